@@ -1,0 +1,78 @@
+namespace Orchardia;
+
+/// <summary>The command line, parsed. Unknown or malformed options are an error (exit code 2).</summary>
+public sealed class LaunchOptions
+{
+    public string dataDir;
+    public string levelsDir;
+    public int? seed;
+    public int? level;
+    public bool headless;
+    public int frames;
+    public string screenshot;
+    public string playScript;
+    public string stateOut;
+    public bool autoplay;
+    public bool benchmark;
+
+    public const string Usage =
+@"usage: Orchardia [options]
+  --data-dir DIR      player's data folder (default $XDG_DATA_HOME/Orchardia or ~/.local/share/Orchardia)
+  --levels-dir DIR    read level files from DIR instead of the shipped ones
+  --seed N            seed all randomness
+  --level N           go straight into level N
+  --headless          run without a window, as fast as possible
+  --frames N          stop after N frames
+  --screenshot PATH   save a PNG of the last frame before stopping (window only)
+  --play SCRIPT       run a script of commands (wait, tap, drag, swap, key, until, shot, state, quit)
+  --state-out PATH    write a JSON snapshot of the game when the run ends
+  --autoplay          the game plays itself
+  --benchmark         print simulation speed figures and exit";
+
+    /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
+    public static LaunchOptions Parse(string[] args, out string error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            int Number(bool positive)
+            {
+                var v = Value();
+                if (!int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) || (positive && n < 1))
+                    throw new FormatException($"{a} needs {(positive ? "a positive" : "an")} integer, not \"{v}\"");
+                return n;
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--data-dir": o.dataDir = Value(); break;
+                    case "--levels-dir": o.levelsDir = Value(); break;
+                    case "--seed": o.seed = Number(false); break;
+                    case "--level": o.level = Number(true); break;
+                    case "--headless": o.headless = true; break;
+                    case "--frames": o.frames = Number(true); break;
+                    case "--screenshot": o.screenshot = Value(); break;
+                    case "--play": o.playScript = Value(); break;
+                    case "--state-out": o.stateOut = Value(); break;
+                    case "--autoplay": o.autoplay = true; break;
+                    case "--benchmark": o.benchmark = true; break;
+                    default: throw new FormatException($"unknown option {a}");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,38 @@
+using Orchardia.Platform;
+
+namespace Orchardia;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Orchardia: {error}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        return options.headless ? RunHeadless(options) : RunDesktop(options);
+    }
+
+    static int RunHeadless(LaunchOptions options)
+    {
+        var host = new HeadlessHost();
+        var session = GameSession.Start(host, options);
+        host.Run(options.frames);
+        return session.Finish();
+    }
+
+    static int RunDesktop(LaunchOptions options)
+    {
+        var host = new DesktopHost(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"));
+        host.Open();
+        host.finalShot = options.screenshot;
+        var session = GameSession.Start(host, options);
+        host.Run(options.frames);
+        int code = session.Finish();
+        host.Close();
+        return code;
+    }
+}

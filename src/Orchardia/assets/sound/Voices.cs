@@ -1,0 +1,360 @@
+using static Orchardia.Assets.Synth;
+
+namespace Orchardia.Assets;
+
+/// <summary>
+/// A decaying sine made by a two-pole resonator: two multiply-adds per sample, which keeps the
+/// mallet and bell voices cheap enough to build the whole book at start-up.
+/// </summary>
+internal struct Mode
+{
+    double y1, y2;
+    readonly double c1, c2;
+
+    public Mode(double hz, double amp, double tau)
+    {
+        double w = TwoPi * hz / Rate;
+        double r = Math.Exp(-1.0 / (tau * Rate));
+        c1 = 2 * r * Math.Cos(w);
+        c2 = -r * r;
+        y2 = 0;
+        y1 = amp * r * Math.Sin(w);
+    }
+
+    public double Next()
+    {
+        double y = y1;
+        double n = c1 * y1 + c2 * y2;
+        y2 = y1; y1 = n;
+        return y;
+    }
+}
+
+/// <summary>The instruments. Each adds one note into a buffer at a time in seconds.</summary>
+internal static class Voices
+{
+    static bool Audible(double hz) => hz < Rate * 0.42;
+
+    /// <summary>Bar percussion from a few decaying partials (ratios) with a soft mallet knock.</summary>
+    public static void Modal(float[] buf, double at, double f, double gain, double tau,
+        ReadOnlySpan<double> ratios, ReadOnlySpan<double> amps, ReadOnlySpan<double> taus, double attack = 0.0015, double knock = 0.0)
+    {
+        int s0 = Samples(at);
+        int len = Samples(tau * 7 + attack);
+        Span<Mode> modes = stackalloc Mode[ratios.Length];
+        int m = 0;
+        for (int i = 0; i < ratios.Length; i++)
+            if (Audible(f * ratios[i])) modes[m++] = new Mode(f * ratios[i], amps[i], tau * taus[i]);
+        modes = modes[..m];
+        int aLen = Math.Max(1, Samples(attack));
+        var knockLp = new OnePole(Math.Min(f * 6, 9000));
+        var rng = new Rng((ulong)(f * 1000));
+        int kLen = Samples(0.006);
+        for (int n = 0; n < len; n++)
+        {
+            int i = s0 + n;
+            if (i >= buf.Length) break;
+            double v = 0;
+            for (int k = 0; k < modes.Length; k++) v += modes[k].Next();
+            if (n < aLen) v *= n / (double)aLen;
+            if (knock > 0 && n < kLen * 4) v += knockLp.Low(rng.Signed()) * knock * Math.Exp(-n / (double)kLen);
+            if (i >= 0) buf[i] += (float)(v * gain);
+        }
+    }
+
+    /// <summary>A warm marimba: fundamental, the tuned fourth partial and a faint tenth.</summary>
+    public static void Marimba(float[] buf, double at, double f, double gain, double decay = 1.0)
+    {
+        double tau = Math.Clamp(0.5 * Math.Sqrt(262.0 / f), 0.12, 0.9) * decay;
+        Modal(buf, at, f, gain, tau, stackalloc[] { 1.0, 3.98, 9.9 }, stackalloc[] { 1.0, 0.22, 0.05 },
+            stackalloc[] { 1.0, 0.22, 0.07 }, 0.0015, 0.25);
+    }
+
+    /// <summary>Glockenspiel-like chime: free-bar partials, bright and ringing.</summary>
+    public static void Glock(float[] buf, double at, double f, double gain, double decay = 1.0)
+    {
+        double tau = Math.Clamp(0.45 * Math.Sqrt(1047.0 / f), 0.18, 0.8) * decay;
+        Modal(buf, at, f, gain, tau, stackalloc[] { 1.0, 2.76, 5.40, 8.93 }, stackalloc[] { 1.0, 0.35, 0.14, 0.05 },
+            stackalloc[] { 1.0, 0.45, 0.22, 0.12 }, 0.0008, 0.12);
+    }
+
+    /// <summary>A woodblock knock.</summary>
+    public static void Wood(float[] buf, double at, double f, double gain, double decay = 1.0)
+    {
+        Modal(buf, at, f, gain, 0.045 * decay, stackalloc[] { 1.0, 2.57, 4.1 }, stackalloc[] { 1.0, 0.45, 0.15 },
+            stackalloc[] { 1.0, 0.5, 0.3 }, 0.0006, 0.5);
+    }
+
+    /// <summary>A coin or small bell: slightly inharmonic metal with two detuned copies that shimmer.</summary>
+    public static void Coin(float[] buf, double at, double f, double gain, double tau = 0.35)
+    {
+        Modal(buf, at, f, gain, tau, stackalloc[] { 1.0, 1.004, 2.32, 3.51, 4.95 }, stackalloc[] { 0.7, 0.5, 0.3, 0.18, 0.08 },
+            stackalloc[] { 1.0, 1.0, 0.5, 0.35, 0.2 }, 0.0005, 0.1);
+    }
+
+    /// <summary>Plucked string (Karplus-Strong with an allpass for exact tuning).</summary>
+    public static void Pluck(float[] buf, double at, double f, double gain, double t60 = 1.5, double bright = 0.5, ulong seed = 1)
+    {
+        int s0 = Samples(at);
+        double period = Rate / f;
+        int n = (int)Math.Floor(period - 0.5);
+        double frac = period - 0.5 - n;
+        if (frac < 0.15) { n--; frac += 1; }
+        double c = (1 - frac) / (1 + frac);
+        var line = new double[n];
+        var rng = new Rng(seed ^ (ulong)(f * 977));
+        double lp = 0, mean = 0;
+        double a = Math.Clamp(bright, 0.05, 1.0);
+        for (int i = 0; i < n; i++) { lp += a * (rng.Signed() - lp); line[i] = lp; mean += lp; }
+        mean /= n;
+        double peak = 1e-9;
+        for (int i = 0; i < n; i++) { line[i] -= mean; peak = Math.Max(peak, Math.Abs(line[i])); }
+        for (int i = 0; i < n; i++) line[i] /= peak;
+        double rho = Math.Pow(10, -3.0 / (f * t60));
+        int len = Samples(t60 * 1.1);
+        int fade = Samples(0.05);
+        double prev = 0, apx = 0, apy = 0;
+        int p = 0;
+        var body = new OnePole(Math.Min(f * 8, 8000));
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double x = line[p];
+            double avg = 0.5 * (x + prev); prev = x;
+            double y = c * avg + apx - c * apy; apx = avg; apy = y;
+            line[p] = y * rho;
+            if (++p == n) p = 0;
+            double v = body.Low(x);
+            if (k < 40) v *= k / 40.0;
+            if (k > len - fade) v *= (len - k) / (double)fade;
+            if (i >= 0) buf[i] += (float)(v * gain);
+        }
+    }
+
+    /// <summary>Two-operator FM bell; the index decays faster than the tone so it mellows as it rings.</summary>
+    public static void FmBell(float[] buf, double at, double f, double gain, double tau = 0.6, double ratio = 3.5, double index = 2.0)
+    {
+        int s0 = Samples(at);
+        int len = Samples(tau * 6.5);
+        double pc = 0, pm = 0, fm = f * ratio;
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double t = k * Dt;
+            double idx = index * Math.Exp(-t / (tau * 0.35));
+            double v = Math.Sin(TwoPi * pc + idx * Math.Sin(TwoPi * pm));
+            pc += f * Dt; pm += fm * Dt;
+            pc -= Math.Floor(pc); pm -= Math.Floor(pm);
+            double env = Perc(t, 0.001, tau);
+            if (i >= 0) buf[i] += (float)(v * env * gain);
+        }
+    }
+
+    /// <summary>Soft pad: two detuned saws and a sine under a gentle two-pole low pass, slow in and out.</summary>
+    public static void Pad(float[] buf, double at, double f, double hold, double gain, double cutoff = 900,
+        double attack = 0.6, double release = 1.2, ulong seed = 7)
+    {
+        int s0 = Samples(at);
+        int len = Samples(hold + release);
+        var rng = new Rng(seed ^ (ulong)(f * 31));
+        double p1 = rng.Next(), p2 = rng.Next(), p3 = rng.Next();
+        double f1 = f * Math.Pow(2, 7 / 1200.0), f2 = f * Math.Pow(2, -7 / 1200.0);
+        var l1 = new OnePole(cutoff); var l2 = new OnePole(cutoff);
+        double lfo = rng.Next();
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double t = k * Dt;
+            double v = 0.5 * Saw(p1, f1 * Dt) + 0.5 * Saw(p2, f2 * Dt) + 0.6 * Sine(p3);
+            double wob = 1 + 0.0015 * Sine(lfo + t * 0.23);
+            p1 += f1 * Dt * wob; p2 += f2 * Dt / wob; p3 += f * Dt;
+            if (p1 > 1) p1 -= 1; if (p2 > 1) p2 -= 1; if (p3 > 1) p3 -= 1;
+            v = l2.Low(l1.Low(v));
+            double env = Adsr(t, hold, attack, 0.5, 0.8, release);
+            // Smooth the attack's corner: a linear ramp from silence sounds like a faint click on pads.
+            env = Smooth(env) * 0.5 + env * 0.5;
+            if (i >= 0) buf[i] += (float)(v * env * gain);
+        }
+    }
+
+    /// <summary>Round bass: sine with a touch of second and third harmonic, soft attack.</summary>
+    public static void Bass(float[] buf, double at, double f, double hold, double gain, double decayTo = 0.7, double release = 0.12)
+    {
+        int s0 = Samples(at);
+        int len = Samples(hold + release);
+        double ph = 0;
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double t = k * Dt;
+            double v = Sine(ph) + 0.28 * Sine(2 * ph) + 0.08 * Sine(3 * ph);
+            ph += f * Dt; if (ph > 1) ph -= 1;
+            double env = Adsr(t, hold, 0.012, 0.25, decayTo, release);
+            if (i >= 0) buf[i] += (float)(v * env * gain);
+        }
+    }
+
+    /// <summary>Bouncy lead: narrow pulse under an enveloped low pass, with a late gentle vibrato.</summary>
+    public static void Lead(float[] buf, double at, double f, double hold, double gain, double width = 0.3, double bright = 1.0)
+    {
+        int s0 = Samples(at);
+        int len = Samples(hold + 0.09);
+        var flt = new Svf();
+        double ph = 0;
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double t = k * Dt;
+            double vib = 1 + 0.004 * Smooth((t - 0.18) / 0.2) * Sine(t * 5.5);
+            double fr = f * vib;
+            double v = Pulse(ph, fr * Dt, width) * 0.6 + Tri(ph) * 0.5;
+            ph += fr * Dt; if (ph > 1) ph -= 1;
+            double cut = f * (1.5 + 5.0 * bright * Math.Exp(-t / 0.12)) + 400;
+            flt.Run(v, Math.Min(cut, 7000), 0.8);
+            double env = Adsr(t, hold, 0.006, 0.12, 0.55, 0.08);
+            if (i >= 0) buf[i] += (float)(flt.low * env * gain);
+        }
+    }
+
+    /// <summary>Soft brass for fanfares: saws whose filter opens with the swell of each note.</summary>
+    public static void Brass(float[] buf, double at, double f, double hold, double gain, double release = 0.25, ulong seed = 3)
+    {
+        int s0 = Samples(at);
+        int len = Samples(hold + release);
+        var rng = new Rng(seed ^ (ulong)(f * 13));
+        double p1 = rng.Next(), p2 = rng.Next();
+        double f1 = f * Math.Pow(2, 5 / 1200.0), f2 = f * Math.Pow(2, -5 / 1200.0);
+        var flt = new Svf();
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double t = k * Dt;
+            double env = Adsr(t, hold, 0.03, 0.15, 0.75, release);
+            double bend = 1 - 0.01 * Math.Exp(-t / 0.03);
+            double v = 0.5 * Saw(p1, f1 * Dt) + 0.5 * Saw(p2, f2 * Dt);
+            p1 += f1 * bend * Dt; p2 += f2 * bend * Dt;
+            if (p1 > 1) p1 -= 1; if (p2 > 1) p2 -= 1;
+            double cut = f * (1.2 + 4.5 * env) + 300;
+            flt.Run(v, Math.Min(cut, 6500), 0.9);
+            if (i >= 0) buf[i] += (float)(flt.low * env * gain);
+        }
+    }
+
+    /// <summary>Breathy flute-like tone: sine and a little triangle with filtered breath noise.</summary>
+    public static void Flute(float[] buf, double at, double f, double hold, double gain, ulong seed = 5)
+    {
+        int s0 = Samples(at);
+        int len = Samples(hold + 0.2);
+        var rng = new Rng(seed ^ (ulong)(f * 17));
+        var breath = new Svf();
+        double ph = 0;
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double t = k * Dt;
+            double vib = 1 + 0.005 * Smooth((t - 0.25) / 0.3) * Sine(t * 4.8);
+            double v = Sine(ph) + 0.12 * Tri(2 * ph);
+            ph += f * vib * Dt; if (ph > 1) ph -= 1;
+            breath.Run(rng.Signed(), f * 2, 2.0);
+            double env = Adsr(t, hold, 0.08, 0.2, 0.85, 0.2);
+            if (i >= 0) buf[i] += (float)((v + breath.band * 0.25) * env * gain);
+        }
+    }
+
+    // --- percussion and noise -------------------------------------------------
+
+    /// <summary>A soft round kick: a sine falling in pitch with a tiny beater click.</summary>
+    public static void Kick(float[] buf, double at, double gain, double f0 = 140, double f1 = 48, double tau = 0.16)
+    {
+        int s0 = Samples(at);
+        int len = Samples(tau * 6);
+        double ph = 0;
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double t = k * Dt;
+            double f = f1 + (f0 - f1) * Math.Exp(-t / 0.03);
+            ph += f * Dt;
+            double v = Math.Sin(TwoPi * ph) * Perc(t, 0.002, tau);
+            if (i >= 0) buf[i] += (float)(v * gain);
+        }
+    }
+
+    /// <summary>Band-limited noise hit (clap, shaker, snare); `bursts` > 1 smears the attack like hands.</summary>
+    public static void NoiseHit(float[] buf, double at, double gain, double centre, double q, double tau, int bursts = 1, ulong seed = 11, bool high = false)
+    {
+        int s0 = Samples(at);
+        int len = Samples(tau * 6 + 0.03);
+        var rng = new Rng(seed);
+        var flt = new Svf();
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double t = k * Dt;
+            double env = Perc(t, 0.001, tau);
+            for (int b = 1; b < bursts; b++) env = Math.Max(env, 0.8 * Perc(t - b * 0.009, 0.0005, 0.006));
+            flt.Run(rng.Signed(), centre, q);
+            double v = high ? flt.high : flt.band;
+            if (i >= 0) buf[i] += (float)(v * env * gain);
+        }
+    }
+
+    /// <summary>Noise through a swept band pass, shaped by `env(t01)`; the basis of swishes, whooshes and rumbles.</summary>
+    public static void Sweep(float[] buf, double at, double dur, double f0, double f1, double q, double gain,
+        Func<double, double> env, ulong seed = 21, bool lowpass = false)
+    {
+        int s0 = Samples(at);
+        int len = Samples(dur);
+        var rng = new Rng(seed);
+        var flt = new Svf();
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double u = k / (double)len;
+            double f = f0 * Math.Pow(f1 / f0, u);
+            flt.Run(rng.Signed(), f, q);
+            double v = lowpass ? flt.low : flt.band;
+            if (i >= 0) buf[i] += (float)(v * env(u) * gain);
+        }
+    }
+
+    /// <summary>A tone whose pitch and level follow functions of time in seconds; `wave` picks the shape.</summary>
+    public static void Tone(float[] buf, double at, double dur, Func<double, double> freq, Func<double, double> env, double gain,
+        Wave wave = Wave.Sine, double lowpass = 0)
+    {
+        int s0 = Samples(at);
+        int len = Samples(dur);
+        double ph = 0;
+        var l1 = new OnePole(lowpass > 0 ? lowpass : 1); var l2 = new OnePole(lowpass > 0 ? lowpass : 1);
+        for (int k = 0; k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            double t = k * Dt;
+            double f = freq(t);
+            double v = wave switch
+            {
+                Wave.Tri => Tri(ph),
+                Wave.Saw => Saw(ph, f * Dt),
+                Wave.Square => Pulse(ph, f * Dt),
+                Wave.Soft => SoftSquare(ph, 2.5),
+                _ => Sine(ph),
+            };
+            ph += f * Dt; ph -= Math.Floor(ph);
+            if (lowpass > 0) v = l2.Low(l1.Low(v));
+            if (i >= 0) buf[i] += (float)(v * env(t) * gain);
+        }
+    }
+}
+
+internal enum Wave { Sine, Tri, Saw, Square, Soft }

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Orchardia.Platform;
+
+/// <summary>An event of a clip: at <see cref="time"/> the named method is called on the object.</summary>
+public sealed class AnimationEvent
+{
+    public float time;
+    public string functionName;
+    public AnimationEvent(float time, string functionName) { this.time = time; this.functionName = functionName; }
+}
+
+/// <summary>
+/// A named animation: curves on properties of the object (local position, rotation, scale,
+/// renderer alpha), an optional sampler for anything else, and events.
+/// </summary>
+public sealed class AnimationClip
+{
+    public readonly string name;
+    public float length;
+    public bool loop;
+    public readonly Dictionary<string, AnimationCurve> curves = new();
+    public readonly List<AnimationEvent> events = new();
+    /// <summary>Custom pose at time t (seconds) for what curves cannot say.</summary>
+    public Action<GameObject, float> sample;
+
+    public AnimationClip(string name, float length, bool loop = false) { this.name = name; this.length = length; this.loop = loop; }
+
+    public const string PositionX = "localPosition.x", PositionY = "localPosition.y",
+        ScaleX = "localScale.x", ScaleY = "localScale.y", Rotation = "localRotation", Alpha = "color.a";
+
+    public AnimationClip SetCurve(string property, AnimationCurve curve)
+    {
+        curves[property] = curve;
+        length = Math.Max(length, curve.length);
+        return this;
+    }
+
+    public AnimationClip AddEvent(float time, string functionName)
+    {
+        events.Add(new AnimationEvent(time, functionName));
+        return this;
+    }
+
+    internal void Apply(GameObject o, float t)
+    {
+        var tr = o.transform;
+        foreach (var (prop, curve) in curves)
+        {
+            float v = curve.Evaluate(t);
+            switch (prop)
+            {
+                case PositionX: tr.localPosition = new Vector3(v, tr.localPosition.Y, tr.localPosition.Z); break;
+                case PositionY: tr.localPosition = new Vector3(tr.localPosition.X, v, tr.localPosition.Z); break;
+                case ScaleX: tr.localScale = new Vector3(v, tr.localScale.Y, tr.localScale.Z); break;
+                case ScaleY: tr.localScale = new Vector3(tr.localScale.X, v, tr.localScale.Z); break;
+                case Rotation: tr.localRotation = v; break;
+                case Alpha:
+                    var r = o.GetComponent<Renderer>();
+                    if (r != null) r.color = r.color.WithAlpha(v);
+                    var g = o.GetComponent<Graphic>();
+                    if (g != null) g.color = g.color.WithAlpha(v);
+                    break;
+            }
+        }
+        sample?.Invoke(o, t);
+    }
+}

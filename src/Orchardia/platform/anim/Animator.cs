@@ -1,0 +1,92 @@
+namespace Orchardia.Platform;
+
+/// <summary>
+/// Plays named clips. Triggers and bool parameters map to clips through <see cref="OnTrigger"/>
+/// and <see cref="WhileBool"/>; a clip's events call methods on the object by name as the clip
+/// passes their time. Runs in scaled game time after Update.
+/// </summary>
+public sealed class Animator : Component
+{
+    readonly Dictionary<string, AnimationClip> clips = new();
+    readonly Dictionary<string, string> triggerClips = new();
+    readonly Dictionary<string, string> boolClips = new();
+    readonly Dictionary<string, bool> bools = new();
+    readonly HashSet<string> triggers = new();
+
+    AnimationClip current;
+    float clipTime;
+    /// <summary>Clip played when nothing else plays (looping), if any.</summary>
+    public string idleClip;
+    public float speed = 1f;
+
+    public AnimationClip currentClip => current;
+    public bool isPlaying => current != null;
+
+    public Animator AddClip(AnimationClip clip) { clips[clip.name] = clip; return this; }
+    public AnimationClip GetClip(string name) => clips.TryGetValue(name, out var c) ? c : null;
+    public Animator OnTrigger(string trigger, string clip) { triggerClips[trigger] = clip; return this; }
+    public Animator WhileBool(string parameter, string clip) { boolClips[parameter] = clip; return this; }
+
+    public void SetTrigger(string trigger)
+    {
+        if (triggerClips.TryGetValue(trigger, out var clip)) Play(clip);
+        else triggers.Add(trigger);
+    }
+
+    public bool IsTriggerSet(string trigger) => triggers.Contains(trigger);
+    public void ResetTrigger(string trigger) => triggers.Remove(trigger);
+
+    public void SetBool(string parameter, bool value)
+    {
+        bools[parameter] = value;
+        if (!value && current != null && boolClips.TryGetValue(parameter, out var c) && current.name == c) current = null;
+    }
+
+    public bool GetBool(string parameter) => bools.TryGetValue(parameter, out var v) && v;
+
+    public void Play(string clipName)
+    {
+        if (!clips.TryGetValue(clipName, out var clip)) { Log.Warning($"No clip \"{clipName}\" on \"{name}\""); return; }
+        current = clip;
+        clipTime = 0f;
+        clip.Apply(gameObject, 0f);
+        FireEvents(clip, -1f, 0f);
+    }
+
+    public void Stop() => current = null;
+
+    protected internal override void LateUpdate()
+    {
+        if (current == null)
+        {
+            var fallback = boolClips.FirstOrDefault(kv => GetBool(kv.Key)).Value ?? idleClip;
+            if (fallback == null || !clips.TryGetValue(fallback, out var idle)) return;
+            current = idle;
+            clipTime = 0f;
+        }
+        var clip = current;
+        float before = clipTime;
+        clipTime += Time.deltaTime * speed;
+        if (clip.loop && clip.length > 0 && clipTime >= clip.length)
+        {
+            FireEvents(clip, before, clip.length);
+            clipTime %= clip.length;
+            before = -1f;
+        }
+        clip.Apply(gameObject, Math.Min(clipTime, clip.length));
+        FireEvents(clip, before, clipTime);
+        if (!clip.loop && clipTime >= clip.length && current == clip) current = null;
+    }
+
+    void FireEvents(AnimationClip clip, float after, float upTo)
+    {
+        foreach (var e in clip.events)
+        {
+            if (e.time > after && e.time <= upTo)
+            {
+                if (destroyed || current != clip) return;
+                gameObject.SendMessage(e.functionName);
+            }
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+
+namespace Orchardia.Platform;
+
+/// <summary>
+/// A behaviour on a scene object. Override the handlers you need; the world calls
+/// Awake once, OnEnable/OnDisable on activation changes, Start before the first
+/// frame the component is active, then FixedUpdate, Update and LateUpdate.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    public GameObject gameObject { get; internal set; }
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
+
+    bool enabledFlag = true;
+    internal bool awakeDone, startDone, isEnabledNow;
+    internal readonly List<Routine> routines = new();
+
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (!gameObject.activeInHierarchy || !awakeDone) return;
+            // Disabling a component stops its handlers, not its routines.
+            if (value) RunEnable(); else RunDisable(stopRoutines: false);
+        }
+    }
+
+    /// <summary>Active and enabled: its frame handlers run.</summary>
+    public bool isActiveAndEnabled => isEnabledNow && !destroyed;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    internal void RunAwake()
+    {
+        if (awakeDone) return;
+        awakeDone = true;
+        World.Current.Guard(this, Awake);
+    }
+
+    internal void RunEnable()
+    {
+        if (isEnabledNow) return;
+        isEnabledNow = true;
+        if (!startDone) World.Current.QueueStart(this);
+        World.Current.Guard(this, OnEnable);
+    }
+
+    internal void RunDisable(bool stopRoutines = true)
+    {
+        if (!isEnabledNow) return;
+        isEnabledNow = false;
+        // Routines end with the object's activation.
+        if (stopRoutines) StopAllCoroutines();
+        World.Current.Guard(this, OnDisable);
+    }
+
+    internal void RunStart()
+    {
+        if (startDone || destroyed || !isEnabledNow) return;
+        startDone = true;
+        World.Current.Guard(this, Start);
+    }
+
+    internal void RunDestroy()
+    {
+        if (isEnabledNow) RunDisable();
+        StopAllCoroutines();
+        if (awakeDone) World.Current.Guard(this, OnDestroy);
+    }
+
+    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    // ---- resumable routines ----
+
+    /// <summary>Starts a routine on this component; it dies with the object or its deactivation.</summary>
+    public Routine StartCoroutine(IEnumerator body, string routineName = null)
+    {
+        if (destroyed || !gameObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine {routineName ?? body.GetType().Name} not started: \"{gameObject?.name}\" is inactive");
+            return Routine.Finished;
+        }
+        var r = new Routine(this, body, routineName ?? RoutineName(body));
+        routines.Add(r);
+        r.Advance(); // runs synchronously to its first wait, as the engine does
+        return r;
+    }
+
+    public Routine StartCoroutine(string methodName)
+    {
+        var m = GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        if (m == null) { Log.Warning($"No routine named {methodName} on {GetType().Name}"); return Routine.Finished; }
+        return StartCoroutine((IEnumerator)m.Invoke(this, null), methodName);
+    }
+
+    public void StopCoroutine(Routine routine)
+    {
+        if (routine == null) return;
+        routine.Stop();
+        routines.Remove(routine);
+    }
+
+    /// <summary>Stops every routine of this component started from the method of that name.</summary>
+    public void StopCoroutine(string routineName)
+    {
+        foreach (var r in routines.ToArray())
+            if (r.name == routineName) StopCoroutine(r);
+    }
+
+    public void StopAllCoroutines()
+    {
+        foreach (var r in routines.ToArray()) r.Stop();
+        routines.Clear();
+    }
+
+    internal static string RoutineName(IEnumerator body)
+    {
+        // Compiler-made iterator classes are named "<Method>d__N".
+        var n = body.GetType().Name;
+        int lt = n.IndexOf('<'), gt = n.IndexOf('>');
+        return lt >= 0 && gt > lt ? n.Substring(lt + 1, gt - lt - 1) : n;
+    }
+
+    /// <summary>Calls a method by name after a delay of game time.</summary>
+    public void Invoke(string methodName, float delay)
+    {
+        StartCoroutine(InvokeLater(methodName, delay), methodName);
+    }
+
+    IEnumerator InvokeLater(string methodName, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        var m = GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        m?.Invoke(this, null);
+    }
+
+    public override string ToString() => $"{GetType().Name} on {gameObject}";
+}

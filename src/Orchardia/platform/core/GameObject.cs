@@ -1,0 +1,219 @@
+using System.Numerics;
+
+namespace Orchardia.Platform;
+
+/// <summary>A named scene object with a tag, activation, a transform and components.</summary>
+public sealed class GameObject : EngineObject
+{
+    public string name;
+    public string tag = "Untagged";
+    public readonly Transform transform;
+    internal readonly World world;
+    internal readonly List<Component> components = new();
+    bool activeSelfFlag = true;
+    internal bool awoken;
+    internal bool dontDestroyOnLoad;
+
+    public GameObject(string name = "GameObject", Transform parent = null)
+    {
+        world = World.Current;
+        this.name = name;
+        transform = new Transform(this);
+        world.roots.Add(transform);
+        if (parent != null) transform.SetParent(parent, false);
+        world.allObjects.Add(this);
+    }
+
+    public bool activeSelf => activeSelfFlag;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.gameObject.activeSelfFlag) return false;
+            return !destroyed;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (destroyed || activeSelfFlag == value) return;
+        bool was = activeInHierarchy;
+        activeSelfFlag = value;
+        HierarchyActivationChanged(was);
+    }
+
+    /// <summary>Runs enable or disable handlers on the subtree when its effective activation changed.</summary>
+    internal void HierarchyActivationChanged(bool wasActive)
+    {
+        if (world.buildDepth > 0) return;
+        bool now = activeInHierarchy;
+        if (now == wasActive) return;
+        if (now) Activate(); else Deactivate();
+    }
+
+    internal void Activate()
+    {
+        if (!activeSelfFlag || destroyed) return;
+        if (!awoken)
+        {
+            awoken = true;
+            foreach (var c in components.ToArray()) if (!c.destroyed) c.RunAwake();
+        }
+        foreach (var c in components.ToArray()) if (!c.destroyed && c.enabled) c.RunEnable();
+        foreach (var child in transform.children.ToArray()) child.gameObject.Activate();
+    }
+
+    void Deactivate()
+    {
+        foreach (var child in transform.children.ToArray())
+            if (child.gameObject.activeSelfFlag) child.gameObject.Deactivate();
+        foreach (var c in components.ToArray()) if (!c.destroyed && c.enabled) c.RunDisable();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)Activator.CreateInstance(type);
+        Attach(c);
+        return c;
+    }
+
+    void Attach(Component c)
+    {
+        c.gameObject = this;
+        components.Add(c);
+        world.RegisterComponent(c);
+        if (activeInHierarchy && world.buildDepth == 0)
+        {
+            awoken = true;
+            c.RunAwake();
+            if (!c.destroyed && c.enabled) c.RunEnable();
+        }
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (!c.destroyed && c is T t) return t;
+        return null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components) if (!c.destroyed && c is T t) list.Add(t);
+        return list;
+    }
+
+    /// <summary>First matching component on this object or any descendant (depth first).</summary>
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+    }
+
+    static void Collect<T>(GameObject o, List<T> list, bool includeInactive) where T : class
+    {
+        if (o.destroyed || (!includeInactive && !o.activeSelfFlag)) return;
+        foreach (var c in o.components) if (!c.destroyed && c is T t) list.Add(t);
+        foreach (var child in o.transform.children) Collect(child.gameObject, list, includeInactive);
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    /// <summary>Calls a method by name on every component of the object (animation events, buttons bound by name).</summary>
+    public void SendMessage(string method, object arg = null)
+    {
+        foreach (var c in components.ToArray())
+        {
+            if (c.destroyed) continue;
+            var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+            if (m == null) continue;
+            var ps = m.GetParameters();
+            var result = m.Invoke(c, ps.Length == 0 ? null : new[] { arg });
+            if (result is System.Collections.IEnumerator routine) c.StartCoroutine(routine);
+        }
+    }
+
+    /// <summary>An active object by name, or by a path of names ("CanvasGlobal/LiveShop/Image").</summary>
+    public static GameObject Find(string path)
+    {
+        var parts = path.Trim('/').Split('/');
+        foreach (var o in World.Current.allObjects)
+        {
+            if (o.destroyed || o.name != parts[^1] || !o.activeInHierarchy) continue;
+            var t = o.transform;
+            bool ok = true;
+            for (int i = parts.Length - 2; i >= 0 && ok; i--)
+            {
+                t = t.parent;
+                ok = t != null && t.gameObject.name == parts[i];
+            }
+            if (ok) return o;
+        }
+        return null;
+    }
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) =>
+        World.Current.allObjects.Where(o => !o.destroyed && o.tag == tag && o.activeInHierarchy).ToArray();
+
+    public static T FindObjectOfType<T>() where T : Component =>
+        World.Current.allObjects.Where(o => !o.destroyed && o.activeInHierarchy).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null);
+
+    /// <summary>Builds a copy of a template, named like the template with "(Clone)".</summary>
+    public static GameObject Instantiate(Prefab prefab, Vector3 position, Transform parent = null)
+    {
+        var world = World.Current;
+        world.buildDepth++;
+        GameObject o;
+        try
+        {
+            o = prefab.Build();
+            o.name = prefab.name + "(Clone)";
+            if (parent != null) o.transform.SetParent(parent, false);
+            o.transform.position = position;
+        }
+        finally { world.buildDepth--; }
+        // Handlers run once the whole tree exists, as with a copied template.
+        if (world.buildDepth == 0 && o.activeInHierarchy) o.Activate();
+        return o;
+    }
+
+    public static GameObject Instantiate(Prefab prefab, Transform parent = null) =>
+        Instantiate(prefab, Vector3.Zero, parent);
+
+    public static void DontDestroyOnLoad(GameObject o) => o.transform.RootObject().dontDestroyOnLoad = true;
+
+    public override string ToString() => destroyed ? $"{name} (removed)" : name;
+}
+
+public static class TransformExtensions
+{
+    public static GameObject RootObject(this Transform t)
+    {
+        while (t.parent != null) t = t.parent;
+        return t.gameObject;
+    }
+}

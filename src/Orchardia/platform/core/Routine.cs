@@ -1,0 +1,113 @@
+using System.Collections;
+
+namespace Orchardia.Platform;
+
+/// <summary>Waits a number of seconds of scaled game time.</summary>
+public sealed class WaitForSeconds { public readonly float seconds; public WaitForSeconds(float s) { seconds = s; } }
+/// <summary>Waits until after the next fixed-rate step.</summary>
+public sealed class WaitForFixedUpdate { public static readonly WaitForFixedUpdate Instance = new(); }
+/// <summary>Waits until the end of the current frame (after drawing).</summary>
+public sealed class WaitForEndOfFrame { public static readonly WaitForEndOfFrame Instance = new(); }
+/// <summary>Waits, checking once a frame, until the condition holds.</summary>
+public sealed class WaitUntil { public readonly Func<bool> condition; public WaitUntil(Func<bool> c) { condition = c; } }
+/// <summary>Waits, checking once a frame, while the condition holds.</summary>
+public sealed class WaitWhile { public readonly Func<bool> condition; public WaitWhile(Func<bool> c) { condition = c; } }
+
+/// <summary>
+/// A resumable routine: an iterator advanced by the frame loop. Yield null for the next
+/// frame, a wait object, another iterator (run nested) or a Routine (wait for it).
+/// </summary>
+public sealed class Routine
+{
+    internal enum Wait { None, NextFrame, Seconds, Fixed, EndOfFrame, Condition, Other }
+
+    public static readonly Routine Finished = new();
+
+    public readonly string name;
+    readonly Component owner;
+    readonly Stack<IEnumerator> stack = new();
+    internal Wait wait;
+    double resumeAt;
+    int yieldFrame;
+    long yieldFixedStep;
+    Func<bool> condition;
+    Routine other;
+    bool done;
+
+    Routine() { done = true; name = "finished"; }
+
+    internal Routine(Component owner, IEnumerator body, string name)
+    {
+        this.owner = owner;
+        this.name = name;
+        stack.Push(body);
+        World.Current.routines.Add(this);
+    }
+
+    public bool IsDone => done;
+
+    internal void Stop()
+    {
+        done = true;
+        stack.Clear();
+    }
+
+    /// <summary>True when this routine's wait is over in the given phase.</summary>
+    internal bool Ready(World w, Wait phase)
+    {
+        if (done) return false;
+        switch (wait)
+        {
+            case Wait.None: return true;
+            case Wait.NextFrame: return phase == Wait.NextFrame && w.frameCount > yieldFrame;
+            case Wait.Seconds: return phase == Wait.NextFrame && w.frameCount > yieldFrame && w.gameTime >= resumeAt - 1e-9;
+            case Wait.Condition: return phase == Wait.NextFrame && w.frameCount > yieldFrame && condition();
+            case Wait.Fixed: return phase == Wait.Fixed && w.fixedStepCount > yieldFixedStep;
+            case Wait.EndOfFrame: return phase == Wait.EndOfFrame && (w.frameCount > yieldFrame || !w.inEndOfFrame);
+            case Wait.Other: return phase == Wait.NextFrame && other.done;
+        }
+        return false;
+    }
+
+    /// <summary>Runs the routine to its next wait.</summary>
+    internal void Advance()
+    {
+        var w = World.Current;
+        while (!done)
+        {
+            if (owner.destroyed || !owner.gameObject.activeInHierarchy) { Stop(); break; }
+            var top = stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Routine {name} on \"{owner.gameObject.name}\" failed: {e}");
+                Stop();
+                break;
+            }
+            if (done) break; // stopped from inside its own body
+            if (!moved)
+            {
+                stack.Pop();
+                if (stack.Count == 0) { done = true; break; }
+                continue; // the outer iterator goes on at once
+            }
+            yieldFrame = w.frameCount;
+            switch (top.Current)
+            {
+                case null: wait = Wait.NextFrame; return;
+                case WaitForSeconds s: wait = Wait.Seconds; resumeAt = w.gameTime + s.seconds; return;
+                case WaitForFixedUpdate: wait = Wait.Fixed; yieldFixedStep = w.fixedStepCount; return;
+                case WaitForEndOfFrame: wait = Wait.EndOfFrame; return;
+                case WaitUntil u: wait = Wait.Condition; condition = u.condition; return;
+                case WaitWhile ww: wait = Wait.Condition; condition = () => !ww.condition(); return;
+                case Routine r:
+                    if (r.done) continue;
+                    wait = Wait.Other; other = r; return;
+                case IEnumerator nested: stack.Push(nested); continue;
+                default: wait = Wait.NextFrame; return;
+            }
+        }
+        if (done) owner.routines.Remove(this);
+    }
+}

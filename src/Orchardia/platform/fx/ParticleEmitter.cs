@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Orchardia.Platform;
+
+/// <summary>A simple burst of sprites that fly, fall, shrink and fade. Drawn as a world renderer.</summary>
+public sealed class ParticleEmitter : Renderer
+{
+    public struct Particle
+    {
+        public Vector2 position, velocity;
+        public float life, maxLife, size, rotation, spin;
+        public Color color;
+    }
+
+    public Sprite sprite;
+    public float speedMin = 1f, speedMax = 4f, lifeMin = 0.4f, lifeMax = 0.9f, sizeMin = 0.15f, sizeMax = 0.35f;
+    public float gravity = -6f;
+    public Color startColor = Color.white;
+    public bool destroyWhenDone = true;
+    public readonly List<Particle> particles = new();
+    bool emitted;
+
+    /// <summary>Emits a burst around the object's world position.</summary>
+    public void Emit(int count)
+    {
+        emitted = true;
+        var origin = new Vector2(transform.position.X, transform.position.Y);
+        for (int i = 0; i < count; i++)
+        {
+            float angle = GameRandom.Range(0f, MathF.PI * 2f), speed = GameRandom.Range(speedMin, speedMax);
+            float life = GameRandom.Range(lifeMin, lifeMax);
+            particles.Add(new Particle
+            {
+                position = origin,
+                velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
+                life = life, maxLife = life,
+                size = GameRandom.Range(sizeMin, sizeMax),
+                rotation = GameRandom.Range(0f, 360f), spin = GameRandom.Range(-360f, 360f),
+                color = startColor,
+            });
+        }
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.deltaTime;
+        for (int i = particles.Count - 1; i >= 0; i--)
+        {
+            var p = particles[i];
+            p.life -= dt;
+            if (p.life <= 0) { particles.RemoveAt(i); continue; }
+            p.velocity.Y += gravity * dt;
+            p.position += p.velocity * dt;
+            p.rotation += p.spin * dt;
+            particles[i] = p;
+        }
+        if (emitted && particles.Count == 0 && destroyWhenDone) Destroy(gameObject);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Orchardia.Platform;
+
+public enum KeyCode { Escape }
+
+/// <summary>
+/// Pointer and key state of one frame. Hosts write it before each frame; the game
+/// reads it through <see cref="Input"/>. Positions are screen pixels, origin top left.
+/// </summary>
+public sealed class InputState
+{
+    internal Vector2 pointer;
+    internal bool down, prevDown;
+    readonly HashSet<KeyCode> keys = new(), prevKeys = new();
+
+    public void SetPointer(Vector2 screenPosition, bool pressed)
+    {
+        pointer = screenPosition;
+        down = pressed;
+    }
+
+    public void SetKey(KeyCode key, bool pressed)
+    {
+        if (pressed) keys.Add(key); else keys.Remove(key);
+    }
+
+    internal bool Down => down && !prevDown;
+    internal bool Up => !down && prevDown;
+    internal bool KeyDown(KeyCode k) => keys.Contains(k) && !prevKeys.Contains(k);
+    internal bool KeyUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k);
+    internal bool Key(KeyCode k) => keys.Contains(k);
+
+    internal void EndFrame()
+    {
+        prevDown = down;
+        prevKeys.Clear();
+        foreach (var k in keys) prevKeys.Add(k);
+    }
+}
+
+/// <summary>What the game asks of the pointer and keys.</summary>
+public static class Input
+{
+    static InputState S => World.Current.input;
+
+    /// <summary>Pointer position in screen pixels, origin top left.</summary>
+    public static Vector2 mousePosition => S.pointer;
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.Down;
+    public static bool GetMouseButton(int button) => button == 0 && S.down;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.Up;
+    public static bool GetKeyDown(KeyCode key) => S.KeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
+    public static bool GetKey(KeyCode key) => S.Key(key);
+
+    /// <summary>Pointer in world space through the main camera.</summary>
+    public static Vector3 worldPointer => Camera.main.ScreenToWorldPoint(S.pointer);
+    /// <summary>Pointer in UI-canvas units (720 x 1280 reference, origin at the canvas centre, y up).</summary>
+    public static Vector2 canvasPointer => World.Current.screen.ScreenToCanvas(S.pointer);
+}
