@@ -136,17 +136,19 @@ internal static class Synth
     }
 
     /// <summary>
-    /// Runs a causal effect over a loop as if it had been playing forever: the loop is processed twice
-    /// and the second pass kept, so the effect's memory at the start is the end of the loop.
+    /// Runs a causal effect over a loop as if it had been playing forever: the effect first hears the
+    /// loop's last `warmup` seconds, so its memory at the start is the end of the loop. The warm-up
+    /// must outlast the effect's memory (echo repeats, reverb tail).
     /// </summary>
-    public static void Circular(float[] loop, Action<float[]> effect)
+    public static void Circular(float[] loop, Action<float[]> effect, double warmup = 6.0)
     {
         int n = loop.Length;
-        var two = new float[n * 2];
-        Array.Copy(loop, 0, two, 0, n);
-        Array.Copy(loop, 0, two, n, n);
-        effect(two);
-        Array.Copy(two, n, loop, 0, n);
+        int w = Math.Min(n, Samples(warmup));
+        var run = new float[w + n];
+        Array.Copy(loop, n - w, run, 0, w);
+        Array.Copy(loop, 0, run, w, n);
+        effect(run);
+        Array.Copy(run, w, loop, 0, n);
     }
 
     /// <summary>Feedback echo with a darkening repeat, in place.</summary>
@@ -230,7 +232,7 @@ internal static class Synth
     /// Readies a one-shot effect: removes DC, trims the silent tail, fades both ends, brings the
     /// short-term loudness to the shared level (plus trim) and soft-clips what little peaks over.
     /// </summary>
-    public static float[] FinishEffect(float[] buf, double trimDb = 0)
+    public static float[] FinishEffect(float[] buf, double trimDb = 0, double fadeOut = 0.012)
     {
         HighPass(buf, 25);
         double peak = Peak(buf);
@@ -242,8 +244,9 @@ internal static class Synth
         if (end < buf.Length) Array.Resize(ref buf, end);
         int fin = Math.Min(Samples(0.001), buf.Length / 4);
         for (int i = 0; i < fin; i++) buf[i] *= (float)(i / (double)fin);
-        int fout = Math.Min(Samples(0.012), buf.Length / 4);
-        for (int i = 0; i < fout; i++) buf[buf.Length - 1 - i] *= (float)(i / (double)fout);
+        // Ringing sounds get a long fade so a cut tail sounds like a natural decay.
+        int fout = Math.Min(Samples(fadeOut), buf.Length / 2);
+        for (int i = 0; i < fout; i++) buf[buf.Length - 1 - i] *= (float)Smooth(i / (double)fout);
 
         double rms = ShortTermRms(buf);
         double g = Db(EffectLevelDb + trimDb) / Math.Max(rms, 1e-9);
@@ -284,22 +287,53 @@ internal struct OnePole
 internal struct Svf
 {
     double ic1, ic2;
+    double lastHz, lastQ, a1, a2, a3, k;
     public double low, band, high;
 
     /// <summary>Filters one sample with cutoff `hz` and resonance `q` (0.5 gentle .. 8 ringing).</summary>
     public void Run(double x, double hz, double q)
     {
-        double g = Math.Tan(Math.PI * Math.Clamp(hz, 10, Synth.Rate * 0.45) / Synth.Rate);
-        double k = 1.0 / q;
-        double a1 = 1.0 / (1.0 + g * (g + k));
-        double a2 = g * a1;
-        double a3 = g * a2;
+        if (hz != lastHz || q != lastQ)
+        {
+            lastHz = hz; lastQ = q;
+            double g = Math.Tan(Math.PI * Math.Clamp(hz, 10, Synth.Rate * 0.45) / Synth.Rate);
+            k = 1.0 / q;
+            a1 = 1.0 / (1.0 + g * (g + k));
+            a2 = g * a1;
+            a3 = g * a2;
+        }
         double v3 = x - ic2;
         double v1 = a1 * ic1 + a2 * v3;
         double v2 = ic2 + a2 * ic1 + a3 * v3;
         ic1 = 2 * v1 - ic1;
         ic2 = 2 * v2 - ic2;
         low = v2; band = v1; high = x - k * v1 - v2;
+    }
+}
+
+/// <summary>A sine by rotating a unit phasor: one complex multiply per sample instead of a sine call.</summary>
+internal struct Phasor
+{
+    double re, im, cr, ci;
+    int count;
+
+    public Phasor(double hz, double phase = 0)
+    {
+        re = Math.Cos(Synth.TwoPi * phase); im = Math.Sin(Synth.TwoPi * phase);
+        cr = Math.Cos(Synth.TwoPi * hz / Synth.Rate); ci = Math.Sin(Synth.TwoPi * hz / Synth.Rate);
+        count = 0;
+    }
+
+    public double Sin => im;
+    public double Cos => re;
+
+    public void Step()
+    {
+        double r = re * cr - im * ci;
+        im = re * ci + im * cr;
+        re = r;
+        // Keep the length at 1 against rounding drift.
+        if (++count == 1024) { count = 0; double m = 1.0 / Math.Sqrt(re * re + im * im); re *= m; im *= m; }
     }
 }
 

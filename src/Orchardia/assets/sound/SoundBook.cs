@@ -1,0 +1,161 @@
+using Orchardia.Platform;
+
+namespace Orchardia.Assets;
+
+/// <summary>
+/// Every sound of the game, synthesised at start-up. Field names match the players' clip names;
+/// array clips are named with their index ("drop0"). Building is deterministic: the same samples
+/// on every run and whatever the thread count.
+/// </summary>
+public sealed class SoundBook
+{
+    public AudioClip click;
+    public AudioClip[] swish;
+    public AudioClip[] drop;
+    public AudioClip alert;
+    public AudioClip timeOut;
+    public AudioClip[] star;
+    public AudioClip[] gameOver;
+    public AudioClip cash;
+    public AudioClip[] destroy;
+    public AudioClip boostBomb;
+    public AudioClip boostColorReplace;
+    public AudioClip explosion;
+    public AudioClip getStarIngr;
+    public AudioClip strippedExplosion;
+    public AudioClip[] complete;
+    public AudioClip block_destroy;
+    public AudioClip wrongMatch;
+    public AudioClip noMatch;
+    public AudioClip nice;
+    public AudioClip cool;
+    public AudioClip excellent;
+    public AudioClip fantastic;
+    public AudioClip marvellous;
+    public AudioClip incredible;
+    public AudioClip appearStipedColorBomb;
+    public AudioClip appearPackage;
+    public AudioClip destroyPackage;
+    public AudioClip colorBombExpl;
+
+    /// <summary>[0] the calm menu and map loop, [1] the livelier level loop. Both wrap seamlessly.</summary>
+    public AudioClip[] music;
+
+    /// <summary>Every clip, effects first, then the music.</summary>
+    public IEnumerable<AudioClip> All
+    {
+        get
+        {
+            yield return click;
+            foreach (var c in swish) yield return c;
+            foreach (var c in drop) yield return c;
+            yield return alert; yield return timeOut;
+            foreach (var c in star) yield return c;
+            foreach (var c in gameOver) yield return c;
+            yield return cash;
+            foreach (var c in destroy) yield return c;
+            yield return boostBomb; yield return boostColorReplace; yield return explosion;
+            yield return getStarIngr; yield return strippedExplosion;
+            foreach (var c in complete) yield return c;
+            yield return block_destroy; yield return wrongMatch; yield return noMatch;
+            yield return nice; yield return cool; yield return excellent;
+            yield return fantastic; yield return marvellous; yield return incredible;
+            yield return appearStipedColorBomb; yield return appearPackage;
+            yield return destroyPackage; yield return colorBombExpl;
+            foreach (var c in music) yield return c;
+        }
+    }
+
+    /// <summary>One clip to make: its recipe, loudness trim (dB) and end fade (s).</summary>
+    sealed record Job(string name, Func<float[]> make, double trim = 0, double fade = 0.012, bool loop = false);
+
+    static Job[] Jobs()
+    {
+        var j = new List<Job>
+        {
+            // The music takes longest, so it starts first.
+            new("music0", Music.Calm, loop: true),
+            new("music1", Music.Lively, loop: true),
+
+            new("click", Effects.Click, -5),
+            new("swish0", () => Effects.Swish(true), -4, 0.05),
+            new("swish1", () => Effects.Swish(false), -4, 0.05),
+            new("alert", Effects.Alert, 0, 0.2),
+            new("timeOut", Effects.TimeOut, 0, 0.06),
+            new("cash", Effects.Cash, -1, 0.25),
+            new("boostBomb", Effects.BoostBomb, -1, 0.04),
+            new("boostColorReplace", Effects.BoostColorReplace, 0, 0.3),
+            new("explosion", Effects.Explosion, 0, 0.25),
+            new("getStarIngr", Effects.GetStarIngr, 0, 0.3),
+            new("strippedExplosion", Effects.StrippedExplosion, -1, 0.08),
+            new("block_destroy", Effects.BlockDestroy, -2, 0.08),
+            new("wrongMatch", Effects.WrongMatch, -2, 0.05),
+            new("noMatch", Effects.NoMatch, -1, 0.15),
+            new("appearStipedColorBomb", Effects.AppearStripedColorBomb, -1, 0.25),
+            new("appearPackage", Effects.AppearPackage, -1, 0.08),
+            new("destroyPackage", Effects.DestroyPackage, 0, 0.2),
+            new("colorBombExpl", Effects.ColorBombExpl, 0, 0.35),
+        };
+        for (int i = 0; i < 3; i++) { int k = i; j.Add(new($"drop{k}", () => Effects.Drop(k), -5, 0.04)); }
+        for (int i = 0; i < 4; i++) { int k = i; j.Add(new($"destroy{k}", () => Effects.Destroy(k), -3, 0.03)); }
+        for (int i = 0; i < 3; i++) { int k = i; j.Add(new($"star{k}", () => Effects.Star(k), 0, 0.3)); }
+        for (int i = 0; i < 2; i++) { int k = i; j.Add(new($"gameOver{k}", () => Effects.GameOver(k), 0, 0.4)); }
+        for (int i = 0; i < 2; i++) { int k = i; j.Add(new($"complete{k}", () => Effects.Complete(k), 0, 0.45)); }
+        string[] praise = { "nice", "cool", "excellent", "fantastic", "marvellous", "incredible" };
+        for (int i = 0; i < praise.Length; i++) { int k = i; j.Add(new(praise[k], () => Effects.Praise(k), -1 + 0.4 * k, 0.3)); }
+        return j.ToArray();
+    }
+
+    /// <summary>Synthesises the whole book; `parallel` spreads the clips over the cores.</summary>
+    public static SoundBook Build(bool parallel = true)
+    {
+        var jobs = Jobs();
+        var clips = new AudioClip[jobs.Length];
+        void Make(int i)
+        {
+            var job = jobs[i];
+            var s = job.make();
+            if (!job.loop) s = Synth.FinishEffect(s, job.trim, job.fade);
+            clips[i] = new AudioClip(job.name, s, Synth.Rate);
+        }
+        if (parallel) Parallel.For(0, jobs.Length, new ParallelOptions(), Make);
+        else for (int i = 0; i < jobs.Length; i++) Make(i);
+
+        var byName = clips.ToDictionary(c => c.name);
+        AudioClip One(string n) => byName[n];
+        AudioClip[] Many(string n, int count) => Enumerable.Range(0, count).Select(i => byName[n + i]).ToArray();
+
+        return new SoundBook
+        {
+            click = One("click"),
+            swish = Many("swish", 2),
+            drop = Many("drop", 3),
+            alert = One("alert"),
+            timeOut = One("timeOut"),
+            star = Many("star", 3),
+            gameOver = Many("gameOver", 2),
+            cash = One("cash"),
+            destroy = Many("destroy", 4),
+            boostBomb = One("boostBomb"),
+            boostColorReplace = One("boostColorReplace"),
+            explosion = One("explosion"),
+            getStarIngr = One("getStarIngr"),
+            strippedExplosion = One("strippedExplosion"),
+            complete = Many("complete", 2),
+            block_destroy = One("block_destroy"),
+            wrongMatch = One("wrongMatch"),
+            noMatch = One("noMatch"),
+            nice = One("nice"),
+            cool = One("cool"),
+            excellent = One("excellent"),
+            fantastic = One("fantastic"),
+            marvellous = One("marvellous"),
+            incredible = One("incredible"),
+            appearStipedColorBomb = One("appearStipedColorBomb"),
+            appearPackage = One("appearPackage"),
+            destroyPackage = One("destroyPackage"),
+            colorBombExpl = One("colorBombExpl"),
+            music = Many("music", 2),
+        };
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+
+namespace Orchardia.Board;
+
+/// <summary>
+/// Reads a level text. Lines are keyed ("MODE", "SIZE ", "LIMIT", "COLOR LIMIT ", "STARS",
+/// "COLLECT COUNT ", "COLLECT ITEMS ") or grid rows of two-digit cell tokens. A file that
+/// breaks the format is reported line by line and changes nothing.
+/// </summary>
+public static class LevelParser
+{
+    public const int MaxSide = 16;
+    public const int MinColors = 3, MaxColors = 6;
+
+    /// <summary>
+    /// Parses <paramref name="text"/> over a copy of <paramref name="start"/> (keyed lines the file
+    /// leaves out keep their start values). Returns the result, or null with the reasons in <paramref name="errors"/>.
+    /// </summary>
+    public static LevelData Parse(string text, LevelData start, string source, List<string> errors, List<string> warnings = null)
+    {
+        var d = Copy(start);
+        int gridRow = 0;
+        bool sawMode = false;
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n];
+            if (line.Length == 0) continue;
+            string where = $"{source}:{n + 1}";
+            void Fail(string why) => errors.Add($"{where}: {why}");
+            try
+            {
+                if (line.StartsWith("MODE"))
+                {
+                    int v = Single(line, "MODE");
+                    if (v < 0 || v > 3) { Fail($"MODE {v} is not a goal kind (0 to 3)"); continue; }
+                    d.target = (Target)v;
+                    sawMode = true;
+                }
+                else if (line.StartsWith("SIZE "))
+                {
+                    var v = Values(line, "SIZE");
+                    if (v.Length < 2) { Fail("SIZE needs columns/rows"); continue; }
+                    if (v[0] < 1 || v[0] > MaxSide || v[1] < 1 || v[1] > MaxSide) { Fail($"SIZE {v[0]}/{v[1]} is outside 1 to {MaxSide}"); continue; }
+                    d.maxCols = v[0];
+                    d.maxRows = v[1];
+                    d.levelSquaresFile = new SquareBlocks[d.maxCols * d.maxRows];
+                    for (int i = 0; i < d.levelSquaresFile.Length; i++)
+                        d.levelSquaresFile[i] = new SquareBlocks { block = SquareTypes.EMPTY, obstacle = SquareTypes.NONE };
+                    d.sized = true;
+                }
+                else if (line.StartsWith("LIMIT"))
+                {
+                    var v = Values(line, "LIMIT");
+                    if (v.Length < 2) { Fail("LIMIT needs kind/amount"); continue; }
+                    if (v[0] < 0 || v[0] > 1) { Fail($"LIMIT kind {v[0]} is not 0 (moves) or 1 (seconds)"); continue; }
+                    if (v[1] < 1) { Fail($"LIMIT amount {v[1]} must be at least 1"); continue; }
+                    d.limitType = (LIMIT)v[0];
+                    d.Limit = v[1];
+                }
+                else if (line.StartsWith("COLOR LIMIT "))
+                {
+                    int v = Single(line, "COLOR LIMIT");
+                    int clamped = Math.Clamp(v, MinColors, MaxColors);
+                    // Fewer than three colours can never settle without lines; more than six have no pieces.
+                    if (clamped != v) warnings?.Add($"{where}: COLOR LIMIT {v} is outside {MinColors} to {MaxColors}; using {clamped}");
+                    d.colorLimit = clamped;
+                }
+                else if (line.StartsWith("STARS"))
+                {
+                    var v = Values(line, "STARS");
+                    if (v.Length < 3) { Fail("STARS needs three scores a/b/c"); continue; }
+                    d.star1 = v[0]; d.star2 = v[1]; d.star3 = v[2];
+                }
+                else if (line.StartsWith("COLLECT COUNT "))
+                {
+                    var v = Values(line, "COLLECT COUNT");
+                    if (v.Length > 4) { Fail($"COLLECT COUNT has {v.Length} values; at most 4"); continue; }
+                    for (int j = 0; j < v.Length; j++) d.ingrCountTarget[j] = v[j];
+                }
+                else if (line.StartsWith("COLLECT ITEMS "))
+                {
+                    var v = Values(line, "COLLECT ITEMS");
+                    if (!sawMode) { Fail("COLLECT ITEMS comes before MODE"); continue; }
+                    if (d.target == Target.COLLECT)
+                    {
+                        if (v.Length > 4) { Fail($"COLLECT ITEMS has {v.Length} values; at most 4"); continue; }
+                        if (v.Any(x => x < 0 || x > 6)) { Fail("COLLECT ITEMS values must be 0 to 6"); continue; }
+                        for (int j = 0; j < v.Length; j++) d.collectItems[j] = (CollectItems)v[j];
+                    }
+                    else if (d.target == Target.INGREDIENT)
+                    {
+                        if (v.Length > 2) { Fail($"COLLECT ITEMS has {v.Length} values; at most 2 on an ingredient level"); continue; }
+                        if (v.Any(x => x < 0 || x > 2)) { Fail("ingredient kinds must be 0 to 2"); continue; }
+                        for (int j = 0; j < v.Length; j++) d.ingrTarget[j] = (Ingredients)v[j];
+                    }
+                }
+                else
+                {
+                    var tokens = line.Split(new[] { ' ', '\t', '\r' }, StringSplitOptions.RemoveEmptyEntries);
+                    // A blank line is an editing slip, not a row of the board.
+                    if (tokens.Length == 0) continue;
+                    if (!d.sized) { Fail("a grid row comes before the SIZE line"); continue; }
+                    if (gridRow >= d.maxRows) { Fail($"more than {d.maxRows} grid rows"); gridRow++; continue; }
+                    if (tokens.Length != d.maxCols) { Fail($"grid row {gridRow} has {tokens.Length} cells; expected {d.maxCols}"); gridRow++; continue; }
+                    for (int j = 0; j < tokens.Length; j++)
+                    {
+                        var t = tokens[j];
+                        if (t.Length < 2 || !char.IsAsciiDigit(t[0]) || !char.IsAsciiDigit(t[1])) { Fail($"cell \"{t}\" (column {j}) is not two digits"); break; }
+                        d.levelSquaresFile[j + d.maxCols * gridRow] = new SquareBlocks { block = (SquareTypes)(t[0] - '0'), obstacle = (SquareTypes)(t[1] - '0') };
+                    }
+                    gridRow++;
+                }
+            }
+            catch (FormatException e)
+            {
+                Fail(e.Message);
+            }
+        }
+        if (d.sized && gridRow < d.maxRows && errors.Count == 0)
+            errors.Add($"{source}: {gridRow} grid rows; expected {d.maxRows}");
+        if (!d.sized && errors.Count == 0 && d.levelSquaresFile.Length != d.maxCols * d.maxRows)
+            errors.Add($"{source}: no SIZE line");
+        return errors.Count == 0 ? d : null;
+    }
+
+    static string Rest(string line, string keyword) => line.Replace(keyword, "").Trim();
+
+    static int Single(string line, string keyword) => Number(Rest(line, keyword), keyword);
+
+    static int[] Values(string line, string keyword) =>
+        Rest(line, keyword).Split('/', StringSplitOptions.RemoveEmptyEntries).Select(p => Number(p, keyword)).ToArray();
+
+    static int Number(string s, string keyword)
+    {
+        if (int.TryParse(s.Trim(), NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out int v))
+            return v;
+        throw new FormatException($"{keyword} value \"{s.Trim()}\" is not a whole number");
+    }
+
+    static LevelData Copy(LevelData s) => new()
+    {
+        target = s.target,
+        maxCols = s.maxCols, maxRows = s.maxRows,
+        limitType = s.limitType, Limit = s.Limit,
+        colorLimit = s.colorLimit,
+        star1 = s.star1, star2 = s.star2, star3 = s.star3,
+        ingrCountTarget = (int[])s.ingrCountTarget.Clone(),
+        collectItems = (CollectItems[])s.collectItems.Clone(),
+        ingrTarget = (Ingredients[])s.ingrTarget.Clone(),
+        levelSquaresFile = s.levelSquaresFile,
+    };
+}

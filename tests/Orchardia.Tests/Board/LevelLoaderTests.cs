@@ -1,0 +1,216 @@
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Match;
+using Orchardia.Platform;
+using Xunit;
+
+namespace Orchardia.Tests.Board;
+
+public class LevelLoaderTests : HeadlessFixture
+{
+    readonly LevelManager lm;
+
+    public LevelLoaderTests()
+    {
+        lm = new GameObject("LevelManager").AddComponent<LevelManager>();
+    }
+
+    const string Valid =
+        "MODE 1\nSIZE 3/2\nLIMIT 0/20\nCOLOR LIMIT 4\nSTARS 100/200/300\nCOLLECT COUNT 5/6\nCOLLECT ITEMS 3/5\n" +
+        "11 24 57\n30 04 13\n";
+
+    SquareBlocks Cell(int col, int row) => lm.levelSquaresFile[col + lm.maxCols * row];
+
+    [Fact]
+    public void ReadsEveryKeyedLineAndTheGrid()
+    {
+        Assert.True(lm.ProcessGameDataFromString(Valid));
+        Assert.Equal(Target.COLLECT, lm.target);
+        Assert.Equal((3, 2), (lm.maxCols, lm.maxRows));
+        Assert.Equal((LIMIT.MOVES, 20), (lm.limitType, lm.Limit));
+        Assert.Equal(4, lm.colorLimit);
+        Assert.Equal((100, 200, 300), (lm.star1, lm.star2, lm.star3));
+        Assert.Equal(new[] { 5, 6, 0, 0 }, lm.ingrCountTarget);
+        Assert.Equal(new[] { CollectItems.Item3, CollectItems.Item5, CollectItems.None, CollectItems.None }, lm.collectItems);
+        Assert.Equal(6, lm.squaresArray.Length);
+        // base digit then obstacle digit; digits out of meaning are kept for construction to ignore
+        Assert.Equal((SquareTypes.BLOCK, SquareTypes.SOLIDBLOCK), (Cell(1, 0).block, Cell(1, 0).obstacle));
+        Assert.Equal((SquareTypes.DOUBLEBLOCK, SquareTypes.THRIVING), (Cell(2, 0).block, Cell(2, 0).obstacle));
+        Assert.Equal((SquareTypes.WIREBLOCK, SquareTypes.NONE), (Cell(0, 1).block, Cell(0, 1).obstacle));
+        Assert.Equal((SquareTypes.NONE, SquareTypes.SOLIDBLOCK), (Cell(1, 1).block, Cell(1, 1).obstacle));
+    }
+
+    [Fact]
+    public void CarriageReturnLineEndsLoadTheSame()
+    {
+        Assert.True(lm.ProcessGameDataFromString(Valid));
+        var lf = lm.levelSquaresFile.Select(c => (c.block, c.obstacle)).ToArray();
+        var other = new GameObject("Other").AddComponent<LevelManager>();
+        Assert.True(other.ProcessGameDataFromString(Valid.Replace("\n", "\r\n")));
+        Assert.Equal(lf, other.levelSquaresFile.Select(c => (c.block, c.obstacle)).ToArray());
+        Assert.Equal((lm.star1, lm.star3, lm.colorLimit, lm.Limit), (other.star1, other.star3, other.colorLimit, other.Limit));
+    }
+
+    [Fact]
+    public void SizeIsColumnsThenRows()
+    {
+        var rows = string.Join("\n", Enumerable.Repeat("11 11 11 11 11 11 11 11", 10));
+        Assert.True(lm.ProcessGameDataFromString("MODE 0\nSIZE 8/10\n" + rows));
+        Assert.Equal((8, 10), (lm.maxCols, lm.maxRows));
+    }
+
+    [Theory]
+    [InlineData(0, new CollectItems[] { 0, 0, 0, 0 })]
+    [InlineData(3, new CollectItems[] { 0, 0, 0, 0 })]
+    [InlineData(1, new CollectItems[] { CollectItems.Item3, CollectItems.Item5, 0, 0 })]
+    public void CollectItemsOnlyCountOnCollectLevels(int mode, CollectItems[] expected)
+    {
+        Assert.True(lm.ProcessGameDataFromString($"MODE {mode}\nSIZE 1/1\nCOLLECT ITEMS 3/5\n11"));
+        Assert.Equal(expected, lm.collectItems);
+        Assert.All(lm.ingrTarget, i => Assert.Equal(Ingredients.None, i));
+    }
+
+    [Fact]
+    public void IngredientLevelsFillIngredientSlots()
+    {
+        Assert.True(lm.ProcessGameDataFromString("MODE 2\nSIZE 1/1\nCOLLECT COUNT 2/1\nCOLLECT ITEMS 2/1\n11"));
+        Assert.Equal(new[] { Ingredients.Ingredient2, Ingredients.Ingredient1 }, lm.ingrTarget);
+    }
+
+    [Fact]
+    public void LeftOutLinesKeepThePreviousLevelsValues()
+    {
+        Assert.True(lm.ProcessGameDataFromString(Valid));
+        Assert.True(lm.ProcessGameDataFromString("MODE 0\nSIZE 1/1\nLIMIT 0/20/7\n11"));
+        Assert.Equal(4, lm.colorLimit);        // no COLOR LIMIT line
+        Assert.Equal(20, lm.Limit);            // extra LIMIT values ignored
+        Assert.Equal(100, lm.star1);           // no STARS line
+    }
+
+    [Theory]
+    [InlineData("0", 3)]
+    [InlineData("2", 3)]
+    [InlineData("6", 6)]
+    [InlineData("9", 6)]
+    public void ColourCountOutsideTheSpritesIsClamped(string value, int expected)
+    {
+        Assert.True(lm.ProcessGameDataFromString($"MODE 0\nSIZE 1/1\nCOLOR LIMIT {value}\n11"));
+        Assert.Equal(expected, lm.colorLimit);
+    }
+
+    public static IEnumerable<object[]> BrokenFiles() => new[]
+    {
+        new object[] { "grid before size", "MODE 0\n11 11\nSIZE 2/1\n11 11", 2 },
+        new object[] { "short row", "MODE 0\nSIZE 3/2\n11 11 11\n11 11", 4 },
+        new object[] { "long row", "MODE 0\nSIZE 2/1\n11 11 11", 3 },
+        new object[] { "too many rows", "MODE 0\nSIZE 1/1\n11\n11", 4 },
+        new object[] { "too few rows", "MODE 0\nSIZE 1/3\n11\n11", 0 },
+        new object[] { "letter in token", "MODE 0\nSIZE 2/1\n11 1x", 3 },
+        new object[] { "one-character token", "MODE 0\nSIZE 2/1\n11 1", 3 },
+        new object[] { "not a number", "MODE zero\nSIZE 1/1\n11", 1 },
+        new object[] { "unknown goal", "MODE 7\nSIZE 1/1\n11", 1 },
+        new object[] { "five collect counts", "MODE 1\nSIZE 1/1\nCOLLECT COUNT 1/1/1/1/1\n11", 3 },
+        new object[] { "five collect colours", "MODE 1\nSIZE 1/1\nCOLLECT ITEMS 1/2/3/4/5\n11", 3 },
+        new object[] { "three ingredients", "MODE 2\nSIZE 1/1\nCOLLECT ITEMS 1/2/1\n11", 3 },
+        new object[] { "colour out of range", "MODE 1\nSIZE 1/1\nCOLLECT ITEMS 9\n11", 3 },
+        new object[] { "items before mode", "SIZE 1/1\nCOLLECT ITEMS 1\nMODE 1\n11", 2 },
+        new object[] { "empty board", "MODE 0\nSIZE 0/5\n", 2 },
+        new object[] { "huge board", "MODE 0\nSIZE 1000/1000\n", 2 },
+        new object[] { "one size value", "MODE 0\nSIZE 9\n", 2 },
+        new object[] { "bad limit kind", "MODE 0\nSIZE 1/1\nLIMIT 4/20\n11", 3 },
+        new object[] { "two stars", "MODE 0\nSIZE 1/1\nSTARS 1/2\n11", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void BrokenFilesAreReportedAndChangeNothing(string why, string text, int line)
+    {
+        Assert.True(lm.ProcessGameDataFromString(Valid, "good.txt"));
+        var grid = lm.levelSquaresFile;
+        var squares = lm.squaresArray;
+        Assert.False(lm.ProcessGameDataFromString(text, "bad.txt"), why);
+        Assert.Same(grid, lm.levelSquaresFile);
+        Assert.Same(squares, lm.squaresArray);
+        Assert.Equal((Target.COLLECT, 3, 2, 20, 4, 100), (lm.target, lm.maxCols, lm.maxRows, lm.Limit, lm.colorLimit, lm.star1));
+        Assert.Equal(new[] { 5, 6, 0, 0 }, lm.ingrCountTarget);
+        var expected = line > 0 ? $"bad.txt:{line}:" : "bad.txt:";
+        Assert.Contains(log, l => l.Contains("Broken level file") && l.Contains(expected));
+    }
+
+    [Fact]
+    public void BlankLinesAreNotBoardRows()
+    {
+        Assert.True(lm.ProcessGameDataFromString("MODE 0\nSIZE 2/2\n11 11\n   \n\r\n11 21\n\n"));
+        Assert.Equal(SquareTypes.BLOCK, Cell(1, 1).block);
+    }
+
+    [Fact]
+    public void LoadLevelUsesTheStoredLevelAndReportsAMissingFile()
+    {
+        PlayerPrefs.SetInt("OpenLevel", 0);
+        Assert.True(lm.LoadLevel());
+        Assert.Equal(1, lm.currentLevel);
+        lm.goAdOnce = true;
+        PlayerPrefs.SetInt("OpenLevel", 9999);
+        Assert.False(lm.LoadLevel());
+        Assert.False(lm.goAdOnce);
+        Assert.Contains(log, l => l.Contains("Level 9999") && l.Contains("9999.txt"));
+    }
+
+    public static IEnumerable<object[]> ShippedLevels() =>
+        Directory.GetFiles(Resources.levelsDir, "*.txt").Select(f => new object[] { int.Parse(Path.GetFileNameWithoutExtension(f)) });
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void EveryShippedLevelLoads(int level)
+    {
+        Assert.True(lm.LoadDataFromLocal(level), string.Join("\n", log));
+        Assert.InRange(lm.colorLimit, 3, 6);
+        Assert.True(lm.star1 > 0 && lm.star1 <= lm.star2 && lm.star2 <= lm.star3);
+    }
+
+    [Fact]
+    public void ShippedLevelsCoverEveryGoalLimitAndObstacle()
+    {
+        var seen = new HashSet<string>();
+        foreach (var f in Directory.GetFiles(Resources.levelsDir, "*.txt"))
+        {
+            Assert.True(lm.LoadDataFromLocal(int.Parse(Path.GetFileNameWithoutExtension(f))));
+            seen.Add("goal " + lm.target);
+            seen.Add("limit " + lm.limitType);
+            foreach (var c in lm.levelSquaresFile)
+            {
+                seen.Add("base " + c.block);
+                if (c.block is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK) seen.Add("obstacle " + c.obstacle);
+            }
+        }
+        foreach (var need in new[] { "goal SCORE", "goal COLLECT", "goal INGREDIENT", "goal BLOCKS", "limit MOVES", "limit TIME",
+                     "base NONE", "base BLOCK", "base DOUBLEBLOCK", "obstacle WIREBLOCK", "obstacle SOLIDBLOCK", "obstacle UNDESTROYABLE", "obstacle THRIVING" })
+            Assert.Contains(need, seen);
+    }
+
+    [Theory]
+    [InlineData("MODE 2\nLIMIT 1/60\n", 4)]
+    [InlineData("MODE 2\nLIMIT 0/60\n", 2)]
+    [InlineData("MODE 3\r\nLIMIT 0/20\r\n", 3)]
+    public void MapIconReadsGoalAndLimitKinds(string text, int sprite)
+    {
+        var dir = Path.Combine(dataDir, "levels");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "42.txt"), text);
+        var old = Resources.levelsDir;
+        Resources.levelsDir = dir;
+        try
+        {
+            var button = new GameObject("Level42");
+            var iconObj = new GameObject("Icon", button.transform);
+            var icon = iconObj.AddComponent<MapTargetIcon>();
+            icon.image = iconObj.AddComponent<Image>();
+            icon.targetSprite = Enumerable.Range(0, 5).Select(i => new Sprite("t" + i, new Texture("t", 1, 1))).ToArray();
+            host.StepSeconds(0.2f);
+            Assert.Equal(42, icon.num);
+            Assert.Equal("t" + sprite, icon.image.sprite.name);
+        }
+        finally { Resources.levelsDir = old; }
+    }
+}
