@@ -38,4 +38,10 @@ public partial class Item : Component
         get => COLOR;
         set => COLOR = value;
     }
+
+    /// <summary>Starts this piece's destruction (score, goal count, obstacle damage, its own effect).</summary>
+    public void DestroyItem(bool showScore = false, string anim_name = "", bool explEffect = false) { }
+
+    /// <summary>Converts the piece to its pending kind.</summary>
+    public void ChangeType() { }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Scene;
@@ -9,18 +10,27 @@ public static class GameScene
     public static void Build(LaunchOptions options)
     {
         var camObj = new GameObject("Main Camera");
-        camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographicSize = 8f;
         camObj.transform.localPosition = new Vector3(0, 0, -10);
 
-        var canvasObj = new GameObject("CanvasGlobal");
-        canvasObj.AddComponent<Canvas>();
-        var title = new GameObject("Title", canvasObj.transform);
-        var text = title.AddComponent<Text>();
-        text.text = "Orchardia";
-        text.fontSize = 110;
-        text.size = new Vector2(700, 160);
-        text.color = Color.Hex("#fff6d5");
-        text.outlineColor = Color.Hex("#6b3b1f");
-        title.transform.localPosition = new Vector3(0, 260, 0);
+        // The command line's level goes through the game's own test path.
+        if (options.level is int level)
+        {
+            PlayerPrefs.SetInt("OpenLevel", level);
+            PlayerPrefs.SetInt("OpenLevelTest", 1);
+        }
+
+        var lmObj = new GameObject("LevelManager");
+        var lm = lmObj.AddComponent<LevelManager>();
+        var field = new GameObject("GameField");
+        field.AddComponent<Animator>();
+        field.AddComponent<GameFieldAnim>();
+        lm.GameField = field.transform;
+        BoardTemplates.Configure(lm);
+
+        new GameObject("AI").AddComponent<AI>();
+
+        Screens.Build(lm);
     }
 }

@@ -49,7 +49,18 @@ internal static class Synth
 
     // --- oscillators -------------------------------------------------------
 
-    public static double Sine(double ph) => Math.Sin(TwoPi * ph);
+    /// <summary>
+    /// sin(2 pi ph) by a folded odd polynomial, about a micro-unit from exact and several times cheaper
+    /// than a library call; most of the start-up budget is spent in oscillators.
+    /// </summary>
+    public static double Sine(double ph)
+    {
+        double x = ph - Math.Round(ph);
+        if (x > 0.25) x = 0.5 - x;
+        else if (x < -0.25) x = -0.5 - x;
+        double y = TwoPi * x, y2 = y * y;
+        return y * (1 + y2 * (-1.0 / 6 + y2 * (1.0 / 120 + y2 * (-1.0 / 5040 + y2 * (1.0 / 362880)))));
+    }
 
     public static double Tri(double ph)
     {
@@ -338,58 +349,43 @@ internal struct Phasor
 }
 
 /// <summary>A small room: parallel damped combs into series allpasses.</summary>
-internal sealed class Reverb
+internal static class Reverb
 {
     static readonly int[] CombLengths = { 1116, 1188, 1277, 1356, 1422, 1557 };
     static readonly int[] AllpassLengths = { 556, 441, 341 };
 
-    readonly float[][] combs;
-    readonly double[] combLp;
-    readonly int[] combPos;
-    readonly float[][] alls;
-    readonly int[] allPos;
-    readonly double feedback, damp;
-
-    public Reverb(double size = 0.82, double damp = 0.3, double scale = 1.0)
-    {
-        feedback = size; this.damp = damp;
-        combs = CombLengths.Select(n => new float[Math.Max(8, (int)(n * scale))]).ToArray();
-        combLp = new double[combs.Length];
-        combPos = new int[combs.Length];
-        alls = AllpassLengths.Select(n => new float[Math.Max(8, (int)(n * scale))]).ToArray();
-        allPos = new int[alls.Length];
-    }
-
-    public double Tick(double x)
-    {
-        x *= 0.06;
-        double sum = 0;
-        for (int c = 0; c < combs.Length; c++)
-        {
-            var line = combs[c];
-            int p = combPos[c];
-            double y = line[p];
-            combLp[c] = y * (1 - damp) + combLp[c] * damp;
-            line[p] = (float)(x + combLp[c] * feedback);
-            combPos[c] = p + 1 == line.Length ? 0 : p + 1;
-            sum += y;
-        }
-        for (int a = 0; a < alls.Length; a++)
-        {
-            var line = alls[a];
-            int p = allPos[a];
-            double b = line[p];
-            line[p] = (float)(sum + b * 0.5);
-            sum = b - sum;
-            allPos[a] = p + 1 == line.Length ? 0 : p + 1;
-        }
-        return sum;
-    }
-
-    /// <summary>Adds the reverberated signal to itself in place.</summary>
+    /// <summary>Adds the reverberated signal to the buffer in place. Each filter runs over the whole buffer in turn, which keeps the loops tight.</summary>
     public static void Apply(float[] buf, double wet, double size = 0.82, double damp = 0.3, double scale = 1.0)
     {
-        var r = new Reverb(size, damp, scale);
-        for (int i = 0; i < buf.Length; i++) buf[i] += (float)(r.Tick(buf[i]) * wet);
+        int n = buf.Length;
+        var acc = new float[n];
+        float fb = (float)size, d = (float)damp, d1 = 1 - d;
+        foreach (int baseLen in CombLengths)
+        {
+            var line = new float[Math.Max(8, (int)(baseLen * scale))];
+            int p = 0; float lp = 0;
+            for (int i = 0; i < n; i++)
+            {
+                float y = line[p];
+                lp = y * d1 + lp * d;
+                line[p] = buf[i] * 0.06f + lp * fb;
+                acc[i] += y;
+                if (++p == line.Length) p = 0;
+            }
+        }
+        foreach (int baseLen in AllpassLengths)
+        {
+            var line = new float[Math.Max(8, (int)(baseLen * scale))];
+            int p = 0;
+            for (int i = 0; i < n; i++)
+            {
+                float b = line[p], x = acc[i];
+                line[p] = x + b * 0.5f;
+                acc[i] = b - x;
+                if (++p == line.Length) p = 0;
+            }
+        }
+        float w = (float)wet;
+        for (int i = 0; i < n; i++) buf[i] += acc[i] * w;
     }
 }

@@ -137,17 +137,19 @@ internal static class Voices
     {
         int s0 = Samples(at);
         int len = Samples(tau * 6.5);
-        double pc = 0, pm = 0, fm = f * ratio;
+        int attack = Samples(0.001);
+        double pc = 0, pm = 0, dc = f * Dt, dm = f * ratio * Dt;
+        double idx = index / TwoPi, idxStep = Math.Exp(-Dt / (tau * 0.35));
+        double amp = 1, ampStep = Math.Exp(-Dt / tau);
         for (int k = 0; k < len; k++)
         {
             int i = s0 + k;
             if (i >= buf.Length) break;
-            double t = k * Dt;
-            double idx = index * Math.Exp(-t / (tau * 0.35));
-            double v = Math.Sin(TwoPi * pc + idx * Math.Sin(TwoPi * pm));
-            pc += f * Dt; pm += fm * Dt;
-            pc -= Math.Floor(pc); pm -= Math.Floor(pm);
-            double env = Perc(t, 0.001, tau);
+            double v = Sine(pc + idx * Sine(pm));
+            pc += dc; pm += dm;
+            if (pc >= 1) pc -= 1; if (pm >= 1) pm -= 1;
+            idx *= idxStep;
+            double env = k < attack ? k / (double)attack : (amp *= ampStep);
             if (i >= 0) buf[i] += (float)(v * env * gain);
         }
     }
@@ -159,19 +161,21 @@ internal static class Voices
         int s0 = Samples(at);
         int len = Samples(hold + release);
         var rng = new Rng(seed ^ (ulong)(f * 31));
-        double p1 = rng.Next(), p2 = rng.Next(), p3 = rng.Next();
-        double f1 = f * Math.Pow(2, 7 / 1200.0), f2 = f * Math.Pow(2, -7 / 1200.0);
+        double p1 = rng.Next(), p2 = rng.Next();
+        var sub = new Phasor(f, rng.Next());
+        double d1 = f * Math.Pow(2, 7 / 1200.0) * Dt, d2 = f * Math.Pow(2, -7 / 1200.0) * Dt;
         var l1 = new OnePole(cutoff); var l2 = new OnePole(cutoff);
-        double lfo = rng.Next();
+        double lfo = rng.Next(), wob = 1;
         for (int k = 0; k < len; k++)
         {
             int i = s0 + k;
             if (i >= buf.Length) break;
             double t = k * Dt;
-            double v = 0.5 * Saw(p1, f1 * Dt) + 0.5 * Saw(p2, f2 * Dt) + 0.6 * Sine(p3);
-            double wob = 1 + 0.0015 * Sine(lfo + t * 0.23);
-            p1 += f1 * Dt * wob; p2 += f2 * Dt / wob; p3 += f * Dt;
-            if (p1 > 1) p1 -= 1; if (p2 > 1) p2 -= 1; if (p3 > 1) p3 -= 1;
+            // A slow drift between the two saws keeps the chord alive; it need not be updated every sample.
+            if ((k & 63) == 0) wob = 1 + 0.0015 * Sine(lfo + t * 0.23);
+            double v = 0.5 * Saw(p1, d1) + 0.5 * Saw(p2, d2) + 0.6 * sub.Sin;
+            p1 += d1 * wob; p2 += d2 / wob; sub.Step();
+            if (p1 >= 1) p1 -= 1; if (p2 >= 1) p2 -= 1;
             v = l2.Low(l1.Low(v));
             double env = Adsr(t, hold, attack, 0.5, 0.8, release);
             // Smooth the attack's corner: a linear ramp from silence sounds like a faint click on pads.
@@ -185,14 +189,16 @@ internal static class Voices
     {
         int s0 = Samples(at);
         int len = Samples(hold + release);
-        double ph = 0;
+        var osc = new Phasor(f);
         for (int k = 0; k < len; k++)
         {
             int i = s0 + k;
             if (i >= buf.Length) break;
             double t = k * Dt;
-            double v = Sine(ph) + 0.28 * Sine(2 * ph) + 0.08 * Sine(3 * ph);
-            ph += f * Dt; if (ph > 1) ph -= 1;
+            double sn = osc.Sin, cs = osc.Cos;
+            osc.Step();
+            // Second and third harmonics from the same phasor: sin 2x = 2 sin x cos x, sin 3x = sin x (3 - 4 sin^2 x).
+            double v = sn + 0.28 * (2 * sn * cs) + 0.08 * (sn * (3 - 4 * sn * sn));
             double env = Adsr(t, hold, 0.012, 0.25, decayTo, release);
             if (i >= 0) buf[i] += (float)(v * env * gain);
         }
@@ -204,18 +210,23 @@ internal static class Voices
         int s0 = Samples(at);
         int len = Samples(hold + 0.09);
         var flt = new Svf();
-        double ph = 0;
+        double ph = 0, fr = f, cut = 0;
+        double bloom = 1, bloomStep = Math.Exp(-16 * Dt / 0.12);
         for (int k = 0; k < len; k++)
         {
             int i = s0 + k;
             if (i >= buf.Length) break;
             double t = k * Dt;
-            double vib = 1 + 0.004 * Smooth((t - 0.18) / 0.2) * Sine(t * 5.5);
-            double fr = f * vib;
+            // Vibrato and filter sweep move slowly; updating them every 16 samples is inaudible.
+            if ((k & 15) == 0)
+            {
+                fr = f * (1 + 0.004 * Smooth((t - 0.18) / 0.2) * Sine(t * 5.5));
+                cut = Math.Min(f * (1.5 + 5.0 * bright * bloom) + 400, 7000);
+                bloom *= bloomStep;
+            }
             double v = Pulse(ph, fr * Dt, width) * 0.6 + Tri(ph) * 0.5;
-            ph += fr * Dt; if (ph > 1) ph -= 1;
-            double cut = f * (1.5 + 5.0 * bright * Math.Exp(-t / 0.12)) + 400;
-            flt.Run(v, Math.Min(cut, 7000), 0.8);
+            ph += fr * Dt; if (ph >= 1) ph -= 1;
+            flt.Run(v, cut, 0.8);
             double env = Adsr(t, hold, 0.006, 0.12, 0.55, 0.08);
             if (i >= 0) buf[i] += (float)(flt.low * env * gain);
         }
@@ -270,21 +281,22 @@ internal static class Voices
 
     // --- percussion and noise -------------------------------------------------
 
-    /// <summary>A soft round kick: a sine falling in pitch with a tiny beater click.</summary>
+    /// <summary>A soft round kick: a sine falling in pitch.</summary>
     public static void Kick(float[] buf, double at, double gain, double f0 = 140, double f1 = 48, double tau = 0.16)
     {
         int s0 = Samples(at);
         int len = Samples(tau * 6);
-        double ph = 0;
+        int attack = Samples(0.002);
+        double ph = 0, drop = 1, dropStep = Math.Exp(-Dt / 0.03), amp = 1, ampStep = Math.Exp(-Dt / tau);
         for (int k = 0; k < len; k++)
         {
             int i = s0 + k;
             if (i >= buf.Length) break;
-            double t = k * Dt;
-            double f = f1 + (f0 - f1) * Math.Exp(-t / 0.03);
-            ph += f * Dt;
-            double v = Math.Sin(TwoPi * ph) * Perc(t, 0.002, tau);
-            if (i >= 0) buf[i] += (float)(v * gain);
+            ph += (f1 + (f0 - f1) * drop) * Dt;
+            if (ph >= 1) ph -= 1;
+            drop *= dropStep;
+            double env = k < attack ? k / (double)attack : (amp *= ampStep);
+            if (i >= 0) buf[i] += (float)(Sine(ph) * env * gain);
         }
     }
 
@@ -292,16 +304,17 @@ internal static class Voices
     public static void NoiseHit(float[] buf, double at, double gain, double centre, double q, double tau, int bursts = 1, ulong seed = 11, bool high = false)
     {
         int s0 = Samples(at);
-        int len = Samples(tau * 6 + 0.03);
+        int len = Samples(tau * 6 + (bursts - 1) * 0.009 + 0.01);
         var rng = new Rng(seed);
         var flt = new Svf();
+        int attack = Math.Max(1, Samples(0.001));
+        double amp = 1, ampStep = Math.Exp(-Dt / tau);
         for (int k = 0; k < len; k++)
         {
             int i = s0 + k;
             if (i >= buf.Length) break;
-            double t = k * Dt;
-            double env = Perc(t, 0.001, tau);
-            for (int b = 1; b < bursts; b++) env = Math.Max(env, 0.8 * Perc(t - b * 0.009, 0.0005, 0.006));
+            double env = k < attack ? k / (double)attack : (amp *= ampStep);
+            for (int b = 1; b < bursts; b++) env = Math.Max(env, 0.8 * Perc(k * Dt - b * 0.009, 0.0005, 0.006));
             flt.Run(rng.Signed(), centre, q);
             double v = high ? flt.high : flt.band;
             if (i >= 0) buf[i] += (float)(v * env * gain);
@@ -316,15 +329,17 @@ internal static class Voices
         int len = Samples(dur);
         var rng = new Rng(seed);
         var flt = new Svf();
+        double f = f0, e = 0;
+        // The sweep and the envelope move slowly: recompute them every 8 samples.
+        double ratio = Math.Pow(f1 / f0, 8.0 / len);
         for (int k = 0; k < len; k++)
         {
             int i = s0 + k;
             if (i >= buf.Length) break;
-            double u = k / (double)len;
-            double f = f0 * Math.Pow(f1 / f0, u);
+            if ((k & 7) == 0) { if (k > 0) f *= ratio; e = env(k / (double)len); }
             flt.Run(rng.Signed(), f, q);
             double v = lowpass ? flt.low : flt.band;
-            if (i >= 0) buf[i] += (float)(v * env(u) * gain);
+            if (i >= 0) buf[i] += (float)(v * e * gain);
         }
     }
 
