@@ -1,0 +1,29 @@
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>The music player on the object "Music": loops one track.</summary>
+public class MusicBase : Component
+{
+    public static MusicBase Instance;
+    public AudioClip[] music = new AudioClip[2];
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this) { DestroyImmediate(gameObject); return; }
+        Instance = this;
+        GameObject.DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>Stops the music, then loops track i.</summary>
+    public static void PlayTrack(int i)
+    {
+        if (Instance == null) return;
+        var src = Instance.GetComponent<AudioSource>();
+        if (src == null || i < 0 || i >= Instance.music.Length) return;
+        src.Stop();
+        src.loop = true;
+        src.clip = Instance.music[i];
+        src.Play();
+    }
+}
