@@ -4,7 +4,7 @@ using Orchardia.Platform;
 
 namespace Orchardia.Match;
 
-/// <summary>Looks for a possible move on a settled board and shows it as a hint.</summary>
+/// <summary>Looks for a move on a settled board, shows it as a hint, and asks for a reshuffle when there is none.</summary>
 public class AI : Component
 {
     public static AI THIS;
@@ -14,7 +14,142 @@ public class AI : Component
     public int corCount;
     public List<Item> nextMoveItems = new();
 
+    static LevelManager LM => LevelManager.THIS;
+
+    protected override void Awake() { THIS = this; }
     protected override void Start() { THIS = this; }
 
-    public IEnumerator CheckPossibleCombines() { yield break; }
+    /// <summary>The cell at (col, row) given row first; none past the board.</summary>
+    public Square GetSquare(int row, int col)
+    {
+        if (row >= LM.maxRows || col >= LM.maxCols) return null;
+        return LM.GetSquare(col, row);
+    }
+
+    public void CheckSquare(Square square, int COLOR, bool moveThis = false)
+    {
+        if (square == null || square.item == null || square.item.color != COLOR) return;
+        if (moveThis && square.type == SquareTypes.WIREBLOCK) return;
+        nextMoveItems.Add(square.item);
+    }
+
+    public IEnumerator CheckPossibleCombines()
+    {
+        yield return new WaitForSeconds(1f);
+        allowShowTip = true;
+        gotTip = false;
+        while (LM == null || LM.gameStatus != GameState.Playing) yield return null;
+        if (!LM.DragBlocked && LM.gameStatus == GameState.Playing)
+        {
+            if (FindMove())
+            {
+                showTip(nextMoveItems);
+                yield break;
+            }
+            if (!LM.DragBlocked && !gotTip) LM.NoMatches();
+        }
+        yield return WaitForEndOfFrame.Instance;
+        if (!LM.DragBlocked) StartCoroutine(CheckPossibleCombines(), "CheckPossibleCombines");
+    }
+
+    /// <summary>The first move in the order colour, column, row, pattern; fills <see cref="nextMoveItems"/>.</summary>
+    public bool FindMove()
+    {
+        nextMoveItems = new List<Item>();
+        int colours = ColourCount();
+        int maxCols = LM.maxCols, maxRows = LM.maxRows;
+        for (int k = 0; k < colours; k++)
+            for (int c = 0; c < maxCols; c++)
+                for (int r = 0; r < maxRows; r++)
+                {
+                    var t = GetSquare(r, c);
+                    if (t == null || t.type == SquareTypes.WIREBLOCK || t.item == null) continue;
+                    if (LinePatterns(t, k, c, r) || MiddlePattern(t, k, c, r)) return true;
+                }
+        return false;
+    }
+
+    static int ColourCount()
+    {
+        foreach (var o in GameObject.FindGameObjectsWithTag("Item"))
+        {
+            var it = o.GetComponent<Item>();
+            if (it != null) return it.items.Length;
+        }
+        return 0;
+    }
+
+    // Twelve lines of three: a mover next to the target and two partners in line with it.
+    bool LinePatterns(Square t, int k, int c, int r)
+    {
+        int maxCols = LM.maxCols, maxRows = LM.maxRows;
+        return Try(c > 1 && r < maxRows - 1, (c, r + 1), (c - 1, r), (c - 2, r))
+            || Try(c > 1 && r > 0, (c, r - 1), (c - 1, r), (c - 2, r))
+            || Try(c < maxCols - 2 && r < maxRows - 1, (c, r + 1), (c + 1, r), (c + 2, r))
+            || Try(r > 0 && c < maxCols - 2, (c, r - 1), (c + 1, r), (c + 2, r))
+            || Try(r > 1 && c < maxCols - 1, (c + 1, r), (c, r - 1), (c, r - 2))
+            || Try(c < maxCols - 1 && r < maxRows - 2, (c + 1, r), (c, r + 1), (c, r + 2))
+            || Try(c > 0 && r > 1, (c - 1, r), (c, r - 1), (c, r - 2))
+            || Try(c > 0 && r < maxRows - 2, (c - 1, r), (c, r + 1), (c, r + 2))
+            || Try(c > 0 && c < maxCols - 2, (c - 1, r), (c + 1, r), (c + 2, r))
+            || Try(c > 1 && c < maxCols - 1, (c + 1, r), (c - 1, r), (c - 2, r))
+            || Try(r > 0 && r < maxRows - 2, (c, r - 1), (c, r + 1), (c, r + 2))
+            || Try(r > 1 && r < maxRows - 1, (c, r + 1), (c, r - 1), (c, r - 2));
+
+        bool Try(bool bounds, (int c, int r) m, (int c, int r) a, (int c, int r) b)
+        {
+            if (!bounds) return false;
+            nextMoveItems.Clear();
+            CheckSquare(GetSquare(m.r, m.c), k, true);
+            CheckSquare(GetSquare(a.r, a.c), k);
+            CheckSquare(GetSquare(b.r, b.c), k);
+            return nextMoveItems.Count == 3 && t.CanGoInto();
+        }
+    }
+
+    // Target between two pieces of colour k, the third beside it moving in.
+    bool MiddlePattern(Square t, int k, int c, int r)
+    {
+        nextMoveItems.Clear();
+        int v = 0, h = 0;
+        var movers = new List<Square>();
+        void Look(bool bounds, int col, int row, bool vertical)
+        {
+            if (!bounds) return;
+            var s = GetSquare(row, col);
+            if (s == null || s.item == null || s.item.color != k) return;
+            nextMoveItems.Add(s.item);
+            movers.Add(s);
+            if (vertical) v++; else h++;
+        }
+        Look(r < LM.maxRows - 1, c, r + 1, true);
+        Look(r > 0, c, r - 1, true);
+        Look(c > 0, c - 1, r, false);
+        Look(c < LM.maxCols - 1, c + 1, r, false);
+        if (nextMoveItems.Count == 3 && t.CanGoInto() && t.type != SquareTypes.WIREBLOCK)
+        {
+            if (v > h && movers[2].type != SquareTypes.WIREBLOCK) return true;
+            if (h > v && movers[0].type != SquareTypes.WIREBLOCK) return true;
+        }
+        nextMoveItems.Clear();
+        return false;
+    }
+
+    public void showTip(List<Item> list) => StartCoroutine(showTipCor(new List<Item>(list)));
+
+    IEnumerator showTipCor(List<Item> list)
+    {
+        gotTip = true;
+        corCount++;
+        if (corCount > 1) { corCount--; yield break; }
+        if (LM.DragBlocked && !allowShowTip) { corCount--; yield break; }
+        tipID = LM.moveID;
+        yield return new WaitForSeconds(1f);
+        if (LM.DragBlocked && !allowShowTip && tipID != LM.moveID) { corCount--; yield break; }
+        if (list.Any(p => p == null)) { corCount--; yield break; }
+        foreach (var p in list) p.anim?.SetTrigger("tip");
+        yield return new WaitForSeconds(0);
+        StartCoroutine(CheckPossibleCombines(), "CheckPossibleCombines");
+        corCount--;
+    }
 }

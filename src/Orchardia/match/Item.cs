@@ -1,10 +1,15 @@
+using System.Collections;
 using System.Numerics;
 using Orchardia.Board;
+using Orchardia.Front;
 using Orchardia.Platform;
 
 namespace Orchardia.Match;
 
-/// <summary>One piece on the board.</summary>
+/// <summary>
+/// One piece on the board: colour, kind, cell, drag state and looks. Swapping, falling and
+/// destruction live in the other Item files.
+/// </summary>
 public partial class Item : Component
 {
     public Sprite[] items = Array.Empty<Sprite>();
@@ -33,15 +38,207 @@ public partial class Item : Component
     public bool justCreatedItem;
     public float xScale, yScale;
 
+    static LevelManager LM => LevelManager.THIS;
+
     public int color
     {
         get => COLOR;
         set => COLOR = value;
     }
 
-    /// <summary>Starts this piece's destruction (score, goal count, obstacle damage, its own effect).</summary>
-    public void DestroyItem(bool showScore = false, string anim_name = "", bool explEffect = false) { }
+    public bool IsStriped => currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
+    public bool IsBombOrIngredient => currentType is ItemsTypes.BOMB or ItemsTypes.INGREDIENT;
 
-    /// <summary>Converts the piece to its pending kind.</summary>
-    public void ChangeType() { }
+    protected override void Start()
+    {
+        falling = true;
+        GenColor();
+        if (nextType != ItemsTypes.NONE)
+        {
+            // A special made in place: it appears on its cell, no fall.
+            currentType = nextType;
+            debugType = nextType;
+            nextType = ItemsTypes.NONE;
+            transform.position = square.transform.position + new Vector3(0, 0, -0.2f);
+            falling = false;
+        }
+        else if (LM.limitType == LIMIT.TIME && GameRandom.Range(0, 28) == 1)
+        {
+            var prefab = Resources.LoadPrefab("Prefabs/5sec");
+            if (prefab != null)
+            {
+                var bonus = GameObject.Instantiate(prefab, transform);
+                bonus.name = "5sec";
+                bonus.transform.localScale = new Vector3(2, 2, 2);
+                bonus.transform.localPosition = Vector3.Zero;
+            }
+        }
+        xScale = transform.localScale.X;
+        yScale = transform.localScale.Y;
+    }
+
+    /// <summary>Chooses and shows a colour that avoids the neighbours where it can.</summary>
+    public void GenColor(int exceptColor = -1, bool onlyNONEType = false)
+    {
+        int c = square.col, r = square.row;
+        var exclude = new HashSet<int>();
+        if (exceptColor >= 0) exclude.Add(exceptColor);
+        var left = LM.GetSquare(c - 1, r);
+        if (c >= 2 && left != null && left.item != null && left.CanGoInto()) exclude.Add(left.item.COLOR);
+        var right = LM.GetSquare(c + 1, r);
+        if (c < LM.maxCols - 1 && right != null && right.item != null && right.CanGoOut()) exclude.Add(right.item.COLOR);
+        var below = LM.GetSquare(c, r + 1);
+        if (below != null && below.item != null && below.CanGoOut()) exclude.Add(below.item.COLOR);
+
+        int colors = Math.Min(LM.colorLimit, items.Length);
+        var candidates = new List<int>();
+        for (int i = 0; i < colors; i++) if (!exclude.Contains(i)) candidates.Add(i);
+        int a = GameRandom.Range(0, colors);
+        if (candidates.Count > 0) a = candidates[GameRandom.Range(0, candidates.Count)];
+        if (a == exceptColor && items.Length > 0) a = exceptColor % items.Length;
+        ShowSprite(SpriteAt(items, a));
+
+        if (nextType is not ItemsTypes.NONE and not ItemsTypes.INGREDIENT)
+        {
+            ShowSprite(SpecialSprite(nextType));
+            return;
+        }
+
+        for (int k = 0; k < 2; k++)
+        {
+            if (LM.target != Target.INGREDIENT) break;
+            var kind = LM.ingrTarget[k];
+            if (kind is not (Ingredients.Ingredient1 or Ingredients.Ingredient2)) continue;
+            if (GameRandom.Range(0, 30) != 0 || r + 1 >= LM.maxRows || onlyNONEType) continue;
+            if (LM.GetIngredients(k).Count >= LM.ingrCountTarget[k]) continue;
+            // Slot k applies; only its own kind becomes an ingredient here.
+            if ((int)kind == k + 1)
+            {
+                StartCoroutine(FallingCor(square, true));
+                currentType = ItemsTypes.INGREDIENT;
+                COLOR = (int)kind + 1000;
+                ShowSprite(SpriteAt(ingredientItems, k));
+                return;
+            }
+            break;
+        }
+
+        StartCoroutine(FallingCor(square, true));
+        COLOR = a;
+    }
+
+    static Sprite SpriteAt(Sprite[] sprites, int i) => i >= 0 && i < sprites.Length ? sprites[i] : null;
+
+    /// <summary>The sprite of a special kind in this piece's colour; none for a colour without one.</summary>
+    Sprite SpecialSprite(ItemsTypes kind) => kind switch
+    {
+        ItemsTypes.VERTICAL_STRIPPED => COLOR >= 0 && COLOR < stripedItems.Count ? stripedItems[COLOR].vertical : null,
+        ItemsTypes.HORIZONTAL_STRIPPED => COLOR >= 0 && COLOR < stripedItems.Count ? stripedItems[COLOR].horizontal : null,
+        ItemsTypes.PACKAGE => SpriteAt(packageItems, COLOR),
+        ItemsTypes.BOMB => SpriteAt(bombItems, 0),
+        _ => null,
+    };
+
+    void ShowSprite(Sprite s)
+    {
+        if (s != null && sprRenderer != null) sprRenderer.sprite = s;
+    }
+
+    public void SetColor(int col)
+    {
+        COLOR = col;
+        ShowSprite(SpriteAt(items, col));
+    }
+
+    public void ChangeType()
+    {
+        if (this == null) return;
+        StartCoroutine(ChangeTypeCor());
+    }
+
+    IEnumerator ChangeTypeCor()
+    {
+        switch (nextType)
+        {
+            case ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED:
+                anim?.SetTrigger("appear");
+                SoundBase.Play(s => s.appearStipedColorBomb);
+                break;
+            case ItemsTypes.PACKAGE:
+                anim?.SetTrigger("appear");
+                SoundBase.Play(s => s.appearPackage);
+                break;
+            case ItemsTypes.BOMB:
+                anim?.SetTrigger("appear");
+                SoundBase.Play(s => s.appearStipedColorBomb);
+                COLOR = 555;
+                break;
+        }
+        while (!appeared) yield return WaitForFixedUpdate.Instance;
+        if (nextType == ItemsTypes.NONE) yield break;
+        ShowSprite(SpecialSprite(nextType));
+        currentType = nextType;
+        debugType = nextType;
+        nextType = ItemsTypes.NONE;
+    }
+
+    protected internal override void Update()
+    {
+        COLORView = COLOR;
+        // Kinds assigned directly elsewhere are brought back through a normal conversion.
+        if (currentType != ItemsTypes.INGREDIENT && currentType != debugType)
+        {
+            nextType = debugType;
+            ChangeType();
+        }
+        if (dragThis)
+        {
+            deltaPos = mousePos - GetMousePosition();
+            if (switchDirection == Vector3.Zero) SwitchDirection(deltaPos);
+        }
+    }
+
+    /// <summary>Called by the appear animation when it ends.</summary>
+    public void SetAppeared()
+    {
+        appeared = true;
+        StartIdleAnim();
+        if (currentType == ItemsTypes.PACKAGE) anim?.SetBool("package_idle", true);
+    }
+
+    public void StartIdleAnim() => StartCoroutine(AnimIdleStart(), "AnimIdleStart");
+
+    IEnumerator AnimIdleStart()
+    {
+        float lower = xScale - 0.05f, upper = xScale;
+        float speed = GameRandom.Range(0.02f, 0.07f);
+        bool shrinking = true;
+        while (!destroying)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            if (destroying) yield break;
+            float dt = Time.deltaTime;
+            if (shrinking)
+            {
+                if (xScale > lower) { xScale -= dt * speed; yScale += dt * speed; }
+                else shrinking = false;
+            }
+            else
+            {
+                if (xScale < upper) { xScale += dt * speed; yScale -= dt * speed; }
+                else shrinking = true;
+            }
+            transform.localScale = new Vector3(xScale, yScale, 1);
+        }
+    }
+
+    /// <summary>A random colour sprite for a moment, without changing the colour. Unused.</summary>
+    public IEnumerator GenRandomSprite()
+    {
+        var s = SpriteAt(items, GameRandom.Range(0, items.Length));
+        yield return WaitForFixedUpdate.Instance;
+        ShowSprite(s);
+    }
+
+    public static Vector3 GetMousePosition() => Input.worldPointer;
 }

@@ -7,8 +7,207 @@ namespace Orchardia.Match;
 // Board construction and grid look-ups.
 public partial class LevelManager
 {
-    public void GenerateLevel() { }
-    public void GenerateOutline() { }
+    /// <summary>Creates every cell of the loaded level and starts the slide-in.</summary>
+    public void GenerateLevel()
+    {
+        var pos = new Vector3(-maxCols / 2.75f, maxRows / 2.75f, -10);
+        FitBoardToView(pos);
+        bool chessColor = false;
+        for (int row = 0; row < maxRows; row++)
+            for (int col = 0; col < maxCols; col++)
+            {
+                CreateSquare(col, row, chessColor);
+                chessColor = !chessColor;
+            }
+        AnimateField(pos);
+    }
+
+    public const float BoardScale = 0.68f;
+
+    // Boards up to 9 x 9 keep the standard scale; wider or taller files shrink to fit the
+    // portrait view. The camera looks at the resting board's centre.
+    void FitBoardToView(Vector3 pos)
+    {
+        float s = Math.Min(BoardScale, Math.Min(7.6f / (squareWidth * maxCols), 8.4f / (squareHeight * maxRows)));
+        GameField.localScale = new Vector3(s, s, 1);
+        var cam = Camera.main;
+        if (cam == null) return;
+        float cx = pos.X + 0.1f + s * squareWidth * (maxCols - 1) / 2f;
+        float cy = pos.Y - s * squareHeight * (maxRows - 1) / 2f;
+        cam.transform.localPosition = new Vector3(cx, cy, cam.transform.localPosition.Z);
+    }
+
+    Vector3 CellPosition(int col, int row) =>
+        new(firstSquarePosition.X + squareWidth * col, firstSquarePosition.Y - squareHeight * row, 0);
+
+    public void CreateSquare(int col, int row, bool chessColor = false)
+    {
+        var obj = GameObject.Instantiate(squarePrefab, CellPosition(col, row));
+        if (chessColor) obj.GetComponent<SpriteRenderer>().sprite = squareSprite1;
+        obj.transform.SetParent(GameField, false);
+        obj.transform.localPosition = CellPosition(col, row);
+        var square = obj.GetComponent<Square>();
+        squaresArray[col + row * maxCols] = square;
+        square.row = row;
+        square.col = col;
+        square.type = SquareTypes.EMPTY;
+        switch (levelSquaresFile[col + row * maxCols].block)
+        {
+            case SquareTypes.NONE:
+                obj.GetComponent<SpriteRenderer>().enabled = false;
+                square.type = SquareTypes.NONE;
+                return;
+            case SquareTypes.EMPTY:
+                break;
+            case SquareTypes.BLOCK:
+                AddBlockLayer(square, second: false);
+                square.type = SquareTypes.BLOCK;
+                break;
+            case SquareTypes.DOUBLEBLOCK:
+                AddBlockLayer(square, second: false);
+                AddBlockLayer(square, second: true);
+                square.type = SquareTypes.BLOCK;
+                break;
+            default:
+                return; // other base digits: a plain cell, obstacle digit ignored
+        }
+        CreateObstacles(col, row, obj, SquareTypes.NONE);
+    }
+
+    void AddBlockLayer(Square square, bool second)
+    {
+        var layer = GameObject.Instantiate(blockPrefab, square.transform);
+        layer.transform.localPosition = new Vector3(0, 0, -0.01f);
+        if (second)
+        {
+            var sr = layer.GetComponent<SpriteRenderer>();
+            sr.sprite = doubleBlock;
+            sr.sortingOrder = 1;
+        }
+        square.block.Add(layer);
+    }
+
+    /// <summary>Puts the cell's obstacle on it: the level file's, or the one given.</summary>
+    public void CreateObstacles(int col, int row, GameObject squareObj, SquareTypes type)
+    {
+        var kind = type != SquareTypes.NONE ? type : levelSquaresFile[col + row * maxCols].obstacle;
+        Prefab prefab;
+        int? order = null;
+        switch (kind)
+        {
+            case SquareTypes.WIREBLOCK: prefab = wireBlockPrefab; order = 3; break;
+            case SquareTypes.SOLIDBLOCK: prefab = solidBlockPrefab; order = 3; break;
+            case SquareTypes.UNDESTROYABLE: prefab = undesroyableBlockPrefab; break;
+            case SquareTypes.THRIVING: prefab = thrivingBlockPrefab; order = 3; break;
+            default: return;
+        }
+        var square = squareObj.GetComponent<Square>();
+        var obstacle = GameObject.Instantiate(prefab, square.transform);
+        obstacle.transform.localPosition = new Vector3(0, 0, -0.5f);
+        if (order is int o && obstacle.GetComponent<SpriteRenderer>() is SpriteRenderer sr) sr.sortingOrder = o;
+        if (kind == SquareTypes.THRIVING && square.item != null)
+        {
+            // The bramble takes the cell: its piece goes without score or effect.
+            DestroyImmediate(square.item.gameObject);
+            square.item = null;
+        }
+        square.block.Add(obstacle);
+        square.type = kind;
+    }
+
+    public void GenerateOutline()
+    {
+        for (int row = 0; row < maxRows; row++) SetOutline(0, row, 0);
+        for (int col = 0; col < maxCols; col++) SetOutline(col, maxRows - 1, 90);
+        for (int row = maxRows - 1; row >= 0; row--) SetOutline(maxCols - 1, row, 180);
+        for (int col = maxCols - 1; col >= 0; col--) SetOutline(col, 0, 270);
+        for (int row = 1; row < maxRows - 1; row++)
+            for (int col = 1; col < maxCols - 1; col++) SetOutline(col, row, 0);
+    }
+
+    static readonly Vector3 Left = new(-1, 0, 0), Right = new(1, 0, 0), Up = new(0, 1, 0), Down = new(0, -1, 0);
+
+    public void SetOutline(int col, int row, float zRot)
+    {
+        var square = GetSquare(col, row, true);
+        bool Present(int c, int r) => GetSquare(c, r, true).type != SquareTypes.NONE;
+        bool l = Present(col - 1, row), r = Present(col + 1, row), u = Present(col, row - 1), d = Present(col, row + 1);
+
+        if (square.type != SquareTypes.NONE)
+        {
+            bool border = col == 0 || row == 0 || col == maxCols - 1 || row == maxRows - 1;
+            if (border)
+            {
+                var piece = CreateOutline(square);
+                piece.transform.localRotation = zRot;
+                piece.transform.localPosition = zRot switch
+                {
+                    0 => Left * 0.425f,
+                    90 => Down * 0.425f,
+                    180 => Right * 0.425f,
+                    _ => Up * 0.425f,
+                };
+                var sr = piece.GetComponent<SpriteRenderer>();
+                void Corner(float rot, Vector3 at) { sr.sprite = outline3; piece.transform.localRotation = rot; piece.transform.localPosition = at; }
+                if (col == 0 && row == 0) Corner(180, Left * 0.015f + Up * 0.015f);
+                if (col == maxCols - 1 && row == 0) Corner(90, Right * 0.015f + Up * 0.015f);
+                if (col == 0 && row == maxRows - 1) Corner(-90, Left * 0.015f + Down * 0.015f);
+                if (col == maxCols - 1 && row == maxRows - 1) Corner(0, Right * 0.015f + Down * 0.015f);
+            }
+            else
+            {
+                bool ul = Present(col - 1, row - 1), ur = Present(col + 1, row - 1), dl = Present(col - 1, row + 1), dr = Present(col + 1, row + 1);
+                if (!ul && !u && !l) OutlinePiece(square, outline3, 180, Left * 0.015f + Up * 0.015f);
+                if (!ur && !u && !r) OutlinePiece(square, outline3, 90, Right * 0.015f + Up * 0.015f);
+                if (!dl && !d && !l) OutlinePiece(square, outline3, 270, Left * 0.015f + Down * 0.015f);
+                if (!dr && !d && !r) OutlinePiece(square, outline3, 0, Right * 0.015f + Down * 0.015f);
+            }
+            return;
+        }
+
+        // An absent cell draws the border of the cells around it.
+        bool anyPair = false;
+        if (l && u) { OutlinePiece(square, outline2, 0, Vector3.Zero); anyPair = true; }
+        if (r && d) { OutlinePiece(square, outline2, 180, Vector3.Zero); anyPair = true; }
+        if (r && u) { OutlinePiece(square, outline2, 270, Vector3.Zero); anyPair = true; }
+        if (l && d) { OutlinePiece(square, outline2, 90, Vector3.Zero); return; }
+        if (anyPair) return;
+        if (u) OutlinePiece(square, outline1, 90, Up * 0.395f);
+        if (d) OutlinePiece(square, outline1, 90, Down * 0.395f);
+        if (l) OutlinePiece(square, outline1, 0, Left * 0.395f);
+        if (r) OutlinePiece(square, outline1, 0, Right * 0.395f);
+    }
+
+    void OutlinePiece(Square square, Sprite sprite, float rotation, Vector3 position)
+    {
+        var piece = CreateOutline(square);
+        piece.GetComponent<SpriteRenderer>().sprite = sprite;
+        piece.transform.localRotation = rotation;
+        piece.transform.localPosition = position;
+    }
+
+    public GameObject CreateOutline(Square square)
+    {
+        var piece = new GameObject("outline", square.transform);
+        piece.transform.localPosition = Vector3.Zero;
+        var sr = piece.AddComponent<SpriteRenderer>();
+        sr.sprite = outline1;
+        sr.sortingOrder = 1;
+        return piece;
+    }
+
+    /// <summary>The board slides in from the right, overshoots and rests; the end starts play.</summary>
+    public void AnimateField(Vector3 pos)
+    {
+        var animator = GameField.GetComponent<Animator>();
+        var clip = new AnimationClip("appear", 1f)
+            .SetCurve(AnimationClip.PositionX, new AnimationCurve(new Keyframe(0, pos.X + 15), new Keyframe(0.7f, pos.X - 0.2f), new Keyframe(0.8f, pos.X + 0.1f)))
+            .SetCurve(AnimationClip.PositionY, new AnimationCurve(new Keyframe(0, pos.Y), new Keyframe(1, pos.Y)))
+            .AddEvent(1f, "EndAnimGamField");
+        animator.AddClip(clip);
+        animator.Play("appear");
+        GameField.localPosition = new Vector3(pos.X + 15, pos.Y, 0);
+    }
 
     /// <summary>The cell at (col, row): clamped to the board when safe, else none outside it.</summary>
     public Square GetSquare(int col, int row, bool safe = false)
@@ -23,6 +222,45 @@ public partial class LevelManager
         return squaresArray[col + row * maxCols];
     }
 
+    public List<Item> GetRow(int row)
+    {
+        var list = new List<Item>(maxCols);
+        for (int col = 0; col < maxCols; col++) list.Add(GetSquare(col, row, true)?.item);
+        return list;
+    }
+
+    public List<Item> GetColumn(int col)
+    {
+        var list = new List<Item>(maxRows);
+        for (int row = 0; row < maxRows; row++) list.Add(GetSquare(col, row, true)?.item);
+        return list;
+    }
+
+    public List<Square> GetRowSquaresObstacles(int row)
+    {
+        var list = new List<Square>();
+        for (int col = 0; col < maxCols; col++)
+        {
+            var s = GetSquare(col, row, true);
+            if (s != null && s.IsHaveDestroybleObstacle()) list.Add(s);
+        }
+        return list;
+    }
+
+    public List<Square> GetColumnSquaresObstacles(int col)
+    {
+        var list = new List<Square>();
+        for (int row = 0; row < maxRows; row++)
+        {
+            var s = GetSquare(col, row, true);
+            if (s != null && s.IsHaveDestroybleObstacle()) list.Add(s);
+        }
+        return list;
+    }
+
+    public Vector2 GetPosition(Square square) => new(square.col, square.row);
+    public Vector2 GetPosition(Item item) => GetPosition(item.square);
+
     /// <summary>The pieces of all cells, rows top to bottom, left to right; none for an empty cell.</summary>
     public List<Item> GetItems()
     {
@@ -33,6 +271,18 @@ public partial class LevelManager
                 var s = GetSquare(col, row);
                 if (s != null) list.Add(s.item);
             }
+        return list;
+    }
+
+    /// <summary>Every live piece object on the board.</summary>
+    public static List<Item> LiveItems()
+    {
+        var list = new List<Item>();
+        foreach (var o in GameObject.FindGameObjectsWithTag("Item"))
+        {
+            var it = o.GetComponent<Item>();
+            if (it != null) list.Add(it);
+        }
         return list;
     }
 }

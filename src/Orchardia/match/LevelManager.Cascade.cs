@@ -1,18 +1,186 @@
+using System.Collections;
 using Orchardia.Board;
+using Orchardia.Front;
 using Orchardia.Platform;
 
 namespace Orchardia.Match;
 
-// The cascade after a move: waves of matches, gravity, refill, slides, closing steps.
+// The cascade after a move: waves of matches, gravity, refill, slides, then the closing steps.
 public partial class LevelManager
 {
-    public void FindMatches() { }
-    public void ReGenLevel() { }
-    public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3) => new();
-    public void HandlePointer() { }
-    public void PopupScore(int value, System.Numerics.Vector3 pos, int color) { Score += value; UpdateBar(); CheckStars(); }
-    public bool IsAllDestoyFinished() => true;
-    public void DestroyItems(bool withoutEffects) { }
-    public List<Item> GetRandomItems(int count) => new();
-    public List<Item> GetAllExtaItems() => new();
+    // Bounds on waits and repeats that would otherwise hang the board on broken data.
+    public const int MaxWaves = 200;
+    const float MaxSettleWait = 10f;
+
+    IEnumerator FallingDown()
+    {
+        fallingDown = true;
+        int combo = 0;
+        bool slided = false;
+        if (AI.THIS != null) AI.THIS.allowShowTip = false;
+        yield return new WaitForSeconds(0.1f);
+
+        for (int wave = 0; ; wave++)
+        {
+            yield return MatchPass(() => combo++);
+
+            yield return WaitFor(IsAllDestoyFinished, "destroy animations");
+
+            for (int pass = 0; pass < 20; pass++)
+                for (int col = 0; col < maxCols; col++)
+                    for (int row = maxRows - 1; row >= 0; row--)
+                        GetSquare(col, row)?.FallOut();
+
+            if (!slided) yield return new WaitForSeconds(0.2f);
+            CheckIngredient();
+            for (int col = 0; col < maxCols; col++)
+                for (int row = maxRows - 1; row >= 0; row--)
+                {
+                    var s = GetSquare(col, row);
+                    if (s != null && !s.IsNone() && s.item != null) s.item.StartFalling();
+                }
+            yield return new WaitForSeconds(0.2f);
+
+            GenerateNewItems(true);
+            StartCoroutine(RegenMatches(true), "RegenMatches");
+            yield return new WaitForSeconds(0.1f);
+            yield return WaitFor(IsAllItemsFallDown, "falling pieces");
+
+            slided = false;
+            for (int col = 0; col < maxCols; col++)
+                for (int row = maxRows - 1; row >= 0; row--)
+                {
+                    var s = GetSquare(col, row);
+                    if (s != null && !s.IsNone() && s.item != null && s.item.GetNearEmptySquares()) slided = true;
+                }
+            if (destroyAnyway.Count > 0) slided = true;
+
+            if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !slided) break;
+            if (wave >= MaxWaves)
+            {
+                Log.Warning($"Level {currentLevel}: the board kept matching for {MaxWaves} waves; closing the move");
+                break;
+            }
+            yield return new WaitForSeconds(0.1f);
+        }
+
+        // Closing the move.
+        foreach (var piece in GetItems())
+            if (piece != null && piece.square != null && piece.square.item != piece) Destroy(piece.gameObject);
+        if (!thrivingBlockDestroyed) SpreadThriving();
+        thrivingBlockDestroyed = false;
+        if (gameStatus == GameState.Playing) CheckWinLose();
+        if (combo > 2 && gameStatus == GameState.Playing && gratzWords.Length > 0)
+        {
+            int i = GameRandom.Range(0, gratzWords.Length);
+            gratzWords[i].SetActive(true);
+            SoundBase.Play(s => i switch { 0 => s.nice, 1 => s.cool, 2 => s.fantastic, 3 => s.marvellous, 4 => s.incredible, _ => s.excellent });
+        }
+        DragBlocked = false;
+        if (gameStatus == GameState.Playing && AI.THIS != null) AI.THIS.StartCoroutine(AI.THIS.CheckPossibleCombines(), "CheckPossibleCombines");
+        fallingDown = false;
+    }
+
+    IEnumerator WaitFor(Func<bool> settled, string what)
+    {
+        float waited = 0;
+        while (!settled())
+        {
+            if (waited >= MaxSettleWait)
+            {
+                Log.Warning($"Level {currentLevel}: still waiting for {what} after {MaxSettleWait} s; going on");
+                yield break;
+            }
+            yield return new WaitForSeconds(0.1f);
+            waited += 0.1f;
+        }
+    }
+
+    // One bramble may grow into a free neighbouring cell, at most one per move.
+    void SpreadThriving()
+    {
+        for (int col = 0; col < maxCols; col++)
+            for (int row = maxRows - 1; row >= 0; row--)
+            {
+                var s = GetSquare(col, row);
+                if (s == null || s.type != SquareTypes.THRIVING) continue;
+                foreach (var n in s.GetAllNeghbors())
+                {
+                    if (n.type is SquareTypes.NONE or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING) continue;
+                    if (GameRandom.Range(0, 5) == 0 && n.type == SquareTypes.EMPTY)
+                    {
+                        CreateObstacles(n.col, n.row, n.gameObject, SquareTypes.THRIVING);
+                        return;
+                    }
+                }
+            }
+    }
+
+    /// <summary>Fills empty playable cells; falling pieces only where no obstacle blocks from above.</summary>
+    public void GenerateNewItems(bool falling = true)
+    {
+        for (int col = 0; col < maxCols; col++)
+            for (int row = maxRows - 1; row >= 0; row--)
+            {
+                var s = GetSquare(col, row);
+                if (s == null || s.IsNone() || !s.CanGoInto() || s.item != null) continue;
+                if (!falling || !s.IsHaveSolidAbove()) s.GenItem(falling);
+            }
+    }
+
+    public bool IsAllItemsFallDown()
+    {
+        if (gameStatus == GameState.PreWinAnimations) return true;
+        foreach (var o in GameObject.FindGameObjectsWithTag("Item"))
+        {
+            var it = o.GetComponent<Item>();
+            if (it == null || it.falling) return false;
+        }
+        return true;
+    }
+
+    public bool IsAllDestoyFinished()
+    {
+        foreach (var o in GameObject.FindGameObjectsWithTag("Item"))
+        {
+            var it = o.GetComponent<Item>();
+            if (it == null || (it.destroying && !it.animationFinished)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The lowest existing cell of each column: where ingredients leave the board.</summary>
+    public List<Square> GetBottomRow()
+    {
+        var list = new List<Square>();
+        for (int col = 0; col < maxCols; col++)
+            for (int row = maxRows - 1; row >= 0; row--)
+            {
+                var s = GetSquare(col, row);
+                if (s != null && s.type != SquareTypes.NONE) { list.Add(s); break; }
+            }
+        return list;
+    }
+
+    public void CheckIngredient()
+    {
+        foreach (var s in GetBottomRow())
+            if (s.item != null && s.item.currentType == ItemsTypes.INGREDIENT && !destroyAnyway.Contains(s.item))
+                destroyAnyway.Add(s.item);
+    }
+
+    public List<Item> GetIngredients(int i)
+    {
+        var list = new List<Item>();
+        foreach (var it in LiveItems())
+            if (it.currentType == ItemsTypes.INGREDIENT && it.COLOR == (int)ingrTarget[i] + 1000) list.Add(it);
+        return list;
+    }
+
+    public IEnumerator CheckFallingAtStart()
+    {
+        yield return new WaitForSeconds(0.5f);
+        while (!IsAllItemsFallDown()) yield return new WaitForSeconds(0.1f);
+        FindMatches();
+    }
 }

@@ -75,7 +75,7 @@ public partial class LevelManager : Component
     GameState GameStatus = GameState.MainMenu;
     public int moveID;
     public bool onlyFalling;
-    public Dictionary<Item, Item> countedSquares;
+    public ItemTable countedSquares;
     public Sprite doubleBlock;
     public bool goAdOnce, goAdOnce2;
     public Prefab[] itemExplEfct = Array.Empty<Prefab>();

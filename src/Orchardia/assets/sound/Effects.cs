@@ -46,9 +46,10 @@ internal static class Effects
         // Opening swells towards its end, closing rushes out at the start.
         double p = open ? 1.35 : 0.58;
         Func<double, double> env = u => { double s = Math.Sin(Math.PI * Math.Pow(u, p)); return s * s; };
-        double f0 = open ? 420 : 3600, f1 = open ? 3600 : 420;
-        Voices.Sweep(b, 0, 0.36, f0, f1, 1.3, 1.0, env, seed: open ? 31UL : 32UL);
-        Voices.Sweep(b, 0, 0.36, f0 * 2.2, f1 * 2.2, 0.7, 0.35, env, seed: open ? 33UL : 34UL);
+        double f0 = open ? 350 : 2600, f1 = open ? 2600 : 350;
+        // A resonant band carries the pitch of the sweep; a soft low-passed layer gives it air.
+        Voices.Sweep(b, 0, 0.36, f0, f1, 3.0, 1.0, env, seed: open ? 31UL : 32UL);
+        Voices.Sweep(b, 0, 0.36, f0 * 1.8, f1 * 1.8, 0.7, 0.4, env, seed: open ? 33UL : 34UL, lowpass: true);
         return b;
     }
 
@@ -76,7 +77,7 @@ internal static class Effects
 
     public static float[] Alert()
     {
-        var b = Buf(1.0);
+        var b = Buf(0.85);
         double hi = Hz("A5"), lo = Hz("F5");
         double[] times = { 0, 0.17, 0.38, 0.55 };
         for (int i = 0; i < 4; i++)
@@ -90,7 +91,7 @@ internal static class Effects
 
     public static float[] TimeOut()
     {
-        var b = Buf(1.0);
+        var b = Buf(0.9);
         for (int i = 0; i < 4; i++) Voices.Wood(b, i * 0.15, i % 2 == 0 ? 1500 : 1050, 0.8, 0.9);
         double f = Hz("D6");
         foreach (double at in new[] { 0.62, 0.76 })
@@ -100,7 +101,7 @@ internal static class Effects
 
     public static float[] Star(int i)
     {
-        var b = Buf(1.0);
+        var b = Buf(0.6 + 0.05 * i);
         string[][] notes = { new[] { "C6" }, new[] { "G5", "E6" }, new[] { "C6", "E6", "G6" } };
         var n = notes[i];
         for (int k = 0; k < n.Length; k++)
@@ -118,7 +119,7 @@ internal static class Effects
 
     public static float[] GetStarIngr()
     {
-        var b = Buf(0.9);
+        var b = Buf(0.6);
         Voices.Glock(b, 0, Hz("G5"), 0.6, 0.5);
         Voices.Glock(b, 0.07, Hz("D6"), 1.0, 0.6);
         Voices.FmBell(b, 0.07, Hz("D6"), 0.35, 0.4, 1.4, 1.5);
@@ -131,7 +132,7 @@ internal static class Effects
     {
         if (i == 0)
         {
-            var b = Buf(1.7);
+            var b = Buf(1.45);
             string[] mel = { "E5", "D5", "C5", "A4" };
             for (int k = 0; k < 4; k++)
             {
@@ -146,7 +147,7 @@ internal static class Effects
         }
         else
         {
-            var b = Buf(2.3);
+            var b = Buf(2.0);
             string[] mel = { "C5", "G4", "Eb4", "C4" };
             for (int k = 0; k < 4; k++)
             {
@@ -164,7 +165,7 @@ internal static class Effects
 
     public static float[] Cash()
     {
-        var b = Buf(0.75);
+        var b = Buf(0.55);
         Voices.NoiseHit(b, 0, 0.25, 6000, 0.8, 0.006, seed: 5, high: true);
         Voices.Coin(b, 0, Hz("B5"), 0.55, 0.1);
         Voices.Coin(b, 0.075, Hz("E6"), 1.0, 0.3);
@@ -174,34 +175,35 @@ internal static class Effects
 
     public static float[] Destroy(int v)
     {
-        var b = Buf(0.16);
-        double[] f0 = { 380, 470, 560, 690 };
-        double[] rise = { 2.3, 2.0, 2.6, 1.8 };
-        double f = f0[v], r = rise[v];
-        Voices.Tone(b, 0, 0.13, t => Glide(t, f, f * r, 0.03), t => Perc(t, 0.0008, 0.028), 1.0);
-        Voices.NoiseHit(b, 0, 0.3, 3200, 1.0, 0.004, seed: 50UL + (ulong)v);
-        if (v == 3) Voices.Tone(b, 0.035, 0.08, t => Glide(t, 900, 1600, 0.02), t => Perc(t, 0.0008, 0.015), 0.25);
+        var b = Buf(0.14);
+        // A juicy pop: a bright snap, a short falling "pok" and a little wet splat.
+        double[] f0 = { 820, 960, 1100, 720 };
+        double f = f0[v];
+        Voices.NoiseHit(b, 0, 0.55, 2600 + 300 * v, 1.2, 0.004, seed: 50UL + (ulong)v);
+        Voices.Tone(b, 0.002, 0.1, t => Glide(t, f, f * 0.55, 0.035), t => Perc(t, 0.001, 0.022), 0.9);
+        Voices.Tone(b, 0.002, 0.1, t => Glide(t, f * 2.1, f * 1.2, 0.03), t => Perc(t, 0.001, 0.01), 0.2);
+        Voices.Sweep(b, 0.004, 0.07, 1800, 500, 0.9, 0.45, u => Math.Exp(-u * 5), seed: 55UL + (ulong)v, lowpass: true);
         return b;
     }
 
     public static float[] BoostBomb()
     {
-        var b = Buf(0.65);
+        var b = Buf(0.56);
         // A fuse that fizzes faster and brighter as it burns down.
-        Voices.Sweep(b, 0, 0.6, 700, 3200, 2.2, 0.9, u => Math.Pow(u, 0.8) * (1 - Math.Pow(u, 8) * 0.5), seed: 61);
+        Voices.Sweep(b, 0, 0.54, 600, 2600, 3.0, 0.9, u => Math.Pow(u, 0.8) * (1 - Math.Pow(u, 8) * 0.5), seed: 61);
         var rng = new Rng(62);
         for (int i = 0; i < 34; i++)
         {
-            double t = 0.58 * Math.Sqrt((i + rng.Next()) / 34.0);
-            Voices.NoiseHit(b, t, rng.Range(0.2, 0.45), rng.Range(2500, 6000), 1.2, 0.0025, seed: 63UL + (ulong)i);
+            double t = 0.52 * Math.Sqrt((i + rng.Next()) / 34.0);
+            Voices.NoiseHit(b, t, rng.Range(0.25, 0.5), rng.Range(2000, 4500), 1.5, 0.0025, seed: 63UL + (ulong)i);
         }
-        Voices.Tone(b, 0, 0.62, t => Glide(t, 90, 180, 0.6), t => Smooth(t / 0.55) * 0.9, 0.4, Wave.Tri, 600);
+        Voices.Tone(b, 0, 0.56, t => Glide(t, 90, 180, 0.54), t => Smooth(t / 0.5) * 0.9, 0.45, Wave.Tri, 600);
         return b;
     }
 
     public static float[] BoostColorReplace()
     {
-        var b = Buf(1.1);
+        var b = Buf(0.75);
         string[] run = { "C6", "D6", "E6", "G6", "A6", "C7" };
         for (int i = 0; i < run.Length; i++) Voices.Glock(b, i * 0.045, Hz(run[i]), 0.55 + 0.08 * i, 0.5);
         Voices.FmBell(b, 0.27, Hz("C6"), 0.4, 0.5, 1.41, 2.0);
@@ -212,7 +214,7 @@ internal static class Effects
 
     public static float[] Explosion()
     {
-        var b = Buf(0.8);
+        var b = Buf(0.65);
         Voices.Kick(b, 0, 1.0, 115, 36, 0.22);
         Voices.Sweep(b, 0, 0.75, 2600, 140, 0.7, 1.6, u => Math.Exp(-u * 6) * Smooth(u * 40), seed: 81, lowpass: true);
         Voices.NoiseHit(b, 0, 0.5, 1800, 0.7, 0.018, seed: 82);
@@ -222,7 +224,7 @@ internal static class Effects
 
     public static float[] DestroyPackage()
     {
-        var b = Buf(0.7);
+        var b = Buf(0.6);
         Voices.Kick(b, 0, 1.0, 170, 45, 0.15);
         Voices.Sweep(b, 0, 0.6, 4200, 240, 0.8, 1.3, u => Math.Exp(-u * 5) * Smooth(u * 50), seed: 91, lowpass: true);
         // A crumple of wrapping, ahead of the blast.
@@ -238,13 +240,13 @@ internal static class Effects
         var b = Buf(0.48);
         Voices.Tone(b, 0, 0.42, t => Glide(t, 2200, 170, 0.3), t => Perc(t, 0.002, 0.11), 0.55, Wave.Saw, 5000);
         Voices.Tone(b, 0.005, 0.4, t => Glide(t, 1100, 85, 0.3) * (1 + 0.03 * Math.Sin(t * 180)), t => Perc(t, 0.003, 0.1), 0.3, Wave.Square, 3500);
-        Voices.Sweep(b, 0, 0.42, 7000, 2500, 0.8, 0.55, u => (1 - u) * (1 - u), seed: 101);
+        Voices.Sweep(b, 0, 0.42, 6000, 2200, 1.2, 0.35, u => (1 - u) * (1 - u), seed: 101);
         return b;
     }
 
     public static float[] Complete(int i)
     {
-        var b = Buf(2.0);
+        var b = Buf(i == 0 ? 1.75 : 1.6);
         if (i == 0)
         {
             // da-da-da-daa-da-daaaa
@@ -302,7 +304,7 @@ internal static class Effects
 
     public static float[] NoMatch()
     {
-        var b = Buf(1.0);
+        var b = Buf(0.8);
         Func<double, double> pitch = t => Glide(t, 620, 320, 0.75) * (1 + 0.008 * Math.Sin(TwoPi * 5 * t) * Smooth(t / 0.3));
         Func<double, double> env = t => Adsr(t, 0.55, 0.09, 0.3, 0.8, 0.35);
         Voices.Tone(b, 0, 0.95, pitch, env, 0.45, Wave.Saw, 1300);
@@ -314,7 +316,7 @@ internal static class Effects
     /// <summary>Praise jingles: level 0 (nice) to 5 (incredible); each climbs from a higher key and adds a layer.</summary>
     public static float[] Praise(int level)
     {
-        var b = Buf(0.7 + 0.16 * level);
+        var b = Buf(0.55 + 0.11 * level);
         int root = 72 + new[] { 0, 2, 4, 5, 7, 9 }[level];
         int[][] arps =
         {
@@ -351,7 +353,7 @@ internal static class Effects
 
     public static float[] AppearStripedColorBomb()
     {
-        var b = Buf(0.75);
+        var b = Buf(0.55);
         Voices.Tone(b, 0, 0.2, t => Glide(t, 900, 2600, 0.14), t => Adsr(t, 0.12, 0.01, 0.05, 0.6, 0.07), 0.35, Wave.Sine);
         Voices.Glock(b, 0.12, Hz("E6"), 0.8, 0.5);
         Voices.FmBell(b, 0.12, Hz("B6"), 0.3, 0.3, 1.4, 1.2);
@@ -372,8 +374,8 @@ internal static class Effects
 
     public static float[] ColorBombExpl()
     {
-        var b = Buf(1.2);
-        Sparkle(b, 0, 0.75, 28, 0.35, 201, 84, 3, 0.3);
+        var b = Buf(0.9);
+        Sparkle(b, 0, 0.6, 28, 0.35, 201, 84, 3, 0.3);
         Voices.Sweep(b, 0, 0.55, 1500, 7000, 0.8, 0.35, u => { double s = Math.Sin(Math.PI * u); return s * s; }, seed: 202);
         Voices.Kick(b, 0, 0.3, 95, 40, 0.2);
         Reverb.Apply(b, 0.3, 0.8, 0.3);

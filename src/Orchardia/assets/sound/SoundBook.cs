@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Orchardia.Platform;
 
 namespace Orchardia.Assets;
@@ -66,17 +67,13 @@ public sealed class SoundBook
         }
     }
 
-    /// <summary>One clip to make: its recipe, loudness trim (dB) and end fade (s).</summary>
-    sealed record Job(string name, Func<float[]> make, double trim = 0, double fade = 0.012, bool loop = false);
+    /// <summary>One effect to make: its recipe, loudness trim (dB) and end fade (s).</summary>
+    sealed record Job(string name, Func<float[]> make, double trim = 0, double fade = 0.012);
 
     static Job[] Jobs()
     {
         var j = new List<Job>
         {
-            // The music takes longest, so it starts first.
-            new("music0", Music.Calm, loop: true),
-            new("music1", Music.Lively, loop: true),
-
             new("click", Effects.Click, -5),
             new("swish0", () => Effects.Swish(true), -4, 0.05),
             new("swish1", () => Effects.Swish(false), -4, 0.05),
@@ -85,7 +82,7 @@ public sealed class SoundBook
             new("cash", Effects.Cash, -1, 0.25),
             new("boostBomb", Effects.BoostBomb, -1, 0.04),
             new("boostColorReplace", Effects.BoostColorReplace, 0, 0.3),
-            new("explosion", Effects.Explosion, 0, 0.25),
+            new("explosion", Effects.Explosion, -4, 0.25),
             new("getStarIngr", Effects.GetStarIngr, 0, 0.3),
             new("strippedExplosion", Effects.StrippedExplosion, -1, 0.08),
             new("block_destroy", Effects.BlockDestroy, -2, 0.08),
@@ -93,7 +90,7 @@ public sealed class SoundBook
             new("noMatch", Effects.NoMatch, -1, 0.15),
             new("appearStipedColorBomb", Effects.AppearStripedColorBomb, -1, 0.25),
             new("appearPackage", Effects.AppearPackage, -1, 0.08),
-            new("destroyPackage", Effects.DestroyPackage, 0, 0.2),
+            new("destroyPackage", Effects.DestroyPackage, -3, 0.2),
             new("colorBombExpl", Effects.ColorBombExpl, 0, 0.35),
         };
         for (int i = 0; i < 3; i++) { int k = i; j.Add(new($"drop{k}", () => Effects.Drop(k), -5, 0.04)); }
@@ -106,20 +103,47 @@ public sealed class SoundBook
         return j.ToArray();
     }
 
-    /// <summary>Synthesises the whole book; `parallel` spreads the clips over the cores.</summary>
+    /// <summary>Synthesises the whole book; `parallel` spreads the work over the cores.</summary>
     public static SoundBook Build(bool parallel = true)
     {
         var jobs = Jobs();
-        var clips = new AudioClip[jobs.Length];
-        void Make(int i)
+        Tune[] tunes = { Music.Calm(), Music.Lively() };
+
+        // First every part of the tunes (the longest work, so it goes first) and every effect, each on
+        // its own; then the two mixdowns. Work items never share state, so the result is the same
+        // whatever the scheduling.
+        var work = new List<Action>();
+        var parts = tunes.Select(t => new float[t.parts.Length][]).ToArray();
+        for (int t = 0; t < tunes.Length; t++)
+            for (int p = 0; p < tunes[t].parts.Length; p++)
+            {
+                int ti = t, pi = p;
+                work.Add(() => parts[ti][pi] = tunes[ti].parts[pi].render());
+            }
+        var clips = new List<AudioClip>();
+        var effects = new AudioClip[jobs.Length];
+        for (int i = 0; i < jobs.Length; i++)
         {
             var job = jobs[i];
-            var s = job.make();
-            if (!job.loop) s = Synth.FinishEffect(s, job.trim, job.fade);
-            clips[i] = new AudioClip(job.name, s, Synth.Rate);
+            int k = i;
+            work.Add(() => effects[k] = new AudioClip(job.name, Synth.FinishEffect(job.make(), job.trim, job.fade), Synth.Rate));
         }
-        if (parallel) Parallel.For(0, jobs.Length, new ParallelOptions(), Make);
-        else for (int i = 0; i < jobs.Length; i++) Make(i);
+        var music = new AudioClip[tunes.Length];
+        void Mixdown(int t) => music[t] = new AudioClip(tunes[t].name, tunes[t].Mixdown(parts[t]), Synth.Rate);
+
+        if (parallel)
+        {
+            // Handed out one at a time, in order, so the long parts spread over the workers instead of batching on one.
+            Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), w => w());
+            Parallel.For(0, tunes.Length, Mixdown);
+        }
+        else
+        {
+            foreach (var w in work) w();
+            for (int t = 0; t < tunes.Length; t++) Mixdown(t);
+        }
+        clips.AddRange(effects);
+        clips.AddRange(music);
 
         var byName = clips.ToDictionary(c => c.name);
         AudioClip One(string n) => byName[n];

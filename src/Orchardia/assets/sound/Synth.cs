@@ -82,6 +82,9 @@ internal static class Synth
         return 2.0 * ph - 1.0 - PolyBlep(ph, dt);
     }
 
+    /// <summary>Saw for a phase already kept in 0..1.</summary>
+    public static double SawWrapped(double ph, double dt) => 2.0 * ph - 1.0 - PolyBlep(ph, dt);
+
     public static double Pulse(double ph, double dt, double width = 0.5)
     {
         ph -= Math.Floor(ph);
@@ -209,17 +212,18 @@ internal static class Synth
     }
 
     /// <summary>
-    /// Loudness as the ear hears short sounds: the loudest 100 ms of the signal with the deep lows
-    /// (which carry energy but little loudness) and the extreme highs weighted down.
+    /// Loudness as the ear hears short sounds: the loudest 100 ms of the signal, with the deep lows
+    /// (which carry energy but little loudness) weighted down and the presence range lifted a little.
     /// </summary>
     public static double ShortTermRms(float[] buf)
     {
-        var h1 = new OnePole(160); var h2 = new OnePole(160); var l = new OnePole(9000);
+        var h1 = new OnePole(100); var h2 = new OnePole(100); var shelf = new OnePole(1500);
         int w = Samples(0.1);
         var sq = new double[buf.Length];
         for (int i = 0; i < buf.Length; i++)
         {
-            double v = l.Low(h2.High(h1.High(buf[i])));
+            double v = h2.High(h1.High(buf[i]));
+            v += 0.58 * shelf.High(v);
             sq[i] = v * v;
         }
         double sum = 0, best = 0;
@@ -268,12 +272,12 @@ internal static class Synth
     }
 
     /// <summary>Short-term loudness every effect is brought to (dBFS).</summary>
-    public const double EffectLevelDb = -13.0;
+    public const double EffectLevelDb = -11.0;
 
     /// <summary>Readies a loop: DC removed circularly, overall RMS to `rmsDb`, soft-clipped sample by sample.</summary>
     public static void FinishLoop(float[] loop, double rmsDb)
     {
-        Circular(loop, b => HighPass(b, 22));
+        Circular(loop, b => HighPass(b, 22), 0.5);
         double s = 0;
         foreach (var v in loop) s += (double)v * v;
         double rms = Math.Sqrt(s / loop.Length);

@@ -2,63 +2,62 @@ using static Orchardia.Assets.Synth;
 
 namespace Orchardia.Assets;
 
-/// <summary>
-/// A decaying sine made by a two-pole resonator: two multiply-adds per sample, which keeps the
-/// mallet and bell voices cheap enough to build the whole book at start-up.
-/// </summary>
-internal struct Mode
-{
-    double y1, y2;
-    readonly double c1, c2;
-
-    public Mode(double hz, double amp, double tau)
-    {
-        double w = TwoPi * hz / Rate;
-        double r = Math.Exp(-1.0 / (tau * Rate));
-        c1 = 2 * r * Math.Cos(w);
-        c2 = -r * r;
-        y2 = 0;
-        y1 = amp * r * Math.Sin(w);
-    }
-
-    public double Next()
-    {
-        double y = y1;
-        double n = c1 * y1 + c2 * y2;
-        y2 = y1; y1 = n;
-        return y;
-    }
-}
-
 /// <summary>The instruments. Each adds one note into a buffer at a time in seconds.</summary>
 internal static class Voices
 {
     static bool Audible(double hz) => hz < Rate * 0.42;
+
+    /// <summary>
+    /// Adds one decaying sine made by a two-pole resonator: two multiply-adds per sample, which keeps
+    /// the mallet and bell voices cheap enough to build the whole book at start-up. It rings to about
+    /// -48 dB and fades out over its last sixth.
+    /// </summary>
+    static void Ring(float[] buf, int s0, double hz, double amp, double tau, int attack)
+    {
+        double w = TwoPi * hz / Rate;
+        double r = Math.Exp(-1.0 / (tau * Rate));
+        double c1 = 2 * r * Math.Cos(w), c2 = -r * r;
+        double y2 = 0, y1 = amp * r * Math.Sin(w);
+        int len = Math.Min(Samples(tau * 5.5) + attack, buf.Length - s0);
+        int fade = Math.Max(1, len / 6), fadeAt = len - fade;
+        int n = 0;
+        if (s0 < 0)
+        {
+            // Notes starting before the buffer: run the resonator silently up to it.
+            for (; n < -s0 && n < len; n++) { double nx = c1 * y1 + c2 * y2; y2 = y1; y1 = nx; }
+        }
+        for (; n < len; n++)
+        {
+            double y = y1;
+            double nx = c1 * y1 + c2 * y2;
+            y2 = y1; y1 = nx;
+            if (n < attack) y *= n / (double)attack;
+            else if (n >= fadeAt) y *= (len - n) / (double)fade;
+            buf[s0 + n] += (float)y;
+        }
+    }
 
     /// <summary>Bar percussion from a few decaying partials (ratios) with a soft mallet knock.</summary>
     public static void Modal(float[] buf, double at, double f, double gain, double tau,
         ReadOnlySpan<double> ratios, ReadOnlySpan<double> amps, ReadOnlySpan<double> taus, double attack = 0.0015, double knock = 0.0)
     {
         int s0 = Samples(at);
-        int len = Samples(tau * 7 + attack);
-        Span<Mode> modes = stackalloc Mode[ratios.Length];
-        int m = 0;
-        for (int i = 0; i < ratios.Length; i++)
-            if (Audible(f * ratios[i])) modes[m++] = new Mode(f * ratios[i], amps[i], tau * taus[i]);
-        modes = modes[..m];
+        if (s0 >= buf.Length) return;
         int aLen = Math.Max(1, Samples(attack));
-        var knockLp = new OnePole(Math.Min(f * 6, 9000));
+        for (int m = 0; m < ratios.Length; m++)
+            if (Audible(f * ratios[m])) Ring(buf, s0, f * ratios[m], amps[m] * gain, tau * taus[m], aLen);
+        if (knock <= 0) return;
+        var knockLp = new OnePole(Math.Min(f * 3, 5000));
         var rng = new Rng((ulong)(f * 1000));
         int kLen = Samples(0.006);
-        for (int n = 0; n < len; n++)
+        double env = knock * gain, step = Math.Exp(-1.0 / kLen);
+        for (int n = 0; n < kLen * 4; n++)
         {
             int i = s0 + n;
             if (i >= buf.Length) break;
-            double v = 0;
-            for (int k = 0; k < modes.Length; k++) v += modes[k].Next();
-            if (n < aLen) v *= n / (double)aLen;
-            if (knock > 0 && n < kLen * 4) v += knockLp.Low(rng.Signed()) * knock * Math.Exp(-n / (double)kLen);
-            if (i >= 0) buf[i] += (float)(v * gain);
+            double v = knockLp.Low(rng.Signed()) * env;
+            env *= step;
+            if (i >= 0) buf[i] += (float)v;
         }
     }
 
@@ -82,7 +81,7 @@ internal static class Voices
     public static void Wood(float[] buf, double at, double f, double gain, double decay = 1.0)
     {
         Modal(buf, at, f, gain, 0.045 * decay, stackalloc[] { 1.0, 2.57, 4.1 }, stackalloc[] { 1.0, 0.45, 0.15 },
-            stackalloc[] { 1.0, 0.5, 0.3 }, 0.0006, 0.5);
+            stackalloc[] { 1.0, 0.5, 0.3 }, 0.0006, 0.3);
     }
 
     /// <summary>A coin or small bell: slightly inharmonic metal with two detuned copies that shimmer.</summary>
@@ -165,23 +164,37 @@ internal static class Voices
         var sub = new Phasor(f, rng.Next());
         double d1 = f * Math.Pow(2, 7 / 1200.0) * Dt, d2 = f * Math.Pow(2, -7 / 1200.0) * Dt;
         var l1 = new OnePole(cutoff); var l2 = new OnePole(cutoff);
-        double lfo = rng.Next(), wob = 1;
+        double lfo = rng.Next(), i1 = d1, i2 = d2;
+        double env = 0, envStep = 0;
+        const int block = 32;
         for (int k = 0; k < len; k++)
         {
             int i = s0 + k;
             if (i >= buf.Length) break;
-            double t = k * Dt;
-            // A slow drift between the two saws keeps the chord alive; it need not be updated every sample.
-            if ((k & 63) == 0) wob = 1 + 0.0015 * Sine(lfo + t * 0.23);
-            double v = 0.5 * Saw(p1, d1) + 0.5 * Saw(p2, d2) + 0.6 * sub.Sin;
-            p1 += d1 * wob; p2 += d2 / wob; sub.Step();
+            // Envelope and the slow drift between the saws change gently: step them per block.
+            if (k % block == 0)
+            {
+                double t = k * Dt;
+                double wob = 1 + 0.0015 * Sine(lfo + t * 0.23);
+                i1 = d1 * wob; i2 = d2 / wob;
+                double e1 = PadLevel(t + block * Dt, hold, attack, release);
+                env = PadLevel(t, hold, attack, release);
+                envStep = (e1 - env) / block;
+            }
+            double v = 0.5 * (SawWrapped(p1, d1) + SawWrapped(p2, d2)) + 0.6 * sub.Sin;
+            p1 += i1; p2 += i2; sub.Step();
             if (p1 >= 1) p1 -= 1; if (p2 >= 1) p2 -= 1;
             v = l2.Low(l1.Low(v));
-            double env = Adsr(t, hold, attack, 0.5, 0.8, release);
-            // Smooth the attack's corner: a linear ramp from silence sounds like a faint click on pads.
-            env = Smooth(env) * 0.5 + env * 0.5;
             if (i >= 0) buf[i] += (float)(v * env * gain);
+            env += envStep;
         }
+    }
+
+    static double PadLevel(double t, double hold, double attack, double release)
+    {
+        double env = Adsr(t, hold, attack, 0.5, 0.8, release);
+        // Smooth the attack's corner: a linear ramp from silence sounds like a faint click on pads.
+        return Smooth(env) * 0.5 + env * 0.5;
     }
 
     /// <summary>Round bass: sine with a touch of second and third harmonic, soft attack.</summary>
@@ -258,7 +271,7 @@ internal static class Voices
     }
 
     /// <summary>Breathy flute-like tone: sine and a little triangle with filtered breath noise.</summary>
-    public static void Flute(float[] buf, double at, double f, double hold, double gain, ulong seed = 5)
+    public static void Flute(float[] buf, double at, double f, double hold, double gain, ulong seed = 5, double breathiness = 0.2)
     {
         int s0 = Samples(at);
         int len = Samples(hold + 0.2);
@@ -275,7 +288,7 @@ internal static class Voices
             ph += f * vib * Dt; if (ph > 1) ph -= 1;
             breath.Run(rng.Signed(), f * 2, 2.0);
             double env = Adsr(t, hold, 0.08, 0.2, 0.85, 0.2);
-            if (i >= 0) buf[i] += (float)((v + breath.band * 0.25) * env * gain);
+            if (i >= 0) buf[i] += (float)((v + breath.band * breathiness) * env * gain);
         }
     }
 
@@ -309,12 +322,14 @@ internal static class Voices
         var flt = new Svf();
         int attack = Math.Max(1, Samples(0.001));
         double amp = 1, ampStep = Math.Exp(-Dt / tau);
+        int smear = Samples((bursts - 1) * 0.009 + 0.04);
         for (int k = 0; k < len; k++)
         {
             int i = s0 + k;
             if (i >= buf.Length) break;
             double env = k < attack ? k / (double)attack : (amp *= ampStep);
-            for (int b = 1; b < bursts; b++) env = Math.Max(env, 0.8 * Perc(k * Dt - b * 0.009, 0.0005, 0.006));
+            if (k < smear)
+                for (int b = 1; b < bursts; b++) env = Math.Max(env, 0.8 * Perc(k * Dt - b * 0.009, 0.0005, 0.006));
             flt.Run(rng.Signed(), centre, q);
             double v = high ? flt.high : flt.band;
             if (i >= 0) buf[i] += (float)(v * env * gain);

@@ -18,6 +18,8 @@ public sealed class Animator : Component
     /// <summary>Clip played when nothing else plays (looping), if any.</summary>
     public string idleClip;
     public float speed = 1f;
+    /// <summary>Clip played when the component starts, if any.</summary>
+    public string defaultClip;
 
     public AnimationClip currentClip => current;
     public bool isPlaying => current != null;
@@ -47,6 +49,8 @@ public sealed class Animator : Component
     public void Play(string clipName)
     {
         if (!clips.TryGetValue(clipName, out var clip)) { Log.Warning($"No clip \"{clipName}\" on \"{name}\""); return; }
+        // A clip cut short still delivers its remaining events: they are hand-shakes others wait for.
+        if (current != null && current != clip && !current.loop) FireEvents(current, clipTime, current.length, interrupted: true);
         current = clip;
         clipTime = 0f;
         clip.Apply(gameObject, 0f);
@@ -54,6 +58,11 @@ public sealed class Animator : Component
     }
 
     public void Stop() => current = null;
+
+    protected override void Start()
+    {
+        if (defaultClip != null && current == null) Play(defaultClip);
+    }
 
     protected internal override void LateUpdate()
     {
@@ -78,13 +87,13 @@ public sealed class Animator : Component
         if (!clip.loop && clipTime >= clip.length && current == clip) current = null;
     }
 
-    void FireEvents(AnimationClip clip, float after, float upTo)
+    void FireEvents(AnimationClip clip, float after, float upTo, bool interrupted = false)
     {
         foreach (var e in clip.events)
         {
             if (e.time > after && e.time <= upTo)
             {
-                if (destroyed || current != clip) return;
+                if (destroyed || (current != clip && !interrupted)) return;
                 gameObject.SendMessage(e.functionName);
             }
         }

@@ -18,7 +18,14 @@ public sealed class ParticleEmitter : Renderer
     public Color startColor = Color.white;
     public bool destroyWhenDone = true;
     public readonly List<Particle> particles = new();
+    /// <summary>Particles emitted when the component starts.</summary>
+    public int burst;
     bool emitted;
+
+    protected override void Start()
+    {
+        if (burst > 0) Emit(burst);
+    }
 
     /// <summary>Emits a burst around the object's world position.</summary>
     public void Emit(int count)

@@ -1,0 +1,477 @@
+using Orchardia.Platform;
+
+namespace Orchardia.Assets;
+
+/// <summary>UI canvas art: one texture pixel per canvas unit, coordinates in pixels, origin at the centre, y up.</summary>
+public static class UiArt
+{
+    const float Ppu = 1f;
+
+    // --- backgrounds -------------------------------------------------------------------
+
+    sealed class Theme
+    {
+        public Color[] sky;
+        public Color sun, sunGlow;
+        public float sunX, sunY, sunR;
+        public bool moon, stars;
+        public Color cloud, cloudShade;
+        public Color[] hills;      // far to near
+        public Color haze;
+        public Color[] canopies;   // tree tones, picked per tree
+        public Color[] fruit;
+        public Color trunk;
+        public Color grass, grassDark;
+        public bool fireflies;
+    }
+
+    static readonly Theme[] themes =
+    [
+        new Theme // spring morning
+        {
+            sky = [Col.Hex("#5DB6EE"), Col.Hex("#9AD6F7"), Col.Hex("#DDF3FB"), Col.Hex("#F4FBEF")],
+            sun = Col.Hex("#FFF6C8"), sunGlow = Col.Hex("#FFF2B0"), sunX = 200, sunY = 470, sunR = 62,
+            cloud = Col.Hex("#FFFFFF"), cloudShade = Col.Hex("#D4E8F6"),
+            hills = [Col.Hex("#A8D5A0"), Col.Hex("#8BC873"), Col.Hex("#6DB552"), Col.Hex("#55A03E")],
+            haze = Col.Hex("#DDF0F4"),
+            canopies = [Col.Hex("#3E9A3A"), Col.Hex("#4EAA42"), Col.Hex("#359034")],
+            fruit = [Col.Hex("#EE3440"), Col.Hex("#FF9420"), Col.Hex("#FFD83A")],
+            trunk = Col.Hex("#7A4E2A"), grass = Col.Hex("#62B047"), grassDark = Col.Hex("#3E8A2E"),
+        },
+        new Theme // harvest evening
+        {
+            sky = [Col.Hex("#6A5BB0"), Col.Hex("#D77A86"), Col.Hex("#F8A866"), Col.Hex("#FFE0A0")],
+            sun = Col.Hex("#FFE7A0"), sunGlow = Col.Hex("#FFB870"), sunX = -150, sunY = 40, sunR = 84,
+            cloud = Col.Hex("#FFD9C0"), cloudShade = Col.Hex("#D98A8E"),
+            hills = [Col.Hex("#C7A37A"), Col.Hex("#B49A52"), Col.Hex("#8E9040"), Col.Hex("#6E8234")],
+            haze = Col.Hex("#F8C890"),
+            canopies = [Col.Hex("#D8782A"), Col.Hex("#C9452A"), Col.Hex("#E0A830"), Col.Hex("#7A9A34")],
+            fruit = [Col.Hex("#E8342E"), Col.Hex("#FFD83A"), Col.Hex("#9C4FE0")],
+            trunk = Col.Hex("#5E3A1E"), grass = Col.Hex("#8A9A3A"), grassDark = Col.Hex("#5E7428"),
+        },
+        new Theme // moonlit night
+        {
+            sky = [Col.Hex("#0E1640"), Col.Hex("#24306A"), Col.Hex("#465592"), Col.Hex("#7A7FB4")],
+            sun = Col.Hex("#FFF8DC"), sunGlow = Col.Hex("#B8C4FF"), sunX = 190, sunY = 460, sunR = 54, moon = true, stars = true,
+            cloud = Col.Hex("#4C5A92"), cloudShade = Col.Hex("#2E3A70"),
+            hills = [Col.Hex("#3C5484"), Col.Hex("#2E4E6C"), Col.Hex("#24465A"), Col.Hex("#1C3A46")],
+            haze = Col.Hex("#5A6AA0"),
+            canopies = [Col.Hex("#1E5A4A"), Col.Hex("#246A50"), Col.Hex("#1A4E44")],
+            fruit = [Col.Hex("#C94A6A"), Col.Hex("#D89A3A"), Col.Hex("#6A7AE0")],
+            trunk = Col.Hex("#2E2230"), grass = Col.Hex("#22504A"), grassDark = Col.Hex("#173A36"), fireflies = true,
+        },
+    ];
+
+    public static Sprite Background(int variant)
+    {
+        var th = themes[variant];
+        var p = new Painter(720, 1280, Ppu);
+        p.aa = 1.1f;
+        var all = Shape.Box(0, 0, 400, 700);
+        p.Fill(all, Paint.Linear(0, 640, 0, -120, th.sky));
+        if (th.stars)
+        {
+            for (int i = 0; i < 90; i++)
+            {
+                float x = (Noise.Rand(i, 71) - 0.5f) * 720, y = 640 - Noise.Rand(i, 72) * 700;
+                float r = 0.8f + 1.8f * Noise.Rand(i, 73) * Noise.Rand(i, 74);
+                p.Fill(Shape.Circle(x, y, r), Col.White(0.5f + 0.5f * Noise.Rand(i, 75)));
+                if (r > 2f) p.Fill(Shape.Star(x, y, r * 3.2f, r * 0.5f, 4), Col.White(0.6f));
+            }
+        }
+        // sun or moon with a wide glow
+        p.Fill(Shape.Circle(th.sunX, th.sunY, th.sunR * 5f), Paint.Radial(th.sunX, th.sunY, th.sunR * 5f, Col.A(th.sunGlow, 0.55f), Col.A(th.sunGlow, 0.18f), Col.A(th.sunGlow, 0f)));
+        var disc = Shape.Circle(th.sunX, th.sunY, th.sunR);
+        if (th.moon)
+        {
+            p.Fill(disc, Paint.Radial(th.sunX - 15, th.sunY + 15, th.sunR * 1.3f, Col.Hex("#FFFDF0"), Col.Hex("#E8E4C8")));
+            foreach (var (dx, dy, r) in new[] { (-18f, 10f, 11f), (14f, -16f, 8f), (20f, 18f, 6f), (-6f, -26f, 5f) })
+                p.Fill(Shape.Circle(th.sunX + dx, th.sunY + dy, r), Col.A(Col.Hex("#C8C4A8"), 0.55f), 1f, Blend.Over, 2f);
+        }
+        else
+        {
+            p.Fill(disc, Paint.Radial(th.sunX, th.sunY, th.sunR, Col.White(), th.sun));
+        }
+        // clouds
+        var clouds = new (float x, float y, float s)[] { (-200, 480, 1.1f), (40, 560, 0.8f), (250, 300, 0.9f), (-300, 230, 0.7f) };
+        for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x, clouds[i].y, clouds[i].s * 70, th, i);
+        // rolling hills, far to near, each with a row of trees sitting on it
+        float[] baseY = [-60, -170, -300, -470];
+        float[] amp = [50, 42, 36, 30];
+        float[] treeS = [0.35f, 0.55f, 0.8f, 1.1f];
+        for (int h = 0; h < 4; h++)
+        {
+            int hh = h;
+            float F(float x) => baseY[hh] + amp[hh] * MathF.Sin(x * (0.006f + hh * 0.0015f) + hh * 1.7f + variant) + amp[hh] * 0.4f * MathF.Sin(x * 0.017f + hh * 3.1f);
+            var hill = Shape.Below(F, baseY[h] + amp[h] * 1.5f);
+            var col = th.hills[h];
+            p.Fill(hill, Paint.Linear(0, baseY[h] + amp[h], 0, baseY[h] - 260, Col.Light(col, 0.08f), Col.Dark(col, 0.12f)));
+            // orchard rows: stripes of mown grass on the hill
+            p.Fill(hill.Grow(-4), Paint.Stripes(-12 + h * 8, 60 - h * 6, 0.35f, Col.A(col, 0), Col.A(Col.Dark(col, 0.12f), 0.35f), 6));
+            p.Fill(hill.Shell(2).Intersect(Shape.Box(0, 0, 360, 640)), Col.A(Col.Light(col, 0.35f), 0.7f));
+            int n = h == 3 ? 0 : 7 - h;
+            for (int k = 0; k < n; k++)
+            {
+                float x = -360 + (k + 0.3f + 0.4f * Noise.Rand(k, h + 40 + variant)) * 720f / n;
+                Tree(p, x, F(x) - 6 * treeS[h], treeS[h] * 60, th, h * 17 + k, h);
+            }
+            // haze between layers
+            if (h < 2) p.Fill(Shape.Box(0, baseY[h] - 100, 400, 120), Col.A(th.haze, 0f), 1f);
+        }
+        // framing trees at the sides
+        Tree(p, -330, -520, 150, th, 91, 3);
+        Tree(p, 340, -580, 130, th, 92, 3);
+        // foreground meadow
+        float G(float x) => -560 + 18 * MathF.Sin(x * 0.011f + 2 + variant);
+        var meadow = Shape.Below(G, -530);
+        p.Fill(meadow, Paint.Linear(0, -540, 0, -640, th.grass, th.grassDark));
+        for (int i = 0; i < 160; i++)
+        {
+            float x = (Noise.Rand(i, 81) - 0.5f) * 740, y = G(x) - 4 - Noise.Rand(i, 82) * 90;
+            float hgt = 12 + 16 * Noise.Rand(i, 83), lean = (Noise.Rand(i, 84) - 0.5f) * 10;
+            var blade = Shape.Cone(x, y, 2.4f, x + lean, y + hgt, 0.6f);
+            p.Fill(blade, Col.Mix(th.grassDark, Col.Light(th.grass, 0.25f), Noise.Rand(i, 85)));
+        }
+        for (int i = 0; i < 22; i++)
+        {
+            float x = (Noise.Rand(i, 86) - 0.5f) * 700, y = G(x) - 14 - Noise.Rand(i, 87) * 70;
+            if (th.fireflies) continue;
+            BoardArtBlossom(p, x, y, 6 + 3 * Noise.Rand(i, 88));
+        }
+        if (th.fireflies)
+        {
+            for (int i = 0; i < 26; i++)
+            {
+                float x = (Noise.Rand(i, 91) - 0.5f) * 700, y = -600 + Noise.Rand(i, 92) * 620;
+                p.Fill(Shape.Circle(x, y, 14), Paint.Radial(x, y, 14, Col.A(Col.Hex("#FFF07A"), 0.55f), Col.A(Col.Hex("#FFF07A"), 0f)));
+                p.Fill(Shape.Circle(x, y, 2.2f), Col.Hex("#FFFBD0"));
+            }
+        }
+        return p.ToSprite("background" + variant, Ppu);
+    }
+
+    static void BoardArtBlossom(Painter p, float x, float y, float r) => BoardArt.Blossom(p, x, y, r);
+
+    static void Cloud(Painter p, float x, float y, float s, Theme th, int seed)
+    {
+        var puffs = Shape.Union(
+            Shape.Circle(x - s * 0.9f, y, s * 0.5f), Shape.Circle(x - s * 0.3f, y + s * 0.35f, s * 0.65f),
+            Shape.Circle(x + s * 0.4f, y + s * 0.25f, s * 0.55f), Shape.Circle(x + s * 1.0f, y, s * 0.45f),
+            Shape.Box(x, y - s * 0.1f, s * 1.1f, s * 0.32f, s * 0.3f));
+        p.Fill(puffs.Move(6, -8), Col.A(th.cloudShade, 0.35f), 1f, Blend.Over, 8f);
+        p.Fill(puffs, Paint.Linear(x, y + s * 0.8f, x, y - s * 0.4f, th.cloud, Col.Mix(th.cloud, th.cloudShade, 0.6f)));
+    }
+
+    static void Tree(Painter p, float x, float y, float s, Theme th, int seed, int depth)
+    {
+        var trunk = Shape.Cone(x, y, s * 0.13f, x + s * 0.03f, y + s * 0.9f, s * 0.08f);
+        var canopy = Shape.Union(
+            Shape.Circle(x, y + s * 1.25f, s * 0.55f), Shape.Circle(x - s * 0.48f, y + s * 0.95f, s * 0.42f),
+            Shape.Circle(x + s * 0.5f, y + s * 0.98f, s * 0.44f), Shape.Circle(x - s * 0.2f, y + s * 0.75f, s * 0.4f),
+            Shape.Circle(x + s * 0.22f, y + s * 0.72f, s * 0.38f));
+        var leafC = th.canopies[seed % th.canopies.Length];
+        float fade = depth switch { 0 => 0.45f, 1 => 0.25f, 2 => 0.1f, _ => 0f };
+        Color F(Color c) => Col.Mix(c, th.haze, fade);
+        p.Fill(Shape.Ellipse(x, y, s * 0.6f, s * 0.12f), Col.Black(0.18f), 1f, Blend.Over, s * 0.05f);
+        p.Fill(trunk.Grow(s * 0.025f), F(Col.Dark(th.trunk, 0.4f)));
+        p.Fill(trunk, F(th.trunk));
+        p.Fill(canopy.Grow(s * 0.03f), F(Col.Dark(leafC, 0.45f)));
+        p.Fill(canopy, Paint.Radial(x - s * 0.25f, y + s * 1.45f, s * 1.3f, F(Col.Light(leafC, 0.3f)), F(leafC), F(Col.Dark(leafC, 0.3f))));
+        // leafy highlight puffs
+        foreach (var (dx, dy, r) in new[] { (-0.18f, 1.42f, 0.22f), (-0.55f, 1.05f, 0.16f), (0.3f, 1.2f, 0.18f) })
+            p.Fill(Shape.Circle(x + dx * s, y + dy * s, r * s).Intersect(canopy.Grow(-s * 0.04f)), F(Col.A(Col.Light(leafC, 0.35f), 0.5f)), 1f, Blend.Over, s * 0.05f);
+        if (s < 18) return;
+        int n = 7;
+        for (int i = 0; i < n; i++)
+        {
+            float a = Noise.Rand(i, seed) * MathF.Tau, r = MathF.Sqrt(Noise.Rand(i, seed + 1)) * s * 0.6f;
+            float fx = x + MathF.Cos(a) * r, fy = y + s * 1.0f + MathF.Sin(a) * r * 0.7f;
+            if (canopy.d(fx, fy) > -s * 0.08f) continue;
+            var fc = th.fruit[(i + seed) % th.fruit.Length];
+            float fr = s * 0.085f;
+            p.Fill(Shape.Circle(fx, fy, fr + 1.2f), F(Col.Dark(fc, 0.5f)));
+            p.Fill(Shape.Circle(fx, fy, fr), F(fc));
+            p.Fill(Shape.Circle(fx - fr * 0.35f, fy + fr * 0.35f, fr * 0.3f), F(Col.White(0.7f)));
+        }
+    }
+
+    // --- panels, buttons and bars ------------------------------------------------------
+
+    public static Sprite Panel()
+    {
+        var p = new Painter(600, 500, Ppu);
+        var outer = Shape.Box(0, 6, 284, 234, 46);
+        p.Fill(outer.Move(0, -10), Col.Black(0.3f), 1f, Blend.Over, 14);
+        p.Fill(outer.Grow(3), Col.Hex("#5A3414"));
+        p.Fill(outer, Paint.Linear(0, 240, 0, -230, Col.Hex("#E8B070"), Col.Hex("#B97A3E"), Col.Hex("#9A6230")));
+        p.Fill(outer.Grow(-4).Shell(1.5f), Col.A(Col.Hex("#F8D8A0"), 0.8f));
+        var inner = Shape.Box(0, 6, 266, 216, 32);
+        p.Fill(inner.Grow(2), Col.Hex("#7A4A20"));
+        p.Fill(inner, Col.Hex("#FFF4DA"));
+        // soft inner shadow along the top edge; the middle stays flat so the panel stretches cleanly
+        p.Fill(inner, new Paint((x, y, d) => Col.A(Col.Hex("#A07040"), 0.3f * Math.Clamp(1 + d / 14f, 0f, 1f))));
+        return p.ToSprite("panel", Ppu);
+    }
+
+    public static Sprite Button(bool red)
+    {
+        var p = new Painter(300, 100, Ppu);
+        var face = red
+            ? new[] { Col.Hex("#FF8A7A"), Col.Hex("#EE4A3A"), Col.Hex("#C8281E") }
+            : new[] { Col.Hex("#A8EE6A"), Col.Hex("#5CC43A"), Col.Hex("#3A9A22") };
+        var lip = red ? Col.Hex("#8E1410") : Col.Hex("#22701A");
+        var line = red ? Col.Hex("#5A0A08") : Col.Hex("#14460E");
+        Pill(p, 142, 40, 38, face, lip, line);
+        return p.ToSprite(red ? "buttonRed" : "button", Ppu);
+    }
+
+    static void Pill(Painter p, float hw, float hh, float r, Color[] face, Color lip, Color line)
+    {
+        var top = Shape.Box(0, 5, hw, hh, r);
+        var under = top.Move(0, -7);
+        p.Fill(under.Move(0, -2), Col.Black(0.3f), 1f, Blend.Over, 4);
+        p.Fill(under.Grow(2.5f) | top.Grow(2.5f), line);
+        p.Fill(under, lip);
+        p.Fill(top, Paint.Linear(0, 5 + hh, 0, 5 - hh, face));
+        p.Fill(top.Grow(-3).Shell(1.2f).Intersect(Shape.Box(0, 5 + hh, hw * 2, hh)), Col.White(0.45f));
+        p.Gloss(top.Grow(-5), 0, 5 + hh * 0.45f, hw * 0.9f, hh * 0.32f, 0, 0.45f);
+    }
+
+    public static Sprite ButtonSmall()
+    {
+        var p = new Painter(100, 100, Ppu);
+        var top = Shape.Circle(0, 4, 42);
+        var under = top.Move(0, -6);
+        p.Fill(under.Move(0, -2), Col.Black(0.3f), 1f, Blend.Over, 4);
+        p.Fill(under.Grow(2.5f) | top.Grow(2.5f), Col.Hex("#14460E"));
+        p.Fill(under, Col.Hex("#22701A"));
+        p.Fill(top, Paint.Linear(0, 46, 0, -38, Col.Hex("#A8EE6A"), Col.Hex("#5CC43A"), Col.Hex("#3A9A22")));
+        p.Gloss(top.Grow(-5), 0, 24, 28, 13, 0, 0.5f);
+        return p.ToSprite("buttonSmall", Ppu);
+    }
+
+    public static Sprite BarBack()
+    {
+        var p = new Painter(400, 40, Ppu);
+        var bar = Shape.Box(0, 0, 197, 17, 17);
+        p.Fill(bar.Grow(2), Col.Hex("#FFF4DA"));
+        p.Fill(bar, Col.A(Col.Hex("#4A2C14"), 0.92f));
+        p.Fill(bar, new Paint((x, y, d) => Col.Black(0.35f * Math.Clamp(1 + d / 6f, 0f, 1f) * Math.Clamp(0.5f + y / 20f, 0f, 1f))));
+        return p.ToSprite("barBack", Ppu);
+    }
+
+    public static Sprite BarFill()
+    {
+        var p = new Painter(400, 40, Ppu);
+        var bar = Shape.Box(0, 0, 193, 13, 13);
+        p.Fill(bar, Paint.Linear(0, 13, 0, -13, Col.Hex("#D8FF7A"), Col.Hex("#7ED43A"), Col.Hex("#4AA22A")));
+        p.Fill(bar, Paint.Stripes(60, 28, 0.4f, Col.White(0), Col.White(0.16f), 3));
+        p.Gloss(bar.Grow(-2), 0, 6, 188, 4, 0, 0.5f);
+        p.Rim(bar, Col.A(Col.Hex("#2E6A1A"), 0.6f), 3);
+        return p.ToSprite("barFill", Ppu);
+    }
+
+    // --- icons (96 x 96) ---------------------------------------------------------------
+
+    static Painter Icon() => new(96, 96, Ppu);
+
+    /// <summary>Two arrows swapping places: a move.</summary>
+    public static Sprite IconMoves()
+    {
+        var p = Icon();
+        var top = Shape.Box(-6, 14, 22, 8, 4) | Shape.Polygon(12, 30, 40, 14, 12, -2).Grow(2);
+        var bottom = Shape.Box(6, -16, 22, 8, 4) | Shape.Polygon(-12, 0, -40, -16, -12, -32).Grow(2);
+        var both = top | bottom;
+        p.Shadow(both.Grow(4), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(both.Grow(5), Col.Hex("#0E3A5A"));
+        p.Fill(both.Grow(2.5f), Color.white);
+        p.Fill(top, Paint.Linear(0, 30, 0, -2, Col.Hex("#8EE6FF"), Col.Hex("#1E9AE0")));
+        p.Fill(bottom, Paint.Linear(0, 0, 0, -32, Col.Hex("#FFD27A"), Col.Hex("#F08A1E")));
+        return p.ToSprite("iconMoves", Ppu);
+    }
+
+    public static Sprite IconTime()
+    {
+        var p = Icon();
+        float cy = -5;
+        var body = Shape.Circle(0, cy, 36);
+        var crown = Shape.Box(0, cy + 41, 7, 6, 2) | Shape.Box(0, cy + 48, 13, 4, 3);
+        var ear = Shape.Box(26, cy + 28, 7, 5, 2).Rotate(-45, 26, cy + 28);
+        var all = body | crown | ear;
+        p.Shadow(all.Grow(3), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(all.Grow(4), Col.Hex("#0C3550"));
+        p.Fill(crown | ear, Col.Hex("#F2B632"));
+        p.Fill(body, Paint.Radial(-10, cy + 12, 46, Col.Hex("#7FE0FF"), Col.Hex("#1C9BE0")));
+        var face = Shape.Circle(0, cy, 27);
+        p.Fill(face, Paint.Radial(0, cy + 8, 34, Color.white, Col.Hex("#DDF1FF")));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12;
+            float r0 = i % 3 == 0 ? 19 : 22;
+            p.Fill(Shape.Capsule(MathF.Cos(a) * r0, cy + MathF.Sin(a) * r0, MathF.Cos(a) * 24, cy + MathF.Sin(a) * 24, 1.3f), Col.Hex("#4A6A80"));
+        }
+        // a pie wedge of elapsed time
+        p.Fill(face.Grow(-4).Intersect(Shape.Custom((x, y) => { float a = MathF.Atan2(x, y - cy); return a >= 0 && a < 1.8f ? -1 : 1; })), Col.A(Col.Hex("#FF8A3A"), 0.45f));
+        p.Fill(Shape.Capsule(0, cy, 0, cy + 18, 2.6f) | Shape.Capsule(0, cy, 11, cy - 6, 2.6f), Col.Hex("#0C3550"));
+        p.Fill(Shape.Circle(0, cy, 3.5f), Col.Hex("#E8402A"));
+        p.Gloss(body.Minus(face), -16, cy + 22, 12, 5, 40, 0.6f);
+        return p.ToSprite("iconTime", Ppu);
+    }
+
+    public static Sprite IconScore()
+    {
+        var p = Icon();
+        var cup = Shape.Polygon(-30, 36, 30, 36, 22, 0, 10, -8, -10, -8, -22, 0).Grow(2);
+        var cupRound = cup.SmoothUnion(Shape.Ellipse(0, 4, 24, 16), 6);
+        var handles = Shape.Circle(-30, 18, 11).Shell(3.5f).Minus(Shape.Box(-14, 18, 14, 20)) | Shape.Circle(30, 18, 11).Shell(3.5f).Minus(Shape.Box(14, 18, 14, 20));
+        var stemS = Shape.Box(0, -16, 5, 10);
+        var foot = Shape.Box(0, -30, 22, 6, 3) | Shape.Box(0, -38, 28, 4, 2);
+        var all = cupRound | handles | stemS | foot;
+        p.Shadow(all.Grow(3), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(all.Grow(4), Col.Hex("#6A3A00"));
+        p.Fill(all, Paint.Linear(-30, 30, 30, -30, Col.Hex("#FFF2A0"), Col.Hex("#FFC820"), Col.Hex("#E08A00")));
+        p.Fill(Shape.Box(0, -38, 28, 4, 2) | Shape.Box(0, -30, 22, 6, 3), Paint.Linear(0, -24, 0, -42, Col.Hex("#B06A2A"), Col.Hex("#7A4016")));
+        EffectArtStar(p, 0, 16, 30);
+        p.Gloss(cupRound.Grow(-3), -14, 26, 8, 14, -10, 0.6f);
+        return p.ToSprite("iconScore", Ppu);
+    }
+
+    static void EffectArtStar(Painter p, float x, float y, float s)
+    {
+        var st = Shape.Star(x, y, s * 0.5f, s * 0.22f, 5).Grow(s * 0.04f);
+        p.Fill(st.Grow(2), Col.Hex("#A86000"));
+        p.Fill(st, Col.Hex("#FFF6C0"));
+    }
+
+    public static Sprite IconBlocks()
+    {
+        var p = Icon();
+        var patch = Shape.Box(0, -4, 36, 36, 11);
+        p.Shadow(patch.Grow(2), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(patch.Grow(3.5f), Col.Hex("#3A2210"));
+        p.Fill(patch, new Paint((x, y, d) =>
+        {
+            float n = Noise.Fbm(x * 0.09f, y * 0.09f, 3, 31);
+            var c = Col.Mix(Col.Hex("#B98451"), Col.Hex("#8A5A32"), n);
+            float f = 0.5f + 0.5f * MathF.Sin((x + y) * 0.3f);
+            return Col.Mix(c, Col.Hex("#6E4628"), 0.3f * f * f);
+        }));
+        p.Rim(patch, Col.A(Col.Hex("#4A2C14"), 0.6f), 6);
+        // a seedling
+        var st = Shape.Path(2.4f, 2, -8, 0, 20);
+        var l1 = Shape.Leaf(0, 18, -22, 30, 8);
+        var l2 = Shape.Leaf(0, 20, 22, 34, 8);
+        var sprout = st | l1 | l2;
+        p.Fill(sprout.Grow(3), Col.Hex("#1F4A16"));
+        p.Fill(sprout, Paint.Linear(0, -8, 0, 34, Col.Hex("#4E9A34"), Col.Hex("#A8EA72")));
+        return p.ToSprite("iconBlocks", Ppu);
+    }
+
+    public static Sprite IconIngredients()
+    {
+        var p = Icon();
+        p.Push(0, -2, 44);
+        FruitArt.DrawAcorn(p);
+        p.Pop();
+        return p.ToSprite("iconIngredients", Ppu);
+    }
+
+    public static Sprite IconCollect()
+    {
+        var p = Icon();
+        // fruit heaped in a wicker basket
+        p.Push(-16, 10, 17); FruitArt.Draw(p, 0, shadow: false); p.Pop();
+        p.Push(17, 12, 17); FruitArt.Draw(p, 4, shadow: false); p.Pop();
+        p.Push(0, 18, 17); FruitArt.Draw(p, 1, shadow: false); p.Pop();
+        var basket = Shape.Polygon(-40, 8, 40, 8, 30, -38, -30, -38).Grow(2);
+        var handle = Shape.Box(0, 6, 34, 26, 24).Shell(3).Intersect(Shape.Box(0, 30, 40, 24));
+        p.Fill(handle.Grow(3), Col.Hex("#4A2A10"));
+        p.Fill(handle, Col.Hex("#C98E52"));
+        p.Push(0, 0, 1);
+        p.Fill(basket.Grow(3.5f), Col.Hex("#4A2A10"));
+        p.Fill(basket, new Paint((x, y, d) =>
+        {
+            // woven strands
+            float u = MathF.Sin(x * 0.45f) * 0.5f + 0.5f, v = MathF.Floor((y + 40) / 9f) % 2;
+            float t = v == 0 ? u : 1 - u;
+            return Col.Mix(Col.Hex("#E0A862"), Col.Hex("#A86C34"), t * 0.7f);
+        }));
+        for (int i = 0; i < 5; i++)
+        {
+            float y = 8 - i * 9.2f;
+            p.Fill(Shape.Box(0, y, 44, 0.8f).Intersect(basket), Col.A(Col.Hex("#6A3E18"), 0.7f));
+        }
+        p.Fill(Shape.Box(0, 8, 42, 5, 4), Paint.Linear(0, 13, 0, 3, Col.Hex("#E8B070"), Col.Hex("#A86C34")));
+        p.Fill(Shape.Box(0, 8, 42, 5, 4).Shell(1), Col.Hex("#4A2A10"));
+        p.Pop();
+        return p.ToSprite("iconCollect", Ppu);
+    }
+
+    public static Sprite PauseIcon()
+    {
+        var p = Icon();
+        var bars = Shape.Box(-14, 0, 9, 30, 5) | Shape.Box(14, 0, 9, 30, 5);
+        p.Shadow(bars.Grow(3), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(bars.Grow(4), Col.Hex("#14460E"));
+        p.Fill(bars, Paint.Linear(0, 30, 0, -30, Color.white, Col.Hex("#E6F0DA")));
+        return p.ToSprite("pauseIcon", Ppu);
+    }
+
+    public static Sprite Gem()
+    {
+        var p = Icon();
+        // a brilliant-cut gem: a crown of facets over a pointed pavilion
+        float[] o = [-40, 12, -22, 32, 22, 32, 40, 12, 0, -38];
+        var gem = Shape.Polygon(o);
+        p.Shadow(gem.Grow(3), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(gem.Grow(4), Col.Hex("#0A3A5A"));
+        p.Fill(gem, Col.Hex("#3AB8F0"));
+        var facets = new (float[] pts, string c)[]
+        {
+            ([-40, 12, -22, 32, -12, 12], "#8EE0FF"),
+            ([-22, 32, 0, 32, -12, 12], "#C8F2FF"),
+            ([0, 32, 22, 32, 12, 12], "#9AE6FF"),
+            ([22, 32, 40, 12, 12, 12], "#5ACCF8"),
+            ([-12, 12, 0, 32, 12, 12], "#E8FAFF"),
+            ([-40, 12, -12, 12, 0, -38], "#4CC2F4"),
+            ([-12, 12, 12, 12, 0, -38], "#7AD8FA"),
+            ([12, 12, 40, 12, 0, -38], "#1E90D0"),
+        };
+        foreach (var (pts, c) in facets) p.Fill(Shape.Polygon(pts), Col.Hex(c));
+        foreach (var (pts, _) in facets) p.Fill(Shape.Polygon(pts).Shell(0.7f), Col.A(Col.Hex("#FFFFFF"), 0.35f));
+        FruitArt.Sparkle(p, -20, 22, 10);
+        return p.ToSprite("gem", Ppu);
+    }
+
+    public static Sprite Heart()
+    {
+        var p = Icon();
+        var h = Shape.Heart(0, -1, 74).Grow(2);
+        p.Shadow(h.Grow(2), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(h.Grow(4), Col.Hex("#5E0A18"));
+        p.Fill(h, Paint.Radial(-12, 14, 62, Col.Hex("#FF8A8A"), Col.Hex("#EE3440"), Col.Hex("#B01028")));
+        p.Rim(h, Col.A(Col.Hex("#8A0A1E"), 0.4f), 8);
+        p.Gloss(h.Grow(-4), -16, 16, 11, 7, 40, 0.75f);
+        p.Fill(Shape.Circle(-24, 2, 3), Col.White(0.8f));
+        return p.ToSprite("heart", Ppu);
+    }
+
+    public static Sprite Ticket()
+    {
+        var p = Icon();
+        p.Push(0, 0, 1, 14);
+        var body = Shape.Box(0, 0, 40, 24, 5).Minus(Shape.Circle(-40, 0, 8)).Minus(Shape.Circle(40, 0, 8));
+        p.Shadow(body.Grow(2), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(body.Grow(3.5f), Col.Hex("#7A3A00"));
+        p.Fill(body, Paint.Linear(0, 24, 0, -24, Col.Hex("#FFE27A"), Col.Hex("#FFB020"), Col.Hex("#F08A10")));
+        p.Fill(body.Grow(-5).Shell(1), Col.A(Col.Hex("#B86A10"), 0.8f));
+        // perforation
+        for (int i = -3; i <= 3; i++) p.Fill(Shape.Circle(-20, i * 6, 1.6f), Col.Hex("#B86A10"));
+        var st = Shape.Star(10, -1, 14, 6, 5).Grow(1.5f);
+        p.Fill(st.Grow(2), Col.Hex("#B04A00"));
+        p.Fill(st, Col.Hex("#FFF6D0"));
+        p.Gloss(body.Grow(-3), -6, 14, 34, 6, 0, 0.45f);
+        p.Pop();
+        return p.ToSprite("ticket", Ppu);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Platform;
+
+namespace Orchardia.Match;
+
+// How a piece leaves the board, and the effects of special pieces.
+public partial class Item
+{
+    /// <summary>Starts this piece's destruction: its cell is emptied at once, the rest follows in a routine.</summary>
+    public void DestroyItem(bool showScore = false, string anim_name = "", bool explEffect = false)
+    {
+        if (destroying || this == null) return;
+        StopCoroutine("AnimIdleStart");
+        destroying = true;
+        if (square != null && square.item == this) square.item = null;
+        StartCoroutine(DestroyCor(showScore, explEffect));
+    }
+
+    public void PlayDestroyAnimation(string anim_name) => anim?.SetTrigger(anim_name);
+
+    IEnumerator DestroyCor(bool showScore, bool explEffect)
+    {
+        var pos = transform.position;
+        switch (currentType)
+        {
+            case ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED:
+                PlayDestroyAnimation("destroy");
+                break;
+            case ItemsTypes.PACKAGE:
+                PlayDestroyAnimation("destroy");
+                yield return new WaitForSeconds(0.1f);
+                var fw = Effect("Prefabs/Effects/Firework", pos);
+                if (fw != null && COLOR >= 0 && COLOR < LM.scoresColors.Length)
+                    foreach (var p in fw.GetComponentsInChildren<ParticleEmitter>()) p.startColor = LM.scoresColors[COLOR];
+                break;
+            case ItemsTypes.NONE:
+                PlayDestroyAnimation("destroy");
+                if (COLOR >= 0 && COLOR < LM.itemExplEfct.Length && LM.itemExplEfct[COLOR] != null)
+                {
+                    var fx = GameObject.Instantiate(LM.itemExplEfct[COLOR], pos);
+                    Destroy(fx, 1f);
+                    SoundBase.Instance?.PlayRandom(SoundBase.Instance.destroy);
+                }
+                if (explEffect) Effect("Prefabs/Effects/Replace", pos);
+                break;
+        }
+
+        if (LM.limitType == LIMIT.TIME)
+        {
+            var bonus = transform.Find("5sec");
+            if (bonus != null)
+            {
+                bonus.SetParent(transform.parent, true);
+                bonus.gameObject.GetComponent<Animator>()?.Play("5secfly");
+                Destroy(bonus.gameObject, 1f);
+                if (LM.gameStatus == GameState.Playing) LM.Limit += 5;
+            }
+        }
+
+        if (showScore) LM.PopupScore(LM.scoreForItem, transform.position, COLOR);
+        LM.CheckCollectedTarget(gameObject);
+
+        while (currentType == ItemsTypes.NONE && !animationFinished) yield return WaitForFixedUpdate.Instance;
+
+        square?.DestroyBlock();
+
+        switch (currentType)
+        {
+            case ItemsTypes.VERTICAL_STRIPPED: DestroyVertical(); break;
+            case ItemsTypes.HORIZONTAL_STRIPPED: DestroyHorizontal(); break;
+            case ItemsTypes.PACKAGE: DestroyPackage(); break;
+            case ItemsTypes.BOMB when LM.gameStatus == GameState.PreWinAnimations:
+                var pick = LM.GetRandomItems(1);
+                // With no plain piece left the bomb simply goes.
+                if (pick.Count > 0) CheckChocoBomb(this, pick[0]);
+                break;
+        }
+
+        if (nextType != ItemsTypes.NONE && square != null)
+        {
+            // The marked piece is replaced by its special piece in the same cell.
+            var special = square.GenItem(true);
+            if (special != null)
+            {
+                special.nextType = nextType;
+                special.SetColor(COLOR);
+                special.ChangeType();
+            }
+        }
+        Destroy(gameObject);
+    }
+
+    static GameObject Effect(string path, Vector3 pos)
+    {
+        var prefab = Resources.LoadPrefab(path);
+        if (prefab == null) return null;
+        var fx = GameObject.Instantiate(prefab, pos);
+        Destroy(fx, 1f);
+        return fx;
+    }
+
+    public void DestroyHorizontal()
+    {
+        SoundBase.Play(s => s.strippedExplosion);
+        LM.StrippedShow(gameObject, true);
+        int row = square.row;
+        foreach (var it in LM.GetRow(row))
+            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "", false);
+        foreach (var s in LM.GetRowSquaresObstacles(row)) s.DestroyBlock();
+    }
+
+    public void DestroyVertical()
+    {
+        SoundBase.Play(s => s.strippedExplosion);
+        LM.StrippedShow(gameObject, false);
+        int col = square.col;
+        foreach (var it in LM.GetColumn(col))
+            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "", false);
+        foreach (var s in LM.GetColumnSquaresObstacles(col)) s.DestroyBlock();
+    }
+
+    public void DestroyPackage()
+    {
+        SoundBase.Play(s => s.destroyPackage);
+        foreach (var it in LM.GetItemsAround(square))
+            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "destroy_package", false);
+        SoundBase.Play(s => s.explosion);
+        currentType = ItemsTypes.NONE;
+        DestroyItem(true, "", false);
+    }
+
+    public void DestroyColor(int p)
+    {
+        SoundBase.Play(s => s.colorBombExpl);
+        foreach (var it in LevelManager.LiveItems())
+            if (it.COLOR == p) it.DestroyItem(true, "", true);
+    }
+
+    public void SmoothDestroy() => StartCoroutine(SmoothDestroyCor());
+
+    IEnumerator SmoothDestroyCor()
+    {
+        if (square != null && square.item == this) square.item = null;
+        anim?.SetTrigger("disAppear");
+        yield return new WaitForSeconds(1f);
+        Destroy(gameObject);
+    }
+
+    public void SetAnimationDestroyingFinished() => animationFinished = true;
+}
+
+/// <summary>On the piece's animated child: forwards the animation's events to the piece.</summary>
+public class ItemAnimEvents : Component
+{
+    public Item item;
+    public void SetAnimationDestroyingFinished() => item?.SetAnimationDestroyingFinished();
+    public void SetAppeared() => item?.SetAppeared();
+}

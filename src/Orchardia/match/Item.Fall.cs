@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Numerics;
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Platform;
+
+namespace Orchardia.Match;
+
+// Falling into place and sliding diagonally into holes.
+public partial class Item
+{
+    public void CheckNeedToFall(Square target)
+    {
+        if (square != null && square.item == this) square.item = null;
+        target.item = this;
+        square = target;
+    }
+
+    public void StartFalling()
+    {
+        if (!falling) StartCoroutine(FallingCor(square, true));
+    }
+
+    public IEnumerator FallingCor(Square target, bool animate)
+    {
+        falling = true;
+        float t0 = Time.time;
+        var p0 = transform.position;
+        float fallSpeed = 10;
+        var dest = target.transform.position + new Vector3(0, 0, -0.2f);
+        float d = Vector2.Distance(new Vector2(p0.X, p0.Y), new Vector2(target.transform.position.X, target.transform.position.Y));
+        if (d > 0.5f)
+        {
+            float f;
+            do
+            {
+                fallSpeed += 0.2f;
+                f = (Time.time - t0) * fallSpeed / d;
+                transform.position = p0 + (dest - p0) * Math.Min(f, 1f);
+                yield return WaitForFixedUpdate.Instance;
+            } while (f < 1);
+            if (animate)
+            {
+                anim?.SetTrigger("stop");
+                SoundBase.Instance?.PlayRandom(SoundBase.Instance.drop);
+            }
+        }
+        falling = false;
+        justCreatedItem = false;
+    }
+
+    /// <summary>Slides into a free cell diagonally below when the side cell is free too. True if it moved.</summary>
+    public bool GetNearEmptySquares()
+    {
+        bool moved = false;
+        int c = square.col, r = square.row;
+        if (r < LM.maxRows - 1)
+        {
+            var side = LM.GetSquare(c + 1, r, true);
+            var diag = LM.GetSquare(c + 1, r + 1, true);
+            if (side.CanGoInto() && side.item == null && diag.CanGoInto() && diag.item == null)
+            {
+                CheckNeedToFall(diag);
+                StartCoroutine(FallingCor(diag, true));
+                moved = true;
+            }
+        }
+        c = square.col; r = square.row;
+        if (r < LM.maxRows - 1 && c > 0)
+        {
+            var side = LM.GetSquare(c - 1, r, true);
+            var diag = LM.GetSquare(c - 1, r + 1, true);
+            if (side.CanGoInto() && side.item == null && diag.CanGoInto() && diag.item == null)
+            {
+                CheckNeedToFall(diag);
+                StartCoroutine(FallingCor(diag, true));
+                moved = true;
+            }
+        }
+        return moved;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Numerics;
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Platform;
+
+namespace Orchardia.Match;
+
+// Dragging a piece onto a neighbour and the swap that follows.
+public partial class Item
+{
+    bool backMove;
+    int matchesHere, matchesInNeithborItem, matchesHereOneColor;
+    bool thisItemHaveMatch;
+    float startTime, speed, distCovered;
+    Vector3 startPos;
+
+    /// <summary>Picks the swap direction once the drag passed 0.1 units, and the partner, then swaps.</summary>
+    public void SwitchDirection(Vector3 delta)
+    {
+        deltaPos = delta;
+        if (delta.Length() <= 0.1f) return;
+        float ax = MathF.Abs(delta.X), ay = MathF.Abs(delta.Y);
+        if (ax > ay) switchDirection.X = delta.X > 0 ? 1 : -1;
+        else if (ax < ay) switchDirection.Y = delta.Y > 0 ? 1 : -1;
+        if (switchDirection.X > 0) neighborSquare = square.GetNeighborLeft();
+        else if (switchDirection.X < 0) neighborSquare = square.GetNeighborRight();
+        else if (switchDirection.Y > 0) neighborSquare = square.GetNeighborBottom();
+        else if (switchDirection.Y < 0) neighborSquare = square.GetNeighborTop();
+        if (neighborSquare != null) switchItem = neighborSquare.item;
+        if (switchItem != null && switchItem.square != null && switchItem.square.type != SquareTypes.WIREBLOCK)
+            StartCoroutine(Switching());
+    }
+
+    public void SetStrippedExtra(Vector3 dir)
+    {
+        nextType = MathF.Abs(dir.X) > MathF.Abs(dir.Y) ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
+    }
+
+    public void ResetDrag()
+    {
+        dragThis = false;
+        switchDirection = Vector3.Zero;
+        neighborSquare = null;
+        switchItem = null;
+    }
+
+    bool HandActive => LM.ActivatedBoost != null && LM.ActivatedBoost.type == BoostType.Hand;
+
+    public IEnumerator Switching()
+    {
+        if (switchDirection == Vector3.Zero || neighborSquare == null) { ResetDrag(); yield break; }
+        var partner = switchItem;
+        var target = neighborSquare;
+        var oldSquare = square;
+        backMove = false;
+        LM.DragBlocked = true;
+
+        target.item = this;
+        oldSquare.item = partner;
+        int cntA = target.FindMatchesAround(FindSeparating.NONE, 3).Count;
+        int cntB = oldSquare.FindMatchesAround(FindSeparating.NONE, 3).Count;
+        matchesHereOneColor = cntA;
+        matchesInNeithborItem = cntB;
+        thisItemHaveMatch = cntA > 3 && cntB < 4;
+        matchesHere = cntA + cntB;
+
+        bool thisBomb = currentType == ItemsTypes.BOMB, partnerBomb = partner.currentType == ItemsTypes.BOMB;
+        bool thisIngr = currentType == ItemsTypes.INGREDIENT, partnerIngr = partner.currentType == ItemsTypes.INGREDIENT;
+        if ((thisBomb && !partnerIngr) || (partnerBomb && !thisIngr)) matchesHere++;
+        if (currentType != ItemsTypes.NONE && partner.currentType != ItemsTypes.NONE) matchesHere++;
+        if (thisIngr && partnerIngr) matchesHere = 0;
+
+        var targetPos = target.transform.position;
+        startPos = transform.position;
+        yield return Animate(partner, targetPos);
+
+        bool thisPackage = currentType == ItemsTypes.PACKAGE, partnerPackage = partner.currentType == ItemsTypes.PACKAGE;
+        bool rejected = (matchesHere < 1 && matchesInNeithborItem < 1 && !HandActive)
+            || (thisBomb && partnerIngr) || (partnerBomb && thisIngr)
+            || (thisPackage && partnerIngr) || (partnerPackage && thisIngr);
+
+        if (rejected)
+        {
+            target.item = partner;
+            oldSquare.item = this;
+            backMove = true;
+            SoundBase.Play(s => s.wrongMatch);
+            yield return Animate(partner, targetPos, backwards: true);
+            LM.DragBlocked = false;
+        }
+        else
+        {
+            if (!HandActive)
+            {
+                if (LM.limitType == LIMIT.MOVES) LM.Limit--;
+                LM.moveID++;
+            }
+            else LM.ActivatedBoost = null;
+
+            partner.square = oldSquare;
+            square = target;
+            LM.lastDraggedItem = this;
+
+            var swapAxis = startPos - targetPos;
+            if (cntA == 4 || cntB == 4)
+            {
+                if (thisItemHaveMatch) SetStrippedExtra(swapAxis);
+                else
+                {
+                    LM.lastDraggedItem = partner;
+                    partner.SetStrippedExtra(swapAxis);
+                }
+            }
+            if (matchesHere > 4)
+            {
+                if (thisItemHaveMatch) { if (cntA > 4) nextType = ItemsTypes.BOMB; }
+                else if (cntB > 4)
+                {
+                    LM.lastDraggedItem = partner;
+                    partner.nextType = ItemsTypes.BOMB;
+                }
+            }
+
+            if (!thisIngr && !partnerIngr)
+            {
+                CheckChocoBomb(this, partner);
+                if (!(thisBomb && partnerBomb)) CheckChocoBomb(partner, this);
+                if (IsStriped && partner.IsStriped)
+                {
+                    DestroyHorizontal();
+                    partner.DestroyVertical();
+                }
+            }
+            CheckPackageAndStripped(this, partner);
+            CheckPackageAndStripped(partner, this);
+            CheckPackageAndPackage(this, partner);
+            CheckPackageAndPackage(partner, this);
+
+            if (!(thisBomb && partnerBomb)) LM.FindMatches();
+        }
+        startPos = Vector3.Zero;
+        ResetDrag();
+    }
+
+    // 0.2 s; the dragged piece passes in front of its partner, both in front of the board.
+    IEnumerator Animate(Item partner, Vector3 cellPos, bool backwards = false)
+    {
+        startTime = Time.time;
+        speed = 5;
+        distCovered = 0;
+        var mineAtCell = Flat(cellPos, -0.3f);
+        var partnerAtCell = Flat(cellPos, -0.2f);
+        while (true)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            distCovered = (Time.time - startTime) * speed;
+            float k = Math.Min(distCovered, 1f);
+            if (this != null)
+                transform.position = backwards ? Vector3.Lerp(mineAtCell, startPos, k) : Vector3.Lerp(startPos, mineAtCell, k);
+            if (partner != null)
+                partner.transform.position = backwards ? Vector3.Lerp(startPos, partnerAtCell, k) : Vector3.Lerp(partnerAtCell, startPos, k);
+            if (distCovered >= 1) yield break;
+        }
+    }
+
+    static Vector3 Flat(Vector3 cellPos, float z) => new(cellPos.X, cellPos.Y, cellPos.Z + z);
+
+    // ---- combinations ----
+
+    public void CheckChocoBomb(Item item1, Item item2)
+    {
+        if (item1.currentType != ItemsTypes.BOMB || item1.currentType == ItemsTypes.INGREDIENT || item2.currentType == ItemsTypes.INGREDIENT) return;
+        switch (item2.currentType)
+        {
+            case ItemsTypes.NONE: DestroyColor(item2.COLOR); break;
+            case ItemsTypes.PACKAGE: LM.SetTypeByColor(item2.COLOR, ItemsTypes.PACKAGE); break;
+            case ItemsTypes.BOMB: LM.DestroyDoubleBomb(square.col); break;
+            case ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED: LM.SetTypeByColor(item2.COLOR, ItemsTypes.HORIZONTAL_STRIPPED); break;
+        }
+        item1.DestroyItem(false, "", false);
+    }
+
+    public void CheckPackageAndStripped(Item item1, Item item2)
+    {
+        if (!item1.IsStriped || item2.currentType != ItemsTypes.PACKAGE) return;
+        int k = 0;
+        foreach (var it in LM.GetItemsAround(item2.square))
+        {
+            if (it == null) continue;
+            it.currentType = k % 2 == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
+            k++;
+        }
+        item2.DestroyPackage();
+    }
+
+    public void CheckPackageAndPackage(Item item1, Item item2)
+    {
+        if (item1.currentType != ItemsTypes.PACKAGE || item2.currentType != ItemsTypes.PACKAGE) return;
+        var collected = new List<Item>();
+        foreach (var it in LM.GetItemsAround(item2.square))
+            if (it != null) collected.AddRange(LM.GetItemsAround(it.square));
+        foreach (var it in collected)
+            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "destroy_package", false);
+        item1.DestroyPackage();
+        item2.DestroyPackage();
+    }
+}

@@ -1,0 +1,51 @@
+using Orchardia.Board;
+using Orchardia.Platform;
+
+namespace Orchardia.Match;
+
+// The pointer while playing: a press picks up a piece, a release lets it go.
+public partial class LevelManager
+{
+    public void HandlePointer()
+    {
+        bool pressed = Input.GetMouseButtonDown(0);
+        if (pressed)
+        {
+            Raise(OnStartPlay);
+            var piece = PieceUnderPointer();
+            if (piece != null && !dragBlocked && gameStatus == GameState.Playing)
+            {
+                var boost = ActivatedBoost?.type ?? BoostType.None;
+                if (boost == BoostType.Bomb && !piece.IsBombOrIngredient)
+                {
+                    ActivatedBoost = null;
+                }
+                else if (boost != BoostType.Random_color || piece.currentType == ItemsTypes.BOMB)
+                {
+                    if (piece.square != null && piece.square.type != SquareTypes.WIREBLOCK)
+                    {
+                        piece.dragThis = true;
+                        piece.mousePos = Item.GetMousePosition();
+                        piece.deltaPos = System.Numerics.Vector3.Zero;
+                    }
+                }
+                else ActivatedBoost = null;
+            }
+        }
+        if (Input.GetMouseButtonUp(0) && !pressed)
+        {
+            var piece = PieceUnderPointer();
+            if (piece != null)
+            {
+                piece.dragThis = false;
+                piece.switchDirection = System.Numerics.Vector3.Zero;
+            }
+        }
+    }
+
+    static Item PieceUnderPointer()
+    {
+        var hit = Physics2D.OverlapPoint(Input.worldPointer);
+        return hit == null ? null : hit.gameObject.GetComponent<Item>();
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Platform;
+
+namespace Orchardia.Match;
+
+// Filling a board without lines, and the reshuffle when no move is left.
+public partial class LevelManager
+{
+    /// <summary>Recolouring passes before a board that cannot avoid lines is accepted as it is.</summary>
+    public const int MaxRecolourPasses = 100;
+
+    public bool itemsHided;
+
+    public void NoMatches() => StartCoroutine(NoMatchesCor(), "NoMatchesCor");
+
+    IEnumerator NoMatchesCor()
+    {
+        if (gameStatus != GameState.Playing) yield break;
+        SoundBase.Play(s => s.noMatch);
+        GameObject.Find("Canvas")?.transform.Find("NoMoreMatches")?.gameObject.SetActive(true);
+        gameStatus = GameState.RegenLevel;
+        yield return new WaitForSeconds(1f);
+        ReGenLevel();
+    }
+
+    /// <summary>Removes the plain pieces (unless playing) and refills the board without lines.</summary>
+    public void ReGenLevel()
+    {
+        itemsHided = false;
+        DragBlocked = true;
+        if (gameStatus != GameState.Playing) DestroyItems(gameStatus == GameState.RegenLevel);
+        StartCoroutine(RegenMatches(false), "RegenMatches");
+        RaiseLevelLoaded();
+    }
+
+    public IEnumerator RegenMatches(bool onlyFalling = false)
+    {
+        if (gameStatus == GameState.RegenLevel) yield return new WaitForSeconds(0.5f);
+        if (onlyFalling) this.onlyFalling = true;
+        else GenerateNewItems(false);
+        yield return WaitForFixedUpdate.Instance;
+        for (int pass = 0; ; pass++)
+        {
+            var combines = GetMatches(FindSeparating.NONE, 3);
+            if (combines.Count == 0) break;
+            if (pass >= MaxRecolourPasses)
+            {
+                Log.Warning($"Level {currentLevel}: {combines.Count} lines left after {MaxRecolourPasses} recolouring passes; the board is kept as it is");
+                break;
+            }
+            foreach (var combination in combines)
+                for (int i = 0; i < combination.Count; i++)
+                    combination[i].GenColor(combination[i].color + i, false);
+        }
+        yield return WaitForFixedUpdate.Instance;
+        SetPreBoosts();
+        if (!onlyFalling) DragBlocked = false;
+        this.onlyFalling = false;
+        if (gameStatus == GameState.RegenLevel) gameStatus = GameState.Playing;
+    }
+
+    /// <summary>Pre-level boosts are applied here once the board is free of lines.</summary>
+    public void SetPreBoosts() { }
+}
