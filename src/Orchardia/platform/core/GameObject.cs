@@ -56,11 +56,9 @@ public sealed class GameObject : EngineObject
     internal void Activate()
     {
         if (!activeSelfFlag || destroyed) return;
-        if (!awoken)
-        {
-            awoken = true;
-            foreach (var c in components.ToArray()) if (!c.destroyed) c.RunAwake();
-        }
+        // Every component awakes once, including those added while the object was inactive.
+        awoken = true;
+        foreach (var c in components.ToArray()) if (!c.destroyed) c.RunAwake();
         foreach (var c in components.ToArray()) if (!c.destroyed && c.enabled) c.RunEnable();
         foreach (var child in transform.children.ToArray()) child.gameObject.Activate();
     }
@@ -69,7 +67,12 @@ public sealed class GameObject : EngineObject
     {
         foreach (var child in transform.children.ToArray())
             if (child.gameObject.activeSelfFlag) child.gameObject.Deactivate();
-        foreach (var c in components.ToArray()) if (!c.destroyed && c.enabled) c.RunDisable();
+        foreach (var c in components.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (c.enabled) c.RunDisable();
+            c.StopAllCoroutines(); // a disabled component keeps its routines only while the object stays active
+        }
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -30,6 +30,7 @@ public sealed class Routine
     double resumeAt;
     int yieldFrame;
     long yieldFixedStep;
+    bool yieldedAtEndOfFrame;
     Func<bool> condition;
     Routine other;
     bool done;
@@ -63,7 +64,7 @@ public sealed class Routine
             case Wait.Seconds: return phase == Wait.NextFrame && w.frameCount > yieldFrame && w.gameTime >= resumeAt - 1e-9;
             case Wait.Condition: return phase == Wait.NextFrame && w.frameCount > yieldFrame && condition();
             case Wait.Fixed: return phase == Wait.Fixed && w.fixedStepCount > yieldFixedStep;
-            case Wait.EndOfFrame: return phase == Wait.EndOfFrame && (w.frameCount > yieldFrame || !w.inEndOfFrame);
+            case Wait.EndOfFrame: return phase == Wait.EndOfFrame && (w.frameCount > yieldFrame || !yieldedAtEndOfFrame);
             case Wait.Other: return phase == Wait.NextFrame && other.done;
         }
         return false;
@@ -98,7 +99,7 @@ public sealed class Routine
                 case null: wait = Wait.NextFrame; return;
                 case WaitForSeconds s: wait = Wait.Seconds; resumeAt = w.gameTime + s.seconds; return;
                 case WaitForFixedUpdate: wait = Wait.Fixed; yieldFixedStep = w.fixedStepCount; return;
-                case WaitForEndOfFrame: wait = Wait.EndOfFrame; return;
+                case WaitForEndOfFrame: wait = Wait.EndOfFrame; yieldedAtEndOfFrame = w.inEndOfFrame; return;
                 case WaitUntil u: wait = Wait.Condition; condition = u.condition; return;
                 case WaitWhile ww: wait = Wait.Condition; condition = () => !ww.condition(); return;
                 case Routine r:

@@ -34,9 +34,9 @@ public sealed class PrefsStore
         try
         {
             var root = JsonNode.Parse(File.ReadAllText(path))?.AsObject() ?? throw new JsonException("not an object");
-            if (root["int"] is JsonObject i) foreach (var kv in i) ints[kv.Key] = kv.Value.GetValue<int>();
-            if (root["float"] is JsonObject f) foreach (var kv in f) floats[kv.Key] = kv.Value.GetValue<float>();
-            if (root["string"] is JsonObject s) foreach (var kv in s) strings[kv.Key] = kv.Value.GetValue<string>();
+            if (root["int"] is JsonObject i) foreach (var kv in i) ints[kv.Key] = Value(kv).GetValue<int>();
+            if (root["float"] is JsonObject f) foreach (var kv in f) floats[kv.Key] = Value(kv).GetValue<float>();
+            if (root["string"] is JsonObject s) foreach (var kv in s) strings[kv.Key] = Value(kv).GetValue<string>();
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
         {
@@ -48,13 +48,20 @@ public sealed class PrefsStore
         }
     }
 
+    static JsonNode Value(KeyValuePair<string, JsonNode> kv) => kv.Value ?? throw new JsonException($"\"{kv.Key}\" has no value");
+
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
     public void SetInt(string key, int value) { Clear(key); ints[key] = value; Changed(); }
-    public void SetFloat(string key, float value) { Clear(key); floats[key] = value; Changed(); }
+    public void SetFloat(string key, float value)
+    {
+        // JSON has no NaN or infinity: storing one would make every later save fail.
+        if (!float.IsFinite(value)) { Log.Warning($"Stored preference {key} not set: {value} is not a finite number"); return; }
+        Clear(key); floats[key] = value; Changed();
+    }
     public void SetString(string key, string value) { Clear(key); strings[key] = value ?? ""; Changed(); }
 
     public void DeleteKey(string key) { if (HasKey(key)) { Clear(key); Changed(); } }

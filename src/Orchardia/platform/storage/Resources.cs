@@ -12,7 +12,7 @@ public static partial class Resources
     public static string levelsDir = Path.Combine(AppContext.BaseDirectory, "data", "Levels");
     static readonly Dictionary<string, Prefab> prefabs = new();
 
-    [GeneratedRegex(@"^Levels/([0-9]{1,9})$")]
+    [GeneratedRegex(@"^Levels/([0-9]{1,9})\z")]
     private static partial Regex LevelPath();
 
     /// <summary>The text at a resource path, or null when there is none.</summary>

@@ -1,0 +1,63 @@
+using Orchardia.Platform;
+
+namespace Orchardia.Tests;
+
+/// <summary>Each test gets a fresh world on the headless host and the log lines it wrote.</summary>
+public abstract class EngineTest : IDisposable
+{
+    protected readonly HeadlessHost host;
+    protected readonly List<string> logLines = new();
+    readonly Action<string> listener;
+
+    protected EngineTest()
+    {
+        Log.quiet = true;
+        listener = logLines.Add;
+        Log.Line += listener;
+        host = new HeadlessHost();
+        Probe.Trace.Clear();
+    }
+
+    public virtual void Dispose()
+    {
+        Log.Line -= listener;
+        Log.quiet = false;
+    }
+
+    /// <summary>The recorded handler calls without the per-frame ones.</summary>
+    protected static List<string> Lifecycle() =>
+        Probe.Trace.Where(e => !e.EndsWith(".Update") && !e.EndsWith(".FixedUpdate") && !e.EndsWith(".LateUpdate")).ToList();
+
+    protected static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "orchardia-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
+
+/// <summary>Records every handler call as "object.Handler" in one shared trace.</summary>
+public class Probe : Component
+{
+    public static readonly List<string> Trace = new();
+    void Add(string handler) => Trace.Add($"{gameObject.name}.{handler}");
+
+    protected override void Awake() => Add("Awake");
+    protected override void OnEnable() => Add("OnEnable");
+    protected override void Start() => Add("Start");
+    protected internal override void FixedUpdate() => Add("FixedUpdate");
+    protected internal override void Update() => Add("Update");
+    protected internal override void LateUpdate() => Add("LateUpdate");
+    protected override void OnDisable() => Add("OnDisable");
+    protected override void OnDestroy() => Add("OnDestroy");
+}
+
+/// <summary>A component whose frame handlers run whatever the test hands it.</summary>
+public sealed class Hook : Component
+{
+    public Action awake, update, fixedUpdate, lateUpdate;
+    protected override void Awake() => awake?.Invoke();
+    protected internal override void Update() => update?.Invoke();
+    protected internal override void FixedUpdate() => fixedUpdate?.Invoke();
+    protected internal override void LateUpdate() => lateUpdate?.Invoke();
+}

@@ -1,0 +1,75 @@
+using Xunit;
+
+namespace Orchardia.Tests;
+
+public class LaunchOptionsTests
+{
+    static LaunchOptions Parse(params string[] args)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        Assert.True(o != null, error);
+        Assert.Null(error);
+        return o;
+    }
+
+    [Fact]
+    public void NoArgumentsMeanAWindowedRunWithDefaults()
+    {
+        var o = Parse();
+        Assert.False(o.headless);
+        Assert.Equal(0, o.frames);
+        Assert.Null(o.seed);
+        Assert.Null(o.level);
+        Assert.Null(o.dataDir);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = Parse("--data-dir", "/d", "--levels-dir", "lv", "--seed", "-7", "--level", "12", "--headless",
+            "--frames", "600", "--screenshot", "s.png", "--play", "p.txt", "--state-out", "st.json", "--autoplay", "--benchmark");
+        Assert.Equal("/d", o.dataDir);
+        Assert.Equal("lv", o.levelsDir);
+        Assert.Equal(-7, o.seed);
+        Assert.Equal(12, o.level);
+        Assert.True(o.headless);
+        Assert.Equal(600, o.frames);
+        Assert.Equal("s.png", o.screenshot);
+        Assert.Equal("p.txt", o.playScript);
+        Assert.Equal("st.json", o.stateOut);
+        Assert.True(o.autoplay);
+        Assert.True(o.benchmark);
+    }
+
+    [Theory]
+    [InlineData("unknown option --bogus", "--bogus")]
+    [InlineData("unknown option -h", "-h")]
+    [InlineData("unknown option headless", "headless")]
+    [InlineData("unknown option --Frames", "--Frames", "5")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--data-dir needs a value", "--headless", "--data-dir")]
+    [InlineData("--frames needs a positive integer", "--frames", "0")]
+    [InlineData("--frames needs a positive integer", "--frames", "-3")]
+    [InlineData("--frames needs a positive integer", "--frames", "ten")]
+    [InlineData("--frames needs a positive integer", "--frames", "1.5")]
+    [InlineData("--frames needs a positive integer", "--frames", " 5")]
+    [InlineData("--frames needs a positive integer", "--frames", "99999999999")]
+    [InlineData("--frames needs a positive integer", "--frames", "")]
+    [InlineData("--level needs a positive integer", "--level", "0")]
+    [InlineData("--seed needs an integer", "--seed", "0x10")]
+    [InlineData("--seed needs an integer", "--seed", "١")]
+    public void WrongArgumentsGiveAnError(string message, params string[] args)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        Assert.Null(o);
+        Assert.StartsWith(message, error);
+    }
+
+    [Fact]
+    public void TheUsageNamesEveryOption()
+    {
+        foreach (var option in new[] { "--data-dir", "--levels-dir", "--seed", "--level", "--headless", "--frames",
+                     "--screenshot", "--play", "--state-out", "--autoplay", "--benchmark" })
+            Assert.Contains(option, LaunchOptions.Usage);
+    }
+}

@@ -1,0 +1,166 @@
+using Orchardia.Platform;
+using Xunit;
+
+namespace Orchardia.Tests;
+
+public class SceneQueryTests : EngineTest
+{
+    public enum Removal { DestroyAtEndOfFrame, DestroyImmediate, DestroyParent, ClearScene }
+
+    [Theory]
+    [InlineData(Removal.DestroyAtEndOfFrame)]
+    [InlineData(Removal.DestroyImmediate)]
+    [InlineData(Removal.DestroyParent)]
+    [InlineData(Removal.ClearScene)]
+    public void ARemovedObjectReadsAsNullThroughEveryReference(Removal how)
+    {
+        var board = new GameObject("Board");
+        var piece = new GameObject("Piece", board.transform);
+        piece.tag = "Item";
+        var probe = piece.AddComponent<Probe>();
+        Component asBase = probe;
+        EngineObject asRoot = piece;
+        var keeper = new GameObject("Keeper");
+        GameObject.DontDestroyOnLoad(keeper);
+
+        switch (how)
+        {
+            case Removal.DestroyAtEndOfFrame:
+                EngineObject.Destroy(piece);
+                Assert.False(piece == null); // still there until the frame ends
+                host.Step();
+                break;
+            case Removal.DestroyImmediate: EngineObject.DestroyImmediate(piece); break;
+            case Removal.DestroyParent: EngineObject.DestroyImmediate(board); break;
+            case Removal.ClearScene: World.Current.ClearScene(); break;
+        }
+
+        Assert.True(piece == null);
+        Assert.False(piece != null);
+        Assert.False(piece);
+        Assert.True(probe == null);
+        Assert.False(probe);
+        Assert.True(asBase == null);
+        Assert.True(asRoot == null);
+        Assert.True(piece.Equals(null));
+        Assert.Null(piece.GetComponent<Probe>());
+        Assert.Null(probe.GetComponent<Probe>());
+        Assert.Empty(piece.GetComponents<Probe>());
+        Assert.Null(GameObject.Find("Piece"));
+        Assert.Null(GameObject.Find("Board/Piece"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Item"));
+        Assert.Null(GameObject.FindObjectOfType<Probe>());
+        Assert.DoesNotContain(piece, World.Current.AllObjects);
+        Assert.False(probe.isActiveAndEnabled);
+        Assert.False(piece.activeInHierarchy);
+        if (how != Removal.DestroyImmediate) Assert.True(keeper != null);
+    }
+
+    [Fact]
+    public void ARemovedComponentReadsAsNullWhileItsObjectLives()
+    {
+        var o = new GameObject("o");
+        var p = o.AddComponent<Probe>();
+        EngineObject.DestroyImmediate(p);
+        Assert.True(p == null);
+        Assert.False(o == null);
+        Assert.Null(o.GetComponent<Probe>());
+        Assert.Null(o.GetComponentInChildren<Probe>());
+    }
+
+    [Fact]
+    public void TwoLiveObjectsAreNeverEqualAndALiveOneIsNotNull()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        Assert.False(a == b);
+        Assert.True(a != null);
+        Assert.True(a);
+        Assert.False(a.Equals(null));
+    }
+
+    GameObject Chain(string path)
+    {
+        Transform parent = null;
+        GameObject last = null;
+        foreach (var n in path.Split('/'))
+        {
+            last = new GameObject(n, parent);
+            parent = last.transform;
+        }
+        return last;
+    }
+
+    [Theory]
+    [InlineData("C", true)]
+    [InlineData("A/B/C", true)]
+    [InlineData("B/C", true)]
+    [InlineData("/A/B/C", true)]
+    [InlineData("A/C", false)]
+    [InlineData("X/B/C", false)]
+    [InlineData("A/B/C/D", false)]
+    [InlineData("A/B/c", false)]
+    public void FindMatchesAPathOfNamesEndingAtTheObject(string path, bool found)
+    {
+        var c = Chain("A/B/C");
+        Chain("A/X");
+        var hit = GameObject.Find(path);
+        if (found) Assert.Same(c, hit); else Assert.Null(hit);
+    }
+
+    [Fact]
+    public void FindSkipsInactiveObjectsButTransformFindDoesNot()
+    {
+        var c = Chain("A/B/C");
+        var b = c.transform.parent.gameObject;
+        b.SetActive(false);
+        Assert.Null(GameObject.Find("A/B/C"));
+        Assert.Null(GameObject.Find("B"));
+        Assert.NotNull(GameObject.Find("A"));
+        Assert.Same(c.transform, GameObject.Find("A").transform.Find("B/C"));
+        Assert.Null(GameObject.Find("A").transform.Find("B/Z"));
+    }
+
+    [Fact]
+    public void FindPrefersTheActiveOneOfTwoNamesakes()
+    {
+        var hidden = new GameObject("Popup");
+        hidden.SetActive(false);
+        var shown = new GameObject("Popup");
+        Assert.Same(shown, GameObject.Find("Popup"));
+    }
+
+    [Fact]
+    public void FindGameObjectsWithTagSkipsInactiveAndRemovedObjects()
+    {
+        var parent = new GameObject("parent");
+        GameObject Tagged(string n, Transform p = null) { var o = new GameObject(n, p); o.tag = "Item"; return o; }
+        var live = Tagged("live");
+        var off = Tagged("off");
+        off.SetActive(false);
+        var underOff = Tagged("underOff", parent.transform);
+        parent.SetActive(false);
+        var gone = Tagged("gone");
+        EngineObject.DestroyImmediate(gone);
+        new GameObject("untagged");
+
+        Assert.Equal(new[] { live }, GameObject.FindGameObjectsWithTag("Item"));
+        parent.SetActive(true);
+        Assert.Equal(new[] { live, underOff }, GameObject.FindGameObjectsWithTag("Item"));
+    }
+
+    [Fact]
+    public void ComponentSearchesInChildrenHonourActivation()
+    {
+        var root = new GameObject("root");
+        var shown = new GameObject("shown", root.transform);
+        var hidden = new GameObject("hidden", root.transform);
+        var a = shown.AddComponent<Probe>();
+        var b = hidden.AddComponent<Probe>();
+        hidden.SetActive(false);
+        Assert.Equal(new[] { a }, root.GetComponentsInChildren<Probe>());
+        Assert.Equal(new[] { a, b }, root.GetComponentsInChildren<Probe>(includeInactive: true));
+        Assert.Same(b, hidden.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Null(hidden.GetComponentInChildren<Probe>());
+    }
+}
