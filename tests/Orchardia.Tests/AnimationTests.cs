@@ -79,15 +79,18 @@ public class AnimationTests : EngineTest
     }
 
     [Fact]
-    public void ACutClipFiresNoLaterEvents()
+    public void ACutClipDeliversItsRemainingEventsOnceWhenCut()
     {
+        // Events are hand-shakes (appear done, destroy done): cutting a clip must not lose them.
         animator.AddClip(new AnimationClip("drop", 1f).AddEvent(0.8f, "Land"));
         animator.AddClip(new AnimationClip("idle", 1f));
         animator.Play("drop");
         host.StepSeconds(0.5f);
-        animator.Play("idle");
-        host.StepSeconds(2f);
         Assert.Empty(sink.calls);
+        animator.Play("idle");
+        Assert.Single(sink.calls);
+        host.StepSeconds(2f);
+        Assert.Single(sink.calls);
     }
 
     [Fact]
