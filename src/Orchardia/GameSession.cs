@@ -1,3 +1,4 @@
+using Orchardia.Driver;
 using Orchardia.Platform;
 
 namespace Orchardia;
@@ -8,6 +9,9 @@ public sealed class GameSession
     public readonly IGameHost host;
     public readonly LaunchOptions options;
     public int exitCode;
+    /// <summary>The run stopped before its first frame (a broken script).</summary>
+    public bool failedToStart;
+    public GameDriver driver;
 
     GameSession(IGameHost host, LaunchOptions options) { this.host = host; this.options = options; }
 
@@ -18,13 +22,47 @@ public sealed class GameSession
         GameRandom.InitState(options.seed ?? Environment.TickCount);
         PlayerPrefs.Store = new PrefsStore(options.dataDir ?? DataFolder.Default());
         if (options.levelsDir != null) Resources.levelsDir = Path.GetFullPath(options.levelsDir);
+
+        List<Command> script = null;
+        if (options.playScript != null)
+        {
+            try { script = Script.Load(options.playScript); }
+            catch (ScriptError e)
+            {
+                Console.Error.WriteLine($"Orchardia: {options.playScript}: {e.Message}");
+                s.exitCode = 2;
+                s.failedToStart = true;
+                return s;
+            }
+        }
+
         Scene.GameScene.Build(options);
+
+        if (script != null || options.autoplay)
+        {
+            s.driver = new GameObject("Driver").AddComponent<GameDriver>();
+            s.driver.host = host;
+            s.driver.script = script;
+            s.driver.autoplay = options.autoplay;
+            s.driver.fail = s.Fail;
+            s.driver.finish = host.Quit;
+        }
         return s;
     }
 
-    /// <summary>Ends the run: saves the stored preferences and returns the exit code.</summary>
+    /// <summary>Stops the run with an error.</summary>
+    public void Fail(int code, string message)
+    {
+        Log.Error(message);
+        Console.Error.WriteLine($"Orchardia: {message}");
+        if (exitCode == 0) exitCode = code;
+        host.Quit();
+    }
+
+    /// <summary>Ends the run: writes the state snapshot when asked, saves the stored preferences, returns the exit code.</summary>
     public int Finish()
     {
+        if (options.stateOut != null && !failedToStart && !StateSnapshot.Write(options.stateOut) && exitCode == 0) exitCode = 1;
         PlayerPrefs.Save();
         return exitCode;
     }

@@ -20,6 +20,7 @@ public static class Program
     {
         var host = new HeadlessHost();
         var session = GameSession.Start(host, options);
+        if (session.failedToStart) return session.exitCode;
         host.Run(options.frames);
         return session.Finish();
     }
@@ -30,6 +31,7 @@ public static class Program
         host.Open();
         host.finalShot = options.screenshot;
         var session = GameSession.Start(host, options);
+        if (session.failedToStart) { host.Close(); return session.exitCode; }
         host.Run(options.frames);
         int code = session.Finish();
         host.Close();

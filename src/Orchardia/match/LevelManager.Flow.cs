@@ -1,13 +1,23 @@
 using System.Collections;
+using System.Numerics;
 using Orchardia.Board;
+using Orchardia.Front;
 using Orchardia.Platform;
 
 namespace Orchardia.Match;
 
-// Level flow: states and their entry actions, preparation, timer, win and loss.
-// Minimal for now: enough to build and play a board.
+// Level flow: states and their entry actions, preparation, the seconds timer, win and loss,
+// the closing fireworks of a won level, and the back key.
 public partial class LevelManager
 {
+    Routine timeTick;
+    /// <summary>Counts prepared levels, so goal pieces still in flight from an earlier level do not count.</summary>
+    internal int levelGeneration;
+
+    public const string StarsKeyFormat = "Level.{0:000}.StarsCount";
+    public static string StarsKey(int level) => string.Format(StarsKeyFormat, level);
+    public static string ScoreKey(int level) => "Score" + level;
+
     protected override void Start()
     {
         gameStatus = GameState.MainMenu;
@@ -15,7 +25,44 @@ public partial class LevelManager
 
     protected internal override void Update()
     {
+        // A frame in which the back key is released does no pointer handling.
+        if (Input.GetKeyUp(KeyCode.Escape))
+        {
+            OnBackKey();
+            return;
+        }
         if (gameStatus == GameState.Playing) HandlePointer();
+    }
+
+    void OnBackKey()
+    {
+        switch (gameStatus)
+        {
+            case GameState.Playing:
+                var shop = UiRoots.Global("BoostShop");
+                if (UiRoots.IsShown(shop))
+                {
+                    shop.SetActive(false);
+                    dragBlocked = false;
+                }
+                else if (!UiRoots.GlobalShown("MenuPause") && !fallingDown) UiRoots.ShowGlobal("MenuPause");
+                break;
+            case GameState.GameOver when UiRoots.GlobalShown("MenuFailed"):
+                gameStatus = GameState.Map;
+                UiRoots.HideGlobal("MenuFailed");
+                MusicBase.PlayTrack(0);
+                break;
+            case GameState.Win when UiRoots.GlobalShown("MenuComplete"):
+                gameStatus = GameState.Map;
+                UiRoots.HideGlobal("MenuComplete");
+                if (PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= AnimationManager.RateUsCount && AnimationManager.NetworkReachable)
+                {
+                    UiRoots.ShowGlobal("RateUsMenu");
+                    PlayerView.RateUsCounter = 0;
+                }
+                MusicBase.PlayTrack(0);
+                break;
+        }
     }
 
     partial void EnterState(GameState state)
@@ -23,49 +70,113 @@ public partial class LevelManager
         switch (state)
         {
             case GameState.MainMenu:
-                if (PlayerPrefs.GetInt("OpenLevelTest") > 0)
-                {
-                    gameStatus = GameState.PrepareGame;
-                    PlayerPrefs.SetInt("OpenLevelTest", 0);
-                    PlayerPrefs.Save();
-                }
+                if (TakeTestLevel()) return;
+                MusicBase.PlayTrack(0);
+                UiRoots.ShowGlobal("MainMenu");
+                break;
+            case GameState.Map:
+                if (TakeTestLevel()) return;
+                EnableMap(true);
+                Raise(OnMapState);
                 break;
             case GameState.PrepareGame:
-                if (PrepareGame()) gameStatus = GameState.WaitForPopup;
-                break;
-            case GameState.WaitForPopup:
-                InitLevel();
-                RaiseLevelLoaded();
+                MusicBase.PlayTrack(1);
+                PrepareGame();
+                pauseTime = false;
                 break;
             case GameState.Playing:
                 Time.timeScale = 1;
-                if (AI.THIS != null) AI.THIS.StartCoroutine(AI.THIS.CheckPossibleCombines());
+                if (AI.THIS != null) AI.THIS.StartCoroutine(AI.THIS.CheckPossibleCombines(), "CheckPossibleCombines");
+                break;
+            case GameState.GameOver:
+                adType = AD_TYPE.FAIL;
+                UiRoots.ShowGlobal("MenuFailed");
+                goAdOnce = true;
+                Raise(OnLose);
                 break;
             case GameState.Pause:
                 Time.timeScale = 0;
                 break;
+            case GameState.PreWinAnimations:
+                // A goal piece landing after the continue offer opened turns it into a win.
+                UiRoots.HideGlobal("PreFailed");
+                StartCoroutine(PreWinAnimationsCor(), nameof(PreWinAnimationsCor));
+                break;
+            case GameState.Win:
+                adType = AD_TYPE.WIN;
+                UiRoots.ShowGlobal("MenuComplete");
+                Raise(OnMenuComplete);
+                if (!goAdOnce)
+                {
+                    goAdOnce = true;
+                    PlayerView.RateUsCounter += 1;
+                    SoundBase.Play(s => s.complete.Length > 1 ? s.complete[1] : null);
+                }
+                Raise(OnWin);
+                break;
+            case GameState.WaitForPopup:
+                InitLevel();
+                Raise(OnLevelLoaded);
+                break;
+            case GameState.PreFailed:
+                UiRoots.ShowGlobal("PreFailed");
+                break;
         }
     }
 
+    /// <summary>
+    /// The test level (command line or editor): straight into preparation, once. The flag is
+    /// cleared first, so a level that cannot be loaded does not come back here again.
+    /// </summary>
+    bool TakeTestLevel()
+    {
+        if (PlayerPrefs.GetInt("OpenLevelTest") <= 0) return false;
+        PlayerPrefs.SetInt("OpenLevelTest", 0);
+        PlayerPrefs.Save();
+        gameStatus = GameState.PrepareGame;
+        return true;
+    }
+
+    public void MenuPlayEvent() => Raise(OnMenuPlay);
+
+    /// <summary>Reads the chosen level and opens the goal popup; back to the title when it cannot be read.</summary>
     public bool PrepareGame()
     {
         fallingDown = false;
+        ActivatedBoost = null;
         Score = 0;
         stars = 0;
         moveID = 0;
+        levelGeneration++;
+        UiRoots.Hide(blocksObject);
+        UiRoots.Hide(ingrObject);
+        UiRoots.Hide(scoreTargetObject);
+        UiRoots.Hide(star1Anim);
+        UiRoots.Hide(star2Anim);
+        UiRoots.Hide(star3Anim);
         collectItems = new CollectItems[4];
         ingrTarget = new Ingredients[2];
         ingrCountTarget = new int[4];
         targetBlocks = 0;
-        GameField.position = System.Numerics.Vector3.Zero;
-        firstSquarePosition = new System.Numerics.Vector2(GameField.position.X, GameField.position.Y);
+        EnableMap(false);
+        GameField.position = Vector3.Zero;
+        firstSquarePosition = new Vector2(GameField.position.X, GameField.position.Y);
         squaresArray = new Square[maxRows * maxCols];
-        if (!LoadLevel()) return false;
+        if (!LoadLevel())
+        {
+            Log.Error($"Level {currentLevel} cannot be played; back to the title");
+            gameStatus = GameState.MainMenu;
+            return false;
+        }
         foreach (var c in levelSquaresFile)
         {
             if (c.block == SquareTypes.BLOCK) targetBlocks++;
             else if (c.block == SquareTypes.DOUBLEBLOCK) targetBlocks += 2;
         }
+        UiRoots.Show(UiRoots.Level("PrePlay"));
+        if (InGameBoosts.Length > 0 && InGameBoosts[0] != null) InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
+        if (InGameBoosts.Length > 1 && InGameBoosts[1] != null) InGameBoosts[1].gameObject.SetActive(limitType == LIMIT.TIME);
+        Raise(OnEnterGame);
         return true;
     }
 
@@ -74,9 +185,142 @@ public partial class LevelManager
         GenerateLevel();
         GenerateOutline();
         ReGenLevel();
+        if (limitType == LIMIT.TIME)
+        {
+            if (timeTick != null) StopCoroutine(timeTick);
+            timeTick = StartCoroutine(TimeTick(), nameof(TimeTick));
+        }
         InitTargets();
         GameField.gameObject.SetActive(true);
     }
 
-    public void CheckWinLose() { }
+    /// <summary>
+    /// Switches between the map and the board. The map is not in the game yet: in its place
+    /// the title is shown. The camera keeps the size the board is laid out for.
+    /// </summary>
+    public void EnableMap(bool enable)
+    {
+        if (LevelsMap != null) LevelsMap.SetActive(enable);
+        if (Level != null) Level.SetActive(!enable);
+        if (enable)
+        {
+            GameField.gameObject.SetActive(false);
+            if (LevelsMap == null) MapStandIn.ShowTitle();
+        }
+        else if (Camera.main != null) Camera.main.transform.position = new Vector3(0, 0, -10);
+        foreach (var child in GameField.Children.ToArray()) Destroy(child.gameObject);
+    }
+
+    /// <summary>The seconds of a time-limited level, counted only while playing and not held by the boost shop.</summary>
+    public IEnumerator TimeTick()
+    {
+        while (true)
+        {
+            if (gameStatus == GameState.Playing && limitType == LIMIT.TIME && !pauseTime)
+            {
+                Limit--;
+                CheckWinLose();
+            }
+            if (gameStatus == GameState.Map) yield break;
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    /// <summary>The goal of the level kind is met (the first star's score is checked apart).</summary>
+    public bool GoalMet() => target switch
+    {
+        Target.SCORE => true,
+        Target.BLOCKS => targetBlocks <= 0,
+        Target.COLLECT => ingrCountTarget.All(c => c <= 0),
+        Target.INGREDIENT => ingrCountTarget[0] <= 0 && ingrCountTarget[1] <= 0,
+        _ => false,
+    };
+
+    /// <summary>Win or loss once the limit is out; an early win for goal levels with the first star.</summary>
+    public void CheckWinLose()
+    {
+        // Only play decides; a goal piece landing after the continue offer opened may still win.
+        if (gameStatus != GameState.Playing && gameStatus != GameState.PreFailed) return;
+        GameState next;
+        if (Limit <= 0)
+        {
+            Limit = 0;
+            next = !GoalMet() || Score < star1 ? GameState.PreFailed : GameState.PreWinAnimations;
+        }
+        else if (target != Target.SCORE && GoalMet() && Score >= star1)
+        {
+            Limit = 0;
+            next = GameState.PreWinAnimations;
+        }
+        else return;
+        if (next == gameStatus) return;
+        gameStatus = next;
+    }
+
+    /// <summary>Pieces that the closing fireworks may turn into striped ones.</summary>
+    int PlainPiecesLeft() => GetItems().Count(p => p != null && !p.destroying && p.currentType == ItemsTypes.NONE && p.nextType == ItemsTypes.NONE);
+
+    public const int PreWinConversions = 8;
+    /// <summary>Bounds the fireworks on a board that keeps making specials.</summary>
+    public const int MaxPreWinBlasts = 300;
+
+    public IEnumerator PreWinAnimationsCor()
+    {
+        PlayerView.AddLife(1);
+        UiRoots.Show(UiRoots.Level("CompleteLabel"));
+        yield return new WaitForSeconds(1f);
+
+        // With fewer plain pieces than that on the board, every one of them is converted.
+        foreach (var piece in GetRandomItems(Math.Min(PreWinConversions, PlainPiecesLeft())))
+        {
+            if (piece == null) continue;
+            piece.nextType = GameRandom.Range(0, 2) == 0 ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
+            piece.ChangeType();
+            yield return new WaitForSeconds(0.5f);
+        }
+        yield return new WaitForSeconds(0.3f);
+
+        for (int blast = 0; ; blast++)
+        {
+            var special = GetAllExtaItems().FirstOrDefault(p => p != null && !p.destroying);
+            if (special == null || blast >= MaxPreWinBlasts)
+            {
+                yield return new WaitForSeconds(1f);
+                break;
+            }
+            special.DestroyItem(false, "", false);
+            dragBlocked = true;
+            yield return new WaitForSeconds(0.1f);
+            FindMatches();
+            yield return new WaitForSeconds(1f);
+            while (dragBlocked) yield return WaitForFixedUpdate.Instance;
+        }
+
+        while (dragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0) yield return new WaitForSeconds(0.2f);
+
+        UiRoots.Hide(UiRoots.Level("CompleteLabel"));
+        SoundBase.Play(s => s.complete.Length > 0 ? s.complete[0] : null);
+        var banner = UiRoots.Level("PreCompleteBanner");
+        UiRoots.Show(banner);
+        yield return new WaitForSeconds(3f);
+        UiRoots.Hide(banner);
+
+        StoreBest();
+        gameStatus = GameState.Win;
+    }
+
+    /// <summary>Keeps the level's best stars and best score, each only when beaten.</summary>
+    public void StoreBest()
+    {
+        if (PlayerPrefs.GetInt(StarsKey(currentLevel)) < stars) PlayerPrefs.SetInt(StarsKey(currentLevel), stars);
+        if (PlayerPrefs.GetInt(ScoreKey(currentLevel)) < Score) PlayerPrefs.SetInt(ScoreKey(currentLevel), Score);
+    }
+
+    /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>
+    internal static void ResetStatics()
+    {
+        THIS = null;
+        Score = 0;
+        OnMapState = OnEnterGame = OnLevelLoaded = OnMenuPlay = OnMenuComplete = OnStartPlay = OnWin = OnLose = null;
+    }
 }

@@ -1,30 +1,36 @@
 using System.Numerics;
+using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Scene;
 
-/// <summary>The interface: canvases, the title, the level screen, popups.</summary>
+/// <summary>The interface: canvases, the title, the level screen, popups and the loading screen.</summary>
 public static class Screens
 {
     public static void Build(LevelManager lm)
     {
-        var canvasObj = new GameObject("CanvasGlobal");
-        canvasObj.AddComponent<Canvas>().sortingOrder = 10;
-        var title = new GameObject("MainMenu", canvasObj.transform);
-        var text = title.AddComponent<Text>();
-        text.text = "Orchardia";
-        text.fontSize = 110;
-        text.size = new Vector2(700, 160);
-        text.color = Color.Hex("#fff6d5");
-        text.outlineColor = Color.Hex("#6b3b1f");
-        title.transform.localPosition = new Vector3(0, 260, 0);
-        title.SetActive(lm.gameObject != null && PlayerPrefs.GetInt("OpenLevelTest") == 0);
-
-        var level = new GameObject("Canvas");
+        var global = new GameObject(UiRoots.GlobalCanvas);
+        global.AddComponent<Canvas>().sortingOrder = 10;
+        var level = new GameObject(UiRoots.LevelCanvas);
         level.AddComponent<Canvas>();
+        var fly = new GameObject("CanvasFly");
+        fly.AddComponent<Canvas>().sortingOrder = 5;
         var score = new GameObject("CanvasScore");
-        score.AddComponent<Canvas>().worldSpace = true;
-        score.GetComponent<Canvas>().sortingOrder = 20;
+        var scoreCanvas = score.AddComponent<Canvas>();
+        scoreCanvas.worldSpace = true;
+        scoreCanvas.sortingOrder = 20;
+
+        lm.targetDiscriptions = new[] { "Reach scores", "Clear every block", "Bring the acorns and honey down", "Collect the fruit" };
+        var sprites = new Sprite[9];
+        sprites[1] = UiSprites.Ingredient(1);
+        sprites[2] = UiSprites.Ingredient(2);
+        for (int c = 0; c < 6; c++) sprites[c + 3] = UiSprites.Fruit(c);
+        lm.ingrediendSprites = sprites;
+
+        Hud.Build(lm, level.transform);
+        Notices.Build(lm, level.transform);
+        Popups.Build(lm, global.transform, level.transform);
+        LoadingScreen.Build(lm, global.transform);
     }
 }

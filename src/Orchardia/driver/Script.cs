@@ -1,0 +1,126 @@
+using System.Globalization;
+using Orchardia.Board;
+
+namespace Orchardia.Driver;
+
+public enum CommandKind { Wait, Tap, Drag, Swap, Key, Until, Shot, State, Quit }
+
+/// <summary>One line of a play script.</summary>
+public sealed class Command
+{
+    public CommandKind kind;
+    public int line;
+    public float[] numbers = Array.Empty<float>();
+    public string path;
+    public GameState state;
+    public float timeout = 30f;
+    public override string ToString() => $"line {line}: {kind}";
+}
+
+/// <summary>A malformed script line; carries its line number.</summary>
+public sealed class ScriptError : Exception
+{
+    public readonly int line;
+    public ScriptError(int line, string message) : base($"line {line}: {message}") { this.line = line; }
+}
+
+/// <summary>Reads play scripts: one command a line; blank lines and lines starting with # are skipped.</summary>
+public static class Script
+{
+    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key escape | until STATE [T] | shot PATH | state PATH | quit";
+
+    public static List<Command> Parse(string text)
+    {
+        var list = new List<Command>();
+        var lines = (text ?? "").Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var c = ParseLine(lines[i], i + 1);
+            if (c != null) list.Add(c);
+        }
+        return list;
+    }
+
+    public static List<Command> Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptError(0, $"cannot read {path}: {e.Message}");
+        }
+        return Parse(text);
+    }
+
+    /// <summary>The command of one line, or null for a blank or comment line.</summary>
+    public static Command ParseLine(string raw, int line)
+    {
+        var s = raw.Trim();
+        if (s.Length == 0 || s.StartsWith('#')) return null;
+        var parts = s.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+        var word = parts[0].ToLowerInvariant();
+        var args = parts.Skip(1).ToArray();
+        var c = new Command { line = line };
+        switch (word)
+        {
+            case "wait":
+                c.kind = CommandKind.Wait;
+                c.numbers = Numbers(args, 1, line, word, nonNegative: true);
+                break;
+            case "tap":
+                c.kind = CommandKind.Tap;
+                c.numbers = Numbers(args, 2, line, word);
+                break;
+            case "drag":
+                c.kind = CommandKind.Drag;
+                c.numbers = Numbers(args, 4, line, word);
+                break;
+            case "swap":
+                c.kind = CommandKind.Swap;
+                c.numbers = Numbers(args, 4, line, word, integers: true, nonNegative: true);
+                int dc = (int)Math.Abs(c.numbers[0] - c.numbers[2]), dr = (int)Math.Abs(c.numbers[1] - c.numbers[3]);
+                if (dc + dr != 1) throw new ScriptError(line, "swap needs two neighbouring cells");
+                break;
+            case "key":
+                c.kind = CommandKind.Key;
+                if (args.Length != 1 || !args[0].Equals("escape", StringComparison.OrdinalIgnoreCase))
+                    throw new ScriptError(line, "key takes one key name: escape");
+                break;
+            case "until":
+                c.kind = CommandKind.Until;
+                if (args.Length < 1 || args.Length > 2) throw new ScriptError(line, "until takes a state and an optional number of seconds");
+                if (!Enum.TryParse(args[0], false, out c.state) || !Enum.IsDefined(c.state) || int.TryParse(args[0], out _))
+                    throw new ScriptError(line, $"unknown state \"{args[0]}\"");
+                if (args.Length == 2) c.timeout = Numbers(args.Skip(1).ToArray(), 1, line, word, nonNegative: true)[0];
+                break;
+            case "shot":
+            case "state":
+                c.kind = word == "shot" ? CommandKind.Shot : CommandKind.State;
+                if (args.Length != 1) throw new ScriptError(line, $"{word} takes one path");
+                c.path = args[0];
+                break;
+            case "quit":
+                c.kind = CommandKind.Quit;
+                if (args.Length != 0) throw new ScriptError(line, "quit takes nothing");
+                break;
+            default:
+                throw new ScriptError(line, $"unknown command \"{parts[0]}\" ({Help})");
+        }
+        return c;
+    }
+
+    static float[] Numbers(string[] args, int count, int line, string word, bool integers = false, bool nonNegative = false)
+    {
+        if (args.Length != count) throw new ScriptError(line, $"{word} takes {count} number{(count > 1 ? "s" : "")}");
+        var n = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            bool ok = integers
+                ? int.TryParse(args[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int k) && (n[i] = k) == k
+                : float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) && float.IsFinite(n[i]);
+            if (!ok) throw new ScriptError(line, $"\"{args[i]}\" is not {(integers ? "an integer" : "a number")}");
+            if (nonNegative && n[i] < 0) throw new ScriptError(line, $"\"{args[i]}\" is negative");
+        }
+        return n;
+    }
+}

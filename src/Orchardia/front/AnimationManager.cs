@@ -1,0 +1,479 @@
+using System.Collections;
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>
+/// The one component of every popup. What it does when its popup opens, closes, finishes
+/// its opening animation or gets the back key depends on the popup's object name.
+/// </summary>
+public class AnimationManager : Component
+{
+    public bool PlayOnEnable = true;
+    public bool WaitForPickupFriends, WaitForAksFriends;
+    public int tutorialon;
+    public bool isPopup;
+    public Dictionary<string, string> parameters;
+    public bool netAvailability;
+    public int refillCost = 2;
+    /// <summary>The opening clip on this popup's animator; its last event calls <see cref="OnFinished"/>.</summary>
+    public string openClip = "Open";
+
+    public const int CapOfLife = 5;
+
+    // Set by GiveUp so the failure banner, once resumed, is not stopped again on its way out.
+    bool gaveUp;
+
+    static LevelManager LM => LevelManager.THIS;
+    string Name => gameObject.name;
+
+    protected override void OnEnable()
+    {
+        // No online features yet: the device never reports a network to the game.
+        netAvailability = false;
+        if (PlayOnEnable) SoundBase.Play(s => s.swish.Length > 0 ? s.swish[0] : null);
+        switch (Name)
+        {
+            case "MenuPlay":
+                foreach (var k in new[] { 1, 2, 3 }) SetChild($"Image/Star{k}", false);
+                int s = PlayerPrefs.GetInt(string.Format("Level.{0:000}.StarsCount", PlayerPrefs.GetInt("OpenLevel")));
+                for (int k = 1; k <= s && k <= 3; k++) SetChild($"Image/Star{k}", true);
+                break;
+            case "PreFailed":
+                SoundBase.Play(x => x.gameOver.Length > 0 ? x.gameOver[0] : null);
+                SetChild("Video", false);
+                var buy = transform.Find("Buy")?.GetComponent<Button>();
+                if (buy != null) buy.interactable = true;
+                gaveUp = false;
+                break;
+            case "Settings":
+            case "MenuPause":
+                ShowToggles("Image/");
+                break;
+            case "MainMenu":
+                SetChild("FB_LOGINBTN", false);
+                ShowToggles("");
+                break;
+            case "MenuComplete":
+                foreach (var k in new[] { 1, 2, 3 }) SetChild($"Image/Star{k}", false);
+                SetChild("Image/Share", false);
+                break;
+        }
+        // No rewarded video is ever loaded yet, so video buttons stay hidden.
+        SetChild("Image/Video", false);
+        var anim = GetComponent<Animator>();
+        if (anim != null && anim.GetClip(openClip) != null)
+        {
+            anim.speed = 1;
+            anim.Play(openClip);
+        }
+    }
+
+    void ShowToggles(string prefix)
+    {
+        // An absent switch is on: the first-run defaults are stored by the player state.
+        SetChild(prefix + "Sound/SoundOff", PlayerPrefs.GetInt("Sound", 1) == 0);
+        SetChild(prefix + "Music/MusicOff", PlayerPrefs.GetInt("Music", 1) == 0);
+    }
+
+    void SetChild(string path, bool shown)
+    {
+        var t = transform.Find(path);
+        if (t != null) t.gameObject.SetActive(shown);
+    }
+
+    bool ChildShown(string path) => transform.Find(path) is Transform t && t.gameObject.activeSelf;
+
+    protected internal override void Update()
+    {
+        if (!Input.GetKeyUp(KeyCode.Escape)) return;
+        if (Name == "Quit") { QuitNo(); return; }
+        if (UiRoots.GlobalShown("RateUsMenu")) return;
+        switch (Name)
+        {
+            case "MainMenu":
+                // Closing the title asks to quit; without that question yet the title stays.
+                if (UiRoots.Global("Quit") != null) CloseMenu();
+                break;
+            case "BoostInfo": case "GemsShop": case "LiveShop": case "BoostShop": case "Reward": case "Tutorial":
+            case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu": case "Spl_InAppMenu":
+                CloseMenu();
+                break;
+            case "Settings": case "NetworFailed":
+                CloseMenu1();
+                break;
+        }
+    }
+
+    // ---- closing ----
+
+    public void CloseMenu()
+    {
+        if (Name == "BoostShop" && LM != null) LM.pauseTime = false;
+        SoundBase.Play(s => s.click);
+        switch (Name)
+        {
+            case "MenuComplete":
+                if (LM != null) LM.gameStatus = GameState.Map;
+                RateUsRule();
+                break;
+            case "MainMenu":
+                if (!UiRoots.GlobalShown("NetworFailed") && NavFlags.gtom1 == 0 && NavFlags.gtom2 == 0 && NavFlags.gtom3 == 0)
+                    UiRoots.ShowGlobal("Quit");
+                break;
+            case "Tutorial":
+                quitTutorial();
+                break;
+            case "BoostShop":
+                if (LM != null) LM.DragBlocked = false;
+                break;
+            case "TutorialGame":
+                if (LM != null) LM.gameStatus = GameState.Playing;
+                break;
+            case "MenuFailed":
+                if (NavFlags.gtom == 1) { if (LM != null) LM.gameStatus = GameState.Map; }
+                else UiRoots.ShowGlobal("MainMenu");
+                break;
+            case "RewardInitFailed":
+                UiRoots.ShowGlobal("PreFailed");
+                break;
+        }
+        if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
+        SoundBase.Play(s => s.swish.Length > 1 ? s.swish[1] : null);
+        if (Name == "BuyTicketsPopup")
+        {
+            gameObject.SetActive(false);
+            UiRoots.ShowGlobal("PrizeWheel");
+        }
+        else if (UiRoots.GlobalShown("PrizeWheel") && !UiRoots.GlobalShown("Reward"))
+        {
+            UiRoots.ShowGlobal("BuyTicketsPopup");
+            UiRoots.HideGlobal("GemsShop");
+        }
+        else gameObject.SetActive(false);
+    }
+
+    public void CloseMenu1()
+    {
+        if (Name == "Settings")
+        {
+            gameObject.SetActive(false);
+            if (NavFlags.gtom1 == 1) { UiRoots.ShowGlobal("MainMenu"); NavFlags.gtom1 = 0; }
+            else NavFlags.gtom3 = 0;
+        }
+        else if (Name == "NetworFailed")
+        {
+            gameObject.SetActive(false);
+            UiRoots.ShowGlobal("MainMenu");
+        }
+    }
+
+    /// <summary>The event at the end of the opening animation.</summary>
+    public void OnFinished()
+    {
+        switch (Name)
+        {
+            case "BoostShop":
+                if (LM != null) LM.pauseTime = true;
+                break;
+            case "MenuComplete":
+                StartCoroutine(MenuComplete(), nameof(MenuComplete));
+                StartCoroutine(MenuCompleteScoring(), nameof(MenuCompleteScoring));
+                break;
+            case "MenuPause":
+                if (LM != null && LM.gameStatus == GameState.Playing) LM.gameStatus = GameState.Pause;
+                break;
+            case "TutorialGame":
+                if (LM != null) LM.gameStatus = GameState.Pause;
+                break;
+            case "MenuFailed":
+                if (LM == null) break;
+                TargetCheck(LevelManager.Score >= LM.star1, 2);
+                TargetCheck(GoalReached(LM), 1);
+                break;
+            case "PrePlay":
+                CloseMenu();
+                if (LM != null) LM.gameStatus = GameState.WaitForPopup;
+                PauseTutorial();
+                break;
+            case "PreFailed":
+                if (LM != null && LM.Limit <= 0) LM.gameStatus = GameState.GameOver;
+                SetChild("Video", false);
+                CloseMenu();
+                break;
+            default:
+                if (Name.Contains("gratzWord") || Name == "NoMoreMatches" || Name == "CompleteLabel") gameObject.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>Row 1 of the failure check marks: the level's own goal.</summary>
+    public static bool GoalReached(LevelManager lm) => lm.target switch
+    {
+        Target.BLOCKS => lm.TargetBlocks < 1,
+        Target.COLLECT or Target.INGREDIENT => lm.ingrCountTarget[0] <= 0 && lm.ingrCountTarget[1] <= 0,
+        _ => LevelManager.Score >= lm.star1,
+    };
+
+    // ---- buttons ----
+
+    public void Play()
+    {
+        SoundBase.Play(s => s.click);
+        switch (Name)
+        {
+            case "MenuPreGameOver":
+                if (!PlayerView.TrySpendGems(12)) { MapStandIn.ShowOrTitle("GemsShop"); break; }
+                if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
+                gameObject.SetActive(false);
+                break;
+            case "MenuFailed":
+                if (LM != null) LM.gameStatus = GameState.Map;
+                break;
+            case "MenuPlay":
+                if (!PlayerView.HasLife) { BuyLifeShop(); break; }
+                if (LM != null) LM.gameStatus = GameState.PrepareGame;
+                PlayerView.SpendLife(1);
+                CloseMenu();
+                break;
+            case "MenuPause":
+            case "TutorialGame":
+                CloseMenu();
+                if (LM != null) LM.gameStatus = GameState.Playing;
+                break;
+        }
+    }
+
+    public void Replay()
+    {
+        if (!PlayerView.HasLife) { BuyLifeShop(); return; }
+        gameObject.SetActive(false);
+        PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel"));
+        PlayerView.SpendLife(1);
+        if (LM != null) LM.gameStatus = GameState.PrepareGame;
+        PlayerPrefs.Save();
+    }
+
+    public void NextLevel_Replay(string iValue)
+    {
+        if (!PlayerView.HasLife) { BuyLifeShop(); return; }
+        if (LM != null && LM.Level != null)
+        {
+            LM.Level.SetActive(false);
+            LM.Level.SetActive(true);
+        }
+        gameObject.SetActive(false);
+        if (LM != null) LM.gameStatus = GameState.Map;
+        if (iValue == "NextLevel")
+        {
+            PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel") + 1);
+            RateUsRule();
+        }
+        else PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel"));
+        if (LM != null)
+        {
+            LM.LoadLevel();
+            LM.MenuPlayEvent();
+        }
+        // The pre-level popup comes with the map; until then the title (shown for the map) offers play.
+        UiRoots.ShowGlobal("MenuPlay");
+        MusicBase.PlayTrack(0);
+        PlayerPrefs.Save();
+    }
+
+    public void Next()
+    {
+        SoundBase.Play(s => s.click);
+        CloseMenu();
+    }
+
+    public void PlayTutorial()
+    {
+        SoundBase.Play(s => s.click);
+        if (LM != null) LM.gameStatus = GameState.Playing;
+    }
+
+    public void GoToMap()
+    {
+        UiRoots.HideGlobal("MainMenu");
+        if (LM != null) LM.gameStatus = GameState.Map;
+        RateUsRule();
+    }
+
+    public void BackToMap()
+    {
+        NavFlags.gtom = 1;
+        Time.timeScale = 1;
+        if (LM != null) LM.gameStatus = GameState.GameOver;
+        CloseMenu();
+    }
+
+    public void gotomenu()
+    {
+        NavFlags.gtom = 2;
+        Time.timeScale = 1;
+        if (LM != null) LM.gameStatus = GameState.GameOver;
+        CloseMenu();
+    }
+
+    // ---- the continue offer ----
+
+    Animator Banner => GetComponent<Animator>();
+
+    /// <summary>Called by the failure banner's animation: it stops there until the player decides.</summary>
+    public void WaitForGiveUp()
+    {
+        if (gaveUp) return;
+        if (Banner != null) Banner.speed = 0;
+    }
+
+    public void BuyFailed(GameObject button)
+    {
+        if (Banner != null && Banner.speed != 0) return;
+        var priceText = button?.transform.Find("Price")?.GetComponent<Text>();
+        if (priceText == null || !int.TryParse(priceText.text, out int price)) return;
+        if (!PlayerView.TrySpendGems(price))
+        {
+            MapStandIn.ShowOrTitle("GemsShop");
+            return;
+        }
+        var b = button.GetComponent<Button>();
+        if (b != null) b.interactable = false;
+        GoOnFailed();
+    }
+
+    public void GoOnFailed()
+    {
+        if (LM == null) return;
+        LM.Limit += LM.limitType == LIMIT.MOVES ? LM.ExtraFailedMoves : LM.ExtraFailedSecs;
+        if (Banner != null) Banner.speed = 1;
+        LM.gameStatus = GameState.Playing;
+    }
+
+    public void GiveUp()
+    {
+        gaveUp = true;
+        if (Banner != null) Banner.speed = 1;
+        NavFlags.gtom = 1;
+    }
+
+    // ---- shops and small things ----
+
+    public void BuyLifeShop()
+    {
+        SoundBase.Play(s => s.click);
+        if (PlayerView.Lives is not int lives || lives >= CapOfLife) return;
+        refillCost = (CapOfLife - lives) * 20;
+        MapStandIn.ShowOrTitle("LiveShop");
+        var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
+        if (price != null) price.text = refillCost.ToString();
+    }
+
+    public void BuyGems()
+    {
+        SoundBase.Play(s => s.click);
+        MapStandIn.ShowOrTitle("GemsShop");
+    }
+
+    public void quitTutorial()
+    {
+        UiRoots.HideGlobal("Tutorial");
+        UiRoots.HideGlobal("MainMenu");
+        NavFlags.gtom2 = 0;
+        if (LM != null) LM.gameStatus = GameState.Map;
+    }
+
+    public void PauseTutorial()
+    {
+        var tutorial = UiRoots.Global("TutorialGame");
+        if (tutorial == null) return;
+        if (PlayerPrefs.GetInt("OpenLevel") == 1 && PlayerPrefs.GetInt("tutorialon") == 0 && PlayerPrefs.GetInt("CurrentUnlockedLevel") <= 1)
+        {
+            tutorialon = 1;
+            PlayerPrefs.SetInt("tutorialon", 1);
+            tutorial.SetActive(true);
+        }
+    }
+
+    public void QuitNo()
+    {
+        UiRoots.HideGlobal("Quit");
+        UiRoots.ShowGlobal("MainMenu");
+    }
+
+    public void PlaySoundButton() => SoundBase.Play(s => s.click);
+    public void SwishSound() => SoundBase.Play(s => s.swish.Length > 1 ? s.swish[1] : null);
+
+    public void SoundOff(GameObject Off)
+    {
+        if (Off == null) return;
+        bool wasOff = Off.activeSelf;
+        var src = SoundBase.Instance?.GetComponent<AudioSource>();
+        if (src != null) src.volume = wasOff ? 1 : 0;
+        Off.SetActive(!wasOff);
+        PlayerPrefs.SetInt("Sound", wasOff ? 1 : 0);
+        PlayerPrefs.Save();
+    }
+
+    public void MusicOff(GameObject Off)
+    {
+        if (Off == null) return;
+        bool wasOff = Off.activeSelf;
+        var src = GameObject.Find("Music")?.GetComponent<AudioSource>();
+        if (src != null) src.volume = wasOff ? 1 : 0;
+        Off.SetActive(!wasOff);
+        PlayerPrefs.SetInt("Music", wasOff ? 1 : 0);
+        PlayerPrefs.Save();
+    }
+
+    public void TargetCheck(bool check, int n)
+    {
+        SetChild("Image/TargetCheck" + n, check);
+        SetChild("Image/TargetUnCheck" + n, !check);
+    }
+
+    /// <summary>The completion popup's stars, one every half second, each sounding with the next.</summary>
+    public IEnumerator MenuComplete()
+    {
+        int stars = LM?.stars ?? 0;
+        for (int i = 1; i <= stars && i <= 3; i++)
+        {
+            SetChild("Image/Star" + i, true);
+            yield return new WaitForSeconds(0.5f);
+            int k = i - 1;
+            SoundBase.Play(s => k < s.star.Length ? s.star[k] : null);
+        }
+    }
+
+    /// <summary>The completion popup's score counting up in steps of 500, ending on the exact score.</summary>
+    public IEnumerator MenuCompleteScoring()
+    {
+        var text = transform.Find("Image/Score")?.GetComponent<Text>();
+        if (text == null) yield break;
+        int score = LevelManager.Score;
+        for (int v = 0; v <= score; v += 500)
+        {
+            text.text = v.ToString();
+            yield return new WaitForSeconds(0.00001f);
+        }
+        text.text = score.ToString();
+    }
+
+    public IEnumerator Close()
+    {
+        yield return new WaitForSeconds(0.5f);
+    }
+
+    public const int RateUsCount = 5;
+    /// <summary>The game has no online features yet, so it never sees a network.</summary>
+    public static bool NetworkReachable => false;
+
+    void RateUsRule()
+    {
+        if (PlayerPrefs.GetInt("RateUsOpened") != 0 || PlayerView.RateUsCounter < RateUsCount || !NetworkReachable) return;
+        UiRoots.ShowGlobal("RateUsMenu");
+        PlayerView.RateUsCounter = 0;
+    }
+}

@@ -1,0 +1,103 @@
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>A label that writes, every frame, the value its object's name stands for.</summary>
+public class Counter_ : Component
+{
+    public Text txt;
+    public float lastTime;
+    public bool alert;
+    /// <summary>Tinted on the limit label while moves or seconds run low.</summary>
+    public Color lowColor = Color.Hex("#ff5a4a");
+    Color normalColor;
+    bool colourTaken;
+
+    protected override void OnEnable()
+    {
+        lastTime = 0;
+        alert = false;
+    }
+
+    protected override void Start()
+    {
+        txt = GetComponent<Text>();
+        if (txt != null && !colourTaken) { normalColor = txt.color; colourTaken = true; }
+    }
+
+    protected internal override void Update()
+    {
+        if (txt == null) return;
+        var lm = LevelManager.THIS;
+        switch (name)
+        {
+            case "Gems": if (PlayerView.Gems is int g) txt.text = g.ToString(); break;
+            case "Lifes": if (PlayerView.Lives is int l) txt.text = Math.Min(l, AnimationManager.CapOfLife).ToString(); break;
+            case "Tickets": if (PlayerView.Tickets is int t) txt.text = t.ToString(); break;
+            case "TicketsNotify": if (PlayerView.Tickets is int tn) txt.text = tn > 0 ? tn.ToString() : "0"; break;
+            case "TicketsButton": if (PlayerView.Tickets is int tb) txt.text = tb <= 0 ? "Buy" : "Spin!"; break;
+            case "SpinBuyNotify":
+                var img = GetComponent<Image>();
+                if (img != null && PlayerView.Tickets is int ts) img.enabled = ts <= 0;
+                break;
+            case "Level": txt.text = "Level: " + PlayerPrefs.GetInt("OpenLevel"); break;
+            case "gameLevel": txt.text = PlayerPrefs.GetInt("OpenLevel").ToString(); break;
+            case "BestScore": txt.text = "Best score:" + PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel")); break;
+            case "Score": txt.text = LevelManager.Score.ToString(); break;
+            case "TargetScore": if (lm != null) txt.text = lm.star1.ToString(); break;
+            case "TargetIngr1": case "TargetIngr2": case "TargetIngr3": case "TargetIngr4":
+                if (lm != null) txt.text = lm.ingrCountTarget[name[^1] - '1'].ToString();
+                break;
+            case "TargetBlocks": if (lm != null) txt.text = lm.TargetBlocks.ToString(); break;
+            case "TargetDescription1": if (lm != null) txt.text = GoalText(lm); break;
+            case "Limit": if (lm != null) LimitText(lm); break;
+        }
+    }
+
+    public static string GoalText(LevelManager lm)
+    {
+        string Pick(int i) => i < lm.targetDiscriptions.Length ? lm.targetDiscriptions[i] : "";
+        return lm.target switch
+        {
+            Target.SCORE => Pick(0).Replace("scores", lm.star1 + " score"),
+            Target.BLOCKS => Pick(1),
+            Target.INGREDIENT => Pick(2),
+            _ => Pick(3),
+        };
+    }
+
+    void LimitText(LevelManager lm)
+    {
+        bool low;
+        if (lm.limitType == LIMIT.MOVES)
+        {
+            txt.text = lm.Limit.ToString();
+            if (lm.Limit > 5) alert = false;
+            if (lm.Limit <= 5 && !alert)
+            {
+                alert = true;
+                SoundBase.Play(s => s.alert);
+            }
+            low = lm.Limit <= 5;
+        }
+        else
+        {
+            int minutes = (int)MathF.Floor(lm.Limit / 60f);
+            int seconds = (int)MathF.Floor(lm.Limit - minutes * 60f);
+            txt.text = string.Format("{0:00}:{1:00}", minutes, seconds);
+            if (lm.Limit <= 30 && lm.gameStatus == GameState.Playing && Time.time > lastTime + 30f)
+            {
+                lastTime = Time.time;
+                SoundBase.Play(s => s.timeOut);
+            }
+            low = lm.Limit <= 30;
+        }
+        // The warning shows too: the count turns red and beats while it is low.
+        if (!colourTaken) return;
+        txt.color = low ? lowColor : normalColor;
+        float beat = low && lm.gameStatus == GameState.Playing ? 1f + 0.08f * MathF.Max(0, MathF.Sin(Time.time * 8f)) : 1f;
+        transform.localScale = new System.Numerics.Vector3(beat, beat, 1);
+    }
+}

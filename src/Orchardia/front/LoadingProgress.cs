@@ -1,0 +1,73 @@
+using System.Collections;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>The loading screen: loads the game scene with a progress bar, then gets out of the way.</summary>
+public class LoadingProgress : Component
+{
+    public static LoadingProgress Instance;
+    public AsyncOperation myLoad;
+    public Text loadingStatus;
+    public Image loadingMask;
+    public GameObject eventSys;
+    public bool doLoadNextFrame;
+    public GameObject loadingImage;
+    /// <summary>The scene this screen opens.</summary>
+    public string sceneName = "game";
+
+    protected override void Start()
+    {
+        Instance = this;
+        if (loadingMask != null) loadingMask.fillAmount = 0;
+        StartLoading();
+    }
+
+    public void StartLoading()
+    {
+        if (loadingImage != null) loadingImage.SetActive(true);
+        StartCoroutine(NextScence(), nameof(NextScence));
+    }
+
+    IEnumerator NextScence()
+    {
+        if (loadingStatus != null) loadingStatus.text = "Loading 0%";
+        myLoad = SceneManager.LoadSceneAsync(sceneName);
+        myLoad.allowSceneActivation = false;
+        while (!myLoad.isDone && myLoad.progress < 0.89f) yield return null;
+        Log.Info(myLoad.progress + "abopve 0.9");
+        if (!doLoadNextFrame) yield return new WaitForSeconds(1f);
+        if (loadingStatus != null) loadingStatus.text = "Loading 100%";
+        if (loadingMask != null) loadingMask.fillAmount = 1;
+        myLoad.allowSceneActivation = true;
+        while (!myLoad.isDone) yield return null;
+    }
+
+    protected internal override void Update()
+    {
+        if (myLoad == null) return;
+        float pct = myLoad.progress * 100f;
+        if (loadingStatus != null) loadingStatus.text = "Loading " + Math.Round(pct, MidpointRounding.ToEven) + "%";
+        if (pct >= 100f)
+        {
+            myLoad.allowSceneActivation = true;
+            Destroy(gameObject);
+        }
+        else if (pct >= 50f && eventSys != null) Destroy(eventSys);
+        if (loadingMask != null) loadingMask.fillAmount = myLoad.progress;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}
+
+/// <summary>Starts the loading screen's load each time its object is shown.</summary>
+public class loadingDataCS : Component
+{
+    protected override void OnEnable()
+    {
+        if (LoadingProgress.Instance != null) LoadingProgress.Instance.StartLoading();
+    }
+}

@@ -1,0 +1,52 @@
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>
+/// The level map, the pre-level popup and the shops are not in the game yet. Until they are,
+/// the title screen stands in for the map, its play button starts the stored level, and a
+/// button that would open a missing screen returns to the title.
+/// </summary>
+public static class MapStandIn
+{
+    /// <summary>True while the scene has no map of its own.</summary>
+    public static bool Active => LevelManager.THIS == null || LevelManager.THIS.LevelsMap == null;
+
+    /// <summary>Shows the title where the map would be.</summary>
+    public static void ShowTitle() => UiRoots.ShowGlobal("MainMenu");
+
+    /// <summary>The title's play button: the map when there is one, else straight into the stored level.</summary>
+    public static void Play()
+    {
+        SoundBase.Play(s => s.click);
+        var lm = LevelManager.THIS;
+        if (lm == null) return;
+        UiRoots.HideGlobal("MainMenu");
+        if (!Active) { lm.gameStatus = GameState.Map; return; }
+        lm.gameStatus = GameState.PrepareGame;
+    }
+
+    /// <summary>Opens a popup, or goes back to the title when the scene does not have it yet.</summary>
+    public static void ShowOrTitle(string popup)
+    {
+        var o = UiRoots.Global(popup);
+        if (o != null) { o.SetActive(true); return; }
+        ToTitle();
+    }
+
+    /// <summary>Leaves whatever is shown for the title (the board goes as it does for the map).</summary>
+    public static void ToTitle()
+    {
+        foreach (var canvas in new[] { UiRoots.GlobalCanvas, UiRoots.LevelCanvas })
+        {
+            var root = GameObject.Find(canvas);
+            if (root == null) continue;
+            foreach (var child in root.transform.Children.ToArray())
+                if (child.gameObject.GetComponent<AnimationManager>() != null) child.gameObject.SetActive(false);
+        }
+        Time.timeScale = 1;
+        if (LevelManager.THIS != null) LevelManager.THIS.gameStatus = GameState.Map;
+    }
+}

@@ -1,0 +1,46 @@
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>The continue offer's price, buy button picture and goal check marks, set each time it opens.</summary>
+public class PreFailed : Component
+{
+    public Sprite[] buyButtons = new Sprite[2];
+    public Image buyButton;
+    public int FailedCost;
+    /// <summary>Texts that name what runs out and what a continue adds.</summary>
+    public Text title, offer, buyCaption;
+
+    protected override void OnEnable()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null) return;
+        FailedCost = lm.FailedCost;
+        var price = transform.Find("Buy/Price")?.GetComponent<Text>();
+        if (price != null) price.text = FailedCost.ToString();
+        int i = lm.limitType == LIMIT.MOVES ? 0 : 1;
+        if (buyButton != null && i < buyButtons.Length && buyButtons[i] != null) buyButton.sprite = buyButtons[i];
+        SetTargets();
+        bool moves = lm.limitType == LIMIT.MOVES;
+        int extra = moves ? lm.ExtraFailedMoves : lm.ExtraFailedSecs;
+        if (title != null) title.text = moves ? "Out of moves!" : "Out of time!";
+        if (offer != null) offer.text = moves ? $"Keep going with {extra} more moves?" : $"Keep going with {extra} more seconds?";
+        if (buyCaption != null) buyCaption.text = moves ? $"+{extra}" : $"+{extra}s";
+    }
+
+    public void SetTargets()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null) return;
+        Mark(1, AnimationManager.GoalReached(lm));
+        Mark(2, LevelManager.Score >= lm.star1);
+    }
+
+    void Mark(int row, bool check)
+    {
+        transform.Find("Banner/Targets/TargetCheck" + row)?.gameObject.SetActive(check);
+        transform.Find("Banner/Targets/TargetUnCheck" + row)?.gameObject.SetActive(!check);
+    }
+}

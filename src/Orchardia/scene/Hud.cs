@@ -1,0 +1,118 @@
+using System.Numerics;
+using Orchardia.Front;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Scene;
+
+/// <summary>
+/// The level screen: background behind the board, the top bar (level, score with its star
+/// bar, moves or time) and the bottom bar (pause, goals). The board sits between the bars.
+/// </summary>
+static class Hud
+{
+    public const float TopY = 536, BottomY = -548;
+
+    public static void Build(LevelManager lm, Transform canvas)
+    {
+        var root = UiKit.Node("Level", canvas);
+        root.AddComponent<LevelScreenRefresh>();
+        lm.Level = root;
+
+        // The picture behind the board lives in the world, drawn under every board sprite.
+        var bgCanvasObj = UiKit.Node("BackgroundCanvas", root.transform);
+        var bgCanvas = bgCanvasObj.AddComponent<Canvas>();
+        bgCanvas.worldSpace = true;
+        bgCanvas.sortingOrder = -100;
+        var bg = UiKit.Img("Background", bgCanvasObj.transform, 0, 0, 9.9f, 17.6f, UiSprites.Backgrounds[0]);
+        bg.gameObject.AddComponent<Background>().pictures = UiSprites.Backgrounds.ToArray();
+        bgCanvasObj.AddComponent<FollowCamera>();
+
+        TopBar(lm, root.transform);
+        BottomBar(lm, root.transform);
+        root.SetActive(false);
+    }
+
+    static void TopBar(LevelManager lm, Transform root)
+    {
+        var bar = UiKit.Panel("TopBar", root, 0, TopY, 704, 200).transform;
+
+        // level
+        UiKit.CaptionText("LevelCaption", bar, -262, 46, 160, "LEVEL");
+        Counter(UiKit.Label("gameLevel", bar, -262, -14, 170, 80, "1", 64));
+
+        // score and its bar with the three star markers
+        UiKit.CaptionText("ScoreCaption", bar, 0, 58, 200, "SCORE");
+        Counter(UiKit.Label("Score", bar, 0, 14, 300, 60, "0", 50));
+        UiKit.Img("BarBack", bar, 0, -50, 340, 38, UiSprites.BarBack, null, UiSprites.BarBorder);
+        var fill = UiKit.Img("BarFill", bar, 0, -50, 328, 28, UiSprites.BarFill);
+        var progress = fill.gameObject.AddComponent<ProgressBarScript>();
+        var anims = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var marker = UiKit.Img("Star" + (i + 1), fill.transform, 164, 4, 46, 46, UiSprites.StarEmpty);
+            var reached = UiKit.Img("Reached", marker.transform, 0, 0, 50, 50, UiSprites.Star);
+            var pop = reached.gameObject.AddComponent<tweens>();
+            pop.buttonTween = tweens.Tweenbuttons.IconScaleLoop;
+            progress.stars[i] = marker.gameObject;
+            anims[i] = reached.gameObject;
+        }
+        lm.star1Anim = anims[0];
+        lm.star2Anim = anims[1];
+        lm.star3Anim = anims[2];
+
+        // moves or seconds left
+        var icon = UiKit.Img("MovesIcon", bar, 208, 46, 40, 40, UiSprites.IconMoves);
+        var label = icon.gameObject.AddComponent<MovesLabel>();
+        label.sprites = new[] { UiSprites.IconMoves, UiSprites.IconTime };
+        label.caption = UiKit.CaptionText("LimitCaption", bar, 280, 46, 110, "MOVES");
+        Counter(UiKit.Label("Limit", bar, 262, -14, 180, 80, "30", 64));
+    }
+
+    static void BottomBar(LevelManager lm, Transform root)
+    {
+        var bar = UiKit.Panel("BottomBar", root, 40, BottomY, 624, 168).transform;
+        UiKit.CaptionText("GoalsCaption", bar, -220, 0, 120, "GOALS", 30);
+
+        var ingr = UiKit.Node("IngrObject", bar, 20, 4);
+        for (int k = 1; k <= 4; k++)
+        {
+            var slot = UiKit.Node("Ingr" + k, ingr.transform);
+            UiKit.Img("Icon" + k, slot.transform, 0, 14, 68, 68, null);
+            Counter(UiKit.Label("TargetIngr" + k, slot.transform, 0, -40, 90, 44, "0", 36));
+        }
+        lm.ingrObject = ingr;
+
+        var blocks = UiKit.Node("BlocksObject", bar, 236, 4);
+        UiKit.Img("Icon", blocks.transform, 0, 14, 64, 64, UiSprites.Block);
+        Counter(UiKit.Label("TargetBlocks", blocks.transform, 0, -40, 90, 44, "0", 36));
+        lm.blocksObject = blocks;
+
+        var scoreGoal = UiKit.Node("ScoreTargetObject", bar, 20, 4);
+        UiKit.Img("Icon", scoreGoal.transform, -70, 2, 64, 64, UiSprites.IconScore);
+        Counter(UiKit.Label("TargetScore", scoreGoal.transform, 40, 2, 180, 60, "0", 44));
+        lm.scoreTargetObject = scoreGoal;
+        foreach (var o in new[] { ingr, blocks, scoreGoal }) o.SetActive(false);
+
+        var events = root.gameObject.AddComponent<GUIEvents>();
+        UiKit.Round("Pause", root, -300, BottomY, 100, UiSprites.PauseIcon, events.Pause);
+    }
+
+    public static T Counter<T>(T g) where T : Component
+    {
+        g.gameObject.AddComponent<Counter_>();
+        return g;
+    }
+}
+
+/// <summary>Keeps a world-space backdrop centred on the camera, which moves to each board's centre.</summary>
+public class FollowCamera : Component
+{
+    protected internal override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        var p = cam.transform.position;
+        transform.position = new Vector3(p.X, p.Y, 5);
+    }
+}

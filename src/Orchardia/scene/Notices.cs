@@ -1,0 +1,57 @@
+using System.Numerics;
+using Orchardia.Front;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Scene;
+
+/// <summary>Words and banners shown over the board: praise, no more moves, the end of a won level.</summary>
+static class Notices
+{
+    public static readonly string[] GratzWords = { "nice", "cool", "fantastic", "marvellous", "incredible", "excellent" };
+    static readonly string[] GratzTexts = { "Nice!", "Cool!", "Fantastic!", "Marvellous!", "Incredible!", "Excellent!" };
+    static readonly Color[] GratzColours =
+    {
+        Color.Hex("#ffe04a"), Color.Hex("#8fe8ff"), Color.Hex("#ffb04a"), Color.Hex("#ff8ad8"), Color.Hex("#b6ff6a"), Color.Hex("#fff06a"),
+    };
+
+    public static void Build(LevelManager lm, Transform canvas)
+    {
+        var words = new GameObject[GratzWords.Length];
+        for (int i = 0; i < words.Length; i++)
+        {
+            var w = Word("gratzWord_" + GratzWords[i], canvas, GratzTexts[i], 96, GratzColours[i], Color.Hex("#6a2a08"), 1.3f);
+            words[i] = w;
+        }
+        lm.gratzWords = words;
+
+        var complete = Word("CompleteLabel", canvas, "Goal reached!", 84, Color.Hex("#fff4a0"), Color.Hex("#5a2a08"), 1.8f);
+        complete.transform.localPosition = new Vector3(0, 80, 0);
+
+        var noMoves = Word("NoMoreMatches", canvas, "No more moves!\nShuffling...", 64, Color.Hex("#ffffff"), Color.Hex("#4a2a10"), 1.6f, ribbon: true);
+        noMoves.transform.localPosition = new Vector3(0, 40, 0);
+
+        // The last banner stays until the closing routine hides it.
+        var banner = UiKit.Popup("PreCompleteBanner", canvas, false, out var am);
+        am.PlayOnEnable = false;
+        Ribbon(banner.transform, 660, 200);
+        UiKit.Label("Text", banner.transform, 0, 26, 620, 90, "Sweet harvest!", 76, Color.Hex("#fff4a0"), Color.Hex("#5a2a08"));
+        UiKit.Label("Sub", banner.transform, 0, -46, 620, 50, "Bonus fruit pops for extra points", 30, UiKit.TextLight, Color.Hex("#5a2a08"));
+        var clip = UiKit.NoticeClip(10f, 0);
+        clip.events.Clear();
+        banner.GetComponent<Animator>().AddClip(clip);
+    }
+
+    static GameObject Word(string name, Transform canvas, string text, float size, Color colour, Color outline, float length, bool ribbon = false)
+    {
+        var o = UiKit.Popup(name, canvas, false, out var am);
+        am.PlayOnEnable = false;
+        if (ribbon) Ribbon(o.transform, 620, 200);
+        UiKit.Label("Text", o.transform, 0, 0, 700, size * 2.4f, text, size, colour, outline);
+        o.GetComponent<Animator>().AddClip(UiKit.NoticeClip(length));
+        return o;
+    }
+
+    static void Ribbon(Transform parent, float w, float h) =>
+        UiKit.Img("Ribbon", parent, 0, 0, w, h, UiSprites.Panel, Color.Hex("#ffffffee"), UiSprites.PanelBorder);
+}

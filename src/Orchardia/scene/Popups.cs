@@ -1,0 +1,217 @@
+using System.Numerics;
+using Orchardia.Front;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Scene;
+
+/// <summary>The popups of the level flow and the title screen.</summary>
+static class Popups
+{
+    static readonly Color Check = Color.Hex("#ffd23a"), Cross = Color.Hex("#ff5a4a");
+
+    public static void Build(LevelManager lm, Transform global, Transform level)
+    {
+        MainMenu(global);
+        MenuPause(global);
+        PreFailedPopup(lm, global);
+        MenuFailed(global);
+        MenuComplete(global);
+        PrePlayPopup(level);
+    }
+
+    static Text Title(Transform panel, float y, string text, float size = 64) =>
+        UiKit.Label("Title", panel, 0, y, 520, size * 1.4f, text, size, UiKit.TextLight, UiKit.OutlineDark);
+
+    // ---- title ----
+
+    static void MainMenu(Transform global)
+    {
+        var o = UiKit.Node("MainMenu", global);
+        var am = o.AddComponent<AnimationManager>();
+        am.PlayOnEnable = false;
+        var bg = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
+        UiKit.Label("Logo", o.transform, 0, 330, 700, 170, "Orchardia", 124, Color.Hex("#fff1c4"), Color.Hex("#7a3a10"));
+        UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "Match the fruit, fill the baskets", 36, UiKit.TextLight, Color.Hex("#5a3414"));
+
+        var panel = UiKit.Panel("Image", o.transform, 0, -170, 520, 380).transform;
+        UiKit.CaptionText("Next", panel, 0, 118, 400, "NEXT UP", 30);
+        Hud.Counter(UiKit.Label("Level", panel, 0, 62, 440, 70, "Level: 1", 56));
+        UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", MapStandIn.Play, size: 58);
+
+        Toggle(o.transform, "Sound", -90, -450, "SOUND", am.SoundOff);
+        Toggle(o.transform, "Music", 90, -450, "MUSIC", am.MusicOff);
+        o.SetActive(false);
+    }
+
+    /// <summary>A sound or music switch: a round button whose child "SoundOff" / "MusicOff" crosses it out.</summary>
+    static void Toggle(Transform parent, string what, float x, float y, string caption, Action<GameObject> flip)
+    {
+        GameObject off = null;
+        var b = UiKit.Round(what, parent, x, y, 110, null, () => flip(off));
+        UiKit.Label("Caption", b.transform, 0, 6, 100, 40, caption, 24, UiKit.TextLight, Color.Hex("#1e5a12"));
+        var cross = UiKit.Label(what + "Off", b.transform, 0, 4, 110, 110, "\u00d7", 120, Cross.WithAlpha(0.9f), Color.Hex("#5a0a08"));
+        off = cross.gameObject;
+        off.SetActive(false);
+    }
+
+    // ---- pause ----
+
+    static void MenuPause(Transform global)
+    {
+        var o = UiKit.Popup("MenuPause", global, true, out var am);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var panel = UiKit.Panel("Image", o.transform, 0, 20, 560, 660).transform;
+        Title(panel, 240, "Paused");
+        UiKit.Btn("Resume", panel, 0, 110, 380, 110, "Continue", am.Play, size: 50);
+        UiKit.Btn("Map", panel, 0, -10, 380, 100, "Give up", am.BackToMap, red: true, size: 44);
+        UiKit.Btn("Menu", panel, 0, -122, 380, 100, "Main menu", am.gotomenu, red: true, size: 44);
+        Toggle(panel, "Sound", -80, -240, "SOUND", am.SoundOff);
+        Toggle(panel, "Music", 80, -240, "MUSIC", am.MusicOff);
+    }
+
+    // ---- the continue offer ----
+
+    static void PreFailedPopup(LevelManager lm, Transform global)
+    {
+        var o = UiKit.Popup("PreFailed", global, true, out var am);
+        am.openClip = "bannerFailed";
+        var pf = o.AddComponent<PreFailed>();
+
+        var banner = UiKit.Panel("Banner", o.transform, 0, 110, 600, 520).transform;
+        pf.title = Title(banner, 180, "Out of moves!", 60);
+        var targets = UiKit.Node("Targets", banner, 0, 10);
+        Row(targets.transform, 1, 40, "Goal");
+        Row(targets.transform, 2, -40, "First star");
+        pf.offer = UiKit.Label("Offer", banner, 0, -130, 520, 60, "Keep going with 5 more moves?", 32, UiKit.TextLight, UiKit.OutlineDark);
+
+        var buy = UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, null, size: 46);
+        buy.AddListener(() => am.BuyFailed(buy.gameObject));
+        UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
+        UiKit.Img("Gem", buy.transform, 70, 6, 46, 46, UiSprites.Gem);
+        UiKit.Label("Price", buy.transform, 130, 6, 80, 60, "12", 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+        pf.buyButton = buy.GetComponent<Image>();
+        pf.buyButtons = new[] { UiSprites.Button, UiSprites.Button };
+        pf.buyCaption = buy.transform.Find("Caption").GetComponent<Text>();
+
+        var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "Watch a video", null, size: 40);
+        video.gameObject.SetActive(false);
+        UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "No, thanks", am.GiveUp, red: true, size: 42);
+
+        o.GetComponent<Animator>().AddClip(BannerClip());
+    }
+
+    static void Row(Transform parent, int n, float y, string caption)
+    {
+        UiKit.Label("TargetCheck" + n, parent, -170, y, 70, 70, "\u2605", 60, Check, UiKit.OutlineDark);
+        UiKit.Label("TargetUnCheck" + n, parent, -170, y, 70, 70, "\u00d7", 72, Cross, Color.Hex("#5a0a08"));
+        UiKit.Label("Caption" + n, parent, 40, y, 340, 60, caption, 40, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+    }
+
+    /// <summary>The failure banner: slides in, stops for the player's answer (the event), then slides out and finishes.</summary>
+    static AnimationClip BannerClip()
+    {
+        const float inEnd = 0.45f, stop = 0.5f, outEnd = 0.85f;
+        var clip = new AnimationClip("bannerFailed", 0.9f);
+        var parts = new[] { "Banner", "Buy", "Video", "GiveUp" };
+        clip.sample = (o, t) =>
+        {
+            float x;
+            if (t <= inEnd) x = 800 * (1 - Ease.Apply(EaseType.easeOutBack, t / inEnd));
+            else if (t <= stop) x = 0;
+            else x = -800 * Ease.Apply(EaseType.easeInBack, Math.Clamp((t - stop) / (outEnd - stop), 0, 1));
+            foreach (var name in parts)
+            {
+                var p = o.transform.Find(name);
+                if (p != null) p.localPosition = new Vector3(x, p.localPosition.Y, 0);
+            }
+            if (o.GetComponent<Image>() is Image shade)
+                shade.color = shade.color.WithAlpha(0.62f * Math.Clamp(Math.Min(t / 0.2f, (0.9f - t) / 0.2f), 0, 1));
+        };
+        clip.AddEvent(stop, "WaitForGiveUp");
+        clip.AddEvent(0.9f, "OnFinished");
+        return clip;
+    }
+
+    // ---- level failed ----
+
+    static void MenuFailed(Transform global)
+    {
+        var o = UiKit.Popup("MenuFailed", global, true, out var am);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 640).transform;
+        Title(panel, 230, "Level failed");
+        Hud.Counter(UiKit.Label("Level", panel, 0, 150, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
+        Row(panel, 1, 60, "Goal");
+        Row(panel, 2, -30, "First star");
+        // Rows sit directly under "Image" here, so the check marks are "Image/TargetCheck1" and so on.
+        UiKit.Btn("Replay", panel, 0, -150, 380, 110, "Try again", am.Replay, size: 50);
+        var map = UiKit.Btn("Map", panel, 0, -262, 300, 90, "Menu", null, red: true, size: 40);
+        map.AddListener(() => { am.Play(); o.SetActive(false); });
+        CloseButton(panel, 250, 280, am.CloseMenu);
+    }
+
+    static void CloseButton(Transform panel, float x, float y, Action close)
+    {
+        var b = UiKit.Img("Close", panel, x, y, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
+        b.gameObject.AddComponent<Button>().AddListener(close);
+        UiKit.Label("X", b.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
+    }
+
+    // ---- level complete ----
+
+    static void MenuComplete(Transform global)
+    {
+        var o = UiKit.Popup("MenuComplete", global, true, out var am);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 700).transform;
+        Title(panel, 262, "Level complete!", 60);
+        Hud.Counter(UiKit.Label("Level", panel, 0, 190, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
+        float[] xs = { -150, 0, 150 }, ys = { 70, 100, 70 }, sizes = { 130, 160, 130 };
+        for (int i = 0; i < 3; i++) UiKit.Img("Slot" + (i + 1), panel, xs[i], ys[i], sizes[i], sizes[i], UiSprites.StarEmpty);
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star);
+            star.gameObject.AddComponent<tweens>().buttonTween = tweens.Tweenbuttons.IconScaleLoop;
+        }
+        UiKit.CaptionText("ScoreCaption", panel, 0, -40, 300, "SCORE", 32);
+        UiKit.Label("Score", panel, 0, -92, 400, 80, "0", 64);
+        var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "Share", null, size: 36);
+        share.gameObject.SetActive(false);
+        UiKit.Btn("Next", panel, 0, -190, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50);
+        UiKit.Btn("Replay", panel, 0, -295, 300, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
+        CloseButton(panel, 262, 310, am.CloseMenu);
+    }
+
+    // ---- the goal before the board ----
+
+    static void PrePlayPopup(Transform level)
+    {
+        var o = UiKit.Popup("PrePlay", level, true, out var am, 0.45f);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip(2.2f, dim: 0.45f));
+        var pp = o.AddComponent<PrePlay>();
+        var panel = UiKit.Panel("Image", o.transform, 0, 0, 600, 480).transform;
+        Hud.Counter(UiKit.Label("Level", panel, 0, 160, 520, 90, "Level: 1", 66));
+        Hud.Counter(UiKit.Label("TargetDescription1", panel, 0, 80, 540, 60, "", 38, UiKit.Caption, Color.clear));
+
+        // The goal icons are laid out from x = -52 to 386 here, so the group is shifted to centre them.
+        var ingr = UiKit.Node("IngrObject", panel, -167, -50);
+        for (int k = 1; k <= 4; k++)
+        {
+            var slot = UiKit.Node("Ingr" + k, ingr.transform);
+            UiKit.Img("Icon" + k, slot.transform, 0, 16, 100, 100, null);
+            Hud.Counter(UiKit.Label("TargetIngr" + k, slot.transform, 0, -60, 110, 56, "0", 46));
+        }
+        var blocks = UiKit.Node("BlocksObject", panel, 0, -50);
+        UiKit.Img("Icon", blocks.transform, -60, 0, 96, 96, UiSprites.Block);
+        Hud.Counter(UiKit.Label("TargetBlocks", blocks.transform, 50, 0, 140, 70, "0", 56));
+        var score = UiKit.Node("ScoreTargetObject", panel, 0, -50);
+        UiKit.Img("Icon", score.transform, -100, 0, 96, 96, UiSprites.IconScore);
+        Hud.Counter(UiKit.Label("TargetScore", score.transform, 40, 0, 220, 70, "0", 60));
+        pp.ingrObject = ingr;
+        pp.blocksObject = blocks;
+        pp.scoreTargetObject = score;
+        foreach (var g in new[] { ingr, blocks, score }) g.SetActive(false);
+        UiKit.CaptionText("Hint", panel, 0, -180, 500, "Swap neighbouring fruit to match three", 26);
+    }
+}
