@@ -62,6 +62,7 @@ public sealed unsafe class DesktopHost : IGameHost
             var mouse = Raylib.GetMousePosition();
             world.input.SetPointer(injectedPointer ?? mouse, injectedPointer.HasValue ? injectedDown : Raylib.IsMouseButtonDown(MouseButton.Left));
             if (!injectedKeys) world.input.SetKey(KeyCode.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+            else world.input.SetKey(KeyCode.Escape, injectedEscape);
             if (Raylib.IsWindowFocused() != focused) { focused = Raylib.IsWindowFocused(); world.ApplicationPause(!focused); }
             Raylib.BeginDrawing();
             world.Frame(Raylib.GetFrameTime());
@@ -90,7 +91,9 @@ public sealed unsafe class DesktopHost : IGameHost
 
     public void InjectPointer(Vector2 screen, bool down) { injectedPointer = screen; injectedDown = down; }
     public void ReleaseInjection() { injectedPointer = null; injectedKeys = false; }
-    public void InjectKey(KeyCode key, bool down) { injectedKeys = true; world.input.SetKey(key, down); }
+    // Applied at the start of the coming frames, like the pointer, so presses and releases are seen.
+    public void InjectKey(KeyCode key, bool down) { injectedKeys = true; if (key == KeyCode.Escape) injectedEscape = down; }
+    bool injectedEscape;
     public void Screenshot(string path) => pendingShot = path;
     public void Quit() => quit = true;
 
@@ -99,6 +102,8 @@ public sealed unsafe class DesktopHost : IGameHost
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var img = Raylib.LoadImageFromScreen();
+        // The picture is what the screen shows: drop the framebuffer's alpha, which blended layers leave below 1.
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         if (ok) Log.Info($"Screenshot saved to {path}"); else Log.Error($"Screenshot could not be saved to {path}");

@@ -13,6 +13,8 @@ public sealed class HeadlessHost : IGameHost
     Vector2 pointer;
     bool pressed;
     bool quit;
+    // Keys are fed like the pointer: at the start of the coming frames, so presses and releases are seen.
+    readonly Dictionary<KeyCode, bool> keys = new();
 
     public HeadlessHost(int width = 540, int height = 960)
     {
@@ -31,6 +33,7 @@ public sealed class HeadlessHost : IGameHost
         {
             World.MakeCurrent(world);
             world.input.SetPointer(pointer, pressed);
+            foreach (var (k, down) in keys) world.input.SetKey(k, down);
             world.Frame(FrameTime);
         }
     }
@@ -60,7 +63,7 @@ public sealed class HeadlessHost : IGameHost
     public void PointerDown(Vector2 screen) { pointer = screen; pressed = true; }
     public void PointerMove(Vector2 screen) { pointer = screen; }
     public void PointerUp(Vector2 screen) { pointer = screen; pressed = false; }
-    public void SetKey(KeyCode key, bool down) => world.input.SetKey(key, down);
+    public void SetKey(KeyCode key, bool down) => keys[key] = down;
 
     public void InjectPointer(Vector2 screen, bool down) { pointer = screen; pressed = down; }
     public void ReleaseInjection() { }

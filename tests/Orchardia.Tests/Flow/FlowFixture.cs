@@ -1,0 +1,100 @@
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Tests.Flow;
+
+/// <summary>
+/// The whole game scene on the headless host, with level files written for the test and a
+/// sound player whose clips carry their own names, so what played can be read back.
+/// </summary>
+public class FlowFixture : HeadlessFixture, IDisposable
+{
+    public LevelManager lm;
+    public SoundBase sound;
+    readonly string levelsDir;
+    readonly string oldLevelsDir = Resources.levelsDir;
+
+    public FlowFixture()
+    {
+        LevelManager.ResetStatics();
+        SoundBase.Instance = null;
+        MusicBase.Instance = null;
+        Camera.main = null;
+        AI.THIS = null;
+        ProgressBarScript.Instance = null;
+        LoadingProgress.Instance = null;
+        NavFlags.gtom = NavFlags.gtom1 = NavFlags.gtom2 = NavFlags.gtom3 = 0;
+        Time.timeScale = 1;
+        levelsDir = Path.Combine(dataDir, "levels");
+        Directory.CreateDirectory(levelsDir);
+        Resources.levelsDir = levelsDir;
+    }
+
+    public new void Dispose()
+    {
+        Resources.levelsDir = oldLevelsDir;
+        base.Dispose();
+    }
+
+    /// <summary>A level file: the keyed lines and a plain board of cells "11" unless a grid is given.</summary>
+    public void WriteLevel(int n, Target mode = Target.SCORE, LIMIT limit = LIMIT.MOVES, int count = 20,
+        string stars = "300/600/900", string collect = null, string grid = null, int cols = 7, int rows = 7, int colours = 5)
+    {
+        var text = $"MODE {(int)mode}\nSIZE {cols}/{rows}\nLIMIT {(int)limit}/{count}\nCOLOR LIMIT {colours}\nSTARS {stars}\n";
+        if (collect != null) text += collect.TrimEnd('\n') + "\n";
+        text += grid ?? string.Join("\n", Enumerable.Repeat(string.Join(" ", Enumerable.Repeat("11", cols)), rows));
+        File.WriteAllText(Path.Combine(levelsDir, n + ".txt"), text + "\n");
+    }
+
+    /// <summary>Builds the scene as the game does; with a level it goes straight into it.</summary>
+    public void Start(int? level = null, bool withSound = true)
+    {
+        if (withSound) AddSound();
+        Scene.GameScene.Build(new LaunchOptions { level = level });
+        lm = LevelManager.THIS;
+        // Through the loading screen.
+        Assert(host.StepUntil(() => lm.isActiveAndEnabled && LoadingProgress.Instance == null, 5), "loading never ended");
+    }
+
+    void AddSound()
+    {
+        var o = new GameObject("Sound");
+        o.AddComponent<AudioSource>();
+        sound = o.AddComponent<SoundBase>();
+        AudioClip Clip(string name) => new(name, new float[1]);
+        foreach (var f in typeof(SoundBase).GetFields())
+        {
+            if (f.FieldType == typeof(AudioClip)) f.SetValue(sound, Clip(f.Name));
+            else if (f.FieldType == typeof(AudioClip[]))
+                f.SetValue(sound, Enumerable.Range(0, 6).Select(i => Clip($"{f.Name}[{i}]")).ToArray());
+        }
+    }
+
+    /// <summary>How many times a clip was played.</summary>
+    public int Played(string clip) => host.Audio.played.Count(p => p == clip);
+
+    public GameObject Global(string name) => UiRoots.Global(name);
+    public GameObject LevelUi(string name) => UiRoots.Level(name);
+    public bool Shown(GameObject o) => o != null && o.activeInHierarchy;
+
+    /// <summary>Steps until the state is current and the board is still.</summary>
+    public void StepUntilState(GameState s, float seconds = 30)
+    {
+        Assert(host.StepUntil(() => lm.gameStatus == s && !lm.DragBlocked, seconds), $"state {s} not reached; now {lm.gameStatus}");
+    }
+
+    public void ReleaseEscape()
+    {
+        host.SetKey(KeyCode.Escape, true);
+        host.Step();
+        host.SetKey(KeyCode.Escape, false);
+        host.Step();
+    }
+
+    static void Assert(bool ok, string message)
+    {
+        if (!ok) throw new Xunit.Sdk.XunitException(message);
+    }
+}
