@@ -33,6 +33,40 @@ public static class UiSprites
     public static Sprite Fruit(int colour) => colour >= 0 && colour < Art.fruits.Length ? Art.fruits[colour] : null;
     public static Sprite Ingredient(int kind) => kind >= 1 && kind <= Art.ingredient.Length ? Art.ingredient[kind - 1] : null;
 
+    static readonly Dictionary<(int, int), Sprite> panels = new();
+
+    /// <summary>
+    /// The panel picture at an exact size in canvas units: its corners kept whole and its
+    /// middle lines repeated, so a short bar is not squeezed out of a tall picture.
+    /// </summary>
+    public static Sprite PanelSized(int w, int h)
+    {
+        var src = Panel;
+        if (src == null || w < 2 || h < 2) return src;
+        lock (panels)
+        {
+            if (panels.TryGetValue((w, h), out var done)) return done;
+            var tex = new Texture($"panel{w}x{h}", w, h);
+            int sw = src.width, sh = src.height;
+            for (int y = 0; y < h; y++)
+            {
+                int sy = src.y + Fold(y, h, sh);
+                for (int x = 0; x < w; x++)
+                {
+                    int sx = src.x + Fold(x, w, sw);
+                    int si = (sy * src.texture.width + sx) * 4, di = (y * w + x) * 4;
+                    Array.Copy(src.texture.pixels, si, tex.pixels, di, 4);
+                }
+            }
+            var sprite = new Sprite(tex.name, tex, src.pixelsPerUnit);
+            panels[(w, h)] = sprite;
+            return sprite;
+        }
+    }
+
+    // Position in the source for position i of n: the near half from the near edge, the far half from the far edge.
+    static int Fold(int i, int n, int sn) => i < n / 2 ? Math.Min(i, sn / 2 - 1) : sn - 1 - Math.Min(n - 1 - i, sn / 2 - 1);
+
     /// <summary>Nine-slice borders, in sprite pixels, of the stretchable pictures.</summary>
     public const float PanelBorder = 60f, ButtonBorder = 46f, BarBorder = 18f;
 

@@ -38,19 +38,19 @@ static class Hud
         var bar = UiKit.Panel("TopBar", root, 0, TopY, 704, 200).transform;
 
         // level
-        UiKit.CaptionText("LevelCaption", bar, -262, 46, 160, "LEVEL");
-        Counter(UiKit.Label("gameLevel", bar, -262, -14, 170, 80, "1", 64));
+        UiKit.CaptionText("LevelCaption", bar, -246, 42, 140, "LEVEL");
+        Counter(UiKit.Label("gameLevel", bar, -246, -16, 150, 80, "1", 62));
 
         // score and its bar with the three star markers
-        UiKit.CaptionText("ScoreCaption", bar, 0, 58, 200, "SCORE");
-        Counter(UiKit.Label("Score", bar, 0, 14, 300, 60, "0", 50));
-        UiKit.Img("BarBack", bar, 0, -50, 340, 38, UiSprites.BarBack, null, UiSprites.BarBorder);
-        var fill = UiKit.Img("BarFill", bar, 0, -50, 328, 28, UiSprites.BarFill);
+        UiKit.CaptionText("ScoreCaption", bar, 0, 50, 200, "SCORE");
+        Counter(UiKit.Label("Score", bar, 0, 10, 300, 60, "0", 48));
+        UiKit.Img("BarBack", bar, 0, -44, 300, 36, UiSprites.BarBack, null, UiSprites.BarBorder);
+        var fill = UiKit.Img("BarFill", bar, 0, -44, 290, 26, UiSprites.BarFill);
         var progress = fill.gameObject.AddComponent<ProgressBarScript>();
         var anims = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var marker = UiKit.Img("Star" + (i + 1), fill.transform, 164, 4, 46, 46, UiSprites.StarEmpty);
+            var marker = UiKit.Img("Star" + (i + 1), fill.transform, 145, 4, 44, 44, UiSprites.StarEmpty);
             var reached = UiKit.Img("Reached", marker.transform, 0, 0, 50, 50, UiSprites.Star);
             var pop = reached.gameObject.AddComponent<tweens>();
             pop.buttonTween = tweens.Tweenbuttons.IconScaleLoop;
@@ -62,19 +62,18 @@ static class Hud
         lm.star3Anim = anims[2];
 
         // moves or seconds left
-        var icon = UiKit.Img("MovesIcon", bar, 208, 46, 40, 40, UiSprites.IconMoves);
+        var icon = UiKit.Img("MovesIcon", bar, 184, 42, 36, 36, UiSprites.IconMoves);
         var label = icon.gameObject.AddComponent<MovesLabel>();
         label.sprites = new[] { UiSprites.IconMoves, UiSprites.IconTime };
-        label.caption = UiKit.CaptionText("LimitCaption", bar, 280, 46, 110, "MOVES");
-        Counter(UiKit.Label("Limit", bar, 262, -14, 180, 80, "30", 64));
+        label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 42, 100, "MOVES", 26);
+        Counter(UiKit.Label("Limit", bar, 246, -16, 170, 80, "30", 62));
     }
 
     static void BottomBar(LevelManager lm, Transform root)
     {
-        var bar = UiKit.Panel("BottomBar", root, 40, BottomY, 624, 168).transform;
-        UiKit.CaptionText("GoalsCaption", bar, -220, 0, 120, "GOALS", 30);
+        var bar = UiKit.Panel("BottomBar", root, 50, BottomY, 600, 168).transform;
 
-        var ingr = UiKit.Node("IngrObject", bar, 20, 4);
+        var ingr = UiKit.Node("IngrObject", bar, -15, 4);
         for (int k = 1; k <= 4; k++)
         {
             var slot = UiKit.Node("Ingr" + k, ingr.transform);
@@ -83,12 +82,12 @@ static class Hud
         }
         lm.ingrObject = ingr;
 
-        var blocks = UiKit.Node("BlocksObject", bar, 236, 4);
+        var blocks = UiKit.Node("BlocksObject", bar, 212, 4);
         UiKit.Img("Icon", blocks.transform, 0, 14, 64, 64, UiSprites.Block);
         Counter(UiKit.Label("TargetBlocks", blocks.transform, 0, -40, 90, 44, "0", 36));
         lm.blocksObject = blocks;
 
-        var scoreGoal = UiKit.Node("ScoreTargetObject", bar, 20, 4);
+        var scoreGoal = UiKit.Node("ScoreTargetObject", bar, 0, 4);
         UiKit.Img("Icon", scoreGoal.transform, -70, 2, 64, 64, UiSprites.IconScore);
         Counter(UiKit.Label("TargetScore", scoreGoal.transform, 40, 2, 180, 60, "0", 44));
         lm.scoreTargetObject = scoreGoal;

@@ -20,7 +20,7 @@ static class LoadingScreen
         var o = UiKit.Node("Loading", global);
         UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
         UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, null, Color.Hex("#2a1808").WithAlpha(0.35f));
-        var logo = UiKit.Label("Logo", o.transform, 0, 240, 700, 170, "Orchardia", 124, Color.Hex("#fff1c4"), Color.Hex("#7a3a10"));
+        var logo = UiKit.Label("Logo", o.transform, 0, 300, 700, 170, "Orchardia", 124, Color.Hex("#fff1c4"), Color.Hex("#7a3a10"));
         var pop = logo.gameObject.AddComponent<tweens>();
         pop.buttonTween = tweens.Tweenbuttons.IconScaleLoop;
         pop.scaleTime = 0.6f;
@@ -28,7 +28,7 @@ static class LoadingScreen
         UiKit.Img("BarBack", panel, 0, -20, 420, 44, UiSprites.BarBack, null, UiSprites.BarBorder);
         var mask = UiKit.Img("BarFill", panel, 0, -20, 408, 32, UiSprites.BarFill);
         var status = UiKit.Label("Status", panel, 0, 44, 440, 56, "Loading 0%", 40, UiKit.TextLight, UiKit.OutlineDark);
-        var picture = UiKit.Img("Picture", o.transform, 0, 30, 180, 180, UiSprites.Fruit(0));
+        var picture = UiKit.Img("Picture", o.transform, 0, -110, 140, 140, UiSprites.Fruit(0));
         picture.gameObject.SetActive(false);
 
         var loading = o.AddComponent<LoadingProgress>();

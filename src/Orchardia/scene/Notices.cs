@@ -53,5 +53,5 @@ static class Notices
     }
 
     static void Ribbon(Transform parent, float w, float h) =>
-        UiKit.Img("Ribbon", parent, 0, 0, w, h, UiSprites.Panel, Color.Hex("#ffffffee"), UiSprites.PanelBorder);
+        UiKit.Img("Ribbon", parent, 0, 0, w, h, UiSprites.PanelSized((int)w, (int)h), Color.Hex("#ffffffee"));
 }

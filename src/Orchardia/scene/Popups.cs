@@ -142,11 +142,11 @@ static class Popups
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 640).transform;
         Title(panel, 230, "Level failed");
         Hud.Counter(UiKit.Label("Level", panel, 0, 150, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
-        Row(panel, 1, 60, "Goal");
-        Row(panel, 2, -30, "First star");
+        Row(panel, 1, 74, "Goal");
+        Row(panel, 2, -4, "First star");
         // Rows sit directly under "Image" here, so the check marks are "Image/TargetCheck1" and so on.
-        UiKit.Btn("Replay", panel, 0, -150, 380, 110, "Try again", am.Replay, size: 50);
-        var map = UiKit.Btn("Map", panel, 0, -262, 300, 90, "Menu", null, red: true, size: 40);
+        UiKit.Btn("Replay", panel, 0, -118, 380, 110, "Try again", am.Replay, size: 50);
+        var map = UiKit.Btn("Map", panel, 0, -222, 300, 90, "Menu", null, red: true, size: 40);
         map.AddListener(() => { am.Play(); o.SetActive(false); });
         CloseButton(panel, 250, 280, am.CloseMenu);
     }
@@ -174,12 +174,12 @@ static class Popups
             var star = UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star);
             star.gameObject.AddComponent<tweens>().buttonTween = tweens.Tweenbuttons.IconScaleLoop;
         }
-        UiKit.CaptionText("ScoreCaption", panel, 0, -40, 300, "SCORE", 32);
-        UiKit.Label("Score", panel, 0, -92, 400, 80, "0", 64);
+        UiKit.CaptionText("ScoreCaption", panel, 0, -30, 300, "SCORE", 32);
+        UiKit.Label("Score", panel, 0, -78, 400, 80, "0", 64);
         var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "Share", null, size: 36);
         share.gameObject.SetActive(false);
-        UiKit.Btn("Next", panel, 0, -190, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50);
-        UiKit.Btn("Replay", panel, 0, -295, 300, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
+        UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50);
+        UiKit.Btn("Replay", panel, 0, -262, 300, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
         CloseButton(panel, 262, 310, am.CloseMenu);
     }
 
@@ -212,6 +212,6 @@ static class Popups
         pp.blocksObject = blocks;
         pp.scoreTargetObject = score;
         foreach (var g in new[] { ingr, blocks, score }) g.SetActive(false);
-        UiKit.CaptionText("Hint", panel, 0, -180, 500, "Swap neighbouring fruit to match three", 26);
+        UiKit.CaptionText("Hint", panel, 0, -176, 500, "Swap fruit to make lines of three", 24);
     }
 }

@@ -31,7 +31,7 @@ static class UiKit
     }
 
     public static Image Panel(string name, Transform parent, float x, float y, float w, float h) =>
-        Img(name, parent, x, y, w, h, UiSprites.Panel, null, UiSprites.PanelBorder, raycast: true);
+        Img(name, parent, x, y, w, h, UiSprites.PanelSized((int)w, (int)h), null, 0, raycast: true);
 
     public static Text Label(string name, Transform parent, float x, float y, float w, float h, string text, float size,
         Color? color = null, Color? outline = null, TextAnchor align = TextAnchor.Center)
