@@ -28,6 +28,7 @@ static class Popups
     static void MainMenu(Transform global)
     {
         var o = UiKit.Node("MainMenu", global);
+        o.SetActive(false);
         var am = o.AddComponent<AnimationManager>();
         am.PlayOnEnable = false;
         var bg = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);

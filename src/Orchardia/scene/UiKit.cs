@@ -78,6 +78,8 @@ static class UiKit
     public static GameObject Popup(string name, Transform canvas, bool modal, out AnimationManager am, float dim = 0.62f)
     {
         var o = Node(name, canvas);
+        // Built hidden, so nothing a popup does on opening happens while the scene is made.
+        o.SetActive(false);
         if (modal)
         {
             var shade = o.AddComponent<Image>();
@@ -87,7 +89,6 @@ static class UiKit
         }
         am = o.AddComponent<AnimationManager>();
         o.AddComponent<Animator>();
-        o.SetActive(false);
         return o;
     }
 

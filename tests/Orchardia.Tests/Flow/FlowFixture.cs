@@ -85,6 +85,29 @@ public class FlowFixture : HeadlessFixture, IDisposable
         Assert(host.StepUntil(() => lm.gameStatus == s && !lm.DragBlocked, seconds), $"state {s} not reached; now {lm.gameStatus}");
     }
 
+    /// <summary>Starts a level file and steps to play on its settled board.</summary>
+    public void Play(int level = 1)
+    {
+        Start(level);
+        StepUntilState(GameState.Playing, 15);
+    }
+
+    /// <summary>Makes one move that lines up three, with the pointer, and waits for the board to settle.</summary>
+    public void MakeMove()
+    {
+        var move = Orchardia.Driver.Moves.Search(lm) ?? throw new Xunit.Sdk.XunitException("no move on the board");
+        var cam = Camera.main;
+        var a = cam.WorldToScreenPoint(move.from.transform.position);
+        var b = cam.WorldToScreenPoint(move.to.transform.position);
+        int before = lm.moveID;
+        host.PointerDown(a);
+        host.Step();
+        for (int i = 1; i <= 6; i++) { host.PointerMove(System.Numerics.Vector2.Lerp(a, b, i / 6f)); host.Step(); }
+        host.PointerUp(b);
+        host.Step();
+        Assert(host.StepUntil(() => lm.moveID > before && !lm.DragBlocked, 20), "the move did not settle");
+    }
+
     public void ReleaseEscape()
     {
         host.SetKey(KeyCode.Escape, true);

@@ -1,0 +1,45 @@
+using Orchardia.Board;
+using Orchardia.Driver;
+using Xunit;
+
+namespace Orchardia.Tests.Driver;
+
+public class ScriptTests
+{
+    [Fact]
+    public void ReadsEveryCommandAndSkipsBlankAndCommentLines()
+    {
+        var script = Script.Parse("# a run\n\nwait 1.5\ntap 360 640\ndrag 10 20 30 40\nswap 3 4 3 5\nkey escape\nuntil Playing\nuntil Win 12\nshot out/a.png\nstate out/a.json\n   \nquit\n");
+        Assert.Equal(new[] { CommandKind.Wait, CommandKind.Tap, CommandKind.Drag, CommandKind.Swap, CommandKind.Key, CommandKind.Until, CommandKind.Until, CommandKind.Shot, CommandKind.State, CommandKind.Quit },
+            script.Select(c => c.kind));
+        Assert.Equal(new[] { 3, 4, 5, 6, 7, 8, 9, 10, 11, 13 }, script.Select(c => c.line));
+        Assert.Equal(1.5f, script[0].numbers[0]);
+        Assert.Equal(new[] { 3f, 4f, 3f, 5f }, script[3].numbers);
+        Assert.Equal((GameState.Playing, 30f), (script[5].state, script[5].timeout));
+        Assert.Equal((GameState.Win, 12f), (script[6].state, script[6].timeout));
+        Assert.Equal("out/a.png", script[7].path);
+    }
+
+    [Theory]
+    [InlineData("jump 1 2")]
+    [InlineData("wait")]
+    [InlineData("wait soon")]
+    [InlineData("wait -1")]
+    [InlineData("tap 10")]
+    [InlineData("drag 1 2 3")]
+    [InlineData("swap 1 1 3 1")]
+    [InlineData("swap 1 1 1.5 2")]
+    [InlineData("key space")]
+    [InlineData("until Sleeping")]
+    [InlineData("until 3")]
+    [InlineData("until Playing later")]
+    [InlineData("shot")]
+    [InlineData("state a b")]
+    [InlineData("quit now")]
+    public void AMalformedLineIsReportedWithItsLineNumber(string bad)
+    {
+        var e = Assert.Throws<ScriptError>(() => Script.Parse("# header\nwait 1\n" + bad + "\nquit"));
+        Assert.Equal(3, e.line);
+        Assert.StartsWith("line 3:", e.Message);
+    }
+}

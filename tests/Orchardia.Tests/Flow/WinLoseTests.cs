@@ -1,0 +1,127 @@
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Match;
+using Orchardia.Platform;
+using Xunit;
+
+namespace Orchardia.Tests.Flow;
+
+public class WinLoseTests : FlowFixture
+{
+    public static TheoryData<string, Target, int, int, int[], int, GameState, int> Decisions => new()
+    {
+        // name, goal, limit left, score, goal counts, blocks left, state after, limit after
+        { "score level, moves left, no points", Target.SCORE, 5, 0, null, 0, GameState.Playing, 5 },
+        { "score level past the third star keeps playing", Target.SCORE, 5, 5000, null, 0, GameState.Playing, 5 },
+        { "score level out of moves below the first star", Target.SCORE, 0, 299, null, 0, GameState.PreFailed, 0 },
+        { "score level out of moves at the first star", Target.SCORE, 0, 300, null, 0, GameState.PreWinAnimations, 0 },
+        { "seconds ran below zero count as out", Target.SCORE, -1, 300, null, 0, GameState.PreWinAnimations, 0 },
+        { "collect met with the first star wins early", Target.COLLECT, 7, 300, new[] { 0, 0, 0, 0 }, 0, GameState.PreWinAnimations, 0 },
+        { "collect met below the first star waits", Target.COLLECT, 7, 299, new[] { 0, 0, 0, 0 }, 0, GameState.Playing, 7 },
+        { "collect met below the first star fails at the end", Target.COLLECT, 0, 299, new[] { 0, 0, 0, 0 }, 0, GameState.PreFailed, 0 },
+        { "collect with slot 4 left fails at the end", Target.COLLECT, 0, 900, new[] { 0, 0, 0, 1 }, 0, GameState.PreFailed, 0 },
+        { "ingredients count only slots 1 and 2", Target.INGREDIENT, 3, 300, new[] { 0, 0, 5, 5 }, 0, GameState.PreWinAnimations, 0 },
+        { "ingredient left keeps playing", Target.INGREDIENT, 3, 900, new[] { 0, 1, 0, 0 }, 0, GameState.Playing, 3 },
+        { "blocks left keep playing", Target.BLOCKS, 3, 900, null, 1, GameState.Playing, 3 },
+        { "blocks cleared win", Target.BLOCKS, 3, 300, null, 0, GameState.PreWinAnimations, 0 },
+        { "blocks cleared but out of moves below the star", Target.BLOCKS, 0, 10, null, 0, GameState.PreFailed, 0 },
+    };
+
+    [Theory, MemberData(nameof(Decisions))]
+    public void DecidesByGoalScoreAndLimit(string name, Target goal, int limit, int score, int[] counts, int blocks, GameState expected, int limitAfter)
+    {
+        WriteLevel(1);
+        Play(1);
+        lm.target = goal;
+        lm.Limit = limit;
+        LevelManager.Score = score;
+        lm.ingrCountTarget = counts ?? new int[4];
+        lm.TargetBlocks = blocks;
+        lm.CheckWinLose();
+        Assert.True(expected == lm.gameStatus, name);
+        Assert.Equal(limitAfter, lm.Limit);
+    }
+
+    [Fact]
+    public void ScoreLevelPastTheThirdStarStillPlaysItsLastMove()
+    {
+        WriteLevel(1, stars: "10/20/30", count: 3);
+        Play(1);
+        MakeMove();
+        Assert.True(LevelManager.Score >= 30);
+        Assert.Equal((3, GameState.Playing), (lm.stars, lm.gameStatus));
+        MakeMove();
+        Assert.Equal(GameState.Playing, lm.gameStatus);
+        MakeMove();
+        Assert.Equal(GameState.PreWinAnimations, lm.gameStatus);
+    }
+
+    [Theory]
+    [InlineData(true, GameState.Playing)]
+    [InlineData(false, GameState.PreWinAnimations)]
+    public void ALandingGoalPieceEndsTheLevelOnlyWhenNoMoveIsRunning(bool cascadeRunning, GameState afterLanding)
+    {
+        WriteLevel(1, Target.COLLECT, collect: "COLLECT COUNT 1/0\nCOLLECT ITEMS 1/2");
+        Play(1);
+        LevelManager.Score = 500;
+        lm.DragBlocked = cascadeRunning;
+        var copy = new GameObject("copy", GameObject.Find("CanvasFly").transform);
+        lm.StartCoroutine(lm.StartAnimateIngredient(copy, 0));
+        Assert.True(host.StepUntil(() => copy == null, 2));
+        Assert.Equal(0, lm.ingrCountTarget[0]);
+        Assert.Equal(afterLanding, lm.gameStatus);
+        // The cascade's end asks again.
+        lm.DragBlocked = false;
+        lm.CheckWinLose();
+        Assert.Equal(GameState.PreWinAnimations, lm.gameStatus);
+    }
+
+    [Fact]
+    public void ACollectedPieceCountsWhenItsCopyArrivesNotBefore()
+    {
+        WriteLevel(1, Target.COLLECT, collect: "COLLECT COUNT 3/0\nCOLLECT ITEMS 1/2");
+        Play(1);
+        var piece = lm.GetItems().First(p => p != null && p.COLOR == 0);
+        lm.CheckCollectedTarget(piece.gameObject);
+        Assert.Equal(3, lm.ingrCountTarget[0]);
+        host.StepSeconds(1.3f);
+        Assert.Equal(2, lm.ingrCountTarget[0]);
+        // A striped piece of the goal colour does not count.
+        piece = lm.GetItems().First(p => p != null && p.COLOR == 0);
+        piece.currentType = ItemsTypes.HORIZONTAL_STRIPPED;
+        lm.CheckCollectedTarget(piece.gameObject);
+        host.StepSeconds(1.3f);
+        Assert.Equal(2, lm.ingrCountTarget[0]);
+    }
+
+    [Fact]
+    public void TheSecondsStandStillWhilePausedAndWhileTheBoostShopHoldsThem()
+    {
+        WriteLevel(1, limit: LIMIT.TIME, count: 60);
+        Play(1);
+        int start = lm.Limit;
+        host.StepSeconds(3);
+        int running = lm.Limit;
+        Assert.InRange(start - running, 2, 4);
+
+        lm.pauseTime = true;
+        host.StepSeconds(3);
+        Assert.Equal(running, lm.Limit);
+
+        lm.pauseTime = false;
+        lm.gameStatus = GameState.Pause;
+        host.StepSeconds(3);
+        Assert.Equal(running, lm.Limit);
+        Assert.Equal(0, Time.timeScale);
+    }
+
+    [Fact]
+    public void TheLastSecondOfATimedLevelOpensTheContinueOffer()
+    {
+        WriteLevel(1, limit: LIMIT.TIME, count: 2);
+        Play(1);
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.PreFailed, 5));
+        Assert.Equal(0, lm.Limit);
+        Assert.True(Shown(Global("PreFailed")));
+    }
+}
