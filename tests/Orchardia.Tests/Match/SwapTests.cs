@@ -30,6 +30,7 @@ public class SwapTests : BoardFixture
         Assert.Equal(Cell(0, 0).transform.position.X, a.transform.position.X, 3);
         Assert.Equal((20, 0), (lm.Limit, lm.moveID));
         Assert.False(lm.DragBlocked);
+        Assert.Equal(1, Played("wrongMatch"));
     }
 
     [Fact]
