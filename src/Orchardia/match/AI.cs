@@ -13,6 +13,8 @@ public class AI : Component
     public int tipID;
     public int corCount;
     public List<Item> nextMoveItems = new();
+    /// <summary>The cell the hinted mover (the first of <see cref="nextMoveItems"/>) would be swapped into.</summary>
+    public Square nextMoveTarget;
 
     static LevelManager LM => LevelManager.THIS;
 
@@ -56,6 +58,7 @@ public class AI : Component
     public bool FindMove()
     {
         nextMoveItems = new List<Item>();
+        nextMoveTarget = null;
         int colours = ColourCount();
         int maxCols = LM.maxCols, maxRows = LM.maxRows;
         for (int k = 0; k < colours; k++)
@@ -64,7 +67,11 @@ public class AI : Component
                 {
                     var t = GetSquare(r, c);
                     if (t == null || t.type == SquareTypes.WIREBLOCK || t.item == null) continue;
-                    if (LinePatterns(t, k, c, r) || MiddlePattern(t, k, c, r)) return true;
+                    if (LinePatterns(t, k, c, r) || MiddlePattern(t, k, c, r))
+                    {
+                        nextMoveTarget = t;
+                        return true;
+                    }
                 }
         return false;
     }

@@ -29,10 +29,13 @@ public static class BoardArt
         int seed = light ? 3 : 4;
         p.Fill(Shape.Box(0, 0, 0.7f, 0.7f), new Paint((x, y, d) =>
         {
-            float n = Noise.Value(x * 22f + 5, y * 22f, seed);
-            float m = Noise.Value(x * 9f, y * 9f + 7, seed + 9);
-            var c = n > 0.5f ? Col.Hex("#FFFFFF") : Col.Hex("#6F8A3A");
-            return Col.A(c, 0.07f * MathF.Abs(n - 0.5f) * 2f + 0.03f * m);
+            float m = Noise.Fbm(x * 5f, y * 5f + 7, 3, seed + 9);
+            float fleck = Noise.Value(x * 34f + 5, y * 34f, seed);
+            var c = m > 0.5f ? Col.Hex("#FFFFFF") : Col.Hex("#6F8A3A");
+            float a = 0.08f * MathF.Abs(m - 0.5f) * 2f;
+            // sparse grass flecks
+            if (fleck > 0.8f) return Col.A(Col.Hex("#6F8A3A"), a + 0.1f * (fleck - 0.8f) * 5f);
+            return Col.A(c, a);
         }));
         p.Rim(Shape.Box(0, 0, 0.6f, 0.6f), Col.A(Col.Dark(edge, 0.25f), 0.35f), 0.05f);
         return p.ToSprite(light ? "tileLight" : "tileDark", CellPpu);
@@ -367,29 +370,33 @@ public static class BoardArt
         var p = Cell();
         var rock = rockShape.Value;
         p.Shadow(rock, 0.02f, -0.05f, 0.07f, Col.Black(0.45f));
-        p.Fill(rock.Grow(0.02f), Col.Hex("#2E302F"));
+        p.Fill(rock.Grow(0.022f), Col.Hex("#2A2C2B"));
         p.Fill(rock, new Paint((x, y, d) =>
         {
             float n = Noise.Fbm(x * 5f, y * 5f, 4, 63);
-            var c = Col.Mix(Col.Hex("#B6B9B4"), Col.Hex("#7B807C"), Math.Clamp(0.5f - (y - x) * 0.45f + (n - 0.5f) * 0.8f, 0f, 1f));
-            return c;
+            float grit = Noise.Value(x * 60f, y * 60f, 64);
+            var c = Col.Mix(Col.Hex("#C4C7C2"), Col.Hex("#767B77"), Math.Clamp(0.45f - (y - x) * 0.4f + (n - 0.5f) * 0.9f, 0f, 1f));
+            return Col.Mix(c, grit > 0.5f ? Col.Hex("#E6E8E4") : Col.Hex("#5A5E5B"), 0.18f * MathF.Abs(grit - 0.5f) * 2f);
         }));
-        // facets: a lighter top plane
-        var topFace = Shape.Polygon(-0.38f, 0.34f, 0.05f, 0.5f, 0.42f, 0.36f, 0.3f, 0.08f, -0.2f, 0.02f).Grow(0.04f).Intersect(rock.Grow(-0.06f));
-        p.Fill(topFace, Col.White(0.16f), 1f, Blend.Over, 0.05f);
-        var cracks = Shape.Path(0.012f, -0.1f, 0.02f, -0.02f, -0.18f, 0.12f, -0.26f, 0.18f, -0.46f)
-                   | Shape.Path(0.01f, -0.02f, -0.18f, -0.24f, -0.3f)
-                   | Shape.Path(0.01f, 0.3f, 0.08f, 0.4f, -0.06f);
-        p.Fill(cracks.Intersect(rock.Grow(-0.04f)), Col.A(Col.Hex("#2E302F"), 0.8f));
-        p.Fill(cracks.Move(0.012f, -0.012f).Intersect(rock.Grow(-0.04f)), Col.White(0.25f));
-        // moss on top
-        p.Fill(rock.Grow(-0.02f), new Paint((x, y, d) =>
+        // a flatter, lighter top face
+        var topFace = Shape.Polygon(-0.4f, 0.3f, 0.02f, 0.46f, 0.42f, 0.32f, 0.28f, 0.04f, -0.22f, -0.02f).Grow(0.05f).Intersect(rock.Grow(-0.08f));
+        p.Fill(topFace, Col.White(0.14f), 1f, Blend.Over, 0.06f);
+        p.Bevel(rock, 0.12f, 0.45f, 0.45f);
+        var cracks = Shape.Path(0.013f, -0.1f, 0.02f, -0.02f, -0.18f, 0.12f, -0.26f, 0.18f, -0.46f)
+                   | Shape.Path(0.011f, -0.02f, -0.18f, -0.24f, -0.3f)
+                   | Shape.Path(0.011f, 0.3f, 0.08f, 0.4f, -0.06f);
+        var inRock = rock.Grow(-0.05f);
+        p.Fill(cracks.Move(0.012f, -0.012f).Intersect(inRock), Col.White(0.3f));
+        p.Fill(cracks.Intersect(inRock), Col.A(Col.Hex("#2A2C2B"), 0.85f));
+        // moss cushions on the top, each with a darker rim and a few bright tufts
+        var moss = Shape.Custom((x, y) => (0.66f - (Noise.Fbm(x * 6f + 2, y * 6f, 3, 88) + (y - 0.12f) * 0.8f)) / 4f, -0.6f, -0.6f, 0.6f, 0.6f).Intersect(rock.Grow(-0.03f));
+        p.Fill(moss.Grow(0.012f), Col.A(Col.Hex("#2E4A18"), 0.8f));
+        p.Fill(moss, new Paint((x, y, d) =>
         {
-            float n = Noise.Fbm(x * 7f + 2, y * 7f, 3, 88);
-            float m = Math.Clamp((n + (y - 0.1f) * 0.7f - 0.55f) * 6f, 0f, 1f);
-            return Col.A(Col.Mix(Col.Hex("#6E9A3A"), Col.Hex("#A7C75A"), n), 0.85f * m);
+            float t = Noise.Value(x * 40f, y * 40f, 89);
+            return Col.Mix(Col.Hex("#5E8E2E"), Col.Hex("#A8CE5A"), 0.3f + 0.7f * t * Math.Clamp(-d * 40f, 0f, 1f));
         }));
-        p.Rim(rock, Col.Black(0.4f), 0.08f);
+        p.Rim(rock, Col.Black(0.3f), 0.06f);
         return p.ToSprite("undestroyable", CellPpu);
     }
 

@@ -212,7 +212,7 @@ public static class FruitArt
         // a brown band round the belly
         var band = Shape.Box(0, -0.2f, 1f, 0.1f).Intersect(body);
         p.Fill(band, Paint.Linear(0, -0.1f, 0, -0.3f, Col.Hex("#B0642A"), Col.Hex("#7E3F14")));
-        // a little bee-less honey cell dot pattern on the band
+        // honey-coloured dots round the band
         for (int k = -3; k <= 3; k++)
             p.Fill(Shape.Circle(k * 0.2f, -0.2f, 0.035f).Intersect(band), Col.Hex("#F7C25A"));
         p.Rim(body, Col.A(Col.Hex("#8A6A3A"), 0.45f), 0.16f);
@@ -262,6 +262,7 @@ public static class FruitArt
                         p.Fill(sd, Col.Hex("#FFE79A"));
                     }
                 DrawCrown(p, crown);
+                body = body.Minus(crown.Grow(0.05f));
                 break;
             }
             case 1: // orange: round, pitted skin, a leaf on the stalk

@@ -502,6 +502,26 @@ public sealed class Painter
         Fill(s, new Paint([MethodImpl(Hot)] (x, y, d) => c.WithAlpha(c.a * strength * Smooth(Math.Clamp(1f + d / depth, 0f, 1f)))));
     }
 
+    /// <summary>
+    /// Pillow bevel: within depth of the edge, lightens faces turned towards the light (upper left)
+    /// and darkens the others, using the field's own gradient as the surface slope.
+    /// </summary>
+    public void Bevel(Shape s, float depth, float light = 0.5f, float dark = 0.4f)
+    {
+        var f = s.d;
+        const float lx = -0.6f, ly = 0.8f;
+        float e = depth * 0.25f;
+        Fill(s, new Paint([MethodImpl(Hot)] (x, y, d) =>
+        {
+            float gx = f(x + e, y) - f(x - e, y), gy = f(x, y + e) - f(x, y - e);
+            float gl = MathF.Sqrt(gx * gx + gy * gy);
+            if (gl < 1e-6f) return Col.White(0);
+            float ndl = (gx * lx + gy * ly) / gl;   // the gradient is the outward normal; edges facing the light are lit
+            float edge = Smooth(Math.Clamp(1f + d / depth, 0f, 1f));
+            return ndl > 0 ? Col.White(light * ndl * edge) : Col.Black(-dark * ndl * edge);
+        }));
+    }
+
     /// <summary>Straight-alpha texture; fully transparent pixels take their neighbours' colour so filtering shows no dark fringe.</summary>
     public Texture ToTexture(string name)
     {

@@ -94,7 +94,7 @@ public static class UiArt
         }
         // clouds
         var clouds = new (float x, float y, float s)[] { (-200, 480, 1.1f), (40, 560, 0.8f), (250, 300, 0.9f), (-300, 230, 0.7f) };
-        for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x, clouds[i].y, clouds[i].s * 70, th, i);
+        for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x * (variant == 1 ? -1 : 1), clouds[i].y - variant * 30, clouds[i].s * 70, th, i);
         // rolling hills, far to near, each with a row of trees sitting on it
         float[] baseY = [-60, -170, -300, -470];
         float[] amp = [50, 42, 36, 30];
@@ -134,7 +134,7 @@ public static class UiArt
         {
             float x = (Noise.Rand(i, 86) - 0.5f) * 700, y = G(x) - 14 - Noise.Rand(i, 87) * 70;
             if (th.fireflies) continue;
-            BoardArtBlossom(p, x, y, 6 + 3 * Noise.Rand(i, 88));
+            BoardArt.Blossom(p, x, y, 6 + 3 * Noise.Rand(i, 88));
         }
         if (th.fireflies)
         {
@@ -147,8 +147,6 @@ public static class UiArt
         }
         return p.ToSprite("background" + variant, Ppu);
     }
-
-    static void BoardArtBlossom(Painter p, float x, float y, float r) => BoardArt.Blossom(p, x, y, r);
 
     static void Cloud(Painter p, float x, float y, float s, Theme th, int seed)
     {
@@ -209,7 +207,7 @@ public static class UiArt
         var inner = Shape.Box(0, 6, 266, 216, 32);
         p.Fill(inner.Grow(2), Col.Hex("#7A4A20"));
         p.Fill(inner, Col.Hex("#FFF4DA"));
-        // soft inner shadow along the top edge; the middle stays flat so the panel stretches cleanly
+        // soft inner shadow round the edge; the middle stays flat so the panel stretches cleanly
         p.Fill(inner, new Paint((x, y, d) => Col.A(Col.Hex("#A07040"), 0.3f * Math.Clamp(1 + d / 14f, 0f, 1f))));
         return p.ToSprite("panel", Ppu);
     }
@@ -332,12 +330,12 @@ public static class UiArt
         p.Fill(all.Grow(4), Col.Hex("#6A3A00"));
         p.Fill(all, Paint.Linear(-30, 30, 30, -30, Col.Hex("#FFF2A0"), Col.Hex("#FFC820"), Col.Hex("#E08A00")));
         p.Fill(Shape.Box(0, -38, 28, 4, 2) | Shape.Box(0, -30, 22, 6, 3), Paint.Linear(0, -24, 0, -42, Col.Hex("#B06A2A"), Col.Hex("#7A4016")));
-        EffectArtStar(p, 0, 16, 30);
+        TrophyStar(p, 0, 16, 30);
         p.Gloss(cupRound.Grow(-3), -14, 26, 8, 14, -10, 0.6f);
         return p.ToSprite("iconScore", Ppu);
     }
 
-    static void EffectArtStar(Painter p, float x, float y, float s)
+    static void TrophyStar(Painter p, float x, float y, float s)
     {
         var st = Shape.Star(x, y, s * 0.5f, s * 0.22f, 5).Grow(s * 0.04f);
         p.Fill(st.Grow(2), Col.Hex("#A86000"));
@@ -388,7 +386,6 @@ public static class UiArt
         var handle = Shape.Box(0, 6, 34, 26, 24).Shell(3).Intersect(Shape.Box(0, 30, 40, 24));
         p.Fill(handle.Grow(3), Col.Hex("#4A2A10"));
         p.Fill(handle, Col.Hex("#C98E52"));
-        p.Push(0, 0, 1);
         p.Fill(basket.Grow(3.5f), Col.Hex("#4A2A10"));
         p.Fill(basket, new Paint((x, y, d) =>
         {
@@ -404,7 +401,6 @@ public static class UiArt
         }
         p.Fill(Shape.Box(0, 8, 42, 5, 4), Paint.Linear(0, 13, 0, 3, Col.Hex("#E8B070"), Col.Hex("#A86C34")));
         p.Fill(Shape.Box(0, 8, 42, 5, 4).Shell(1), Col.Hex("#4A2A10"));
-        p.Pop();
         return p.ToSprite("iconCollect", Ppu);
     }
 
