@@ -38,6 +38,8 @@ public class HintTests : BoardFixture
         BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"));
         Assert.True(ai.FindMove());
         Assert.Equal(new[] { (2, 4), (2, 2), (2, 1) }, Hint());
+        Assert.Same(Cell(2, 4), ai.nextMoveFrom);
+        Assert.Same(Cell(2, 3), ai.nextMoveTarget);
     }
 
     [Fact]
@@ -57,6 +59,8 @@ public class HintTests : BoardFixture
         BuildWith((3, 1, "r"), (3, 3, "r"), (2, 2, "r"));
         Assert.True(ai.FindMove());
         Assert.Equal(new[] { (3, 3), (3, 1), (2, 2) }, Hint());
+        Assert.Same(Cell(2, 2), ai.nextMoveFrom);
+        Assert.Same(Cell(3, 2), ai.nextMoveTarget);
         var four = new HintTests();
         four.BuildWith((3, 1, "r"), (3, 3, "r"), (2, 2, "r"), (4, 2, "r"));
         Assert.False(four.ai.FindMove());   // with reds on all four sides the middle pattern does not apply
