@@ -170,7 +170,7 @@ public partial class Item
 
     public void CheckChocoBomb(Item item1, Item item2)
     {
-        if (item1.currentType != ItemsTypes.BOMB || item1.currentType == ItemsTypes.INGREDIENT || item2.currentType == ItemsTypes.INGREDIENT) return;
+        if (item1.currentType != ItemsTypes.BOMB || item2.currentType == ItemsTypes.INGREDIENT) return;
         switch (item2.currentType)
         {
             case ItemsTypes.NONE: DestroyColor(item2.COLOR); break;
