@@ -13,6 +13,7 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.benchmark) return Bench.Benchmark.Run(options);
         return options.headless ? RunHeadless(options) : RunDesktop(options);
     }
 

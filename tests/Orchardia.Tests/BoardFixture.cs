@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Orchardia.Assets;
 using Orchardia.Board;
+using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Scene;
@@ -21,6 +23,11 @@ public class BoardFixture : HeadlessFixture
 
     public static readonly string Colours = "roygpb";
 
+    static readonly Lazy<SoundBook> Sounds = new(() => SoundBook.Build());
+
+    /// <summary>How often a clip was played since the board was built.</summary>
+    public int Played(string clip) => host.Audio.played.Count(n => n == clip);
+
     public BoardFixture()
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
@@ -32,6 +39,9 @@ public class BoardFixture : HeadlessFixture
         lm.GameField = field.transform;
         BoardTemplates.Configure(lm);
         lm.showPopupScores = false;
+        var sound = new GameObject("Sound");
+        sound.AddComponent<AudioSource>();
+        SoundSetup.Fill(sound.AddComponent<SoundBase>(), Sounds.Value);
         ai = new GameObject("AI").AddComponent<AI>();
         // Hints (and the reshuffle they may ask for) stay off unless a test wants them.
         ai.gameObject.SetActive(false);

@@ -69,6 +69,17 @@ public class SceneQueryTests : EngineTest
     }
 
     [Fact]
+    public void ObjectsOfAReplacedWorldReadAsRemoved()
+    {
+        var o = new GameObject("old");
+        var p = o.AddComponent<Probe>();
+        new HeadlessHost();
+        Assert.True(o == null);
+        Assert.True(p == null);
+        Assert.Null(GameObject.Find("old"));
+    }
+
+    [Fact]
     public void TwoLiveObjectsAreNeverEqualAndALiveOneIsNotNull()
     {
         var a = new GameObject("a");

@@ -170,7 +170,7 @@ public partial class Item
 
     public void CheckChocoBomb(Item item1, Item item2)
     {
-        if (item1.currentType != ItemsTypes.BOMB || item1.currentType == ItemsTypes.INGREDIENT || item2.currentType == ItemsTypes.INGREDIENT) return;
+        if (item1.currentType != ItemsTypes.BOMB || item2.currentType == ItemsTypes.INGREDIENT) return;
         switch (item2.currentType)
         {
             case ItemsTypes.NONE: DestroyColor(item2.COLOR); break;
@@ -187,7 +187,8 @@ public partial class Item
         int k = 0;
         foreach (var it in LM.GetItemsAround(item2.square))
         {
-            if (it == null) continue;
+            // The package itself is skipped so the stripes alternate over all three rows and columns.
+            if (it == null || it == item2) continue;
             it.currentType = k % 2 == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
             k++;
         }

@@ -21,6 +21,8 @@ public static class GameScene
             PlayerPrefs.SetInt("OpenLevelTest", 1);
         }
 
+        SoundSetup.Build();
+
         var lmObj = new GameObject("LevelManager");
         var lm = lmObj.AddComponent<LevelManager>();
         var field = new GameObject("GameField");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Orchardia.Platform;
 
@@ -100,7 +101,8 @@ public sealed class ArtBook
             jobs.Add(() => b.stripedVertical[c] = FruitArt.Striped(c, false));
             jobs.Add(() => b.package[c] = FruitArt.Package(c));
         }
-        Parallel.ForEach(jobs, j => j());
+        // one job at a time per worker, so a long background never holds small jobs hostage
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), j => j());
         b.background = b.backgrounds[0];
         b.buildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return b;

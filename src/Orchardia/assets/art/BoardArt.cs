@@ -29,112 +29,133 @@ public static class BoardArt
         int seed = light ? 3 : 4;
         p.Fill(Shape.Box(0, 0, 0.7f, 0.7f), new Paint((x, y, d) =>
         {
-            float n = Noise.Value(x * 22f + 5, y * 22f, seed);
-            float m = Noise.Value(x * 9f, y * 9f + 7, seed + 9);
-            var c = n > 0.5f ? Col.Hex("#FFFFFF") : Col.Hex("#6F8A3A");
-            return Col.A(c, 0.07f * MathF.Abs(n - 0.5f) * 2f + 0.03f * m);
+            float m = Noise.Fbm(x * 5f, y * 5f + 7, 3, seed + 9);
+            float fleck = Noise.Value(x * 34f + 5, y * 34f, seed);
+            var c = m > 0.5f ? Col.Hex("#FFFFFF") : Col.Hex("#6F8A3A");
+            float a = 0.08f * MathF.Abs(m - 0.5f) * 2f;
+            // sparse grass flecks
+            if (fleck > 0.8f) return Col.A(Col.Hex("#6F8A3A"), a + 0.1f * (fleck - 0.8f) * 5f);
+            return Col.A(c, a);
         }));
         p.Rim(Shape.Box(0, 0, 0.6f, 0.6f), Col.A(Col.Dark(edge, 0.25f), 0.35f), 0.05f);
         return p.ToSprite(light ? "tileLight" : "tileDark", CellPpu);
     }
 
     // --- frame -------------------------------------------------------------------------
-    // A wooden rail with a blossoming vine. Straight pieces are centred; corner pieces join
-    // their rails under a fence post so the seams never show.
+    // A wooden rail wound with a pair of vines. Every frame texture reaches 0.03 past the cell
+    // on open ends, so pieces set 0.015 apart (and strips that meet end-on) still close up;
+    // the overlap repeats the same pixels, and the shadow fades out there so it does not double.
 
-    const float RailHalf = 0.13f;
+    const float RailHalf = 0.175f;
+    const float Reach = 0.63f;
+    public const int FramePx = 162;
     static readonly Color wood = Col.Hex("#C98F52"), woodLight = Col.Hex("#E9BA7C"), woodDark = Col.Hex("#8C5A2C"), woodLine = Col.Hex("#4E2E12");
 
     public static Sprite Strip()
     {
-        var p = new Painter(64, CellPx, CellPpu);
-        Rail(p, 0, 0, 0.62f, true);
+        var p = new Painter(64, FramePx, CellPpu);
+        Rail(p, 0, 0, Reach, true);
         return p.ToSprite("outlineStrip", CellPpu);
     }
 
     /// <summary>Border along the left and top edges, post in the top-left (absent cell).</summary>
     public static Sprite InnerCorner()
     {
-        var p = Cell();
+        var p = new Painter(FramePx, FramePx, CellPpu);
         const float c = 0.395f;
-        Rail(p, -c, (-0.62f + c) / 2, (0.62f + c) / 2, true);
-        Rail(p, (0.62f - c) / 2, c, (0.62f + c) / 2, false);
-        Post(p, -c, c);
+        Rail(p, -c, (-Reach + c) / 2, (Reach + c) / 2, true);
+        Rail(p, (Reach - c) / 2, c, (Reach + c) / 2, false);
+        Post(p, -c, c, 0.2f, 0.07f);
         return p.ToSprite("outlineInnerCorner", CellPpu);
     }
 
     /// <summary>Border along the right and bottom edges, post in the bottom-right (board corner).</summary>
     public static Sprite OuterCorner()
     {
-        var p = Cell();
+        var p = new Painter(FramePx, FramePx, CellPpu);
         const float c = 0.41f;
-        Rail(p, c, (0.62f - c) / 2, (0.62f + c) / 2, true);
-        Rail(p, (-0.62f + c) / 2, -c, (0.62f + c) / 2, false);
-        Post(p, c, -c);
+        Rail(p, c, (Reach - c) / 2, (Reach + c) / 2, true);
+        Rail(p, (-Reach + c) / 2, -c, (Reach + c) / 2, false);
+        // the post reaches the cell edge so the tile corner never peeks out
+        Post(p, 0.39f, -0.39f, 0.21f, 0.05f);
         return p.ToSprite("outlineOuterCorner", CellPpu);
     }
 
+    /// <summary>1 inside the cell, fading to 0 over the overlap band at the open ends.</summary>
+    static float EndFade(float u) => Math.Clamp((Reach - MathF.Abs(u)) / (2 * (Reach - H)), 0f, 1f);
+
     static void Rail(Painter p, float cx, float cy, float halfLen, bool vertical)
     {
-        // local frame: u along the rail (world position, so pieces line up), v across
+        // u runs along the rail in cell coordinates, so every piece puts the grain and vines at the same phase
         float hw = RailHalf;
-        var box = vertical ? Shape.Box(cx, cy, hw, halfLen) : Shape.Box(cx, cy, halfLen, hw);
-        var shadowBox = vertical ? Shape.Box(cx, cy, hw + 0.02f, halfLen + 0.1f) : Shape.Box(cx, cy, halfLen + 0.1f, hw + 0.02f);
-        var clip = Shape.Box(0, 0, H + 0.02f, H + 0.02f);
-        p.Fill(shadowBox.Intersect(clip), Col.Black(0.22f), 1f, Blend.Over, 0.05f);
+        var box = vertical ? Shape.Box(cx, cy, hw, halfLen + 0.01f) : Shape.Box(cx, cy, halfLen + 0.01f, hw);
+        var shadowBox = vertical ? Shape.Box(cx, cy, hw + 0.02f, halfLen + 0.06f) : Shape.Box(cx, cy, halfLen + 0.06f, hw + 0.02f);
+        p.Fill(shadowBox, new Paint((x, y, d) => Col.Black(0.24f * EndFade(vertical ? y : x))), 1f, Blend.Over, 0.05f);
         p.Fill(box, woodLine);
         var plank = vertical ? Shape.Box(cx, cy, hw - 0.025f, halfLen + 0.05f) : Shape.Box(cx, cy, halfLen + 0.05f, hw - 0.025f);
         p.Fill(plank, new Paint((x, y, d) =>
         {
             float u = vertical ? y : x, v = vertical ? x - cx : y - cy;
-            // period 1.2 along the rail so neighbouring pieces continue the grain
             float uu = (u + H) / 1.2f * 6f;
             float n = Noise.Value(uu, v * 9f + 3, 21, 6);
             float grain = 0.5f + 0.5f * MathF.Sin(v * 70f + n * 5f);
             var c = Col.Mix(wood, woodDark, 0.25f * grain);
             // rounded top face: lighter along the middle
             float face = 1f - MathF.Abs(v) / (hw - 0.025f);
-            c = Col.Mix(c, woodLight, 0.45f * Painter.Smooth(Math.Clamp(face * 1.4f - 0.2f, 0f, 1f)));
-            return c;
+            return Col.Mix(c, woodLight, 0.45f * Painter.Smooth(Math.Clamp(face * 1.4f - 0.2f, 0f, 1f)));
         }));
-        p.Rim(plank.Intersect(clip), Col.A(woodDark, 0.5f), 0.035f);
-        Vine(p, cx, cy, halfLen, vertical);
+        // darken only the long edges; the ends are cut where the next piece continues
+        var edgeBand = vertical ? Shape.Box(cx, cy, hw - 0.025f, 2f) : Shape.Box(cx, cy, 2f, hw - 0.025f);
+        p.Fill(plank, new Paint((x, y, d) =>
+        {
+            float e = edgeBand.d(x, y);
+            return Col.A(woodDark, 0.5f * Painter.Smooth(Math.Clamp(1f + e / 0.035f, 0f, 1f)));
+        }));
+        for (int s = -1; s <= 1; s += 2) Vine(p, cx, cy, halfLen, vertical, s);
+        Leaves(p, cx, cy, halfLen, vertical);
     }
 
     static readonly Color vineC = Col.Hex("#4E8A2E"), vineLine = Col.Hex("#1F4A16"), leafC = Col.Hex("#5DB043"), leafLightC = Col.Hex("#A5E07A");
+    const float VineAmp = 0.09f, VineK = MathF.Tau / 1.2f;
 
-    static void Vine(Painter p, float cx, float cy, float halfLen, bool vertical)
+    static void Vine(Painter p, float cx, float cy, float halfLen, bool vertical, int sign)
     {
-        const float amp = 0.075f, k = MathF.Tau / 1.2f;
         float u0 = (vertical ? cy : cx) - halfLen, u1 = (vertical ? cy : cx) + halfLen;
-        Shape Across(float thick) => Shape.Custom((x, y) =>
+        Shape Along(float thick) => Shape.Custom((x, y) =>
         {
             float u = vertical ? y : x, v = vertical ? x - cx : y - cy;
             if (u < u0 || u > u1) return 1f;
-            float s = amp * MathF.Sin(k * u);
-            float slope = amp * k * MathF.Cos(k * u);
+            float s = sign * VineAmp * MathF.Sin(VineK * u);
+            float slope = VineAmp * VineK * MathF.Cos(VineK * u);
             return MathF.Abs(v - s) / MathF.Sqrt(1 + slope * slope) - thick;
         }, vertical ? cx - 0.2f : u0, vertical ? u0 : cy - 0.2f, vertical ? cx + 0.2f : u1, vertical ? u1 : cy + 0.2f);
-        p.Fill(Across(0.032f), vineLine);
-        p.Fill(Across(0.017f), vineC);
-        // a leaf at every crest, pointing away from the rail
+        p.Fill(Along(0.03f), vineLine);
+        p.Fill(Along(0.016f), sign > 0 ? vineC : Col.Dark(vineC, 0.12f));
+    }
+
+    static void Leaves(Painter p, float cx, float cy, float halfLen, bool vertical)
+    {
+        float u0 = (vertical ? cy : cx) - halfLen, u1 = (vertical ? cy : cx) + halfLen;
+        // a pair of leaves at every crest, pointing away from the rail
         for (float u = -1.5f; u <= 1.5f; u += 0.6f)
         {
-            if (u < u0 - 0.01f || u > u1 + 0.01f) continue;
-            float side = MathF.Sin(k * u) > 0 ? 1f : -1f;
-            float v0 = side * amp, v1 = side * 0.215f;
-            float du = 0.08f * side;
-            float ax = vertical ? cx + v0 : u, ay = vertical ? u : cy + v0;
-            float bx = vertical ? cx + v1 : u + du, by = vertical ? u + du : cy + v1;
-            var lf = Shape.Leaf(ax, ay, bx, by, 0.055f);
-            p.Fill(lf.Grow(0.022f), vineLine);
-            p.Fill(lf, Paint.Linear(ax, ay, bx, by, leafC, leafLightC));
+            if (u < u0 + 0.06f || u > u1 - 0.06f) continue;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float v0 = side * VineAmp, v1 = side * 0.235f;
+                float du = 0.08f * side * MathF.Sign(MathF.Sin(VineK * u));
+                float ax = vertical ? cx + v0 : u, ay = vertical ? u : cy + v0;
+                float bx = vertical ? cx + v1 : u + du, by = vertical ? u + du : cy + v1;
+                var lf = Shape.Leaf(ax, ay, bx, by, 0.05f);
+                p.Fill(lf.Grow(0.02f), vineLine);
+                p.Fill(lf, Paint.Linear(ax, ay, bx, by, leafC, leafLightC));
+            }
         }
     }
 
-    static void Post(Painter p, float cx, float cy)
+    static void Post(Painter p, float cx, float cy, float half, float round)
     {
-        var post = Shape.Box(cx, cy, 0.2f, 0.2f, 0.07f);
+        var post = Shape.Box(cx, cy, half, half, round);
         p.Shadow(post, 0.02f, -0.03f, 0.06f, Col.Black(0.35f));
         p.Fill(post, woodLine);
         var top = post.Grow(-0.025f);
@@ -334,42 +355,48 @@ public static class BoardArt
         return Col.Mix(Col.Hex("#E0A862"), Col.Hex("#B87A3E"), 0.3f + 0.35f * grain);
     });
 
+    static readonly Lazy<Shape> rockShape = new(() => Shape.Curve(t =>
+    {
+        float a = t * MathF.Tau;
+        float r = 0.5f + 0.06f * (Noise.Value(MathF.Cos(a) * 1.6f + 4, MathF.Sin(a) * 1.6f + 4, 5) - 0.5f) * 2f;
+        // squarish boulder that fills the cell
+        float sq = MathF.Pow(MathF.Pow(MathF.Abs(MathF.Cos(a)), 3.2f) + MathF.Pow(MathF.Abs(MathF.Sin(a)), 3.2f), -1f / 3.2f);
+        r *= sq;
+        return (r * MathF.Cos(a) * 1.04f, r * MathF.Sin(a) - 0.02f);
+    }, 120).Bake(0.01f, 0.12f));
+
     public static Sprite Stone()
     {
         var p = Cell();
-        var rock = Shape.Curve(t =>
-        {
-            float a = t * MathF.Tau;
-            float r = 0.5f + 0.06f * (Noise.Value(MathF.Cos(a) * 1.6f + 4, MathF.Sin(a) * 1.6f + 4, 5) - 0.5f) * 2f;
-            // squarish boulder that fills the cell
-            float sq = MathF.Pow(MathF.Pow(MathF.Abs(MathF.Cos(a)), 3.2f) + MathF.Pow(MathF.Abs(MathF.Sin(a)), 3.2f), -1f / 3.2f);
-            r *= sq;
-            return (r * MathF.Cos(a) * 1.04f, r * MathF.Sin(a) - 0.02f);
-        }, 120);
+        var rock = rockShape.Value;
         p.Shadow(rock, 0.02f, -0.05f, 0.07f, Col.Black(0.45f));
-        p.Fill(rock.Grow(0.02f), Col.Hex("#2E302F"));
+        p.Fill(rock.Grow(0.022f), Col.Hex("#2A2C2B"));
         p.Fill(rock, new Paint((x, y, d) =>
         {
             float n = Noise.Fbm(x * 5f, y * 5f, 4, 63);
-            var c = Col.Mix(Col.Hex("#B6B9B4"), Col.Hex("#7B807C"), Math.Clamp(0.5f - (y - x) * 0.45f + (n - 0.5f) * 0.8f, 0f, 1f));
-            return c;
+            float grit = Noise.Value(x * 60f, y * 60f, 64);
+            var c = Col.Mix(Col.Hex("#C4C7C2"), Col.Hex("#767B77"), Math.Clamp(0.45f - (y - x) * 0.4f + (n - 0.5f) * 0.9f, 0f, 1f));
+            return Col.Mix(c, grit > 0.5f ? Col.Hex("#E6E8E4") : Col.Hex("#5A5E5B"), 0.18f * MathF.Abs(grit - 0.5f) * 2f);
         }));
-        // facets: a lighter top plane
-        var topFace = Shape.Polygon(-0.38f, 0.34f, 0.05f, 0.5f, 0.42f, 0.36f, 0.3f, 0.08f, -0.2f, 0.02f).Grow(0.04f).Intersect(rock.Grow(-0.06f));
-        p.Fill(topFace, Col.White(0.16f), 1f, Blend.Over, 0.05f);
-        var cracks = Shape.Path(0.012f, -0.1f, 0.02f, -0.02f, -0.18f, 0.12f, -0.26f, 0.18f, -0.46f)
-                   | Shape.Path(0.01f, -0.02f, -0.18f, -0.24f, -0.3f)
-                   | Shape.Path(0.01f, 0.3f, 0.08f, 0.4f, -0.06f);
-        p.Fill(cracks.Intersect(rock.Grow(-0.04f)), Col.A(Col.Hex("#2E302F"), 0.8f));
-        p.Fill(cracks.Move(0.012f, -0.012f).Intersect(rock.Grow(-0.04f)), Col.White(0.25f));
-        // moss on top
-        p.Fill(rock.Grow(-0.02f), new Paint((x, y, d) =>
+        // a flatter, lighter top face
+        var topFace = Shape.Polygon(-0.4f, 0.3f, 0.02f, 0.46f, 0.42f, 0.32f, 0.28f, 0.04f, -0.22f, -0.02f).Grow(0.05f).Intersect(rock.Grow(-0.08f));
+        p.Fill(topFace, Col.White(0.14f), 1f, Blend.Over, 0.06f);
+        p.Bevel(rock, 0.12f, 0.45f, 0.45f);
+        var cracks = Shape.Path(0.013f, -0.1f, 0.02f, -0.02f, -0.18f, 0.12f, -0.26f, 0.18f, -0.46f)
+                   | Shape.Path(0.011f, -0.02f, -0.18f, -0.24f, -0.3f)
+                   | Shape.Path(0.011f, 0.3f, 0.08f, 0.4f, -0.06f);
+        var inRock = rock.Grow(-0.05f);
+        p.Fill(cracks.Move(0.012f, -0.012f).Intersect(inRock), Col.White(0.3f));
+        p.Fill(cracks.Intersect(inRock), Col.A(Col.Hex("#2A2C2B"), 0.85f));
+        // moss cushions on the top, each with a darker rim and a few bright tufts
+        var moss = Shape.Custom((x, y) => (0.66f - (Noise.Fbm(x * 6f + 2, y * 6f, 3, 88) + (y - 0.12f) * 0.8f)) / 4f, -0.6f, -0.6f, 0.6f, 0.6f).Intersect(rock.Grow(-0.03f));
+        p.Fill(moss.Grow(0.012f), Col.A(Col.Hex("#2E4A18"), 0.8f));
+        p.Fill(moss, new Paint((x, y, d) =>
         {
-            float n = Noise.Fbm(x * 7f + 2, y * 7f, 3, 88);
-            float m = Math.Clamp((n + (y - 0.1f) * 0.7f - 0.55f) * 6f, 0f, 1f);
-            return Col.A(Col.Mix(Col.Hex("#6E9A3A"), Col.Hex("#A7C75A"), n), 0.85f * m);
+            float t = Noise.Value(x * 40f, y * 40f, 89);
+            return Col.Mix(Col.Hex("#5E8E2E"), Col.Hex("#A8CE5A"), 0.3f + 0.7f * t * Math.Clamp(-d * 40f, 0f, 1f));
         }));
-        p.Rim(rock, Col.Black(0.4f), 0.08f);
+        p.Rim(rock, Col.Black(0.3f), 0.06f);
         return p.ToSprite("undestroyable", CellPpu);
     }
 
@@ -450,13 +477,14 @@ public static class BoardArt
     public static Sprite IngredientArrow()
     {
         var p = new Painter(116, 116, ArtBook.PixelsPerUnit);
-        var arrow = Shape.Box(0, 0.16f, 0.12f, 0.22f, 0.05f).Union(
-            Shape.Polygon(-0.3f, 0.02f, 0.3f, 0.02f, 0f, -0.3f).Grow(0.05f));
+        // drawn low in the texture so it hangs below the frame of the bottom row
+        var arrow = Shape.Box(0, 0.03f, 0.09f, 0.1f, 0.04f).Union(
+            Shape.Polygon(-0.24f, -0.06f, 0.24f, -0.06f, 0f, -0.32f).Grow(0.04f));
         p.Fill(arrow.Grow(0.06f), Col.White(0.5f), 1f, Blend.Over, 0.08f);
         p.Fill(arrow.Grow(0.05f), Col.Hex("#1E5A18"));
         p.Fill(arrow.Grow(0.025f), Color.white);
-        p.Fill(arrow, Paint.Linear(0, 0.4f, 0, -0.35f, Col.Hex("#B6F06A"), Col.Hex("#4CB032"), Col.Hex("#2E8A22")));
-        p.Gloss(arrow.Grow(-0.02f), -0.04f, 0.3f, 0.06f, 0.14f, 0, 0.6f);
+        p.Fill(arrow, Paint.Linear(0, 0.14f, 0, -0.36f, Col.Hex("#B6F06A"), Col.Hex("#4CB032"), Col.Hex("#2E8A22")));
+        p.Gloss(arrow.Grow(-0.02f), -0.03f, 0.08f, 0.05f, 0.1f, 0, 0.6f);
         return p.ToSprite("ingredientArrow", ArtBook.PixelsPerUnit);
     }
 

@@ -28,6 +28,14 @@ public static class FruitArt
     static readonly Color leaf = Col.Hex("#43A84A"), leafLight = Col.Hex("#8CDB6A"), leafLine = Col.Hex("#1C5A26");
     static readonly Color stem = Col.Hex("#8A5A2E"), stemLine = Col.Hex("#4A2C12");
 
+    // costly outline, sampled once and shared by every strawberry drawing
+    static readonly Lazy<Shape> strawberry = new(() => Shape.Curve(u =>
+    {
+        float a = u * MathF.Tau;
+        float w = 0.42f + 0.58f * MathF.Pow((1 + MathF.Cos(a)) / 2, 0.75f);
+        return (0.9f * MathF.Sin(a) * w, 0.62f * MathF.Cos(a) * (MathF.Cos(a) > 0 ? 0.85f : 1.32f) + 0.12f);
+    }, 96).Grow(0.04f).Bake(0.012f, 0.35f));
+
     public static Painter NewPainter() => new(Size, Size, Scale);
 
     public static Sprite Piece(int i)
@@ -40,7 +48,7 @@ public static class FruitArt
     public static Sprite Striped(int i, bool horizontal)
     {
         var p = NewPainter();
-        var body = Draw(p, i, gloss: false);
+        Draw(p, i, out var body, gloss: false);
         var t = Tones[i];
         // bands across the fruit, kept inside its skin
         var bands = new List<Shape>();
@@ -204,7 +212,7 @@ public static class FruitArt
         // a brown band round the belly
         var band = Shape.Box(0, -0.2f, 1f, 0.1f).Intersect(body);
         p.Fill(band, Paint.Linear(0, -0.1f, 0, -0.3f, Col.Hex("#B0642A"), Col.Hex("#7E3F14")));
-        // a little bee-less honey cell dot pattern on the band
+        // honey-coloured dots round the band
         for (int k = -3; k <= 3; k++)
             p.Fill(Shape.Circle(k * 0.2f, -0.2f, 0.035f).Intersect(band), Col.Hex("#F7C25A"));
         p.Rim(body, Col.A(Col.Hex("#8A6A3A"), 0.45f), 0.16f);
@@ -224,7 +232,10 @@ public static class FruitArt
     // --- the fruit themselves ----------------------------------------------------
 
     /// <summary>Draws fruit i at the painter's current transform; returns its silhouette.</summary>
-    public static Shape Draw(Painter p, int i, bool shadow = true, bool gloss = true)
+    public static Shape Draw(Painter p, int i, bool shadow = true, bool gloss = true) => Draw(p, i, out _, shadow, gloss);
+
+    /// <summary>As <see cref="Draw(Painter, int, bool, bool)"/>, also giving the skin alone (no leaves or stalk).</summary>
+    public static Shape Draw(Painter p, int i, out Shape skin, bool shadow = true, bool gloss = true)
     {
         var t = Tones[i];
         Shape body, sil;
@@ -232,12 +243,7 @@ public static class FruitArt
         {
             case 0: // strawberry: a rounded point-down berry with a leafy crown
             {
-                body = Shape.Curve(u =>
-                {
-                    float a = u * MathF.Tau;
-                    float w = 0.42f + 0.58f * MathF.Pow((1 + MathF.Cos(a)) / 2, 0.75f);
-                    return (0.9f * MathF.Sin(a) * w, 0.62f * MathF.Cos(a) * (MathF.Cos(a) > 0 ? 0.85f : 1.32f) + 0.12f);
-                }, 96).Grow(0.04f);
+                body = strawberry.Value;
                 var crown = CrownShape();
                 sil = body | crown;
                 if (shadow) ShadowOf(p, sil);
@@ -256,6 +262,7 @@ public static class FruitArt
                         p.Fill(sd, Col.Hex("#FFE79A"));
                     }
                 DrawCrown(p, crown);
+                body = body.Minus(crown.Grow(0.05f));
                 break;
             }
             case 1: // orange: round, pitted skin, a leaf on the stalk
@@ -269,8 +276,11 @@ public static class FruitArt
                 p.Fill(body, Paint.Radial(-0.3f, 0.3f, 1.35f, t[1], t[0], t[2]));
                 p.Fill(body.Grow(-0.04f), new Paint((x, y, d) =>
                 {
-                    float n = Noise.Value(x * 16f, y * 16f, 11);
-                    return Col.A(t[2], 0.35f * Math.Clamp((n - 0.68f) * 6f, 0f, 1f));
+                    // fine dimples: small dark dots with a lit lip above each
+                    float n = Noise.Value(x * 26f, y * 26f, 11);
+                    float m = Noise.Value(x * 26f, y * 26f - 0.35f, 11);
+                    float dark = Math.Clamp((n - 0.72f) * 8f, 0f, 1f), lit = Math.Clamp((m - 0.72f) * 8f, 0f, 1f) * (1 - dark);
+                    return dark > 0 ? Col.A(t[2], 0.28f * dark) : Col.A(t[1], 0.3f * lit);
                 }));
                 p.Rim(body, Col.A(t[2], 0.5f), 0.16f);
                 p.Fill(Shape.Star(0, 0.66f, 0.09f, 0.04f, 5).Grow(0.015f), Col.Hex("#5E7A1C"));
@@ -363,6 +373,7 @@ public static class FruitArt
             }
         }
         if (gloss) GlossOf(p, i, body);
+        skin = body;
         return sil;
     }
 

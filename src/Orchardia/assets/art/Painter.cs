@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Orchardia.Platform;
+using static Orchardia.Assets.HotCode;
 
 namespace Orchardia.Assets;
 
@@ -7,6 +9,12 @@ public delegate float Sdf(float x, float y);
 
 /// <summary>Colour (straight alpha) at a point; d is the shape's distance there.</summary>
 public delegate Color Shade(float x, float y, float d);
+
+static class HotCode
+{
+    // Start-up is the only time this code runs, so tiered warm-up would never pay off.
+    public const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
+}
 
 public enum Blend { Over, Atop, Under, Erase, Add }
 
@@ -25,9 +33,9 @@ public sealed class Shape
     public static Shape Custom(Sdf d, float x0 = -Big, float y0 = -Big, float x1 = Big, float y1 = Big) => new(d, x0, y0, x1, y1);
 
     public static Shape Circle(float cx, float cy, float r) =>
-        new((x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, cx - r, cy - r, cx + r, cy + r);
+        new([MethodImpl(Hot)] (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, cx - r, cy - r, cx + r, cy + r);
 
-    public static Shape Ellipse(float cx, float cy, float rx, float ry) => new((x, y) =>
+    public static Shape Ellipse(float cx, float cy, float rx, float ry) => new([MethodImpl(Hot)] (x, y) =>
     {
         float px = (x - cx), py = (y - cy);
         float k0 = MathF.Sqrt(px * px / (rx * rx) + py * py / (ry * ry));
@@ -36,7 +44,7 @@ public sealed class Shape
     }, cx - rx, cy - ry, cx + rx, cy + ry);
 
     /// <summary>Axis-aligned box by centre and half sizes, corners rounded by r.</summary>
-    public static Shape Box(float cx, float cy, float hw, float hh, float r = 0f) => new((x, y) =>
+    public static Shape Box(float cx, float cy, float hw, float hh, float r = 0f) => new([MethodImpl(Hot)] (x, y) =>
     {
         float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
         float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
@@ -44,7 +52,7 @@ public sealed class Shape
     }, cx - hw, cy - hh, cx + hw, cy + hh);
 
     public static Shape Capsule(float ax, float ay, float bx, float by, float r) =>
-        new((x, y) => Seg(x, y, ax, ay, bx, by) - r,
+        new([MethodImpl(Hot)] (x, y) => Seg(x, y, ax, ay, bx, by) - r,
             MathF.Min(ax, bx) - r, MathF.Min(ay, by) - r, MathF.Max(ax, bx) + r, MathF.Max(ay, by) + r);
 
     /// <summary>A thick polyline: points given as x0,y0,x1,y1,...</summary>
@@ -57,7 +65,7 @@ public sealed class Shape
             bx0 = MathF.Min(bx0, p[i]); bx1 = MathF.Max(bx1, p[i]);
             by0 = MathF.Min(by0, p[i + 1]); by1 = MathF.Max(by1, p[i + 1]);
         }
-        return new((x, y) =>
+        return new([MethodImpl(Hot)] (x, y) =>
         {
             float best = float.MaxValue;
             for (int i = 0; i + 3 < p.Length; i += 2) best = MathF.Min(best, Seg2(x, y, p[i], p[i + 1], p[i + 2], p[i + 3]));
@@ -66,7 +74,7 @@ public sealed class Shape
     }
 
     /// <summary>A capsule whose two ends have different radii (stems, pear necks, leaves).</summary>
-    public static Shape Cone(float ax, float ay, float r1, float bx, float by, float r2) => new((x, y) =>
+    public static Shape Cone(float ax, float ay, float r1, float bx, float by, float r2) => new([MethodImpl(Hot)] (x, y) =>
     {
         float bax = bx - ax, bay = by - ay;
         float l2 = bax * bax + bay * bay, rr = r1 - r2, a2 = l2 - rr * rr, il2 = 1f / l2;
@@ -90,7 +98,7 @@ public sealed class Shape
             bx0 = MathF.Min(bx0, p[2 * i]); bx1 = MathF.Max(bx1, p[2 * i]);
             by0 = MathF.Min(by0, p[2 * i + 1]); by1 = MathF.Max(by1, p[2 * i + 1]);
         }
-        return new((x, y) =>
+        return new([MethodImpl(Hot)] (x, y) =>
         {
             float d = (x - p[0]) * (x - p[0]) + (y - p[1]) * (y - p[1]);
             float s = 1f;
@@ -130,7 +138,7 @@ public sealed class Shape
     }
 
     /// <summary>Heart of the given height, centred on (cx, cy).</summary>
-    public static Shape Heart(float cx, float cy, float size) => new((x, y) =>
+    public static Shape Heart(float cx, float cy, float size) => new([MethodImpl(Hot)] (x, y) =>
     {
         float px = MathF.Abs((x - cx) / size), py = (y - cy) / size + 0.5f;
         float d;
@@ -152,7 +160,7 @@ public sealed class Shape
         float w = MathF.Min(halfWidth, len * 0.99f);
         float r = (len * len / w + w) / 2, dd = (len * len / w - w) / 2;
         float ext = len + 0.01f;
-        return new((x, y) =>
+        return new([MethodImpl(Hot)] (x, y) =>
         {
             float lx = (x - mx), ly = (y - my);
             float along = MathF.Abs(lx * ux + ly * uy), across = MathF.Abs(-lx * uy + ly * ux);
@@ -162,25 +170,59 @@ public sealed class Shape
         }, mx - ext, my - ext, mx + ext, my + ext);
     }
 
-    /// <summary>Everything below the line y = f(x) (a hill); assumes gentle slopes.</summary>
-    public static Shape Below(Func<float, float> f, float yMax) => new((x, y) =>
+    /// <summary>Everything below the line y = f(x) (a hill) for x in x0..x1; f is sampled once, so it may be costly.</summary>
+    public static Shape Below(Func<float, float> f, float x0, float x1, float step = 1f)
     {
-        float h = f(x);
-        float e = 0.5f;
-        float slope = (f(x + e) - f(x - e)) / (2 * e);
-        return (y - h) / MathF.Sqrt(1 + slope * slope);
-    }, -Big, -Big, Big, yMax);
+        int n = (int)MathF.Ceiling((x1 - x0) / step) + 2;
+        var h = new float[n];
+        float top = float.MinValue;
+        for (int i = 0; i < n; i++) { h[i] = f(x0 + i * step); top = MathF.Max(top, h[i]); }
+        var k = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float slope = (h[Math.Min(i + 1, n - 1)] - h[Math.Max(i - 1, 0)]) / (2 * step);
+            k[i] = 1f / MathF.Sqrt(1 + slope * slope);
+        }
+        return new([MethodImpl(Hot)] (x, y) =>
+        {
+            float fx = Math.Clamp((x - x0) / step, 0f, n - 1.001f);
+            int i = (int)fx; float t = fx - i;
+            float hh = h[i] + (h[i + 1] - h[i]) * t;
+            return (y - hh) * k[i];
+        }, -Big, -Big, Big, top);
+    }
+
+    /// <summary>Samples the field on a grid once; later fills read the grid. For costly outlines.</summary>
+    public Shape Bake(float step, float margin)
+    {
+        float bx0 = x0 - margin, by0 = y0 - margin;
+        int nx = (int)MathF.Ceiling((x1 - x0 + 2 * margin) / step) + 2, ny = (int)MathF.Ceiling((y1 - y0 + 2 * margin) / step) + 2;
+        var g = new float[nx * ny];
+        var src = d;
+        for (int j = 0; j < ny; j++)
+            for (int i = 0; i < nx; i++) g[j * nx + i] = src(bx0 + i * step, by0 + j * step);
+        return new([MethodImpl(Hot)] (x, y) =>
+        {
+            float fx = (x - bx0) / step, fy = (y - by0) / step;
+            if (fx < 0 || fy < 0 || fx >= nx - 1 || fy >= ny - 1) return src(x, y);
+            int ix = (int)fx, iy = (int)fy;
+            float tx = fx - ix, ty = fy - iy;
+            int q = iy * nx + ix;
+            float a = g[q] + (g[q + 1] - g[q]) * tx, b = g[q + nx] + (g[q + nx + 1] - g[q + nx]) * tx;
+            return a + (b - a) * ty;
+        }, x0, y0, x1, y1);
+    }
 
     // --- combinators -------------------------------------------------------------
 
-    public Shape Union(Shape o) { var a = d; var b = o.d; return new((x, y) => MathF.Min(a(x, y), b(x, y)), MathF.Min(x0, o.x0), MathF.Min(y0, o.y0), MathF.Max(x1, o.x1), MathF.Max(y1, o.y1)); }
-    public Shape Intersect(Shape o) { var a = d; var b = o.d; return new((x, y) => MathF.Max(a(x, y), b(x, y)), MathF.Max(x0, o.x0), MathF.Max(y0, o.y0), MathF.Min(x1, o.x1), MathF.Min(y1, o.y1)); }
-    public Shape Minus(Shape o) { var a = d; var b = o.d; return new((x, y) => MathF.Max(a(x, y), -b(x, y)), x0, y0, x1, y1); }
+    public Shape Union(Shape o) { var a = d; var b = o.d; return new([MethodImpl(Hot)] (x, y) => MathF.Min(a(x, y), b(x, y)), MathF.Min(x0, o.x0), MathF.Min(y0, o.y0), MathF.Max(x1, o.x1), MathF.Max(y1, o.y1)); }
+    public Shape Intersect(Shape o) { var a = d; var b = o.d; return new([MethodImpl(Hot)] (x, y) => MathF.Max(a(x, y), b(x, y)), MathF.Max(x0, o.x0), MathF.Max(y0, o.y0), MathF.Min(x1, o.x1), MathF.Min(y1, o.y1)); }
+    public Shape Minus(Shape o) { var a = d; var b = o.d; return new([MethodImpl(Hot)] (x, y) => MathF.Max(a(x, y), -b(x, y)), x0, y0, x1, y1); }
 
     public Shape SmoothUnion(Shape o, float k)
     {
         var a = d; var b = o.d;
-        return new((x, y) =>
+        return new([MethodImpl(Hot)] (x, y) =>
         {
             float da = a(x, y), db = b(x, y);
             float h = Math.Clamp(0.5f + 0.5f * (db - da) / k, 0f, 1f);
@@ -197,14 +239,14 @@ public sealed class Shape
 
     public static Shape Union(IEnumerable<Shape> shapes) => Union(shapes.ToArray());
 
-    public Shape Grow(float r) { var a = d; float m = MathF.Max(r, 0); return new((x, y) => a(x, y) - r, x0 - m, y0 - m, x1 + m, y1 + m); }
-    public Shape Shell(float halfThickness) { var a = d; float t = halfThickness; return new((x, y) => MathF.Abs(a(x, y)) - t, x0 - t, y0 - t, x1 + t, y1 + t); }
-    public Shape Move(float dx, float dy) { var a = d; return new((x, y) => a(x - dx, y - dy), x0 + dx, y0 + dy, x1 + dx, y1 + dy); }
+    public Shape Grow(float r) { var a = d; float m = MathF.Max(r, 0); return new([MethodImpl(Hot)] (x, y) => a(x, y) - r, x0 - m, y0 - m, x1 + m, y1 + m); }
+    public Shape Shell(float halfThickness) { var a = d; float t = halfThickness; return new([MethodImpl(Hot)] (x, y) => MathF.Abs(a(x, y)) - t, x0 - t, y0 - t, x1 + t, y1 + t); }
+    public Shape Move(float dx, float dy) { var a = d; return new([MethodImpl(Hot)] (x, y) => a(x - dx, y - dy), x0 + dx, y0 + dy, x1 + dx, y1 + dy); }
 
     public Shape Scale(float s, float cx = 0, float cy = 0)
     {
         var a = d;
-        return new((x, y) => a(cx + (x - cx) / s, cy + (y - cy) / s) * s,
+        return new([MethodImpl(Hot)] (x, y) => a(cx + (x - cx) / s, cy + (y - cy) / s) * s,
             cx + (x0 - cx) * s, cy + (y0 - cy) * s, cx + (x1 - cx) * s, cy + (y1 - cy) * s);
     }
 
@@ -220,13 +262,14 @@ public sealed class Shape
             bx0 = MathF.Min(bx0, rx); bx1 = MathF.Max(bx1, rx); by0 = MathF.Min(by0, ry); by1 = MathF.Max(by1, ry);
         }
         if (x1 - x0 > Big) { bx0 = -Big; bx1 = Big; by0 = -Big; by1 = Big; }
-        return new((x, y) => a(cx + (x - cx) * c + (y - cy) * s, cy - (x - cx) * s + (y - cy) * c), bx0, by0, bx1, by1);
+        return new([MethodImpl(Hot)] (x, y) => a(cx + (x - cx) * c + (y - cy) * s, cy - (x - cx) * s + (y - cy) * c), bx0, by0, bx1, by1);
     }
 
     public static Shape operator |(Shape a, Shape b) => a.Union(b);
     public static Shape operator &(Shape a, Shape b) => a.Intersect(b);
     public static Shape operator -(Shape a, Shape b) => a.Minus(b);
 
+    [MethodImpl(Hot)]
     static float Seg2(float x, float y, float ax, float ay, float bx, float by)
     {
         float pax = x - ax, pay = y - ay, bax = bx - ax, bay = by - ay;
@@ -257,17 +300,17 @@ public readonly struct Paint
     public static Paint Linear(float x0, float y0, float x1, float y1, params Color[] stops)
     {
         float dx = x1 - x0, dy = y1 - y0, l = dx * dx + dy * dy;
-        return new Paint((x, y, _) => Ramp(stops, ((x - x0) * dx + (y - y0) * dy) / l));
+        return new Paint([MethodImpl(Hot)] (x, y, _) => Ramp(stops, ((x - x0) * dx + (y - y0) * dy) / l));
     }
 
     public static Paint Radial(float cx, float cy, float r, params Color[] stops) =>
-        new((x, y, _) => Ramp(stops, MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r));
+        new([MethodImpl(Hot)] (x, y, _) => Ramp(stops, MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r));
 
     /// <summary>Soft-edged stripes across the direction angleDeg; duty is the share of colour b.</summary>
     public static Paint Stripes(float angleDeg, float period, float duty, Color a, Color b, float soft = 0.02f, float phase = 0)
     {
         float c = MathF.Cos(angleDeg * MathF.PI / 180f), s = MathF.Sin(angleDeg * MathF.PI / 180f);
-        return new Paint((x, y, _) =>
+        return new Paint([MethodImpl(Hot)] (x, y, _) =>
         {
             float u = (x * c + y * s) / period + phase;
             float f = u - MathF.Floor(u);
@@ -277,6 +320,7 @@ public readonly struct Paint
         });
     }
 
+    [MethodImpl(Hot)]
     public static Color Ramp(Color[] stops, float t)
     {
         if (t <= 0) return stops[0];
@@ -361,32 +405,46 @@ public sealed class Painter
 
         var sd = shape.d;
         bool smooth = soft > 0;
+        var shade = paint.shade;
+        var solid = paint.solid;
+        float invW = 1f / width, invS = 1f / t.s, px1 = 1f / scale;
+        // local coordinates advance by a constant step along a row
+        float dlx = t.c * px1 * invS, dly = -t.sn * px1 * invS;
+        float ox0 = ox, oy0 = oy;
+        int stride = this.width;
+        var buf = px;
+        [MethodImpl(Hot)]
         void Row(int j)
         {
-            float wy = (oy - (j + 0.5f)) / scale - t.ty;
-            int k = (j * this.width + i0) * 4;
-            for (int i = i0; i < i1; i++, k += 4)
+            float wy = (oy0 - (j + 0.5f)) * px1 - t.ty;
+            float wx = (i0 + 0.5f - ox0) * px1 - t.tx;
+            float lx = (t.c * wx + t.sn * wy) * invS, ly = (-t.sn * wx + t.c * wy) * invS;
+            int k = (j * stride + i0) * 4;
+            // copies in locals: the closure's fields would be reloaded after every call
+            var f = sd; var sh = shade; var sol = solid; var b = buf; var bl = blend;
+            float iw = invW, al = alpha, sx = dlx, sy = dly;
+            bool sm = smooth;
+            int end = i1;
+            for (int i = i0; i < end; i++, k += 4, lx += sx, ly += sy)
             {
-                float wx = (i + 0.5f - ox) / scale - t.tx;
-                float lx = (t.c * wx + t.sn * wy) / t.s, ly = (-t.sn * wx + t.c * wy) / t.s;
-                float d = sd(lx, ly);
-                float cov = 0.5f - d / width;
+                float d = f(lx, ly);
+                float cov = 0.5f - d * iw;
                 if (cov <= 0f) continue;
                 if (cov > 1f) cov = 1f;
-                else if (smooth) cov = cov * cov * (3 - 2 * cov);
-                var c = paint.At(lx, ly, d);
-                float sa = c.a * cov * alpha;
-                if (sa <= 0f && blend != Blend.Add) continue;
-                Composite(k, c.r * sa, c.g * sa, c.b * sa, sa, blend);
+                else if (sm) cov = cov * cov * (3 - 2 * cov);
+                var c = sh == null ? sol : sh(lx, ly, d);
+                float sa = c.a * cov * al;
+                if (sa <= 0f) continue;
+                Composite(b, k, c.r * sa, c.g * sa, c.b * sa, sa, bl);
             }
         }
         if ((long)(i1 - i0) * (j1 - j0) > 150_000) Parallel.For(j0, j1, Row);
         else for (int j = j0; j < j1; j++) Row(j);
     }
 
-    void Composite(int k, float r, float g, float b, float a, Blend blend)
+    [MethodImpl(Hot | MethodImplOptions.AggressiveInlining)]
+    static void Composite(float[] p, int k, float r, float g, float b, float a, Blend blend)
     {
-        var p = px;
         switch (blend)
         {
             case Blend.Over:
@@ -441,7 +499,27 @@ public sealed class Painter
     /// <summary>Darkens (or lightens) the rim of a shape: strongest at the edge, gone depth units inside.</summary>
     public void Rim(Shape s, Color c, float depth, float strength = 1f)
     {
-        Fill(s, new Paint((x, y, d) => c.WithAlpha(c.a * strength * Smooth(Math.Clamp(1f + d / depth, 0f, 1f)))));
+        Fill(s, new Paint([MethodImpl(Hot)] (x, y, d) => c.WithAlpha(c.a * strength * Smooth(Math.Clamp(1f + d / depth, 0f, 1f)))));
+    }
+
+    /// <summary>
+    /// Pillow bevel: within depth of the edge, lightens faces turned towards the light (upper left)
+    /// and darkens the others, using the field's own gradient as the surface slope.
+    /// </summary>
+    public void Bevel(Shape s, float depth, float light = 0.5f, float dark = 0.4f)
+    {
+        var f = s.d;
+        const float lx = -0.6f, ly = 0.8f;
+        float e = depth * 0.25f;
+        Fill(s, new Paint([MethodImpl(Hot)] (x, y, d) =>
+        {
+            float gx = f(x + e, y) - f(x - e, y), gy = f(x, y + e) - f(x, y - e);
+            float gl = MathF.Sqrt(gx * gx + gy * gy);
+            if (gl < 1e-6f) return Col.White(0);
+            float ndl = (gx * lx + gy * ly) / gl;   // the gradient is the outward normal; edges facing the light are lit
+            float edge = Smooth(Math.Clamp(1f + d / depth, 0f, 1f));
+            return ndl > 0 ? Col.White(light * ndl * edge) : Col.Black(-dark * ndl * edge);
+        }));
     }
 
     /// <summary>Straight-alpha texture; fully transparent pixels take their neighbours' colour so filtering shows no dark fringe.</summary>
@@ -510,6 +588,7 @@ public static class Col
 /// <summary>Small deterministic noise so the art is the same on every start.</summary>
 public static class Noise
 {
+    [MethodImpl(Hot)]
     public static float Hash(int x, int y, int seed = 0)
     {
         unchecked
@@ -524,6 +603,7 @@ public static class Noise
     public static float Rand(int i, int seed = 0) => Hash(i, 7919, seed);
 
     /// <summary>Smooth value noise in 0..1; with periodX &gt; 0 it repeats every periodX lattice steps.</summary>
+    [MethodImpl(Hot)]
     public static float Value(float x, float y, int seed = 0, int periodX = 0, int periodY = 0)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -536,6 +616,7 @@ public static class Noise
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 
+    [MethodImpl(Hot)]
     public static float Fbm(float x, float y, int octaves = 4, int seed = 0, int periodX = 0, int periodY = 0)
     {
         float sum = 0, amp = 0.5f, norm = 0;

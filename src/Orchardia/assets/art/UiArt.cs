@@ -94,7 +94,7 @@ public static class UiArt
         }
         // clouds
         var clouds = new (float x, float y, float s)[] { (-200, 480, 1.1f), (40, 560, 0.8f), (250, 300, 0.9f), (-300, 230, 0.7f) };
-        for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x, clouds[i].y, clouds[i].s * 70, th, i);
+        for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x * (variant == 1 ? -1 : 1), clouds[i].y - variant * 30, clouds[i].s * 70, th, i);
         // rolling hills, far to near, each with a row of trees sitting on it
         float[] baseY = [-60, -170, -300, -470];
         float[] amp = [50, 42, 36, 30];
@@ -103,27 +103,25 @@ public static class UiArt
         {
             int hh = h;
             float F(float x) => baseY[hh] + amp[hh] * MathF.Sin(x * (0.006f + hh * 0.0015f) + hh * 1.7f + variant) + amp[hh] * 0.4f * MathF.Sin(x * 0.017f + hh * 3.1f);
-            var hill = Shape.Below(F, baseY[h] + amp[h] * 1.5f);
+            var hill = Shape.Below(F, -380, 380);
             var col = th.hills[h];
             p.Fill(hill, Paint.Linear(0, baseY[h] + amp[h], 0, baseY[h] - 260, Col.Light(col, 0.08f), Col.Dark(col, 0.12f)));
             // orchard rows: stripes of mown grass on the hill
             p.Fill(hill.Grow(-4), Paint.Stripes(-12 + h * 8, 60 - h * 6, 0.35f, Col.A(col, 0), Col.A(Col.Dark(col, 0.12f), 0.35f), 6));
-            p.Fill(hill.Shell(2).Intersect(Shape.Box(0, 0, 360, 640)), Col.A(Col.Light(col, 0.35f), 0.7f));
+            p.Fill(hill.Shell(2).Intersect(Shape.Box(0, baseY[h], 370, amp[h] * 1.6f + 4)), Col.A(Col.Light(col, 0.35f), 0.7f));
             int n = h == 3 ? 0 : 7 - h;
             for (int k = 0; k < n; k++)
             {
                 float x = -360 + (k + 0.3f + 0.4f * Noise.Rand(k, h + 40 + variant)) * 720f / n;
                 Tree(p, x, F(x) - 6 * treeS[h], treeS[h] * 60, th, h * 17 + k, h);
             }
-            // haze between layers
-            if (h < 2) p.Fill(Shape.Box(0, baseY[h] - 100, 400, 120), Col.A(th.haze, 0f), 1f);
         }
         // framing trees at the sides
         Tree(p, -330, -520, 150, th, 91, 3);
         Tree(p, 340, -580, 130, th, 92, 3);
         // foreground meadow
         float G(float x) => -560 + 18 * MathF.Sin(x * 0.011f + 2 + variant);
-        var meadow = Shape.Below(G, -530);
+        var meadow = Shape.Below(G, -380, 380);
         p.Fill(meadow, Paint.Linear(0, -540, 0, -640, th.grass, th.grassDark));
         for (int i = 0; i < 160; i++)
         {
@@ -136,7 +134,7 @@ public static class UiArt
         {
             float x = (Noise.Rand(i, 86) - 0.5f) * 700, y = G(x) - 14 - Noise.Rand(i, 87) * 70;
             if (th.fireflies) continue;
-            BoardArtBlossom(p, x, y, 6 + 3 * Noise.Rand(i, 88));
+            BoardArt.Blossom(p, x, y, 6 + 3 * Noise.Rand(i, 88));
         }
         if (th.fireflies)
         {
@@ -149,8 +147,6 @@ public static class UiArt
         }
         return p.ToSprite("background" + variant, Ppu);
     }
-
-    static void BoardArtBlossom(Painter p, float x, float y, float r) => BoardArt.Blossom(p, x, y, r);
 
     static void Cloud(Painter p, float x, float y, float s, Theme th, int seed)
     {
@@ -181,14 +177,17 @@ public static class UiArt
         foreach (var (dx, dy, r) in new[] { (-0.18f, 1.42f, 0.22f), (-0.55f, 1.05f, 0.16f), (0.3f, 1.2f, 0.18f) })
             p.Fill(Shape.Circle(x + dx * s, y + dy * s, r * s).Intersect(canopy.Grow(-s * 0.04f)), F(Col.A(Col.Light(leafC, 0.35f), 0.5f)), 1f, Blend.Over, s * 0.05f);
         if (s < 18) return;
-        int n = 7;
+        int n = s > 100 ? 30 : 14;
+        var placed = new List<(float x, float y)>();
+        float fr = s * (s > 100 ? 0.06f : 0.075f);
         for (int i = 0; i < n; i++)
         {
-            float a = Noise.Rand(i, seed) * MathF.Tau, r = MathF.Sqrt(Noise.Rand(i, seed + 1)) * s * 0.6f;
-            float fx = x + MathF.Cos(a) * r, fy = y + s * 1.0f + MathF.Sin(a) * r * 0.7f;
-            if (canopy.d(fx, fy) > -s * 0.08f) continue;
+            float fx = x + (Noise.Rand(i, seed * 3 + 1) - 0.5f) * s * 1.8f, fy = y + s * (0.5f + 1.2f * Noise.Rand(i, seed * 3 + 2));
+            if (canopy.d(fx, fy) > -s * 0.1f) continue;
+            // keep the fruit apart so the canopy still reads as leaves
+            if (placed.Any(q => (q.x - fx) * (q.x - fx) + (q.y - fy) * (q.y - fy) < fr * fr * 9)) continue;
+            placed.Add((fx, fy));
             var fc = th.fruit[(i + seed) % th.fruit.Length];
-            float fr = s * 0.085f;
             p.Fill(Shape.Circle(fx, fy, fr + 1.2f), F(Col.Dark(fc, 0.5f)));
             p.Fill(Shape.Circle(fx, fy, fr), F(fc));
             p.Fill(Shape.Circle(fx - fr * 0.35f, fy + fr * 0.35f, fr * 0.3f), F(Col.White(0.7f)));
@@ -208,7 +207,7 @@ public static class UiArt
         var inner = Shape.Box(0, 6, 266, 216, 32);
         p.Fill(inner.Grow(2), Col.Hex("#7A4A20"));
         p.Fill(inner, Col.Hex("#FFF4DA"));
-        // soft inner shadow along the top edge; the middle stays flat so the panel stretches cleanly
+        // soft inner shadow round the edge; the middle stays flat so the panel stretches cleanly
         p.Fill(inner, new Paint((x, y, d) => Col.A(Col.Hex("#A07040"), 0.3f * Math.Clamp(1 + d / 14f, 0f, 1f))));
         return p.ToSprite("panel", Ppu);
     }
@@ -331,12 +330,12 @@ public static class UiArt
         p.Fill(all.Grow(4), Col.Hex("#6A3A00"));
         p.Fill(all, Paint.Linear(-30, 30, 30, -30, Col.Hex("#FFF2A0"), Col.Hex("#FFC820"), Col.Hex("#E08A00")));
         p.Fill(Shape.Box(0, -38, 28, 4, 2) | Shape.Box(0, -30, 22, 6, 3), Paint.Linear(0, -24, 0, -42, Col.Hex("#B06A2A"), Col.Hex("#7A4016")));
-        EffectArtStar(p, 0, 16, 30);
+        TrophyStar(p, 0, 16, 30);
         p.Gloss(cupRound.Grow(-3), -14, 26, 8, 14, -10, 0.6f);
         return p.ToSprite("iconScore", Ppu);
     }
 
-    static void EffectArtStar(Painter p, float x, float y, float s)
+    static void TrophyStar(Painter p, float x, float y, float s)
     {
         var st = Shape.Star(x, y, s * 0.5f, s * 0.22f, 5).Grow(s * 0.04f);
         p.Fill(st.Grow(2), Col.Hex("#A86000"));
@@ -387,7 +386,6 @@ public static class UiArt
         var handle = Shape.Box(0, 6, 34, 26, 24).Shell(3).Intersect(Shape.Box(0, 30, 40, 24));
         p.Fill(handle.Grow(3), Col.Hex("#4A2A10"));
         p.Fill(handle, Col.Hex("#C98E52"));
-        p.Push(0, 0, 1);
         p.Fill(basket.Grow(3.5f), Col.Hex("#4A2A10"));
         p.Fill(basket, new Paint((x, y, d) =>
         {
@@ -403,7 +401,6 @@ public static class UiArt
         }
         p.Fill(Shape.Box(0, 8, 42, 5, 4), Paint.Linear(0, 13, 0, 3, Col.Hex("#E8B070"), Col.Hex("#A86C34")));
         p.Fill(Shape.Box(0, 8, 42, 5, 4).Shell(1), Col.Hex("#4A2A10"));
-        p.Pop();
         return p.ToSprite("iconCollect", Ppu);
     }
 

@@ -72,34 +72,36 @@ public sealed class SoundBook
 
     static Job[] Jobs()
     {
+        // Sounds heard many times a move (clicks, swishes, drops, pops) sit a few dB under the rest;
+        // the booms are trimmed too, as their lows carry more weight than the loudness measure credits.
         var j = new List<Job>
         {
-            new("click", Effects.Click, -5),
-            new("swish0", () => Effects.Swish(true), -4, 0.05),
-            new("swish1", () => Effects.Swish(false), -4, 0.05),
-            new("alert", Effects.Alert, 0, 0.2),
-            new("timeOut", Effects.TimeOut, 0, 0.06),
-            new("cash", Effects.Cash, -1, 0.25),
-            new("boostBomb", Effects.BoostBomb, -1, 0.04),
-            new("boostColorReplace", Effects.BoostColorReplace, 0, 0.3),
-            new("explosion", Effects.Explosion, -4, 0.25),
-            new("getStarIngr", Effects.GetStarIngr, 0, 0.3),
-            new("strippedExplosion", Effects.StrippedExplosion, -1, 0.08),
-            new("block_destroy", Effects.BlockDestroy, -2, 0.08),
-            new("wrongMatch", Effects.WrongMatch, -2, 0.05),
-            new("noMatch", Effects.NoMatch, -1, 0.15),
-            new("appearStipedColorBomb", Effects.AppearStripedColorBomb, -1, 0.25),
-            new("appearPackage", Effects.AppearPackage, -1, 0.08),
-            new("destroyPackage", Effects.DestroyPackage, -3, 0.2),
-            new("colorBombExpl", Effects.ColorBombExpl, 0, 0.35),
+            new("click", SfxRecipes.Click, -5),
+            new("swish0", () => SfxRecipes.Swish(true), -4, 0.05),
+            new("swish1", () => SfxRecipes.Swish(false), -4, 0.05),
+            new("alert", SfxRecipes.Alert, 0, 0.2),
+            new("timeOut", SfxRecipes.TimeOut, 0, 0.06),
+            new("cash", SfxRecipes.Cash, -1, 0.25),
+            new("boostBomb", SfxRecipes.BoostBomb, -1, 0.04),
+            new("boostColorReplace", SfxRecipes.BoostColorReplace, 0, 0.3),
+            new("explosion", SfxRecipes.Explosion, -4, 0.25),
+            new("getStarIngr", SfxRecipes.GetStarIngr, 0, 0.3),
+            new("strippedExplosion", SfxRecipes.StrippedExplosion, -1, 0.08),
+            new("block_destroy", SfxRecipes.BlockDestroy, -2, 0.08),
+            new("wrongMatch", SfxRecipes.WrongMatch, -2, 0.05),
+            new("noMatch", SfxRecipes.NoMatch, -1, 0.15),
+            new("appearStipedColorBomb", SfxRecipes.AppearStripedColorBomb, -1, 0.25),
+            new("appearPackage", SfxRecipes.AppearPackage, -1, 0.08),
+            new("destroyPackage", SfxRecipes.DestroyPackage, -3, 0.2),
+            new("colorBombExpl", SfxRecipes.ColorBombExpl, 0, 0.35),
         };
-        for (int i = 0; i < 3; i++) { int k = i; j.Add(new($"drop{k}", () => Effects.Drop(k), -5, 0.04)); }
-        for (int i = 0; i < 4; i++) { int k = i; j.Add(new($"destroy{k}", () => Effects.Destroy(k), -3, 0.03)); }
-        for (int i = 0; i < 3; i++) { int k = i; j.Add(new($"star{k}", () => Effects.Star(k), 0, 0.3)); }
-        for (int i = 0; i < 2; i++) { int k = i; j.Add(new($"gameOver{k}", () => Effects.GameOver(k), 0, 0.4)); }
-        for (int i = 0; i < 2; i++) { int k = i; j.Add(new($"complete{k}", () => Effects.Complete(k), 0, 0.45)); }
+        for (int i = 0; i < 3; i++) { int k = i; j.Add(new($"drop{k}", () => SfxRecipes.Drop(k), -5, 0.04)); }
+        for (int i = 0; i < 4; i++) { int k = i; j.Add(new($"destroy{k}", () => SfxRecipes.Destroy(k), -3, 0.03)); }
+        for (int i = 0; i < 3; i++) { int k = i; j.Add(new($"star{k}", () => SfxRecipes.Star(k), 0, 0.3)); }
+        for (int i = 0; i < 2; i++) { int k = i; j.Add(new($"gameOver{k}", () => SfxRecipes.GameOver(k), 0, 0.4)); }
+        for (int i = 0; i < 2; i++) { int k = i; j.Add(new($"complete{k}", () => SfxRecipes.Complete(k), 0, 0.45)); }
         string[] praise = { "nice", "cool", "excellent", "fantastic", "marvellous", "incredible" };
-        for (int i = 0; i < praise.Length; i++) { int k = i; j.Add(new(praise[k], () => Effects.Praise(k), -1 + 0.4 * k, 0.3)); }
+        for (int i = 0; i < praise.Length; i++) { int k = i; j.Add(new(praise[k], () => SfxRecipes.Praise(k), -1 + 0.4 * k, 0.3)); }
         return j.ToArray();
     }
 
@@ -107,7 +109,7 @@ public sealed class SoundBook
     public static SoundBook Build(bool parallel = true)
     {
         var jobs = Jobs();
-        Tune[] tunes = { Music.Calm(), Music.Lively() };
+        Tune[] tunes = { Tunes.Calm(), Tunes.Lively() };
 
         // First every part of the tunes (the longest work, so it goes first) and every effect, each on
         // its own; then the two mixdowns. Work items never share state, so the result is the same

@@ -1,11 +1,11 @@
 namespace Orchardia.Assets;
 
 /// <summary>Small seeded generator so every build of the sound book is bit-identical.</summary>
-internal struct Rng
+internal struct SeededRng
 {
     ulong s;
 
-    public Rng(ulong seed) { s = seed * 0x9E3779B97F4A7C15UL + 0x2545F4914F6CDD1DUL; if (s == 0) s = 1; }
+    public SeededRng(ulong seed) { s = seed * 0x9E3779B97F4A7C15UL + 0x2545F4914F6CDD1DUL; if (s == 0) s = 1; }
 
     public ulong NextBits()
     {
@@ -50,7 +50,7 @@ internal static class Synth
     // --- oscillators -------------------------------------------------------
 
     /// <summary>
-    /// sin(2 pi ph) by a folded odd polynomial, about a micro-unit from exact and several times cheaper
+    /// sin(2 pi ph) by a folded odd polynomial, within a few millionths of exact and several times cheaper
     /// than a library call; most of the start-up budget is spent in oscillators.
     /// </summary>
     public static double Sine(double ph)
@@ -292,7 +292,7 @@ internal struct OnePole
     readonly double a;
     double z;
 
-    public OnePole(double hz) { a = 1.0 - Math.Exp(-Synth.TwoPi * Math.Min(hz, Synth.Rate * 0.49) / Synth.Rate); z = 0; }
+    public OnePole(double hz, double rate = Synth.Rate) { a = 1.0 - Math.Exp(-Synth.TwoPi * Math.Min(hz, rate * 0.49) / rate); z = 0; }
 
     public double Low(double x) { z += a * (x - z); return z; }
     public double High(double x) { z += a * (x - z); return x - z; }
@@ -332,10 +332,10 @@ internal struct Phasor
     double re, im, cr, ci;
     int count;
 
-    public Phasor(double hz, double phase = 0)
+    public Phasor(double hz, double phase = 0, double rate = Synth.Rate)
     {
         re = Math.Cos(Synth.TwoPi * phase); im = Math.Sin(Synth.TwoPi * phase);
-        cr = Math.Cos(Synth.TwoPi * hz / Synth.Rate); ci = Math.Sin(Synth.TwoPi * hz / Synth.Rate);
+        cr = Math.Cos(Synth.TwoPi * hz / rate); ci = Math.Sin(Synth.TwoPi * hz / rate);
         count = 0;
     }
 

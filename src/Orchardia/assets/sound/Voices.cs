@@ -8,31 +8,55 @@ internal static class Voices
     static bool Audible(double hz) => hz < Rate * 0.42;
 
     /// <summary>
-    /// Adds one decaying sine made by a two-pole resonator: two multiply-adds per sample, which keeps
-    /// the mallet and bell voices cheap enough to build the whole book at start-up. It rings to about
-    /// -48 dB and fades out over its last sixth.
+    /// Adds one decaying sine, amp r^m sin(w m) with m = n + 1, from two-pole resonators: a couple of
+    /// multiply-adds per sample, which keeps the mallet and bell voices cheap enough to build the whole
+    /// book at start-up. Four interleaved resonators (each stepping four samples) run side by side so
+    /// the loop is not held up by one long chain of dependent multiplies. It rings to about -48 dB and
+    /// fades out over its last sixth.
     /// </summary>
     static void Ring(float[] buf, int s0, double hz, double amp, double tau, int attack)
     {
         double w = TwoPi * hz / Rate;
         double r = Math.Exp(-1.0 / (tau * Rate));
-        double c1 = 2 * r * Math.Cos(w), c2 = -r * r;
-        double y2 = 0, y1 = amp * r * Math.Sin(w);
-        int len = Math.Min(Samples(tau * 5.5) + attack, buf.Length - s0);
-        int fade = Math.Max(1, len / 6), fadeAt = len - fade;
-        int n = 0;
-        if (s0 < 0)
+        double Y(int n) => amp * Math.Pow(r, n + 1) * Math.Sin(w * (n + 1));
+        int total = Samples(tau * 5.5) + attack;
+        int len = Math.Min(total, buf.Length - s0);
+        int fade = Math.Max(1, total / 6), fadeAt = total - fade;
+        int n = Math.Max(0, -s0);
+        if (n >= len) return;
+
+        // The attack ramp, from the closed form.
+        for (; n < Math.Min(attack, len); n++) buf[s0 + n] += (float)(Y(n) * n / attack);
+
+        // The body, four samples per step.
+        int bodyEnd = Math.Min(len, fadeAt);
+        if (bodyEnd - n >= 8)
         {
-            // Notes starting before the buffer: run the resonator silently up to it.
-            for (; n < -s0 && n < len; n++) { double nx = c1 * y1 + c2 * y2; y2 = y1; y1 = nx; }
+            double r4 = Math.Pow(r, 4);
+            double k1 = 2 * r4 * Math.Cos(4 * w), k2 = -r4 * r4;
+            double c0 = Y(n), c1 = Y(n + 1), c2 = Y(n + 2), c3 = Y(n + 3);
+            double p0 = Y(n - 4), p1 = Y(n - 3), p2 = Y(n - 2), p3 = Y(n - 1);
+            int end4 = n + (bodyEnd - n) / 4 * 4;
+            var span = buf.AsSpan(s0 + n, end4 - n);
+            for (int k = 0; k + 3 < span.Length; k += 4)
+            {
+                span[k] += (float)c0; span[k + 1] += (float)c1; span[k + 2] += (float)c2; span[k + 3] += (float)c3;
+                double q0 = k1 * c0 + k2 * p0, q1 = k1 * c1 + k2 * p1, q2 = k1 * c2 + k2 * p2, q3 = k1 * c3 + k2 * p3;
+                p0 = c0; p1 = c1; p2 = c2; p3 = c3;
+                c0 = q0; c1 = q1; c2 = q2; c3 = q3;
+            }
+            n = end4;
         }
+
+        // The rest one sample at a time (with the fade), picking up from the closed form.
+        if (n >= len) return;
+        double e1 = 2 * r * Math.Cos(w), e2 = -r * r;
+        double y1 = Y(n - 1), y2 = Y(n - 2);
         for (; n < len; n++)
         {
-            double y = y1;
-            double nx = c1 * y1 + c2 * y2;
-            y2 = y1; y1 = nx;
-            if (n < attack) y *= n / (double)attack;
-            else if (n >= fadeAt) y *= (len - n) / (double)fade;
+            double y = e1 * y1 + e2 * y2;
+            y2 = y1; y1 = y;
+            if (n >= fadeAt) y *= (total - n) / (double)fade;
             buf[s0 + n] += (float)y;
         }
     }
@@ -48,7 +72,7 @@ internal static class Voices
             if (Audible(f * ratios[m])) Ring(buf, s0, f * ratios[m], amps[m] * gain, tau * taus[m], aLen);
         if (knock <= 0) return;
         var knockLp = new OnePole(Math.Min(f * 3, 5000));
-        var rng = new Rng((ulong)(f * 1000));
+        var rng = new SeededRng((ulong)(f * 1000));
         int kLen = Samples(0.006);
         double env = knock * gain, step = Math.Exp(-1.0 / kLen);
         for (int n = 0; n < kLen * 4; n++)
@@ -101,7 +125,7 @@ internal static class Voices
         if (frac < 0.15) { n--; frac += 1; }
         double c = (1 - frac) / (1 + frac);
         var line = new double[n];
-        var rng = new Rng(seed ^ (ulong)(f * 977));
+        var rng = new SeededRng(seed ^ (ulong)(f * 977));
         double lp = 0, mean = 0;
         double a = Math.Clamp(bright, 0.05, 1.0);
         for (int i = 0; i < n; i++) { lp += a * (rng.Signed() - lp); line[i] = lp; mean += lp; }
@@ -125,7 +149,7 @@ internal static class Voices
             line[p] = y * rho;
             if (++p == n) p = 0;
             double v = body.Low(x);
-            if (k < 40) v *= k / 40.0;
+            if (k < 66) v *= Smooth(k / 66.0);
             if (k > len - fade) v *= (len - k) / (double)fade;
             if (i >= 0) buf[i] += (float)(v * gain);
         }
@@ -153,31 +177,36 @@ internal static class Voices
         }
     }
 
-    /// <summary>Soft pad: two detuned saws and a sine under a gentle two-pole low pass, slow in and out.</summary>
+    /// <summary>
+    /// Soft pad: two detuned saws and a sine under a gentle two-pole low pass, slow in and out.
+    /// Everything it makes sits far below a quarter of the sample rate, so it is rendered at half
+    /// rate and interpolated up, which halves the cost of the longest notes in the music.
+    /// </summary>
     public static void Pad(float[] buf, double at, double f, double hold, double gain, double cutoff = 900,
         double attack = 0.6, double release = 1.2, ulong seed = 7)
     {
+        const double rate = Rate / 2.0, dt = 1.0 / rate;
         int s0 = Samples(at);
         int len = Samples(hold + release);
-        var rng = new Rng(seed ^ (ulong)(f * 31));
+        int half = len / 2 + 2;
+        var tmp = new float[half];
+        var rng = new SeededRng(seed ^ (ulong)(f * 31));
         double p1 = rng.Next(), p2 = rng.Next();
-        var sub = new Phasor(f, rng.Next());
-        double d1 = f * Math.Pow(2, 7 / 1200.0) * Dt, d2 = f * Math.Pow(2, -7 / 1200.0) * Dt;
-        var l1 = new OnePole(cutoff); var l2 = new OnePole(cutoff);
+        var sub = new Phasor(f, rng.Next(), rate);
+        double d1 = f * Math.Pow(2, 7 / 1200.0) * dt, d2 = f * Math.Pow(2, -7 / 1200.0) * dt;
+        var l1 = new OnePole(cutoff, rate); var l2 = new OnePole(cutoff, rate);
         double lfo = rng.Next(), i1 = d1, i2 = d2;
         double env = 0, envStep = 0;
-        const int block = 32;
-        for (int k = 0; k < len; k++)
+        const int block = 16;
+        for (int k = 0; k < half; k++)
         {
-            int i = s0 + k;
-            if (i >= buf.Length) break;
             // Envelope and the slow drift between the saws change gently: step them per block.
             if (k % block == 0)
             {
-                double t = k * Dt;
+                double t = k * dt;
                 double wob = 1 + 0.0015 * Sine(lfo + t * 0.23);
                 i1 = d1 * wob; i2 = d2 / wob;
-                double e1 = PadLevel(t + block * Dt, hold, attack, release);
+                double e1 = PadLevel(t + block * dt, hold, attack, release);
                 env = PadLevel(t, hold, attack, release);
                 envStep = (e1 - env) / block;
             }
@@ -185,8 +214,15 @@ internal static class Voices
             p1 += i1; p2 += i2; sub.Step();
             if (p1 >= 1) p1 -= 1; if (p2 >= 1) p2 -= 1;
             v = l2.Low(l1.Low(v));
-            if (i >= 0) buf[i] += (float)(v * env * gain);
+            tmp[k] = (float)(v * env * gain);
             env += envStep;
+        }
+        for (int k = Math.Max(0, -s0); k < len; k++)
+        {
+            int i = s0 + k;
+            if (i >= buf.Length) break;
+            int h = k >> 1;
+            buf[i] += (k & 1) == 0 ? tmp[h] : 0.5f * (tmp[h] + tmp[h + 1]);
         }
     }
 
@@ -250,7 +286,7 @@ internal static class Voices
     {
         int s0 = Samples(at);
         int len = Samples(hold + release);
-        var rng = new Rng(seed ^ (ulong)(f * 13));
+        var rng = new SeededRng(seed ^ (ulong)(f * 13));
         double p1 = rng.Next(), p2 = rng.Next();
         double f1 = f * Math.Pow(2, 5 / 1200.0), f2 = f * Math.Pow(2, -5 / 1200.0);
         var flt = new Svf();
@@ -275,7 +311,7 @@ internal static class Voices
     {
         int s0 = Samples(at);
         int len = Samples(hold + 0.2);
-        var rng = new Rng(seed ^ (ulong)(f * 17));
+        var rng = new SeededRng(seed ^ (ulong)(f * 17));
         var breath = new Svf();
         double ph = 0;
         for (int k = 0; k < len; k++)
@@ -318,7 +354,7 @@ internal static class Voices
     {
         int s0 = Samples(at);
         int len = Samples(tau * 6 + (bursts - 1) * 0.009 + 0.01);
-        var rng = new Rng(seed);
+        var rng = new SeededRng(seed);
         var flt = new Svf();
         int attack = Math.Max(1, Samples(0.001));
         double amp = 1, ampStep = Math.Exp(-Dt / tau);
@@ -342,7 +378,7 @@ internal static class Voices
     {
         int s0 = Samples(at);
         int len = Samples(dur);
-        var rng = new Rng(seed);
+        var rng = new SeededRng(seed);
         var flt = new Svf();
         double f = f0, e = 0;
         // The sweep and the envelope move slowly: recompute them every 8 samples.
@@ -360,7 +396,7 @@ internal static class Voices
 
     /// <summary>A tone whose pitch and level follow functions of time in seconds; `wave` picks the shape.</summary>
     public static void Tone(float[] buf, double at, double dur, Func<double, double> freq, Func<double, double> env, double gain,
-        Wave wave = Wave.Sine, double lowpass = 0)
+        WaveShape wave = WaveShape.Sine, double lowpass = 0)
     {
         int s0 = Samples(at);
         int len = Samples(dur);
@@ -374,10 +410,10 @@ internal static class Voices
             double f = freq(t);
             double v = wave switch
             {
-                Wave.Tri => Tri(ph),
-                Wave.Saw => Saw(ph, f * Dt),
-                Wave.Square => Pulse(ph, f * Dt),
-                Wave.Soft => SoftSquare(ph, 2.5),
+                WaveShape.Tri => Tri(ph),
+                WaveShape.Saw => Saw(ph, f * Dt),
+                WaveShape.Square => Pulse(ph, f * Dt),
+                WaveShape.Soft => SoftSquare(ph, 2.5),
                 _ => Sine(ph),
             };
             ph += f * Dt; ph -= Math.Floor(ph);
@@ -387,4 +423,4 @@ internal static class Voices
     }
 }
 
-internal enum Wave { Sine, Tri, Saw, Square, Soft }
+internal enum WaveShape { Sine, Tri, Saw, Square, Soft }

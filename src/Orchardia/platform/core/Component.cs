@@ -14,6 +14,8 @@ public abstract class Component : EngineObject
     public string name => gameObject.name;
     public string tag => gameObject.tag;
 
+    internal override bool Stale => gameObject is not null && gameObject.Stale;
+
     bool enabledFlag = true;
     internal bool awakeDone, startDone, isEnabledNow;
     internal readonly List<Routine> routines = new();

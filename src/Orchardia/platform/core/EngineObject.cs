@@ -4,27 +4,31 @@ namespace Orchardia.Platform;
 /// Base of scene objects and components. A removed object compares equal to null
 /// through every reference that still points to it, so code can write
 /// <c>if (item == null)</c> after the item was destroyed elsewhere.
+/// Objects of a world that was replaced (a new host) read as removed too.
 /// Use == / != or the bool conversion; the ?. and ?? operators bypass this.
 /// </summary>
 public abstract class EngineObject
 {
     internal bool destroyed;
 
-    public bool IsAlive => !destroyed;
+    /// <summary>True for an object of a world that is no longer the current one.</summary>
+    internal virtual bool Stale => false;
+
+    public bool IsAlive => !destroyed && !Stale;
 
     public static bool operator ==(EngineObject a, EngineObject b)
     {
-        bool aNull = a is null || a.destroyed;
-        bool bNull = b is null || b.destroyed;
+        bool aNull = a is null || !a.IsAlive;
+        bool bNull = b is null || !b.IsAlive;
         if (aNull || bNull) return aNull && bNull;
         return ReferenceEquals(a, b);
     }
 
     public static bool operator !=(EngineObject a, EngineObject b) => !(a == b);
 
-    public static implicit operator bool(EngineObject o) => o is not null && !o.destroyed;
+    public static implicit operator bool(EngineObject o) => o is not null && o.IsAlive;
 
-    public override bool Equals(object obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
+    public override bool Equals(object obj) => obj is EngineObject o ? this == o : obj is null && !IsAlive;
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
     /// <summary>Removes an object (a scene object with its subtree, or one component) at the end of the frame.</summary>

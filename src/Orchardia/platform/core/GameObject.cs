@@ -24,6 +24,8 @@ public sealed class GameObject : EngineObject
         world.allObjects.Add(this);
     }
 
+    internal override bool Stale => !World.IsCurrent(world);
+
     public bool activeSelf => activeSelfFlag;
 
     public bool activeInHierarchy

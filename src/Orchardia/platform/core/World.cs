@@ -9,6 +9,7 @@ public sealed class World
     static World current;
     public static World Current => current ?? throw new InvalidOperationException("No world: start a host first.");
     public static bool Exists => current != null;
+    internal static bool IsCurrent(World w) => ReferenceEquals(current, w);
 
     internal readonly List<Transform> roots = new();
     internal readonly List<GameObject> allObjects = new();

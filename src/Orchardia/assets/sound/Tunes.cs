@@ -11,6 +11,7 @@ internal sealed class Tune
 {
     public readonly string name;
     public readonly int loop;
+    /// <summary>Each part renders at least a loop's length; anything past it wraps onto the start (at most one loop).</summary>
     public readonly (Func<float[]> render, double gain)[] parts;
     readonly double room, roomSize;
 
@@ -24,9 +25,10 @@ internal sealed class Tune
         var mix = new float[loop];
         for (int p = 0; p < parts.Length; p++)
         {
+            // Parts may run past the loop end; the overhang belongs to the start.
             var src = rendered[p];
             float g = (float)parts[p].gain;
-            for (int i = 0; i < loop; i++) mix[i] += src[i] * g;
+            for (int i = 0; i < src.Length; i++) mix[i < loop ? i : i - loop] += src[i] * g;
         }
         // The room's tail dies away well within three seconds, so that much run-in is enough.
         Circular(mix, x => Reverb.Apply(x, room, roomSize, 0.35), 3.0);
@@ -39,7 +41,7 @@ internal sealed class Tune
 }
 
 /// <summary>The two looping tunes.</summary>
-internal static class Music
+internal static class Tunes
 {
     /// <summary>Loop-length buffer with room for notes that ring past the end.</summary>
     sealed class Part
@@ -108,7 +110,7 @@ internal static class Music
                 else
                     foreach (int n in tones) Voices.Pad(p.buf, t0, Midi(n), 4 * beat, 0.16, 850, 0.8, 1.3, (ulong)bar);
             }
-            return p.Folded();
+            return p.buf;
         }
 
         float[] Bass()
@@ -120,7 +122,7 @@ internal static class Music
                 Voices.Bass(p.buf, t0, Hz(chords[bar].bass), 1.8 * beat, 0.55, 0.6, 0.35);
                 Voices.Bass(p.buf, t0 + 2 * beat, Hz(chords[bar].fifth), 1.6 * beat, 0.42, 0.6, 0.35);
             }
-            return p.Folded();
+            return p.buf;
         }
 
         float[] Arpeggio()
@@ -140,7 +142,7 @@ internal static class Music
                     Voices.Pluck(p.buf, t0 + e * 0.5 * beat, Midi(n), g, 1.1, 0.3, (ulong)(bar * 8 + e));
                 }
             }
-            return p.Folded();
+            return p.buf;
         }
 
         float[] Melody()
@@ -164,11 +166,11 @@ internal static class Music
             var p = new Part(loop, 1);
             for (int e = 0; e < bars * 8; e++)
                 Voices.NoiseHit(p.buf, e * 0.5 * beat, e % 2 == 1 ? 0.05 : 0.025, 7500, 0.9, 0.018, seed: (ulong)(500 + e), high: true);
-            return p.Folded();
+            return p.buf;
         }
 
         return new Tune("music0", loop, 0.42, 0.85,
-            (Pads, 0.55), (Bass, 0.8), (Arpeggio, 0.55), (Melody, 1.0), (Shaker, 1.0));
+            (Pads, 0.7), (Bass, 0.42), (Arpeggio, 3.5), (Melody, 1.0), (Shaker, 1.6));
     }
 
     // ------------------------------------------------------------------------
@@ -212,7 +214,7 @@ internal static class Music
             for (int bar = 0; bar < bars; bar++)
                 foreach (int n in Chord(chords[bar].chord))
                     Voices.Pad(p.buf, bar * 4 * beat, Midi(n), 4 * beat, 0.1, 1100, 0.35, 0.6, (ulong)bar);
-            return p.Folded();
+            return p.buf;
         }
 
         float[] Bass()
@@ -226,7 +228,7 @@ internal static class Music
                 foreach (var (at, len, step) in pattern)
                     Voices.Bass(p.buf, (bar * 4 + at) * beat, Midi(root + step), len * beat, at % 1 == 0 && step == 0 ? 0.6 : 0.45, 0.45, 0.05);
             }
-            return p.Folded();
+            return p.buf;
         }
 
         float[] Strums()
@@ -238,9 +240,9 @@ internal static class Music
                 // Off-beat strums, a few milliseconds between strings.
                 for (int e = 0; e < 4; e++)
                     for (int k = 0; k < tones.Length; k++)
-                        Voices.Pluck(p.buf, (bar * 4 + e + 0.5) * beat + k * 0.007, Midi(tones[k]), 0.2, 0.3, 0.55, (ulong)(bar * 40 + e * 5 + k));
+                        Voices.Pluck(p.buf, (bar * 4 + e + 0.5) * beat + k * 0.007, Midi(tones[k]), 0.2, 0.4, 0.3, (ulong)(bar * 40 + e * 5 + k));
             }
-            return p.Folded();
+            return p.buf;
         }
 
         float[] Drums()
@@ -262,7 +264,7 @@ internal static class Music
                 for (int e = 0; e < 8; e++)
                     Voices.NoiseHit(p.buf, t0 + e * 0.5 * beat, e % 2 == 1 ? 0.09 : 0.05, 7500, 0.9, 0.02, seed: (ulong)(1200 + bar * 8 + e), high: true);
             }
-            return p.Folded();
+            return p.buf;
         }
 
         float[] Lead()
@@ -283,6 +285,6 @@ internal static class Music
         }
 
         return new Tune("music1", loop, 0.28, 0.8,
-            (Pads, 0.45), (Bass, 0.75), (Strums, 0.5), (Lead, 1.0), (Drums, 0.75));
+            (Pads, 0.5), (Bass, 0.5), (Strums, 3.0), (Lead, 1.0), (Drums, 0.62));
     }
 }

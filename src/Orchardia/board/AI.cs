@@ -13,6 +13,8 @@ public class AI : Component
     public int tipID;
     public int corCount;
     public List<Item> nextMoveItems = new();
+    /// <summary>The hinted move: the mover's cell and the cell it would be swapped into.</summary>
+    public Square nextMoveFrom, nextMoveTarget;
 
     static LevelManager LM => LevelManager.THIS;
 
@@ -56,6 +58,7 @@ public class AI : Component
     public bool FindMove()
     {
         nextMoveItems = new List<Item>();
+        nextMoveFrom = nextMoveTarget = null;
         int colours = ColourCount();
         int maxCols = LM.maxCols, maxRows = LM.maxRows;
         for (int k = 0; k < colours; k++)
@@ -64,7 +67,12 @@ public class AI : Component
                 {
                     var t = GetSquare(r, c);
                     if (t == null || t.type == SquareTypes.WIREBLOCK || t.item == null) continue;
-                    if (LinePatterns(t, k, c, r) || MiddlePattern(t, k, c, r)) return true;
+                    if (LinePatterns(t, k, c, r) || MiddlePattern(t, k, c, r))
+                    {
+                        nextMoveTarget = t;
+                        if (nextMoveFrom == null) nextMoveFrom = nextMoveItems[0].square;
+                        return true;
+                    }
                 }
         return false;
     }
@@ -128,8 +136,9 @@ public class AI : Component
         Look(c < LM.maxCols - 1, c + 1, r, false);
         if (nextMoveItems.Count == 3 && t.CanGoInto() && t.type != SquareTypes.WIREBLOCK)
         {
-            if (v > h && movers[2].type != SquareTypes.WIREBLOCK) return true;
-            if (h > v && movers[0].type != SquareTypes.WIREBLOCK) return true;
+            // the odd one out moves in: the side piece, or the vertical one
+            if (v > h && movers[2].type != SquareTypes.WIREBLOCK) { nextMoveFrom = movers[2]; return true; }
+            if (h > v && movers[0].type != SquareTypes.WIREBLOCK) { nextMoveFrom = movers[0]; return true; }
         }
         nextMoveItems.Clear();
         return false;

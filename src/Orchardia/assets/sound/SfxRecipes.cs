@@ -6,14 +6,14 @@ namespace Orchardia.Assets;
 /// The one-shot effects. Each recipe returns raw samples; <see cref="SoundBook"/> finishes them
 /// to the shared loudness. Trims (dB) sit next to the recipes in the book's job list.
 /// </summary>
-internal static class Effects
+internal static class SfxRecipes
 {
     static float[] Buf(double seconds) => new float[Samples(seconds)];
 
     // Pentatonic on C, for sparkles that never clash with anything.
     static readonly int[] Penta = { 0, 2, 4, 7, 9 };
 
-    static double PentaHz(ref Rng rng, int lowMidi, int octaves)
+    static double PentaHz(ref SeededRng rng, int lowMidi, int octaves)
     {
         int o = (int)(rng.Next() * octaves);
         int s = Penta[(int)(rng.Next() * Penta.Length) % Penta.Length];
@@ -22,7 +22,7 @@ internal static class Effects
 
     static void Sparkle(float[] b, double at, double spread, int count, double gain, ulong seed, int lowMidi = 84, int octaves = 2, double decay = 0.35)
     {
-        var rng = new Rng(seed);
+        var rng = new SeededRng(seed);
         for (int i = 0; i < count; i++)
         {
             double t = at + spread * Math.Pow((i + rng.Next() * 0.8) / count, 1.3);
@@ -35,7 +35,7 @@ internal static class Effects
     {
         var b = Buf(0.06);
         Voices.Tone(b, 0, 0.05, t => Glide(t, 2300, 1500, 0.012), t => Perc(t, 0.0006, 0.006), 0.7);
-        Voices.Tone(b, 0, 0.05, t => Glide(t, 880, 640, 0.02), t => Perc(t, 0.001, 0.011), 0.5, Wave.Tri);
+        Voices.Tone(b, 0, 0.05, t => Glide(t, 880, 640, 0.02), t => Perc(t, 0.001, 0.011), 0.5, WaveShape.Tri);
         Voices.NoiseHit(b, 0, 0.2, 4500, 1.0, 0.002, seed: 3);
         return b;
     }
@@ -95,7 +95,7 @@ internal static class Effects
         for (int i = 0; i < 4; i++) Voices.Wood(b, i * 0.15, i % 2 == 0 ? 1500 : 1050, 0.8, 0.9);
         double f = Hz("D6");
         foreach (double at in new[] { 0.62, 0.76 })
-            Voices.Tone(b, at, 0.14, _ => f, t => Adsr(t, 0.07, 0.004, 0.03, 0.7, 0.04), 0.35, Wave.Soft, 3500);
+            Voices.Tone(b, at, 0.14, _ => f, t => Adsr(t, 0.07, 0.004, 0.03, 0.7, 0.04), 0.35, WaveShape.Soft, 3500);
         return b;
     }
 
@@ -191,13 +191,13 @@ internal static class Effects
         var b = Buf(0.56);
         // A fuse that fizzes faster and brighter as it burns down.
         Voices.Sweep(b, 0, 0.54, 600, 2600, 3.0, 0.9, u => Math.Pow(u, 0.8) * (1 - Math.Pow(u, 8) * 0.5), seed: 61);
-        var rng = new Rng(62);
+        var rng = new SeededRng(62);
         for (int i = 0; i < 34; i++)
         {
             double t = 0.52 * Math.Sqrt((i + rng.Next()) / 34.0);
             Voices.NoiseHit(b, t, rng.Range(0.25, 0.5), rng.Range(2000, 4500), 1.5, 0.0025, seed: 63UL + (ulong)i);
         }
-        Voices.Tone(b, 0, 0.56, t => Glide(t, 90, 180, 0.54), t => Smooth(t / 0.5) * 0.9, 0.45, Wave.Tri, 600);
+        Voices.Tone(b, 0, 0.56, t => Glide(t, 90, 180, 0.54), t => Smooth(t / 0.5) * 0.9, 0.45, WaveShape.Tri, 600);
         return b;
     }
 
@@ -228,7 +228,7 @@ internal static class Effects
         Voices.Kick(b, 0, 1.0, 170, 45, 0.15);
         Voices.Sweep(b, 0, 0.6, 4200, 240, 0.8, 1.3, u => Math.Exp(-u * 5) * Smooth(u * 50), seed: 91, lowpass: true);
         // A crumple of wrapping, ahead of the blast.
-        var rng = new Rng(92);
+        var rng = new SeededRng(92);
         for (int i = 0; i < 12; i++)
             Voices.NoiseHit(b, 0.14 * Math.Pow(i / 12.0, 1.4), rng.Range(0.25, 0.5), rng.Range(1800, 5000), 2.0, 0.006, seed: 93UL + (ulong)i);
         for (int i = 0; i < b.Length; i++) b[i] = (float)Math.Tanh(b[i] * 1.4);
@@ -238,8 +238,8 @@ internal static class Effects
     public static float[] StrippedExplosion()
     {
         var b = Buf(0.48);
-        Voices.Tone(b, 0, 0.42, t => Glide(t, 2200, 170, 0.3), t => Perc(t, 0.002, 0.11), 0.55, Wave.Saw, 5000);
-        Voices.Tone(b, 0.005, 0.4, t => Glide(t, 1100, 85, 0.3) * (1 + 0.03 * Math.Sin(t * 180)), t => Perc(t, 0.003, 0.1), 0.3, Wave.Square, 3500);
+        Voices.Tone(b, 0, 0.42, t => Glide(t, 2200, 170, 0.3), t => Perc(t, 0.002, 0.11), 0.55, WaveShape.Saw, 5000);
+        Voices.Tone(b, 0.005, 0.4, t => Glide(t, 1100, 85, 0.3) * (1 + 0.03 * Math.Sin(t * 180)), t => Perc(t, 0.003, 0.1), 0.3, WaveShape.Square, 3500);
         Voices.Sweep(b, 0, 0.42, 6000, 2200, 1.2, 0.35, u => (1 - u) * (1 - u), seed: 101);
         return b;
     }
@@ -284,7 +284,7 @@ internal static class Effects
     {
         var b = Buf(0.38);
         Voices.Kick(b, 0, 0.9, 190, 70, 0.06);
-        var rng = new Rng(121);
+        var rng = new SeededRng(121);
         for (int i = 0; i < 10; i++)
             Voices.NoiseHit(b, 0.12 * Math.Pow(i / 10.0, 1.2) + rng.Range(0, 0.008), 0.55 * (1 - i / 14.0),
                 rng.Range(1100, 3600), 1.6, rng.Range(0.006, 0.014), seed: 122UL + (ulong)i);
@@ -295,10 +295,10 @@ internal static class Effects
     public static float[] WrongMatch()
     {
         var b = Buf(0.4);
-        Voices.Tone(b, 0, 0.2, t => Glide(t, 320, 200, 0.08), t => Perc(t, 0.002, 0.06), 1.0, Wave.Sine, 2200);
-        Voices.Tone(b, 0, 0.2, t => Glide(t, 640, 400, 0.08), t => Perc(t, 0.002, 0.04), 0.2, Wave.Tri, 2200);
-        Voices.Tone(b, 0.13, 0.22, t => Glide(t, 260, 165, 0.08), t => Perc(t, 0.002, 0.07), 0.8, Wave.Sine, 2200);
-        Voices.Tone(b, 0.13, 0.22, t => Glide(t, 520, 330, 0.08), t => Perc(t, 0.002, 0.04), 0.16, Wave.Tri, 2200);
+        Voices.Tone(b, 0, 0.2, t => Glide(t, 320, 200, 0.08), t => Perc(t, 0.002, 0.06), 1.0, WaveShape.Sine, 2200);
+        Voices.Tone(b, 0, 0.2, t => Glide(t, 640, 400, 0.08), t => Perc(t, 0.002, 0.04), 0.2, WaveShape.Tri, 2200);
+        Voices.Tone(b, 0.13, 0.22, t => Glide(t, 260, 165, 0.08), t => Perc(t, 0.002, 0.07), 0.8, WaveShape.Sine, 2200);
+        Voices.Tone(b, 0.13, 0.22, t => Glide(t, 520, 330, 0.08), t => Perc(t, 0.002, 0.04), 0.16, WaveShape.Tri, 2200);
         return b;
     }
 
@@ -307,8 +307,8 @@ internal static class Effects
         var b = Buf(0.8);
         Func<double, double> pitch = t => Glide(t, 620, 320, 0.75) * (1 + 0.008 * Math.Sin(TwoPi * 5 * t) * Smooth(t / 0.3));
         Func<double, double> env = t => Adsr(t, 0.55, 0.09, 0.3, 0.8, 0.35);
-        Voices.Tone(b, 0, 0.95, pitch, env, 0.45, Wave.Saw, 1300);
-        Voices.Tone(b, 0, 0.95, t => pitch(t) * 0.5, env, 0.35, Wave.Sine);
+        Voices.Tone(b, 0, 0.95, pitch, env, 0.45, WaveShape.Saw, 1300);
+        Voices.Tone(b, 0, 0.95, t => pitch(t) * 0.5, env, 0.35, WaveShape.Sine);
         Voices.Sweep(b, 0, 0.9, 1500, 650, 2.0, 0.25, u => Math.Sin(Math.PI * Math.Pow(u, 0.7)), seed: 151);
         return b;
     }
@@ -354,7 +354,7 @@ internal static class Effects
     public static float[] AppearStripedColorBomb()
     {
         var b = Buf(0.55);
-        Voices.Tone(b, 0, 0.2, t => Glide(t, 900, 2600, 0.14), t => Adsr(t, 0.12, 0.01, 0.05, 0.6, 0.07), 0.35, Wave.Sine);
+        Voices.Tone(b, 0, 0.2, t => Glide(t, 900, 2600, 0.14), t => Adsr(t, 0.12, 0.01, 0.05, 0.6, 0.07), 0.35, WaveShape.Sine);
         Voices.Glock(b, 0.12, Hz("E6"), 0.8, 0.5);
         Voices.FmBell(b, 0.12, Hz("B6"), 0.3, 0.3, 1.4, 1.2);
         Voices.Sweep(b, 0, 0.3, 3000, 9000, 0.8, 0.15, u => Math.Sin(Math.PI * u), seed: 181);

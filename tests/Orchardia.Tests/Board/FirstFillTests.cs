@@ -1,0 +1,42 @@
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+using Xunit;
+
+namespace Orchardia.Tests.Board;
+
+public class FirstFillTests : BoardFixture
+{
+    public static IEnumerable<object[]> Levels() =>
+        Directory.GetFiles(Resources.levelsDir, "*.txt").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)))
+            .OrderBy(n => n).SelectMany(n => new[] { new object[] { n, 1 }, new object[] { n, 2 } });
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevelStartsFullAndWithoutALine(int level, int seed)
+    {
+        GameRandom.InitState(seed);
+        Assert.True(lm.LoadDataFromLocal(level));
+        lm.squaresArray = new Square[lm.maxCols * lm.maxRows];
+        lm.GenerateLevel();
+        lm.GenerateOutline();
+        lm.ReGenLevel();
+        Assert.True(host.StepUntil(() => !lm.DragBlocked, 2));
+        foreach (var s in lm.squaresArray)
+            Assert.Equal(s.CanGoInto(), s.item != null);
+        Assert.Empty(lm.GetMatches());
+        Assert.DoesNotContain(log, l => l.Contains("recolouring"));
+    }
+
+    [Fact]
+    public void ABoardThatCannotAvoidLinesIsAcceptedAfterABoundedNumberOfPasses()
+    {
+        Assert.True(lm.ProcessGameDataFromString("MODE 0\nSIZE 5/1\nCOLOR LIMIT 3\n11 11 11 11 11\n"));
+        lm.colorLimit = 1; // as if a level had a single colour
+        lm.squaresArray = new Square[5];
+        lm.GenerateLevel();
+        lm.ReGenLevel();
+        Assert.True(host.StepUntil(() => !lm.DragBlocked, 2));
+        Assert.Contains(log, l => l.Contains("recolouring passes"));
+    }
+}

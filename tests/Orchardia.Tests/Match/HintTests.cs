@@ -1,0 +1,129 @@
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+using Xunit;
+
+namespace Orchardia.Tests.Match;
+
+public class HintTests : BoardFixture
+{
+    List<(int col, int row)> Hint() => ai.nextMoveItems.Select(p => (p.square.col, p.square.row)).ToList();
+
+    // A board of colours 1..5 with no move; tests drop their pattern of reds into it.
+    const string Quiet =
+        "o y g p b o\n" +
+        "g p b o y g\n" +
+        "b o y g p b\n" +
+        "y g p b o y\n" +
+        "p b o y g p";
+
+    void BuildWith(params (int col, int row, string token)[] cells)
+    {
+        var rows = Quiet.Split('\n').Select(r => r.Split(' ')).ToArray();
+        foreach (var (c, r, t) in cells) rows[r][c] = t;
+        Build(string.Join("\n", rows.Select(r => string.Join(" ", r))));
+    }
+
+    [Fact]
+    public void TheQuietBoardHasNoMove()
+    {
+        Build(Quiet);
+        Assert.False(ai.FindMove());
+    }
+
+    [Fact]
+    public void ABottomPieceMovingUpUnderAPairIsHinted()
+    {
+        // target (2,3): reds at (2,1), (2,2) above, the mover at (2,4) below: pattern 12
+        BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"));
+        Assert.True(ai.FindMove());
+        Assert.Equal(new[] { (2, 4), (2, 2), (2, 1) }, Hint());
+        Assert.Same(Cell(2, 4), ai.nextMoveFrom);
+        Assert.Same(Cell(2, 3), ai.nextMoveTarget);
+    }
+
+    [Fact]
+    public void AWiredMoverIsNeverHintedButAWiredPartnerIs()
+    {
+        BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "W:r"));
+        Assert.False(ai.FindMove());
+        var other = new HintTests();
+        other.BuildWith((2, 1, "W:r"), (2, 2, "r"), (2, 4, "r"));
+        Assert.True(other.ai.FindMove());
+    }
+
+    [Fact]
+    public void TheMiddlePatternMovesTheSidePiece()
+    {
+        // reds above and below (3,2) and one to its left: only the middle pattern applies
+        BuildWith((3, 1, "r"), (3, 3, "r"), (2, 2, "r"));
+        Assert.True(ai.FindMove());
+        Assert.Equal(new[] { (3, 3), (3, 1), (2, 2) }, Hint());
+        Assert.Same(Cell(2, 2), ai.nextMoveFrom);
+        Assert.Same(Cell(3, 2), ai.nextMoveTarget);
+        var four = new HintTests();
+        four.BuildWith((3, 1, "r"), (3, 3, "r"), (2, 2, "r"), (4, 2, "r"));
+        Assert.False(four.ai.FindMove());   // with reds on all four sides the middle pattern does not apply
+    }
+
+    [Fact]
+    public void HintsPreferLowerColoursThenColumnsThenRows()
+    {
+        // a red move on the right and a yellow (colour 2) move on the left: red wins
+        BuildWith((4, 1, "r"), (4, 2, "r"), (4, 4, "r"), (0, 0, "y"), (0, 1, "y"), (0, 3, "y"));
+        Assert.True(ai.FindMove());
+        Assert.All(ai.nextMoveItems, p => Assert.Equal(0, p.COLOR));
+    }
+
+    [Fact]
+    public void TheHintPlaysOnTheThreePiecesAboutEveryTwoSeconds()
+    {
+        BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"));
+        ai.gameObject.SetActive(true);
+        var pieces = new[] { At(2, 4), At(2, 2), At(2, 1) };
+        lm.gameStatus = GameState.Playing;
+        var tips = new List<float>();
+        for (int f = 0; f < 60 * 7; f++)
+        {
+            host.Step();
+            if (pieces.All(p => p.anim.currentClip?.name == "tip") && (tips.Count == 0 || Time.time - tips[^1] > 0.7f)) tips.Add(Time.time);
+        }
+        Assert.InRange(tips.Count, 3, 4);
+        Assert.InRange(tips[1] - tips[0], 1.9f, 2.2f);
+    }
+
+    [Fact]
+    public void NoTipPlaysWhenThePlayerMovesDuringTheWait()
+    {
+        BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"), (0, 0, "r"), (1, 0, "r"), (2, 0, "o"), (3, 0, "r"));
+        ai.gameObject.SetActive(true);
+        lm.gameStatus = GameState.Playing;
+        host.StepSeconds(1.2f);                        // the search found the hint; the display waits
+        var hinted = ai.nextMoveItems.ToList();
+        Drag(3, 0, 2, 0);                              // a real move: r r r at the top
+        host.StepSeconds(1.0f);
+        Assert.DoesNotContain(hinted, p => p != null && p.anim.currentClip?.name == "tip");
+    }
+
+    [Fact]
+    public void ABoardWithoutMovesIsReshuffledKeepingSpecialsAndLeavingNoLine()
+    {
+        BuildWith((1, 1, "r|"), (4, 3, "*"), (0, 4, "1"));
+        var banner = new GameObject("Canvas");
+        var notice = new GameObject("NoMoreMatches", banner.transform);
+        notice.SetActive(false);
+        var specials = new[] { At(1, 1), At(4, 3), At(0, 4) };
+        ai.gameObject.SetActive(true);
+        lm.gameStatus = GameState.Playing;
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.RegenLevel, 3));
+        Assert.True(notice.activeSelf);
+        Assert.Equal(1, Played("noMatch"));
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing && !lm.DragBlocked, 5));
+        host.Step(2);
+        Assert.Same(specials[0], At(1, 1));
+        Assert.Same(specials[1], At(4, 3));
+        Assert.Same(specials[2], At(0, 4));
+        Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
+        Assert.Empty(lm.GetMatches());
+    }
+}

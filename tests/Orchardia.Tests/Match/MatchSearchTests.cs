@@ -1,0 +1,92 @@
+using Orchardia.Board;
+using Orchardia.Match;
+using Xunit;
+
+namespace Orchardia.Tests.Match;
+
+public class MatchSearchTests : BoardFixture
+{
+    List<int> Sizes() => lm.GetMatches().Select(c => c.Count).OrderBy(n => n).ToList();
+
+    [Theory]
+    [InlineData("r r r y\ng y g b\nb g y g", new[] { 3 })]
+    [InlineData("r r r r r\ng y g b y\nb g y g b", new[] { 5 })]
+    [InlineData("r r r r r r\ng y g b y b\nb g y g b g", new[] { 6 })]
+    [InlineData("r r 1 r r\ng y g b y\nb g y g b", new int[0])]          // an ingredient stops a run
+    [InlineData("* * * g\ng y g b\nb g y g", new[] { 3 })]               // colour bombs line up with each other
+    [InlineData("r r r\nr g y\nr y g", new[] { 3, 3 })]                  // an L of 3 + 3: two runs, never one of 5
+    [InlineData("W:r r r\ng y g\nb g y", new[] { 3 })]                   // a wired piece joins runs
+    public void RunsAreFoundWholeAndStopAtOtherPieces(string picture, int[] sizes)
+    {
+        Build(picture);
+        Assert.Equal(sizes, Sizes());
+    }
+
+    [Fact]
+    public void APieceBeingDestroyedDoesNotCount()
+    {
+        Build("r r r\ng y g\nb g y");
+        At(1, 0).destroying = true;
+        Assert.Empty(lm.GetMatches());
+    }
+
+    [Fact]
+    public void OnlyFallingLimitsRunsToNewPieces()
+    {
+        Build("r r r\ng y g\nb g y");
+        At(0, 0).justCreatedItem = true;
+        At(1, 0).justCreatedItem = true;
+        lm.onlyFalling = true;
+        Assert.Empty(lm.GetMatches());
+        At(2, 0).justCreatedItem = true;
+        Assert.Single(lm.GetMatches());
+        lm.onlyFalling = false;
+    }
+
+    [Fact]
+    public void FindMatchesAroundPrefersTheHorizontalRunAndNeverMergesThem()
+    {
+        Build("r r r\nr g y\nr y g");
+        Assert.Equal(3, Cell(0, 0).FindMatchesAround().Count);                 // horizontal through the corner
+        Assert.Equal(3, Cell(0, 2).FindMatchesAround().Count);                 // vertical below it
+        Assert.Equal(3, Cell(0, 0).FindMatchesAround(FindSeparating.VERTICAL).Count);
+        Assert.Empty(Cell(1, 1).FindMatchesAround());
+    }
+
+    [Fact]
+    public void ACrossingChoosesThePieceThatTurnsIntoAPackage()
+    {
+        Build("g r g\nr r r\ng r g");
+        lm.lastDraggedItem = null;
+        Assert.True(lm.CheckExtraPackage(lm.GetMatches(FindSeparating.HORIZONTAL, 3)));
+        Assert.Same(At(1, 1), lm.lastDraggedItem);
+        var dragged = At(0, 0);
+        lm.lastDraggedItem = dragged;
+        Assert.True(lm.CheckExtraPackage(lm.GetMatches(FindSeparating.HORIZONTAL, 3)));
+        Assert.Same(dragged, lm.lastDraggedItem);                             // an earlier choice stays
+        lm.lastDraggedItem = null;
+    }
+
+    [Fact]
+    public void AnLOfThreeAndThreeMakesOnePackageNotABomb()
+    {
+        Build(
+            "r r r g\n" +
+            "r g y b\n" +
+            "r y g y\n" +
+            "g b y g");
+        lm.FindMatches();
+        host.StepUntil(() => Live().Any(p => p.currentType == ItemsTypes.PACKAGE), 3);
+        Assert.Equal(1, Live().Count(p => p.currentType == ItemsTypes.PACKAGE));
+        Assert.DoesNotContain(Live(), p => p.currentType == ItemsTypes.BOMB || p.nextType == ItemsTypes.BOMB);
+    }
+
+    [Fact]
+    public void ThreeStripedPiecesInARunTakeAtLeastThreeTenthsBeforeTheyGo()
+    {
+        Build("r| r| r|\ng y g\nb g y\ny b b");
+        lm.FindMatches();
+        host.StepSeconds(0.1f + 0.25f);
+        Assert.Contains(Live(), p => p.currentType == ItemsTypes.VERTICAL_STRIPPED && !p.destroying);
+    }
+}
