@@ -40,7 +40,7 @@ public sealed class GameDriver : Component
     static float Step => Time.timeScale > 0 ? Time.deltaTime : Time.unscaledDeltaTime;
 
     /// <summary>Nothing moves on the board: no swap, cascade or boost effect.</summary>
-    static bool Settled => LM != null && !LM.DragBlocked && !LM.fallingDown;
+    static bool Settled => LM != null && LM.isActiveAndEnabled && !LM.DragBlocked && !LM.fallingDown;
 
     // ---- the script ----
 

@@ -50,3 +50,13 @@ public static class MapStandIn
         if (LevelManager.THIS != null) LevelManager.THIS.gameStatus = GameState.Map;
     }
 }
+
+/// <summary>The title's "Level N": the level its play button starts (the first one before any was chosen).</summary>
+public class NextLevelLabel : Component
+{
+    protected internal override void Update()
+    {
+        var t = GetComponent<Text>();
+        if (t != null) t.text = "Level " + Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
+    }
+}

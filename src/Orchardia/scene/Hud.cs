@@ -52,8 +52,7 @@ static class Hud
         {
             var marker = UiKit.Img("Star" + (i + 1), fill.transform, 145, 4, 44, 44, UiSprites.StarEmpty);
             var reached = UiKit.Img("Reached", marker.transform, 0, 0, 50, 50, UiSprites.Star);
-            var pop = reached.gameObject.AddComponent<tweens>();
-            pop.buttonTween = tweens.Tweenbuttons.IconScaleLoop;
+            UiKit.Entrance(reached.gameObject, tweens.Tweenbuttons.IconScaleLoop);
             progress.stars[i] = marker.gameObject;
             anims[i] = reached.gameObject;
         }

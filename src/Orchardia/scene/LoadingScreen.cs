@@ -21,9 +21,7 @@ static class LoadingScreen
         UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
         UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, null, Color.Hex("#2a1808").WithAlpha(0.35f));
         var logo = UiKit.Label("Logo", o.transform, 0, 300, 700, 170, "Orchardia", 124, Color.Hex("#fff1c4"), Color.Hex("#7a3a10"));
-        var pop = logo.gameObject.AddComponent<tweens>();
-        pop.buttonTween = tweens.Tweenbuttons.IconScaleLoop;
-        pop.scaleTime = 0.6f;
+        UiKit.Entrance(logo.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.6f);
         var panel = UiKit.Panel("Panel", o.transform, 0, -300, 520, 200).transform;
         UiKit.Img("BarBack", panel, 0, -20, 420, 44, UiSprites.BarBack, null, UiSprites.BarBorder);
         var mask = UiKit.Img("BarFill", panel, 0, -20, 408, 32, UiSprites.BarFill);

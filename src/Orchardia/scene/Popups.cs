@@ -37,7 +37,7 @@ static class Popups
 
         var panel = UiKit.Panel("Image", o.transform, 0, -170, 520, 380).transform;
         UiKit.CaptionText("Next", panel, 0, 118, 400, "NEXT UP", 30);
-        Hud.Counter(UiKit.Label("Level", panel, 0, 62, 440, 70, "Level: 1", 56));
+        UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
         UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", MapStandIn.Play, size: 58);
 
         Toggle(o.transform, "Sound", -90, -450, "SOUND", am.SoundOff);
@@ -173,7 +173,7 @@ static class Popups
         for (int i = 0; i < 3; i++)
         {
             var star = UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star);
-            star.gameObject.AddComponent<tweens>().buttonTween = tweens.Tweenbuttons.IconScaleLoop;
+            UiKit.Entrance(star.gameObject, tweens.Tweenbuttons.IconScaleLoop);
         }
         UiKit.CaptionText("ScoreCaption", panel, 0, -30, 300, "SCORE", 32);
         UiKit.Label("Score", panel, 0, -78, 400, 80, "0", 64);

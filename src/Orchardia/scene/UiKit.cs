@@ -71,6 +71,18 @@ static class UiKit
         return b;
     }
 
+    /// <summary>Gives an element its entrance animation; it is set up hidden, so the first showing plays the chosen one.</summary>
+    public static tweens Entrance(GameObject o, tweens.Tweenbuttons kind, float scaleTime = 0.35f)
+    {
+        bool was = o.activeSelf;
+        o.SetActive(false);
+        var t = o.AddComponent<tweens>();
+        t.buttonTween = kind;
+        t.scaleTime = scaleTime;
+        o.SetActive(was);
+        return t;
+    }
+
     /// <summary>
     /// A popup: a named object carrying the popup component and an animator whose opening
     /// clip ends in the finishing event; modal ones dim and block what lies behind.
