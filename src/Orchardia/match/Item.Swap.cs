@@ -9,7 +9,7 @@ namespace Orchardia.Match;
 // Dragging a piece onto a neighbour and the swap that follows.
 public partial class Item
 {
-    bool backMove;
+    public bool backMove;
     int matchesHere, matchesInNeithborItem, matchesHereOneColor;
     bool thisItemHaveMatch;
     float startTime, speed, distCovered;
