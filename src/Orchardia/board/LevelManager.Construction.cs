@@ -22,13 +22,13 @@ public partial class LevelManager
         AnimateField(pos);
     }
 
-    public const float BoardScale = 0.68f;
+    /// <summary>Largest board scale: small boards grow up to it, large ones shrink to fit the portrait view.</summary>
+    public const float MaxBoardScale = 0.8f;
 
-    // Boards up to 9 x 9 keep the standard scale; wider or taller files shrink to fit the
-    // portrait view. The camera looks at the resting board's centre.
+    // The board fills the width between the level screen's bars; the camera looks at its resting centre.
     void FitBoardToView(Vector3 pos)
     {
-        float s = Math.Min(BoardScale, Math.Min(7.6f / (squareWidth * maxCols), 8.4f / (squareHeight * maxRows)));
+        float s = Math.Min(MaxBoardScale, Math.Min(7.8f / (squareWidth * maxCols), 8.4f / (squareHeight * maxRows)));
         GameField.localScale = new Vector3(s, s, 1);
         var cam = Camera.main;
         if (cam == null) return;
