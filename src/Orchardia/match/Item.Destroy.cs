@@ -102,24 +102,19 @@ public partial class Item
         return fx;
     }
 
-    public void DestroyHorizontal()
-    {
-        SoundBase.Play(s => s.strippedExplosion);
-        LM.StrippedShow(gameObject, true);
-        int row = square.row;
-        foreach (var it in LM.GetRow(row))
-            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "", false);
-        foreach (var s in LM.GetRowSquaresObstacles(row)) s.DestroyBlock();
-    }
+    public void DestroyHorizontal() => DestroyLine(horizontal: true);
+    public void DestroyVertical() => DestroyLine(horizontal: false);
 
-    public void DestroyVertical()
+    // A striped piece clears its row or column, sparing colour bombs and ingredients, and hits its obstacles.
+    void DestroyLine(bool horizontal)
     {
         SoundBase.Play(s => s.strippedExplosion);
-        LM.StrippedShow(gameObject, false);
-        int col = square.col;
-        foreach (var it in LM.GetColumn(col))
+        LM.StrippedShow(gameObject, horizontal);
+        var pieces = horizontal ? LM.GetRow(square.row) : LM.GetColumn(square.col);
+        foreach (var it in pieces)
             if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "", false);
-        foreach (var s in LM.GetColumnSquaresObstacles(col)) s.DestroyBlock();
+        var obstacles = horizontal ? LM.GetRowSquaresObstacles(square.row) : LM.GetColumnSquaresObstacles(square.col);
+        foreach (var s in obstacles) s.DestroyBlock();
     }
 
     public void DestroyPackage()
