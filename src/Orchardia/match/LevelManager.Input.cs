@@ -15,9 +15,10 @@ public partial class LevelManager
             var piece = PieceUnderPointer();
             if (piece != null && !dragBlocked && gameStatus == GameState.Playing)
             {
-                var boost = ActivatedBoost?.type ?? BoostType.None;
+                var boost = ActivatedBoost == null ? BoostType.None : ActivatedBoost.type;
                 if (boost == BoostType.Bomb && !piece.IsBombOrIngredient)
                 {
+                    ApplyBombBoost(piece);
                     ActivatedBoost = null;
                 }
                 else if (boost != BoostType.Random_color || piece.currentType == ItemsTypes.BOMB)
@@ -29,7 +30,11 @@ public partial class LevelManager
                         piece.deltaPos = System.Numerics.Vector3.Zero;
                     }
                 }
-                else ActivatedBoost = null;
+                else
+                {
+                    ApplyColorBoost(piece);
+                    ActivatedBoost = null;
+                }
             }
         }
         if (Input.GetMouseButtonUp(0) && !pressed)
@@ -42,6 +47,10 @@ public partial class LevelManager
             }
         }
     }
+
+    // The in-level boosts' effects on the tapped piece; until the boosts exist none is ever armed.
+    partial void ApplyBombBoost(Item piece);
+    partial void ApplyColorBoost(Item piece);
 
     static Item PieceUnderPointer()
     {
