@@ -209,7 +209,7 @@ public sealed class GameDriver : Component
 
             var hint = AI.THIS?.nextMoveItems;
             BoardMove? move = null;
-            if (hint != null && !ReferenceEquals(hint, usedHint)) move = Moves.FromHint(hint);
+            if (hint != null && !ReferenceEquals(hint, usedHint)) move = Moves.FromHint(AI.THIS);
             // Should the hint search not come up with a move, look for one directly.
             if (move == null && settledFor > 3f) move = Moves.Search(lm);
             if (move == null) continue;

@@ -9,42 +9,13 @@ public readonly record struct BoardMove(Square from, Square to);
 /// <summary>Finds moves for the autoplayer: from the hint search's pieces, or by trying every swap.</summary>
 public static class Moves
 {
-    /// <summary>
-    /// The hint's move: the mover is the first piece; its target is the neighbouring cell that
-    /// lines up with the two partners. None when the pieces no longer make that move.
-    /// </summary>
-    public static BoardMove? FromHint(IReadOnlyList<Item> hint)
+    /// <summary>The hint search's move, while its two cells still hold pieces that can be swapped.</summary>
+    public static BoardMove? FromHint(AI ai)
     {
-        if (hint == null || hint.Count != 3) return null;
-        var m = hint[0]; var a = hint[1]; var b = hint[2];
-        if (m == null || a == null || b == null || m.square == null || a.square == null || b.square == null) return null;
-        if (m.destroying || a.destroying || b.destroying) return null;
-        if (m.square.item != m || a.square.item != a || b.square.item != b) return null;
-        if (m.COLOR != a.COLOR || m.COLOR != b.COLOR || m.square.type == SquareTypes.WIREBLOCK) return null;
-        var lm = LevelManager.THIS;
-        foreach (var (dc, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-        {
-            var t = lm.GetSquare(m.square.col + dc, m.square.row + dr);
-            if (t == null || t == a.square || t == b.square || t.item == null || t.type == SquareTypes.WIREBLOCK) continue;
-            if (InLine(t, a.square, b.square)) return new BoardMove(m.square, t);
-        }
-        return null;
-    }
-
-    static bool InLine(Square t, Square a, Square b)
-    {
-        var cells = new[] { t, a, b };
-        if (cells.All(s => s.row == t.row))
-        {
-            var cols = cells.Select(s => s.col).OrderBy(x => x).ToArray();
-            return cols[1] == cols[0] + 1 && cols[2] == cols[1] + 1;
-        }
-        if (cells.All(s => s.col == t.col))
-        {
-            var rows = cells.Select(s => s.row).OrderBy(x => x).ToArray();
-            return rows[1] == rows[0] + 1 && rows[2] == rows[1] + 1;
-        }
-        return false;
+        if (ai == null || ai.nextMoveFrom == null || ai.nextMoveTarget == null) return null;
+        var (from, to) = (ai.nextMoveFrom, ai.nextMoveTarget);
+        bool Movable(Square s) => s.item != null && !s.item.destroying && s.type != SquareTypes.WIREBLOCK;
+        return Movable(from) && Movable(to) ? new BoardMove(from, to) : null;
     }
 
     /// <summary>The first swap (left to right, top to bottom) that makes a line of three plain pieces.</summary>
