@@ -116,11 +116,36 @@ public class CascadeTests : BoardFixture
         Assert.Empty(lm.GetMatches());
     }
 
-    [Fact]
-    public void ThreeWavesWithLinesEarnAPraiseWord()
+    GameObject[] PraiseWords()
     {
         var words = Enumerable.Range(0, 6).Select(i => { var w = new GameObject("word" + i); w.SetActive(false); return w; }).ToArray();
         lm.gratzWords = words;
+        return words;
+    }
+
+    [Fact]
+    public void TwoWavesEarnNoPraise()
+    {
+        var words = PraiseWords();
+        // the reds go and the column drops onto a row of greens; nothing lines up after that
+        Build(
+            "y p o p\n" +
+            "o y p g\n" +
+            "g o y o\n" +
+            "r p o y\n" +
+            "r b y p\n" +
+            "r g g b");
+        var greens = new[] { At(1, 5), At(2, 5) };
+        lm.FindMatches();
+        Assert.True(Settle());
+        Assert.All(greens, g => Assert.True(g == null, "the second wave took the greens"));
+        Assert.DoesNotContain(words, w => w.activeSelf);
+    }
+
+    [Fact]
+    public void ThreeWavesWithLinesEarnAPraiseWord()
+    {
+        var words = PraiseWords();
         // the reds go, the column drops onto a row of greens, which go and drop onto a row of blues
         Build(
             "y p o p\n" +
@@ -132,5 +157,6 @@ public class CascadeTests : BoardFixture
         lm.FindMatches();
         Assert.True(Settle());
         Assert.Contains(words, w => w.activeSelf);
+        Assert.Equal(1, new[] { "nice", "cool", "excellent", "fantastic", "marvellous", "incredible" }.Sum(Played));
     }
 }
