@@ -85,6 +85,9 @@ static class Hud
         UiKit.Img("Icon", blocks.transform, 0, 14, 64, 64, UiSprites.Block);
         Counter(UiKit.Label("TargetBlocks", blocks.transform, 0, -40, 90, 44, "0", 36));
         lm.blocksObject = blocks;
+        var layout = blocks.AddComponent<CentreWhenAlone>();
+        layout.partner = ingr;
+        layout.besideX = 212;
 
         var scoreGoal = UiKit.Node("ScoreTargetObject", bar, 0, 4);
         UiKit.Img("Icon", scoreGoal.transform, -70, 2, 64, 64, UiSprites.IconScore);
