@@ -61,6 +61,18 @@ public partial class LevelManager
         if (gameStatus == GameState.RegenLevel) gameStatus = GameState.Playing;
     }
 
+    /// <summary>Starts every piece breathing, column by column, top to bottom.</summary>
+    public IEnumerator StartIdleCor()
+    {
+        for (int col = 0; col < maxCols; col++)
+            for (int row = 0; row < maxRows; row++)
+            {
+                var piece = GetSquare(col, row)?.item;
+                if (piece != null) piece.StartIdleAnim();
+            }
+        yield return WaitForFixedUpdate.Instance;
+    }
+
     /// <summary>Pre-level boosts are applied here once the board is free of lines.</summary>
     public void SetPreBoosts() { }
 }
