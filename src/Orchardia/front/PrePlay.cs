@@ -18,25 +18,15 @@ public class PrePlay : Component
         UiRoots.Hide(blocksObject);
         UiRoots.Hide(ingrObject);
         UiRoots.Hide(scoreTargetObject);
-        var slots = new Transform[4];
-        for (int k = 0; k < 4; k++)
-        {
-            slots[k] = ingrObject?.transform.Find("Ingr" + (k + 1));
-            if (slots[k] != null) slots[k].gameObject.SetActive(true);
-        }
+        var slots = LevelManager.ShowGoalSlots(ingrObject);
         Place(slots, -52, 90, 241, 386);
         var c = lm.ingrCountTarget;
         if (c.Any(n => n > 0))
         {
             UiRoots.Show(ingrObject);
+            lm.MergeGoalSlots();
             if (lm.target == Target.INGREDIENT)
             {
-                if (c[0] > 0 && c[1] > 0 && lm.ingrTarget[0] == lm.ingrTarget[1])
-                {
-                    c[0] += c[1];
-                    c[1] = 0;
-                    lm.ingrTarget[1] = Ingredients.None;
-                }
                 Show(slots[2], false);
                 Show(slots[3], false);
                 SetIcon(slots[0], 1, lm, (int)lm.ingrTarget[0]);
@@ -45,12 +35,6 @@ public class PrePlay : Component
             }
             else if (lm.target == Target.COLLECT)
             {
-                if (c[0] > 0 && c[1] > 0 && lm.collectItems[0] == lm.collectItems[1])
-                {
-                    c[0] += c[1];
-                    c[1] = 0;
-                    lm.collectItems[1] = CollectItems.None;
-                }
                 for (int k = 0; k < 4; k++) SetIcon(slots[k], k + 1, lm, (int)lm.collectItems[k] + 2);
                 Place(slots, 90, 241);
             }

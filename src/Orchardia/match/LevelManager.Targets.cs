@@ -17,12 +17,10 @@ public partial class LevelManager
         UiRoots.Hide(blocksObject);
         UiRoots.Hide(ingrObject);
         UiRoots.Hide(scoreTargetObject);
-        var slots = new Transform[4];
+        var slots = ShowGoalSlots(ingrObject);
         for (int k = 0; k < 4; k++)
         {
-            slots[k] = ingrObject?.transform.Find("Ingr" + (k + 1));
             if (slots[k] == null) continue;
-            slots[k].gameObject.SetActive(true);
             var p = slots[k].localPosition;
             slots[k].localPosition = new Vector3(GoalSlotX[k], p.Y, p.Z);
         }
@@ -32,32 +30,21 @@ public partial class LevelManager
         {
             UiRoots.Hide(blocksObject);
             UiRoots.Show(ingrObject);
+            MergeGoalSlots();
             if (target == Target.COLLECT)
             {
-                if (c[0] > 0 && c[1] > 0 && collectItems[0] == collectItems[1])
-                {
-                    c[0] += c[1];
-                    c[1] = 0;
-                    collectItems[1] = CollectItems.None;
-                }
                 for (int k = 0; k < 4; k++) PrePlay.SetIcon(slots[k], k + 1, this, (int)collectItems[k] + 2);
             }
             else if (target == Target.INGREDIENT)
             {
-                if (c[0] > 0 && c[1] > 0 && ingrTarget[0] == ingrTarget[1])
-                {
-                    c[0] += c[1];
-                    c[1] = 0;
-                    ingrTarget[1] = Ingredients.None;
-                }
                 PrePlay.SetIcon(slots[0], 1, this, (int)ingrTarget[0]);
                 PrePlay.SetIcon(slots[1], 2, this, (int)ingrTarget[1]);
             }
-            if (c[0] == 0 && c[1] > 0) SetSlot(slots[0], false);
-            else if (c[0] > 0 && c[1] == 0) SetSlot(slots[1], false);
-            else if (c[0] > 0 && c[1] > 0 && c[2] > 0 && c[3] == 0) SetSlot(slots[3], false);
-            if (c[2] == 0) SetSlot(slots[2], false);
-            if (c[3] == 0) SetSlot(slots[3], false);
+            if (c[0] == 0 && c[1] > 0) UiRoots.Hide(slots[0]?.gameObject);
+            else if (c[0] > 0 && c[1] == 0) UiRoots.Hide(slots[1]?.gameObject);
+            else if (c[0] > 0 && c[1] > 0 && c[2] > 0 && c[3] == 0) UiRoots.Hide(slots[3]?.gameObject);
+            if (c[2] == 0) UiRoots.Hide(slots[2]?.gameObject);
+            if (c[3] == 0) UiRoots.Hide(slots[3]?.gameObject);
         }
         if (targetBlocks > 0) UiRoots.Show(blocksObject);
         else if (c[0] == 0 && c[1] == 0)
@@ -68,7 +55,36 @@ public partial class LevelManager
         }
     }
 
-    static void SetSlot(Transform t, bool shown) { if (t != null) t.gameObject.SetActive(shown); }
+    /// <summary>The four goal slots "Ingr1".."Ingr4" of a goal display, each shown; none for a missing one.</summary>
+    public static Transform[] ShowGoalSlots(GameObject display)
+    {
+        var slots = new Transform[4];
+        for (int k = 0; k < 4; k++)
+        {
+            slots[k] = display?.transform.Find("Ingr" + (k + 1));
+            UiRoots.Show(slots[k]?.gameObject);
+        }
+        return slots;
+    }
+
+    /// <summary>Slot 1 joins slot 0 when both ask for the same colour or ingredient.</summary>
+    public void MergeGoalSlots()
+    {
+        var c = ingrCountTarget;
+        if (c[0] <= 0 || c[1] <= 0) return;
+        if (target == Target.COLLECT && collectItems[0] == collectItems[1])
+        {
+            c[0] += c[1];
+            c[1] = 0;
+            collectItems[1] = CollectItems.None;
+        }
+        else if (target == Target.INGREDIENT && ingrTarget[0] == ingrTarget[1])
+        {
+            c[0] += c[1];
+            c[1] = 0;
+            ingrTarget[1] = Ingredients.None;
+        }
+    }
 
     /// <summary>A destroyed piece or block: when it counts for a goal, a copy of it flies to the goal's icon.</summary>
     public void CheckCollectedTarget(GameObject obj)
