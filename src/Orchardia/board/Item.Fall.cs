@@ -42,7 +42,7 @@ public partial class Item
             if (animate)
             {
                 anim?.SetTrigger("stop");
-                SoundBase.Instance?.PlayRandom(SoundBase.Instance.drop);
+                SoundBase.PlayAny(s => s.drop);
             }
         }
         falling = false;

@@ -58,4 +58,10 @@ public class SoundBase : Component
     {
         if (Instance != null) Instance.PlayOneShot(pick(Instance));
     }
+
+    /// <summary>One clip of a list of the effects player, drawn at random, when the scene has one.</summary>
+    public static void PlayAny(Func<SoundBase, AudioClip[]> pick)
+    {
+        if (Instance != null) Instance.PlayRandom(pick(Instance));
+    }
 }

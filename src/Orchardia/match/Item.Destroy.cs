@@ -42,7 +42,7 @@ public partial class Item
                 {
                     var fx = GameObject.Instantiate(LM.itemExplEfct[COLOR], pos);
                     Destroy(fx, 1f);
-                    SoundBase.Instance?.PlayRandom(SoundBase.Instance.destroy);
+                    SoundBase.PlayAny(s => s.destroy);
                 }
                 if (explEffect) Effect("Prefabs/Effects/Replace", pos);
                 break;
