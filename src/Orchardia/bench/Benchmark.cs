@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -7,47 +6,44 @@ using Orchardia.Platform;
 namespace Orchardia.Bench;
 
 /// <summary>
-/// Speed figures of the real game on the headless host: simulated seconds per wall second,
-/// moves played to a stable board per second, the mean full hint search on a 9 x 9 board,
-/// and the peak managed memory. Prints figures; judges nothing.
+/// Speed figures of the real game on the headless host: whole levels played by the autoplayer
+/// give simulated seconds per wall second and moves resolved (each to a stable board) per
+/// second; then the mean full hint search on a 9 x 9 board and the peak managed memory.
+/// Prints figures; judges nothing.
 /// </summary>
 public static class Benchmark
 {
     const int Level = 14;      // 9 x 9, six colours
     const int Moves = 300;
+    const int GameFrames = 60 * 600;
 
     public static int Run(LaunchOptions options)
     {
         long peak = 0;
         var data = Path.Combine(Path.GetTempPath(), "orchardia-bench-" + Environment.ProcessId);
         int moves = 0, frames = 0, games = 0;
+        Log.quiet = true;
         var wall = Stopwatch.StartNew();
         while (moves < Moves)
         {
-            var host = NewGame(options.seed ?? 1 + games, data);
+            var host = new HeadlessHost();
+            var session = GameSession.Start(host, new LaunchOptions { seed = (options.seed ?? 1) + games, level = Level, dataDir = data, headless = true, autoplay = true });
             games++;
-            var lm = LevelManager.THIS;
-            bool Settled() => lm.gameStatus == GameState.Playing && !lm.DragBlocked && !lm.fallingDown;
-            for (int guard = 0; guard < 60 * 600 && moves < Moves; guard++)
+            for (int played = 0; played < GameFrames && !host.QuitRequested;)
             {
-                if (lm.gameStatus is not (GameState.Playing or GameState.RegenLevel or GameState.WaitForPopup)) break;
-                if (Settled() && AI.THIS.FindMove())
-                {
-                    int before = lm.moveID;
-                    frames += Drag(host, AI.THIS.nextMoveFrom, AI.THIS.nextMoveTarget);
-                    for (int f = 0; f < 60 * 120 && !Settled() && lm.gameStatus == GameState.Playing; f++) { host.Step(); frames++; }
-                    if (lm.moveID > before) moves++;
-                    else { Console.Error.WriteLine("benchmark: a hinted move was refused; stopping this game"); break; }
-                }
-                host.Step();
-                frames++;
-                if ((frames & 63) == 0) peak = Math.Max(peak, GC.GetTotalMemory(false));
+                int n = host.Run(64);
+                played += n;
+                frames += n;
+                peak = Math.Max(peak, GC.GetTotalMemory(false));
             }
+            moves += LevelManager.THIS.moveID;
+            session.Finish();
         }
         wall.Stop();
         double simulated = frames * HeadlessHost.FrameTime;
 
         var (searchMs, full) = HintSearch(data);
+        Log.quiet = false;
         Console.WriteLine($"games played               {games}");
         Console.WriteLine($"moves played               {moves}");
         Console.WriteLine($"simulated seconds / s      {simulated / wall.Elapsed.TotalSeconds:F1}");
@@ -58,31 +54,12 @@ public static class Benchmark
         return 0;
     }
 
-    static HeadlessHost NewGame(int seed, string data)
-    {
-        var host = new HeadlessHost();
-        var session = GameSession.Start(host, new LaunchOptions { seed = seed, level = Level, dataDir = data });
-        host.StepUntil(() => LevelManager.THIS != null && LevelManager.THIS.gameStatus == GameState.Playing && !LevelManager.THIS.DragBlocked, 20);
-        return host;
-    }
-
-    /// <summary>Drags one cell's piece onto another through the pointer, as a player would.</summary>
-    static int Drag(HeadlessHost host, Square from, Square to)
-    {
-        var a = Camera.main.WorldToScreenPoint(from.transform.position);
-        var b = Camera.main.WorldToScreenPoint(to.transform.position);
-        host.PointerDown(a);
-        host.Step();
-        for (int i = 1; i <= 3; i++) { host.PointerMove(Vector2.Lerp(a, b, i / 3f)); host.Step(); }
-        host.PointerUp(b);
-        host.Step();
-        return 5;
-    }
-
     // A board painted so that no swap makes a line: every search scans all of it.
     static (double ms, bool full) HintSearch(string data)
     {
-        NewGame(7, data);
+        var host = new HeadlessHost();
+        GameSession.Start(host, new LaunchOptions { seed = 7, level = Level, dataDir = data, headless = true });
+        host.StepUntil(() => LevelManager.THIS.gameStatus == GameState.Playing && !LevelManager.THIS.DragBlocked, 20);
         var lm = LevelManager.THIS;
         for (int c = 0; c < lm.maxCols; c++)
             for (int r = 0; r < lm.maxRows; r++)
