@@ -266,12 +266,14 @@ public class AnimationManager : Component
         }
         gameObject.SetActive(false);
         if (LM != null) LM.gameStatus = GameState.Map;
+        int played = LM != null ? LM.currentLevel : Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
         if (iValue == "NextLevel")
         {
-            PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel") + 1);
+            // After the last level there is no next one: the player stays on the last.
+            PlayerPrefs.SetInt("OpenLevel", LevelManager.LevelPlayable(played + 1) ? played + 1 : played);
             RateUsRule();
         }
-        else PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel"));
+        else PlayerPrefs.SetInt("OpenLevel", played);
         if (LM != null)
         {
             LM.LoadLevel();

@@ -42,8 +42,8 @@ public class Counter_ : Component
                 var img = GetComponent<Image>();
                 if (img != null && PlayerView.Tickets is int ts) img.enabled = ts <= 0;
                 break;
-            case "Level": txt.text = "Level: " + PlayerPrefs.GetInt("OpenLevel"); break;
-            case "gameLevel": txt.text = PlayerPrefs.GetInt("OpenLevel").ToString(); break;
+            case "Level": txt.text = "Level: " + LevelNumber(lm); break;
+            case "gameLevel": txt.text = LevelNumber(lm).ToString(); break;
             case "BestScore": txt.text = "Best score:" + PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel")); break;
             case "Score": txt.text = LevelManager.Score.ToString(); break;
             case "TargetScore": if (lm != null) txt.text = lm.star1.ToString(); break;
@@ -54,6 +54,13 @@ public class Counter_ : Component
             case "TargetDescription1": if (lm != null) txt.text = GoalText(lm); break;
             case "Limit": if (lm != null) LimitText(lm); break;
         }
+    }
+
+    /// <summary>The chosen level; never 0, which no level is (before any choice the first level is played).</summary>
+    static int LevelNumber(LevelManager lm)
+    {
+        int stored = PlayerPrefs.GetInt("OpenLevel");
+        return stored >= 1 ? stored : Math.Max(1, lm?.currentLevel ?? 1);
     }
 
     public static string GoalText(LevelManager lm)

@@ -25,6 +25,9 @@ public static class MapStandIn
         if (lm == null) return;
         UiRoots.HideGlobal("MainMenu");
         if (!Active) { lm.gameStatus = GameState.Map; return; }
+        // Choosing a level stores it, as a tap on the map would; "Next level" counts on it.
+        PlayerPrefs.SetInt("OpenLevel", LevelManager.PlayableLevel(PlayerPrefs.GetInt("OpenLevel")));
+        PlayerPrefs.Save();
         lm.gameStatus = GameState.PrepareGame;
     }
 
@@ -54,9 +57,22 @@ public static class MapStandIn
 /// <summary>The title's "Level N": the level its play button starts (the first one before any was chosen).</summary>
 public class NextLevelLabel : Component
 {
+    // The level files are probed only when the stored choice changes or the title opens again.
+    int? shownFor;
+    int shown;
+
+    protected override void OnEnable() => shownFor = null;
+
     protected internal override void Update()
     {
         var t = GetComponent<Text>();
-        if (t != null) t.text = "Level " + Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
+        if (t == null) return;
+        int stored = PlayerPrefs.GetInt("OpenLevel");
+        if (shownFor != stored)
+        {
+            shownFor = stored;
+            shown = LevelManager.PlayableLevel(stored);
+        }
+        t.text = "Level " + shown;
     }
 }
