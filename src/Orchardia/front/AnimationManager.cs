@@ -225,7 +225,7 @@ public class AnimationManager : Component
         switch (Name)
         {
             case "MenuPreGameOver":
-                if (!PlayerView.TrySpendGems(12)) { MapStandIn.ShowOrTitle("GemsShop"); break; }
+                if (!PlayerView.TrySpendGems(12)) { MapStandIn.ShowIfPresent("GemsShop"); break; }
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
@@ -338,7 +338,7 @@ public class AnimationManager : Component
         if (priceText == null || !int.TryParse(priceText.text, out int price)) return;
         if (!PlayerView.TrySpendGems(price))
         {
-            MapStandIn.ShowOrTitle("GemsShop");
+            MapStandIn.ShowIfPresent("GemsShop");
             return;
         }
         var b = button.GetComponent<Button>();
@@ -368,7 +368,7 @@ public class AnimationManager : Component
         SoundBase.Play(s => s.click);
         if (PlayerView.Lives is not int lives || lives >= CapOfLife) return;
         refillCost = (CapOfLife - lives) * 20;
-        MapStandIn.ShowOrTitle("LiveShop");
+        MapStandIn.ShowIfPresent("LiveShop");
         var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
         if (price != null) price.text = refillCost.ToString();
     }
@@ -376,7 +376,7 @@ public class AnimationManager : Component
     public void BuyGems()
     {
         SoundBase.Play(s => s.click);
-        MapStandIn.ShowOrTitle("GemsShop");
+        MapStandIn.ShowIfPresent("GemsShop");
     }
 
     public void quitTutorial()

@@ -6,8 +6,7 @@ namespace Orchardia.Front;
 
 /// <summary>
 /// The level map, the pre-level popup and the shops are not in the game yet. Until they are,
-/// the title screen stands in for the map, its play button starts the stored level, and a
-/// button that would open a missing screen returns to the title.
+/// the title screen stands in for the map and its play button starts the stored level.
 /// </summary>
 public static class MapStandIn
 {
@@ -31,26 +30,20 @@ public static class MapStandIn
         lm.gameStatus = GameState.PrepareGame;
     }
 
-    /// <summary>Opens a popup, or goes back to the title when the scene does not have it yet.</summary>
-    public static void ShowOrTitle(string popup)
+    /// <summary>
+    /// Opens a popup when the scene has it. A shop that is not in the game yet is simply not
+    /// opened: leaving for the title instead would throw away the level being played.
+    /// </summary>
+    public static bool ShowIfPresent(string popup)
     {
         var o = UiRoots.Global(popup);
-        if (o != null) { o.SetActive(true); return; }
-        ToTitle();
-    }
-
-    /// <summary>Leaves whatever is shown for the title (the board goes as it does for the map).</summary>
-    public static void ToTitle()
-    {
-        foreach (var canvas in new[] { UiRoots.GlobalCanvas, UiRoots.LevelCanvas })
+        if (o == null)
         {
-            var root = GameObject.Find(canvas);
-            if (root == null) continue;
-            foreach (var child in root.transform.Children.ToArray())
-                if (child.gameObject.GetComponent<AnimationManager>() != null) child.gameObject.SetActive(false);
+            Log.Info($"No \"{popup}\" screen in the game yet");
+            return false;
         }
-        Time.timeScale = 1;
-        if (LevelManager.THIS != null) LevelManager.THIS.gameStatus = GameState.Map;
+        o.SetActive(true);
+        return true;
     }
 }
 

@@ -20,6 +20,8 @@ public class PreFailed : Component
         FailedCost = lm.FailedCost;
         var price = transform.Find("Buy/Price")?.GetComponent<Text>();
         if (price != null) price.text = FailedCost.ToString();
+        // A continue that cannot be bought (too few gems and no gem shop to get more) is not offered.
+        transform.Find("Buy")?.gameObject.SetActive(CanBuy(FailedCost));
         int i = lm.limitType == LIMIT.MOVES ? 0 : 1;
         if (buyButton != null && i < buyButtons.Length && buyButtons[i] != null) buyButton.sprite = buyButtons[i];
         SetTargets();
@@ -29,6 +31,10 @@ public class PreFailed : Component
         if (offer != null) offer.text = moves ? $"Keep going with {extra} more moves?" : $"Keep going with {extra} more seconds?";
         if (buyCaption != null) buyCaption.text = moves ? $"+{extra}" : $"+{extra}s";
     }
+
+    /// <summary>The player can pay the price, or at least the gem shop is there to top up.</summary>
+    public static bool CanBuy(int price) =>
+        (PlayerView.Gems is int gems && gems >= price) || UiRoots.Global("GemsShop") != null;
 
     public void SetTargets()
     {
