@@ -77,17 +77,19 @@ public class Counter_ : Component
 
     void LimitText(LevelManager lm)
     {
+        // A won level drops what is left to 0: that is no drop to warn about.
+        bool won = lm.gameStatus is GameState.PreWinAnimations or GameState.Win;
         bool low;
         if (lm.limitType == LIMIT.MOVES)
         {
             txt.text = lm.Limit.ToString();
             if (lm.Limit > 5) alert = false;
-            if (lm.Limit <= 5 && !alert)
+            low = lm.Limit <= 5 && !won;
+            if (low && !alert)
             {
                 alert = true;
                 SoundBase.Play(s => s.alert);
             }
-            low = lm.Limit <= 5;
         }
         else
         {
@@ -99,7 +101,7 @@ public class Counter_ : Component
                 lastTime = Time.time;
                 SoundBase.Play(s => s.timeOut);
             }
-            low = lm.Limit <= 30;
+            low = lm.Limit <= 30 && !won;
         }
         // The warning shows too: the count turns red and beats while it is low.
         if (!colourTaken) return;

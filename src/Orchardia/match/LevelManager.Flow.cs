@@ -78,6 +78,8 @@ public partial class LevelManager
                 break;
             case GameState.Map:
                 if (TakeTestLevel()) return;
+                // Every way back to the map has the menu music, not the level's.
+                MusicBase.EnsureTrack(0);
                 EnableMap(true);
                 Raise(OnMapState);
                 break;
