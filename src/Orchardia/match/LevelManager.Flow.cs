@@ -252,15 +252,21 @@ public partial class LevelManager
         foreach (var child in GameField.Children.ToArray()) Destroy(child.gameObject);
     }
 
-    /// <summary>The seconds of a time-limited level, counted only while playing and not held by the boost shop.</summary>
+    /// <summary>
+    /// The seconds of a time-limited level, counted only while playing and not held by the boost
+    /// shop. While a swap or cascade runs the board decides at its close (its pieces still score);
+    /// a time that ran out meanwhile is decided as soon as the board is still.
+    /// </summary>
     public IEnumerator TimeTick()
     {
         while (true)
         {
             if (gameStatus == GameState.Playing && limitType == LIMIT.TIME && !pauseTime)
             {
-                Limit--;
-                CheckWinLose();
+                if (Limit > 0) Limit--;
+                if (Limit <= 0)
+                    while (DragBlocked && gameStatus == GameState.Playing) yield return null;
+                if (!DragBlocked) CheckWinLose();
             }
             if (gameStatus == GameState.Map) yield break;
             yield return new WaitForSeconds(1f);
