@@ -134,6 +134,7 @@ public class LevelFlowTests : FlowFixture
         var buy = Global("PreFailed/Buy");
         Assert.False(Shown(buy) && buy.GetComponent<Button>().interactable, "a buy button that cannot work is offered");
         Assert.True(Shown(Global("PreFailed/GiveUp")));
+        Assert.False(Shown(Global("PreFailed/Banner/Offer")), "the offer asks a question it has no answer for");
 
         // Even pressed, it keeps the player on the offer.
         offer.GetComponent<AnimationManager>().BuyFailed(buy);
