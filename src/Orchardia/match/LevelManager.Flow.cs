@@ -257,6 +257,8 @@ public partial class LevelManager
     /// shop. While a swap or cascade runs the board decides at its close (its pieces still score);
     /// a time that ran out meanwhile is decided as soon as the board is still.
     /// </summary>
+    public const float MaxOutOfTimeWait = 30f;
+
     public IEnumerator TimeTick()
     {
         while (true)
@@ -265,7 +267,20 @@ public partial class LevelManager
             {
                 if (Limit > 0) Limit--;
                 if (Limit <= 0)
-                    while (DragBlocked && gameStatus == GameState.Playing) yield return null;
+                {
+                    float waited = 0;
+                    while (DragBlocked && gameStatus == GameState.Playing && waited < MaxOutOfTimeWait)
+                    {
+                        yield return null;
+                        waited += Time.deltaTime;
+                    }
+                    // A board that never settles must not keep a level without time going for ever.
+                    if (DragBlocked && gameStatus == GameState.Playing)
+                    {
+                        Log.Warning($"Level {currentLevel}: the board is still busy {MaxOutOfTimeWait} s after the time ran out; deciding now");
+                        CheckWinLose();
+                    }
+                }
                 if (!DragBlocked) CheckWinLose();
             }
             if (gameStatus == GameState.Map) yield break;

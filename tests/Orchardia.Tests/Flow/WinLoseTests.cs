@@ -146,8 +146,10 @@ public class WinLoseTests : FlowFixture
         Assert.Equal(0, lm.Limit);
     }
 
-    [Fact]
-    public void TimeRunningOutDuringARejectedSwapEndsTheLevelOnceTheSwapIsBack()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TimeRunningOutWhileTheBoardIsBusyEndsTheLevelOnceItIsStill(bool settles)
     {
         WriteLevel(1, limit: LIMIT.TIME, count: 60, stars: "30/60/90");
         Play(1);
@@ -157,10 +159,20 @@ public class WinLoseTests : FlowFixture
         lm.StartCoroutine(lm.TimeTick(), nameof(LevelManager.TimeTick));
         host.StepSeconds(0.5f);
         Assert.Equal((GameState.Playing, 0), (lm.gameStatus, lm.Limit));
-        // The swap went back: no cascade follows, so the timer decides.
-        lm.DragBlocked = false;
-        host.Step();
-        host.Step();
+        if (settles)
+        {
+            // A rejected swap went back: no cascade follows, so the timer decides.
+            lm.DragBlocked = false;
+            host.Step();
+            host.Step();
+        }
+        else
+        {
+            // A board that never settles is decided after a bounded wait.
+            host.StepSeconds(LevelManager.MaxOutOfTimeWait - 1);
+            Assert.Equal(GameState.Playing, lm.gameStatus);
+            host.StepSeconds(1.5f);
+        }
         Assert.Equal(GameState.PreFailed, lm.gameStatus);
     }
 
