@@ -65,6 +65,10 @@ public class NextLevelLabel : Component
         {
             shownFor = stored;
             shown = LevelManager.PlayableLevel(stored);
+            // Once every level is won, "Next level" leads back here: say why it is the same one.
+            var caption = transform.parent?.Find("Next")?.GetComponent<Text>();
+            bool allDone = PlayerPrefs.GetInt(LevelManager.StarsKey(shown)) > 0 && !LevelManager.LevelPlayable(shown + 1);
+            if (caption != null) caption.text = allDone ? "LAST LEVEL" : "NEXT UP";
         }
         t.text = "Level " + shown;
     }

@@ -35,7 +35,7 @@ public class ProgressionTests : FlowFixture
         WriteLevel(2);
         Start();
         host.Step();
-        Assert.Equal("Level 1", TitleLevel);
+        Assert.Equal(("Level 1", "NEXT UP"), (TitleLevel, Global("MainMenu/Image/Next").GetComponent<Text>().text));
         PressTitlePlay();
         Assert.Equal(1, PlayerPrefs.GetInt("OpenLevel"));
         host.Step();
@@ -57,9 +57,10 @@ public class ProgressionTests : FlowFixture
         WriteLevel(2);
         Start(2);
         StepUntilState(GameState.Playing, 10);
+        PlayerPrefs.SetInt("Level.002.StarsCount", 1);
         WinAndPressNext();
         Assert.Equal(2, PlayerPrefs.GetInt("OpenLevel"));
-        Assert.Equal("Level 2", TitleLevel);
+        Assert.Equal(("Level 2", "LAST LEVEL"), (TitleLevel, Global("MainMenu/Image/Next").GetComponent<Text>().text));
         PressTitlePlay();
         StepUntilState(GameState.Playing, 10);
         Assert.Equal(2, lm.currentLevel);
