@@ -55,6 +55,8 @@ public class AnimationManager : Component
             case "MainMenu":
                 SetChild("FB_LOGINBTN", false);
                 ShowToggles("");
+                // However the title is reached, it has the menu music.
+                MusicBase.EnsureTrack(0);
                 break;
             case "MenuComplete":
                 foreach (var k in new[] { 1, 2, 3 }) SetChild($"Image/Star{k}", false);
@@ -109,10 +111,16 @@ public class AnimationManager : Component
 
     // ---- closing ----
 
-    public void CloseMenu()
+    public void CloseMenu() => Close(click: true);
+
+    /// <summary>
+    /// Closes the popup. The click belongs to a button press: a button that has already
+    /// clicked, or a popup closing by itself at the end of its animation, closes without one.
+    /// </summary>
+    void Close(bool click)
     {
         if (Name == "BoostShop" && LM != null) LM.pauseTime = false;
-        SoundBase.Play(s => s.click);
+        if (click) SoundBase.Play(s => s.click);
         switch (Name)
         {
             case "MenuComplete":
@@ -194,14 +202,14 @@ public class AnimationManager : Component
                 TargetCheck(GoalReached(LM), 1);
                 break;
             case "PrePlay":
-                CloseMenu();
+                Close(click: false);
                 if (LM != null) LM.gameStatus = GameState.WaitForPopup;
                 PauseTutorial();
                 break;
             case "PreFailed":
                 if (LM != null && LM.Limit <= 0) LM.gameStatus = GameState.GameOver;
                 SetChild("Video", false);
-                CloseMenu();
+                Close(click: false);
                 break;
             default:
                 if (Name.Contains("gratzWord") || Name == "NoMoreMatches" || Name == "CompleteLabel") gameObject.SetActive(false);
@@ -225,7 +233,7 @@ public class AnimationManager : Component
         switch (Name)
         {
             case "MenuPreGameOver":
-                if (!PlayerView.TrySpendGems(12)) { MapStandIn.ShowOrTitle("GemsShop"); break; }
+                if (!PlayerView.TrySpendGems(12)) { MapStandIn.ShowIfPresent("GemsShop"); break; }
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
@@ -236,11 +244,11 @@ public class AnimationManager : Component
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
                 if (LM != null) LM.gameStatus = GameState.PrepareGame;
                 PlayerView.SpendLife(1);
-                CloseMenu();
+                Close(click: false);
                 break;
             case "MenuPause":
             case "TutorialGame":
-                CloseMenu();
+                Close(click: false);
                 if (LM != null) LM.gameStatus = GameState.Playing;
                 break;
         }
@@ -249,6 +257,7 @@ public class AnimationManager : Component
     public void Replay()
     {
         if (!PlayerView.HasLife) { BuyLifeShop(); return; }
+        SoundBase.Play(s => s.click);
         gameObject.SetActive(false);
         PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel"));
         PlayerView.SpendLife(1);
@@ -259,6 +268,7 @@ public class AnimationManager : Component
     public void NextLevel_Replay(string iValue)
     {
         if (!PlayerView.HasLife) { BuyLifeShop(); return; }
+        SoundBase.Play(s => s.click);
         if (LM != null && LM.Level != null)
         {
             LM.Level.SetActive(false);
@@ -266,12 +276,14 @@ public class AnimationManager : Component
         }
         gameObject.SetActive(false);
         if (LM != null) LM.gameStatus = GameState.Map;
+        int played = LM != null ? LM.currentLevel : Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
         if (iValue == "NextLevel")
         {
-            PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel") + 1);
+            // After the last level there is no next one: the player stays on the last.
+            PlayerPrefs.SetInt("OpenLevel", LevelManager.LevelPlayable(played + 1) ? played + 1 : played);
             RateUsRule();
         }
-        else PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel"));
+        else PlayerPrefs.SetInt("OpenLevel", played);
         if (LM != null)
         {
             LM.LoadLevel();
@@ -331,12 +343,13 @@ public class AnimationManager : Component
 
     public void BuyFailed(GameObject button)
     {
+        SoundBase.Play(s => s.click);
         if (Banner != null && Banner.speed != 0) return;
         var priceText = button?.transform.Find("Price")?.GetComponent<Text>();
         if (priceText == null || !int.TryParse(priceText.text, out int price)) return;
         if (!PlayerView.TrySpendGems(price))
         {
-            MapStandIn.ShowOrTitle("GemsShop");
+            MapStandIn.ShowIfPresent("GemsShop");
             return;
         }
         var b = button.GetComponent<Button>();
@@ -354,6 +367,7 @@ public class AnimationManager : Component
 
     public void GiveUp()
     {
+        SoundBase.Play(s => s.click);
         gaveUp = true;
         if (Banner != null) Banner.speed = 1;
         NavFlags.gtom = 1;
@@ -366,7 +380,7 @@ public class AnimationManager : Component
         SoundBase.Play(s => s.click);
         if (PlayerView.Lives is not int lives || lives >= CapOfLife) return;
         refillCost = (CapOfLife - lives) * 20;
-        MapStandIn.ShowOrTitle("LiveShop");
+        MapStandIn.ShowIfPresent("LiveShop");
         var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
         if (price != null) price.text = refillCost.ToString();
     }
@@ -374,7 +388,7 @@ public class AnimationManager : Component
     public void BuyGems()
     {
         SoundBase.Play(s => s.click);
-        MapStandIn.ShowOrTitle("GemsShop");
+        MapStandIn.ShowIfPresent("GemsShop");
     }
 
     public void quitTutorial()
@@ -415,6 +429,8 @@ public class AnimationManager : Component
         Off.SetActive(!wasOff);
         PlayerPrefs.SetInt("Sound", wasOff ? 1 : 0);
         PlayerPrefs.Save();
+        // After the switch, so switching sound on is heard and switching it off is not.
+        SoundBase.Play(s => s.click);
     }
 
     public void MusicOff(GameObject Off)
@@ -426,6 +442,7 @@ public class AnimationManager : Component
         Off.SetActive(!wasOff);
         PlayerPrefs.SetInt("Music", wasOff ? 1 : 0);
         PlayerPrefs.Save();
+        SoundBase.Play(s => s.click);
     }
 
     public void TargetCheck(bool check, int n)

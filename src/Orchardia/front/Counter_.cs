@@ -42,8 +42,8 @@ public class Counter_ : Component
                 var img = GetComponent<Image>();
                 if (img != null && PlayerView.Tickets is int ts) img.enabled = ts <= 0;
                 break;
-            case "Level": txt.text = "Level: " + PlayerPrefs.GetInt("OpenLevel"); break;
-            case "gameLevel": txt.text = PlayerPrefs.GetInt("OpenLevel").ToString(); break;
+            case "Level": txt.text = "Level: " + LevelNumber(lm); break;
+            case "gameLevel": txt.text = LevelNumber(lm).ToString(); break;
             case "BestScore": txt.text = "Best score:" + PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel")); break;
             case "Score": txt.text = LevelManager.Score.ToString(); break;
             case "TargetScore": if (lm != null) txt.text = lm.star1.ToString(); break;
@@ -54,6 +54,13 @@ public class Counter_ : Component
             case "TargetDescription1": if (lm != null) txt.text = GoalText(lm); break;
             case "Limit": if (lm != null) LimitText(lm); break;
         }
+    }
+
+    /// <summary>The chosen level; never 0, which no level is (before any choice the first level is played).</summary>
+    static int LevelNumber(LevelManager lm)
+    {
+        int stored = PlayerPrefs.GetInt("OpenLevel");
+        return stored >= 1 ? stored : Math.Max(1, lm?.currentLevel ?? 1);
     }
 
     public static string GoalText(LevelManager lm)
@@ -70,17 +77,19 @@ public class Counter_ : Component
 
     void LimitText(LevelManager lm)
     {
+        // A won level drops what is left to 0: that is no drop to warn about.
+        bool won = lm.gameStatus is GameState.PreWinAnimations or GameState.Win;
         bool low;
         if (lm.limitType == LIMIT.MOVES)
         {
             txt.text = lm.Limit.ToString();
             if (lm.Limit > 5) alert = false;
-            if (lm.Limit <= 5 && !alert)
+            low = lm.Limit <= 5 && !won;
+            if (low && !alert)
             {
                 alert = true;
                 SoundBase.Play(s => s.alert);
             }
-            low = lm.Limit <= 5;
         }
         else
         {
@@ -92,7 +101,7 @@ public class Counter_ : Component
                 lastTime = Time.time;
                 SoundBase.Play(s => s.timeOut);
             }
-            low = lm.Limit <= 30;
+            low = lm.Limit <= 30 && !won;
         }
         // The warning shows too: the count turns red and beats while it is low.
         if (!colourTaken) return;

@@ -6,8 +6,7 @@ namespace Orchardia.Front;
 
 /// <summary>
 /// The level map, the pre-level popup and the shops are not in the game yet. Until they are,
-/// the title screen stands in for the map, its play button starts the stored level, and a
-/// button that would open a missing screen returns to the title.
+/// the title screen stands in for the map and its play button starts the stored level.
 /// </summary>
 public static class MapStandIn
 {
@@ -25,38 +24,52 @@ public static class MapStandIn
         if (lm == null) return;
         UiRoots.HideGlobal("MainMenu");
         if (!Active) { lm.gameStatus = GameState.Map; return; }
+        // Choosing a level stores it, as a tap on the map would; "Next level" counts on it.
+        PlayerPrefs.SetInt("OpenLevel", LevelManager.PlayableLevel(PlayerPrefs.GetInt("OpenLevel")));
+        PlayerPrefs.Save();
         lm.gameStatus = GameState.PrepareGame;
     }
 
-    /// <summary>Opens a popup, or goes back to the title when the scene does not have it yet.</summary>
-    public static void ShowOrTitle(string popup)
+    /// <summary>
+    /// Opens a popup when the scene has it. A shop that is not in the game yet is simply not
+    /// opened: leaving for the title instead would throw away the level being played.
+    /// </summary>
+    public static bool ShowIfPresent(string popup)
     {
         var o = UiRoots.Global(popup);
-        if (o != null) { o.SetActive(true); return; }
-        ToTitle();
-    }
-
-    /// <summary>Leaves whatever is shown for the title (the board goes as it does for the map).</summary>
-    public static void ToTitle()
-    {
-        foreach (var canvas in new[] { UiRoots.GlobalCanvas, UiRoots.LevelCanvas })
+        if (o == null)
         {
-            var root = GameObject.Find(canvas);
-            if (root == null) continue;
-            foreach (var child in root.transform.Children.ToArray())
-                if (child.gameObject.GetComponent<AnimationManager>() != null) child.gameObject.SetActive(false);
+            Log.Info($"No \"{popup}\" screen in the game yet");
+            return false;
         }
-        Time.timeScale = 1;
-        if (LevelManager.THIS != null) LevelManager.THIS.gameStatus = GameState.Map;
+        o.SetActive(true);
+        return true;
     }
 }
 
 /// <summary>The title's "Level N": the level its play button starts (the first one before any was chosen).</summary>
 public class NextLevelLabel : Component
 {
+    // The level files are probed only when the stored choice changes or the title opens again.
+    int? shownFor;
+    int shown;
+
+    protected override void OnEnable() => shownFor = null;
+
     protected internal override void Update()
     {
         var t = GetComponent<Text>();
-        if (t != null) t.text = "Level " + Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
+        if (t == null) return;
+        int stored = PlayerPrefs.GetInt("OpenLevel");
+        if (shownFor != stored)
+        {
+            shownFor = stored;
+            shown = LevelManager.PlayableLevel(stored);
+            // Once every level is won, "Next level" leads back here: say why it is the same one.
+            var caption = transform.parent?.Find("Next")?.GetComponent<Text>();
+            bool allDone = PlayerPrefs.GetInt(LevelManager.StarsKey(shown)) > 0 && !LevelManager.LevelPlayable(shown + 1);
+            if (caption != null) caption.text = allDone ? "LAST LEVEL" : "NEXT UP";
+        }
+        t.text = "Level " + shown;
     }
 }

@@ -15,6 +15,15 @@ public class MusicBase : Component
         GameObject.DontDestroyOnLoad(gameObject);
     }
 
+    /// <summary>Loops track i unless it is already playing (then it goes on without a restart).</summary>
+    public static void EnsureTrack(int i)
+    {
+        var src = Instance?.GetComponent<AudioSource>();
+        if (src == null || i < 0 || i >= Instance.music.Length) return;
+        if (src.isPlaying && src.clip == Instance.music[i]) return;
+        PlayTrack(i);
+    }
+
     /// <summary>Stops the music, then loops track i.</summary>
     public static void PlayTrack(int i)
     {

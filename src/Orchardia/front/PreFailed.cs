@@ -11,7 +11,9 @@ public class PreFailed : Component
     public Image buyButton;
     public int FailedCost;
     /// <summary>Texts that name what runs out and what a continue adds.</summary>
-    public Text title, offer, buyCaption;
+    public Text title, offer, buyCaption, giveUpCaption;
+    /// <summary>Where the give-up button sits below the buy button.</summary>
+    public float giveUpY = -390;
 
     protected override void OnEnable()
     {
@@ -20,6 +22,9 @@ public class PreFailed : Component
         FailedCost = lm.FailedCost;
         var price = transform.Find("Buy/Price")?.GetComponent<Text>();
         if (price != null) price.text = FailedCost.ToString();
+        // A continue that cannot be bought (too few gems and no gem shop to get more) is not offered.
+        bool canBuy = CanBuy(FailedCost);
+        transform.Find("Buy")?.gameObject.SetActive(canBuy);
         int i = lm.limitType == LIMIT.MOVES ? 0 : 1;
         if (buyButton != null && i < buyButtons.Length && buyButtons[i] != null) buyButton.sprite = buyButtons[i];
         SetTargets();
@@ -28,7 +33,18 @@ public class PreFailed : Component
         if (title != null) title.text = moves ? "Out of moves!" : "Out of time!";
         if (offer != null) offer.text = moves ? $"Keep going with {extra} more moves?" : $"Keep going with {extra} more seconds?";
         if (buyCaption != null) buyCaption.text = moves ? $"+{extra}" : $"+{extra}s";
+        // With nothing to offer, the offer asks no question and its answer button takes the buy button's place.
+        if (offer != null) offer.gameObject.SetActive(canBuy);
+        if (giveUpCaption != null) giveUpCaption.text = canBuy ? "No, thanks" : "OK";
+        var giveUp = transform.Find("GiveUp");
+        var buy = transform.Find("Buy");
+        if (giveUp != null && buy != null)
+            giveUp.localPosition = new System.Numerics.Vector3(giveUp.localPosition.X, canBuy ? giveUpY : buy.localPosition.Y, 0);
     }
+
+    /// <summary>The player can pay the price, or at least the gem shop is there to top up.</summary>
+    public static bool CanBuy(int price) =>
+        (PlayerView.Gems is int gems && gems >= price) || UiRoots.Global("GemsShop") != null;
 
     public void SetTargets()
     {

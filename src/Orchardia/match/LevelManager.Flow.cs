@@ -13,6 +13,8 @@ public partial class LevelManager
     Routine timeTick;
     /// <summary>Counts prepared levels, so goal pieces still in flight from an earlier level do not count.</summary>
     internal int levelGeneration;
+    /// <summary>The command line's level is started on entering the title or the map; never stored.</summary>
+    public bool openLevelTest;
 
     public const string StarsKeyFormat = "Level.{0:000}.StarsCount";
     public static string StarsKey(int level) => string.Format(StarsKeyFormat, level);
@@ -76,6 +78,8 @@ public partial class LevelManager
                 break;
             case GameState.Map:
                 if (TakeTestLevel()) return;
+                // Every way back to the map has the menu music, not the level's.
+                MusicBase.EnsureTrack(0);
                 EnableMap(true);
                 Raise(OnMapState);
                 break;
@@ -125,19 +129,56 @@ public partial class LevelManager
     }
 
     /// <summary>
-    /// The test level (command line or editor): straight into preparation, once. The flag is
-    /// cleared first, so a level that cannot be loaded does not come back here again.
+    /// The test level (command line, or the stored flag an editor may set): straight into
+    /// preparation, once. The flags are cleared first, so a level that cannot be loaded does
+    /// not come back here again.
     /// </summary>
     bool TakeTestLevel()
     {
-        if (PlayerPrefs.GetInt("OpenLevelTest") <= 0) return false;
-        PlayerPrefs.SetInt("OpenLevelTest", 0);
-        PlayerPrefs.Save();
+        bool stored = PlayerPrefs.GetInt("OpenLevelTest") > 0;
+        if (!openLevelTest && !stored) return false;
+        openLevelTest = false;
+        if (stored)
+        {
+            PlayerPrefs.SetInt("OpenLevelTest", 0);
+            PlayerPrefs.Save();
+        }
         gameStatus = GameState.PrepareGame;
         return true;
     }
 
     public void MenuPlayEvent() => Raise(OnMenuPlay);
+
+    /// <summary>A level number whose file reads as a level; probed without touching the level being played.</summary>
+    public static bool LevelPlayable(int level)
+    {
+        if (level < 1) return false;
+        try
+        {
+            var text = Resources.LoadText("Levels/" + level);
+            if (text == null) return false;
+            return LevelParser.Parse(text, new LevelData { levelSquaresFile = NewGrid(81) }, Resources.LevelFile(level), new List<string>()) != null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Level {level} could not be checked: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Where a stored choice leads: that level when it can be played (the first level before any
+    /// choice), otherwise the last level the game has, so a number without a playable file never
+    /// leaves the player on a title that cannot start anything.
+    /// </summary>
+    public static int PlayableLevel(int stored)
+    {
+        int wanted = Math.Max(1, stored);
+        if (LevelPlayable(wanted)) return wanted;
+        int last = 1;
+        for (int n = 1; n < wanted && LevelPlayable(n); n++) last = n;
+        return last;
+    }
 
     /// <summary>Reads the chosen level and opens the goal popup; back to the title when it cannot be read.</summary>
     public bool PrepareGame()
@@ -211,15 +252,36 @@ public partial class LevelManager
         foreach (var child in GameField.Children.ToArray()) Destroy(child.gameObject);
     }
 
-    /// <summary>The seconds of a time-limited level, counted only while playing and not held by the boost shop.</summary>
+    /// <summary>
+    /// The seconds of a time-limited level, counted only while playing and not held by the boost
+    /// shop. While a swap or cascade runs the board decides at its close (its pieces still score);
+    /// a time that ran out meanwhile is decided as soon as the board is still.
+    /// </summary>
+    public const float MaxOutOfTimeWait = 30f;
+
     public IEnumerator TimeTick()
     {
         while (true)
         {
             if (gameStatus == GameState.Playing && limitType == LIMIT.TIME && !pauseTime)
             {
-                Limit--;
-                CheckWinLose();
+                if (Limit > 0) Limit--;
+                if (Limit <= 0)
+                {
+                    float waited = 0;
+                    while (DragBlocked && gameStatus == GameState.Playing && waited < MaxOutOfTimeWait)
+                    {
+                        yield return null;
+                        waited += Time.deltaTime;
+                    }
+                    // A board that never settles must not keep a level without time going for ever.
+                    if (DragBlocked && gameStatus == GameState.Playing)
+                    {
+                        Log.Warning($"Level {currentLevel}: the board is still busy {MaxOutOfTimeWait} s after the time ran out; deciding now");
+                        CheckWinLose();
+                    }
+                }
+                if (!DragBlocked) CheckWinLose();
             }
             if (gameStatus == GameState.Map) yield break;
             yield return new WaitForSeconds(1f);

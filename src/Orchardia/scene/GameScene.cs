@@ -14,12 +14,9 @@ public static class GameScene
         cam.orthographicSize = 8f;
         camObj.transform.localPosition = new Vector3(0, 0, -10);
 
-        // The command line's level goes through the game's own test path.
-        if (options.level is int level)
-        {
-            PlayerPrefs.SetInt("OpenLevel", level);
-            PlayerPrefs.SetInt("OpenLevelTest", 1);
-        }
+        // The command line chooses the level as the map would; going straight into it is held
+        // in memory only, so a run killed before it gets there cannot send a later launch there.
+        if (options.level is int level) PlayerPrefs.SetInt("OpenLevel", level);
 
         SoundSetup.Build();
 
@@ -29,6 +26,7 @@ public static class GameScene
         field.AddComponent<Animator>();
         field.AddComponent<GameFieldAnim>();
         lm.GameField = field.transform;
+        lm.openLevelTest = options.level is int;
         BoardTemplates.Configure(lm);
 
         new GameObject("AI").AddComponent<AI>();

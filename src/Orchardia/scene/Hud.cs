@@ -65,7 +65,7 @@ static class Hud
         var label = icon.gameObject.AddComponent<MovesLabel>();
         label.sprites = new[] { UiSprites.IconMoves, UiSprites.IconTime };
         label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 42, 100, "MOVES", 26);
-        Counter(UiKit.Label("Limit", bar, 246, -16, 170, 80, "30", 62));
+        label.counter = Counter(UiKit.Label("Limit", bar, 246, -16, 170, 80, "30", 62));
     }
 
     static void BottomBar(LevelManager lm, Transform root)

@@ -97,7 +97,9 @@ static class Popups
 
         var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "Watch a video", null, size: 40);
         video.gameObject.SetActive(false);
-        UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "No, thanks", am.GiveUp, red: true, size: 42);
+        var giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "No, thanks", am.GiveUp, red: true, size: 42);
+        pf.giveUpCaption = giveUp.transform.Find("Caption").GetComponent<Text>();
+        pf.giveUpY = -390;
 
         o.GetComponent<Animator>().AddClip(BannerClip());
     }

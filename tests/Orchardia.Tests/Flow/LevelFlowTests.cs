@@ -122,6 +122,30 @@ public class LevelFlowTests : FlowFixture
     }
 
     [Fact]
+    public void AContinueOfferThatCannotSellOffersNoBuyButtonAndNeverLeavesTheLevel()
+    {
+        // No gems and no gem shop in the game yet: buying cannot work.
+        WriteLevel(1, count: 1);
+        Play(1);
+        lm.Limit = 0;
+        lm.CheckWinLose();
+        var offer = Global("PreFailed");
+        Assert.True(host.StepUntil(() => offer.GetComponent<Animator>().speed == 0, 2));
+        var buy = Global("PreFailed/Buy");
+        Assert.False(Shown(buy) && buy.GetComponent<Button>().interactable, "a buy button that cannot work is offered");
+        Assert.True(Shown(Global("PreFailed/GiveUp")));
+        Assert.False(Shown(Global("PreFailed/Banner/Offer")), "the offer asks a question it has no answer for");
+
+        // Even pressed, it keeps the player on the offer.
+        offer.GetComponent<AnimationManager>().BuyFailed(buy);
+        host.StepSeconds(0.2f);
+        Assert.Equal(GameState.PreFailed, lm.gameStatus);
+        Assert.True(Shown(offer));
+        Assert.False(Shown(Global("MainMenu")));
+        Assert.NotEmpty(lm.GetItems());
+    }
+
+    [Fact]
     public void AContinueAddsMovesAndPlayGoesOn()
     {
         WriteLevel(1, count: 1);

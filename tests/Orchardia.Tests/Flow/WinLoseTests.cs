@@ -116,6 +116,67 @@ public class WinLoseTests : FlowFixture
     }
 
     [Fact]
+    public void TimeRunningOutDuringTheLastCascadeIsDecidedWhenTheCascadeCloses()
+    {
+        WriteLevel(1, limit: LIMIT.TIME, count: 60, stars: "30/60/90");
+        Play(1);
+        var move = Orchardia.Driver.Moves.Search(lm) ?? throw new Xunit.Sdk.XunitException("no move on the board");
+        Assert.Equal(0, LevelManager.Score);
+        var cam = Camera.main;
+        var a = cam.WorldToScreenPoint(move.from.transform.position);
+        var b = cam.WorldToScreenPoint(move.to.transform.position);
+        host.PointerDown(a);
+        host.Step();
+        for (int i = 1; i <= 6; i++) { host.PointerMove(System.Numerics.Vector2.Lerp(a, b, i / 6f)); host.Step(); }
+        host.PointerUp(b);
+        host.Step();
+        Assert.True(lm.DragBlocked, "the swap did not start");
+
+        // The last second runs out while the pieces are still on their way: a fresh timer ticks at once.
+        lm.StopCoroutine(nameof(LevelManager.TimeTick));
+        lm.Limit = 1;
+        lm.StartCoroutine(lm.TimeTick(), nameof(LevelManager.TimeTick));
+        Assert.Equal(0, lm.Limit);
+        Assert.Equal(0, LevelManager.Score);
+        Assert.Equal(GameState.Playing, lm.gameStatus);
+
+        Assert.True(host.StepUntil(() => lm.gameStatus != GameState.Playing, 20), "the level never ended");
+        Assert.True(LevelManager.Score >= 30, "the move scored nothing");
+        Assert.Equal(GameState.PreWinAnimations, lm.gameStatus);
+        Assert.Equal(0, lm.Limit);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TimeRunningOutWhileTheBoardIsBusyEndsTheLevelOnceItIsStill(bool settles)
+    {
+        WriteLevel(1, limit: LIMIT.TIME, count: 60, stars: "30/60/90");
+        Play(1);
+        lm.StopCoroutine(nameof(LevelManager.TimeTick));
+        lm.DragBlocked = true;
+        lm.Limit = 1;
+        lm.StartCoroutine(lm.TimeTick(), nameof(LevelManager.TimeTick));
+        host.StepSeconds(0.5f);
+        Assert.Equal((GameState.Playing, 0), (lm.gameStatus, lm.Limit));
+        if (settles)
+        {
+            // A rejected swap went back: no cascade follows, so the timer decides.
+            lm.DragBlocked = false;
+            host.Step();
+            host.Step();
+        }
+        else
+        {
+            // A board that never settles is decided after a bounded wait.
+            host.StepSeconds(LevelManager.MaxOutOfTimeWait - 1);
+            Assert.Equal(GameState.Playing, lm.gameStatus);
+            host.StepSeconds(1.5f);
+        }
+        Assert.Equal(GameState.PreFailed, lm.gameStatus);
+    }
+
+    [Fact]
     public void TheLastSecondOfATimedLevelOpensTheContinueOffer()
     {
         WriteLevel(1, limit: LIMIT.TIME, count: 2);
