@@ -32,6 +32,10 @@ public class ScriptTests
     [InlineData("key space")]
     [InlineData("until Sleeping")]
     [InlineData("until 3")]
+    [InlineData("until Map,Win 1")]
+    [InlineData("until Map, Win")]
+    [InlineData("until playing")]
+    [InlineData("until Playing,")]
     [InlineData("until Playing later")]
     [InlineData("shot")]
     [InlineData("state a b")]
@@ -41,5 +45,20 @@ public class ScriptTests
         var e = Assert.Throws<ScriptError>(() => Script.Parse("# header\nwait 1\n" + bad + "\nquit"));
         Assert.Equal(3, e.line);
         Assert.StartsWith("line 3:", e.Message);
+    }
+
+    [Fact]
+    public void AScriptFileThatIsNotARegularFileIsAnErrorNotAHang()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "orchardia-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var fifo = Path.Combine(dir, "script");
+            TestFiles.MakeFifo(fifo);
+            foreach (var path in new[] { fifo, "/dev/zero", dir, Path.Combine(dir, "missing") })
+                Assert.Contains(path, Assert.Throws<ScriptError>(() => Script.Load(path)).Message);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }
