@@ -12,7 +12,7 @@ public class PrefsStoreTests : EngineTest
     public override void Dispose()
     {
         base.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        TestTemp.Remove(dir);
     }
 
     [Fact]
@@ -336,14 +336,27 @@ public class PrefsStoreTests : EngineTest
     [Fact]
     public void WithoutAStoreSetTheValuesLiveInMemoryOnly()
     {
-        var before = Directory.GetDirectories(Path.GetTempPath(), "orchardia-*").Length;
         PlayerPrefs.Store = null;
         PlayerPrefs.SetInt("Gems", 3);
         PlayerPrefs.Save();
         Assert.Equal(3, PlayerPrefs.GetInt("Gems"));
         Assert.Null(PlayerPrefs.Store.FilePath);
-        Assert.Equal(before, Directory.GetDirectories(Path.GetTempPath(), "orchardia-*").Length);
         PlayerPrefs.Store = null;
+    }
+
+    [Fact]
+    public void TestFoldersLeftByARunThatIsGoneAreSweptAndLiveOnesKept()
+    {
+        var parent = TempDir();
+        var gone = Path.Combine(parent, TestTemp.Prefix + int.MaxValue);
+        var live = Path.Combine(parent, TestTemp.Prefix + Environment.ProcessId);
+        var other = Path.Combine(parent, "orchardia-something-else");
+        foreach (var d in new[] { gone, live, other }) Directory.CreateDirectory(Path.Combine(d, "inner"));
+        TestTemp.Sweep(parent);
+        Assert.False(Directory.Exists(gone));
+        Assert.True(Directory.Exists(live));
+        Assert.True(Directory.Exists(other));
+        Assert.StartsWith(TestTemp.Root, dir);
     }
 
     // ---- the data folder ----

@@ -25,7 +25,7 @@ public class ResourcesTests : EngineTest
     {
         Resources.levelsDir = savedLevelsDir;
         base.Dispose();
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        TestTemp.Remove(root);
     }
 
     [Theory]

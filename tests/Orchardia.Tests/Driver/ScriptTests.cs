@@ -50,8 +50,7 @@ public class ScriptTests
     [Fact]
     public void AScriptFileThatIsNotARegularFileIsAnErrorNotAHang()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "orchardia-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var dir = TestTemp.NewDir();
         try
         {
             var fifo = Path.Combine(dir, "script");
@@ -59,6 +58,6 @@ public class ScriptTests
             foreach (var path in new[] { fifo, "/dev/zero", dir, Path.Combine(dir, "missing") })
                 Assert.Contains(path, Assert.Throws<ScriptError>(() => Script.Load(path)).Message);
         }
-        finally { Directory.Delete(dir, true); }
+        finally { TestTemp.Remove(dir); }
     }
 }
