@@ -183,4 +183,14 @@ public class SessionTests : FlowFixture
         var t = Run(new LaunchOptions { level = 1, playScript = WriteScript("until Playing 20\nquit\n"), stateOut = $"{file}/y.json" });
         Assert.Equal(1, t.exitCode);
     }
+
+    [Fact]
+    public void AnOrdinaryStartWritesNothingToTheLog()
+    {
+        WriteLevel(1);
+        var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
+        host.Run(180);
+        Assert.Equal(0, s.Finish());
+        Assert.Empty(log);
+    }
 }
