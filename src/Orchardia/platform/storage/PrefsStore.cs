@@ -176,7 +176,8 @@ public static class PrefsFile
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text); }
-        catch (JsonException e) { problems.Add(e.Message); return false; }
+        // ArgumentException: text that is not valid UTF-16 (a lone surrogate outside any string).
+        catch (Exception e) when (e is JsonException or ArgumentException) { problems.Add(e.Message); return false; }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { problems.Add($"the file holds {doc.RootElement.ValueKind}, not an object"); return false; }
