@@ -386,7 +386,7 @@ public class PrefsStoreTests : EngineTest
         var inTheWay = Path.Combine(dir, "tmp-folder");
         Directory.CreateDirectory(Path.Combine(inTheWay, PrefsStore.FileName + ".tmp"));
         File.WriteAllText(Path.Combine(inTheWay, PrefsStore.FileName), "{ \"int\": { \"Gems\": 9 } }");
-        foreach (var (path, why) in new[] { (file, "not a folder"), ("/dev/null", "not a folder"), (Path.Combine(file, "sub"), "cannot be created"), (inTheWay, ".tmp") })
+        foreach (var (path, why) in new[] { (file, "not a folder"), ("/dev/null", "not a folder"), (Path.Combine(file, "sub", "deeper"), "a-file above it is a file"), (inTheWay, ".tmp") })
         {
             Assert.Null(DataFolder.Open(path, out var error));
             Assert.Contains(why, error);

@@ -40,7 +40,7 @@ public static class DataFolder
                 try { Directory.CreateDirectory(full); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    error = Problem($"it cannot be created ({e.Message})");
+                    error = Problem(FileAbove(full) is string file ? $"{file} above it is a file, not a folder" : $"it cannot be created ({e.Message})");
                     return null;
                 }
                 break;
@@ -81,6 +81,18 @@ public static class DataFolder
             return null;
         }
         return new DataFolderLock(full, held);
+    }
+
+    /// <summary>The nearest existing path above <paramref name="dir"/> when it is not a folder.</summary>
+    static string FileAbove(string dir)
+    {
+        for (var p = Path.GetDirectoryName(dir); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            var kind = SmallFile.KindOf(p);
+            if (kind == SmallFile.Kind.Missing) continue;
+            return kind == SmallFile.Kind.Directory ? null : p;
+        }
+        return null;
     }
 
     // EWOULDBLOCK from the lock on Linux (11) and macOS (35); a sharing violation on Windows.

@@ -53,7 +53,7 @@ public sealed class PrefsStore
     void Load()
     {
         var text = SmallFile.Read(path, MaxFileBytes, out var error);
-        if (error != null) throw new PrefsUnavailableException($"the stored preferences cannot be read: {error}");
+        if (error != null) throw new PrefsUnavailableException(error);
         if (text == null) return;
 
         var problems = new List<string>();
