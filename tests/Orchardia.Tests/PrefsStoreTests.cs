@@ -208,6 +208,11 @@ public class PrefsStoreTests : EngineTest
         Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
         Assert.Contains(logLines, l => l.StartsWith("[warn]") && l.Contains("dropped"));
 
+        // Even without a change the mended file is what the next save writes: no second copy next time.
+        Assert.True(store.Save());
+        new PrefsStore(dir);
+        Assert.Single(Aside());
+
         // The first save works, and the next start reads the same values.
         store.SetInt("Tickets", 2);
         Assert.True(store.Save());

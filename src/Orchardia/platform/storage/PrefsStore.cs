@@ -62,10 +62,13 @@ public sealed class PrefsStore
             ints.Clear(); floats.Clear(); strings.Clear();
             string aside = KeepAside();
             Log.Error($"Stored preferences in {path} could not be read ({problems[0]}); the file is kept as {aside}; starting fresh");
+            // The next save replaces it, so the next start does not copy it aside again.
+            dirty = true;
             return;
         }
         if (problems.Count == 0) return;
         string copy = KeepAside();
+        dirty = true;
         foreach (var p in problems) Log.Warning($"Stored preferences in {path}: {p}");
         Log.Warning($"Stored preferences in {path}: {problems.Count} bad value(s) dropped or mended, every other value kept; the original is kept as {copy}");
     }
