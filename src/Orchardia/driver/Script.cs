@@ -21,7 +21,7 @@ public sealed class Command
 public sealed class ScriptError : Exception
 {
     public readonly int line;
-    public ScriptError(int line, string message) : base($"line {line}: {message}") { this.line = line; }
+    public ScriptError(int line, string message) : base(line > 0 ? $"line {line}: {message}" : message) { this.line = line; }
 }
 
 /// <summary>Reads play scripts: one command a line; blank lines and lines starting with # are skipped.</summary>
