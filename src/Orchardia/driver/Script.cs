@@ -116,9 +116,10 @@ public static class Script
         var n = new float[count];
         for (int i = 0; i < count; i++)
         {
-            bool ok = integers
+            // The number readers take trailing NULs for white space; a script has none.
+            bool ok = !args[i].Contains('\0') && (integers
                 ? int.TryParse(args[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int k) && (n[i] = k) == k
-                : float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) && float.IsFinite(n[i]);
+                : float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) && float.IsFinite(n[i]));
             if (!ok) throw new ScriptError(line, $"\"{args[i]}\" is not {(integers ? "an integer" : "a number")}");
             if (nonNegative && n[i] < 0) throw new ScriptError(line, $"\"{args[i]}\" is negative");
         }

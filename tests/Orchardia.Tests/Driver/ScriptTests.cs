@@ -40,6 +40,8 @@ public class ScriptTests
     [InlineData("shot")]
     [InlineData("state a b")]
     [InlineData("quit now")]
+    [InlineData("wait 1\0")]
+    [InlineData("swap 1 1 1 2\0")]
     public void AMalformedLineIsReportedWithItsLineNumber(string bad)
     {
         var e = Assert.Throws<ScriptError>(() => Script.Parse("# header\nwait 1\n" + bad + "\nquit"));
