@@ -391,7 +391,10 @@ public class PrefsStoreTests : EngineTest
         var inTheWay = Path.Combine(dir, "tmp-folder");
         Directory.CreateDirectory(Path.Combine(inTheWay, PrefsStore.FileName + ".tmp"));
         File.WriteAllText(Path.Combine(inTheWay, PrefsStore.FileName), "{ \"int\": { \"Gems\": 9 } }");
-        foreach (var (path, why) in new[] { (file, "not a folder"), ("/dev/null", "not a folder"), (Path.Combine(file, "sub", "deeper"), "a-file above it is a file"), (inTheWay, ".tmp") })
+        var lockInTheWay = Path.Combine(dir, "lock-folder");
+        Directory.CreateDirectory(Path.Combine(lockInTheWay, DataFolder.LockName));
+        foreach (var (path, why) in new[] { (file, "not a folder"), ("/dev/null", "not a folder"), (Path.Combine(file, "sub", "deeper"), "a-file above it is a file"),
+                     (inTheWay, ".tmp is in the way"), (lockInTheWay, ".lock is in the way") })
         {
             Assert.Null(DataFolder.Open(path, out var error));
             Assert.Contains(why, error);

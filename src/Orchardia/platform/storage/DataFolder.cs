@@ -46,8 +46,14 @@ public static class DataFolder
                 break;
         }
 
+        string lockPath = Path.Combine(full, LockName);
+        if (SmallFile.KindOf(lockPath) is SmallFile.Kind.Directory or SmallFile.Kind.Other)
+        {
+            error = Problem($"{lockPath} is in the way of its lock file (it is not a file); move it elsewhere");
+            return null;
+        }
         FileStream held;
-        try { held = new FileStream(Path.Combine(full, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+        try { held = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
         catch (IOException e) when (IsLocked(e))
         {
             error = Problem("another copy of the game is running on it; close that one first");
