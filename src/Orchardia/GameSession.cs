@@ -9,9 +9,11 @@ public sealed class GameSession
     public readonly IGameHost host;
     public readonly LaunchOptions options;
     public int exitCode;
-    /// <summary>The run stopped before its first frame (a broken script).</summary>
+    /// <summary>The run stopped before its first frame (a data folder it cannot use, a broken script).</summary>
     public bool failedToStart;
     public GameDriver driver;
+    /// <summary>Held for the whole run, so that a second game cannot write the same folder.</summary>
+    DataFolderLock dataFolder;
 
     GameSession(IGameHost host, LaunchOptions options) { this.host = host; this.options = options; }
 
@@ -20,7 +22,11 @@ public sealed class GameSession
         var s = new GameSession(host, options);
         World.MakeCurrent(host.World);
         GameRandom.InitState(options.seed ?? Environment.TickCount);
-        PlayerPrefs.Store = new PrefsStore(options.dataDir ?? DataFolder.Default());
+        // The game never runs where it could not keep the player's progress.
+        s.dataFolder = DataFolder.Open(options.dataDir ?? DataFolder.Default(), out var folderError);
+        if (s.dataFolder == null) return s.StopBeforeStart(folderError);
+        try { PlayerPrefs.Store = new PrefsStore(s.dataFolder.path, Front.StoredKeys.RangeOf); }
+        catch (PrefsUnavailableException e) { return s.StopBeforeStart($"The data folder {s.dataFolder.path} cannot be used: {e.Message}"); }
         if (options.levelsDir != null) Resources.levelsDir = Path.GetFullPath(options.levelsDir);
 
         List<Command> script = null;
@@ -32,6 +38,8 @@ public sealed class GameSession
                 Console.Error.WriteLine($"Orchardia: {options.playScript}: {e.Message}");
                 s.exitCode = 2;
                 s.failedToStart = true;
+                s.dataFolder.Dispose();
+                s.dataFolder = null;
                 return s;
             }
         }
@@ -50,6 +58,16 @@ public sealed class GameSession
         return s;
     }
 
+    GameSession StopBeforeStart(string message)
+    {
+        Log.Error(message);
+        exitCode = 1;
+        failedToStart = true;
+        dataFolder?.Dispose();
+        dataFolder = null;
+        return this;
+    }
+
     /// <summary>Stops the run with an error.</summary>
     public void Fail(int code, string message)
     {
@@ -62,8 +80,12 @@ public sealed class GameSession
     /// <summary>Ends the run: writes the state snapshot when asked, saves the stored preferences, returns the exit code.</summary>
     public int Finish()
     {
+        if (dataFolder == null) return exitCode;
         if (options.stateOut != null && !failedToStart && !StateSnapshot.Write(options.stateOut) && exitCode == 0) exitCode = 1;
-        PlayerPrefs.Save();
+        // A run that ends with the player's progress unsaved has failed, whatever else it did.
+        if (!PlayerPrefs.Save() && exitCode == 0) exitCode = 1;
+        dataFolder.Dispose();
+        dataFolder = null;
         return exitCode;
     }
 }

@@ -42,6 +42,13 @@ public sealed class LaunchOptions
                 if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
                 return args[++i];
             }
+            // An empty path would quietly mean the current folder, or nothing at all.
+            string PathValue()
+            {
+                var v = Value();
+                if (v.Length == 0) throw new FormatException($"{a} needs a non-empty value");
+                return v;
+            }
             int Number(bool positive)
             {
                 var v = Value();
@@ -53,15 +60,15 @@ public sealed class LaunchOptions
             {
                 switch (a)
                 {
-                    case "--data-dir": o.dataDir = Value(); break;
-                    case "--levels-dir": o.levelsDir = Value(); break;
+                    case "--data-dir": o.dataDir = PathValue(); break;
+                    case "--levels-dir": o.levelsDir = PathValue(); break;
                     case "--seed": o.seed = Number(false); break;
                     case "--level": o.level = Number(true); break;
                     case "--headless": o.headless = true; break;
                     case "--frames": o.frames = Number(true); break;
-                    case "--screenshot": o.screenshot = Value(); break;
-                    case "--play": o.playScript = Value(); break;
-                    case "--state-out": o.stateOut = Value(); break;
+                    case "--screenshot": o.screenshot = PathValue(); break;
+                    case "--play": o.playScript = PathValue(); break;
+                    case "--state-out": o.stateOut = PathValue(); break;
                     case "--autoplay": o.autoplay = true; break;
                     case "--benchmark": o.benchmark = true; break;
                     default: throw new FormatException($"unknown option {a}");

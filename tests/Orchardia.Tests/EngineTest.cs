@@ -28,12 +28,7 @@ public abstract class EngineTest : IDisposable
     protected static List<string> Lifecycle() =>
         Probe.Trace.Where(e => !e.EndsWith(".Update") && !e.EndsWith(".FixedUpdate") && !e.EndsWith(".LateUpdate")).ToList();
 
-    protected static string TempDir()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "orchardia-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    protected static string TempDir() => TestTemp.NewDir();
 }
 
 /// <summary>Records every handler call as "object.Handler" in one shared trace.</summary>

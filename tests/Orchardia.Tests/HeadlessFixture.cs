@@ -12,7 +12,7 @@ public class HeadlessFixture : IDisposable
     public HeadlessFixture()
     {
         host = new HeadlessHost();
-        dataDir = Path.Combine(Path.GetTempPath(), "orchardia-test-" + Guid.NewGuid().ToString("N"));
+        dataDir = TestTemp.NewPath();
         PlayerPrefs.Store = new PrefsStore(dataDir);
         GameRandom.InitState(1);
         Log.quiet = true;
@@ -22,6 +22,6 @@ public class HeadlessFixture : IDisposable
     public void Dispose()
     {
         Log.Line -= log.Add;
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        TestTemp.Remove(dataDir);
     }
 }

@@ -58,6 +58,11 @@ public class LaunchOptionsTests
     [InlineData("--level needs a positive integer", "--level", "0")]
     [InlineData("--seed needs an integer", "--seed", "0x10")]
     [InlineData("--seed needs an integer", "--seed", "١")]
+    [InlineData("--data-dir needs a non-empty value", "--data-dir", "")]
+    [InlineData("--levels-dir needs a non-empty value", "--levels-dir", "")]
+    [InlineData("--play needs a non-empty value", "--play", "")]
+    [InlineData("--state-out needs a non-empty value", "--state-out", "")]
+    [InlineData("--screenshot needs a non-empty value", "--screenshot", "")]
     public void WrongArgumentsGiveAnError(string message, params string[] args)
     {
         var o = LaunchOptions.Parse(args, out var error);

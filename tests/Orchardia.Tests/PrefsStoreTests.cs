@@ -12,7 +12,7 @@ public class PrefsStoreTests : EngineTest
     public override void Dispose()
     {
         base.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        TestTemp.Remove(dir);
     }
 
     [Fact]
@@ -148,37 +148,180 @@ public class PrefsStoreTests : EngineTest
             Assert.Equal(JsonValueKind.Object, root.GetProperty(section).ValueKind);
     }
 
+    string[] Aside() => Directory.GetFiles(dir, PrefsStore.FileName + ".corrupt-*");
+
     [Theory]
     [InlineData("")]
     [InlineData("{ \"int\": { \"Lifes\": 5 ")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("null")]
-    [InlineData("{ \"int\": { \"Lifes\": \"five\" } }")]
-    [InlineData("{ \"int\": { \"Lifes\": 5.5 } }")]
-    [InlineData("{ \"int\": { \"Lifes\": 99999999999 } }")]
-    [InlineData("{ \"int\": { \"Lifes\": null } }")]
-    [InlineData("{ \"float\": { \"Music\": [1] } }")]
-    [InlineData("{ \"string\": { \"Name\": 3 } }")]
-    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string content)
+    [InlineData("{ \"int\": { \"Lifes\": 5 } } trailing")]
+    public void AFileThatIsNotAJsonObjectIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(FilePath, content);
         var store = new PrefsStore(dir);
 
         Assert.False(store.HasKey("Lifes"));
-        Assert.False(store.HasKey("Music"));
-        Assert.False(store.HasKey("Name"));
-        Assert.False(File.Exists(FilePath));
-        var aside = Directory.GetFiles(dir, PrefsStore.FileName + ".corrupt-*");
-        Assert.Single(aside);
-        Assert.Matches(@"prefs\.json\.corrupt-\d{14}$", aside[0]);
-        Assert.Equal(content, File.ReadAllText(aside[0]));
-        Assert.Contains(logLines, l => l.StartsWith("[error]") && l.Contains(aside[0]));
+        var aside = Assert.Single(Aside());
+        Assert.Matches(@"prefs\.json\.corrupt-\d{14}(-\d+)?$", aside);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(logLines, l => l.StartsWith("[error]") && l.Contains(aside));
 
         // It goes on as on a first launch and saves a sound file again.
         store.SetInt("Lifes", 5);
-        store.Save();
+        Assert.True(store.Save());
         Assert.Equal(5, new PrefsStore(dir).GetInt("Lifes"));
+    }
+
+    public static IEnumerable<object[]> BadValues() => new[]
+    {
+        // where the bad value sits, the text, the key that must go
+        new object[] { "int", "\"OpenLevel\": \"3\"", "OpenLevel" },
+        new object[] { "int", "\"OpenLevel\": null", "OpenLevel" },
+        new object[] { "int", "\"OpenLevel\": 2147483648", "OpenLevel" },
+        new object[] { "int", "\"OpenLevel\": -2147483649", "OpenLevel" },
+        new object[] { "int", "\"OpenLevel\": 5.5", "OpenLevel" },
+        new object[] { "int", "\"OpenLevel\": [1]", "OpenLevel" },
+        new object[] { "int", "\"OpenLevel\": true", "OpenLevel" },
+        new object[] { "float", "\"Volume\": 1e39", "Volume" },
+        new object[] { "float", "\"Volume\": -1e39", "Volume" },
+        new object[] { "float", "\"Volume\": \"0.5\"", "Volume" },
+        new object[] { "string", "\"Id\": \"ab\\ud800\"", "Id" },
+        new object[] { "string", "\"Id\": 3", "Id" },
+        new object[] { "string", "\"\\udc00\": \"lone surrogate key\"", "\udc00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void OneBadValueIsDroppedAndEveryGoodOneKept(string section, string bad, string badKey)
+    {
+        string Section(string name, string good) => name == section ? $"{{ {bad}, {good} }}" : $"{{ {good} }}";
+        var content = $"{{ \"int\": {Section("int", "\"Gems\": 7")}, \"float\": {Section("float", "\"Music\": 0.5")}, \"string\": {Section("string", "\"Name\": \"ok\"")} }}";
+        File.WriteAllText(FilePath, content);
+
+        var store = new PrefsStore(dir);
+        Assert.False(store.HasKey(badKey));
+        Assert.Equal(7, store.GetInt("Gems"));
+        Assert.Equal(0.5f, store.GetFloat("Music"));
+        Assert.Equal("ok", store.GetString("Name"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
+        Assert.Contains(logLines, l => l.StartsWith("[warn]") && l.Contains("dropped"));
+
+        // Even without a change the mended file is what the next save writes: no second copy next time.
+        Assert.True(store.Save());
+        new PrefsStore(dir);
+        Assert.Single(Aside());
+
+        // The first save works, and the next start reads the same values.
+        store.SetInt("Tickets", 2);
+        Assert.True(store.Save());
+        var again = new PrefsStore(dir);
+        Assert.Equal((7, 0.5f, "ok", 2), (again.GetInt("Gems"), again.GetFloat("Music"), again.GetString("Name"), again.GetInt("Tickets")));
+        Assert.Single(Aside());
+    }
+
+    [Fact]
+    public void AWholeNumberWrittenWithAFractionReadsAndAGoodFileIsNotCopied()
+    {
+        File.WriteAllText(FilePath, "{ \"int\": { \"OpenLevel\": 3.0, \"Gems\": 1e1 }, \"float\": { \"Music\": 1 }, \"string\": {} }");
+        var store = new PrefsStore(dir);
+        Assert.Equal((3, 10, 1f), (store.GetInt("OpenLevel"), store.GetInt("Gems"), store.GetFloat("Music")));
+        Assert.Empty(Aside());
+    }
+
+    [Fact]
+    public void DuplicateKeysAndSectionsKeepTheLaterValue()
+    {
+        var content = "{ \"int\": { \"OpenLevel\": 2, \"OpenLevel\": 5, \"Gems\": 1 }, \"int\": { \"Lifes\": 4 }, \"float\": {}, \"string\": {} }";
+        File.WriteAllText(FilePath, content);
+        var store = new PrefsStore(dir);
+        Assert.Equal((5, 1, 4), (store.GetInt("OpenLevel"), store.GetInt("Gems"), store.GetInt("Lifes")));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
+        store.SetInt("Tickets", 1);
+        Assert.True(store.Save());
+        Assert.Equal(5, new PrefsStore(dir).GetInt("OpenLevel"));
+    }
+
+    [Fact]
+    public void AWrongSectionGoesAndTheOthersStay()
+    {
+        File.WriteAllText(FilePath, "{ \"int\": 5, \"float\": { \"Music\": 1 }, \"string\": { \"Id\": \"x\" }, \"extra\": {} }");
+        var store = new PrefsStore(dir);
+        Assert.Equal((1f, "x"), (store.GetFloat("Music"), store.GetString("Id")));
+        Assert.Single(Aside());
+    }
+
+    [Theory]
+    [InlineData("int", "Level.007.StarsCount", "7", 3)]
+    [InlineData("int", "Level.007.StarsCount", "-1", 0)]
+    [InlineData("int", "Level.1234.StarsCount", "4", 3)]
+    [InlineData("int", "Gems", "-5", 0)]
+    [InlineData("int", "Bomb", "-1", 0)]
+    [InlineData("int", "Score12", "-30", 0)]
+    [InlineData("int", "Music", "2", 1)]
+    [InlineData("float", "RestLifeTimer", "-3.5", 0)]
+    [InlineData("int", "Gems", "2000000000", 2000000000)]
+    [InlineData("int", "SomethingElse", "-5", -5)]
+    public void ValuesWithAKnownRangeAreClampedOnRead(string section, string key, string value, double expected)
+    {
+        var content = $"{{ \"{section}\": {{ \"{key}\": {value} }} }}";
+        File.WriteAllText(FilePath, content);
+        var store = new PrefsStore(dir, Orchardia.Front.StoredKeys.RangeOf);
+        Assert.Equal(expected, section == "int" ? store.GetInt(key) : store.GetFloat(key));
+        bool changed = expected.ToString(System.Globalization.CultureInfo.InvariantCulture) != value;
+        Assert.Equal(changed ? 1 : 0, Aside().Length);
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeWrittenIsReportedAndHarmsNothing()
+    {
+        var store = new PrefsStore(dir);
+        store.SetInt("Gems", 3);
+        Assert.True(store.Save());
+        var good = File.ReadAllText(FilePath);
+        Directory.CreateDirectory(FilePath + ".tmp");
+        store.SetInt("Gems", 4);
+        Assert.False(store.Save());
+        Assert.False(store.Save()); // still unsaved, and said once
+        Assert.Single(logLines, l => l.StartsWith("[error]") && l.Contains("could not be saved"));
+        Assert.Equal(good, File.ReadAllText(FilePath));
+        Directory.Delete(FilePath + ".tmp");
+        Assert.True(store.Save());
+        Assert.Equal(4, new PrefsStore(dir).GetInt("Gems"));
+    }
+
+    [Fact]
+    public void ASymlinkedFileIsWrittenThroughToItsTarget()
+    {
+        var elsewhere = Path.Combine(dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "real.json");
+        File.WriteAllText(target, "{ \"int\": { \"Gems\": 9 }, \"float\": {}, \"string\": {} }");
+        File.CreateSymbolicLink(FilePath, Path.Combine("elsewhere", "real.json"));
+
+        var store = new PrefsStore(dir);
+        Assert.Equal(9, store.GetInt("Gems"));
+        store.SetInt("Gems", 10);
+        Assert.True(store.Save());
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(10, JsonNode(target).GetProperty("int").GetProperty("Gems").GetInt32());
+        Assert.Equal(new[] { target }, Directory.GetFiles(elsewhere));
+        Assert.Equal(new[] { FilePath }, Directory.GetFiles(dir));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadStopsTheStoreAndStaysAsItIs()
+    {
+        Directory.CreateDirectory(FilePath);
+        var e = Assert.Throws<PrefsUnavailableException>(() => new PrefsStore(dir));
+        Assert.Contains(FilePath, e.Message);
+        Assert.True(Directory.Exists(FilePath));
+        Directory.Delete(FilePath);
+
+        TestFiles.MakeFifo(FilePath); // never opened, so no hang
+        Assert.Throws<PrefsUnavailableException>(() => new PrefsStore(dir));
+        Assert.Empty(Aside());
     }
 
     [Fact]
@@ -193,6 +336,71 @@ public class PrefsStoreTests : EngineTest
             Assert.Equal(4, PlayerPrefs.GetInt("OpenLevel"));
         }
         finally { PlayerPrefs.Store = null; }
+    }
+
+    [Fact]
+    public void WithoutAStoreSetTheValuesLiveInMemoryOnly()
+    {
+        PlayerPrefs.Store = null;
+        PlayerPrefs.SetInt("Gems", 3);
+        PlayerPrefs.Save();
+        Assert.Equal(3, PlayerPrefs.GetInt("Gems"));
+        Assert.Null(PlayerPrefs.Store.FilePath);
+        PlayerPrefs.Store = null;
+    }
+
+    [Fact]
+    public void TestFoldersLeftByARunThatIsGoneAreSweptAndLiveOnesKept()
+    {
+        var parent = TempDir();
+        var gone = Path.Combine(parent, TestTemp.Prefix + int.MaxValue);
+        var live = Path.Combine(parent, TestTemp.Prefix + Environment.ProcessId);
+        var other = Path.Combine(parent, "orchardia-something-else");
+        foreach (var d in new[] { gone, live, other }) Directory.CreateDirectory(Path.Combine(d, "inner"));
+        TestTemp.Sweep(parent);
+        Assert.False(Directory.Exists(gone));
+        Assert.True(Directory.Exists(live));
+        Assert.True(Directory.Exists(other));
+        Assert.StartsWith(TestTemp.Root, dir);
+    }
+
+    // ---- the data folder ----
+
+    [Fact]
+    public void TheDataFolderIsMadeAndHeldByOneGameAtATime()
+    {
+        var folder = Path.Combine(dir, "a", "b");
+        using (var first = DataFolder.Open(folder, out var error))
+        {
+            Assert.Null(error);
+            Assert.True(Directory.Exists(folder));
+            Assert.Null(DataFolder.Open(folder, out error));
+            Assert.Contains("another", error);
+            Assert.Contains(folder, error);
+        }
+        using var again = DataFolder.Open(folder, out var none);
+        Assert.NotNull(again);
+        Assert.Null(none);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeUsedIsRefusedWithItsReason()
+    {
+        var file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "x");
+        var inTheWay = Path.Combine(dir, "tmp-folder");
+        Directory.CreateDirectory(Path.Combine(inTheWay, PrefsStore.FileName + ".tmp"));
+        File.WriteAllText(Path.Combine(inTheWay, PrefsStore.FileName), "{ \"int\": { \"Gems\": 9 } }");
+        var lockInTheWay = Path.Combine(dir, "lock-folder");
+        Directory.CreateDirectory(Path.Combine(lockInTheWay, DataFolder.LockName));
+        foreach (var (path, why) in new[] { (file, "not a folder"), ("/dev/null", "not a folder"), (Path.Combine(file, "sub", "deeper"), "a-file above it is a file"),
+                     (inTheWay, ".tmp is in the way"), (lockInTheWay, ".lock is in the way") })
+        {
+            Assert.Null(DataFolder.Open(path, out var error));
+            Assert.Contains(why, error);
+        }
+        Assert.Equal("x", File.ReadAllText(file));
+        Assert.Equal("{ \"int\": { \"Gems\": 9 } }", File.ReadAllText(Path.Combine(inTheWay, PrefsStore.FileName)));
     }
 
     [Theory]

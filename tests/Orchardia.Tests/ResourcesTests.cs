@@ -25,7 +25,7 @@ public class ResourcesTests : EngineTest
     {
         Resources.levelsDir = savedLevelsDir;
         base.Dispose();
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        TestTemp.Remove(root);
     }
 
     [Theory]
@@ -54,7 +54,8 @@ public class ResourcesTests : EngineTest
     [InlineData("Levels/1\n")]
     [InlineData("Levels/1/")]
     [InlineData("Levels/")]
-    [InlineData("Levels/1234567890")]
+    [InlineData("Levels/2147483648")]
+    [InlineData("Levels/99999999999")]
     [InlineData("Levels/١٢")]
     [InlineData("levels/1")]
     [InlineData("/Levels/1")]
@@ -66,6 +67,39 @@ public class ResourcesTests : EngineTest
     {
         Assert.Null(Resources.LoadText(path));
         Assert.Contains(logLines, l => l.StartsWith("[warn]"));
+    }
+
+    [Fact]
+    public void LevelNumbersGoAsHighAsTheFormatAllows()
+    {
+        File.WriteAllText(Path.Combine(levels, "2147483647.txt"), "the last level");
+        Assert.Equal("the last level", Resources.LoadText("Levels/2147483647"));
+        Assert.Null(Resources.LoadText("Levels/1234567890")); // no such file: no warning about the path
+        Assert.DoesNotContain(logLines, l => l.StartsWith("[warn]"));
+    }
+
+    [Fact]
+    public void OnlyRegularFilesOfAFewKilobytesAreRead()
+    {
+        // A FIFO would block the reader for good; a device or a huge file would flood it.
+        var fifo = Path.Combine(levels, "2.txt");
+        TestFiles.MakeFifo(fifo);
+        File.CreateSymbolicLink(Path.Combine(levels, "3.txt"), "/dev/zero");
+        Directory.CreateDirectory(Path.Combine(levels, "4.txt"));
+        File.WriteAllText(Path.Combine(levels, "5.txt"), new string('1', Resources.MaxLevelFileBytes + 1));
+        File.WriteAllText(Path.Combine(levels, "6.txt"), new string('1', Resources.MaxLevelFileBytes));
+        foreach (var (n, why) in new[] { (2, "not a regular file"), (3, "not a regular file"), (4, "not a regular file"), (5, "larger than") })
+        {
+            var read = Resources.ReadLevelFile(n);
+            Assert.Null(read.text);
+            Assert.False(read.missing);
+            Assert.Contains(why, read.error);
+            Assert.Contains(n + ".txt", read.error);
+        }
+        Assert.Equal(Resources.MaxLevelFileBytes, Resources.ReadLevelFile(6).text.Length);
+        Assert.True(Resources.ReadLevelFile(77).missing);
+        Assert.Null(Resources.LoadText("Levels/2"));
+        Assert.Contains(logLines, l => l.StartsWith("[error]") && l.Contains("2.txt"));
     }
 
     [Fact]

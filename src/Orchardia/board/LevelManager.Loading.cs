@@ -19,21 +19,30 @@ public partial class LevelManager
 
     public bool LoadDataFromLocal(int currentLevel)
     {
-        var text = Resources.LoadText("Levels/" + currentLevel);
-        if (text == null)
+        var file = Resources.ReadLevelFile(currentLevel);
+        if (file.missing)
         {
-            Log.Error($"Level {currentLevel}: no level file {Resources.LevelFile(currentLevel)}");
+            Log.Error($"Level {currentLevel}: no level file {Resources.LevelFilePath(currentLevel)}");
             return false;
         }
-        return ProcessGameDataFromString(text, Resources.LevelFile(currentLevel));
+        if (file.text == null)
+        {
+            Log.Error($"Broken level file {file.error}");
+            return false;
+        }
+        return ProcessGameDataFromString(file.text, Resources.LevelFilePath(currentLevel), requireMove: true);
     }
 
-    /// <summary>Parses one level text into the fields; a broken text is logged and changes nothing.</summary>
-    public bool ProcessGameDataFromString(string mapText, string source = "level text")
+    /// <summary>
+    /// Parses one level text into the fields; a broken text is logged and changes nothing. Level files
+    /// (<paramref name="requireMove"/>) must also give a board on which a move can exist; the
+    /// small boards that tests build need not.
+    /// </summary>
+    public bool ProcessGameDataFromString(string mapText, string source = "level text", bool requireMove = false)
     {
         var errors = new List<string>();
         var warnings = new List<string>();
-        var d = LevelParser.Parse(mapText ?? "", CurrentLevelData(), source, errors, warnings);
+        var d = LevelParser.Parse(mapText ?? "", CurrentLevelData(), source, errors, warnings, requireMove);
         foreach (var w in warnings) Log.Warning(w);
         if (d == null)
         {

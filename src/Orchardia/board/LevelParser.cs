@@ -5,7 +5,7 @@ namespace Orchardia.Board;
 /// <summary>
 /// Reads a level text. Lines are keyed ("MODE", "SIZE ", "LIMIT", "COLOR LIMIT ", "STARS",
 /// "COLLECT COUNT ", "COLLECT ITEMS ") or grid rows of two-digit cell tokens. A file that
-/// breaks the format is reported line by line and changes nothing.
+/// breaks the format is reported with its first error (file and line) and changes nothing.
 /// </summary>
 public static class LevelParser
 {
@@ -14,18 +14,21 @@ public static class LevelParser
 
     /// <summary>
     /// Parses <paramref name="text"/> over a copy of <paramref name="start"/> (keyed lines the file
-    /// leaves out keep their start values). Returns the result, or null with the reasons in <paramref name="errors"/>.
+    /// leaves out keep their start values). Returns the result, or null with the reason in <paramref name="errors"/>.
+    /// With <paramref name="requireMove"/> a board on which no move can ever exist is refused too.
     /// </summary>
-    public static LevelData Parse(string text, LevelData start, string source, List<string> errors, List<string> warnings = null)
+    public static LevelData Parse(string text, LevelData start, string source, List<string> errors, List<string> warnings = null, bool requireMove = false)
     {
         var d = Copy(start);
-        int gridRow = 0;
+        int gridRow = 0, sizeLine = 0;
         bool sawMode = false;
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
             string line = lines[n];
             if (line.Length == 0) continue;
+            // One error is enough to refuse a file; a huge broken file must not flood the log.
+            if (errors.Count > 0) break;
             string where = $"{source}:{n + 1}";
             void Fail(string why) => errors.Add($"{where}: {why}");
             try
@@ -48,6 +51,7 @@ public static class LevelParser
                     for (int i = 0; i < d.levelSquaresFile.Length; i++)
                         d.levelSquaresFile[i] = new SquareBlocks { block = SquareTypes.EMPTY, obstacle = SquareTypes.NONE };
                     d.sized = true;
+                    sizeLine = n + 1;
                 }
                 else if (line.StartsWith("LIMIT"))
                 {
@@ -117,11 +121,46 @@ public static class LevelParser
                 Fail(e.Message);
             }
         }
-        if (d.sized && gridRow < d.maxRows && errors.Count == 0)
-            errors.Add($"{source}: {gridRow} grid rows; expected {d.maxRows}");
-        if (!d.sized && errors.Count == 0 && d.levelSquaresFile.Length != d.maxCols * d.maxRows)
-            errors.Add($"{source}: no SIZE line");
-        return errors.Count == 0 ? d : null;
+        if (errors.Count > 0) return null;
+        // Without its own size and grid a file would silently play the last level's board.
+        if (!d.sized) { errors.Add($"{source}: no SIZE line"); return null; }
+        if (gridRow < d.maxRows) { errors.Add($"{source}: {gridRow} grid rows; expected {d.maxRows}"); return null; }
+        var stuck = requireMove ? WhyNoMoveCanExist(d) : null;
+        if (stuck != null) { errors.Add($"{source}:{sizeLine}: no move can ever exist on this board: {stuck}"); return null; }
+        return d;
+    }
+
+    /// <summary>
+    /// Null when a move may exist on the board; otherwise why none ever can. New pieces never
+    /// repeat the colour next to them along a single line, and a line needs three cells side by side.
+    /// </summary>
+    public static string WhyNoMoveCanExist(LevelData d)
+    {
+        bool Playable(int c, int r)
+        {
+            var cell = d.levelSquaresFile[c + d.maxCols * r];
+            if (cell.block == SquareTypes.NONE) return false;
+            // Stones never break; crates and brambles do, and wired cells hold pieces.
+            bool obstacleCounts = cell.block is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK;
+            return !(obstacleCounts && cell.obstacle == SquareTypes.UNDESTROYABLE);
+        }
+        var cols = new HashSet<int>();
+        var rows = new HashSet<int>();
+        bool three = false;
+        for (int r = 0; r < d.maxRows; r++)
+            for (int c = 0; c < d.maxCols; c++)
+            {
+                if (!Playable(c, r)) continue;
+                cols.Add(c);
+                rows.Add(r);
+                if (c >= 2 && Playable(c - 1, r) && Playable(c - 2, r)) three = true;
+                if (r >= 2 && Playable(c, r - 1) && Playable(c, r - 2)) three = true;
+            }
+        if (cols.Count == 0) return "it has no playable cell";
+        if (cols.Count == 1) return "all its playable cells are in one column";
+        if (rows.Count == 1) return "all its playable cells are in one row";
+        if (!three) return "no row or column has three playable cells side by side";
+        return null;
     }
 
     static string Rest(string line, string keyword) => line.Replace(keyword, "").Trim();
@@ -133,6 +172,8 @@ public static class LevelParser
 
     static int Number(string s, string keyword)
     {
+        // The number reader would take trailing NULs as white space; a level file has none.
+        if (s.Contains('\0')) throw new FormatException($"{keyword} value holds a NUL character");
         if (int.TryParse(s.Trim(), NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out int v))
             return v;
         throw new FormatException($"{keyword} value \"{s.Trim()}\" is not a whole number");

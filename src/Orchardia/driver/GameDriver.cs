@@ -90,7 +90,11 @@ public sealed class GameDriver : Component
                     yield return null;
                     break;
                 case CommandKind.State:
-                    StateSnapshot.Write(c.path);
+                    if (!StateSnapshot.Write(c.path))
+                    {
+                        fail(1, $"line {c.line}: state: the snapshot could not be written to {c.path}");
+                        yield break;
+                    }
                     break;
                 case CommandKind.Quit:
                     finish();

@@ -21,13 +21,15 @@ public sealed class Command
 public sealed class ScriptError : Exception
 {
     public readonly int line;
-    public ScriptError(int line, string message) : base($"line {line}: {message}") { this.line = line; }
+    public ScriptError(int line, string message) : base(line > 0 ? $"line {line}: {message}" : message) { this.line = line; }
 }
 
 /// <summary>Reads play scripts: one command a line; blank lines and lines starting with # are skipped.</summary>
 public static class Script
 {
     public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key escape | until STATE [T] | shot PATH | state PATH | quit";
+
+    public const int MaxScriptBytes = 1024 * 1024;
 
     public static List<Command> Parse(string text)
     {
@@ -43,12 +45,9 @@ public static class Script
 
     public static List<Command> Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ScriptError(0, $"cannot read {path}: {e.Message}");
-        }
+        // A FIFO or a device would hang or flood the reader before the first frame.
+        var text = Platform.SmallFile.Read(path, MaxScriptBytes, out var error);
+        if (text == null) throw new ScriptError(0, error ?? $"cannot read {path}: there is no such file");
         return Parse(text);
     }
 
@@ -89,8 +88,10 @@ public static class Script
             case "until":
                 c.kind = CommandKind.Until;
                 if (args.Length < 1 || args.Length > 2) throw new ScriptError(line, "until takes a state and an optional number of seconds");
-                if (!Enum.TryParse(args[0], false, out c.state) || !Enum.IsDefined(c.state) || int.TryParse(args[0], out _))
-                    throw new ScriptError(line, $"unknown state \"{args[0]}\"");
+                // Exactly one state by its name: no numbers, no lists of flags.
+                if (!Enum.GetNames<GameState>().Contains(args[0], StringComparer.Ordinal))
+                    throw new ScriptError(line, $"unknown state \"{args[0]}\" ({string.Join(", ", Enum.GetNames<GameState>())})");
+                c.state = Enum.Parse<GameState>(args[0]);
                 if (args.Length == 2) c.timeout = Numbers(args.Skip(1).ToArray(), 1, line, word, nonNegative: true)[0];
                 break;
             case "shot":
@@ -115,9 +116,10 @@ public static class Script
         var n = new float[count];
         for (int i = 0; i < count; i++)
         {
-            bool ok = integers
+            // The number readers take trailing NULs for white space; a script has none.
+            bool ok = !args[i].Contains('\0') && (integers
                 ? int.TryParse(args[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int k) && (n[i] = k) == k
-                : float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) && float.IsFinite(n[i]);
+                : float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) && float.IsFinite(n[i]));
             if (!ok) throw new ScriptError(line, $"\"{args[i]}\" is not {(integers ? "an integer" : "a number")}");
             if (nonNegative && n[i] < 0) throw new ScriptError(line, $"\"{args[i]}\" is negative");
         }

@@ -71,7 +71,7 @@ public static class StateSnapshot
             File.WriteAllText(path, ToJson() + "\n");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"State snapshot could not be written to {path}: {e.Message}");
             return false;

@@ -35,7 +35,6 @@ public class LoadingProgress : Component
         myLoad = SceneManager.LoadSceneAsync(sceneName);
         myLoad.allowSceneActivation = false;
         while (!myLoad.isDone && myLoad.progress < 0.89f) yield return null;
-        Log.Info(myLoad.progress + "abopve 0.9");
         if (!doLoadNextFrame) yield return new WaitForSeconds(1f);
         if (loadingStatus != null) loadingStatus.text = "Loading 100%";
         if (loadingMask != null) loadingMask.fillAmount = 1;

@@ -19,6 +19,9 @@ public class LevelLoaderTests : HeadlessFixture
         "MODE 1\nSIZE 3/2\nLIMIT 0/20\nCOLOR LIMIT 4\nSTARS 100/200/300\nCOLLECT COUNT 5/6\nCOLLECT ITEMS 3/5\n" +
         "11 24 57\n30 04 13\n";
 
+    // The smallest board on which a move can exist.
+    const string Board3 = "SIZE 3/3\n11 11 11\n11 11 11\n11 11 11";
+
     SquareBlocks Cell(int col, int row) => lm.levelSquaresFile[col + lm.maxCols * row];
 
     [Fact]
@@ -65,7 +68,7 @@ public class LevelLoaderTests : HeadlessFixture
     [InlineData(1, new CollectItems[] { CollectItems.Item3, CollectItems.Item5, 0, 0 })]
     public void CollectItemsOnlyCountOnCollectLevels(int mode, CollectItems[] expected)
     {
-        Assert.True(lm.ProcessGameDataFromString($"MODE {mode}\nSIZE 1/1\nCOLLECT ITEMS 3/5\n11"));
+        Assert.True(lm.ProcessGameDataFromString($"MODE {mode}\nCOLLECT ITEMS 3/5\n{Board3}"));
         Assert.Equal(expected, lm.collectItems);
         Assert.All(lm.ingrTarget, i => Assert.Equal(Ingredients.None, i));
     }
@@ -73,7 +76,7 @@ public class LevelLoaderTests : HeadlessFixture
     [Fact]
     public void IngredientLevelsFillIngredientSlots()
     {
-        Assert.True(lm.ProcessGameDataFromString("MODE 2\nSIZE 1/1\nCOLLECT COUNT 2/1\nCOLLECT ITEMS 2/1\n11"));
+        Assert.True(lm.ProcessGameDataFromString("MODE 2\nCOLLECT COUNT 2/1\nCOLLECT ITEMS 2/1\n" + Board3));
         Assert.Equal(new[] { Ingredients.Ingredient2, Ingredients.Ingredient1 }, lm.ingrTarget);
     }
 
@@ -81,7 +84,7 @@ public class LevelLoaderTests : HeadlessFixture
     public void LeftOutLinesKeepThePreviousLevelsValues()
     {
         Assert.True(lm.ProcessGameDataFromString(Valid));
-        Assert.True(lm.ProcessGameDataFromString("MODE 0\nSIZE 1/1\nLIMIT 0/20/7\n11"));
+        Assert.True(lm.ProcessGameDataFromString("MODE 0\nLIMIT 0/20/7\n" + Board3));
         Assert.Equal(4, lm.colorLimit);        // no COLOR LIMIT line
         Assert.Equal(20, lm.Limit);            // extra LIMIT values ignored
         Assert.Equal(100, lm.star1);           // no STARS line
@@ -94,7 +97,7 @@ public class LevelLoaderTests : HeadlessFixture
     [InlineData("9", 6)]
     public void ColourCountOutsideTheSpritesIsClamped(string value, int expected)
     {
-        Assert.True(lm.ProcessGameDataFromString($"MODE 0\nSIZE 1/1\nCOLOR LIMIT {value}\n11"));
+        Assert.True(lm.ProcessGameDataFromString($"MODE 0\nCOLOR LIMIT {value}\n{Board3}"));
         Assert.Equal(expected, lm.colorLimit);
     }
 
@@ -119,6 +122,19 @@ public class LevelLoaderTests : HeadlessFixture
         new object[] { "one size value", "MODE 0\nSIZE 9\n", 2 },
         new object[] { "bad limit kind", "MODE 0\nSIZE 1/1\nLIMIT 4/20\n11", 3 },
         new object[] { "two stars", "MODE 0\nSIZE 1/1\nSTARS 1/2\n11", 3 },
+        new object[] { "empty file", "", 0 },
+        new object[] { "blank lines only", "\n   \n\r\n\n", 0 },
+        new object[] { "keyed lines only", "MODE 0\nLIMIT 0/20\nCOLOR LIMIT 4\nSTARS 1/2/3\n", 0 },
+        new object[] { "grid without size", "MODE 0\n11 11 11\n11 11 11\n11 11 11\n", 2 },
+        new object[] { "size without grid", "MODE 0\nSIZE 3/3\n", 0 },
+        new object[] { "NUL after a number", "MODE 0\nSIZE 3/3\nLIMIT 0/20\0\n11 11 11\n11 11 11\n11 11 11", 3 },
+        new object[] { "NUL before a number", "MODE \00\nSIZE 3/3\n11 11 11\n11 11 11\n11 11 11", 1 },
+        new object[] { "one column", "MODE 0\nSIZE 1/9\n" + string.Join("\n", Enumerable.Repeat("11", 9)), 2 },
+        new object[] { "one row", "MODE 0\nSIZE 9/1\n11 11 11 11 11 11 11 11 11", 2 },
+        new object[] { "one playable column in a wide board", "MODE 0\nSIZE 3/4\n00 11 00\n00 11 00\n00 21 00\n00 11 00", 2 },
+        new object[] { "no three side by side", "MODE 0\nSIZE 3/3\n11 11 00\n11 00 11\n00 11 11", 2 },
+        new object[] { "stones break every line", "MODE 0\nSIZE 3/3\n11 16 11\n16 11 16\n11 16 11", 2 },
+        new object[] { "no cell at all", "MODE 0\nSIZE 3/3\n00 00 00\n00 00 00\n00 00 00", 2 },
     };
 
     [Theory]
@@ -128,20 +144,57 @@ public class LevelLoaderTests : HeadlessFixture
         Assert.True(lm.ProcessGameDataFromString(Valid, "good.txt"));
         var grid = lm.levelSquaresFile;
         var squares = lm.squaresArray;
-        Assert.False(lm.ProcessGameDataFromString(text, "bad.txt"), why);
+        Assert.False(lm.ProcessGameDataFromString(text, "bad.txt", requireMove: true), why);
         Assert.Same(grid, lm.levelSquaresFile);
         Assert.Same(squares, lm.squaresArray);
         Assert.Equal((Target.COLLECT, 3, 2, 20, 4, 100), (lm.target, lm.maxCols, lm.maxRows, lm.Limit, lm.colorLimit, lm.star1));
         Assert.Equal(new[] { 5, 6, 0, 0 }, lm.ingrCountTarget);
         var expected = line > 0 ? $"bad.txt:{line}:" : "bad.txt:";
+        // One line per file, however much of it is wrong.
+        Assert.Single(log, l => l.Contains("Broken level file"));
         Assert.Contains(log, l => l.Contains("Broken level file") && l.Contains(expected));
     }
 
     [Fact]
     public void BlankLinesAreNotBoardRows()
     {
-        Assert.True(lm.ProcessGameDataFromString("MODE 0\nSIZE 2/2\n11 11\n   \n\r\n11 21\n\n"));
-        Assert.Equal(SquareTypes.BLOCK, Cell(1, 1).block);
+        Assert.True(lm.ProcessGameDataFromString("MODE 0\nSIZE 3/3\n11 11 11\n   \n\r\n11 11 11\n11 11 21\n\n"));
+        Assert.Equal(SquareTypes.BLOCK, Cell(2, 2).block);
+    }
+
+    [Theory]
+    [InlineData("3/3", "11 11 11\n00 00 00\n00 00 00", false)] // three side by side, but all in one row
+    [InlineData("3/3", "11 00 00\n11 11 11\n11 00 00", true)]  // a T: a row and a column
+    [InlineData("2/3", "11 00\n11 11\n11 00", true)]           // three in a column, and one beside
+    [InlineData("3/3", "11 14 17\n23 00 00\n00 00 00", true)]  // crates and brambles break, wired cells hold pieces
+    public void ABoardLoadsWhenAMoveCanExistOnIt(string size, string grid, bool loads)
+    {
+        Assert.Equal(loads, lm.ProcessGameDataFromString($"MODE 0\nSIZE {size}\n{grid}", "b.txt", requireMove: true));
+        if (!loads) Assert.Contains(log, l => l.Contains("b.txt:2:") && l.Contains("one row"));
+    }
+
+    [Fact]
+    public void ABigFileIsOneErrorAndTheLargestLevelNumberIsFound()
+    {
+        var dir = Path.Combine(dataDir, "levels");
+        Directory.CreateDirectory(dir);
+        var old = Resources.levelsDir;
+        Resources.levelsDir = dir;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "1000000000.txt"), "MODE 0\n" + Board3);
+            Assert.True(lm.LoadDataFromLocal(1000000000), string.Join("\n", log));
+            File.WriteAllText(Path.Combine(dir, "2.txt"), string.Concat(Enumerable.Repeat("xx yy\n", 100_000)));
+            log.Clear();
+            Assert.False(lm.LoadDataFromLocal(2));
+            Assert.Single(log);
+            Assert.Contains("2.txt", log[0]);
+            TestFiles.MakeFifo(Path.Combine(dir, "3.txt"));
+            log.Clear();
+            Assert.False(lm.LoadDataFromLocal(3)); // returns at once: a FIFO is never opened
+            Assert.Contains(log, l => l.Contains("Broken level file") && l.Contains("3.txt") && l.Contains("not a regular file"));
+        }
+        finally { Resources.levelsDir = old; }
     }
 
     [Fact]

@@ -32,14 +32,34 @@ public class ScriptTests
     [InlineData("key space")]
     [InlineData("until Sleeping")]
     [InlineData("until 3")]
+    [InlineData("until Map,Win 1")]
+    [InlineData("until Map, Win")]
+    [InlineData("until playing")]
+    [InlineData("until Playing,")]
     [InlineData("until Playing later")]
     [InlineData("shot")]
     [InlineData("state a b")]
     [InlineData("quit now")]
+    [InlineData("wait 1\0")]
+    [InlineData("swap 1 1 1 2\0")]
     public void AMalformedLineIsReportedWithItsLineNumber(string bad)
     {
         var e = Assert.Throws<ScriptError>(() => Script.Parse("# header\nwait 1\n" + bad + "\nquit"));
         Assert.Equal(3, e.line);
         Assert.StartsWith("line 3:", e.Message);
+    }
+
+    [Fact]
+    public void AScriptFileThatIsNotARegularFileIsAnErrorNotAHang()
+    {
+        var dir = TestTemp.NewDir();
+        try
+        {
+            var fifo = Path.Combine(dir, "script");
+            TestFiles.MakeFifo(fifo);
+            foreach (var path in new[] { fifo, "/dev/zero", dir, Path.Combine(dir, "missing") })
+                Assert.Contains(path, Assert.Throws<ScriptError>(() => Script.Load(path)).Message);
+        }
+        finally { TestTemp.Remove(dir); }
     }
 }

@@ -112,4 +112,85 @@ public class SessionTests : FlowFixture
         Assert.True((int)j["moveID"] >= 12 || (string)j["state"] == "Win");
         Assert.True(s.driver.movesMade >= (int)j["moveID"]);
     }
+
+    [Fact]
+    public void ADataFolderThatCannotBeUsedStopsTheRunBeforeItsFirstFrameWithOneMessage()
+    {
+        var file = Out("a-file");
+        File.WriteAllText(file, "keep me");
+        foreach (var folder in new[] { file, "/dev/null", Path.Combine(file, "below") })
+        {
+            log.Clear();
+            var s = GameSession.Start(host, new LaunchOptions { dataDir = folder, headless = true, level = 1 });
+            Assert.True(s.failedToStart, folder);
+            Assert.Equal(1, s.Finish());
+            var line = Assert.Single(log, l => l.StartsWith("[error]"));
+            Assert.Contains(Path.GetFullPath(folder), line);
+            Assert.Null(LevelManager.THIS); // no scene was built
+        }
+        Assert.Equal("keep me", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameDataFolderSaysSoAndStops()
+    {
+        WriteLevel(1);
+        var first = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
+        Assert.False(first.failedToStart);
+        var second = GameSession.Start(new HeadlessHost(), new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
+        Assert.True(second.failedToStart);
+        Assert.Equal(1, second.Finish());
+        Assert.Contains(log, l => l.StartsWith("[error]") && l.Contains("another copy of the game is running"));
+        Assert.Equal(0, first.Finish());
+        // Once the first game has ended the folder is free again.
+        var third = GameSession.Start(new HeadlessHost(), new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
+        Assert.False(third.failedToStart);
+        third.Finish();
+    }
+
+    [Fact]
+    public void StoredValuesOutOfRangeAreClampedWhenTheGameStarts()
+    {
+        WriteLevel(1);
+        File.WriteAllText(Out(PrefsStore.FileName), "{ \"int\": { \"Level.001.StarsCount\": 9, \"OpenLevel\": \"3\", \"Gems\": 4 } }");
+        var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
+        Assert.Equal(3, PlayerPrefs.GetInt("Level.001.StarsCount"));
+        Assert.Equal(4, PlayerPrefs.GetInt("Gems"));
+        Assert.False(PlayerPrefs.HasKey("OpenLevel"));
+        s.Finish();
+    }
+
+    [Fact]
+    public void ProgressThatCannotBeSavedAtTheEndMakesTheRunFail()
+    {
+        WriteLevel(1);
+        var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
+        Directory.CreateDirectory(Out(PrefsStore.FileName + ".tmp"));
+        PlayerPrefs.SetInt("Gems", 5);
+        Assert.Equal(1, s.Finish());
+        Assert.Contains(log, l => l.StartsWith("[error]") && l.Contains("could not be saved"));
+    }
+
+    [Fact]
+    public void AStateCommandThatCannotWriteFailsTheRun()
+    {
+        WriteLevel(1);
+        var file = Out("a-file");
+        File.WriteAllText(file, "x");
+        var s = Run(new LaunchOptions { level = 1, playScript = WriteScript($"until Playing 20\nstate {file}/x.json\nwait 1\nquit\n") });
+        Assert.Equal(1, s.exitCode);
+        Assert.Contains(log, l => l.Contains("line 2") && l.Contains("x.json"));
+        var t = Run(new LaunchOptions { level = 1, playScript = WriteScript("until Playing 20\nquit\n"), stateOut = $"{file}/y.json" });
+        Assert.Equal(1, t.exitCode);
+    }
+
+    [Fact]
+    public void AnOrdinaryStartWritesNothingToTheLog()
+    {
+        WriteLevel(1);
+        var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
+        host.Run(180);
+        Assert.Equal(0, s.Finish());
+        Assert.Empty(log);
+    }
 }

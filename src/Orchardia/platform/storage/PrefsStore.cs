@@ -6,49 +6,87 @@ namespace Orchardia.Platform;
 /// <summary>
 /// The stored preferences: 32-bit ints, floats and strings in "prefs.json" in the
 /// player's data folder. Saves replace the file atomically (write a temporary file,
-/// then rename it over the old one), so a crash never leaves a torn file.
+/// then rename it over the old one), so a crash never leaves a torn file; a prefs.json
+/// that is a symlink is written through to its target.
+/// On reading, every value that reads correctly is kept and only bad ones are dropped
+/// (and logged), with the untouched original kept beside it as prefs.json.corrupt-(UTC time).
 /// </summary>
 public sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
+    /// <summary>Far above any real file; a bigger one is not ours.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
 
     readonly string path;
+    readonly Func<string, ValueRange?> rangeOf;
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, float> floats = new();
     readonly Dictionary<string, string> strings = new();
     bool dirty;
     bool saveQueued;
+    string lastSaveError;
 
-    public PrefsStore(string dataDir)
+    /// <summary>
+    /// Opens the store of a data folder. Values outside the range <paramref name="rangeOf"/> gives
+    /// their key are clamped on read. Throws <see cref="PrefsUnavailableException"/> when the file
+    /// is there but cannot be read, or cannot be kept aside before a bad part of it is dropped.
+    /// </summary>
+    public PrefsStore(string dataDir, Func<string, ValueRange?> rangeOf = null)
     {
-        Directory.CreateDirectory(dataDir);
+        this.rangeOf = rangeOf;
+        if (dataDir == null) return;
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw new PrefsUnavailableException($"the data folder {dataDir} cannot be created: {e.Message}");
+        }
         path = Path.Combine(dataDir, FileName);
         Load();
     }
 
+    /// <summary>A store that keeps its values in memory and never touches a disk.</summary>
+    public static PrefsStore InMemory() => new(null);
+
+    /// <summary>The file, or null for a store in memory.</summary>
     public string FilePath => path;
 
     void Load()
     {
-        if (!File.Exists(path)) return;
-        try
-        {
-            var root = JsonNode.Parse(File.ReadAllText(path))?.AsObject() ?? throw new JsonException("not an object");
-            if (root["int"] is JsonObject i) foreach (var kv in i) ints[kv.Key] = Value(kv).GetValue<int>();
-            if (root["float"] is JsonObject f) foreach (var kv in f) floats[kv.Key] = Value(kv).GetValue<float>();
-            if (root["string"] is JsonObject s) foreach (var kv in s) strings[kv.Key] = Value(kv).GetValue<string>();
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        var text = SmallFile.Read(path, MaxFileBytes, out var error);
+        if (error != null) throw new PrefsUnavailableException(error);
+        if (text == null) return;
+
+        var problems = new List<string>();
+        if (!PrefsFile.Read(text, ints, floats, strings, rangeOf, problems))
         {
             ints.Clear(); floats.Clear(); strings.Clear();
-            // Keep the unreadable file for inspection and start as on a first launch.
-            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            Log.Error($"Stored preferences in {path} could not be read ({e.Message}); moved aside to {aside}, starting fresh");
+            string aside = KeepAside();
+            Log.Error($"Stored preferences in {path} could not be read ({problems[0]}); the file is kept as {aside}; starting fresh");
+            // The next save replaces it, so the next start does not copy it aside again.
+            dirty = true;
+            return;
         }
+        if (problems.Count == 0) return;
+        string copy = KeepAside();
+        dirty = true;
+        foreach (var p in problems) Log.Warning($"Stored preferences in {path}: {p}");
+        Log.Warning($"Stored preferences in {path}: {problems.Count} bad value(s) dropped or mended, every other value kept; the original is kept as {copy}");
     }
 
-    static JsonNode Value(KeyValuePair<string, JsonNode> kv) => kv.Value ?? throw new JsonException($"\"{kv.Key}\" has no value");
+    /// <summary>Copies the file as it is to a new name beside it; the next save replaces the original.</summary>
+    string KeepAside()
+    {
+        string stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        string aside = stem;
+        for (int i = 1; File.Exists(aside) || Directory.Exists(aside); i++) aside = $"{stem}-{i}";
+        try { File.Copy(path, aside); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving over a file that could not be kept would lose what it held.
+            throw new PrefsUnavailableException($"the stored preferences {path} have bad values and cannot be kept aside as {aside}: {e.Message}");
+        }
+        return aside;
+    }
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
@@ -79,31 +117,156 @@ public sealed class PrefsStore
         World.Current.AtEndOfFrame(() => { saveQueued = false; Save(); });
     }
 
-    public void Save()
+    /// <summary>Writes the changes; false (logged once per reason) when they could not be written. They stay pending.</summary>
+    public bool Save()
     {
-        if (!dirty) return;
+        if (!dirty) return true;
+        if (path == null) { dirty = false; return true; }
+        string target = path, tmp = null;
+        try
+        {
+            target = WriteTarget();
+            tmp = target + ".tmp";
+            var bytes = PrefsFile.Write(ints, floats, strings);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, target, overwrite: true);
+            dirty = false;
+            lastSaveError = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (tmp != null && SmallFile.KindOf(tmp) == SmallFile.Kind.Regular) try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (e.Message != lastSaveError) Log.Error($"Stored preferences could not be saved to {target}: {e.Message}");
+            lastSaveError = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Where saves go: the file itself, or the final target when it is a symlink.</summary>
+    string WriteTarget()
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null) return path;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+    }
+
+    /// <summary>The folder the temporary save file goes to, and its name.</summary>
+    public static string TemporaryFileFor(string dataDir)
+    {
+        var file = new FileInfo(Path.Combine(dataDir, FileName));
+        string target = file.LinkTarget == null ? file.FullName : file.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? file.FullName;
+        return target + ".tmp";
+    }
+}
+
+/// <summary>The stored preferences could not be opened: the game must not run over them.</summary>
+public sealed class PrefsUnavailableException(string message) : Exception(message);
+
+/// <summary>The file format: { "int": { name: value }, "float": { ... }, "string": { ... } }.</summary>
+public static class PrefsFile
+{
+    /// <summary>
+    /// Reads a file's text into the three maps, keeping every value that reads correctly. False when the
+    /// text is not a JSON object at all. <paramref name="problems"/> gets one line per value dropped or mended.
+    /// </summary>
+    public static bool Read(string text, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings,
+        Func<string, ValueRange?> rangeOf, List<string> problems)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        // ArgumentException: text that is not valid UTF-16 (a lone surrogate outside any string).
+        catch (Exception e) when (e is JsonException or ArgumentException) { problems.Add(e.Message); return false; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problems.Add($"the file holds {doc.RootElement.ValueKind}, not an object"); return false; }
+            foreach (var section in doc.RootElement.EnumerateObject())
+            {
+                if (!TryName(section, out var sectionName)) { problems.Add("a section whose name is not valid text was dropped"); continue; }
+                if (sectionName is not ("int" or "float" or "string")) { problems.Add($"the unknown section {Quote(sectionName)} was dropped"); continue; }
+                if (section.Value.ValueKind != JsonValueKind.Object) { problems.Add($"the section \"{sectionName}\" is {section.Value.ValueKind}, not an object, and was dropped"); continue; }
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    if (!TryName(entry, out var key)) { problems.Add($"a key in \"{sectionName}\" that is not valid text was dropped"); continue; }
+                    string bad = sectionName switch
+                    {
+                        "int" => ReadInt(entry.Value, key, ints, rangeOf, problems),
+                        "float" => ReadFloat(entry.Value, key, floats, rangeOf, problems),
+                        _ => ReadString(entry.Value, key, strings, problems),
+                    };
+                    if (bad != null) problems.Add($"{Quote(key)} in \"{sectionName}\" was dropped: {bad}");
+                }
+            }
+        }
+        return true;
+    }
+
+    static string ReadInt(JsonElement v, string key, Dictionary<string, int> ints, Func<string, ValueRange?> rangeOf, List<string> problems)
+    {
+        if (v.ValueKind != JsonValueKind.Number) return $"{v.ValueKind} is not a whole number";
+        double d;
+        if (v.TryGetInt32(out int i)) d = i;
+        // 3.0 or 1e1 is a whole number too.
+        else if (!v.TryGetDouble(out d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return $"{v.GetRawText()} is not a 32-bit whole number";
+        Duplicate(ints.ContainsKey(key), key, "int", problems);
+        ints[key] = (int)Ranged(d, key, rangeOf, problems);
+        return null;
+    }
+
+    static string ReadFloat(JsonElement v, string key, Dictionary<string, float> floats, Func<string, ValueRange?> rangeOf, List<string> problems)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) return $"{v.ValueKind} is not a number";
+        if (!float.IsFinite((float)d)) return $"{v.GetRawText()} is beyond the 32-bit float range";
+        Duplicate(floats.ContainsKey(key), key, "float", problems);
+        floats[key] = (float)Ranged((float)d, key, rangeOf, problems);
+        return null;
+    }
+
+    static string ReadString(JsonElement v, string key, Dictionary<string, string> strings, List<string> problems)
+    {
+        if (v.ValueKind != JsonValueKind.String) return $"{v.ValueKind} is not a string";
+        string s;
+        try { s = v.GetString(); }
+        catch (InvalidOperationException) { return "the text is not valid (a lone surrogate)"; }
+        Duplicate(strings.ContainsKey(key), key, "string", problems);
+        strings[key] = s;
+        return null;
+    }
+
+    static void Duplicate(bool seen, string key, string section, List<string> problems)
+    {
+        if (seen) problems.Add($"{Quote(key)} appears more than once in \"{section}\"; the later value is kept");
+    }
+
+    static double Ranged(double v, string key, Func<string, ValueRange?> rangeOf, List<string> problems)
+    {
+        if (rangeOf?.Invoke(key) is not ValueRange r) return v;
+        double c = r.Clamp(v);
+        if (c != v) problems.Add($"{Quote(key)} = {v} is outside {r.min} to {r.max}; {c} is used");
+        return c;
+    }
+
+    static bool TryName(JsonProperty p, out string name)
+    {
+        try { name = p.Name; return true; }
+        catch (InvalidOperationException) { name = null; return false; }
+    }
+
+    static string Quote(string s) => JsonSerializer.Serialize(s);
+
+    public static byte[] Write(Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings)
+    {
         var root = new JsonObject
         {
             ["int"] = new JsonObject(ints.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode)k.Value))),
             ["float"] = new JsonObject(floats.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode)k.Value))),
             ["string"] = new JsonObject(strings.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode)k.Value))),
         };
-        string tmp = path + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-            dirty = false;
-        }
-        catch (IOException e)
-        {
-            Log.Error($"Stored preferences could not be saved to {path}: {e.Message}");
-        }
+        return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 }
 
@@ -111,9 +274,10 @@ public sealed class PrefsStore
 public static class PlayerPrefs
 {
     static PrefsStore store;
+    /// <summary>The current store; until one is set, values live in memory only.</summary>
     public static PrefsStore Store
     {
-        get => store ??= new PrefsStore(Path.Combine(Path.GetTempPath(), "orchardia-unset-" + Environment.ProcessId));
+        get => store ??= PrefsStore.InMemory();
         set => store = value;
     }
 
@@ -126,5 +290,5 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
-    public static void Save() => Store.Save();
+    public static bool Save() => Store.Save();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Orchardia.Platform;
@@ -12,24 +13,36 @@ public static partial class Resources
     public static string levelsDir = Path.Combine(AppContext.BaseDirectory, "data", "Levels");
     static readonly Dictionary<string, Prefab> prefabs = new();
 
-    [GeneratedRegex(@"^Levels/([0-9]{1,9})\z")]
+    /// <summary>A level file is a few hundred bytes; anything this big is not one.</summary>
+    public const int MaxLevelFileBytes = 64 * 1024;
+
+    [GeneratedRegex(@"^Levels/([0-9]{1,10})\z")]
     private static partial Regex LevelPath();
 
-    /// <summary>The text at a resource path, or null when there is none.</summary>
+    /// <summary>The text at a resource path, or null when there is none (a file that cannot be read is logged).</summary>
     public static string LoadText(string path)
     {
         var m = LevelPath().Match(path ?? "");
-        if (!m.Success)
+        if (!m.Success || !int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
         {
             Log.Warning($"Resource path \"{path}\" is not a level path");
             return null;
         }
-        var file = Path.Combine(levelsDir, int.Parse(m.Groups[1].Value) + ".txt");
-        try { return File.Exists(file) ? File.ReadAllText(file) : null; }
-        catch (IOException e) { Log.Error($"Level file {file} could not be read: {e.Message}"); return null; }
+        var read = ReadLevelFile(number);
+        if (read.error != null) Log.Error($"Level file {read.error}");
+        return read.text;
     }
 
-    public static string LevelFile(int number) => Path.Combine(levelsDir, number + ".txt");
+    /// <summary>One level file: its text, or that there is none, or why it cannot be read.</summary>
+    public readonly record struct LevelFile(string text, bool missing, string error);
+
+    public static LevelFile ReadLevelFile(int number)
+    {
+        var text = SmallFile.Read(LevelFilePath(number), MaxLevelFileBytes, out var error);
+        return new LevelFile(text, text == null && error == null, error);
+    }
+
+    public static string LevelFilePath(int number) => Path.Combine(levelsDir, number + ".txt");
 
     public static void RegisterPrefab(string path, Prefab prefab) => prefabs[path] = prefab;
 

@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Orchardia.Platform;
+
+/// <summary>
+/// Reads small files that come from outside (level texts, the stored preferences) without
+/// letting an odd file hang or flood the game: only regular files (a symlink to one is fine),
+/// never more than a size bound, and every failure comes back as a reason, not an exception.
+/// </summary>
+public static class SmallFile
+{
+    public enum Kind { Missing, Regular, Directory, Other }
+
+    /// <summary>What is at the path, following symlinks. A FIFO or a device is <see cref="Kind.Other"/>.</summary>
+    public static Kind KindOf(string path)
+    {
+        if (StatMode(path, out int mode))
+            return (mode & 0xF000) switch { 0x8000 => Kind.Regular, 0x4000 => Kind.Directory, _ => Kind.Other };
+        if (Directory.Exists(path)) return Kind.Directory;
+        return File.Exists(path) ? Kind.Regular : Kind.Missing;
+    }
+
+    /// <summary>The file's text, or null with the reason (null reason: there is no file).</summary>
+    public static string Read(string path, int maxBytes, out string error)
+    {
+        error = null;
+        switch (KindOf(path))
+        {
+            case Kind.Missing: return null;
+            case Kind.Directory: error = $"{path} is a folder, not a regular file"; return null;
+            case Kind.Other: error = $"{path} is not a regular file"; return null;
+        }
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            // Read one byte past the bound at most: the length a file reports may lie.
+            var buffer = new byte[maxBytes + 1];
+            int n = 0, got;
+            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+            if (n > maxBytes) { error = $"{path} is larger than {maxBytes} bytes"; return null; }
+            return Decode(buffer.AsSpan(0, n));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{path} cannot be read: {e.Message}";
+            return null;
+        }
+    }
+
+    static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    // statx has one layout on every Linux architecture; st_mode is the 16-bit field at byte 28.
+    [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
+    static extern unsafe int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
+
+    const int AtFdCwd = -100;
+    const uint StatxType = 0x1;
+    static bool statxMissing;
+
+    static unsafe bool StatMode(string path, out int mode)
+    {
+        mode = 0;
+        if (statxMissing || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            byte* buffer = stackalloc byte[256];
+            if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return false;
+            mode = *(ushort*)(buffer + 28);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            statxMissing = true;
+            return false;
+        }
+    }
+}
