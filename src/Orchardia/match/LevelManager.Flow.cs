@@ -155,9 +155,9 @@ public partial class LevelManager
         if (level < 1) return false;
         try
         {
-            var text = Resources.LoadText("Levels/" + level);
-            if (text == null) return false;
-            return LevelParser.Parse(text, new LevelData { levelSquaresFile = NewGrid(81) }, Resources.LevelFile(level), new List<string>()) != null;
+            var file = Resources.ReadLevelFile(level);
+            if (file.text == null) return false;
+            return LevelParser.Parse(file.text, new LevelData { levelSquaresFile = NewGrid(81) }, Resources.LevelFilePath(level), new List<string>(), requireMove: true) != null;
         }
         catch (Exception e)
         {

@@ -80,7 +80,7 @@ public class ProgressionTests : FlowFixture
     public void AStoredLevelThatCannotBePlayedNeverTrapsThePlayer(string what, int stored, string broken, int played)
     {
         foreach (var n in new[] { 1, 2, 3, 6 }) WriteLevel(n);
-        if (broken != null) File.WriteAllText(Resources.LevelFile(int.Parse(broken)), "SIZE 7/7\nnot a level\n");
+        if (broken != null) File.WriteAllText(Resources.LevelFilePath(int.Parse(broken)), "SIZE 7/7\nnot a level\n");
         PlayerPrefs.SetInt("OpenLevel", stored);
         Start();
         host.Step();
@@ -116,8 +116,12 @@ public class ProgressionTests : FlowFixture
         Assert.True(File.Exists(Path.Combine(dataDir, PrefsStore.FileName)), "no save happened");
         Assert.Equal(0, new PrefsStore(dataDir).GetInt("OpenLevelTest"));
 
+        // The killed run still holds its folder's lock in this process; the next launch reads a copy of what it left.
+        string afterKill = TestTemp.NewPath();
+        Directory.CreateDirectory(afterKill);
+        File.Copy(Path.Combine(dataDir, PrefsStore.FileName), Path.Combine(afterKill, PrefsStore.FileName));
         var next = new HeadlessHost();
-        GameSession.Start(next, new LaunchOptions { dataDir = dataDir, headless = true, seed = 3 });
+        GameSession.Start(next, new LaunchOptions { dataDir = afterKill, headless = true, seed = 3 });
         var lm2 = LevelManager.THIS;
         Assert.True(next.StepUntil(() => lm2.isActiveAndEnabled && LoadingProgress.Instance == null, 5));
         next.StepSeconds(1);

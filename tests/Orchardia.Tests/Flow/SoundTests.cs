@@ -171,7 +171,7 @@ public class SoundTests : FlowFixture
                 Press("MenuFailed/Image/Map");
                 break;
             case "the level that cannot be read":
-                File.Delete(Resources.LevelFile(2));
+                File.Delete(Resources.LevelFilePath(2));
                 lm.gameStatus = GameState.Win;
                 host.StepSeconds(0.5f);
                 PlayerPrefs.SetInt("OpenLevel", 2);
