@@ -35,23 +35,40 @@ public class AI : Component
         nextMoveItems.Add(square.item);
     }
 
+    /// <summary>
+    /// Starts the hint search. There is only ever one: a new start replaces the search (and
+    /// any hint display) that was running, whoever started it.
+    /// </summary>
     public IEnumerator CheckPossibleCombines()
     {
-        yield return new WaitForSeconds(1f);
-        allowShowTip = true;
-        gotTip = false;
-        while (LM == null || LM.gameStatus != GameState.Playing) yield return null;
-        if (!LM.DragBlocked && LM.gameStatus == GameState.Playing)
+        StopCoroutine(nameof(HintChain));
+        corCount = 0;
+        StartCoroutine(HintChain(), nameof(HintChain));
+        yield break;
+    }
+
+    // Search, show, search again. A board that is busy when the search looks (a swap on its
+    // way back) is waited for and looked at again, so a settled, idle board always has its search.
+    IEnumerator HintChain()
+    {
+        while (true)
         {
-            if (FindMove())
+            yield return new WaitForSeconds(1f);
+            allowShowTip = true;
+            gotTip = false;
+            while (LM == null || LM.gameStatus != GameState.Playing) yield return null;
+            if (!LM.DragBlocked)
             {
-                showTip(nextMoveItems);
-                yield break;
+                if (FindMove())
+                {
+                    yield return showTipCor(new List<Item>(nextMoveItems));
+                    continue;
+                }
+                if (!gotTip) LM.NoMatches();
             }
-            if (!LM.DragBlocked && !gotTip) LM.NoMatches();
+            yield return WaitForEndOfFrame.Instance;
+            while (LM == null || LM.DragBlocked) yield return null;
         }
-        yield return WaitForEndOfFrame.Instance;
-        if (!LM.DragBlocked) StartCoroutine(CheckPossibleCombines(), "CheckPossibleCombines");
     }
 
     /// <summary>The first move in the order colour, column, row, pattern; fills <see cref="nextMoveItems"/>.</summary>
@@ -144,7 +161,11 @@ public class AI : Component
         return false;
     }
 
+    /// <summary>Shows a hint on its own; the search shows its hints inside its own chain.</summary>
     public void showTip(List<Item> list) => StartCoroutine(showTipCor(new List<Item>(list)));
+
+    /// <summary>Hint searches alive: one on an idle board in play.</summary>
+    public int SearchesRunning => routines.Count(r => !r.IsDone && r.name == nameof(HintChain));
 
     IEnumerator showTipCor(List<Item> list)
     {
@@ -158,7 +179,6 @@ public class AI : Component
         if (list.Any(p => p == null)) { corCount--; yield break; }
         foreach (var p in list) p.anim?.SetTrigger("tip");
         yield return new WaitForSeconds(0);
-        StartCoroutine(CheckPossibleCombines(), "CheckPossibleCombines");
         corCount--;
     }
 }
