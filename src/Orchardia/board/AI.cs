@@ -105,6 +105,7 @@ public class AI : Component
     }
 
     // Twelve lines of three: a mover next to the target and two partners in line with it.
+    // A line the swap rules would refuse (a package onto an ingredient) is no move.
     bool LinePatterns(Square t, int k, int c, int r)
     {
         int maxCols = LM.maxCols, maxRows = LM.maxRows;
@@ -128,7 +129,7 @@ public class AI : Component
             CheckSquare(GetSquare(m.r, m.c), k, true);
             CheckSquare(GetSquare(a.r, a.c), k);
             CheckSquare(GetSquare(b.r, b.c), k);
-            return nextMoveItems.Count == 3 && t.CanGoInto();
+            return nextMoveItems.Count == 3 && t.CanGoInto() && !Item.KindsRefuseSwap(nextMoveItems[0], t.item);
         }
     }
 
@@ -154,8 +155,12 @@ public class AI : Component
         if (nextMoveItems.Count == 3 && t.CanGoInto() && t.type != SquareTypes.WIREBLOCK)
         {
             // the odd one out moves in: the side piece, or the vertical one
-            if (v > h && movers[2].type != SquareTypes.WIREBLOCK) { nextMoveFrom = movers[2]; return true; }
-            if (h > v && movers[0].type != SquareTypes.WIREBLOCK) { nextMoveFrom = movers[0]; return true; }
+            var mover = v > h ? movers[2] : h > v ? movers[0] : null;
+            if (mover != null && mover.type != SquareTypes.WIREBLOCK && !Item.KindsRefuseSwap(mover.item, t.item))
+            {
+                nextMoveFrom = mover;
+                return true;
+            }
         }
         nextMoveItems.Clear();
         return false;

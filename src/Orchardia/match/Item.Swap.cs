@@ -32,6 +32,14 @@ public partial class Item
             StartCoroutine(Switching());
     }
 
+    /// <summary>A colour bomb or a package never swaps with an ingredient, whatever lines it would make.</summary>
+    public static bool KindsRefuseSwap(Item a, Item b)
+    {
+        static bool Strong(Item p) => p.currentType is ItemsTypes.BOMB or ItemsTypes.PACKAGE;
+        static bool Ingredient(Item p) => p.currentType == ItemsTypes.INGREDIENT;
+        return (Strong(a) && Ingredient(b)) || (Strong(b) && Ingredient(a));
+    }
+
     public void SetStrippedExtra(Vector3 dir)
     {
         nextType = MathF.Abs(dir.X) > MathF.Abs(dir.Y) ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
@@ -75,10 +83,7 @@ public partial class Item
         startPos = transform.position;
         yield return Animate(partner, targetPos);
 
-        bool thisPackage = currentType == ItemsTypes.PACKAGE, partnerPackage = partner.currentType == ItemsTypes.PACKAGE;
-        bool rejected = (matchesHere < 1 && matchesInNeithborItem < 1 && !HandActive)
-            || (thisBomb && partnerIngr) || (partnerBomb && thisIngr)
-            || (thisPackage && partnerIngr) || (partnerPackage && thisIngr);
+        bool rejected = (matchesHere < 1 && matchesInNeithborItem < 1 && !HandActive) || KindsRefuseSwap(this, partner);
 
         if (rejected)
         {

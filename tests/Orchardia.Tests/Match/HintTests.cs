@@ -66,6 +66,18 @@ public class HintTests : BoardFixture
         Assert.False(four.ai.FindMove());   // with reds on all four sides the middle pattern does not apply
     }
 
+    [Theory]
+    [InlineData("r#", "1", false)]   // a package onto an ingredient: the swap rules reject it
+    [InlineData("r", "1", true)]     // a plain piece onto an ingredient stands
+    [InlineData("r|", "1", true)]    // so does a striped one
+    [InlineData("r#", "*", true)]    // a package onto a colour bomb
+    public void OnlyMovesTheSwapRulesAcceptAreHinted(string mover, string target, bool hinted)
+    {
+        // the mover at (2,4) would go up into (2,3) under the pair of reds
+        BuildWith((2, 1, "r"), (2, 2, "r"), (2, 3, target), (2, 4, mover));
+        Assert.Equal(hinted, ai.FindMove());
+    }
+
     [Fact]
     public void HintsPreferLowerColoursThenColumnsThenRows()
     {
