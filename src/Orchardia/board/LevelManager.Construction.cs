@@ -11,6 +11,7 @@ public partial class LevelManager
     public void GenerateLevel()
     {
         var pos = new Vector3(-maxCols / 2.75f, maxRows / 2.75f, -10);
+        ResetReshuffles();
         FitBoardToView(pos);
         bool chessColor = false;
         for (int row = 0; row < maxRows; row++)

@@ -228,4 +228,19 @@ public class HintTests : BoardFixture
         AtPlay();
         Assert.Equal(1, HintSearches());
     }
+
+    [Fact]
+    public void ABoardThatNeverHasAMoveIsReshuffledABoundedNumberOfTimes()
+    {
+        // one column: no line of three can ever be made by a swap
+        Build("r\no\ny\ng\np\nb\nr\no\ny");
+        ai.gameObject.SetActive(true);
+        lm.gameStatus = GameState.Playing;
+        host.StepSeconds(60);
+        Assert.InRange(Played("noMatch"), 1, LevelManager.MaxReshuffles);
+        Assert.Single(log, l => l.Contains("reshuffle"));
+        Assert.Equal(GameState.Playing, lm.gameStatus);
+        Assert.False(lm.DragBlocked);
+        Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
+    }
 }
