@@ -29,7 +29,9 @@ public partial class Item
         float fallSpeed = 10;
         var dest = target.transform.position + new Vector3(0, 0, -0.2f);
         float d = Vector2.Distance(new Vector2(p0.X, p0.Y), new Vector2(target.transform.position.X, target.transform.position.Y));
-        if (d > 0.5f)
+        // Less than half a cell away (on this board's own scale) is already there: no drop to show.
+        if (d <= 0.5f * LM.CellSpacing) transform.position = dest;
+        else
         {
             float f;
             do

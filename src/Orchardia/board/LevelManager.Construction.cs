@@ -38,6 +38,9 @@ public partial class LevelManager
         cam.transform.localPosition = new Vector3(cx, cy, cam.transform.localPosition.Z);
     }
 
+    /// <summary>The distance between two neighbouring cells in world units, as the board is drawn.</summary>
+    public float CellSpacing => squareHeight * (GameField == null ? 1f : GameField.lossyScale.Y);
+
     Vector3 CellPosition(int col, int row) =>
         new(firstSquarePosition.X + squareWidth * col, firstSquarePosition.Y - squareHeight * row, 0);
 

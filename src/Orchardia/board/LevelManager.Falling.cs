@@ -128,6 +128,27 @@ public partial class LevelManager
             }
     }
 
+    /// <summary>
+    /// Pieces that are not where a settled board has them: out of step with their cell's link,
+    /// or drawn away from their cell. Empty on every settled board.
+    /// </summary>
+    public List<string> PiecesOffTheirCells()
+    {
+        var off = new List<string>();
+        foreach (var piece in LiveItems())
+        {
+            if (piece.destroying || piece.leaving) continue;
+            var s = piece.square;
+            if (s == null || s.item != piece) { off.Add($"a piece linked to {Where(s)} that the cell does not hold"); continue; }
+            var d = piece.transform.position - s.transform.position;
+            if (MathF.Abs(d.X) > 0.01f || MathF.Abs(d.Y) > 0.01f)
+                off.Add($"the piece of {Where(s)} drawn {d.X:0.00}, {d.Y:0.00} away from it");
+        }
+        return off;
+
+        static string Where(Square s) => s == null ? "no cell" : $"({s.col}, {s.row})";
+    }
+
     public bool IsAllItemsFallDown()
     {
         if (gameStatus == GameState.PreWinAnimations) return true;

@@ -139,6 +139,7 @@ public partial class Item
     IEnumerator SmoothDestroyCor()
     {
         if (square != null && square.item == this) square.item = null;
+        leaving = true;
         anim?.SetTrigger("disAppear");
         yield return new WaitForSeconds(1f);
         Destroy(gameObject);

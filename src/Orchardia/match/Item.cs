@@ -36,6 +36,8 @@ public partial class Item : Component
     public bool appeared;
     public bool animationFinished;
     public bool justCreatedItem;
+    /// <summary>Removed quietly from the board (a reshuffle): out of its cell, gone in a moment.</summary>
+    public bool leaving;
     public float xScale, yScale;
 
     static LevelManager LM => LevelManager.THIS;
