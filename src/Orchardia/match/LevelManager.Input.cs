@@ -13,6 +13,7 @@ public partial class LevelManager
         {
             Raise(OnStartPlay);
             var piece = PieceUnderPointer();
+            if (!dragBlocked && gameStatus == GameState.Playing) EndLeftoverDrags();
             if (piece != null && !dragBlocked && gameStatus == GameState.Playing)
             {
                 var boost = ActivatedBoost == null ? BoostType.None : ActivatedBoost.type;
@@ -46,6 +47,14 @@ public partial class LevelManager
                 piece.switchDirection = System.Numerics.Vector3.Zero;
             }
         }
+    }
+
+    // A drag that went nowhere (off the edge, onto a wire) and was let go away from its piece
+    // would keep that piece waiting for a direction it already has: a new press starts afresh.
+    static void EndLeftoverDrags()
+    {
+        foreach (var p in LiveItems())
+            if (p.dragThis || p.switchDirection != System.Numerics.Vector3.Zero) p.ResetDrag();
     }
 
     // The in-level boosts' effects on the tapped piece; until the boosts exist none is ever armed.

@@ -48,6 +48,24 @@ public class SwapTests : BoardFixture
         Assert.False(lm.DragBlocked);
     }
 
+    [Theory]
+    [InlineData("r g r y g b", 5, 60f)]      // off the right edge, released off the board
+    [InlineData("r g r y W:g b", 3, 0f)]     // onto a wired cell, released over the wired piece
+    public void AfterAFailedDragTheNextPressStartsANewDrag(string row, int col, float beyond)
+    {
+        Build(row + Filler);
+        var from = ScreenOf(col, 0);
+        var to = from + (ScreenOf(1, 0) - ScreenOf(0, 0)) + new System.Numerics.Vector2(beyond, 0);
+        host.PointerDown(from);
+        host.Step();
+        for (int i = 1; i <= 4; i++) { host.PointerMove(System.Numerics.Vector2.Lerp(from, to, i / 4f)); host.Step(); }
+        host.PointerUp(to);
+        host.Step(20);
+        Assert.Equal(0, Played("wrongMatch"));
+        Swap(col, 0, col - 1, 0);                  // a swap to the left that makes no line
+        Assert.Equal(1, Played("wrongMatch"));
+    }
+
     [Fact]
     public void AnAcceptedSwapSpendsAMoveAndClearsTheLine()
     {
