@@ -186,18 +186,27 @@ public partial class Item
         item1.DestroyItem(false, "", false);
     }
 
+    /// <summary>
+    /// A striped piece with a package: the rows and the columns through the package's 3 x 3 block
+    /// are cleared (those of them on the board), and the package explodes once.
+    /// </summary>
     public void CheckPackageAndStripped(Item item1, Item item2)
     {
         if (!item1.IsStriped || item2.currentType != ItemsTypes.PACKAGE) return;
-        int k = 0;
-        foreach (var it in LM.GetItemsAround(item2.square))
-        {
-            // The package itself is skipped so the stripes alternate over all three rows and columns.
-            if (it == null || it == item2) continue;
-            it.currentType = k % 2 == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
-            k++;
-        }
-        item2.DestroyPackage();
+        var centre = item2.square;
+        // Spent here: neither piece goes off again when the lines reach it.
+        item2.currentType = item2.debugType = ItemsTypes.NONE;
+        item1.currentType = item1.debugType = ItemsTypes.NONE;
+        SoundBase.Play(s => s.destroyPackage);
+        SoundBase.Play(s => s.strippedExplosion);
+        for (int r = Math.Max(0, centre.row - 1); r <= Math.Min(LM.maxRows - 1, centre.row + 1); r++)
+            LM.ClearLine(LM.GetSquare(centre.col, r), horizontal: true);
+        for (int c = Math.Max(0, centre.col - 1); c <= Math.Min(LM.maxCols - 1, centre.col + 1); c++)
+            LM.ClearLine(LM.GetSquare(c, centre.row), horizontal: false);
+        SoundBase.Play(s => s.explosion);
+        item2.Firework(item2.transform.position);
+        item1.DestroyItem(true, "", false);
+        item2.DestroyItem(true, "", false);
     }
 
     public void CheckPackageAndPackage(Item item1, Item item2)

@@ -203,6 +203,31 @@ public class SwapTests : BoardFixture
         Assert.All(spared, p => Assert.False(Gone(p)));
     }
 
+    [Theory]
+    [InlineData(3, 3, 2, 3)]   // in the middle
+    [InlineData(3, 0, 2, 0)]   // top edge
+    [InlineData(0, 3, 0, 2)]   // left edge
+    [InlineData(6, 3, 6, 2)]   // right edge
+    [InlineData(3, 6, 4, 6)]   // bottom edge
+    [InlineData(0, 0, 1, 0)]   // top left corner
+    [InlineData(6, 6, 6, 5)]   // bottom right corner
+    public void AStripedWithAPackageClearsTheRowsAndColumnsOfTheBlockWhereverItSits(int pc, int pr, int sc, int sr)
+    {
+        // the package ends at (pc, pr) and the stripe beside it; plain pieces everywhere else
+        var rows = Enumerable.Range(0, 7).Select(r => Enumerable.Range(0, 7).Select(c => Colours[(c + 2 * r) % 6].ToString()).ToArray()).ToArray();
+        rows[sr][sc] += "#";
+        rows[pr][pc] += "|";
+        Build(string.Join("\n", rows.Select(r => string.Join(" ", r))));
+        bool InBlockLines(int c, int r) => Math.Abs(c - pc) <= 1 || Math.Abs(r - pr) <= 1;
+        var cells = (from c in Enumerable.Range(0, 7) from r in Enumerable.Range(0, 7) select (c, r, piece: At(c, r))).ToList();
+        DragAndDecide(sc, sr, pc, pr);
+        host.Step(3);
+        foreach (var (c, r, piece) in cells)
+            Assert.True(Gone(piece) == InBlockLines(c, r), $"({c}, {r}) {(Gone(piece) ? "cleared" : "left standing")}");
+        host.StepSeconds(1);
+        Assert.Equal(1, Played("destroyPackage"));
+    }
+
     [Fact]
     public void TwoPackagesClearFiveByFiveAndEachExplodesTwice()
     {
