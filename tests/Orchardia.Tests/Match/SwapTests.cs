@@ -128,6 +128,25 @@ public class SwapTests : BoardFixture
         Assert.True(dragged == null, "the swapped piece was replaced by the package");
     }
 
+    [Fact]
+    public void AnLMadeByThePartnerGivesThePackageAtTheCrossingAndLeavesTheDraggedPieceUnmarked()
+    {
+        // the green at (0,3) is dragged down; the red coming up makes the L, the green makes nothing
+        Build(
+            "y g b y p\n" +
+            "r b y g b\n" +
+            "r y g b y\n" +
+            "g r r b g\n" +
+            "r p b g p");
+        var dragged = At(0, 3);
+        Drag(0, 3, 0, 4);
+        Assert.True(Settle(), Picture());
+        Assert.Same(dragged, At(0, 4));
+        Assert.Equal(ItemsTypes.NONE, dragged.nextType);
+        Assert.True(Played("appearPackage") >= 1, "the L made a package\n" + Picture());
+        Assert.Contains(Live(), p => p.currentType == ItemsTypes.PACKAGE);
+    }
+
     // ---- special with special ----
 
     [Fact]
