@@ -75,6 +75,10 @@ public partial class LevelManager
         }
         yield return WaitForFixedUpdate.Instance;
         SetPreBoosts();
+        // The old pieces fade out over a second: play resumes once they are gone, so no press
+        // can take hold of one.
+        for (float waited = 0; gameStatus == GameState.RegenLevel && LiveItems().Any(p => p.leaving) && waited < MaxSettleWait; waited += Time.deltaTime)
+            yield return null;
         if (!onlyFalling) DragBlocked = false;
         this.onlyFalling = false;
         if (gameStatus == GameState.RegenLevel) gameStatus = GameState.Playing;

@@ -28,9 +28,16 @@ public partial class Item
         else if (switchDirection.Y > 0) neighborSquare = square.GetNeighborBottom();
         else if (switchDirection.Y < 0) neighborSquare = square.GetNeighborTop();
         if (neighborSquare != null) switchItem = neighborSquare.item;
-        if (switchItem != null && switchItem.square != null && switchItem.square.type != SquareTypes.WIREBLOCK)
-            StartCoroutine(Switching());
+        if (switchItem != null && switchItem.square != null && switchItem.square.type != SquareTypes.WIREBLOCK
+            && OnTheBoard(this) && OnTheBoard(switchItem))
+            // The controller runs the swap, so it ends properly even if a piece goes away meanwhile.
+            LM.StartCoroutine(Switching(), nameof(Switching));
     }
+
+    /// <summary>A live piece held by its own cell: one that a swap may move.</summary>
+    static bool OnTheBoard(Item p) => p != null && !p.destroying && !p.leaving && p.square != null && p.square.item == p;
+
+    static bool Gone(Item p) => p == null || p.destroying;
 
     /// <summary>A colour bomb or a package never swaps with an ingredient, whatever lines it would make.</summary>
     public static bool KindsRefuseSwap(Item a, Item b)
@@ -82,6 +89,11 @@ public partial class Item
         var targetPos = target.transform.position;
         startPos = transform.position;
         yield return Animate(partner, targetPos);
+        if (Gone(this) || Gone(partner))
+        {
+            AbandonSwap(partner, target, oldSquare);
+            yield break;
+        }
 
         bool rejected = (matchesHere < 1 && matchesInNeithborItem < 1 && !HandActive) || KindsRefuseSwap(this, partner);
 
@@ -92,6 +104,11 @@ public partial class Item
             backMove = true;
             SoundBase.Play(s => s.wrongMatch);
             yield return Animate(partner, targetPos, backwards: true);
+            if (Gone(this) || Gone(partner))
+            {
+                AbandonSwap(partner, target, oldSquare);
+                yield break;
+            }
             LM.DragBlocked = false;
         }
         else
@@ -146,6 +163,19 @@ public partial class Item
         }
         startPos = Vector3.Zero;
         ResetDrag();
+    }
+
+    // A piece went away during the swap: whatever is left goes back to its own cell and a
+    // cascade settles the board (refilling the hole), which unblocks it. No move is spent.
+    void AbandonSwap(Item partner, Square target, Square oldSquare)
+    {
+        target.item = Gone(partner) ? null : partner;
+        oldSquare.item = Gone(this) ? null : this;
+        if (!Gone(partner)) partner.square = target;
+        if (!Gone(this)) square = oldSquare;
+        startPos = Vector3.Zero;
+        ResetDrag();
+        LM.FindMatches();
     }
 
     // 0.2 s; the dragged piece passes in front of its partner, both in front of the board.

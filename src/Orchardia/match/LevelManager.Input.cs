@@ -61,9 +61,14 @@ public partial class LevelManager
     partial void ApplyBombBoost(Item piece);
     partial void ApplyColorBoost(Item piece);
 
+    // Only a piece its cell holds: one on its way out may still be drawn under the pointer.
     static Item PieceUnderPointer()
     {
-        var hit = Physics2D.OverlapPoint(Input.worldPointer);
-        return hit == null ? null : hit.gameObject.GetComponent<Item>();
+        foreach (var hit in Physics2D.OverlapPointAll(Input.worldPointer).OrderBy(c => c.transform.position.Z))
+        {
+            var piece = hit.gameObject.GetComponent<Item>();
+            if (piece != null && !piece.destroying && !piece.leaving && piece.square != null && piece.square.item == piece) return piece;
+        }
+        return null;
     }
 }

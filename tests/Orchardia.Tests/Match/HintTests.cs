@@ -243,4 +243,23 @@ public class HintTests : BoardFixture
         Assert.False(lm.DragBlocked);
         Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
     }
+
+    [Fact]
+    public void AfterAReshuffleInputOpensOnlyOnceTheOldPiecesAreGone()
+    {
+        Build(Quiet);
+        var old = Live();
+        lm.gameStatus = GameState.Playing;
+        lm.NoMatches();
+        bool opened = false;
+        for (int f = 0; f < 60 * 3; f++)
+        {
+            host.Step();
+            if (lm.gameStatus != GameState.Playing || lm.DragBlocked) continue;
+            opened = true;
+            Assert.All(old, p => Assert.True(p == null, "an old piece is still on the board when play resumes"));
+        }
+        Assert.True(opened);
+        Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
+    }
 }

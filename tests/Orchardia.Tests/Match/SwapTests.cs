@@ -66,6 +66,28 @@ public class SwapTests : BoardFixture
         Assert.Equal(1, Played("wrongMatch"));
     }
 
+    [Theory]
+    [InlineData("r g r y g b", true)]    // no line: the swap would go back
+    [InlineData("r g r y g b", false)]
+    [InlineData("r r g r y g", true)]    // a line: the swap would stand
+    [InlineData("r r g r y g", false)]
+    public void ASwapWhosePieceGoesAwayMidwayStillEndsSettledAndUnblocked(string row, bool draggedGoes)
+    {
+        Build(row + Filler);
+        var (dragged, partner) = (At(2, 0), At(3, 0));
+        var from = ScreenOf(2, 0);
+        var to = ScreenOf(3, 0);
+        host.PointerDown(from);
+        host.Step();
+        for (int i = 1; i <= 4; i++) { host.PointerMove(System.Numerics.Vector2.Lerp(from, to, i / 4f)); host.Step(); }
+        Assert.True(lm.DragBlocked, "the swap is under way");
+        GameObject.Destroy((draggedGoes ? dragged : partner).gameObject);
+        host.PointerUp(to);
+        Assert.True(Settle(5), "the board was left blocked");
+        Assert.All(lm.squaresArray, s => Assert.True(s.item != null, Picture()));
+        Assert.Empty(lm.PiecesOffTheirCells());
+    }
+
     [Fact]
     public void AnAcceptedSwapSpendsAMoveAndClearsTheLine()
     {
