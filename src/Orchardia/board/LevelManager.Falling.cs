@@ -8,6 +8,19 @@ namespace Orchardia.Match;
 // The cascade after a move: waves of matches, gravity, refill, slides, then the closing steps.
 public partial class LevelManager
 {
+    /// <summary>
+    /// Checks at the close of every cascade that each piece sits at its own cell. On in debug
+    /// builds and in the tests; a release build of the game does not pay for it.
+    /// </summary>
+#if DEBUG
+    public static bool checkSettledBoard = true;
+#else
+    public static bool checkSettledBoard;
+#endif
+
+    /// <summary>Starts the message logged when a cascade closes with a piece off its cell.</summary>
+    public const string OffCellsMessage = "the cascade closed with pieces off their cells";
+
     // Bounds on waits and repeats that would otherwise hang the board on broken data.
     public const int MaxWaves = 200;
     const float MaxSettleWait = 10f;
@@ -67,6 +80,8 @@ public partial class LevelManager
         // Closing the move.
         foreach (var piece in GetItems())
             if (piece != null && piece.square != null && piece.square.item != piece) Destroy(piece.gameObject);
+        // The closing show of a won level does not wait for falls, so only play is checked.
+        if (checkSettledBoard && gameStatus is not (GameState.PreWinAnimations or GameState.Win)) AssertSettledBoard();
         if (!thrivingBlockDestroyed) SpreadThriving();
         thrivingBlockDestroyed = false;
         if (gameStatus == GameState.Playing) CheckWinLose();
@@ -79,6 +94,15 @@ public partial class LevelManager
         DragBlocked = false;
         if (gameStatus == GameState.Playing && AI.THIS != null) AI.THIS.StartCoroutine(AI.THIS.CheckPossibleCombines(), "CheckPossibleCombines");
         fallingDown = false;
+    }
+
+    void AssertSettledBoard()
+    {
+        var off = PiecesOffTheirCells();
+        if (off.Count == 0) return;
+        string message = $"Level {currentLevel}: {OffCellsMessage}: {string.Join("; ", off.Take(5))}";
+        Log.Error(message);
+        System.Diagnostics.Debug.Assert(false, message);
     }
 
     IEnumerator WaitFor(Func<bool> settled, string what)

@@ -120,7 +120,7 @@ public partial class Item : Component
             // Slot k applies; only its own kind becomes an ingredient here.
             if ((int)kind == k + 1)
             {
-                StartCoroutine(FallingCor(square, true));
+                FallTo(square, true);
                 currentType = ItemsTypes.INGREDIENT;
                 COLOR = (int)kind + 1000;
                 hasColor = true;
@@ -130,7 +130,7 @@ public partial class Item : Component
             break;
         }
 
-        StartCoroutine(FallingCor(square, true));
+        FallTo(square, true);
         COLOR = a;
         hasColor = true;
     }
