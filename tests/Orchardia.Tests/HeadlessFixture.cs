@@ -19,14 +19,15 @@ public class HeadlessFixture : IDisposable
         Log.quiet = true;
         Log.Line += log.Add;
         LevelManager.checkSettledBoard = true;
+        LevelManager.settledBoardFailed = _ => { };   // logged; failed in Dispose below
     }
 
     public void Dispose()
     {
         Log.Line -= log.Add;
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
         // Every cascade of every test must close on a board with each piece at its own cell.
         var off = log.FirstOrDefault(l => l.Contains(LevelManager.OffCellsMessage));
         if (off != null) throw new InvalidOperationException(off);
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

@@ -169,9 +169,6 @@ public class AI : Component
     /// <summary>Shows a hint on its own; the search shows its hints inside its own chain.</summary>
     public void showTip(List<Item> list) => StartCoroutine(showTipCor(new List<Item>(list)));
 
-    /// <summary>Hint searches alive: one on an idle board in play.</summary>
-    public int SearchesRunning => routines.Count(r => !r.IsDone && r.name == nameof(HintChain));
-
     IEnumerator showTipCor(List<Item> list)
     {
         gotTip = true;

@@ -21,6 +21,9 @@ public partial class LevelManager
     /// <summary>Starts the message logged when a cascade closes with a piece off its cell.</summary>
     public const string OffCellsMessage = "the cascade closed with pieces off their cells";
 
+    /// <summary>What a failed check does after logging: a debug build stops on it; tests collect it.</summary>
+    public static Action<string> settledBoardFailed = message => System.Diagnostics.Debug.Assert(false, message);
+
     // Bounds on waits and repeats that would otherwise hang the board on broken data.
     public const int MaxWaves = 200;
     const float MaxSettleWait = 10f;
@@ -102,7 +105,7 @@ public partial class LevelManager
         if (off.Count == 0) return;
         string message = $"Level {currentLevel}: {OffCellsMessage}: {string.Join("; ", off.Take(5))}";
         Log.Error(message);
-        System.Diagnostics.Debug.Assert(false, message);
+        settledBoardFailed(message);
     }
 
     IEnumerator WaitFor(Func<bool> settled, string what)
