@@ -1,3 +1,4 @@
+using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Tests;
@@ -17,11 +18,16 @@ public class HeadlessFixture : IDisposable
         GameRandom.InitState(1);
         Log.quiet = true;
         Log.Line += log.Add;
+        LevelManager.checkSettledBoard = true;
+        LevelManager.settledBoardFailed = _ => { };   // logged; failed in Dispose below
     }
 
     public void Dispose()
     {
         Log.Line -= log.Add;
         TestTemp.Remove(dataDir);
+        // Every cascade of every test must close on a board with each piece at its own cell.
+        var off = log.FirstOrDefault(l => l.Contains(LevelManager.OffCellsMessage));
+        if (off != null) throw new InvalidOperationException(off);
     }
 }

@@ -35,23 +35,40 @@ public class AI : Component
         nextMoveItems.Add(square.item);
     }
 
+    /// <summary>
+    /// Starts the hint search. There is only ever one: a new start replaces the search (and
+    /// any hint display) that was running, whoever started it.
+    /// </summary>
     public IEnumerator CheckPossibleCombines()
     {
-        yield return new WaitForSeconds(1f);
-        allowShowTip = true;
-        gotTip = false;
-        while (LM == null || LM.gameStatus != GameState.Playing) yield return null;
-        if (!LM.DragBlocked && LM.gameStatus == GameState.Playing)
+        StopCoroutine(nameof(HintChain));
+        corCount = 0;
+        StartCoroutine(HintChain(), nameof(HintChain));
+        yield break;
+    }
+
+    // Search, show, search again. A board that is busy when the search looks (a swap on its
+    // way back) is waited for and looked at again, so a settled, idle board always has its search.
+    IEnumerator HintChain()
+    {
+        while (true)
         {
-            if (FindMove())
+            yield return new WaitForSeconds(1f);
+            allowShowTip = true;
+            gotTip = false;
+            while (LM == null || LM.gameStatus != GameState.Playing) yield return null;
+            if (!LM.DragBlocked)
             {
-                showTip(nextMoveItems);
-                yield break;
+                if (FindMove())
+                {
+                    yield return showTipCor(new List<Item>(nextMoveItems));
+                    continue;
+                }
+                if (!gotTip) LM.NoMatches();
             }
-            if (!LM.DragBlocked && !gotTip) LM.NoMatches();
+            yield return WaitForEndOfFrame.Instance;
+            while (LM == null || LM.DragBlocked) yield return null;
         }
-        yield return WaitForEndOfFrame.Instance;
-        if (!LM.DragBlocked) StartCoroutine(CheckPossibleCombines(), "CheckPossibleCombines");
     }
 
     /// <summary>The first move in the order colour, column, row, pattern; fills <see cref="nextMoveItems"/>.</summary>
@@ -88,6 +105,7 @@ public class AI : Component
     }
 
     // Twelve lines of three: a mover next to the target and two partners in line with it.
+    // A line the swap rules would refuse (a package onto an ingredient) is no move.
     bool LinePatterns(Square t, int k, int c, int r)
     {
         int maxCols = LM.maxCols, maxRows = LM.maxRows;
@@ -111,7 +129,7 @@ public class AI : Component
             CheckSquare(GetSquare(m.r, m.c), k, true);
             CheckSquare(GetSquare(a.r, a.c), k);
             CheckSquare(GetSquare(b.r, b.c), k);
-            return nextMoveItems.Count == 3 && t.CanGoInto();
+            return nextMoveItems.Count == 3 && t.CanGoInto() && !Item.KindsRefuseSwap(nextMoveItems[0], t.item);
         }
     }
 
@@ -137,13 +155,18 @@ public class AI : Component
         if (nextMoveItems.Count == 3 && t.CanGoInto() && t.type != SquareTypes.WIREBLOCK)
         {
             // the odd one out moves in: the side piece, or the vertical one
-            if (v > h && movers[2].type != SquareTypes.WIREBLOCK) { nextMoveFrom = movers[2]; return true; }
-            if (h > v && movers[0].type != SquareTypes.WIREBLOCK) { nextMoveFrom = movers[0]; return true; }
+            var mover = v > h ? movers[2] : h > v ? movers[0] : null;
+            if (mover != null && mover.type != SquareTypes.WIREBLOCK && !Item.KindsRefuseSwap(mover.item, t.item))
+            {
+                nextMoveFrom = mover;
+                return true;
+            }
         }
         nextMoveItems.Clear();
         return false;
     }
 
+    /// <summary>Shows a hint on its own; the search shows its hints inside its own chain.</summary>
     public void showTip(List<Item> list) => StartCoroutine(showTipCor(new List<Item>(list)));
 
     IEnumerator showTipCor(List<Item> list)
@@ -158,7 +181,6 @@ public class AI : Component
         if (list.Any(p => p == null)) { corCount--; yield break; }
         foreach (var p in list) p.anim?.SetTrigger("tip");
         yield return new WaitForSeconds(0);
-        StartCoroutine(CheckPossibleCombines(), "CheckPossibleCombines");
         corCount--;
     }
 }

@@ -16,20 +16,35 @@ public partial class Item
         square = target;
     }
 
+    Routine fall;
+    Square fallTarget;
+
+    /// <summary>Falls to its cell, unless it is already on its way there.</summary>
     public void StartFalling()
     {
-        if (!falling) StartCoroutine(FallingCor(square, true));
+        if (!falling || fallTarget != square) FallTo(square, true);
+    }
+
+    // One fall at a time: a piece moved on (by gravity after a slide, or by a second slide)
+    // heads for its new cell from where it is, instead of finishing the old fall a cell short.
+    void FallTo(Square target, bool animate)
+    {
+        if (fall != null) StopCoroutine(fall);
+        fall = StartCoroutine(FallingCor(target, animate), nameof(FallingCor));
     }
 
     public IEnumerator FallingCor(Square target, bool animate)
     {
         falling = true;
+        fallTarget = target;
         float t0 = Time.time;
         var p0 = transform.position;
         float fallSpeed = 10;
         var dest = target.transform.position + new Vector3(0, 0, -0.2f);
         float d = Vector2.Distance(new Vector2(p0.X, p0.Y), new Vector2(target.transform.position.X, target.transform.position.Y));
-        if (d > 0.5f)
+        // Less than half a cell away (on this board's own scale) is already there: no drop to show.
+        if (d <= 0.5f * LM.CellSpacing) transform.position = dest;
+        else
         {
             float f;
             do
@@ -61,7 +76,7 @@ public partial class Item
             if (side.CanGoInto() && side.item == null && diag.CanGoInto() && diag.item == null)
             {
                 CheckNeedToFall(diag);
-                StartCoroutine(FallingCor(diag, true));
+                FallTo(diag, true);
                 moved = true;
             }
         }
@@ -73,7 +88,7 @@ public partial class Item
             if (side.CanGoInto() && side.item == null && diag.CanGoInto() && diag.item == null)
             {
                 CheckNeedToFall(diag);
-                StartCoroutine(FallingCor(diag, true));
+                FallTo(diag, true);
                 moved = true;
             }
         }

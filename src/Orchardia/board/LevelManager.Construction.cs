@@ -11,6 +11,7 @@ public partial class LevelManager
     public void GenerateLevel()
     {
         var pos = new Vector3(-maxCols / 2.75f, maxRows / 2.75f, -10);
+        ResetReshuffles();
         FitBoardToView(pos);
         bool chessColor = false;
         for (int row = 0; row < maxRows; row++)
@@ -36,6 +37,9 @@ public partial class LevelManager
         float cy = pos.Y - s * squareHeight * (maxRows - 1) / 2f;
         cam.transform.localPosition = new Vector3(cx, cy, cam.transform.localPosition.Z);
     }
+
+    /// <summary>The distance between two neighbouring cells in world units, as the board is drawn.</summary>
+    public float CellSpacing => squareHeight * (GameField == null ? 1f : GameField.lossyScale.Y);
 
     Vector3 CellPosition(int col, int row) =>
         new(firstSquarePosition.X + squareWidth * col, firstSquarePosition.Y - squareHeight * row, 0);

@@ -8,6 +8,22 @@ namespace Orchardia.Match;
 // The cascade after a move: waves of matches, gravity, refill, slides, then the closing steps.
 public partial class LevelManager
 {
+    /// <summary>
+    /// Checks at the close of every cascade that each piece sits at its own cell. On in debug
+    /// builds and in the tests; a release build of the game does not pay for it.
+    /// </summary>
+#if DEBUG
+    public static bool checkSettledBoard = true;
+#else
+    public static bool checkSettledBoard;
+#endif
+
+    /// <summary>Starts the message logged when a cascade closes with a piece off its cell.</summary>
+    public const string OffCellsMessage = "the cascade closed with pieces off their cells";
+
+    /// <summary>What a failed check does after logging: a debug build stops on it; tests collect it.</summary>
+    public static Action<string> settledBoardFailed = message => System.Diagnostics.Debug.Assert(false, message);
+
     // Bounds on waits and repeats that would otherwise hang the board on broken data.
     public const int MaxWaves = 200;
     const float MaxSettleWait = 10f;
@@ -67,6 +83,8 @@ public partial class LevelManager
         // Closing the move.
         foreach (var piece in GetItems())
             if (piece != null && piece.square != null && piece.square.item != piece) Destroy(piece.gameObject);
+        // The closing show of a won level does not wait for falls, so only play is checked.
+        if (checkSettledBoard && gameStatus is not (GameState.PreWinAnimations or GameState.Win)) AssertSettledBoard();
         if (!thrivingBlockDestroyed) SpreadThriving();
         thrivingBlockDestroyed = false;
         if (gameStatus == GameState.Playing) CheckWinLose();
@@ -79,6 +97,15 @@ public partial class LevelManager
         DragBlocked = false;
         if (gameStatus == GameState.Playing && AI.THIS != null) AI.THIS.StartCoroutine(AI.THIS.CheckPossibleCombines(), "CheckPossibleCombines");
         fallingDown = false;
+    }
+
+    void AssertSettledBoard()
+    {
+        var off = PiecesOffTheirCells();
+        if (off.Count == 0) return;
+        string message = $"Level {currentLevel}: {OffCellsMessage}: {string.Join("; ", off.Take(5))}";
+        Log.Error(message);
+        settledBoardFailed(message);
     }
 
     IEnumerator WaitFor(Func<bool> settled, string what)
@@ -126,6 +153,27 @@ public partial class LevelManager
                 if (s == null || s.IsNone() || !s.CanGoInto() || s.item != null) continue;
                 if (!falling || !s.IsHaveSolidAbove()) s.GenItem(falling);
             }
+    }
+
+    /// <summary>
+    /// Pieces that are not where a settled board has them: out of step with their cell's link,
+    /// or drawn away from their cell. Empty on every settled board.
+    /// </summary>
+    public List<string> PiecesOffTheirCells()
+    {
+        var off = new List<string>();
+        foreach (var piece in LiveItems())
+        {
+            if (piece.destroying || piece.leaving) continue;
+            var s = piece.square;
+            if (s == null || s.item != piece) { off.Add($"a piece linked to {Where(s)} that the cell does not hold"); continue; }
+            var d = piece.transform.position - s.transform.position;
+            if (MathF.Abs(d.X) > 0.01f || MathF.Abs(d.Y) > 0.01f)
+                off.Add($"the piece of {Where(s)} drawn {d.X:0.00}, {d.Y:0.00} away from it");
+        }
+        return off;
+
+        static string Where(Square s) => s == null ? "no cell" : $"({s.col}, {s.row})";
     }
 
     public bool IsAllItemsFallDown()

@@ -13,7 +13,26 @@ public partial class LevelManager
 
     public bool itemsHided;
 
-    public void NoMatches() => StartCoroutine(NoMatchesCor(), "NoMatchesCor");
+    /// <summary>Reshuffles in a row, with no move made between them, before a board without moves is kept as it is.</summary>
+    public const int MaxReshuffles = 5;
+    int reshuffles, reshuffleMoveID = -1;
+
+    // A board on which no move can ever exist would otherwise reshuffle for ever.
+    public void NoMatches()
+    {
+        if (moveID != reshuffleMoveID) { reshuffles = 0; reshuffleMoveID = moveID; }
+        if (reshuffles >= MaxReshuffles)
+        {
+            if (reshuffles++ == MaxReshuffles)
+                Log.Warning($"Level {currentLevel}: still no move after {MaxReshuffles} reshuffles; the board is kept as it is");
+            return;
+        }
+        reshuffles++;
+        StartCoroutine(NoMatchesCor(), "NoMatchesCor");
+    }
+
+    /// <summary>A new board starts with no reshuffles counted.</summary>
+    void ResetReshuffles() { reshuffles = 0; reshuffleMoveID = -1; }
 
     IEnumerator NoMatchesCor()
     {
@@ -56,6 +75,10 @@ public partial class LevelManager
         }
         yield return WaitForFixedUpdate.Instance;
         SetPreBoosts();
+        // The old pieces fade out over a second: play resumes once they are gone, so no press
+        // can take hold of one.
+        for (float waited = 0; gameStatus == GameState.RegenLevel && LiveItems().Any(p => p.leaving) && waited < MaxSettleWait; waited += Time.deltaTime)
+            yield return null;
         if (!onlyFalling) DragBlocked = false;
         this.onlyFalling = false;
         if (gameStatus == GameState.RegenLevel) gameStatus = GameState.Playing;

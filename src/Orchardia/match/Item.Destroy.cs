@@ -32,9 +32,7 @@ public partial class Item
             case ItemsTypes.PACKAGE:
                 PlayDestroyAnimation("destroy");
                 yield return new WaitForSeconds(0.1f);
-                var fw = Effect("Prefabs/Effects/Firework", pos);
-                if (fw != null && COLOR >= 0 && COLOR < LM.scoresColors.Length)
-                    foreach (var p in fw.GetComponentsInChildren<ParticleEmitter>()) p.startColor = LM.scoresColors[COLOR];
+                Firework(pos);
                 break;
             case ItemsTypes.NONE:
                 PlayDestroyAnimation("destroy");
@@ -93,6 +91,13 @@ public partial class Item
         Destroy(gameObject);
     }
 
+    void Firework(Vector3 pos)
+    {
+        var fw = Effect("Prefabs/Effects/Firework", pos);
+        if (fw != null && COLOR >= 0 && COLOR < LM.scoresColors.Length)
+            foreach (var p in fw.GetComponentsInChildren<ParticleEmitter>()) p.startColor = LM.scoresColors[COLOR];
+    }
+
     static GameObject Effect(string path, Vector3 pos)
     {
         var prefab = Resources.LoadPrefab(path);
@@ -105,16 +110,10 @@ public partial class Item
     public void DestroyHorizontal() => DestroyLine(horizontal: true);
     public void DestroyVertical() => DestroyLine(horizontal: false);
 
-    // A striped piece clears its row or column, sparing colour bombs and ingredients, and hits its obstacles.
     void DestroyLine(bool horizontal)
     {
         SoundBase.Play(s => s.strippedExplosion);
-        LM.StrippedShow(gameObject, horizontal);
-        var pieces = horizontal ? LM.GetRow(square.row) : LM.GetColumn(square.col);
-        foreach (var it in pieces)
-            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "", false);
-        var obstacles = horizontal ? LM.GetRowSquaresObstacles(square.row) : LM.GetColumnSquaresObstacles(square.col);
-        foreach (var s in obstacles) s.DestroyBlock();
+        LM.ClearLine(square, horizontal);
     }
 
     public void DestroyPackage()
@@ -139,6 +138,7 @@ public partial class Item
     IEnumerator SmoothDestroyCor()
     {
         if (square != null && square.item == this) square.item = null;
+        leaving = true;
         anim?.SetTrigger("disAppear");
         yield return new WaitForSeconds(1f);
         Destroy(gameObject);

@@ -28,8 +28,23 @@ public partial class Item
         else if (switchDirection.Y > 0) neighborSquare = square.GetNeighborBottom();
         else if (switchDirection.Y < 0) neighborSquare = square.GetNeighborTop();
         if (neighborSquare != null) switchItem = neighborSquare.item;
-        if (switchItem != null && switchItem.square != null && switchItem.square.type != SquareTypes.WIREBLOCK)
-            StartCoroutine(Switching());
+        if (switchItem != null && switchItem.square != null && switchItem.square.type != SquareTypes.WIREBLOCK
+            && OnTheBoard(this) && OnTheBoard(switchItem))
+            // The controller runs the swap, so it ends properly even if a piece goes away meanwhile.
+            LM.StartCoroutine(Switching(), nameof(Switching));
+    }
+
+    /// <summary>A live piece held by its own cell: one that a swap may move.</summary>
+    static bool OnTheBoard(Item p) => p != null && !p.destroying && !p.leaving && p.square != null && p.square.item == p;
+
+    static bool Gone(Item p) => p == null || p.destroying;
+
+    /// <summary>A colour bomb or a package never swaps with an ingredient, whatever lines it would make.</summary>
+    public static bool KindsRefuseSwap(Item a, Item b)
+    {
+        static bool Strong(Item p) => p.currentType is ItemsTypes.BOMB or ItemsTypes.PACKAGE;
+        static bool Ingredient(Item p) => p.currentType == ItemsTypes.INGREDIENT;
+        return (Strong(a) && Ingredient(b)) || (Strong(b) && Ingredient(a));
     }
 
     public void SetStrippedExtra(Vector3 dir)
@@ -74,11 +89,13 @@ public partial class Item
         var targetPos = target.transform.position;
         startPos = transform.position;
         yield return Animate(partner, targetPos);
+        if (Gone(this) || Gone(partner))
+        {
+            AbandonSwap(partner, target, oldSquare);
+            yield break;
+        }
 
-        bool thisPackage = currentType == ItemsTypes.PACKAGE, partnerPackage = partner.currentType == ItemsTypes.PACKAGE;
-        bool rejected = (matchesHere < 1 && matchesInNeithborItem < 1 && !HandActive)
-            || (thisBomb && partnerIngr) || (partnerBomb && thisIngr)
-            || (thisPackage && partnerIngr) || (partnerPackage && thisIngr);
+        bool rejected = (matchesHere < 1 && matchesInNeithborItem < 1 && !HandActive) || KindsRefuseSwap(this, partner);
 
         if (rejected)
         {
@@ -87,6 +104,11 @@ public partial class Item
             backMove = true;
             SoundBase.Play(s => s.wrongMatch);
             yield return Animate(partner, targetPos, backwards: true);
+            if (Gone(this) || Gone(partner))
+            {
+                AbandonSwap(partner, target, oldSquare);
+                yield break;
+            }
             LM.DragBlocked = false;
         }
         else
@@ -143,6 +165,19 @@ public partial class Item
         ResetDrag();
     }
 
+    // A piece went away during the swap: whatever is left goes back to its own cell and a
+    // cascade settles the board (refilling the hole), which unblocks it. No move is spent.
+    void AbandonSwap(Item partner, Square target, Square oldSquare)
+    {
+        target.item = Gone(partner) ? null : partner;
+        oldSquare.item = Gone(this) ? null : this;
+        if (!Gone(partner)) partner.square = target;
+        if (!Gone(this)) square = oldSquare;
+        startPos = Vector3.Zero;
+        ResetDrag();
+        LM.FindMatches();
+    }
+
     // 0.2 s; the dragged piece passes in front of its partner, both in front of the board.
     IEnumerator Animate(Item partner, Vector3 cellPos, bool backwards = false)
     {
@@ -181,18 +216,27 @@ public partial class Item
         item1.DestroyItem(false, "", false);
     }
 
+    /// <summary>
+    /// A striped piece with a package: the rows and the columns through the package's 3 x 3 block
+    /// are cleared (those of them on the board), and the package explodes once.
+    /// </summary>
     public void CheckPackageAndStripped(Item item1, Item item2)
     {
         if (!item1.IsStriped || item2.currentType != ItemsTypes.PACKAGE) return;
-        int k = 0;
-        foreach (var it in LM.GetItemsAround(item2.square))
-        {
-            // The package itself is skipped so the stripes alternate over all three rows and columns.
-            if (it == null || it == item2) continue;
-            it.currentType = k % 2 == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED;
-            k++;
-        }
-        item2.DestroyPackage();
+        var centre = item2.square;
+        // Spent here: neither piece goes off again when the lines reach it.
+        item2.currentType = item2.debugType = ItemsTypes.NONE;
+        item1.currentType = item1.debugType = ItemsTypes.NONE;
+        SoundBase.Play(s => s.destroyPackage);
+        SoundBase.Play(s => s.strippedExplosion);
+        for (int r = Math.Max(0, centre.row - 1); r <= Math.Min(LM.maxRows - 1, centre.row + 1); r++)
+            LM.ClearLine(LM.GetSquare(centre.col, r), horizontal: true);
+        for (int c = Math.Max(0, centre.col - 1); c <= Math.Min(LM.maxCols - 1, centre.col + 1); c++)
+            LM.ClearLine(LM.GetSquare(c, centre.row), horizontal: false);
+        SoundBase.Play(s => s.explosion);
+        item2.Firework(item2.transform.position);
+        item1.DestroyItem(true, "", false);
+        item2.DestroyItem(true, "", false);
     }
 
     public void CheckPackageAndPackage(Item item1, Item item2)

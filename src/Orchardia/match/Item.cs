@@ -31,11 +31,15 @@ public partial class Item : Component
     public ItemsTypes debugType = ItemsTypes.NONE;
     public int COLORView;
     public int COLOR;
+    /// <summary>The colour has been chosen; until then the piece's colour constrains no neighbour.</summary>
+    public bool hasColor;
     public Animator anim;
     public bool destroying;
     public bool appeared;
     public bool animationFinished;
     public bool justCreatedItem;
+    /// <summary>Removed quietly from the board (a reshuffle): out of its cell, gone in a moment.</summary>
+    public bool leaving;
     public float xScale, yScale;
 
     static LevelManager LM => LevelManager.THIS;
@@ -83,12 +87,14 @@ public partial class Item : Component
         int c = square.col, r = square.row;
         var exclude = new HashSet<int>();
         if (exceptColor >= 0) exclude.Add(exceptColor);
+        // A neighbour filled in the same pass but not coloured yet reads 0: it counts for nothing.
+        static bool Coloured(Square s) => s != null && s.item != null && s.item.hasColor;
         var left = LM.GetSquare(c - 1, r);
-        if (c >= 2 && left != null && left.item != null && left.CanGoInto()) exclude.Add(left.item.COLOR);
+        if (c >= 2 && Coloured(left) && left.CanGoInto()) exclude.Add(left.item.COLOR);
         var right = LM.GetSquare(c + 1, r);
-        if (c < LM.maxCols - 1 && right != null && right.item != null && right.CanGoOut()) exclude.Add(right.item.COLOR);
+        if (c < LM.maxCols - 1 && Coloured(right) && right.CanGoOut()) exclude.Add(right.item.COLOR);
         var below = LM.GetSquare(c, r + 1);
-        if (below != null && below.item != null && below.CanGoOut()) exclude.Add(below.item.COLOR);
+        if (Coloured(below) && below.CanGoOut()) exclude.Add(below.item.COLOR);
 
         int colors = Math.Min(LM.colorLimit, items.Length);
         var candidates = new List<int>();
@@ -114,17 +120,19 @@ public partial class Item : Component
             // Slot k applies; only its own kind becomes an ingredient here.
             if ((int)kind == k + 1)
             {
-                StartCoroutine(FallingCor(square, true));
+                FallTo(square, true);
                 currentType = ItemsTypes.INGREDIENT;
                 COLOR = (int)kind + 1000;
+                hasColor = true;
                 ShowSprite(SpriteAt(ingredientItems, k));
                 return;
             }
             break;
         }
 
-        StartCoroutine(FallingCor(square, true));
+        FallTo(square, true);
         COLOR = a;
+        hasColor = true;
     }
 
     static Sprite SpriteAt(Sprite[] sprites, int i) => i >= 0 && i < sprites.Length ? sprites[i] : null;
@@ -147,6 +155,7 @@ public partial class Item : Component
     public void SetColor(int col)
     {
         COLOR = col;
+        hasColor = true;
         ShowSprite(SpriteAt(items, col));
     }
 

@@ -56,6 +56,21 @@ public partial class LevelManager
         return list;
     }
 
+    /// <summary>
+    /// A striped line through a cell: its flash, every piece of the row or column but colour
+    /// bombs and ingredients, and one hit on each destroyable obstacle in it.
+    /// </summary>
+    public void ClearLine(Square through, bool horizontal)
+    {
+        if (through == null) return;
+        StrippedShow(through.gameObject, horizontal);
+        var pieces = horizontal ? GetRow(through.row) : GetColumn(through.col);
+        foreach (var it in pieces)
+            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "", false);
+        var obstacles = horizontal ? GetRowSquaresObstacles(through.row) : GetColumnSquaresObstacles(through.col);
+        foreach (var s in obstacles) s.DestroyBlock();
+    }
+
     public void StrippedShow(GameObject obj, bool horrizontal)
     {
         if (stripesEffect == null) return;

@@ -13,6 +13,7 @@ public partial class LevelManager
         {
             Raise(OnStartPlay);
             var piece = PieceUnderPointer();
+            if (!dragBlocked && gameStatus == GameState.Playing) EndLeftoverDrags();
             if (piece != null && !dragBlocked && gameStatus == GameState.Playing)
             {
                 var boost = ActivatedBoost == null ? BoostType.None : ActivatedBoost.type;
@@ -48,13 +49,26 @@ public partial class LevelManager
         }
     }
 
+    // A drag that went nowhere (off the edge, onto a wire) and was let go away from its piece
+    // would keep that piece waiting for a direction it already has: a new press starts afresh.
+    static void EndLeftoverDrags()
+    {
+        foreach (var p in LiveItems())
+            if (p.dragThis || p.switchDirection != System.Numerics.Vector3.Zero) p.ResetDrag();
+    }
+
     // The in-level boosts' effects on the tapped piece; until the boosts exist none is ever armed.
     partial void ApplyBombBoost(Item piece);
     partial void ApplyColorBoost(Item piece);
 
+    // Only a piece its cell holds: one on its way out may still be drawn under the pointer.
     static Item PieceUnderPointer()
     {
-        var hit = Physics2D.OverlapPoint(Input.worldPointer);
-        return hit == null ? null : hit.gameObject.GetComponent<Item>();
+        foreach (var hit in Physics2D.OverlapPointAll(Input.worldPointer).OrderBy(c => c.transform.position.Z))
+        {
+            var piece = hit.gameObject.GetComponent<Item>();
+            if (piece != null && !piece.destroying && !piece.leaving && piece.square != null && piece.square.item == piece) return piece;
+        }
+        return null;
     }
 }

@@ -23,17 +23,23 @@ public partial class LevelManager
         return newCombines;
     }
 
-    /// <summary>True when a horizontal run crosses a vertical one; the crossing piece may become the one to turn special.</summary>
+    /// <summary>
+    /// True when a horizontal run crosses a vertical one. The package goes to a piece of the
+    /// crossing: the one chosen already when it lies there, otherwise the first crossing piece.
+    /// </summary>
     public bool CheckExtraPackage(List<List<Item>> rowItems)
     {
+        Item first = null;
         foreach (var combination in rowItems)
             foreach (var piece in combination)
             {
                 if (piece.square == null || piece.square.FindMatchesAround(FindSeparating.VERTICAL, 3).Count < 3) continue;
-                if (lastDraggedItem == null) lastDraggedItem = piece;
-                return true;
+                if (piece == lastDraggedItem) return true;
+                first ??= piece;
             }
-        return false;
+        if (first == null) return false;
+        lastDraggedItem = first;
+        return true;
     }
 
     /// <summary>Every live piece of colour p converts to the given kind (stripes in a random direction).</summary>
@@ -101,6 +107,9 @@ public partial class LevelManager
         if (lastDraggedItem != null)
         {
             ApplyPackageRule();
+            // A mark only stands on a piece that goes in this pass; one left on the board
+            // would turn special on some later move.
+            if (lastDraggedItem != null && !lastDraggedItem.destroying) lastDraggedItem.nextType = ItemsTypes.NONE;
             if (lastDraggedItem != null && lastDraggedItem.nextType != ItemsTypes.NONE) yield return new WaitForSeconds(0.5f);
             lastDraggedItem = null;
         }

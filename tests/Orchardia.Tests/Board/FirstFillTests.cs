@@ -39,4 +39,23 @@ public class FirstFillTests : BoardFixture
         Assert.True(host.StepUntil(() => !lm.DragBlocked, 2));
         Assert.Contains(log, l => l.Contains("recolouring passes"));
     }
+
+    [Fact]
+    public void EveryColourStartsAboutAsOftenAsTheOthers()
+    {
+        // 40 seeded first fills of an empty 9 x 9 board with six colours: 3240 pieces, 540 of each expected
+        var counts = new int[6];
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var fx = seed == 1 ? this : new FirstFillTests();
+            GameRandom.InitState(seed);
+            Assert.True(fx.lm.ProcessGameDataFromString("MODE 0\nSIZE 9/9\nCOLOR LIMIT 6\n" + string.Concat(Enumerable.Repeat(string.Join(" ", Enumerable.Repeat("11", 9)) + "\n", 9))));
+            fx.lm.squaresArray = new Square[81];
+            fx.lm.GenerateLevel();
+            fx.lm.ReGenLevel();
+            Assert.True(fx.host.StepUntil(() => !fx.lm.DragBlocked, 2));
+            foreach (var s in fx.lm.squaresArray) counts[s.item.COLOR]++;
+        }
+        Assert.All(counts, n => Assert.InRange(n, 540 * 0.85, 540 * 1.15));
+    }
 }

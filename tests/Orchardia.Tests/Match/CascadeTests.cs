@@ -159,4 +159,17 @@ public class CascadeTests : BoardFixture
         Assert.Contains(words, w => w.activeSelf);
         Assert.Equal(1, new[] { "nice", "cool", "excellent", "fantastic", "marvellous", "incredible" }.Sum(Played));
     }
+
+    [Fact]
+    public void PiecesFallingOneCellOnASixteenBySixteenBoardLandOnTheirCells()
+    {
+        // no line anywhere but three of colour 0 at the bottom left; one cell there is under half a world unit
+        var rows = Enumerable.Range(0, 16).Select(r => Enumerable.Range(0, 16).Select(c => Colours[(c + 2 * r) % 6].ToString()).ToArray()).ToArray();
+        rows[15][1] = rows[15][2] = "r";
+        Build(string.Join("\n", rows.Select(r => string.Join(" ", r))));
+        Assert.True(lm.squareHeight * lm.GameField.lossyScale.Y < 0.5f, "a cell is smaller than the old fixed threshold");
+        lm.FindMatches();
+        Assert.True(Settle());
+        Assert.Empty(lm.PiecesOffTheirCells());
+    }
 }

@@ -66,6 +66,18 @@ public class HintTests : BoardFixture
         Assert.False(four.ai.FindMove());   // with reds on all four sides the middle pattern does not apply
     }
 
+    [Theory]
+    [InlineData("r#", "1", false)]   // a package onto an ingredient: the swap rules reject it
+    [InlineData("r", "1", true)]     // a plain piece onto an ingredient stands
+    [InlineData("r|", "1", true)]    // so does a striped one
+    [InlineData("r#", "*", true)]    // a package onto a colour bomb
+    public void OnlyMovesTheSwapRulesAcceptAreHinted(string mover, string target, bool hinted)
+    {
+        // the mover at (2,4) would go up into (2,3) under the pair of reds
+        BuildWith((2, 1, "r"), (2, 2, "r"), (2, 3, target), (2, 4, mover));
+        Assert.Equal(hinted, ai.FindMove());
+    }
+
     [Fact]
     public void HintsPreferLowerColoursThenColumnsThenRows()
     {
@@ -125,5 +137,129 @@ public class HintTests : BoardFixture
         Assert.Same(specials[2], At(0, 4));
         Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
         Assert.Empty(lm.GetMatches());
+    }
+
+    // ---- the search keeps going whatever the board went through ----
+
+    /// <summary>Hint routines alive on the search's object: searches, displays and their chains.</summary>
+    int HintSearches() => ai.routines.Count(r => !r.IsDone && r.name is "CheckPossibleCombines" or "showTipCor" or "HintChain");
+
+    bool TipPlays(IEnumerable<Item> pieces) => pieces.All(p => p != null && p.anim.currentClip?.name == "tip");
+
+    [Fact]
+    public void ARejectedSwapWhileTheSearchWaitsLeavesTheHintsGoing()
+    {
+        // reds for a hint at column 2; the swap of (0,0) with (1,0) makes no line
+        BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"));
+        ai.gameObject.SetActive(true);
+        lm.gameStatus = GameState.Playing;
+        host.StepSeconds(0.6f);                        // the search is in its opening wait
+        Drag(0, 0, 1, 0);
+        Assert.True(lm.DragBlocked, "the swap is under way when the search looks");
+        Assert.True(Settle());
+        var pieces = new[] { At(2, 4), At(2, 2), At(2, 1) };
+        Assert.True(host.StepUntil(() => TipPlays(pieces), 4), "the hint plays again after the rejected swap");
+        Assert.Equal(1, HintSearches());
+    }
+
+    [Fact]
+    public void ABoardWithoutMovesIsStillReshuffledAfterARejectedSwap()
+    {
+        Build(Quiet);
+        ai.gameObject.SetActive(true);
+        lm.gameStatus = GameState.Playing;
+        host.StepSeconds(0.6f);
+        Drag(0, 0, 1, 0);
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.RegenLevel, 4), "no move left: the board is reshuffled");
+    }
+
+    /// <summary>Two side by side pieces made one colour: swapping them changes nothing, and a move stays on the board.</summary>
+    (int c, int r) SameColourPair()
+    {
+        for (int r = 0; r < lm.maxRows; r++)
+            for (int c = 0; c + 1 < lm.maxCols; c++)
+            {
+                var (a, b) = (At(c, r), At(c + 1, r));
+                if (a.currentType != ItemsTypes.NONE || b.currentType != ItemsTypes.NONE) continue;
+                int old = b.COLOR;
+                Set(b, a.COLOR, ItemsTypes.NONE);
+                if (lm.GetMatches().Count == 0 && ai.FindMove()) return (c, r);
+                Set(b, old, ItemsTypes.NONE);
+            }
+        throw new InvalidOperationException("no pair found\n" + Picture());
+    }
+
+    /// <summary>Lets the board settle, any reshuffle it asks for included, and the search run a while.</summary>
+    void AtPlay()
+    {
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing && !lm.DragBlocked && !lm.fallingDown, 10));
+        host.StepSeconds(1.5f);
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing && !lm.DragBlocked && !lm.fallingDown, 10));
+    }
+
+    [Fact]
+    public void EveryWayBackToAnIdleBoardLeavesExactlyOneSearch()
+    {
+        // a line to play at the top, a hint at column 2 and a swap that makes nothing at the bottom left
+        BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"), (0, 0, "r"), (1, 0, "r"), (2, 0, "o"), (3, 0, "r"));
+        ai.gameObject.SetActive(true);
+        lm.gameStatus = GameState.Playing;
+        host.StepSeconds(2.5f);
+        Assert.Equal(1, HintSearches());
+
+        Drag(3, 0, 2, 0);                              // accepted: a cascade closes the move
+        AtPlay();
+        Assert.Equal(1, HintSearches());
+
+        var (c, r) = SameColourPair();                 // a rejected swap right after a cascade closed
+        lm.FindMatches();
+        Assert.True(Settle());
+        Drag(c, r, c + 1, r);
+        AtPlay();
+        Assert.Equal(1, HintSearches());
+
+        lm.gameStatus = GameState.Pause;               // pause and back
+        host.Step(10);
+        lm.gameStatus = GameState.Playing;
+        AtPlay();
+        Assert.Equal(1, HintSearches());
+
+        lm.NoMatches();                                // a reshuffle
+        AtPlay();
+        Assert.Equal(1, HintSearches());
+    }
+
+    [Fact]
+    public void ABoardThatNeverHasAMoveIsReshuffledABoundedNumberOfTimes()
+    {
+        // one column: no line of three can ever be made by a swap
+        Build("r\no\ny\ng\np\nb\nr\no\ny");
+        ai.gameObject.SetActive(true);
+        lm.gameStatus = GameState.Playing;
+        host.StepSeconds(60);
+        Assert.InRange(Played("noMatch"), 1, LevelManager.MaxReshuffles);
+        Assert.Single(log, l => l.Contains("reshuffle"));
+        Assert.Equal(GameState.Playing, lm.gameStatus);
+        Assert.False(lm.DragBlocked);
+        Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
+    }
+
+    [Fact]
+    public void AfterAReshuffleInputOpensOnlyOnceTheOldPiecesAreGone()
+    {
+        Build(Quiet);
+        var old = Live();
+        lm.gameStatus = GameState.Playing;
+        lm.NoMatches();
+        bool opened = false;
+        for (int f = 0; f < 60 * 3; f++)
+        {
+            host.Step();
+            if (lm.gameStatus != GameState.Playing || lm.DragBlocked) continue;
+            opened = true;
+            Assert.All(old, p => Assert.True(p == null, "an old piece is still on the board when play resumes"));
+        }
+        Assert.True(opened);
+        Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
     }
 }

@@ -60,11 +60,17 @@ public class MatchSearchTests : BoardFixture
         lm.lastDraggedItem = null;
         Assert.True(lm.CheckExtraPackage(lm.GetMatches(FindSeparating.HORIZONTAL, 3)));
         Assert.Same(At(1, 1), lm.lastDraggedItem);
-        var dragged = At(0, 0);
-        lm.lastDraggedItem = dragged;
+        lm.lastDraggedItem = At(0, 0);
         Assert.True(lm.CheckExtraPackage(lm.GetMatches(FindSeparating.HORIZONTAL, 3)));
-        Assert.Same(dragged, lm.lastDraggedItem);                             // an earlier choice stays
+        Assert.Same(At(1, 1), lm.lastDraggedItem);                            // a choice off the crossing gives way
         lm.lastDraggedItem = null;
+
+        var two = new MatchSearchTests();
+        two.Build("r g r\nr g r\nr r r");                                     // crossings at both bottom corners
+        two.lm.lastDraggedItem = two.At(2, 2);
+        Assert.True(two.lm.CheckExtraPackage(two.lm.GetMatches(FindSeparating.HORIZONTAL, 3)));
+        Assert.Same(two.At(2, 2), two.lm.lastDraggedItem);                    // a choice at a crossing stays
+        two.lm.lastDraggedItem = null;
     }
 
     [Fact]

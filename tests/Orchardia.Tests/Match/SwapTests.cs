@@ -48,6 +48,46 @@ public class SwapTests : BoardFixture
         Assert.False(lm.DragBlocked);
     }
 
+    [Theory]
+    [InlineData("r g r y g b", 5, 60f)]      // off the right edge, released off the board
+    [InlineData("r g r y W:g b", 3, 0f)]     // onto a wired cell, released over the wired piece
+    public void AfterAFailedDragTheNextPressStartsANewDrag(string row, int col, float beyond)
+    {
+        Build(row + Filler);
+        var from = ScreenOf(col, 0);
+        var to = from + (ScreenOf(1, 0) - ScreenOf(0, 0)) + new System.Numerics.Vector2(beyond, 0);
+        host.PointerDown(from);
+        host.Step();
+        for (int i = 1; i <= 4; i++) { host.PointerMove(System.Numerics.Vector2.Lerp(from, to, i / 4f)); host.Step(); }
+        host.PointerUp(to);
+        host.Step(20);
+        Assert.Equal(0, Played("wrongMatch"));
+        Swap(col, 0, col - 1, 0);                  // a swap to the left that makes no line
+        Assert.Equal(1, Played("wrongMatch"));
+    }
+
+    [Theory]
+    [InlineData("r g r y g b", true)]    // no line: the swap would go back
+    [InlineData("r g r y g b", false)]
+    [InlineData("r r g r y g", true)]    // a line: the swap would stand
+    [InlineData("r r g r y g", false)]
+    public void ASwapWhosePieceGoesAwayMidwayStillEndsSettledAndUnblocked(string row, bool draggedGoes)
+    {
+        Build(row + Filler);
+        var (dragged, partner) = (At(2, 0), At(3, 0));
+        var from = ScreenOf(2, 0);
+        var to = ScreenOf(3, 0);
+        host.PointerDown(from);
+        host.Step();
+        for (int i = 1; i <= 4; i++) { host.PointerMove(System.Numerics.Vector2.Lerp(from, to, i / 4f)); host.Step(); }
+        Assert.True(lm.DragBlocked, "the swap is under way");
+        GameObject.Destroy((draggedGoes ? dragged : partner).gameObject);
+        host.PointerUp(to);
+        Assert.True(Settle(5), "the board was left blocked");
+        Assert.All(lm.squaresArray, s => Assert.True(s.item != null, Picture()));
+        Assert.Empty(lm.PiecesOffTheirCells());
+    }
+
     [Fact]
     public void AnAcceptedSwapSpendsAMoveAndClearsTheLine()
     {
@@ -108,6 +148,25 @@ public class SwapTests : BoardFixture
         Assert.True(host.StepUntil(() => At(1, 1)?.currentType == ItemsTypes.PACKAGE, 3), Picture());
         Assert.Equal(1, Live().Count(p => p.currentType == ItemsTypes.PACKAGE));
         Assert.True(dragged == null, "the swapped piece was replaced by the package");
+    }
+
+    [Fact]
+    public void AnLMadeByThePartnerGivesThePackageAtTheCrossingAndLeavesTheDraggedPieceUnmarked()
+    {
+        // the green at (0,3) is dragged down; the red coming up makes the L, the green makes nothing
+        Build(
+            "y g b y p\n" +
+            "r b y g b\n" +
+            "r y g b y\n" +
+            "g r r b g\n" +
+            "r p b g p");
+        var dragged = At(0, 3);
+        Drag(0, 3, 0, 4);
+        Assert.True(Settle(), Picture());
+        Assert.Same(dragged, At(0, 4));
+        Assert.Equal(ItemsTypes.NONE, dragged.nextType);
+        Assert.True(Played("appearPackage") >= 1, "the L made a package\n" + Picture());
+        Assert.Contains(Live(), p => p.currentType == ItemsTypes.PACKAGE);
     }
 
     // ---- special with special ----
@@ -183,6 +242,31 @@ public class SwapTests : BoardFixture
         host.Step(3);
         Assert.All(doomed.Where(p => p != null), p => Assert.True(Gone(p), "row or column piece"));
         Assert.All(spared, p => Assert.False(Gone(p)));
+    }
+
+    [Theory]
+    [InlineData(3, 3, 2, 3)]   // in the middle
+    [InlineData(3, 0, 2, 0)]   // top edge
+    [InlineData(0, 3, 0, 2)]   // left edge
+    [InlineData(6, 3, 6, 2)]   // right edge
+    [InlineData(3, 6, 4, 6)]   // bottom edge
+    [InlineData(0, 0, 1, 0)]   // top left corner
+    [InlineData(6, 6, 6, 5)]   // bottom right corner
+    public void AStripedWithAPackageClearsTheRowsAndColumnsOfTheBlockWhereverItSits(int pc, int pr, int sc, int sr)
+    {
+        // the package ends at (pc, pr) and the stripe beside it; plain pieces everywhere else
+        var rows = Enumerable.Range(0, 7).Select(r => Enumerable.Range(0, 7).Select(c => Colours[(c + 2 * r) % 6].ToString()).ToArray()).ToArray();
+        rows[sr][sc] += "#";
+        rows[pr][pc] += "|";
+        Build(string.Join("\n", rows.Select(r => string.Join(" ", r))));
+        bool InBlockLines(int c, int r) => Math.Abs(c - pc) <= 1 || Math.Abs(r - pr) <= 1;
+        var cells = (from c in Enumerable.Range(0, 7) from r in Enumerable.Range(0, 7) select (c, r, piece: At(c, r))).ToList();
+        DragAndDecide(sc, sr, pc, pr);
+        host.Step(3);
+        foreach (var (c, r, piece) in cells)
+            Assert.True(Gone(piece) == InBlockLines(c, r), $"({c}, {r}) {(Gone(piece) ? "cleared" : "left standing")}");
+        host.StepSeconds(1);
+        Assert.Equal(1, Played("destroyPackage"));
     }
 
     [Fact]
