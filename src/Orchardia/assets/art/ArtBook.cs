@@ -105,6 +105,7 @@ public sealed class ArtBook
         Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), j => j());
         b.background = b.backgrounds[0];
         b.buildMilliseconds = sw.Elapsed.TotalMilliseconds;
+        StartupTrace.Took("painting art", b.buildMilliseconds);
         return b;
     }
 

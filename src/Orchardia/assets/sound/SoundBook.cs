@@ -108,6 +108,7 @@ public sealed class SoundBook
     /// <summary>Synthesises the whole book; `parallel` spreads the work over the cores.</summary>
     public static SoundBook Build(bool parallel = true)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var jobs = Jobs();
         Tune[] tunes = { Tunes.Calm(), Tunes.Lively() };
 
@@ -146,6 +147,7 @@ public sealed class SoundBook
         }
         clips.AddRange(effects);
         clips.AddRange(music);
+        StartupTrace.Took("synthesizing sound", clock.Elapsed.TotalMilliseconds);
 
         var byName = clips.ToDictionary(c => c.name);
         AudioClip One(string n) => byName[n];

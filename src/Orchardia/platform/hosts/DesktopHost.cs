@@ -29,10 +29,10 @@ public sealed unsafe class DesktopHost : IGameHost
     public void Open(int width = 540, int height = 960)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (unthrottled ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, "Orchardia");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         world.screen.width = Raylib.GetScreenWidth();
         world.screen.height = Raylib.GetScreenHeight();
         LoadFont();
@@ -54,6 +54,7 @@ public sealed unsafe class DesktopHost : IGameHost
     public int Run(int maxFrames)
     {
         int frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!quit && !Raylib.WindowShouldClose() && (maxFrames <= 0 || frames < maxFrames))
         {
             World.MakeCurrent(world);
@@ -71,12 +72,18 @@ public sealed unsafe class DesktopHost : IGameHost
             if (pendingShot != null) { SaveScreen(pendingShot); pendingShot = null; }
             Raylib.EndDrawing();
             (world.audio as RaylibAudio)?.Update();
+            if (frames == 0 && StartupTrace.Enabled) StartupTrace.Mark("first frame shown");
             frames++;
+            if (frameTimed != null) { frameTimed(clock.Elapsed.TotalMilliseconds); clock.Restart(); }
         }
         return frames;
     }
 
     bool focused = true;
+    /// <summary>No frame cap and no vertical sync: frames as fast as they can be drawn (the benchmark).</summary>
+    public bool unthrottled;
+    /// <summary>Told each frame's wall time in milliseconds, including drawing and presenting.</summary>
+    public Action<double> frameTimed;
     bool injectedKeys;
     /// <summary>A picture of the last frame is saved here when the run stops.</summary>
     public string finalShot;

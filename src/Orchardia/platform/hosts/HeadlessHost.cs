@@ -35,6 +35,7 @@ public sealed class HeadlessHost : IGameHost
             world.input.SetPointer(pointer, pressed);
             foreach (var (k, down) in keys) world.input.SetKey(k, down);
             world.Frame(FrameTime);
+            if (world.frameCount == 1 && StartupTrace.Enabled) StartupTrace.Mark("first frame shown");
         }
     }
 
