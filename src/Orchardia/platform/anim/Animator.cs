@@ -68,7 +68,10 @@ public sealed class Animator : Component
     {
         if (current == null)
         {
-            var fallback = boolClips.FirstOrDefault(kv => GetBool(kv.Key)).Value ?? idleClip;
+            string fallback = null;
+            foreach (var (parameter, clipName) in boolClips)
+                if (GetBool(parameter)) { fallback = clipName; break; }
+            fallback ??= idleClip;
             if (fallback == null || !clips.TryGetValue(fallback, out var idle)) return;
             current = idle;
             clipTime = 0f;
