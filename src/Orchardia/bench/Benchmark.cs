@@ -39,15 +39,18 @@ public static class Benchmark
         Log.quiet = true;
         try
         {
-            Startup(headless: true, data);
-            if (options.window)
+            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,memory picks parts, for quick looks.
+            var only = Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_ONLY")?.Split(',');
+            bool Part(string p) => only == null || only.Contains(p);
+            if (Part("startup")) Startup(headless: true, data);
+            if (options.window && Part("window"))
             {
                 Startup(headless: false, data);
                 WindowFrameTimes(options, data);
             }
-            Headless(options, data);
-            HintSearch(data);
-            Memory(data);
+            if (Part("headless")) Headless(options, data);
+            if (Part("hint")) HintSearch(data);
+            if (Part("memory")) Memory(data);
         }
         finally
         {
@@ -280,7 +283,6 @@ public static class Benchmark
             Add($"managed memory after {games} games (full GC)", "MiB", new[] { mib }, $"{MemoryGameFrames} frames each");
     }
 
-    /// <summary>Ends a world the way a finished run does, where the engine offers it.</summary>
-    static void EndWorld(World w) => WorldEnd?.Invoke(w);
-    static readonly Action<World> WorldEnd = null;
+    /// <summary>Ends a world the way a finished run does.</summary>
+    static void EndWorld(World w) => w.End();
 }

@@ -85,7 +85,9 @@ public sealed class Animator : Component
             clipTime %= clip.length;
             before = -1f;
         }
-        clip.Apply(gameObject, Math.Min(clipTime, clip.length));
+        // Unseen, only the pose a clip ends on matters; its events fire all the same.
+        if (!World.Current.skipVisualWork || (!clip.loop && clipTime >= clip.length))
+            clip.Apply(gameObject, Math.Min(clipTime, clip.length));
         FireEvents(clip, before, clipTime);
         if (!clip.loop && clipTime >= clip.length && current == clip) current = null;
     }

@@ -35,6 +35,11 @@ public sealed class World
     public readonly InputState input = new();
     public readonly Screen screen = new();
     public IAudioBackend audio = new SilentAudio();
+    /// <summary>
+    /// Nothing is drawn: animators, particles and tweens skip the poses of frames in between and
+    /// keep only their end poses and their timed events, which game logic waits for.
+    /// </summary>
+    public bool skipVisualWork;
     /// <summary>Raised after LateUpdate, where a host draws the frame.</summary>
     public event Action Render;
 
@@ -214,6 +219,33 @@ public sealed class World
     {
         foreach (var t in roots.ToArray())
             if (!t.gameObject.dontDestroyOnLoad) DestroyNow(t.gameObject);
+    }
+
+    /// <summary>
+    /// Ends this world: every object goes, survivors of scene changes too, so their disable and
+    /// destroy handlers run and drop what they hooked into statics. Nothing of the world is kept
+    /// alive by the engine afterwards; a new world can be made at once.
+    /// </summary>
+    public void End()
+    {
+        var previous = current;
+        current = this; // the handlers that run now belong to this world
+        try
+        {
+            foreach (var t in roots.ToArray()) DestroyNow(t.gameObject);
+        }
+        finally
+        {
+            routines.Clear();
+            pendingStart.Clear();
+            pendingDestroy.Clear();
+            endOfFrameActions.Clear();
+            fixedUpdaters.Clear(); updaters.Clear(); lateUpdaters.Clear(); pauseListeners.Clear();
+            allObjects.Clear();
+            Render = null;
+            EventSystem.Forget(this);
+            current = ReferenceEquals(previous, this) ? null : previous;
+        }
     }
 
     public void ApplicationPause(bool paused)
