@@ -29,7 +29,10 @@ public sealed unsafe class DesktopHost : IGameHost
     public void Open(int width = 540, int height = 960)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (unthrottled ? 0 : ConfigFlags.VSyncHint));
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (!unthrottled) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Orchardia");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
@@ -80,6 +83,11 @@ public sealed unsafe class DesktopHost : IGameHost
     }
 
     bool focused = true;
+    /// <summary>
+    /// Multisampled edges. Off by default: the painted sprites are already smooth, and on a
+    /// software renderer it costs about half again per frame. ORCHARDIA_MSAA=1 turns it on.
+    /// </summary>
+    public bool antialias = Environment.GetEnvironmentVariable("ORCHARDIA_MSAA") == "1";
     /// <summary>No frame cap and no vertical sync: frames as fast as they can be drawn (the benchmark).</summary>
     public bool unthrottled;
     /// <summary>Told each frame's wall time in milliseconds, including drawing and presenting.</summary>
@@ -121,12 +129,16 @@ public sealed unsafe class DesktopHost : IGameHost
     void Draw()
     {
         var cam = Camera.main;
-        Raylib.ClearBackground(RColor.Black);
         var (vx, vy, vw, vh) = world.screen.viewport;
-        Raylib.BeginScissorMode((int)vx, (int)vy, (int)MathF.Ceiling(vw), (int)MathF.Ceiling(vh));
+        int sx = (int)vx, sy = (int)vy, sw = (int)MathF.Ceiling(vw), sh = (int)MathF.Ceiling(vh);
+        // A play area that fills the window is cleared to the camera's colour at once, with no
+        // rectangle drawn over the cleared screen; bars beside a narrower area stay black.
+        bool fills = sx <= 0 && sy <= 0 && sw >= Raylib.GetScreenWidth() && sh >= Raylib.GetScreenHeight();
+        Raylib.ClearBackground(cam != null && fills ? ToR(cam.backgroundColor) : RColor.Black);
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
         if (cam != null)
         {
-            Raylib.DrawRectangle((int)vx, (int)vy, (int)MathF.Ceiling(vw), (int)MathF.Ceiling(vh), ToR(cam.backgroundColor));
+            if (!fills) Raylib.DrawRectangle(sx, sy, sw, sh, ToR(cam.backgroundColor));
             float upp = cam.UnitsPerPixel;
             foreach (var item in DrawOrder.WorldItems())
             {
