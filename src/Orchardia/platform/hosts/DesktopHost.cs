@@ -10,8 +10,8 @@ public sealed unsafe class DesktopHost : IGameHost
     readonly World world;
     readonly string fontPath;
     readonly Dictionary<int, (Texture2D tex, int version)> textures = new();
-    Font font;
-    bool fontLoaded;
+    OutlinedFont font;
+    bool fontLoaded => font != null;
     bool quit;
     Vector2? injectedPointer;
     bool injectedDown;
@@ -47,10 +47,8 @@ public sealed unsafe class DesktopHost : IGameHost
     {
         if (!File.Exists(fontPath)) { Log.Warning($"Font {fontPath} missing; using the built-in font"); return; }
         var codepoints = Enumerable.Range(32, 95).Concat(new[] { 0xD7, 0x2605, 0x2026, 0xE9 }).ToArray();
-        font = Raylib.LoadFontEx(fontPath, 72, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        fontLoaded = true;
+        font = OutlinedFont.Load(fontPath, codepoints);
+        if (font == null) Log.Warning($"Font {fontPath} could not be read; using the built-in font");
     }
 
     /// <summary>The frame loop: runs until the window closes, the game quits or maxFrames (0 = none) pass.</summary>
@@ -100,7 +98,7 @@ public sealed unsafe class DesktopHost : IGameHost
     {
         foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
         (world.audio as RaylibAudio)?.Close();
-        if (fontLoaded) Raylib.UnloadFont(font);
+        font?.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -195,8 +193,8 @@ public sealed unsafe class DesktopHost : IGameHost
     {
         if (img.sprite == null)
         {
-            SetBlend(BlendMode.Alpha);
-            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, ToR(img.color));
+            SetBlend(BlendMode.AlphaPremultiply);
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(img.color));
             return;
         }
         if (img.preserveAspect)
@@ -238,13 +236,13 @@ public sealed unsafe class DesktopHost : IGameHost
     void DrawText(Text txt, Vector2 centre, float w, float h, float size)
     {
         if (string.IsNullOrEmpty(txt.text) || size < 1) return;
-        SetBlend(BlendMode.Alpha);
-        var lines = txt.text.Split('\n');
         float lineH = size * 1.1f, spacing = size / 24f;
-        float y = centre.Y - lines.Length * lineH / 2f;
-        foreach (var line in lines)
+        int lineCount = 1;
+        foreach (char ch in txt.text) if (ch == '\n') lineCount++;
+        float y = centre.Y - lineCount * lineH / 2f;
+        foreach (var line in lineCount == 1 ? new[] { txt.text } : txt.text.Split('\n'))
         {
-            var m = fontLoaded ? Raylib.MeasureTextEx(font, line, size, spacing) : new Vector2(Raylib.MeasureText(line, (int)size), size);
+            var m = fontLoaded ? font.Measure(line, size, spacing) : new Vector2(Raylib.MeasureText(line, (int)size), size);
             float x = txt.alignment switch
             {
                 TextAnchor.Left => centre.X - w / 2,
@@ -252,25 +250,31 @@ public sealed unsafe class DesktopHost : IGameHost
                 _ => centre.X - m.X / 2,
             };
             var p = new Vector2(x, y + (lineH - size) / 2);
-            if (txt.outlineColor.a > 0)
+            var outlineColor = txt.outlineColor.WithAlpha(txt.outlineColor.a * txt.color.a);
+            if (fontLoaded)
             {
-                float o = Math.Max(1f, size / 16f);
-                var oc = ToR(txt.outlineColor.WithAlpha(txt.outlineColor.a * txt.color.a));
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * MathF.PI / 4;
-                    DrawString(line, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, oc);
-                }
+                SetBlend(BlendMode.AlphaPremultiply);
+                if (txt.outlineColor.a > 0) Raylib.DrawTextEx(font.outline, line, p, size, spacing, Premultiplied(outlineColor));
+                Raylib.DrawTextEx(font.font, line, p, size, spacing, Premultiplied(txt.color));
             }
-            DrawString(line, p, size, spacing, ToR(txt.color));
+            else
+            {
+                // The built-in font has no grown glyphs: its outline is eight offset copies.
+                SetBlend(BlendMode.Alpha);
+                if (txt.outlineColor.a > 0)
+                {
+                    float o = Math.Max(1f, size / 16f);
+                    for (int i = 0; i < 8; i++)
+                    {
+                        float a = i * MathF.PI / 4;
+                        var q = p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o;
+                        Raylib.DrawText(line, (int)q.X, (int)q.Y, (int)size, ToR(outlineColor));
+                    }
+                }
+                Raylib.DrawText(line, (int)p.X, (int)p.Y, (int)size, ToR(txt.color));
+            }
             y += lineH;
         }
-    }
-
-    void DrawString(string s, Vector2 p, float size, float spacing, RColor c)
-    {
-        if (fontLoaded) Raylib.DrawTextEx(font, s, p, size, spacing, c);
-        else Raylib.DrawText(s, (int)p.X, (int)p.Y, (int)size, c);
     }
 
     void DrawSprite(Sprite s, Vector2 centre, Vector2 sizePx, float rotation, Color color, bool flipX, bool flipY)
