@@ -34,11 +34,13 @@ public sealed unsafe class DesktopHost : IGameHost
         if (!unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Orchardia");
+        if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         world.screen.width = Raylib.GetScreenWidth();
         world.screen.height = Raylib.GetScreenHeight();
         LoadFont();
+        if (StartupTrace.Enabled) StartupTrace.Mark("font loaded");
         world.audio = RaylibAudio.TryOpen() ?? (IAudioBackend)new SilentAudio();
         world.Render += Draw;
     }
@@ -308,13 +310,13 @@ public sealed unsafe class DesktopHost : IGameHost
             data[i + 2] = (byte)(t.pixels[i + 2] * a / 255);
             data[i + 3] = (byte)a;
         }
+        var (mips, levels) = MipChain.Build(data, t.width, t.height);
         Texture2D tex;
-        fixed (byte* p = data)
+        fixed (byte* p = mips)
         {
-            var img = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[t.id] = (tex, t.version);
