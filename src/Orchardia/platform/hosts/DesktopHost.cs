@@ -9,7 +9,10 @@ public sealed unsafe class DesktopHost : IGameHost
 {
     readonly World world;
     readonly string fontPath;
-    readonly Dictionary<int, (Texture2D tex, int version)> textures = new();
+    readonly TextureAtlas atlas = new();
+    // This frame's interface elements, gathered once so every picture is on the GPU before drawing starts.
+    readonly List<Graphic> frameGraphics = new();
+    readonly List<(int start, int count)> worldCanvasRanges = new();
     OutlinedFont font;
     bool fontLoaded => font != null;
     bool quit;
@@ -98,7 +101,7 @@ public sealed unsafe class DesktopHost : IGameHost
 
     public void Close()
     {
-        foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
+        atlas.Dispose();
         (world.audio as RaylibAudio)?.Close();
         font?.Dispose();
         Raylib.CloseWindow();
@@ -136,11 +139,14 @@ public sealed unsafe class DesktopHost : IGameHost
         bool fills = sx <= 0 && sy <= 0 && sw >= Raylib.GetScreenWidth() && sh >= Raylib.GetScreenHeight();
         Raylib.ClearBackground(cam != null && fills ? ToR(cam.backgroundColor) : RColor.Black);
         Raylib.BeginScissorMode(sx, sy, sw, sh);
+        var worldItems = cam != null ? DrawOrder.WorldItems() : null;
+        Gather(worldItems);
         if (cam != null)
         {
             if (!fills) Raylib.DrawRectangle(sx, sy, sw, sh, ToR(cam.backgroundColor));
             float upp = cam.UnitsPerPixel;
-            foreach (var item in DrawOrder.WorldItems())
+            int canvasIndex = 0;
+            foreach (var item in worldItems)
             {
                 switch (item)
                 {
@@ -157,18 +163,44 @@ public sealed unsafe class DesktopHost : IGameHost
                                 DrawSprite(pe.sprite, cam.WorldToScreenPoint(new Vector3(p.position, 0)), new Vector2(p.size, p.size) * (0.5f + 0.5f * k) / upp, p.rotation, c, false, false);
                         }
                         break;
-                    case Canvas cv:
-                        foreach (var g in DrawOrder.GraphicsOf(cv))
-                            DrawGraphic(g, v => cam.WorldToScreenPoint(new Vector3(v, 0)), 1f / upp);
+                    case Canvas:
+                        var (start, count) = worldCanvasRanges[canvasIndex++];
+                        for (int i = start; i < start + count; i++)
+                            DrawGraphic(frameGraphics[i], v => cam.WorldToScreenPoint(new Vector3(v, 0)), 1f / upp);
                         break;
                 }
             }
         }
-        foreach (var cv in DrawOrder.ScreenCanvases())
-            foreach (var g in DrawOrder.GraphicsOf(cv))
-                DrawGraphic(g, v => world.screen.CanvasToScreen(v), world.screen.canvasScale);
+        int screenStart = worldCanvasRanges.Count == 0 ? 0 : worldCanvasRanges[^1].start + worldCanvasRanges[^1].count;
+        for (int i = screenStart; i < frameGraphics.Count; i++)
+            DrawGraphic(frameGraphics[i], v => world.screen.CanvasToScreen(v), world.screen.canvasScale);
         SetBlend(BlendMode.Alpha);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Collects this frame's elements and puts every picture they show on the GPU in one go.</summary>
+    void Gather(List<Component> worldItems)
+    {
+        frameGraphics.Clear();
+        worldCanvasRanges.Clear();
+        if (worldItems != null)
+            foreach (var item in worldItems)
+            {
+                switch (item)
+                {
+                    case SpriteRenderer sr when sr.sprite != null: atlas.Ensure(sr.sprite.texture); break;
+                    case ParticleEmitter pe when pe.sprite != null: atlas.Ensure(pe.sprite.texture); break;
+                    case Canvas cv:
+                        int start = frameGraphics.Count;
+                        frameGraphics.AddRange(DrawOrder.GraphicsOf(cv));
+                        worldCanvasRanges.Add((start, frameGraphics.Count - start));
+                        break;
+                }
+            }
+        foreach (var cv in DrawOrder.ScreenCanvases()) frameGraphics.AddRange(DrawOrder.GraphicsOf(cv));
+        foreach (var g in frameGraphics)
+            if (g is Image { sprite: not null } img) atlas.Ensure(img.sprite.texture);
+        atlas.Commit();
     }
 
     void DrawGraphic(Graphic g, Func<Vector2, Vector2> toScreen, float pixelsPerUnit)
@@ -206,8 +238,8 @@ public sealed unsafe class DesktopHost : IGameHost
         }
         float fill = Math.Clamp(img.fillAmount, 0f, 1f);
         if (fill <= 0) return;
-        var tex = TextureOf(img.sprite.texture);
-        var src = new Rectangle(img.sprite.x, img.sprite.y, img.sprite.width, img.sprite.height);
+        var (tex, ax, ay) = atlas.Find(img.sprite.texture);
+        var src = new Rectangle(ax + img.sprite.x, ay + img.sprite.y, img.sprite.width, img.sprite.height);
         var tint = Premultiplied(img.color);
         SetBlend(BlendMode.AlphaPremultiply);
         if (img.sliceBorder > 0 && fill >= 1f)
@@ -281,8 +313,8 @@ public sealed unsafe class DesktopHost : IGameHost
 
     void DrawSprite(Sprite s, Vector2 centre, Vector2 sizePx, float rotation, Color color, bool flipX, bool flipY)
     {
-        var tex = TextureOf(s.texture);
-        var src = new Rectangle(s.x, s.y, flipX ? -s.width : s.width, flipY ? -s.height : s.height);
+        var (tex, ax, ay) = atlas.Find(s.texture);
+        var src = new Rectangle(ax + s.x, ay + s.y, flipX ? -s.width : s.width, flipY ? -s.height : s.height);
         var origin = new Vector2(sizePx.X * s.pivot.X, sizePx.Y * (1 - s.pivot.Y));
         SetBlend(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, sizePx.X, sizePx.Y), origin, -rotation, Premultiplied(color));
@@ -294,33 +326,6 @@ public sealed unsafe class DesktopHost : IGameHost
         Raylib.EndBlendMode();
         Raylib.BeginBlendMode(mode);
         blend = mode;
-    }
-
-    Texture2D TextureOf(Texture t)
-    {
-        if (textures.TryGetValue(t.id, out var entry) && entry.version == t.version) return entry.tex;
-        if (entry.tex.Id != 0) Raylib.UnloadTexture(entry.tex);
-        // Premultiply so filtered edges blend cleanly against transparent pixels.
-        var data = new byte[t.pixels.Length];
-        for (int i = 0; i < data.Length; i += 4)
-        {
-            int a = t.pixels[i + 3];
-            data[i] = (byte)(t.pixels[i] * a / 255);
-            data[i + 1] = (byte)(t.pixels[i + 1] * a / 255);
-            data[i + 2] = (byte)(t.pixels[i + 2] * a / 255);
-            data[i + 3] = (byte)a;
-        }
-        var (mips, levels) = MipChain.Build(data, t.width, t.height);
-        Texture2D tex;
-        fixed (byte* p = mips)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        textures[t.id] = (tex, t.version);
-        return tex;
     }
 
     static RColor ToR(Color c) => new(c.R8, c.G8, c.B8, c.A8);
