@@ -44,8 +44,7 @@ public class CacheTests : IDisposable
             case Damage.FlippedByte: bytes[bytes.Length / 2] ^= 0x5a; System.IO.File.WriteAllBytes(path, bytes); break;
             case Damage.OtherVersion:
                 // same layout, another key: as after an update of the game
-                var payload = CacheFolder.Read(Path.GetFileName(path), "nothing") ?? new byte[] { 1, 2, 3 };
-                CacheFolder.Write(Path.GetFileName(path), "an older version", payload);
+                CacheFolder.Write(Path.GetFileName(path), "an older version", new byte[] { 1, 2, 3 });
                 break;
             case Damage.Empty: System.IO.File.WriteAllBytes(path, Array.Empty<byte>()); break;
         }

@@ -32,12 +32,12 @@ static class ArtCache
     }
 
     /// <summary>The sprites by key, or null for no payload or one that does not hold together.</summary>
-    public static Dictionary<string, Sprite> Read(byte[] payload)
+    public static Dictionary<string, Sprite> Read(MemoryStream payload)
     {
         if (payload == null) return null;
         try
         {
-            using var r = new BinaryReader(new MemoryStream(payload));
+            using var r = new BinaryReader(payload);
             int count = r.ReadInt32();
             if (count < 0 || count > 10_000) throw new InvalidDataException("texture count");
             var textures = new Texture[count];
@@ -45,7 +45,7 @@ static class ArtCache
             {
                 string name = r.ReadString();
                 int width = r.ReadInt32(), height = r.ReadInt32();
-                if (width <= 0 || height <= 0 || (long)width * height * 4 > payload.Length) throw new InvalidDataException("texture size");
+                if (width <= 0 || height <= 0 || (long)width * height * 4 > payload.Length - payload.Position) throw new InvalidDataException("texture size");
                 var t = new Texture(name, width, height);
                 r.BaseStream.ReadExactly(t.pixels);
                 textures[i] = t;

@@ -206,7 +206,7 @@ public sealed class SoundBook
         if (bytes == null) return null;
         try
         {
-            using var r = new BinaryReader(new MemoryStream(bytes));
+            using var r = new BinaryReader(bytes);
             int n = r.ReadInt32();
             var d = new Dictionary<string, float[]>();
             for (int i = 0; i < n; i++)

@@ -26,8 +26,8 @@ public static class CacheFolder
     /// <summary>The build's own stamp: any change of code makes older cache files stale.</summary>
     public static string BuildStamp => typeof(CacheFolder).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
-    /// <summary>The payload of a cache file written with this key, or null.</summary>
-    public static byte[] Read(string file, string key)
+    /// <summary>The payload of a cache file written with this key, as a read-only stream over the file's bytes, or null.</summary>
+    public static MemoryStream Read(string file, string key)
     {
         if (disabled) return null;
         var path = System.IO.Path.Combine(Path(), file);
@@ -38,14 +38,10 @@ public static class CacheFolder
             using var r = new BinaryReader(new MemoryStream(all));
             if (r.ReadUInt32() != Magic || r.ReadString() != key) return Stale(path, "another version");
             int length = r.ReadInt32();
-            long start = r.BaseStream.Position;
-            if (length < 0 || start + length + 32 != all.Length) return Stale(path, "cut short");
-            var payload = new byte[length];
-            Array.Copy(all, start, payload, 0, length);
-            var sum = new byte[32];
-            Array.Copy(all, start + length, sum, 0, 32);
-            if (!SHA256.HashData(payload).AsSpan().SequenceEqual(sum)) return Stale(path, "damaged");
-            return payload;
+            int start = (int)r.BaseStream.Position;
+            if (length < 0 || (long)start + length + 32 != all.Length) return Stale(path, "cut short");
+            if (!SHA256.HashData(all.AsSpan(start, length)).AsSpan().SequenceEqual(all.AsSpan(start + length, 32))) return Stale(path, "damaged");
+            return new MemoryStream(all, start, length, writable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
         {
@@ -53,7 +49,7 @@ public static class CacheFolder
         }
     }
 
-    static byte[] Stale(string path, string why)
+    static MemoryStream Stale(string path, string why)
     {
         Log.Info($"Cache file {path} not used ({why}); it is made again");
         return null;

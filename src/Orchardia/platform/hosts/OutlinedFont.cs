@@ -61,12 +61,12 @@ sealed unsafe class OutlinedFont : IDisposable
             return ms.ToArray();
         }
 
-        public static Baked Read(byte[] payload, int glyphs)
+        public static Baked Read(MemoryStream payload, int glyphs)
         {
             if (payload == null) return null;
             try
             {
-                using var r = new BinaryReader(new MemoryStream(payload));
+                using var r = new BinaryReader(payload);
                 var b = new Baked { width = r.ReadInt32(), height = r.ReadInt32(), fromCache = true };
                 if (r.ReadInt32() != glyphs || b.width <= 0 || b.height <= 0 || (long)b.width * b.height * 4 > payload.Length) return null;
                 b.recs = new Rectangle[glyphs];
