@@ -204,7 +204,7 @@ public sealed class World
                 foreach (var c in go.components.ToArray()) DestroyNow(c);
                 go.destroyed = true;
                 (go.transform.parent?.children ?? roots).Remove(go.transform);
-                allObjects.Remove(go);
+                RemoveObject(go);
                 break;
             case Component comp:
                 comp.RunDestroy();
@@ -212,6 +212,13 @@ public sealed class World
                 comp.gameObject.components.Remove(comp);
                 break;
         }
+    }
+
+    // By reference, searching from the newest: short-lived objects (pieces, effects) sit near the end.
+    void RemoveObject(GameObject go)
+    {
+        for (int i = allObjects.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(allObjects[i], go)) { allObjects.RemoveAt(i); return; }
     }
 
     /// <summary>Removes every object not marked to survive (a scene change).</summary>
