@@ -172,6 +172,7 @@ public static class Benchmark
     static void WindowFrameTimes(LaunchOptions options, string data)
     {
         var p50 = new List<double>(); var p99 = new List<double>(); var max = new List<double>();
+        var switches = new List<double>(); var switchesMax = new List<double>();
         for (int run = 0; run < WindowRuns; run++)
         {
             var env = new Dictionary<string, string> { ["ORCHARDIA_BENCH_CHILD"] = "window-frames" };
@@ -180,11 +181,15 @@ public static class Benchmark
             if (marks.TryGetValue("frame-p50", out var a)) p50.Add(a);
             if (marks.TryGetValue("frame-p99", out var b)) p99.Add(b);
             if (marks.TryGetValue("frame-max", out var c)) max.Add(c);
+            if (marks.TryGetValue("texture-switches", out var d)) switches.Add(d);
+            if (marks.TryGetValue("texture-switches-max", out var e)) switchesMax.Add(e);
         }
         string note = $"level {Level}, autoplay, {WindowFrames - WindowWarmup} frames after {WindowWarmup}, unthrottled";
         Add("window frame time p50", "ms", p50, note);
         Add("window frame time p99", "ms", p99, note);
         Add("window frame time max", "ms", max, note);
+        Add("texture switches per frame (median frame)", "switches", switches, note);
+        Add("texture switches per frame (busiest frame)", "switches", switchesMax, note);
     }
 
     static int WindowFramesChild(LaunchOptions options)
@@ -194,8 +199,9 @@ public static class Benchmark
         host.Open();
         var session = GameSession.Start(host, new LaunchOptions { seed = options.seed ?? 1, level = Level, dataDir = options.dataDir, autoplay = true });
         var times = new List<double>();
+        var switches = new List<int>();
         int frame = 0;
-        host.frameTimed = ms => { if (frame++ >= WindowWarmup) times.Add(ms); };
+        host.frameTimed = ms => { if (frame++ >= WindowWarmup) { times.Add(ms); switches.Add(host.textureSwitches); } };
         host.Run(WindowFrames);
         session.Finish();
         host.Close();
@@ -205,6 +211,9 @@ public static class Benchmark
         Console.WriteLine(string.Format(inv, "startup\tframe-p50\t{0:F3}", P(0.5)));
         Console.WriteLine(string.Format(inv, "startup\tframe-p99\t{0:F3}", P(0.99)));
         Console.WriteLine(string.Format(inv, "startup\tframe-max\t{0:F3}", times.Count == 0 ? double.NaN : times[^1]));
+        switches.Sort();
+        Console.WriteLine(string.Format(inv, "startup\ttexture-switches\t{0}", switches.Count == 0 ? double.NaN : switches[switches.Count / 2]));
+        Console.WriteLine(string.Format(inv, "startup\ttexture-switches-max\t{0}", switches.Count == 0 ? double.NaN : switches[^1]));
         return 0;
     }
 

@@ -95,6 +95,15 @@ public sealed unsafe class DesktopHost : IGameHost
     public bool unthrottled;
     /// <summary>Told each frame's wall time in milliseconds, including drawing and presenting.</summary>
     public Action<double> frameTimed;
+    /// <summary>How often the last frame's drawing changed texture (each change ends a batch of the renderer).</summary>
+    public int textureSwitches { get; private set; }
+    int switchesSoFar;
+    uint lastTexture;
+
+    void Bind(uint texture)
+    {
+        if (texture != lastTexture) { switchesSoFar++; lastTexture = texture; }
+    }
     bool injectedKeys;
     /// <summary>A picture of the last frame is saved here when the run stops.</summary>
     public string finalShot;
@@ -131,6 +140,9 @@ public sealed unsafe class DesktopHost : IGameHost
 
     void Draw()
     {
+        textureSwitches = switchesSoFar;
+        switchesSoFar = 0;
+        lastTexture = 0;
         var cam = Camera.main;
         var (vx, vy, vw, vh) = world.screen.viewport;
         int sx = (int)vx, sy = (int)vy, sw = (int)MathF.Ceiling(vw), sh = (int)MathF.Ceiling(vh);
@@ -228,6 +240,7 @@ public sealed unsafe class DesktopHost : IGameHost
         if (img.sprite == null)
         {
             SetBlend(BlendMode.AlphaPremultiply);
+            Bind(1); // the shapes' white texel
             Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(img.color));
             return;
         }
@@ -239,6 +252,7 @@ public sealed unsafe class DesktopHost : IGameHost
         float fill = Math.Clamp(img.fillAmount, 0f, 1f);
         if (fill <= 0) return;
         var (tex, ax, ay) = atlas.Find(img.sprite.texture);
+        Bind(tex.Id);
         var src = new Rectangle(ax + img.sprite.x, ay + img.sprite.y, img.sprite.width, img.sprite.height);
         var tint = Premultiplied(img.color);
         SetBlend(BlendMode.AlphaPremultiply);
@@ -288,6 +302,7 @@ public sealed unsafe class DesktopHost : IGameHost
             if (fontLoaded)
             {
                 SetBlend(BlendMode.AlphaPremultiply);
+                Bind(font.font.Texture.Id);
                 if (txt.outlineColor.a > 0) Raylib.DrawTextEx(font.outline, line, p, size, spacing, Premultiplied(outlineColor));
                 Raylib.DrawTextEx(font.font, line, p, size, spacing, Premultiplied(txt.color));
             }
@@ -314,6 +329,7 @@ public sealed unsafe class DesktopHost : IGameHost
     void DrawSprite(Sprite s, Vector2 centre, Vector2 sizePx, float rotation, Color color, bool flipX, bool flipY)
     {
         var (tex, ax, ay) = atlas.Find(s.texture);
+        Bind(tex.Id);
         var src = new Rectangle(ax + s.x, ay + s.y, flipX ? -s.width : s.width, flipY ? -s.height : s.height);
         var origin = new Vector2(sizePx.X * s.pivot.X, sizePx.Y * (1 - s.pivot.Y));
         SetBlend(BlendMode.AlphaPremultiply);

@@ -10,7 +10,7 @@ namespace Orchardia.Platform;
 /// </summary>
 sealed unsafe class TextureAtlas : IDisposable
 {
-    const int PageSize = 2048, Border = 8, Grid = 16, MaxShared = 1024;
+    const int PageSize = 1024, Border = 8, Grid = 16, MaxShared = 512;
 
     sealed class Page
     {
