@@ -224,14 +224,17 @@ public static class Benchmark
         int moves = 0, games = 0;
         var speed = new List<double>();
         var movesPerSecond = new List<double>();
+        var allocated = new List<double>();
         while (moves < Moves)
         {
             var host = new HeadlessHost();
             var session = GameSession.Start(host, new LaunchOptions { seed = (options.seed ?? 1) + games, level = Level, dataDir = data, headless = true, autoplay = true });
             games++;
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var wall = Stopwatch.StartNew();
             int frames = host.Run(GameFrames);
             wall.Stop();
+            allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / 1024.0 / Math.Max(1, frames));
             int made = LevelManager.THIS.moveID;
             moves += made;
             session.Finish();
@@ -241,6 +244,7 @@ public static class Benchmark
         }
         Add("headless simulation (game s per wall s)", "x real time", speed, $"{games} games of level {Level}, {moves} moves");
         Add("moves resolved per second (scene, headless)", "moves/s", movesPerSecond, "whole levels, autoplay");
+        Add("allocated per headless frame (game and engine)", "KiB", allocated, "whole levels, autoplay");
     }
 
     // A board painted so that no swap makes a line: every search scans all of it.
