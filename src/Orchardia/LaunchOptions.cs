@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public string stateOut;
     public bool autoplay;
     public bool benchmark;
+    /// <summary>With --benchmark: also measure the window (needs a display).</summary>
+    public bool window;
 
     public const string Usage =
 @"usage: Orchardia [options]
@@ -27,7 +29,8 @@ public sealed class LaunchOptions
   --play SCRIPT       run a script of commands (wait, tap, drag, swap, key, until, shot, state, quit)
   --state-out PATH    write a JSON snapshot of the game when the run ends
   --autoplay          the game plays itself
-  --benchmark         print simulation speed figures and exit";
+  --benchmark         print speed and memory figures and exit
+  --window            with --benchmark: also measure start-up and frame times in the window";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -71,6 +74,7 @@ public sealed class LaunchOptions
                     case "--state-out": o.stateOut = PathValue(); break;
                     case "--autoplay": o.autoplay = true; break;
                     case "--benchmark": o.benchmark = true; break;
+                    case "--window": o.window = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

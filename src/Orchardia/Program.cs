@@ -14,13 +14,16 @@ public static class Program
             return 2;
         }
         if (options.benchmark) return Bench.Benchmark.Run(options);
-        return options.headless ? RunHeadless(options) : RunDesktop(options);
+        int code = options.headless ? RunHeadless(options) : RunDesktop(options);
+        StartupTrace.PrintIfAsked();
+        return code;
     }
 
     static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost();
         var session = GameSession.Start(host, options);
+        if (StartupTrace.Enabled) StartupTrace.Mark("scene built");
         if (session.failedToStart) return session.exitCode;
         host.Run(options.frames);
         return session.Finish();
@@ -30,8 +33,10 @@ public static class Program
     {
         var host = new DesktopHost(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"));
         host.Open();
+        if (StartupTrace.Enabled) StartupTrace.Mark("window open");
         host.finalShot = options.screenshot;
         var session = GameSession.Start(host, options);
+        if (StartupTrace.Enabled) StartupTrace.Mark("scene built");
         if (session.failedToStart) { host.Close(); return session.exitCode; }
         host.Run(options.frames);
         int code = session.Finish();

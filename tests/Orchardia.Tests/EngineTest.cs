@@ -20,6 +20,7 @@ public abstract class EngineTest : IDisposable
 
     public virtual void Dispose()
     {
+        host.World.End();
         Log.Line -= listener;
         Log.quiet = false;
     }

@@ -283,4 +283,48 @@ public class LifecycleTests : EngineTest
         parent.SetActive(true);
         Assert.Equal(new[] { "Crate(Clone).Awake", "Crate(Clone).OnEnable", "Lid.Awake", "Lid.OnEnable" }, Probe.Trace);
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference PlayAGameAndEndItsWorld(string dataDir, int seed)
+    {
+        var h = new HeadlessHost();
+        var session = GameSession.Start(h, new LaunchOptions { level = 1, seed = seed, headless = true, autoplay = true, dataDir = dataDir });
+        h.Run(400);
+        session.Finish();
+        h.World.End();
+        return new WeakReference(h.World);
+    }
+
+    [Fact]
+    public void AnEndedGameWorldIsReleasedWithEverythingInIt()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "orchardia-end-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = PlayAGameAndEndItsWorld(dataDir, 1);
+            // The next game takes over the singletons that still name the first one.
+            var second = PlayAGameAndEndItsWorld(dataDir, 2);
+            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            Assert.False(first.IsAlive, "the first game's world is still reachable");
+        }
+        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void EndingAWorldRunsTheDestroyHandlersOfSurvivorsToo()
+    {
+        var keep = new GameObject("keep");
+        keep.AddComponent<Probe>();
+        GameObject.DontDestroyOnLoad(keep);
+        var child = new GameObject("child", keep.transform);
+        child.AddComponent<Probe>();
+        host.Step();
+        Probe.Trace.Clear();
+        host.World.ClearScene();
+        Assert.Empty(Probe.Trace);
+        host.World.End();
+        Assert.Equal(new[] { "child.OnDisable", "child.OnDestroy", "keep.OnDisable", "keep.OnDestroy" }, Probe.Trace);
+        Assert.Empty(host.World.AllObjects);
+        Assert.True(keep == null, "an ended world's objects read as none");
+    }
 }

@@ -6,56 +6,249 @@ using Orchardia.Platform;
 namespace Orchardia.Bench;
 
 /// <summary>
-/// Speed figures of the real game on the headless host: whole levels played by the autoplayer
-/// give simulated seconds per wall second and moves resolved (each to a stable board) per
-/// second; then the mean full hint search on a 9 x 9 board and the peak managed memory.
-/// Prints figures; judges nothing.
+/// Speed and memory figures of the real game, each the median of repeated measurements with
+/// the spread (min–max): start-up phases (child processes), headless simulation speed and
+/// moves per second over whole autoplayed levels, one full hint search on a 9 x 9 board
+/// without a move, and managed memory after a full collection over many games in one
+/// process. With --window also the window's start-up against a bare window of the same size,
+/// and frame times while a seeded cascade-heavy level plays in the window.
+/// Prints a table; judges nothing.
 /// </summary>
 public static class Benchmark
 {
     const int Level = 14;      // 9 x 9, six colours
     const int Moves = 300;
     const int GameFrames = 60 * 600;
+    const int StartupRuns = 5;
+    const int MemoryGames = 100;
+    const int MemoryGameFrames = 300;
+    const int WindowFrames = 900, WindowWarmup = 120, WindowRuns = 3;
+
+    readonly record struct Figure(string name, string unit, double median, double min, double max, string note = "");
+
+    static readonly List<Figure> figures = new();
 
     public static int Run(LaunchOptions options)
     {
-        long peak = 0;
+        switch (Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_CHILD"))
+        {
+            case "minimal-window": return MinimalWindow();
+            case "window-frames": return WindowFramesChild(options);
+        }
         var data = Path.Combine(Path.GetTempPath(), "orchardia-bench-" + Environment.ProcessId);
-        int moves = 0, frames = 0, games = 0;
         Log.quiet = true;
-        var wall = Stopwatch.StartNew();
+        try
+        {
+            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,memory picks parts, for quick looks.
+            var only = Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_ONLY")?.Split(',');
+            bool Part(string p) => only == null || only.Contains(p);
+            if (Part("startup")) Startup(headless: true, data);
+            if (options.window && Part("window"))
+            {
+                Startup(headless: false, data);
+                WindowFrameTimes(options, data);
+            }
+            if (Part("headless")) Headless(options, data);
+            if (Part("hint")) HintSearch(data);
+            if (Part("memory")) Memory(data);
+        }
+        finally
+        {
+            Log.quiet = false;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        Print();
+        return 0;
+    }
+
+    static void Add(string name, string unit, IList<double> samples, string note = "")
+    {
+        if (samples.Count == 0) { figures.Add(new(name, unit, double.NaN, double.NaN, double.NaN, "no samples")); return; }
+        var s = samples.OrderBy(x => x).ToArray();
+        double med = s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+        figures.Add(new(name, unit, med, s[0], s[^1], note + (note.Length > 0 ? ", " : "") + $"n={s.Length}"));
+    }
+
+    static void Print()
+    {
+        Console.WriteLine($"{"figure",-44} {"median",12} {"spread (min-max)",24}  unit / note");
+        Console.WriteLine(new string('-', 110));
+        foreach (var f in figures)
+            Console.WriteLine($"{f.name,-44} {Num(f.median),12} {Num(f.min) + " - " + Num(f.max),24}  {f.unit}  {f.note}");
+    }
+
+    static string Num(double v) => double.IsNaN(v) ? "-" : Math.Abs(v) >= 100 ? v.ToString("F0") : Math.Abs(v) >= 10 ? v.ToString("F1") : v.ToString("F2");
+
+    // ---- start-up ----
+
+    static string[] SelfCommand()
+    {
+        var exe = Environment.ProcessPath;
+        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+        // Run as "dotnet Orchardia.dll" or as the app host, whichever started us.
+        return exe != null && Path.GetFileNameWithoutExtension(exe) == "dotnet" && entry != null ? new[] { exe, entry } : new[] { exe };
+    }
+
+    static (double wallMs, Dictionary<string, double> marks) Child(string[] args, Dictionary<string, string> env)
+    {
+        var cmd = SelfCommand();
+        var psi = new ProcessStartInfo(cmd[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in cmd.Skip(1).Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        sw.Stop();
+        var marks = new Dictionary<string, double>();
+        foreach (var line in stdout.Result.Split('\n'))
+        {
+            var parts = line.Trim().Split('\t');
+            if (parts.Length == 3 && parts[0] == "startup" && double.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out var v)) marks[parts[1]] = v;
+        }
+        if (p.ExitCode != 0) Console.Error.WriteLine($"benchmark child {string.Join(' ', args)} exited {p.ExitCode}: {stderr.Result.Trim()}");
+        return (sw.Elapsed.TotalMilliseconds, marks);
+    }
+
+    static void Startup(bool headless, string data)
+    {
+        var env = new Dictionary<string, string> { ["ORCHARDIA_STARTUP_TRACE"] = "1" };
+        string where = headless ? "headless" : "window";
+        var args = new List<string> { "--frames", "1", "--data-dir", Path.Combine(data, "startup") };
+        if (headless) args.Insert(0, "--headless");
+        var wall = new List<double>();
+        var byPhase = new Dictionary<string, List<double>>();
+        var rss = new List<double>();
+        var bareWall = new List<double>();
+        var bareRss = new List<double>();
+        Child(args.ToArray(), env); // warm the file cache and the art cache
+        for (int i = 0; i < StartupRuns; i++)
+        {
+            var (ms, marks) = Child(args.ToArray(), env);
+            wall.Add(ms);
+            foreach (var (k, v) in marks)
+            {
+                if (k == "peak-rss-kib") { rss.Add(v / 1024.0); continue; }
+                if (!byPhase.TryGetValue(k, out var l)) byPhase[k] = l = new List<double>();
+                l.Add(v);
+            }
+            if (!headless)
+            {
+                var bare = Child(new[] { "--benchmark" }, new Dictionary<string, string>(env) { ["ORCHARDIA_BENCH_CHILD"] = "minimal-window" });
+                bareWall.Add(bare.wallMs);
+                if (bare.marks.TryGetValue("peak-rss-kib", out var kib)) bareRss.Add(kib / 1024.0);
+            }
+        }
+        Add($"start-up {where}: launch to first frame and exit", "ms", wall);
+        foreach (var (k, l) in byPhase) Add($"  {where} {k}", k.StartsWith("took") ? "ms (own time)" : "ms since launch", l);
+        Add($"  {where} peak resident memory", "MiB", rss);
+        if (!headless)
+        {
+            Add("  bare window (same size): launch to first frame and exit", "ms", bareWall);
+            Add("  bare window peak resident memory", "MiB", bareRss);
+            if (bareWall.Count > 0 && wall.Count > 0)
+                Add("  window start-up / bare window (time)", "x", wall.Zip(bareWall, (a, b) => a / b).ToList());
+            if (bareRss.Count > 0 && rss.Count > 0)
+                Add("  window peak memory / bare window", "x", rss.Zip(bareRss, (a, b) => a / b).ToList());
+        }
+    }
+
+    /// <summary>The smallest program that opens the same window and shows one frame.</summary>
+    static int MinimalWindow()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(540, 960, "bare");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.EndDrawing();
+        Raylib_cs.Raylib.CloseWindow();
+        StartupTrace.PrintIfAsked();
+        return 0;
+    }
+
+    // ---- frame times in the window ----
+
+    static void WindowFrameTimes(LaunchOptions options, string data)
+    {
+        var p50 = new List<double>(); var p99 = new List<double>(); var max = new List<double>();
+        var switches = new List<double>(); var switchesMax = new List<double>();
+        for (int run = 0; run < WindowRuns; run++)
+        {
+            var env = new Dictionary<string, string> { ["ORCHARDIA_BENCH_CHILD"] = "window-frames" };
+            var args = new[] { "--benchmark", "--window", "--seed", ((options.seed ?? 1) + run).ToString(), "--data-dir", Path.Combine(data, "window" + run) };
+            var (_, marks) = Child(args, env);
+            if (marks.TryGetValue("frame-p50", out var a)) p50.Add(a);
+            if (marks.TryGetValue("frame-p99", out var b)) p99.Add(b);
+            if (marks.TryGetValue("frame-max", out var c)) max.Add(c);
+            if (marks.TryGetValue("texture-switches", out var d)) switches.Add(d);
+            if (marks.TryGetValue("texture-switches-max", out var e)) switchesMax.Add(e);
+        }
+        string note = $"level {Level}, autoplay, {WindowFrames - WindowWarmup} frames after {WindowWarmup}, unthrottled";
+        Add("window frame time p50", "ms", p50, note);
+        Add("window frame time p99", "ms", p99, note);
+        Add("window frame time max", "ms", max, note);
+        Add("texture switches per frame (median frame)", "switches", switches, note);
+        Add("texture switches per frame (busiest frame)", "switches", switchesMax, note);
+    }
+
+    static int WindowFramesChild(LaunchOptions options)
+    {
+        Log.quiet = true;
+        var host = new DesktopHost(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf")) { unthrottled = true };
+        host.Open();
+        var session = GameSession.Start(host, new LaunchOptions { seed = options.seed ?? 1, level = Level, dataDir = options.dataDir, autoplay = true });
+        var times = new List<double>();
+        var switches = new List<int>();
+        int frame = 0;
+        host.frameTimed = ms => { if (frame++ >= WindowWarmup) { times.Add(ms); switches.Add(host.textureSwitches); } };
+        host.Run(WindowFrames);
+        session.Finish();
+        host.Close();
+        times.Sort();
+        double P(double q) => times.Count == 0 ? double.NaN : times[Math.Min(times.Count - 1, (int)(q * times.Count))];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "startup\tframe-p50\t{0:F3}", P(0.5)));
+        Console.WriteLine(string.Format(inv, "startup\tframe-p99\t{0:F3}", P(0.99)));
+        Console.WriteLine(string.Format(inv, "startup\tframe-max\t{0:F3}", times.Count == 0 ? double.NaN : times[^1]));
+        switches.Sort();
+        Console.WriteLine(string.Format(inv, "startup\ttexture-switches\t{0}", switches.Count == 0 ? double.NaN : switches[switches.Count / 2]));
+        Console.WriteLine(string.Format(inv, "startup\ttexture-switches-max\t{0}", switches.Count == 0 ? double.NaN : switches[^1]));
+        return 0;
+    }
+
+    // ---- headless ----
+
+    static void Headless(LaunchOptions options, string data)
+    {
+        int moves = 0, games = 0;
+        var speed = new List<double>();
+        var movesPerSecond = new List<double>();
+        var allocated = new List<double>();
         while (moves < Moves)
         {
             var host = new HeadlessHost();
             var session = GameSession.Start(host, new LaunchOptions { seed = (options.seed ?? 1) + games, level = Level, dataDir = data, headless = true, autoplay = true });
             games++;
-            for (int played = 0; played < GameFrames && !host.QuitRequested;)
-            {
-                int n = host.Run(64);
-                played += n;
-                frames += n;
-                peak = Math.Max(peak, GC.GetTotalMemory(false));
-            }
-            moves += LevelManager.THIS.moveID;
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var wall = Stopwatch.StartNew();
+            int frames = host.Run(GameFrames);
+            wall.Stop();
+            allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / 1024.0 / Math.Max(1, frames));
+            int made = LevelManager.THIS.moveID;
+            moves += made;
             session.Finish();
+            EndWorld(host.World);
+            speed.Add(frames * HeadlessHost.FrameTime / wall.Elapsed.TotalSeconds);
+            movesPerSecond.Add(made / wall.Elapsed.TotalSeconds);
         }
-        wall.Stop();
-        double simulated = frames * HeadlessHost.FrameTime;
-
-        var (searchMs, full) = HintSearch(data);
-        Log.quiet = false;
-        Console.WriteLine($"games played               {games}");
-        Console.WriteLine($"moves played               {moves}");
-        Console.WriteLine($"simulated seconds / s      {simulated / wall.Elapsed.TotalSeconds:F1}");
-        Console.WriteLine($"moves resolved / s         {moves / wall.Elapsed.TotalSeconds:F1}");
-        Console.WriteLine($"hint search, 9 x 9 (mean)  {searchMs * 1000:F1} us ({(full ? "full scan, no move" : "first move found")})");
-        Console.WriteLine($"peak managed memory        {Math.Max(peak, GC.GetTotalMemory(false)) / (1024.0 * 1024.0):F1} MiB");
-        try { Directory.Delete(data, true); } catch (IOException) { }
-        return 0;
+        Add("headless simulation (game s per wall s)", "x real time", speed, $"{games} games of level {Level}, {moves} moves");
+        Add("moves resolved per second (scene, headless)", "moves/s", movesPerSecond, "whole levels, autoplay");
+        Add("allocated per headless frame (game and engine)", "KiB", allocated, "whole levels, autoplay");
     }
 
     // A board painted so that no swap makes a line: every search scans all of it.
-    static (double ms, bool full) HintSearch(string data)
+    static void HintSearch(string data)
     {
         var host = new HeadlessHost();
         GameSession.Start(host, new LaunchOptions { seed = 7, level = Level, dataDir = data, headless = true });
@@ -69,9 +262,40 @@ public static class Benchmark
                 if (it != null && it.currentType == ItemsTypes.NONE) it.SetColor((c + 2 * r) % 6);
             }
         bool full = !AI.THIS.FindMove();
-        const int runs = 2000;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < runs; i++) AI.THIS.FindMove();
-        return (sw.Elapsed.TotalMilliseconds / runs, full);
+        const int batches = 15, runs = 400;
+        var perCall = new List<double>();
+        for (int b = 0; b < batches; b++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < runs; i++) AI.THIS.FindMove();
+            perCall.Add(sw.Elapsed.TotalMilliseconds * 1000 / runs);
+        }
+        Add("hint search, 9 x 9, one full search", "us", perCall, full ? "no move on the board" : "a move was found");
+        EndWorld(host.World);
     }
+
+    // ---- memory ----
+
+    static void Memory(string data)
+    {
+        var after = new List<(int games, double mib)>();
+        for (int g = 1; g <= MemoryGames; g++)
+        {
+            var host = new HeadlessHost();
+            var session = GameSession.Start(host, new LaunchOptions { seed = 100 + g, level = Level, dataDir = data, headless = true, autoplay = true });
+            host.Run(MemoryGameFrames);
+            session.Finish();
+            EndWorld(host.World);
+            if (g == 1 || g == 10 || g == MemoryGames / 2 || g == MemoryGames)
+            {
+                GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+                after.Add((g, GC.GetTotalMemory(true) / (1024.0 * 1024.0)));
+            }
+        }
+        foreach (var (games, mib) in after)
+            Add($"managed memory after {games} games (full GC)", "MiB", new[] { mib }, $"{MemoryGameFrames} frames each");
+    }
+
+    /// <summary>Ends a world the way a finished run does.</summary>
+    static void EndWorld(World w) => w.End();
 }

@@ -155,6 +155,7 @@ public class BoardConstructionTests : BoardFixture
     [Fact]
     public void TheBoardSlidesInFromTheRightAndStartsPlay()
     {
+        host.World.skipVisualWork = false; // the poses in between are what this looks at
         Assert.True(lm.ProcessGameDataFromString("MODE 0\nSIZE 3/3\nCOLOR LIMIT 4\n11 11 11\n11 11 11\n11 11 11\n"));
         lm.squaresArray = new Square[9];
         lm.gameStatus = GameState.WaitForPopup;

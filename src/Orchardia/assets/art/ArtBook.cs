@@ -43,68 +43,111 @@ public sealed class ArtBook
     /// <summary>Wall-clock time the last <see cref="Build"/> took.</summary>
     public double buildMilliseconds;
 
-    /// <summary>Paints everything, one sprite per task across the thread pool.</summary>
+    /// <summary>Bump when a painting changes what it makes; the build stamp guards the rest.</summary>
+    public const int ContentVersion = 1;
+    const string CacheFile = "art.bin";
+    static string CacheKey => $"art {ContentVersion} {CacheFolder.BuildStamp}";
+
+    /// <summary>The book from the cache folder when it holds this version, else painted and then cached.</summary>
     public static ArtBook Build()
     {
         var sw = Stopwatch.StartNew();
+        var cached = ArtCache.Read(CacheFolder.Read(CacheFile, CacheKey));
+        if (cached != null)
+        {
+            var b = new ArtBook();
+            foreach (var (key, sprite) in cached) b.Set(key, sprite);
+            if (b.All().All(x => x.sprite != null))
+            {
+                b.background = b.backgrounds[0];
+                b.buildMilliseconds = sw.Elapsed.TotalMilliseconds;
+                StartupTrace.Took("loading cached art", b.buildMilliseconds);
+                return b;
+            }
+            Log.Info("Art cache incomplete; painting afresh");
+        }
+        var painted = Paint();
+        CacheFolder.Write(CacheFile, CacheKey, ArtCache.Write(painted.All()));
+        return painted;
+    }
+
+    /// <summary>Puts a sprite in the field its key names ("panel", "fruits[2]").</summary>
+    void Set(string key, Sprite sprite)
+    {
+        int bracket = key.IndexOf('[');
+        var field = typeof(ArtBook).GetField(bracket < 0 ? key : key[..bracket]);
+        if (field == null) { Log.Warning($"No art named {key}"); return; }
+        if (bracket < 0) { field.SetValue(this, sprite); return; }
+        int i = int.Parse(key[(bracket + 1)..^1]);
+        var array = (Sprite[])field.GetValue(this);
+        if (i >= 0 && i < array.Length) array[i] = sprite;
+    }
+
+    /// <summary>Paints everything, one sprite per task across the thread pool.</summary>
+    public static ArtBook Paint()
+    {
+        var sw = Stopwatch.StartNew();
         var b = new ArtBook();
-        var jobs = new List<Action>
+        var jobs = new List<(string key, Func<Sprite> paint)>
         {
             // the big backgrounds first so they do not trail at the end
-            () => b.backgrounds[0] = UiArt.Background(0),
-            () => b.backgrounds[1] = UiArt.Background(1),
-            () => b.backgrounds[2] = UiArt.Background(2),
-            () => b.tileLight = BoardArt.Tile(true),
-            () => b.tileDark = BoardArt.Tile(false),
-            () => b.outlineStrip = BoardArt.Strip(),
-            () => b.outlineInnerCorner = BoardArt.InnerCorner(),
-            () => b.outlineOuterCorner = BoardArt.OuterCorner(),
-            () => b.block = BoardArt.Block(),
-            () => b.doubleBlock = BoardArt.DoubleBlock(),
-            () => b.wire = BoardArt.Wire(),
-            () => b.solid = BoardArt.Solid(),
-            () => b.undestroyable = BoardArt.Stone(),
-            () => b.thriving = BoardArt.Thriving(),
-            () => b.ingredientArrow = BoardArt.IngredientArrow(),
-            () => b.timeBonus = BoardArt.TimeBonus(),
-            () => b.colorBomb = FruitArt.ColorBomb(),
-            () => b.ingredient[0] = FruitArt.Acorn(),
-            () => b.ingredient[1] = FruitArt.HoneyPot(),
-            () => b.particle = EffectArt.Particle(),
-            () => b.spark = EffectArt.Spark(),
-            () => b.lineFlash = EffectArt.LineFlash(),
-            () => b.ring = EffectArt.Ring(),
-            () => b.star = EffectArt.Star(),
-            () => b.starEmpty = EffectArt.StarEmpty(),
-            () => b.panel = UiArt.Panel(),
-            () => b.button = UiArt.Button(false),
-            () => b.buttonRed = UiArt.Button(true),
-            () => b.buttonSmall = UiArt.ButtonSmall(),
-            () => b.barBack = UiArt.BarBack(),
-            () => b.barFill = UiArt.BarFill(),
-            () => b.iconMoves = UiArt.IconMoves(),
-            () => b.iconTime = UiArt.IconTime(),
-            () => b.iconScore = UiArt.IconScore(),
-            () => b.iconBlocks = UiArt.IconBlocks(),
-            () => b.iconIngredients = UiArt.IconIngredients(),
-            () => b.iconCollect = UiArt.IconCollect(),
-            () => b.pauseIcon = UiArt.PauseIcon(),
-            () => b.gem = UiArt.Gem(),
-            () => b.heart = UiArt.Heart(),
-            () => b.ticket = UiArt.Ticket(),
+            ("backgrounds[0]", () => UiArt.Background(0)),
+            ("backgrounds[1]", () => UiArt.Background(1)),
+            ("backgrounds[2]", () => UiArt.Background(2)),
+            ("tileLight", () => BoardArt.Tile(true)),
+            ("tileDark", () => BoardArt.Tile(false)),
+            ("outlineStrip", () => BoardArt.Strip()),
+            ("outlineInnerCorner", () => BoardArt.InnerCorner()),
+            ("outlineOuterCorner", () => BoardArt.OuterCorner()),
+            ("block", () => BoardArt.Block()),
+            ("doubleBlock", () => BoardArt.DoubleBlock()),
+            ("wire", () => BoardArt.Wire()),
+            ("solid", () => BoardArt.Solid()),
+            ("undestroyable", () => BoardArt.Stone()),
+            ("thriving", () => BoardArt.Thriving()),
+            ("ingredientArrow", () => BoardArt.IngredientArrow()),
+            ("timeBonus", () => BoardArt.TimeBonus()),
+            ("colorBomb", () => FruitArt.ColorBomb()),
+            ("ingredient[0]", () => FruitArt.Acorn()),
+            ("ingredient[1]", () => FruitArt.HoneyPot()),
+            ("particle", () => EffectArt.Particle()),
+            ("spark", () => EffectArt.Spark()),
+            ("lineFlash", () => EffectArt.LineFlash()),
+            ("ring", () => EffectArt.Ring()),
+            ("star", () => EffectArt.Star()),
+            ("starEmpty", () => EffectArt.StarEmpty()),
+            ("panel", () => UiArt.Panel()),
+            ("button", () => UiArt.Button(false)),
+            ("buttonRed", () => UiArt.Button(true)),
+            ("buttonSmall", () => UiArt.ButtonSmall()),
+            ("barBack", () => UiArt.BarBack()),
+            ("barFill", () => UiArt.BarFill()),
+            ("iconMoves", () => UiArt.IconMoves()),
+            ("iconTime", () => UiArt.IconTime()),
+            ("iconScore", () => UiArt.IconScore()),
+            ("iconBlocks", () => UiArt.IconBlocks()),
+            ("iconIngredients", () => UiArt.IconIngredients()),
+            ("iconCollect", () => UiArt.IconCollect()),
+            ("pauseIcon", () => UiArt.PauseIcon()),
+            ("gem", () => UiArt.Gem()),
+            ("heart", () => UiArt.Heart()),
+            ("ticket", () => UiArt.Ticket()),
         };
         for (int i = 0; i < FruitArt.Count; i++)
         {
             int c = i;
-            jobs.Add(() => b.fruits[c] = FruitArt.Piece(c));
-            jobs.Add(() => b.stripedHorizontal[c] = FruitArt.Striped(c, true));
-            jobs.Add(() => b.stripedVertical[c] = FruitArt.Striped(c, false));
-            jobs.Add(() => b.package[c] = FruitArt.Package(c));
+            jobs.Add(($"fruits[{c}]", () => FruitArt.Piece(c)));
+            jobs.Add(($"stripedHorizontal[{c}]", () => FruitArt.Striped(c, true)));
+            jobs.Add(($"stripedVertical[{c}]", () => FruitArt.Striped(c, false)));
+            jobs.Add(($"package[{c}]", () => FruitArt.Package(c)));
         }
+        var painted = new ConcurrentDictionary<string, Sprite>();
         // one job at a time per worker, so a long background never holds small jobs hostage
-        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), j => j());
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), j => painted[j.key] = j.paint());
+        foreach (var (key, sprite) in painted) b.Set(key, sprite);
         b.background = b.backgrounds[0];
         b.buildMilliseconds = sw.Elapsed.TotalMilliseconds;
+        StartupTrace.Took("painting art", b.buildMilliseconds);
         return b;
     }
 

@@ -105,83 +105,141 @@ public sealed class SoundBook
         return j.ToArray();
     }
 
-    /// <summary>Synthesises the whole book; `parallel` spreads the work over the cores.</summary>
+    /// <summary>Bump when a recipe changes what it makes; the build stamp guards the rest.</summary>
+    public const int ContentVersion = 1;
+    const string CacheFile = "sound.bin";
+    static string CacheKey => $"sound {ContentVersion} {Synth.Rate} {CacheFolder.BuildStamp}";
+
+    /// <summary>
+    /// The whole book, its clips rendered on first use (`parallel` spreads a tune's parts over
+    /// the cores). Nothing is synthesized here: a run that plays no sound never pays for it.
+    /// </summary>
     public static SoundBook Build(bool parallel = true)
     {
         var jobs = Jobs();
         Tune[] tunes = { Tunes.Calm(), Tunes.Lively() };
 
-        // First every part of the tunes (the longest work, so it goes first) and every effect, each on
-        // its own; then the two mixdowns. Work items never share state, so the result is the same
-        // whatever the scheduling.
-        var work = new List<Action>();
-        var parts = tunes.Select(t => new float[t.parts.Length][]).ToArray();
-        for (int t = 0; t < tunes.Length; t++)
-            for (int p = 0; p < tunes[t].parts.Length; p++)
-            {
-                int ti = t, pi = p;
-                work.Add(() => parts[ti][pi] = tunes[ti].parts[pi].render());
-            }
+        // Work items never share state, so the result is the same whatever the scheduling.
+        var book = new SoundBook();
         var clips = new List<AudioClip>();
-        var effects = new AudioClip[jobs.Length];
-        for (int i = 0; i < jobs.Length; i++)
-        {
-            var job = jobs[i];
-            int k = i;
-            work.Add(() => effects[k] = new AudioClip(job.name, Synth.FinishEffect(job.make(), job.trim, job.fade), Synth.Rate));
-        }
-        var music = new AudioClip[tunes.Length];
-        void Mixdown(int t) => music[t] = new AudioClip(tunes[t].name, tunes[t].Mixdown(parts[t]), Synth.Rate);
-
-        if (parallel)
-        {
-            // Handed out one at a time, in order, so the long parts spread over the workers instead of batching on one.
-            Parallel.ForEach(Partitioner.Create(work, EnumerablePartitionerOptions.NoBuffering), w => w());
-            Parallel.For(0, tunes.Length, Mixdown);
-        }
-        else
-        {
-            foreach (var w in work) w();
-            for (int t = 0; t < tunes.Length; t++) Mixdown(t);
-        }
-        clips.AddRange(effects);
-        clips.AddRange(music);
-
+        foreach (var job in jobs)
+            clips.Add(new AudioClip(job.name, () => book.Cached(job.name) ?? Synth.FinishEffect(job.make(), job.trim, job.fade), Synth.Rate));
+        foreach (var tune in tunes)
+            clips.Add(new AudioClip(tune.name, () => book.Cached(tune.name) ?? RenderTune(tune, parallel), Synth.Rate));
         var byName = clips.ToDictionary(c => c.name);
         AudioClip One(string n) => byName[n];
         AudioClip[] Many(string n, int count) => Enumerable.Range(0, count).Select(i => byName[n + i]).ToArray();
 
-        return new SoundBook
+        book.Fill(One, Many);
+        book.everything = clips.ToArray();
+        // Only a world that is heard needs the samples: they are made behind the first frames.
+        if (World.Exists && World.Current.audio is not SilentAudio) Task.Run(book.Prepare);
+        return book;
+    }
+
+    void Fill(Func<string, AudioClip> One, Func<string, int, AudioClip[]> Many)
+    {
+        click = One("click");
+        swish = Many("swish", 2);
+        drop = Many("drop", 3);
+        alert = One("alert");
+        timeOut = One("timeOut");
+        star = Many("star", 3);
+        gameOver = Many("gameOver", 2);
+        cash = One("cash");
+        destroy = Many("destroy", 4);
+        boostBomb = One("boostBomb");
+        boostColorReplace = One("boostColorReplace");
+        explosion = One("explosion");
+        getStarIngr = One("getStarIngr");
+        strippedExplosion = One("strippedExplosion");
+        complete = Many("complete", 2);
+        block_destroy = One("block_destroy");
+        wrongMatch = One("wrongMatch");
+        noMatch = One("noMatch");
+        nice = One("nice");
+        cool = One("cool");
+        excellent = One("excellent");
+        fantastic = One("fantastic");
+        marvellous = One("marvellous");
+        incredible = One("incredible");
+        appearStipedColorBomb = One("appearStipedColorBomb");
+        appearPackage = One("appearPackage");
+        destroyPackage = One("destroyPackage");
+        colorBombExpl = One("colorBombExpl");
+        music = Many("music", 2);
+    }
+
+    static float[] RenderTune(Tune tune, bool parallel)
+    {
+        var parts = new float[tune.parts.Length][];
+        // Handed out one at a time, so the long parts spread over the workers instead of batching on one.
+        if (parallel) Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, parts.Length), EnumerablePartitionerOptions.NoBuffering), p => parts[p] = tune.parts[p].render());
+        else for (int p = 0; p < parts.Length; p++) parts[p] = tune.parts[p].render();
+        return tune.Mixdown(parts);
+    }
+
+    AudioClip[] everything;
+
+    /// <summary>
+    /// Makes every clip's samples now: from the cache folder when it holds this version, else
+    /// synthesized across the cores and then cached. Meant for a background task while the
+    /// loading screen shows; clips asked for before it is done are rendered on the spot.
+    /// </summary>
+    public void Prepare()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var cached = ReadCache();
+        // The cached samples stand in for the recipes; each clip takes its own through its render.
+        if (cached != null) foreach (var (name, s) in cached) loaded[name] = s;
+        Parallel.ForEach(Partitioner.Create(everything.OrderByDescending(c => c.name.StartsWith("music")), EnumerablePartitionerOptions.NoBuffering), c => _ = c.samples);
+        StartupTrace.Took(cached != null ? "loading cached sound" : "synthesizing sound", clock.Elapsed.TotalMilliseconds);
+        if (cached == null) WriteCache();
+    }
+
+    readonly ConcurrentDictionary<string, float[]> loaded = new();
+    float[] Cached(string name) => loaded.TryRemove(name, out var s) ? s : null;
+
+    Dictionary<string, float[]> ReadCache()
+    {
+        var bytes = CacheFolder.Read(CacheFile, CacheKey);
+        if (bytes == null) return null;
+        try
         {
-            click = One("click"),
-            swish = Many("swish", 2),
-            drop = Many("drop", 3),
-            alert = One("alert"),
-            timeOut = One("timeOut"),
-            star = Many("star", 3),
-            gameOver = Many("gameOver", 2),
-            cash = One("cash"),
-            destroy = Many("destroy", 4),
-            boostBomb = One("boostBomb"),
-            boostColorReplace = One("boostColorReplace"),
-            explosion = One("explosion"),
-            getStarIngr = One("getStarIngr"),
-            strippedExplosion = One("strippedExplosion"),
-            complete = Many("complete", 2),
-            block_destroy = One("block_destroy"),
-            wrongMatch = One("wrongMatch"),
-            noMatch = One("noMatch"),
-            nice = One("nice"),
-            cool = One("cool"),
-            excellent = One("excellent"),
-            fantastic = One("fantastic"),
-            marvellous = One("marvellous"),
-            incredible = One("incredible"),
-            appearStipedColorBomb = One("appearStipedColorBomb"),
-            appearPackage = One("appearPackage"),
-            destroyPackage = One("destroyPackage"),
-            colorBombExpl = One("colorBombExpl"),
-            music = Many("music", 2),
-        };
+            using var r = new BinaryReader(bytes);
+            int n = r.ReadInt32();
+            var d = new Dictionary<string, float[]>();
+            for (int i = 0; i < n; i++)
+            {
+                string name = r.ReadString();
+                int count = r.ReadInt32();
+                if (count < 0 || count > bytes.Length / 4) throw new InvalidDataException("bad sample count");
+                var samples = new float[count];
+                r.BaseStream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+                d[name] = samples;
+            }
+            return everything.All(c => d.ContainsKey(c.name)) ? d : null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException)
+        {
+            Log.Info($"Sound cache not used ({e.Message})");
+            return null;
+        }
+    }
+
+    void WriteCache()
+    {
+        var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(everything.Length);
+            foreach (var c in everything)
+            {
+                w.Write(c.name);
+                w.Write(c.samples.Length);
+                w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c.samples.AsSpan()));
+            }
+        }
+        CacheFolder.Write(CacheFile, CacheKey, ms.ToArray());
     }
 }

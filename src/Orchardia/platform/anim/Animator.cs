@@ -68,7 +68,10 @@ public sealed class Animator : Component
     {
         if (current == null)
         {
-            var fallback = boolClips.FirstOrDefault(kv => GetBool(kv.Key)).Value ?? idleClip;
+            string fallback = null;
+            foreach (var (parameter, clipName) in boolClips)
+                if (GetBool(parameter)) { fallback = clipName; break; }
+            fallback ??= idleClip;
             if (fallback == null || !clips.TryGetValue(fallback, out var idle)) return;
             current = idle;
             clipTime = 0f;
@@ -82,7 +85,9 @@ public sealed class Animator : Component
             clipTime %= clip.length;
             before = -1f;
         }
-        clip.Apply(gameObject, Math.Min(clipTime, clip.length));
+        // Unseen, only the pose a clip ends on matters; its events fire all the same.
+        if (!World.Current.skipVisualWork || (!clip.loop && clipTime >= clip.length))
+            clip.Apply(gameObject, Math.Min(clipTime, clip.length));
         FireEvents(clip, before, clipTime);
         if (!clip.loop && clipTime >= clip.length && current == clip) current = null;
     }

@@ -7,7 +7,7 @@ namespace Orchardia.Platform;
 public static class Tween
 {
     public static Routine Value(Component host, float from, float to, float duration, EaseType ease, Action<float> apply, float delay = 0f, Action done = null) =>
-        host.StartCoroutine(Run(from, to, duration, ease, apply, delay, done), "Tween");
+        host.StartCoroutine(Run(from, to, duration, ease, apply, delay, done, visualOnly: false), "Tween");
 
     public static Routine MoveLocal(Transform t, Vector3 to, float duration, EaseType ease = EaseType.easeOutQuad, float delay = 0f, Action done = null)
     {
@@ -38,14 +38,15 @@ public static class Tween
 
     static Component HostOf(Transform t) => t.gameObject.GetComponent<TweenHost>() ?? (Component)t.gameObject.AddComponent<TweenHost>();
 
-    static IEnumerator Run(float from, float to, float duration, EaseType ease, Action<float> apply, float delay, Action done, Action onStart = null)
+    static IEnumerator Run(float from, float to, float duration, EaseType ease, Action<float> apply, float delay, Action done, Action onStart = null, bool visualOnly = true)
     {
         if (delay > 0) yield return new WaitForSeconds(delay);
         onStart?.Invoke();
         float t = 0;
         while (t < duration)
         {
-            apply(from + (to - from) * Ease.Apply(ease, t / duration));
+            // Unseen, the frames in between show nothing: only the end value is set.
+            if (!visualOnly || !World.Current.skipVisualWork) apply(from + (to - from) * Ease.Apply(ease, t / duration));
             yield return null;
             t += Time.deltaTime;
         }

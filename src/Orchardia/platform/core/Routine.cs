@@ -32,6 +32,7 @@ public sealed class Routine
     long yieldFixedStep;
     bool yieldedAtEndOfFrame;
     Func<bool> condition;
+    bool whileCondition; // waiting while it holds, not until
     Routine other;
     bool done;
 
@@ -62,7 +63,7 @@ public sealed class Routine
             case Wait.None: return true;
             case Wait.NextFrame: return phase == Wait.NextFrame && w.frameCount > yieldFrame;
             case Wait.Seconds: return phase == Wait.NextFrame && w.frameCount > yieldFrame && w.gameTime >= resumeAt - 1e-9;
-            case Wait.Condition: return phase == Wait.NextFrame && w.frameCount > yieldFrame && condition();
+            case Wait.Condition: return phase == Wait.NextFrame && w.frameCount > yieldFrame && condition() != whileCondition;
             case Wait.Fixed: return phase == Wait.Fixed && w.fixedStepCount > yieldFixedStep;
             case Wait.EndOfFrame: return phase == Wait.EndOfFrame && (w.frameCount > yieldFrame || !yieldedAtEndOfFrame);
             case Wait.Other: return phase == Wait.NextFrame && other.done;
@@ -100,8 +101,8 @@ public sealed class Routine
                 case WaitForSeconds s: wait = Wait.Seconds; resumeAt = w.gameTime + s.seconds; return;
                 case WaitForFixedUpdate: wait = Wait.Fixed; yieldFixedStep = w.fixedStepCount; return;
                 case WaitForEndOfFrame: wait = Wait.EndOfFrame; yieldedAtEndOfFrame = w.inEndOfFrame; return;
-                case WaitUntil u: wait = Wait.Condition; condition = u.condition; return;
-                case WaitWhile ww: wait = Wait.Condition; condition = () => !ww.condition(); return;
+                case WaitUntil u: wait = Wait.Condition; condition = u.condition; whileCondition = false; return;
+                case WaitWhile ww: wait = Wait.Condition; condition = ww.condition; whileCondition = true; return;
                 case Routine r:
                     if (r.done) continue;
                     wait = Wait.Other; other = r; return;

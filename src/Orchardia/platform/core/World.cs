@@ -13,11 +13,16 @@ public sealed class World
 
     internal readonly List<Transform> roots = new();
     internal readonly List<GameObject> allObjects = new();
-    internal readonly List<Component> components = new();
+    // Components by the frame phases their type overrides, in creation order; most have none.
+    readonly List<Component> fixedUpdaters = new(), updaters = new(), lateUpdaters = new(), pauseListeners = new();
     internal readonly List<Routine> routines = new();
     readonly List<Component> pendingStart = new();
     readonly List<(EngineObject obj, double at)> pendingDestroy = new();
-    readonly List<Action> endOfFrameActions = new();
+    List<Action> endOfFrameActions = new(), endOfFrameRunning = new();
+    // Reused copies, so a frame allocates nothing: handlers may add or remove while a phase runs.
+    Component[] componentBuffer = new Component[64];
+    Routine[] routineBuffer = new Routine[64];
+    Component[] startBuffer = new Component[16];
 
     internal double gameTime, unscaledTime;
     internal float deltaTime, unscaledDeltaTime, timeScale = 1f;
@@ -30,6 +35,11 @@ public sealed class World
     public readonly InputState input = new();
     public readonly Screen screen = new();
     public IAudioBackend audio = new SilentAudio();
+    /// <summary>
+    /// Nothing is drawn: animators, particles and tweens skip the poses of frames in between and
+    /// keep only their end poses and their timed events, which game logic waits for.
+    /// </summary>
+    public bool skipVisualWork;
     /// <summary>Raised after LateUpdate, where a host draws the frame.</summary>
     public event Action Render;
 
@@ -37,15 +47,61 @@ public sealed class World
 
     public static void MakeCurrent(World w) => current = w;
 
-    internal void RegisterComponent(Component c) => components.Add(c);
+    internal void RegisterComponent(Component c)
+    {
+        var phases = FramePhases.Of(c.GetType());
+        if ((phases & FramePhases.Phase.Fixed) != 0) fixedUpdaters.Add(c);
+        if ((phases & FramePhases.Phase.Update) != 0) updaters.Add(c);
+        if ((phases & FramePhases.Phase.Late) != 0) lateUpdaters.Add(c);
+        if ((phases & FramePhases.Phase.Pause) != 0) pauseListeners.Add(c);
+    }
     internal void QueueStart(Component c) { if (!pendingStart.Contains(c)) pendingStart.Add(c); }
 
     /// <summary>Runs a handler, logging instead of crashing the frame loop on a fault.</summary>
     internal void Guard(Component c, Action handler)
     {
         try { handler(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on \"{c.gameObject?.name}\": {e}"); }
+        catch (Exception e) { Fault(c, e); }
     }
+
+    static void Fault(Component c, Exception e) => Log.Error($"{c.GetType().Name} on \"{c.gameObject?.name}\": {e}");
+
+    enum Handler { Fixed, Update, Late }
+
+    /// <summary>Calls one frame handler on every component that has it, as the list stood when the phase began.</summary>
+    void RunPhase(List<Component> list, Handler h)
+    {
+        int n = SnapshotOf(list);
+        var buf = componentBuffer;
+        for (int i = 0; i < n; i++)
+        {
+            var c = buf[i];
+            buf[i] = null;
+            if (!c.isActiveAndEnabled || !c.startDone) continue;
+            try
+            {
+                switch (h)
+                {
+                    case Handler.Fixed: c.FixedUpdate(); break;
+                    case Handler.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { Fault(c, e); }
+        }
+    }
+
+    int SnapshotOf(List<Component> list)
+    {
+        list.RemoveAll(isDestroyed);
+        int n = list.Count;
+        if (componentBuffer.Length < n) componentBuffer = new Component[Math.Max(n, componentBuffer.Length * 2)];
+        list.CopyTo(componentBuffer);
+        return n;
+    }
+
+    static readonly Predicate<Component> isDestroyed = c => c.destroyed;
+    static readonly Predicate<Routine> isDone = r => r.IsDone;
 
     /// <summary>One frame: fixed steps, Update, routines, LateUpdate, drawing, end of frame, removals.</summary>
     public void Frame(float realDelta)
@@ -66,28 +122,30 @@ public sealed class World
             fixedAccumulator -= step;
             fixedStepCount++;
             inFixedStep = true;
-            foreach (var c in Snapshot()) if (c.isActiveAndEnabled && c.startDone) Guard(c, c.FixedUpdate);
+            RunPhase(fixedUpdaters, Handler.Fixed);
             ResumeRoutines(Routine.Wait.Fixed);
             inFixedStep = false;
         }
 
         RunStarts();
         EventSystem.Process(this);
-        foreach (var c in Snapshot()) if (c.isActiveAndEnabled && c.startDone) Guard(c, c.Update);
+        RunPhase(updaters, Handler.Update);
         ResumeRoutines(Routine.Wait.NextFrame);
-        foreach (var c in Snapshot()) if (c.isActiveAndEnabled && c.startDone) Guard(c, c.LateUpdate);
+        RunPhase(lateUpdaters, Handler.Late);
 
         Render?.Invoke();
 
         inEndOfFrame = true;
         ResumeRoutines(Routine.Wait.EndOfFrame);
-        foreach (var a in endOfFrameActions.ToArray()) a();
-        endOfFrameActions.Clear();
+        // Actions queued while these run wait for the next end of frame, as before.
+        (endOfFrameActions, endOfFrameRunning) = (endOfFrameRunning, endOfFrameActions);
+        foreach (var a in endOfFrameRunning) a();
+        endOfFrameRunning.Clear();
         inEndOfFrame = false;
 
         ProcessDestroys();
         input.EndFrame();
-        routines.RemoveAll(r => r.IsDone);
+        routines.RemoveAll(isDone);
     }
 
     /// <summary>Runs an action once at the end of this frame.</summary>
@@ -97,22 +155,27 @@ public sealed class World
     {
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
+            int n = pendingStart.Count;
+            if (startBuffer.Length < n) startBuffer = new Component[Math.Max(n, startBuffer.Length * 2)];
+            pendingStart.CopyTo(startBuffer);
             pendingStart.Clear();
-            foreach (var c in batch) c.RunStart();
+            for (int i = 0; i < n; i++) { var c = startBuffer[i]; startBuffer[i] = null; c.RunStart(); }
         }
-    }
-
-    Component[] Snapshot()
-    {
-        components.RemoveAll(c => c.destroyed);
-        return components.ToArray();
     }
 
     void ResumeRoutines(Routine.Wait phase)
     {
-        foreach (var r in routines.ToArray())
+        int n = routines.Count;
+        if (n == 0) return;
+        if (routineBuffer.Length < n) routineBuffer = new Routine[Math.Max(n, routineBuffer.Length * 2)];
+        var buf = routineBuffer;
+        routines.CopyTo(buf);
+        for (int i = 0; i < n; i++)
+        {
+            var r = buf[i];
+            buf[i] = null;
             if (r.Ready(this, phase)) r.Advance();
+        }
     }
 
     internal void ScheduleDestroy(EngineObject obj, float delay)
@@ -123,9 +186,12 @@ public sealed class World
     void ProcessDestroys()
     {
         if (pendingDestroy.Count == 0) return;
-        var due = pendingDestroy.Where(p => p.at <= gameTime + 1e-9).ToList();
+        List<EngineObject> due = null;
+        for (int i = 0; i < pendingDestroy.Count; i++)
+            if (pendingDestroy[i].at <= gameTime + 1e-9) (due ??= new()).Add(pendingDestroy[i].obj);
+        if (due == null) return;
         pendingDestroy.RemoveAll(p => p.at <= gameTime + 1e-9);
-        foreach (var (obj, _) in due) DestroyNow(obj);
+        foreach (var obj in due) DestroyNow(obj);
     }
 
     internal void DestroyNow(EngineObject obj)
@@ -138,7 +204,7 @@ public sealed class World
                 foreach (var c in go.components.ToArray()) DestroyNow(c);
                 go.destroyed = true;
                 (go.transform.parent?.children ?? roots).Remove(go.transform);
-                allObjects.Remove(go);
+                RemoveObject(go);
                 break;
             case Component comp:
                 comp.RunDestroy();
@@ -148,6 +214,13 @@ public sealed class World
         }
     }
 
+    // By reference, searching from the newest: short-lived objects (pieces, effects) sit near the end.
+    void RemoveObject(GameObject go)
+    {
+        for (int i = allObjects.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(allObjects[i], go)) { allObjects.RemoveAt(i); return; }
+    }
+
     /// <summary>Removes every object not marked to survive (a scene change).</summary>
     public void ClearScene()
     {
@@ -155,9 +228,39 @@ public sealed class World
             if (!t.gameObject.dontDestroyOnLoad) DestroyNow(t.gameObject);
     }
 
+    /// <summary>
+    /// Ends this world: every object goes, survivors of scene changes too, so their disable and
+    /// destroy handlers run and drop what they hooked into statics. Nothing of the world is kept
+    /// alive by the engine afterwards; a new world can be made at once.
+    /// </summary>
+    public void End()
+    {
+        var previous = current;
+        current = this; // the handlers that run now belong to this world
+        try
+        {
+            foreach (var t in roots.ToArray()) DestroyNow(t.gameObject);
+        }
+        finally
+        {
+            routines.Clear();
+            pendingStart.Clear();
+            pendingDestroy.Clear();
+            endOfFrameActions.Clear();
+            fixedUpdaters.Clear(); updaters.Clear(); lateUpdaters.Clear(); pauseListeners.Clear();
+            allObjects.Clear();
+            Render = null;
+            EventSystem.Forget(this);
+            current = ReferenceEquals(previous, this) ? null : previous;
+        }
+    }
+
     public void ApplicationPause(bool paused)
     {
-        foreach (var c in Snapshot()) if (c.isActiveAndEnabled) Guard(c, () => c.OnApplicationPause(paused));
+        int n = SnapshotOf(pauseListeners);
+        var buf = componentBuffer.AsSpan(0, n).ToArray();
+        Array.Clear(componentBuffer, 0, n);
+        foreach (var c in buf) if (c.isActiveAndEnabled) Guard(c, () => c.OnApplicationPause(paused));
     }
 
     public IReadOnlyList<Transform> Roots => roots;

@@ -51,11 +51,14 @@ public sealed class ParticleEmitter : Renderer
     protected internal override void Update()
     {
         float dt = Time.deltaTime;
+        bool unseen = World.Current.skipVisualWork;
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];
             p.life -= dt;
             if (p.life <= 0) { particles.RemoveAt(i); continue; }
+            // Unseen particles only count down, so the burst ends on the same frame.
+            if (unseen) { particles[i] = p; continue; }
             p.velocity.Y += gravity * dt;
             p.position += p.velocity * dt;
             p.rotation += p.spin * dt;

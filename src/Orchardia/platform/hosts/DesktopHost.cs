@@ -9,9 +9,12 @@ public sealed unsafe class DesktopHost : IGameHost
 {
     readonly World world;
     readonly string fontPath;
-    readonly Dictionary<int, (Texture2D tex, int version)> textures = new();
-    Font font;
-    bool fontLoaded;
+    readonly TextureAtlas atlas = new();
+    // This frame's interface elements, gathered once so every picture is on the GPU before drawing starts.
+    readonly List<Graphic> frameGraphics = new();
+    readonly List<(int start, int count)> worldCanvasRanges = new();
+    OutlinedFont font;
+    bool fontLoaded => font != null;
     bool quit;
     Vector2? injectedPointer;
     bool injectedDown;
@@ -29,13 +32,18 @@ public sealed unsafe class DesktopHost : IGameHost
     public void Open(int width = 540, int height = 960)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (!unthrottled) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Orchardia");
+        if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         world.screen.width = Raylib.GetScreenWidth();
         world.screen.height = Raylib.GetScreenHeight();
         LoadFont();
+        if (StartupTrace.Enabled) StartupTrace.Mark("font loaded");
         world.audio = RaylibAudio.TryOpen() ?? (IAudioBackend)new SilentAudio();
         world.Render += Draw;
     }
@@ -44,16 +52,15 @@ public sealed unsafe class DesktopHost : IGameHost
     {
         if (!File.Exists(fontPath)) { Log.Warning($"Font {fontPath} missing; using the built-in font"); return; }
         var codepoints = Enumerable.Range(32, 95).Concat(new[] { 0xD7, 0x2605, 0x2026, 0xE9 }).ToArray();
-        font = Raylib.LoadFontEx(fontPath, 72, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        fontLoaded = true;
+        font = OutlinedFont.Load(fontPath, codepoints);
+        if (font == null) Log.Warning($"Font {fontPath} could not be read; using the built-in font");
     }
 
     /// <summary>The frame loop: runs until the window closes, the game quits or maxFrames (0 = none) pass.</summary>
     public int Run(int maxFrames)
     {
         int frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!quit && !Raylib.WindowShouldClose() && (maxFrames <= 0 || frames < maxFrames))
         {
             World.MakeCurrent(world);
@@ -71,21 +78,41 @@ public sealed unsafe class DesktopHost : IGameHost
             if (pendingShot != null) { SaveScreen(pendingShot); pendingShot = null; }
             Raylib.EndDrawing();
             (world.audio as RaylibAudio)?.Update();
+            if (frames == 0 && StartupTrace.Enabled) StartupTrace.Mark("first frame shown");
             frames++;
+            if (frameTimed != null) { frameTimed(clock.Elapsed.TotalMilliseconds); clock.Restart(); }
         }
         return frames;
     }
 
     bool focused = true;
+    /// <summary>
+    /// Multisampled edges. Off by default: the painted sprites are already smooth, and on a
+    /// software renderer it costs about half again per frame. ORCHARDIA_MSAA=1 turns it on.
+    /// </summary>
+    public bool antialias = Environment.GetEnvironmentVariable("ORCHARDIA_MSAA") == "1";
+    /// <summary>No frame cap and no vertical sync: frames as fast as they can be drawn (the benchmark).</summary>
+    public bool unthrottled;
+    /// <summary>Told each frame's wall time in milliseconds, including drawing and presenting.</summary>
+    public Action<double> frameTimed;
+    /// <summary>How often the last frame's drawing changed texture (each change ends a batch of the renderer).</summary>
+    public int textureSwitches { get; private set; }
+    int switchesSoFar;
+    uint lastTexture;
+
+    void Bind(uint texture)
+    {
+        if (texture != lastTexture) { switchesSoFar++; lastTexture = texture; }
+    }
     bool injectedKeys;
     /// <summary>A picture of the last frame is saved here when the run stops.</summary>
     public string finalShot;
 
     public void Close()
     {
-        foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
+        atlas.Dispose();
         (world.audio as RaylibAudio)?.Close();
-        if (fontLoaded) Raylib.UnloadFont(font);
+        font?.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -113,15 +140,25 @@ public sealed unsafe class DesktopHost : IGameHost
 
     void Draw()
     {
+        textureSwitches = switchesSoFar;
+        switchesSoFar = 0;
+        lastTexture = 0;
         var cam = Camera.main;
-        Raylib.ClearBackground(RColor.Black);
         var (vx, vy, vw, vh) = world.screen.viewport;
-        Raylib.BeginScissorMode((int)vx, (int)vy, (int)MathF.Ceiling(vw), (int)MathF.Ceiling(vh));
+        int sx = (int)vx, sy = (int)vy, sw = (int)MathF.Ceiling(vw), sh = (int)MathF.Ceiling(vh);
+        // A play area that fills the window is cleared to the camera's colour at once, with no
+        // rectangle drawn over the cleared screen; bars beside a narrower area stay black.
+        bool fills = sx <= 0 && sy <= 0 && sw >= Raylib.GetScreenWidth() && sh >= Raylib.GetScreenHeight();
+        Raylib.ClearBackground(cam != null && fills ? ToR(cam.backgroundColor) : RColor.Black);
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        var worldItems = cam != null ? DrawOrder.WorldItems() : null;
+        Gather(worldItems);
         if (cam != null)
         {
-            Raylib.DrawRectangle((int)vx, (int)vy, (int)MathF.Ceiling(vw), (int)MathF.Ceiling(vh), ToR(cam.backgroundColor));
+            if (!fills) Raylib.DrawRectangle(sx, sy, sw, sh, ToR(cam.backgroundColor));
             float upp = cam.UnitsPerPixel;
-            foreach (var item in DrawOrder.WorldItems())
+            int canvasIndex = 0;
+            foreach (var item in worldItems)
             {
                 switch (item)
                 {
@@ -138,18 +175,44 @@ public sealed unsafe class DesktopHost : IGameHost
                                 DrawSprite(pe.sprite, cam.WorldToScreenPoint(new Vector3(p.position, 0)), new Vector2(p.size, p.size) * (0.5f + 0.5f * k) / upp, p.rotation, c, false, false);
                         }
                         break;
-                    case Canvas cv:
-                        foreach (var g in DrawOrder.GraphicsOf(cv))
-                            DrawGraphic(g, v => cam.WorldToScreenPoint(new Vector3(v, 0)), 1f / upp);
+                    case Canvas:
+                        var (start, count) = worldCanvasRanges[canvasIndex++];
+                        for (int i = start; i < start + count; i++)
+                            DrawGraphic(frameGraphics[i], v => cam.WorldToScreenPoint(new Vector3(v, 0)), 1f / upp);
                         break;
                 }
             }
         }
-        foreach (var cv in DrawOrder.ScreenCanvases())
-            foreach (var g in DrawOrder.GraphicsOf(cv))
-                DrawGraphic(g, v => world.screen.CanvasToScreen(v), world.screen.canvasScale);
+        int screenStart = worldCanvasRanges.Count == 0 ? 0 : worldCanvasRanges[^1].start + worldCanvasRanges[^1].count;
+        for (int i = screenStart; i < frameGraphics.Count; i++)
+            DrawGraphic(frameGraphics[i], v => world.screen.CanvasToScreen(v), world.screen.canvasScale);
         SetBlend(BlendMode.Alpha);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Collects this frame's elements and puts every picture they show on the GPU in one go.</summary>
+    void Gather(List<Component> worldItems)
+    {
+        frameGraphics.Clear();
+        worldCanvasRanges.Clear();
+        if (worldItems != null)
+            foreach (var item in worldItems)
+            {
+                switch (item)
+                {
+                    case SpriteRenderer sr when sr.sprite != null: atlas.Ensure(sr.sprite.texture); break;
+                    case ParticleEmitter pe when pe.sprite != null: atlas.Ensure(pe.sprite.texture); break;
+                    case Canvas cv:
+                        int start = frameGraphics.Count;
+                        frameGraphics.AddRange(DrawOrder.GraphicsOf(cv));
+                        worldCanvasRanges.Add((start, frameGraphics.Count - start));
+                        break;
+                }
+            }
+        foreach (var cv in DrawOrder.ScreenCanvases()) frameGraphics.AddRange(DrawOrder.GraphicsOf(cv));
+        foreach (var g in frameGraphics)
+            if (g is Image { sprite: not null } img) atlas.Ensure(img.sprite.texture);
+        atlas.Commit();
     }
 
     void DrawGraphic(Graphic g, Func<Vector2, Vector2> toScreen, float pixelsPerUnit)
@@ -176,8 +239,9 @@ public sealed unsafe class DesktopHost : IGameHost
     {
         if (img.sprite == null)
         {
-            SetBlend(BlendMode.Alpha);
-            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, ToR(img.color));
+            SetBlend(BlendMode.AlphaPremultiply);
+            Bind(1); // the shapes' white texel
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -rotation, Premultiplied(img.color));
             return;
         }
         if (img.preserveAspect)
@@ -187,8 +251,9 @@ public sealed unsafe class DesktopHost : IGameHost
         }
         float fill = Math.Clamp(img.fillAmount, 0f, 1f);
         if (fill <= 0) return;
-        var tex = TextureOf(img.sprite.texture);
-        var src = new Rectangle(img.sprite.x, img.sprite.y, img.sprite.width, img.sprite.height);
+        var (tex, ax, ay) = atlas.Find(img.sprite.texture);
+        Bind(tex.Id);
+        var src = new Rectangle(ax + img.sprite.x, ay + img.sprite.y, img.sprite.width, img.sprite.height);
         var tint = Premultiplied(img.color);
         SetBlend(BlendMode.AlphaPremultiply);
         if (img.sliceBorder > 0 && fill >= 1f)
@@ -219,13 +284,13 @@ public sealed unsafe class DesktopHost : IGameHost
     void DrawText(Text txt, Vector2 centre, float w, float h, float size)
     {
         if (string.IsNullOrEmpty(txt.text) || size < 1) return;
-        SetBlend(BlendMode.Alpha);
-        var lines = txt.text.Split('\n');
         float lineH = size * 1.1f, spacing = size / 24f;
-        float y = centre.Y - lines.Length * lineH / 2f;
-        foreach (var line in lines)
+        int lineCount = 1;
+        foreach (char ch in txt.text) if (ch == '\n') lineCount++;
+        float y = centre.Y - lineCount * lineH / 2f;
+        foreach (var line in lineCount == 1 ? new[] { txt.text } : txt.text.Split('\n'))
         {
-            var m = fontLoaded ? Raylib.MeasureTextEx(font, line, size, spacing) : new Vector2(Raylib.MeasureText(line, (int)size), size);
+            var m = fontLoaded ? font.Measure(line, size, spacing) : new Vector2(Raylib.MeasureText(line, (int)size), size);
             float x = txt.alignment switch
             {
                 TextAnchor.Left => centre.X - w / 2,
@@ -233,31 +298,39 @@ public sealed unsafe class DesktopHost : IGameHost
                 _ => centre.X - m.X / 2,
             };
             var p = new Vector2(x, y + (lineH - size) / 2);
-            if (txt.outlineColor.a > 0)
+            var outlineColor = txt.outlineColor.WithAlpha(txt.outlineColor.a * txt.color.a);
+            if (fontLoaded)
             {
-                float o = Math.Max(1f, size / 16f);
-                var oc = ToR(txt.outlineColor.WithAlpha(txt.outlineColor.a * txt.color.a));
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * MathF.PI / 4;
-                    DrawString(line, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, spacing, oc);
-                }
+                SetBlend(BlendMode.AlphaPremultiply);
+                Bind(font.font.Texture.Id);
+                if (txt.outlineColor.a > 0) Raylib.DrawTextEx(font.outline, line, p, size, spacing, Premultiplied(outlineColor));
+                Raylib.DrawTextEx(font.font, line, p, size, spacing, Premultiplied(txt.color));
             }
-            DrawString(line, p, size, spacing, ToR(txt.color));
+            else
+            {
+                // The built-in font has no grown glyphs: its outline is eight offset copies.
+                SetBlend(BlendMode.Alpha);
+                if (txt.outlineColor.a > 0)
+                {
+                    float o = Math.Max(1f, size / 16f);
+                    for (int i = 0; i < 8; i++)
+                    {
+                        float a = i * MathF.PI / 4;
+                        var q = p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o;
+                        Raylib.DrawText(line, (int)q.X, (int)q.Y, (int)size, ToR(outlineColor));
+                    }
+                }
+                Raylib.DrawText(line, (int)p.X, (int)p.Y, (int)size, ToR(txt.color));
+            }
             y += lineH;
         }
     }
 
-    void DrawString(string s, Vector2 p, float size, float spacing, RColor c)
-    {
-        if (fontLoaded) Raylib.DrawTextEx(font, s, p, size, spacing, c);
-        else Raylib.DrawText(s, (int)p.X, (int)p.Y, (int)size, c);
-    }
-
     void DrawSprite(Sprite s, Vector2 centre, Vector2 sizePx, float rotation, Color color, bool flipX, bool flipY)
     {
-        var tex = TextureOf(s.texture);
-        var src = new Rectangle(s.x, s.y, flipX ? -s.width : s.width, flipY ? -s.height : s.height);
+        var (tex, ax, ay) = atlas.Find(s.texture);
+        Bind(tex.Id);
+        var src = new Rectangle(ax + s.x, ay + s.y, flipX ? -s.width : s.width, flipY ? -s.height : s.height);
         var origin = new Vector2(sizePx.X * s.pivot.X, sizePx.Y * (1 - s.pivot.Y));
         SetBlend(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, sizePx.X, sizePx.Y), origin, -rotation, Premultiplied(color));
@@ -269,33 +342,6 @@ public sealed unsafe class DesktopHost : IGameHost
         Raylib.EndBlendMode();
         Raylib.BeginBlendMode(mode);
         blend = mode;
-    }
-
-    Texture2D TextureOf(Texture t)
-    {
-        if (textures.TryGetValue(t.id, out var entry) && entry.version == t.version) return entry.tex;
-        if (entry.tex.Id != 0) Raylib.UnloadTexture(entry.tex);
-        // Premultiply so filtered edges blend cleanly against transparent pixels.
-        var data = new byte[t.pixels.Length];
-        for (int i = 0; i < data.Length; i += 4)
-        {
-            int a = t.pixels[i + 3];
-            data[i] = (byte)(t.pixels[i] * a / 255);
-            data[i + 1] = (byte)(t.pixels[i + 1] * a / 255);
-            data[i + 2] = (byte)(t.pixels[i + 2] * a / 255);
-            data[i + 3] = (byte)a;
-        }
-        Texture2D tex;
-        fixed (byte* p = data)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        textures[t.id] = (tex, t.version);
-        return tex;
     }
 
     static RColor ToR(Color c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -16,9 +16,10 @@ public sealed class HeadlessHost : IGameHost
     // Keys are fed like the pointer: at the start of the coming frames, so presses and releases are seen.
     readonly Dictionary<KeyCode, bool> keys = new();
 
-    public HeadlessHost(int width = 540, int height = 960)
+    /// <param name="skipVisualWork">Leave out poses nobody sees (the end state is the same either way).</param>
+    public HeadlessHost(int width = 540, int height = 960, bool skipVisualWork = true)
     {
-        world = new World();
+        world = new World { skipVisualWork = skipVisualWork };
         world.screen.width = width;
         world.screen.height = height;
     }
@@ -35,6 +36,7 @@ public sealed class HeadlessHost : IGameHost
             world.input.SetPointer(pointer, pressed);
             foreach (var (k, down) in keys) world.input.SetKey(k, down);
             world.Frame(FrameTime);
+            if (world.frameCount == 1 && StartupTrace.Enabled) StartupTrace.Mark("first frame shown");
         }
     }
 

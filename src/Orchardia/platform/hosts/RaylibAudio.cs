@@ -21,9 +21,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         return null;
     }
 
+    // Clips still being made behind the loading screen: looping voices start when they are ready.
+    readonly Dictionary<int, (AudioClip clip, float volume, bool loop)> waiting = new();
+
     Sound[] SoundsOf(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
+        if (!clip.isReady) return null;
         var pcm = new short[clip.samples.Length];
         for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.samples[i], -1f, 1f) * 32767f);
         Sound main;
@@ -42,7 +46,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     public void Play(int voice, AudioClip clip, float volume, bool loop)
     {
         Stop(voice);
-        var s = SoundsOf(clip)[0];
+        var all = SoundsOf(clip);
+        if (all == null) { waiting[voice] = (clip, volume, loop); return; }
+        var s = all[0];
         Raylib.SetSoundVolume(s, volume);
         Raylib.PlaySound(s);
         voices[voice] = (clip, s, loop, volume);
@@ -50,21 +56,24 @@ public sealed unsafe class RaylibAudio : IAudioBackend
 
     public void Stop(int voice)
     {
+        waiting.Remove(voice);
         if (voices.Remove(voice, out var v)) Raylib.StopSound(v.sound);
     }
 
     public void SetVolume(int voice, float volume)
     {
+        if (waiting.TryGetValue(voice, out var w)) waiting[voice] = w with { volume = volume };
         if (!voices.TryGetValue(voice, out var v)) return;
         Raylib.SetSoundVolume(v.sound, volume);
         voices[voice] = v with { volume = volume };
     }
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.loop || Raylib.IsSoundPlaying(v.sound));
+    public bool IsPlaying(int voice) => waiting.ContainsKey(voice) || voices.TryGetValue(voice, out var v) && (v.loop || Raylib.IsSoundPlaying(v.sound));
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
         var all = SoundsOf(clip);
+        if (all == null) return; // a sound asked for before it exists is left out, not waited for
         nextAlias.TryGetValue(clip, out int i);
         nextAlias[clip] = (i + 1) % Aliases;
         var s = all[i];
@@ -75,6 +84,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     /// <summary>Restarts looping voices that reached their end.</summary>
     public void Update()
     {
+        if (waiting.Count > 0)
+            foreach (var (voice, w) in waiting.ToArray())
+                if (w.clip.isReady) { waiting.Remove(voice); Play(voice, w.clip, w.volume, w.loop); }
         foreach (var v in voices.Values)
             if (v.loop && !Raylib.IsSoundPlaying(v.sound)) Raylib.PlaySound(v.sound);
     }

@@ -13,6 +13,12 @@ public static class EventSystem
     /// <summary>Is the pointer over an element that takes presses?</summary>
     public static bool IsPointerOverGameObject() => TopGraphicAt(Input.canvasPointer) != null;
 
+    /// <summary>Lets go of a press held in a world that ended.</summary>
+    internal static void Forget(World w)
+    {
+        if (pressedTarget != null && pressedTarget.destroyed) pressedTarget = null;
+    }
+
     internal static void Process(World w)
     {
         if (Input.GetMouseButtonDown(0))

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Orchardia.Platform;
+
+namespace Orchardia.Assets;
+
+/// <summary>The painted sprites as bytes for the cache folder: each texture once, then the sprites on them.</summary>
+static class ArtCache
+{
+    public static byte[] Write(IEnumerable<(string key, Sprite sprite)> sprites)
+    {
+        var list = sprites.Where(s => s.sprite != null).ToList();
+        var textures = list.Select(s => s.sprite.texture).Distinct().ToList();
+        var index = textures.Select((t, i) => (t, i)).ToDictionary(x => x.t, x => x.i);
+        var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(textures.Count);
+            foreach (var t in textures)
+            {
+                w.Write(t.name); w.Write(t.width); w.Write(t.height);
+                w.Write(t.pixels);
+            }
+            w.Write(list.Count);
+            foreach (var (key, s) in list)
+            {
+                w.Write(key); w.Write(s.name); w.Write(index[s.texture]);
+                w.Write(s.x); w.Write(s.y); w.Write(s.width); w.Write(s.height);
+                w.Write(s.pixelsPerUnit); w.Write(s.pivot.X); w.Write(s.pivot.Y);
+            }
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>The sprites by key, or null for no payload or one that does not hold together.</summary>
+    public static Dictionary<string, Sprite> Read(MemoryStream payload)
+    {
+        if (payload == null) return null;
+        try
+        {
+            using var r = new BinaryReader(payload);
+            int count = r.ReadInt32();
+            if (count < 0 || count > 10_000) throw new InvalidDataException("texture count");
+            var textures = new Texture[count];
+            for (int i = 0; i < count; i++)
+            {
+                string name = r.ReadString();
+                int width = r.ReadInt32(), height = r.ReadInt32();
+                if (width <= 0 || height <= 0 || (long)width * height * 4 > payload.Length - payload.Position) throw new InvalidDataException("texture size");
+                var t = new Texture(name, width, height);
+                r.BaseStream.ReadExactly(t.pixels);
+                textures[i] = t;
+            }
+            int sprites = r.ReadInt32();
+            if (sprites < 0 || sprites > 10_000) throw new InvalidDataException("sprite count");
+            var d = new Dictionary<string, Sprite>();
+            for (int i = 0; i < sprites; i++)
+            {
+                string key = r.ReadString(), name = r.ReadString();
+                int ti = r.ReadInt32();
+                if (ti < 0 || ti >= textures.Length) throw new InvalidDataException("texture index");
+                int x = r.ReadInt32(), y = r.ReadInt32(), w = r.ReadInt32(), h = r.ReadInt32();
+                float ppu = r.ReadSingle(), px = r.ReadSingle(), py = r.ReadSingle();
+                var t = textures[ti];
+                if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > t.width || y + h > t.height || !(ppu > 0)) throw new InvalidDataException("sprite rectangle");
+                d[key] = new Sprite(name, t, x, y, w, h, ppu, new Vector2(px, py));
+            }
+            return d;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException)
+        {
+            Log.Info($"Art cache not used ({e.Message})");
+            return null;
+        }
+    }
+}

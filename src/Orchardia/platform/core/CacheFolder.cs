@@ -1,0 +1,85 @@
+using System.Security.Cryptography;
+
+namespace Orchardia.Platform;
+
+/// <summary>
+/// Files the game can make again (painted art, synthesized sound), kept between runs in
+/// $XDG_CACHE_HOME/Orchardia, else ~/.cache/Orchardia. Each file carries a key and a checksum;
+/// a file that is missing, of another key, cut short or damaged reads as absent, never as an error.
+/// </summary>
+public static class CacheFolder
+{
+    const uint Magic = 0x4843524F; // "ORCH"
+
+    /// <summary>Set to turn caching off (tests do, to stay out of the user's folders).</summary>
+    public static bool disabled = Environment.GetEnvironmentVariable("ORCHARDIA_NO_CACHE") == "1";
+
+    public static string Path()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
+            ? xdg
+            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return System.IO.Path.Combine(root, "Orchardia");
+    }
+
+    /// <summary>The build's own stamp: any change of code makes older cache files stale.</summary>
+    public static string BuildStamp => typeof(CacheFolder).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    /// <summary>The payload of a cache file written with this key, as a read-only stream over the file's bytes, or null.</summary>
+    public static MemoryStream Read(string file, string key)
+    {
+        if (disabled) return null;
+        var path = System.IO.Path.Combine(Path(), file);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var all = File.ReadAllBytes(path);
+            using var r = new BinaryReader(new MemoryStream(all));
+            if (r.ReadUInt32() != Magic || r.ReadString() != key) return Stale(path, "another version");
+            int length = r.ReadInt32();
+            int start = (int)r.BaseStream.Position;
+            if (length < 0 || (long)start + length + 32 != all.Length) return Stale(path, "cut short");
+            if (!SHA256.HashData(all.AsSpan(start, length)).AsSpan().SequenceEqual(all.AsSpan(start + length, 32))) return Stale(path, "damaged");
+            return new MemoryStream(all, start, length, writable: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
+        {
+            return Stale(path, e.Message);
+        }
+    }
+
+    static MemoryStream Stale(string path, string why)
+    {
+        Log.Info($"Cache file {path} not used ({why}); it is made again");
+        return null;
+    }
+
+    /// <summary>Writes a cache file whole or not at all; a failure is logged and otherwise ignored.</summary>
+    public static void Write(string file, string key, byte[] payload)
+    {
+        if (disabled) return;
+        var dir = Path();
+        var path = System.IO.Path.Combine(dir, file);
+        var tmp = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (var f = File.Create(tmp))
+            using (var w = new BinaryWriter(f))
+            {
+                w.Write(Magic);
+                w.Write(key);
+                w.Write(payload.Length);
+                w.Write(payload);
+                w.Write(SHA256.HashData(payload));
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cache file {path} not written: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception) { }
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Orchardia.Platform;
+
+/// <summary>
+/// Marks of start-up phases in milliseconds since the process began. The benchmark starts the
+/// game as a child process with ORCHARDIA_STARTUP_TRACE set and reads the marks it prints at exit.
+/// </summary>
+public static class StartupTrace
+{
+    static readonly DateTime processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    static readonly List<(string phase, double ms)> marks = new();
+    static readonly object gate = new();
+
+    public static bool Enabled => Environment.GetEnvironmentVariable("ORCHARDIA_STARTUP_TRACE") == "1";
+
+    public static double SinceStart => (DateTime.UtcNow - processStart).TotalMilliseconds;
+
+    public static void Mark(string phase)
+    {
+        lock (gate) marks.Add((phase, SinceStart));
+    }
+
+    /// <summary>A phase's own duration, for work that runs beside others.</summary>
+    public static void Took(string phase, double ms)
+    {
+        lock (gate) marks.Add(("took " + phase, ms));
+    }
+
+    /// <summary>Prints the marks and the peak resident memory, when the benchmark asked for them.</summary>
+    public static void PrintIfAsked()
+    {
+        if (!Enabled) return;
+        Mark("exit");
+        lock (gate)
+            foreach (var (p, ms) in marks) Console.WriteLine($"startup\t{p}\t{ms:F1}");
+        Console.WriteLine($"startup\tpeak-rss-kib\t{PeakRssKib()}");
+    }
+
+    static long PeakRssKib()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:")) return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        catch (IOException) { }
+        return -1;
+    }
+}

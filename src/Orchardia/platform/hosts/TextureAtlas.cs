@@ -1,0 +1,157 @@
+using Raylib_cs;
+
+namespace Orchardia.Platform;
+
+/// <summary>
+/// Packs the game's pictures into a few large GPU textures, so a frame of many different sprites
+/// draws from one texture and the renderer seldom has to switch. Each picture sits on a grid of
+/// 16 texels with its edges repeated into a border, so its smaller copies do not take colour
+/// from a neighbour. Pictures too big to share a page keep a texture of their own.
+/// </summary>
+sealed unsafe class TextureAtlas : IDisposable
+{
+    const int PageSize = 1024, Border = 8, Grid = 16, MaxShared = 512;
+
+    sealed class Page
+    {
+        public readonly byte[] pixels = new byte[PageSize * PageSize * 4];
+        public Texture2D gpu;
+        public bool dirty;
+        public int shelfX, shelfY, shelfHeight;
+    }
+
+    readonly record struct Place(Page page, Texture2D own, int x, int y, int version);
+
+    readonly List<Page> pages = new();
+    readonly Dictionary<int, Place> places = new();
+
+    /// <summary>Makes room for a picture (or refreshes it after an edit); its page goes up at the next <see cref="Commit"/>.</summary>
+    public void Ensure(Texture t)
+    {
+        if (places.TryGetValue(t.id, out var p) && p.version == t.version) return;
+        var premultiplied = Premultiply(t);
+        if (p.page == null && p.own.Id == 0)
+        {
+            if (t.width > MaxShared || t.height > MaxShared || !TryReserve(t.width, t.height, out var page, out int x, out int y))
+            {
+                places[t.id] = new Place(null, Upload(premultiplied, t.width, t.height), 0, 0, t.version);
+                return;
+            }
+            p = new Place(page, default, x, y, t.version);
+        }
+        if (p.page == null)
+        {
+            Raylib.UnloadTexture(p.own);
+            places[t.id] = p with { own = Upload(premultiplied, t.width, t.height), version = t.version };
+            return;
+        }
+        Blit(p.page, premultiplied, t.width, t.height, p.x, p.y);
+        places[t.id] = p with { version = t.version };
+    }
+
+    /// <summary>Sends changed pages to the GPU; call before drawing what was ensured.</summary>
+    public void Commit()
+    {
+        foreach (var page in pages)
+        {
+            if (!page.dirty) continue;
+            page.dirty = false;
+            if (page.gpu.Id != 0)
+            {
+                Rlgl.DrawRenderBatchActive(); // nothing queued may still point at the old texture
+                Raylib.UnloadTexture(page.gpu);
+            }
+            page.gpu = Upload(page.pixels, PageSize, PageSize);
+        }
+    }
+
+    /// <summary>The GPU texture that holds a picture and where the picture starts on it.</summary>
+    public (Texture2D tex, int x, int y) Find(Texture t)
+    {
+        if (!places.TryGetValue(t.id, out var p) || p.version != t.version)
+        {
+            // Not ensured before the frame (should not happen): place it now, at the cost of a flush.
+            Ensure(t);
+            Commit();
+            p = places[t.id];
+        }
+        return p.page == null ? (p.own, 0, 0) : (p.page.gpu, p.x, p.y);
+    }
+
+    bool TryReserve(int w, int h, out Page page, out int x, out int y)
+    {
+        int cw = Align(w + 2 * Border), ch = Align(h + 2 * Border);
+        foreach (var candidate in pages)
+            if (Fit(candidate, cw, ch, out x, out y)) { page = candidate; return true; }
+        page = new Page();
+        pages.Add(page);
+        return Fit(page, cw, ch, out x, out y);
+    }
+
+    static bool Fit(Page page, int cw, int ch, out int x, out int y)
+    {
+        x = y = 0;
+        if (page.shelfX + cw > PageSize) { page.shelfY += page.shelfHeight; page.shelfX = 0; page.shelfHeight = 0; }
+        if (page.shelfY + ch > PageSize || cw > PageSize) return false;
+        x = page.shelfX + Border;
+        y = page.shelfY + Border;
+        page.shelfX += cw;
+        page.shelfHeight = Math.Max(page.shelfHeight, ch);
+        return true;
+    }
+
+    static int Align(int v) => (v + Grid - 1) / Grid * Grid;
+
+    /// <summary>Copies a picture in with its edge texels repeated over the border (as clamping would read them).</summary>
+    static void Blit(Page page, byte[] src, int w, int h, int px, int py)
+    {
+        var dst = page.pixels;
+        for (int y = -Border; y < h + Border; y++)
+        {
+            int sy = Math.Clamp(y, 0, h - 1);
+            int row = ((py + y) * PageSize + px) * 4;
+            for (int x = -Border; x < 0; x++) Buffer.BlockCopy(src, sy * w * 4, dst, row + x * 4, 4);
+            Buffer.BlockCopy(src, sy * w * 4, dst, row, w * 4);
+            for (int x = w; x < w + Border; x++) Buffer.BlockCopy(src, (sy * w + w - 1) * 4, dst, row + x * 4, 4);
+        }
+        page.dirty = true;
+    }
+
+    // Premultiply so filtered edges blend cleanly against transparent pixels.
+    static byte[] Premultiply(Texture t)
+    {
+        var data = new byte[t.pixels.Length];
+        var px = t.pixels;
+        for (int i = 0; i < data.Length; i += 4)
+        {
+            int a = px[i + 3];
+            data[i] = (byte)(px[i] * a / 255);
+            data[i + 1] = (byte)(px[i + 1] * a / 255);
+            data[i + 2] = (byte)(px[i + 2] * a / 255);
+            data[i + 3] = (byte)a;
+        }
+        return data;
+    }
+
+    static Texture2D Upload(byte[] premultiplied, int w, int h)
+    {
+        var (mips, levels) = MipChain.Build(premultiplied, w, h);
+        Texture2D tex;
+        fixed (byte* p = mips)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in places.Values) if (p.page == null && p.own.Id != 0) Raylib.UnloadTexture(p.own);
+        foreach (var page in pages) if (page.gpu.Id != 0) Raylib.UnloadTexture(page.gpu);
+        places.Clear();
+        pages.Clear();
+    }
+}

@@ -1,0 +1,43 @@
+using System.Text.Json.Nodes;
+using Orchardia.Driver;
+using Orchardia.Platform;
+using Xunit;
+
+namespace Orchardia.Tests;
+
+/// <summary>
+/// Whole levels played by the autoplayer from a seed end exactly where they ended when these
+/// snapshots were taken: engine work (the frame loop, skipped visuals, caches) must not change
+/// what the game does. A deliberate change of the rules or levels means taking them again with
+/// `--headless --autoplay --level N --seed S --state-out SeededRuns/lN-sS.json`.
+/// </summary>
+public class SeededRunTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "orchardia-seeded-" + Guid.NewGuid().ToString("N"));
+
+    public SeededRunTests() { Log.quiet = true; }
+
+    public void Dispose()
+    {
+        Log.quiet = false;
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 3)]
+    [InlineData(10, 4)]
+    [InlineData(14, 9)]
+    [InlineData(15, 2)]
+    public void ASeededAutoplayRunEndsInTheRecordedState(int level, int seed)
+    {
+        var expected = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "SeededRuns", $"l{level}-s{seed}.json")));
+        var host = new HeadlessHost();
+        var session = GameSession.Start(host, new LaunchOptions { level = level, seed = seed, headless = true, autoplay = true, dataDir = dataDir });
+        host.Run(60 * 60 * 30); // the autoplayer quits at the level's end, long before this
+        var actual = JsonNode.Parse(StateSnapshot.ToJson());
+        session.Finish();
+        host.World.End();
+        Assert.True(JsonNode.DeepEquals(expected, actual), $"level {level} seed {seed} ended as\n{actual}");
+    }
+}
