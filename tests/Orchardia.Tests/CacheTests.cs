@@ -7,7 +7,7 @@ namespace Orchardia.Tests;
 /// <summary>Painted art and synthesized sound kept in the cache folder: used when whole, made again otherwise.</summary>
 public class CacheTests : IDisposable
 {
-    readonly string root = Path.Combine(Path.GetTempPath(), "orchardia-cache-" + Guid.NewGuid().ToString("N"));
+    readonly string root = TestTemp.NewPath();
     readonly string oldXdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
     readonly bool oldDisabled = CacheFolder.disabled;
     readonly List<string> log = new();
@@ -26,7 +26,7 @@ public class CacheTests : IDisposable
         Log.quiet = false;
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", oldXdg);
         CacheFolder.disabled = oldDisabled;
-        try { Directory.Delete(root, true); } catch (IOException) { }
+        TestTemp.Remove(root);
     }
 
     string File(string name) => Path.Combine(root, "Orchardia", name);

@@ -8,14 +8,14 @@ namespace Orchardia.Tests;
 /// <summary>A host that draws nothing leaves out poses nobody sees, and nothing the game waits for.</summary>
 public class HeadlessSkipTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "orchardia-skip-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestTemp.NewPath();
 
     public HeadlessSkipTests() { Log.quiet = true; }
 
     public void Dispose()
     {
         Log.quiet = false;
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        TestTemp.Remove(dataDir);
     }
 
     string PlayLevel(int level, int seed, bool skip)

@@ -298,7 +298,7 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void AnEndedGameWorldIsReleasedWithEverythingInIt()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "orchardia-end-" + Guid.NewGuid().ToString("N"));
+        var dataDir = TestTemp.NewPath();
         try
         {
             var first = PlayAGameAndEndItsWorld(dataDir, 1);
@@ -307,7 +307,7 @@ public class LifecycleTests : EngineTest
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             Assert.False(first.IsAlive, "the first game's world is still reachable");
         }
-        finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+        finally { TestTemp.Remove(dataDir); }
     }
 
     [Fact]

@@ -13,14 +13,14 @@ namespace Orchardia.Tests;
 /// </summary>
 public class SeededRunTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "orchardia-seeded-" + Guid.NewGuid().ToString("N"));
+    readonly string dataDir = TestTemp.NewPath();
 
     public SeededRunTests() { Log.quiet = true; }
 
     public void Dispose()
     {
         Log.quiet = false;
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        TestTemp.Remove(dataDir);
     }
 
     [Theory]

@@ -55,3 +55,11 @@ public static class TestTemp
         catch (UnauthorizedAccessException) { }
     }
 }
+
+static class TestRunSetup
+{
+    // Painted art and sound made by the tests are cached inside the run's own root, never in the user's folders.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void KeepTheCacheInTheRunsRoot() =>
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(TestTemp.Root, "cache"));
+}
