@@ -52,8 +52,8 @@ static class Popups
     {
         GameObject off = null;
         var b = UiKit.Round(what, parent, x, y, 110, null, () => flip(off));
-        UiKit.Img("Icon", b.transform, 0, 5, 70, 70, icon);
-        off = UiKit.Img(what + "Off", b.transform, 0, 5, 76, 76, UiSprites.IconOff).gameObject;
+        UiKit.Img("Icon", b.transform, 0, 5, 78, 78, icon);
+        off = UiKit.Img(what + "Off", b.transform, 0, 5, 80, 80, UiSprites.IconOff).gameObject;
         off.SetActive(false);
     }
 

@@ -476,10 +476,10 @@ public static class UiArt
 
     static readonly Color iconLine = Col.Hex("#14460E");
 
-    static void WhiteIcon(Painter p, Shape shape)
+    static void WhiteIcon(Painter p, Shape shape, float outline = 4)
     {
-        p.Shadow(shape.Grow(3), 1, -3, 3, Col.Black(0.35f));
-        p.Fill(shape.Grow(4), iconLine);
+        p.Shadow(shape.Grow(outline - 1), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(shape.Grow(outline), iconLine);
         p.Fill(shape, Paint.Linear(0, 36, 0, -36, Color.white, Col.Hex("#E6F0DA")));
     }
 
@@ -487,12 +487,16 @@ public static class UiArt
     public static Sprite IconSpeaker()
     {
         var p = Icon();
-        var box = Shape.Box(-26, 0, 9, 11, 2.5f);
-        var cone = Shape.Polygon(-20, 11, -2, 28, -2, -28, -20, -11).Grow(1.5f);
-        var right = Shape.Box(40, 0, 40, 60);
-        var wave1 = Shape.Circle(-4, 0, 17).Shell(3.2f).Intersect(right.Move(6, 0)).Intersect(Shape.Box(10, 0, 30, 13));
-        var wave2 = Shape.Circle(-4, 0, 31).Shell(3.4f).Intersect(right.Move(6, 0)).Intersect(Shape.Box(10, 0, 40, 23));
-        WhiteIcon(p, box | cone | wave1 | wave2);
+        const float dx = 4, cx = -4;
+        var box = Shape.Box(-30 + dx, 0, 8, 10, 2.5f);
+        var cone = Shape.Polygon(-23 + dx, 10, -8 + dx, 26, -8 + dx, -26, -23 + dx, -10).Grow(1.5f);
+        // arcs round the cone's mouth, with thin outlines and wide gaps so they stay apart at button size
+        var wedge = Shape.Polygon(cx, 0, cx + 50, 52, cx + 50, -52);
+        var waves = Shape.Circle(cx, 0, 15).Shell(3.4f).Intersect(wedge) | Shape.Circle(cx, 0, 31).Shell(3.4f).Intersect(wedge);
+        p.Shadow(waves.Grow(1), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(waves.Grow(2), iconLine);
+        p.Fill(waves, Color.white);
+        WhiteIcon(p, box | cone);
         return p.ToSprite("iconSpeaker", Ppu);
     }
 
@@ -513,7 +517,7 @@ public static class UiArt
     public static Sprite IconCrossed()
     {
         var p = Icon();
-        var bar = Shape.Capsule(-34, 34, 34, -34, 6.5f);
+        var bar = Shape.Capsule(-28, 28, 28, -28, 6f);
         p.Shadow(bar.Grow(2), 1, -3, 3, Col.Black(0.35f));
         p.Fill(bar.Grow(6.5f), Color.white);
         p.Fill(bar.Grow(3), Col.Hex("#5A0A08"));
@@ -528,10 +532,10 @@ public static class UiArt
     public static Sprite FocusRing()
     {
         var p = new Painter(FocusRingSize, FocusRingSize, Ppu);
-        var frame = Shape.Box(0, 0, 56, 56, 48);
-        p.Fill(frame.Shell(7), Col.A(Col.Hex("#FFE9A0"), 0.45f), 1f, Blend.Over, 4);
-        p.Fill(frame.Shell(5), Col.Hex("#4A2A10"));
-        p.Fill(frame.Shell(3.2f), Paint.Linear(0, 56, 0, -56, Col.Hex("#FFF6C0"), Col.Hex("#FFD23A"), Col.Hex("#F0A010")));
+        var frame = Shape.Box(0, 0, 54, 54, 46);
+        p.Fill(frame.Shell(10), Col.A(Col.Hex("#FFF2B0"), 0.6f), 1f, Blend.Over, 5);
+        p.Fill(frame.Shell(7), Col.Hex("#4A2A10"));
+        p.Fill(frame.Shell(4.6f), Paint.Linear(0, 54, 0, -54, Col.Hex("#FFFBE0"), Col.Hex("#FFD23A"), Col.Hex("#FF9A10")));
         return p.ToSprite("focusRing", Ppu);
     }
 

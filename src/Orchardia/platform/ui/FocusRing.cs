@@ -10,7 +10,7 @@ public sealed class FocusRing : Component
 {
     public Image ring;
     /// <summary>How far the ring stands off the button's edge, in canvas units.</summary>
-    public float margin = 12f;
+    public float margin = 14f;
 
     protected internal override void LateUpdate()
     {
