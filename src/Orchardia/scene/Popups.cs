@@ -43,7 +43,7 @@ static class Popups
 
         Toggle(o.transform, "Sound", -90, -450, UiSprites.IconSound, am.SoundOff);
         Toggle(o.transform, "Music", 90, -450, UiSprites.IconMusic, am.MusicOff);
-        UiKit.Main(panel.Find("Play"));
+        UiKit.MainButton(panel.Find("Play"));
         o.SetActive(false);
     }
 
@@ -65,7 +65,7 @@ static class Popups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 560, 660).transform;
         Title(panel, 240, "Paused");
-        UiKit.Main(UiKit.Btn("Resume", panel, 0, 110, 380, 110, "Continue", am.Play, size: 50));
+        UiKit.MainButton(UiKit.Btn("Resume", panel, 0, 110, 380, 110, "Continue", am.Play, size: 50));
         UiKit.Btn("Map", panel, 0, -10, 380, 100, "Give up", am.BackToMap, red: true, size: 44);
         UiKit.Btn("Menu", panel, 0, -122, 380, 100, "Main menu", am.gotomenu, red: true, size: 44);
         Toggle(panel, "Sound", -80, -240, UiSprites.IconSound, am.SoundOff);
@@ -87,7 +87,7 @@ static class Popups
         Row(targets.transform, 2, -40, "First star");
         pf.offer = UiKit.Label("Offer", banner, 0, -130, 520, 60, "Keep going with 5 more moves?", 32, UiKit.TextLight, UiKit.OutlineDark);
 
-        var buy = UiKit.Main(UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, null, size: 46));
+        var buy = UiKit.MainButton(UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, null, size: 46));
         buy.AddListener(() => am.BuyFailed(buy.gameObject));
         UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
         UiKit.Img("Gem", buy.transform, 70, 6, 46, 46, UiSprites.Gem);
@@ -149,7 +149,7 @@ static class Popups
         Row(panel, 1, 74, "Goal");
         Row(panel, 2, -4, "First star");
         // Rows sit directly under "Image" here, so the check marks are "Image/TargetCheck1" and so on.
-        UiKit.Main(UiKit.Btn("Replay", panel, 0, -118, 380, 110, "Try again", am.Replay, size: 50));
+        UiKit.MainButton(UiKit.Btn("Replay", panel, 0, -118, 380, 110, "Try again", am.Replay, size: 50));
         var map = UiKit.Btn("Map", panel, 0, -222, 300, 90, "Menu", null, red: true, size: 40);
         map.AddListener(() => { am.Play(); o.SetActive(false); });
         CloseButton(panel, 250, 280, am.CloseMenu);
@@ -182,7 +182,7 @@ static class Popups
         UiKit.Label("Score", panel, 0, -78, 400, 80, "0", 64);
         var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "Share", null, size: 36);
         share.gameObject.SetActive(false);
-        UiKit.Main(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));
+        UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));
         UiKit.Btn("Replay", panel, 0, -262, 300, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
         CloseButton(panel, 262, 310, am.CloseMenu);
     }

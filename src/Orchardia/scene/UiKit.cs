@@ -62,8 +62,8 @@ static class UiKit
     }
 
     /// <summary>Makes a button its screen's main one, which Enter presses.</summary>
-    public static Button Main(Button b) { b.isDefault = true; return b; }
-    public static Button Main(Transform t) => Main(t.GetComponent<Button>());
+    public static Button MainButton(Button b) { b.isDefault = true; return b; }
+    public static Button MainButton(Transform t) => MainButton(t.GetComponent<Button>());
 
     /// <summary>The ring round the button with the keyboard focus, on a canvas of its own above every screen.</summary>
     public static void FocusRing()

@@ -45,6 +45,7 @@ public class PopupRestTests : FlowFixture
             var t = Offer.transform.Find(part);
             Assert.True(Math.Abs(t.localPosition.X) < 0.5f, $"{how}: {part} rests at x = {t.localPosition.X}, not 0");
         }
+        Assert.Equal(0.62f, Offer.GetComponent<Image>().color.a, 2);
     }
 
     [Theory]
@@ -81,20 +82,26 @@ public class PopupRestTests : FlowFixture
         AssertOfferAtRest("opened again");
     }
 
-    [Fact]
-    public void ThePauseMenuEndsAtItsLaidOutSizeAfterBeingCutShort()
+    [Theory]
+    [InlineData("MenuPause"), InlineData("MenuFailed"), InlineData("MenuComplete")]
+    public void APopupEndsAtItsLaidOutPlaceAndSizeAfterBeingCutShort(string name)
     {
         WriteLevel(1);
         Play(1);
-        var pause = Global("MenuPause");
-        var panel = pause.transform.Find("Image");
+        var popup = Global(name);
+        var panel = popup.transform.Find("Image");
         var laidOut = (panel.localPosition, panel.localScale);
-        ReleaseEscape();
-        Assert.True(Shown(pause));
-        // Closed while it still pops, then opened again with slow frames.
-        pause.SetActive(false);
-        ReleaseEscape();
-        Assert.True(Shown(pause));
+        switch (name)
+        {
+            case "MenuPause": ReleaseEscape(); break;
+            case "MenuFailed": lm.gameStatus = GameState.GameOver; break;
+            case "MenuComplete": lm.gameStatus = GameState.Win; break;
+        }
+        Assert.True(Shown(popup));
+        // Hidden while it still pops, then shown again and played with slow frames.
+        FramesOf(0.05f, () => false, 0.1f);
+        popup.SetActive(false);
+        popup.SetActive(true);
         FramesOf(0.15f, () => false, 1f);
         Assert.Equal(laidOut, (panel.localPosition, panel.localScale));
     }
