@@ -70,7 +70,7 @@ public sealed class GameDriver : Component
                     yield return Swap(new BoardMove(from, to));
                     break;
                 case CommandKind.Key:
-                    yield return Escape();
+                    yield return PressKeys(c.keys);
                     break;
                 case CommandKind.Until:
                     float waited = 0;
@@ -150,11 +150,12 @@ public sealed class GameDriver : Component
         yield return Drag(a, b, 6);
     }
 
-    IEnumerator Escape()
+    /// <summary>Holds the keys down together for a frame, then lets them all go.</summary>
+    IEnumerator PressKeys(KeyCode[] keys)
     {
-        host.InjectKey(KeyCode.Escape, true);
+        foreach (var k in keys) host.InjectKey(k, true);
         yield return null;
-        host.InjectKey(KeyCode.Escape, false);
+        foreach (var k in keys) host.InjectKey(k, false);
         yield return null;
         yield return null;
     }

@@ -14,6 +14,8 @@ public sealed class Command
     public string path;
     public GameState state;
     public float timeout = 30f;
+    /// <summary>The keys of a key command, held down together (modifiers first) and released.</summary>
+    public Platform.KeyCode[] keys = Array.Empty<Platform.KeyCode>();
     public override string ToString() => $"line {line}: {kind}";
 }
 
@@ -27,7 +29,7 @@ public sealed class ScriptError : Exception
 /// <summary>Reads play scripts: one command a line; blank lines and lines starting with # are skipped.</summary>
 public static class Script
 {
-    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key escape | until STATE [T] | shot PATH | state PATH | quit";
+    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | quit";
 
     public const int MaxScriptBytes = 1024 * 1024;
 
@@ -82,8 +84,8 @@ public static class Script
                 break;
             case "key":
                 c.kind = CommandKind.Key;
-                if (args.Length != 1 || !args[0].Equals("escape", StringComparison.OrdinalIgnoreCase))
-                    throw new ScriptError(line, "key takes one key name: escape");
+                c.keys = args.Length == 1 ? KeyChord(args[0]) : null;
+                if (c.keys == null) throw new ScriptError(line, $"key takes one key name: {string.Join(", ", KeyNames.Keys)}, or shift+ one of them");
                 break;
             case "until":
                 c.kind = CommandKind.Until;
@@ -108,6 +110,29 @@ public static class Script
                 throw new ScriptError(line, $"unknown command \"{parts[0]}\" ({Help})");
         }
         return c;
+    }
+
+    /// <summary>The key names a script may press.</summary>
+    public static readonly IReadOnlyDictionary<string, Platform.KeyCode> KeyNames = new Dictionary<string, Platform.KeyCode>
+    {
+        ["escape"] = Platform.KeyCode.Escape,
+        ["enter"] = Platform.KeyCode.Return,
+        ["tab"] = Platform.KeyCode.Tab,
+        ["space"] = Platform.KeyCode.Space,
+        ["up"] = Platform.KeyCode.UpArrow,
+        ["down"] = Platform.KeyCode.DownArrow,
+        ["left"] = Platform.KeyCode.LeftArrow,
+        ["right"] = Platform.KeyCode.RightArrow,
+    };
+
+    // "tab" or "shift+tab": the shift is held while the key goes down and up.
+    static Platform.KeyCode[] KeyChord(string name)
+    {
+        var n = name.ToLowerInvariant();
+        bool shift = n.StartsWith("shift+");
+        if (shift) n = n["shift+".Length..];
+        if (!KeyNames.TryGetValue(n, out var key)) return null;
+        return shift ? new[] { Platform.KeyCode.Shift, key } : new[] { key };
     }
 
     static float[] Numbers(string[] args, int count, int line, string word, bool integers = false, bool nonNegative = false)

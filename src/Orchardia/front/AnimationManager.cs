@@ -91,22 +91,49 @@ public class AnimationManager : Component
     protected internal override void Update()
     {
         if (!Input.GetKeyUp(KeyCode.Escape)) return;
-        if (Name == "Quit") { QuitNo(); return; }
-        if (UiRoots.GlobalShown("RateUsMenu")) return;
+        if (OnBackKey()) Input.UseKey(KeyCode.Escape);
+    }
+
+    /// <summary>The back key on this popup; true when it acted, so nothing else acts on the same press.</summary>
+    bool OnBackKey()
+    {
+        if (Name == "Quit") { QuitNo(); return true; }
+        if (UiRoots.GlobalShown("RateUsMenu")) return false;
         switch (Name)
         {
             case "MainMenu":
                 // Closing the title asks to quit; without that question yet the title stays.
-                if (UiRoots.Global("Quit") != null) CloseMenu();
-                break;
+                if (UiRoots.Global("Quit") == null) return false;
+                CloseMenu();
+                return true;
             case "BoostInfo": case "GemsShop": case "LiveShop": case "BoostShop": case "Reward": case "Tutorial":
             case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu": case "Spl_InAppMenu":
                 CloseMenu();
-                break;
+                return true;
             case "Settings": case "NetworFailed":
                 CloseMenu1();
-                break;
+                return true;
+            case "MenuPause":
+                // As desktop players expect, the key that paused resumes.
+                Play();
+                return true;
+            case "MenuFailed": case "MenuComplete":
+                // The level controller answers the key on the end-of-level popups.
+                return false;
         }
+        // Any other popup with a close button closes as that button would.
+        var close = CloseButton();
+        if (close == null) return false;
+        close.Click();
+        return true;
+    }
+
+    /// <summary>The popup's own close button ("Close"), when it is shown and can be pressed.</summary>
+    Button CloseButton()
+    {
+        foreach (var b in gameObject.GetComponentsInChildren<Button>())
+            if (b.name == "Close" && b.isActiveAndEnabled && b.interactable) return b;
+        return null;
     }
 
     // ---- closing ----

@@ -70,9 +70,25 @@ public class Counter_ : Component
         {
             Target.SCORE => Pick(0).Replace("scores", lm.star1 + " score"),
             Target.BLOCKS => Pick(1),
-            Target.INGREDIENT => Pick(2),
+            Target.INGREDIENT => Pick(2).Replace("ingredients", IngredientsAsked(lm)),
             _ => Pick(3),
         };
+    }
+
+    /// <summary>What the ingredients are called in goal texts, by kind.</summary>
+    public static readonly Dictionary<Ingredients, string> IngredientNames = new()
+    {
+        [Ingredients.Ingredient1] = "acorns",
+        [Ingredients.Ingredient2] = "honey",
+    };
+
+    /// <summary>The ingredients still asked for, by name ("acorns and honey"); a level never names one it has none of.</summary>
+    public static string IngredientsAsked(LevelManager lm)
+    {
+        var names = new List<string>();
+        for (int k = 0; k < lm.ingrTarget.Length && k < lm.ingrCountTarget.Length; k++)
+            if (lm.ingrCountTarget[k] > 0 && IngredientNames.TryGetValue(lm.ingrTarget[k], out var n) && !names.Contains(n)) names.Add(n);
+        return names.Count == 0 ? "ingredients" : string.Join(" and ", names);
     }
 
     void LimitText(LevelManager lm)

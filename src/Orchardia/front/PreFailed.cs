@@ -36,6 +36,8 @@ public class PreFailed : Component
         // With nothing to offer, the offer asks no question and its answer button takes the buy button's place.
         if (offer != null) offer.gameObject.SetActive(canBuy);
         if (giveUpCaption != null) giveUpCaption.text = canBuy ? "No, thanks" : "OK";
+        // Enter takes the continue when there is one, else the one answer left.
+        if (transform.Find("GiveUp")?.GetComponent<Button>() is Button answer) answer.isDefault = !canBuy;
         var giveUp = transform.Find("GiveUp");
         var buy = transform.Find("Buy");
         if (giveUp != null && buy != null)

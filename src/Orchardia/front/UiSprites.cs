@@ -33,6 +33,20 @@ public static class UiSprites
     public static Sprite Fruit(int colour) => colour >= 0 && colour < Art.fruits.Length ? Art.fruits[colour] : null;
     public static Sprite Ingredient(int kind) => kind >= 1 && kind <= Art.ingredient.Length ? Art.ingredient[kind - 1] : null;
 
+    // Painted on first use, apart from the art book's own set.
+    static readonly Lazy<Sprite> speaker = new(UiArt.IconSpeaker), note = new(UiArt.IconNote), crossed = new(UiArt.IconCrossed),
+        focusRing = new(UiArt.FocusRing),
+        cursor = new(() => UiArt.CellCursor(false, ArtBook.PixelsPerUnit)), cursorHolding = new(() => UiArt.CellCursor(true, ArtBook.PixelsPerUnit));
+
+    public static Sprite IconSound => speaker.Value;
+    public static Sprite IconMusic => note.Value;
+    /// <summary>Laid over a switch's icon while that switch is off.</summary>
+    public static Sprite IconOff => crossed.Value;
+    public static Sprite FocusRing => focusRing.Value;
+    public const float FocusRingBorder = UiArt.FocusRingBorder;
+    /// <summary>The board cursor, one cell wide; the holding one once it has picked up a piece.</summary>
+    public static Sprite CellCursor(bool holdingPiece) => holdingPiece ? cursorHolding.Value : cursor.Value;
+
     static readonly Dictionary<(int, int), Sprite> panels = new();
 
     /// <summary>

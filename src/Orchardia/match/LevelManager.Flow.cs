@@ -28,12 +28,14 @@ public partial class LevelManager
     protected internal override void Update()
     {
         // A frame in which the back key is released does no pointer handling.
-        if (Input.GetKeyUp(KeyCode.Escape))
-        {
-            OnBackKey();
-            return;
-        }
+        if (Input.GetKeyUp(KeyCode.Escape)) return;
         if (gameStatus == GameState.Playing) HandlePointer();
+    }
+
+    // After every popup's Update: a popup that answers the back key itself has taken it by now.
+    protected internal override void LateUpdate()
+    {
+        if (Input.GetKeyUp(KeyCode.Escape)) OnBackKey();
     }
 
     void OnBackKey()
@@ -46,15 +48,23 @@ public partial class LevelManager
                 {
                     shop.SetActive(false);
                     dragBlocked = false;
+                    Input.UseKey(KeyCode.Escape);
                 }
-                else if (!UiRoots.GlobalShown("MenuPause") && !fallingDown) UiRoots.ShowGlobal("MenuPause");
+                else if (!UiRoots.GlobalShown("MenuPause") && !fallingDown)
+                {
+                    UiRoots.ShowGlobal("MenuPause");
+                    // The menu this press opened must not take the same press as its close.
+                    Input.UseKey(KeyCode.Escape);
+                }
                 break;
             case GameState.GameOver when UiRoots.GlobalShown("MenuFailed"):
+                Input.UseKey(KeyCode.Escape);
                 gameStatus = GameState.Map;
                 UiRoots.HideGlobal("MenuFailed");
                 MusicBase.PlayTrack(0);
                 break;
             case GameState.Win when UiRoots.GlobalShown("MenuComplete"):
+                Input.UseKey(KeyCode.Escape);
                 gameStatus = GameState.Map;
                 UiRoots.HideGlobal("MenuComplete");
                 if (PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= AnimationManager.RateUsCount && AnimationManager.NetworkReachable)

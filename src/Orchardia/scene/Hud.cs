@@ -28,6 +28,7 @@ static class Hud
         bg.gameObject.AddComponent<Background>().pictures = UiSprites.Backgrounds.ToArray();
         bgCanvasObj.AddComponent<FollowCamera>();
 
+        BoardCursor();
         TopBar(lm, root.transform);
         BottomBar(lm, root.transform);
         root.SetActive(false);
@@ -97,6 +98,19 @@ static class Hud
 
         var events = root.gameObject.AddComponent<GUIEvents>();
         UiKit.Round("Pause", root, -300, BottomY, 100, UiSprites.PauseIcon, events.Pause);
+    }
+
+    /// <summary>The keys' cursor on the board: a sprite above the pieces, under the effects.</summary>
+    static void BoardCursor()
+    {
+        var o = new GameObject("BoardCursor");
+        var frame = UiKit.Node("Frame", o.transform).AddComponent<SpriteRenderer>();
+        frame.sortingOrder = 5;
+        frame.enabled = false;
+        var cursor = o.AddComponent<BoardCursor>();
+        cursor.frame = frame;
+        cursor.pointing = UiSprites.CellCursor(false);
+        cursor.holding = UiSprites.CellCursor(true);
     }
 
     public static T Counter<T>(T g) where T : Component

@@ -18,6 +18,7 @@ static class Popups
         MenuFailed(global);
         MenuComplete(global);
         PrePlayPopup(level);
+        UiKit.FocusRing();
     }
 
     static Text Title(Transform panel, float y, string text, float size = 64) =>
@@ -40,19 +41,19 @@ static class Popups
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
         UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", MapStandIn.Play, size: 58);
 
-        Toggle(o.transform, "Sound", -90, -450, "SOUND", am.SoundOff);
-        Toggle(o.transform, "Music", 90, -450, "MUSIC", am.MusicOff);
+        Toggle(o.transform, "Sound", -90, -450, UiSprites.IconSound, am.SoundOff);
+        Toggle(o.transform, "Music", 90, -450, UiSprites.IconMusic, am.MusicOff);
+        UiKit.MainButton(panel.Find("Play"));
         o.SetActive(false);
     }
 
-    /// <summary>A sound or music switch: a round button whose child "SoundOff" / "MusicOff" crosses it out.</summary>
-    static void Toggle(Transform parent, string what, float x, float y, string caption, Action<GameObject> flip)
+    /// <summary>A sound or music switch: a round button with its icon, crossed out by its child "SoundOff" / "MusicOff".</summary>
+    static void Toggle(Transform parent, string what, float x, float y, Sprite icon, Action<GameObject> flip)
     {
         GameObject off = null;
         var b = UiKit.Round(what, parent, x, y, 110, null, () => flip(off));
-        UiKit.Label("Caption", b.transform, 0, 6, 100, 40, caption, 24, UiKit.TextLight, Color.Hex("#1e5a12"));
-        var cross = UiKit.Label(what + "Off", b.transform, 0, 4, 110, 110, "\u00d7", 120, Cross.WithAlpha(0.9f), Color.Hex("#5a0a08"));
-        off = cross.gameObject;
+        UiKit.Img("Icon", b.transform, 0, 5, 78, 78, icon);
+        off = UiKit.Img(what + "Off", b.transform, 0, 5, 80, 80, UiSprites.IconOff).gameObject;
         off.SetActive(false);
     }
 
@@ -64,11 +65,11 @@ static class Popups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 560, 660).transform;
         Title(panel, 240, "Paused");
-        UiKit.Btn("Resume", panel, 0, 110, 380, 110, "Continue", am.Play, size: 50);
+        UiKit.MainButton(UiKit.Btn("Resume", panel, 0, 110, 380, 110, "Continue", am.Play, size: 50));
         UiKit.Btn("Map", panel, 0, -10, 380, 100, "Give up", am.BackToMap, red: true, size: 44);
         UiKit.Btn("Menu", panel, 0, -122, 380, 100, "Main menu", am.gotomenu, red: true, size: 44);
-        Toggle(panel, "Sound", -80, -240, "SOUND", am.SoundOff);
-        Toggle(panel, "Music", 80, -240, "MUSIC", am.MusicOff);
+        Toggle(panel, "Sound", -80, -240, UiSprites.IconSound, am.SoundOff);
+        Toggle(panel, "Music", 80, -240, UiSprites.IconMusic, am.MusicOff);
     }
 
     // ---- the continue offer ----
@@ -86,7 +87,7 @@ static class Popups
         Row(targets.transform, 2, -40, "First star");
         pf.offer = UiKit.Label("Offer", banner, 0, -130, 520, 60, "Keep going with 5 more moves?", 32, UiKit.TextLight, UiKit.OutlineDark);
 
-        var buy = UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, null, size: 46);
+        var buy = UiKit.MainButton(UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, null, size: 46));
         buy.AddListener(() => am.BuyFailed(buy.gameObject));
         UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
         UiKit.Img("Gem", buy.transform, 70, 6, 46, 46, UiSprites.Gem);
@@ -148,7 +149,7 @@ static class Popups
         Row(panel, 1, 74, "Goal");
         Row(panel, 2, -4, "First star");
         // Rows sit directly under "Image" here, so the check marks are "Image/TargetCheck1" and so on.
-        UiKit.Btn("Replay", panel, 0, -118, 380, 110, "Try again", am.Replay, size: 50);
+        UiKit.MainButton(UiKit.Btn("Replay", panel, 0, -118, 380, 110, "Try again", am.Replay, size: 50));
         var map = UiKit.Btn("Map", panel, 0, -222, 300, 90, "Menu", null, red: true, size: 40);
         map.AddListener(() => { am.Play(); o.SetActive(false); });
         CloseButton(panel, 250, 280, am.CloseMenu);
@@ -181,7 +182,7 @@ static class Popups
         UiKit.Label("Score", panel, 0, -78, 400, 80, "0", 64);
         var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "Share", null, size: 36);
         share.gameObject.SetActive(false);
-        UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50);
+        UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));
         UiKit.Btn("Replay", panel, 0, -262, 300, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
         CloseButton(panel, 262, 310, am.CloseMenu);
     }

@@ -61,6 +61,20 @@ static class UiKit
         return b;
     }
 
+    /// <summary>Makes a button its screen's main one, which Enter presses.</summary>
+    public static Button MainButton(Button b) { b.isDefault = true; return b; }
+    public static Button MainButton(Transform t) => MainButton(t.GetComponent<Button>());
+
+    /// <summary>The ring round the button with the keyboard focus, on a canvas of its own above every screen.</summary>
+    public static void FocusRing()
+    {
+        var root = new GameObject("CanvasFocus");
+        root.AddComponent<Canvas>().sortingOrder = 50;
+        var ring = Img("Ring", root.transform, 0, 0, 100, 100, UiSprites.FocusRing, null, UiSprites.FocusRingBorder);
+        ring.enabled = false;
+        root.AddComponent<Platform.FocusRing>().ring = ring;
+    }
+
     /// <summary>A round button with a picture on it.</summary>
     public static Button Round(string name, Transform parent, float x, float y, float d, Sprite icon, Action onClick)
     {

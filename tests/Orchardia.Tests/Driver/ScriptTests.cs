@@ -1,5 +1,6 @@
 using Orchardia.Board;
 using Orchardia.Driver;
+using Orchardia.Platform;
 using Xunit;
 
 namespace Orchardia.Tests.Driver;
@@ -21,6 +22,23 @@ public class ScriptTests
     }
 
     [Theory]
+    [InlineData("escape", new[] { KeyCode.Escape })]
+    [InlineData("Enter", new[] { KeyCode.Return })]
+    [InlineData("tab", new[] { KeyCode.Tab })]
+    [InlineData("shift+tab", new[] { KeyCode.Shift, KeyCode.Tab })]
+    [InlineData("space", new[] { KeyCode.Space })]
+    [InlineData("up", new[] { KeyCode.UpArrow })]
+    [InlineData("down", new[] { KeyCode.DownArrow })]
+    [InlineData("left", new[] { KeyCode.LeftArrow })]
+    [InlineData("right", new[] { KeyCode.RightArrow })]
+    public void TheKeyCommandNamesEveryKeyTheGameReads(string name, KeyCode[] keys)
+    {
+        var c = Script.ParseLine("key " + name, 1);
+        Assert.Equal(CommandKind.Key, c.kind);
+        Assert.Equal(keys, c.keys);
+    }
+
+    [Theory]
     [InlineData("jump 1 2")]
     [InlineData("wait")]
     [InlineData("wait soon")]
@@ -29,7 +47,12 @@ public class ScriptTests
     [InlineData("drag 1 2 3")]
     [InlineData("swap 1 1 3 1")]
     [InlineData("swap 1 1 1.5 2")]
-    [InlineData("key space")]
+    [InlineData("key f5")]
+    [InlineData("key")]
+    [InlineData("key tab enter")]
+    [InlineData("key shift")]
+    [InlineData("key shift+")]
+    [InlineData("key ctrl+tab")]
     [InlineData("until Sleeping")]
     [InlineData("until 3")]
     [InlineData("until Map,Win 1")]

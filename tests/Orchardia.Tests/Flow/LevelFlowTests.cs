@@ -83,9 +83,11 @@ public class LevelFlowTests : FlowFixture
         Assert.True(Shown(pause));
         Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Pause, 2));
         Assert.Equal(0, Time.timeScale);
-        // A second Escape on the open menu does nothing.
+        // A second Escape closes the menu and play goes on.
         ReleaseEscape();
-        Assert.Equal(GameState.Pause, lm.gameStatus);
+        Assert.False(Shown(pause));
+        Assert.Equal(GameState.Playing, lm.gameStatus);
+        Assert.Equal(1, Time.timeScale);
     }
 
     [Fact]

@@ -471,4 +471,93 @@ public static class UiArt
         p.Pop();
         return p.ToSprite("ticket", Ppu);
     }
+
+    // --- sound and music switches, keyboard focus and the board cursor ----------------
+
+    static readonly Color iconLine = Col.Hex("#14460E");
+
+    static void WhiteIcon(Painter p, Shape shape, float outline = 4)
+    {
+        p.Shadow(shape.Grow(outline - 1), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(shape.Grow(outline), iconLine);
+        p.Fill(shape, Paint.Linear(0, 36, 0, -36, Color.white, Col.Hex("#E6F0DA")));
+    }
+
+    /// <summary>A loudspeaker sending out two sound waves: the sound switch.</summary>
+    public static Sprite IconSpeaker()
+    {
+        var p = Icon();
+        const float dx = 4, cx = -4;
+        var box = Shape.Box(-30 + dx, 0, 8, 10, 2.5f);
+        var cone = Shape.Polygon(-23 + dx, 10, -8 + dx, 26, -8 + dx, -26, -23 + dx, -10).Grow(1.5f);
+        // arcs round the cone's mouth, with thin outlines and wide gaps so they stay apart at button size
+        var wedge = Shape.Polygon(cx, 0, cx + 50, 52, cx + 50, -52);
+        var waves = Shape.Circle(cx, 0, 15).Shell(3.4f).Intersect(wedge) | Shape.Circle(cx, 0, 31).Shell(3.4f).Intersect(wedge);
+        p.Shadow(waves.Grow(1), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(waves.Grow(2), iconLine);
+        p.Fill(waves, Color.white);
+        WhiteIcon(p, box | cone);
+        return p.ToSprite("iconSpeaker", Ppu);
+    }
+
+    /// <summary>Two quavers joined by a beam: the music switch.</summary>
+    public static Sprite IconNote()
+    {
+        var p = Icon();
+        var head1 = Shape.Ellipse(0, 0, 11, 8).Rotate(25).Move(-16, -20);
+        var head2 = Shape.Ellipse(0, 0, 11, 8).Rotate(25).Move(18, -14);
+        var stem1 = Shape.Box(-7, 4, 2.8f, 24);
+        var stem2 = Shape.Box(27, 10, 2.8f, 24);
+        var beam = Shape.Polygon(-9.8f, 22, 29.8f, 28, 29.8f, 38, -9.8f, 32);
+        WhiteIcon(p, head1 | head2 | stem1 | stem2 | beam);
+        return p.ToSprite("iconNote", Ppu);
+    }
+
+    /// <summary>A red bar across an icon: that switch is off. Drawn over the icon it crosses.</summary>
+    public static Sprite IconCrossed()
+    {
+        var p = Icon();
+        var bar = Shape.Capsule(-28, 28, 28, -28, 6f);
+        p.Shadow(bar.Grow(2), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(bar.Grow(6.5f), Color.white);
+        p.Fill(bar.Grow(3), Col.Hex("#5A0A08"));
+        p.Fill(bar, Paint.Linear(0, 20, 0, -20, Col.Hex("#FF6A5A"), Col.Hex("#D8281E")));
+        return p.ToSprite("iconCrossed", Ppu);
+    }
+
+    /// <summary>Side, in pixels, of the focus ring's picture; its corners are kept whole when it is stretched.</summary>
+    public const int FocusRingSize = 128, FocusRingBorder = 52;
+
+    /// <summary>A glowing gold outline with round corners, stretched round the button that has the keyboard focus.</summary>
+    public static Sprite FocusRing()
+    {
+        var p = new Painter(FocusRingSize, FocusRingSize, Ppu);
+        var frame = Shape.Box(0, 0, 54, 54, 46);
+        p.Fill(frame.Shell(10), Col.A(Col.Hex("#FFF2B0"), 0.6f), 1f, Blend.Over, 5);
+        p.Fill(frame.Shell(7), Col.Hex("#4A2A10"));
+        p.Fill(frame.Shell(4.6f), Paint.Linear(0, 54, 0, -54, Col.Hex("#FFFBE0"), Col.Hex("#FFD23A"), Col.Hex("#FF9A10")));
+        return p.ToSprite("focusRing", Ppu);
+    }
+
+    /// <summary>
+    /// The board cursor: a bright frame with corner brackets, one cell (1.2 world units) wide at
+    /// <paramref name="pixelsPerUnit"/>; gold while it points, white and bolder once it holds a piece.
+    /// </summary>
+    public static Sprite CellCursor(bool holding, float pixelsPerUnit)
+    {
+        int size = (int)MathF.Round(1.2f * pixelsPerUnit);
+        var p = new Painter(size, size, 1f);
+        float h = size / 2f - 6;
+        var frame = Shape.Box(0, 0, h, h, h * 0.28f);
+        float t = holding ? 5.5f : 4f;
+        var corners = frame.Shell(t + 1.5f).Minus(Shape.Box(0, 0, h * 0.5f, h + 10)).Minus(Shape.Box(0, 0, h + 10, h * 0.5f));
+        var ring = frame.Shell(t * 0.5f);
+        var main = holding ? Col.Hex("#FFFFFF") : Col.Hex("#FFD23A");
+        var glow = holding ? Col.Hex("#FFF2B0") : Col.Hex("#FFE08A");
+        p.Fill((ring | corners).Grow(4), Col.A(glow, 0.5f), 1f, Blend.Over, 4);
+        p.Fill((ring | corners).Grow(2.2f), Col.Hex("#4A2A10"));
+        p.Fill(ring | corners, main);
+        if (holding) p.Fill(frame.Grow(-t), Col.White(0.16f));
+        return p.ToSprite(holding ? "cellCursorHolding" : "cellCursor", pixelsPerUnit);
+    }
 }

@@ -94,12 +94,20 @@ public sealed class Animator : Component
 
     void FireEvents(AnimationClip clip, float after, float upTo, bool interrupted = false)
     {
-        foreach (var e in clip.events)
+        foreach (var e in clip.events.OrderBy(e => e.time))
         {
             if (e.time > after && e.time <= upTo)
             {
                 if (destroyed || (current != clip && !interrupted)) return;
+                float speedBefore = speed;
                 gameObject.SendMessage(e.functionName);
+                // An event that stops the clip holds it at the event's pose, not wherever a long frame overshot to.
+                if (!interrupted && speedBefore != 0 && speed == 0 && current == clip && !destroyed)
+                {
+                    clipTime = e.time;
+                    clip.Apply(gameObject, e.time);
+                    return;
+                }
             }
         }
     }

@@ -68,8 +68,8 @@ public sealed unsafe class DesktopHost : IGameHost
             world.screen.height = Raylib.GetScreenHeight();
             var mouse = Raylib.GetMousePosition();
             world.input.SetPointer(injectedPointer ?? mouse, injectedPointer.HasValue ? injectedDown : Raylib.IsMouseButtonDown(MouseButton.Left));
-            if (!injectedKeys) world.input.SetKey(KeyCode.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
-            else world.input.SetKey(KeyCode.Escape, injectedEscape);
+            if (!injectedKeys) DesktopKeys.Read(world.input);
+            else foreach (var k in Enum.GetValues<KeyCode>()) world.input.SetKey(k, injectedDownKeys.Contains(k));
             if (Raylib.IsWindowFocused() != focused) { focused = Raylib.IsWindowFocused(); world.ApplicationPause(!focused); }
             Raylib.BeginDrawing();
             world.Frame(Raylib.GetFrameTime());
@@ -119,8 +119,8 @@ public sealed unsafe class DesktopHost : IGameHost
     public void InjectPointer(Vector2 screen, bool down) { injectedPointer = screen; injectedDown = down; }
     public void ReleaseInjection() { injectedPointer = null; injectedKeys = false; }
     // Applied at the start of the coming frames, like the pointer, so presses and releases are seen.
-    public void InjectKey(KeyCode key, bool down) { injectedKeys = true; if (key == KeyCode.Escape) injectedEscape = down; }
-    bool injectedEscape;
+    public void InjectKey(KeyCode key, bool down) { injectedKeys = true; if (down) injectedDownKeys.Add(key); else injectedDownKeys.Remove(key); }
+    readonly HashSet<KeyCode> injectedDownKeys = new();
     public void Screenshot(string path) => pendingShot = path;
     public void Quit() => quit = true;
 

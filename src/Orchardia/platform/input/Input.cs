@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Orchardia.Platform;
 
-public enum KeyCode { Escape }
+/// <summary>The keys the game reads. Shift stands for either shift key.</summary>
+public enum KeyCode { Escape, Return, Tab, Space, UpArrow, DownArrow, LeftArrow, RightArrow, Shift }
 
 /// <summary>
 /// Pointer and key state of one frame. Hosts write it before each frame; the game
@@ -12,7 +13,7 @@ public sealed class InputState
 {
     internal Vector2 pointer;
     internal bool down, prevDown;
-    readonly HashSet<KeyCode> keys = new(), prevKeys = new();
+    readonly HashSet<KeyCode> keys = new(), prevKeys = new(), used = new();
 
     public void SetPointer(Vector2 screenPosition, bool pressed)
     {
@@ -27,8 +28,9 @@ public sealed class InputState
 
     internal bool Down => down && !prevDown;
     internal bool Up => !down && prevDown;
-    internal bool KeyDown(KeyCode k) => keys.Contains(k) && !prevKeys.Contains(k);
-    internal bool KeyUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k);
+    internal bool KeyDown(KeyCode k) => keys.Contains(k) && !prevKeys.Contains(k) && !used.Contains(k);
+    internal bool KeyUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k) && !used.Contains(k);
+    internal void Use(KeyCode k) => used.Add(k);
     internal bool Key(KeyCode k) => keys.Contains(k);
 
     internal void EndFrame()
@@ -36,6 +38,7 @@ public sealed class InputState
         prevDown = down;
         prevKeys.Clear();
         foreach (var k in keys) prevKeys.Add(k);
+        used.Clear();
     }
 }
 
@@ -52,6 +55,11 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => S.KeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
     public static bool GetKey(KeyCode key) => S.Key(key);
+    /// <summary>
+    /// Marks this frame's press or release of a key as handled: nothing else sees it go down
+    /// or up this frame, so one press never acts twice (a menu opened by a key is not closed by it).
+    /// </summary>
+    public static void UseKey(KeyCode key) => S.Use(key);
 
     /// <summary>Pointer in world space through the main camera.</summary>
     public static Vector3 worldPointer => Camera.main.ScreenToWorldPoint(S.pointer);

@@ -4,6 +4,8 @@ namespace Orchardia.Platform;
 public sealed class Button : Component
 {
     public bool interactable = true;
+    /// <summary>The main button of its screen: Enter presses it when no other button has the keyboard focus.</summary>
+    public bool isDefault;
     public readonly List<Action> onClick = new();
     internal bool pressed;
 

@@ -5,10 +5,16 @@ namespace Orchardia.Platform;
 /// <summary>
 /// Routes pointer presses to interface elements: the top-most element under the pointer
 /// on a screen canvas takes the press, and the nearest button or toggle at or above it acts on release.
+/// Keys reach the same buttons: Tab and Shift+Tab move the focus among the buttons a pointer
+/// could press now, and Enter presses the focused one, or else the screen's main button.
 /// </summary>
 public static class EventSystem
 {
     static Component pressedTarget;
+    static Button focus;
+
+    /// <summary>The button with the keyboard focus, while it can still be pressed; none once the pointer is used.</summary>
+    public static Button focused => focus != null && Reachable(focus) ? focus : null;
 
     /// <summary>Is the pointer over an element that takes presses?</summary>
     public static bool IsPointerOverGameObject() => TopGraphicAt(Input.canvasPointer) != null;
@@ -21,8 +27,10 @@ public static class EventSystem
 
     internal static void Process(World w)
     {
+        ProcessKeys();
         if (Input.GetMouseButtonDown(0))
         {
+            focus = null;
             var g = TopGraphicAt(Input.canvasPointer);
             pressedTarget = g == null ? null : HandlerOf(g);
             if (pressedTarget is Button b) b.pressed = true;
@@ -39,6 +47,59 @@ public static class EventSystem
                 else if (target is Toggle t && t.interactable) t.isOn = !t.isOn;
             }
         }
+    }
+
+    static void ProcessKeys()
+    {
+        if (Input.GetKeyDown(KeyCode.Tab))
+        {
+            var order = FocusOrder();
+            if (order.Count > 0)
+            {
+                Input.UseKey(KeyCode.Tab);
+                int step = Input.GetKey(KeyCode.Shift) ? -1 : 1;
+                int at = focused == null ? -1 : order.IndexOf(focus);
+                // The first Tab lands on the main button, if the screen has one.
+                if (at < 0) focus = order.FirstOrDefault(b => b.isDefault) ?? (step > 0 ? order[0] : order[^1]);
+                else focus = order[(at + step + order.Count) % order.Count];
+            }
+        }
+        if (Input.GetKeyUp(KeyCode.Return))
+        {
+            var target = focused ?? FocusOrder().LastOrDefault(b => b.isDefault);
+            if (target != null)
+            {
+                Input.UseKey(KeyCode.Return);
+                target.Click();
+            }
+        }
+    }
+
+    /// <summary>The buttons a tap could press now, in reading order: top to bottom, then left to right.</summary>
+    public static List<Button> FocusOrder()
+    {
+        var list = new List<Button>();
+        foreach (var g in DrawOrder.ScreenGraphics())
+            if (g.GetComponent<Button>() is Button b && !list.Contains(b) && Reachable(b)) list.Add(b);
+        return list.OrderByDescending(b => MathF.Round(b.transform.position.Y)).ThenBy(b => b.transform.position.X).ToList();
+    }
+
+    /// <summary>A shown, pressable button whose middle is not covered by anything else that takes presses.</summary>
+    static bool Reachable(Button b)
+    {
+        if (b == null || b.destroyed || !b.isActiveAndEnabled || !b.interactable) return false;
+        var g = b.GetComponent<Graphic>();
+        if (g == null || !g.isActiveAndEnabled || g.canvas == null || g.canvas.worldSpace) return false;
+        var top = TopGraphicAt(Centre(g));
+        return top != null && HandlerOf(top) == b;
+    }
+
+    /// <summary>The middle of an element's rectangle in canvas units.</summary>
+    public static Vector2 Centre(Graphic g)
+    {
+        var local = new Vector3(g.size.X * (0.5f - g.pivot.X), g.size.Y * (0.5f - g.pivot.Y), 0);
+        var p = g.transform.TransformPoint(local);
+        return new Vector2(p.X, p.Y);
     }
 
     static Component HandlerOf(Graphic g)

@@ -1,0 +1,27 @@
+using Raylib_cs;
+
+namespace Orchardia.Platform;
+
+/// <summary>The device keys behind each key the game reads, for the desktop host.</summary>
+public static class DesktopKeys
+{
+    static readonly Dictionary<KeyCode, KeyboardKey[]> map = new()
+    {
+        [KeyCode.Escape] = [KeyboardKey.Escape],
+        [KeyCode.Return] = [KeyboardKey.Enter, KeyboardKey.KpEnter],
+        [KeyCode.Tab] = [KeyboardKey.Tab],
+        [KeyCode.Space] = [KeyboardKey.Space],
+        [KeyCode.UpArrow] = [KeyboardKey.Up],
+        [KeyCode.DownArrow] = [KeyboardKey.Down],
+        [KeyCode.LeftArrow] = [KeyboardKey.Left],
+        [KeyCode.RightArrow] = [KeyboardKey.Right],
+        [KeyCode.Shift] = [KeyboardKey.LeftShift, KeyboardKey.RightShift],
+    };
+
+    /// <summary>Writes every game key's device state into the frame's input.</summary>
+    public static void Read(InputState input)
+    {
+        foreach (var (key, devices) in map)
+            input.SetKey(key, devices.Any(d => (bool)Raylib.IsKeyDown(d)));
+    }
+}
