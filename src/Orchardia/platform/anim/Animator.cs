@@ -64,15 +64,24 @@ public sealed class Animator : Component
         if (defaultClip != null && current == null) Play(defaultClip);
     }
 
+    // Nothing plays and nothing would start: the frame does nothing.
+    protected internal override bool IdleFrame => current == null && Fallback() == null;
+
+    AnimationClip Fallback()
+    {
+        string fallback = null;
+        foreach (var (parameter, clipName) in boolClips)
+            if (GetBool(parameter)) { fallback = clipName; break; }
+        fallback ??= idleClip;
+        return fallback != null && clips.TryGetValue(fallback, out var idle) ? idle : null;
+    }
+
     protected internal override void LateUpdate()
     {
         if (current == null)
         {
-            string fallback = null;
-            foreach (var (parameter, clipName) in boolClips)
-                if (GetBool(parameter)) { fallback = clipName; break; }
-            fallback ??= idleClip;
-            if (fallback == null || !clips.TryGetValue(fallback, out var idle)) return;
+            var idle = Fallback();
+            if (idle == null) return;
             current = idle;
             clipTime = 0f;
         }

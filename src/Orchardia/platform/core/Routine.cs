@@ -71,6 +71,21 @@ public sealed class Routine
         return false;
     }
 
+    /// <summary>
+    /// True when nothing but the clock can end this routine's wait; <paramref name="at"/> is the
+    /// game time it wakes (infinity while it waits for another routine, which has its own time).
+    /// </summary>
+    internal bool WaitsOnlyForTime(out double at)
+    {
+        at = double.PositiveInfinity;
+        switch (wait)
+        {
+            case Wait.Seconds: at = resumeAt; return true;
+            case Wait.Other: return !other.done;
+            default: return false;
+        }
+    }
+
     /// <summary>Runs the routine to its next wait.</summary>
     internal void Advance()
     {

@@ -30,6 +30,8 @@ public sealed class InputState
     internal bool KeyDown(KeyCode k) => keys.Contains(k) && !prevKeys.Contains(k);
     internal bool KeyUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k);
     internal bool Key(KeyCode k) => keys.Contains(k);
+    /// <summary>No press or release is pending: pointer and keys are as the last frame left them.</summary>
+    internal bool Steady => down == prevDown && keys.SetEquals(prevKeys);
 
     internal void EndFrame()
     {
