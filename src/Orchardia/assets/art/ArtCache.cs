@@ -32,12 +32,12 @@ static class ArtCache
     }
 
     /// <summary>The sprites by key, or null for no payload or one that does not hold together.</summary>
-    public static Dictionary<string, Sprite> Read(MemoryStream payload)
+    public static Dictionary<string, Sprite> Read(Stream payload)
     {
         if (payload == null) return null;
         try
         {
-            using var r = new BinaryReader(payload);
+            using var r = new BinaryReader(payload, System.Text.Encoding.UTF8, leaveOpen: true);
             int count = r.ReadInt32();
             if (count < 0 || count > 10_000) throw new InvalidDataException("texture count");
             var textures = new Texture[count];
@@ -64,12 +64,15 @@ static class ArtCache
                 if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > t.width || y + h > t.height || !(ppu > 0)) throw new InvalidDataException("sprite rectangle");
                 d[key] = new Sprite(name, t, x, y, w, h, ppu, new Vector2(px, py));
             }
+            // Read from the file as it goes: only a whole, unspoilt payload counts.
+            if (payload is CachePayload checkedPayload && !checkedPayload.Verify()) return null;
             return d;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException)
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or FormatException or ArgumentException or OverflowException)
         {
             Log.Info($"Art cache not used ({e.Message})");
             return null;
         }
+        finally { payload.Dispose(); }
     }
 }

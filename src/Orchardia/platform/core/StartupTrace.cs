@@ -19,6 +19,8 @@ public static class StartupTrace
     public static void Mark(string phase)
     {
         lock (gate) marks.Add((phase, SinceStart));
+        if (Environment.GetEnvironmentVariable("ORCHARDIA_RSS_TRACE") == "1")
+            Console.Error.WriteLine($"rss {phase}: {Status("VmRSS:") / 1024} MiB, managed {GC.GetTotalMemory(false) >> 20} MiB, heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20}");
     }
 
     /// <summary>A phase's own duration, for work that runs beside others.</summary>
@@ -37,12 +39,14 @@ public static class StartupTrace
         Console.WriteLine($"startup\tpeak-rss-kib\t{PeakRssKib()}");
     }
 
-    static long PeakRssKib()
+    static long PeakRssKib() => Status("VmHWM:");
+
+    static long Status(string field)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:")) return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+                if (line.StartsWith(field)) return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
         }
         catch (IOException) { }
         return -1;

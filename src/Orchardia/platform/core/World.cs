@@ -16,6 +16,8 @@ public sealed class World
     // Components by the frame phases their type overrides, in creation order; most have none.
     readonly List<Component> fixedUpdaters = new(), updaters = new(), lateUpdaters = new(), pauseListeners = new();
     internal readonly List<Routine> routines = new();
+    internal int waitingFixed, waitingEndOfFrame;
+    internal bool routinesFinished;
     readonly List<Component> pendingStart = new();
     readonly List<(EngineObject obj, double at)> pendingDestroy = new();
     List<Action> endOfFrameActions = new(), endOfFrameRunning = new();
@@ -154,7 +156,7 @@ public sealed class World
 
         ProcessDestroys();
         input.EndFrame();
-        routines.RemoveAll(isDone);
+        if (routinesFinished) { routinesFinished = false; routines.RemoveAll(isDone); }
     }
 
     const double FixedEps = 1e-7;
@@ -250,6 +252,7 @@ public sealed class World
     // frame), so the first n entries are the list as it stood when the phase began.
     void ResumeRoutines(Routine.Wait phase)
     {
+        if ((phase == Routine.Wait.Fixed && waitingFixed == 0) || (phase == Routine.Wait.EndOfFrame && waitingEndOfFrame == 0)) return;
         int n = routines.Count;
         for (int i = 0; i < n && i < routines.Count; i++)
         {
@@ -324,6 +327,7 @@ public sealed class World
         }
         finally
         {
+            foreach (var r in routines) r.Stop();
             routines.Clear();
             pendingStart.Clear();
             pendingDestroy.Clear();
