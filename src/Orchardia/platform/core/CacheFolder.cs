@@ -138,6 +138,17 @@ public sealed class CachePayload : Stream
         this.expected = expected;
     }
 
+    /// <summary>Where in the file the next payload byte sits.</summary>
+    internal long FileOffset => file.Position;
+
+    /// <summary>
+    /// Keeps the file open after this stream is disposed, for reading parts of it later; the
+    /// handle goes with the returned object. Safe against the file being replaced meanwhile,
+    /// since cache files are replaced by renaming a new one over them.
+    /// </summary>
+    internal FileStream KeepOpen() { keepOpen = true; return file; }
+    bool keepOpen;
+
     /// <summary>Reads what is left and tells whether the whole payload matched its checksum; a mismatch is logged.</summary>
     public bool Verify()
     {
@@ -176,7 +187,7 @@ public sealed class CachePayload : Stream
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) { file.Dispose(); hash.Dispose(); }
+        if (disposing) { if (!keepOpen) file.Dispose(); hash.Dispose(); }
         base.Dispose(disposing);
     }
 }

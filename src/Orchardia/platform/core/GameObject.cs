@@ -60,9 +60,25 @@ public sealed class GameObject : EngineObject
         if (!activeSelfFlag || destroyed) return;
         // Every component awakes once, including those added while the object was inactive.
         awoken = true;
-        foreach (var c in components.ToArray()) if (!c.destroyed) c.RunAwake();
-        foreach (var c in components.ToArray()) if (!c.destroyed && c.enabled) c.RunEnable();
-        foreach (var child in transform.children.ToArray()) child.gameObject.Activate();
+        // Handlers may add or remove components and children: each pass walks a copy, from a pool.
+        var pool = System.Buffers.ArrayPool<Component>.Shared;
+        int n = components.Count;
+        var cs = pool.Rent(n);
+        components.CopyTo(cs);
+        try { for (int i = 0; i < n; i++) if (!cs[i].destroyed) cs[i].RunAwake(); }
+        finally { pool.Return(cs, clearArray: true); }
+        n = components.Count;
+        cs = pool.Rent(n);
+        components.CopyTo(cs);
+        try { for (int i = 0; i < n; i++) if (!cs[i].destroyed && cs[i].enabled) cs[i].RunEnable(); }
+        finally { pool.Return(cs, clearArray: true); }
+        if (transform.children.Count == 0) return;
+        var tpool = System.Buffers.ArrayPool<Transform>.Shared;
+        n = transform.children.Count;
+        var kids = tpool.Rent(n);
+        transform.children.CopyTo(kids);
+        try { for (int i = 0; i < n; i++) kids[i].gameObject.Activate(); }
+        finally { tpool.Return(kids, clearArray: true); }
     }
 
     void Deactivate()
