@@ -25,7 +25,7 @@ public sealed class Routine
 
     public readonly string name;
     readonly Component owner;
-    readonly Stack<IEnumerator> stack = new();
+    readonly Stack<IEnumerator> stack = new(2);
     internal Wait wait;
     readonly World home;
     double resumeAt;

@@ -283,8 +283,14 @@ public sealed class World
         switch (obj)
         {
             case GameObject go:
-                foreach (var child in go.transform.children.ToArray()) DestroyNow(child.gameObject);
-                foreach (var c in go.components.ToArray()) DestroyNow(c);
+                if (go.transform.children.Count > 0)
+                    foreach (var child in go.transform.children.ToArray()) DestroyNow(child.gameObject);
+                var pool = System.Buffers.ArrayPool<Component>.Shared;
+                int n = go.components.Count;
+                var cs = pool.Rent(n);
+                go.components.CopyTo(cs);
+                try { for (int i = 0; i < n; i++) DestroyNow(cs[i]); }
+                finally { pool.Return(cs, clearArray: true); }
                 go.destroyed = true;
                 (go.transform.parent?.children ?? roots).Remove(go.transform);
                 RemoveObject(go);
