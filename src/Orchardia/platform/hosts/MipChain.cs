@@ -13,6 +13,13 @@ static class MipChain
     /// <summary>A pooled buffer for the whole chain (level 0 first, to be filled by the caller) and the level count.</summary>
     public static (byte[] data, int levels) Rent(int width, int height, int bytesPerTexel = 4)
     {
+        var (bytes, levels) = Size(width, height, bytesPerTexel);
+        return (ArrayPool<byte>.Shared.Rent(bytes), levels);
+    }
+
+    /// <summary>The bytes of the whole chain and its level count.</summary>
+    public static (int bytes, int levels) Size(int width, int height, int bytesPerTexel = 4)
+    {
         int levels = 1;
         long total = (long)width * height * bytesPerTexel;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
@@ -20,7 +27,7 @@ static class MipChain
             w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
             total += (long)w * h * bytesPerTexel;
         }
-        return (ArrayPool<byte>.Shared.Rent((int)total), levels);
+        return ((int)total, levels);
     }
 
     public static void Return(byte[] data) => ArrayPool<byte>.Shared.Return(data);
@@ -37,18 +44,20 @@ static class MipChain
         }
     }
 
+    // One thread: these pictures are small enough that starting the pool's workers costs more than they save.
     static void Halve(byte[] d, int src, int sw, int sh, int dst, int dw, int dh, int bpt)
     {
-        Parallel.For(0, dh, new ParallelOptions { MaxDegreeOfParallelism = dh > 64 ? -1 : 1 }, y =>
+        for (int y = 0; y < dh; y++)
         {
             int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+            int row0 = src + y0 * sw * bpt, row1 = src + y1 * sw * bpt;
+            int o = dst + y * dw * bpt;
             for (int x = 0; x < dw; x++)
             {
-                int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
-                int a = src + (y0 * sw + x0) * bpt, b = src + (y0 * sw + x1) * bpt, c = src + (y1 * sw + x0) * bpt, e = src + (y1 * sw + x1) * bpt;
-                int o = dst + (y * dw + x) * bpt;
-                for (int k = 0; k < bpt; k++) d[o + k] = (byte)((d[a + k] + d[b + k] + d[c + k] + d[e + k] + 2) >> 2);
+                int x0 = Math.Min(2 * x, sw - 1) * bpt, x1 = Math.Min(2 * x + 1, sw - 1) * bpt;
+                for (int k = 0; k < bpt; k++, o++)
+                    d[o] = (byte)((d[row0 + x0 + k] + d[row0 + x1 + k] + d[row1 + x0 + k] + d[row1 + x1 + k] + 2) >> 2);
             }
-        });
+        }
     }
 }

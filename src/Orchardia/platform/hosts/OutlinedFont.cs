@@ -27,7 +27,7 @@ sealed unsafe class OutlinedFont : IDisposable
     }
 
     /// <summary>Bump when the glyphs or their outline are made differently.</summary>
-    const int ContentVersion = 2;
+    const int ContentVersion = 3;
     // Every texel is white at some coverage: grey and alpha are all it needs, half of RGBA.
     const int TexelBytes = 2;
 
@@ -46,8 +46,10 @@ sealed unsafe class OutlinedFont : IDisposable
     sealed class Baked
     {
         public int width, height; // of the whole picture, both halves
-        public byte[] pixels; // grey and alpha; when read from the cache, the first level of a pooled mip chain
+        // Grey and alpha with every smaller level after it, as the GPU takes it: a pooled buffer.
+        public byte[] pixels;
         public int levels;
+        int ChainBytes => MipChain.Size(width, height, TexelBytes).bytes;
         public Rectangle[] recs;
         public (int value, int offsetX, int offsetY, int advanceX)[] metrics;
         public bool fromCache;
@@ -59,7 +61,7 @@ sealed unsafe class OutlinedFont : IDisposable
             w.Write(width); w.Write(height); w.Write(recs.Length);
             foreach (var r in recs) { w.Write(r.X); w.Write(r.Y); w.Write(r.Width); w.Write(r.Height); }
             foreach (var m in metrics) { w.Write(m.value); w.Write(m.offsetX); w.Write(m.offsetY); w.Write(m.advanceX); }
-            w.Write(pixels, 0, width * height * TexelBytes);
+            w.Write(pixels, 0, ChainBytes);
             w.Flush();
             return ms.ToArray();
         }
@@ -78,8 +80,9 @@ sealed unsafe class OutlinedFont : IDisposable
                 b.metrics = new (int, int, int, int)[glyphs];
                 for (int i = 0; i < glyphs; i++) b.metrics[i] = (r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
                 // straight from the file into the buffer that goes to the GPU
+                if (b.ChainBytes != payload.Length - payload.Position) return null;
                 (b.pixels, b.levels) = MipChain.Rent(b.width, b.height, TexelBytes);
-                payload.ReadExactly(b.pixels, 0, b.width * b.height * TexelBytes);
+                payload.ReadExactly(b.pixels, 0, b.ChainBytes);
                 if (!payload.Verify()) { MipChain.Return(b.pixels); return null; }
                 return b;
             }
@@ -121,7 +124,10 @@ sealed unsafe class OutlinedFont : IDisposable
             pixels[i * 2] = pixels[i * 2 + 1] = a;
             pixels[half + i * 2] = pixels[half + i * 2 + 1] = g;
         }
-        var b = new Baked { width = w, height = h * 2, pixels = pixels, recs = new Rectangle[codepoints.Length], metrics = new (int, int, int, int)[codepoints.Length] };
+        var b = new Baked { width = w, height = h * 2, recs = new Rectangle[codepoints.Length], metrics = new (int, int, int, int)[codepoints.Length] };
+        (b.pixels, b.levels) = MipChain.Rent(b.width, b.height, TexelBytes);
+        Buffer.BlockCopy(pixels, 0, b.pixels, 0, pixels.Length);
+        MipChain.Fill(b.pixels, b.width, b.height, b.levels, TexelBytes);
         for (int i = 0; i < codepoints.Length; i++)
         {
             b.recs[i] = recs[i];
@@ -137,15 +143,9 @@ sealed unsafe class OutlinedFont : IDisposable
         int n = codepoints.Length;
         var mips = b.pixels;
         int levels = b.levels;
-        if (!b.fromCache)
-        {
-            (mips, levels) = MipChain.Rent(b.width, b.height, TexelBytes);
-            Buffer.BlockCopy(b.pixels, 0, mips, 0, b.width * b.height * TexelBytes);
-        }
         Texture2D tex;
         try
         {
-            MipChain.Fill(mips, b.width, b.height, levels, TexelBytes);
             fixed (byte* p = mips)
             {
                 var img = new Raylib_cs.Image { Data = p, Width = b.width, Height = b.height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
