@@ -225,24 +225,31 @@ public static class Benchmark
         var speed = new List<double>();
         var movesPerSecond = new List<double>();
         var allocated = new List<double>();
+        var speedCpu = new List<double>();
+        long jumped = 0;
         while (moves < Moves)
         {
             var host = new HeadlessHost();
             var session = GameSession.Start(host, new LaunchOptions { seed = (options.seed ?? 1) + games, level = Level, dataDir = data, headless = true, autoplay = true });
             games++;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            double cpuBefore = ThreadCpuSeconds();
             var wall = Stopwatch.StartNew();
             int frames = host.Run(GameFrames);
             wall.Stop();
+            double cpu = ThreadCpuSeconds() - cpuBefore;
+            jumped += host.framesJumped;
             allocated.Add((GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / 1024.0 / Math.Max(1, frames));
             int made = LevelManager.THIS.moveID;
             moves += made;
             session.Finish();
             EndWorld(host.World);
             speed.Add(frames * HeadlessHost.FrameTime / wall.Elapsed.TotalSeconds);
+            if (cpu > 0) speedCpu.Add(frames * HeadlessHost.FrameTime / cpu);
             movesPerSecond.Add(made / wall.Elapsed.TotalSeconds);
         }
         Add("headless simulation (game s per wall s)", "x real time", speed, $"{games} games of level {Level}, {moves} moves");
+        Add("  per CPU second of the game's thread", "x real time", speedCpu, $"steadier on a loaded machine; {jumped} frames jumped");
         Add("moves resolved per second (scene, headless)", "moves/s", movesPerSecond, "whole levels, autoplay");
         Add("allocated per headless frame (game and engine)", "KiB", allocated, "whole levels, autoplay");
     }
@@ -294,6 +301,20 @@ public static class Benchmark
         }
         foreach (var (games, mib) in after)
             Add($"managed memory after {games} games (full GC)", "MiB", new[] { mib }, $"{MemoryGameFrames} frames each");
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long seconds, nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    /// <summary>CPU time of the calling thread (Linux), or 0 where that cannot be read.</summary>
+    static double ThreadCpuSeconds()
+    {
+        const int ThreadCpuClock = 3;
+        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds + t.nanoseconds * 1e-9 : 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     /// <summary>Ends a world the way a finished run does.</summary>

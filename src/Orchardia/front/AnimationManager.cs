@@ -88,6 +88,8 @@ public class AnimationManager : Component
 
     bool ChildShown(string path) => transform.Find(path) is Transform t && t.gameObject.activeSelf;
 
+    protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape);
+
     protected internal override void Update()
     {
         if (!Input.GetKeyUp(KeyCode.Escape)) return;

@@ -27,6 +27,9 @@ public class Counter_ : Component
         if (txt != null && !colourTaken) { normalColor = txt.color; colourTaken = true; }
     }
 
+    // Each label only copies state into its text; the time limit also reads the clock.
+    protected internal override bool IdleFrame => txt == null || name != "Limit";
+
     protected internal override void Update()
     {
         if (txt == null) return;

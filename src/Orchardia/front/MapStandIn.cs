@@ -56,6 +56,8 @@ public class NextLevelLabel : Component
 
     protected override void OnEnable() => shownFor = null;
 
+    protected internal override bool IdleFrame => shownFor == PlayerPrefs.GetInt("OpenLevel");
+
     protected internal override void Update()
     {
         var t = GetComponent<Text>();

@@ -191,6 +191,10 @@ public partial class Item : Component
         nextType = ItemsTypes.NONE;
     }
 
+    // Its colour shown, no kind change pending, no drag: the frame does nothing.
+    protected internal override bool IdleFrame =>
+        COLORView == COLOR && (currentType == ItemsTypes.INGREDIENT || currentType == debugType) && !dragThis;
+
     protected internal override void Update()
     {
         COLORView = COLOR;

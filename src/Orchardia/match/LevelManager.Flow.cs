@@ -25,6 +25,9 @@ public partial class LevelManager
         gameStatus = GameState.MainMenu;
     }
 
+    // Only the back key and pointer presses or releases make it act.
+    protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape) && !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0);
+
     protected internal override void Update()
     {
         // A frame in which the back key is released does no pointer handling.

@@ -123,6 +123,9 @@ static class Hud
 /// <summary>Keeps a world-space backdrop centred on the camera, which moves to each board's centre.</summary>
 public class FollowCamera : Component
 {
+    protected internal override bool IdleFrame =>
+        Camera.main is not { } cam || (transform.position.X == cam.transform.position.X && transform.position.Y == cam.transform.position.Y && transform.position.Z == 5);
+
     protected internal override void LateUpdate()
     {
         var cam = Camera.main;

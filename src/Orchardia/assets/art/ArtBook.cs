@@ -52,7 +52,7 @@ public sealed class ArtBook
     public static ArtBook Build()
     {
         var sw = Stopwatch.StartNew();
-        var cached = ArtCache.Read(CacheFolder.Read(CacheFile, CacheKey));
+        var cached = ArtCache.Read(CacheFolder.Open(CacheFile, CacheKey));
         if (cached != null)
         {
             var b = new ArtBook();

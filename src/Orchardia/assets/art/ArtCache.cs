@@ -31,24 +31,55 @@ static class ArtCache
         return ms.ToArray();
     }
 
-    /// <summary>The sprites by key, or null for no payload or one that does not hold together.</summary>
-    public static Dictionary<string, Sprite> Read(MemoryStream payload)
+    static void ReadAt(FileStream file, long at, byte[] into)
     {
-        if (payload == null) return null;
         try
         {
-            using var r = new BinaryReader(payload);
+            for (int done = 0; done < into.Length;)
+            {
+                int n = RandomAccess.Read(file.SafeFileHandle, into.AsSpan(done), at + done);
+                if (n <= 0) throw new EndOfStreamException();
+                done += n;
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Checked whole at start-up; should the file go bad later the picture stays blank.
+            Log.Warning($"Art cache picture not read ({e.Message}); it stays blank");
+        }
+    }
+
+    /// <summary>The sprites by key, or null for no payload or one that does not hold together.</summary>
+    public static Dictionary<string, Sprite> Read(Stream payload)
+    {
+        if (payload == null) return null;
+        FileStream file = null;
+        try
+        {
+            using var r = new BinaryReader(payload, System.Text.Encoding.UTF8, leaveOpen: true);
             int count = r.ReadInt32();
             if (count < 0 || count > 10_000) throw new InvalidDataException("texture count");
             var textures = new Texture[count];
+            // Read from the file itself, pictures wait there until first used; the checksum still covers them now.
+            var cacheFile = payload is CachePayload cp ? cp : null;
+            file = cacheFile?.KeepOpen();
+            byte[] skip = cacheFile != null ? new byte[1 << 16] : null;
             for (int i = 0; i < count; i++)
             {
                 string name = r.ReadString();
                 int width = r.ReadInt32(), height = r.ReadInt32();
                 if (width <= 0 || height <= 0 || (long)width * height * 4 > payload.Length - payload.Position) throw new InvalidDataException("texture size");
-                var t = new Texture(name, width, height);
-                r.BaseStream.ReadExactly(t.pixels);
-                textures[i] = t;
+                if (file == null)
+                {
+                    var t = new Texture(name, width, height);
+                    r.BaseStream.ReadExactly(t.pixels);
+                    textures[i] = t;
+                    continue;
+                }
+                long at = cacheFile.FileOffset;
+                textures[i] = new Texture(name, width, height, d => ReadAt(file, at, d));
+                for (long left = (long)width * height * 4; left > 0;)
+                    left -= payload.Read(skip, 0, (int)Math.Min(skip.Length, left)) is > 0 and var n ? n : throw new EndOfStreamException();
             }
             int sprites = r.ReadInt32();
             if (sprites < 0 || sprites > 10_000) throw new InvalidDataException("sprite count");
@@ -64,12 +95,16 @@ static class ArtCache
                 if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > t.width || y + h > t.height || !(ppu > 0)) throw new InvalidDataException("sprite rectangle");
                 d[key] = new Sprite(name, t, x, y, w, h, ppu, new Vector2(px, py));
             }
+            // Read from the file as it goes: only a whole, unspoilt payload counts.
+            if (cacheFile != null && !cacheFile.Verify()) { file.Dispose(); return null; }
             return d;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException)
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or FormatException or ArgumentException or OverflowException)
         {
             Log.Info($"Art cache not used ({e.Message})");
+            file?.Dispose();
             return null;
         }
+        finally { payload.Dispose(); }
     }
 }

@@ -24,10 +24,10 @@ public sealed class Animator : Component
     public AnimationClip currentClip => current;
     public bool isPlaying => current != null;
 
-    public Animator AddClip(AnimationClip clip) { clips[clip.name] = clip; return this; }
+    public Animator AddClip(AnimationClip clip) { clips[clip.name] = clip; fallbackChanged = true; return this; }
     public AnimationClip GetClip(string name) => clips.TryGetValue(name, out var c) ? c : null;
     public Animator OnTrigger(string trigger, string clip) { triggerClips[trigger] = clip; return this; }
-    public Animator WhileBool(string parameter, string clip) { boolClips[parameter] = clip; return this; }
+    public Animator WhileBool(string parameter, string clip) { boolClips[parameter] = clip; fallbackChanged = true; return this; }
 
     public void SetTrigger(string trigger)
     {
@@ -41,6 +41,7 @@ public sealed class Animator : Component
     public void SetBool(string parameter, bool value)
     {
         bools[parameter] = value;
+        fallbackChanged = true;
         if (!value && current != null && boolClips.TryGetValue(parameter, out var c) && current.name == c) current = null;
     }
 
@@ -64,15 +65,38 @@ public sealed class Animator : Component
         if (defaultClip != null && current == null) Play(defaultClip);
     }
 
+    // Nothing plays and nothing would start: the frame does nothing.
+    protected internal override bool IdleFrame => current == null && Fallback() == null;
+
+    // Whether a fallback clip exists changes only with the clips, the bools and the idle clip's name.
+    bool fallbackChanged = true;
+    string noFallbackWithIdle;
+
+    AnimationClip Fallback()
+    {
+        if (!fallbackChanged && ReferenceEquals(noFallbackWithIdle, idleClip)) return null;
+        var found = FindFallback();
+        fallbackChanged = false;
+        noFallbackWithIdle = idleClip;
+        if (found != null) fallbackChanged = true; // only the absence is remembered
+        return found;
+    }
+
+    AnimationClip FindFallback()
+    {
+        string fallback = null;
+        foreach (var (parameter, clipName) in boolClips)
+            if (GetBool(parameter)) { fallback = clipName; break; }
+        fallback ??= idleClip;
+        return fallback != null && clips.TryGetValue(fallback, out var idle) ? idle : null;
+    }
+
     protected internal override void LateUpdate()
     {
         if (current == null)
         {
-            string fallback = null;
-            foreach (var (parameter, clipName) in boolClips)
-                if (GetBool(parameter)) { fallback = clipName; break; }
-            fallback ??= idleClip;
-            if (fallback == null || !clips.TryGetValue(fallback, out var idle)) return;
+            var idle = Fallback();
+            if (idle == null) return;
             current = idle;
             clipTime = 0f;
         }

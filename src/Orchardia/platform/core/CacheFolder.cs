@@ -49,7 +49,43 @@ public static class CacheFolder
         }
     }
 
-    static MemoryStream Stale(string path, string why)
+    /// <summary>
+    /// The payload of a cache file written with this key as a stream read straight from the file,
+    /// so a large payload is never held twice; or null. What it yields is only trusted once
+    /// <see cref="CachePayload.Verify"/> says the whole payload matched its checksum.
+    /// </summary>
+    public static CachePayload Open(string file, string key)
+    {
+        if (disabled) return null;
+        var path = System.IO.Path.Combine(Path(), file);
+        FileStream f = null;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using (var r = new BinaryReader(f, System.Text.Encoding.UTF8, leaveOpen: true))
+            {
+                if (r.ReadUInt32() != Magic || r.ReadString() != key) { f.Dispose(); Stale(path, "another version"); return null; }
+                int length = r.ReadInt32();
+                long start = f.Position;
+                if (length < 0 || start + length + 32 != f.Length) { f.Dispose(); Stale(path, "cut short"); return null; }
+                f.Position = start + length;
+                var expected = r.ReadBytes(32);
+                f.Position = start;
+                var payload = new CachePayload(f, path, length, expected);
+                f = null;
+                return payload;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
+        {
+            f?.Dispose();
+            Stale(path, e.Message);
+            return null;
+        }
+    }
+
+    internal static MemoryStream Stale(string path, string why)
     {
         Log.Info($"Cache file {path} not used ({why}); it is made again");
         return null;
@@ -81,5 +117,77 @@ public static class CacheFolder
             Log.Warning($"Cache file {path} not written: {e.Message}");
             try { File.Delete(tmp); } catch (Exception) { }
         }
+    }
+}
+
+/// <summary>A cache file's payload, read from the file and checked as it is read.</summary>
+public sealed class CachePayload : Stream
+{
+    readonly FileStream file;
+    readonly string path;
+    readonly long length;
+    readonly byte[] expected;
+    readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    long read;
+
+    internal CachePayload(FileStream file, string path, long length, byte[] expected)
+    {
+        this.file = file;
+        this.path = path;
+        this.length = length;
+        this.expected = expected;
+    }
+
+    /// <summary>Where in the file the next payload byte sits.</summary>
+    internal long FileOffset => file.Position;
+
+    /// <summary>
+    /// Keeps the file open after this stream is disposed, for reading parts of it later; the
+    /// handle goes with the returned object. Safe against the file being replaced meanwhile,
+    /// since cache files are replaced by renaming a new one over them.
+    /// </summary>
+    internal FileStream KeepOpen() { keepOpen = true; return file; }
+    bool keepOpen;
+
+    /// <summary>Reads what is left and tells whether the whole payload matched its checksum; a mismatch is logged.</summary>
+    public bool Verify()
+    {
+        try
+        {
+            var rest = new byte[1 << 16];
+            while (Read(rest, 0, rest.Length) > 0) { }
+            if (read == length && hash.GetHashAndReset().AsSpan().SequenceEqual(expected)) return true;
+        }
+        catch (IOException) { }
+        CacheFolder.Stale(path, "damaged");
+        return false;
+    }
+
+    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+    public override int Read(Span<byte> buffer)
+    {
+        int want = (int)Math.Min(buffer.Length, length - read);
+        if (want <= 0) return 0;
+        int n = file.Read(buffer[..want]);
+        hash.AppendData(buffer[..n]);
+        read += n;
+        return n;
+    }
+
+    public override bool CanRead => true;
+    public override bool CanSeek => false;
+    public override bool CanWrite => false;
+    public override long Length => length;
+    public override long Position { get => read; set => throw new NotSupportedException(); }
+    public override void Flush() { }
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) { if (!keepOpen) file.Dispose(); hash.Dispose(); }
+        base.Dispose(disposing);
     }
 }

@@ -46,6 +46,13 @@ public abstract class Component : EngineObject
     protected virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>
+    /// True when this frame's handlers would change nothing, given that since the last frame only
+    /// the clock moved (no input, no other code ran). A host may then pass such frames without
+    /// calling them. Override only where that plainly holds; the default says every frame matters.
+    /// </summary>
+    protected internal virtual bool IdleFrame => false;
+
     internal void RunAwake()
     {
         if (awakeDone) return;

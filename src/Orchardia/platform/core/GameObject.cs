@@ -60,9 +60,25 @@ public sealed class GameObject : EngineObject
         if (!activeSelfFlag || destroyed) return;
         // Every component awakes once, including those added while the object was inactive.
         awoken = true;
-        foreach (var c in components.ToArray()) if (!c.destroyed) c.RunAwake();
-        foreach (var c in components.ToArray()) if (!c.destroyed && c.enabled) c.RunEnable();
-        foreach (var child in transform.children.ToArray()) child.gameObject.Activate();
+        // Handlers may add or remove components and children: each pass walks a copy, from a pool.
+        var pool = System.Buffers.ArrayPool<Component>.Shared;
+        int n = components.Count;
+        var cs = pool.Rent(n);
+        components.CopyTo(cs);
+        try { for (int i = 0; i < n; i++) if (!cs[i].destroyed) cs[i].RunAwake(); }
+        finally { pool.Return(cs, clearArray: true); }
+        n = components.Count;
+        cs = pool.Rent(n);
+        components.CopyTo(cs);
+        try { for (int i = 0; i < n; i++) if (!cs[i].destroyed && cs[i].enabled) cs[i].RunEnable(); }
+        finally { pool.Return(cs, clearArray: true); }
+        if (transform.children.Count == 0) return;
+        var tpool = System.Buffers.ArrayPool<Transform>.Shared;
+        n = transform.children.Count;
+        var kids = tpool.Rent(n);
+        transform.children.CopyTo(kids);
+        try { for (int i = 0; i < n; i++) kids[i].gameObject.Activate(); }
+        finally { tpool.Return(kids, clearArray: true); }
     }
 
     void Deactivate()
@@ -151,16 +167,33 @@ public sealed class GameObject : EngineObject
     /// <summary>Calls a method by name on every component of the object (animation events, buttons bound by name).</summary>
     public void SendMessage(string method, object arg = null)
     {
-        foreach (var c in components.ToArray())
+        int n = components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(snapshot);
+        try
         {
-            if (c.destroyed) continue;
-            var m = c.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-            if (m == null) continue;
-            var ps = m.GetParameters();
-            var result = m.Invoke(c, ps.Length == 0 ? null : new[] { arg });
-            if (result is System.Collections.IEnumerator routine) c.StartCoroutine(routine);
+            for (int i = 0; i < n; i++)
+            {
+                var c = snapshot[i];
+                if (c.destroyed) continue;
+                var (m, parameters) = MessageTarget(c.GetType(), method);
+                if (m == null) continue;
+                var result = m.Invoke(c, parameters == 0 ? null : new[] { arg });
+                if (result is System.Collections.IEnumerator routine) c.StartCoroutine(routine);
+            }
         }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
     }
+
+    // Looked up once per type and name: animation events send the same few messages all game long.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), (System.Reflection.MethodInfo, int)> messageTargets = new();
+
+    static (System.Reflection.MethodInfo, int) MessageTarget(Type type, string method) =>
+        messageTargets.GetOrAdd((type, method), static k =>
+        {
+            var m = k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+            return (m, m?.GetParameters().Length ?? 0);
+        });
 
     /// <summary>An active object by name, or by a path of names ("CanvasGlobal/LiveShop/Image").</summary>
     public static GameObject Find(string path)

@@ -25,8 +25,9 @@ public sealed class Routine
 
     public readonly string name;
     readonly Component owner;
-    readonly Stack<IEnumerator> stack = new();
+    readonly Stack<IEnumerator> stack = new(2);
     internal Wait wait;
+    readonly World home;
     double resumeAt;
     int yieldFrame;
     long yieldFixedStep;
@@ -43,15 +44,29 @@ public sealed class Routine
         this.owner = owner;
         this.name = name;
         stack.Push(body);
-        World.Current.routines.Add(this);
+        home = World.Current;
+        home.routines.Add(this);
     }
 
     public bool IsDone => done;
 
     internal void Stop()
     {
+        if (!done && home != null) home.routinesFinished = true;
         done = true;
+        SetWait(Wait.None);
         stack.Clear();
+    }
+
+    // The world counts who waits for fixed steps and frame ends, so it skips those passes when nobody does.
+    void SetWait(Wait w)
+    {
+        if (wait == w || home == null) { wait = w; return; }
+        if (wait == Wait.Fixed) home.waitingFixed--;
+        else if (wait == Wait.EndOfFrame) home.waitingEndOfFrame--;
+        wait = w;
+        if (w == Wait.Fixed) home.waitingFixed++;
+        else if (w == Wait.EndOfFrame) home.waitingEndOfFrame++;
     }
 
     /// <summary>True when this routine's wait is over in the given phase.</summary>
@@ -69,6 +84,21 @@ public sealed class Routine
             case Wait.Other: return phase == Wait.NextFrame && other.done;
         }
         return false;
+    }
+
+    /// <summary>
+    /// True when nothing but the clock can end this routine's wait; <paramref name="at"/> is the
+    /// game time it wakes (infinity while it waits for another routine, which has its own time).
+    /// </summary>
+    internal bool WaitsOnlyForTime(out double at)
+    {
+        at = double.PositiveInfinity;
+        switch (wait)
+        {
+            case Wait.Seconds: at = resumeAt; return true;
+            case Wait.Other: return !other.done;
+            default: return false;
+        }
     }
 
     /// <summary>Runs the routine to its next wait.</summary>
@@ -91,23 +121,23 @@ public sealed class Routine
             if (!moved)
             {
                 stack.Pop();
-                if (stack.Count == 0) { done = true; break; }
+                if (stack.Count == 0) { Stop(); break; }
                 continue; // the outer iterator goes on at once
             }
             yieldFrame = w.frameCount;
             switch (top.Current)
             {
-                case null: wait = Wait.NextFrame; return;
-                case WaitForSeconds s: wait = Wait.Seconds; resumeAt = w.gameTime + s.seconds; return;
-                case WaitForFixedUpdate: wait = Wait.Fixed; yieldFixedStep = w.fixedStepCount; return;
-                case WaitForEndOfFrame: wait = Wait.EndOfFrame; yieldedAtEndOfFrame = w.inEndOfFrame; return;
-                case WaitUntil u: wait = Wait.Condition; condition = u.condition; whileCondition = false; return;
-                case WaitWhile ww: wait = Wait.Condition; condition = ww.condition; whileCondition = true; return;
+                case null: SetWait(Wait.NextFrame); return;
+                case WaitForSeconds s: SetWait(Wait.Seconds); resumeAt = w.gameTime + s.seconds; return;
+                case WaitForFixedUpdate: SetWait(Wait.Fixed); yieldFixedStep = w.fixedStepCount; return;
+                case WaitForEndOfFrame: SetWait(Wait.EndOfFrame); yieldedAtEndOfFrame = w.inEndOfFrame; return;
+                case WaitUntil u: SetWait(Wait.Condition); condition = u.condition; whileCondition = false; return;
+                case WaitWhile ww: SetWait(Wait.Condition); condition = ww.condition; whileCondition = true; return;
                 case Routine r:
                     if (r.done) continue;
-                    wait = Wait.Other; other = r; return;
+                    SetWait(Wait.Other); other = r; return;
                 case IEnumerator nested: stack.Push(nested); continue;
-                default: wait = Wait.NextFrame; return;
+                default: SetWait(Wait.NextFrame); return;
             }
         }
         if (done) owner.routines.Remove(this);

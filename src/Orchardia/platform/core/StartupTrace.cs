@@ -19,6 +19,8 @@ public static class StartupTrace
     public static void Mark(string phase)
     {
         lock (gate) marks.Add((phase, SinceStart));
+        if (Environment.GetEnvironmentVariable("ORCHARDIA_RSS_TRACE") == "1")
+            Console.Error.WriteLine($"rss {phase}: {Status("VmRSS:") / 1024} MiB, managed {GC.GetTotalMemory(false) >> 20} MiB, GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB, software renderer's code generator {MappedKib("libLLVM") / 1024} MiB");
     }
 
     /// <summary>A phase's own duration, for work that runs beside others.</summary>
@@ -37,12 +39,31 @@ public static class StartupTrace
         Console.WriteLine($"startup\tpeak-rss-kib\t{PeakRssKib()}");
     }
 
-    static long PeakRssKib()
+    static long PeakRssKib() => Status("VmHWM:");
+
+    // Resident memory of the mappings of one library (the software renderer compiles its shaders with it).
+    static long MappedKib(string library)
+    {
+        long kib = 0;
+        bool inside = false;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-')) inside = line.Contains(library);
+                else if (inside && line.StartsWith("Rss:")) kib += long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+            }
+        }
+        catch (IOException) { }
+        return kib;
+    }
+
+    static long Status(string field)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:")) return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+                if (line.StartsWith(field)) return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
         }
         catch (IOException) { }
         return -1;

@@ -16,12 +16,13 @@ public sealed class World
     // Components by the frame phases their type overrides, in creation order; most have none.
     readonly List<Component> fixedUpdaters = new(), updaters = new(), lateUpdaters = new(), pauseListeners = new();
     internal readonly List<Routine> routines = new();
+    internal int waitingFixed, waitingEndOfFrame;
+    internal bool routinesFinished;
     readonly List<Component> pendingStart = new();
     readonly List<(EngineObject obj, double at)> pendingDestroy = new();
     List<Action> endOfFrameActions = new(), endOfFrameRunning = new();
     // Reused copies, so a frame allocates nothing: handlers may add or remove while a phase runs.
     Component[] componentBuffer = new Component[64];
-    Routine[] routineBuffer = new Routine[64];
     Component[] startBuffer = new Component[16];
 
     internal double gameTime, unscaledTime;
@@ -69,14 +70,17 @@ public sealed class World
     enum Handler { Fixed, Update, Late }
 
     /// <summary>Calls one frame handler on every component that has it, as the list stood when the phase began.</summary>
+    /// <remarks>
+    /// The lists only grow while a phase runs (destroyed components leave them between phases),
+    /// so walking the first n entries in place sees the same components a copy would.
+    /// </remarks>
     void RunPhase(List<Component> list, Handler h)
     {
-        int n = SnapshotOf(list);
-        var buf = componentBuffer;
-        for (int i = 0; i < n; i++)
+        if (componentsDestroyed) DropDestroyed();
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
         {
-            var c = buf[i];
-            buf[i] = null;
+            var c = list[i];
             if (!c.isActiveAndEnabled || !c.startDone) continue;
             try
             {
@@ -91,9 +95,21 @@ public sealed class World
         }
     }
 
+    // Set when a component is destroyed: the phase lists are swept once, not at every phase.
+    internal bool componentsDestroyed;
+
+    void DropDestroyed()
+    {
+        componentsDestroyed = false;
+        fixedUpdaters.RemoveAll(isDestroyed);
+        updaters.RemoveAll(isDestroyed);
+        lateUpdaters.RemoveAll(isDestroyed);
+        pauseListeners.RemoveAll(isDestroyed);
+    }
+
     int SnapshotOf(List<Component> list)
     {
-        list.RemoveAll(isDestroyed);
+        if (componentsDestroyed) DropDestroyed();
         int n = list.Count;
         if (componentBuffer.Length < n) componentBuffer = new Component[Math.Max(n, componentBuffer.Length * 2)];
         list.CopyTo(componentBuffer);
@@ -106,18 +122,13 @@ public sealed class World
     /// <summary>One frame: fixed steps, Update, routines, LateUpdate, drawing, end of frame, removals.</summary>
     public void Frame(float realDelta)
     {
-        frameCount++;
-        unscaledDeltaTime = Math.Min(realDelta, 1f / 3f);
-        unscaledTime += unscaledDeltaTime;
-        deltaTime = unscaledDeltaTime * timeScale;
-        gameTime += deltaTime;
+        AdvanceClock(realDelta);
 
         RunStarts();
 
         fixedAccumulator += deltaTime;
-        const double eps = 1e-7;
         double step = 1.0 / Time.FixedRate;
-        while (timeScale > 0 && fixedAccumulator + eps >= step)
+        while (timeScale > 0 && fixedAccumulator + FixedEps >= step)
         {
             fixedAccumulator -= step;
             fixedStepCount++;
@@ -145,7 +156,81 @@ public sealed class World
 
         ProcessDestroys();
         input.EndFrame();
-        routines.RemoveAll(isDone);
+        if (routinesFinished) { routinesFinished = false; routines.RemoveAll(isDone); }
+    }
+
+    const double FixedEps = 1e-7;
+
+    void AdvanceClock(float realDelta)
+    {
+        frameCount++;
+        unscaledDeltaTime = Math.Min(realDelta, 1f / 3f);
+        unscaledTime += unscaledDeltaTime;
+        deltaTime = unscaledDeltaTime * timeScale;
+        gameTime += deltaTime;
+    }
+
+    // ---- passing idle frames ----
+
+    /// <summary>
+    /// True when the coming frame would run nothing but the clock: nothing to start, no end-of-frame
+    /// work, nobody drawing, every component with a frame handler idle, and every routine waiting
+    /// for a time (or for a routine that is not done). <paramref name="wakeAt"/> is the earliest game
+    /// time a timer or a timed removal is due. The caller vouches that input did not change.
+    /// </summary>
+    internal bool OnlyTimersRun(out double wakeAt)
+    {
+        wakeAt = double.PositiveInfinity;
+        if (pendingStart.Count > 0 || endOfFrameActions.Count > 0 || Render != null) return false;
+        if (!AllIdle(fixedUpdaters) || !AllIdle(updaters) || !AllIdle(lateUpdaters)) return false;
+        foreach (var r in routines)
+        {
+            if (r.IsDone) continue;
+            if (!r.WaitsOnlyForTime(out double at)) return false;
+            if (at < wakeAt) wakeAt = at;
+        }
+        foreach (var (_, at) in pendingDestroy) if (at < wakeAt) wakeAt = at;
+        return true;
+    }
+
+    static bool AllIdle(List<Component> list)
+    {
+        foreach (var c in list)
+        {
+            if (!c.isActiveAndEnabled || !c.startDone) continue;
+            bool idle;
+            try { idle = c.IdleFrame; }
+            catch (Exception) { idle = false; }
+            if (!idle) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the clock over up to <paramref name="max"/> frames exactly as <see cref="Frame"/> would,
+    /// calling nothing, and stops before the first frame in which something is due at
+    /// <paramref name="wakeAt"/> or later. Only valid right after <see cref="OnlyTimersRun"/> said so.
+    /// </summary>
+    internal int PassIdleFrames(float realDelta, int max, double wakeAt)
+    {
+        int passed = 0;
+        double step = 1.0 / Time.FixedRate;
+        while (passed < max)
+        {
+            float ud = Math.Min(realDelta, 1f / 3f);
+            // the same sum Frame makes, so a timer wakes on the same frame either way
+            if (gameTime + ud * timeScale >= wakeAt - 1e-6) break;
+            AdvanceClock(realDelta);
+            fixedAccumulator += deltaTime;
+            while (timeScale > 0 && fixedAccumulator + FixedEps >= step)
+            {
+                fixedAccumulator -= step;
+                fixedStepCount++;
+            }
+            input.EndFrame();
+            passed++;
+        }
+        return passed;
     }
 
     /// <summary>Runs an action once at the end of this frame.</summary>
@@ -163,17 +248,15 @@ public sealed class World
         }
     }
 
+    // Routines only join the list while a phase runs (finished ones leave at the end of the
+    // frame), so the first n entries are the list as it stood when the phase began.
     void ResumeRoutines(Routine.Wait phase)
     {
+        if ((phase == Routine.Wait.Fixed && waitingFixed == 0) || (phase == Routine.Wait.EndOfFrame && waitingEndOfFrame == 0)) return;
         int n = routines.Count;
-        if (n == 0) return;
-        if (routineBuffer.Length < n) routineBuffer = new Routine[Math.Max(n, routineBuffer.Length * 2)];
-        var buf = routineBuffer;
-        routines.CopyTo(buf);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n && i < routines.Count; i++)
         {
-            var r = buf[i];
-            buf[i] = null;
+            var r = routines[i];
             if (r.Ready(this, phase)) r.Advance();
         }
     }
@@ -200,8 +283,14 @@ public sealed class World
         switch (obj)
         {
             case GameObject go:
-                foreach (var child in go.transform.children.ToArray()) DestroyNow(child.gameObject);
-                foreach (var c in go.components.ToArray()) DestroyNow(c);
+                if (go.transform.children.Count > 0)
+                    foreach (var child in go.transform.children.ToArray()) DestroyNow(child.gameObject);
+                var pool = System.Buffers.ArrayPool<Component>.Shared;
+                int n = go.components.Count;
+                var cs = pool.Rent(n);
+                go.components.CopyTo(cs);
+                try { for (int i = 0; i < n; i++) DestroyNow(cs[i]); }
+                finally { pool.Return(cs, clearArray: true); }
                 go.destroyed = true;
                 (go.transform.parent?.children ?? roots).Remove(go.transform);
                 RemoveObject(go);
@@ -209,6 +298,7 @@ public sealed class World
             case Component comp:
                 comp.RunDestroy();
                 comp.destroyed = true;
+                componentsDestroyed = true;
                 comp.gameObject.components.Remove(comp);
                 break;
         }
@@ -243,6 +333,7 @@ public sealed class World
         }
         finally
         {
+            foreach (var r in routines) r.Stop();
             routines.Clear();
             pendingStart.Clear();
             pendingDestroy.Clear();

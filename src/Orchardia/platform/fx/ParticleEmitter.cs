@@ -48,22 +48,31 @@ public sealed class ParticleEmitter : Renderer
         }
     }
 
+    // No burst in flight and none ended that would remove the object.
+    protected internal override bool IdleFrame => particles.Count == 0 && !(emitted && destroyWhenDone);
+
     protected internal override void Update()
     {
         float dt = Time.deltaTime;
         bool unseen = World.Current.skipVisualWork;
-        for (int i = particles.Count - 1; i >= 0; i--)
+        // One pass that keeps the living in order, instead of removing the dead one by one.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(particles);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
         {
-            var p = particles[i];
+            var p = span[i];
             p.life -= dt;
-            if (p.life <= 0) { particles.RemoveAt(i); continue; }
+            if (p.life <= 0) continue;
             // Unseen particles only count down, so the burst ends on the same frame.
-            if (unseen) { particles[i] = p; continue; }
-            p.velocity.Y += gravity * dt;
-            p.position += p.velocity * dt;
-            p.rotation += p.spin * dt;
-            particles[i] = p;
+            if (!unseen)
+            {
+                p.velocity.Y += gravity * dt;
+                p.position += p.velocity * dt;
+                p.rotation += p.spin * dt;
+            }
+            span[kept++] = p;
         }
+        if (kept < particles.Count) particles.RemoveRange(kept, particles.Count - kept);
         if (emitted && particles.Count == 0 && destroyWhenDone) Destroy(gameObject);
     }
 }

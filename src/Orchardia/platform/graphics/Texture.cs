@@ -3,6 +3,8 @@ namespace Orchardia.Platform;
 /// <summary>
 /// A picture in memory: straight (non-premultiplied) RGBA bytes, row 0 at the top.
 /// Hosts upload it on first use; bump <see cref="version"/> after editing pixels.
+/// A picture from the cache folder is read on first use of its pixels: most are not
+/// needed for the first frames, and a host that draws nothing may never need them.
 /// </summary>
 public sealed class Texture
 {
@@ -11,15 +13,40 @@ public sealed class Texture
     public readonly int id = Interlocked.Increment(ref nextId);
     public readonly string name;
     public readonly int width, height;
-    public readonly byte[] pixels;
     public int version;
+    byte[] data;
+    Action<byte[]> source;
+    readonly object loading = new();
 
     public Texture(string name, int width, int height)
     {
         this.name = name;
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        data = new byte[width * height * 4];
+    }
+
+    /// <summary>A picture whose pixels the source fills when they are first asked for.</summary>
+    public Texture(string name, int width, int height, Action<byte[]> source)
+    {
+        this.name = name;
+        this.width = width;
+        this.height = height;
+        this.source = source;
+    }
+
+    public byte[] pixels => data ?? Load();
+
+    byte[] Load()
+    {
+        lock (loading)
+        {
+            if (data != null) return data;
+            var d = new byte[width * height * 4];
+            source(d);
+            source = null;
+            return data = d;
+        }
     }
 
     public Color GetPixel(int x, int y)

@@ -16,9 +16,22 @@ public sealed class HeadlessHost : IGameHost
     // Keys are fed like the pointer: at the start of the coming frames, so presses and releases are seen.
     readonly Dictionary<KeyCode, bool> keys = new();
 
+    /// <summary>
+    /// Frames in which nothing but timers would run pass without calling anything (see
+    /// <see cref="World.OnlyTimersRun"/>); the clock reads as if each had run.
+    /// </summary>
+    public readonly bool clockJumps;
+    /// <summary>Frames passed by jumping the clock.</summary>
+    public long framesJumped { get; private set; }
+    Vector2 lastPointer;
+    bool lastPressed;
+    bool keysChanged = true;
+
     /// <param name="skipVisualWork">Leave out poses nobody sees (the end state is the same either way).</param>
-    public HeadlessHost(int width = 540, int height = 960, bool skipVisualWork = true)
+    /// <param name="clockJumps">Pass idle frames by moving the clock only (the end state is the same either way).</param>
+    public HeadlessHost(int width = 540, int height = 960, bool skipVisualWork = true, bool clockJumps = true)
     {
+        this.clockJumps = clockJumps;
         world = new World { skipVisualWork = skipVisualWork };
         world.screen.width = width;
         world.screen.height = height;
@@ -28,17 +41,32 @@ public sealed class HeadlessHost : IGameHost
     public SilentAudio Audio => (SilentAudio)world.audio;
     public bool QuitRequested => quit;
 
-    public void Step(int frames = 1)
+    /// <summary>Runs up to the given number of frames; fewer when the game quits. Returns the frames run.</summary>
+    public int Step(int frames = 1)
     {
-        for (int i = 0; i < frames && !quit; i++)
+        int done = 0;
+        while (done < frames && !quit)
         {
             World.MakeCurrent(world);
+            if (clockJumps && InputSteady() && world.frameCount > 0 && world.OnlyTimersRun(out double wakeAt))
+            {
+                int passed = world.PassIdleFrames(FrameTime, frames - done, wakeAt);
+                framesJumped += passed;
+                done += passed;
+                if (done >= frames) break;
+            }
             world.input.SetPointer(pointer, pressed);
             foreach (var (k, down) in keys) world.input.SetKey(k, down);
+            (lastPointer, lastPressed, keysChanged) = (pointer, pressed, false);
             world.Frame(FrameTime);
+            done++;
             if (world.frameCount == 1 && StartupTrace.Enabled) StartupTrace.Mark("first frame shown");
         }
+        return done;
     }
+
+    // The last frame saw the same pointer and keys as the one before it and nothing new is fed.
+    bool InputSteady() => !keysChanged && pointer == lastPointer && pressed == lastPressed && world.input.Steady;
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
@@ -58,14 +86,17 @@ public sealed class HeadlessHost : IGameHost
     public int Run(int maxFrames)
     {
         int frames = 0;
-        while (!quit && (maxFrames <= 0 || frames < maxFrames)) { Step(); frames++; }
+        // In slices, so idle stretches pass in one jump; the game may quit within a slice.
+        const int Slice = 600;
+        while (!quit && (maxFrames <= 0 || frames < maxFrames))
+            frames += Step(maxFrames <= 0 ? Slice : Math.Min(Slice, maxFrames - frames));
         return frames;
     }
 
     public void PointerDown(Vector2 screen) { pointer = screen; pressed = true; }
     public void PointerMove(Vector2 screen) { pointer = screen; }
     public void PointerUp(Vector2 screen) { pointer = screen; pressed = false; }
-    public void SetKey(KeyCode key, bool down) => keys[key] = down;
+    public void SetKey(KeyCode key, bool down) { keys[key] = down; keysChanged = true; }
 
     public void InjectPointer(Vector2 screen, bool down) { pointer = screen; pressed = down; }
     public void ReleaseInjection() { }

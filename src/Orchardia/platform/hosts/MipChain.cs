@@ -1,44 +1,63 @@
+using System.Buffers;
+
 namespace Orchardia.Platform;
 
 /// <summary>
-/// Smaller copies of a premultiplied RGBA picture, each half the last, made on the CPU: the
+/// Smaller copies of a premultiplied picture, each half the last, made on the CPU: the
 /// software renderer makes them several times slower, and on the first frame that shows.
+/// The chains live in pooled buffers, so the uploads of a start-up share one instead of
+/// each leaving a large one behind.
 /// </summary>
 static class MipChain
 {
-    /// <summary>Every level one after another, as the native loader reads them, and the level count.</summary>
-    public static (byte[] data, int levels) Build(byte[] level0, int width, int height)
+    /// <summary>A pooled buffer for the whole chain (level 0 first, to be filled by the caller) and the level count.</summary>
+    public static (byte[] data, int levels) Rent(int width, int height, int bytesPerTexel = 4)
     {
-        int levels = 1, total = level0.Length;
+        var (bytes, levels) = Size(width, height, bytesPerTexel);
+        return (ArrayPool<byte>.Shared.Rent(bytes), levels);
+    }
+
+    /// <summary>The bytes of the whole chain and its level count.</summary>
+    public static (int bytes, int levels) Size(int width, int height, int bytesPerTexel = 4)
+    {
+        int levels = 1;
+        long total = (long)width * height * bytesPerTexel;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
         {
             w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
-            total += w * h * 4;
+            total += (long)w * h * bytesPerTexel;
         }
-        var data = new byte[total];
-        Buffer.BlockCopy(level0, 0, data, 0, level0.Length);
-        int src = 0, sw = width, sh = height, dst = level0.Length;
+        return ((int)total, levels);
+    }
+
+    public static void Return(byte[] data) => ArrayPool<byte>.Shared.Return(data);
+
+    /// <summary>Makes every level after the first from the one before it, as the native loader reads them.</summary>
+    public static void Fill(byte[] data, int width, int height, int levels, int bytesPerTexel = 4)
+    {
+        int src = 0, sw = width, sh = height, dst = width * height * bytesPerTexel;
         for (int l = 1; l < levels; l++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            Halve(data, src, sw, sh, dst, dw, dh);
-            src = dst; dst += dw * dh * 4; sw = dw; sh = dh;
+            Halve(data, src, sw, sh, dst, dw, dh, bytesPerTexel);
+            src = dst; dst += dw * dh * bytesPerTexel; sw = dw; sh = dh;
         }
-        return (data, levels);
     }
 
-    static void Halve(byte[] d, int src, int sw, int sh, int dst, int dw, int dh)
+    // One thread: these pictures are small enough that starting the pool's workers costs more than they save.
+    static void Halve(byte[] d, int src, int sw, int sh, int dst, int dw, int dh, int bpt)
     {
-        Parallel.For(0, dh, new ParallelOptions { MaxDegreeOfParallelism = dh > 64 ? -1 : 1 }, y =>
+        for (int y = 0; y < dh; y++)
         {
             int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+            int row0 = src + y0 * sw * bpt, row1 = src + y1 * sw * bpt;
+            int o = dst + y * dw * bpt;
             for (int x = 0; x < dw; x++)
             {
-                int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
-                int a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, e = src + (y1 * sw + x1) * 4;
-                int o = dst + (y * dw + x) * 4;
-                for (int k = 0; k < 4; k++) d[o + k] = (byte)((d[a + k] + d[b + k] + d[c + k] + d[e + k] + 2) >> 2);
+                int x0 = Math.Min(2 * x, sw - 1) * bpt, x1 = Math.Min(2 * x + 1, sw - 1) * bpt;
+                for (int k = 0; k < bpt; k++, o++)
+                    d[o] = (byte)((d[row0 + x0 + k] + d[row0 + x1 + k] + d[row1 + x0 + k] + d[row1 + x1 + k] + 2) >> 2);
             }
-        });
+        }
     }
 }

@@ -27,14 +27,16 @@ sealed unsafe class OutlinedFont : IDisposable
     }
 
     /// <summary>Bump when the glyphs or their outline are made differently.</summary>
-    const int ContentVersion = 1;
+    const int ContentVersion = 3;
+    // Every texel is white at some coverage: grey and alpha are all it needs, half of RGBA.
+    const int TexelBytes = 2;
 
     /// <summary>The font from the cache folder when it holds this font at this version, else made and cached.</summary>
     public static OutlinedFont Load(string path, int[] codepoints)
     {
         var bytes = File.ReadAllBytes(path);
         string key = $"font {ContentVersion} {CacheFolder.BuildStamp} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))} {string.Join(',', codepoints)}";
-        var baked = Baked.Read(CacheFolder.Read("font.bin", key), codepoints.Length) ?? Bake(bytes, codepoints);
+        var baked = Baked.Read(CacheFolder.Open("font.bin", key), codepoints.Length) ?? Bake(bytes, codepoints);
         if (baked == null) return null;
         if (!baked.fromCache) CacheFolder.Write("font.bin", key, baked.Write());
         return Upload(baked, codepoints);
@@ -44,7 +46,10 @@ sealed unsafe class OutlinedFont : IDisposable
     sealed class Baked
     {
         public int width, height; // of the whole picture, both halves
+        // Grey and alpha with every smaller level after it, as the GPU takes it: a pooled buffer.
         public byte[] pixels;
+        public int levels;
+        int ChainBytes => MipChain.Size(width, height, TexelBytes).bytes;
         public Rectangle[] recs;
         public (int value, int offsetX, int offsetY, int advanceX)[] metrics;
         public bool fromCache;
@@ -56,31 +61,37 @@ sealed unsafe class OutlinedFont : IDisposable
             w.Write(width); w.Write(height); w.Write(recs.Length);
             foreach (var r in recs) { w.Write(r.X); w.Write(r.Y); w.Write(r.Width); w.Write(r.Height); }
             foreach (var m in metrics) { w.Write(m.value); w.Write(m.offsetX); w.Write(m.offsetY); w.Write(m.advanceX); }
-            w.Write(pixels);
+            w.Write(pixels, 0, ChainBytes);
             w.Flush();
             return ms.ToArray();
         }
 
-        public static Baked Read(MemoryStream payload, int glyphs)
+        public static Baked Read(CachePayload payload, int glyphs)
         {
             if (payload == null) return null;
+            Baked b = null;
             try
             {
-                using var r = new BinaryReader(payload);
-                var b = new Baked { width = r.ReadInt32(), height = r.ReadInt32(), fromCache = true };
-                if (r.ReadInt32() != glyphs || b.width <= 0 || b.height <= 0 || (long)b.width * b.height * 4 > payload.Length) return null;
+                using var r = new BinaryReader(payload, System.Text.Encoding.UTF8, leaveOpen: true);
+                b = new Baked { width = r.ReadInt32(), height = r.ReadInt32(), fromCache = true };
+                if (r.ReadInt32() != glyphs || b.width <= 0 || b.height <= 0 || (long)b.width * b.height * TexelBytes > payload.Length) return null;
                 b.recs = new Rectangle[glyphs];
                 for (int i = 0; i < glyphs; i++) b.recs[i] = new Rectangle(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
                 b.metrics = new (int, int, int, int)[glyphs];
                 for (int i = 0; i < glyphs; i++) b.metrics[i] = (r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
-                b.pixels = new byte[b.width * b.height * 4];
-                r.BaseStream.ReadExactly(b.pixels);
+                // straight from the file into the buffer that goes to the GPU
+                if (b.ChainBytes != payload.Length - payload.Position) return null;
+                (b.pixels, b.levels) = MipChain.Rent(b.width, b.height, TexelBytes);
+                payload.ReadExactly(b.pixels, 0, b.ChainBytes);
+                if (!payload.Verify()) { MipChain.Return(b.pixels); return null; }
                 return b;
             }
-            catch (Exception e) when (e is IOException or EndOfStreamException)
+            catch (Exception e) when (e is IOException or EndOfStreamException or OverflowException or ArgumentException)
             {
+                if (b?.pixels != null) MipChain.Return(b.pixels);
                 return null;
             }
+            finally { payload.Dispose(); }
         }
     }
 
@@ -104,16 +115,19 @@ sealed unsafe class OutlinedFont : IDisposable
         Raylib.UnloadImage(atlas);
 
         // Top half: the glyphs; bottom half: the same grown by the outline. White, premultiplied.
-        var pixels = new byte[w * h * 2 * 4];
+        var pixels = new byte[w * h * 2 * TexelBytes];
         var grown = Grow(coverage, w, h, OutlineTexels);
-        int half = w * h * 4;
+        int half = w * h * TexelBytes;
         for (int i = 0; i < coverage.Length; i++)
         {
             byte a = coverage[i], g = grown[i];
-            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = pixels[i * 4 + 3] = a;
-            pixels[half + i * 4] = pixels[half + i * 4 + 1] = pixels[half + i * 4 + 2] = pixels[half + i * 4 + 3] = g;
+            pixels[i * 2] = pixels[i * 2 + 1] = a;
+            pixels[half + i * 2] = pixels[half + i * 2 + 1] = g;
         }
-        var b = new Baked { width = w, height = h * 2, pixels = pixels, recs = new Rectangle[codepoints.Length], metrics = new (int, int, int, int)[codepoints.Length] };
+        var b = new Baked { width = w, height = h * 2, recs = new Rectangle[codepoints.Length], metrics = new (int, int, int, int)[codepoints.Length] };
+        (b.pixels, b.levels) = MipChain.Rent(b.width, b.height, TexelBytes);
+        Buffer.BlockCopy(pixels, 0, b.pixels, 0, pixels.Length);
+        MipChain.Fill(b.pixels, b.width, b.height, b.levels, TexelBytes);
         for (int i = 0; i < codepoints.Length; i++)
         {
             b.recs[i] = recs[i];
@@ -127,13 +141,18 @@ sealed unsafe class OutlinedFont : IDisposable
     static OutlinedFont Upload(Baked b, int[] codepoints)
     {
         int n = codepoints.Length;
-        var (mips, levels) = MipChain.Build(b.pixels, b.width, b.height);
+        var mips = b.pixels;
+        int levels = b.levels;
         Texture2D tex;
-        fixed (byte* p = mips)
+        try
         {
-            var img = new Raylib_cs.Image { Data = p, Width = b.width, Height = b.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            fixed (byte* p = mips)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = b.width, Height = b.height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
         }
+        finally { MipChain.Return(mips); }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
 
         // Owned by the native library's allocator, as its own font loader would leave them.

@@ -29,12 +29,11 @@ sealed unsafe class TextureAtlas : IDisposable
     public void Ensure(Texture t)
     {
         if (places.TryGetValue(t.id, out var p) && p.version == t.version) return;
-        var premultiplied = Premultiply(t);
         if (p.page == null && p.own.Id == 0)
         {
             if (t.width > MaxShared || t.height > MaxShared || !TryReserve(t.width, t.height, out var page, out int x, out int y))
             {
-                places[t.id] = new Place(null, Upload(premultiplied, t.width, t.height), 0, 0, t.version);
+                places[t.id] = new Place(null, UploadOwn(t), 0, 0, t.version);
                 return;
             }
             p = new Place(page, default, x, y, t.version);
@@ -42,10 +41,10 @@ sealed unsafe class TextureAtlas : IDisposable
         if (p.page == null)
         {
             Raylib.UnloadTexture(p.own);
-            places[t.id] = p with { own = Upload(premultiplied, t.width, t.height), version = t.version };
+            places[t.id] = p with { own = UploadOwn(t), version = t.version };
             return;
         }
-        Blit(p.page, premultiplied, t.width, t.height, p.x, p.y);
+        Blit(p.page, t.pixels, t.width, t.height, p.x, p.y);
         places[t.id] = p with { version = t.version };
     }
 
@@ -61,7 +60,9 @@ sealed unsafe class TextureAtlas : IDisposable
                 Rlgl.DrawRenderBatchActive(); // nothing queued may still point at the old texture
                 Raylib.UnloadTexture(page.gpu);
             }
-            page.gpu = Upload(page.pixels, PageSize, PageSize);
+            var (mips, levels) = MipChain.Rent(PageSize, PageSize);
+            Buffer.BlockCopy(page.pixels, 0, mips, 0, page.pixels.Length);
+            page.gpu = Upload(mips, levels, PageSize, PageSize);
         }
     }
 
@@ -102,7 +103,7 @@ sealed unsafe class TextureAtlas : IDisposable
 
     static int Align(int v) => (v + Grid - 1) / Grid * Grid;
 
-    /// <summary>Copies a picture in with its edge texels repeated over the border (as clamping would read them).</summary>
+    /// <summary>Copies a picture in, premultiplied, with its edge texels repeated over the border (as clamping would read them).</summary>
     static void Blit(Page page, byte[] src, int w, int h, int px, int py)
     {
         var dst = page.pixels;
@@ -110,19 +111,18 @@ sealed unsafe class TextureAtlas : IDisposable
         {
             int sy = Math.Clamp(y, 0, h - 1);
             int row = ((py + y) * PageSize + px) * 4;
-            for (int x = -Border; x < 0; x++) Buffer.BlockCopy(src, sy * w * 4, dst, row + x * 4, 4);
-            Buffer.BlockCopy(src, sy * w * 4, dst, row, w * 4);
-            for (int x = w; x < w + Border; x++) Buffer.BlockCopy(src, (sy * w + w - 1) * 4, dst, row + x * 4, 4);
+            var line = src.AsSpan(sy * w * 4, w * 4);
+            Premultiply(line, dst.AsSpan(row, w * 4));
+            for (int x = -Border; x < 0; x++) dst.AsSpan(row, 4).CopyTo(dst.AsSpan(row + x * 4, 4));
+            for (int x = w; x < w + Border; x++) dst.AsSpan(row + (w - 1) * 4, 4).CopyTo(dst.AsSpan(row + x * 4, 4));
         }
         page.dirty = true;
     }
 
     // Premultiply so filtered edges blend cleanly against transparent pixels.
-    static byte[] Premultiply(Texture t)
+    static void Premultiply(ReadOnlySpan<byte> px, Span<byte> data)
     {
-        var data = new byte[t.pixels.Length];
-        var px = t.pixels;
-        for (int i = 0; i < data.Length; i += 4)
+        for (int i = 0; i < px.Length; i += 4)
         {
             int a = px[i + 3];
             data[i] = (byte)(px[i] * a / 255);
@@ -130,18 +130,30 @@ sealed unsafe class TextureAtlas : IDisposable
             data[i + 2] = (byte)(px[i + 2] * a / 255);
             data[i + 3] = (byte)a;
         }
-        return data;
     }
 
-    static Texture2D Upload(byte[] premultiplied, int w, int h)
+    // A picture of its own, premultiplied straight into its mip chain.
+    static Texture2D UploadOwn(Texture t)
     {
-        var (mips, levels) = MipChain.Build(premultiplied, w, h);
+        var (mips, levels) = MipChain.Rent(t.width, t.height);
+        Premultiply(t.pixels, mips);
+        return Upload(mips, levels, t.width, t.height);
+    }
+
+    /// <summary>Fills the chain's smaller levels, uploads it and gives the pooled buffer back.</summary>
+    static Texture2D Upload(byte[] mips, int levels, int w, int h)
+    {
         Texture2D tex;
-        fixed (byte* p = mips)
+        try
         {
-            var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            MipChain.Fill(mips, w, h, levels);
+            fixed (byte* p = mips)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
         }
+        finally { MipChain.Return(mips); }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

@@ -32,6 +32,8 @@ public sealed class InputState
     internal bool KeyUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k) && !used.Contains(k);
     internal void Use(KeyCode k) => used.Add(k);
     internal bool Key(KeyCode k) => keys.Contains(k);
+    /// <summary>No press or release is pending: pointer and keys are as the last frame left them.</summary>
+    internal bool Steady => down == prevDown && keys.SetEquals(prevKeys);
 
     internal void EndFrame()
     {
