@@ -29,6 +29,10 @@ public class BoardCursor : Component
         (KeyCode.UpArrow, 0, -1), (KeyCode.DownArrow, 0, 1), (KeyCode.LeftArrow, -1, 0), (KeyCode.RightArrow, 1, 0),
     };
 
+    // Put away, it waits for a key or a new board; both end an idle stretch anyway.
+    protected internal override bool IdleFrame =>
+        !shown && held == null && (frame == null || !frame.enabled) && (LM == null || ReferenceEquals(board, LM.squaresArray));
+
     protected internal override void Update()
     {
         var lm = LM;

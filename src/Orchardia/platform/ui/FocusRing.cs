@@ -12,6 +12,9 @@ public sealed class FocusRing : Component
     /// <summary>How far the ring stands off the button's edge, in canvas units.</summary>
     public float margin = 14f;
 
+    // Hidden with nothing focused, it has nothing to do until a key moves the focus.
+    protected internal override bool IdleFrame => ring == null || (!ring.enabled && EventSystem.focused == null);
+
     protected internal override void LateUpdate()
     {
         if (ring == null) return;
