@@ -196,7 +196,7 @@ public static class Benchmark
     {
         Log.quiet = true;
         var host = new DesktopHost(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf")) { unthrottled = true };
-        host.Open();
+        if (!host.Open()) { Console.Error.WriteLine($"Orchardia: {DisplayCheck.NoDisplay}"); return 1; }
         var session = GameSession.Start(host, new LaunchOptions { seed = options.seed ?? 1, level = Level, dataDir = options.dataDir, autoplay = true });
         var times = new List<double>();
         var switches = new List<int>();

@@ -29,7 +29,8 @@ public sealed unsafe class DesktopHost : IGameHost
 
     public World World => world;
 
-    public void Open(int width = 540, int height = 960)
+    /// <summary>Opens the window; false when the display cannot be used (nothing else is started then).</summary>
+    public bool Open(int width = 540, int height = 960)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -37,6 +38,7 @@ public sealed unsafe class DesktopHost : IGameHost
         if (!unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Orchardia");
+        if (!Raylib.IsWindowReady()) return false;
         if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
@@ -46,6 +48,7 @@ public sealed unsafe class DesktopHost : IGameHost
         if (StartupTrace.Enabled) StartupTrace.Mark("font loaded");
         world.audio = RaylibAudio.TryOpen() ?? (IAudioBackend)new SilentAudio();
         world.Render += Draw;
+        return true;
     }
 
     void LoadFont()
