@@ -195,7 +195,7 @@ static class Popups
         var pp = o.AddComponent<PrePlay>();
         var panel = UiKit.Panel("Image", o.transform, 0, 0, 600, 480).transform;
         Hud.Counter(UiKit.Label("Level", panel, 0, 160, 520, 90, "Level: 1", 66));
-        Hud.Counter(UiKit.Label("TargetDescription1", panel, 0, 80, 540, 60, "", 38, UiKit.Caption, Color.clear));
+        Hud.Counter(UiKit.Label("TargetDescription1", panel, 0, 80, 520, 60, "", 38, UiKit.Caption, Color.clear));
 
         // The goal icons are laid out from x = -52 to 386 here, so the group is shifted to centre them.
         var ingr = UiKit.Node("IngrObject", panel, -167, -50);

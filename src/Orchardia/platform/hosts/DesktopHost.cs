@@ -14,6 +14,8 @@ public sealed unsafe class DesktopHost : IGameHost
     readonly List<Graphic> frameGraphics = new();
     readonly List<(int start, int count)> worldCanvasRanges = new();
     OutlinedFont font;
+    // Labels are fitted by the font file's own measure, the same one the headless host uses.
+    FontMetrics metrics = FontMetrics.Rough;
     bool fontLoaded => font != null;
     bool quit;
     Vector2? injectedPointer;
@@ -56,6 +58,7 @@ public sealed unsafe class DesktopHost : IGameHost
         if (!File.Exists(fontPath)) { Log.Warning($"Font {fontPath} missing; using the built-in font"); return; }
         var codepoints = Enumerable.Range(32, 95).Concat(new[] { 0xD7, 0x2605, 0x2026, 0xE9 }).ToArray();
         font = OutlinedFont.Load(fontPath, codepoints);
+        metrics = FontMetrics.Load(fontPath) ?? FontMetrics.Rough;
         if (font == null) Log.Warning($"Font {fontPath} could not be read; using the built-in font");
     }
 
@@ -233,7 +236,7 @@ public sealed unsafe class DesktopHost : IGameHost
                 DrawImage(img, centre, w, h, t.rotation);
                 break;
             case Text txt:
-                DrawText(txt, centre, w, h, txt.fontSize * scale.Y * pixelsPerUnit);
+                DrawText(txt, centre, w, h, scale.Y * pixelsPerUnit);
                 break;
         }
     }
@@ -284,24 +287,29 @@ public sealed unsafe class DesktopHost : IGameHost
         Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), -rotation, tint);
     }
 
-    void DrawText(Text txt, Vector2 centre, float w, float h, float size)
+    void DrawText(Text txt, Vector2 centre, float w, float h, float pixelsPerSize)
     {
-        if (string.IsNullOrEmpty(txt.text) || size < 1) return;
-        float lineH = size * 1.1f, spacing = size / 24f;
-        int lineCount = 1;
-        foreach (char ch in txt.text) if (ch == '\n') lineCount++;
+        if (string.IsNullOrEmpty(txt.text)) return;
+        // The label is fitted to its box in its own units; the screen only scales it.
+        var layout = txt.Layout(metrics);
+        float size = layout.size * pixelsPerSize;
+        if (size < 1) return;
+        float lineH = size * TextLayout.LineHeight, spacing = size * FontMetrics.Spacing;
+        float reach = txt.outlineColor.a > 0 ? size * TextLayout.OutlineReach : 0;
+        int lineCount = layout.lines.Length;
         float y = centre.Y - lineCount * lineH / 2f;
-        foreach (var line in lineCount == 1 ? new[] { txt.text } : txt.text.Split('\n'))
+        var outlineColor = txt.outlineColor.WithAlpha(txt.outlineColor.a * txt.color.a);
+        for (int i = 0; i < lineCount; i++)
         {
-            var m = fontLoaded ? font.Measure(line, size, spacing) : new Vector2(Raylib.MeasureText(line, (int)size), size);
+            var line = layout.lines[i];
+            float lineW = fontLoaded ? layout.widths[i] * pixelsPerSize : Raylib.MeasureText(line, (int)size);
             float x = txt.alignment switch
             {
-                TextAnchor.Left => centre.X - w / 2,
-                TextAnchor.Right => centre.X + w / 2 - m.X,
-                _ => centre.X - m.X / 2,
+                TextAnchor.Left => centre.X - w / 2 + reach,
+                TextAnchor.Right => centre.X + w / 2 - reach - lineW,
+                _ => centre.X - lineW / 2,
             };
             var p = new Vector2(x, y + (lineH - size) / 2);
-            var outlineColor = txt.outlineColor.WithAlpha(txt.outlineColor.a * txt.color.a);
             if (fontLoaded)
             {
                 SetBlend(BlendMode.AlphaPremultiply);
@@ -316,9 +324,9 @@ public sealed unsafe class DesktopHost : IGameHost
                 if (txt.outlineColor.a > 0)
                 {
                     float o = Math.Max(1f, size / 16f);
-                    for (int i = 0; i < 8; i++)
+                    for (int k = 0; k < 8; k++)
                     {
-                        float a = i * MathF.PI / 4;
+                        float a = k * MathF.PI / 4;
                         var q = p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o;
                         Raylib.DrawText(line, (int)q.X, (int)q.Y, (int)size, ToR(outlineColor));
                     }
