@@ -164,8 +164,16 @@ public sealed unsafe class DesktopHost : IGameHost
             if (!fills) Raylib.DrawRectangle(sx, sy, sw, sh, ToR(cam.backgroundColor));
             float upp = cam.UnitsPerPixel;
             int canvasIndex = 0;
+            var layerClips = DrawOrder.LayerClips();
+            ClipRect scissor = null;
             foreach (var item in worldItems)
             {
+                var clip = item is Renderer r ? DrawOrder.ClipOf(r, layerClips) : null;
+                if (clip != scissor)
+                {
+                    scissor = clip;
+                    Scissor(clip, cam, sx, sy, sw, sh);
+                }
                 switch (item)
                 {
                     case SpriteRenderer sr when sr.sprite != null && sr.color.a > 0:
@@ -189,11 +197,24 @@ public sealed unsafe class DesktopHost : IGameHost
                 }
             }
         }
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
         int screenStart = worldCanvasRanges.Count == 0 ? 0 : worldCanvasRanges[^1].start + worldCanvasRanges[^1].count;
         for (int i = screenStart; i < frameGraphics.Count; i++)
             DrawGraphic(frameGraphics[i], v => world.screen.CanvasToScreen(v), world.screen.canvasScale);
         SetBlend(BlendMode.Alpha);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Draws from here on only inside the clip (in the world) and the play area.</summary>
+    static void Scissor(ClipRect clip, Camera cam, int sx, int sy, int sw, int sh)
+    {
+        if (clip == null) { Raylib.BeginScissorMode(sx, sy, sw, sh); return; }
+        var (min, max) = clip.WorldRect;
+        var a = cam.WorldToScreenPoint(new Vector3(min, 0));
+        var b = cam.WorldToScreenPoint(new Vector3(max, 0));
+        int x0 = Math.Max(sx, (int)MathF.Floor(Math.Min(a.X, b.X))), x1 = Math.Min(sx + sw, (int)MathF.Ceiling(Math.Max(a.X, b.X)));
+        int y0 = Math.Max(sy, (int)MathF.Floor(Math.Min(a.Y, b.Y))), y1 = Math.Min(sy + sh, (int)MathF.Ceiling(Math.Max(a.Y, b.Y)));
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>Collects this frame's elements and puts every picture they show on the GPU in one go.</summary>
