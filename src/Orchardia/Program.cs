@@ -40,13 +40,14 @@ public static class Program
     static int RunDesktop(LaunchOptions options)
     {
         var host = new DesktopHost(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"));
-        if (!host.Open()) return NoDisplay(DisplayCheck.NoDisplay);
+        if (!host.Open(options.dataDir ?? DataFolder.Default())) return NoDisplay(DisplayCheck.NoDisplay);
         if (StartupTrace.Enabled) StartupTrace.Mark("window open");
         host.finalShot = options.screenshot;
         var session = GameSession.Start(host, options);
         if (StartupTrace.Enabled) StartupTrace.Mark("scene built");
         if (session.failedToStart) { host.Close(); return session.exitCode; }
         host.Run(options.frames);
+        host.SavePlacement();
         int code = session.Finish();
         host.Close();
         return code;

@@ -42,6 +42,7 @@ static class Popups
 
         Toggle(o.transform, "Sound", -90, -450, "SOUND", am.SoundOff);
         Toggle(o.transform, "Music", 90, -450, "MUSIC", am.MusicOff);
+        UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, WindowMode.ToggleFullScreen);
         o.SetActive(false);
     }
 

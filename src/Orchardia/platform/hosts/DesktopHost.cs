@@ -31,17 +31,24 @@ public sealed unsafe class DesktopHost : IGameHost
 
     public World World => world;
 
-    /// <summary>Opens the window; false when the display cannot be used (nothing else is started then).</summary>
-    public bool Open(int width = 540, int height = 960)
+    /// <summary>
+    /// Opens the window where the player left it (kept in <paramref name="dataDir"/>), else at the
+    /// largest portrait size that fits the screen; false when the display cannot be used.
+    /// </summary>
+    public bool Open(string dataDir = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Made hidden, so it is first seen at its chosen size and place.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (!unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Orchardia");
+        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Orchardia");
         if (!Raylib.IsWindowReady()) return false;
         if (StartupTrace.Enabled) StartupTrace.Mark("window made");
+        placementDir = dataDir;
+        Place(WindowPlacement.Load(dataDir));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         world.screen.width = Raylib.GetScreenWidth();
@@ -51,6 +58,54 @@ public sealed unsafe class DesktopHost : IGameHost
         world.audio = RaylibAudio.TryOpen() ?? (IAudioBackend)new SilentAudio();
         world.Render += Draw;
         return true;
+    }
+
+    // ---- the window's size, place and full screen ----
+
+    string placementDir;
+    WindowPlacement windowed;
+    bool borderless;
+
+    void Place(WindowPlacement saved)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        var origin = Raylib.GetMonitorPosition(m);
+        var p = WindowPlacement.Choose(saved, mw, mh);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Raylib.SetWindowSize(p.width, p.height);
+        Raylib.SetWindowPosition((int)origin.X + p.x, (int)origin.Y + p.y);
+        windowed = new WindowPlacement { x = p.x, y = p.y, width = p.width, height = p.height };
+        WindowMode.fullScreen = p.fullscreen;
+        Log.Info($"Window {p.width} x {p.height} on a {mw} x {mh} screen");
+    }
+
+    /// <summary>F11 and Alt+Enter switch full screen; the switch the game holds is followed.</summary>
+    void FollowWindowMode()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) WindowMode.ToggleFullScreen();
+        if (WindowMode.fullScreen != borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            borderless = WindowMode.fullScreen;
+        }
+        else if (!borderless)
+        {
+            // The player's own size and place, as they leave it.
+            int m = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(m);
+            var pos = Raylib.GetWindowPosition();
+            windowed = new WindowPlacement { x = (int)(pos.X - origin.X), y = (int)(pos.Y - origin.Y), width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight() };
+        }
+    }
+
+    /// <summary>Keeps the windowed size and place, and whether it was full screen, for the next start.</summary>
+    public void SavePlacement()
+    {
+        if (windowed == null) return;
+        windowed.fullscreen = borderless;
+        windowed.Save(placementDir);
     }
 
     void LoadFont()
@@ -76,6 +131,7 @@ public sealed unsafe class DesktopHost : IGameHost
             world.input.SetPointer(injectedPointer ?? mouse, injectedPointer.HasValue ? injectedDown : Raylib.IsMouseButtonDown(MouseButton.Left));
             if (!injectedKeys) world.input.SetKey(KeyCode.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
             else world.input.SetKey(KeyCode.Escape, injectedEscape);
+            FollowWindowMode();
             if (Raylib.IsWindowFocused() != focused) { focused = Raylib.IsWindowFocused(); world.ApplicationPause(!focused); }
             Raylib.BeginDrawing();
             world.Frame(Raylib.GetFrameTime());
