@@ -32,7 +32,7 @@ static class Popups
         var am = o.AddComponent<AnimationManager>();
         am.PlayOnEnable = false;
         var bg = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
-        UiKit.Label("Logo", o.transform, 0, 330, 700, 170, "Orchardia", 124, Color.Hex("#fff1c4"), Color.Hex("#7a3a10"));
+        TitleLogo.Build(o.transform, 330);
         UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "Match the fruit, fill the baskets", 36, UiKit.TextLight, Color.Hex("#5a3414"));
 
         var panel = UiKit.Panel("Image", o.transform, 0, -170, 520, 380).transform;
@@ -42,7 +42,7 @@ static class Popups
 
         Toggle(o.transform, "Sound", -90, -450, "SOUND", am.SoundOff);
         Toggle(o.transform, "Music", 90, -450, "MUSIC", am.MusicOff);
-        UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, WindowMode.ToggleFullScreen);
+        UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         o.SetActive(false);
     }
 
