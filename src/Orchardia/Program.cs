@@ -39,7 +39,7 @@ public static class Program
 
     static int RunDesktop(LaunchOptions options)
     {
-        var host = new DesktopHost(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"));
+        var host = new DesktopHost(FontMetrics.GameFontPath);
         if (!host.Open(options.dataDir ?? DataFolder.Default())) return NoDisplay(DisplayCheck.NoDisplay);
         if (StartupTrace.Enabled) StartupTrace.Mark("window open");
         host.finalShot = options.screenshot;

@@ -25,10 +25,6 @@ public sealed class FontMetrics
     /// <summary>Stand-in when the font file is missing or unreadable: every glyph 0.6 of the size.</summary>
     public static readonly FontMetrics Rough = new(_ => (int)(BakedSize * 0.6f));
 
-    static FontMetrics game;
-    /// <summary>The metrics of the game's font, read once; <see cref="Rough"/> when it cannot be read.</summary>
-    public static FontMetrics Game => game ??= Load(GameFontPath) ?? Rough;
-
     /// <summary>The metrics of a TrueType file, or null when it cannot be read.</summary>
     public static FontMetrics Load(string path)
     {
