@@ -13,10 +13,18 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if ((!options.headless && !options.benchmark) || (options.benchmark && options.window))
+            if (DisplayCheck.Problem() is string problem) return NoDisplay(problem);
         if (options.benchmark) return Bench.Benchmark.Run(options);
         int code = options.headless ? RunHeadless(options) : RunDesktop(options);
         StartupTrace.PrintIfAsked();
         return code;
+    }
+
+    static int NoDisplay(string problem)
+    {
+        Console.Error.WriteLine($"Orchardia: {problem}");
+        return 1;
     }
 
     static int RunHeadless(LaunchOptions options)
@@ -31,14 +39,15 @@ public static class Program
 
     static int RunDesktop(LaunchOptions options)
     {
-        var host = new DesktopHost(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"));
-        host.Open();
+        var host = new DesktopHost(FontMetrics.GameFontPath);
+        if (!host.Open(options.dataDir ?? DataFolder.Default())) return NoDisplay(DisplayCheck.NoDisplay);
         if (StartupTrace.Enabled) StartupTrace.Mark("window open");
         host.finalShot = options.screenshot;
         var session = GameSession.Start(host, options);
         if (StartupTrace.Enabled) StartupTrace.Mark("scene built");
         if (session.failedToStart) { host.Close(); return session.exitCode; }
         host.Run(options.frames);
+        host.SavePlacement();
         int code = session.Finish();
         host.Close();
         return code;

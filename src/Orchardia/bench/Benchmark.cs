@@ -195,8 +195,8 @@ public static class Benchmark
     static int WindowFramesChild(LaunchOptions options)
     {
         Log.quiet = true;
-        var host = new DesktopHost(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf")) { unthrottled = true };
-        host.Open();
+        var host = new DesktopHost(FontMetrics.GameFontPath) { unthrottled = true };
+        if (!host.Open()) { Console.Error.WriteLine($"Orchardia: {DisplayCheck.NoDisplay}"); return 1; }
         var session = GameSession.Start(host, new LaunchOptions { seed = options.seed ?? 1, level = Level, dataDir = options.dataDir, autoplay = true });
         var times = new List<double>();
         var switches = new List<int>();

@@ -10,9 +10,6 @@ public class MovesLabel : Component
     public Sprite[] sprites = new Sprite[2];
     /// <summary>Optional caption beside the picture ("MOVES" / "TIME").</summary>
     public Text caption;
-    /// <summary>Optional counter beside the picture; "00:00" needs a smaller size than a move count to fit.</summary>
-    public Text counter;
-    public float movesFontSize = 62, timeFontSize = 50;
 
     protected override void OnEnable()
     {
@@ -23,6 +20,5 @@ public class MovesLabel : Component
         int i = moves ? 0 : 1;
         if (img != null && i < sprites.Length) img.sprite = sprites[i];
         if (caption != null) caption.text = moves ? "MOVES" : "TIME";
-        if (counter != null) counter.fontSize = moves ? movesFontSize : timeFontSize;
     }
 }

@@ -26,6 +26,7 @@ public static class UiSprites
     public static Sprite IconIngredients => Art.iconIngredients;
     public static Sprite IconCollect => Art.iconCollect;
     public static Sprite PauseIcon => Art.pauseIcon;
+    public static Sprite FullScreenIcon => WindowArt.FullScreenIcon;
     public static Sprite Gem => Art.gem;
     public static Sprite Heart => Art.heart;
     public static Sprite Block => Art.block;

@@ -4,7 +4,10 @@ using Orchardia.Platform;
 namespace Orchardia.Front;
 
 /// <summary>A small entrance animation played each time an interface element is shown.</summary>
+// The lower-case name is the one the scene data and callers use; keep it and silence only this warning.
+#pragma warning disable CS8981
 public class tweens : Component
+#pragma warning restore CS8981
 {
     public enum Tweenbuttons
     {

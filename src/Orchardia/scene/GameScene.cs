@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
 
@@ -25,6 +26,7 @@ public static class GameScene
         var field = new GameObject("GameField");
         field.AddComponent<Animator>();
         field.AddComponent<GameFieldAnim>();
+        field.AddComponent<BoardClip>();
         lm.GameField = field.transform;
         lm.openLevelTest = options.level is int;
         BoardTemplates.Configure(lm);

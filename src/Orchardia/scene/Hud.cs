@@ -66,7 +66,7 @@ static class Hud
         var label = icon.gameObject.AddComponent<MovesLabel>();
         label.sprites = new[] { UiSprites.IconMoves, UiSprites.IconTime };
         label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 42, 100, "MOVES", 26);
-        label.counter = Counter(UiKit.Label("Limit", bar, 246, -16, 170, 80, "30", 62));
+        Counter(UiKit.Label("Limit", bar, 236, -16, 150, 80, "30", 62));
     }
 
     static void BottomBar(LevelManager lm, Transform root)
@@ -77,14 +77,14 @@ static class Hud
         for (int k = 1; k <= 4; k++)
         {
             var slot = UiKit.Node("Ingr" + k, ingr.transform);
-            UiKit.Img("Icon" + k, slot.transform, 0, 14, 68, 68, null);
-            Counter(UiKit.Label("TargetIngr" + k, slot.transform, 0, -40, 90, 44, "0", 36));
+            UiKit.Img("Icon" + k, slot.transform, 0, 20, 60, 60, null);
+            Counter(UiKit.Label("TargetIngr" + k, slot.transform, 0, -28, 90, 36, "0", 32));
         }
         lm.ingrObject = ingr;
 
         var blocks = UiKit.Node("BlocksObject", bar, 212, 4);
-        UiKit.Img("Icon", blocks.transform, 0, 14, 64, 64, UiSprites.Block);
-        Counter(UiKit.Label("TargetBlocks", blocks.transform, 0, -40, 90, 44, "0", 36));
+        UiKit.Img("Icon", blocks.transform, 0, 20, 60, 60, UiSprites.Block);
+        Counter(UiKit.Label("TargetBlocks", blocks.transform, 0, -28, 90, 36, "0", 32));
         lm.blocksObject = blocks;
         var layout = blocks.AddComponent<CentreWhenAlone>();
         layout.partner = ingr;

@@ -20,8 +20,8 @@ static class LoadingScreen
         var o = UiKit.Node("Loading", global);
         UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
         UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, null, Color.Hex("#2a1808").WithAlpha(0.35f));
-        var logo = UiKit.Label("Logo", o.transform, 0, 300, 700, 170, "Orchardia", 124, Color.Hex("#fff1c4"), Color.Hex("#7a3a10"));
-        UiKit.Entrance(logo.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.6f);
+        var logo = TitleLogo.Build(o.transform, 300);
+        UiKit.Entrance(logo, tweens.Tweenbuttons.IconScaleLoop, 0.6f);
         var panel = UiKit.Panel("Panel", o.transform, 0, -300, 520, 200).transform;
         UiKit.Img("BarBack", panel, 0, -20, 420, 44, UiSprites.BarBack, null, UiSprites.BarBorder);
         var mask = UiKit.Img("BarFill", panel, 0, -20, 408, 32, UiSprites.BarFill);

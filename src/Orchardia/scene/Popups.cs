@@ -33,7 +33,7 @@ static class Popups
         var am = o.AddComponent<AnimationManager>();
         am.PlayOnEnable = false;
         var bg = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
-        UiKit.Label("Logo", o.transform, 0, 330, 700, 170, "Orchardia", 124, Color.Hex("#fff1c4"), Color.Hex("#7a3a10"));
+        TitleLogo.Build(o.transform, 330);
         UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "Match the fruit, fill the baskets", 36, UiKit.TextLight, Color.Hex("#5a3414"));
 
         var panel = UiKit.Panel("Image", o.transform, 0, -170, 520, 380).transform;
@@ -44,6 +44,7 @@ static class Popups
         Toggle(o.transform, "Sound", -90, -450, UiSprites.IconSound, am.SoundOff);
         Toggle(o.transform, "Music", 90, -450, UiSprites.IconMusic, am.MusicOff);
         UiKit.MainButton(panel.Find("Play"));
+        UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         o.SetActive(false);
     }
 
@@ -196,7 +197,7 @@ static class Popups
         var pp = o.AddComponent<PrePlay>();
         var panel = UiKit.Panel("Image", o.transform, 0, 0, 600, 480).transform;
         Hud.Counter(UiKit.Label("Level", panel, 0, 160, 520, 90, "Level: 1", 66));
-        Hud.Counter(UiKit.Label("TargetDescription1", panel, 0, 80, 540, 60, "", 38, UiKit.Caption, Color.clear));
+        Hud.Counter(UiKit.Label("TargetDescription1", panel, 0, 80, 520, 60, "", 38, UiKit.Caption, Color.clear));
 
         // The goal icons are laid out from x = -52 to 386 here, so the group is shifted to centre them.
         var ingr = UiKit.Node("IngrObject", panel, -167, -50);

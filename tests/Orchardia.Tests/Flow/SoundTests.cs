@@ -66,6 +66,7 @@ public class SoundTests : FlowFixture
         { "MainMenu", "MainMenu/Image/Play" },
         { "MainMenu", "MainMenu/Sound" },
         { "MainMenu", "MainMenu/Music" },
+        { "MainMenu", "MainMenu/FullScreen" },
         { "MenuPause", "MenuPause/Image/Resume" },
         { "MenuPause", "MenuPause/Image/Map" },
         { "MenuPause", "MenuPause/Image/Menu" },

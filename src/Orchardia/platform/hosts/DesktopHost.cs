@@ -14,6 +14,8 @@ public sealed unsafe class DesktopHost : IGameHost
     readonly List<Graphic> frameGraphics = new();
     readonly List<(int start, int count)> worldCanvasRanges = new();
     OutlinedFont font;
+    // Labels are fitted by the font file's own measure, the same one the headless host uses.
+    FontMetrics metrics = FontMetrics.Rough;
     bool fontLoaded => font != null;
     bool quit;
     Vector2? injectedPointer;
@@ -29,15 +31,24 @@ public sealed unsafe class DesktopHost : IGameHost
 
     public World World => world;
 
-    public void Open(int width = 540, int height = 960)
+    /// <summary>
+    /// Opens the window where the player left it (kept in <paramref name="dataDir"/>), else at the
+    /// largest portrait size that fits the screen; false when the display cannot be used.
+    /// </summary>
+    public bool Open(string dataDir = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Made hidden, so it is first seen at its chosen size and place.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (!unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Orchardia");
+        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Orchardia");
+        if (!Raylib.IsWindowReady()) return false;
         if (StartupTrace.Enabled) StartupTrace.Mark("window made");
+        placementDir = dataDir;
+        Place(WindowPlacement.Load(dataDir));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         world.screen.width = Raylib.GetScreenWidth();
@@ -46,6 +57,55 @@ public sealed unsafe class DesktopHost : IGameHost
         if (StartupTrace.Enabled) StartupTrace.Mark("font loaded");
         world.audio = RaylibAudio.TryOpen() ?? (IAudioBackend)new SilentAudio();
         world.Render += Draw;
+        return true;
+    }
+
+    // ---- the window's size, place and full screen ----
+
+    string placementDir;
+    WindowPlacement windowed;
+    bool borderless;
+
+    void Place(WindowPlacement saved)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        var origin = Raylib.GetMonitorPosition(m);
+        var p = WindowPlacement.Choose(saved, mw, mh);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Raylib.SetWindowSize(p.width, p.height);
+        Raylib.SetWindowPosition((int)origin.X + p.x, (int)origin.Y + p.y);
+        windowed = new WindowPlacement { x = p.x, y = p.y, width = p.width, height = p.height };
+        WindowMode.fullScreen = p.fullscreen;
+        Log.Info($"Window {p.width} x {p.height} on a {mw} x {mh} screen");
+    }
+
+    /// <summary>F11 and Alt+Enter switch full screen; the switch the game holds is followed.</summary>
+    void FollowWindowMode()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) WindowMode.ToggleFullScreen();
+        if (WindowMode.fullScreen != borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            borderless = WindowMode.fullScreen;
+        }
+        else if (!borderless)
+        {
+            // The player's own size and place, as they leave it.
+            int m = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(m);
+            var pos = Raylib.GetWindowPosition();
+            windowed = new WindowPlacement { x = (int)(pos.X - origin.X), y = (int)(pos.Y - origin.Y), width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight() };
+        }
+    }
+
+    /// <summary>Keeps the windowed size and place, and whether it was full screen, for the next start.</summary>
+    public void SavePlacement()
+    {
+        if (windowed == null) return;
+        windowed.fullscreen = borderless;
+        windowed.Save(placementDir);
     }
 
     void LoadFont()
@@ -53,6 +113,7 @@ public sealed unsafe class DesktopHost : IGameHost
         if (!File.Exists(fontPath)) { Log.Warning($"Font {fontPath} missing; using the built-in font"); return; }
         var codepoints = Enumerable.Range(32, 95).Concat(new[] { 0xD7, 0x2605, 0x2026, 0xE9 }).ToArray();
         font = OutlinedFont.Load(fontPath, codepoints);
+        metrics = FontMetrics.Load(fontPath) ?? FontMetrics.Rough;
         if (font == null) Log.Warning($"Font {fontPath} could not be read; using the built-in font");
     }
 
@@ -70,6 +131,7 @@ public sealed unsafe class DesktopHost : IGameHost
             world.input.SetPointer(injectedPointer ?? mouse, injectedPointer.HasValue ? injectedDown : Raylib.IsMouseButtonDown(MouseButton.Left));
             if (!injectedKeys) DesktopKeys.Read(world.input);
             else foreach (var k in Enum.GetValues<KeyCode>()) world.input.SetKey(k, injectedDownKeys.Contains(k));
+            FollowWindowMode();
             if (Raylib.IsWindowFocused() != focused) { focused = Raylib.IsWindowFocused(); world.ApplicationPause(!focused); }
             Raylib.BeginDrawing();
             world.Frame(Raylib.GetFrameTime());
@@ -158,8 +220,16 @@ public sealed unsafe class DesktopHost : IGameHost
             if (!fills) Raylib.DrawRectangle(sx, sy, sw, sh, ToR(cam.backgroundColor));
             float upp = cam.UnitsPerPixel;
             int canvasIndex = 0;
+            var layerClips = DrawOrder.LayerClips();
+            ClipRect scissor = null;
             foreach (var item in worldItems)
             {
+                var clip = item is Renderer r ? DrawOrder.ClipOf(r, layerClips) : null;
+                if (clip != scissor)
+                {
+                    scissor = clip;
+                    Scissor(clip, cam, sx, sy, sw, sh);
+                }
                 switch (item)
                 {
                     case SpriteRenderer sr when sr.sprite != null && sr.color.a > 0:
@@ -183,11 +253,24 @@ public sealed unsafe class DesktopHost : IGameHost
                 }
             }
         }
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
         int screenStart = worldCanvasRanges.Count == 0 ? 0 : worldCanvasRanges[^1].start + worldCanvasRanges[^1].count;
         for (int i = screenStart; i < frameGraphics.Count; i++)
             DrawGraphic(frameGraphics[i], v => world.screen.CanvasToScreen(v), world.screen.canvasScale);
         SetBlend(BlendMode.Alpha);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Draws from here on only inside the clip (in the world) and the play area.</summary>
+    static void Scissor(ClipRect clip, Camera cam, int sx, int sy, int sw, int sh)
+    {
+        if (clip == null) { Raylib.BeginScissorMode(sx, sy, sw, sh); return; }
+        var (min, max) = clip.WorldRect;
+        var a = cam.WorldToScreenPoint(new Vector3(min, 0));
+        var b = cam.WorldToScreenPoint(new Vector3(max, 0));
+        int x0 = Math.Max(sx, (int)MathF.Floor(Math.Min(a.X, b.X))), x1 = Math.Min(sx + sw, (int)MathF.Ceiling(Math.Max(a.X, b.X)));
+        int y0 = Math.Max(sy, (int)MathF.Floor(Math.Min(a.Y, b.Y))), y1 = Math.Min(sy + sh, (int)MathF.Ceiling(Math.Max(a.Y, b.Y)));
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>Collects this frame's elements and puts every picture they show on the GPU in one go.</summary>
@@ -230,7 +313,7 @@ public sealed unsafe class DesktopHost : IGameHost
                 DrawImage(img, centre, w, h, t.rotation);
                 break;
             case Text txt:
-                DrawText(txt, centre, w, h, txt.fontSize * scale.Y * pixelsPerUnit);
+                DrawText(txt, centre, w, h, scale.Y * pixelsPerUnit);
                 break;
         }
     }
@@ -281,24 +364,29 @@ public sealed unsafe class DesktopHost : IGameHost
         Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), -rotation, tint);
     }
 
-    void DrawText(Text txt, Vector2 centre, float w, float h, float size)
+    void DrawText(Text txt, Vector2 centre, float w, float h, float pixelsPerSize)
     {
-        if (string.IsNullOrEmpty(txt.text) || size < 1) return;
-        float lineH = size * 1.1f, spacing = size / 24f;
-        int lineCount = 1;
-        foreach (char ch in txt.text) if (ch == '\n') lineCount++;
+        if (string.IsNullOrEmpty(txt.text)) return;
+        // The label is fitted to its box in its own units; the screen only scales it.
+        var layout = txt.Layout(metrics);
+        float size = layout.size * pixelsPerSize;
+        if (size < 1) return;
+        float lineH = size * TextLayout.LineHeight, spacing = size * FontMetrics.Spacing;
+        float reach = txt.outlineColor.a > 0 ? size * TextLayout.OutlineReach : 0;
+        int lineCount = layout.lines.Length;
         float y = centre.Y - lineCount * lineH / 2f;
-        foreach (var line in lineCount == 1 ? new[] { txt.text } : txt.text.Split('\n'))
+        var outlineColor = txt.outlineColor.WithAlpha(txt.outlineColor.a * txt.color.a);
+        for (int i = 0; i < lineCount; i++)
         {
-            var m = fontLoaded ? font.Measure(line, size, spacing) : new Vector2(Raylib.MeasureText(line, (int)size), size);
+            var line = layout.lines[i];
+            float lineW = fontLoaded ? layout.widths[i] * pixelsPerSize : Raylib.MeasureText(line, (int)size);
             float x = txt.alignment switch
             {
-                TextAnchor.Left => centre.X - w / 2,
-                TextAnchor.Right => centre.X + w / 2 - m.X,
-                _ => centre.X - m.X / 2,
+                TextAnchor.Left => centre.X - w / 2 + reach,
+                TextAnchor.Right => centre.X + w / 2 - reach - lineW,
+                _ => centre.X - lineW / 2,
             };
             var p = new Vector2(x, y + (lineH - size) / 2);
-            var outlineColor = txt.outlineColor.WithAlpha(txt.outlineColor.a * txt.color.a);
             if (fontLoaded)
             {
                 SetBlend(BlendMode.AlphaPremultiply);
@@ -313,9 +401,9 @@ public sealed unsafe class DesktopHost : IGameHost
                 if (txt.outlineColor.a > 0)
                 {
                     float o = Math.Max(1f, size / 16f);
-                    for (int i = 0; i < 8; i++)
+                    for (int k = 0; k < 8; k++)
                     {
-                        float a = i * MathF.PI / 4;
+                        float a = k * MathF.PI / 4;
                         var q = p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o;
                         Raylib.DrawText(line, (int)q.X, (int)q.Y, (int)size, ToR(outlineColor));
                     }

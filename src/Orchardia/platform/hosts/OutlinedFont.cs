@@ -10,7 +10,7 @@ namespace Orchardia.Platform;
 /// </summary>
 sealed unsafe class OutlinedFont : IDisposable
 {
-    public const int BaseSize = 72;
+    public const int BaseSize = FontMetrics.BakedSize;
     // The outline is a sixteenth of the text size: 4.5 texels at the base size.
     const float OutlineTexels = BaseSize / 16f;
     // Room around each glyph for the outline and for filtering at smaller mip levels.

@@ -21,7 +21,9 @@ public static class DesktopKeys
     /// <summary>Writes every game key's device state into the frame's input.</summary>
     public static void Read(InputState input)
     {
+        // Alt+Enter belongs to the window (full screen), not to the popup under it.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, devices) in map)
-            input.SetKey(key, devices.Any(d => (bool)Raylib.IsKeyDown(d)));
+            input.SetKey(key, !(alt && key == KeyCode.Return) && devices.Any(d => (bool)Raylib.IsKeyDown(d)));
     }
 }

@@ -47,13 +47,40 @@ public abstract class Graphic : Component
 
 public enum TextAnchor { Left, Center, Right }
 
+/// <summary>
+/// A label. <see cref="fontSize"/> is the size it is designed at; it is drawn smaller when that
+/// does not fit its box (see <see cref="TextFit"/>), and wraps onto more lines when <see cref="wrap"/> is set.
+/// </summary>
 public sealed class Text : Graphic
 {
     public string text = "";
     public float fontSize = 40;
     public TextAnchor alignment = TextAnchor.Center;
     public Color outlineColor = Color.clear;
+    /// <summary>May break at spaces onto further lines inside its box.</summary>
+    public bool wrap;
     public Text() { raycastTarget = false; }
+
+    // Counters rewrite their text every frame; the layout is made again only when something changed.
+    TextLayout layout;
+    string laidText;
+    float laidSize;
+    Vector2 laidBox;
+    bool laidWrap, laidOutlined;
+    FontMetrics laidWith;
+
+    /// <summary>The text laid out in its box by the given font's measure.</summary>
+    public TextLayout Layout(FontMetrics metrics)
+    {
+        bool outlined = outlineColor.a > 0;
+        if (layout == null || laidText != text || laidSize != fontSize || laidBox != size
+            || laidWrap != wrap || laidOutlined != outlined || laidWith != metrics)
+        {
+            layout = TextFit.Fit(text, fontSize, size, wrap, outlined, metrics);
+            (laidText, laidSize, laidBox, laidWrap, laidOutlined, laidWith) = (text, fontSize, size, wrap, outlined, metrics);
+        }
+        return layout;
+    }
 }
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }

@@ -22,6 +22,30 @@ public static class DrawOrder
             .Select(x => x.c).ToList();
     }
 
+    /// <summary>The active clips that also clip loose renderers of their sorting layer.</summary>
+    public static List<ClipRect> LayerClips()
+    {
+        var list = new List<ClipRect>();
+        foreach (var o in World.Current.allObjects)
+        {
+            if (o.destroyed || !o.activeInHierarchy) continue;
+            foreach (var c in o.components)
+                if (c is ClipRect { clipsLayer: not null } clip && clip.isActiveAndEnabled) list.Add(clip);
+        }
+        return list;
+    }
+
+    /// <summary>The clip a renderer is drawn inside: the nearest one above it, else its layer's; null for none.</summary>
+    public static ClipRect ClipOf(Renderer r, List<ClipRect> layerClips)
+    {
+        for (var t = r.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is ClipRect clip && clip.isActiveAndEnabled) return clip;
+        foreach (var clip in layerClips)
+            if (clip.clipsLayer == r.sortingLayer) return clip;
+        return null;
+    }
+
     static int Layer(Component c) => c is Renderer r ? r.sortingLayer : ((Canvas)c).sortingLayer;
     static int Order(Component c) => c is Renderer r ? r.sortingOrder : ((Canvas)c).sortingOrder;
 

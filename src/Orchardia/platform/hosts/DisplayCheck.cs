@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Orchardia.Platform;
+
+/// <summary>Whether a window can be opened at all, asked before the window library is started.</summary>
+public static partial class DisplayCheck
+{
+    public const string NoDisplay = "no display found; use --headless for a run without a window";
+
+    /// <summary>
+    /// Null when a window can be tried, else the message to stop with. On Linux and the BSDs the
+    /// window library crashes the process when it finds no display, so that is found out first:
+    /// neither an X nor a Wayland display named, or an X display named that does not answer.
+    /// </summary>
+    public static string Problem(Func<string, string> env, bool unixDesktop, Func<string, bool> xAnswers)
+    {
+        if (!unixDesktop) return null;
+        string x = env("DISPLAY"), wayland = env("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland)) return NoDisplay;
+        if (!string.IsNullOrEmpty(x) && !xAnswers(x))
+            return $"the display {x} cannot be opened; use --headless for a run without a window";
+        return null;
+    }
+
+    public static string Problem() =>
+        Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), XAnswers);
+
+    static bool XAnswers(string name)
+    {
+        try
+        {
+            var d = XOpenDisplay(name);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false; // without the X library the window library cannot open a window either
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

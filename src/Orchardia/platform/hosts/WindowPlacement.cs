@@ -1,0 +1,88 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Orchardia.Platform;
+
+/// <summary>
+/// Where the window opens and how big: the size and place the player left it at (kept in
+/// "window.json" in the data folder, apart from the game's stored values), else the largest
+/// size of the game's portrait shape that fits the screen, never above 540 x 960.
+/// </summary>
+public sealed class WindowPlacement
+{
+    public const string FileName = "window.json";
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>The smallest window the game is laid out for.</summary>
+    public const int MinWidth = 180, MinHeight = 320;
+
+    [JsonPropertyName("x")] public int x { get; set; }
+    [JsonPropertyName("y")] public int y { get; set; }
+    [JsonPropertyName("width")] public int width { get; set; }
+    [JsonPropertyName("height")] public int height { get; set; }
+    [JsonPropertyName("fullscreen")] public bool fullscreen { get; set; }
+
+    /// <summary>
+    /// Height kept free on a screen, whose usable area the window library does not tell: room
+    /// for a desktop panel and the window's own title bar.
+    /// </summary>
+    public const int Reserved = 64;
+
+    /// <summary>The opening size on a screen: 540 x 960 where it fits, else the largest of that shape that does.</summary>
+    public static (int w, int h) FitSize(int screenW, int screenH)
+    {
+        if (screenW <= 0 || screenH <= 0) return (DefaultWidth, DefaultHeight);
+        int h = Math.Min(DefaultHeight, screenH - Reserved);
+        int w = h * DefaultWidth / DefaultHeight;
+        if (w > screenW) { w = screenW; h = w * DefaultHeight / DefaultWidth; }
+        return (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
+    }
+
+    /// <summary>
+    /// The placement to open with on a screen: the saved one when it is sane (shrunk to fit and
+    /// moved back onto the screen if it lies off it), else the fitted size centred.
+    /// </summary>
+    public static WindowPlacement Choose(WindowPlacement saved, int screenW, int screenH)
+    {
+        var (fw, fh) = FitSize(screenW, screenH);
+        var centred = new WindowPlacement { width = fw, height = fh, x = Math.Max(0, (screenW - fw) / 2), y = Math.Max(0, (screenH - fh) / 2) };
+        if (saved == null || saved.width < MinWidth || saved.height < MinHeight) return centred;
+        if (screenW <= 0 || screenH <= 0) return saved;
+        int w = Math.Min(saved.width, screenW), h = Math.Min(saved.height, screenH);
+        // Off the screen (a monitor since removed): back inside it, keeping the size.
+        int x = Math.Clamp(saved.x, 0, Math.Max(0, screenW - w)), y = Math.Clamp(saved.y, 0, Math.Max(0, screenH - h));
+        return new WindowPlacement { x = x, y = y, width = w, height = h, fullscreen = saved.fullscreen };
+    }
+
+    /// <summary>The saved placement, or null when there is none or it does not read (logged).</summary>
+    public static WindowPlacement Load(string dataDir)
+    {
+        if (dataDir == null) return null;
+        var path = Path.Combine(dataDir, FileName);
+        if (SmallFile.KindOf(path) == SmallFile.Kind.Missing) return null;
+        var text = SmallFile.Read(path, 4096, out var error);
+        if (text == null) { Log.Warning($"{path} not read: {error}; the window opens at its usual size"); return null; }
+        try { return JsonSerializer.Deserialize<WindowPlacement>(text); }
+        catch (JsonException e)
+        {
+            Log.Warning($"{path} does not read ({e.Message}); the window opens at its usual size");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the placement beside the player's data; a failure is logged and costs nothing else.</summary>
+    public void Save(string dataDir)
+    {
+        if (dataDir == null) return;
+        var path = Path.Combine(dataDir, FileName);
+        try
+        {
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The window's size and place could not be kept in {path}: {e.Message}");
+        }
+    }
+}

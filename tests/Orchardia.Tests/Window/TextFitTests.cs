@@ -1,0 +1,168 @@
+using System.Numerics;
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+using Orchardia.Tests.Flow;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Orchardia.Tests.Window;
+
+/// <summary>Labels fit their boxes: the fitting rule itself, and every label of every shipped level's screens.</summary>
+public class TextFitTests : FlowFixture
+{
+    static readonly FontMetrics Font = FontMetrics.Load(FontMetrics.GameFontPath);
+    readonly ITestOutputHelper output;
+    public TextFitTests(ITestOutputHelper output) { this.output = output; }
+
+    public static TheoryData<string, string, float, float, float, bool, float, int> Cases => new()
+    {
+        // name, text, font size, box width, box height, wraps, expected size (0: smaller than given), lines
+        { "fits as it is", "20", 62, 170, 80, false, 62, 1 },
+        { "too wide shrinks to the width", "Keep going with 30 more seconds?", 32, 520, 60, false, 0, 1 },
+        { "too tall shrinks to the height", "x", 120, 300, 100, false, 100, 1 },
+        { "a wrapping label breaks at spaces first", "Bring the acorns and honey down", 38, 540, 100, true, 38, 2 },
+        { "a wrapping label with room for one line only shrinks", "Bring the acorns and honey down", 38, 540, 45, true, 0, 1 },
+        { "given line breaks stay", "one\ntwo", 30, 300, 80, false, 30, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheRuleKeepsTheSizeWhenItCanAndFitsTheBoxAlways(string name, string text, float size, float w, float h, bool wrap, float expected, int lines)
+    {
+        var layout = TextFit.Fit(text, size, new Vector2(w, h), wrap, outlined: true, Font);
+        Assert.True(layout.extent.X <= w + 0.01f && layout.extent.Y <= h + 0.01f, $"{name}: {layout.extent} in {w} x {h}");
+        if (expected > 0) Assert.Equal(expected, layout.size, 2);
+        else Assert.True(layout.size < size, $"{name}: drawn at {layout.size}");
+        Assert.Equal(lines, layout.lines.Length);
+        Assert.Equal(text.Replace("\n", " "), string.Join(" ", layout.lines));
+    }
+
+    [Fact]
+    public void TheMeasureIsTheFontFilesOwn()
+    {
+        // Known advances of the committed font at the baked size, widths as the window draws them.
+        Assert.Equal(144.444f, Font.Width("01:29", 50), 2);
+        Assert.Equal(252.083f, Font.Width("Orchardia", 50), 2);
+        Assert.True(Font.Width("WWW", 40) > Font.Width("iii", 40));
+    }
+
+    /// <summary>A label drawn below this share of its designed size reads as a layout fault, not a fit.</summary>
+    const float SmallestShare = 0.75f;
+
+    readonly List<string> faults = new();
+    float worst = 1;
+    readonly HashSet<string> shrunk = new();
+
+    void CheckLabels(string when)
+    {
+        foreach (var g in DrawOrder.ScreenGraphics())
+        {
+            if (g is not Text t || string.IsNullOrEmpty(t.text) || t.color.a <= 0) continue;
+            var layout = t.Layout(Font);
+            float share = layout.size / t.fontSize;
+            string where = $"{when}: \"{t.text.Replace("\n", " / ")}\" ({t.gameObject.name})";
+            worst = Math.Min(worst, share);
+            if (share < 0.999f) shrunk.Add($"{where}: {share:P0}");
+            if (share < SmallestShare) faults.Add($"{where} is drawn at {share:P0} of its size {t.fontSize} in a {t.size.X} x {t.size.Y} box");
+            if (layout.extent.X > t.size.X + 0.01f || layout.extent.Y > t.size.Y + 0.01f)
+                faults.Add($"{where} reaches {layout.extent} out of its {t.size} box");
+            if (Panel(t) is Image panel && !Inside(Ink(t, layout), Area(panel))) faults.Add($"{where} is drawn outside the inside of {panel.gameObject.name}");
+        }
+    }
+
+    /// <summary>The nearest picture the label sits on: a panel or a button.</summary>
+    static Image Panel(Text t)
+    {
+        for (var p = t.transform.parent; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<Image>() is Image img && img.sprite != null && img.size.X < Screen.ReferenceWidth) return img;
+        return null;
+    }
+
+    // A panel's wooden frame: its cream inside starts this far in from the picture's edges (left and right, top, bottom).
+    const float FrameSide = 32, FrameTop = 26, FrameBottom = 38;
+
+    static (Vector2 min, Vector2 max) Area(Image img)
+    {
+        var (min, max) = Corners(img, img.size);
+        if (img.sprite.name.StartsWith("panel"))
+        {
+            var s = img.transform.lossyScale;
+            min += new Vector2(FrameSide * s.X, FrameBottom * s.Y);
+            max -= new Vector2(FrameSide * s.X, FrameTop * s.Y);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Where the label's glyphs (and outline) are drawn: the layout's block placed by the alignment in the box.</summary>
+    static (Vector2 min, Vector2 max) Ink(Text t, TextLayout layout)
+    {
+        var (min, max) = Corners(t, t.size);
+        var s = t.transform.lossyScale;
+        float w = layout.extent.X * s.X, h = layout.extent.Y * s.Y;
+        float cy = (min.Y + max.Y) / 2;
+        float x0 = t.alignment switch
+        {
+            TextAnchor.Left => min.X,
+            TextAnchor.Right => max.X - w,
+            _ => (min.X + max.X - w) / 2,
+        };
+        return (new Vector2(x0, cy - h / 2), new Vector2(x0 + w, cy + h / 2));
+    }
+
+    static bool Inside((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X >= b.min.X - 0.5f && a.min.Y >= b.min.Y - 0.5f && a.max.X <= b.max.X + 0.5f && a.max.Y <= b.max.Y + 0.5f;
+
+    static (Vector2 min, Vector2 max) Corners(Graphic g, Vector2 size)
+    {
+        var s = g.transform.lossyScale;
+        var p = g.transform.position;
+        var min = new Vector2(p.X - size.X * s.X * g.pivot.X, p.Y - size.Y * s.Y * g.pivot.Y);
+        return (min, min + new Vector2(size.X * s.X, size.Y * s.Y));
+    }
+
+    [Fact]
+    public void EveryLabelOfEveryShippedLevelFitsItsBox()
+    {
+        Resources.levelsDir = Path.Combine(AppContext.BaseDirectory, "data", "Levels");
+        var levels = Directory.GetFiles(Resources.levelsDir, "*.txt").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order().ToArray();
+        Assert.NotEmpty(levels);
+        Start(null, withSound: false);
+        host.StepSeconds(0.5f);
+        CheckLabels("title");
+        foreach (int level in levels)
+        {
+            PlayerPrefs.SetInt("OpenLevel", level);
+            Orchardia.Front.MapStandIn.Play();
+            Xunit.Assert.True(host.StepUntil(() => Shown(LevelUi("PrePlay")), 10), $"level {level}: no goal popup");
+            host.StepSeconds(0.6f);
+            CheckLabels($"level {level} goal popup");
+            StepUntilState(GameState.Playing, 15);
+            CheckLabels($"level {level} at rest");
+            // The longest each counter can read.
+            LevelManager.Score = 9_999_999;
+            lm.Limit = lm.limitType == LIMIT.TIME ? 99 * 60 + 59 : 99;
+            host.Step(2);
+            CheckLabels($"level {level} with long counters");
+            LevelManager.Score = 0;
+            lm.Limit = 0;
+            lm.CheckWinLose();
+            Xunit.Assert.True(host.StepUntil(() => lm.gameStatus == GameState.PreFailed, 10), $"level {level}: no continue offer");
+            host.StepSeconds(1f);
+            CheckLabels($"level {level} continue offer");
+            // The offer's question is shown only while a continue can be bought; it is checked with both its texts.
+            var offer = Global("PreFailed").GetComponent<Orchardia.Front.PreFailed>().offer;
+            offer.gameObject.SetActive(true);
+            foreach (var question in new[] { $"Keep going with {lm.ExtraFailedMoves} more moves?", $"Keep going with {lm.ExtraFailedSecs} more seconds?" })
+            {
+                offer.text = question;
+                CheckLabels($"level {level} continue offer");
+            }
+            lm.gameStatus = GameState.Map;
+            host.StepSeconds(0.5f);
+        }
+        output.WriteLine($"smallest share of a designed size: {worst:P0}");
+        foreach (var line in shrunk) output.WriteLine(line);
+        Xunit.Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+}
