@@ -57,7 +57,8 @@ public static class BoardTemplates
         var look = new GameObject("sprite", o.transform);
         var sr = look.AddComponent<SpriteRenderer>();
         sr.sortingOrder = PieceOrder;
-        sr.sprite = art.fruits[0];
+        // No fruit until the piece's colour is chosen: a new piece may be drawn once before its first frame.
+        sr.sprite = null;
         var anim = look.AddComponent<Animator>();
         PieceClips.AddTo(anim);
         var item = o.AddComponent<Item>();
