@@ -32,7 +32,7 @@ public sealed class ArtBook
     public readonly Sprite[] ingredient = new Sprite[2];
 
     // effects
-    public Sprite particle, spark, lineFlash, ring, star, starEmpty;
+    public Sprite particle, spark, lineFlash, ring, star, starEmpty, juiceDrop;
 
     // UI
     public Sprite background;
@@ -74,6 +74,7 @@ public sealed class ArtBook
             () => b.spark = EffectArt.Spark(),
             () => b.lineFlash = EffectArt.LineFlash(),
             () => b.ring = EffectArt.Ring(),
+            () => b.juiceDrop = EffectArt.JuiceDrop(),
             () => b.star = EffectArt.Star(),
             () => b.starEmpty = EffectArt.StarEmpty(),
             () => b.panel = UiArt.Panel(),
@@ -135,6 +136,7 @@ public sealed class ArtBook
         yield return (nameof(spark), spark);
         yield return (nameof(lineFlash), lineFlash);
         yield return (nameof(ring), ring);
+        yield return (nameof(juiceDrop), juiceDrop);
         yield return (nameof(star), star);
         yield return (nameof(starEmpty), starEmpty);
         for (int i = 0; i < backgrounds.Length; i++) yield return ($"backgrounds[{i}]", backgrounds[i]);
