@@ -33,7 +33,8 @@ public partial class LevelManager
         foreach (var exit in GetBottomRow())
         {
             var arrow = GameObject.Instantiate(prefab, exit.transform);
-            arrow.transform.localPosition = new Vector3(0, -0.8f, 0);
+            // in front of the board's frame, which is built after the cells
+            arrow.transform.localPosition = new Vector3(0, -0.8f, -0.1f);
         }
     }
 
