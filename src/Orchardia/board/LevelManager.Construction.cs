@@ -20,8 +20,25 @@ public partial class LevelManager
                 CreateSquare(col, row, chessColor);
                 chessColor = !chessColor;
             }
+        MarkIngredientExits();
         AnimateField(pos);
     }
+
+    /// <summary>An arrow under the lowest cell of each column, where ingredients leave the board.</summary>
+    void MarkIngredientExits()
+    {
+        if (target != Target.INGREDIENT || !(IsIngredient(ingrTarget[0]) || IsIngredient(ingrTarget[1]))) return;
+        var prefab = Resources.LoadPrefab("Prefabs/arrow_ingredients");
+        if (prefab == null) return;
+        foreach (var exit in GetBottomRow())
+        {
+            var arrow = GameObject.Instantiate(prefab, exit.transform);
+            // in front of the board's frame, which is built after the cells
+            arrow.transform.localPosition = new Vector3(0, -0.8f, -0.1f);
+        }
+    }
+
+    static bool IsIngredient(Ingredients i) => i is Ingredients.Ingredient1 or Ingredients.Ingredient2;
 
     /// <summary>Largest board scale: small boards grow up to it, large ones shrink to fit the portrait view.</summary>
     public const float MaxBoardScale = 0.8f;

@@ -19,23 +19,6 @@ public partial class Square : Component
 
     static LevelManager LM => LevelManager.THIS;
 
-    protected override void Start()
-    {
-        // Ingredients leave through the bottom row: mark it, absent cells included.
-        if (row == LM.maxRows - 1 && LM.target == Target.INGREDIENT &&
-            (IsIngredient(LM.ingrTarget[0]) || IsIngredient(LM.ingrTarget[1])))
-        {
-            var prefab = Resources.LoadPrefab("Prefabs/arrow_ingredients");
-            if (prefab != null)
-            {
-                var arrow = GameObject.Instantiate(prefab, transform);
-                arrow.transform.localPosition = new Vector3(0, -0.8f, 0);
-            }
-        }
-    }
-
-    static bool IsIngredient(Ingredients i) => i is Ingredients.Ingredient1 or Ingredients.Ingredient2;
-
     public bool IsNone() => type == SquareTypes.NONE;
 
     public bool CanGoInto() => type is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.WIREBLOCK or SquareTypes.DOUBLEBLOCK;

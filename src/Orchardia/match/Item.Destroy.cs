@@ -9,6 +9,9 @@ namespace Orchardia.Match;
 // How a piece leaves the board, and the effects of special pieces.
 public partial class Item
 {
+    /// <summary>Seconds into the destroy animations at which the fruit bursts (the clips squash it until then).</summary>
+    public const float BurstAt = 0.14f, SweptBurstAt = 0.13f;
+
     /// <summary>Starts this piece's destruction: its cell is emptied at once, the rest follows in a routine.</summary>
     public void DestroyItem(bool showScore = false, string anim_name = "", bool explEffect = false)
     {
@@ -28,14 +31,19 @@ public partial class Item
         {
             case ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED:
                 PlayDestroyAnimation("destroy");
+                LM.ShowPop(pos, COLOR, 0f); // it fires at once: no squash to wait for
                 break;
             case ItemsTypes.PACKAGE:
                 PlayDestroyAnimation("destroy");
                 yield return new WaitForSeconds(0.1f);
                 Firework(pos);
+                LM.ShowPop(pos, COLOR, 0f);
                 break;
             case ItemsTypes.NONE:
-                PlayDestroyAnimation("destroy");
+                // A piece reached by a colour bomb's ray bursts a little later, once the ray has arrived;
+                // both animations end at the same time, which is what the cascade waits for.
+                PlayDestroyAnimation(explEffect ? "destroy_swept" : "destroy");
+                LM.ShowPop(pos, COLOR, explEffect ? SweptBurstAt : BurstAt);
                 if (COLOR >= 0 && COLOR < LM.itemExplEfct.Length && LM.itemExplEfct[COLOR] != null)
                 {
                     var fx = GameObject.Instantiate(LM.itemExplEfct[COLOR], pos);
@@ -119,8 +127,11 @@ public partial class Item
     public void DestroyPackage()
     {
         SoundBase.Play(s => s.destroyPackage);
-        foreach (var it in LM.GetItemsAround(square))
-            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "destroy_package", false);
+        LM.AsOneScoreGroup(() =>
+        {
+            foreach (var it in LM.GetItemsAround(square))
+                if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "destroy_package", false);
+        });
         SoundBase.Play(s => s.explosion);
         currentType = ItemsTypes.NONE;
         DestroyItem(true, "", false);
@@ -129,8 +140,29 @@ public partial class Item
     public void DestroyColor(int p)
     {
         SoundBase.Play(s => s.colorBombExpl);
+        var targets = LevelManager.LiveItems().Where(it => it.COLOR == p).ToList();
+        var bomb = SweepOrigin();
+        if (bomb != null) LM.ShowColourSweep(bomb.transform.position, targets.Where(it => !it.destroying).Select(it => it.transform.position), p);
+        // the whole sweep scores as one number, shown on the bomb
+        LM.AsOneScoreGroup(() =>
+        {
+            foreach (var it in targets) it.DestroyItem(true, "", true);
+        }, bomb?.transform.position);
+    }
+
+    // The bomb is this piece, or the piece it was swapped with (the one of the pair that is a bomb).
+    Item SweepOrigin()
+    {
+        if (currentType == ItemsTypes.BOMB) return this;
+        Item nearest = null;
+        float best = float.MaxValue;
         foreach (var it in LevelManager.LiveItems())
-            if (it.COLOR == p) it.DestroyItem(true, "", true);
+        {
+            if (it.currentType != ItemsTypes.BOMB) continue;
+            float d = Vector3.DistanceSquared(it.transform.position, transform.position);
+            if (d < best) { best = d; nearest = it; }
+        }
+        return nearest;
     }
 
     public void SmoothDestroy() => StartCoroutine(SmoothDestroyCor());

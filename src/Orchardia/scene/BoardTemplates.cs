@@ -31,7 +31,9 @@ public static class BoardTemplates
 
         lm.scoresColors = FruitArt.Tones.Select(t => t[1]).ToArray();
         lm.scoresColorsOutline = FruitArt.Tones.Select(t => t[3]).ToArray();
-        lm.itemExplEfct = FruitArt.Tones.Select((t, i) => new Prefab("Burst" + i, () => Burst("Burst", art.particle, t[0], 14, 1.5f, 4.5f))).ToArray();
+        lm.itemExplEfct = FruitArt.Tones.Select((t, i) => new Prefab("Burst" + i, () => Juice(art, t))).ToArray();
+        lm.popEffects = FruitArt.Tones.Select((t, i) => new Prefab("Pop" + i, () => Pop(art, t))).ToArray();
+        lm.sweepBeam = new Prefab("SweepBeam", () => SweepRay(art));
         lm.stripesEffect = new Prefab("StripesEffect", () => LineFlash(art));
         lm.popupScore = new Prefab("PopupScore", ScorePopup);
 
@@ -57,7 +59,8 @@ public static class BoardTemplates
         var look = new GameObject("sprite", o.transform);
         var sr = look.AddComponent<SpriteRenderer>();
         sr.sortingOrder = PieceOrder;
-        sr.sprite = art.fruits[0];
+        // No fruit until the piece's colour is chosen: a new piece may be drawn once before its first frame.
+        sr.sprite = null;
         var anim = look.AddComponent<Animator>();
         PieceClips.AddTo(anim);
         var item = o.AddComponent<Item>();
@@ -128,6 +131,68 @@ public static class BoardTemplates
         return o;
     }
 
+    // Cosmetic bursts draw from their own source: the game's seeded one must see the same draws
+    // whatever the pictures do, so a seeded run replays exactly.
+    static readonly System.Random LooksRandom = new(20261223);
+
+    // The spray of a squashed fruit. Its particle count is part of the game's seeded draws: keep it.
+    static GameObject Juice(ArtBook art, Color[] tone)
+    {
+        var o = Burst("Burst", art.particle, tone[0], 14, 1.2f, 3.8f);
+        var p = o.GetComponent<ParticleEmitter>();
+        p.sizeMin = 0.2f;
+        p.sizeMax = 0.42f;
+        p.lifeMin = 0.3f;
+        p.lifeMax = 0.6f;
+        p.gravity = -7f;
+        return o;
+    }
+
+    // What a bursting fruit leaves: a ring in its light tone and heavy juice drops that fall.
+    static GameObject Pop(ArtBook art, Color[] tone)
+    {
+        var o = new GameObject("Pop");
+        var pop = o.AddComponent<PiecePop>();
+        var ring = new GameObject("ring", o.transform);
+        var sr = ring.AddComponent<SpriteRenderer>();
+        sr.sprite = art.ring;
+        sr.color = Color.Lerp(tone[0], Color.white, 0.2f);
+        sr.sortingOrder = EffectOrder;
+        pop.ring = sr;
+        var drops = new GameObject("drops", o.transform).AddComponent<ParticleEmitter>();
+        drops.random = LooksRandom;
+        drops.sprite = art.juiceDrop;
+        drops.startColor = tone[0];
+        drops.speedMin = 2.2f;
+        drops.speedMax = 4.2f;
+        drops.sizeMin = 0.16f;
+        drops.sizeMax = 0.3f;
+        drops.lifeMin = 0.45f;
+        drops.lifeMax = 0.75f;
+        drops.gravity = -14f;
+        drops.destroyWhenDone = false;
+        drops.sortingOrder = EffectOrder;
+        pop.drops = drops;
+        return o;
+    }
+
+    // A colour bomb's ray: a beam with a spark at its head.
+    static GameObject SweepRay(ArtBook art)
+    {
+        var o = new GameObject("SweepBeam");
+        var ray = o.AddComponent<SweepBeam>();
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = art.lineFlash;
+        sr.sortingOrder = EffectOrder + 1;
+        ray.beam = sr;
+        var head = new GameObject("head", o.transform).AddComponent<SpriteRenderer>();
+        head.sprite = art.spark;
+        head.color = Color.Hex("#fffbe0");
+        head.sortingOrder = EffectOrder + 1;
+        ray.head = head;
+        return o;
+    }
+
     static GameObject LineFlash(ArtBook art)
     {
         var o = new GameObject("StripesEffect");
@@ -153,7 +218,13 @@ public static class BoardTemplates
         text.outlineColor = Color.Hex("#5a3311");
         var anim = o.AddComponent<Animator>();
         var rise = new AnimationClip("rise", 0.3f);
-        rise.sample = (obj, t) => obj.transform.localPosition += new Vector3(0, Time.deltaTime * 2f, 0);
+        rise.sample = (obj, t) =>
+        {
+            obj.transform.localPosition += new Vector3(0, Time.deltaTime * 2f, 0);
+            // pops in a little over size, then settles
+            float k = t < 0.07f ? 0.6f + 0.65f * (t / 0.07f) : 1.25f - 0.25f * Math.Min(1f, (t - 0.07f) / 0.08f);
+            obj.transform.localScale = new Vector3(k / 1.5f, k / 1.5f, 1);
+        };
         anim.AddClip(rise);
         anim.defaultClip = "rise";
         return o;

@@ -111,13 +111,18 @@ public class SquareTests : BoardFixture
         Assert.Equal(before, Live().Count);
     }
 
-    [Fact]
-    public void TheExitArrowMarksTheBottomRowOfIngredientLevels()
+    [Theory]
+    // Absent corners, as on level 6: the arrow sits under the lowest cell that exists.
+    [InlineData("x . x\n. . .\nx . x", Target.INGREDIENT, "0,1 1,2 2,1")]
+    [InlineData(". .\nx .", Target.INGREDIENT, "0,0 1,1")]
+    [InlineData(". x\n. x", Target.INGREDIENT, "0,1")]
+    [InlineData(". .\n. .", Target.SCORE, "")]
+    public void ExitArrowsMarkTheLowestCellOfEachColumnOfIngredientLevels(string picture, Target target, string exits)
     {
-        Build(". .\nx .", Target.INGREDIENT, extraLines: "COLLECT COUNT 1\nCOLLECT ITEMS 1\n");
+        Build(picture, target, extraLines: target == Target.INGREDIENT ? "COLLECT COUNT 1\nCOLLECT ITEMS 1\n" : "");
         host.Step();
-        Assert.Contains(Cell(0, 1).transform.Children, c => c.name == "arrow_ingredients(Clone)");
-        Assert.Contains(Cell(1, 1).transform.Children, c => c.name == "arrow_ingredients(Clone)");
-        Assert.DoesNotContain(Cell(1, 0).transform.Children, c => c.name == "arrow_ingredients(Clone)");
+        var marked = lm.squaresArray.Where(s => s.transform.Children.Any(c => c.name == "arrow_ingredients(Clone)"))
+            .Select(s => $"{s.col},{s.row}").OrderBy(x => x);
+        Assert.Equal(string.Join(" ", exits.Split(' ', StringSplitOptions.RemoveEmptyEntries).OrderBy(x => x)), string.Join(" ", marked));
     }
 }

@@ -32,7 +32,7 @@ public sealed class ArtBook
     public readonly Sprite[] ingredient = new Sprite[2];
 
     // effects
-    public Sprite particle, spark, lineFlash, ring, star, starEmpty;
+    public Sprite particle, spark, lineFlash, ring, star, starEmpty, juiceDrop;
 
     // UI
     public Sprite background;
@@ -114,6 +114,7 @@ public sealed class ArtBook
             ("spark", () => EffectArt.Spark()),
             ("lineFlash", () => EffectArt.LineFlash()),
             ("ring", () => EffectArt.Ring()),
+            ("juiceDrop", () => EffectArt.JuiceDrop()),
             ("star", () => EffectArt.Star()),
             ("starEmpty", () => EffectArt.StarEmpty()),
             ("panel", () => UiArt.Panel()),
@@ -178,6 +179,7 @@ public sealed class ArtBook
         yield return (nameof(spark), spark);
         yield return (nameof(lineFlash), lineFlash);
         yield return (nameof(ring), ring);
+        yield return (nameof(juiceDrop), juiceDrop);
         yield return (nameof(star), star);
         yield return (nameof(starEmpty), starEmpty);
         for (int i = 0; i < backgrounds.Length; i++) yield return ($"backgrounds[{i}]", backgrounds[i]);

@@ -288,12 +288,14 @@ public static class BoardArt
         var mid = Shape.Path(0.018f, 0f, -0.5f, 0.5f, 0f, 0f, 0.5f, -0.5f, 0f, 0f, -0.5f);
         var net = ring | cross | mid;
         p.Shadow(net, 0.015f, -0.025f, 0.03f, Col.Black(0.35f));
-        p.Fill(net.Grow(0.018f), Col.Hex("#2A3E12"));
+        // A pale rim and a dark line around woody stems: the net reads over every fruit, green ones too.
+        p.Fill(net.Grow(0.036f), Col.A(Col.Hex("#FFF6DC"), 0.92f), 1f, Blend.Over, 0.006f);
+        p.Fill(net.Grow(0.018f), Col.Hex("#3A2410"));
         p.Fill(net, new Paint((x, y, d) =>
         {
             // twisted look: light and dark twists along the stem
             float t = 0.5f + 0.5f * MathF.Sin((x - y) * 40f);
-            return Col.Mix(Col.Hex("#7E9A3A"), Col.Hex("#A9C25A"), t);
+            return Col.Mix(Col.Hex("#9A6630"), Col.Hex("#E2B872"), t);
         }));
         foreach (var (x, y, a) in new[] { (-0.5f, 0.5f, 135f), (0.5f, 0.5f, 45f), (0.5f, -0.5f, -45f), (-0.5f, -0.5f, -135f) })
         {
@@ -307,8 +309,9 @@ public static class BoardArt
             }
             Blossom(p, x * 0.98f, y * 0.98f, 0.06f);
         }
-        p.Fill(Shape.Circle(0, 0, 0.05f).Grow(0.018f), Col.Hex("#2A3E12"));
-        p.Fill(Shape.Circle(0, 0, 0.05f), Col.Hex("#A9C25A"));
+        p.Fill(Shape.Circle(0, 0, 0.05f).Grow(0.036f), Col.A(Col.Hex("#FFF6DC"), 0.92f), 1f, Blend.Over, 0.006f);
+        p.Fill(Shape.Circle(0, 0, 0.05f).Grow(0.018f), Col.Hex("#3A2410"));
+        p.Fill(Shape.Circle(0, 0, 0.05f), Col.Hex("#E2B872"));
         return p.ToSprite("wire", CellPpu);
     }
 

@@ -47,6 +47,16 @@ public static class EffectArt
         return p.ToSprite("lineFlash", Ppu);
     }
 
+    /// <summary>A juice drop in white and greys, so a tint gives it the fruit's colour with a bright catch-light.</summary>
+    public static Sprite JuiceDrop()
+    {
+        var p = new Painter(48, 48, Ppu);
+        var drop = Shape.Circle(0, -0.01f, 0.15f);
+        p.Fill(drop, Paint.Radial(-0.05f, 0.05f, 0.22f, Col.Hex("#FFFFFF"), Col.Hex("#DADADA"), Col.Hex("#8C8C8C")));
+        p.Fill(Shape.Ellipse(-0.05f, 0.05f, 0.045f, 0.03f), Col.White(0.95f), 1f, Blend.Over, 0.01f);
+        return p.ToSprite("juiceDrop", Ppu);
+    }
+
     public static Sprite Ring()
     {
         var p = new Painter(128, 128, Ppu);

@@ -20,7 +20,12 @@ public sealed class ParticleEmitter : Renderer
     public readonly List<Particle> particles = new();
     /// <summary>Particles emitted when the component starts.</summary>
     public int burst;
+    /// <summary>Where the particles' randomness comes from; unset, the game's seeded source. A purely
+    /// cosmetic burst takes its own, so adding it leaves the game's sequence of draws alone.</summary>
+    public System.Random random;
     bool emitted;
+
+    float Range(float min, float max) => random == null ? GameRandom.Range(min, max) : min + (float)random.NextDouble() * (max - min);
 
     protected override void Start()
     {
@@ -34,15 +39,15 @@ public sealed class ParticleEmitter : Renderer
         var origin = new Vector2(transform.position.X, transform.position.Y);
         for (int i = 0; i < count; i++)
         {
-            float angle = GameRandom.Range(0f, MathF.PI * 2f), speed = GameRandom.Range(speedMin, speedMax);
-            float life = GameRandom.Range(lifeMin, lifeMax);
+            float angle = Range(0f, MathF.PI * 2f), speed = Range(speedMin, speedMax);
+            float life = Range(lifeMin, lifeMax);
             particles.Add(new Particle
             {
                 position = origin,
                 velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
                 life = life, maxLife = life,
-                size = GameRandom.Range(sizeMin, sizeMax),
-                rotation = GameRandom.Range(0f, 360f), spin = GameRandom.Range(-360f, 360f),
+                size = Range(sizeMin, sizeMax),
+                rotation = Range(0f, 360f), spin = Range(-360f, 360f),
                 color = startColor,
             });
         }
