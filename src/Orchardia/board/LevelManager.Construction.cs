@@ -35,6 +35,8 @@ public partial class LevelManager
             var arrow = GameObject.Instantiate(prefab, exit.transform);
             // in front of the board's frame, which is built after the cells
             arrow.transform.localPosition = new Vector3(0, -0.8f, -0.1f);
+            // below the cells, so outside the board's clip
+            arrow.AddComponent<ClipRect>().unbounded = true;
         }
     }
 

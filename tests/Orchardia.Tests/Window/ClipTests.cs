@@ -67,6 +67,12 @@ public class ClipTests : FlowFixture
         Assert.Same(clip, DrawOrder.ClipOf(flash, layerClips));
         Assert.Same(clip, DrawOrder.ClipOf(withPiece.item.sprRenderer, layerClips));
 
+        // The exit arrows of an ingredient level stand below the cells and are drawn whole.
+        var arrows = World.Current.allObjects.Where(o => o.name.StartsWith("arrow_ingredients") && !o.destroyed).ToList();
+        if (lm.target == Target.INGREDIENT) Assert.NotEmpty(arrows);
+        foreach (var r in arrows.SelectMany(a => a.GetComponentsInChildren<Renderer>()))
+            Assert.Null(DrawOrder.ClipOf(r, layerClips));
+
         // The bars' inner edges, in the world: the clip lies between them.
         var cam = Camera.main;
         var screen = World.Current.screen;

@@ -12,6 +12,8 @@ public sealed class ClipRect : Component
     /// <summary>The rectangle in this object's own units (its position and scale apply, not its rotation).</summary>
     public Vector2 min, max;
     public int? clipsLayer;
+    /// <summary>Set, it marks its object as drawn whole: no clip above it or on its layer applies.</summary>
+    public bool unbounded;
 
     /// <summary>The rectangle in world units.</summary>
     public (Vector2 min, Vector2 max) WorldRect

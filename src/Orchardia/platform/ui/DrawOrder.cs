@@ -40,7 +40,7 @@ public static class DrawOrder
     {
         for (var t = r.transform; t != null; t = t.parent)
             foreach (var c in t.gameObject.components)
-                if (c is ClipRect clip && clip.isActiveAndEnabled) return clip;
+                if (c is ClipRect clip && clip.isActiveAndEnabled) return clip.unbounded ? null : clip;
         foreach (var clip in layerClips)
             if (clip.clipsLayer == r.sortingLayer) return clip;
         return null;
