@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Bench;
+
+/// <summary>Figures of the searches on arrays: the hint search on fixed boards.</summary>
+public static class BoardSearchBench
+{
+    const int Level = 14;      // 9 x 9, six colours
+    const int Repeats = 21, Runs = 2000;
+
+    /// <summary>One full hint search, reading the board included, on a 9 x 9 board without a move and on one with a move.</summary>
+    public static void PrintHintSearch(string dataDir)
+    {
+        var host = new HeadlessHost();
+        var session = GameSession.Start(host, new LaunchOptions { seed = 7, level = Level, dataDir = dataDir, headless = true });
+        host.StepUntil(() => LevelManager.THIS.gameStatus == GameState.Playing && !LevelManager.THIS.DragBlocked, 20);
+        var lm = LevelManager.THIS;
+        var ai = AI.THIS;
+        // equal colours sit six apart in a row and three apart in a column: no swap makes a line
+        Paint(lm, (c, r) => (c + 2 * r) % 6);
+        bool none = !ai.FindMove();
+        var (median, low, high, bytes) = Time(() => ai.FindMove());
+        Console.WriteLine($"hint search, 9 x 9, no move     {median:F2} us (min {low:F2}, max {high:F2}; {bytes:F0} B allocated){(none ? "" : "  [board has a move!]")}");
+        // the same board with one move in its last column: (8,8) up into (8,7) under a pair
+        int x = lm.maxCols - 1, y = lm.maxRows - 1;
+        var moved = new[] { lm.GetSquare(x, y).item, lm.GetSquare(x, y - 3).item };
+        var kept = moved.Select(p => p.COLOR).ToArray();
+        foreach (var p in moved) p.SetColor(lm.GetSquare(x, y - 2).item.COLOR);
+        bool found = ai.FindMove();
+        (median, low, high, bytes) = Time(() => ai.FindMove());
+        Console.WriteLine($"hint search, 9 x 9, one move    {median:F2} us (min {low:F2}, max {high:F2}; {bytes:F0} B allocated){(found ? "" : "  [no move found!]")}");
+        for (int i = 0; i < moved.Length; i++) moved[i].SetColor(kept[i]);
+        session.Finish();
+    }
+
+    static void Paint(LevelManager lm, Func<int, int, int> colour)
+    {
+        for (int c = 0; c < lm.maxCols; c++)
+            for (int r = 0; r < lm.maxRows; r++)
+            {
+                var it = lm.GetSquare(c, r)?.item;
+                if (it != null && it.currentType == ItemsTypes.NONE) it.SetColor(colour(c, r));
+            }
+    }
+
+    /// <summary>Median, min and max microseconds per call over repeated batches, and bytes allocated per call.</summary>
+    internal static (double median, double low, double high, double bytes) Time(Action search)
+    {
+        // long enough for the runtime to swap in its optimised code
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500) search();
+        var us = new double[Repeats];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < Repeats; k++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < Runs; i++) search();
+            us[k] = sw.Elapsed.TotalMilliseconds * 1000 / Runs;
+        }
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(Repeats * Runs);
+        Array.Sort(us);
+        return (us[Repeats / 2], us[0], us[^1], bytes);
+    }
+}
