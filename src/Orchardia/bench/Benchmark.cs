@@ -50,8 +50,10 @@ public static class Benchmark
         Console.WriteLine($"moves resolved / s         {moves / wall.Elapsed.TotalSeconds:F1}");
         Console.WriteLine($"hint search, 9 x 9 (mean)  {searchMs * 1000:F1} us ({(full ? "full scan, no move" : "first move found")})");
         BoardSearchBench.PrintHintSearch(data);
+        LeanBench.PrintLeanMoves(data);
         Console.WriteLine($"peak managed memory        {Math.Max(peak, GC.GetTotalMemory(false)) / (1024.0 * 1024.0):F1} MiB");
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        foreach (var dir in new[] { data, data + "-hints", data + "-lean" })
+            try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 

@@ -15,7 +15,8 @@ public static class BoardSearchBench
     public static void PrintHintSearch(string dataDir)
     {
         var host = new HeadlessHost();
-        var session = GameSession.Start(host, new LaunchOptions { seed = 7, level = Level, dataDir = dataDir, headless = true });
+        // a folder of its own: no other session of the benchmark holds it
+        var session = GameSession.Start(host, new LaunchOptions { seed = 7, level = Level, dataDir = dataDir + "-hints", headless = true });
         host.StepUntil(() => LevelManager.THIS.gameStatus == GameState.Playing && !LevelManager.THIS.DragBlocked, 20);
         var lm = LevelManager.THIS;
         var ai = AI.THIS;
@@ -63,5 +64,51 @@ public static class BoardSearchBench
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(Repeats * Runs);
         Array.Sort(us);
         return (us[Repeats / 2], us[0], us[^1], bytes);
+    }
+}
+
+/// <summary>Moves resolved per second by the lean board: whole games on arrays, each move found by the hint search.</summary>
+public static class LeanBench
+{
+    const int Level = 14;
+
+    public static void PrintLeanMoves(string dataDir)
+    {
+        var host = new HeadlessHost();
+        var session = GameSession.Start(host, new LaunchOptions { seed = 3, level = Level, dataDir = dataDir + "-lean", headless = true });
+        host.StepUntil(() => LevelManager.THIS.gameStatus == GameState.Playing && !LevelManager.THIS.DragBlocked, 20);
+        var start = LeanBoard.Read(LevelManager.THIS, new LeanRandom(1));
+        session.Finish();
+
+        var board = start.Clone(new LeanRandom(1));
+        var grid = new ColourGrid();
+        int moves = 0, games = 0;
+        Play(TimeSpan.FromMilliseconds(500));              // warm-up
+        var rates = new double[7];
+        for (int k = 0; k < rates.Length; k++)
+        {
+            moves = 0;
+            var sw = Stopwatch.StartNew();
+            Play(TimeSpan.FromMilliseconds(300));
+            rates[k] = moves / sw.Elapsed.TotalSeconds;
+        }
+        Array.Sort(rates);
+        Console.WriteLine($"lean moves resolved / s     {rates[rates.Length / 2]:F0} (min {rates[0]:F0}, max {rates[^1]:F0}; {games} games of up to 60 moves)");
+
+        void Play(TimeSpan span)
+        {
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < span)
+            {
+                board.CopyFrom(start);
+                games++;
+                for (int m = 0; m < 60; m++)
+                {
+                    board.ToGrid(grid);
+                    if (!grid.FindMove(out var hint) || !board.Swap(hint.mover, hint.target)) break;
+                    moves++;
+                }
+            }
+        }
     }
 }
