@@ -101,7 +101,7 @@ public sealed partial class LeanBoard
         {
             case ItemsTypes.NONE: DestroyColour(colour[b]); break;
             case ItemsTypes.PACKAGE: SetTypeByColour(colour[b], ItemsTypes.PACKAGE); break;
-            case ItemsTypes.BOMB: DoubleBomb(dragged % cols); break;
+            case ItemsTypes.BOMB: DoubleBomb(dragged % cols); BlastAll(); break;   // the cascade starts after the sweep
             case ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED: SetTypeByColour(colour[b], ItemsTypes.HORIZONTAL_STRIPPED); break;
         }
         DestroyAt(a, false);
@@ -187,7 +187,9 @@ public sealed partial class LeanBoard
     // One wave's match pass; true when it found lines.
     bool MatchPass()
     {
+        // packages that went in the swap go off just before the first pass looks
         clock = 0;
+        Blast(0);
         int n = GetMatches(FindSeparating.NONE, combos, comboStarts);
         // the cells of each run, as found, before anything goes
         var cells = combos.ToArray();
@@ -211,7 +213,12 @@ public sealed partial class LeanBoard
                 int cell = cells[j], pid = ids[j];
                 if (Removed(pid)) continue;
                 // the scene waits before each special piece it destroys
-                if ((id[cell] == pid ? kind[cell] : GoneKind(pid)) != ItemsTypes.NONE) clock++;
+                if ((id[cell] == pid ? kind[cell] : GoneKind(pid)) != ItemsTypes.NONE)
+                {
+                    // packages due now go off after the pass's own step of this moment
+                    Blast(clock);
+                    clock++;
+                }
                 if (id[cell] == pid) DestroyAt(cell, true);
             }
         }
@@ -225,6 +232,7 @@ public sealed partial class LeanBoard
             if (cell >= 0) mark[cell] = ItemsTypes.NONE;   // a mark only stands on a piece that goes
         }
         lastDragged = 0;
+        BlastAll();                          // the wave waits for every blast before things fall
         return n > 0;
     }
 

@@ -24,7 +24,7 @@ public sealed partial class LeanBoard
         {
             case ItemsTypes.VERTICAL_STRIPPED: ClearLine(i, horizontal: false); break;
             case ItemsTypes.HORIZONTAL_STRIPPED: ClearLine(i, horizontal: true); break;
-            case ItemsTypes.PACKAGE: Explode(i); break;
+            case ItemsTypes.PACKAGE: blasts.Add((i, clock + 1)); break;   // after its 0.1 s wait
         }
     }
 
@@ -97,6 +97,25 @@ public sealed partial class LeanBoard
             if (type[i] is SquareTypes.SOLIDBLOCK or SquareTypes.THRIVING) hits[n++] = i;
         }
         for (int h = 0; h < n; h++) DestroyBlock(hits[h]);
+    }
+
+    // Packages whose wait is over by the given time of the pass's clock go off, in the order
+    // they went; a package they take waits in its turn.
+    void Blast(int upTo)
+    {
+        for (int b = 0; b < blasts.Count; b++)
+        {
+            if (blasts[b].due > upTo) continue;
+            int cell = blasts[b].cell;
+            blasts.RemoveAt(b);
+            Explode(cell);
+            b = -1;
+        }
+    }
+
+    void BlastAll()
+    {
+        while (blasts.Count > 0) Blast(int.MaxValue);
     }
 
     // The package's 3 x 3 block, clamped at the edges.

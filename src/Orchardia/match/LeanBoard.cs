@@ -31,8 +31,9 @@ public sealed class LeanRandom : ILeanDraws
 ///   draws depends on frame timing. So the lean board follows a scene only when it is handed
 ///   that scene's rule draws; on its own generator it plays by the same rules to other refills.
 /// - A wave happens at once here, while the scene spreads it over time. Only the match pass's
-///   own clock is kept (its 0.1 s waits before special pieces, and when a piece that went is
-///   off the scene), because the choice of the piece that turns special depends on it. A new
+///   own clock is kept, in its 0.1 s waits before special pieces, because what a pass finds
+///   depends on it: a package goes off 0.1 s after it went, and a piece that went reads as
+///   none once it is off the scene (which decides who may turn special). A new
 ///   special appears in the scene a quarter second after its run went, and a late blast of the
 ///   same wave may take it; a refill's ingredient chance may look at a goal count whose piece is
 ///   still flying to its icon. A move that meets either turns <see cref="exact"/> false.
@@ -76,6 +77,8 @@ public sealed partial class LeanBoard
     List<(int id, int cell, int colour, ItemsTypes kind, ItemsTypes mark, int time)> gone;
     // the match pass's clock, in its waits of 0.1 s; a swap is one wait before the first pass
     int clock;
+    // packages waiting to go off, with the time of the pass's clock they go off at
+    List<(int cell, int due)> blasts;
     int specialsGone;
     int[] collected;
 
@@ -138,7 +141,7 @@ public sealed partial class LeanBoard
     void NewBuffers()
     {
         int n = cols * rows;
-        destroyAnyway = new(); gone = new(); collected = new int[4];
+        destroyAnyway = new(); gone = new(); blasts = new(); collected = new int[4];
         counted = new bool[n];
         combos = new(); comboStarts = new(); hcombos = new(); hcomboStarts = new();
         run = new(); lineBuf = new(); newPieces = new();
