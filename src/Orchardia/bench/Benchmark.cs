@@ -39,7 +39,7 @@ public static class Benchmark
         Log.quiet = true;
         try
         {
-            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,memory picks parts, for quick looks.
+            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,lean,memory picks parts, for quick looks.
             var only = Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_ONLY")?.Split(',');
             bool Part(string p) => only == null || only.Contains(p);
             if (Part("startup")) Startup(headless: true, data);
@@ -49,7 +49,8 @@ public static class Benchmark
                 WindowFrameTimes(options, data);
             }
             if (Part("headless")) Headless(options, data);
-            if (Part("hint")) HintSearch(data);
+            if (Part("hint")) BoardSearchBench.HintSearch(data);
+            if (Part("lean")) LeanBench.LeanMoves(data);
             if (Part("memory")) Memory(data);
         }
         finally
@@ -61,7 +62,7 @@ public static class Benchmark
         return 0;
     }
 
-    static void Add(string name, string unit, IList<double> samples, string note = "")
+    internal static void Add(string name, string unit, IList<double> samples, string note = "")
     {
         if (samples.Count == 0) { figures.Add(new(name, unit, double.NaN, double.NaN, double.NaN, "no samples")); return; }
         var s = samples.OrderBy(x => x).ToArray();
@@ -252,33 +253,6 @@ public static class Benchmark
         Add("  per CPU second of the game's thread", "x real time", speedCpu, $"steadier on a loaded machine; {jumped} frames jumped");
         Add("moves resolved per second (scene, headless)", "moves/s", movesPerSecond, "whole levels, autoplay");
         Add("allocated per headless frame (game and engine)", "KiB", allocated, "whole levels, autoplay");
-    }
-
-    // A board painted so that no swap makes a line: every search scans all of it.
-    static void HintSearch(string data)
-    {
-        var host = new HeadlessHost();
-        GameSession.Start(host, new LaunchOptions { seed = 7, level = Level, dataDir = data, headless = true });
-        host.StepUntil(() => LevelManager.THIS.gameStatus == GameState.Playing && !LevelManager.THIS.DragBlocked, 20);
-        var lm = LevelManager.THIS;
-        for (int c = 0; c < lm.maxCols; c++)
-            for (int r = 0; r < lm.maxRows; r++)
-            {
-                var it = lm.GetSquare(c, r)?.item;
-                // equal colours sit six apart in a row and three apart in a column
-                if (it != null && it.currentType == ItemsTypes.NONE) it.SetColor((c + 2 * r) % 6);
-            }
-        bool full = !AI.THIS.FindMove();
-        const int batches = 15, runs = 400;
-        var perCall = new List<double>();
-        for (int b = 0; b < batches; b++)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < runs; i++) AI.THIS.FindMove();
-            perCall.Add(sw.Elapsed.TotalMilliseconds * 1000 / runs);
-        }
-        Add("hint search, 9 x 9, one full search", "us", perCall, full ? "no move on the board" : "a move was found");
-        EndWorld(host.World);
     }
 
     // ---- memory ----

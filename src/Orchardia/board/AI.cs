@@ -71,99 +71,28 @@ public class AI : Component
         }
     }
 
-    /// <summary>The first move in the order colour, column, row, pattern; fills <see cref="nextMoveItems"/>.</summary>
+    /// <summary>The board as arrays, read afresh for every search.</summary>
+    public readonly ColourGrid grid = new();
+
+    /// <summary>
+    /// The first move in the order colour, column, row, pattern; fills <see cref="nextMoveItems"/>
+    /// with a new list when it finds one (the autoplayer tells hints apart by their list).
+    /// Without a move nothing is allocated.
+    /// </summary>
     public bool FindMove()
     {
-        nextMoveItems = new List<Item>();
         nextMoveFrom = nextMoveTarget = null;
-        int colours = ColourCount();
-        int maxCols = LM.maxCols, maxRows = LM.maxRows;
-        for (int k = 0; k < colours; k++)
-            for (int c = 0; c < maxCols; c++)
-                for (int r = 0; r < maxRows; r++)
-                {
-                    var t = GetSquare(r, c);
-                    if (t == null || t.type == SquareTypes.WIREBLOCK || t.item == null) continue;
-                    if (LinePatterns(t, k, c, r) || MiddlePattern(t, k, c, r))
-                    {
-                        nextMoveTarget = t;
-                        if (nextMoveFrom == null) nextMoveFrom = nextMoveItems[0].square;
-                        return true;
-                    }
-                }
-        return false;
-    }
-
-    static int ColourCount()
-    {
-        foreach (var o in GameObject.FindGameObjectsWithTag("Item"))
+        grid.Read(LM);
+        if (!grid.FindMove(out var hint))
         {
-            var it = o.GetComponent<Item>();
-            if (it != null) return it.items.Length;
-        }
-        return 0;
-    }
-
-    // Twelve lines of three: a mover next to the target and two partners in line with it.
-    // A line the swap rules would refuse (a package onto an ingredient) is no move.
-    bool LinePatterns(Square t, int k, int c, int r)
-    {
-        int maxCols = LM.maxCols, maxRows = LM.maxRows;
-        return Try(c > 1 && r < maxRows - 1, (c, r + 1), (c - 1, r), (c - 2, r))
-            || Try(c > 1 && r > 0, (c, r - 1), (c - 1, r), (c - 2, r))
-            || Try(c < maxCols - 2 && r < maxRows - 1, (c, r + 1), (c + 1, r), (c + 2, r))
-            || Try(r > 0 && c < maxCols - 2, (c, r - 1), (c + 1, r), (c + 2, r))
-            || Try(r > 1 && c < maxCols - 1, (c + 1, r), (c, r - 1), (c, r - 2))
-            || Try(c < maxCols - 1 && r < maxRows - 2, (c + 1, r), (c, r + 1), (c, r + 2))
-            || Try(c > 0 && r > 1, (c - 1, r), (c, r - 1), (c, r - 2))
-            || Try(c > 0 && r < maxRows - 2, (c - 1, r), (c, r + 1), (c, r + 2))
-            || Try(c > 0 && c < maxCols - 2, (c - 1, r), (c + 1, r), (c + 2, r))
-            || Try(c > 1 && c < maxCols - 1, (c + 1, r), (c - 1, r), (c - 2, r))
-            || Try(r > 0 && r < maxRows - 2, (c, r - 1), (c, r + 1), (c, r + 2))
-            || Try(r > 1 && r < maxRows - 1, (c, r + 1), (c, r - 1), (c, r - 2));
-
-        bool Try(bool bounds, (int c, int r) m, (int c, int r) a, (int c, int r) b)
-        {
-            if (!bounds) return false;
             nextMoveItems.Clear();
-            CheckSquare(GetSquare(m.r, m.c), k, true);
-            CheckSquare(GetSquare(a.r, a.c), k);
-            CheckSquare(GetSquare(b.r, b.c), k);
-            return nextMoveItems.Count == 3 && t.CanGoInto() && !Item.KindsRefuseSwap(nextMoveItems[0], t.item);
+            return false;
         }
-    }
-
-    // Target between two pieces of colour k, the third beside it moving in.
-    bool MiddlePattern(Square t, int k, int c, int r)
-    {
-        nextMoveItems.Clear();
-        int v = 0, h = 0;
-        var movers = new List<Square>();
-        void Look(bool bounds, int col, int row, bool vertical)
-        {
-            if (!bounds) return;
-            var s = GetSquare(row, col);
-            if (s == null || s.item == null || s.item.color != k) return;
-            nextMoveItems.Add(s.item);
-            movers.Add(s);
-            if (vertical) v++; else h++;
-        }
-        Look(r < LM.maxRows - 1, c, r + 1, true);
-        Look(r > 0, c, r - 1, true);
-        Look(c > 0, c - 1, r, false);
-        Look(c < LM.maxCols - 1, c + 1, r, false);
-        if (nextMoveItems.Count == 3 && t.CanGoInto() && t.type != SquareTypes.WIREBLOCK)
-        {
-            // the odd one out moves in: the side piece, or the vertical one
-            var mover = v > h ? movers[2] : h > v ? movers[0] : null;
-            if (mover != null && mover.type != SquareTypes.WIREBLOCK && !Item.KindsRefuseSwap(mover.item, t.item))
-            {
-                nextMoveFrom = mover;
-                return true;
-            }
-        }
-        nextMoveItems.Clear();
-        return false;
+        var squares = LM.squaresArray;
+        nextMoveItems = new List<Item>(3) { squares[hint.first].item, squares[hint.second].item, squares[hint.third].item };
+        nextMoveFrom = squares[hint.mover];
+        nextMoveTarget = squares[hint.target];
+        return true;
     }
 
     /// <summary>Shows a hint on its own; the search shows its hints inside its own chain.</summary>

@@ -1,0 +1,232 @@
+using Orchardia.Board;
+using Orchardia.Platform;
+
+namespace Orchardia.Match;
+
+/// <summary>The random draws the lean board makes: the same calls, in the same order, as the game's rules.</summary>
+public interface ILeanDraws
+{
+    /// <summary>An integer in [min, max). <paramref name="valueUsed"/> is false for a draw whose result changes nothing.</summary>
+    int Next(int min, int max, bool valueUsed);
+}
+
+/// <summary>Draws from a seeded generator of its own.</summary>
+public sealed class LeanRandom : ILeanDraws
+{
+    readonly Random rng;
+    public LeanRandom(int seed) { rng = new Random(seed); }
+    public int Next(int min, int max, bool valueUsed) => rng.Next(min, max);
+}
+
+/// <summary>
+/// A move and its whole cascade worked out on arrays alone, for look-ahead and level tools:
+/// the swap rules, runs and crossings, specials and their combinations, obstacle damage,
+/// score and goals, gravity, refill with its colour choice, the recolouring of new lines,
+/// slides, ingredients leaving and the bramble's spread, with the same rule draws in the same
+/// order as the scene.
+///
+/// Where it stops matching the scene:
+/// - The scene's generator also serves draws that only change looks (landing and burst sounds,
+///   idle breathing, flying debris, goal copies), and how many of those come between two rule
+///   draws depends on frame timing. So the lean board follows a scene only when it is handed
+///   that scene's rule draws; on its own generator it plays by the same rules to other refills.
+/// - A wave happens at once here, while the scene spreads it over time. Only the match pass's
+///   own clock is kept, in its 0.1 s waits before special pieces, because what a pass finds
+///   depends on it: a package goes off 0.1 s after it went, and a piece that went reads as
+///   none once it is off the scene (which decides who may turn special). A new
+///   special appears in the scene a quarter second after its run went, and a late blast of the
+///   same wave may take it; a refill's ingredient chance may look at a goal count whose piece is
+///   still flying to its icon. A move that meets either turns <see cref="exact"/> false.
+/// - The win or loss check at the end of a move is the caller's; praise is drawn as if play went on.
+/// </summary>
+public sealed partial class LeanBoard
+{
+    public int cols, rows;
+    /// <summary>Colours new pieces choose from, and the number of colour sprites of a piece.</summary>
+    public int colors, spriteColours;
+    public Target target;
+    public LIMIT limitType;
+    public Ingredients[] ingrTarget = new Ingredients[2];
+    public CollectItems[] collectItems = new CollectItems[4];
+    /// <summary>Goal counts left (after every collected piece has reached its icon).</summary>
+    public int[] goals = new int[4];
+    public int score, limit, moveID, targetBlocks;
+    public int scoreForItem, scoreForBlock, scoreForWireBlock, scoreForSolidBlock, scoreForThrivingBlock;
+    public int praiseWords;
+    public bool timeBonusExists;
+    public bool thrivingBlockDestroyed;
+    /// <summary>False once the last move took a turn whose timing in the scene may differ (see the class notes).</summary>
+    public bool exact = true;
+
+    // per cell, col + row * cols
+    public SquareTypes[] type;
+    public int[] layers;
+    /// <summary>Piece identity: 0 for an empty cell; new pieces count up, in the order the scene makes them.</summary>
+    public int[] id;
+    public int[] colour;
+    public ItemsTypes[] kind, mark;
+    public bool[] hasColor, justCreated, bonus;
+    int[] bornAt;
+    int nextId;
+
+    public ILeanDraws draws;
+
+    int lastDragged;                 // piece id, 0 for none
+    List<(int id, int cell)> destroyAnyway;
+    // pieces gone in the current wave, in order: their cell and colour, and the mark they carry
+    List<(int id, int cell, int colour, ItemsTypes kind, ItemsTypes mark, int time)> gone;
+    // the match pass's clock, in its waits of 0.1 s; a swap is one wait before the first pass
+    int clock;
+    // packages waiting to go off, with the time of the pass's clock they go off at
+    List<(int cell, int due)> blasts;
+    int specialsGone;
+    int[] collected;
+
+    LeanBoard() { }
+
+    /// <summary>The level controller's board and level state, read at once.</summary>
+    public static LeanBoard Read(LevelManager lm, ILeanDraws draws)
+    {
+        var b = new LeanBoard { draws = draws };
+        b.cols = lm.maxCols; b.rows = lm.maxRows;
+        int n = b.cols * b.rows;
+        b.Allocate(n);
+        var live = LevelManager.LiveItems();
+        var order = new Dictionary<Item, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < live.Count; i++) order[live[i]] = i + 1;
+        b.nextId = live.Count;
+        b.spriteColours = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var s = lm.squaresArray[i];
+            b.type[i] = s == null ? SquareTypes.NONE : s.type;
+            b.layers[i] = s == null ? 0 : s.block.Count;
+            var it = s?.item;
+            b.colour[i] = -1;
+            b.bornAt[i] = -1;
+            if (it == null) continue;
+            if (b.spriteColours == 0) b.spriteColours = it.items.Length;
+            b.id[i] = order.TryGetValue(it, out var o) ? o : ++b.nextId;
+            b.colour[i] = it.COLOR;
+            b.kind[i] = it.currentType;
+            b.mark[i] = it.nextType;
+            b.hasColor[i] = it.hasColor;
+            b.justCreated[i] = it.justCreatedItem;
+            b.bonus[i] = it.transform.Find("5sec") != null;
+        }
+        if (b.spriteColours == 0) b.spriteColours = lm.colorLimit;   // no piece to ask: the level's colours
+        b.colors = Math.Min(lm.colorLimit, b.spriteColours);
+        b.target = lm.target; b.limitType = lm.limitType;
+        Array.Copy(lm.ingrTarget, b.ingrTarget, 2);
+        Array.Copy(lm.collectItems, b.collectItems, 4);
+        Array.Copy(lm.ingrCountTarget, b.goals, 4);
+        b.score = LevelManager.Score; b.limit = lm.Limit; b.moveID = lm.moveID; b.targetBlocks = lm.TargetBlocks;
+        b.scoreForItem = lm.scoreForItem; b.scoreForBlock = lm.scoreForBlock; b.scoreForWireBlock = lm.scoreForWireBlock;
+        b.scoreForSolidBlock = lm.scoreForSolidBlock; b.scoreForThrivingBlock = lm.scoreForThrivingBlock;
+        b.praiseWords = lm.gratzWords.Length;
+        b.timeBonusExists = Resources.LoadPrefab("Prefabs/5sec") != null;
+        b.thrivingBlockDestroyed = lm.thrivingBlockDestroyed;
+        return b;
+    }
+
+    void Allocate(int n)
+    {
+        type = new SquareTypes[n]; layers = new int[n]; id = new int[n]; colour = new int[n];
+        kind = new ItemsTypes[n]; mark = new ItemsTypes[n];
+        hasColor = new bool[n]; justCreated = new bool[n]; bonus = new bool[n]; bornAt = new int[n];
+        NewBuffers();
+    }
+
+    // The working lists belong to one board.
+    void NewBuffers()
+    {
+        int n = cols * rows;
+        destroyAnyway = new(); gone = new(); blasts = new(); collected = new int[4];
+        counted = new bool[n];
+        combos = new(); comboStarts = new(); hcombos = new(); hcomboStarts = new();
+        run = new(); lineBuf = new(); newPieces = new();
+    }
+
+    /// <summary>A copy to try moves on; it draws from the given source.</summary>
+    public LeanBoard Clone(ILeanDraws draws)
+    {
+        var b = (LeanBoard)MemberwiseClone();
+        b.draws = draws;
+        b.ingrTarget = (Ingredients[])ingrTarget.Clone(); b.collectItems = (CollectItems[])collectItems.Clone(); b.goals = (int[])goals.Clone();
+        b.type = (SquareTypes[])type.Clone(); b.layers = (int[])layers.Clone(); b.id = (int[])id.Clone(); b.colour = (int[])colour.Clone();
+        b.kind = (ItemsTypes[])kind.Clone(); b.mark = (ItemsTypes[])mark.Clone();
+        b.hasColor = (bool[])hasColor.Clone(); b.justCreated = (bool[])justCreated.Clone(); b.bonus = (bool[])bonus.Clone(); b.bornAt = (int[])bornAt.Clone();
+        b.NewBuffers();
+        return b;
+    }
+
+    /// <summary>Copies another board of the same size into this one, without allocating.</summary>
+    public void CopyFrom(LeanBoard o)
+    {
+        if (o.cols * o.rows != cols * rows) throw new ArgumentException("boards of different sizes");
+        (cols, rows, colors, spriteColours, target, limitType) = (o.cols, o.rows, o.colors, o.spriteColours, o.target, o.limitType);
+        Array.Copy(o.ingrTarget, ingrTarget, 2); Array.Copy(o.collectItems, collectItems, 4); Array.Copy(o.goals, goals, 4);
+        (score, limit, moveID, targetBlocks) = (o.score, o.limit, o.moveID, o.targetBlocks);
+        (scoreForItem, scoreForBlock, scoreForWireBlock, scoreForSolidBlock, scoreForThrivingBlock) = (o.scoreForItem, o.scoreForBlock, o.scoreForWireBlock, o.scoreForSolidBlock, o.scoreForThrivingBlock);
+        (praiseWords, timeBonusExists, thrivingBlockDestroyed, nextId) = (o.praiseWords, o.timeBonusExists, o.thrivingBlockDestroyed, o.nextId);
+        exact = true;
+        int n = cols * rows;
+        Array.Copy(o.type, type, n); Array.Copy(o.layers, layers, n); Array.Copy(o.id, id, n); Array.Copy(o.colour, colour, n);
+        Array.Copy(o.kind, kind, n); Array.Copy(o.mark, mark, n);
+        Array.Copy(o.hasColor, hasColor, n); Array.Copy(o.justCreated, justCreated, n); Array.Copy(o.bonus, bonus, n); Array.Copy(o.bornAt, bornAt, n);
+    }
+
+    /// <summary>The board into a colour grid, for the hint search.</summary>
+    public void ToGrid(ColourGrid g)
+    {
+        g.Reset(cols, rows, spriteColours);
+        int n = cols * rows;
+        Array.Copy(type, g.type, n);
+        for (int i = 0; i < n; i++)
+        {
+            g.colour[i] = id[i] == 0 ? ColourGrid.Empty : colour[i];
+            g.kind[i] = kind[i];
+        }
+        g.Masks();
+    }
+
+    public int Index(int c, int r) => c + r * cols;
+    bool Inside(int c, int r) => c >= 0 && r >= 0 && c < cols && r < rows;
+    int Clamped(int c, int r) => Math.Clamp(c, 0, cols - 1) + Math.Clamp(r, 0, rows - 1) * cols;
+
+    int R(int min, int max, bool used = true) => max <= min ? min : draws.Next(min, max, used);
+
+    static bool CanGoInto(SquareTypes t) => ColourGrid.CanGoInto(t);
+    static bool BlocksRefill(SquareTypes t) => t is SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING;
+    static bool IsStriped(ItemsTypes k) => k is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
+    static bool BombOrIngredient(ItemsTypes k) => k is ItemsTypes.BOMB or ItemsTypes.INGREDIENT;
+
+    // Moves the piece of cell a into the empty cell b.
+    void MovePiece(int a, int b)
+    {
+        id[b] = id[a]; colour[b] = colour[a]; kind[b] = kind[a]; mark[b] = mark[a];
+        hasColor[b] = hasColor[a]; justCreated[b] = justCreated[a]; bonus[b] = bonus[a]; bornAt[b] = bornAt[a];
+        Clear(a);
+    }
+
+    void Clear(int a)
+    {
+        id[a] = 0; colour[a] = -1; kind[a] = ItemsTypes.NONE; mark[a] = ItemsTypes.NONE;
+        hasColor[a] = false; justCreated[a] = false; bonus[a] = false; bornAt[a] = -1;
+    }
+
+    void Exchange(int a, int b)
+    {
+        (id[a], id[b]) = (id[b], id[a]); (colour[a], colour[b]) = (colour[b], colour[a]);
+        (kind[a], kind[b]) = (kind[b], kind[a]); (mark[a], mark[b]) = (mark[b], mark[a]);
+        (hasColor[a], hasColor[b]) = (hasColor[b], hasColor[a]); (justCreated[a], justCreated[b]) = (justCreated[b], justCreated[a]);
+        (bonus[a], bonus[b]) = (bonus[b], bonus[a]); (bornAt[a], bornAt[b]) = (bornAt[b], bornAt[a]);
+    }
+
+    int CellOf(int pieceId)
+    {
+        if (pieceId == 0) return -1;
+        for (int i = 0; i < id.Length; i++) if (id[i] == pieceId) return i;
+        return -1;
+    }
+}
