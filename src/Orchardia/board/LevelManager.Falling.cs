@@ -157,7 +157,8 @@ public partial class LevelManager
 
     /// <summary>
     /// Pieces that are not where a settled board has them: out of step with their cell's link,
-    /// or drawn away from their cell. Empty on every settled board.
+    /// drawn away from their cell, or still marked to turn special (no mark outlives its move).
+    /// Empty on every settled board.
     /// </summary>
     public List<string> PiecesOffTheirCells()
     {
@@ -167,6 +168,7 @@ public partial class LevelManager
             if (piece.destroying || piece.leaving) continue;
             var s = piece.square;
             if (s == null || s.item != piece) { off.Add($"a piece linked to {Where(s)} that the cell does not hold"); continue; }
+            if (piece.nextType != ItemsTypes.NONE) off.Add($"the piece of {Where(s)} still marked to turn {piece.nextType}");
             var d = piece.transform.position - s.transform.position;
             if (MathF.Abs(d.X) > 0.01f || MathF.Abs(d.Y) > 0.01f)
                 off.Add($"the piece of {Where(s)} drawn {d.X:0.00}, {d.Y:0.00} away from it");
