@@ -118,8 +118,10 @@ public sealed class Animator : Component
 
     void FireEvents(AnimationClip clip, float after, float upTo, bool interrupted = false)
     {
-        foreach (var e in clip.events.OrderBy(e => e.time))
+        var inOrder = clip.EventsInOrder();
+        for (int i = 0; i < inOrder.Length; i++)
         {
+            var e = inOrder[i];
             if (e.time > after && e.time <= upTo)
             {
                 if (destroyed || (current != clip && !interrupted)) return;
