@@ -17,14 +17,13 @@ public sealed class GameObject : EngineObject
     public GameObject(string name = "GameObject", Transform parent = null)
     {
         world = World.Current;
+        home = world;
         this.name = name;
         transform = new Transform(this);
         world.roots.Add(transform);
         if (parent != null) transform.SetParent(parent, false);
         world.allObjects.Add(this);
     }
-
-    internal override bool Stale => !World.IsCurrent(world);
 
     public bool activeSelf => activeSelfFlag;
 
@@ -110,6 +109,7 @@ public sealed class GameObject : EngineObject
     void Attach(Component c)
     {
         c.gameObject = this;
+        c.home = world;
         components.Add(c);
         world.RegisterComponent(c);
         if (activeInHierarchy && world.buildDepth == 0)
@@ -214,8 +214,20 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) =>
-        World.Current.allObjects.Where(o => !o.destroyed && o.tag == tag && o.activeInHierarchy).ToArray();
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        // Asked every few frames while the board settles: one pass, no LINQ, the tag compared first.
+        var found = tagBuffer;
+        found.Clear();
+        foreach (var o in World.Current.allObjects)
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) found.Add(o);
+        var result = found.ToArray();
+        found.Clear();
+        return result;
+    }
+
+    [ThreadStatic] static List<GameObject> tagBufferOfThread;
+    static List<GameObject> tagBuffer => tagBufferOfThread ??= new List<GameObject>();
 
     public static T FindObjectOfType<T>() where T : Component =>
         World.Current.allObjects.Where(o => !o.destroyed && o.activeInHierarchy).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null);

@@ -33,7 +33,8 @@ public static class DrawOrder
     // so the unstable sort gives what a stable one would.
     readonly record struct SortKey(int layer, int order, float z, int index, Component item);
 
-    static readonly List<SortKey> sortKeys = new();
+    [ThreadStatic] static List<SortKey> sortKeysOfThread;
+    static List<SortKey> sortKeys => sortKeysOfThread ??= new();
 
     static readonly Comparison<SortKey> byDrawOrder = (a, b) =>
     {
@@ -147,7 +148,8 @@ public static class DrawOrder
         }
     }
 
-    static readonly Stack<Transform> walkStack = new();
+    [ThreadStatic] static Stack<Transform> walkStackOfThread;
+    static Stack<Transform> walkStack => walkStackOfThread ??= new();
 
     static bool HasCanvas(GameObject o)
     {
