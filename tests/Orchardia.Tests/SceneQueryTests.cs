@@ -161,6 +161,24 @@ public class SceneQueryTests : EngineTest
     }
 
     [Fact]
+    public void ObjectsTaggedLateOrRetaggedAreFoundInCreationOrder()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b") { tag = "Item" };
+        var c = new GameObject("c") { tag = "Other" };
+        var d = new GameObject("d") { tag = "Item" };
+        a.tag = "Item";   // tagged after b and d were: still first, as it was made first
+        c.tag = "Item";
+        d.tag = "Other";  // moves out of the pieces
+        Assert.Equal(new[] { a, b, c }, GameObject.FindGameObjectsWithTag("Item"));
+        Assert.Equal(new[] { d }, GameObject.FindGameObjectsWithTag("Other"));
+        b.tag = "Untagged";
+        Assert.Equal(new[] { a, c }, GameObject.FindGameObjectsWithTag("Item"));
+        Assert.Contains(b, GameObject.FindGameObjectsWithTag("Untagged"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Nobody"));
+    }
+
+    [Fact]
     public void ComponentSearchesInChildrenHonourActivation()
     {
         var root = new GameObject("root");

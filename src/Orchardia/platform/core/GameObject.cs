@@ -6,7 +6,19 @@ namespace Orchardia.Platform;
 public sealed class GameObject : EngineObject
 {
     public string name;
-    public string tag = "Untagged";
+    public string tag
+    {
+        get => tagName;
+        set
+        {
+            if (tagName == value) return;
+            world.Retag(this, tagName, value);
+            tagName = value;
+        }
+    }
+    string tagName = Untagged;
+    internal const string Untagged = "Untagged";
+    internal long created; // creation order in its world, which the tag lists keep
     public readonly Transform transform;
     internal readonly World world;
     internal readonly List<Component> components = new();
@@ -22,6 +34,7 @@ public sealed class GameObject : EngineObject
         transform = new Transform(this);
         world.roots.Add(transform);
         if (parent != null) transform.SetParent(parent, false);
+        created = world.nextObject++;
         world.allObjects.Add(this);
     }
 
@@ -216,10 +229,14 @@ public sealed class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
-        // Asked every few frames while the board settles: one pass, no LINQ, the tag compared first.
+        // Asked every few frames while the board settles: the world keeps each tag's objects, in
+        // creation order like the object list, so this walks only those.
+        var world = World.Current;
+        var tagged = tag == Untagged || tag == null ? world.allObjects : world.Tagged(tag);
+        if (tagged == null) return Array.Empty<GameObject>();
         var found = tagBuffer;
         found.Clear();
-        foreach (var o in World.Current.allObjects)
+        foreach (var o in tagged)
             if (!o.destroyed && o.tag == tag && o.activeInHierarchy) found.Add(o);
         var result = found.ToArray();
         found.Clear();

@@ -366,9 +366,37 @@ public sealed class World
         }
     }
 
+    internal long nextObject;
+    // Objects by tag (all but the default), each list in creation order.
+    readonly Dictionary<string, List<GameObject>> byTag = new();
+
+    internal List<GameObject> Tagged(string tag) => byTag.TryGetValue(tag, out var l) ? l : null;
+
+    internal void Retag(GameObject o, string from, string to)
+    {
+        if (o.destroyed) return;
+        if (from != GameObject.Untagged && byTag.TryGetValue(from, out var old)) RemoveNewestFirst(old, o);
+        if (to == null || to == GameObject.Untagged) return;
+        if (!byTag.TryGetValue(to, out var list)) byTag[to] = list = new List<GameObject>();
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].created < o.created) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, o);
+    }
+
+    static void RemoveNewestFirst(List<GameObject> list, GameObject go)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], go)) { list.RemoveAt(i); return; }
+    }
+
     // By reference, searching from the newest: short-lived objects (pieces, effects) sit near the end.
     void RemoveObject(GameObject go)
     {
+        if (go.tag != GameObject.Untagged && byTag.TryGetValue(go.tag, out var tagged)) RemoveNewestFirst(tagged, go);
         for (int i = allObjects.Count - 1; i >= 0; i--)
             if (ReferenceEquals(allObjects[i], go)) { allObjects.RemoveAt(i); return; }
     }
@@ -402,6 +430,7 @@ public sealed class World
             endOfFrameActions.Clear();
             fixedUpdaters.Clear(); updaters.Clear(); lateUpdaters.Clear(); pauseListeners.Clear();
             allObjects.Clear();
+            byTag.Clear();
             Render = null;
             EventSystem.Forget(this);
             current = ReferenceEquals(previous, this) ? null : previous;
