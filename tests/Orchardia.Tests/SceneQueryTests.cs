@@ -158,6 +158,11 @@ public class SceneQueryTests : EngineTest
         Assert.Equal(new[] { live }, GameObject.FindGameObjectsWithTag("Item"));
         parent.SetActive(true);
         Assert.Equal(new[] { live, underOff }, GameObject.FindGameObjectsWithTag("Item"));
+        // the walk in place sees the same objects, and stops at the first that fails
+        var seen = new List<GameObject>();
+        Assert.True(GameObject.AllWithTag("Item", o => { seen.Add(o); return true; }));
+        Assert.Equal(new[] { live, underOff }, seen);
+        Assert.False(GameObject.AllWithTag("Item", o => o != underOff));
     }
 
     [Fact]

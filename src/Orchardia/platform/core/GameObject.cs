@@ -243,6 +243,21 @@ public sealed class GameObject : EngineObject
         return result;
     }
 
+    /// <summary>
+    /// True when every active object with the tag passes the check: the same objects as
+    /// <see cref="FindGameObjectsWithTag"/>, walked in place with no copy, so the check must not
+    /// make or remove objects.
+    /// </summary>
+    public static bool AllWithTag(string tag, Func<GameObject, bool> check)
+    {
+        var world = World.Current;
+        var tagged = tag == Untagged || tag == null ? world.allObjects : world.Tagged(tag);
+        if (tagged == null) return true;
+        foreach (var o in tagged)
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy && !check(o)) return false;
+        return true;
+    }
+
     [ThreadStatic] static List<GameObject> tagBufferOfThread;
     static List<GameObject> tagBuffer => tagBufferOfThread ??= new List<GameObject>();
 
