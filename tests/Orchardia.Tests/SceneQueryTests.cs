@@ -158,6 +158,29 @@ public class SceneQueryTests : EngineTest
         Assert.Equal(new[] { live }, GameObject.FindGameObjectsWithTag("Item"));
         parent.SetActive(true);
         Assert.Equal(new[] { live, underOff }, GameObject.FindGameObjectsWithTag("Item"));
+        // the walk in place sees the same objects, and stops at the first that fails
+        var seen = new List<GameObject>();
+        Assert.True(GameObject.AllWithTag("Item", o => { seen.Add(o); return true; }));
+        Assert.Equal(new[] { live, underOff }, seen);
+        Assert.False(GameObject.AllWithTag("Item", o => o != underOff));
+    }
+
+    [Fact]
+    public void ObjectsTaggedLateOrRetaggedAreFoundInCreationOrder()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b") { tag = "Item" };
+        var c = new GameObject("c") { tag = "Other" };
+        var d = new GameObject("d") { tag = "Item" };
+        a.tag = "Item";   // tagged after b and d were: still first, as it was made first
+        c.tag = "Item";
+        d.tag = "Other";  // moves out of the pieces
+        Assert.Equal(new[] { a, b, c }, GameObject.FindGameObjectsWithTag("Item"));
+        Assert.Equal(new[] { d }, GameObject.FindGameObjectsWithTag("Other"));
+        b.tag = "Untagged";
+        Assert.Equal(new[] { a, c }, GameObject.FindGameObjectsWithTag("Item"));
+        Assert.Contains(b, GameObject.FindGameObjectsWithTag("Untagged"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Nobody"));
     }
 
     [Fact]

@@ -181,22 +181,13 @@ public partial class LevelManager
     public bool IsAllItemsFallDown()
     {
         if (gameStatus == GameState.PreWinAnimations) return true;
-        foreach (var o in GameObject.FindGameObjectsWithTag("Item"))
-        {
-            var it = o.GetComponent<Item>();
-            if (it == null || it.falling) return false;
-        }
-        return true;
+        // asked every tenth of a second while the board settles: no copy of the pieces
+        return GameObject.AllWithTag("Item", static o => o.GetComponent<Item>() is Item it && it != null && !it.falling);
     }
 
     public bool IsAllDestoyFinished()
     {
-        foreach (var o in GameObject.FindGameObjectsWithTag("Item"))
-        {
-            var it = o.GetComponent<Item>();
-            if (it == null || (it.destroying && !it.animationFinished)) return false;
-        }
-        return true;
+        return GameObject.AllWithTag("Item", static o => o.GetComponent<Item>() is Item it && it != null && !(it.destroying && !it.animationFinished));
     }
 
     /// <summary>The lowest existing cell of each column: where ingredients leave the board.</summary>

@@ -36,9 +36,9 @@ public class Counter_ : Component
         var lm = LevelManager.THIS;
         switch (name)
         {
-            case "Gems": if (PlayerView.Gems is int g) txt.text = g.ToString(); break;
-            case "Lifes": if (PlayerView.Lives is int l) txt.text = Math.Min(l, AnimationManager.CapOfLife).ToString(); break;
-            case "Tickets": if (PlayerView.Tickets is int t) txt.text = t.ToString(); break;
+            case "Gems": if (PlayerView.Gems is int g) ShowNumber(g); break;
+            case "Lifes": if (PlayerView.Lives is int l) ShowNumber(Math.Min(l, AnimationManager.CapOfLife)); break;
+            case "Tickets": if (PlayerView.Tickets is int t) ShowNumber(t); break;
             case "TicketsNotify": if (PlayerView.Tickets is int tn) txt.text = tn > 0 ? tn.ToString() : "0"; break;
             case "TicketsButton": if (PlayerView.Tickets is int tb) txt.text = tb <= 0 ? "Buy" : "Spin!"; break;
             case "SpinBuyNotify":
@@ -46,17 +46,29 @@ public class Counter_ : Component
                 if (img != null && PlayerView.Tickets is int ts) img.enabled = ts <= 0;
                 break;
             case "Level": txt.text = "Level: " + LevelNumber(lm); break;
-            case "gameLevel": txt.text = LevelNumber(lm).ToString(); break;
+            case "gameLevel": ShowNumber(LevelNumber(lm)); break;
             case "BestScore": txt.text = "Best score:" + PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel")); break;
-            case "Score": txt.text = LevelManager.Score.ToString(); break;
-            case "TargetScore": if (lm != null) txt.text = lm.star1.ToString(); break;
+            case "Score": ShowNumber(LevelManager.Score); break;
+            case "TargetScore": if (lm != null) ShowNumber(lm.star1); break;
             case "TargetIngr1": case "TargetIngr2": case "TargetIngr3": case "TargetIngr4":
-                if (lm != null) txt.text = lm.ingrCountTarget[name[^1] - '1'].ToString();
+                if (lm != null) ShowNumber(lm.ingrCountTarget[name[^1] - '1']);
                 break;
-            case "TargetBlocks": if (lm != null) txt.text = lm.TargetBlocks.ToString(); break;
+            case "TargetBlocks": if (lm != null) ShowNumber(lm.TargetBlocks); break;
             case "TargetDescription1": if (lm != null) txt.text = GoalText(lm); break;
             case "Limit": if (lm != null) LimitText(lm); break;
         }
+    }
+
+    // The number last written and its text: an unchanged number keeps its string, so a label
+    // allocates nothing in the frames its value stands still.
+    int shownNumber;
+    string shownText;
+
+    void ShowNumber(int value)
+    {
+        if (shownText != null && shownNumber == value && ReferenceEquals(txt.text, shownText)) return;
+        shownNumber = value;
+        shownText = txt.text = value.ToString();
     }
 
     /// <summary>The chosen level; never 0, which no level is (before any choice the first level is played).</summary>
@@ -101,7 +113,7 @@ public class Counter_ : Component
         bool low;
         if (lm.limitType == LIMIT.MOVES)
         {
-            txt.text = lm.Limit.ToString();
+            ShowNumber(lm.Limit);
             if (lm.Limit > 5) alert = false;
             low = lm.Limit <= 5 && !won;
             if (low && !alert)

@@ -225,6 +225,9 @@ public partial class Item : Component
     {
         float lower = xScale - 0.05f, upper = xScale;
         float speed = GameRandom.Range(0.02f, 0.07f);
+        // Breathing only moves the picture: unseen, the draw above keeps the random sequence and
+        // the piece does not wake at every fixed step for it.
+        if (World.Current.skipVisualWork) yield break;
         bool shrinking = true;
         while (!destroying)
         {

@@ -42,6 +42,41 @@ public sealed class AnimationClip
         return this;
     }
 
+    // The events by time (equal times in the order they were added), kept between frames: a clip's
+    // events seldom change, and the animator walks them every frame it plays. The list and the
+    // times it was sorted from tell when it is stale (both are open to callers).
+    AnimationEvent[] inOrder = Array.Empty<AnimationEvent>(), sortedFrom = Array.Empty<AnimationEvent>();
+    float[] sortedTimes = Array.Empty<float>();
+
+    /// <summary>The events by time, equal times in list order; a copy that later changes do not touch.</summary>
+    internal AnimationEvent[] EventsInOrder()
+    {
+        if (Stale())
+        {
+            sortedFrom = events.ToArray();
+            sortedTimes = Array.ConvertAll(sortedFrom, e => e.time);
+            var a = (AnimationEvent[])sortedFrom.Clone();
+            // insertion sort: stable, and a clip has a handful of events
+            for (int i = 1; i < a.Length; i++)
+            {
+                var e = a[i];
+                int j = i - 1;
+                while (j >= 0 && a[j].time > e.time) { a[j + 1] = a[j]; j--; }
+                a[j + 1] = e;
+            }
+            inOrder = a;
+        }
+        return inOrder;
+    }
+
+    bool Stale()
+    {
+        if (sortedFrom.Length != events.Count) return true;
+        for (int i = 0; i < sortedFrom.Length; i++)
+            if (!ReferenceEquals(sortedFrom[i], events[i]) || sortedTimes[i] != events[i].time) return true;
+        return false;
+    }
+
     internal void Apply(GameObject o, float t)
     {
         var tr = o.transform;

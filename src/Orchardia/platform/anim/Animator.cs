@@ -16,7 +16,12 @@ public sealed class Animator : Component
     AnimationClip current;
     float clipTime;
     /// <summary>Clip played when nothing else plays (looping), if any.</summary>
-    public string idleClip;
+    public string idleClip
+    {
+        get => idleClipName;
+        set { idleClipName = value; WakeFrames(); }
+    }
+    string idleClipName;
     public float speed = 1f;
     /// <summary>Clip played when the component starts, if any.</summary>
     public string defaultClip;
@@ -24,10 +29,10 @@ public sealed class Animator : Component
     public AnimationClip currentClip => current;
     public bool isPlaying => current != null;
 
-    public Animator AddClip(AnimationClip clip) { clips[clip.name] = clip; fallbackChanged = true; return this; }
+    public Animator AddClip(AnimationClip clip) { clips[clip.name] = clip; fallbackChanged = true; WakeFrames(); return this; }
     public AnimationClip GetClip(string name) => clips.TryGetValue(name, out var c) ? c : null;
     public Animator OnTrigger(string trigger, string clip) { triggerClips[trigger] = clip; return this; }
-    public Animator WhileBool(string parameter, string clip) { boolClips[parameter] = clip; fallbackChanged = true; return this; }
+    public Animator WhileBool(string parameter, string clip) { boolClips[parameter] = clip; fallbackChanged = true; WakeFrames(); return this; }
 
     public void SetTrigger(string trigger)
     {
@@ -42,6 +47,7 @@ public sealed class Animator : Component
     {
         bools[parameter] = value;
         fallbackChanged = true;
+        WakeFrames();
         if (!value && current != null && boolClips.TryGetValue(parameter, out var c) && current.name == c) current = null;
     }
 
@@ -54,6 +60,7 @@ public sealed class Animator : Component
         if (current != null && current != clip && !current.loop) FireEvents(current, clipTime, current.length, interrupted: true);
         current = clip;
         clipTime = 0f;
+        WakeFrames();
         clip.Apply(gameObject, 0f);
         FireEvents(clip, -1f, 0f);
     }
@@ -96,7 +103,8 @@ public sealed class Animator : Component
         if (current == null)
         {
             var idle = Fallback();
-            if (idle == null) return;
+            // Nothing plays and nothing would start: no calls until a clip, a bool or the idle clip changes.
+            if (idle == null) { SleepFrames(); return; }
             current = idle;
             clipTime = 0f;
         }
@@ -118,8 +126,10 @@ public sealed class Animator : Component
 
     void FireEvents(AnimationClip clip, float after, float upTo, bool interrupted = false)
     {
-        foreach (var e in clip.events.OrderBy(e => e.time))
+        var inOrder = clip.EventsInOrder();
+        for (int i = 0; i < inOrder.Length; i++)
         {
+            var e = inOrder[i];
             if (e.time > after && e.time <= upTo)
             {
                 if (destroyed || (current != clip && !interrupted)) return;

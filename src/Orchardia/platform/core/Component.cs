@@ -14,11 +14,12 @@ public abstract class Component : EngineObject
     public string name => gameObject.name;
     public string tag => gameObject.tag;
 
-    internal override bool Stale => gameObject is not null && gameObject.Stale;
-
     bool enabledFlag = true;
     internal bool awakeDone, startDone, isEnabledNow;
     internal readonly List<Routine> routines = new();
+    // Frame handlers that have nothing to do leave the world's phase lists until woken.
+    internal long order;          // when it joined the world: keeps the phase lists in creation order
+    internal bool asleep, inPhaseLists;
 
     public bool enabled
     {
@@ -52,6 +53,26 @@ public abstract class Component : EngineObject
     /// calling them. Override only where that plainly holds; the default says every frame matters.
     /// </summary>
     protected internal virtual bool IdleFrame => false;
+
+    /// <summary>
+    /// Says that this component's frame handlers would do nothing from now on until it calls
+    /// <see cref="WakeFrames"/>: the world stops calling them. Whatever could make them act again
+    /// must wake it first. Other handlers (start, pause, routines) are not affected.
+    /// </summary>
+    protected void SleepFrames()
+    {
+        if (asleep) return;
+        asleep = true;
+        gameObject?.world.NoteSleeper();
+    }
+
+    /// <summary>Its frame handlers run again, from this very phase on where it has not passed yet.</summary>
+    protected void WakeFrames()
+    {
+        if (!asleep) return;
+        asleep = false;
+        if (!inPhaseLists) gameObject?.world.Rejoin(this);
+    }
 
     internal void RunAwake()
     {

@@ -10,14 +10,18 @@ namespace Orchardia.Platform;
 public abstract class EngineObject
 {
     internal bool destroyed;
+    /// <summary>The world the object lives in (a component's is its object's); null before it has one.</summary>
+    internal World home;
 
     /// <summary>True for an object of a world that is no longer the current one.</summary>
-    internal virtual bool Stale => false;
+    // A field and no virtual call: every "x == null" in the game asks this.
+    internal bool Stale => home is not null && !World.IsCurrent(home);
 
     public bool IsAlive => !destroyed && !Stale;
 
     public static bool operator ==(EngineObject a, EngineObject b)
     {
+        if (ReferenceEquals(a, b)) return true; // null and null, or one object alive or removed
         bool aNull = a is null || !a.IsAlive;
         bool bNull = b is null || !b.IsAlive;
         if (aNull || bNull) return aNull && bNull;

@@ -6,7 +6,19 @@ namespace Orchardia.Platform;
 public sealed class GameObject : EngineObject
 {
     public string name;
-    public string tag = "Untagged";
+    public string tag
+    {
+        get => tagName;
+        set
+        {
+            if (tagName == value) return;
+            world.Retag(this, tagName, value);
+            tagName = value;
+        }
+    }
+    string tagName = Untagged;
+    internal const string Untagged = "Untagged";
+    internal long created; // creation order in its world, which the tag lists keep
     public readonly Transform transform;
     internal readonly World world;
     internal readonly List<Component> components = new();
@@ -17,14 +29,14 @@ public sealed class GameObject : EngineObject
     public GameObject(string name = "GameObject", Transform parent = null)
     {
         world = World.Current;
+        home = world;
         this.name = name;
         transform = new Transform(this);
         world.roots.Add(transform);
         if (parent != null) transform.SetParent(parent, false);
+        created = world.nextObject++;
         world.allObjects.Add(this);
     }
-
-    internal override bool Stale => !World.IsCurrent(world);
 
     public bool activeSelf => activeSelfFlag;
 
@@ -110,6 +122,7 @@ public sealed class GameObject : EngineObject
     void Attach(Component c)
     {
         c.gameObject = this;
+        c.home = world;
         components.Add(c);
         world.RegisterComponent(c);
         if (activeInHierarchy && world.buildDepth == 0)
@@ -214,8 +227,39 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) =>
-        World.Current.allObjects.Where(o => !o.destroyed && o.tag == tag && o.activeInHierarchy).ToArray();
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        // Asked every few frames while the board settles: the world keeps each tag's objects, in
+        // creation order like the object list, so this walks only those.
+        var world = World.Current;
+        var tagged = tag == Untagged || tag == null ? world.allObjects : world.Tagged(tag);
+        if (tagged == null) return Array.Empty<GameObject>();
+        var found = tagBuffer;
+        found.Clear();
+        foreach (var o in tagged)
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) found.Add(o);
+        var result = found.ToArray();
+        found.Clear();
+        return result;
+    }
+
+    /// <summary>
+    /// True when every active object with the tag passes the check: the same objects as
+    /// <see cref="FindGameObjectsWithTag"/>, walked in place with no copy, so the check must not
+    /// make or remove objects.
+    /// </summary>
+    public static bool AllWithTag(string tag, Func<GameObject, bool> check)
+    {
+        var world = World.Current;
+        var tagged = tag == Untagged || tag == null ? world.allObjects : world.Tagged(tag);
+        if (tagged == null) return true;
+        foreach (var o in tagged)
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy && !check(o)) return false;
+        return true;
+    }
+
+    [ThreadStatic] static List<GameObject> tagBufferOfThread;
+    static List<GameObject> tagBuffer => tagBufferOfThread ??= new List<GameObject>();
 
     public static T FindObjectOfType<T>() where T : Component =>
         World.Current.allObjects.Where(o => !o.destroyed && o.activeInHierarchy).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null);

@@ -48,8 +48,12 @@ public sealed class World
 
     public static void MakeCurrent(World w) => current = w;
 
+    long nextOrder;
+
     internal void RegisterComponent(Component c)
     {
+        c.order = nextOrder++;
+        c.inPhaseLists = true;
         var phases = FramePhases.Of(c.GetType());
         if ((phases & FramePhases.Phase.Fixed) != 0) fixedUpdaters.Add(c);
         if ((phases & FramePhases.Phase.Update) != 0) updaters.Add(c);
@@ -69,47 +73,98 @@ public sealed class World
 
     enum Handler { Fixed, Update, Late }
 
+    // The phase being walked: a component woken in it joins at its place, and is called in this
+    // phase if that place is still ahead, as if it had never left.
+    List<Component> runningList;
+    int runningIndex, runningCount;
+    long runningLimit;
+
     /// <summary>Calls one frame handler on every component that has it, as the list stood when the phase began.</summary>
     /// <remarks>
-    /// The lists only grow while a phase runs (destroyed components leave them between phases),
-    /// so walking the first n entries in place sees the same components a copy would.
+    /// The lists only grow at their end while a phase runs (destroyed and sleeping components leave
+    /// them between phases), so walking the first n entries in place sees the same components a copy
+    /// would; a woken component that joins in the middle moves the walk's bounds with it.
     /// </remarks>
     void RunPhase(List<Component> list, Handler h)
     {
-        if (componentsDestroyed) DropDestroyed();
-        int n = list.Count;
-        for (int i = 0; i < n && i < list.Count; i++)
+        if (componentsDestroyed || sleepersPending) DropDestroyed();
+        runningList = list;
+        runningCount = list.Count;
+        runningLimit = nextOrder;
+        try
         {
-            var c = list[i];
-            if (!c.isActiveAndEnabled || !c.startDone) continue;
-            try
+            for (runningIndex = 0; runningIndex < runningCount && runningIndex < list.Count; runningIndex++)
             {
-                switch (h)
+                var c = list[runningIndex];
+                if (c.asleep || !c.isActiveAndEnabled || !c.startDone) continue;
+                try
                 {
-                    case Handler.Fixed: c.FixedUpdate(); break;
-                    case Handler.Update: c.Update(); break;
-                    default: c.LateUpdate(); break;
+                    switch (h)
+                    {
+                        case Handler.Fixed: c.FixedUpdate(); break;
+                        case Handler.Update: c.Update(); break;
+                        default: c.LateUpdate(); break;
+                    }
                 }
+                catch (Exception e) { Fault(c, e); }
             }
-            catch (Exception e) { Fault(c, e); }
         }
+        finally { runningList = null; }
     }
 
     // Set when a component is destroyed: the phase lists are swept once, not at every phase.
     internal bool componentsDestroyed;
+    // Set when a component falls asleep: it leaves the frame lists at the next sweep.
+    bool sleepersPending;
+
+    internal void NoteSleeper() => sleepersPending = true;
 
     void DropDestroyed()
     {
         componentsDestroyed = false;
-        fixedUpdaters.RemoveAll(isDestroyed);
-        updaters.RemoveAll(isDestroyed);
-        lateUpdaters.RemoveAll(isDestroyed);
+        sleepersPending = false;
+        fixedUpdaters.RemoveAll(leavesFrameLists);
+        updaters.RemoveAll(leavesFrameLists);
+        lateUpdaters.RemoveAll(leavesFrameLists);
         pauseListeners.RemoveAll(isDestroyed);
+    }
+
+    static readonly Predicate<Component> leavesFrameLists = c =>
+    {
+        if (c.destroyed) return true;
+        if (!c.asleep) return false;
+        c.inPhaseLists = false;
+        return true;
+    };
+
+    /// <summary>A woken component goes back into its frame lists at its place by creation order.</summary>
+    internal void Rejoin(Component c)
+    {
+        if (c.destroyed || c.inPhaseLists) return;
+        c.inPhaseLists = true;
+        var phases = FramePhases.Of(c.GetType());
+        if ((phases & FramePhases.Phase.Fixed) != 0) Insert(fixedUpdaters, c);
+        if ((phases & FramePhases.Phase.Update) != 0) Insert(updaters, c);
+        if ((phases & FramePhases.Phase.Late) != 0) Insert(lateUpdaters, c);
+    }
+
+    void Insert(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].order < c.order) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, c);
+        if (!ReferenceEquals(list, runningList) || c.order >= runningLimit) return;
+        runningCount++;
+        if (lo <= runningIndex) runningIndex++;
     }
 
     int SnapshotOf(List<Component> list)
     {
-        if (componentsDestroyed) DropDestroyed();
+        if (componentsDestroyed || sleepersPending) DropDestroyed();
         int n = list.Count;
         if (componentBuffer.Length < n) componentBuffer = new Component[Math.Max(n, componentBuffer.Length * 2)];
         list.CopyTo(componentBuffer);
@@ -197,7 +252,7 @@ public sealed class World
     {
         foreach (var c in list)
         {
-            if (!c.isActiveAndEnabled || !c.startDone) continue;
+            if (c.asleep || !c.isActiveAndEnabled || !c.startDone) continue;
             bool idle;
             try { idle = c.IdleFrame; }
             catch (Exception) { idle = false; }
@@ -284,7 +339,14 @@ public sealed class World
         {
             case GameObject go:
                 if (go.transform.children.Count > 0)
-                    foreach (var child in go.transform.children.ToArray()) DestroyNow(child.gameObject);
+                {
+                    var tpool = System.Buffers.ArrayPool<Transform>.Shared;
+                    int k = go.transform.children.Count;
+                    var kids = tpool.Rent(k);
+                    go.transform.children.CopyTo(kids);
+                    try { for (int i = 0; i < k; i++) DestroyNow(kids[i].gameObject); }
+                    finally { tpool.Return(kids, clearArray: true); }
+                }
                 var pool = System.Buffers.ArrayPool<Component>.Shared;
                 int n = go.components.Count;
                 var cs = pool.Rent(n);
@@ -304,9 +366,37 @@ public sealed class World
         }
     }
 
+    internal long nextObject;
+    // Objects by tag (all but the default), each list in creation order.
+    readonly Dictionary<string, List<GameObject>> byTag = new();
+
+    internal List<GameObject> Tagged(string tag) => byTag.TryGetValue(tag, out var l) ? l : null;
+
+    internal void Retag(GameObject o, string from, string to)
+    {
+        if (o.destroyed) return;
+        if (from != GameObject.Untagged && byTag.TryGetValue(from, out var old)) RemoveNewestFirst(old, o);
+        if (to == null || to == GameObject.Untagged) return;
+        if (!byTag.TryGetValue(to, out var list)) byTag[to] = list = new List<GameObject>();
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].created < o.created) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, o);
+    }
+
+    static void RemoveNewestFirst(List<GameObject> list, GameObject go)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], go)) { list.RemoveAt(i); return; }
+    }
+
     // By reference, searching from the newest: short-lived objects (pieces, effects) sit near the end.
     void RemoveObject(GameObject go)
     {
+        if (go.tag != GameObject.Untagged && byTag.TryGetValue(go.tag, out var tagged)) RemoveNewestFirst(tagged, go);
         for (int i = allObjects.Count - 1; i >= 0; i--)
             if (ReferenceEquals(allObjects[i], go)) { allObjects.RemoveAt(i); return; }
     }
@@ -340,6 +430,7 @@ public sealed class World
             endOfFrameActions.Clear();
             fixedUpdaters.Clear(); updaters.Clear(); lateUpdaters.Clear(); pauseListeners.Clear();
             allObjects.Clear();
+            byTag.Clear();
             Render = null;
             EventSystem.Forget(this);
             current = ReferenceEquals(previous, this) ? null : previous;

@@ -13,6 +13,11 @@ public sealed unsafe class DesktopHost : IGameHost
     // This frame's interface elements, gathered once so every picture is on the GPU before drawing starts.
     readonly List<Graphic> frameGraphics = new();
     readonly List<(int start, int count)> worldCanvasRanges = new();
+    // Kept between frames, so drawing allocates no lists.
+    readonly List<Component> worldItemsBuffer = new();
+    readonly List<ClipRect> layerClipsBuffer = new();
+    readonly List<Canvas> screenCanvasesBuffer = new();
+    Func<Vector2, Vector2> canvasToScreen;
     OutlinedFont font;
     // Labels are fitted by the font file's own measure, the same one the headless host uses.
     FontMetrics metrics = FontMetrics.Rough;
@@ -213,14 +218,15 @@ public sealed unsafe class DesktopHost : IGameHost
         bool fills = sx <= 0 && sy <= 0 && sw >= Raylib.GetScreenWidth() && sh >= Raylib.GetScreenHeight();
         Raylib.ClearBackground(cam != null && fills ? ToR(cam.backgroundColor) : RColor.Black);
         Raylib.BeginScissorMode(sx, sy, sw, sh);
-        var worldItems = cam != null ? DrawOrder.WorldItems() : null;
+        var worldItems = cam != null ? DrawOrder.WorldItems(worldItemsBuffer) : null;
         Gather(worldItems);
         if (cam != null)
         {
             if (!fills) Raylib.DrawRectangle(sx, sy, sw, sh, ToR(cam.backgroundColor));
             float upp = cam.UnitsPerPixel;
             int canvasIndex = 0;
-            var layerClips = DrawOrder.LayerClips();
+            Func<Vector2, Vector2> worldToScreen = null; // one delegate per frame, made when a world canvas needs it
+            var layerClips = DrawOrder.LayerClips(layerClipsBuffer);
             ClipRect scissor = null;
             foreach (var item in worldItems)
             {
@@ -247,16 +253,18 @@ public sealed unsafe class DesktopHost : IGameHost
                         break;
                     case Canvas:
                         var (start, count) = worldCanvasRanges[canvasIndex++];
+                        worldToScreen ??= v => cam.WorldToScreenPoint(new Vector3(v, 0));
                         for (int i = start; i < start + count; i++)
-                            DrawGraphic(frameGraphics[i], v => cam.WorldToScreenPoint(new Vector3(v, 0)), 1f / upp);
+                            DrawGraphic(frameGraphics[i], worldToScreen, 1f / upp);
                         break;
                 }
             }
         }
         Raylib.BeginScissorMode(sx, sy, sw, sh);
         int screenStart = worldCanvasRanges.Count == 0 ? 0 : worldCanvasRanges[^1].start + worldCanvasRanges[^1].count;
+        canvasToScreen ??= v => world.screen.CanvasToScreen(v);
         for (int i = screenStart; i < frameGraphics.Count; i++)
-            DrawGraphic(frameGraphics[i], v => world.screen.CanvasToScreen(v), world.screen.canvasScale);
+            DrawGraphic(frameGraphics[i], canvasToScreen, world.screen.canvasScale);
         SetBlend(BlendMode.Alpha);
         Raylib.EndScissorMode();
     }
@@ -287,12 +295,12 @@ public sealed unsafe class DesktopHost : IGameHost
                     case ParticleEmitter pe when pe.sprite != null: atlas.Ensure(pe.sprite.texture); break;
                     case Canvas cv:
                         int start = frameGraphics.Count;
-                        frameGraphics.AddRange(DrawOrder.GraphicsOf(cv));
+                        DrawOrder.AddGraphicsOf(cv, frameGraphics);
                         worldCanvasRanges.Add((start, frameGraphics.Count - start));
                         break;
                 }
             }
-        foreach (var cv in DrawOrder.ScreenCanvases()) frameGraphics.AddRange(DrawOrder.GraphicsOf(cv));
+        foreach (var cv in DrawOrder.ScreenCanvases(screenCanvasesBuffer)) DrawOrder.AddGraphicsOf(cv, frameGraphics);
         foreach (var g in frameGraphics)
             if (g is Image { sprite: not null } img) atlas.Ensure(img.sprite.texture);
         atlas.Commit();

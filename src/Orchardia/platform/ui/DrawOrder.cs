@@ -4,28 +4,55 @@ namespace Orchardia.Platform;
 public static class DrawOrder
 {
     /// <summary>Active world sprites and world canvases, back to front.</summary>
-    public static List<Component> WorldItems()
+    public static List<Component> WorldItems() => WorldItems(new List<Component>());
+
+    /// <summary>The same into a list the caller keeps between frames (cleared first), so drawing allocates nothing.</summary>
+    public static List<Component> WorldItems(List<Component> into)
     {
-        var list = new List<Component>();
+        into.Clear();
+        var keys = sortKeys;
+        keys.Clear();
         foreach (var o in World.Current.allObjects)
         {
             if (o.destroyed || !o.activeInHierarchy) continue;
             foreach (var c in o.components)
             {
-                if (c is Renderer r && r.isActiveAndEnabled && !UnderScreenCanvas(o)) list.Add(r);
-                else if (c is Canvas cv && cv.isActiveAndEnabled && cv.worldSpace) list.Add(cv);
+                if (c is Renderer r && r.isActiveAndEnabled && !UnderScreenCanvas(o))
+                    keys.Add(new SortKey(r.sortingLayer, r.sortingOrder, r.transform.position.Z, keys.Count, r));
+                else if (c is Canvas cv && cv.isActiveAndEnabled && cv.worldSpace)
+                    keys.Add(new SortKey(cv.sortingLayer, cv.sortingOrder, cv.transform.position.Z, keys.Count, cv));
             }
         }
-        // Stable: equal keys keep creation order.
-        return list.Select((c, i) => (c, i))
-            .OrderBy(x => Layer(x.c)).ThenBy(x => Order(x.c)).ThenByDescending(x => x.c.transform.position.Z).ThenBy(x => x.i)
-            .Select(x => x.c).ToList();
+        keys.Sort(byDrawOrder);
+        foreach (var k in keys) into.Add(k.item);
+        keys.Clear(); // drop the references until the next frame
+        return into;
     }
 
-    /// <summary>The active clips that also clip loose renderers of their sorting layer.</summary>
-    public static List<ClipRect> LayerClips()
+    // Layer, then order, then far before near (larger z first), then creation order: a total order,
+    // so the unstable sort gives what a stable one would.
+    readonly record struct SortKey(int layer, int order, float z, int index, Component item);
+
+    [ThreadStatic] static List<SortKey> sortKeysOfThread;
+    static List<SortKey> sortKeys => sortKeysOfThread ??= new();
+
+    static readonly Comparison<SortKey> byDrawOrder = (a, b) =>
     {
-        var list = new List<ClipRect>();
+        int c = a.layer.CompareTo(b.layer);
+        if (c != 0) return c;
+        c = a.order.CompareTo(b.order);
+        if (c != 0) return c;
+        c = b.z.CompareTo(a.z);
+        return c != 0 ? c : a.index.CompareTo(b.index);
+    };
+
+    /// <summary>The active clips that also clip loose renderers of their sorting layer.</summary>
+    public static List<ClipRect> LayerClips() => LayerClips(new List<ClipRect>());
+
+    /// <summary>The same into a list the caller keeps (cleared first).</summary>
+    public static List<ClipRect> LayerClips(List<ClipRect> list)
+    {
+        list.Clear();
         foreach (var o in World.Current.allObjects)
         {
             if (o.destroyed || !o.activeInHierarchy) continue;
@@ -46,25 +73,45 @@ public static class DrawOrder
         return null;
     }
 
-    static int Layer(Component c) => c is Renderer r ? r.sortingLayer : ((Canvas)c).sortingLayer;
-    static int Order(Component c) => c is Renderer r ? r.sortingOrder : ((Canvas)c).sortingOrder;
-
     static bool UnderScreenCanvas(GameObject o)
     {
         for (var t = o.transform; t != null; t = t.parent)
-        {
-            var c = t.gameObject.GetComponent<Canvas>();
-            if (c != null) return true;
-        }
+            foreach (var c in t.gameObject.components)
+                if (c is Canvas && !c.destroyed) return true;
         return false;
     }
 
     /// <summary>Active screen canvases by sorting order.</summary>
-    public static List<Canvas> ScreenCanvases() =>
-        World.Current.roots.Select(t => t.gameObject).Where(o => !o.destroyed && o.activeInHierarchy)
-            .SelectMany(o => o.GetComponentsInChildren<Canvas>())
-            .Where(c => c.isActiveAndEnabled && !c.worldSpace)
-            .Select((c, i) => (c, i)).OrderBy(x => x.c.sortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+    public static List<Canvas> ScreenCanvases() => ScreenCanvases(new List<Canvas>());
+
+    /// <summary>The same into a list the caller keeps (cleared first).</summary>
+    public static List<Canvas> ScreenCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var t in World.Current.roots)
+        {
+            var o = t.gameObject;
+            if (!o.destroyed && o.activeInHierarchy) CollectCanvases(o, into);
+        }
+        // stable by sorting order: insertion sort keeps hierarchy order among equals (a few canvases)
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].sortingOrder > c.sortingOrder) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+        return into;
+    }
+
+    // Depth first, parents before children, as GetComponentsInChildren walks.
+    static void CollectCanvases(GameObject o, List<Canvas> into)
+    {
+        if (o.destroyed || !o.activeSelf) return;
+        foreach (var c in o.components)
+            if (!c.destroyed && c is Canvas cv && cv.isActiveAndEnabled && !cv.worldSpace) into.Add(cv);
+        foreach (var child in o.transform.children) CollectCanvases(child.gameObject, into);
+    }
 
     /// <summary>Elements of a canvas in hierarchy order (parents before children, earlier siblings first).</summary>
     public static IEnumerable<Graphic> GraphicsOf(Canvas canvas)
@@ -81,6 +128,33 @@ public static class DrawOrder
                 if (c is Graphic g && g.isActiveAndEnabled) yield return g;
             for (int i = t.children.Count - 1; i >= 0; i--) stack.Push(t.children[i]);
         }
+    }
+
+    /// <summary>The same appended to a list, walking with a stack kept between calls.</summary>
+    public static void AddGraphicsOf(Canvas canvas, List<Graphic> into)
+    {
+        var stack = walkStack;
+        stack.Clear();
+        stack.Push(canvas.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var o = t.gameObject;
+            if (o.destroyed || !o.activeSelf) continue;
+            if (t != canvas.transform && HasCanvas(o)) continue; // nested canvases draw on their own
+            foreach (var c in o.components)
+                if (c is Graphic g && g.isActiveAndEnabled) into.Add(g);
+            for (int i = t.children.Count - 1; i >= 0; i--) stack.Push(t.children[i]);
+        }
+    }
+
+    [ThreadStatic] static Stack<Transform> walkStackOfThread;
+    static Stack<Transform> walkStack => walkStackOfThread ??= new();
+
+    static bool HasCanvas(GameObject o)
+    {
+        foreach (var c in o.components) if (c is Canvas && !c.destroyed) return true;
+        return false;
     }
 
     public static IEnumerable<Graphic> ScreenGraphics() => ScreenCanvases().SelectMany(GraphicsOf);
