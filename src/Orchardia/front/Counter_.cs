@@ -37,7 +37,7 @@ public class Counter_ : Component
         switch (name)
         {
             case "Gems": if (PlayerView.Gems is int g) txt.text = g.ToString(); break;
-            case "Lifes": if (PlayerView.Lives is int l) txt.text = Math.Min(l, AnimationManager.CapOfLife).ToString(); break;
+            case "Lifes": if (PlayerView.ShownLives is int l) txt.text = l.ToString(); break;
             case "Tickets": if (PlayerView.Tickets is int t) txt.text = t.ToString(); break;
             case "TicketsNotify": if (PlayerView.Tickets is int tn) txt.text = tn > 0 ? tn.ToString() : "0"; break;
             case "TicketsButton": if (PlayerView.Tickets is int tb) txt.text = tb <= 0 ? "Buy" : "Spin!"; break;

@@ -42,7 +42,8 @@ public class SessionTests : FlowFixture
             Assert.True(j.ContainsKey(key), key);
         Assert.Equal("Playing", (string)j["state"]);
         Assert.Equal((1, 6, 5, "MOVES", "SCORE"), ((int)j["level"], (int)j["cols"], (int)j["rows"], (string)j["limitType"], (string)j["target"]));
-        Assert.Null(j["lives"]);
+        // A fresh data folder is a first launch; going straight into a level spends no life.
+        Assert.Equal((5, 5, 3), ((int)j["lives"], (int)j["gems"], (int)j["tickets"]));
         var board = j["board"]!.AsArray();
         Assert.Equal(5, board.Count);
         Assert.All(board, row => Assert.Equal(6, row!.AsArray().Count));
@@ -152,7 +153,7 @@ public class SessionTests : FlowFixture
     public void StoredValuesOutOfRangeAreClampedWhenTheGameStarts()
     {
         WriteLevel(1);
-        File.WriteAllText(Out(PrefsStore.FileName), "{ \"int\": { \"Level.001.StarsCount\": 9, \"OpenLevel\": \"3\", \"Gems\": 4 } }");
+        File.WriteAllText(Out(PrefsStore.FileName), "{ \"int\": { \"Lauched\": 1, \"Level.001.StarsCount\": 9, \"OpenLevel\": \"3\", \"Gems\": 4 } }");
         var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
         Assert.Equal(3, PlayerPrefs.GetInt("Level.001.StarsCount"));
         Assert.Equal(4, PlayerPrefs.GetInt("Gems"));
