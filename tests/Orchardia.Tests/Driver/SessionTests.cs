@@ -150,6 +150,24 @@ public class SessionTests : FlowFixture
     }
 
     [Fact]
+    public void TheClockCommandIsTimeAwayThatTheTitlesLivesAreCreditedFor()
+    {
+        WriteLevel(1);
+        // Three lives, last seen at the seeded run's own start.
+        string exit = Orchardia.Front.ExitDate.Format(GameSession.SeededStartUtc.ToLocalTime());
+        File.WriteAllText(Out(PrefsStore.FileName), $"{{ \"int\": {{ \"Lauched\": 1, \"Lifes\": 3 }}, \"string\": {{ \"DateOfExit\": \"{exit}\" }} }}");
+        var s = Run(new LaunchOptions { playScript = WriteScript($"wait 1\nstate {Out("before.json")}\nclock 1200\nwait 1\nstate {Out("after.json")}\nquit\n") });
+        Assert.Equal(0, s.exitCode);
+        Assert.Equal(3, (int)JsonNode.Parse(File.ReadAllText(Out("before.json")))!["lives"]);
+        Assert.Equal(4, (int)JsonNode.Parse(File.ReadAllText(Out("after.json")))!["lives"]);
+        // The close saved the new count and a round-trip time for the next start.
+        var saved = JsonNode.Parse(File.ReadAllText(Out(PrefsStore.FileName)))!;
+        Assert.Equal(4, (int)saved["int"]!["Lifes"]);
+        Assert.True(Orchardia.Front.ExitDate.TryParse((string)saved["string"]!["DateOfExit"], out var at));
+        Assert.InRange((at - GameSession.SeededStartUtc).TotalSeconds, 1200, 1210);
+    }
+
+    [Fact]
     public void StoredValuesOutOfRangeAreClampedWhenTheGameStarts()
     {
         WriteLevel(1);
