@@ -279,6 +279,7 @@ public class InitScript : Component
             notifi_time = (5 - lifes) * 920;
             Notifications.Current.CancelAll();
             Notifications.Current.Schedule(notifi_time, new LocalNotification(ProductName, FullLivesText, NotificationTint, "Message"));
+            Log.Info($"Full-lives notice set for {notifi_time} s from now");
         }
     }
 
