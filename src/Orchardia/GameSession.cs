@@ -22,6 +22,7 @@ public sealed class GameSession
         var s = new GameSession(host, options);
         World.MakeCurrent(host.World);
         GameRandom.InitState(options.seed ?? Environment.TickCount);
+        UseClockAndNotifier(host, options);
         // The game never runs where it could not keep the player's progress.
         s.dataFolder = DataFolder.Open(options.dataDir ?? DataFolder.Default(), out var folderError);
         if (s.dataFolder == null) return s.StopBeforeStart(folderError);
@@ -58,6 +59,24 @@ public sealed class GameSession
         return s;
     }
 
+    /// <summary>A fixed day for seeded headless runs, so their lives replay exactly.</summary>
+    public static readonly DateTime SeededStartUtc = new(2025, 1, 6, 12, 0, 0, DateTimeKind.Utc);
+
+    // The desktop lives on the real calendar and tells the desktop; a headless run keeps its own day and tells nobody.
+    static void UseClockAndNotifier(IGameHost host, LaunchOptions options)
+    {
+        if (host is HeadlessHost)
+        {
+            WallClock.Use(new GameTimeWallClock(options.seed.HasValue ? SeededStartUtc : DateTime.UtcNow));
+            Notifications.Current = new SilentNotifier();
+        }
+        else
+        {
+            WallClock.Use(new SystemWallClock());
+            Notifications.Current = DesktopNotifier.ForSession(Front.InitScript.ProductName);
+        }
+    }
+
     GameSession StopBeforeStart(string message)
     {
         Log.Error(message);
@@ -81,6 +100,7 @@ public sealed class GameSession
     public int Finish()
     {
         if (dataFolder == null) return exitCode;
+        if (!failedToStart) AppClosing.Raise();
         if (options.stateOut != null && !failedToStart && !StateSnapshot.Write(options.stateOut) && exitCode == 0) exitCode = 1;
         // A run that ends with the player's progress unsaved has failed, whatever else it did.
         if (!PlayerPrefs.Save() && exitCode == 0) exitCode = 1;

@@ -26,7 +26,7 @@ public sealed class LaunchOptions
   --headless          run without a window, as fast as possible
   --frames N          stop after N frames
   --screenshot PATH   save a PNG of the last frame before stopping (window only)
-  --play SCRIPT       run a script of commands (wait, tap, drag, swap, key, until, shot, state, quit)
+  --play SCRIPT       run a script of commands (wait, tap, drag, swap, key, until, shot, state, clock, quit)
   --state-out PATH    write a JSON snapshot of the game when the run ends
   --autoplay          the game plays itself
   --benchmark         print speed and memory figures and exit

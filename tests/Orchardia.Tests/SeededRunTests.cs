@@ -35,9 +35,13 @@ public class SeededRunTests : IDisposable
         var host = new HeadlessHost();
         var session = GameSession.Start(host, new LaunchOptions { level = level, seed = seed, headless = true, autoplay = true, dataDir = dataDir });
         host.Run(60 * 60 * 30); // the autoplayer quits at the level's end, long before this
-        var actual = JsonNode.Parse(StateSnapshot.ToJson());
+        var actual = JsonNode.Parse(StateSnapshot.ToJson())!.AsObject();
         session.Finish();
         host.World.End();
+        // The stock is the player's, not the board's: the recordings predate it, so it is checked on its own.
+        // A fresh folder starts with the first-launch stock, and a level entered straight from the command line spends no life.
+        Assert.Equal((5, 5, 3), ((int)actual["lives"], (int)actual["gems"], (int)actual["tickets"]));
+        foreach (var stock in new[] { "lives", "gems", "tickets" }) { actual[stock] = null; expected![stock] = null; }
         Assert.True(JsonNode.DeepEquals(expected, actual), $"level {level} seed {seed} ended as\n{actual}");
     }
 }

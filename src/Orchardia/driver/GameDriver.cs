@@ -96,6 +96,13 @@ public sealed class GameDriver : Component
                         yield break;
                     }
                     break;
+                case CommandKind.Clock:
+                    // As if the player left the game for that long and came back.
+                    World.Current.ApplicationPause(true);
+                    WallClock.Advance(c.numbers[0]);
+                    World.Current.ApplicationPause(false);
+                    yield return null;
+                    break;
                 case CommandKind.Quit:
                     finish();
                     yield break;

@@ -3,7 +3,7 @@ using Orchardia.Board;
 
 namespace Orchardia.Driver;
 
-public enum CommandKind { Wait, Tap, Drag, Swap, Key, Until, Shot, State, Quit }
+public enum CommandKind { Wait, Tap, Drag, Swap, Key, Until, Shot, State, Quit, Clock }
 
 /// <summary>One line of a play script.</summary>
 public sealed class Command
@@ -29,7 +29,7 @@ public sealed class ScriptError : Exception
 /// <summary>Reads play scripts: one command a line; blank lines and lines starting with # are skipped.</summary>
 public static class Script
 {
-    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | quit";
+    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | clock S | quit";
 
     public const int MaxScriptBytes = 1024 * 1024;
 
@@ -101,6 +101,11 @@ public static class Script
                 c.kind = word == "shot" ? CommandKind.Shot : CommandKind.State;
                 if (args.Length != 1) throw new ScriptError(line, $"{word} takes one path");
                 c.path = args[0];
+                break;
+            case "clock":
+                // Time away from the game: it may not run backwards, which a player cannot be away for.
+                c.kind = CommandKind.Clock;
+                c.numbers = Numbers(args, 1, line, word, nonNegative: true);
                 break;
             case "quit":
                 c.kind = CommandKind.Quit;

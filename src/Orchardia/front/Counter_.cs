@@ -37,7 +37,7 @@ public class Counter_ : Component
         switch (name)
         {
             case "Gems": if (PlayerView.Gems is int g) ShowNumber(g); break;
-            case "Lifes": if (PlayerView.Lives is int l) ShowNumber(Math.Min(l, AnimationManager.CapOfLife)); break;
+            case "Lifes": if (PlayerView.ShownLives is int l) ShowNumber(l); break;
             case "Tickets": if (PlayerView.Tickets is int t) ShowNumber(t); break;
             case "TicketsNotify": if (PlayerView.Tickets is int tn) txt.text = tn > 0 ? tn.ToString() : "0"; break;
             case "TicketsButton": if (PlayerView.Tickets is int tb) txt.text = tb <= 0 ? "Buy" : "Spin!"; break;

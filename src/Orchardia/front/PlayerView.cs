@@ -3,26 +3,42 @@ using Orchardia.Platform;
 namespace Orchardia.Front;
 
 /// <summary>
-/// What the level flow and the displays need of the player's stock. The player state
-/// component is not in the game yet: until it is, there is no stock to show or change,
-/// and these answer "none" and do nothing.
+/// What the level flow and the displays need of the player's stock. Without a player state
+/// in the scene (bare test scenes) there is no stock: these answer "none" and do nothing.
 /// </summary>
 public static class PlayerView
 {
-    /// <summary>False until the player state exists.</summary>
-    public static bool Exists => false;
+    static InitScript Player => InitScript.Instance is InitScript p && p ? p : null;
 
-    public static int? Lives => null;
-    public static int? Gems => null;
-    public static int? Tickets => null;
+    /// <summary>False until the player state exists.</summary>
+    public static bool Exists => Player != null;
+
+    public static int? Lives => Exists ? InitScript.lifes : null;
+    public static int? Gems => Exists ? InitScript.Gems : null;
+    public static int? Tickets => Exists ? InitScript.Tickets : null;
+
+    /// <summary>Lives as a display shows them: a count above the cap is brought back to it.</summary>
+    public static int? ShownLives => Player?.GetLife();
 
     /// <summary>Lives for starting a level; without a player state every start is free.</summary>
     public static bool HasLife => Lives is not int n || n >= 1;
 
-    public static void AddLife(int count) { }
-    public static void SpendLife(int count) { }
+    public static void AddLife(int count) => Player?.AddLife(count);
+    public static void SpendLife(int count) => Player?.SpendLife(count);
+
     /// <summary>Spends gems when there are enough; false (nothing spent) otherwise.</summary>
-    public static bool TrySpendGems(int count) => false;
+    public static bool TrySpendGems(int count)
+    {
+        var p = Player;
+        if (p == null || InitScript.Gems < count) return false;
+        p.SpendGems(count);
+        return true;
+    }
+
     /// <summary>Levels won since the rate-us offer was last made.</summary>
-    public static int RateUsCounter { get => 0; set { } }
+    public static int RateUsCounter
+    {
+        get => Exists ? InitScript.rateUsCounter : 0;
+        set { if (Exists) InitScript.rateUsCounter = value; }
+    }
 }

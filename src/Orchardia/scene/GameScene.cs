@@ -19,6 +19,8 @@ public static class GameScene
         // in memory only, so a run killed before it gets there cannot send a later launch there.
         if (options.level is int level) PlayerPrefs.SetInt("OpenLevel", level);
 
+        // The player's stock first: a first launch stores the defaults (sound and music on among them) that the rest reads.
+        new GameObject("InitScript").AddComponent<Front.InitScript>();
         SoundSetup.Build();
 
         var lmObj = new GameObject("LevelManager");

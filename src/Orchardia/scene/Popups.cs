@@ -34,6 +34,7 @@ static class Popups
         am.PlayOnEnable = false;
         var bg = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
         TitleLogo.Build(o.transform, 330);
+        Stock(o.transform, 540);
         UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "Match the fruit, fill the baskets", 36, UiKit.TextLight, Color.Hex("#5a3414"));
 
         var panel = UiKit.Panel("Image", o.transform, 0, -170, 520, 380).transform;
@@ -46,6 +47,20 @@ static class Popups
         UiKit.MainButton(panel.Find("Play"));
         UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         o.SetActive(false);
+    }
+
+    /// <summary>Lives with the time to the next one (or "Full"), and gems, along the top of the title.</summary>
+    static void Stock(Transform parent, float y)
+    {
+        var lives = UiKit.Panel("Lives", parent, -160, y, 320, 130).transform;
+        var heart = UiKit.Img("Heart", lives, -118, 6, 88, 88, UiSprites.Heart).transform;
+        Hud.Counter(UiKit.Label("Lifes", heart, 0, 2, 70, 56, "5", 38));
+        var timer = UiKit.Label("Timer", lives, 40, 6, 180, 56, LIFESAddCounter.FullText, 36, UiKit.TextLight, UiKit.OutlineDark);
+        timer.gameObject.AddComponent<LIFESAddCounter>().text = timer;
+
+        var gems = UiKit.Panel("Gems", parent, 180, y, 230, 130).transform;
+        UiKit.Img("Gem", gems, -70, 6, 66, 66, UiSprites.Gem);
+        Hud.Counter(UiKit.Label("Gems", gems, 30, 6, 110, 56, "5", 40));
     }
 
     /// <summary>A sound or music switch: a round button with its icon, crossed out by its child "SoundOff" / "MusicOff".</summary>

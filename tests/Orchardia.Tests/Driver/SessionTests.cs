@@ -42,7 +42,8 @@ public class SessionTests : FlowFixture
             Assert.True(j.ContainsKey(key), key);
         Assert.Equal("Playing", (string)j["state"]);
         Assert.Equal((1, 6, 5, "MOVES", "SCORE"), ((int)j["level"], (int)j["cols"], (int)j["rows"], (string)j["limitType"], (string)j["target"]));
-        Assert.Null(j["lives"]);
+        // A fresh data folder is a first launch; going straight into a level spends no life.
+        Assert.Equal((5, 5, 3), ((int)j["lives"], (int)j["gems"], (int)j["tickets"]));
         var board = j["board"]!.AsArray();
         Assert.Equal(5, board.Count);
         Assert.All(board, row => Assert.Equal(6, row!.AsArray().Count));
@@ -149,10 +150,28 @@ public class SessionTests : FlowFixture
     }
 
     [Fact]
+    public void TheClockCommandIsTimeAwayThatTheTitlesLivesAreCreditedFor()
+    {
+        WriteLevel(1);
+        // Three lives, last seen at the seeded run's own start.
+        string exit = Orchardia.Front.ExitDate.Format(GameSession.SeededStartUtc.ToLocalTime());
+        File.WriteAllText(Out(PrefsStore.FileName), $"{{ \"int\": {{ \"Lauched\": 1, \"Lifes\": 3 }}, \"string\": {{ \"DateOfExit\": \"{exit}\" }} }}");
+        var s = Run(new LaunchOptions { playScript = WriteScript($"wait 1\nstate {Out("before.json")}\nclock 1200\nwait 1\nstate {Out("after.json")}\nquit\n") });
+        Assert.Equal(0, s.exitCode);
+        Assert.Equal(3, (int)JsonNode.Parse(File.ReadAllText(Out("before.json")))!["lives"]);
+        Assert.Equal(4, (int)JsonNode.Parse(File.ReadAllText(Out("after.json")))!["lives"]);
+        // The close saved the new count and a round-trip time for the next start.
+        var saved = JsonNode.Parse(File.ReadAllText(Out(PrefsStore.FileName)))!;
+        Assert.Equal(4, (int)saved["int"]!["Lifes"]);
+        Assert.True(Orchardia.Front.ExitDate.TryParse((string)saved["string"]!["DateOfExit"], out var at));
+        Assert.InRange((at - GameSession.SeededStartUtc).TotalSeconds, 1200, 1210);
+    }
+
+    [Fact]
     public void StoredValuesOutOfRangeAreClampedWhenTheGameStarts()
     {
         WriteLevel(1);
-        File.WriteAllText(Out(PrefsStore.FileName), "{ \"int\": { \"Level.001.StarsCount\": 9, \"OpenLevel\": \"3\", \"Gems\": 4 } }");
+        File.WriteAllText(Out(PrefsStore.FileName), "{ \"int\": { \"Lauched\": 1, \"Level.001.StarsCount\": 9, \"OpenLevel\": \"3\", \"Gems\": 4 } }");
         var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
         Assert.Equal(3, PlayerPrefs.GetInt("Level.001.StarsCount"));
         Assert.Equal(4, PlayerPrefs.GetInt("Gems"));

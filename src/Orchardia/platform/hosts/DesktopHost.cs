@@ -137,7 +137,9 @@ public sealed unsafe class DesktopHost : IGameHost
             if (!injectedKeys) DesktopKeys.Read(world.input);
             else foreach (var k in Enum.GetValues<KeyCode>()) world.input.SetKey(k, injectedDownKeys.Contains(k));
             FollowWindowMode();
-            if (Raylib.IsWindowFocused() != focused) { focused = Raylib.IsWindowFocused(); world.ApplicationPause(!focused); }
+            // Paused, as a phone's app in the background: the window lost the focus or was minimised.
+            bool present = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (present != focused) { focused = present; world.ApplicationPause(!focused); }
             Raylib.BeginDrawing();
             world.Frame(Raylib.GetFrameTime());
             bool last = quit || (maxFrames > 0 && frames + 1 >= maxFrames);

@@ -1,0 +1,108 @@
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>
+/// The life-refill countdown, on the label of a life display. While the label is shown it
+/// counts down on frame time, adds one life each time it runs out, catches up after time
+/// spent away (the game paused or closed, the label hidden), and shows the time left or "   Full".
+/// </summary>
+public class LIFESAddCounter : Component
+{
+    public Text text;
+    public float TotalTimeForRestLife = 900;
+    public bool startTimer;
+
+    public const string FullText = "   Full";
+
+    static InitScript Player => InitScript.Instance;
+
+    protected override void Start()
+    {
+        text ??= GetComponent<Text>();
+        if (Player != null) TotalTimeForRestLife = Player.RefillSeconds;
+        // The countdown after a start is rebuilt from the time away alone.
+        InitScript.RestLifeTimer = TotalTimeForRestLife;
+    }
+
+    protected override void OnEnable() => startTimer = false;
+
+    // With the lives full and "Full" on show, frames change nothing; below the cap it counts frame time.
+    protected internal override bool IdleFrame => Player == null || (InitScript.lifes >= Player.CapOfLife && (text == null || text.text == FullText));
+
+    protected override void OnDisable() => InitScript.DateOfExit = ExitDate.Format(WallClock.Now);
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused) InitScript.DateOfExit = ExitDate.Format(WallClock.Now);
+        else startTimer = false;
+    }
+
+    protected internal override void Update()
+    {
+        var p = Player;
+        if (p == null) return;
+        if (!startTimer && InitScript.lifes < p.CapOfLife && CheckPassedTime()) startTimer = true;
+        if (startTimer) TimeCount(Time.deltaTime);
+        if (text != null) text.text = Label(p);
+    }
+
+    /// <summary>The time left until the next life, or "   Full".</summary>
+    public static string Label(InitScript p)
+    {
+        if (InitScript.lifes >= p.CapOfLife) return FullText;
+        float t = Math.Max(0, InitScript.RestLifeTimer);
+        if (p.TotalTimeForRestLifeHours <= 0)
+        {
+            int minutes = (int)MathF.Floor(t / 60);
+            int seconds = (int)MathF.Floor(t - minutes * 60);
+            return string.Format("{0:00}:{1:00}", minutes, seconds);
+        }
+        int h = (int)MathF.Floor(t / 3600);
+        int m = (int)MathF.Floor((t - h * 3600) / 60);
+        int s = (int)MathF.Floor(t - h * 3600 - m * 60);
+        return string.Format("{0:00}:{1:00}:{2:00}", h, m, s);
+    }
+
+    /// <summary>
+    /// Credits the time since <see cref="InitScript.DateOfExit"/>. Long enough to refill every
+    /// missing life: all are restored and the countdown stays idle (false). Otherwise the countdown
+    /// is shortened by the time away (true). A date that does not read, or one in the future (the
+    /// clock was set back), counts as no time away.
+    /// </summary>
+    public bool CheckPassedTime()
+    {
+        var p = Player;
+        var now = WallClock.Now;
+        if (ExitDate.IsEmpty(InitScript.DateOfExit)) InitScript.DateOfExit = ExitDate.Format(now);
+        double passed = 0;
+        if (ExitDate.TryParse(InitScript.DateOfExit, out var exitUtc)) passed = Math.Max(0, (now.ToUniversalTime() - exitUtc).TotalSeconds);
+        else
+        {
+            Log.Warning($"The stored time of the last exit \"{InitScript.DateOfExit}\" does not read; counting no time away");
+        }
+        // Credited once: a later check counts only the time after this one.
+        InitScript.DateOfExit = ExitDate.Format(now);
+        if (passed > TotalTimeForRestLife * (float)(p.CapOfLife - InitScript.lifes))
+        {
+            p.RestoreLifes();
+            InitScript.RestLifeTimer = 0;
+            return false;
+        }
+        TimeCount((float)passed);
+        return true;
+    }
+
+    void TimeCount(float tick)
+    {
+        if (InitScript.RestLifeTimer <= 0) ResetTimer();
+        InitScript.RestLifeTimer -= tick;
+        if (InitScript.RestLifeTimer <= 1 && InitScript.lifes < Player.CapOfLife)
+        {
+            Player.AddLife(1);
+            ResetTimer();
+        }
+    }
+
+    void ResetTimer() => InitScript.RestLifeTimer = TotalTimeForRestLife;
+}

@@ -1,0 +1,32 @@
+using Orchardia.Platform;
+
+namespace Orchardia.Platform;
+
+/// <summary>A local notification to the player, shown by the desktop outside the game.</summary>
+public sealed record LocalNotification(string title, string text, Color tint, string smallIcon);
+
+/// <summary>Local notifications: schedule one after a delay, or cancel every pending one.</summary>
+public interface INotifier
+{
+    void Schedule(double delaySeconds, LocalNotification notification);
+    void CancelAll();
+}
+
+/// <summary>Notifies nobody (headless runs).</summary>
+public sealed class SilentNotifier : INotifier
+{
+    public void Schedule(double delaySeconds, LocalNotification notification) { }
+    public void CancelAll() { }
+}
+
+/// <summary>The notifier the game uses; silent until a host sets another.</summary>
+public static class Notifications
+{
+    static INotifier current = new SilentNotifier();
+
+    public static INotifier Current
+    {
+        get => current;
+        set => current = value ?? new SilentNotifier();
+    }
+}
