@@ -77,15 +77,21 @@ public class InitScript : Component
 
     void FirstLaunch()
     {
+        StoreFirstStock();
+        foreach (var b in Boosts) PlayerPrefs.SetInt(b.ToString(), firstDefaultPowers);
+        PlayerPrefs.Save();
+    }
+
+    // The stock and switches of a first launch, shared with the reset of local progress.
+    void StoreFirstStock()
+    {
         lifes = CapOfLife; PlayerPrefs.SetInt("Lifes", lifes);
         Gems = FirstGems; PlayerPrefs.SetInt("Gems", Gems);
         Tickets = FirstTickets; PlayerPrefs.SetInt("Tickets", Tickets);
         PlayerPrefs.SetInt("Music", 1);
         PlayerPrefs.SetInt("Sound", 1);
         PlayerPrefs.SetInt("Lauched", 1);
-        foreach (var b in Boosts) PlayerPrefs.SetInt(b.ToString(), firstDefaultPowers);
         PlayerPrefs.SetInt("RateUsOpened", 0);
-        PlayerPrefs.Save();
     }
 
     protected override void Start()
@@ -220,14 +226,8 @@ public class InitScript : Component
     /// <summary>Replaces the local stock with the first-launch one (boost counts stay).</summary>
     public void DataReset()
     {
-        lifes = CapOfLife; PlayerPrefs.SetInt("Lifes", lifes);
-        Gems = FirstGems; PlayerPrefs.SetInt("Gems", Gems);
-        Tickets = FirstTickets; PlayerPrefs.SetInt("Tickets", Tickets);
-        PlayerPrefs.SetInt("Music", 1);
-        PlayerPrefs.SetInt("Sound", 1);
-        PlayerPrefs.SetInt("Lauched", 1);
+        StoreFirstStock();
         PlayerPrefs.SetInt("CurrentUnlockedLevel", 1);
-        PlayerPrefs.SetInt("RateUsOpened", 0);
         var music = GameObject.Find("Music")?.GetComponent<AudioSource>();
         if (music != null) music.volume = 1;
         var sound = GameObject.Find("Sound")?.GetComponent<AudioSource>();
