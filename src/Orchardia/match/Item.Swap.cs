@@ -34,8 +34,10 @@ public partial class Item
             LM.StartCoroutine(Switching(), nameof(Switching));
     }
 
-    /// <summary>A live piece held by its own cell: one that a swap may move.</summary>
-    static bool OnTheBoard(Item p) => p != null && !p.destroying && !p.leaving && p.square != null && p.square.item == p;
+    /// <summary>A live piece held by its own cell: one that a press may take and a swap may move.</summary>
+    public bool HeldByItsCell => !destroying && !leaving && square != null && square.item == this;
+
+    static bool OnTheBoard(Item p) => p != null && p.HeldByItsCell;
 
     static bool Gone(Item p) => p == null || p.destroying;
 

@@ -67,7 +67,7 @@ public partial class LevelManager
         foreach (var hit in Physics2D.OverlapPointAll(Input.worldPointer).OrderBy(c => c.transform.position.Z))
         {
             var piece = hit.gameObject.GetComponent<Item>();
-            if (piece != null && !piece.destroying && !piece.leaving && piece.square != null && piece.square.item == piece) return piece;
+            if (piece != null && piece.HeldByItsCell) return piece;
         }
         return null;
     }
