@@ -147,21 +147,18 @@ public sealed class PrefsStore
         }
     }
 
+    string WriteTarget() => FinalTarget(path);
+
     /// <summary>Where saves go: the file itself, or the final target when it is a symlink.</summary>
-    string WriteTarget()
+    static string FinalTarget(string file)
     {
-        var info = new FileInfo(path);
-        if (info.LinkTarget == null) return path;
-        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        var info = new FileInfo(file);
+        if (info.LinkTarget == null) return file;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? file;
     }
 
     /// <summary>The folder the temporary save file goes to, and its name.</summary>
-    public static string TemporaryFileFor(string dataDir)
-    {
-        var file = new FileInfo(Path.Combine(dataDir, FileName));
-        string target = file.LinkTarget == null ? file.FullName : file.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? file.FullName;
-        return target + ".tmp";
-    }
+    public static string TemporaryFileFor(string dataDir) => FinalTarget(Path.GetFullPath(Path.Combine(dataDir, FileName))) + ".tmp";
 }
 
 /// <summary>The stored preferences could not be opened: the game must not run over them.</summary>
