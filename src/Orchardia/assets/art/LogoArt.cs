@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using Orchardia.Platform;
 
@@ -67,42 +66,18 @@ public static class LogoArt
 
         public static Glyphs Read(byte[] f, string text, out float advanceTotal)
         {
-            ushort U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at, 2));
-            short S16(int at) => BinaryPrimitives.ReadInt16BigEndian(f.AsSpan(at, 2));
-            uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(at, 4));
-            var tables = new Dictionary<string, int>();
-            for (int i = 0; i < U16(4); i++) tables[System.Text.Encoding.ASCII.GetString(f, 12 + i * 16, 4)] = (int)U32(12 + i * 16 + 8);
-            int head = tables["head"], loca = tables["loca"], glyf = tables["glyf"], hhea = tables["hhea"], hmtx = tables["hmtx"], cmap = tables["cmap"];
+            var font = new TrueTypeFile(f);
+            ushort U16(int at) => font.U16(at);
+            short S16(int at) => font.S16(at);
+            uint U32(int at) => font.U32(at);
+            int head = font.Table("head"), loca = font.Table("loca"), glyf = font.Table("glyf");
             bool longLoca = S16(head + 50) == 1;
-            int hMetrics = U16(hhea + 34);
-            int sub = -1;
-            for (int i = 0; i < U16(cmap + 2); i++)
-            {
-                int rec = cmap + 4 + i * 8, at = cmap + (int)U32(rec + 4);
-                if (U16(at) == 4 && (U16(rec) == 0 || (U16(rec) == 3 && U16(rec + 2) == 1))) { sub = at; break; }
-            }
-            if (sub < 0) throw new ArgumentException("no Unicode character map");
-            int segX2 = U16(sub + 6), ends = sub + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
-            int GlyphOf(char c)
-            {
-                for (int s = 0; s < segX2 / 2; s++)
-                {
-                    if (c > U16(ends + s * 2)) continue;
-                    int start = U16(starts + s * 2);
-                    if (c < start) return 0;
-                    int range = U16(ranges + s * 2);
-                    if (range == 0) return (c + S16(deltas + s * 2)) & 0xFFFF;
-                    int g = U16(ranges + s * 2 + range + (c - start) * 2);
-                    return g == 0 ? 0 : (g + S16(deltas + s * 2)) & 0xFFFF;
-                }
-                return 0;
-            }
 
             var result = new Glyphs();
             float pen = 0;
             foreach (char c in text)
             {
-                int g = GlyphOf(c);
+                int g = font.GlyphOf(c);
                 int off = longLoca ? (int)U32(loca + g * 4) : U16(loca + g * 2) * 2;
                 int next = longLoca ? (int)U32(loca + g * 4 + 4) : U16(loca + g * 2 + 2) * 2;
                 var contours = new List<float[]>();
@@ -150,7 +125,7 @@ public static class LogoArt
                 }
                 result.items.Add((pen, contours, x0, y0, x1, y1));
                 result.capHeight = Math.Max(result.capHeight, y1);
-                pen += U16(hmtx + Math.Min(g, hMetrics - 1) * 4);
+                pen += font.Advance(g);
             }
             advanceTotal = pen;
             return result;

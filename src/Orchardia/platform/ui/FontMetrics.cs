@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -38,55 +36,9 @@ public sealed class FontMetrics
 
     static FontMetrics Parse(byte[] f)
     {
-        ushort U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at, 2));
-        short S16(int at) => BinaryPrimitives.ReadInt16BigEndian(f.AsSpan(at, 2));
-        uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(at, 4));
-        var tables = new Dictionary<string, int>();
-        int count = U16(4);
-        for (int i = 0; i < count; i++)
-        {
-            int rec = 12 + i * 16;
-            tables[System.Text.Encoding.ASCII.GetString(f, rec, 4)] = (int)U32(rec + 8);
-        }
-        int hhea = tables["hhea"], hmtx = tables["hmtx"], cmap = tables["cmap"];
-        int ascent = S16(hhea + 4), descent = S16(hhea + 6), hMetrics = U16(hhea + 34);
-        float scale = BakedSize / (float)(ascent - descent);
-
-        // The Unicode map: a Windows BMP subtable in format 4.
-        int sub = -1;
-        int subtables = U16(cmap + 2);
-        for (int i = 0; i < subtables; i++)
-        {
-            int rec = cmap + 4 + i * 8;
-            int platform = U16(rec), encoding = U16(rec + 2), at = cmap + (int)U32(rec + 4);
-            if (U16(at) == 4 && ((platform == 3 && encoding == 1) || platform == 0)) { sub = at; break; }
-        }
-        if (sub < 0) throw new ArgumentException("no Unicode character map");
-        int segX2 = U16(sub + 6);
-        int ends = sub + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
-
-        int GlyphOf(int cp)
-        {
-            if (cp > 0xFFFF) return 0;
-            for (int s = 0; s < segX2 / 2; s++)
-            {
-                if (cp > U16(ends + s * 2)) continue;
-                int start = U16(starts + s * 2);
-                if (cp < start) return 0;
-                int delta = S16(deltas + s * 2), range = U16(ranges + s * 2);
-                if (range == 0) return (cp + delta) & 0xFFFF;
-                int g = U16(ranges + s * 2 + range + (cp - start) * 2);
-                return g == 0 ? 0 : (g + delta) & 0xFFFF;
-            }
-            return 0;
-        }
-
-        return new FontMetrics(cp =>
-        {
-            int g = GlyphOf(cp);
-            int advance = U16(hmtx + Math.Min(g, hMetrics - 1) * 4);
-            return (int)(advance * scale);
-        });
+        var font = new TrueTypeFile(f);
+        float scale = BakedSize / (float)(font.ascent - font.descent);
+        return new FontMetrics(cp => (int)(font.Advance(font.GlyphOf(cp)) * scale));
     }
 
     int Advance(int codepoint)
