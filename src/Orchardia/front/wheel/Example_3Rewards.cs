@@ -1,0 +1,57 @@
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>The prize wheel's result: pays the won slot when the wheel stops and shows what it was.</summary>
+public class Example_3Rewards : Component
+{
+    public PrizeWheelSpinner _Game;
+    public readonly List<Action<string>> _OnResult = new();
+    /// <summary>The picture object of each slot, by slot index.</summary>
+    public GameObject[] spinRewardImage = Array.Empty<GameObject>();
+    /// <summary>The result panel's picture.</summary>
+    public Image icon;
+    public Text caption;
+    /// <summary>The result panel, shown when a spin has stopped.</summary>
+    public GameObject panel;
+    public AudioClip winSound;
+    public int rewardValue = -1;
+
+    /// <summary>The wheel stopped on a slot: its prize is paid now (once), and shown.</summary>
+    public void CollectReward(int Index)
+    {
+        rewardValue = Index;
+        var paid = WheelLedger.PayPending();
+        if (paid is int p && p != Index) Log.Warning($"The prize wheel stopped on slot {Index} but slot {p} was owed; slot {p} was paid");
+        string objName = Index >= 0 && Index < spinRewardImage.Length && spinRewardImage[Index] != null ? spinRewardImage[Index].name : "";
+        foreach (var h in _OnResult.ToArray()) h(string.Format("{0}({1})", Index, objName));
+        ShowResult(paid ?? Index);
+        if (winSound != null && gameObject.activeInHierarchy) SoundBase.Instance?.PlayOneShot(winSound);
+    }
+
+    /// <summary>The claim button: the prize was paid when the wheel stopped; this puts the result away.</summary>
+    public void OnClaimBtn()
+    {
+        SoundBase.Play(s => s.click);
+        WheelLedger.PayPending();
+        HideResult();
+    }
+
+    public void ShowResult(int slot)
+    {
+        if (slot < 0 || slot >= WheelSlots.Count) return;
+        rewardValue = slot;
+        if (icon != null && slot < spinRewardImage.Length && spinRewardImage[slot]?.GetComponent<Image>() is Image pic)
+        {
+            icon.sprite = pic.sprite;
+            icon.size = pic.size * (150f / Math.Max(pic.size.X, pic.size.Y));
+        }
+        if (caption != null) caption.text = WheelSlots.Prizes[slot].Describe();
+        if (panel != null) panel.SetActive(true);
+    }
+
+    public void HideResult()
+    {
+        if (panel != null) panel.SetActive(false);
+    }
+}
