@@ -40,7 +40,7 @@ static class WheelPopups
         var held = UiKit.Panel("TicketsHeld", root, 0, 436, 260, 92).transform;
         looks.Add(UiKit.Img("Ticket", held, -70, 2, 84, 84, null), () => WheelSprites.Ticket);
         Hud.Counter(UiKit.Label("Tickets", held, 24, 4, 100, 60, "0", 48));
-        var plus = UiKit.Round("More", held, 112, 2, 70, null, () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("BuyTicketsPopup"); });
+        var plus = UiKit.Round("More", held, 112, 2, 70, null, () => { SoundBase.Play(s => s.click); OpenTicketPopup(); });
         UiKit.Label("Plus", plus.transform, 0, 6, 60, 60, "+", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
 
         // The wheel: a disc that turns with the slot pictures on it, a hub, and the flapper above.
@@ -74,12 +74,12 @@ static class WheelPopups
         spinner.tick = WheelSounds.Tick;
 
         // Out of tickets: a banner over the foot of the wheel, and the button turns to buying.
-        var empty = UiKit.Panel("OutOfTickets", root, 0, WheelY - 262, 500, 110);
-        UiKit.Label("Caption", empty.transform, 0, 20, 460, 50, "No tickets left!", 40, WarnRed, Color.Hex("#5a0a08"));
-        UiKit.CaptionText("Hint", empty.transform, 0, -24, 460, "Buy more, or come back tomorrow for a free one", 24);
+        var empty = UiKit.Panel("OutOfTickets", root, 0, WheelY - 258, 520, 150);
+        UiKit.Label("Caption", empty.transform, 0, 22, 460, 52, "No tickets left!", 42, WarnRed, Color.Hex("#5a0a08"));
+        UiKit.CaptionText("Hint", empty.transform, 0, -26, 380, "Buy more, or wait for tomorrow's free one", 24);
         empty.gameObject.SetActive(false);
 
-        var glow = UiKit.Img("SpinBuyNotify", root, 0, -392, 460, 200, null);
+        var glow = UiKit.Img("SpinBuyNotify", root, 0, -392, 540, 250, null);
         looks.Add(glow, () => WheelSprites.Glow);
         Hud.Counter(glow);
         var spin = UiKit.MainButton(UiKit.Btn("Spin", root, 0, -392, 380, 130, null, null));
@@ -97,6 +97,7 @@ static class WheelPopups
         var rewards = o.AddComponent<Example_3Rewards>();
         var collect = UiKit.MainButton(UiKit.Btn("Collect", result.transform, 0, -158, 300, 100, "Collect", rewards.OnClaimBtn, size: 48));
         result.gameObject.SetActive(false);
+        UiKit.Entrance(result.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.3f);
         rewards._Game = spinner;
         rewards.spinRewardImage = pictures;
         rewards.icon = icon;
@@ -109,7 +110,7 @@ static class WheelPopups
         controller._Game = spinner;
         controller.rewards = rewards;
         controller.outOfTickets = empty.gameObject;
-        controller._OnShouldBuyCurrency.Add(() => UiRoots.ShowGlobal("BuyTicketsPopup"));
+        controller._OnShouldBuyCurrency.Add(OpenTicketPopup);
         spin.AddListener(() => { SoundBase.Play(s => s.click); controller.ValidateRound(); });
         return controller;
     }
@@ -142,9 +143,16 @@ static class WheelPopups
             UiKit.Label("Price", buy.transform, 30, 6, 110, 64, (count * MiniGame_Controller.TicketPrice).ToString(), 46,
                 UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
         }
-        var short_ = UiKit.Label("NotEnoughGems", panel, 0, -290, 500, 56, "Not enough gems", 40, WarnRed, Color.Hex("#5a0a08"));
+        var short_ = UiKit.Label("NotEnoughGems", panel, 0, -264, 500, 56, "Not enough gems", 40, WarnRed, Color.Hex("#5a0a08"));
         short_.gameObject.SetActive(false);
         controller.notEnoughGems = short_.gameObject;
+    }
+
+    /// <summary>The ticket popup, fresh: no word left from an earlier try.</summary>
+    static void OpenTicketPopup()
+    {
+        UiRoots.Global("BuyTicketsPopup/Image/NotEnoughGems")?.SetActive(false);
+        UiRoots.ShowGlobal("BuyTicketsPopup");
     }
 
     static void Buy(MiniGame_Controller controller, AnimationManager popup, int count)

@@ -136,6 +136,7 @@ public class PrizeWheelTests : FlowFixture
         Assert.Equal(PlusPrize(before, slot), Owned());
         Assert.Equal(0, OnDisk.GetInt(WheelLedger.PendingKey));
         Assert.Equal(slot, Spinner.SlotAt(Spinner.disc.localRotation));
+        host.StepSeconds(Example_3Rewards.ResultDelay + 0.1f);
         Assert.True(Shown(Wheel.transform.Find("Result").gameObject));
         Assert.True(Played(WheelSoundsTick) > 10, "the flapper should click over many pegs");
 

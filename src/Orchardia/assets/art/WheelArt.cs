@@ -185,8 +185,8 @@ public static class WheelArt
     /// <summary>A soft gold glow laid behind the button that needs pressing.</summary>
     public static Sprite Glow()
     {
-        var p = new Painter(420, 200, Ppu);
-        p.Fill(Shape.Ellipse(0, 0, 170, 62), new Paint((x, y, d) => Col.A(Col.Hex("#FFE27A"), 0.85f * Math.Clamp(-d / 40f, 0, 1))), 1f, Blend.Over, 24);
+        var p = new Painter(540, 250, Ppu);
+        p.Fill(Shape.Box(0, 0, 200, 72, 72), new Paint((x, y, d) => Col.A(Col.Hex("#FFE27A"), 0.95f * Math.Clamp(-d / 30f, 0, 1))), 1f, Blend.Over, 30);
         return p.ToSprite("wheelGlow", Ppu);
     }
 }

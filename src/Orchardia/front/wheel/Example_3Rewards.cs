@@ -25,8 +25,30 @@ public class Example_3Rewards : Component
         if (paid is int p && p != Index) Log.Warning($"The prize wheel stopped on slot {Index} but slot {p} was owed; slot {p} was paid");
         string objName = Index >= 0 && Index < spinRewardImage.Length && spinRewardImage[Index] != null ? spinRewardImage[Index].name : "";
         foreach (var h in _OnResult.ToArray()) h(string.Format("{0}({1})", Index, objName));
-        ShowResult(paid ?? Index);
-        if (winSound != null && gameObject.activeInHierarchy) SoundBase.Instance?.PlayOneShot(winSound);
+        int shown = paid ?? Index;
+        if (!gameObject.activeInHierarchy) { ShowResult(shown); return; }
+        if (winSound != null) SoundBase.Instance?.PlayOneShot(winSound);
+        // A moment to see the pointer on the prize before the panel covers the wheel.
+        StopCoroutine(nameof(ShowLater));
+        StartCoroutine(ShowLater(shown), nameof(ShowLater));
+    }
+
+    public const float ResultDelay = 0.6f;
+    int? showingSoon;
+
+    System.Collections.IEnumerator ShowLater(int slot)
+    {
+        showingSoon = slot;
+        yield return new WaitForSeconds(ResultDelay);
+        showingSoon = null;
+        ShowResult(slot);
+    }
+
+    protected override void OnDisable()
+    {
+        // Closed before the panel came up: it comes up on the next opening.
+        if (showingSoon is int slot) WheelLedger.unseenResult = slot;
+        showingSoon = null;
     }
 
     /// <summary>The claim button: the prize was paid when the wheel stopped; this puts the result away.</summary>
@@ -52,6 +74,8 @@ public class Example_3Rewards : Component
 
     public void HideResult()
     {
+        StopCoroutine(nameof(ShowLater));
+        showingSoon = null;
         if (panel != null) panel.SetActive(false);
     }
 }
