@@ -106,6 +106,8 @@ public partial class AnimationManager : Component
             case "MainMenu":
                 // Closing the title asks to quit; without that question yet the title stays.
                 if (UiRoots.Global("Quit") == null) return false;
+                // The prize wheel over the title takes the key first.
+                if (UiRoots.GlobalShown("PrizeWheel")) return false;
                 CloseMenu();
                 return true;
             case "BoostInfo": case "GemsShop": case "LiveShop": case "BoostShop": case "Reward": case "Tutorial":

@@ -112,6 +112,7 @@ static class WheelPopups
         controller.outOfTickets = empty.gameObject;
         controller._OnShouldBuyCurrency.Add(OpenTicketPopup);
         spin.AddListener(() => { SoundBase.Play(s => s.click); controller.ValidateRound(); });
+        rewards.spinButton = spin;
         return controller;
     }
 

@@ -193,6 +193,30 @@ public class PrizeWheelTests : FlowFixture
         Assert.Equal(1, InitScript.Tickets);
     }
 
+    void ReleaseEnter()
+    {
+        host.SetKey(KeyCode.Return, true);
+        host.Step();
+        host.SetKey(KeyCode.Return, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void EnterSpinsAndThenCollectsTheResult()
+    {
+        OpenWheel(tickets: 2);
+        ReleaseEnter();
+        Assert.True(Spinner.Spinning);
+        Assert.True(host.StepUntil(() => !Spinner.Spinning, 10));
+        host.StepSeconds(1);
+        var result = Wheel.transform.Find("Result").gameObject;
+        Assert.True(Shown(result));
+        ReleaseEnter();
+        Assert.False(Shown(result));
+        Assert.False(Spinner.Spinning);
+        Assert.Equal(1, InitScript.Tickets);
+    }
+
     [Fact]
     public void EscapeOnTheTicketPopupClosesOnlyIt()
     {

@@ -185,8 +185,9 @@ public static class WheelArt
     /// <summary>A soft gold glow laid behind the button that needs pressing.</summary>
     public static Sprite Glow()
     {
-        var p = new Painter(540, 250, Ppu);
-        p.Fill(Shape.Box(0, 0, 200, 72, 72), new Paint((x, y, d) => Col.A(Col.Hex("#FFE27A"), 0.95f * Math.Clamp(-d / 30f, 0, 1))), 1f, Blend.Over, 30);
+        // Painted at half size: a blur loses nothing by being drawn twice as large.
+        var p = new Painter(270, 125, Ppu);
+        p.Fill(Shape.Box(0, 0, 100, 36, 36), new Paint((x, y, d) => Col.A(Col.Hex("#FFE27A"), 0.95f * Math.Clamp(-d / 15f, 0, 1))), 1f, Blend.Over, 15);
         return p.ToSprite("wheelGlow", Ppu);
     }
 }

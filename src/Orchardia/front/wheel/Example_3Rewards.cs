@@ -15,6 +15,8 @@ public class Example_3Rewards : Component
     /// <summary>The result panel, shown when a spin has stopped.</summary>
     public GameObject panel;
     public AudioClip winSound;
+    /// <summary>The spin button: Enter presses it, except while the result asks to be collected.</summary>
+    public Button spinButton;
     public int rewardValue = -1;
 
     /// <summary>The wheel stopped on a slot: its prize is paid now (once), and shown.</summary>
@@ -70,6 +72,7 @@ public class Example_3Rewards : Component
         }
         if (caption != null) caption.text = WheelSlots.Prizes[slot].Describe();
         if (panel != null) panel.SetActive(true);
+        if (spinButton != null) spinButton.isDefault = false;
     }
 
     public void HideResult()
@@ -77,5 +80,6 @@ public class Example_3Rewards : Component
         StopCoroutine(nameof(ShowLater));
         showingSoon = null;
         if (panel != null) panel.SetActive(false);
+        if (spinButton != null) spinButton.isDefault = true;
     }
 }

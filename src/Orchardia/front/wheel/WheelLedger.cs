@@ -50,8 +50,16 @@ public class PrizeWheelLedger : Component
 {
     protected override void Start()
     {
+        StartCoroutine(PaintWheelSoon());
         if (WheelLedger.PayPending() is not int slot) return;
         WheelLedger.unseenResult = slot;
         Log.Info($"The last prize-wheel spin was cut short; its prize ({WheelSlots.Prizes[slot].Describe()}) is paid now");
+    }
+
+    // Once the start-up work is behind us.
+    System.Collections.IEnumerator PaintWheelSoon()
+    {
+        yield return new WaitForSeconds(1.5f);
+        WheelSprites.PaintAhead();
     }
 }

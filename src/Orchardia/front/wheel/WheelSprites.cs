@@ -10,6 +10,13 @@ public static class WheelSprites
         bomb = new(WheelArt.Bomb), hand = new(WheelArt.Hand), recolour = new(WheelArt.Recolour),
         icon = new(WheelArt.Icon96), glow = new(WheelArt.Glow);
 
+    /// <summary>Paints them on a worker, so the first opening of the wheel does not stall a frame.</summary>
+    public static void PaintAhead() => Task.Run(() =>
+    {
+        foreach (var l in new[] { disc, hub, flapper, bomb, hand, recolour, glow }) _ = l.Value;
+        _ = Ticket;
+    });
+
     public static Sprite Disc => disc.Value;
     public static Sprite Hub => hub.Value;
     public static Sprite Flapper => flapper.Value;
