@@ -24,6 +24,14 @@ static class WheelPopups
     public static void TitleButton(Transform parent, float x, float y) =>
         UiKit.Round("PrizeWheelButton", parent, x, y, 110, WheelArt.Icon96(), GUIEvents.OpenPrizeWheel);
 
+    /// <summary>A panel whose picture (made to its size, so not small) is made when its popup first opens.</summary>
+    static Image LatePanel(WheelLooks looks, string name, Transform parent, float x, float y, int w, int h)
+    {
+        var img = UiKit.Img(name, parent, x, y, w, h, null, null, 0, raycast: true);
+        looks.Add(img, () => UiSprites.PanelSized(w, h));
+        return img;
+    }
+
     static MiniGame_Controller PrizeWheel(Transform global)
     {
         var o = UiKit.Popup("PrizeWheel", global, true, out var am, 0.82f);
@@ -32,12 +40,12 @@ static class WheelPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.82f));
         var root = UiKit.Node("Image", o.transform).transform;
 
-        var ribbon = UiKit.Panel("Title", root, 0, 548, 440, 112).transform;
+        var ribbon = LatePanel(looks, "Title", root, 0, 548, 440, 112).transform;
         UiKit.Label("Caption", ribbon, 0, 4, 400, 80, "Prize Wheel", 60, UiKit.TextLight, UiKit.OutlineDark);
         CloseButton(root, 290, 556, am.ClosePrizeWheel);
 
         // Tickets held, with a way to buy more.
-        var held = UiKit.Panel("TicketsHeld", root, 0, 436, 260, 92).transform;
+        var held = LatePanel(looks, "TicketsHeld", root, 0, 436, 260, 92).transform;
         looks.Add(UiKit.Img("Ticket", held, -70, 2, 84, 84, null), () => WheelSprites.Ticket);
         Hud.Counter(UiKit.Label("Tickets", held, 24, 4, 100, 60, "0", 48));
         var plus = UiKit.Round("More", held, 112, 2, 70, null, () => { SoundBase.Play(s => s.click); OpenTicketPopup(); });
@@ -74,7 +82,7 @@ static class WheelPopups
         spinner.tick = WheelSounds.Tick;
 
         // Out of tickets: a banner over the foot of the wheel, and the button turns to buying.
-        var empty = UiKit.Panel("OutOfTickets", root, 0, WheelY - 258, 520, 150);
+        var empty = LatePanel(looks, "OutOfTickets", root, 0, WheelY - 258, 520, 150);
         UiKit.Label("Caption", empty.transform, 0, 22, 460, 52, "No tickets left!", 42, WarnRed, Color.Hex("#5a0a08"));
         UiKit.CaptionText("Hint", empty.transform, 0, -26, 380, "Buy more, or wait for tomorrow's free one", 24);
         empty.gameObject.SetActive(false);
@@ -90,7 +98,7 @@ static class WheelPopups
         UiKit.Label("Cost", root, 0, -494, 500, 44, "One ticket a spin", 30, UiKit.TextLight, UiKit.OutlineDark);
 
         // What the last spin won.
-        var result = UiKit.Panel("Result", o.transform, 0, WheelY, 460, 430);
+        var result = LatePanel(looks, "Result", o.transform, 0, WheelY, 460, 430);
         UiKit.Label("Title", result.transform, 0, 150, 400, 80, "You won!", 62, Gold, UiKit.OutlineDark);
         var icon = UiKit.Img("Icon", result.transform, 0, 40, 150, 150, null);
         var caption = UiKit.Label("Prize", result.transform, 0, -70, 400, 70, "", 50, UiKit.TextLight, UiKit.OutlineDark);
@@ -120,8 +128,9 @@ static class WheelPopups
     {
         var o = UiKit.Popup("BuyTicketsPopup", global, true, out var am);
         am.isPopup = true;
+        var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var panel = UiKit.Panel("Image", o.transform, 0, 0, 580, 700).transform;
+        var panel = LatePanel(looks, "Image", o.transform, 0, 0, 580, 700).transform;
         UiKit.Label("Title", panel, 0, 282, 480, 84, "More tickets", 60, UiKit.TextLight, UiKit.OutlineDark);
         UiKit.CaptionText("Hint", panel, 0, 222, 500, "Each spin of the wheel takes one ticket", 28);
         CloseButton(panel, 258, 318, am.CloseMenu);

@@ -118,6 +118,8 @@ public class PrizeWheelTests : FlowFixture
     {
         OpenWheel(tickets: 1);
         var before = Owned();
+        var buyGlow = Wheel.transform.Find("Image/SpinBuyNotify").GetComponent<Image>();
+        Assert.False(buyGlow.enabled, "the out-of-tickets glow shows with a ticket left");
         Tap(SpinButton.gameObject);
         Assert.True(Spinner.Spinning);
         int slot = Spinner.Target;
@@ -139,6 +141,7 @@ public class PrizeWheelTests : FlowFixture
         host.StepSeconds(Example_3Rewards.ResultDelay + 0.1f);
         Assert.True(Shown(Wheel.transform.Find("Result").gameObject));
         Assert.True(Played(WheelSoundsTick) > 10, "the flapper should click over many pegs");
+        Assert.True(buyGlow.enabled);
 
         // Claiming, waiting and closing add nothing more.
         Tap(Wheel.transform.Find("Result/Collect").gameObject);
