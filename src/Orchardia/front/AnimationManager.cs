@@ -9,7 +9,7 @@ namespace Orchardia.Front;
 /// The one component of every popup. What it does when its popup opens, closes, finishes
 /// its opening animation or gets the back key depends on the popup's object name.
 /// </summary>
-public class AnimationManager : Component
+public partial class AnimationManager : Component
 {
     public bool PlayOnEnable = true;
     public bool WaitForPickupFriends, WaitForAksFriends;
@@ -106,6 +106,8 @@ public class AnimationManager : Component
             case "MainMenu":
                 // Closing the title asks to quit; without that question yet the title stays.
                 if (UiRoots.Global("Quit") == null) return false;
+                // The prize wheel over the title takes the key first.
+                if (UiRoots.GlobalShown("PrizeWheel")) return false;
                 CloseMenu();
                 return true;
             case "BoostInfo": case "GemsShop": case "LiveShop": case "BoostShop": case "Reward": case "Tutorial":
@@ -118,6 +120,11 @@ public class AnimationManager : Component
             case "MenuPause":
                 // As desktop players expect, the key that paused resumes.
                 Play();
+                return true;
+            case "PrizeWheel":
+                // The ticket popup over the wheel takes the key first.
+                if (UiRoots.GlobalShown("BuyTicketsPopup")) return false;
+                ClosePrizeWheel();
                 return true;
             case "MenuFailed": case "MenuComplete":
                 // The level controller answers the key on the end-of-level popups.

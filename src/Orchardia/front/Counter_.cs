@@ -32,6 +32,12 @@ public class Counter_ : Component
 
     protected internal override void Update()
     {
+        // The out-of-tickets marker is a picture with no text of its own.
+        if (name == "SpinBuyNotify")
+        {
+            if (GetComponent<Image>() is Image marker && PlayerView.Tickets is int held) marker.enabled = held <= 0;
+            return;
+        }
         if (txt == null) return;
         var lm = LevelManager.THIS;
         switch (name)
@@ -41,10 +47,6 @@ public class Counter_ : Component
             case "Tickets": if (PlayerView.Tickets is int t) ShowNumber(t); break;
             case "TicketsNotify": if (PlayerView.Tickets is int tn) txt.text = tn > 0 ? tn.ToString() : "0"; break;
             case "TicketsButton": if (PlayerView.Tickets is int tb) txt.text = tb <= 0 ? "Buy" : "Spin!"; break;
-            case "SpinBuyNotify":
-                var img = GetComponent<Image>();
-                if (img != null && PlayerView.Tickets is int ts) img.enabled = ts <= 0;
-                break;
             case "Level": txt.text = "Level: " + LevelNumber(lm); break;
             case "gameLevel": ShowNumber(LevelNumber(lm)); break;
             case "BestScore": txt.text = "Best score:" + PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel")); break;

@@ -5,7 +5,7 @@ using Orchardia.Platform;
 namespace Orchardia.Front;
 
 /// <summary>Buttons of the level screen and the title.</summary>
-public class GUIEvents : Component
+public partial class GUIEvents : Component
 {
     /// <summary>The pause button: never while the board is still settling.</summary>
     public void Pause()

@@ -56,6 +56,15 @@ public class SoundTests : FlowFixture
             case "Level":
                 Play(1);
                 break;
+            case "PrizeWheel":
+                Start();
+                UiRoots.ShowGlobal("PrizeWheel");
+                break;
+            case "BuyTicketsPopup":
+                Start();
+                UiRoots.ShowGlobal("PrizeWheel");
+                UiRoots.ShowGlobal("BuyTicketsPopup");
+                break;
         }
         host.StepSeconds(0.5f);
         Assert.True(Shown(Global(popup) ?? LevelUi(popup)), $"{popup} is not shown");
@@ -67,6 +76,14 @@ public class SoundTests : FlowFixture
         { "MainMenu", "MainMenu/Sound" },
         { "MainMenu", "MainMenu/Music" },
         { "MainMenu", "MainMenu/FullScreen" },
+        { "MainMenu", "MainMenu/PrizeWheelButton" },
+        { "PrizeWheel", "PrizeWheel/Image/Spin" },
+        { "PrizeWheel", "PrizeWheel/Image/TicketsHeld/More" },
+        { "PrizeWheel", "PrizeWheel/Image/Close" },
+        { "BuyTicketsPopup", "BuyTicketsPopup/Image/Offer1/Buy1" },
+        { "BuyTicketsPopup", "BuyTicketsPopup/Image/Offer5/Buy5" },
+        { "BuyTicketsPopup", "BuyTicketsPopup/Image/Offer10/Buy10" },
+        { "BuyTicketsPopup", "BuyTicketsPopup/Image/Close" },
         { "MenuPause", "MenuPause/Image/Resume" },
         { "MenuPause", "MenuPause/Image/Map" },
         { "MenuPause", "MenuPause/Image/Menu" },
@@ -93,7 +110,8 @@ public class SoundTests : FlowFixture
     }
 
     [Theory]
-    [InlineData("MainMenu"), InlineData("MenuPause"), InlineData("PreFailed"), InlineData("MenuFailed"), InlineData("MenuComplete")]
+    [InlineData("MainMenu"), InlineData("MenuPause"), InlineData("PreFailed"), InlineData("MenuFailed"), InlineData("MenuComplete"),
+     InlineData("PrizeWheel"), InlineData("BuyTicketsPopup")]
     public void TheClickTableHoldsEveryButtonShownOnAMenu(string popup)
     {
         Reach(popup);

@@ -323,7 +323,7 @@ public sealed unsafe class DesktopHost : IGameHost
                 DrawImage(img, centre, w, h, t.rotation);
                 break;
             case Text txt:
-                DrawText(txt, centre, w, h, scale.Y * pixelsPerUnit);
+                DrawText(txt, centre, w, h, scale.Y * pixelsPerUnit, t.rotation);
                 break;
         }
     }
@@ -374,7 +374,7 @@ public sealed unsafe class DesktopHost : IGameHost
         Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), -rotation, tint);
     }
 
-    void DrawText(Text txt, Vector2 centre, float w, float h, float pixelsPerSize)
+    void DrawText(Text txt, Vector2 centre, float w, float h, float pixelsPerSize, float rotation)
     {
         if (string.IsNullOrEmpty(txt.text)) return;
         // The label is fitted to its box in its own units; the screen only scales it.
@@ -401,8 +401,17 @@ public sealed unsafe class DesktopHost : IGameHost
             {
                 SetBlend(BlendMode.AlphaPremultiply);
                 Bind(font.font.Texture.Id);
-                if (txt.outlineColor.a > 0) Raylib.DrawTextEx(font.outline, line, p, size, spacing, Premultiplied(outlineColor));
-                Raylib.DrawTextEx(font.font, line, p, size, spacing, Premultiplied(txt.color));
+                if (rotation != 0)
+                {
+                    // Turned with its element, about the element's middle.
+                    if (txt.outlineColor.a > 0) Raylib.DrawTextPro(font.outline, line, centre, centre - p, -rotation, size, spacing, Premultiplied(outlineColor));
+                    Raylib.DrawTextPro(font.font, line, centre, centre - p, -rotation, size, spacing, Premultiplied(txt.color));
+                }
+                else
+                {
+                    if (txt.outlineColor.a > 0) Raylib.DrawTextEx(font.outline, line, p, size, spacing, Premultiplied(outlineColor));
+                    Raylib.DrawTextEx(font.font, line, p, size, spacing, Premultiplied(txt.color));
+                }
             }
             else
             {

@@ -1,0 +1,16 @@
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+public partial class GUIEvents
+{
+    /// <summary>Opens the prize wheel.</summary>
+    public void SpinMenu() => OpenPrizeWheel();
+
+    /// <summary>The prize wheel over whatever screen is shown.</summary>
+    public static void OpenPrizeWheel()
+    {
+        SoundBase.Play(s => s.click);
+        UiRoots.ShowGlobal("PrizeWheel");
+    }
+}
