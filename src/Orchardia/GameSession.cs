@@ -28,6 +28,9 @@ public sealed class GameSession
         if (s.dataFolder == null) return s.StopBeforeStart(folderError);
         try { PlayerPrefs.Store = new PrefsStore(s.dataFolder.path, Front.StoredKeys.RangeOf); }
         catch (PrefsUnavailableException e) { return s.StopBeforeStart($"The data folder {s.dataFolder.path} cannot be used: {e.Message}"); }
+        Online.SocialController.dataDir = s.dataFolder.path;
+        Online.SocialController.settings = Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out var offline);
+        if (offline != null) Online.SocialController.offlineReason = offline;
         if (options.levelsDir != null) Resources.levelsDir = Path.GetFullPath(options.levelsDir);
 
         List<Command> script = null;

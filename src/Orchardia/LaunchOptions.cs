@@ -16,6 +16,9 @@ public sealed class LaunchOptions
     public bool benchmark;
     /// <summary>With --benchmark: also measure the window (needs a display).</summary>
     public bool window;
+    /// <summary>The backend's address and application id; without them the game is offline.</summary>
+    public string server;
+    public string appId;
 
     public const string Usage =
 @"usage: Orchardia [options]
@@ -30,7 +33,9 @@ public sealed class LaunchOptions
   --state-out PATH    write a JSON snapshot of the game when the run ends
   --autoplay          the game plays itself
   --benchmark         print speed and memory figures and exit
-  --window            with --benchmark: also measure start-up and frame times in the window";
+  --window            with --benchmark: also measure start-up and frame times in the window
+  --server URL        the backend's address (with --app-id; else backend.json in the data folder; none: offline)
+  --app-id ID         the backend's application id";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -75,6 +80,11 @@ public sealed class LaunchOptions
                     case "--autoplay": o.autoplay = true; break;
                     case "--benchmark": o.benchmark = true; break;
                     case "--window": o.window = true; break;
+                    case "--server":
+                        o.server = PathValue();
+                        if (!Online.BackendSettings.IsServerAddress(o.server, out _)) throw new FormatException($"--server needs an http or https address, not \"{o.server}\"");
+                        break;
+                    case "--app-id": o.appId = PathValue(); break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }
