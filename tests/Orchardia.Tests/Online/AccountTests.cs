@@ -191,6 +191,8 @@ public class AccountTests(TestServer server)
             Assert.True(offline.social.SignedIn);
             SetLevel(4, 3, 800);
             offline.social.SendUserLevelData(4, 800, 3);
+            // The call came back before any answer: the frame goes on.
+            Assert.True(offline.social.Busy);
             InitScript.Instance.AddGems(3);
             Assert.True(offline.Pump(() => !offline.social.Busy, 20));
             Assert.True(offline.social.Pending > 0);
