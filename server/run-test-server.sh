@@ -7,7 +7,10 @@
 #
 # The npm install is kept in $ORCHARDIA_SERVER_CACHE (default ~/.cache/orchardia-server), so
 # only the first run downloads. Needs node, npm and PostgreSQL's initdb and pg_ctl.
+# With --install-only it installs the server into the cache and exits.
 set -euo pipefail
+install_only=0
+[ "${1:-}" = "--install-only" ] && install_only=1
 
 here="$(cd "$(dirname "$0")" && pwd)"
 log() { echo "run-test-server: $*" >&2; }
@@ -30,6 +33,7 @@ if [ ! -f "$cache/installed" ]; then
     (cd "$cache" && npm install --no-audit --no-fund --loglevel=error >&2) || die "npm install failed"
     touch "$cache/installed"
 fi
+[ "$install_only" = 1 ] && { log "installed in $cache"; exit 0; }
 
 work="$(mktemp -d -t orchardia-server.XXXXXX)"
 chmod 755 "$work"
