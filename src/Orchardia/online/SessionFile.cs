@@ -25,7 +25,8 @@ public sealed class SessionFile
         {
             var o = JsonNode.Parse(text) as JsonObject;
             var s = new SessionFile { userId = (string)o?["userId"], username = (string)o?["username"], token = (string)o?["token"] };
-            if (ParseClient.IsObjectId(s.userId) && !string.IsNullOrEmpty(s.token)) return s;
+            // The token goes into a request header: printable ASCII only.
+            if (ParseClient.IsObjectId(s.userId) && !string.IsNullOrEmpty(s.token) && s.token.Length <= 512 && s.token.All(ch => ch > ' ' && ch < 127)) return s;
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException) { }
         Log.Warning("The saved sign-in does not read; signed out");

@@ -30,6 +30,7 @@ public partial class SocialController
     {
         if (client == null) { Ended(offlineReason); return; }
         if (signingIn) return;
+        if (SignedIn) { Ended($"Already signed in as {session.username}; sign out first."); return; }
         if (string.IsNullOrWhiteSpace(username) || string.IsNullOrEmpty(password)) { Ended("Enter a name and a password."); return; }
         signingIn = true;
         signInStarted = clock.Elapsed;
@@ -70,6 +71,18 @@ public partial class SocialController
     static async Task<Downloaded> Download(ParseClient c, string username, string password, bool create)
     {
         var d = new Downloaded { username = username };
+        try { return await SignInAndDownload(c, d, password, create); }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException or NullReferenceException)
+        {
+            // An answer of an unexpected shape fails the sign-in like any other failure.
+            d.failure = ParseReply.Failure(-1, e.Message);
+            return d;
+        }
+    }
+
+    static async Task<Downloaded> SignInAndDownload(ParseClient c, Downloaded d, string password, bool create)
+    {
+        string username = d.username;
         var login = create ? await c.SignUp(username, password) : await c.LogIn(username, password);
         if (!login.Ok) { d.failure = login; return d; }
         d.userId = (string)login.body["objectId"];
@@ -82,8 +95,16 @@ public partial class SocialController
         return await DownloadProgress(c, d);
     }
 
-    static Task<Downloaded> Download(ParseClient c, SessionFile s) =>
-        DownloadProgress(c, new Downloaded { userId = s.userId, username = s.username, token = s.token });
+    static async Task<Downloaded> Download(ParseClient c, SessionFile s)
+    {
+        var d = new Downloaded { userId = s.userId, username = s.username, token = s.token };
+        try { return await DownloadProgress(c, d); }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException or NullReferenceException)
+        {
+            d.failure = ParseReply.Failure(-1, e.Message);
+            return d;
+        }
+    }
 
     static async Task<Downloaded> DownloadProgress(ParseClient c, Downloaded d)
     {

@@ -105,14 +105,13 @@ sealed class UploadJob
             var reply = await client.Batch(part.Select(p => p.request).ToList());
             if (Failed(reply, r)) return;
             var answers = (JsonArray)reply.body;
-            var failedLevels = new HashSet<int>();
             for (int k = 0; k < part.Count; k++)
                 if (answers[k]?["success"] == null)
                 {
                     // The backend refused this one (not a network fault): sending it again would fail again.
                     Log.Warning($"The backend refused the result of level {part[k].level}: {answers[k]?["error"]?.ToJsonString()}");
                 }
-            foreach (var p in part) if (!failedLevels.Contains(p.level)) r.levelsDone.Add(p.level);
+            foreach (var p in part) r.levelsDone.Add(p.level);
         }
     }
 

@@ -154,6 +154,11 @@ public sealed class ParseClient : IDisposable
         catch (OperationCanceledException) { return ParseReply.Failure(ParseReply.Timeout, $"no answer within {timeout.TotalSeconds:0.#} s"); }
         catch (HttpRequestException e) { return ParseReply.Failure(ParseReply.ConnectionFailed, e.Message); }
         catch (IOException e) { return ParseReply.Failure(ParseReply.ConnectionFailed, e.Message); }
+        // Anything else (a header that does not form, an answer too big) is this call's failure, never a crash.
+        catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            return ParseReply.Failure(-1, e.Message);
+        }
     }
 
     // Names and ids from outside go into addresses: only plain ones.
