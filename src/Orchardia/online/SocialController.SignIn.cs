@@ -31,13 +31,15 @@ public partial class SocialController
         if (client == null) { Ended(offlineReason); return; }
         if (signingIn) return;
         if (SignedIn) { Ended($"Already signed in as {session.username}; sign out first."); return; }
-        if (string.IsNullOrWhiteSpace(username) || string.IsNullOrEmpty(password)) { Ended("Enter a name and a password."); return; }
+        if (BackendAccounts.NameProblem(username?.Trim()) is string bad) { Ended(bad); return; }
+        if (string.IsNullOrEmpty(password)) { Ended("Enter a password."); return; }
         signingIn = true;
         signInStarted = clock.Elapsed;
         int generation = ++signInGeneration;
         client.sessionToken = null;
         var c = client;
-        MainThread.When(Task.Run(() => Download(c, username.Trim(), password, create)), d =>
+        var a = accounts;
+        MainThread.When(Task.Run(() => Download(c, a, username.Trim(), password, create)), d =>
         {
             if (generation != signInGeneration) return;
             if (d.failure != null) SignInFailed(d.failure.code == ParseReply.ObjectNotFound ? "Wrong name or password." : d.failure.error);
@@ -68,10 +70,10 @@ public partial class SocialController
         });
     }
 
-    static async Task<Downloaded> Download(ParseClient c, string username, string password, bool create)
+    static async Task<Downloaded> Download(ParseClient c, IAccountService accounts, string username, string password, bool create)
     {
         var d = new Downloaded { username = username };
-        try { return await SignInAndDownload(c, d, password, create); }
+        try { return await SignInAndDownload(c, accounts, d, password, create); }
         catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException or NullReferenceException)
         {
             // An answer of an unexpected shape fails the sign-in like any other failure.
@@ -80,17 +82,14 @@ public partial class SocialController
         }
     }
 
-    static async Task<Downloaded> SignInAndDownload(ParseClient c, Downloaded d, string password, bool create)
+    static async Task<Downloaded> SignInAndDownload(ParseClient c, IAccountService accounts, Downloaded d, string password, bool create)
     {
-        string username = d.username;
-        var login = create ? await c.SignUp(username, password) : await c.LogIn(username, password);
-        if (!login.Ok) { d.failure = login; return d; }
-        d.userId = (string)login.body["objectId"];
-        d.token = (string)login.body["sessionToken"];
-        if (!ParseClient.IsObjectId(d.userId) || string.IsNullOrEmpty(d.token)) { d.failure = ParseReply.Failure(-1, "the sign-in answer is incomplete"); return d; }
+        var account = await accounts.SignIn(d.username, password, create);
+        if (!account.Ok) { d.failure = account.failure; return d; }
+        (d.userId, d.token) = (account.userId, account.token);
         c.sessionToken = d.token;
         // The profile the friends list shows.
-        var profile = await c.UpdateUser(d.userId, new JsonObject { ["profile"] = new JsonObject { ["name"] = username }, ["displayname"] = username });
+        var profile = await c.UpdateUser(d.userId, new JsonObject { ["profile"] = new JsonObject { ["name"] = d.username }, ["displayname"] = d.username });
         if (!profile.Ok) { d.failure = profile; return d; }
         return await DownloadProgress(c, d);
     }
@@ -178,12 +177,8 @@ public partial class SocialController
     {
         signInGeneration++;
         signingIn = false;
-        if (client?.sessionToken != null)
-        {
-            var c = client;
-            // The backend forgets the session too; the game does not wait for it.
-            _ = c.LogOut();
-        }
+        // The service forgets the session too; the game does not wait for it.
+        if (accounts != null && client.sessionToken != null) _ = accounts.SignOut();
         ForgetSession();
         outbox.Clear();
         outbox.owner = null;

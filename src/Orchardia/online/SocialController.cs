@@ -26,6 +26,8 @@ public partial class SocialController : Component
     public static int serverHits, completedHits;
 
     public ParseClient client;
+    /// <summary>Who the player is: the platform's account service.</summary>
+    public IAccountService accounts;
     public Outbox outbox;
     public SessionFile session;
     /// <summary>The last thing the account has to tell the player.</summary>
@@ -55,6 +57,7 @@ public partial class SocialController : Component
         // Offline: the features that need the backend say so when offered.
         if (settings == null) return;
         client = new ParseClient(settings.server, settings.appId, transport);
+        accounts = new BackendAccounts(client);
         session = SessionFile.Load(dataDir);
         if (session == null) return;
         // A first sign-in that never finished its merge is not kept.
@@ -67,6 +70,26 @@ public partial class SocialController : Component
         LevelManager.OnWin += LevelEnded;
         LevelManager.OnLose += LevelEnded;
         if (SignedIn) SignInAgain();
+    }
+
+    protected override void OnEnable() => AppClosing.Subscribe(SendBeforeExit);
+
+    protected override void OnDisable() => AppClosing.Unsubscribe(SendBeforeExit);
+
+    /// <summary>How long the end of a run waits for uploads under way; what is not sent by then stays in the outbox.</summary>
+    public static TimeSpan exitWait = TimeSpan.FromSeconds(3);
+
+    // The game is closing: give the uploads a moment, so a result made just now need not wait for the next start.
+    void SendBeforeExit()
+    {
+        if (!SignedIn) return;
+        var watch = Stopwatch.StartNew();
+        while ((flushing || (!outbox.IsEmpty && failedTries == 0)) && watch.Elapsed < exitWait)
+        {
+            if (!flushing) Flush();
+            Thread.Sleep(5);
+            MainThread.Pump();
+        }
     }
 
     protected override void OnDestroy()
