@@ -233,6 +233,30 @@ public class AccountTests(TestServer server)
         Assert.Equal((2, 300, 9), (Stars(1), Score(1), PlayerPrefs.GetInt("Gems")));
     }
 
+    [ServerTheory]
+    // OnfirstLogin in the folder, token -> what the start does with the kept sign-in
+    [InlineData(1, "r:not-a-session-the-backend-knows", "expired")]
+    [InlineData(0, null, "unfinished")]
+    public void AKeptSignInThatCannotBeUsedIsDroppedAndTheProgressStays(int firstLoginDone, string token, string why)
+    {
+        string dir;
+        using (var d = new Device(server))
+        {
+            dir = d.dir;
+            d.SignIn(Device.NewName(), create: true);
+            SetLevel(2, 3, 400);
+            var s = d.social.session;
+            if (token != null) s.token = token;
+            s.Save(dir);
+            PlayerPrefs.SetInt("OnfirstLogin", firstLoginDone);
+        }
+        using var again = new Device(server, dir);
+        again.Settle();
+        Assert.False(again.social.SignedIn, why);
+        Assert.False(File.Exists(SessionFile.PathIn(dir)));
+        Assert.Equal((3, 400), (Stars(2), Score(2)));
+    }
+
     [ServerFact]
     public void SignOutWipesLocalProgressButKeepsTheSwitches()
     {

@@ -90,6 +90,16 @@ public sealed class TestServer : IDisposable
     }
 }
 
+/// <summary>A table of cases against the real backend, skipped like <see cref="ServerFactAttribute"/>.</summary>
+public sealed class ServerTheoryAttribute : TheoryAttribute
+{
+    public ServerTheoryAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("CI") == "true") return;
+        if (ServerFactAttribute.MissingTool() is string missing) Skip = $"no backend can be started here: {missing}";
+    }
+}
+
 [CollectionDefinition(Name)]
 public sealed class ServerCollection : ICollectionFixture<TestServer>
 {
