@@ -48,7 +48,16 @@ public sealed class GameSession
             }
         }
 
+        string password = null;
+        if (options.signIn != null)
+        {
+            // Never on the command line, where every process on the machine could read it.
+            password = Environment.GetEnvironmentVariable(LaunchOptions.PasswordVariable);
+            if (string.IsNullOrEmpty(password)) return s.StopBeforeStart($"--sign-in and --sign-up take the password from {LaunchOptions.PasswordVariable}, which is not set");
+        }
+
         Scene.GameScene.Build(options);
+        if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
         if (script != null || options.autoplay)
         {

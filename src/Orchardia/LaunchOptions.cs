@@ -19,6 +19,10 @@ public sealed class LaunchOptions
     /// <summary>The backend's address and application id; without them the game is offline.</summary>
     public string server;
     public string appId;
+    /// <summary>Sign in to this account at the start (a new one with <see cref="signUp"/>); the password comes from the environment.</summary>
+    public string signIn;
+    public bool signUp;
+    public const string PasswordVariable = "ORCHARDIA_PASSWORD";
 
     public const string Usage =
 @"usage: Orchardia [options]
@@ -35,7 +39,9 @@ public sealed class LaunchOptions
   --benchmark         print speed and memory figures and exit
   --window            with --benchmark: also measure start-up and frame times in the window
   --server URL        the backend's address (with --app-id; else backend.json in the data folder; none: offline)
-  --app-id ID         the backend's application id";
+  --app-id ID         the backend's application id
+  --sign-in NAME      sign in to the account NAME at the start (password in $ORCHARDIA_PASSWORD)
+  --sign-up NAME      make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -85,6 +91,8 @@ public sealed class LaunchOptions
                         if (!Online.BackendSettings.IsServerAddress(o.server, out _)) throw new FormatException($"--server needs an http or https address, not \"{o.server}\"");
                         break;
                     case "--app-id": o.appId = PathValue(); break;
+                    case "--sign-in": o.signIn = PathValue(); o.signUp = false; break;
+                    case "--sign-up": o.signIn = PathValue(); o.signUp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

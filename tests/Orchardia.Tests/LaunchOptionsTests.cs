@@ -28,7 +28,7 @@ public class LaunchOptionsTests
     {
         var o = Parse("--data-dir", "/d", "--levels-dir", "lv", "--seed", "-7", "--level", "12", "--headless",
             "--frames", "600", "--screenshot", "s.png", "--play", "p.txt", "--state-out", "st.json", "--autoplay", "--benchmark",
-            "--server", "http://127.0.0.1:1337/parse/", "--app-id", "orchard");
+            "--server", "http://127.0.0.1:1337/parse/", "--app-id", "orchard", "--sign-up", "pia");
         Assert.Equal("/d", o.dataDir);
         Assert.Equal("lv", o.levelsDir);
         Assert.Equal(-7, o.seed);
@@ -42,6 +42,7 @@ public class LaunchOptionsTests
         Assert.True(o.benchmark);
         Assert.Equal("http://127.0.0.1:1337/parse/", o.server);
         Assert.Equal("orchard", o.appId);
+        Assert.Equal(("pia", true), (o.signIn, o.signUp));
     }
 
     [Theory]
@@ -63,6 +64,7 @@ public class LaunchOptionsTests
     [InlineData("--server needs an http or https address", "--server", "ftp://host/parse/")]
     [InlineData("--server needs an http or https address", "--server", "localhost:1337")]
     [InlineData("--app-id needs a non-empty value", "--app-id", "")]
+    [InlineData("--sign-in needs a non-empty value", "--sign-in", "")]
     [InlineData("--seed needs an integer", "--seed", "١")]
     [InlineData("--data-dir needs a non-empty value", "--data-dir", "")]
     [InlineData("--levels-dir needs a non-empty value", "--levels-dir", "")]

@@ -158,14 +158,17 @@ public partial class SocialController
         signingIn = false;
         if (client != null) client.sessionToken = session?.token;
         if (session == null) SessionFile.Delete(dataDir);
-        Log.Warning($"Sign-in failed: {why}");
         lastMessage = $"{FailedTitle}: {FailedText} ({why})";
         Ended(why);
     }
 
     void Ended(string problem)
     {
-        if (problem != null && lastMessage.Length == 0) lastMessage = problem;
+        if (problem != null)
+        {
+            if (lastMessage.Length == 0 || !lastMessage.Contains(problem)) lastMessage = problem;
+            Log.Warning($"Not signed in: {problem}");
+        }
         SignInEnded?.Invoke(problem);
     }
 

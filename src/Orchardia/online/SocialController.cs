@@ -82,8 +82,9 @@ public partial class SocialController : Component
     // The game is closing: give the uploads a moment, so a result made just now need not wait for the next start.
     void SendBeforeExit()
     {
-        if (!SignedIn) return;
         var watch = Stopwatch.StartNew();
+        while (signingIn && watch.Elapsed < exitWait) { Thread.Sleep(5); MainThread.Pump(); }
+        if (!SignedIn) return;
         while ((flushing || (!outbox.IsEmpty && failedTries == 0)) && watch.Elapsed < exitWait)
         {
             if (!flushing) Flush();
