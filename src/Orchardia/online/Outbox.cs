@@ -37,7 +37,8 @@ public sealed class Outbox
         if (error != null) { box.SetAside(error); return box; }
         if (text == null) return box;
         try { box.Read(text); }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException
+                                   or NullReferenceException or InvalidCastException or OverflowException)
         {
             box.levels.Clear(); box.columns.Clear(); box.additionalData = null; box.owner = null;
             box.SetAside(e.Message);

@@ -47,6 +47,9 @@ public class OutboxTests : IDisposable
     [InlineData("{\"levels\": {\"3\": {\"score\": \"high\", \"stars\": 1}}}")]
     [InlineData("{\"owner\": \"../../etc\", \"levels\": {}}")]
     [InlineData("{\"columns\": {\"Gems_\": null}}")]
+    [InlineData("{\"levels\": {\"3\": null}}")]
+    [InlineData("{\"levels\": {\"3\": {\"score\": 1.5, \"stars\": 1}}}")]
+    [InlineData("{\"levels\": {\"3\": {\"score\": 1e40, \"stars\": 1}}}")]
     public void ACorruptOutboxIsSetAsideAndLogged(string text)
     {
         File.WriteAllText(OutboxPath, text);
