@@ -42,6 +42,8 @@ public class AccountTests(TestServer server)
         c.sessionToken = (string)right.body["sessionToken"];
         var me = await c.CurrentUser();
         Assert.Equal(name, (string)me.body["username"]);
+        var config = await c.Config();
+        Assert.True(config.Ok, config.ToString());
     }
 
     [ServerFact]
