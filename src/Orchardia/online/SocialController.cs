@@ -61,8 +61,14 @@ public partial class SocialController : Component
         session = SessionFile.Load(dataDir);
         if (session == null) return;
         // A first sign-in that never finished its merge is not kept.
-        if (PlayerPrefs.GetInt("OnfirstLogin") != 1) { Log.Info("An unfinished sign-in is discarded"); ForgetSession(); return; }
         client.sessionToken = session.token;
+        if (PlayerPrefs.GetInt("OnfirstLogin") != 1)
+        {
+            Log.Info("An unfinished sign-in is discarded");
+            // The backend forgets that session too.
+            _ = accounts.SignOut();
+            ForgetSession();
+        }
     }
 
     protected override void Start()

@@ -252,9 +252,13 @@ public class AccountTests(TestServer server)
             s.Save(dir);
             PlayerPrefs.SetInt("OnfirstLogin", firstLoginDone);
         }
+        string kept = SessionFile.Load(dir).token;
         using var again = new Device(server, dir);
         again.Settle();
         Assert.False(again.social.SignedIn, why);
+        // The backend no longer takes the dropped session either.
+        using var c = new ParseClient(server.url, server.appId) { sessionToken = kept };
+        Assert.True(again.Pump(() => c.CurrentUser().Result.code == ParseReply.InvalidSessionToken, 10), why);
         Assert.False(File.Exists(SessionFile.PathIn(dir)));
         Assert.Equal((3, 400), (Stars(2), Score(2)));
     }
