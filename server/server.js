@@ -54,7 +54,7 @@ async function ensureSchema() {
     // Only tools on this machine may use the master key.
     masterKeyIps: ['127.0.0.1', '::1'],
     serverURL,
-    // The default file store needs MongoDB; files go to a folder instead.
+    // The default file store does not work on PostgreSQL; files go to a folder instead.
     filesAdapter: new FSFilesAdapter({ filesSubDirectory: 'files' }),
     logLevel: process.env.PARSE_LOG_LEVEL || 'warn',
   });

@@ -38,7 +38,8 @@ public partial class SocialController : Component
     public bool SignedIn => session != null;
     public string UserId => session?.userId;
 
-    public const string FailedTitle = "Facebook Connection", FailedText = "Failed to Connect";
+    // The sign-in is to the game's own accounts, so the title names no outside network.
+    public const string FailedTitle = "Connection", FailedText = "Failed to Connect";
     /// <summary>A sign-in that has not finished by then is given up.</summary>
     public static TimeSpan signInLimit = TimeSpan.FromSeconds(60);
 

@@ -119,6 +119,9 @@ public class AccountTests(TestServer server)
             foreach (var l in new[] { 1, 2, 3, 4, 5, 8 }) { SetLevel(l, l % 3 + 1, 1000 + l); a.social.SendUserLevelData(l, 1000 + l, l % 3 + 1); }
             InitScript.Instance.AddGems(40);
             InitScript.Instance.SpendLife(2);
+            PlayerPrefs.SetInt("InApp_PurchaseCount", 2);
+            PlayerPrefs.SetFloat("InApp_PurchaseValue", 4.5f);
+            a.social.SetBoosterdatatoServer();
             a.Settle();
         }
         int gemsOnA = 5 + 40;
@@ -131,6 +134,7 @@ public class AccountTests(TestServer server)
         Assert.Equal(9, PlayerPrefs.GetInt("CurrentUnlockedLevel"));
         Assert.Equal(gemsOnA, PlayerPrefs.GetInt("Gems"));
         Assert.Equal(5, PlayerPrefs.GetInt("Lifes"));    // lives are never restored
+        Assert.Equal((2, 4.5f, 1), (PlayerPrefs.GetInt("InApp_PurchaseCount"), PlayerPrefs.GetFloat("InApp_PurchaseValue"), PlayerPrefs.GetInt("DisableAds")));
         Assert.Equal(1, PlayerPrefs.GetInt("OnfirstLogin"));
         Assert.Equal(3, (int)ScoreRow(b.social.UserId, 2)["stars"]);
     }
