@@ -29,8 +29,8 @@ public partial class SocialController
     public void SignIn(string username, string password, bool create)
     {
         if (client == null) { Ended(offlineReason); return; }
-        if (signingIn) return;
         if (SignedIn) { Ended($"Already signed in as {session.username}; sign out first."); return; }
+        if (signingIn) { Ended("A sign-in is under way."); return; }
         if (BackendAccounts.NameProblem(username?.Trim()) is string bad) { Ended(bad); return; }
         if (string.IsNullOrEmpty(password)) { Ended("Enter a password."); return; }
         signingIn = true;

@@ -61,12 +61,11 @@ public partial class SocialController : Component
         accounts = new BackendAccounts(client);
         session = SessionFile.Load(dataDir);
         if (session == null) return;
-        // A first sign-in that never finished its merge is not kept.
         client.sessionToken = session.token;
+        // A first sign-in that never finished its merge is not kept, here or on the backend.
         if (PlayerPrefs.GetInt("OnfirstLogin") != 1)
         {
             Log.Info("An unfinished sign-in is discarded");
-            // The backend forgets that session too.
             _ = accounts.SignOut();
             ForgetSession();
         }
