@@ -28,6 +28,9 @@ public sealed class GameSession
         if (s.dataFolder == null) return s.StopBeforeStart(folderError);
         try { PlayerPrefs.Store = new PrefsStore(s.dataFolder.path, Front.StoredKeys.RangeOf); }
         catch (PrefsUnavailableException e) { return s.StopBeforeStart($"The data folder {s.dataFolder.path} cannot be used: {e.Message}"); }
+        Online.SocialController.dataDir = s.dataFolder.path;
+        Online.SocialController.settings = Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out var offline);
+        if (offline != null) Online.SocialController.offlineReason = offline;
         if (options.levelsDir != null) Resources.levelsDir = Path.GetFullPath(options.levelsDir);
 
         List<Command> script = null;
@@ -45,7 +48,16 @@ public sealed class GameSession
             }
         }
 
+        string password = null;
+        if (options.signIn != null)
+        {
+            // Never on the command line, where every process on the machine could read it.
+            password = Environment.GetEnvironmentVariable(LaunchOptions.PasswordVariable);
+            if (string.IsNullOrEmpty(password)) return s.StopBeforeStart($"--sign-in and --sign-up take the password from {LaunchOptions.PasswordVariable}, which is not set");
+        }
+
         Scene.GameScene.Build(options);
+        if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
         if (script != null || options.autoplay)
         {

@@ -16,6 +16,13 @@ public sealed class LaunchOptions
     public bool benchmark;
     /// <summary>With --benchmark: also measure the window (needs a display).</summary>
     public bool window;
+    /// <summary>The backend's address and application id; without them the game is offline.</summary>
+    public string server;
+    public string appId;
+    /// <summary>Sign in to this account at the start (a new one with <see cref="signUp"/>); the password comes from the environment.</summary>
+    public string signIn;
+    public bool signUp;
+    public const string PasswordVariable = "ORCHARDIA_PASSWORD";
 
     public const string Usage =
 @"usage: Orchardia [options]
@@ -30,7 +37,11 @@ public sealed class LaunchOptions
   --state-out PATH    write a JSON snapshot of the game when the run ends
   --autoplay          the game plays itself
   --benchmark         print speed and memory figures and exit
-  --window            with --benchmark: also measure start-up and frame times in the window";
+  --window            with --benchmark: also measure start-up and frame times in the window
+  --server URL        the backend's address (with --app-id; else backend.json in the data folder; none: offline)
+  --app-id ID         the backend's application id
+  --sign-in NAME      sign in to the account NAME at the start (password in $ORCHARDIA_PASSWORD)
+  --sign-up NAME      make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -75,6 +86,13 @@ public sealed class LaunchOptions
                     case "--autoplay": o.autoplay = true; break;
                     case "--benchmark": o.benchmark = true; break;
                     case "--window": o.window = true; break;
+                    case "--server":
+                        o.server = PathValue();
+                        if (!Online.BackendSettings.IsServerAddress(o.server, out _)) throw new FormatException($"--server needs an http or https address, not \"{o.server}\"");
+                        break;
+                    case "--app-id": o.appId = PathValue(); break;
+                    case "--sign-in": o.signIn = PathValue(); o.signUp = false; break;
+                    case "--sign-up": o.signIn = PathValue(); o.signUp = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

@@ -27,7 +27,8 @@ public class LaunchOptionsTests
     public void EveryOptionIsRead()
     {
         var o = Parse("--data-dir", "/d", "--levels-dir", "lv", "--seed", "-7", "--level", "12", "--headless",
-            "--frames", "600", "--screenshot", "s.png", "--play", "p.txt", "--state-out", "st.json", "--autoplay", "--benchmark");
+            "--frames", "600", "--screenshot", "s.png", "--play", "p.txt", "--state-out", "st.json", "--autoplay", "--benchmark",
+            "--server", "http://127.0.0.1:1337/parse/", "--app-id", "orchard", "--sign-up", "pia");
         Assert.Equal("/d", o.dataDir);
         Assert.Equal("lv", o.levelsDir);
         Assert.Equal(-7, o.seed);
@@ -39,6 +40,9 @@ public class LaunchOptionsTests
         Assert.Equal("st.json", o.stateOut);
         Assert.True(o.autoplay);
         Assert.True(o.benchmark);
+        Assert.Equal("http://127.0.0.1:1337/parse/", o.server);
+        Assert.Equal("orchard", o.appId);
+        Assert.Equal(("pia", true), (o.signIn, o.signUp));
     }
 
     [Theory]
@@ -57,6 +61,10 @@ public class LaunchOptionsTests
     [InlineData("--frames needs a positive integer", "--frames", "")]
     [InlineData("--level needs a positive integer", "--level", "0")]
     [InlineData("--seed needs an integer", "--seed", "0x10")]
+    [InlineData("--server needs an http or https address", "--server", "ftp://host/parse/")]
+    [InlineData("--server needs an http or https address", "--server", "localhost:1337")]
+    [InlineData("--app-id needs a non-empty value", "--app-id", "")]
+    [InlineData("--sign-in needs a non-empty value", "--sign-in", "")]
     [InlineData("--seed needs an integer", "--seed", "١")]
     [InlineData("--data-dir needs a non-empty value", "--data-dir", "")]
     [InlineData("--levels-dir needs a non-empty value", "--levels-dir", "")]

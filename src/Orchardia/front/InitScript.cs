@@ -257,8 +257,9 @@ public class InitScript : Component
         PlayerPrefs.Save();
     }
 
-    // The backend copy is not in the game yet: reports go nowhere.
-    static void Report(string backendName, int value) { }
+    // Each change is one column of the player's backend row.
+    static void Report(string backendName, int value) =>
+        Online.SocialController.Instance?.SendUserBoostData(backendName, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     // ---- pause and close ----
 

@@ -34,6 +34,7 @@ public static class GameScene
         BoardTemplates.Configure(lm);
 
         new GameObject("AI").AddComponent<AI>();
+        new GameObject("SocialController").AddComponent<Online.SocialController>();
 
         Screens.Build(lm);
     }

@@ -178,6 +178,7 @@ public sealed class World
     public void Frame(float realDelta)
     {
         AdvanceClock(realDelta);
+        MainThread.Pump();
 
         RunStarts();
 
@@ -236,7 +237,7 @@ public sealed class World
     internal bool OnlyTimersRun(out double wakeAt)
     {
         wakeAt = double.PositiveInfinity;
-        if (pendingStart.Count > 0 || endOfFrameActions.Count > 0 || Render != null) return false;
+        if (pendingStart.Count > 0 || endOfFrameActions.Count > 0 || Render != null || MainThread.HasWork) return false;
         if (!AllIdle(fixedUpdaters) || !AllIdle(updaters) || !AllIdle(lateUpdaters)) return false;
         foreach (var r in routines)
         {

@@ -1,0 +1,129 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Orchardia.Platform;
+
+namespace Orchardia.Online;
+
+/// <summary>
+/// Uploads not yet confirmed by the backend, kept in "outbox.json" in the data folder so that a
+/// result made offline still reaches the account when the backend answers again. Entries coalesce:
+/// a level keeps its best score and best stars, a column its latest value.
+/// </summary>
+public sealed class Outbox
+{
+    public const string FileName = "outbox.json";
+    const int MaxFileBytes = 4 * 1024 * 1024;
+
+    readonly string path;
+    /// <summary>The account the entries belong to; another account's entries are never sent.</summary>
+    public string owner;
+    public readonly SortedDictionary<int, LevelResult> levels = new();
+    public readonly SortedDictionary<string, string> columns = new(StringComparer.Ordinal);
+    /// <summary>The purchase totals, when they wait to be sent.</summary>
+    public JsonObject additionalData;
+
+    public readonly record struct LevelResult(int score, int stars);
+
+    Outbox(string path) { this.path = path; }
+
+    public bool IsEmpty => levels.Count == 0 && columns.Count == 0 && additionalData == null;
+
+    /// <summary>The outbox of a data folder (null: in memory only). A file that does not read is set aside and logged.</summary>
+    public static Outbox Load(string dataDir)
+    {
+        var box = new Outbox(dataDir == null ? null : Path.Combine(dataDir, FileName));
+        if (box.path == null) return box;
+        var text = SmallFile.Read(box.path, MaxFileBytes, out var error);
+        if (error != null) { box.SetAside(error); return box; }
+        if (text == null) return box;
+        try { box.Read(text); }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException
+                                   or NullReferenceException or InvalidCastException or OverflowException)
+        {
+            box.levels.Clear(); box.columns.Clear(); box.additionalData = null; box.owner = null;
+            box.SetAside(e.Message);
+        }
+        return box;
+    }
+
+    void Read(string text)
+    {
+        var o = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
+        owner = (string)o["owner"];
+        if (owner != null && !ParseClient.IsObjectId(owner)) throw new FormatException("the owner is not an account id");
+        if (o["levels"] is JsonObject lv)
+            foreach (var (k, v) in lv)
+            {
+                if (!int.TryParse(k, out int level) || level < 1) throw new FormatException($"\"{k}\" is not a level number");
+                int score = (int)v["score"], stars = (int)v["stars"];
+                levels[level] = new LevelResult(Math.Max(0, score), Math.Clamp(stars, 0, 3));
+            }
+        if (o["columns"] is JsonObject cols)
+            foreach (var (k, v) in cols) columns[k] = (string)v ?? throw new FormatException($"the column {k} has no value");
+        additionalData = o["additionalData"] as JsonObject;
+    }
+
+    void SetAside(string why)
+    {
+        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        for (int i = 1; File.Exists(aside); i++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{i}";
+        try { File.Move(path, aside); Log.Error($"The upload outbox {path} does not read ({why}); it is kept as {aside} and a new one is started"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The upload outbox {path} does not read ({why}) and cannot be set aside ({e.Message}); a new one is started");
+        }
+    }
+
+    /// <summary>A level result: never lowers what waits to be sent.</summary>
+    public void AddLevel(int level, int score, int stars)
+    {
+        if (level < 1) return;
+        score = Math.Max(0, score); stars = Math.Clamp(stars, 0, 3);
+        levels[level] = levels.TryGetValue(level, out var had) ? new LevelResult(Math.Max(had.score, score), Math.Max(had.stars, stars)) : new LevelResult(score, stars);
+    }
+
+    public void SetColumn(string key, string value) => columns[key] = value;
+
+    /// <summary>Drops what was sent, unless it changed since (a better result made while sending stays).</summary>
+    public void Sent(IEnumerable<KeyValuePair<int, LevelResult>> sentLevels, IEnumerable<KeyValuePair<string, string>> sentColumns, JsonObject sentOther)
+    {
+        foreach (var (level, r) in sentLevels)
+            if (levels.TryGetValue(level, out var now) && now.score <= r.score && now.stars <= r.stars) levels.Remove(level);
+        foreach (var (k, v) in sentColumns)
+            if (columns.TryGetValue(k, out var now) && now == v) columns.Remove(k);
+        if (sentOther != null && additionalData != null && JsonNode.DeepEquals(sentOther, additionalData)) additionalData = null;
+    }
+
+    public void Clear()
+    {
+        levels.Clear(); columns.Clear(); additionalData = null;
+    }
+
+    /// <summary>Writes the file (temporary file, then rename); an empty outbox removes it.</summary>
+    public bool Save()
+    {
+        if (path == null) return true;
+        string tmp = path + ".tmp";
+        try
+        {
+            if (IsEmpty && owner == null) { File.Delete(path); return true; }
+            var lv = new JsonObject();
+            foreach (var (level, r) in levels) lv[level.ToString()] = new JsonObject { ["score"] = r.score, ["stars"] = r.stars };
+            var cols = new JsonObject();
+            foreach (var (k, v) in columns) cols[k] = v;
+            var root = new JsonObject { ["owner"] = owner, ["levels"] = lv, ["columns"] = cols, ["additionalData"] = additionalData?.DeepClone() };
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(System.Text.Encoding.UTF8.GetBytes(root.ToJsonString()));
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The upload outbox could not be saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

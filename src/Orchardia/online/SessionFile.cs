@@ -1,0 +1,64 @@
+using System.Text.Json.Nodes;
+using Orchardia.Platform;
+
+namespace Orchardia.Online;
+
+/// <summary>
+/// The signed-in account, kept in "session.json" in the data folder so the player stays signed in.
+/// The token is a secret: the file is readable by its owner only and the token is never logged.
+/// </summary>
+public sealed class SessionFile
+{
+    public const string FileName = "session.json";
+
+    public string userId, username, token;
+
+    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
+
+    public static SessionFile Load(string dataDir)
+    {
+        if (dataDir == null) return null;
+        var text = SmallFile.Read(PathIn(dataDir), 64 * 1024, out var error);
+        if (error != null) { Log.Warning($"The saved sign-in is not read: {error}"); return null; }
+        if (text == null) return null;
+        try
+        {
+            var o = JsonNode.Parse(text) as JsonObject;
+            var s = new SessionFile { userId = (string)o?["userId"], username = (string)o?["username"], token = (string)o?["token"] };
+            // The token goes into a request header: printable ASCII only.
+            if (ParseClient.IsObjectId(s.userId) && !string.IsNullOrEmpty(s.token) && s.token.Length <= 512 && s.token.All(ch => ch > ' ' && ch < 127)) return s;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException) { }
+        Log.Warning("The saved sign-in does not read; signed out");
+        return null;
+    }
+
+    /// <summary>Writes the file owner-only (temp file made with that mode, then renamed).</summary>
+    public bool Save(string dataDir)
+    {
+        if (dataDir == null) return true;
+        string path = PathIn(dataDir), tmp = path + ".tmp";
+        try
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(new JsonObject { ["userId"] = userId, ["username"] = username, ["token"] = token }.ToJsonString());
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            File.Delete(tmp);
+            using (var fs = new FileStream(tmp, options)) { fs.Write(bytes); fs.Flush(true); }
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The sign-in could not be kept in {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public static void Delete(string dataDir)
+    {
+        if (dataDir == null) return;
+        try { File.Delete(PathIn(dataDir)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"The saved sign-in could not be removed: {e.Message}"); }
+    }
+}

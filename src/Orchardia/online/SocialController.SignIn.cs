@@ -1,0 +1,209 @@
+using System.Text.Json.Nodes;
+using Orchardia.Front;
+using Orchardia.Platform;
+
+namespace Orchardia.Online;
+
+public partial class SocialController
+{
+    /// <summary>What a sign-in brought back; the merge applies it on the frame loop in one go.</summary>
+    sealed class Downloaded
+    {
+        public string userId, username, token;
+        public JsonObject row;
+        public SortedDictionary<int, Outbox.LevelResult> levels;
+        public ParseReply failure;
+    }
+
+    /// <summary>Raised once a sign-in ends: null on success, else what the player is told.</summary>
+    public event Action<string> SignInEnded;
+
+    /// <summary>Raised after sign-out wiped the local progress (the map and labels re-read it).</summary>
+    public static event Action ProgressWiped;
+
+    /// <summary>
+    /// Signs in to an account with a name and password (a new account when <paramref name="create"/>),
+    /// downloads its progress and merges it. A first sign-in on this device that fails at any step is
+    /// undone: signed out again, nothing local changed.
+    /// </summary>
+    public void SignIn(string username, string password, bool create)
+    {
+        if (client == null) { Ended(offlineReason); return; }
+        if (SignedIn) { Ended($"Already signed in as {session.username}; sign out first."); return; }
+        if (signingIn) { Ended("A sign-in is under way."); return; }
+        if (BackendAccounts.NameProblem(username?.Trim()) is string bad) { Ended(bad); return; }
+        if (string.IsNullOrEmpty(password)) { Ended("Enter a password."); return; }
+        signingIn = true;
+        signInStarted = clock.Elapsed;
+        int generation = ++signInGeneration;
+        client.sessionToken = null;
+        var c = client;
+        var a = accounts;
+        MainThread.When(Task.Run(() => Download(c, a, username.Trim(), password, create)), d =>
+        {
+            if (generation != signInGeneration) return;
+            if (d.failure != null) SignInFailed(d.failure.code == ParseReply.ObjectNotFound ? "Wrong name or password." : d.failure.error);
+            else SignedInAs(d, first: PlayerPrefs.GetInt("OnfirstLogin") == 0);
+        });
+    }
+
+    /// <summary>The saved sign-in at launch: the levels come down and only raise local ones, then all local progress goes up.</summary>
+    void SignInAgain()
+    {
+        signingIn = true;
+        signInStarted = clock.Elapsed;
+        int generation = ++signInGeneration;
+        var c = client;
+        var s = session;
+        MainThread.When(Task.Run(() => Download(c, s)), d =>
+        {
+            if (generation != signInGeneration) return;
+            signingIn = false;
+            if (d.failure != null)
+            {
+                if (d.failure.code == ParseReply.InvalidSessionToken) { ForgetSession(); lastMessage = "Your sign-in has expired; sign in again."; }
+                else Log.Info($"The backend did not answer at launch ({d.failure}); playing on, uploads wait");
+                return;
+            }
+            UserUpdatedData.GetLeveldataFromServer(d.levels);
+            UpdateDataOnFbLogin();
+        });
+    }
+
+    static async Task<Downloaded> Download(ParseClient c, IAccountService accounts, string username, string password, bool create)
+    {
+        var d = new Downloaded { username = username };
+        try { return await SignInAndDownload(c, accounts, d, password, create); }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException or NullReferenceException)
+        {
+            // An answer of an unexpected shape fails the sign-in like any other failure.
+            d.failure = ParseReply.Failure(-1, e.Message);
+            return d;
+        }
+    }
+
+    static async Task<Downloaded> SignInAndDownload(ParseClient c, IAccountService accounts, Downloaded d, string password, bool create)
+    {
+        var account = await accounts.SignIn(d.username, password, create);
+        if (!account.Ok) { d.failure = account.failure; return d; }
+        (d.userId, d.token) = (account.userId, account.token);
+        c.sessionToken = d.token;
+        // The profile the friends list shows.
+        var profile = await c.UpdateUser(d.userId, new JsonObject { ["profile"] = new JsonObject { ["name"] = d.username }, ["displayname"] = d.username });
+        if (!profile.Ok) { d.failure = profile; return d; }
+        return await DownloadProgress(c, d);
+    }
+
+    static async Task<Downloaded> Download(ParseClient c, SessionFile s)
+    {
+        var d = new Downloaded { userId = s.userId, username = s.username, token = s.token };
+        try { return await DownloadProgress(c, d); }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException or NullReferenceException)
+        {
+            d.failure = ParseReply.Failure(-1, e.Message);
+            return d;
+        }
+    }
+
+    static async Task<Downloaded> DownloadProgress(ParseClient c, Downloaded d)
+    {
+        var owner = new JsonObject { ["userid"] = ParseClient.Pointer("_User", d.userId) };
+        var row = await c.Query(UploadJob.PlayerClass, owner, limit: 1);
+        if (!row.Ok) { d.failure = row; return d; }
+        d.row = ((JsonArray)row.body).FirstOrDefault() as JsonObject;
+        var all = new JsonArray();
+        // Page through every result: a long game has more levels than one answer holds.
+        for (int skip = 0; ; skip += 1000)
+        {
+            var page = await c.Query(UploadJob.ScoreClass, (JsonObject)owner.DeepClone(), order: "level", limit: 1000, skip: skip);
+            if (!page.Ok) { d.failure = page; return d; }
+            var rows = (JsonArray)page.body;
+            foreach (var x in rows.ToList()) { rows.Remove(x); all.Add(x); }
+            if (all.Count - skip < 1000 || skip > UserUpdatedData.MaxLevel) break;
+        }
+        d.levels = UserUpdatedData.ReadLevelRows(all);
+        return d;
+    }
+
+    void SignedInAs(Downloaded d, bool first)
+    {
+        signingIn = false;
+        // Progress of another account on this device is not merged into this one.
+        string owner = PlayerPrefs.GetString("FBUserID", "");
+        if (owner.Length > 0 && owner != d.userId)
+        {
+            ClearLocalProgress();
+            first = true;
+        }
+        PlayerPrefs.SetString("FBUserID", d.userId);
+        session = new SessionFile { userId = d.userId, username = d.username, token = d.token };
+        client.sessionToken = d.token;
+        session.Save(dataDir);
+        if (outbox.owner != d.userId) { outbox.Clear(); outbox.owner = d.userId; }
+        if (first) UserUpdatedData.GetBoosterdataFromServer(d.row);
+        UserUpdatedData.GetLeveldataFromServer(d.levels);
+        if (!PlayerPrefs.HasKey("ParseNewUpdatedFlag_1")) PlayerPrefs.SetString("ParseNewUpdatedFlag_1", "DataSend");
+        PlayerPrefs.SetInt("OnfirstLogin", 1);
+        PlayerPrefs.Save();
+        UpdateDataOnFbLogin();
+        lastMessage = $"Signed in as {d.username}";
+        Log.Info(lastMessage);
+        Ended(null);
+    }
+
+    /// <summary>The watchdog: a failed sign-in leaves the device signed out and its progress as it was.</summary>
+    void SignInFailed(string why)
+    {
+        signInGeneration++;
+        signingIn = false;
+        if (client != null) client.sessionToken = session?.token;
+        if (session == null) SessionFile.Delete(dataDir);
+        lastMessage = $"{FailedTitle}: {FailedText} ({why})";
+        Ended(why);
+    }
+
+    void Ended(string problem)
+    {
+        if (problem != null)
+        {
+            if (lastMessage.Length == 0 || !lastMessage.Contains(problem)) lastMessage = problem;
+            Log.Warning($"Not signed in: {problem}");
+        }
+        SignInEnded?.Invoke(problem);
+    }
+
+    /// <summary>
+    /// Signs out and wipes this device's progress, keeping only the music and sound switches and the
+    /// ad-free flag. The caller has asked the player to confirm.
+    /// </summary>
+    public void FBLogout()
+    {
+        signInGeneration++;
+        signingIn = false;
+        // The service forgets the session too; the game does not wait for it.
+        if (accounts != null && client.sessionToken != null) _ = accounts.SignOut();
+        ForgetSession();
+        outbox.Clear();
+        outbox.owner = null;
+        outbox.Save();
+        ClearLocalProgress();
+        PlayerPrefs.SetInt("OnfirstLogin", 0);
+        PlayerPrefs.Save();
+        lastMessage = "Signed out";
+        ProgressWiped?.Invoke();
+    }
+
+    // Everything but the music and sound switches and the ad-free flag.
+    static void ClearLocalProgress()
+    {
+        int music = PlayerPrefs.GetInt("Music"), sound = PlayerPrefs.GetInt("Sound"), noAds = PlayerPrefs.GetInt("DisableAds", 0);
+        PlayerPrefs.DeleteAll();
+        if (InitScript.Instance != null) InitScript.Instance.DataReset();
+        else PlayerPrefs.SetInt("CurrentUnlockedLevel", 1);
+        PlayerPrefs.SetInt("Music", music);
+        PlayerPrefs.SetInt("Sound", sound);
+        PlayerPrefs.SetInt("DisableAds", noAds);
+        InitScript.otherData["InApp_PurchaseCount"] = 0;
+        InitScript.otherData["InApp_PurchaseValue"] = 0f;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Orchardia.Front;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Online;
+
+/// <summary>
+/// The player's account on the backend: sign-in, the merge of downloaded progress, sign-out, and
+/// every upload. Uploads go through the durable outbox first and are sent from there, so nothing
+/// made offline is lost. Network work runs off the frame loop; its results are applied on it.
+/// </summary>
+public partial class SocialController : Component
+{
+    public static SocialController Instance;
+
+    /// <summary>Set before the scene is built: the backend (null = offline) and the data folder.</summary>
+    public static BackendSettings settings;
+    public static string offlineReason = BackendSettings.OfflineMessage;
+    public static string dataDir;
+    /// <summary>Tests put a failing transport between the game and the backend.</summary>
+    internal static HttpMessageHandler transport;
+
+    public static int serverHits, completedHits;
+
+    public ParseClient client;
+    /// <summary>Who the player is: the platform's account service.</summary>
+    public IAccountService accounts;
+    public Outbox outbox;
+    public SessionFile session;
+    /// <summary>The last thing the account has to tell the player.</summary>
+    public string lastMessage = "";
+    public bool signingIn;
+
+    public bool IsOnline => client != null;
+    public bool SignedIn => session != null;
+    public string UserId => session?.userId;
+
+    // The sign-in is to the game's own accounts, so the title names no outside network.
+    public const string FailedTitle = "Connection", FailedText = "Failed to Connect";
+    /// <summary>A sign-in that has not finished by then is given up.</summary>
+    public static TimeSpan signInLimit = TimeSpan.FromSeconds(60);
+
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    bool flushing, flushAgain;
+    TimeSpan nextTry;
+    int failedTries;
+    int signInGeneration;
+    TimeSpan signInStarted;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (!PlayerPrefs.HasKey("OnfirstLogin")) PlayerPrefs.SetInt("OnfirstLogin", 0);
+        outbox = Outbox.Load(dataDir);
+        // Offline: the features that need the backend say so when offered.
+        if (settings == null) return;
+        client = new ParseClient(settings.server, settings.appId, transport);
+        accounts = new BackendAccounts(client);
+        session = SessionFile.Load(dataDir);
+        if (session == null) return;
+        client.sessionToken = session.token;
+        // A first sign-in that never finished its merge is not kept, here or on the backend.
+        if (PlayerPrefs.GetInt("OnfirstLogin") != 1)
+        {
+            Log.Info("An unfinished sign-in is discarded");
+            _ = accounts.SignOut();
+            ForgetSession();
+        }
+    }
+
+    protected override void Start()
+    {
+        LevelManager.OnWin += LevelEnded;
+        LevelManager.OnLose += LevelEnded;
+        if (SignedIn) SignInAgain();
+    }
+
+    protected override void OnEnable() => AppClosing.Subscribe(SendBeforeExit);
+
+    protected override void OnDisable() => AppClosing.Unsubscribe(SendBeforeExit);
+
+    /// <summary>How long the end of a run waits for uploads under way; what is not sent by then stays in the outbox.</summary>
+    public static TimeSpan exitWait = TimeSpan.FromSeconds(3);
+
+    // The game is closing: give the uploads a moment, so a result made just now need not wait for the next start.
+    void SendBeforeExit()
+    {
+        var watch = Stopwatch.StartNew();
+        while (signingIn && watch.Elapsed < exitWait) { Thread.Sleep(5); MainThread.Pump(); }
+        if (!SignedIn) return;
+        while ((flushing || (!outbox.IsEmpty && failedTries == 0)) && watch.Elapsed < exitWait)
+        {
+            if (!flushing) Flush();
+            Thread.Sleep(5);
+            MainThread.Pump();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        LevelManager.OnWin -= LevelEnded;
+        LevelManager.OnLose -= LevelEnded;
+        if (Instance == this) Instance = null;
+        client?.Dispose();
+    }
+
+    // Only the wall clock matters here; frames passed over by a headless jump lose nothing.
+    protected internal override bool IdleFrame => !signingIn && (outbox.IsEmpty || flushing || !SignedIn);
+
+    protected internal override void Update()
+    {
+        if (signingIn && clock.Elapsed - signInStarted > signInLimit) SignInFailed("no answer in time");
+        if (!flushing && SignedIn && !outbox.IsEmpty && clock.Elapsed >= nextTry) Flush();
+    }
+
+    // ---- uploads ----
+
+    void LevelEnded()
+    {
+        if (LevelManager.THIS == null) return;
+        int level = LevelManager.THIS.currentLevel;
+        // The stored best values: a loss still carries them, and the merge only raises.
+        SendUserLevelData(level, PlayerPrefs.GetInt(LevelManager.ScoreKey(level)), PlayerPrefs.GetInt(InitScript.GetLevelKey(level)));
+        SetBoosterdatatoServer();
+    }
+
+    /// <summary>One level result, kept until the backend has it. Nothing is sent while signed out.</summary>
+    public void SendUserLevelData(int level, int score, int stars)
+    {
+        if (!SignedIn) return;
+        serverHits++;
+        outbox.AddLevel(level, score, stars);
+        Queued();
+    }
+
+    /// <summary>One economy column of the player's row, e.g. "Gems_" with "12".</summary>
+    public void SendUserBoostData(string key, string value)
+    {
+        if (!SignedIn) return;
+        outbox.SetColumn(key, value);
+        Queued();
+    }
+
+    /// <summary>The purchase totals ("AdditionalData").</summary>
+    public void SendUserOtherData(string key, JsonObject value)
+    {
+        if (!SignedIn || key != "AdditionalData") return;
+        outbox.additionalData = (JsonObject)value.DeepClone();
+        Queued();
+    }
+
+    /// <summary>Every economy value and the purchase totals.</summary>
+    public void SetBoosterdatatoServer()
+    {
+        if (!SignedIn) return;
+        outbox.additionalData = UserUpdatedData.LocalOtherData();
+        foreach (var (k, v) in UserUpdatedData.LocalEconomy()) outbox.SetColumn(k, v);
+        Queued();
+    }
+
+    /// <summary>All local progress: every level with a result, then the economy.</summary>
+    public void UpdateDataOnFbLogin()
+    {
+        if (!SignedIn) return;
+        int top = Math.Max(PlayerPrefs.GetInt("CurrentUnlockedLevel"), 1);
+        for (int level = 1; level <= Math.Min(top, UserUpdatedData.MaxLevel); level++)
+        {
+            int stars = PlayerPrefs.GetInt(InitScript.GetLevelKey(level)), score = PlayerPrefs.GetInt(LevelManager.ScoreKey(level));
+            if (stars > 0 || score > 0) outbox.AddLevel(level, score, stars);
+        }
+        SetBoosterdatatoServer();
+    }
+
+    void Queued()
+    {
+        outbox.owner = session.userId;
+        outbox.Save();
+        nextTry = TimeSpan.Zero;
+        if (flushing) flushAgain = true;
+        else Flush();
+    }
+
+    /// <summary>Sends what the outbox holds; what is confirmed leaves it, the rest waits for the next try.</summary>
+    void Flush()
+    {
+        if (client == null || session == null || outbox.IsEmpty) return;
+        if (outbox.owner != null && outbox.owner != session.userId)
+        {
+            Log.Warning("Uploads of another account are dropped");
+            outbox.Clear();
+        }
+        outbox.owner = session.userId;
+        flushing = true;
+        var job = new UploadJob
+        {
+            client = client, userId = session.userId, username = session.username,
+            levels = outbox.levels.ToList(), columns = outbox.columns.ToList(), other = (JsonObject)outbox.additionalData?.DeepClone(),
+            localRow = UserUpdatedData.LocalEconomy(), localOther = UserUpdatedData.LocalOtherData(),
+        };
+        int generation = signInGeneration;
+        MainThread.When(Task.Run(job.Run), r => Flushed(job, r, generation));
+    }
+
+    void Flushed(UploadJob job, UploadJob.Result r, int generation)
+    {
+        flushing = false;
+        if (generation != signInGeneration || session == null) return;
+        completedHits += r.levelsDone.Count;
+        outbox.Sent(job.levels.Where(l => r.levelsDone.Contains(l.Key)), r.rowDone ? job.columns : [], r.rowDone ? job.other : null);
+        outbox.Save();
+        if (r.sessionInvalid)
+        {
+            lastMessage = "Your sign-in has expired; sign in again.";
+            Log.Warning("The backend no longer accepts this sign-in");
+            ForgetSession();
+            return;
+        }
+        if (r.unreachable)
+        {
+            // Back off while the backend does not answer: 2 s, 4 s ... at most a minute.
+            failedTries++;
+            nextTry = clock.Elapsed + TimeSpan.FromSeconds(Math.Min(60, 2 << Math.Min(failedTries - 1, 5)));
+            Log.Info($"The backend did not answer ({r.error}); uploads are kept and sent later");
+            return;
+        }
+        failedTries = 0;
+        if (flushAgain || !outbox.IsEmpty) { flushAgain = false; nextTry = TimeSpan.Zero; }
+    }
+
+    /// <summary>How many uploads wait in the outbox (levels and columns).</summary>
+    public int Pending => outbox.levels.Count + outbox.columns.Count + (outbox.additionalData != null ? 1 : 0);
+
+    public bool Busy => flushing || signingIn;
+
+    // ---- session ----
+
+    void ForgetSession()
+    {
+        session = null;
+        if (client != null) client.sessionToken = null;
+        SessionFile.Delete(dataDir);
+    }
+}

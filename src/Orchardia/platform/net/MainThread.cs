@@ -1,0 +1,33 @@
+using System.Collections.Concurrent;
+
+namespace Orchardia.Platform;
+
+/// <summary>
+/// Work that finished on another thread (a network reply) and must run on the frame loop.
+/// The world drains the queue at the start of every frame, so replies never touch the scene mid-frame.
+/// </summary>
+public static class MainThread
+{
+    static readonly ConcurrentQueue<Action> queue = new();
+
+    public static void Post(Action a) => queue.Enqueue(a);
+
+    public static bool HasWork => !queue.IsEmpty;
+
+    /// <summary>Runs what is queued now; work posted while it runs waits for the next pump.</summary>
+    public static void Pump()
+    {
+        for (int n = queue.Count; n > 0 && queue.TryDequeue(out var a); n--)
+        {
+            try { a(); }
+            catch (Exception e) { Log.Error($"A network reply's handler failed: {e}"); }
+        }
+    }
+
+    /// <summary>Runs <paramref name="then"/> on the frame loop once the task is done.</summary>
+    public static void When<T>(Task<T> task, Action<T> then) =>
+        task.ContinueWith(t => Post(() => then(t.Result)), TaskContinuationOptions.ExecuteSynchronously);
+
+    /// <summary>Forgets queued work (a test or a run that ends).</summary>
+    public static void Clear() { while (queue.TryDequeue(out _)) { } }
+}

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Match;
+using Orchardia.Online;
+using Orchardia.Platform;
+using Orchardia.Tests.Flow;
+using Xunit;
+
+namespace Orchardia.Tests.Online;
+
+/// <summary>The whole game scene with a backend set: what play does reaches the account.</summary>
+[Collection(ServerCollection.Name)]
+public class GameUploadTests : FlowFixture, IDisposable
+{
+    readonly TestServer server;
+
+    public GameUploadTests(TestServer server)
+    {
+        this.server = server;
+        SocialController.settings = new BackendSettings { server = server.url, appId = server.appId };
+        SocialController.dataDir = dataDir;
+        MainThread.Clear();
+    }
+
+    public new void Dispose()
+    {
+        SocialController.settings = null;
+        MainThread.Clear();
+        base.Dispose();
+    }
+
+    void Pump(Func<bool> done)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Xunit.Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the account did not settle");
+            host.Step(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    [ServerFact]
+    public void AWonLevelAndTheLifeSpentOnItReachTheAccount()
+    {
+        WriteLevel(1);
+        Start(level: 1);
+        var social = SocialController.Instance;
+        social.SignIn(Device.NewName(), "pass-word-1", create: true);
+        Pump(() => !social.Busy && social.Pending == 0);
+        Xunit.Assert.True(social.SignedIn, social.lastMessage);
+
+        InitScript.Instance.SpendLife(1);
+        LevelManager.Score = 777;
+        lm.stars = 2;
+        lm.StoreBest();
+        lm.gameStatus = GameState.Win;
+        Pump(() => !social.Busy && social.Pending == 0);
+
+        var row = server.Rows("FBUserScore", TestServer.OwnerAt(social.UserId, 1)).Single();
+        Xunit.Assert.Equal((777, 2), ((int)row["score"], (int)row["stars"]));
+        var player = server.Rows("playerdata", TestServer.Owner(social.UserId)).Single();
+        Xunit.Assert.Equal(PlayerPrefs.GetInt("Lifes").ToString(), (string)player["Lifes_"]);
+    }
+}
