@@ -31,6 +31,7 @@ public static class Screens
         Hud.Build(lm, level.transform);
         Notices.Build(lm, level.transform);
         Popups.Build(lm, global.transform, level.transform);
+        BoostPopups.Build(lm, global.transform);
         LoadingScreen.Build(lm, global.transform);
     }
 }
