@@ -124,7 +124,7 @@ static class BoostPopups
             UiKit.Img("Picture", bundle.transform, -170, 6, 70, 70, null);
             UiKit.Label("Count", bundle.transform, -70, 6, 130, 70, "x3", 50, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
             UiKit.Img("Gem", bundle.transform, 90, 6, 54, 54, UiSprites.Gem);
-            UiKit.Label("Price", bundle.transform, 130, 6, 100, 64, "5", 46, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+            UiKit.Label("Price", bundle.transform, 178, 6, 100, 64, "5", 46, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
         }
 
         var have = UiKit.Node("Have", panel, 0, -318);
