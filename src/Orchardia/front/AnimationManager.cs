@@ -102,6 +102,8 @@ public class AnimationManager : Component
     /// <summary>The back key on this popup; true when it acted, so nothing else acts on the same press.</summary>
     bool OnBackKey()
     {
+        // Only the popup in front answers: a shop opened over another popup closes first.
+        if (CoveredByAnotherPopup()) return false;
         if (Name == "Quit") { QuitNo(); return true; }
         if (UiRoots.GlobalShown("RateUsMenu")) return false;
         switch (Name)
@@ -131,6 +133,18 @@ public class AnimationManager : Component
         if (close == null) return false;
         close.Click();
         return true;
+    }
+
+    bool CoveredByAnotherPopup()
+    {
+        var parent = transform.parent;
+        if (parent == null) return false;
+        for (int i = transform.GetSiblingIndex() + 1; i < parent.childCount; i++)
+        {
+            var above = parent.GetChild(i).gameObject;
+            if (above.activeSelf && above.GetComponent<AnimationManager>() != null) return true;
+        }
+        return false;
     }
 
     /// <summary>The popup's own close button ("Close"), when it is shown and can be pressed.</summary>

@@ -171,4 +171,20 @@ public class BoostFlowTests : FlowFixture
         Assert.True(Shown(Global("MenuPlay")));
         Assert.False(lm.DragBlocked);
     }
+
+    [Fact]
+    public void EscapeClosesTheShopOverThePreLevelPopupFirst()
+    {
+        WriteLevel(1);
+        Start();
+        PlayerPrefs.SetInt(nameof(BoostType.Stripes), 0);
+        OpenMenuPlay();
+        MenuBoost(2).ActivateBoost();
+        host.StepSeconds(0.5f);
+        ReleaseEscape();
+        Assert.Equal((false, true), (Shown(Global("BoostShop")), Shown(Global("MenuPlay"))));
+        ReleaseEscape();
+        Assert.False(Shown(Global("MenuPlay")));
+        Assert.True(Shown(Global("MainMenu")));
+    }
 }
