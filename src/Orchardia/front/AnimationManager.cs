@@ -191,7 +191,7 @@ public class AnimationManager : Component
                 quitTutorial();
                 break;
             case "BoostShop":
-                if (LM != null) LM.DragBlocked = false;
+                if (LM != null && GetComponent<BoostShop>() is not { heldBoard: false }) LM.DragBlocked = false;
                 break;
             case "TutorialGame":
                 if (LM != null) LM.gameStatus = GameState.Playing;

@@ -157,7 +157,12 @@ public class BoostIcon : Component
             return;
         }
         shop.SetBoost(boost);
-        if (LM != null) LM.DragBlocked = true;
+        if (LM != null)
+        {
+            // Closing the shop frees only what it held: a cascade running under it keeps the board.
+            shop.heldBoard = !LM.DragBlocked;
+            LM.DragBlocked = true;
+        }
     }
 
     public void ShowPlus(bool show) => Show("Indicator/Plus", show);

@@ -17,6 +17,8 @@ public class BoostShop : Component
     public BoostType boostType;
     /// <summary>Indexed by boost value.</summary>
     public List<BoostProduct> boostProducts = new();
+    /// <summary>The shop blocked the board when it opened (it was free then), so its closing frees it.</summary>
+    public bool heldBoard = true;
 
     public BoostProduct Product(BoostType t) => (int)t >= 0 && (int)t < boostProducts.Count ? boostProducts[(int)t] : null;
 

@@ -130,7 +130,7 @@ static class BoostPopups
         var have = UiKit.Node("Have", panel, 0, -318);
         UiKit.CaptionText("Caption", have.transform, -60, 0, 200, "YOU HAVE", 28);
         UiKit.Img("Gem", have.transform, 62, 0, 44, 44, UiSprites.Gem);
-        Hud.Counter(UiKit.Label("Gems", have.transform, 130, 2, 90, 50, "5", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
+        Hud.Counter(UiKit.Label("Gems", have.transform, 142, 2, 90, 50, "5", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
         Popups.CloseButton(panel, 262, 412, am.CloseMenu);
 
         shop.boostProducts = Enum.GetValues<BoostType>().OrderBy(t => (int)t).Select(t => new BoostProduct

@@ -131,6 +131,28 @@ public class BoostFlowTests : FlowFixture
         Assert.False(lm.DragBlocked || lm.pauseTime);
     }
 
+    [Fact]
+    public void TheShopClosedDuringACascadeLeavesTheBoardToTheCascade()
+    {
+        WriteLevel(1);
+        Play(1);
+        PlayerPrefs.SetInt(nameof(BoostType.Bomb), 0);
+        var move = Orchardia.Driver.Moves.Search(lm) ?? throw new Xunit.Sdk.XunitException("no move on the board");
+        var cam = Camera.main;
+        var a = cam.WorldToScreenPoint(move.from.transform.position);
+        var b = cam.WorldToScreenPoint(move.to.transform.position);
+        host.PointerDown(a);
+        host.Step();
+        for (int i = 1; i <= 6; i++) { host.PointerMove(System.Numerics.Vector2.Lerp(a, b, i / 6f)); host.Step(); }
+        host.PointerUp(b);
+        Assert.True(host.StepUntil(() => lm.fallingDown, 2));
+        Bar(BoostType.Bomb).ActivateBoost();
+        Click("BoostShop/Image/Close");
+        Assert.True(lm.fallingDown && lm.DragBlocked, "the board was freed in the middle of its cascade");
+        Assert.True(host.StepUntil(() => !lm.DragBlocked, 20));
+        Assert.False(lm.fallingDown);
+    }
+
     public static TheoryData<int, int, int, int, bool> Purchases => new()
     {
         // gems held, bundle pressed, gems after, units after, shop still open
