@@ -23,7 +23,18 @@ public class BoostIcon : Component
     /// <summary>The boosts chosen before a level; the rest are used during play.</summary>
     public static bool IsPreLevel(BoostType t) => t is BoostType.Packages or BoostType.Stripes or BoostType.Colorful_bomb;
 
-    GameObject Child(string path) => transform.Find(path)?.gameObject;
+    // Looked up once: the display rule runs every frame.
+    readonly Dictionary<string, GameObject> children = new();
+
+    GameObject Child(string path)
+    {
+        if (!children.TryGetValue(path, out var o) || o == null)
+        {
+            o = transform.Find(path)?.gameObject;
+            children[path] = o;
+        }
+        return o;
+    }
 
     void Show(string path, bool shown)
     {
