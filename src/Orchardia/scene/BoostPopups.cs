@@ -42,11 +42,10 @@ static class BoostPopups
         UiKit.Entrance(active.gameObject, tweens.Tweenbuttons.IconScaleLoop);
         active.gameObject.SetActive(false);
         UiKit.Img("Picture", o.transform, 0, 5, d * 0.64f, d * 0.64f, UiSprites.Boost(type));
-        if (type is BoostType.ExtraMoves or BoostType.ExtraTime)
-            UiKit.Label("Amount", o.transform, -d * 0.2f, -d * 0.3f, d * 0.6f, d * 0.34f,
-                type == BoostType.ExtraMoves ? "+" + LevelManager.BoostExtraMoves : "+" + LevelManager.BoostExtraSeconds, d * 0.24f);
-
         var indicator = UiKit.Node("Indicator", o.transform);
+        if (type is BoostType.ExtraMoves or BoostType.ExtraTime)
+            UiKit.Label("Amount", indicator.transform, -d * 0.2f, -d * 0.3f, d * 0.6f, d * 0.34f,
+                type == BoostType.ExtraMoves ? "+" + LevelManager.BoostExtraMoves : "+" + LevelManager.BoostExtraSeconds, d * 0.24f);
         var badges = UiKit.Node("Image", indicator.transform, d * 0.36f, -d * 0.34f);
         var count = UiKit.Img("Count", badges.transform, 0, 0, 54, 54, UiSprites.Badge);
         var label = UiKit.Label("Text", count.transform, 0, 2, 52, 40, "0", 30, UiKit.TextLight, Color.Hex("#5a0a08"));
@@ -71,9 +70,13 @@ static class BoostPopups
     public static void Bar(LevelManager lm, Transform level)
     {
         var bar = UiKit.Node("Boosts", level, 0, BarY);
+        // Drawn just before the rest of the level screen (so its goal popup dims it too), all the
+        // buttons' pictures first and then all their numbers: one change of texture, not two a button.
+        bar.AddComponent<Canvas>().sortingOrder = -1;
         var kinds = new[] { BoostType.ExtraMoves, BoostType.ExtraTime, BoostType.Bomb, BoostType.Hand, BoostType.Random_color };
         float[] xs = { -210, -210, -70, 70, 210 };
         lm.InGameBoosts = kinds.Select((t, i) => Icon(bar.transform, t.ToString(), t, xs[i], 0, 118)).ToArray();
+        foreach (var text in bar.GetComponentsInChildren<Text>(true)) text.gameObject.AddComponent<Canvas>().sortingOrder = -1;
     }
 
     // ---- before a level ----
