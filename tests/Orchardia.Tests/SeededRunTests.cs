@@ -42,6 +42,9 @@ public class SeededRunTests : IDisposable
         // A fresh folder starts with the first-launch stock, and a level entered straight from the command line spends no life.
         Assert.Equal((5, 5, 3), ((int)actual["lives"], (int)actual["gems"], (int)actual["tickets"]));
         foreach (var stock in new[] { "lives", "gems", "tickets" }) { actual[stock] = null; expected![stock] = null; }
+        // No boost is chosen on the way in, so none is spent.
+        Assert.All(actual["boosts"]!.AsObject(), b => Assert.Equal(2, (int)b.Value));
+        actual.Remove("boosts");
         Assert.True(JsonNode.DeepEquals(expected, actual), $"level {level} seed {seed} ended as\n{actual}");
     }
 }

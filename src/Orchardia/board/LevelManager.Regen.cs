@@ -96,6 +96,38 @@ public partial class LevelManager
         yield return WaitForFixedUpdate.Instance;
     }
 
-    /// <summary>Pre-level boosts are applied here once the board is free of lines.</summary>
-    public void SetPreBoosts() { }
+    /// <summary>
+    /// The boosts chosen before the level, applied once the board is free of lines: packages
+    /// first, then the colour bomb, then stripes. One unit each, however many pieces change.
+    /// </summary>
+    public void SetPreBoosts()
+    {
+        if (BoostPackage > 0)
+        {
+            PlayerView.SpendBoost(BoostType.Packages);
+            Convert(GetRandomItems(BoostPackage), () => ItemsTypes.PACKAGE);
+            BoostPackage = 0;
+        }
+        if (BoostColorfullBomb > 0)
+        {
+            PlayerView.SpendBoost(BoostType.Colorful_bomb);
+            Convert(GetRandomItems(BoostColorfullBomb), () => ItemsTypes.BOMB);
+            BoostColorfullBomb = 0;
+        }
+        if (BoostStriped > 0)
+        {
+            PlayerView.SpendBoost(BoostType.Stripes);
+            Convert(GetRandomItems(BoostStriped), () => GameRandom.Range(0, 2) == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED);
+            BoostStriped = 0;
+        }
+    }
+
+    static void Convert(List<Item> pieces, Func<ItemsTypes> kind)
+    {
+        foreach (var piece in pieces)
+        {
+            piece.nextType = kind();
+            piece.ChangeType();
+        }
+    }
 }

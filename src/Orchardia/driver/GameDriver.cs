@@ -103,6 +103,26 @@ public sealed class GameDriver : Component
                     World.Current.ApplicationPause(false);
                     yield return null;
                     break;
+                case CommandKind.Boost:
+                    var icon = BoostButton(c.boost);
+                    if (icon == null)
+                    {
+                        fail(1, $"line {c.line}: boost {c.boost}: no such boost button on the screen");
+                        yield break;
+                    }
+                    // Used on a cell: armed first unless it already is (a second tap would put it away).
+                    if (c.numbers.Length == 0 || LM.ActivatedBoost == null || LM.ActivatedBoost.type != c.boost) yield return Press(icon.gameObject);
+                    if (c.numbers.Length == 2)
+                    {
+                        var cell = LM.GetSquare((int)c.numbers[0], (int)c.numbers[1]);
+                        if (cell == null || Camera.main == null)
+                        {
+                            fail(1, $"line {c.line}: boost: no board cell there");
+                            yield break;
+                        }
+                        yield return Tap(Camera.main.WorldToScreenPoint(cell.transform.position));
+                    }
+                    break;
                 case CommandKind.Quit:
                     finish();
                     yield break;
@@ -112,6 +132,16 @@ public sealed class GameDriver : Component
         host.ReleaseInjection();
         // Without a window nobody else can play on, so the run ends with its script.
         if (host is HeadlessHost && !autoplay) finish();
+    }
+
+    /// <summary>The shown button of a boost: on the pre-level popup while it is open, else in the level's bar.</summary>
+    static BoostIcon BoostButton(BoostType boost)
+    {
+        var menu = UiRoots.Global("MenuPlay");
+        var icons = menu != null && menu.activeInHierarchy
+            ? menu.GetComponentsInChildren<BoostIcon>().ToArray()
+            : LM?.InGameBoosts ?? Array.Empty<BoostIcon>();
+        return icons.FirstOrDefault(i => i != null && i.type == boost && i.isActiveAndEnabled);
     }
 
     static Vector2 Canvas(float x, float y) => World.Current.screen.TopLeftCanvasToScreen(x, y);
@@ -208,6 +238,12 @@ public sealed class GameDriver : Component
                 var giveUp = offer?.transform.Find("GiveUp")?.gameObject;
                 var banner = offer?.GetComponent<Animator>();
                 if (giveUp != null && giveUp.activeInHierarchy && banner != null && banner.speed == 0) yield return Press(giveUp);
+                continue;
+            }
+            if (script == null && (state is GameState.MainMenu or GameState.Map) && UiRoots.GlobalShown("MenuPlay"))
+            {
+                var start = UiRoots.Global("MenuPlay/Image/Play");
+                if (start != null) yield return Press(start);
                 continue;
             }
             if (script == null && (state is GameState.MainMenu or GameState.Map) && UiRoots.GlobalShown("MainMenu"))

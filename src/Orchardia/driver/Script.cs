@@ -3,7 +3,7 @@ using Orchardia.Board;
 
 namespace Orchardia.Driver;
 
-public enum CommandKind { Wait, Tap, Drag, Swap, Key, Until, Shot, State, Quit, Clock }
+public enum CommandKind { Wait, Tap, Drag, Swap, Key, Until, Shot, State, Quit, Clock, Boost }
 
 /// <summary>One line of a play script.</summary>
 public sealed class Command
@@ -14,6 +14,8 @@ public sealed class Command
     public string path;
     public GameState state;
     public float timeout = 30f;
+    /// <summary>The boost of a boost command; with two numbers, the cell it is used on.</summary>
+    public BoostType boost = BoostType.None;
     /// <summary>The keys of a key command, held down together (modifiers first) and released.</summary>
     public Platform.KeyCode[] keys = Array.Empty<Platform.KeyCode>();
     public override string ToString() => $"line {line}: {kind}";
@@ -29,7 +31,7 @@ public sealed class ScriptError : Exception
 /// <summary>Reads play scripts: one command a line; blank lines and lines starting with # are skipped.</summary>
 public static class Script
 {
-    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | clock S | quit";
+    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | clock S | boost NAME [C R] | quit";
 
     public const int MaxScriptBytes = 1024 * 1024;
 
@@ -106,6 +108,17 @@ public static class Script
                 // Time away from the game: it may not run backwards, which a player cannot be away for.
                 c.kind = CommandKind.Clock;
                 c.numbers = Numbers(args, 1, line, word, nonNegative: true);
+                break;
+            case "boost":
+                c.kind = CommandKind.Boost;
+                if (args.Length is not (1 or 3)) throw new ScriptError(line, "boost takes a boost name and, for a boost used on a piece, its column and row");
+                if (!Enum.TryParse(args[0], true, out c.boost) || c.boost == BoostType.None || !Enum.IsDefined(c.boost) || int.TryParse(args[0], out _))
+                    throw new ScriptError(line, $"unknown boost \"{args[0]}\" ({string.Join(", ", Enum.GetNames<BoostType>().Where(n => n != nameof(BoostType.None)))})");
+                if (args.Length == 3)
+                {
+                    if (c.boost is not (BoostType.Bomb or BoostType.Random_color)) throw new ScriptError(line, $"{c.boost} is not used on a cell; only Bomb and Random_color are");
+                    c.numbers = Numbers(args.Skip(1).ToArray(), 2, line, word, integers: true, nonNegative: true);
+                }
                 break;
             case "quit":
                 c.kind = CommandKind.Quit;

@@ -27,10 +27,20 @@ public static class StateSnapshot
             ["lives"] = PlayerView.Lives,
             ["gems"] = PlayerView.Gems,
             ["tickets"] = PlayerView.Tickets,
+            ["boosts"] = Boosts(),
             ["cols"] = lm?.maxCols,
             ["rows"] = lm?.maxRows,
             ["board"] = Board(lm),
         };
+        return o;
+    }
+
+    /// <summary>Each boost's owned count by name; null without a player state.</summary>
+    static JsonObject Boosts()
+    {
+        if (!PlayerView.Exists) return null;
+        var o = new JsonObject();
+        foreach (var b in Enum.GetValues<BoostType>().Where(b => b != BoostType.None)) o[b.ToString()] = PlayerView.BoostCount(b);
         return o;
     }
 

@@ -40,6 +40,9 @@ public partial class AnimationManager : Component
                 foreach (var k in new[] { 1, 2, 3 }) SetChild($"Image/Star{k}", false);
                 int s = PlayerPrefs.GetInt(string.Format("Level.{0:000}.StarsCount", PlayerPrefs.GetInt("OpenLevel")));
                 for (int k = 1; k <= s && k <= 3; k++) SetChild($"Image/Star{k}", true);
+                // A fresh choice of boosts each time, already while it opens: a tap made during the
+                // opening is not undone when it ends.
+                InitBoosts();
                 break;
             case "PreFailed":
                 SoundBase.Play(x => x.gameOver.Length > 0 ? x.gameOver[0] : null);
@@ -99,6 +102,8 @@ public partial class AnimationManager : Component
     /// <summary>The back key on this popup; true when it acted, so nothing else acts on the same press.</summary>
     bool OnBackKey()
     {
+        // Only the popup in front answers: a shop opened over another popup closes first.
+        if (CoveredByAnotherPopup()) return false;
         if (Name == "Quit") { QuitNo(); return true; }
         if (UiRoots.GlobalShown("RateUsMenu")) return false;
         switch (Name)
@@ -137,6 +142,18 @@ public partial class AnimationManager : Component
         return true;
     }
 
+    bool CoveredByAnotherPopup()
+    {
+        var parent = transform.parent;
+        if (parent == null) return false;
+        for (int i = transform.GetSiblingIndex() + 1; i < parent.childCount; i++)
+        {
+            var above = parent.GetChild(i).gameObject;
+            if (above.activeSelf && above.GetComponent<AnimationManager>() != null) return true;
+        }
+        return false;
+    }
+
     /// <summary>The popup's own close button ("Close"), when it is shown and can be pressed.</summary>
     Button CloseButton()
     {
@@ -147,7 +164,17 @@ public partial class AnimationManager : Component
 
     // ---- closing ----
 
-    public void CloseMenu() => Close(click: true);
+    public void CloseMenu()
+    {
+        // Closed without playing: nothing chosen there is left waiting for a later board.
+        if (Name == "MenuPlay") InitBoosts();
+        Close(click: true);
+    }
+
+    void InitBoosts()
+    {
+        foreach (var k in new[] { 1, 2, 3 }) transform.Find($"Image/Boost{k}")?.GetComponent<BoostIcon>()?.InitBoost();
+    }
 
     /// <summary>
     /// Closes the popup. The click belongs to a button press: a button that has already
@@ -171,7 +198,7 @@ public partial class AnimationManager : Component
                 quitTutorial();
                 break;
             case "BoostShop":
-                if (LM != null) LM.DragBlocked = false;
+                if (LM != null && GetComponent<BoostShop>() is not { heldBoard: false }) LM.DragBlocked = false;
                 break;
             case "TutorialGame":
                 if (LM != null) LM.gameStatus = GameState.Playing;
@@ -278,6 +305,8 @@ public partial class AnimationManager : Component
                 break;
             case "MenuPlay":
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
+                // Without a map the title stood behind the popup; the level replaces it.
+                if (MapStandIn.Active) UiRoots.HideGlobal("MainMenu");
                 if (LM != null) LM.gameStatus = GameState.PrepareGame;
                 PlayerView.SpendLife(1);
                 Close(click: false);
@@ -419,6 +448,20 @@ public partial class AnimationManager : Component
         MapStandIn.ShowIfPresent("LiveShop");
         var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
         if (price != null) price.text = refillCost.ToString();
+    }
+
+    /// <summary>A boost bundle: paid and granted with enough gems, else the gem shop (nothing charged).</summary>
+    public void BuyBoost(BoostType boostType, int price, int count)
+    {
+        SoundBase.Play(s => s.click);
+        if (price < 0 || count < 1) return;
+        if (!PlayerView.TrySpendGems(price))
+        {
+            MapStandIn.ShowIfPresent("GemsShop");
+            return;
+        }
+        PlayerView.BuyBoost(boostType, price, count);
+        Close(click: false);
     }
 
     public void BuyGems()

@@ -206,7 +206,11 @@ public class InitScript : Component
         Report("Tickets_", PlayerPrefs.GetInt("Tickets"));
     }
 
-    public static int BoostCount(BoostType boost) => PlayerPrefs.GetInt(boost.ToString());
+    public static int BoostCount(BoostType boost) => PlayerPrefs.GetInt(BoostKey(boost));
+
+    // The stored names, made once: the boost buttons read their counts every frame.
+    static readonly string[] boostKeys = Enum.GetValues<BoostType>().Select(b => b.ToString()).ToArray();
+    static string BoostKey(BoostType b) => (int)b >= 0 && (int)b < boostKeys.Length ? boostKeys[(int)b] : b.ToString();
 
     /// <summary>The gems were spent by the caller; <paramref name="price"/> is not used here.</summary>
     public void BuyBoost(BoostType boostType, int price, int count)

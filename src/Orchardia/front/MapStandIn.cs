@@ -16,18 +16,23 @@ public static class MapStandIn
     /// <summary>Shows the title where the map would be.</summary>
     public static void ShowTitle() => UiRoots.ShowGlobal("MainMenu");
 
-    /// <summary>The title's play button: the map when there is one, else straight into the stored level.</summary>
+    /// <summary>The title's play button: the map when there is one, else the stored level's pre-level popup.</summary>
     public static void Play()
     {
         SoundBase.Play(s => s.click);
         var lm = LevelManager.THIS;
         if (lm == null) return;
-        UiRoots.HideGlobal("MainMenu");
-        if (!Active) { lm.gameStatus = GameState.Map; return; }
+        if (!Active) { UiRoots.HideGlobal("MainMenu"); lm.gameStatus = GameState.Map; return; }
         // Choosing a level stores it, as a tap on the map would; "Next level" counts on it.
         PlayerPrefs.SetInt("OpenLevel", LevelManager.PlayableLevel(PlayerPrefs.GetInt("OpenLevel")));
         PlayerPrefs.Save();
-        lm.gameStatus = GameState.PrepareGame;
+        // The title stays behind the popup where the map would be; its play button spends the life.
+        if (lm.gameStatus != GameState.Map) lm.gameStatus = GameState.Map;
+        if (!ShowIfPresent("MenuPlay"))
+        {
+            UiRoots.HideGlobal("MainMenu");
+            lm.gameStatus = GameState.PrepareGame;
+        }
     }
 
     /// <summary>

@@ -26,6 +26,11 @@ public static class PlayerView
     public static void AddLife(int count) => Player?.AddLife(count);
     public static void SpendLife(int count) => Player?.SpendLife(count);
 
+    /// <summary>Boosts owned of a kind; none without a player state.</summary>
+    public static int BoostCount(Board.BoostType boost) => Exists ? InitScript.BoostCount(boost) : 0;
+    public static void SpendBoost(Board.BoostType boost) => Player?.SpendBoost(boost);
+    public static void BuyBoost(Board.BoostType boost, int price, int count) => Player?.BuyBoost(boost, price, count);
+
     /// <summary>Spends gems when there are enough; false (nothing spent) otherwise.</summary>
     public static bool TrySpendGems(int count)
     {

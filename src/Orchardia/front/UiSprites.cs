@@ -32,6 +32,24 @@ public static class UiSprites
     public static Sprite Block => Art.block;
     public static Sprite[] Backgrounds => Art.backgrounds;
     public static Sprite Fruit(int colour) => colour >= 0 && colour < Art.fruits.Length ? Art.fruits[colour] : null;
+    public static Sprite Tick => Art.tick;
+    public static Sprite Padlock => Art.padlock;
+    public static Sprite Badge => Art.badge;
+    public static Sprite Plus => Art.plus;
+
+    /// <summary>The picture of a boost: the special piece it makes, or its own.</summary>
+    public static Sprite Boost(Board.BoostType boost) => boost switch
+    {
+        Board.BoostType.ExtraMoves => Art.iconMoves,
+        Board.BoostType.ExtraTime => Art.iconTime,
+        Board.BoostType.Packages => Art.package[0],
+        Board.BoostType.Stripes => Art.stripedHorizontal[5],
+        Board.BoostType.Colorful_bomb => Art.colorBomb,
+        Board.BoostType.Bomb => Art.boostBomb,
+        Board.BoostType.Hand => Art.boostHand,
+        Board.BoostType.Random_color => Art.boostRandom,
+        _ => null,
+    };
     public static Sprite Ingredient(int kind) => kind >= 1 && kind <= Art.ingredient.Length ? Art.ingredient[kind - 1] : null;
 
     // Painted on first use, apart from the art book's own set.

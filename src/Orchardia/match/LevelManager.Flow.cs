@@ -50,7 +50,8 @@ public partial class LevelManager
                 if (UiRoots.IsShown(shop))
                 {
                     shop.SetActive(false);
-                    dragBlocked = false;
+                    if (shop.GetComponent<BoostShop>() is not { heldBoard: false }) dragBlocked = false;
+                    pauseTime = false;
                     Input.UseKey(KeyCode.Escape);
                 }
                 else if (!UiRoots.GlobalShown("MenuPause") && !fallingDown)

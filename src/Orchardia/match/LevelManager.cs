@@ -108,7 +108,7 @@ public partial class LevelManager : Component
     public BoostIcon ActivatedBoost
     {
         get => activatedBoost == null ? emptyBoostIcon : activatedBoost;
-        set => activatedBoost = value;
+        set => SetActivatedBoost(value);
     }
 
     protected override void Awake() { THIS = this; }

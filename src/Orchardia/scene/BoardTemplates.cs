@@ -40,6 +40,7 @@ public static class BoardTemplates
         Resources.RegisterPrefab("Prefabs/arrow_ingredients", new Prefab("arrow_ingredients", () => Arrow(art)));
         Resources.RegisterPrefab("Prefabs/5sec", new Prefab("5sec", () => TimeBonus(art)));
         Resources.RegisterPrefab("Prefabs/Effects/Firework", new Prefab("Firework", () => Burst("Firework", art.spark, Color.white, 26, 3f, 7f)));
+        BoostPopups.RegisterEffects(art);
         Resources.RegisterPrefab("Prefabs/Effects/Replace", new Prefab("Replace", () => Burst("Replace", art.spark, Color.Hex("#fff4b0"), 8, 0.8f, 2.2f)));
     }
 

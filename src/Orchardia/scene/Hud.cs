@@ -31,6 +31,7 @@ static class Hud
         BoardCursor();
         TopBar(lm, root.transform);
         BottomBar(lm, root.transform);
+        BoostPopups.Bar(lm, root.transform);
         root.SetActive(false);
     }
 

@@ -172,7 +172,7 @@ static class Popups
         CloseButton(panel, 250, 280, am.CloseMenu);
     }
 
-    static void CloseButton(Transform panel, float x, float y, Action close)
+    internal static void CloseButton(Transform panel, float x, float y, Action close)
     {
         var b = UiKit.Img("Close", panel, x, y, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
         b.gameObject.AddComponent<Button>().AddListener(close);

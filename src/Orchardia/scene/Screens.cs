@@ -32,6 +32,7 @@ public static class Screens
         Notices.Build(lm, level.transform);
         Popups.Build(lm, global.transform, level.transform);
         WheelPopups.Build(global.transform);
+        BoostPopups.Build(lm, global.transform);
         LoadingScreen.Build(lm, global.transform);
     }
 }

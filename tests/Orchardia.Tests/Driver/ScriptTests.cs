@@ -68,11 +68,32 @@ public class ScriptTests
     [InlineData("quit now")]
     [InlineData("wait 1\0")]
     [InlineData("swap 1 1 1 2\0")]
+    [InlineData("boost")]
+    [InlineData("boost Rocket")]
+    [InlineData("boost None")]
+    [InlineData("boost 4")]
+    [InlineData("boost Bomb 1")]
+    [InlineData("boost Bomb 1 -2")]
+    [InlineData("boost Bomb 1.5 2")]
+    [InlineData("boost Hand 1 2")]
+    [InlineData("boost ExtraMoves 1 2")]
     public void AMalformedLineIsReportedWithItsLineNumber(string bad)
     {
         var e = Assert.Throws<ScriptError>(() => Script.Parse("# header\nwait 1\n" + bad + "\nquit"));
         Assert.Equal(3, e.line);
         Assert.StartsWith("line 3:", e.Message);
+    }
+
+    [Theory]
+    [InlineData("boost Packages", BoostType.Packages, new float[0])]
+    [InlineData("boost extramoves", BoostType.ExtraMoves, new float[0])]
+    [InlineData("boost Bomb 3 4", BoostType.Bomb, new[] { 3f, 4f })]
+    [InlineData("boost random_color 0 8", BoostType.Random_color, new[] { 0f, 8f })]
+    public void TheBoostCommandNamesTheBoostAndForATapBoostItsCell(string line, BoostType boost, float[] cell)
+    {
+        var c = Script.ParseLine(line, 1);
+        Assert.Equal((CommandKind.Boost, boost), (c.kind, c.boost));
+        Assert.Equal(cell, c.numbers);
     }
 
     [Fact]

@@ -100,6 +100,44 @@ public class SessionTests : FlowFixture
         Assert.Equal(2, s.exitCode);
     }
 
+    [Fact]
+    public void BoostCommandsChooseArmAndUseBoostsAsTapsOnTheirButtons()
+    {
+        WriteLevel(1, count: 20);
+        var script = $"wait 2\nkey enter\nwait 0.5\nboost Packages\nkey enter\nuntil Playing 20\nboost Bomb 3 3\nuntil Playing 20\nboost ExtraMoves\nboost Hand\nstate {Out("b.json")}\nquit\n";
+        var s = Run(new LaunchOptions { playScript = WriteScript(script) });
+        Assert.True(s.exitCode == 0, string.Join("\n", log));
+        var j = JsonNode.Parse(File.ReadAllText(Out("b.json")))!;
+        var boosts = j["boosts"]!.AsObject().ToDictionary(b => b.Key, b => (int)b.Value);
+        // Chosen, used and spent: one each; the armed hand is not spent until a swap uses it.
+        Assert.Equal(new Dictionary<string, int>
+        {
+            ["ExtraMoves"] = 1, ["Packages"] = 1, ["Stripes"] = 2, ["ExtraTime"] = 2,
+            ["Bomb"] = 1, ["Colorful_bomb"] = 2, ["Hand"] = 2, ["Random_color"] = 2,
+        }, boosts);
+        Assert.Equal((4, 25, 0), ((int)j["lives"], (int)j["limit"], (int)j["moveID"]));
+    }
+
+    [Fact]
+    public void ABoostCommandWithoutItsButtonOnTheScreenStopsTheRun()
+    {
+        WriteLevel(1);
+        var s = Run(new LaunchOptions { playScript = WriteScript("wait 1\nboost Bomb\nquit\n") });
+        Assert.Equal(1, s.exitCode);
+        Assert.Contains(log, l => l.Contains("line 2: boost Bomb: no such boost button"));
+    }
+
+    [Fact]
+    public void AutoplayFromTheTitleGoesThroughThePreLevelPopupAndSpendsALife()
+    {
+        WriteLevel(1, count: 8, stars: "200/400/600");
+        var s = Run(new LaunchOptions { autoplay = true, stateOut = Out("t.json") });
+        Assert.Equal(0, s.exitCode);
+        var j = JsonNode.Parse(File.ReadAllText(Out("t.json")))!;
+        Assert.Contains((string)j["state"], new[] { "Win", "GameOver" });
+        Assert.Equal((string)j["state"] == "Win" ? 5 : 4, (int)j["lives"]);
+    }
+
     [Theory]
     [InlineData(Target.SCORE, "MODE 0", "")]
     [InlineData(Target.COLLECT, "MODE 1", "COLLECT COUNT 8/0\nCOLLECT ITEMS 1/2")]

@@ -36,10 +36,16 @@ public class LevelFlowTests : FlowFixture
         Start();
         Assert.Equal(GameState.MainMenu, lm.gameStatus);
         Assert.True(Shown(Global("MainMenu")));
-        // Until the map exists, the title's play button starts the stored level.
+        // Until the map exists, the title's play button stands for a tap on the stored level's node:
+        // the pre-level popup opens over the title, and its play button spends a life on the level.
         Global("MainMenu/Image/Play").GetComponent<Button>().Click();
+        Assert.Equal((GameState.Map, true, true), (lm.gameStatus, Shown(Global("MainMenu")), Shown(Global("MenuPlay"))));
+        Assert.Equal(5, InitScript.lifes);
+        Global("MenuPlay/Image/Play").GetComponent<Button>().Click();
         Assert.Equal(GameState.PrepareGame, lm.gameStatus);
         Assert.False(Shown(Global("MainMenu")));
+        Assert.False(Shown(Global("MenuPlay")));
+        Assert.Equal(4, InitScript.lifes);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public class ProgressionTests : FlowFixture
     {
         Assert.True(Shown(Global("MainMenu")), "the title is not shown");
         Global("MainMenu/Image/Play").GetComponent<Button>().Click();
+        Assert.True(Shown(Global("MenuPlay")), "the pre-level popup did not open");
+        Global("MenuPlay/Image/Play").GetComponent<Button>().Click();
     }
 
     string TitleLevel => Global("MainMenu/Image/NextLevel").GetComponent<Text>().text;

@@ -53,6 +53,15 @@ public class SoundTests : FlowFixture
                 Play(1);
                 lm.gameStatus = GameState.Win;
                 break;
+            case "MenuPlay":
+                Start();
+                Global("MainMenu/Image/Play").GetComponent<Button>().Click();
+                break;
+            case "BoostShop":
+                Play(1);
+                PlayerPrefs.SetInt(nameof(BoostType.Bomb), 0);
+                LevelUi("Level/Boosts/Bomb").GetComponent<Button>().Click();
+                break;
             case "Level":
                 Play(1);
                 break;
@@ -97,6 +106,19 @@ public class SoundTests : FlowFixture
         { "MenuComplete", "MenuComplete/Image/Replay" },
         { "MenuComplete", "MenuComplete/Image/Close" },
         { "Level", "Level/Pause" },
+        { "Level", "Level/Boosts/ExtraMoves" },
+        { "Level", "Level/Boosts/Bomb" },
+        { "Level", "Level/Boosts/Hand" },
+        { "Level", "Level/Boosts/Random_color" },
+        { "MenuPlay", "MenuPlay/Image/Boost1" },
+        { "MenuPlay", "MenuPlay/Image/Boost2" },
+        { "MenuPlay", "MenuPlay/Image/Boost3" },
+        { "MenuPlay", "MenuPlay/Image/Play" },
+        { "MenuPlay", "MenuPlay/Image/Close" },
+        { "BoostShop", "BoostShop/Image/BuyBoost1" },
+        { "BoostShop", "BoostShop/Image/BuyBoost2" },
+        { "BoostShop", "BoostShop/Image/BuyBoost3" },
+        { "BoostShop", "BoostShop/Image/Close" },
     };
 
     [Theory, MemberData(nameof(MenuButtons))]
@@ -112,6 +134,7 @@ public class SoundTests : FlowFixture
     [Theory]
     [InlineData("MainMenu"), InlineData("MenuPause"), InlineData("PreFailed"), InlineData("MenuFailed"), InlineData("MenuComplete"),
      InlineData("PrizeWheel"), InlineData("BuyTicketsPopup")]
+    [InlineData("MenuPlay"), InlineData("BoostShop")]
     public void TheClickTableHoldsEveryButtonShownOnAMenu(string popup)
     {
         Reach(popup);

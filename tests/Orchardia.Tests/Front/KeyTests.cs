@@ -124,7 +124,9 @@ public class PopupKeyTests : FlowFixture
         Start();
         Assert.True(host.StepUntil(() => Shown(Global("MainMenu")), 2));
         this.Press(KeyCode.Return);
-        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing && !lm.DragBlocked, 15), "Enter on the title did not start the level");
+        Assert.True(host.StepUntil(() => Shown(Global("MenuPlay")), 2), "Enter on the title did not open the pre-level popup");
+        this.Press(KeyCode.Return);
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing && !lm.DragBlocked, 15), "Enter on the pre-level popup did not start the level");
 
         // Out of moves with nothing to buy a continue with: the one answer, OK, is the main button.
         lm.Limit = 0;

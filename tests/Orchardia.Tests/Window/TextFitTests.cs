@@ -130,10 +130,23 @@ public class TextFitTests : FlowFixture
         Start(null, withSound: false);
         host.StepSeconds(0.5f);
         CheckLabels("title");
+        // The boost shop with each boost's name and description.
+        var shop = Global("BoostShop").GetComponent<Orchardia.Front.BoostShop>();
+        foreach (var boost in Enum.GetValues<BoostType>().Where(b => b != BoostType.None))
+        {
+            shop.SetBoost(boost);
+            host.StepSeconds(0.5f);
+            CheckLabels($"boost shop for {boost}");
+            shop.GetComponent<Orchardia.Front.AnimationManager>().CloseMenu();
+        }
         foreach (int level in levels)
         {
             PlayerPrefs.SetInt("OpenLevel", level);
+            Orchardia.Front.InitScript.Instance.RestoreLifes();
             Orchardia.Front.MapStandIn.Play();
+            host.StepSeconds(0.5f);
+            CheckLabels($"level {level} pre-level popup");
+            Global("MenuPlay/Image/Play").GetComponent<Button>().Click();
             Xunit.Assert.True(host.StepUntil(() => Shown(LevelUi("PrePlay")), 10), $"level {level}: no goal popup");
             host.StepSeconds(0.6f);
             CheckLabels($"level {level} goal popup");

@@ -39,6 +39,7 @@ public sealed class ArtBook
     public readonly Sprite[] backgrounds = new Sprite[3];
     public Sprite panel, button, buttonRed, buttonSmall, barBack, barFill;
     public Sprite iconMoves, iconTime, iconScore, iconBlocks, iconIngredients, iconCollect, pauseIcon, gem, heart, ticket;
+    public Sprite boostBomb, boostHand, boostRandom, padlock, tick, badge, plus;
 
     /// <summary>Wall-clock time the last <see cref="Build"/> took.</summary>
     public double buildMilliseconds;
@@ -133,6 +134,13 @@ public sealed class ArtBook
             ("gem", () => UiArt.Gem()),
             ("heart", () => UiArt.Heart()),
             ("ticket", () => UiArt.Ticket()),
+            ("boostBomb", () => BoostArt.Bomb()),
+            ("boostHand", () => BoostArt.Hand()),
+            ("boostRandom", () => BoostArt.RandomColor()),
+            ("padlock", () => BoostArt.Padlock()),
+            ("tick", () => BoostArt.Tick()),
+            ("badge", () => BoostArt.Badge()),
+            ("plus", () => BoostArt.Plus()),
         };
         for (int i = 0; i < FruitArt.Count; i++)
         {
@@ -199,5 +207,12 @@ public sealed class ArtBook
         yield return (nameof(gem), gem);
         yield return (nameof(heart), heart);
         yield return (nameof(ticket), ticket);
+        yield return (nameof(boostBomb), boostBomb);
+        yield return (nameof(boostHand), boostHand);
+        yield return (nameof(boostRandom), boostRandom);
+        yield return (nameof(padlock), padlock);
+        yield return (nameof(tick), tick);
+        yield return (nameof(badge), badge);
+        yield return (nameof(plus), plus);
     }
 }

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Orchardia.Board;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>
+/// The boost shop popup: three bundles of one boost for gems. Each bundle button
+/// "Image/BuyBoost1".."3" holds the texts "Count" ("x" and the units) and "Price".
+/// </summary>
+public class BoostShop : Component
+{
+    public Image icon;
+    public Text description;
+    /// <summary>The boost's name over its picture (optional).</summary>
+    public Text title;
+    public BoostType boostType;
+    /// <summary>Indexed by boost value.</summary>
+    public List<BoostProduct> boostProducts = new();
+    /// <summary>The shop blocked the board when it opened (it was free then), so its closing frees it.</summary>
+    public bool heldBoard = true;
+
+    public BoostProduct Product(BoostType t) => (int)t >= 0 && (int)t < boostProducts.Count ? boostProducts[(int)t] : null;
+
+    public void SetBoost(BoostType boost)
+    {
+        boostType = boost;
+        gameObject.SetActive(true);
+        var product = Product(boost);
+        if (product == null)
+        {
+            Log.Warning($"The boost shop has nothing for {boost}");
+            return;
+        }
+        if (icon != null) icon.sprite = product.icon;
+        if (description != null) description.text = product.description;
+        if (title != null) title.text = BoostNames.Of(boost);
+        for (int i = 1; i <= 3; i++)
+        {
+            var bundle = transform.Find("Image/BuyBoost" + i);
+            if (bundle == null) continue;
+            bool offered = product.count != null && product.GemPrices != null && i <= product.count.Length && i <= product.GemPrices.Length;
+            bundle.gameObject.SetActive(offered);
+            if (!offered) continue;
+            var picture = bundle.Find("Picture")?.GetComponent<Image>();
+            if (picture != null) picture.sprite = product.icon;
+            SetText(bundle, "Count", "x" + product.count[i - 1].ToString(CultureInfo.InvariantCulture));
+            SetText(bundle, "Price", product.GemPrices[i - 1].ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    static void SetText(Transform parent, string child, string text)
+    {
+        var t = parent.Find(child)?.GetComponent<Text>();
+        if (t != null) t.text = text;
+    }
+
+    /// <summary>A bundle button's handler: its own texts say what it sells and for how much.</summary>
+    public void BuyBoost(GameObject button)
+    {
+        var count = button?.transform.Find("Count")?.GetComponent<Text>()?.text;
+        var price = button?.transform.Find("Price")?.GetComponent<Text>()?.text;
+        if (count == null || price == null
+            || !int.TryParse(count.Replace("x", ""), NumberStyles.None, CultureInfo.InvariantCulture, out int units)
+            || !int.TryParse(price, NumberStyles.None, CultureInfo.InvariantCulture, out int gems))
+        {
+            Log.Warning($"Boost bundle \"{button?.name}\" does not say what it sells");
+            return;
+        }
+        GetComponent<AnimationManager>()?.BuyBoost(boostType, gems, units);
+    }
+}
+
+/// <summary>What the player reads for each boost.</summary>
+public static class BoostNames
+{
+    public static string Of(BoostType t) => t switch
+    {
+        BoostType.ExtraMoves => "Extra moves",
+        BoostType.Packages => "Packages",
+        BoostType.Stripes => "Stripes",
+        BoostType.ExtraTime => "Extra time",
+        BoostType.Bomb => "Bomb",
+        BoostType.Colorful_bomb => "Colour bomb",
+        BoostType.Hand => "Free swap",
+        BoostType.Random_color => "Recolour",
+        _ => "",
+    };
+
+    public static string Description(BoostType t) => t switch
+    {
+        BoostType.ExtraMoves => "5 more moves at once (30 seconds on a timed level)",
+        BoostType.Packages => "5 fruit turn into packages as the level starts",
+        BoostType.Stripes => "5 fruit turn striped as the level starts",
+        BoostType.ExtraTime => "30 more seconds at once (5 moves on a level of moves)",
+        BoostType.Bomb => "Tap a fruit to blow it off the board",
+        BoostType.Colorful_bomb => "A colour bomb waits on the board as the level starts",
+        BoostType.Hand => "Your next swap stands without a line and costs no move",
+        BoostType.Random_color => "Tap a fruit: it and its neighbours take new colours",
+        _ => "",
+    };
+}
