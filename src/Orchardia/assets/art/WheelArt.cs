@@ -101,68 +101,6 @@ public static class WheelArt
         return p.ToSprite("wheelFlapper", Ppu);
     }
 
-    static Painter Icon() => new(120, 120, Ppu);
-
-    /// <summary>A round black bomb with a lit fuse.</summary>
-    public static Sprite Bomb()
-    {
-        var p = Icon();
-        var body = Shape.Circle(-4, -10, 38);
-        var cap = Shape.Box(20, 24, 11, 9, 3).Rotate(-40, 20, 24);
-        var all = body | cap;
-        p.Shadow(all.Grow(2), 1, -4, 4, Col.Black(0.4f));
-        p.Fill(all.Grow(4), Col.Hex("#0A0E1A"));
-        p.Fill(body, Paint.Radial(-18, 6, 56, Col.Hex("#5A6A8A"), Col.Hex("#262E44"), Col.Hex("#10141E")));
-        p.Fill(cap, Paint.Linear(10, 30, 30, 18, Col.Hex("#C8C8D0"), Col.Hex("#70707C")));
-        var fuse = Shape.Path(3, 26, 30, 32, 40, 40, 44);
-        p.Fill(fuse.Grow(2), Col.Hex("#3A2210"));
-        p.Fill(fuse, Col.Hex("#C89A60"));
-        var spark = Shape.Star(42, 46, 15, 6, 8);
-        p.Fill(spark.Grow(2), Col.A(Col.Hex("#FF6A00"), 0.8f), 1f, Blend.Over, 3);
-        p.Fill(spark, Paint.Radial(42, 46, 15, Col.Hex("#FFFFFF"), Col.Hex("#FFE040"), Col.Hex("#FF8A00")));
-        p.Gloss(body.Grow(-5), -18, 8, 12, 7, 40, 0.6f);
-        return p.ToSprite("wheelBomb", Ppu);
-    }
-
-    /// <summary>A white glove pointing up: the swap that needs no match.</summary>
-    public static Sprite Hand()
-    {
-        var p = Icon();
-        var palm = Shape.Box(2, -18, 26, 24, 12);
-        var finger = Shape.Capsule(-12, -4, -12, 42, 9.5f);
-        var curled = Shape.Capsule(2, -2, 2, 10, 9) | Shape.Capsule(15, -4, 15, 6, 8.5f) | Shape.Capsule(26, -8, 26, 0, 7.5f);
-        var thumb = Shape.Capsule(-24, -16, -34, -2, 8.5f);
-        var cuff = Shape.Box(2, -46, 25, 8, 4);
-        var glove = palm | finger | curled | thumb;
-        var all = glove | cuff;
-        p.Shadow(all.Grow(2), 1, -4, 4, Col.Black(0.4f));
-        p.Fill(all.Grow(4.5f), Col.Hex("#1E2A48"));
-        p.Fill(glove, Paint.Linear(0, 40, 0, -40, Col.Hex("#FFFFFF"), Col.Hex("#DCE4F2")));
-        p.Fill(cuff, Paint.Linear(0, -38, 0, -54, Col.Hex("#7ED4FF"), Col.Hex("#2A8AD8")));
-        // knuckle creases
-        foreach (float x in new[] { -5f, 9f, 21f }) p.Fill(Shape.Capsule(x, -8, x, 2, 1.2f), Col.A(Col.Hex("#8A9AB8"), 0.8f));
-        p.Gloss(finger.Grow(-3), -15, 28, 3, 9, 0, 0.6f);
-        return p.ToSprite("wheelHand", Ppu);
-    }
-
-    /// <summary>A painter's palette with five blobs of colour: fruit take new colours.</summary>
-    public static Sprite Recolour()
-    {
-        var p = Icon();
-        var palette = Shape.Ellipse(0, -2, 48, 38).Rotate(-15).Minus(Shape.Circle(18, -18, 9)).SmoothUnion(Shape.Ellipse(-20, -24, 18, 12), 6);
-        p.Shadow(palette.Grow(2), 1, -4, 4, Col.Black(0.4f));
-        p.Fill(palette.Grow(4), Col.Hex("#4A2A10"));
-        p.Fill(palette, Paint.Linear(-40, 30, 40, -30, Col.Hex("#F2C98A"), Col.Hex("#C98E52")));
-        (float x, float y, string c)[] blobs = { (-26, 8, "#EE3440"), (-6, 22, "#FFD83A"), (18, 20, "#4FB83A"), (30, 2, "#3E7FF0"), (-8, -2, "#9C4FE0") };
-        foreach (var (x, y, c) in blobs)
-        {
-            var b = Shape.Circle(x, y, 9);
-            p.Fill(b.Grow(2), Col.A(Col.Hex("#4A2A10"), 0.6f));
-            p.Fill(b, Paint.Radial(x - 3, y + 3, 12, Col.Light(Col.Hex(c), 0.4f), Col.Hex(c)));
-        }
-        return p.ToSprite("wheelRecolour", Ppu);
-    }
-
     /// <summary>A small wheel for the button that opens the prize wheel.</summary>
     public static Sprite Icon96()
     {
