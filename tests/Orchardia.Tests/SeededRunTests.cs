@@ -42,6 +42,11 @@ public class SeededRunTests : IDisposable
         // A fresh folder starts with the first-launch stock, and a level entered straight from the command line spends no life.
         Assert.Equal((5, 5, 3), ((int)actual["lives"], (int)actual["gems"], (int)actual["tickets"]));
         foreach (var stock in new[] { "lives", "gems", "tickets" }) { actual[stock] = null; expected![stock] = null; }
+        // Progress between levels is newer than the recordings too: a win opens the next level (15 is the last),
+        // anything else leaves only level 1 open.
+        int? next = (string)actual["state"] == "Win" && level < 15 ? level + 1 : 1;
+        Assert.Equal(next, (int?)actual["unlockedLevel"]);
+        actual.Remove("unlockedLevel");
         Assert.True(JsonNode.DeepEquals(expected, actual), $"level {level} seed {seed} ended as\n{actual}");
     }
 }

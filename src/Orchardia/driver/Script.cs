@@ -3,7 +3,7 @@ using Orchardia.Board;
 
 namespace Orchardia.Driver;
 
-public enum CommandKind { Wait, Tap, Drag, Swap, Key, Until, Shot, State, Quit, Clock }
+public enum CommandKind { Wait, Tap, Drag, Swap, Key, Until, Shot, State, Quit, Clock, Level }
 
 /// <summary>One line of a play script.</summary>
 public sealed class Command
@@ -29,7 +29,7 @@ public sealed class ScriptError : Exception
 /// <summary>Reads play scripts: one command a line; blank lines and lines starting with # are skipped.</summary>
 public static class Script
 {
-    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | clock S | quit";
+    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | clock S | level N | quit";
 
     public const int MaxScriptBytes = 1024 * 1024;
 
@@ -106,6 +106,12 @@ public static class Script
                 // Time away from the game: it may not run backwards, which a player cannot be away for.
                 c.kind = CommandKind.Clock;
                 c.numbers = Numbers(args, 1, line, word, nonNegative: true);
+                break;
+            case "level":
+                // The node of that level on the map, tapped as a player would.
+                c.kind = CommandKind.Level;
+                c.numbers = Numbers(args, 1, line, word, integers: true);
+                if (c.numbers[0] < 1) throw new ScriptError(line, "level takes a level number from 1");
                 break;
             case "quit":
                 c.kind = CommandKind.Quit;

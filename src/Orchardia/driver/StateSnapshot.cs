@@ -27,11 +27,21 @@ public static class StateSnapshot
             ["lives"] = PlayerView.Lives,
             ["gems"] = PlayerView.Gems,
             ["tickets"] = PlayerView.Tickets,
+            ["unlockedLevel"] = Front.Map.LevelsMap.UnlockedLevel(),
             ["cols"] = lm?.maxCols,
             ["rows"] = lm?.maxRows,
             ["board"] = Board(lm),
         };
+        if (MapCameraY() is float mapY) o["mapCamera"] = mapY;
         return o;
+    }
+
+    /// <summary>The map camera's height while the map is shown.</summary>
+    static float? MapCameraY()
+    {
+        var map = Front.Map.LevelsMap._instance;
+        if (map == null || !map.isActiveAndEnabled || map.MapCamera == null) return null;
+        return map.MapCamera.transform.position.Y;
     }
 
     static JsonArray Board(LevelManager lm)

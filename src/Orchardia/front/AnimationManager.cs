@@ -154,7 +154,7 @@ public class AnimationManager : Component
         {
             case "MenuComplete":
                 if (LM != null) LM.gameStatus = GameState.Map;
-                RateUsRule();
+                RateUsRule(scrollOff: true);
                 break;
             case "MainMenu":
                 if (!UiRoots.GlobalShown("NetworFailed") && NavFlags.gtom1 == 0 && NavFlags.gtom2 == 0 && NavFlags.gtom3 == 0)
@@ -179,6 +179,8 @@ public class AnimationManager : Component
         }
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
         SoundBase.Play(s => s.swish.Length > 1 ? s.swish[1] : null);
+        // Closing a popup gives the map back its scrolling, unless the close opened another one.
+        Front.Map.MapCamera.scrollEnabled = !UiRoots.GlobalShown("RateUsMenu");
         if (Name == "BuyTicketsPopup")
         {
             gameObject.SetActive(false);
@@ -194,6 +196,7 @@ public class AnimationManager : Component
 
     public void CloseMenu1()
     {
+        Front.Map.MapCamera.scrollEnabled = true;
         if (Name == "Settings")
         {
             gameObject.SetActive(false);
@@ -268,6 +271,7 @@ public class AnimationManager : Component
                 break;
             case "MenuFailed":
                 if (LM != null) LM.gameStatus = GameState.Map;
+                gameObject.SetActive(false);
                 break;
             case "MenuPlay":
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
@@ -318,8 +322,8 @@ public class AnimationManager : Component
             LM.LoadLevel();
             LM.MenuPlayEvent();
         }
-        // The pre-level popup comes with the map; until then the title (shown for the map) offers play.
-        UiRoots.ShowGlobal("MenuPlay");
+        MapStandIn.OpenMenuPlay();
+        Front.Map.MapCamera.scrollEnabled = false;
         MusicBase.PlayTrack(0);
         PlayerPrefs.Save();
     }
@@ -338,9 +342,12 @@ public class AnimationManager : Component
 
     public void GoToMap()
     {
+        SoundBase.Play(s => s.click);
         UiRoots.HideGlobal("MainMenu");
         if (LM != null) LM.gameStatus = GameState.Map;
-        RateUsRule();
+        Front.Map.LevelsMap._instance?.SetCameraToCharacterOnPlay();
+        Front.Map.MapCamera.scrollEnabled = true;
+        RateUsRule(scrollOff: true);
     }
 
     public void BackToMap()
@@ -516,10 +523,11 @@ public class AnimationManager : Component
     /// <summary>The game has no online features yet, so it never sees a network.</summary>
     public static bool NetworkReachable => false;
 
-    void RateUsRule()
+    void RateUsRule(bool scrollOff = false)
     {
         if (PlayerPrefs.GetInt("RateUsOpened") != 0 || PlayerView.RateUsCounter < RateUsCount || !NetworkReachable) return;
         UiRoots.ShowGlobal("RateUsMenu");
         PlayerView.RateUsCounter = 0;
+        if (scrollOff) Front.Map.MapCamera.scrollEnabled = false;
     }
 }

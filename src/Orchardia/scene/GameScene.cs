@@ -36,5 +36,6 @@ public static class GameScene
         new GameObject("AI").AddComponent<AI>();
 
         Screens.Build(lm);
+        MapScene.Build(lm, cam);
     }
 }

@@ -30,16 +30,17 @@ public class LevelFlowTests : FlowFixture
     }
 
     [Fact]
-    public void WithoutATestLevelTheGameOpensOnTheTitle()
+    public void WithoutATestLevelTheGameOpensOnTheTitleWhosePlayButtonLeadsToTheMap()
     {
         WriteLevel(1);
         Start();
         Assert.Equal(GameState.MainMenu, lm.gameStatus);
         Assert.True(Shown(Global("MainMenu")));
-        // Until the map exists, the title's play button starts the stored level.
-        Global("MainMenu/Image/Play").GetComponent<Button>().Click();
-        Assert.Equal(GameState.PrepareGame, lm.gameStatus);
+        Assert.False(MapShown);
+        PressTitlePlay();
+        Assert.Equal(GameState.Map, lm.gameStatus);
         Assert.False(Shown(Global("MainMenu")));
+        Assert.True(Orchardia.Front.Map.MapCamera.scrollEnabled);
     }
 
     [Fact]

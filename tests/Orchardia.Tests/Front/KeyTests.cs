@@ -124,7 +124,10 @@ public class PopupKeyTests : FlowFixture
         Start();
         Assert.True(host.StepUntil(() => Shown(Global("MainMenu")), 2));
         this.Press(KeyCode.Return);
-        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing && !lm.DragBlocked, 15), "Enter on the title did not start the level");
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Map, 2), "Enter on the title did not lead to the map");
+        // On the map Enter plays the level the character stands on.
+        this.Press(KeyCode.Return);
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing && !lm.DragBlocked, 15), "Enter on the map did not start the level");
 
         // Out of moves with nothing to buy a continue with: the one answer, OK, is the main button.
         lm.Limit = 0;

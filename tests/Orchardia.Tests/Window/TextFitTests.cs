@@ -133,7 +133,7 @@ public class TextFitTests : FlowFixture
         foreach (int level in levels)
         {
             PlayerPrefs.SetInt("OpenLevel", level);
-            Orchardia.Front.MapStandIn.Play();
+            lm.gameStatus = GameState.PrepareGame;
             Xunit.Assert.True(host.StepUntil(() => Shown(LevelUi("PrePlay")), 10), $"level {level}: no goal popup");
             host.StepSeconds(0.6f);
             CheckLabels($"level {level} goal popup");
