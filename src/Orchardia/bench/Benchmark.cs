@@ -39,7 +39,7 @@ public static class Benchmark
         Log.quiet = true;
         try
         {
-            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,lean,memory picks parts, for quick looks.
+            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,lean,memory,map picks parts, for quick looks.
             var only = Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_ONLY")?.Split(',');
             bool Part(string p) => only == null || only.Contains(p);
             if (Part("startup")) Startup(headless: true, data);
@@ -52,6 +52,7 @@ public static class Benchmark
             if (Part("hint")) BoardSearchBench.HintSearch(data);
             if (Part("lean")) LeanBench.LeanMoves(data);
             if (Part("memory")) Memory(data);
+            if (Part("map")) MapBench.Run(data);
         }
         finally
         {

@@ -131,7 +131,7 @@ public static class MapScene
         var lockIcon = new GameObject("Lock", o.transform).AddComponent<SpriteRenderer>();
         lockIcon.sprite = art.lockIcon;
         lockIcon.sortingOrder = NodeTopOrder;
-        lockIcon.transform.localPosition = new Vector3(0.3f, -0.3f, 0);
+        lockIcon.transform.localPosition = new Vector3(0, -0.44f, 0);
         node.Lock = lockIcon.transform;
 
         var stars = new GameObject("SolidStarsHoster", o.transform);
@@ -197,19 +197,19 @@ public static class MapScene
         }
         // Trees on the open side of the stretch, away from the path.
         var here = MapLayout.NodePosition(i);
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < 2; k++)
         {
-            float y = here.Y + (k + Hash(i, k, 1)) * MapLayout.Spacing / 3f;
+            float y = here.Y + (k + Hash(i, k, 1)) * MapLayout.Spacing / 2f;
             float x = (Hash(i, k, 2) * 2 - 1) * (MapLayout.HalfWidth - 0.55f);
-            if (NearPath(new Vector2(x, y), i, count, 1.15f))
+            if (NearPath(new Vector2(x, y), i, count, 1.3f))
             {
                 x = -x;
-                if (NearPath(new Vector2(x, y), i, count, 1.15f)) continue;
+                if (NearPath(new Vector2(x, y), i, count, 1.3f)) continue;
             }
             var tree = new GameObject("Tree", o.transform).AddComponent<SpriteRenderer>();
             tree.sprite = art.trees[(int)(Hash(i, k, 3) * MapArt.TreeKinds) % MapArt.TreeKinds];
             tree.sortingOrder = TreeOrder;
-            float size = 0.8f + 0.3f * Hash(i, k, 4);
+            float size = 0.62f + 0.3f * Hash(i, k, 4);
             tree.transform.localScale = new Vector3(size, size, 1);
             // Lower trees in front of higher ones.
             tree.transform.localPosition = new Vector3(x, y, y * 0.001f);
