@@ -257,3 +257,39 @@ public class MapTests : FlowFixture
         Assert.False(map.GetLevel(2).Lock.gameObject.activeSelf);
     }
 }
+
+/// <summary>The autoplayer without a level: it plays the road on the map.</summary>
+public class MapRoadTests : FlowFixture
+{
+    [Fact]
+    public void AutoplayWithoutALevelPlaysEveryLevelFromTheMapInTurnAndStopsAtTheEnd()
+    {
+        foreach (var n in new[] { 1, 2, 3 }) WriteLevel(n, count: 25, stars: "150/300/450");
+        var session = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, levelsDir = System.IO.Path.Combine(dataDir, "levels"), headless = true, seed = 2, autoplay = true });
+        int frames = host.Run(60 * 60 * 30);
+        var lm = LevelManager.THIS;
+        session.Finish();
+        Assert.Equal(0, session.exitCode);
+        Assert.True(frames < 60 * 60 * 30, "the road did not end");
+        Assert.Equal((GameState.Win, 3), (lm.gameStatus, lm.currentLevel));
+        Assert.All(new[] { 1, 2, 3 }, n => Assert.InRange(LevelsMap.StarsOf(n), 1, 3));
+    }
+
+    [Fact]
+    public void OutOfLivesTheAutoplayerWaitsForTheNextLifeAndPlaysOn()
+    {
+        // A level no one wins in three moves, and one life left.
+        WriteLevel(1, count: 3, stars: "90000/95000/99000");
+        File.WriteAllText(System.IO.Path.Combine(dataDir, PrefsStore.FileName), "{ \"int\": { \"Lauched\": 1, \"Lifes\": 1, \"Music\": 1, \"Sound\": 1 } }");
+        var session = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, levelsDir = System.IO.Path.Combine(dataDir, "levels"), headless = true, seed = 4, autoplay = true });
+        int starts = 0;
+        LevelManager.OnEnterGame += () => starts++;
+        host.Run(60 * 60 * 5);
+        Assert.Equal((1, 0), (starts, Orchardia.Front.InitScript.lifes));
+        // A life comes back after 15 minutes, and is spent on the next try.
+        host.Run(60 * 60 * 12);
+        session.Finish();
+        Assert.Equal(0, session.exitCode);
+        Assert.Equal(2, starts);
+    }
+}
