@@ -254,7 +254,7 @@ public class InitScript : Component
     /// <summary>A level was chosen on the map: it is stored and loaded, and its pre-level popup opens.</summary>
     public void OnLevelClicked(object sender, Map.LevelReachedEventArgs args)
     {
-        if (EventSystem.IsPointerOverGameObject()) return;
+        if (!Map.LevelsMap.ChosenByKeys && EventSystem.IsPointerOverGameObject()) return;
         var global = GameObject.Find(UiRoots.GlobalCanvas);
         if (global != null)
             foreach (var child in global.transform.Children)

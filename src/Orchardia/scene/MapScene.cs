@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Orchardia.Assets;
+using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Front.Map;
 using Orchardia.Match;
@@ -258,8 +259,9 @@ public static class MapScene
     {
         SoundBase.Play(s => s.click);
         var lm = LevelManager.THIS;
-        if (lm?.LevelsMap != null) lm.LevelsMap.SetActive(false);
-        UiRoots.ShowGlobal("MainMenu");
+        if (lm == null) return;
+        if (lm.LevelsMap != null) lm.LevelsMap.SetActive(false);
+        lm.gameStatus = GameState.MainMenu;
     }
 }
 

@@ -116,6 +116,32 @@ public class MapTests : FlowFixture
     }
 
     [Fact]
+    public void EnterPlaysTheCharactersLevelEvenWithThePointerRestingOnTheStockPanel()
+    {
+        OpenMap(3, (1, 1));
+        host.PointerMove(World.Current.screen.TopLeftCanvasToScreen(200, 80));
+        host.Step();
+        Assert.True(EventSystem.IsPointerOverGameObject());
+        this.Press(KeyCode.Return);
+        StepUntilState(GameState.Playing, 10);
+        Assert.Equal(2, lm.currentLevel);
+    }
+
+    [Fact]
+    public void TheHouseButtonLeadsToTheTitleWhosePlayButtonLeadsBack()
+    {
+        OpenMap(3);
+        var home = Map.transform.Find("MapUI/Home").GetComponent<Button>();
+        home.Click();
+        host.Step();
+        Assert.Equal(GameState.MainMenu, lm.gameStatus);
+        Assert.True(Shown(Global("MainMenu")));
+        Assert.False(MapShown);
+        PressTitlePlay();
+        Assert.Equal(GameState.Map, lm.gameStatus);
+    }
+
+    [Fact]
     public void CatmullRomThroughEvenlySpacedPointsOnALineIsThatLine()
     {
         Vector2 a = new(0, 0), b = new(1, 2), c = new(2, 4), d = new(3, 6);

@@ -12,6 +12,9 @@ public partial class LevelsMap
     MapLevel hovered, pressed;
     Vector2 pressedAt;
     Vector3 lastCull = new(float.NaN, 0, 0);
+    /// <summary>True while a level is being chosen with the keys rather than the pointer.</summary>
+    public static bool ChosenByKeys { get; private set; }
+
     /// <summary>A press that moves further than this (canvas units) is a drag of the map, not a tap.</summary>
     public const float TapSlop = 18f;
 
@@ -46,7 +49,10 @@ public partial class LevelsMap
         if ((Input.GetKeyUp(KeyCode.Return) || Input.GetKeyUp(KeyCode.Space)) && CharacterLevel != null && IsClickEnabled)
         {
             Input.UseKey(KeyCode.Return);
-            CharacterLevel.Tapped();
+            // Chosen by the keys: wherever the pointer rests, it is no tap on the interface.
+            ChosenByKeys = true;
+            try { CharacterLevel.Tapped(); }
+            finally { ChosenByKeys = false; }
         }
         if (MapCamera == null || !MapCamera.scrollEnabled) return;
         if (Input.GetKeyDown(KeyCode.UpArrow)) MapCamera.Scroll(MapLayout.Spacing);
