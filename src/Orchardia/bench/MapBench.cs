@@ -13,7 +13,7 @@ public static class MapBench
     static readonly int[] Sizes = { 15, 100, 500 };
     const int Repeats = 7, ScrollFrames = 600;
 
-    public static void Run(string dataDir)
+    public static void Run(string dataDir, bool window)
     {
         var levelOne = File.ReadAllText(Resources.LevelFilePath(1));
         var shipped = Resources.levelsDir;
@@ -63,9 +63,63 @@ public static class MapBench
                 Benchmark.Add($"map of {n} levels: building it", "ms", build, $"{build.Median() / n * 100:F2} ms per hundred levels");
                 Benchmark.Add($"map of {n} levels: a frame while scrolling (headless)", "ms", frame, $"at most {shown} levels shown at once");
                 Benchmark.Add($"map of {n} levels: listing what is drawn", "ms", drawList, $"up to {drawn} sprites and canvases");
+                if (window) WindowFrames(n, levels, dataDir);
             }
         }
         finally { Resources.levelsDir = shipped; }
+    }
+
+    const int WindowFrameCount = 660, WindowWarmup = 60;
+
+    /// <summary>Frame times in the window while the map scrolls from end to end, in a child process.</summary>
+    static void WindowFrames(int n, string levels, string dataDir)
+    {
+        var p50 = new List<double>(); var p99 = new List<double>(); var switches = new List<double>();
+        for (int run = 0; run < 2; run++)
+        {
+            var env = new Dictionary<string, string> { ["ORCHARDIA_BENCH_CHILD"] = "map-window-frames" };
+            var args = new[] { "--benchmark", "--window", "--seed", "3", "--levels-dir", levels, "--data-dir", Path.Combine(dataDir, $"map-window-{n}-{run}") };
+            var (_, marks) = Benchmark.Child(args, env);
+            if (marks.TryGetValue("frame-p50", out var a)) p50.Add(a);
+            if (marks.TryGetValue("frame-p99", out var b)) p99.Add(b);
+            if (marks.TryGetValue("texture-switches", out var c)) switches.Add(c);
+        }
+        string note = $"scrolling end to end, {WindowFrameCount - WindowWarmup} frames, unthrottled";
+        Benchmark.Add($"map of {n} levels: window frame p50", "ms", p50, note);
+        Benchmark.Add($"map of {n} levels: window frame p99", "ms", p99, note);
+        Benchmark.Add($"map of {n} levels: texture switches a frame", "switches", switches, note);
+    }
+
+    public static int WindowChild(LaunchOptions options)
+    {
+        Log.quiet = true;
+        var host = new DesktopHost(FontMetrics.GameFontPath) { unthrottled = true };
+        if (!host.Open()) { Console.Error.WriteLine($"Orchardia: {DisplayCheck.NoDisplay}"); return 1; }
+        if (options.levelsDir != null) Resources.levelsDir = options.levelsDir;
+        var session = GameSession.Start(host, new LaunchOptions { seed = options.seed ?? 3, dataDir = options.dataDir, levelsDir = options.levelsDir });
+        var times = new List<double>();
+        var switches = new List<int>();
+        int frame = 0;
+        host.frameTimed = ms =>
+        {
+            frame++;
+            if (frame == 30) Front.UiRoots.Global("MainMenu/Image/Play")?.GetComponent<Button>()?.Click();
+            var map = LevelsMap._instance;
+            if (frame > 40 && map != null && map.MapCamera != null && !map.MapCamera.Gliding)
+                map.MapCamera.Scroll((frame / 200 % 2 == 0 ? 1 : -1) * MapLayout.Spacing * map.Levels.Length);
+            if (frame >= WindowWarmup) { times.Add(ms); switches.Add(host.textureSwitches); }
+        };
+        host.Run(WindowFrameCount);
+        session.Finish();
+        host.Close();
+        times.Sort();
+        switches.Sort();
+        double P(double q) => times.Count == 0 ? double.NaN : times[Math.Min(times.Count - 1, (int)(q * times.Count))];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "startup\tframe-p50\t{0:F3}", P(0.5)));
+        Console.WriteLine(string.Format(inv, "startup\tframe-p99\t{0:F3}", P(0.99)));
+        Console.WriteLine(string.Format(inv, "startup\ttexture-switches\t{0}", switches.Count == 0 ? double.NaN : switches[switches.Count / 2]));
+        return 0;
     }
 
     static double Median(this List<double> s)
