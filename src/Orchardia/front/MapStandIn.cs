@@ -24,18 +24,28 @@ public static class MapStandIn
             Log.Info("No life left to start a level");
             return;
         }
-        // The character is let finish its walk to the level first.
+        // The character is let finish its walk to the level first; a second tap meanwhile changes nothing.
         var map = LevelsMap._instance;
-        if (map != null && map.isActiveAndEnabled) map.StartCoroutine(StartWhenArrived(map), nameof(StartWhenArrived));
-        else StartLevel(lm);
+        if (map == null || !map.isActiveAndEnabled) StartLevel(lm);
+        else if (startingOn != map || starting.IsDone)
+        {
+            startingOn = map;
+            starting = map.StartCoroutine(StartWhenArrived(map), nameof(StartWhenArrived));
+        }
     }
+
+    static Routine starting;
+    static LevelsMap startingOn;
 
     static IEnumerator StartWhenArrived(LevelsMap map)
     {
+        int chosen = PlayerPrefs.GetInt("OpenLevel");
         yield return null;
         for (float t = 0; t < 1.5f && map.WaypointsMover != null && map.WaypointsMover.IsRunning; t += Time.deltaTime) yield return null;
         var lm = LevelManager.THIS;
-        if (lm != null && lm.gameStatus == GameState.Map) StartLevel(lm);
+        if (lm == null || lm.gameStatus != GameState.Map) yield break;
+        PlayerPrefs.SetInt("OpenLevel", chosen);
+        StartLevel(lm);
     }
 
     static void StartLevel(LevelManager lm)

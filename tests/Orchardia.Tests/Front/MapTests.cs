@@ -142,6 +142,18 @@ public class MapTests : FlowFixture
     }
 
     [Fact]
+    public void ASecondTapWhileTheCharacterWalksToTheFirstChangesNothing()
+    {
+        OpenMap(5, (1, 1), (2, 1), (3, 1));
+        TapLevel(1);
+        Assert.True(Map.WaypointsMover.IsRunning);
+        TapLevel(3);
+        StepUntilState(GameState.Playing, 10);
+        Assert.Equal((1, 1), (lm.currentLevel, PlayerPrefs.GetInt("OpenLevel")));
+        Assert.Equal(4, Orchardia.Front.InitScript.lifes);
+    }
+
+    [Fact]
     public void CatmullRomThroughEvenlySpacedPointsOnALineIsThatLine()
     {
         Vector2 a = new(0, 0), b = new(1, 2), c = new(2, 4), d = new(3, 6);
