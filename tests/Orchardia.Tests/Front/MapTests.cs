@@ -154,6 +154,25 @@ public class MapTests : FlowFixture
     }
 
     [Fact]
+    public void AMapLeftAloneLetsTheHeadlessClockJumpUntilTheMapIsDragged()
+    {
+        OpenMap(15);
+        host.StepSeconds(1);
+        long before = host.framesJumped;
+        host.Step(600);
+        Assert.True(host.framesJumped - before > 550, $"only {host.framesJumped - before} of 600 frames jumped on a still map");
+        var cam = Camera.main.transform;
+        float y = cam.position.Y;
+        host.PointerDown(new Vector2(270, 300));
+        host.Step();
+        host.PointerMove(new Vector2(270, 700));
+        host.Step();
+        host.PointerUp(new Vector2(270, 700));
+        host.Step(120);
+        Assert.True(cam.position.Y > y + 2, "the drag did not scroll the map");
+    }
+
+    [Fact]
     public void CatmullRomThroughEvenlySpacedPointsOnALineIsThatLine()
     {
         Vector2 a = new(0, 0), b = new(1, 2), c = new(2, 4), d = new(3, 6);
