@@ -78,7 +78,10 @@ public static class MapScene
         var sceneryRoot = new GameObject("Scenery", root.transform);
         int count = numbers.Count;
         map.BuildScenery = i => Scenery(i, count, sceneryRoot.transform, art);
-        Sign(root.transform, art);
+        Sign(root.transform, art, new Vector2(-1.2f, -2.1f), "Orchard");
+        // Above the last level, the road goes on.
+        var last = MapLayout.NodePosition(numbers.Count - 1);
+        Sign(root.transform, art, new Vector2(last.X > 0 ? last.X - 1.9f : last.X + 1.9f, last.Y + 1.3f), "More soon");
         MapUi(root.transform, art);
 
         map.SetLevels(nodes);
@@ -229,10 +232,10 @@ public static class MapScene
     // A fixed look for each stretch, the same at every start and apart from the game's own random numbers.
     static float Hash(int i, int k, int salt) => Noise.Hash(i, k, salt + 977);
 
-    static void Sign(Transform root, MapArt art)
+    static void Sign(Transform root, MapArt art, Vector2 at, string caption)
     {
         var sign = new GameObject("Sign", root);
-        sign.transform.localPosition = new Vector3(-1.2f, -2.1f, 0);
+        sign.transform.localPosition = new Vector3(at, 0);
         var sr = sign.AddComponent<SpriteRenderer>();
         sr.sprite = art.sign;
         sr.sortingOrder = TreeOrder + 1;
@@ -241,7 +244,7 @@ public static class MapScene
         canvas.worldSpace = true;
         canvas.sortingOrder = TreeOrder + 2;
         canvasObj.transform.localScale = new Vector3(0.01f, 0.01f, 1);
-        var t = UiKit.Label("Text", canvasObj.transform, 0, 16, 190, 70, "Orchard", 50, UiKit.TextLight, UiKit.OutlineDark);
+        var t = UiKit.Label("Text", canvasObj.transform, 0, 16, 190, 70, caption, 50, UiKit.TextLight, UiKit.OutlineDark);
         t.raycastTarget = false;
     }
 

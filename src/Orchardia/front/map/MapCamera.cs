@@ -32,8 +32,9 @@ public class MapCamera : Component
 
     /// <summary>How far one wheel notch scrolls, in world units.</summary>
     public const float WheelStep = 1.6f;
-    // The flick glide of a phone map at a typical phone's pixel density: a frame's move in pixels / 30.
-    const float GlideGain = 4.5f;
+    // How far a flick carries on, per frame, for each world unit the last frame's drag moved: a
+    // frame's move in pixels / 30 on a window of the default size, a little less than on a phone.
+    const float GlideGain = 2.5f;
 
     protected override void Awake()
     {
