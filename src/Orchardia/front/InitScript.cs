@@ -21,6 +21,8 @@ public class InitScript : Component
     public static float purchasePriceValue;
     public static bool purchasingSpecialPack;
     public static Dictionary<string, object> otherData = new();
+    /// <summary>The first life label of this run has rebuilt the countdown from the time away.</summary>
+    internal static bool countdownRebuilt;
 
     public int CapOfLife = 5;
     public int firstDefaultPowers = 2;
@@ -57,6 +59,7 @@ public class InitScript : Component
     {
         Instance = this;
         RestLifeTimer = PlayerPrefs.GetFloat("RestLifeTimer");
+        countdownRebuilt = false;
         DateOfExit = PlayerPrefs.GetString("DateOfExit", "");
         Gems = PlayerPrefs.GetInt("Gems");
         lifes = PlayerPrefs.GetInt("Lifes");

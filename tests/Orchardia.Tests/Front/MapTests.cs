@@ -173,6 +173,23 @@ public class MapTests : FlowFixture
     }
 
     [Fact]
+    public void TheMapsLifeCountdownGoesOnFromTheTitlesInsteadOfStartingAgain()
+    {
+        WriteLevel(1);
+        PlayerPrefs.SetInt("Lauched", 1);
+        PlayerPrefs.SetInt("Lifes", 3);
+        PlayerPrefs.SetString("DateOfExit", Orchardia.Front.ExitDate.Format(WallClock.Now.AddMinutes(-10)));
+        Start();
+        host.Step(2);
+        string Timer(GameObject screen) => screen.transform.Find("Lives/Timer").GetComponent<Text>().text;
+        Assert.StartsWith("04:", Timer(Global("MainMenu")));
+        PressTitlePlay();
+        host.Step(2);
+        Assert.StartsWith("04:", Timer(Map.transform.Find("MapUI").gameObject));
+        Assert.Equal(3, Orchardia.Front.InitScript.lifes);
+    }
+
+    [Fact]
     public void CatmullRomThroughEvenlySpacedPointsOnALineIsThatLine()
     {
         Vector2 a = new(0, 0), b = new(1, 2), c = new(2, 4), d = new(3, 6);
