@@ -21,7 +21,9 @@ public static class MapStandIn
         if (lm == null) return;
         if (!PlayerView.HasLife)
         {
+            // Nothing opens over the map, so it stays free to scroll.
             Log.Info("No life left to start a level");
+            MapCamera.scrollEnabled = true;
             return;
         }
         // The character is let finish its walk to the level first; a second tap meanwhile changes nothing.

@@ -190,6 +190,19 @@ public class MapTests : FlowFixture
     }
 
     [Fact]
+    public void WithNoLifeLeftATapStartsNothingAndTheMapStillScrolls()
+    {
+        PlayerPrefs.SetInt("Lauched", 1);
+        PlayerPrefs.SetInt("Lifes", 0);
+        PlayerPrefs.SetString("DateOfExit", Orchardia.Front.ExitDate.Format(WallClock.Now));
+        OpenMap(15);
+        TapLevel(1);
+        host.StepSeconds(2);
+        Assert.Equal(GameState.Map, lm.gameStatus);
+        Assert.True(MapCamera.scrollEnabled);
+    }
+
+    [Fact]
     public void CatmullRomThroughEvenlySpacedPointsOnALineIsThatLine()
     {
         Vector2 a = new(0, 0), b = new(1, 2), c = new(2, 4), d = new(3, 6);
