@@ -271,7 +271,6 @@ public class AnimationManager : Component
                 break;
             case "MenuFailed":
                 if (LM != null) LM.gameStatus = GameState.Map;
-                gameObject.SetActive(false);
                 break;
             case "MenuPlay":
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
