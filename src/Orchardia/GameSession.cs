@@ -65,6 +65,7 @@ public sealed class GameSession
             s.driver.host = host;
             s.driver.script = script;
             s.driver.autoplay = options.autoplay;
+            s.driver.playRoad = options.autoplay && options.level == null;
             s.driver.fail = s.Fail;
             s.driver.finish = host.Quit;
         }

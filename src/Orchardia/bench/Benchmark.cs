@@ -34,12 +34,13 @@ public static class Benchmark
         {
             case "minimal-window": return MinimalWindow();
             case "window-frames": return WindowFramesChild(options);
+            case "map-window-frames": return MapBench.WindowChild(options);
         }
         var data = Path.Combine(Path.GetTempPath(), "orchardia-bench-" + Environment.ProcessId);
         Log.quiet = true;
         try
         {
-            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,lean,memory picks parts, for quick looks.
+            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,lean,memory,map picks parts, for quick looks.
             var only = Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_ONLY")?.Split(',');
             bool Part(string p) => only == null || only.Contains(p);
             if (Part("startup")) Startup(headless: true, data);
@@ -52,6 +53,7 @@ public static class Benchmark
             if (Part("hint")) BoardSearchBench.HintSearch(data);
             if (Part("lean")) LeanBench.LeanMoves(data);
             if (Part("memory")) Memory(data);
+            if (Part("map")) MapBench.Run(data, options.window);
         }
         finally
         {
@@ -90,7 +92,7 @@ public static class Benchmark
         return exe != null && Path.GetFileNameWithoutExtension(exe) == "dotnet" && entry != null ? new[] { exe, entry } : new[] { exe };
     }
 
-    static (double wallMs, Dictionary<string, double> marks) Child(string[] args, Dictionary<string, string> env)
+    internal static (double wallMs, Dictionary<string, double> marks) Child(string[] args, Dictionary<string, string> env)
     {
         var cmd = SelfCommand();
         var psi = new ProcessStartInfo(cmd[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

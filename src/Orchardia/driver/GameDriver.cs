@@ -16,6 +16,8 @@ public sealed class GameDriver : Component
     public IGameHost host;
     public List<Command> script;
     public bool autoplay;
+    /// <summary>Without a level from the command line the autoplayer goes from level to level on the map.</summary>
+    public bool playRoad;
     /// <summary>Ends the run with an exit code and a message.</summary>
     public Action<int, string> fail;
     /// <summary>Ends the run normally.</summary>
@@ -123,6 +125,15 @@ public sealed class GameDriver : Component
                         yield return Tap(Camera.main.WorldToScreenPoint(cell.transform.position));
                     }
                     break;
+                case CommandKind.Level:
+                    string failed = null;
+                    yield return TapLevel((int)c.numbers[0], c.timeout, m => failed = m);
+                    if (failed != null)
+                    {
+                        fail(1, $"line {c.line}: level {(int)c.numbers[0]}: {failed}");
+                        yield break;
+                    }
+                    break;
                 case CommandKind.Quit:
                     finish();
                     yield break;
@@ -197,6 +208,70 @@ public sealed class GameDriver : Component
         yield return null;
     }
 
+    /// <summary>Every level on the map has its stars: the road is at its end.</summary>
+    static bool AllWon()
+    {
+        var map = Map;
+        if (map == null || map.Levels.Length == 0) return true;
+        foreach (var node in map.Levels) if (Front.Map.LevelsMap.StarsOf(node.Number) == 0) return false;
+        return true;
+    }
+
+    // ---- the map ----
+
+    static Front.Map.LevelsMap Map => Front.Map.LevelsMap._instance;
+    static bool OnMap => LM != null && LM.gameStatus == GameState.Map && Map != null && Map.isActiveAndEnabled;
+
+    /// <summary>Waits for the map, scrolls it to the level's node and taps the node.</summary>
+    IEnumerator TapLevel(int number, float timeout, Action<string> failed)
+    {
+        for (float waited = 0; !OnMap; waited += Step)
+        {
+            if (waited > timeout) { failed($"the map is not shown (state {LM?.gameStatus.ToString() ?? "none"})"); yield break; }
+            yield return null;
+        }
+        var node = Map.GetLevel(number);
+        if (node == null) { failed("the map has no such level"); yield break; }
+        var camera = Map.MapCamera;
+        if (camera != null)
+        {
+            // Scrolled there as the wheel would, then let the map show the node.
+            var p = node.transform.position;
+            camera.Scroll(camera.ApplyBounds(new Vector2(p.X, p.Y)).Y - camera.transform.position.Y);
+            for (float t = 0; camera.Gliding && t < 5f; t += Step) yield return null;
+            yield return null;
+        }
+        var cam = Camera.main;
+        if (cam == null) { failed("no camera"); yield break; }
+        yield return Tap(cam.WorldToScreenPoint(node.transform.position));
+    }
+
+    /// <summary>
+    /// The road on the map: the highest open level, and after it the next, as long as the run
+    /// lasts. Out of lives, it waits for them to come back as a player would.
+    /// </summary>
+    IEnumerator PlayRoadStep(Action progress)
+    {
+        if (!(PlayerView.Lives is int lives) || lives >= 1)
+        {
+            var menuPlay = UiRoots.Global("MenuPlay");
+            if (UiRoots.IsShown(menuPlay))
+            {
+                var play = menuPlay.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == "Play" && b.isActiveAndEnabled && b.interactable);
+                if (play != null) yield return Press(play.gameObject);
+                yield break;
+            }
+            int level = Front.Map.LevelsMap.UnlockedLevel();
+            yield return TapLevel(level, 5, _ => { });
+            // The level starts once the character has walked there.
+            for (float t = 0; OnMap && t < 3f; t += Step) yield return null;
+            yield break;
+        }
+        // The wait for a life is no lack of progress.
+        progress();
+        yield return new WaitForSeconds(1f);
+    }
+
     /// <summary>Taps a button of the interface where it is drawn.</summary>
     IEnumerator Press(GameObject button)
     {
@@ -229,7 +304,21 @@ public sealed class GameDriver : Component
 
             if (state is GameState.Win or GameState.GameOver)
             {
+                if (playRoad && script == null)
+                {
+                    // Back to the map, from which the next level is chosen.
+                    if (state == GameState.Win && AllWon()) { finish(); yield break; }
+                    var back = state == GameState.Win ? UiRoots.Global("MenuComplete/Image/Close") : UiRoots.Global("MenuFailed/Image/Map");
+                    if (back != null && back.activeInHierarchy && settledFor >= 0.5f) { settledFor = 0; yield return Press(back); }
+                    else settledFor += Step;
+                    continue;
+                }
                 if (script == null) { finish(); yield break; }
+                continue;
+            }
+            if (playRoad && script == null && OnMap)
+            {
+                yield return PlayRoadStep(() => sinceProgress = 0);
                 continue;
             }
             if (state == GameState.PreFailed)
@@ -240,13 +329,7 @@ public sealed class GameDriver : Component
                 if (giveUp != null && giveUp.activeInHierarchy && banner != null && banner.speed == 0) yield return Press(giveUp);
                 continue;
             }
-            if (script == null && (state is GameState.MainMenu or GameState.Map) && UiRoots.GlobalShown("MenuPlay"))
-            {
-                var start = UiRoots.Global("MenuPlay/Image/Play");
-                if (start != null) yield return Press(start);
-                continue;
-            }
-            if (script == null && (state is GameState.MainMenu or GameState.Map) && UiRoots.GlobalShown("MainMenu"))
+            if (script == null && (state is GameState.MainMenu or GameState.Map or GameState.GameOver) && UiRoots.GlobalShown("MainMenu"))
             {
                 var play = UiRoots.Global("MainMenu/Image/Play");
                 if (play != null) yield return Press(play);

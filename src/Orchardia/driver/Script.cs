@@ -3,7 +3,7 @@ using Orchardia.Board;
 
 namespace Orchardia.Driver;
 
-public enum CommandKind { Wait, Tap, Drag, Swap, Key, Until, Shot, State, Quit, Clock, Boost }
+public enum CommandKind { Wait, Tap, Drag, Swap, Key, Until, Shot, State, Quit, Clock, Boost, Level }
 
 /// <summary>One line of a play script.</summary>
 public sealed class Command
@@ -31,7 +31,7 @@ public sealed class ScriptError : Exception
 /// <summary>Reads play scripts: one command a line; blank lines and lines starting with # are skipped.</summary>
 public static class Script
 {
-    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | clock S | boost NAME [C R] | quit";
+    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | clock S | boost NAME [C R] | level N | quit";
 
     public const int MaxScriptBytes = 1024 * 1024;
 
@@ -119,6 +119,12 @@ public static class Script
                     if (c.boost is not (BoostType.Bomb or BoostType.Random_color)) throw new ScriptError(line, $"{c.boost} is not used on a cell; only Bomb and Random_color are");
                     c.numbers = Numbers(args.Skip(1).ToArray(), 2, line, word, integers: true, nonNegative: true);
                 }
+                break;
+            case "level":
+                // The node of that level on the map, tapped as a player would.
+                c.kind = CommandKind.Level;
+                c.numbers = Numbers(args, 1, line, word, integers: true);
+                if (c.numbers[0] < 1) throw new ScriptError(line, "level takes a level number from 1");
                 break;
             case "quit":
                 c.kind = CommandKind.Quit;

@@ -28,10 +28,12 @@ public static class StateSnapshot
             ["gems"] = PlayerView.Gems,
             ["tickets"] = PlayerView.Tickets,
             ["boosts"] = Boosts(),
+            ["unlockedLevel"] = Front.Map.LevelsMap.UnlockedLevel(),
             ["cols"] = lm?.maxCols,
             ["rows"] = lm?.maxRows,
             ["board"] = Board(lm),
         };
+        if (MapCameraY() is float mapY) o["mapCamera"] = mapY;
         return o;
     }
 
@@ -42,6 +44,14 @@ public static class StateSnapshot
         var o = new JsonObject();
         foreach (var b in Enum.GetValues<BoostType>().Where(b => b != BoostType.None)) o[b.ToString()] = PlayerView.BoostCount(b);
         return o;
+    }
+
+    /// <summary>The map camera's height while the map is shown.</summary>
+    static float? MapCameraY()
+    {
+        var map = Front.Map.LevelsMap._instance;
+        if (map == null || !map.isActiveAndEnabled || map.MapCamera == null) return null;
+        return map.MapCamera.transform.position.Y;
     }
 
     static JsonArray Board(LevelManager lm)

@@ -188,7 +188,7 @@ public partial class AnimationManager : Component
         {
             case "MenuComplete":
                 if (LM != null) LM.gameStatus = GameState.Map;
-                RateUsRule();
+                RateUsRule(scrollOff: true);
                 break;
             case "MainMenu":
                 if (!UiRoots.GlobalShown("NetworFailed") && NavFlags.gtom1 == 0 && NavFlags.gtom2 == 0 && NavFlags.gtom3 == 0)
@@ -213,6 +213,8 @@ public partial class AnimationManager : Component
         }
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
         SoundBase.Play(s => s.swish.Length > 1 ? s.swish[1] : null);
+        // Closing a popup gives the map back its scrolling, unless the close opened another one.
+        Front.Map.MapCamera.scrollEnabled = !UiRoots.GlobalShown("RateUsMenu");
         if (Name == "BuyTicketsPopup")
         {
             gameObject.SetActive(false);
@@ -228,6 +230,7 @@ public partial class AnimationManager : Component
 
     public void CloseMenu1()
     {
+        Front.Map.MapCamera.scrollEnabled = true;
         if (Name == "Settings")
         {
             gameObject.SetActive(false);
@@ -305,8 +308,6 @@ public partial class AnimationManager : Component
                 break;
             case "MenuPlay":
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
-                // Without a map the title stood behind the popup; the level replaces it.
-                if (MapStandIn.Active) UiRoots.HideGlobal("MainMenu");
                 if (LM != null) LM.gameStatus = GameState.PrepareGame;
                 PlayerView.SpendLife(1);
                 Close(click: false);
@@ -354,8 +355,8 @@ public partial class AnimationManager : Component
             LM.LoadLevel();
             LM.MenuPlayEvent();
         }
-        // The pre-level popup comes with the map; until then the title (shown for the map) offers play.
         UiRoots.ShowGlobal("MenuPlay");
+        Front.Map.MapCamera.scrollEnabled = false;
         MusicBase.PlayTrack(0);
         PlayerPrefs.Save();
     }
@@ -374,9 +375,12 @@ public partial class AnimationManager : Component
 
     public void GoToMap()
     {
+        SoundBase.Play(s => s.click);
         UiRoots.HideGlobal("MainMenu");
         if (LM != null) LM.gameStatus = GameState.Map;
-        RateUsRule();
+        Front.Map.LevelsMap._instance?.SetCameraToCharacterOnPlay();
+        Front.Map.MapCamera.scrollEnabled = true;
+        RateUsRule(scrollOff: true);
     }
 
     public void BackToMap()
@@ -566,10 +570,11 @@ public partial class AnimationManager : Component
     /// <summary>The game has no online features yet, so it never sees a network.</summary>
     public static bool NetworkReachable => false;
 
-    void RateUsRule()
+    void RateUsRule(bool scrollOff = false)
     {
         if (PlayerPrefs.GetInt("RateUsOpened") != 0 || PlayerView.RateUsCounter < RateUsCount || !NetworkReachable) return;
         UiRoots.ShowGlobal("RateUsMenu");
         PlayerView.RateUsCounter = 0;
+        if (scrollOff) Front.Map.MapCamera.scrollEnabled = false;
     }
 }

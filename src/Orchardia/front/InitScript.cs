@@ -21,6 +21,8 @@ public class InitScript : Component
     public static float purchasePriceValue;
     public static bool purchasingSpecialPack;
     public static Dictionary<string, object> otherData = new();
+    /// <summary>The first life label of this run has rebuilt the countdown from the time away.</summary>
+    internal static bool countdownRebuilt;
 
     public int CapOfLife = 5;
     public int firstDefaultPowers = 2;
@@ -57,6 +59,7 @@ public class InitScript : Component
     {
         Instance = this;
         RestLifeTimer = PlayerPrefs.GetFloat("RestLifeTimer");
+        countdownRebuilt = false;
         DateOfExit = PlayerPrefs.GetString("DateOfExit", "");
         Gems = PlayerPrefs.GetInt("Gems");
         lifes = PlayerPrefs.GetInt("Lifes");
@@ -104,10 +107,16 @@ public class InitScript : Component
     // Set once the closing save is made, so the scene's teardown after it writes nothing more.
     bool closed;
 
-    protected override void OnEnable() => AppClosing.Subscribe(SaveOnClose);
+    protected override void OnEnable()
+    {
+        AppClosing.Subscribe(SaveOnClose);
+        Map.LevelsMap.LevelSelected -= OnLevelClicked;
+        Map.LevelsMap.LevelSelected += OnLevelClicked;
+    }
 
     protected override void OnDisable()
     {
+        Map.LevelsMap.LevelSelected -= OnLevelClicked;
         AppClosing.Unsubscribe(SaveOnClose);
         if (!closed) SaveOnClose();
     }
@@ -245,6 +254,41 @@ public class InitScript : Component
     {
         Log.Info(string.Format("Stars count {0} of level {1} saved.", starsCount, level));
         PlayerPrefs.SetInt(GetLevelKey(level), starsCount);
+    }
+
+    // ---- the map ----
+
+    /// <summary>A level was chosen on the map: it is stored and loaded, and its pre-level popup opens.</summary>
+    public void OnLevelClicked(object sender, Map.LevelReachedEventArgs args)
+    {
+        if (!Map.LevelsMap.ChosenByKeys && EventSystem.IsPointerOverGameObject()) return;
+        var global = GameObject.Find(UiRoots.GlobalCanvas);
+        if (global != null)
+            foreach (var child in global.transform.Children)
+                if (child.gameObject.activeSelf && child.name != "Loading") return;
+        if (UiRoots.GlobalShown("Settings")) return;
+        PlayerPrefs.SetInt("OpenLevel", args.Number);
+        PlayerPrefs.Save();
+        var lm = Match.LevelManager.THIS;
+        if (lm != null)
+        {
+            lm.LoadLevel();
+            lm.MenuPlayEvent();
+        }
+        Map.MapCamera.scrollEnabled = false;
+        UiRoots.ShowGlobal("MenuPlay");
+    }
+
+    /// <summary>Puts the map camera on the character, within the map's bounds.</summary>
+    public void MapLevelLocation()
+    {
+        var map = Map.LevelsMap._instance;
+        var camera = map?.MapCamera;
+        if (camera == null || map.WaypointsMover == null) return;
+        var p = map.WaypointsMover.transform.position;
+        var b = camera.ApplyBounds(new System.Numerics.Vector2(p.X, p.Y));
+        var t = camera.transform;
+        t.position = new System.Numerics.Vector3(b.X, b.Y, t.position.Z);
     }
 
     // ---- purchases ----

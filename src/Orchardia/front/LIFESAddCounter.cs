@@ -21,8 +21,10 @@ public class LIFESAddCounter : Component
     {
         text ??= GetComponent<Text>();
         if (Player != null) TotalTimeForRestLife = Player.RefillSeconds;
-        // The countdown after a start is rebuilt from the time away alone.
-        InitScript.RestLifeTimer = TotalTimeForRestLife;
+        // The countdown after a start is rebuilt from the time away alone, once: a second life
+        // label (the map's after the title's) goes on with the countdown the first one keeps.
+        if (!InitScript.countdownRebuilt) InitScript.RestLifeTimer = TotalTimeForRestLife;
+        InitScript.countdownRebuilt = true;
     }
 
     protected override void OnEnable() => startTimer = false;

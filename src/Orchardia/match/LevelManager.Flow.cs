@@ -75,6 +75,7 @@ public partial class LevelManager
                 {
                     UiRoots.ShowGlobal("RateUsMenu");
                     PlayerView.RateUsCounter = 0;
+                    Front.Map.MapCamera.scrollEnabled = false;
                 }
                 MusicBase.PlayTrack(0);
                 break;
@@ -194,7 +195,7 @@ public partial class LevelManager
         return last;
     }
 
-    /// <summary>Reads the chosen level and opens the goal popup; back to the title when it cannot be read.</summary>
+    /// <summary>Reads the chosen level and opens the goal popup; back to the map or the title when it cannot be read.</summary>
     public bool PrepareGame()
     {
         fallingDown = false;
@@ -213,14 +214,16 @@ public partial class LevelManager
         ingrTarget = new Ingredients[2];
         ingrCountTarget = new int[4];
         targetBlocks = 0;
+        // A level that cannot be read leads back where it was chosen.
+        bool fromMap = LevelsMap != null && LevelsMap.activeSelf;
         EnableMap(false);
         GameField.position = Vector3.Zero;
         firstSquarePosition = new Vector2(GameField.position.X, GameField.position.Y);
         squaresArray = new Square[maxRows * maxCols];
         if (!LoadLevel())
         {
-            Log.Error($"Level {currentLevel} cannot be played; back to the title");
-            gameStatus = GameState.MainMenu;
+            Log.Error($"Level {currentLevel} cannot be played; back to the {(fromMap ? "map" : "title")}");
+            gameStatus = fromMap ? GameState.Map : GameState.MainMenu;
             return false;
         }
         foreach (var c in levelSquaresFile)
@@ -250,20 +253,47 @@ public partial class LevelManager
     }
 
     /// <summary>
-    /// Switches between the map and the board. The map is not in the game yet: in its place
-    /// the title is shown. The camera keeps the size the board is laid out for.
+    /// Switches between the map and the board: shows one and hides the other, sizes the camera for
+    /// it and hands the camera's scrolling to the map while it is shown. The board is made anew
+    /// for every level, so what is left of the last one goes.
     /// </summary>
     public void EnableMap(bool enable)
     {
         if (LevelsMap != null) LevelsMap.SetActive(enable);
         if (Level != null) Level.SetActive(!enable);
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            var (_, _, w, h) = World.Current.screen.viewport;
+            cam.orthographicSize = CameraSize(w > 0 ? h / w : 16f / 9f, enable);
+            var mapCamera = cam.GetComponent<Front.Map.MapCamera>();
+            if (enable && mapCamera != null) mapCamera.SetPosition(new Vector2(0, cam.transform.position.Y));
+            if (mapCamera != null) mapCamera.enabled = enable;
+            // The map comes back free to scroll; a popup opened over it from here on turns that off.
+            if (enable) Front.Map.MapCamera.scrollEnabled = true;
+            var parallax = cam.GetComponent<Front.Map.CameraParallaxing>();
+            if (parallax != null) parallax.enabled = enable;
+        }
         if (enable)
         {
             GameField.gameObject.SetActive(false);
-            if (LevelsMap == null) MapStandIn.ShowTitle();
+            // A scene without a map (a bare test scene) shows the title in its place.
+            if (LevelsMap == null) UiRoots.ShowGlobal("MainMenu");
         }
-        else if (Camera.main != null) Camera.main.transform.position = new Vector3(0, 0, -10);
+        else if (cam != null) cam.transform.position = new Vector3(0, 0, -10);
         foreach (var child in GameField.Children.ToArray()) Destroy(child.gameObject);
+    }
+
+    /// <summary>
+    /// The camera's half height for a screen of this height-to-width ratio. The map is 5.3 high on
+    /// a wide screen and keeps its width on tall ones (7 at 16:9). Our board and its bars are laid
+    /// out for 8 at 16:9, and scale with tall screens the same way.
+    /// </summary>
+    public static float CameraSize(float heightOverWidth, bool map)
+    {
+        float r = MathF.Round(heightOverWidth, 2, MidpointRounding.ToEven);
+        if (map) return r >= 1.78f ? r * 7f / 1.78f : 5.3f;
+        return r >= 1.78f ? r * 8f / 1.78f : 8f;
     }
 
     /// <summary>
@@ -398,5 +428,6 @@ public partial class LevelManager
         THIS = null;
         Score = 0;
         OnMapState = OnEnterGame = OnLevelLoaded = OnMenuPlay = OnMenuComplete = OnStartPlay = OnWin = OnLose = null;
+        Front.Map.LevelsMap.ResetStatics();
     }
 }

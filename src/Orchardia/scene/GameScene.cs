@@ -37,5 +37,6 @@ public static class GameScene
         new GameObject("SocialController").AddComponent<Online.SocialController>();
 
         Screens.Build(lm);
+        MapScene.Build(lm, cam);
     }
 }

@@ -40,7 +40,7 @@ static class Popups
         var panel = UiKit.Panel("Image", o.transform, 0, -170, 520, 380).transform;
         UiKit.CaptionText("Next", panel, 0, 118, 400, "NEXT UP", 30);
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
-        UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", MapStandIn.Play, size: 58);
+        UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", am.GoToMap, size: 58);
 
         Toggle(o.transform, "Sound", -90, -450, UiSprites.IconSound, am.SoundOff);
         Toggle(o.transform, "Music", 90, -450, UiSprites.IconMusic, am.MusicOff);
@@ -51,7 +51,7 @@ static class Popups
     }
 
     /// <summary>Lives with the time to the next one (or "Full"), and gems, along the top of the title.</summary>
-    static void Stock(Transform parent, float y)
+    internal static void Stock(Transform parent, float y)
     {
         var lives = UiKit.Panel("Lives", parent, -160, y, 320, 130).transform;
         var heart = UiKit.Img("Heart", lives, -118, 6, 88, 88, UiSprites.Heart).transform;
@@ -167,7 +167,7 @@ static class Popups
         Row(panel, 2, -4, "First star");
         // Rows sit directly under "Image" here, so the check marks are "Image/TargetCheck1" and so on.
         UiKit.MainButton(UiKit.Btn("Replay", panel, 0, -118, 380, 110, "Try again", am.Replay, size: 50));
-        var map = UiKit.Btn("Map", panel, 0, -222, 300, 90, "Menu", null, red: true, size: 40);
+        var map = UiKit.Btn("Map", panel, 0, -222, 300, 90, "Map", null, red: true, size: 40);
         map.AddListener(() => { am.Play(); o.SetActive(false); });
         CloseButton(panel, 250, 280, am.CloseMenu);
     }

@@ -104,7 +104,7 @@ public class SessionTests : FlowFixture
     public void BoostCommandsChooseArmAndUseBoostsAsTapsOnTheirButtons()
     {
         WriteLevel(1, count: 20);
-        var script = $"wait 2\nkey enter\nwait 0.5\nboost Packages\nkey enter\nuntil Playing 20\nboost Bomb 3 3\nuntil Playing 20\nboost ExtraMoves\nboost Hand\nstate {Out("b.json")}\nquit\n";
+        var script = $"wait 2\nkey enter\nwait 0.5\nkey enter\nwait 0.5\nboost Packages\nkey enter\nuntil Playing 20\nboost Bomb 3 3\nuntil Playing 20\nboost ExtraMoves\nboost Hand\nstate {Out("b.json")}\nquit\n";
         var s = Run(new LaunchOptions { playScript = WriteScript(script) });
         Assert.True(s.exitCode == 0, string.Join("\n", log));
         var j = JsonNode.Parse(File.ReadAllText(Out("b.json")))!;

@@ -14,10 +14,11 @@ public class BoostFlowTests : FlowFixture
     BoostIcon Bar(BoostType t) => lm.InGameBoosts.First(i => i.type == t);
     void Click(string path) => Global(path).GetComponent<Button>().Click();
 
-    /// <summary>From the title to its pre-level popup, open and at rest.</summary>
+    /// <summary>From the title over the map to level 1's pre-level popup, open and at rest.</summary>
     void OpenMenuPlay()
     {
-        Click("MainMenu/Image/Play");
+        if (!MapShown) PressTitlePlay();
+        TapLevel(1);
         Assert.True(Shown(Global("MenuPlay")));
         host.StepSeconds(0.5f);
     }
@@ -207,6 +208,6 @@ public class BoostFlowTests : FlowFixture
         Assert.Equal((false, true), (Shown(Global("BoostShop")), Shown(Global("MenuPlay"))));
         ReleaseEscape();
         Assert.False(Shown(Global("MenuPlay")));
-        Assert.True(Shown(Global("MainMenu")));
+        Assert.True(MapShown);
     }
 }

@@ -108,6 +108,47 @@ public class FlowFixture : HeadlessFixture, IDisposable
         Assert(host.StepUntil(() => lm.moveID > before && !lm.DragBlocked, 20), "the move did not settle");
     }
 
+    public Orchardia.Front.Map.LevelsMap Map => Orchardia.Front.Map.LevelsMap._instance;
+    public bool MapShown => Map != null && Map.isActiveAndEnabled;
+
+    /// <summary>From the title to the map, as its play button does.</summary>
+    public void PressTitlePlay()
+    {
+        Assert(Shown(Global("MainMenu")), "the title is not shown");
+        Global("MainMenu/Image/Play").GetComponent<Platform.Button>().Click();
+        host.Step();
+        Assert(MapShown, "the map is not shown");
+    }
+
+    /// <summary>Puts the camera on a level's node and taps it with the pointer.</summary>
+    public void TapLevel(int number)
+    {
+        var node = Map.GetLevel(number) ?? throw new Xunit.Sdk.XunitException($"no node for level {number}");
+        var p = node.transform.position;
+        Map.MapCamera.SetPosition(new System.Numerics.Vector2(p.X, p.Y));
+        host.Step();
+        var at = Camera.main.WorldToScreenPoint(Map.GetLevel(number).transform.position);
+        host.PointerDown(at);
+        host.Step();
+        host.PointerUp(at);
+        host.Step();
+    }
+
+    /// <summary>Presses play on the pre-level popup, which must be open.</summary>
+    public void PressMenuPlay()
+    {
+        Assert(Shown(Global("MenuPlay")), "the pre-level popup is not shown");
+        Global("MenuPlay/Image/Play").GetComponent<Platform.Button>().Click();
+        host.Step();
+    }
+
+    /// <summary>Taps a level on the map and plays it from its pre-level popup.</summary>
+    public void ChooseLevel(int number)
+    {
+        TapLevel(number);
+        PressMenuPlay();
+    }
+
     public void ReleaseEscape()
     {
         host.SetKey(KeyCode.Escape, true);

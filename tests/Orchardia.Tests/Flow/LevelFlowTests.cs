@@ -30,22 +30,17 @@ public class LevelFlowTests : FlowFixture
     }
 
     [Fact]
-    public void WithoutATestLevelTheGameOpensOnTheTitle()
+    public void WithoutATestLevelTheGameOpensOnTheTitleWhosePlayButtonLeadsToTheMap()
     {
         WriteLevel(1);
         Start();
         Assert.Equal(GameState.MainMenu, lm.gameStatus);
         Assert.True(Shown(Global("MainMenu")));
-        // Until the map exists, the title's play button stands for a tap on the stored level's node:
-        // the pre-level popup opens over the title, and its play button spends a life on the level.
-        Global("MainMenu/Image/Play").GetComponent<Button>().Click();
-        Assert.Equal((GameState.Map, true, true), (lm.gameStatus, Shown(Global("MainMenu")), Shown(Global("MenuPlay"))));
-        Assert.Equal(5, InitScript.lifes);
-        Global("MenuPlay/Image/Play").GetComponent<Button>().Click();
-        Assert.Equal(GameState.PrepareGame, lm.gameStatus);
+        Assert.False(MapShown);
+        PressTitlePlay();
+        Assert.Equal(GameState.Map, lm.gameStatus);
         Assert.False(Shown(Global("MainMenu")));
-        Assert.False(Shown(Global("MenuPlay")));
-        Assert.Equal(4, InitScript.lifes);
+        Assert.True(Orchardia.Front.Map.MapCamera.scrollEnabled);
     }
 
     [Fact]

@@ -2,52 +2,49 @@ using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Tests.Front;
 using Xunit;
 
 namespace Orchardia.Tests.Flow;
 
-/// <summary>Which level the player is led to: the first choice, the next level, the end of the levels, leftovers of a killed run.</summary>
+/// <summary>Which level the player is led to: the map's road, the next level, the end of the levels, leftovers of a killed run.</summary>
 public class ProgressionTests : FlowFixture
 {
-    void PressTitlePlay()
-    {
-        Assert.True(Shown(Global("MainMenu")), "the title is not shown");
-        Global("MainMenu/Image/Play").GetComponent<Button>().Click();
-        Assert.True(Shown(Global("MenuPlay")), "the pre-level popup did not open");
-        Global("MenuPlay/Image/Play").GetComponent<Button>().Click();
-    }
-
     string TitleLevel => Global("MainMenu/Image/NextLevel").GetComponent<Text>().text;
+    string TitleCaption => Global("MainMenu/Image/Next").GetComponent<Text>().text;
     string TopBarLevel => LevelUi("Level/TopBar/gameLevel").GetComponent<Text>().text;
     string GoalPopupLevel => LevelUi("PrePlay/Image/Level").GetComponent<Text>().text;
 
-    /// <summary>Wins the level being played and presses "Next level" on the completion popup.</summary>
+    /// <summary>Wins the level being played with one star and presses "Next level" on the completion popup.</summary>
     void WinAndPressNext()
     {
+        lm.stars = 1;
+        lm.StoreBest();
         lm.gameStatus = GameState.Win;
         host.Step();
         Global("MenuComplete/Image/Next").GetComponent<Button>().Click();
         host.Step();
+        PressMenuPlay();
     }
 
     [Fact]
-    public void OnAFreshInstallTheFirstLevelIsStoredAndNextLevelLeadsToTheSecond()
+    public void OnAFreshInstallTheMapOpensTheFirstLevelAndNextLevelLeadsToTheSecond()
     {
         WriteLevel(1);
         WriteLevel(2);
         Start();
         host.Step();
-        Assert.Equal(("Level 1", "NEXT UP"), (TitleLevel, Global("MainMenu/Image/Next").GetComponent<Text>().text));
+        Assert.Equal(("Level 1", "NEXT UP"), (TitleLevel, TitleCaption));
         PressTitlePlay();
+        Assert.Equal((false, true), (Map.GetLevel(1).IsLocked, Map.GetLevel(2).IsLocked));
+        Assert.Equal(1, PlayerPrefs.GetInt("CurrentUnlockedLevel"));
+        ChooseLevel(1);
         Assert.Equal(1, PlayerPrefs.GetInt("OpenLevel"));
-        host.Step();
-        Assert.Equal(("Level: 1", "1"), (GoalPopupLevel, TopBarLevel));
         StepUntilState(GameState.Playing, 10);
+        Assert.Equal(("Level: 1", "1"), (GoalPopupLevel, TopBarLevel));
 
         WinAndPressNext();
         Assert.Equal(2, PlayerPrefs.GetInt("OpenLevel"));
-        Assert.Equal("Level 2", TitleLevel);
-        PressTitlePlay();
         StepUntilState(GameState.Playing, 10);
         Assert.Equal(2, lm.currentLevel);
     }
@@ -59,39 +56,52 @@ public class ProgressionTests : FlowFixture
         WriteLevel(2);
         Start(2);
         StepUntilState(GameState.Playing, 10);
-        PlayerPrefs.SetInt("Level.002.StarsCount", 1);
         WinAndPressNext();
         Assert.Equal(2, PlayerPrefs.GetInt("OpenLevel"));
-        Assert.Equal(("Level 2", "LAST LEVEL"), (TitleLevel, Global("MainMenu/Image/Next").GetComponent<Text>().text));
-        PressTitlePlay();
         StepUntilState(GameState.Playing, 10);
         Assert.Equal(2, lm.currentLevel);
     }
 
-    public static TheoryData<string, int, string, int> StoredLevels => new()
-    {
-        // what is stored, "OpenLevel", the level file that is broken (or none), level played
-        { "above the last level", 7, null, 3 },
-        { "far above the last level", int.MaxValue, null, 3 },
-        { "below zero", -4, null, 1 },
-        { "a broken file", 3, "3", 2 },
-        { "a gap in the levels", 5, null, 3 },
-    };
-
-    [Theory, MemberData(nameof(StoredLevels))]
-    public void AStoredLevelThatCannotBePlayedNeverTrapsThePlayer(string what, int stored, string broken, int played)
+    [Theory]
+    [InlineData(7), InlineData(int.MaxValue), InlineData(-4), InlineData(5), InlineData(0)]
+    public void WhateverLevelIsStoredTheMapLeadsToTheHighestOpenLevel(int stored)
     {
         foreach (var n in new[] { 1, 2, 3, 6 }) WriteLevel(n);
-        if (broken != null) File.WriteAllText(Resources.LevelFilePath(int.Parse(broken)), "SIZE 7/7\nnot a level\n");
+        PlayerPrefs.SetInt("Level.001.StarsCount", 2);
+        PlayerPrefs.SetInt("Level.002.StarsCount", 1);
         PlayerPrefs.SetInt("OpenLevel", stored);
         Start();
         host.Step();
-        Assert.True(Shown(Global("MainMenu")), what);
-        Assert.Equal("Level " + played, TitleLevel);
+        Assert.Equal(("Level 3", "NEXT UP"), (TitleLevel, TitleCaption));
         PressTitlePlay();
-        Assert.Equal(played, PlayerPrefs.GetInt("OpenLevel"));
+        Assert.Same(Map.GetLevel(3), Map.CharacterLevel);
+        // Level 6 has a node, but with no level 5 before it nothing ever opens it.
+        Assert.True(Map.GetLevel(6).IsLocked);
+        this.Press(KeyCode.Return);
+        PressMenuPlay();
         StepUntilState(GameState.Playing, 10);
-        Assert.Equal(played, lm.currentLevel);
+        Assert.Equal(3, lm.currentLevel);
+    }
+
+    [Fact]
+    public void ALevelWhoseFileIsBrokenLeadsBackToTheMap()
+    {
+        WriteLevel(1);
+        File.WriteAllText(Resources.LevelFilePath(2), "SIZE 7/7\nnot a level\n");
+        PlayerPrefs.SetInt("Level.001.StarsCount", 3);
+        Start();
+        host.Step();
+        PressTitlePlay();
+        ChooseLevel(2);
+        host.StepSeconds(2);
+        Assert.Equal(GameState.Map, lm.gameStatus);
+        Assert.True(MapShown);
+        Assert.Contains(log, l => l.Contains("Level 2 cannot be played; back to the map"));
+        Assert.Equal(0, lm.GameField.childCount);
+        // Level 1 still plays.
+        ChooseLevel(1);
+        StepUntilState(GameState.Playing, 10);
+        Assert.Equal(1, lm.currentLevel);
     }
 
     [Fact]
@@ -103,6 +113,8 @@ public class ProgressionTests : FlowFixture
         host.Step();
         Assert.Equal("Level 1", TitleLevel);
         PressTitlePlay();
+        this.Press(KeyCode.Return);
+        PressMenuPlay();
         StepUntilState(GameState.Playing, 10);
         Assert.Equal(1, lm.currentLevel);
     }

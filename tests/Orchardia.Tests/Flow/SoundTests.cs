@@ -55,7 +55,8 @@ public class SoundTests : FlowFixture
                 break;
             case "MenuPlay":
                 Start();
-                Global("MainMenu/Image/Play").GetComponent<Button>().Click();
+                PressTitlePlay();
+                TapLevel(1);
                 break;
             case "BoostShop":
                 Play(1);
@@ -159,14 +160,16 @@ public class SoundTests : FlowFixture
         Assert.Equal(1, Played("click") - before);
     }
 
-    public static TheoryData<string> WaysBack => new()
+    // How a level is left, and whether that leads to the map or to the title.
+    public static TheoryData<string, bool> WaysBack => new()
     {
-        "closing Level complete", "Escape on Level complete", "Next level", "closing Level failed after giving up",
-        "Main menu from pause", "Give up from pause", "Menu on Level failed", "the level that cannot be read",
+        { "closing Level complete", true }, { "Escape on Level complete", true }, { "closing Level failed after giving up", true },
+        { "Main menu from pause", false }, { "Give up from pause", true }, { "Menu on Level failed", true },
+        { "the level that cannot be read", false },
     };
 
     [Theory, MemberData(nameof(WaysBack))]
-    public void EveryWayBackToTheTitlePlaysTheMenuMusic(string way)
+    public void EveryWayBackToTheMapOrTheTitlePlaysTheMenuMusic(string way, bool toMap)
     {
         WriteLevel(1, count: 3);
         WriteLevel(2, count: 3);
@@ -183,11 +186,6 @@ public class SoundTests : FlowFixture
                 lm.gameStatus = GameState.Win;
                 host.StepSeconds(0.5f);
                 ReleaseEscape();
-                break;
-            case "Next level":
-                lm.gameStatus = GameState.Win;
-                host.StepSeconds(0.5f);
-                Press("MenuComplete/Image/Next");
                 break;
             case "closing Level failed after giving up":
                 lm.Limit = 0;
@@ -221,8 +219,8 @@ public class SoundTests : FlowFixture
                 break;
         }
         host.StepSeconds(0.5f);
-        Assert.True(Shown(Global("MainMenu")), $"{way}: the title is not shown");
-        AssertTrack(0, "on the title after " + way);
+        Assert.True(toMap ? MapShown && !Shown(Global("MainMenu")) : Shown(Global("MainMenu")), $"{way}: the {(toMap ? "map" : "title")} is not shown");
+        AssertTrack(0, $"on the {(toMap ? "map" : "title")} after {way}");
     }
 
     [Fact]

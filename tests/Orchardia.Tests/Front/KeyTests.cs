@@ -124,7 +124,10 @@ public class PopupKeyTests : FlowFixture
         Start();
         Assert.True(host.StepUntil(() => Shown(Global("MainMenu")), 2));
         this.Press(KeyCode.Return);
-        Assert.True(host.StepUntil(() => Shown(Global("MenuPlay")), 2), "Enter on the title did not open the pre-level popup");
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Map, 2), "Enter on the title did not lead to the map");
+        // On the map Enter chooses the level the character stands on.
+        this.Press(KeyCode.Return);
+        Assert.True(host.StepUntil(() => Shown(Global("MenuPlay")), 2), "Enter on the map did not open the pre-level popup");
         this.Press(KeyCode.Return);
         Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing && !lm.DragBlocked, 15), "Enter on the pre-level popup did not start the level");
 

@@ -143,7 +143,7 @@ public class TextFitTests : FlowFixture
         {
             PlayerPrefs.SetInt("OpenLevel", level);
             Orchardia.Front.InitScript.Instance.RestoreLifes();
-            Orchardia.Front.MapStandIn.Play();
+            Orchardia.Front.UiRoots.ShowGlobal("MenuPlay");
             host.StepSeconds(0.5f);
             CheckLabels($"level {level} pre-level popup");
             Global("MenuPlay/Image/Play").GetComponent<Button>().Click();

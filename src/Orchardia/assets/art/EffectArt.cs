@@ -70,7 +70,7 @@ public static class EffectArt
         return p.ToSprite("ring", Ppu);
     }
 
-    static Shape StarShape(float cx = 0, float cy = -0.02f, float r = 0.46f) => Shape.Star(cx, cy, r * 0.93f, r * 0.44f, 5).Grow(r * 0.07f);
+    internal static Shape StarShape(float cx = 0, float cy = -0.02f, float r = 0.46f) => Shape.Star(cx, cy, r * 0.93f, r * 0.44f, 5).Grow(r * 0.07f);
 
     public static Sprite Star()
     {

@@ -134,6 +134,7 @@ public sealed unsafe class DesktopHost : IGameHost
             world.screen.height = Raylib.GetScreenHeight();
             var mouse = Raylib.GetMousePosition();
             world.input.SetPointer(injectedPointer ?? mouse, injectedPointer.HasValue ? injectedDown : Raylib.IsMouseButtonDown(MouseButton.Left));
+            world.input.SetWheel(Raylib.GetMouseWheelMove());
             if (!injectedKeys) DesktopKeys.Read(world.input);
             else foreach (var k in Enum.GetValues<KeyCode>()) world.input.SetKey(k, injectedDownKeys.Contains(k));
             FollowWindowMode();

@@ -56,6 +56,8 @@ public sealed class HeadlessHost : IGameHost
                 if (done >= frames) break;
             }
             world.input.SetPointer(pointer, pressed);
+            world.input.SetWheel(wheel);
+            wheel = 0;
             foreach (var (k, down) in keys) world.input.SetKey(k, down);
             (lastPointer, lastPressed, keysChanged) = (pointer, pressed, false);
             world.Frame(FrameTime);
@@ -66,7 +68,7 @@ public sealed class HeadlessHost : IGameHost
     }
 
     // The last frame saw the same pointer and keys as the one before it and nothing new is fed.
-    bool InputSteady() => !keysChanged && pointer == lastPointer && pressed == lastPressed && world.input.Steady;
+    bool InputSteady() => wheel == 0 && !keysChanged && pointer == lastPointer && pressed == lastPressed && world.input.Steady;
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
@@ -95,6 +97,9 @@ public sealed class HeadlessHost : IGameHost
 
     public void PointerDown(Vector2 screen) { pointer = screen; pressed = true; }
     public void PointerMove(Vector2 screen) { pointer = screen; }
+    /// <summary>Turns the wheel by some notches in the next frame (positive scrolls up).</summary>
+    public void Wheel(float notches) => wheel += notches;
+    float wheel;
     public void PointerUp(Vector2 screen) { pointer = screen; pressed = false; }
     public void SetKey(KeyCode key, bool down) { keys[key] = down; keysChanged = true; }
 

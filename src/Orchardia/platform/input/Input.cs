@@ -13,6 +13,8 @@ public sealed class InputState
 {
     internal Vector2 pointer;
     internal bool down, prevDown;
+    /// <summary>Wheel notches turned since the last frame; positive away from the player.</summary>
+    internal float wheel;
     readonly HashSet<KeyCode> keys = new(), prevKeys = new(), used = new();
 
     public void SetPointer(Vector2 screenPosition, bool pressed)
@@ -20,6 +22,8 @@ public sealed class InputState
         pointer = screenPosition;
         down = pressed;
     }
+
+    public void SetWheel(float notches) => wheel = notches;
 
     public void SetKey(KeyCode key, bool pressed)
     {
@@ -33,11 +37,12 @@ public sealed class InputState
     internal void Use(KeyCode k) => used.Add(k);
     internal bool Key(KeyCode k) => keys.Contains(k);
     /// <summary>No press or release is pending: pointer and keys are as the last frame left them.</summary>
-    internal bool Steady => down == prevDown && keys.SetEquals(prevKeys);
+    internal bool Steady => down == prevDown && wheel == 0 && keys.SetEquals(prevKeys);
 
     internal void EndFrame()
     {
         prevDown = down;
+        wheel = 0;
         prevKeys.Clear();
         foreach (var k in keys) prevKeys.Add(k);
         used.Clear();
@@ -54,6 +59,8 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button == 0 && S.Down;
     public static bool GetMouseButton(int button) => button == 0 && S.down;
     public static bool GetMouseButtonUp(int button) => button == 0 && S.Up;
+    /// <summary>Wheel notches this frame: positive when turned away from the player (scrolling up).</summary>
+    public static float mouseScrollDelta => S.wheel;
     public static bool GetKeyDown(KeyCode key) => S.KeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
     public static bool GetKey(KeyCode key) => S.Key(key);

@@ -1,0 +1,277 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Front.Map;
+
+/// <summary>
+/// The level map: decides locks and stars from the stored progress, places or walks the
+/// character, passes taps on to the level's node, and shows only the part of a long map in view.
+/// </summary>
+public partial class LevelsMap : Component
+{
+    public static LevelsMap _instance, myInstance;
+    static IMapProgressManager _mapProgressManager;
+    static IMapProgressManager Progress => _mapProgressManager ??= new PlayerPrefsMapProgressManager();
+    public static int maxNumb = 1;
+    public static event EventHandler<LevelReachedEventArgs> LevelSelected;
+    public static event EventHandler<LevelReachedEventArgs> LevelReached;
+
+    public bool IsGenerated;
+    public int Count = 10;
+    public WaypointsMover WaypointsMover;
+    public MapLevel CharacterLevel;
+    public TranslationType TranslationType = TranslationType.Teleportation;
+    public bool StarsEnabled;
+    public StarsType StarsType = StarsType.Separated;
+    public bool ScrollingEnabled;
+    public MapCamera MapCamera;
+    public bool IsClickEnabled;
+    public bool IsConfirmationEnabled;
+
+    /// <summary>Every node, by number.</summary>
+    public MapLevel[] Levels = Array.Empty<MapLevel>();
+    /// <summary>Shown with the map and hidden with it (the background layers ride on the camera).</summary>
+    public GameObject Backdrop;
+    /// <summary>Scenery between a node and the next (path stones, trees), made when it first comes into view.</summary>
+    public Func<int, GameObject> BuildScenery;
+    GameObject[] scenery = Array.Empty<GameObject>();
+    /// <summary>How far beyond the view's edge nodes and scenery are still shown, in world units.</summary>
+    public float ViewMargin = 1.5f;
+    // The nodes now shown: Levels[shownFrom .. shownTo).
+    int shownFrom, shownTo;
+
+    protected override void Awake()
+    {
+        _instance = myInstance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (Backdrop != null) Backdrop.SetActive(true);
+        if (IsGenerated) Reset();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Backdrop != null) Backdrop.SetActive(false);
+        ReleasePointer();
+    }
+
+    /// <summary>Forgets the listeners and progress store a previous game left (tests start several games in one process).</summary>
+    internal static void ResetStatics()
+    {
+        LevelSelected = null;
+        LevelReached = null;
+        _mapProgressManager = null;
+        maxNumb = 1;
+        MapCamera.scrollEnabled = false;
+        _instance = myInstance = null;
+    }
+
+    // ---- progress ----
+
+    /// <summary>Level 1 is always open; any other level opens once the level before it has a star.</summary>
+    public static bool IsLevelLocked(int number) => number > 1 && Progress.LoadLevelStarsCount(number - 1) == 0;
+
+    public static int StarsOf(int number) => Progress.LoadLevelStarsCount(number);
+
+    /// <summary>The highest of these level numbers that the unlock rule opens (1 when none is).</summary>
+    public static int HighestUnlocked(IEnumerable<int> numbers)
+    {
+        int max = 1;
+        foreach (int n in numbers) if (!IsLevelLocked(n) && n > max) max = n;
+        return max;
+    }
+
+    public void Reset()
+    {
+        UpdateMapLevels();
+        PlaceCharacterToLastUnlockedLevel();
+        SetCameraToCharacter();
+        Cull(force: true);
+    }
+
+    /// <summary>Locks and stars of every node. A level below the highest open one shows open, whatever its own predecessor.</summary>
+    public void UpdateMapLevels()
+    {
+        foreach (var node in Levels)
+            if (!IsLevelLocked(node.Number)) maxNumb = node.Number;
+        foreach (var node in Levels)
+        {
+            node.UpdateState(Progress.LoadLevelStarsCount(node.Number), node.Number > maxNumb);
+            node.UpdateStarsType(StarsType);
+            node.SetStarsShown(StarsEnabled);
+        }
+    }
+
+    void PlaceCharacterToLastUnlockedLevel()
+    {
+        int n = 0;
+        foreach (var node in Levels) if (!node.IsLocked && node.Number > n) n = node.Number;
+        if (n > 0) TeleportToLevelInternal(n, true);
+    }
+
+    public MapLevel GetLevel(int number)
+    {
+        MapLevel found = null;
+        foreach (var node in Levels)
+            if (node.Number == number)
+            {
+                if (found != null) return null; // two nodes with one number: neither is the one
+                found = node;
+            }
+        return found;
+    }
+
+    public static bool IsStarsEnabled() => _instance != null && _instance.StarsEnabled;
+    public static bool GetIsClickEnabled() => _instance != null && _instance.IsClickEnabled;
+    public static bool GetIsConfirmationEnabled() => _instance != null && _instance.IsConfirmationEnabled;
+
+    public void SetStarsEnabled(bool enabled)
+    {
+        StarsEnabled = enabled;
+        foreach (var node in Levels) node.SetStarsShown(enabled);
+    }
+
+    public void SetStarsType(StarsType type)
+    {
+        StarsType = type;
+        foreach (var node in Levels) node.UpdateStarsType(type);
+    }
+
+    public static void OverrideMapProgressManager(IMapProgressManager manager) => _mapProgressManager = manager;
+
+    // ---- choosing, walking, teleporting ----
+
+    /// <summary>A node was tapped: the player state hears of an open level, and the character goes there.</summary>
+    public static void OnLevelSelected(int number)
+    {
+        if (LevelSelected != null && maxNumb >= number) LevelSelected(_instance, new LevelReachedEventArgs(number));
+        if (!GetIsConfirmationEnabled()) GoToLevel(number);
+    }
+
+    public static void GoToLevel(int number)
+    {
+        if (_instance == null) return;
+        if (_instance.TranslationType == TranslationType.Walk) _instance.WalkToLevelInternal(number);
+        else _instance.TeleportToLevelInternal(number, false);
+    }
+
+    void TeleportToLevelInternal(int number, bool isQuietly)
+    {
+        var node = GetLevel(number);
+        if (node == null) return;
+        if (node.IsLocked)
+        {
+            Log.Info(string.Format("Can't jump to locked level number {0}.", number));
+            return;
+        }
+        if (WaypointsMover != null)
+        {
+            WaypointsMover.Stop();
+            var p = node.PathPivot != null ? node.PathPivot.position : node.transform.position;
+            var t = WaypointsMover.transform;
+            t.position = new Vector3(p.X, p.Y, t.position.Z);
+        }
+        CharacterLevel = node;
+        PlayerPrefs.SetInt("CurrentUnlockedLevel", number);
+        if (!isQuietly) RaiseLevelReached(number);
+    }
+
+    void WalkToLevelInternal(int number)
+    {
+        var node = GetLevel(number);
+        if (node == null) return;
+        if (node.IsLocked)
+        {
+            Log.Info(string.Format("Can't go to locked level number {0}.", number));
+            return;
+        }
+        if (WaypointsMover == null || CharacterLevel == null || WaypointsMover.IsRunning) return;
+        if (CharacterLevel == node) { RaiseLevelReached(number); return; }
+        WaypointsMover.Move(CharacterLevel.PathPivot, node.PathPivot, () =>
+        {
+            RaiseLevelReached(number);
+            CharacterLevel = node;
+        });
+    }
+
+    void RaiseLevelReached(int number)
+    {
+        var node = GetLevel(number);
+        if (node != null && !string.IsNullOrEmpty(node.SceneName)) SceneManager.LoadSceneAsync(node.SceneName);
+        LevelReached?.Invoke(_instance, new LevelReachedEventArgs(number));
+    }
+
+    public static void CompleteLevel(int number) => CompleteLevel(number, 1);
+
+    public static void CompleteLevel(int number, int starsCount)
+    {
+        if (IsLevelLocked(number))
+        {
+            Log.Info(string.Format("Can't complete locked level {0}.", number));
+            return;
+        }
+        if (starsCount < 1 || starsCount > 3)
+        {
+            Log.Info(string.Format("Can't complete level {0}. Invalid stars count {1}.", number, starsCount));
+            return;
+        }
+        Progress.SaveLevelStarsCount(number, Math.Max(Progress.LoadLevelStarsCount(number), starsCount));
+        if (_instance != null) _instance.UpdateMapLevels();
+    }
+
+    public static void ClearAllProgress()
+    {
+        if (_instance == null) return;
+        foreach (var node in _instance.Levels) Progress.ClearLevelProgress(node.Number);
+        _instance.Reset();
+    }
+
+    public void SetCameraToCharacter()
+    {
+        if (MapCamera == null || WaypointsMover == null) return;
+        var p = WaypointsMover.transform.position;
+        MapCamera.Stop();
+        MapCamera.SetPosition(new Vector2(p.X, p.Y));
+    }
+
+    public void SetCameraToCharacterOnPlay() => SetCameraToCharacter();
+
+    // ---- the level files the map shows ----
+
+    static readonly Regex LevelFileName = new(@"^[1-9][0-9]{0,8}\.txt$", RegexOptions.CultureInvariant);
+
+    /// <summary>The numbers of the level files in the levels folder, ascending.</summary>
+    public static List<int> LevelNumbersFound()
+    {
+        var numbers = new List<int>();
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Resources.levelsDir, "*.txt"))
+            {
+                var file = System.IO.Path.GetFileName(path);
+                if (LevelFileName.IsMatch(file) && int.TryParse(file.AsSpan(0, file.Length - 4), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                    numbers.Add(n);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The level files could not be listed: {e.Message}");
+        }
+        numbers.Sort();
+        return numbers;
+    }
+
+    /// <summary>The highest level the player can play now, by the unlock rule over the level files found.</summary>
+    public static int UnlockedLevel() => _instance != null && _instance.Levels.Length > 0 ? HighestUnlocked(_instance.Levels.Select(l => l.Number)) : HighestUnlocked(LevelNumbersFound());
+}
