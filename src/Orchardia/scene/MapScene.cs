@@ -248,13 +248,14 @@ public static class MapScene
         t.raycastTarget = false;
     }
 
-    /// <summary>Lives with their countdown and gems along the top, and the way back to the title.</summary>
+    /// <summary>Lives with their countdown and gems along the top, the way back to the title and the prize wheel.</summary>
     static void MapUi(Transform root, MapArt art)
     {
         var o = new GameObject("MapUI", root);
         o.AddComponent<Canvas>().sortingOrder = 5;
         Popups.Stock(o.transform, 560);
         UiKit.Round("Home", o.transform, -300, -560, 90, art.homeIcon, ShowTitle);
+        WheelPopups.OpenButton(o.transform, 290, -550);
     }
 
     /// <summary>The title over the map; its play button comes back here.</summary>

@@ -45,7 +45,7 @@ static class Popups
         Toggle(o.transform, "Sound", -90, -450, UiSprites.IconSound, am.SoundOff);
         Toggle(o.transform, "Music", 90, -450, UiSprites.IconMusic, am.MusicOff);
         UiKit.MainButton(panel.Find("Play"));
-        WheelPopups.TitleButton(o.transform, -260, -450);
+        WheelPopups.OpenButton(o.transform, -260, -450);
         UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         o.SetActive(false);
     }

@@ -20,8 +20,8 @@ static class WheelPopups
         BuyTicketsPopup(global, controller);
     }
 
-    /// <summary>The round button on the title that opens the wheel.</summary>
-    public static void TitleButton(Transform parent, float x, float y) =>
+    /// <summary>A round button that opens the wheel (on the title and on the map).</summary>
+    public static void OpenButton(Transform parent, float x, float y) =>
         UiKit.Round("PrizeWheelButton", parent, x, y, 110, WheelArt.Icon96(), GUIEvents.OpenPrizeWheel);
 
     /// <summary>A panel whose picture (made to its size, so not small) is made when its popup first opens.</summary>
