@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (StartupTrace.Enabled) StartupTrace.Mark("main");
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -40,6 +41,8 @@ public static class Program
     static int RunDesktop(LaunchOptions options)
     {
         var host = new DesktopHost(FontMetrics.GameFontPath);
+        // The art book is read from the cache folder while the window opens.
+        _ = Task.Run(() => Assets.ArtBook.Shared);
         if (!host.Open(options.dataDir ?? DataFolder.Default())) return NoDisplay(DisplayCheck.NoDisplay);
         if (StartupTrace.Enabled) StartupTrace.Mark("window open");
         host.finalShot = options.screenshot;

@@ -160,6 +160,7 @@ public static class Benchmark
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(540, 960, "bare");
+        if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib_cs.Raylib.EndDrawing();

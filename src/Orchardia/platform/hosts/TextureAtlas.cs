@@ -14,9 +14,12 @@ sealed unsafe class TextureAtlas : IDisposable
 
     sealed class Page
     {
-        public readonly byte[] pixels = new byte[PageSize * PageSize * 4];
+        // The whole mip chain, level 0 first: pictures are copied into level 0 and only the rows
+        // they touched are halved again, so a commit neither copies the page nor redoes empty rows.
+        public readonly byte[] pixels = new byte[MipChain.Size(PageSize, PageSize).bytes];
         public Texture2D gpu;
-        public bool dirty;
+        public int dirtyFrom = int.MaxValue, dirtyTo;
+        public bool dirty => dirtyTo > dirtyFrom;
         public int shelfX, shelfY, shelfHeight;
     }
 
@@ -54,15 +57,16 @@ sealed unsafe class TextureAtlas : IDisposable
         foreach (var page in pages)
         {
             if (!page.dirty) continue;
-            page.dirty = false;
             if (page.gpu.Id != 0)
             {
                 Rlgl.DrawRenderBatchActive(); // nothing queued may still point at the old texture
                 Raylib.UnloadTexture(page.gpu);
             }
-            var (mips, levels) = MipChain.Rent(PageSize, PageSize);
-            Buffer.BlockCopy(page.pixels, 0, mips, 0, page.pixels.Length);
-            page.gpu = Upload(mips, levels, PageSize, PageSize);
+            int levels = MipChain.Size(PageSize, PageSize).levels;
+            MipChain.Fill(page.pixels, PageSize, PageSize, levels, 4, page.dirtyFrom, page.dirtyTo);
+            page.dirtyFrom = int.MaxValue;
+            page.dirtyTo = 0;
+            page.gpu = Load(page.pixels, levels, PageSize, PageSize);
         }
     }
 
@@ -116,7 +120,8 @@ sealed unsafe class TextureAtlas : IDisposable
             for (int x = -Border; x < 0; x++) dst.AsSpan(row, 4).CopyTo(dst.AsSpan(row + x * 4, 4));
             for (int x = w; x < w + Border; x++) dst.AsSpan(row + (w - 1) * 4, 4).CopyTo(dst.AsSpan(row + x * 4, 4));
         }
-        page.dirty = true;
+        page.dirtyFrom = Math.Min(page.dirtyFrom, py - Border);
+        page.dirtyTo = Math.Max(page.dirtyTo, py + h + Border);
     }
 
     // Premultiply so filtered edges blend cleanly against transparent pixels.
@@ -143,17 +148,22 @@ sealed unsafe class TextureAtlas : IDisposable
     /// <summary>Fills the chain's smaller levels, uploads it and gives the pooled buffer back.</summary>
     static Texture2D Upload(byte[] mips, int levels, int w, int h)
     {
-        Texture2D tex;
         try
         {
             MipChain.Fill(mips, w, h, levels);
-            fixed (byte* p = mips)
-            {
-                var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
+            return Load(mips, levels, w, h);
         }
         finally { MipChain.Return(mips); }
+    }
+
+    static Texture2D Load(byte[] chain, int levels, int w, int h)
+    {
+        Texture2D tex;
+        fixed (byte* p = chain)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
