@@ -155,7 +155,10 @@ public static class Benchmark
         }
     }
 
-    /// <summary>The smallest program that opens the same window and shows one frame.</summary>
+    /// <summary>
+    /// The smallest program that opens the same window and shows one frame with something on it:
+    /// a line of the built-in font, so the renderer sets up its textured drawing as any real first frame makes it do.
+    /// </summary>
     static int MinimalWindow()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -163,6 +166,7 @@ public static class Benchmark
         if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.DrawText("Loading", 190, 460, 40, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndDrawing();
         Raylib_cs.Raylib.CloseWindow();
         StartupTrace.PrintIfAsked();

@@ -10,13 +10,16 @@ namespace Orchardia.Platform;
 /// </summary>
 sealed unsafe class TextureAtlas : IDisposable
 {
-    const int PageSize = 1024, Border = 8, Grid = 16, MaxShared = 512;
+    const int PageSize = 1024, FirstPageSize = 512, Border = 8, Grid = 16, MaxShared = 512;
 
     sealed class Page
     {
+        // A page starts small and doubles up to PageSize as it fills: the first frames need few
+        // pictures. Pictures keep their place when it grows, since the top left stays put.
+        public int size = FirstPageSize;
         // The whole mip chain, level 0 first: pictures are copied into level 0 and only the rows
         // they touched are halved again, so a commit neither copies the page nor redoes empty rows.
-        public readonly byte[] pixels = new byte[MipChain.Size(PageSize, PageSize).bytes];
+        public byte[] pixels = new byte[MipChain.Size(FirstPageSize, FirstPageSize).bytes];
         public Texture2D gpu;
         public int dirtyFrom = int.MaxValue, dirtyTo;
         public bool dirty => dirtyTo > dirtyFrom;
@@ -62,11 +65,11 @@ sealed unsafe class TextureAtlas : IDisposable
                 Rlgl.DrawRenderBatchActive(); // nothing queued may still point at the old texture
                 Raylib.UnloadTexture(page.gpu);
             }
-            int levels = MipChain.Size(PageSize, PageSize).levels;
-            MipChain.Fill(page.pixels, PageSize, PageSize, levels, 4, page.dirtyFrom, page.dirtyTo);
+            int levels = MipChain.Size(page.size, page.size).levels;
+            MipChain.Fill(page.pixels, page.size, page.size, levels, 4, page.dirtyFrom, page.dirtyTo);
             page.dirtyFrom = int.MaxValue;
             page.dirtyTo = 0;
-            page.gpu = Load(page.pixels, levels, PageSize, PageSize);
+            page.gpu = Load(page.pixels, levels, page.size, page.size);
         }
     }
 
@@ -96,13 +99,35 @@ sealed unsafe class TextureAtlas : IDisposable
     static bool Fit(Page page, int cw, int ch, out int x, out int y)
     {
         x = y = 0;
-        if (page.shelfX + cw > PageSize) { page.shelfY += page.shelfHeight; page.shelfX = 0; page.shelfHeight = 0; }
-        if (page.shelfY + ch > PageSize || cw > PageSize) return false;
+        while (!Room(page, cw, ch))
+        {
+            if (page.size >= PageSize) return false;
+            Grow(page);
+        }
         x = page.shelfX + Border;
         y = page.shelfY + Border;
         page.shelfX += cw;
         page.shelfHeight = Math.Max(page.shelfHeight, ch);
         return true;
+    }
+
+    static bool Room(Page page, int cw, int ch)
+    {
+        if (cw > page.size) return false;
+        if (page.shelfX + cw > page.size) { page.shelfY += page.shelfHeight; page.shelfX = 0; page.shelfHeight = 0; }
+        return page.shelfY + ch <= page.size;
+    }
+
+    /// <summary>Doubles a page, its pictures where they were; its chain is made again at the next commit.</summary>
+    static void Grow(Page page)
+    {
+        int from = page.size, to = from * 2;
+        var bigger = new byte[MipChain.Size(to, to).bytes];
+        for (int y = 0; y < from; y++) Buffer.BlockCopy(page.pixels, y * from * 4, bigger, y * to * 4, from * 4);
+        page.pixels = bigger;
+        page.size = to;
+        page.dirtyFrom = 0;
+        page.dirtyTo = Math.Max(page.dirtyTo, from);
     }
 
     static int Align(int v) => (v + Grid - 1) / Grid * Grid;
@@ -114,7 +139,7 @@ sealed unsafe class TextureAtlas : IDisposable
         for (int y = -Border; y < h + Border; y++)
         {
             int sy = Math.Clamp(y, 0, h - 1);
-            int row = ((py + y) * PageSize + px) * 4;
+            int row = ((py + y) * page.size + px) * 4;
             var line = src.AsSpan(sy * w * 4, w * 4);
             Premultiply(line, dst.AsSpan(row, w * 4));
             for (int x = -Border; x < 0; x++) dst.AsSpan(row, 4).CopyTo(dst.AsSpan(row + x * 4, 4));
