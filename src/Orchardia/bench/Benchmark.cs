@@ -162,7 +162,10 @@ public static class Benchmark
     static int MinimalWindow()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // The game's own window hints: resizable, vertical sync, made hidden and then shown.
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint | Raylib_cs.ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.InitWindow(540, 960, "bare");
+        Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
         if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -50,12 +50,26 @@ static class MipChain
             // Row y of this level is made from rows 2y and 2y + 1 of the one before.
             from /= 2;
             to = Math.Min(dh, (to + 1) / 2);
-            Halve(data, src, sw, sh, dst, dw, from, to, bytesPerTexel);
+            HalveRows(data, src, sw, sh, dst, dw, from, to, bytesPerTexel);
             src = dst; dst += dw * dh * bytesPerTexel; sw = dw; sh = dh;
         }
     }
 
-    // One thread: these pictures are small enough that starting the pool's workers costs more than they save.
+    /// <summary>Rows of a large picture are split among the pool's workers, in bands; small ones stay on one thread.</summary>
+    public const int ParallelTexels = 1 << 16;
+    const int BandRows = 64;
+
+    static void HalveRows(byte[] d, int src, int sw, int sh, int dst, int dw, int rowFrom, int rowTo, int bpt)
+    {
+        int rows = rowTo - rowFrom;
+        if ((long)rows * dw < ParallelTexels) { Halve(d, src, sw, sh, dst, dw, rowFrom, rowTo, bpt); return; }
+        Parallel.For(0, (rows + BandRows - 1) / BandRows, band =>
+        {
+            int a = rowFrom + band * BandRows;
+            Halve(d, src, sw, sh, dst, dw, a, Math.Min(rowTo, a + BandRows), bpt);
+        });
+    }
+
     static void Halve(byte[] d, int src, int sw, int sh, int dst, int dw, int rowFrom, int rowTo, int bpt)
     {
         for (int y = rowFrom; y < rowTo; y++)

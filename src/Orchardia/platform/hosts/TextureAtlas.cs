@@ -150,23 +150,37 @@ sealed unsafe class TextureAtlas : IDisposable
     }
 
     // Premultiply so filtered edges blend cleanly against transparent pixels.
+    // Whole texels at a time: opaque and clear ones, most of a picture, need no arithmetic.
     static void Premultiply(ReadOnlySpan<byte> px, Span<byte> data)
     {
-        for (int i = 0; i < px.Length; i += 4)
+        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px);
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(data);
+        for (int i = 0; i < from.Length; i++)
         {
-            int a = px[i + 3];
-            data[i] = (byte)(px[i] * a / 255);
-            data[i + 1] = (byte)(px[i + 1] * a / 255);
-            data[i + 2] = (byte)(px[i + 2] * a / 255);
-            data[i + 3] = (byte)a;
+            uint w = from[i], a = w >> 24;
+            if (a == 255) { to[i] = w; continue; }
+            if (a == 0) { to[i] = 0; continue; }
+            uint r = (w & 0xFF) * a / 255, g = ((w >> 8) & 0xFF) * a / 255, b = ((w >> 16) & 0xFF) * a / 255;
+            to[i] = r | g << 8 | b << 16 | a << 24;
         }
     }
 
-    // A picture of its own, premultiplied straight into its mip chain.
+    // A picture of its own, premultiplied straight into its mip chain; a large one in bands on the pool's workers.
     static Texture2D UploadOwn(Texture t)
     {
         var (mips, levels) = MipChain.Rent(t.width, t.height);
-        Premultiply(t.pixels, mips);
+        var px = t.pixels;
+        int rowBytes = t.width * 4;
+        if (t.width * t.height < MipChain.ParallelTexels) Premultiply(px, mips);
+        else
+        {
+            const int band = 64;
+            Parallel.For(0, (t.height + band - 1) / band, b =>
+            {
+                int start = b * band * rowBytes, length = Math.Min(t.height - b * band, band) * rowBytes;
+                Premultiply(px.AsSpan(start, length), mips.AsSpan(start, length));
+            });
+        }
         return Upload(mips, levels, t.width, t.height);
     }
 
