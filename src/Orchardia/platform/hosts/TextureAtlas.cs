@@ -29,6 +29,8 @@ sealed unsafe class TextureAtlas : IDisposable
     readonly record struct Place(Page page, Texture2D own, int x, int y, int version);
 
     readonly List<Page> pages = new();
+    /// <summary>Textures sent to the GPU so far.</summary>
+    public int uploads;
     readonly Dictionary<int, Place> places = new();
 
     /// <summary>Makes room for a picture (or refreshes it after an edit); its page goes up at the next <see cref="Commit"/>.</summary>
@@ -60,16 +62,19 @@ sealed unsafe class TextureAtlas : IDisposable
         foreach (var page in pages)
         {
             if (!page.dirty) continue;
-            if (page.gpu.Id != 0)
-            {
-                Rlgl.DrawRenderBatchActive(); // nothing queued may still point at the old texture
-                Raylib.UnloadTexture(page.gpu);
-            }
             int levels = MipChain.Size(page.size, page.size).levels;
             MipChain.Fill(page.pixels, page.size, page.size, levels, 4, page.dirtyFrom, page.dirtyTo);
+            // Nothing queued may still point at the texture as it was.
+            if (page.gpu.Id != 0) Rlgl.DrawRenderBatchActive();
+            if (page.gpu.Id != 0 && page.gpu.Width == page.size && SubImage.Update(page.gpu.Id, page.pixels, page.size, levels, page.dirtyFrom, page.dirtyTo))
+                uploads++;
+            else
+            {
+                if (page.gpu.Id != 0) Raylib.UnloadTexture(page.gpu);
+                page.gpu = Load(page.pixels, levels, page.size, page.size);
+            }
             page.dirtyFrom = int.MaxValue;
             page.dirtyTo = 0;
-            page.gpu = Load(page.pixels, levels, page.size, page.size);
         }
     }
 
@@ -166,7 +171,7 @@ sealed unsafe class TextureAtlas : IDisposable
     }
 
     // A picture of its own, premultiplied straight into its mip chain; a large one in bands on the pool's workers.
-    static Texture2D UploadOwn(Texture t)
+    Texture2D UploadOwn(Texture t)
     {
         var (mips, levels) = MipChain.Rent(t.width, t.height);
         var px = t.pixels;
@@ -185,7 +190,7 @@ sealed unsafe class TextureAtlas : IDisposable
     }
 
     /// <summary>Fills the chain's smaller levels, uploads it and gives the pooled buffer back.</summary>
-    static Texture2D Upload(byte[] mips, int levels, int w, int h)
+    Texture2D Upload(byte[] mips, int levels, int w, int h)
     {
         try
         {
@@ -195,8 +200,9 @@ sealed unsafe class TextureAtlas : IDisposable
         finally { MipChain.Return(mips); }
     }
 
-    static Texture2D Load(byte[] chain, int levels, int w, int h)
+    Texture2D Load(byte[] chain, int levels, int w, int h)
     {
+        uploads++;
         Texture2D tex;
         fixed (byte* p = chain)
         {
@@ -214,5 +220,46 @@ sealed unsafe class TextureAtlas : IDisposable
         foreach (var page in pages) if (page.gpu.Id != 0) Raylib.UnloadTexture(page.gpu);
         places.Clear();
         pages.Clear();
+    }
+}
+
+/// <summary>
+/// Sends changed rows of every level of a square RGBA texture straight to the GPU, where the
+/// window library only offers the whole texture again: on a software renderer a whole page
+/// costs a frame. False where the OpenGL library cannot be reached; the caller then sends it whole.
+/// </summary>
+static unsafe class SubImage
+{
+    const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401;
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage = Find();
+
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> Find()
+    {
+        string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) return null;
+        return System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out var f)
+            ? (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)f : null;
+    }
+
+    public static bool Update(uint texture, byte[] chain, int size, int levels, int rowFrom, int rowTo)
+    {
+        if (texSubImage == null) return false;
+        Rlgl.EnableTexture(texture);
+        fixed (byte* p = chain)
+        {
+            int offset = 0, from = Math.Max(0, rowFrom), to = Math.Min(size, rowTo);
+            for (int l = 0, s = size; l < levels; l++)
+            {
+                if (to > from) texSubImage(Texture2D, l, 0, from, s, to - from, Rgba, UnsignedByte, p + offset + from * s * 4);
+                offset += s * s * 4;
+                // Row y of the next level is made from rows 2y and 2y + 1 of this one.
+                int next = Math.Max(1, s / 2);
+                from /= 2;
+                to = Math.Min(next, (to + 1) / 2);
+                s = next;
+            }
+        }
+        Rlgl.DisableTexture();
+        return true;
     }
 }
