@@ -41,8 +41,9 @@ public static class Program
     static int RunDesktop(LaunchOptions options)
     {
         var host = new DesktopHost(FontMetrics.GameFontPath);
-        // The art book is read from the cache folder while the window opens.
-        _ = Task.Run(() => Assets.ArtBook.Shared);
+        // While the window opens the art book is read from the cache folder, and the picture
+        // behind the loading screen, the largest of its first frame, is made ready to draw.
+        _ = Task.Run(() => host.PrepareAhead(Front.UiSprites.Backgrounds[0]?.texture));
         if (!host.Open(options.dataDir ?? DataFolder.Default())) return NoDisplay(DisplayCheck.NoDisplay);
         if (StartupTrace.Enabled) StartupTrace.Mark("window open");
         host.finalShot = options.screenshot;

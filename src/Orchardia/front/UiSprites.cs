@@ -69,14 +69,14 @@ public static class UiSprites
         }
     }
 
-    static void FoldPanel(Sprite src, int w, int h, byte[] into)
+    static void FoldPanel(Sprite src, int w, int h, Span<byte> into)
     {
         var from = src.texture.pixels;
         int sw = src.width, sh = src.height, stride = src.texture.width * 4;
         // One source column per target column, the same for every row.
         var columns = new int[w];
         for (int x = 0; x < w; x++) columns[x] = (src.x + Fold(x, w, sw)) * 4;
-        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(into.AsSpan());
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(into);
         for (int y = 0; y < h; y++)
         {
             var row = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(from.AsSpan((src.y + Fold(y, h, sh)) * stride, stride));

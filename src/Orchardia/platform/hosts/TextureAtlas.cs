@@ -173,10 +173,43 @@ sealed unsafe class TextureAtlas : IDisposable
     // A picture of its own, premultiplied straight into its mip chain; a large one in bands on the pool's workers.
     Texture2D UploadOwn(Texture t)
     {
+        if (ahead.TryRemove(t.id, out var work))
+        {
+            var (chain, levels, version) = work.Result;
+            if (version == t.version)
+                try { return Load(chain, levels, t.width, t.height); }
+                finally { MipChain.Return(chain); }
+            MipChain.Return(chain);
+        }
+        var (mips, n, _) = Chain(t, t.version);
+        try { return Load(mips, n, t.width, t.height); }
+        finally { MipChain.Return(mips); }
+    }
+
+    // Chains made ahead on a worker, by texture, for pictures the first frames are known to show.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, Task<(byte[] chain, int levels, int version)>> ahead = new();
+
+    /// <summary>
+    /// Starts making a large picture's premultiplied chain on a worker, so its first frame only
+    /// sends it to the GPU. Any thread; a picture edited meanwhile is made again when it is drawn.
+    /// </summary>
+    public void PrepareAhead(Texture t)
+    {
+        if (t.width <= MaxShared && t.height <= MaxShared) return;
+        int version = t.version;
+        ahead.TryAdd(t.id, Task.Run(() => Chain(t, version)));
+    }
+
+    /// <summary>The picture premultiplied into a pooled chain with every level made; a large one in bands on the pool's workers.</summary>
+    static (byte[] chain, int levels, int version) Chain(Texture t, int version)
+    {
         var (mips, levels) = MipChain.Rent(t.width, t.height);
-        var px = t.pixels;
+        // Straight into the chain and premultiplied there: a picture drawn from its own texture
+        // needs no second copy in memory.
+        t.CopyPixelsTo(mips);
+        var px = mips;
         int rowBytes = t.width * 4;
-        if (t.width * t.height < MipChain.ParallelTexels) Premultiply(px, mips);
+        if (t.width * t.height < MipChain.ParallelTexels) Premultiply(px.AsSpan(0, t.width * t.height * 4), mips);
         else
         {
             const int band = 64;
@@ -186,18 +219,8 @@ sealed unsafe class TextureAtlas : IDisposable
                 Premultiply(px.AsSpan(start, length), mips.AsSpan(start, length));
             });
         }
-        return Upload(mips, levels, t.width, t.height);
-    }
-
-    /// <summary>Fills the chain's smaller levels, uploads it and gives the pooled buffer back.</summary>
-    Texture2D Upload(byte[] mips, int levels, int w, int h)
-    {
-        try
-        {
-            MipChain.Fill(mips, w, h, levels);
-            return Load(mips, levels, w, h);
-        }
-        finally { MipChain.Return(mips); }
+        MipChain.Fill(mips, t.width, t.height, levels);
+        return (mips, levels, version);
     }
 
     Texture2D Load(byte[] chain, int levels, int w, int h)
@@ -220,6 +243,7 @@ sealed unsafe class TextureAtlas : IDisposable
         foreach (var page in pages) if (page.gpu.Id != 0) Raylib.UnloadTexture(page.gpu);
         places.Clear();
         pages.Clear();
+        ahead.Clear();
     }
 }
 
