@@ -41,7 +41,7 @@ sealed unsafe class OutlinedFont : IDisposable
     public static Prepared Prepare(string path, int[] codepoints)
     {
         var bytes = File.ReadAllBytes(path);
-        string key = $"font {ContentVersion} {CacheFolder.BuildStamp} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))} {string.Join(',', codepoints)}";
+        string key = $"font {ContentVersion} {CacheFolder.BuildStamp} {Convert.ToHexString(Checksum.Of(bytes))} {string.Join(',', codepoints)}";
         var baked = Baked.Read(CacheFolder.Open("font.bin", key), codepoints.Length) ?? Bake(bytes, codepoints);
         if (baked == null) return null;
         if (!baked.fromCache) CacheFolder.Write("font.bin", key, baked.Write());
