@@ -43,6 +43,9 @@ public static class Benchmark
         Log.quiet = true;
         try
         {
+            // This process uses that folder too, warmed first: art painted in here would stay in its memory figures.
+            Child(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(data, "warm") }, new Dictionary<string, string>());
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", childCache);
             // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,lean,memory picks parts, for quick looks.
             var only = Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_ONLY")?.Split(',');
             bool Part(string p) => only == null || only.Contains(p);
