@@ -20,6 +20,7 @@ public abstract class Component : EngineObject
     // Frame handlers that have nothing to do leave the world's phase lists until woken.
     internal long order;          // when it joined the world: keeps the phase lists in creation order
     internal bool asleep, inPhaseLists;
+    internal bool startQueued;    // waiting in the world's start queue
 
     public bool enabled
     {

@@ -60,7 +60,13 @@ public sealed class World
         if ((phases & FramePhases.Phase.Late) != 0) lateUpdaters.Add(c);
         if ((phases & FramePhases.Phase.Pause) != 0) pauseListeners.Add(c);
     }
-    internal void QueueStart(Component c) { if (!pendingStart.Contains(c)) pendingStart.Add(c); }
+    // A flag and no list search: a board refill queues hundreds of components in one frame.
+    internal void QueueStart(Component c)
+    {
+        if (c.startQueued) return;
+        c.startQueued = true;
+        pendingStart.Add(c);
+    }
 
     /// <summary>Runs a handler, logging instead of crashing the frame loop on a fault.</summary>
     internal void Guard(Component c, Action handler)
@@ -299,6 +305,7 @@ public sealed class World
             if (startBuffer.Length < n) startBuffer = new Component[Math.Max(n, startBuffer.Length * 2)];
             pendingStart.CopyTo(startBuffer);
             pendingStart.Clear();
+            for (int i = 0; i < n; i++) startBuffer[i].startQueued = false;
             for (int i = 0; i < n; i++) { var c = startBuffer[i]; startBuffer[i] = null; c.RunStart(); }
         }
     }
@@ -425,6 +432,7 @@ public sealed class World
         {
             foreach (var r in routines) r.Stop();
             routines.Clear();
+            foreach (var c in pendingStart) c.startQueued = false;
             pendingStart.Clear();
             pendingDestroy.Clear();
             endOfFrameActions.Clear();
