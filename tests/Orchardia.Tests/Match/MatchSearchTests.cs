@@ -54,6 +54,24 @@ public class MatchSearchTests : BoardFixture
     }
 
     [Fact]
+    public void RunsHandedOutStayAsTheyWereWhileLaterSearchesRun()
+    {
+        // The search reuses its working tables: what it returned must not share them.
+        Build("r r r\ng y g\ng y b\ng b y");
+        var first = lm.GetMatches();
+        var around = Cell(0, 0).FindMatchesAround();
+        var snapshot = first.Select(run => run.ToList()).ToList();
+        var aroundBefore = around.ToList();
+        Cell(0, 2).FindMatchesAround();
+        lm.GetMatches(FindSeparating.VERTICAL, 3);
+        lm.GetMatches();
+        Assert.Equal(new[] { 3, 3 }, first.Select(r => r.Count).OrderBy(n => n));
+        Assert.Equal(snapshot, first);
+        Assert.Equal(aroundBefore, around);
+        Assert.Equal(new[] { At(0, 0), At(1, 0), At(2, 0) }, around);
+    }
+
+    [Fact]
     public void ACrossingChoosesThePieceThatTurnsIntoAPackage()
     {
         Build("g r g\nr r r\ng r g");
