@@ -72,7 +72,7 @@ public abstract class Component : EngineObject
     {
         if (!asleep) return;
         asleep = false;
-        if (!inPhaseLists) gameObject?.world.Rejoin(this);
+        if (!inPhaseLists && isEnabledNow) gameObject?.world.Rejoin(this);
     }
 
     internal void RunAwake()
@@ -86,6 +86,7 @@ public abstract class Component : EngineObject
     {
         if (isEnabledNow) return;
         isEnabledNow = true;
+        if (!asleep && !inPhaseLists) gameObject?.world.Rejoin(this);
         if (!startDone) World.Current.QueueStart(this);
         World.Current.Guard(this, OnEnable);
     }
@@ -94,6 +95,7 @@ public abstract class Component : EngineObject
     {
         if (!isEnabledNow) return;
         isEnabledNow = false;
+        gameObject?.world.NoteSleeper(); // it leaves the frame lists at the next sweep
         // Routines end with the object's activation.
         if (stopRoutines) StopAllCoroutines();
         World.Current.Guard(this, OnDisable);

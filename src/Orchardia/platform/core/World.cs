@@ -50,8 +50,12 @@ public sealed class World
 
     long nextOrder;
 
+    // Every collider of the world, for pointer hit tests.
+    internal readonly List<Collider2D> colliders = new();
+
     internal void RegisterComponent(Component c)
     {
+        if (c is Collider2D col) colliders.Add(col);
         c.order = nextOrder++;
         c.inPhaseLists = true;
         var phases = FramePhases.Of(c.GetType());
@@ -135,15 +139,16 @@ public sealed class World
         pauseListeners.RemoveAll(isDestroyed);
     }
 
+    // Sleeping and disabled components wait outside the lists (many panels sit hidden all game).
     static readonly Predicate<Component> leavesFrameLists = c =>
     {
         if (c.destroyed) return true;
-        if (!c.asleep) return false;
+        if (!c.asleep && c.isEnabledNow) return false;
         c.inPhaseLists = false;
         return true;
     };
 
-    /// <summary>A woken component goes back into its frame lists at its place by creation order.</summary>
+    /// <summary>A woken or enabled component goes back into its frame lists at its place by creation order.</summary>
     internal void Rejoin(Component c)
     {
         if (c.destroyed || c.inPhaseLists) return;
@@ -368,6 +373,9 @@ public sealed class World
                 comp.RunDestroy();
                 comp.destroyed = true;
                 componentsDestroyed = true;
+                if (comp is Collider2D col)
+                    for (int i = colliders.Count - 1; i >= 0; i--)
+                        if (ReferenceEquals(colliders[i], col)) { colliders.RemoveAt(i); break; }
                 comp.gameObject.components.Remove(comp);
                 break;
         }
@@ -438,6 +446,7 @@ public sealed class World
             endOfFrameActions.Clear();
             fixedUpdaters.Clear(); updaters.Clear(); lateUpdaters.Clear(); pauseListeners.Clear();
             allObjects.Clear();
+            colliders.Clear();
             byTag.Clear();
             Render = null;
             EventSystem.Forget(this);
