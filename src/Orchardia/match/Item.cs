@@ -40,6 +40,10 @@ public partial class Item : Component
 
     static LevelManager LM => LevelManager.THIS;
 
+    // A hash for the match search's sets; only its spread matters.
+    static int nextSearchKey;
+    internal readonly int searchKey = Interlocked.Increment(ref nextSearchKey);
+
     // What the frame handler watches. A change wakes it; with nothing to do it sleeps (see Update).
     int colour;
     ItemsTypes kind = ItemsTypes.NONE, kindShown = ItemsTypes.NONE;
