@@ -241,19 +241,28 @@ public sealed class World
     /// <summary>
     /// True when the coming frame would run nothing but the clock: nothing to start, no end-of-frame
     /// work, nobody drawing, every component with a frame handler idle, and every routine waiting
-    /// for a time (or for a routine that is not done). <paramref name="wakeAt"/> is the earliest game
-    /// time a timer or a timed removal is due. The caller vouches that input did not change.
+    /// for a time, for a routine that is not done, or for quiet frames. <paramref name="wakeAt"/> is
+    /// the earliest game time a timer or a timed removal is due, <paramref name="maxFrames"/> the
+    /// most frames of <paramref name="realDelta"/> the quiet waiters allow. The caller vouches that
+    /// input did not change.
     /// </summary>
-    internal bool OnlyTimersRun(out double wakeAt)
+    internal bool OnlyTimersRun(float realDelta, out double wakeAt, out int maxFrames)
     {
         wakeAt = double.PositiveInfinity;
+        maxFrames = int.MaxValue;
         if (pendingStart.Count > 0 || endOfFrameActions.Count > 0 || Render != null) return false;
         if (!AllIdle(fixedUpdaters) || !AllIdle(updaters) || !AllIdle(lateUpdaters)) return false;
+        // the step the coming frames will have, worked out as AdvanceClock does
+        float ud = Math.Min(realDelta, 1f / 3f);
+        var step = new FrameStep(ud * timeScale, ud, timeScale);
         foreach (var r in routines)
         {
             if (r.IsDone) continue;
             if (!r.WaitsOnlyForTime(out double at)) return false;
             if (at < wakeAt) wakeAt = at;
+            int quiet = r.QuietFramesLeft(step, frameCount);
+            if (quiet <= 0) return false;
+            if (quiet < maxFrames) maxFrames = quiet;
         }
         foreach (var (_, at) in pendingDestroy) if (at < wakeAt) wakeAt = at;
         return true;
