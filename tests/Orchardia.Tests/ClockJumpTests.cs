@@ -37,6 +37,7 @@ public class ClockJumpTests : IDisposable
     [Theory]
     [InlineData(1, 1)]
     [InlineData(4, 13)]   // blocks to clear
+    [InlineData(6, 5)]    // ingredients, with an arrow looping unseen
     [InlineData(7, 2)]
     [InlineData(14, 9)]
     public void ASeededAutoplayRunEndsInTheSameStateWithAndWithoutJumps(int level, int seed)
