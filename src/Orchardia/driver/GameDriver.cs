@@ -43,7 +43,9 @@ public sealed class GameDriver : Component
 
     /// <summary>
     /// What the autoplayer's next look would find, without acting: <see cref="Look.Acted"/> where it
-    /// would act or start its counts afresh. Mirrors the branches of <see cref="AutoPlay"/>.
+    /// would act, start its counts afresh, or where it is not simply waiting for the board. Mirrors
+    /// the branches of <see cref="AutoPlay"/> that let frames pass: the ends of a level, the offer
+    /// and the menus are left to every frame.
     /// </summary>
     Look LookNow(List<Item> usedHint, GameState lastState, int lastMove, float settledFor)
     {
@@ -51,16 +53,7 @@ public sealed class GameDriver : Component
         if (lm == null || !lm.isActiveAndEnabled) return Look.NoLevel;
         var state = lm.gameStatus;
         if (state != lastState || lm.moveID != lastMove || pointerBusy) return Look.Acted;
-        if (state is GameState.Win or GameState.GameOver) return script == null ? Look.Acted : Look.Waiting;
-        if (state == GameState.PreFailed)
-        {
-            var offer = UiRoots.Global("PreFailed");
-            var giveUp = offer?.transform.Find("GiveUp")?.gameObject;
-            var banner = offer?.GetComponent<Animator>();
-            return giveUp != null && giveUp.activeInHierarchy && banner != null && banner.speed == 0 ? Look.Acted : Look.Waiting;
-        }
-        if (script == null && (state is GameState.MainMenu or GameState.Map) && UiRoots.GlobalShown("MainMenu"))
-            return UiRoots.Global("MainMenu/Image/Play") != null ? Look.Acted : Look.Waiting;
+        if (state is GameState.Win or GameState.GameOver or GameState.PreFailed or GameState.MainMenu or GameState.Map) return Look.Acted;
         if (state != GameState.Playing || !Settled) return Look.Waiting;
         var hint = AI.THIS?.nextMoveItems;
         if (hint != null && !ReferenceEquals(hint, usedHint) && Moves.FromHint(AI.THIS) != null) return Look.Acted;
@@ -271,7 +264,6 @@ public sealed class GameDriver : Component
             if (state is GameState.Win or GameState.GameOver)
             {
                 if (script == null) { finish(); yield break; }
-                look = Look.Waiting;
                 continue;
             }
             if (state == GameState.PreFailed)
@@ -280,14 +272,12 @@ public sealed class GameDriver : Component
                 var giveUp = offer?.transform.Find("GiveUp")?.gameObject;
                 var banner = offer?.GetComponent<Animator>();
                 if (giveUp != null && giveUp.activeInHierarchy && banner != null && banner.speed == 0) yield return Press(giveUp);
-                else look = Look.Waiting;
                 continue;
             }
             if (script == null && (state is GameState.MainMenu or GameState.Map) && UiRoots.GlobalShown("MainMenu"))
             {
                 var play = UiRoots.Global("MainMenu/Image/Play");
                 if (play != null) yield return Press(play);
-                else look = Look.Waiting;
                 continue;
             }
             if (state != GameState.Playing || !Settled) { settledFor = 0; look = Look.Waiting; continue; }
