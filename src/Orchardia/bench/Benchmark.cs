@@ -270,7 +270,9 @@ public static class Benchmark
         var allocated = new List<double>();
         var speedCpu = new List<double>();
         long jumped = 0;
-        while (moves < Moves)
+        // ORCHARDIA_BENCH_MOVES lengthens the run, for profiling.
+        int target = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_MOVES"), out var m) && m > 0 ? m : Moves;
+        while (moves < target)
         {
             var host = new HeadlessHost();
             var session = GameSession.Start(host, new LaunchOptions { seed = (options.seed ?? 1) + games, level = Level, dataDir = data, headless = true, autoplay = true });
