@@ -67,6 +67,7 @@ public partial class SocialController
             }
             UserUpdatedData.GetLeveldataFromServer(d.levels);
             UpdateDataOnFbLogin();
+            LoadFriends();
         });
     }
 
@@ -148,6 +149,7 @@ public partial class SocialController
         UpdateDataOnFbLogin();
         lastMessage = $"Signed in as {d.username}";
         Log.Info(lastMessage);
+        LoadFriends();
         Ended(null);
     }
 
@@ -187,6 +189,7 @@ public partial class SocialController
         outbox.owner = null;
         outbox.Save();
         ClearLocalProgress();
+        ForgetFriends();
         PlayerPrefs.SetInt("OnfirstLogin", 0);
         PlayerPrefs.Save();
         lastMessage = "Signed out";
