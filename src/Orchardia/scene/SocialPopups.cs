@@ -27,6 +27,7 @@ static class SocialPopups
         var a = b.gameObject.AddComponent<AccountLabel>();
         a.label = label;
         a.avatar = Avatar(b.transform, 0, 4, 62);
+        a.Refresh();
     }
 
     static void OpenAccount()

@@ -15,6 +15,8 @@ public sealed class AccountLabel : Component
 
     protected override void OnEnable() => Show();
 
+    public void Refresh() { shown = null; Show(); }
+
     protected internal override bool IdleFrame => TextFor(SocialController.Instance) == shown;
 
     // Cheap: the text is set only when it changes.

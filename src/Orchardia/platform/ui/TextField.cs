@@ -31,15 +31,20 @@ public sealed class TextField : Component
     /// <summary>Gives this field the keyboard.</summary>
     public void Focus()
     {
-        if (button != null) EventSystem.Focus(button);
+        EventSystem.Focus(Ensure());
         Refresh();
     }
 
-    protected override void Awake()
+    // A popup may focus its field before the field has woken (children wake after their parent's handlers).
+    Button Ensure()
     {
+        if (button != null) return button;
         button = gameObject.GetComponent<Button>() ?? gameObject.AddComponent<Button>();
         button.AddListener(Clicked);
+        return button;
     }
+
+    protected override void Awake() => Ensure();
 
     protected override void Start() => Refresh();
 
