@@ -124,13 +124,13 @@ static class SocialPopups
         var o = UiKit.Popup(SignOutConfirm.PopupName, global, true, out _, 0.7f);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.7f));
         var c = o.AddComponent<SignOutConfirm>();
-        var panel = UiKit.Panel("Image", o.transform, 0, 0, 560, 460).transform;
-        UiKit.Label("Title", panel, 0, 160, 480, 80, SignOutConfirm.Title, 54, UiKit.TextLight, UiKit.OutlineDark);
-        var q = UiKit.Label("Question", panel, 0, 40, 460, 130, SignOutConfirm.Question, 30, Ink, Color.clear);
+        var panel = UiKit.Panel("Image", o.transform, 0, 0, 560, 540).transform;
+        UiKit.Label("Title", panel, 0, 194, 480, 80, SignOutConfirm.Title, 54, UiKit.TextLight, UiKit.OutlineDark);
+        var q = UiKit.Label("Question", panel, 0, 74, 460, 140, SignOutConfirm.Question, 30, Ink, Color.clear);
         q.wrap = true;
-        UiKit.Btn("LogOut", panel, 0, -80, 340, 96, "Log Out", c.Yes, red: true, size: 42);
+        UiKit.Btn("LogOut", panel, 0, -70, 340, 96, "Log Out", c.Yes, red: true, size: 42);
         // Named as a close button, so Escape answers no.
-        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -180, 340, 90, "Cancel", c.No, size: 40));
+        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -178, 340, 90, "Cancel", c.No, size: 40));
     }
 
     // ---- friends ----
@@ -147,9 +147,9 @@ static class SocialPopups
         Close(panel, 282, 470, am.CloseMenu);
 
         UiKit.CaptionText("AddCaption", panel, 0, 372, 540, "ADD A FRIEND BY ACCOUNT NAME", 26);
-        menu.addField = Field(panel, "AddField", -80, 316, 380, "Friend's name");
+        menu.addField = Field(panel, "AddField", -90, 316, 360, "Friend's name");
         menu.addField.onSubmit = menu.AddClick;
-        UiKit.MainButton(UiKit.Btn("Add", panel, 190, 316, 150, 86, "Add", menu.AddClick, size: 38));
+        UiKit.MainButton(UiKit.Btn("Add", panel, 200, 316, 140, 86, "Add", menu.AddClick, size: 38));
         menu.message = Message(panel, 250, 560, 50);
 
         var list = UiKit.Node("List", panel, 0, 0).transform;

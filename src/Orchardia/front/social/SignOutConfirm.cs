@@ -7,7 +7,7 @@ namespace Orchardia.Front;
 public sealed class SignOutConfirm : Component
 {
     public const string PopupName = "LogoutConfirm";
-    public const string Title = "Sign Out", Question = "Are you sure? Signing out removes this device's progress; your account keeps it.";
+    public const string Title = "Sign Out", Question = "Are you sure you want to sign out? This computer's progress is removed; your account keeps it.";
 
     // One second between answers, so a double click cannot sign out twice.
     float lastYes = -10;
