@@ -98,7 +98,7 @@ public partial class SocialController
         });
     }
 
-    static string Problem(ParseReply r) => r.Unreachable ? "The server does not answer; try again later." : r.error;
+    static string Problem(ParseReply r) => r.Unreachable ? NoAnswer : r.error;
 
     sealed class FriendsRead { public List<FriendsOnMap> friends = new(); public List<Score> scores = new(); public ParseReply failure; }
 

@@ -102,17 +102,18 @@ public class SocialTests(TestServer server)
     }
 
     [ServerTheory]
-    [InlineData("right", "not-it", "Wrong name or password.")]
-    [InlineData("nobody", "pass-word-1", "Wrong name or password.")]
-    [InlineData("right", "", "Enter a password.")]
-    [InlineData("", "pass-word-1", "Enter a name.")]
-    public void AFailedSignInSaysWhyAndLeavesTheDeviceSignedOut(string who, string password, string message)
+    [InlineData("right", "not-it", false, "Wrong name or password.")]
+    [InlineData("nobody", "pass-word-1", false, "Wrong name or password.")]
+    [InlineData("right", "", false, "Enter a password.")]
+    [InlineData("", "pass-word-1", false, "Enter a name.")]
+    [InlineData("right", "pass-word-2", true, "That name is taken; choose another.")]
+    public void AFailedSignInSaysWhyAndLeavesTheDeviceSignedOut(string who, string password, bool create, string message)
     {
         var p = Player.Make(server);
         using var d = new Device(server);
         var s = new Screens();
         string name = who switch { "right" => p.name, "nobody" => Device.NewName(), _ => who };
-        SignInThroughThePopup(d, s, name, password, create: false);
+        SignInThroughThePopup(d, s, name, password, create);
         Assert.False(d.social.SignedIn);
         Assert.True(s.signIn.activeSelf);
         Assert.False(s.menu.overlay.activeSelf);
@@ -296,5 +297,23 @@ public class OfflineSocialTests
         Assert.True(s.strip.offlineBest.activeSelf);
         Assert.StartsWith("Offline", s.strip.info.text);
         Assert.DoesNotContain(s.strip.playerIconsList, e => e.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AServerThatDoesNotAnswerIsSaidPlainlyAndTheOverlayGoes()
+    {
+        // Nothing listens on port 1: the connection is refused at once.
+        using var d = new Device(new Uri("http://127.0.0.1:1/parse/"), "orchardia");
+        var s = new Screens();
+        s.signIn.SetActive(true);
+        s.menu.nameField.text = "someone";
+        s.menu.passwordField.text = "pass-word-1";
+        Screens.Press(s.signIn, "Image/SignedOut/SignIn");
+        Assert.True(d.Pump(() => !d.social.signingIn, 20));
+        d.host.Step(1);
+        Assert.Equal(SocialController.NoAnswer, s.Message);
+        Assert.False(s.menu.overlay.activeSelf);
+        Assert.False(d.social.SignedIn);
+        Assert.Equal("Sign in", s.account.label.text);
     }
 }
