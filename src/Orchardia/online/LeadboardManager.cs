@@ -41,6 +41,8 @@ public sealed class LeadboardManager : Component
     public Transform container;
     public Text info;
     public GameObject offlineBest;
+    /// <summary>Copies the result to the clipboard; shown only to a signed-in player.</summary>
+    public GameObject shareButton;
     public Vector2 leftPosition = new(-224, 0);
     public float width = 112;
     public int pValue;
@@ -76,6 +78,8 @@ public sealed class LeadboardManager : Component
         Clear();
         string problem = S == null ? SocialController.offlineReason : S.OnlineProblem;
         offlineBest?.SetActive(problem != null);
+        shareButton?.SetActive(problem == null);
+        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = "Share";
         if (problem != null)
         {
             Info(S != null && S.IsOnline ? "Sign in to compare your scores with friends." : "Offline: online scores are off.");
@@ -146,6 +150,23 @@ public sealed class LeadboardManager : Component
         pValue = 0;
         shown = new();
         foreach (var e in playerIconsList) e.gameObject.SetActive(false);
+    }
+
+    /// <summary>What sharing a finished level says.</summary>
+    public static string ShareText(int level, int score, string name) =>
+        $"Completed Level {level} with score of {score}! Play Orchardia and add my account \"{name}\" as a friend to beat it.";
+
+    /// <summary>The desktop's share: the result goes on the clipboard for the player to paste wherever they like.</summary>
+    public void Share()
+    {
+        SoundBase.Play(x => x.click);
+        if (S?.OnlineProblem is string no) { Info(no); return; }
+        // The score of the level just played, else the best kept for it.
+        var lm = Match.LevelManager.THIS;
+        int score = lm != null && !lm.destroyed && lm.currentLevel == level && Match.LevelManager.Score > 0 ? Match.LevelManager.Score : PlayerPrefs.GetInt("Score" + level);
+        Clipboard.Text = ShareText(level, score, S.session.username);
+        // Said on the button itself: the strip's middle holds the entries.
+        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = "Copied!";
     }
 
     void Info(string text)

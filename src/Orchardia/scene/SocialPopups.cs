@@ -201,6 +201,8 @@ static class SocialPopups
             strip.playerIconsList.Add(e);
         }
         strip.info = UiKit.Label("Info", panel, 0, 50, 560, 44, "", 26, Ink, Color.clear);
+        var share = UiKit.Btn("Share", panel, 222, 112, 160, 80, "Share", strip.Share, size: 32);
+        strip.shareButton = share.gameObject;
         var best = UiKit.Node("Slot", panel, 0, -30);
         UiKit.CaptionText("Caption", best.transform, 0, 20, 300, "YOUR BEST", 26);
         var score = UiKit.Label("Score", best.transform, 0, -26, 300, 56, "", 46);

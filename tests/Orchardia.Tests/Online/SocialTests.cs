@@ -242,6 +242,11 @@ public class SocialTests(TestServer server)
         s.strip.transform.parent.gameObject.SetActive(true);
         Assert.True(d.Pump(() => !s.strip.fetching, 20));
         Assert.Equal(new[] { (d.social.session.username, "1", "1234", true) }, Strip(s));
+
+        // Sharing puts the result on the clipboard.
+        Screens.Press(s.strip.gameObject, "Share");
+        Assert.StartsWith("Completed Level 3 with score of 1234!", Clipboard.Text);
+        Assert.Contains($"\"{d.social.session.username}\"", Clipboard.Text);
     }
 
     [ServerFact]
@@ -297,6 +302,7 @@ public class OfflineSocialTests
         Assert.True(s.strip.offlineBest.activeSelf);
         Assert.StartsWith("Offline", s.strip.info.text);
         Assert.DoesNotContain(s.strip.playerIconsList, e => e.gameObject.activeSelf);
+        Assert.False(s.strip.shareButton.activeSelf);
     }
 
     [Fact]
