@@ -65,8 +65,12 @@ public sealed class LeadboardManager : Component
     protected override void OnEnable()
     {
         Instance = this;
+        // A sign-in or sign-out while the strip is up changes whose scores it shows.
+        SocialController.FriendsChanged += ShowLeaderBoard;
         ShowLeaderBoard();
     }
+
+    protected override void OnDisable() => SocialController.FriendsChanged -= ShowLeaderBoard;
 
     protected internal override bool IdleFrame => !waitingForUploads;
 

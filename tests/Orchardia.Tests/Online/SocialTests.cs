@@ -235,11 +235,13 @@ public class SocialTests(TestServer server)
     {
         using var d = new Device(server);
         var s = new Screens();
-        SignInThroughThePopup(d, s, Device.NewName(), "pass-word-1", create: true);
-        // Made offline and not sent yet, as after a level won with the server down.
+        // Made before signing in (or with the server down) and not sent yet.
         PlayerPrefs.SetInt("Score" + 3, 1234);
         PlayerPrefs.SetInt("OpenLevel", 3);
         s.strip.transform.parent.gameObject.SetActive(true);
+        Assert.StartsWith("Sign in", s.strip.info.text);
+        // Signing in with the strip up fills it.
+        SignInThroughThePopup(d, s, Device.NewName(), "pass-word-1", create: true);
         Assert.True(d.Pump(() => !s.strip.fetching, 20));
         Assert.Equal(new[] { (d.social.session.username, "1", "1234", true) }, Strip(s));
 
