@@ -68,14 +68,4 @@ module.exports = (Parse) => {
     await row.save(null, { useMasterKey: true });
     return { name: wanted, userId: other.id, added: true };
   });
-
-  Parse.Cloud.define('removeFriend', async (req) => {
-    if (!req.user) fail(Parse.Error.SESSION_MISSING, 'sign in first');
-    const id = req.params.userId;
-    if (typeof id !== 'string' || !/^[A-Za-z0-9]{1,64}$/.test(id)) fail(Parse.Error.INVALID_VALUE, 'not a player id');
-    const rows = await new Parse.Query('Friend').equalTo('owner', req.user)
-      .equalTo('friend', Parse.User.createWithoutData(id)).find({ useMasterKey: true });
-    await Parse.Object.destroyAll(rows, { useMasterKey: true });
-    return { removed: rows.length };
-  });
 };
