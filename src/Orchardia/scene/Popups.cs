@@ -18,6 +18,7 @@ static class Popups
         MenuFailed(global);
         MenuComplete(global);
         PrePlayPopup(level);
+        SocialPopups.Build(global);
         UiKit.FocusRing();
     }
 
@@ -46,6 +47,7 @@ static class Popups
         Toggle(o.transform, "Music", 90, -450, UiSprites.IconMusic, am.MusicOff);
         UiKit.MainButton(panel.Find("Play"));
         WheelPopups.OpenButton(o.transform, -260, -450);
+        SocialPopups.TitleButton(o.transform, -60, -568);
         UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         o.SetActive(false);
     }
@@ -202,6 +204,7 @@ static class Popups
         UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));
         UiKit.Btn("Replay", panel, 0, -262, 300, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
         CloseButton(panel, 262, 310, am.CloseMenu);
+        SocialPopups.LeaderboardStrip(o.transform, 0, -452);
     }
 
     // ---- the goal before the board ----

@@ -87,6 +87,7 @@ public class SoundTests : FlowFixture
         { "MainMenu", "MainMenu/Music" },
         { "MainMenu", "MainMenu/FullScreen" },
         { "MainMenu", "MainMenu/PrizeWheelButton" },
+        { "MainMenu", "MainMenu/AccountButton" },
         { "PrizeWheel", "PrizeWheel/Image/Spin" },
         { "PrizeWheel", "PrizeWheel/Image/TicketsHeld/More" },
         { "PrizeWheel", "PrizeWheel/Image/Close" },
