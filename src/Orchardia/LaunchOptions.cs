@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public bool benchmark;
     /// <summary>With --benchmark: also measure the window (needs a display).</summary>
     public bool window;
+    /// <summary>What the desktop test store does with a confirmed purchase.</summary>
+    public Platform.TestStore.Outcome store;
 
     public const string Usage =
 @"usage: Orchardia [options]
@@ -30,7 +32,8 @@ public sealed class LaunchOptions
   --state-out PATH    write a JSON snapshot of the game when the run ends
   --autoplay          the game plays itself
   --benchmark         print speed and memory figures and exit
-  --window            with --benchmark: also measure start-up and frame times in the window";
+  --window            with --benchmark: also measure start-up and frame times in the window
+  --store ok|fail|cancel  what the test store does with a confirmed purchase (default ok)";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -75,6 +78,10 @@ public sealed class LaunchOptions
                     case "--autoplay": o.autoplay = true; break;
                     case "--benchmark": o.benchmark = true; break;
                     case "--window": o.window = true; break;
+                    case "--store":
+                        var v = Value();
+                        if (!Platform.TestStore.TryParseOutcome(v, out o.store)) throw new FormatException($"--store needs ok, fail or cancel, not \"{v}\"");
+                        break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

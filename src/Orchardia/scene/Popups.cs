@@ -42,8 +42,9 @@ static class Popups
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
         UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", MapStandIn.Play, size: 58);
 
-        Toggle(o.transform, "Sound", -90, -450, UiSprites.IconSound, am.SoundOff);
-        Toggle(o.transform, "Music", 90, -450, UiSprites.IconMusic, am.MusicOff);
+        Toggle(o.transform, "Sound", -130, -450, UiSprites.IconSound, am.SoundOff);
+        Toggle(o.transform, "Music", 0, -450, UiSprites.IconMusic, am.MusicOff);
+        SettingsPopups.TitleButton(o.transform, 130, -450);
         UiKit.MainButton(panel.Find("Play"));
         WheelPopups.TitleButton(o.transform, -260, -450);
         UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
@@ -65,7 +66,7 @@ static class Popups
     }
 
     /// <summary>A sound or music switch: a round button with its icon, crossed out by its child "SoundOff" / "MusicOff".</summary>
-    static void Toggle(Transform parent, string what, float x, float y, Sprite icon, Action<GameObject> flip)
+    internal static void Toggle(Transform parent, string what, float x, float y, Sprite icon, Action<GameObject> flip)
     {
         GameObject off = null;
         var b = UiKit.Round(what, parent, x, y, 110, null, () => flip(off));
@@ -172,7 +173,7 @@ static class Popups
         CloseButton(panel, 250, 280, am.CloseMenu);
     }
 
-    static void CloseButton(Transform panel, float x, float y, Action close)
+    internal static void CloseButton(Transform panel, float x, float y, Action close)
     {
         var b = UiKit.Img("Close", panel, x, y, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
         b.gameObject.AddComponent<Button>().AddListener(close);

@@ -32,6 +32,8 @@ public static class Screens
         Notices.Build(lm, level.transform);
         Popups.Build(lm, global.transform, level.transform);
         WheelPopups.Build(global.transform);
+        ShopPopups.Build(lm, global.transform);
+        SettingsPopups.Build(global.transform);
         LoadingScreen.Build(lm, global.transform);
     }
 }

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>The gem shop's pack labels: the count of each pack and its price, the store's own where it gave one.</summary>
+public class GemsShopManager : Component
+{
+    public Text[] counts = Array.Empty<Text>();
+    public Text[] price = Array.Empty<Text>();
+
+    protected override void OnEnable()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null) return;
+        var store = InAppsIntegration.THIS;
+        for (int i = 0; i < counts.Length && i < lm.gemsProducts.Count; i++)
+        {
+            if (counts[i] != null) counts[i].text = "x " + lm.gemsProducts[i].count;
+            if (i < price.Length && price[i] != null)
+                price[i].text = store?.StorePrice(i) ?? "$ " + lm.gemsProducts[i].price.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
+
+/// <summary>The global canvas's buttons that the shops use.</summary>
+public class CanvasGlobalUI : Component
+{
+    public static CanvasGlobalUI Instance;
+
+    protected override void Awake() { Instance ??= this; }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>A gem pack ("Pack1" … "Pack5"): its gems and price are what the purchase grants and counts.</summary>
+    public void Buy(GameObject pack)
+    {
+        SoundBase.Play(s => s.click);
+        var lm = LevelManager.THIS;
+        var store = InAppsIntegration.THIS;
+        if (pack == null || lm == null || store == null) return;
+        if (!pack.name.StartsWith("Pack") || !int.TryParse(pack.name.AsSpan(4), out int n)) return;
+        int i = n - 1;
+        if (i < 0 || i >= lm.InAppIDs.Length || i >= lm.gemsProducts.Count) return;
+        // One purchase at a time: a second tap while the store asks changes nothing.
+        if (store.Busy) return;
+        InitScript.waitedPurchaseGems = lm.gemsProducts[i].count;
+        InitScript.purchasePriceValue = lm.gemsProducts[i].price;
+        store.BuyProductID(lm.InAppIDs[i]);
+    }
+}
