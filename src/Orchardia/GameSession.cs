@@ -72,12 +72,15 @@ public sealed class GameSession
             WallClock.Use(new GameTimeWallClock(options.seed.HasValue ? SeededStartUtc : DateTime.UtcNow));
             Notifications.Current = new SilentNotifier();
             Network.reachable = () => false;
+            // A run without a window opens nothing on the desktop; it only says what it would open.
+            AddressOpener.Current = new AddressOpener(Front.BuildSettings.Addresses, new LoggingProcessStarter());
         }
         else
         {
             WallClock.Use(new SystemWallClock());
             Notifications.Current = DesktopNotifier.ForSession(Front.InitScript.ProductName);
             Network.reachable = Network.SystemReachable;
+            AddressOpener.Current = new AddressOpener(Front.BuildSettings.Addresses);
         }
     }
 

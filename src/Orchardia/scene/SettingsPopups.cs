@@ -12,7 +12,6 @@ static class SettingsPopups
 
     public static void Build(Transform global)
     {
-        AddressOpener.Current ??= new AddressOpener(BuildSettings.Addresses);
         Settings(global);
         Quit(global);
         RateUsMenu(global);

@@ -71,7 +71,7 @@ public class InAppsIntegration : Component, IStoreListener
 
     public void OnInitialized(IReadOnlyList<StoreProduct> products)
     {
-        Log.Info("OnInitialized: PASS");
+        // A quiet start logs nothing: the store being ready is the ordinary case.
         initialized = true;
         localPrices = products.Select(p => p.localizedPriceString).ToArray();
         localPriceValues = products.Select(p => (float)p.localizedPrice).ToArray();

@@ -28,6 +28,16 @@ public sealed class SystemProcessStarter : IProcessStarter
     }
 }
 
+/// <summary>Starts nothing: for runs without a desktop, it only logs what would have been started.</summary>
+public sealed class LoggingProcessStarter : IProcessStarter
+{
+    public bool Start(string program, string argument)
+    {
+        Log.Info($"Not started without a window: {program} {argument}");
+        return false;
+    }
+}
+
 /// <summary>
 /// Opens a web address with the desktop's own opener. Only the addresses it was given may be
 /// opened: anything else is refused and logged, so no text from elsewhere can reach the opener.
