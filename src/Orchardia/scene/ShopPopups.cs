@@ -20,14 +20,27 @@ static class ShopPopups
         ("orchardia.gems.7000", 7000, 49.99f),
     };
 
+    /// <summary>The special pack's own product, sold after the packs.</summary>
+    static readonly (string id, int gems, float price) Chest = ("orchardia.special.chest", 2000, 4.99f);
+
     public static void Build(LevelManager lm, Transform global)
     {
-        lm.InAppIDs = Packs.Select(p => p.id).ToArray();
-        lm.gemsProducts = Packs.Select(p => new GemProduct { count = p.gems, price = p.price }).ToList();
+        lm.InAppIDs = Packs.Select(p => p.id).Append(Chest.id).ToArray();
+        lm.gemsProducts = Packs.Append(Chest).Select(p => new GemProduct { count = p.gems, price = p.price }).ToList();
+        // Until a remote description says otherwise: one chest per player, priced against the 2500 pack.
+        lm.InApp_SpecialPackValues = new[]
+        {
+            new SpecialPackValues
+            {
+                sp_InApp_active = true, unique_index = "SpecialPack_HarvestChest", packName = "Harvest Chest", MaxCount = 1,
+                gems = Chest.gems, bomb = 3, ProductID = Chest.id, Ref_PriceID = Packs[3].id,
+            },
+        };
         global.gameObject.AddComponent<CanvasGlobalUI>();
 
         LiveShop(global);
         GemsShop(lm, global);
+        SpecialPackPopup(global);
         RewardPopup(global);
         var dialog = StoreDialogBox();
         TitlePlusButtons(global);
@@ -108,25 +121,34 @@ static class ShopPopups
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var labels = o.AddComponent<GemsShopManager>();
-        var panel = UiKit.Panel("Image", o.transform, 0, 0, 620, 1040).transform;
-        Title(panel, 460, "Gems");
-        Popups.CloseButton(panel, 270, 478, am.CloseMenu);
-        GemsHeld(panel, 380);
+        var panel = UiKit.Panel("Image", o.transform, 0, 0, 620, 1080).transform;
+        Title(panel, 480, "Gems");
+        Popups.CloseButton(panel, 270, 498, am.CloseMenu);
+        GemsHeld(panel, 408);
+
+        // The special pack, while it is offered.
+        var special = UiKit.Btn("SpecialPack", panel, 0, 310, 540, 110, null, () => { SoundBase.Play(s => s.click); lm.OpenSpecialPack(); }, red: true);
+        GemPile(special.transform, -200, 6, 5);
+        UiKit.Label("Caption", special.transform, 10, 22, 300, 50, "Harvest Chest", 40, UiKit.TextLight, Color.Hex("#7a1008"));
+        UiKit.Label("Offer", special.transform, 10, -22, 300, 40, "Special offer", 30, Gold, Color.Hex("#7a1008"));
+        UiKit.Img("Badge", special.transform, 200, 6, 96, 96, UiSprites.Star);
+        lm.gemsSpecialPack = special.gameObject;
 
         labels.counts = new Text[Packs.Length];
         labels.price = new Text[Packs.Length];
+        labels.rows = new Transform[Packs.Length];
         for (int i = 0; i < Packs.Length; i++)
         {
-            float y = 250 - i * 140;
-            var pack = UiKit.Btn("Pack" + (i + 1), panel, 0, y, 540, 124, null, null);
+            float y = 180 - i * 126;
+            var pack = UiKit.Btn("Pack" + (i + 1), panel, 0, y, 540, 114, null, null);
             var packObject = pack.gameObject;
+            labels.rows[i] = pack.transform;
             pack.AddListener(() => CanvasGlobalUI.Instance?.Buy(packObject));
             GemPile(pack.transform, -190, 6, i + 1);
             labels.counts[i] = UiKit.Label("Count", pack.transform, -30, 6, 200, 70, "x " + Packs[i].gems, 46, UiKit.TextLight, GreenLine, TextAnchor.Left);
-            var tag = UiKit.Img("Tag", pack.transform, 168, 4, 170, 78, UiSprites.PanelSized(170, 78));
-            labels.price[i] = UiKit.Label("Price", tag.transform, 0, 0, 140, 50, "$ " + Packs[i].price, 36, UiKit.Caption, Color.clear);
+            labels.price[i] = UiKit.Label("Price", pack.transform, 175, 6, 160, 60, "$ " + Packs[i].price, 42, Gold, GreenLine);
         }
-        UiKit.CaptionText("TestStore", panel, 0, -450, 560, "Test store: no real money is charged", 28);
+        UiKit.CaptionText("TestStore", panel, 0, -470, 560, "Test store: no real money is charged", 28);
     }
 
     /// <summary>A heap of gems, bigger for the bigger packs.</summary>
@@ -140,6 +162,50 @@ static class ShopPopups
             var (dx, dy, s) = spots[k];
             UiKit.Img("Gem" + k, pile, dx, dy, s, s, UiSprites.Gem);
         }
+    }
+
+    // ---- the special pack ----
+
+    static void SpecialPackPopup(Transform global)
+    {
+        var o = UiKit.Popup("Spl_InAppMenu", global, true, out var am);
+        am.isPopup = true;
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var sp = o.AddComponent<SpecialpacksPopup>();
+        var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 860).transform;
+        sp.packTitle = Title(panel, 365, "Harvest Chest", 58);
+        Popups.CloseButton(panel, 260, 390, am.CloseMenu);
+        var timer = UiKit.Node("Timer", panel, 0, 290).transform;
+        UiKit.CaptionText("Ends", timer, -175, 0, 150, "Ends in", 30);
+        var t = UiKit.Label("Time", timer, 55, 0, 320, 50, "", 34, UiKit.TextLight, UiKit.OutlineDark);
+        o.AddComponent<OfferTimer>().Timertext = t;
+
+        var chest = UiKit.Node("Chest", panel, 0, 130).transform;
+        GemPile(chest, -40, 0, 5);
+        chest.Find("Pile").localScale = new System.Numerics.Vector3(2.2f, 2.2f, 1);
+        var badge = UiKit.Img("Badge", panel, 190, 170, 150, 150, UiSprites.Star).transform;
+        sp.offerPercent_1 = UiKit.Label("Percent", badge, 0, 4, 100, 50, "", 38, UiKit.TextLight, Color.Hex("#7a3a00"));
+        UiKit.Label("Off", badge, 0, -30, 90, 30, "OFF", 24, UiKit.TextLight, Color.Hex("#7a3a00"));
+
+        var gems = UiKit.Node("Gems", panel, 0, -10).transform;
+        UiKit.Img("Gem", gems, -110, 0, 70, 70, UiSprites.Gem);
+        sp.coinsCount = UiKit.Label("Count", gems, 10, 0, 180, 70, "0", 56, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+        var bomb = UiKit.Node("Boosters", panel, 0, -90).transform;
+        // Painted when the offer first opens, not at start-up.
+        o.AddComponent<WheelLooks>().Add(UiKit.Img("Bomb", bomb, -110, 0, 70, 70, null),
+            () => WheelSprites.Prize(WheelSlots.Prizes.First(p => p.boost == BoostType.Bomb)));
+        sp.boosterCount = UiKit.Label("Count", bomb, 10, 0, 180, 70, "x0", 52, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+
+        var was = UiKit.Node("Was", panel, 0, -170).transform;
+        UiKit.CaptionText("Caption", was, -180, 0, 130, "Worth", 30);
+        sp.actualAmount = UiKit.Label("Price", was, -45, 0, 150, 44, "", 36, UiKit.Caption, Color.clear);
+        UiKit.Img("Strike", was, -45, 0, 126, 5, null, Color.Hex("#d8281e"));
+        UiKit.CaptionText("SaveCaption", was, 100, 0, 100, "Save", 30);
+        sp.offerPercent_2 = UiKit.Label("Save", was, 195, 0, 110, 44, "", 36, Color.Hex("#d8281e"), Color.clear);
+
+        var buy = UiKit.MainButton(UiKit.Btn("Buy", panel, 0, -270, 380, 120, null, sp.PurchaseButtonClick));
+        sp.purchaseAmount = UiKit.Label("Price", buy.transform, 0, 6, 320, 80, "", 56, UiKit.TextLight, GreenLine);
+        UiKit.CaptionText("Once", panel, 0, -362, 520, "One per player. Test store: no real money.", 24);
     }
 
     // ---- the reward notice ----

@@ -172,7 +172,7 @@ public class ShopTests : FlowFixture
         Tap(Global("MainMenu/Gems/MoreGems"));
         host.StepSeconds(0.4f);
         Assert.Equal("x 550", Global("GemsShop/Image/Pack2/Count").GetComponent<Text>().text);
-        Assert.Equal("$4.99", Global("GemsShop/Image/Pack2/Tag/Price").GetComponent<Text>().text);
+        Assert.Equal("$4.99", Global("GemsShop/Image/Pack2/Price").GetComponent<Text>().text);
         BuyPack(2);
         Assert.True(Shown(Dialog));
         Assert.Equal("550 gems", Dialog.transform.Find("Frame/Image/Product").GetComponent<Text>().text);
@@ -321,6 +321,9 @@ public class ShopTests : FlowFixture
 /// <summary>Whole runs: what the settings and the exit question leave in the data folder.</summary>
 public class ShopSessionTests : HeadlessFixture
 {
+    // The navigation flags outlive a scene, as they do in the game.
+    public ShopSessionTests() => NavFlags.gtom = NavFlags.gtom1 = NavFlags.gtom2 = NavFlags.gtom3 = 0;
+
     (GameSession session, HeadlessHost host) Launch()
     {
         var h = new HeadlessHost();

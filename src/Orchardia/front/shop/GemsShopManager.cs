@@ -9,11 +9,20 @@ public class GemsShopManager : Component
 {
     public Text[] counts = Array.Empty<Text>();
     public Text[] price = Array.Empty<Text>();
+    /// <summary>The pack rows, moved up into the special pack's place while it is not offered.</summary>
+    public Transform[] rows = Array.Empty<Transform>();
+    public float spacing = 60;
+    float[] rowY;
 
     protected override void OnEnable()
     {
         var lm = LevelManager.THIS;
         if (lm == null) return;
+        lm.SpecialPack();
+        rowY ??= rows.Select(r => r.localPosition.Y).ToArray();
+        float up = lm.gemsSpecialPack != null && lm.gemsSpecialPack.activeSelf ? 0 : spacing;
+        for (int i = 0; i < rows.Length; i++)
+            rows[i].localPosition = new System.Numerics.Vector3(rows[i].localPosition.X, rowY[i] + up, 0);
         var store = InAppsIntegration.THIS;
         for (int i = 0; i < counts.Length && i < lm.gemsProducts.Count; i++)
         {

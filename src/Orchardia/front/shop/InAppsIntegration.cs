@@ -42,6 +42,7 @@ public class InAppsIntegration : Component, IStoreListener
     {
         PurchaseLedger.GrantUnfinished();
         Register();
+        LevelManager.THIS?.SpecialPack();
     }
 
     protected override void OnDestroy()

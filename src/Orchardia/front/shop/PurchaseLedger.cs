@@ -71,7 +71,8 @@ public static class PurchaseLedger
         InitScript.waitedPurchaseGems = e.gems;
         InitScript.purchasePriceValue = e.price;
         InitScript.purchasingSpecialPack = e.special;
-        InitScript.Instance.PurchaseSucceded();
+        if (e.special) InitScript.Instance.SpecialPackPurchaseSucceded(e.productId);
+        else InitScript.Instance.PurchaseSucceded();
         InitScript.purchasingSpecialPack = false;
     }
 
