@@ -50,6 +50,7 @@ public class ShopTests : FlowFixture
         InAppsIntegration.storeOutcome = TestStore.Outcome.Ok;
         AddressOpener.Current = null;
         Application.quitHandler = null;
+        Network.reachable = () => false;
     }
 
     void Title(int gems = 5, int lives = 5, IStore store = null)
@@ -261,6 +262,72 @@ public class ShopTests : FlowFixture
         var store = InAppsIntegration.THIS;
         store.ProcessPurchase(new StorePurchase(new StoreProduct { id = "orchardia.gems.1200" }, "test-1"));
         Assert.Equal(1207, InitScript.Gems);
+    }
+
+    // ---- the special pack ----
+
+    [Fact]
+    public void TheSpecialPackIsSoldOnceThenGoneAndAPackAfterItIsAnOrdinaryOne()
+    {
+        Title(gems: 5);
+        Tap(Global("MainMenu/Gems/MoreGems"));
+        Assert.False(Shown(Global("GemsShop/Image/SpecialPack")), "offered without a network");
+        Tap(Global("GemsShop/Image/Close"));
+
+        Network.reachable = () => true;
+        Tap(Global("MainMenu/Gems/MoreGems"));
+        host.StepSeconds(0.4f);
+        Tap(Global("GemsShop/Image/SpecialPack"));
+        var offer = Global("Spl_InAppMenu");
+        Assert.True(Shown(offer));
+        host.StepSeconds(0.4f);
+        string Label(string path) => offer.transform.Find("Image/" + path).GetComponent<Text>().text;
+        Assert.Equal(("2000", "x3", "$4.99", "$19.99", "75%"), (Label("Gems/Count"), Label("Boosters/Count"), Label("Buy/Price"), Label("Was/Price"), Label("Badge/Percent")));
+
+        Tap(offer.transform.Find("Image/Buy").gameObject);
+        Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
+        host.Step();
+        Assert.Equal((2005, 1), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest")));
+        Assert.False(Shown(offer));
+        Assert.False(Shown(Global("GemsShop/Image/SpecialPack")));
+        Assert.Equal(240, Global("GemsShop/Image/Pack1").transform.localPosition.Y, 1);
+
+        Global("Reward").SetActive(false);
+        Tap(Global("GemsShop/Image/Pack1"));
+        Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
+        host.Step();
+        Assert.Equal((2105, 1, 2), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest"), OnDisk.GetInt("InApp_PurchaseCount")));
+    }
+
+    [Theory]
+    [InlineData(4.99f, 9.99f, 50.0)]
+    [InlineData(2.99f, 9.99f, 70.0)]
+    [InlineData(4.99f, 19.99f, 75.0)]
+    [InlineData(1f, 0f, null)]
+    public void TheDiscountIsRoundedDownToWholePercent(float offer, float reference, double? percent) =>
+        Assert.Equal(percent, SpecialpacksPopup.Discount(offer, reference));
+
+    [Theory]
+    [InlineData(1, "10:15:30", "Day 06:13:44:30")]
+    [InlineData(7, "23:59:59", "Day 00:00:00:01")]
+    [InlineData(1, "00:00:00", "Day 06:23:59:59")]
+    public void TheOfferWeekCountsDownToItsLastMidnight(int day, string time, string text) =>
+        Assert.Equal(text, OfferTimer.Text(day, TimeSpan.Parse(time)));
+
+    [Fact]
+    public void ARemoteDescriptionReplacesThePackUntilAnEntryDoesNotRead()
+    {
+        Title();
+        Network.reachable = () => true;
+        lm.GetSpecialPack("{\"data\":[{\"Active\":\"TRUE\",\"unique_index\":\"Winter\",\"packName\":\"Winter Chest\",\"MaxCount\":\"2\",\"gems\":900,\"ProductID\":\"orchardia.special.chest\",\"RefPriceID\":\"orchardia.gems.1200\"}]}");
+        var pack = lm.InApp_SpecialPackValues[0];
+        Assert.Equal(("Winter Chest", 2, 900, true), (pack.packName, pack.MaxCount, pack.gems, pack.sp_InApp_active));
+        // A product the game does not sell stops the reading there; the fields before it are kept.
+        lm.GetSpecialPack("{\"data\":[{\"Active\":false,\"unique_index\":\"X\",\"packName\":\"Odd\",\"MaxCount\":1,\"gems\":5,\"ProductID\":\"elsewhere\",\"RefPriceID\":\"\"}]}");
+        Assert.Equal(("Odd", "orchardia.special.chest"), (pack.packName, pack.ProductID));
+        Assert.Contains(log, l => l.Contains("does not read"));
+        lm.GetSpecialPack("{\"data\":[]}");
+        Assert.Contains(log, l => l.Contains("Packs Data is Not available"));
     }
 
     // ---- settings ----

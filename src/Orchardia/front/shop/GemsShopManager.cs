@@ -13,16 +13,30 @@ public class GemsShopManager : Component
     public Transform[] rows = Array.Empty<Transform>();
     public float spacing = 60;
     float[] rowY;
+    bool? laidOutWithSpecial;
+
+    static bool SpecialShown => LevelManager.THIS?.gemsSpecialPack is GameObject g && g.activeSelf;
+
+    // The special pack may go while the shop is open (it was just bought).
+    protected internal override bool IdleFrame => laidOutWithSpecial == SpecialShown;
+    protected internal override void Update() { if (laidOutWithSpecial != SpecialShown) LayOut(); }
+
+    void LayOut()
+    {
+        bool special = SpecialShown;
+        laidOutWithSpecial = special;
+        rowY ??= rows.Select(r => r.localPosition.Y).ToArray();
+        float up = special ? 0 : spacing;
+        for (int i = 0; i < rows.Length; i++)
+            rows[i].localPosition = new System.Numerics.Vector3(rows[i].localPosition.X, rowY[i] + up, 0);
+    }
 
     protected override void OnEnable()
     {
         var lm = LevelManager.THIS;
         if (lm == null) return;
         lm.SpecialPack();
-        rowY ??= rows.Select(r => r.localPosition.Y).ToArray();
-        float up = lm.gemsSpecialPack != null && lm.gemsSpecialPack.activeSelf ? 0 : spacing;
-        for (int i = 0; i < rows.Length; i++)
-            rows[i].localPosition = new System.Numerics.Vector3(rows[i].localPosition.X, rowY[i] + up, 0);
+        LayOut();
         var store = InAppsIntegration.THIS;
         for (int i = 0; i < counts.Length && i < lm.gemsProducts.Count; i++)
         {
