@@ -76,3 +76,14 @@ public partial class AnimationManager
         return false;
     }
 }
+
+public partial class AnimationManager
+{
+    /// <summary>The help pages.</summary>
+    public void Info()
+    {
+        SoundBase.Play(s => s.click);
+        NavFlags.gtom2 = 1;
+        UiRoots.ShowGlobal("Tutorial");
+    }
+}

@@ -13,6 +13,7 @@ static class SettingsPopups
     public static void Build(Transform global)
     {
         Settings(global);
+        TutorialPopup.Build(global);
         Quit(global);
         RateUsMenu(global);
     }
@@ -42,11 +43,12 @@ static class SettingsPopups
         UiKit.CaptionText("MusicCaption", panel, 0, 110, 150, "Music", 26);
         UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
 
-        UiKit.Btn("RateUs", panel, 0, -10, 400, 100, "Rate us", am.RateUs, size: 44);
-        UiKit.Btn("MoreGames", panel, 0, -125, 400, 100, "More games", am.MoreGamesLink, size: 44);
+        UiKit.Btn("Help", panel, 0, 0, 400, 90, "How to play", am.Info, size: 42);
+        UiKit.Btn("RateUs", panel, 0, -100, 400, 90, "Rate us", am.RateUs, size: 42);
+        UiKit.Btn("MoreGames", panel, 0, -200, 400, 90, "More games", am.MoreGamesLink, size: 42);
 
-        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -250, 500, "Version - ", 28);
-        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -295, 500, "", 24);
+        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -290, 500, "Version - ", 28);
+        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -330, 500, "", 24);
     }
 
     /// <summary>Every sound and music switch shows the stored value.</summary>

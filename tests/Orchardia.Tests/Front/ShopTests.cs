@@ -351,6 +351,32 @@ public class ShopTests : FlowFixture
         Assert.True(Shown(Global("Quit")));
     }
 
+    [Fact]
+    public void TheHelpPagesTurnWithinTheirEndsAndClosingThemGoesBackToTheSettings()
+    {
+        Title();
+        Tap(Global("MainMenu/SettingsButton"));
+        Tap(Global("Settings/Image/Help"));
+        var help = Global("Tutorial").GetComponent<Tutorial>();
+        Assert.True(Shown(help.gameObject));
+        Assert.Equal(1, NavFlags.gtom2);
+        int Page() => Array.FindIndex(help.sprites, p => p.activeSelf);
+        Assert.Equal((0, false, true), (Page(), Shown(help.back), Shown(help.next)));
+        for (int k = 0; k < help.sprites.Length + 2; k++) help.Next();
+        Assert.Equal((help.sprites.Length - 1, true, false), (Page(), Shown(help.back), Shown(help.next)));
+        help.Back();
+        Assert.Equal(help.sprites.Length - 2, Page());
+        Assert.Single(help.sprites, p => p.activeSelf);
+
+        ReleaseEscape();
+        Assert.False(Shown(help.gameObject));
+        Assert.True(Shown(Global("Settings")) && Shown(Global("MainMenu")));
+        Assert.Equal(0, NavFlags.gtom2);
+        // Opened again, it starts at the first page.
+        Tap(Global("Settings/Image/Help"));
+        Assert.Equal(0, Page());
+    }
+
     // ---- leaving ----
 
     [Fact]

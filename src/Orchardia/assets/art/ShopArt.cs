@@ -19,4 +19,15 @@ public static class ShopArt
         p.Fill(gear, Paint.Linear(0, 36, 0, -36, Color.white, Col.Hex("#E6F0DA")));
         return p.ToSprite("iconGear", 1f);
     }
+
+    /// <summary>A gold arrow pointing down: "this becomes that" on the help pages.</summary>
+    public static Sprite ArrowDown()
+    {
+        var p = new Painter(64, 64, 1f);
+        var arrow = Shape.Polygon(-10, 26, 10, 26, 10, 2, 24, 2, 0, -26, -24, 2, -10, 2);
+        p.Shadow(arrow.Grow(2), 1, -3, 3, Col.Black(0.35f));
+        p.Fill(arrow.Grow(4), Col.Hex("#5A3414"));
+        p.Fill(arrow, Paint.Linear(0, 26, 0, -26, Col.Hex("#FFF2B0"), Col.Hex("#FFD23A"), Col.Hex("#FF9A10")));
+        return p.ToSprite("arrowDown", 1f);
+    }
 }
