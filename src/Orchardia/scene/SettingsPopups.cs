@@ -84,18 +84,18 @@ static class SettingsPopups
         var o = UiKit.Popup("RateUsMenu", global, true, out var am);
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 560).transform;
-        Title(panel, 200, "Enjoying the orchard?", 52);
+        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 620).transform;
+        Title(panel, 230, "Enjoying the orchard?", 42);
         for (int i = 0; i < 5; i++)
         {
-            var star = UiKit.Img("Star" + (i + 1), panel, -180 + i * 90, 80, 84, 84, UiSprites.Star);
+            var star = UiKit.Img("Star" + (i + 1), panel, -180 + i * 90, 120, 84, 84, UiSprites.Star);
             var t = UiKit.Entrance(star.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.3f + 0.08f * i);
             _ = t;
         }
-        var text = UiKit.CaptionText("Ask", panel, 0, -30, 500, "Tell other players what you think on the game's page.", 30);
+        var text = UiKit.CaptionText("Ask", panel, 0, 10, 500, "Tell other players what you think on the game's page.", 30);
         text.wrap = true;
         text.size = new System.Numerics.Vector2(500, 90);
-        UiKit.MainButton(UiKit.Btn("Rate", panel, 0, -140, 360, 100, "Rate us", am.RateUs, size: 46));
-        UiKit.Btn("Later", panel, 0, -240, 260, 80, "Later", am.CloseMenu, red: true, size: 38);
+        UiKit.MainButton(UiKit.Btn("Rate", panel, 0, -105, 360, 100, "Rate us", am.RateUs, size: 46));
+        UiKit.Btn("Later", panel, 0, -210, 260, 80, "Later", am.CloseMenu, red: true, size: 38);
     }
 }

@@ -290,7 +290,7 @@ public class ShopTests : FlowFixture
         Assert.Equal((2005, 1), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest")));
         Assert.False(Shown(offer));
         Assert.False(Shown(Global("GemsShop/Image/SpecialPack")));
-        Assert.Equal(240, Global("GemsShop/Image/Pack1").transform.localPosition.Y, 1);
+        Assert.Equal(270, Global("GemsShop/Image/Pack1").transform.localPosition.Y, 1);
 
         Global("Reward").SetActive(false);
         Tap(Global("GemsShop/Image/Pack1"));

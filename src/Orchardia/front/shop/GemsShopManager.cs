@@ -11,7 +11,7 @@ public class GemsShopManager : Component
     public Text[] price = Array.Empty<Text>();
     /// <summary>The pack rows, moved up into the special pack's place while it is not offered.</summary>
     public Transform[] rows = Array.Empty<Transform>();
-    public float spacing = 60;
+    public float spacing = 90;
     float[] rowY;
     bool? laidOutWithSpecial;
 
