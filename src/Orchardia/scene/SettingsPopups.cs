@@ -31,7 +31,7 @@ static class SettingsPopups
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SettingMenu>();
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 800).transform;
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 800).transform;
         Title(panel, 340, "Settings");
         Popups.CloseButton(panel, 250, 360, am.CloseMenu1);
 
@@ -70,7 +70,7 @@ static class SettingsPopups
         q.backdrop = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true).gameObject;
         var shade = UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, null, Color.Hex("#1a0e06").WithAlpha(0.62f), 0, raycast: true);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(fadeShade: false));
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 500).transform;
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 500).transform;
         Title(panel, 170, "Leaving already?", 50);
         UiKit.CaptionText("Saved", panel, 0, 80, 500, "Your progress is saved.", 32);
         UiKit.Img("Heart", panel, 0, -10, 110, 110, UiSprites.Heart);
@@ -84,7 +84,7 @@ static class SettingsPopups
         var o = UiKit.Popup("RateUsMenu", global, true, out var am);
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 620).transform;
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 620).transform;
         Title(panel, 230, "Enjoying the orchard?", 42);
         for (int i = 0; i < 5; i++)
         {

@@ -89,7 +89,7 @@ static class ShopPopups
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<LifeShop>();
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 660).transform;
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 660).transform;
         Title(panel, 270, "Lives");
         Popups.CloseButton(panel, 250, 290, am.CloseMenu);
 
@@ -121,7 +121,7 @@ static class ShopPopups
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var labels = o.AddComponent<GemsShopManager>();
-        var panel = UiKit.Panel("Image", o.transform, 0, 0, 620, 1080).transform;
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 620, 1080).transform;
         Title(panel, 480, "Gems");
         Popups.CloseButton(panel, 270, 498, am.CloseMenu);
         GemsHeld(panel, 408);
@@ -172,7 +172,7 @@ static class ShopPopups
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var sp = o.AddComponent<SpecialpacksPopup>();
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 860).transform;
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 860).transform;
         sp.packTitle = Title(panel, 365, "Harvest Chest", 58);
         Popups.CloseButton(panel, 260, 390, am.CloseMenu);
         var timer = UiKit.Node("Timer", panel, 0, 290).transform;
@@ -192,7 +192,7 @@ static class ShopPopups
         sp.coinsCount = UiKit.Label("Count", gems, 10, 0, 180, 70, "0", 56, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
         var bomb = UiKit.Node("Boosters", panel, 0, -90).transform;
         // Painted when the offer first opens, not at start-up.
-        o.AddComponent<WheelLooks>().Add(UiKit.Img("Bomb", bomb, -110, 0, 70, 70, null),
+        (o.GetComponent<WheelLooks>() ?? o.AddComponent<WheelLooks>()).Add(UiKit.Img("Bomb", bomb, -110, 0, 70, 70, null),
             () => WheelSprites.Prize(WheelSlots.Prizes.First(p => p.boost == BoostType.Bomb)));
         sp.boosterCount = UiKit.Label("Count", bomb, 10, 0, 180, 70, "x0", 52, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
 
@@ -216,7 +216,7 @@ static class ShopPopups
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var reward = o.AddComponent<Front.Reward>();
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 520, 560).transform;
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 520, 560).transform;
         Title(panel, 200, "Reward!", 66);
         reward.icon = UiKit.Img("Icon", panel, 0, 60, 170, 170, UiSprites.Gem);
         UiKit.Entrance(reward.icon.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.4f);

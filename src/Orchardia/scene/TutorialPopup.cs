@@ -14,7 +14,7 @@ static class TutorialPopup
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var t = o.AddComponent<Tutorial>();
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 620, 880).transform;
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 620, 880).transform;
         UiKit.Label("Title", panel, 0, 385, 480, 84, "How to play", 58, UiKit.TextLight, UiKit.OutlineDark);
         Popups.CloseButton(panel, 270, 400, am.CloseMenu);
 
