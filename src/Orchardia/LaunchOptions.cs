@@ -23,6 +23,8 @@ public sealed class LaunchOptions
     public string signIn;
     public bool signUp;
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
+    /// <summary>What the desktop test store does with a confirmed purchase.</summary>
+    public Platform.TestStore.Outcome store;
 
     public const string Usage =
 @"usage: Orchardia [options]
@@ -41,7 +43,8 @@ public sealed class LaunchOptions
   --server URL        the backend's address (with --app-id; else backend.json in the data folder; none: offline)
   --app-id ID         the backend's application id
   --sign-in NAME      sign in to the account NAME at the start (password in $ORCHARDIA_PASSWORD)
-  --sign-up NAME      make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)";
+  --sign-up NAME      make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)
+  --store ok|fail|cancel  what the test store does with a confirmed purchase (default ok)";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -93,6 +96,10 @@ public sealed class LaunchOptions
                     case "--app-id": o.appId = PathValue(); break;
                     case "--sign-in": o.signIn = PathValue(); o.signUp = false; break;
                     case "--sign-up": o.signIn = PathValue(); o.signUp = true; break;
+                    case "--store":
+                        var v = Value();
+                        if (!Platform.TestStore.TryParseOutcome(v, out o.store)) throw new FormatException($"--store needs ok, fail or cancel, not \"{v}\"");
+                        break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

@@ -7,7 +7,7 @@ namespace Orchardia.Front;
 /// The player's stock: lives, gems, tickets and boost counts. Every change is written to the
 /// stored preferences at once; the refill bookkeeping is saved when the game is paused or closed.
 /// </summary>
-public class InitScript : Component
+public partial class InitScript : Component
 {
     public static InitScript Instance;
 

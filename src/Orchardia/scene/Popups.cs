@@ -43,8 +43,9 @@ static class Popups
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
         UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", am.GoToMap, size: 58);
 
-        Toggle(o.transform, "Sound", -90, -450, UiSprites.IconSound, am.SoundOff);
-        Toggle(o.transform, "Music", 90, -450, UiSprites.IconMusic, am.MusicOff);
+        Toggle(o.transform, "Sound", -130, -450, UiSprites.IconSound, am.SoundOff);
+        Toggle(o.transform, "Music", 0, -450, UiSprites.IconMusic, am.MusicOff);
+        SettingsPopups.TitleButton(o.transform, 130, -450);
         UiKit.MainButton(panel.Find("Play"));
         WheelPopups.OpenButton(o.transform, -260, -450);
         SocialPopups.TitleButton(o.transform, -60, -568);
@@ -67,7 +68,7 @@ static class Popups
     }
 
     /// <summary>A sound or music switch: a round button with its icon, crossed out by its child "SoundOff" / "MusicOff".</summary>
-    static void Toggle(Transform parent, string what, float x, float y, Sprite icon, Action<GameObject> flip)
+    internal static void Toggle(Transform parent, string what, float x, float y, Sprite icon, Action<GameObject> flip)
     {
         GameObject off = null;
         var b = UiKit.Round(what, parent, x, y, 110, null, () => flip(off));
