@@ -17,7 +17,7 @@ public partial class AnimationManager
         if (refillCost <= 0) { Close(click: false); return; }
         if (!PlayerView.TrySpendGems(refillCost))
         {
-            MapStandIn.ShowIfPresent("GemsShop");
+            UiRoots.ShowGlobal("GemsShop");
             return;
         }
         InitScript.Instance.RestoreLifes();
@@ -48,7 +48,7 @@ public partial class AnimationManager
         AddressOpener.Current?.Open(BuildSettings.MakerPage);
     }
 
-    public void BuyGemsSpecialInApp() => MapStandIn.ShowIfPresent("Spl_InAppMenu");
+    public void BuyGemsSpecialInApp() => UiRoots.ShowGlobal("Spl_InAppMenu");
 
     /// <summary>
     /// Asked before the popup's own answer to the back key: true or false when that is settled

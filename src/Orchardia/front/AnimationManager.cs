@@ -298,7 +298,7 @@ public partial class AnimationManager : Component
         switch (Name)
         {
             case "MenuPreGameOver":
-                if (!PlayerView.TrySpendGems(12)) { MapStandIn.ShowIfPresent("GemsShop"); break; }
+                if (!PlayerView.TrySpendGems(12)) { UiRoots.ShowGlobal("GemsShop"); break; }
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
@@ -417,7 +417,7 @@ public partial class AnimationManager : Component
         if (priceText == null || !int.TryParse(priceText.text, out int price)) return;
         if (!PlayerView.TrySpendGems(price))
         {
-            MapStandIn.ShowIfPresent("GemsShop");
+            UiRoots.ShowGlobal("GemsShop");
             return;
         }
         var b = button.GetComponent<Button>();
@@ -448,7 +448,7 @@ public partial class AnimationManager : Component
         SoundBase.Play(s => s.click);
         if (PlayerView.Lives is not int lives || lives >= CapOfLife) return;
         refillCost = (CapOfLife - lives) * 20;
-        MapStandIn.ShowIfPresent("LiveShop");
+        UiRoots.ShowGlobal("LiveShop");
         var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
         if (price != null) price.text = refillCost.ToString();
     }
@@ -460,7 +460,7 @@ public partial class AnimationManager : Component
         if (price < 0 || count < 1) return;
         if (!PlayerView.TrySpendGems(price))
         {
-            MapStandIn.ShowIfPresent("GemsShop");
+            UiRoots.ShowGlobal("GemsShop");
             return;
         }
         PlayerView.BuyBoost(boostType, price, count);
@@ -470,7 +470,7 @@ public partial class AnimationManager : Component
     public void BuyGems()
     {
         SoundBase.Play(s => s.click);
-        MapStandIn.ShowIfPresent("GemsShop");
+        UiRoots.ShowGlobal("GemsShop");
     }
 
     public void quitTutorial()

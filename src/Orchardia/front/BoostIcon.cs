@@ -164,7 +164,7 @@ public class BoostIcon : Component
         var shop = UiRoots.Global("BoostShop")?.GetComponent<BoostShop>();
         if (shop == null)
         {
-            MapStandIn.ShowIfPresent("BoostShop");
+            UiRoots.ShowGlobal("BoostShop");
             return;
         }
         shop.SetBoost(boost);

@@ -34,6 +34,12 @@ public static class UiRoots
 
     public static void Show(GameObject o) { if (o != null) o.SetActive(true); }
     public static void Hide(GameObject o) { if (o != null) o.SetActive(false); }
-    public static void ShowGlobal(string path) => Show(Global(path));
+    /// <summary>Shows a screen or popup; a scene without it (a test's bare board) only says so in the log.</summary>
+    public static void ShowGlobal(string path)
+    {
+        var o = Global(path);
+        if (o == null) Log.Info($"No \"{path}\" screen in the scene");
+        else o.SetActive(true);
+    }
     public static void HideGlobal(string path) => Hide(Global(path));
 }

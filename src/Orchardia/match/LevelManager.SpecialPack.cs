@@ -88,7 +88,7 @@ public partial class LevelManager
         return bool.TryParse(Str(e, name), out bool b) ? b : throw new FormatException($"{name} is not true or false");
     }
 
-    public void OpenSpecialPack() => MapStandIn.ShowIfPresent("Spl_InAppMenu");
+    public void OpenSpecialPack() => UiRoots.ShowGlobal("Spl_InAppMenu");
 
     /// <summary>Offers the pack by itself at most once a run, and only once the store can sell it.</summary>
     public void SpecialPackPlayMenu()

@@ -101,7 +101,7 @@ public class MiniGame_Controller : Component
         if (UiRoots.Global("GemsShop") != null)
         {
             UiRoots.HideGlobal("BuyTicketsPopup");
-            MapStandIn.ShowIfPresent("GemsShop");
+            UiRoots.ShowGlobal("GemsShop");
         }
         // No gem shop in the game yet: the ticket popup stays and says why nothing happened.
         else if (notEnoughGems != null) notEnoughGems.SetActive(true);

@@ -1,29 +1,8 @@
-using Orchardia.Board;
 using Orchardia.Front.Map;
 using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
-
-/// <summary>Screens that are not in the game yet: a button that would open one only says so in the log.</summary>
-public static class MapStandIn
-{
-    /// <summary>
-    /// Opens a popup when the scene has it. A shop that is not in the game yet is simply not
-    /// opened: leaving for the title instead would throw away the level being played.
-    /// </summary>
-    public static bool ShowIfPresent(string popup)
-    {
-        var o = UiRoots.Global(popup);
-        if (o == null)
-        {
-            Log.Info($"No \"{popup}\" screen in the game yet");
-            return false;
-        }
-        o.SetActive(true);
-        return true;
-    }
-}
 
 /// <summary>The title's "Level N": the highest level open on the map, where the character waits.</summary>
 public class NextLevelLabel : Component
