@@ -50,6 +50,9 @@ public class SeededRunTests : IDisposable
         int? next = (string)actual["state"] == "Win" && level < 15 ? level + 1 : 1;
         Assert.Equal(next, (int?)actual["unlockedLevel"]);
         actual.Remove("unlockedLevel");
+        // The level's end is on screen as the run stops.
+        Assert.Equal((string)actual["state"] == "Win" ? "MenuComplete" : "MenuFailed", (string)actual["popup"]);
+        actual.Remove("popup");
         Assert.True(JsonNode.DeepEquals(expected, actual), $"level {level} seed {seed} ended as\n{actual}");
     }
 }

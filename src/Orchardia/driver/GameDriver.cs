@@ -101,6 +101,15 @@ public sealed class GameDriver : Component
                 case CommandKind.Wait:
                     for (float t = 0; t < c.numbers[0]; t += Step) yield return null;
                     break;
+                case CommandKind.Tap when c.path != null:
+                    var named = ShownButton(c.path);
+                    if (named == null)
+                    {
+                        fail(1, $"line {c.line}: tap {c.path}: no such button on the screen");
+                        yield break;
+                    }
+                    yield return Press(named);
+                    break;
                 case CommandKind.Tap:
                     yield return Tap(Canvas(c.numbers[0], c.numbers[1]));
                     break;
@@ -307,6 +316,12 @@ public sealed class GameDriver : Component
                 if (play != null) yield return Press(play.gameObject);
                 yield break;
             }
+            // Any other offer over the map is declined, as a thrifty player would: Escape says no.
+            if (StateSnapshot.FrontPopup() != null)
+            {
+                yield return PressKeys(new[] { KeyCode.Escape });
+                yield break;
+            }
             int level = Front.Map.LevelsMap.UnlockedLevel();
             yield return TapLevel(level, 5, _ => { });
             // The level starts once the character has walked there.
@@ -319,6 +334,46 @@ public sealed class GameDriver : Component
     }
 
     /// <summary>Taps a button of the interface where it is drawn.</summary>
+    /// <summary>
+    /// A button that can be pressed now whose name, or the end of whose path, is <paramref name="path"/>;
+    /// on the popup in front when several match.
+    /// </summary>
+    static GameObject ShownButton(string path)
+    {
+        GameObject found = null;
+        foreach (var o in World.Current.AllObjects)
+        {
+            if (o.destroyed || o.GetComponent<Button>() is not { isActiveAndEnabled: true, interactable: true } b) continue;
+            var t = b.transform;
+            var at = t;
+            bool matches = true;
+            foreach (var part in path.Split('/').Reverse())
+            {
+                if (at == null || at.name != part) { matches = false; break; }
+                at = at.parent;
+            }
+            if (matches && (found == null || InFront(t, found.transform))) found = b.gameObject;
+        }
+        return found;
+    }
+
+    // Later siblings are drawn over earlier ones, on every level of the hierarchy.
+    static bool InFront(Transform a, Transform b)
+    {
+        var pa = Path(a);
+        var pb = Path(b);
+        for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
+            if (pa[i] != pb[i]) return pa[i] > pb[i];
+        return pa.Count > pb.Count;
+    }
+
+    static List<int> Path(Transform t)
+    {
+        var p = new List<int>();
+        for (; t != null; t = t.parent) p.Insert(0, t.GetSiblingIndex());
+        return p;
+    }
+
     IEnumerator Press(GameObject button)
     {
         var p = button.transform.position;

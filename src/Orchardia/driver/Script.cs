@@ -31,7 +31,7 @@ public sealed class ScriptError : Exception
 /// <summary>Reads play scripts: one command a line; blank lines and lines starting with # are skipped.</summary>
 public static class Script
 {
-    public const string Help = "wait S | tap X Y | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | clock S | boost NAME [C R] | level N | quit";
+    public const string Help = "wait S | tap X Y | tap NAME | drag X1 Y1 X2 Y2 | swap C1 R1 C2 R2 | key NAME | until STATE [T] | shot PATH | state PATH | clock S | boost NAME [C R] | level N | quit";
 
     public const int MaxScriptBytes = 1024 * 1024;
 
@@ -72,7 +72,9 @@ public static class Script
                 break;
             case "tap":
                 c.kind = CommandKind.Tap;
-                c.numbers = Numbers(args, 2, line, word);
+                // One word is a button by its object name or the end of its path ("Play", "Settings/Image/Close").
+                if (args.Length == 1 && !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) c.path = args[0];
+                else c.numbers = Numbers(args, 2, line, word);
                 break;
             case "drag":
                 c.kind = CommandKind.Drag;

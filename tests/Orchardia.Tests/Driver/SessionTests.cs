@@ -38,7 +38,7 @@ public class SessionTests : FlowFixture
         var s = Run(new LaunchOptions { level = 1, playScript = WriteScript($"until Playing 20\nstate {Out("a.json")}\nquit\n"), stateOut = Out("end.json") });
         Assert.Equal(0, s.exitCode);
         var j = JsonNode.Parse(File.ReadAllText(Out("a.json")))!.AsObject();
-        foreach (var key in new[] { "state", "level", "score", "limit", "limitType", "target", "stars", "moveID", "dragBlocked", "lives", "gems", "tickets", "cols", "rows", "board" })
+        foreach (var key in new[] { "state", "level", "score", "limit", "limitType", "target", "stars", "moveID", "dragBlocked", "lives", "gems", "tickets", "boosts", "unlockedLevel", "popup", "cols", "rows", "board" })
             Assert.True(j.ContainsKey(key), key);
         Assert.Equal("Playing", (string)j["state"]);
         Assert.Equal((1, 6, 5, "MOVES", "SCORE"), ((int)j["level"], (int)j["cols"], (int)j["rows"], (string)j["limitType"], (string)j["target"]));
@@ -116,6 +116,20 @@ public class SessionTests : FlowFixture
             ["Bomb"] = 1, ["Colorful_bomb"] = 2, ["Hand"] = 2, ["Random_color"] = 2,
         }, boosts);
         Assert.Equal((4, 25, 0), ((int)j["lives"], (int)j["limit"], (int)j["moveID"]));
+    }
+
+    [Fact]
+    public void TapByNameFindsTheButtonInFrontAndTheSnapshotNamesThePopup()
+    {
+        WriteLevel(1);
+        // "Play" is on the title and on the pre-level popup: the one in front is pressed.
+        var script = $"wait 2\ntap Play\nwait 0.5\nstate {Out("map.json")}\nkey enter\nwait 0.5\nstate {Out("menu.json")}\ntap Play\nuntil Playing 20\nstate {Out("play.json")}\ntap NoSuchButton\n";
+        var s = Run(new LaunchOptions { playScript = WriteScript(script) });
+        string Popup(string f) => (string)JsonNode.Parse(File.ReadAllText(Out(f)))!["popup"];
+        Assert.Equal((null, "MenuPlay"), (Popup("map.json"), Popup("menu.json")));
+        Assert.Equal("Playing", (string)JsonNode.Parse(File.ReadAllText(Out("play.json")))!["state"]);
+        Assert.Equal(1, s.exitCode);
+        Assert.Contains(log, l => l.Contains("tap NoSuchButton: no such button"));
     }
 
     [Fact]

@@ -389,6 +389,21 @@ public class MapRoadTests : FlowFixture
     }
 
     [Fact]
+    public void AnOfferOverTheMapIsDeclinedAndTheRoadGoesOn()
+    {
+        WriteLevel(1, count: 25, stars: "150/300/450");
+        var session = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, levelsDir = System.IO.Path.Combine(dataDir, "levels"), headless = true, seed = 2, autoplay = true });
+        lm = LevelManager.THIS;
+        Xunit.Assert.True(host.StepUntil(() => MapShown, 20), "the map never showed");
+        int tickets = Orchardia.Front.InitScript.Tickets;
+        Orchardia.Front.UiRoots.ShowGlobal("PrizeWheel");
+        Xunit.Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing, 30), $"the road stopped in {lm.gameStatus}");
+        session.Finish();
+        // Closed, not spun.
+        Assert.Equal((false, tickets), (Shown(Global("PrizeWheel")), Orchardia.Front.InitScript.Tickets));
+    }
+
+    [Fact]
     public void OutOfLivesTheAutoplayerWaitsForTheNextLifeAndPlaysOn()
     {
         // A level no one wins in three moves, and one life left.
