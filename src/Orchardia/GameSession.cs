@@ -57,6 +57,8 @@ public sealed class GameSession
         }
 
         Scene.GameScene.Build(options);
+        // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines.
+        Online.GameAnalytics.client = new FileAnalyticsClient(s.dataFolder.path, () => WallClock.UtcNow);
         if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
         if (script != null || options.autoplay)
@@ -81,11 +83,14 @@ public sealed class GameSession
         {
             WallClock.Use(new GameTimeWallClock(options.seed.HasValue ? SeededStartUtc : DateTime.UtcNow));
             Notifications.Current = new SilentNotifier();
+            // The desktop ads need no outside network; a fixed answer keeps headless runs replayable.
+            Reachability.Fixed(true);
         }
         else
         {
             WallClock.Use(new SystemWallClock());
             Notifications.Current = DesktopNotifier.ForSession(Front.InitScript.ProductName);
+            Reachability.Use(null);
         }
     }
 

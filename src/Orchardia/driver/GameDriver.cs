@@ -204,6 +204,13 @@ public sealed class GameDriver : Component
             }
             if (state == GameState.PreFailed)
             {
+                // The video offer before the continue offer is declined, so a seeded run ends as it always did.
+                var videoOffer = UiRoots.Global("RewardInitFailed");
+                if (UiRoots.IsShown(videoOffer) && videoOffer.transform.Find("Image/NoThanks")?.gameObject is GameObject no && no.activeInHierarchy)
+                {
+                    yield return Press(no);
+                    continue;
+                }
                 var offer = UiRoots.Global("PreFailed");
                 var giveUp = offer?.transform.Find("GiveUp")?.gameObject;
                 var banner = offer?.GetComponent<Animator>();

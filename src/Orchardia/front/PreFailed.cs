@@ -40,8 +40,20 @@ public class PreFailed : Component
         if (transform.Find("GiveUp")?.GetComponent<Button>() is Button answer) answer.isDefault = !canBuy;
         var giveUp = transform.Find("GiveUp");
         var buy = transform.Find("Buy");
+        // The video is offered when the machine saw a network as the popup opened and a video is ready.
+        var video = transform.Find("Video");
+        bool withVideo = video != null && Reachability.IsReachable && Online.AdsManager.Instance is { RewardedLoaded: true };
+        video?.gameObject.SetActive(withVideo);
         if (giveUp != null && buy != null)
-            giveUp.localPosition = new System.Numerics.Vector3(giveUp.localPosition.X, canBuy ? giveUpY : buy.localPosition.Y, 0);
+        {
+            float y = canBuy ? giveUpY : buy.localPosition.Y;
+            if (withVideo)
+            {
+                video.localPosition = new System.Numerics.Vector3(video.localPosition.X, y + 10, 0);
+                y -= 116;
+            }
+            giveUp.localPosition = new System.Numerics.Vector3(giveUp.localPosition.X, y, 0);
+        }
     }
 
     /// <summary>The player can pay the price, or at least the gem shop is there to top up.</summary>

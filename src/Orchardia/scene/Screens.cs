@@ -32,6 +32,9 @@ public static class Screens
         Notices.Build(lm, level.transform);
         Popups.Build(lm, global.transform, level.transform);
         WheelPopups.Build(global.transform);
+        AdCards.RewardInitFailedPopup(global.transform);
+        AdCards.Build(lm);
+        Dialogs.Build();
         LoadingScreen.Build(lm, global.transform);
     }
 }

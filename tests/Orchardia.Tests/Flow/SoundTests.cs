@@ -90,6 +90,7 @@ public class SoundTests : FlowFixture
         { "MenuPause", "MenuPause/Image/Sound" },
         { "MenuPause", "MenuPause/Image/Music" },
         { "PreFailed", "PreFailed/GiveUp" },
+        { "PreFailed", "PreFailed/Video" },
         { "MenuFailed", "MenuFailed/Image/Replay" },
         { "MenuFailed", "MenuFailed/Image/Map" },
         { "MenuFailed", "MenuFailed/Image/Close" },
