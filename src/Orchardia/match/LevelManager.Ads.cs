@@ -72,6 +72,7 @@ public partial class LevelManager
                 if (!AdFree) StartCoroutine(ShowIntertitials(), nameof(ShowIntertitials));
                 break;
             case GameState.PrepareGame:
+                AdsManager.Instance?.HideBanner();
                 if (!AdFree) ShowInterstitialScript1.Instance?.LoadInterstitialButtonClicked();
                 break;
             case GameState.WaitForPopup:

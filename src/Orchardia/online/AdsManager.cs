@@ -1,4 +1,5 @@
 using System.Collections;
+using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -81,7 +82,12 @@ public class AdsManager : Component
         network?.Initialize(() => Log.Debug("Ads: the network is ready"));
     }
 
-    protected override void Start() => CreateAndLoadRewardedAd();
+    protected override void Start()
+    {
+        CreateAndLoadRewardedAd();
+        // Loaded hidden at the start, for the quit popup.
+        RequestBanner2();
+    }
 
     protected override void OnDestroy()
     {
@@ -107,6 +113,8 @@ public class AdsManager : Component
 
     public void ShowBanner()
     {
+        // The level screen keeps its goals along the bottom: the banner is for the title and the map.
+        if (LevelManager.THIS is { } lm && lm.gameStatus is not (GameState.MainMenu or GameState.Map)) return;
         if (AdsNotFree || !Reachability.IsReachable || !RemoteData.isAdsEnabled || !RemoteData.isBannerAdEnabled || !LevelAllowsAds) return;
         if (bannerView == null) RequestBanner();
         else bannerView.Show();
@@ -233,6 +241,7 @@ public class AdsManager : Component
     public void PopupEnabled(bool flagged)
     {
         if (flagged) popupCount++;
+        Log.Debug($"popup open, {popupCount} open");
         if (popupCount > 0) HideBanner();
     }
 
@@ -240,6 +249,7 @@ public class AdsManager : Component
     public void PopupDisabled(bool flagged)
     {
         if (flagged && popupCount > 0) popupCount--;
+        Log.Debug($"popup closed, {popupCount} open");
         ShowBannerScript.Instance?.DelayedShow();
     }
 

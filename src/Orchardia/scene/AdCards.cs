@@ -122,9 +122,9 @@ public class AdCardsView : Component, IAdCardView
             UiKit.Img("Icon", t, -300, 0, 86, 86, icons[icons.Length / 2]).preserveAspect = true;
             UiKit.Label("Title", t, -20, 20, 420, 46, p.title, 36, UiKit.TextLight, Color.Hex("#00000088"), TextAnchor.Left).transform.localPosition = new Vector3(-40, 18, 0);
             UiKit.Label("Sub", t, -40, -24, 420, 34, p.sub, 24, Color.Hex("#fff4da"), Color.clear, TextAnchor.Left);
-            var cta = UiKit.Img("Play", t, 262, -4, 150, 64, UiSprites.Button, null, UiSprites.ButtonBorder);
-            UiKit.Label("Caption", cta.transform, 0, 4, 130, 44, "Play", 32, UiKit.TextLight, Color.Hex("#1e5a12"));
-            Badge(t, 312, 36);
+            var cta = UiKit.Img("Play", t, 270, 0, 140, 76, UiSprites.Button, null, 30);
+            UiKit.Label("Caption", cta.transform, 0, 4, 120, 44, "Play", 32, UiKit.TextLight, Color.Hex("#1e5a12"));
+            Badge(t, -318, 38);
             banner.SetActive(true);
         }
         else
@@ -152,7 +152,7 @@ public class AdCardsView : Component, IAdCardView
         Badge(back, -CardW / 2f + 56, CardH / 2f - 44);
         bool rewarded = c.kind != FullScreenKind.Interstitial;
         UiKit.Label("Kind", back, 0, CardH / 2f - 46, 360, 40, rewarded ? "WATCH TO EARN" : "FROM THE ORCHARD", 26, Color.Hex("#fff4da"), Color.clear);
-        Icons(back, p.icons(), 150, 210, 210);
+        Icons(back, p.icons(), 150, 176, 186);
         UiKit.Label("Title", back, 0, -40, CardW - 60, 80, p.title, 58, UiKit.TextLight, Color.Hex("#00000088"));
         UiKit.Label("Sub", back, 0, -112, CardW - 60, 50, p.sub, 34, Color.Hex("#fff4da"), Color.clear);
         var cta = UiKit.Img("Play", back, 0, -230, 340, 110, UiSprites.Button, null, UiSprites.ButtonBorder);
@@ -163,8 +163,10 @@ public class AdCardsView : Component, IAdCardView
         countdownRing = UiKit.Img("Ring", back, CardW / 2f - 60, CardH / 2f - 60, 84, 84, AdArt.Ring(84, Color.Hex("#ffd23a")));
         countdownRing.fillMethod = FillMethod.Radial360;
         cardCountdown = UiKit.Label("Countdown", back, CardW / 2f - 60, CardH / 2f - 56, 70, 60, "", 38, UiKit.TextLight, Color.clear);
-        closeButton = UiKit.Btn("Close", back, CardW / 2f - 60, CardH / 2f - 60, 84, 84, null, network.CloseCard, red: true);
-        UiKit.Label("X", closeButton.transform, 0, 6, 80, 80, "\u00d7", 68, UiKit.TextLight, Color.Hex("#7a1008"));
+        var close = UiKit.Img("Close", back, CardW / 2f - 60, CardH / 2f - 60, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
+        closeButton = close.gameObject.AddComponent<Button>();
+        closeButton.AddListener(() => { SoundBase.Play(s => s.click); network.CloseCard(); });
+        UiKit.Label("X", close.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
 
         // Bottom: how long until the reward, filling up; or, for an interstitial, when it can be closed.
         UiKit.Img("BarBack", back, 0, -CardH / 2f + 120, CardW - 120, 34, UiSprites.BarBack, null, UiSprites.BarBorder);

@@ -136,7 +136,10 @@ public class LevelFlowTests : FlowFixture
         var buy = Global("PreFailed/Buy");
         Assert.False(Shown(buy) && buy.GetComponent<Button>().interactable, "a buy button that cannot work is offered");
         Assert.True(Shown(Global("PreFailed/GiveUp")));
-        Assert.False(Shown(Global("PreFailed/Banner/Offer")), "the offer asks a question it has no answer for");
+        // The only question it may ask is about the video, with the video's button to answer it.
+        var question = Global("PreFailed/Banner/Offer");
+        Assert.Equal(Shown(Global("PreFailed/Video")), Shown(question));
+        if (Shown(question)) Assert.Contains("video", question.GetComponent<Text>().text);
 
         // Even pressed, it keeps the player on the offer.
         offer.GetComponent<AnimationManager>().BuyFailed(buy);

@@ -17,8 +17,8 @@ public static class AdArt
             var p = new Painter(w, h, 1f);
             var box = Shape.Box(0, 0, w / 2f - 3, h / 2f - 3, radius);
             p.Fill(box, Paint.Linear(0, h / 2f, 0, -h / 2f, top, bottom));
-            // Rays from a point above the card, faint, so text stays easy to read.
-            p.Fill(box, Paint.Stripes(90, w / 6f, 0.35f, Col.White(0), Col.White(0.07f), 0.3f), 1f);
+            // A soft light from the top, faint, so text stays easy to read.
+            p.Fill(box, Paint.Radial(0, h / 2f, Math.Max(w, h) * 0.75f, Col.White(0.22f), Col.White(0)), 1f);
             p.Fill(box.Shell(2.5f), Col.White(0.55f));
             s = p.ToSprite(key, 1f);
             made[key] = s;
