@@ -18,6 +18,8 @@ const serverURL = `http://${host}:${port}/parse`;
 // Rows can be read by every signed-in player (friends and leaderboards) and changed only by their owner's ACL.
 const signedIn = { requiresAuthentication: true };
 const rules = { find: signedIn, get: signedIn, count: signedIn, create: signedIn, update: signedIn, delete: signedIn, addField: {}, protectedFields: {} };
+// Analytics rows: any player may add them; only the backend's own tools (the master key) read them.
+const writeOnly = { find: {}, get: {}, count: {}, create: { '*': true }, update: {}, delete: {}, addField: {}, protectedFields: {} };
 const str = { type: 'String' };
 const num = { type: 'Number' };
 const owner = { type: 'Pointer', targetClass: '_User' };
@@ -27,7 +29,9 @@ const schema = {
     Gems_: str, Lifes_: str, Tickets_: str, UserLevels_: str, fbid: str, userid: owner, AdditionalData: { type: 'Object' },
   },
   FBUserScore: { userid: owner, level: num, score: num, stars: num, fbID: str },
+  AnalyticsEvent: { kind: str, name: str, time: str, installId: str, params: { type: 'Object' }, value: str },
 };
+const permissions = { AnalyticsEvent: writeOnly };
 
 async function ensureSchema() {
   const headers = { 'X-Parse-Application-Id': need('PARSE_APP_ID'), 'X-Parse-Master-Key': need('PARSE_MASTER_KEY'), 'Content-Type': 'application/json' };
@@ -39,7 +43,7 @@ async function ensureSchema() {
   };
   for (const [name, fields] of Object.entries(schema)) {
     const have = await call('GET', name);
-    if (!have.ok) await call('POST', name, { className: name, fields, classLevelPermissions: rules });
+    if (!have.ok) await call('POST', name, { className: name, fields, classLevelPermissions: permissions[name] || rules });
   }
   const user = await call('GET', '_User');
   const missing = Object.fromEntries(Object.entries({ profile: { type: 'Object' }, displayname: str }).filter(([k]) => !(user.body.fields || {})[k]));

@@ -41,9 +41,11 @@ public static class RemoteConfig
     static string dataDir;
 
     /// <summary>Starts from the kept values and fetches new ones when a server is set.</summary>
-    public static void Start()
+    public static void Start() => Start(SocialController.Instance?.client, SocialController.dataDir);
+
+    public static void Start(ParseClient parse, string dataFolder)
     {
-        dataDir = SocialController.dataDir;
+        dataDir = dataFolder;
         applied = false;
         var kept = ReadCache();
         if (kept != null)
@@ -51,7 +53,6 @@ public static class RemoteConfig
             Apply(kept, "the values kept from the last fetch");
             applied = true;
         }
-        var parse = SocialController.Instance?.client;
         if (parse == null) return;
         MainThread.When(parse.Config(), reply =>
         {

@@ -49,6 +49,9 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
 
     int NextPromo() => nextPromo++ % PromoCount;
 
+    // As a real network's would, a load fails without a network.
+    internal string LoadFails() => !Reachability.IsReachable ? "No network" : failLoads ? "No fill" : null;
+
     public void Initialize(Action done) => done?.Invoke();
 
     public IBannerAd CreateBanner(string unitId, BannerSize size) => new HouseBanner(this, unitId, size);
@@ -146,7 +149,7 @@ sealed class HouseBanner : IBannerAd
         net.Later(HouseAdNetwork.LoadTime, () =>
         {
             if (Destroyed) return;
-            if (net.failLoads) { OnAdFailedToLoad?.Invoke("No fill"); return; }
+            if (net.LoadFails() is string why) { OnAdFailedToLoad?.Invoke(why); return; }
             Loaded = true;
             promo = net.TakePromo();
             OnAdLoaded?.Invoke();
@@ -205,7 +208,7 @@ sealed class HouseFullScreen : IFullScreenAd
         {
             loading = false;
             if (Destroyed) return;
-            if (net.failLoads) { OnAdFailedToLoad?.Invoke("No fill"); return; }
+            if (net.LoadFails() is string why) { OnAdFailedToLoad?.Invoke(why); return; }
             loaded = true;
             OnAdLoaded?.Invoke();
         });

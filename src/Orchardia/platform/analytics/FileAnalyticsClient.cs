@@ -158,7 +158,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
         Task<bool> task;
         try { task = upload(lines); }
         catch (Exception e) { Sending = false; Log.Warning($"Analytics: the upload did not start: {e.Message}"); return false; }
-        MainThread.When(task.ContinueWith(t => t.IsCompletedSuccessfully && t.Result), ok =>
+        MainThread.When(task.ContinueWith(t => t.IsCompletedSuccessfully && t.Result, TaskContinuationOptions.ExecuteSynchronously), ok =>
         {
             Sending = false;
             if (ok) WriteCursor(file, line);
