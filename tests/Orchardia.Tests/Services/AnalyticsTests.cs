@@ -35,6 +35,8 @@ public class AnalyticsFileTests : IDisposable
         Assert.Equal("Main Menu", (string)last[0]["params"]!["Screen_Name"]);
         Assert.Equal("2025-01-10T12:00:00.000Z", (string)last[0]["time"]);
         Assert.Equal(("property", "Current_Level", "4"), ((string)last[1]["kind"], (string)last[1]["name"], (string)last[1]["value"]));
+        // Lines that read one by one: no byte-order mark before the first.
+        Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(c.folder, "2025-01-10.jsonl"))[0]);
     }
 
     [Fact]

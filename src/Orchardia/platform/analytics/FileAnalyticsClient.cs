@@ -24,6 +24,8 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
     /// <summary>A batch is on its way; no second one starts meanwhile.</summary>
     public bool Sending { get; private set; }
     bool writeFailed;
+    // Plain lines, no byte-order mark, so every line reads on its own.
+    static readonly Encoding NoMark = new UTF8Encoding(false);
 
     public FileAnalyticsClient(string dataDir, Func<DateTime> utcNow, int keepDays = 7)
     {
@@ -63,7 +65,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
             Directory.CreateDirectory(folder);
             var file = DayFile(now);
             bool newDay = !File.Exists(file);
-            File.AppendAllText(file, line.ToJsonString() + "\n", Encoding.UTF8);
+            File.AppendAllText(file, line.ToJsonString() + "\n", NoMark);
             if (newDay) DropOldDays();
             writeFailed = false;
         }
