@@ -54,21 +54,25 @@ public static class RemoteConfig
             applied = true;
         }
         if (parse == null) return;
-        MainThread.When(parse.Config(), reply =>
+        // A fetch that ends in an exception is a failed fetch like any other, never one that never ends.
+        parse.Config().ContinueWith(t => MainThread.Post(() => Fetched(t.IsCompletedSuccessfully ? t.Result
+            : ParseReply.Failure(-1, t.Exception?.GetBaseException().Message ?? "cancelled"), kept)), TaskContinuationOptions.ExecuteSynchronously);
+    }
+
+    static void Fetched(ParseReply reply, JsonObject kept)
+    {
+        if (reply.Ok && reply.body is JsonObject values)
         {
-            if (reply.Ok && reply.body is JsonObject values)
-            {
-                WriteCache(values);
-                Apply(values, "the backend");
-            }
-            else
-            {
-                Log.Warning($"Remote configuration: fetch failed ({reply})");
-                // As a fetch that brought nothing: the kept values stay, else the registered defaults.
-                if (kept == null) Apply(new JsonObject(), "the registered defaults");
-            }
-            applied = true;
-        });
+            WriteCache(values);
+            Apply(values, "the backend");
+        }
+        else
+        {
+            Log.Warning($"Remote configuration: fetch failed ({reply})");
+            // As a fetch that brought nothing: the kept values stay, else the registered defaults.
+            if (kept == null) Apply(new JsonObject(), "the registered defaults");
+        }
+        applied = true;
     }
 
     /// <summary>Puts the delivered values in force, key by key.</summary>

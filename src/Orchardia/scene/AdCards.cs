@@ -120,10 +120,10 @@ public class AdCardsView : Component, IAdCardView
             UiKit.Img("Back", t, 0, 0, Screen.ReferenceWidth, BannerH, AdArt.Card((int)Screen.ReferenceWidth, (int)BannerH, p.top, p.bottom, 14), null, 0, raycast: true);
             var icons = p.icons();
             UiKit.Img("Icon", t, -300, 0, 86, 86, icons[icons.Length / 2]).preserveAspect = true;
-            UiKit.Label("Title", t, -20, 20, 420, 46, p.title, 36, UiKit.TextLight, Color.Hex("#00000088"), TextAnchor.Left).transform.localPosition = new Vector3(-40, 18, 0);
+            UiKit.Label("Title", t, -20, 20, 400, 46, p.title, 32, UiKit.TextLight, Color.Hex("#00000088"), TextAnchor.Left).transform.localPosition = new Vector3(-40, 18, 0);
             UiKit.Label("Sub", t, -40, -24, 420, 34, p.sub, 24, Color.Hex("#fff4da"), Color.clear, TextAnchor.Left);
-            var cta = UiKit.Img("Play", t, 270, 0, 140, 76, UiSprites.Button, null, 30);
-            UiKit.Label("Caption", cta.transform, 0, 4, 120, 44, "Play", 32, UiKit.TextLight, Color.Hex("#1e5a12"));
+            var cta = UiKit.Img("Play", t, 258, -2, 186, 62, UiSprites.Button, null, 0);
+            UiKit.Label("Caption", cta.transform, 0, 3, 140, 40, "Play", 30, UiKit.TextLight, Color.Hex("#1e5a12"));
             Badge(t, -318, 38);
             banner.SetActive(true);
         }

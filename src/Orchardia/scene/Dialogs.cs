@@ -15,7 +15,7 @@ static class Dialogs
         NativePopups.parent = root.transform;
         NativePopups.builder = Draw;
 
-        var toast = UiKit.Node("ToastHolder", root.transform, 0, -420);
+        var toast = UiKit.Node("ToastHolder", root.transform, 0, -300);
         var script = toast.AddComponent<ToastMessageScript>();
         var body = UiKit.Node("Toast", toast.transform);
         script.back = UiKit.Img("Back", body.transform, 0, 0, 600, 84, UiSprites.BarBack, Color.Hex("#2a1608dc"), UiSprites.BarBorder);

@@ -15,8 +15,13 @@ public class BackendServicesTests : IDisposable
     readonly string dir = TestTemp.NewDir();
     readonly ParseClient client;
 
+    readonly List<string> log = new();
+
     public BackendServicesTests(TestServer server)
     {
+        Log.Line += log.Add;
+        // No game runs here: the machine's clock, not one left by an earlier headless run.
+        WallClock.Use(new SystemWallClock());
         this.server = server;
         client = new ParseClient(server.url, server.appId);
         RemoteData.Reset();
@@ -26,18 +31,19 @@ public class BackendServicesTests : IDisposable
 
     public void Dispose()
     {
+        Log.Line -= log.Add;
         client.Dispose();
         RemoteData.Reset();
         MainThread.Clear();
         TestTemp.Remove(dir);
     }
 
-    static void PumpUntil(Func<bool> done)
+    void PumpUntil(Func<bool> done)
     {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "no answer from the backend");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "no answer from the backend; the log:\n" + string.Join("\n", log));
             MainThread.Pump();
             Thread.Sleep(5);
         }
