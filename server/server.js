@@ -30,8 +30,11 @@ const schema = {
   },
   FBUserScore: { userid: owner, level: num, score: num, stars: num, fbID: str },
   AnalyticsEvent: { kind: str, name: str, time: str, installId: str, params: { type: 'Object' }, value: str },
+  CrossPromoGame: { gamename: str, androidlink: str, ioslink: str, gameimage: str, imagename: str, order: num },
 };
-const permissions = { AnalyticsEvent: writeOnly };
+// The promoted games: every client reads them; only the backend's own tools write them.
+const readOnly = { find: { '*': true }, get: { '*': true }, count: {}, create: {}, update: {}, delete: {}, addField: {}, protectedFields: {} };
+const permissions = { AnalyticsEvent: writeOnly, CrossPromoGame: readOnly };
 
 async function ensureSchema() {
   const headers = { 'X-Parse-Application-Id': need('PARSE_APP_ID'), 'X-Parse-Master-Key': need('PARSE_MASTER_KEY'), 'Content-Type': 'application/json' };

@@ -85,12 +85,14 @@ public sealed class GameSession
             Notifications.Current = new SilentNotifier();
             // The desktop ads need no outside network; a fixed answer keeps headless runs replayable.
             Reachability.Fixed(true);
+            WebFetch.openInstead = address => Log.Info($"Headless: not opening {address}");
         }
         else
         {
             WallClock.Use(new SystemWallClock());
             Notifications.Current = DesktopNotifier.ForSession(Front.InitScript.ProductName);
             Reachability.Use(null);
+            WebFetch.openInstead = null;
         }
     }
 

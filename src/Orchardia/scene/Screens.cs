@@ -34,6 +34,7 @@ public static class Screens
         WheelPopups.Build(global.transform);
         AdCards.RewardInitFailedPopup(global.transform);
         AdCards.Build(lm);
+        CrossPromoPanel.Build(global.transform);
         Dialogs.Build();
         LoadingScreen.Build(lm, global.transform);
     }
