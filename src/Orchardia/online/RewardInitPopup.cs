@@ -16,9 +16,13 @@ public class RewardInitPopup : Component
     public float interval;
     public int totatTime;
     bool shownAd;
+    /// <summary>Paints the popup's pictures the first time it opens.</summary>
+    public Action paint;
 
     protected override void OnEnable()
     {
+        paint?.Invoke();
+        paint = null;
         if (timer != null) timer.fillAmount = 0;
         totatTime = 0;
         count = 5;

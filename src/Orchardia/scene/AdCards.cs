@@ -55,12 +55,22 @@ static class AdCards
         am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var pop = o.AddComponent<RewardInitPopup>();
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 640).transform;
+        // Its pictures are painted when it first opens: most runs never show it.
+        var panelImg = UiKit.Img("Image", o.transform, 0, 20, 580, 640, null, null, 0, raycast: true);
+        var panel = panelImg.transform;
         UiKit.Label("Title", panel, 0, 240, 520, 90, "Free continue!", 60, UiKit.TextLight, UiKit.OutlineDark);
-        pop.desc = UiKit.Label("Desc", panel, 0, 160, 500, 90, "Watch a video and receive 5 free moves", 32, UiKit.TextLight, UiKit.OutlineDark);
+        pop.desc = UiKit.Label("Desc", panel, 0, 160, 540, 90, "Watch a video and receive 5 free moves", 30, UiKit.TextLight, UiKit.OutlineDark);
         pop.desc.wrap = true;
-        UiKit.Img("Dial", panel, 0, -10, 200, 200, AdArt.Dial(200));
-        pop.timer = UiKit.Img("Timer", panel, 0, -10, 200, 200, AdArt.Ring(200, Color.Hex("#ffd23a")));
+        var dial = UiKit.Img("Dial", panel, 0, -10, 200, 200, null, Color.clear);
+        pop.timer = UiKit.Img("Timer", panel, 0, -10, 200, 200, null, Color.clear);
+        pop.paint = () =>
+        {
+            panelImg.sprite = UiSprites.PanelSized(580, 640);
+            dial.sprite = AdArt.Dial(200);
+            dial.color = Color.white;
+            pop.timer.sprite = AdArt.Ring(200, Color.Hex("#ffd23a"));
+            pop.timer.color = Color.white;
+        };
         pop.timer.fillMethod = FillMethod.Radial360;
         pop.timer.fillAmount = 0;
         pop.timerText = UiKit.Label("TimerText", panel, 0, -4, 160, 110, "5", 88, UiKit.TextLight, UiKit.OutlineDark);

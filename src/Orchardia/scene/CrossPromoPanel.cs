@@ -7,13 +7,23 @@ namespace Orchardia.Scene;
 /// <summary>The panel that shows one of the maker's other games; its picture opens the game's store page.</summary>
 static class CrossPromoPanel
 {
+    /// <summary>Runs its painting once, the first time its object is shown.</summary>
+    sealed class PaintOnOpen : Component
+    {
+        public Action paint;
+        protected override void OnEnable() { paint?.Invoke(); paint = null; }
+    }
+
     public static void Build(Transform global)
     {
         var o = UiKit.Popup("CrossPromotion", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var api = new GameObject("CrossPromoAPI").AddComponent<CrossPromoAPI>();
         CrossPromoAPI.dataDir = SocialController.dataDir;
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 760).transform;
+        // Painted when it first opens: without a list server it never does.
+        var panelImg = UiKit.Img("Image", o.transform, 0, 20, 600, 760, null, null, 0, raycast: true);
+        o.AddComponent<PaintOnOpen>().paint = () => panelImg.sprite = UiSprites.PanelSized(600, 760);
+        var panel = panelImg.transform;
         UiKit.Label("Title", panel, 0, 300, 520, 80, "More games", 56, UiKit.TextLight, UiKit.OutlineDark);
         var pic = UiKit.Img("Picture", panel, 0, 40, 480, 400, null, null, 0, raycast: true);
         pic.preserveAspect = true;
