@@ -35,7 +35,7 @@ public class PreFailed : Component
         if (buyCaption != null) buyCaption.text = moves ? $"+{extra}" : $"+{extra}s";
         // The video is offered when the machine saw a network as the popup opened and a video is ready.
         var video = transform.Find("Video");
-        bool withVideo = video != null && Reachability.IsReachable && Online.AdsManager.Instance is { RewardedLoaded: true };
+        bool withVideo = video != null && Online.AdsManager.VideoOffered;
         video?.gameObject.SetActive(withVideo);
         if (offer != null && !canBuy && withVideo) offer.text = moves ? $"Watch a video for {extra} more moves?" : $"Watch a video for {extra} more seconds?";
         // With nothing to offer, the offer asks no question and its answer button takes the buy button's place.

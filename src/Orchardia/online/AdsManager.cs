@@ -146,6 +146,21 @@ public class AdsManager : Component
 
     public void HideBanner2() => bannerView2?.Hide();
 
+    /// <summary>The quit popup opened: the large banner in its ad space when one can be shown, else its plain panel.</summary>
+    public void QuitPopupEnabled(Transform quit)
+    {
+        bool large = IsBannerLargeAvailable();
+        quit.Find("Image/BGPanelAdLarge")?.gameObject.SetActive(large);
+        quit.Find("Image/BGPanelAd")?.gameObject.SetActive(!large);
+        if (large) ShowBanner2();
+    }
+
+    /// <summary>The quit popup closed.</summary>
+    public void QuitPopupDisabled() => HideBanner2();
+
+    /// <summary>A popup's video button is shown when the machine sees a network as it opens and a video is ready.</summary>
+    public static bool VideoOffered => Reachability.IsReachable && Instance is { RewardedLoaded: true };
+
     // ---- rewarded videos ----
 
     public void CreateAndLoadRewardedAd()

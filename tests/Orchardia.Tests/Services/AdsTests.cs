@@ -256,4 +256,26 @@ public class AdsTests : FlowFixture
         host.StepSeconds(0.1f);
         Assert.True(Ads.bannerView.Visible);
     }
+
+    [Theory]
+    [InlineData(3, 0, true)]
+    [InlineData(3, 1, false)]
+    [InlineData(2, 0, false)]
+    public void TheQuitPopupShowsTheLargeBannerOnlyWhereItMay(int openLevel, int adFree, bool large)
+    {
+        Title();
+        PlayerPrefs.SetInt("OpenLevel", openLevel);
+        PlayerPrefs.SetInt("DisableAds", adFree);
+        host.StepSeconds(1);
+        var quit = new GameObject("Quit");
+        var image = new GameObject("Image", quit.transform);
+        var withAd = new GameObject("BGPanelAdLarge", image.transform);
+        var plain = new GameObject("BGPanelAd", image.transform);
+        Ads.QuitPopupEnabled(quit.transform);
+        host.StepSeconds(0.1f);
+        Assert.Equal((large, !large), (withAd.activeSelf, plain.activeSelf));
+        Assert.Equal(large, Ads.bannerView2.Visible);
+        Ads.QuitPopupDisabled();
+        Assert.False(Ads.bannerView2.Visible);
+    }
 }
