@@ -98,7 +98,7 @@ public partial class AnimationManager : Component
     protected internal override void Update()
     {
         // A message or dialog over the screens answers the key itself.
-        if (!Input.GetKeyUp(KeyCode.Escape) || NativePopups.Open) return;
+        if (!Input.GetKeyUp(KeyCode.Escape) || NativePopups.Open || Online.AdsManager.CardShown) return;
         if (OnBackKey()) Input.UseKey(KeyCode.Escape);
     }
 

@@ -19,6 +19,8 @@ public class AdsManager : Component
 
     public static AdsManager Instance;
     public static bool adShowned;
+    /// <summary>A full-window ad is on screen: the screens under it leave the keys alone.</summary>
+    public static bool CardShown => network is HouseAdNetwork h && h.Card != null;
     /// <summary>The network the ads come from (the desktop one unless a test gives another).</summary>
     public static IAdNetwork network;
 

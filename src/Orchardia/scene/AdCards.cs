@@ -150,6 +150,16 @@ public class AdCardsView : Component, IAdCardView
         }
     }
 
+    // Escape closes a card that can be closed, as its close button would; nothing under it gets the key.
+    protected internal override bool IdleFrame => !card.activeSelf || !Input.GetKeyUp(KeyCode.Escape);
+
+    protected internal override void Update()
+    {
+        if (!card.activeSelf || !Input.GetKeyUp(KeyCode.Escape)) return;
+        Input.UseKey(KeyCode.Escape);
+        network.CloseCard();
+    }
+
     public void HideBanner(BannerSize size) => (size == BannerSize.Banner ? banner : large).SetActive(false);
 
     public void ShowCard(HouseCard c)

@@ -160,7 +160,9 @@ public class AdsTests : FlowFixture
         ShowRewardedVideoScript1.Instance.ShowRewardedVideoButtonClicked();
         host.StepSeconds(watched);
         Assert.Equal(FullScreenKind.Rewarded, Net.Card?.kind);
-        Net.CloseCard();
+        // Escape closes it as its close button does, and nothing under it takes the key.
+        ReleaseEscape();
+        Assert.True(Shown(Global("MainMenu")));
         host.StepSeconds(1);
         Assert.Null(Net.Card);
         Assert.Equal(gems + paid, InitScript.Gems);
