@@ -18,6 +18,8 @@ const serverURL = `http://${host}:${port}/parse`;
 // Rows can be read by every signed-in player (friends and leaderboards) and changed only by their owner's ACL.
 const signedIn = { requiresAuthentication: true };
 const rules = { find: signedIn, get: signedIn, count: signedIn, create: signedIn, update: signedIn, delete: signedIn, addField: {}, protectedFields: {} };
+// Analytics rows: any player may add them; only the backend's own tools (the master key) read them.
+const writeOnly = { find: {}, get: {}, count: {}, create: { '*': true }, update: {}, delete: {}, addField: {}, protectedFields: {} };
 const str = { type: 'String' };
 const num = { type: 'Number' };
 const owner = { type: 'Pointer', targetClass: '_User' };
@@ -28,9 +30,14 @@ const schema = {
   },
   FBUserScore: { userid: owner, level: num, score: num, stars: num, fbID: str },
   Friend: { owner, friend: owner, friendName: str },
+  AnalyticsEvent: { kind: str, name: str, time: str, installId: str, params: { type: 'Object' }, value: str },
+  CrossPromoGame: { gamename: str, androidlink: str, ioslink: str, gameimage: str, imagename: str, order: num },
 };
 // Friend rows are made by the server's own function (cloud.js); clients only read their own.
-const readOnly = { ...rules, create: {}, update: {}, delete: {} };
+const serverMade = { ...rules, create: {}, update: {}, delete: {} };
+// The promoted games: every client reads them; only the backend's own tools write them.
+const readOnly = { find: { '*': true }, get: { '*': true }, count: {}, create: {}, update: {}, delete: {}, addField: {}, protectedFields: {} };
+const permissions = { Friend: serverMade, AnalyticsEvent: writeOnly, CrossPromoGame: readOnly };
 
 async function ensureSchema() {
   const headers = { 'X-Parse-Application-Id': need('PARSE_APP_ID'), 'X-Parse-Master-Key': need('PARSE_MASTER_KEY'), 'Content-Type': 'application/json' };
@@ -42,7 +49,7 @@ async function ensureSchema() {
   };
   for (const [name, fields] of Object.entries(schema)) {
     const have = await call('GET', name);
-    if (!have.ok) await call('POST', name, { className: name, fields, classLevelPermissions: name === 'Friend' ? readOnly : rules });
+    if (!have.ok) await call('POST', name, { className: name, fields, classLevelPermissions: permissions[name] || rules });
   }
   const user = await call('GET', '_User');
   const missing = Object.fromEntries(Object.entries({ profile: { type: 'Object' }, displayname: str }).filter(([k]) => !(user.body.fields || {})[k]));

@@ -59,6 +59,8 @@ public sealed class GameSession
         }
 
         Scene.GameScene.Build(options);
+        // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines.
+        Online.GameAnalytics.client = new FileAnalyticsClient(s.dataFolder.path, () => WallClock.UtcNow);
         if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
         if (script != null || options.autoplay)
@@ -84,7 +86,8 @@ public sealed class GameSession
         {
             WallClock.Use(new GameTimeWallClock(options.seed.HasValue ? SeededStartUtc : DateTime.UtcNow));
             Notifications.Current = new SilentNotifier();
-            Network.reachable = () => false;
+            // The desktop ads need no outside network; a fixed answer keeps headless runs replayable.
+            Reachability.Fixed(true);
             // A run without a window opens nothing on the desktop; it only says what it would open.
             AddressOpener.Current = new AddressOpener(Front.BuildSettings.Addresses, new LoggingProcessStarter());
         }
@@ -92,7 +95,7 @@ public sealed class GameSession
         {
             WallClock.Use(new SystemWallClock());
             Notifications.Current = DesktopNotifier.ForSession(Front.InitScript.ProductName);
-            Network.reachable = Network.SystemReachable;
+            Reachability.Use(null);
             AddressOpener.Current = new AddressOpener(Front.BuildSettings.Addresses);
         }
     }

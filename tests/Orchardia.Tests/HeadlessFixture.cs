@@ -19,6 +19,8 @@ public class HeadlessFixture : IDisposable
         Log.quiet = true;
         Log.Line += log.Add;
         LevelManager.checkSettledBoard = true;
+        // As a headless game run answers it, whatever this machine's network.
+        Reachability.Fixed(true);
         LevelManager.settledBoardFailed = _ => { };   // logged; failed in Dispose below
     }
 

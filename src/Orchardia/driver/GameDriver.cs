@@ -275,7 +275,8 @@ public sealed class GameDriver : Component
     // ---- the map ----
 
     static Front.Map.LevelsMap Map => Front.Map.LevelsMap._instance;
-    static bool OnMap => LM != null && LM.gameStatus == GameState.Map && Map != null && Map.isActiveAndEnabled;
+    // Also not while the screen that holds taps back for an owed advertisement is up: a tap would be lost.
+    static bool OnMap => LM != null && LM.gameStatus == GameState.Map && Map != null && Map.isActiveAndEnabled && !UiRoots.IsShown(LM.blankLoading);
 
     /// <summary>Waits for the map, scrolls it to the level's node and taps the node.</summary>
     IEnumerator TapLevel(int number, float timeout, Action<string> failed)
@@ -442,6 +443,13 @@ public sealed class GameDriver : Component
             }
             if (state == GameState.PreFailed)
             {
+                // The video offer before the continue offer is declined, so a seeded run ends as it always did.
+                var videoOffer = UiRoots.Global("RewardInitFailed");
+                if (UiRoots.IsShown(videoOffer) && videoOffer.transform.Find("Image/NoThanks")?.gameObject is GameObject no && no.activeInHierarchy)
+                {
+                    yield return Press(no);
+                    continue;
+                }
                 var offer = UiRoots.Global("PreFailed");
                 var giveUp = offer?.transform.Find("GiveUp")?.gameObject;
                 var banner = offer?.GetComponent<Animator>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using Orchardia.Board;
 using Orchardia.Match;
+using Orchardia.Online;
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -31,8 +32,9 @@ public partial class AnimationManager : Component
 
     protected override void OnEnable()
     {
-        // No online features yet: the device never reports a network to the game.
-        netAvailability = false;
+        netAvailability = Reachability.IsReachable;
+        AdsManager.Instance?.PopupEnabled(isPopup);
+        if (ScreenNames.For(Name) is string screen) AnalyticsInfo.changeScreen(screen);
         if (PlayOnEnable) SoundBase.Play(s => s.swish.Length > 0 ? s.swish[0] : null);
         switch (Name)
         {
@@ -60,6 +62,7 @@ public partial class AnimationManager : Component
                 ShowToggles("");
                 // However the title is reached, it has the menu music.
                 MusicBase.EnsureTrack(0);
+                AdsManager.Instance?.RequestBanner();
                 break;
             case "MenuComplete":
                 foreach (var k in new[] { 1, 2, 3 }) SetChild($"Image/Star{k}", false);
@@ -91,11 +94,14 @@ public partial class AnimationManager : Component
 
     bool ChildShown(string path) => transform.Find(path) is Transform t && t.gameObject.activeSelf;
 
+    protected override void OnDisable() => AdsManager.Instance?.PopupDisabled(isPopup);
+
     protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape);
 
     protected internal override void Update()
     {
-        if (!Input.GetKeyUp(KeyCode.Escape)) return;
+        // A message or dialog over the screens answers the key itself.
+        if (!Input.GetKeyUp(KeyCode.Escape) || NativePopups.Open || Online.AdsManager.CardShown) return;
         if (OnBackKey()) Input.UseKey(KeyCode.Escape);
     }
 
@@ -567,7 +573,7 @@ public partial class AnimationManager : Component
 
     public const int RateUsCount = 5;
     /// <summary>The desktop asks the system; headless runs never see a network.</summary>
-    public static bool NetworkReachable => Network.Reachable;
+    public static bool NetworkReachable => Reachability.IsReachable;
 
     void RateUsRule(bool scrollOff = false)
     {

@@ -301,6 +301,27 @@ public partial class InitScript : Component
         PlayerPrefs.Save();
     }
 
+    /// <summary>A rewarded video was watched: pays what the popup that offered it chose.</summary>
+    public void CheckRewardedAds(int amount)
+    {
+        switch (currentReward)
+        {
+            case RewardedAdsType.GetLifes:
+                RestoreLifes();
+                UiRoots.HideGlobal("LiveShop");
+                break;
+            case RewardedAdsType.GetGems:
+                AddGems(amount);
+                UiRoots.HideGlobal("GemsShop");
+                break;
+            case RewardedAdsType.GetGoOn:
+                UiRoots.Global("PreFailed")?.GetComponent<AnimationManager>()?.GoOnFailed();
+                break;
+        }
+        // The reward popup (life or gem picture) comes with the shops.
+        Log.Debug($"Rewarded video paid: {currentReward}");
+    }
+
     // Each change is one column of the player's backend row.
     static void Report(string backendName, int value) =>
         Online.SocialController.Instance?.SendUserBoostData(backendName, value.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -33,15 +33,28 @@ public class PreFailed : Component
         if (title != null) title.text = moves ? "Out of moves!" : "Out of time!";
         if (offer != null) offer.text = moves ? $"Keep going with {extra} more moves?" : $"Keep going with {extra} more seconds?";
         if (buyCaption != null) buyCaption.text = moves ? $"+{extra}" : $"+{extra}s";
+        // The video is offered when the machine saw a network as the popup opened and a video is ready.
+        var video = transform.Find("Video");
+        bool withVideo = video != null && Online.AdsManager.VideoOffered;
+        video?.gameObject.SetActive(withVideo);
+        if (offer != null && !canBuy && withVideo) offer.text = moves ? $"Watch a video for {extra} more moves?" : $"Watch a video for {extra} more seconds?";
         // With nothing to offer, the offer asks no question and its answer button takes the buy button's place.
-        if (offer != null) offer.gameObject.SetActive(canBuy);
-        if (giveUpCaption != null) giveUpCaption.text = canBuy ? "No, thanks" : "OK";
-        // Enter takes the continue when there is one, else the one answer left.
+        if (offer != null) offer.gameObject.SetActive(canBuy || withVideo);
+        if (giveUpCaption != null) giveUpCaption.text = canBuy || withVideo ? "No, thanks" : "OK";
+        // Enter takes the continue when there is one, else the answer that ends the level: it never starts a video.
         if (transform.Find("GiveUp")?.GetComponent<Button>() is Button answer) answer.isDefault = !canBuy;
         var giveUp = transform.Find("GiveUp");
         var buy = transform.Find("Buy");
         if (giveUp != null && buy != null)
-            giveUp.localPosition = new System.Numerics.Vector3(giveUp.localPosition.X, canBuy ? giveUpY : buy.localPosition.Y, 0);
+        {
+            float y = canBuy ? giveUpY : buy.localPosition.Y;
+            if (withVideo)
+            {
+                video.localPosition = new System.Numerics.Vector3(video.localPosition.X, y + 10, 0);
+                y -= 116;
+            }
+            giveUp.localPosition = new System.Numerics.Vector3(giveUp.localPosition.X, y, 0);
+        }
     }
 
     /// <summary>The player can pay the price, or at least the gem shop is there to top up.</summary>

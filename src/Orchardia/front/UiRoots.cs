@@ -22,13 +22,13 @@ public static class UiRoots
     public static bool IsShown(GameObject o) => o != null && o.activeSelf;
     public static bool GlobalShown(string path) => IsShown(Global(path));
 
-    /// <summary>True while any screen or popup under "CanvasGlobal" is shown (the loading screen aside).</summary>
+    /// <summary>True while any screen or popup under "CanvasGlobal" is shown; a banner strip or the loading screen is neither.</summary>
     public static bool AnyGlobalShown()
     {
         var global = GameObject.Find(GlobalCanvas);
         if (global == null) return false;
         foreach (var child in global.transform.Children)
-            if (child.gameObject.activeSelf && child.name != "Loading") return true;
+            if (child.gameObject.activeSelf && child.GetComponent<AnimationManager>() != null) return true;
         return false;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Orchardia.Board;
 using Orchardia.Front;
+using Orchardia.Online;
 using Orchardia.Platform;
 
 namespace Orchardia.Match;
@@ -143,9 +144,10 @@ public partial class LevelManager
                 Raise(OnLevelLoaded);
                 break;
             case GameState.PreFailed:
-                UiRoots.ShowGlobal("PreFailed");
+                OfferContinue();
                 break;
         }
+        AdsOnEnter(state);
     }
 
     /// <summary>
@@ -240,6 +242,7 @@ public partial class LevelManager
         if (InGameBoosts.Length > 0 && InGameBoosts[0] != null) InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
         if (InGameBoosts.Length > 1 && InGameBoosts[1] != null) InGameBoosts[1].gameObject.SetActive(limitType == LIMIT.TIME);
         Raise(OnEnterGame);
+        GameAnalytics.LevelStart(PlayerPrefs.GetInt("OpenLevel").ToString(System.Globalization.CultureInfo.InvariantCulture));
         return true;
     }
 

@@ -16,7 +16,7 @@ public partial class LevelManager
 
     /// <summary>Offered while active, bought fewer times than its limit, and the network is there.</summary>
     public bool SpecialPackOffered =>
-        OfferedPack is SpecialPackValues p && p.sp_InApp_active && PlayerPrefs.GetInt(p.unique_index ?? "") < p.MaxCount && Network.Reachable;
+        OfferedPack is SpecialPackValues p && p.sp_InApp_active && PlayerPrefs.GetInt(p.unique_index ?? "") < p.MaxCount && Reachability.IsReachable;
 
     public void SpecialPack()
     {

@@ -10,6 +10,12 @@ public static class GameScene
 {
     public static void Build(LaunchOptions options)
     {
+        // The services keep static state; a new game in this process starts them afresh.
+        Online.RemoteData.Reset();
+        Online.AdsManager.ResetStatics();
+        Online.GameAnalytics.ResetStatics();
+        Online.NativePopups.open = 0;
+
         var camObj = new GameObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = 8f;
@@ -36,6 +42,8 @@ public static class GameScene
         new GameObject("AI").AddComponent<AI>();
         new GameObject("SocialController").AddComponent<Online.SocialController>();
         Front.SettingMenu.signedInUserId = () => Online.SocialController.Instance?.UserId;
+        new GameObject("GameAnalytics").AddComponent<Online.GameAnalytics>();
+        new GameObject("AnalyticsInfo").AddComponent<Online.AnalyticsInfo>();
 
         Screens.Build(lm);
         MapScene.Build(lm, cam);

@@ -116,7 +116,7 @@ static class Popups
         pf.buyButtons = new[] { UiSprites.Button, UiSprites.Button };
         pf.buyCaption = buy.transform.Find("Caption").GetComponent<Text>();
 
-        var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "Watch a video", null, size: 40);
+        var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "Watch a video", () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton("PreFailed"); }, size: 40);
         video.gameObject.SetActive(false);
         var giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "No, thanks", am.GiveUp, red: true, size: 42);
         pf.giveUpCaption = giveUp.transform.Find("Caption").GetComponent<Text>();

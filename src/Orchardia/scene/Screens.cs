@@ -35,6 +35,10 @@ public static class Screens
         BoostPopups.Build(lm, global.transform);
         ShopPopups.Build(lm, global.transform);
         SettingsPopups.Build(global.transform);
+        AdCards.RewardInitFailedPopup(global.transform);
+        AdCards.Build(lm);
+        CrossPromoPanel.Build(global.transform);
+        Dialogs.Build();
         LoadingScreen.Build(lm, global.transform);
     }
 }

@@ -114,6 +114,8 @@ static class UiKit
             shade.raycastTarget = true;
         }
         am = o.AddComponent<AnimationManager>();
+        // A modal popup counts as open for the banner, which hides under it.
+        am.isPopup = modal;
         o.AddComponent<Animator>();
         return o;
     }

@@ -142,6 +142,15 @@ public class FlowFixture : HeadlessFixture, IDisposable
         host.Step();
     }
 
+    /// <summary>Plays the stored level from its pre-level popup, wherever the game stands.</summary>
+    public void PlayStoredLevel()
+    {
+        PlayerPrefs.SetInt("OpenLevel", Orchardia.Match.LevelManager.PlayableLevel(PlayerPrefs.GetInt("OpenLevel")));
+        UiRoots.HideGlobal("MainMenu");
+        UiRoots.ShowGlobal("MenuPlay");
+        PressMenuPlay();
+    }
+
     /// <summary>Taps a level on the map and plays it from its pre-level popup.</summary>
     public void ChooseLevel(int number)
     {

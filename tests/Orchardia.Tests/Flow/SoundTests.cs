@@ -105,6 +105,7 @@ public class SoundTests : FlowFixture
         { "MenuPause", "MenuPause/Image/Music" },
         { "PreFailed", "PreFailed/GiveUp" },
         { "PreFailed", "PreFailed/Buy" },
+        { "PreFailed", "PreFailed/Video" },
         { "MenuFailed", "MenuFailed/Image/Replay" },
         { "MenuFailed", "MenuFailed/Image/Map" },
         { "MenuFailed", "MenuFailed/Image/Close" },

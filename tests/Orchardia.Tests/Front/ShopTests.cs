@@ -50,7 +50,7 @@ public class ShopTests : FlowFixture
         InAppsIntegration.storeOutcome = TestStore.Outcome.Ok;
         AddressOpener.Current = null;
         Application.quitHandler = null;
-        Network.reachable = () => false;
+        Reachability.Fixed(false);
     }
 
     void Title(int gems = 5, int lives = 5, IStore store = null)
@@ -274,7 +274,7 @@ public class ShopTests : FlowFixture
         Assert.False(Shown(Global("GemsShop/Image/SpecialPack")), "offered without a network");
         Tap(Global("GemsShop/Image/Close"));
 
-        Network.reachable = () => true;
+        Reachability.Fixed(true);
         Tap(Global("MainMenu/Gems/MoreGems"));
         host.StepSeconds(0.4f);
         Tap(Global("GemsShop/Image/SpecialPack"));
@@ -318,7 +318,7 @@ public class ShopTests : FlowFixture
     public void ARemoteDescriptionReplacesThePackUntilAnEntryDoesNotRead()
     {
         Title();
-        Network.reachable = () => true;
+        Reachability.Fixed(true);
         lm.GetSpecialPack("{\"data\":[{\"Active\":\"TRUE\",\"unique_index\":\"Winter\",\"packName\":\"Winter Chest\",\"MaxCount\":\"2\",\"gems\":900,\"ProductID\":\"orchardia.special.chest\",\"RefPriceID\":\"orchardia.gems.1200\"}]}");
         var pack = lm.InApp_SpecialPackValues[0];
         Assert.Equal(("Winter Chest", 2, 900, true), (pack.packName, pack.MaxCount, pack.gems, pack.sp_InApp_active));
@@ -486,7 +486,7 @@ public class ShopSessionTests : HeadlessFixture
     }
 }
 
-sealed class FakeStarter : IProcessStarter
+public sealed class FakeStarter : IProcessStarter
 {
     public readonly List<(string, string)> started = new();
     public bool Start(string program, string argument) { started.Add((program, argument)); return true; }

@@ -62,6 +62,17 @@ public sealed class TestServer : IDisposable
         return ((JsonArray)body["results"]!).OfType<JsonObject>().ToList();
     }
 
+    /// <summary>Sets the public configuration's values, as the backend's console would.</summary>
+    public void SetConfig(JsonObject values)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Put, new Uri(url, "config"));
+        req.Headers.Add("X-Parse-Application-Id", appId);
+        req.Headers.Add("X-Parse-Master-Key", masterKey);
+        req.Content = new StringContent(new JsonObject { ["params"] = values }.ToJsonString(), System.Text.Encoding.UTF8, "application/json");
+        using var resp = admin.Send(req);
+        if (!resp.IsSuccessStatusCode) throw new InvalidOperationException($"PUT config: {(int)resp.StatusCode}");
+    }
+
     public static JsonObject Owner(string userId) => new() { ["userid"] = new JsonObject { ["__type"] = "Pointer", ["className"] = "_User", ["objectId"] = userId } };
 
     public static JsonObject OwnerAt(string userId, int level)

@@ -70,7 +70,7 @@ public class SpecialpacksPopup : Component
         var lm = LevelManager.THIS;
         var store = InAppsIntegration.THIS;
         if (lm == null || store == null || store.Busy || activePack >= lm.InApp_SpecialPackValues.Length) return;
-        if (!Network.Reachable)
+        if (!Reachability.IsReachable)
         {
             StoreDialog.Instance?.Tell("Network", "No Internet Access");
             return;

@@ -13,27 +13,3 @@ public static class Application
         quitHandler?.Invoke();
     }
 }
-
-/// <summary>Whether the device can reach a network. The desktop asks the system; headless runs never see one.</summary>
-public static class Network
-{
-    public static Func<bool> reachable = () => false;
-
-    public static bool Reachable
-    {
-        get
-        {
-            try { return reachable(); }
-            catch { return false; }
-        }
-    }
-
-    /// <summary>Any interface up besides the loopback one.</summary>
-    public static bool SystemReachable()
-    {
-        foreach (var n in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
-            if (n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
-                && n.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback) return true;
-        return false;
-    }
-}

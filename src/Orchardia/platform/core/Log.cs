@@ -10,6 +10,10 @@ public static class Log
     public static void Warning(string message) => Write("warn", message);
     public static void Error(string message) => Write("error", message);
 
+    /// <summary>Detail for chasing a fault (the ads' events, say); written only with ORCHARDIA_DEBUG=1.</summary>
+    public static bool debug = Environment.GetEnvironmentVariable("ORCHARDIA_DEBUG") == "1";
+    public static void Debug(string message) { if (debug) Write("debug", message); }
+
     static void Write(string level, string message)
     {
         string line = $"[{level}] {message}";

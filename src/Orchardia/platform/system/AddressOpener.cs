@@ -61,6 +61,13 @@ public sealed class AddressOpener
         : OperatingSystem.IsMacOS() ? "open"
         : null;
 
+    /// <summary>Lets addresses through that a trusted list of the game's own brought (the promoted games).</summary>
+    public void Allow(IEnumerable<string> addresses)
+    {
+        foreach (var a in addresses)
+            if (Uri.TryCreate(a, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) allowed.Add(a);
+    }
+
     public bool Open(string address)
     {
         if (address == null || !allowed.Contains(address))

@@ -1,0 +1,191 @@
+using System.Text.Json.Nodes;
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Online;
+using Orchardia.Platform;
+using Orchardia.Tests.Flow;
+using Xunit;
+
+namespace Orchardia.Tests.Services;
+
+/// <summary>The analytics file: one a day, old days dropped, nothing while switched off, each line sent once.</summary>
+public class AnalyticsFileTests : IDisposable
+{
+    readonly string dir = TestTemp.NewDir();
+    DateTime now = new(2025, 1, 6, 12, 0, 0, DateTimeKind.Utc);
+    FileAnalyticsClient NewClient(int keep = 7) => new(dir, () => now, keep);
+
+    public void Dispose() { MainThread.Clear(); TestTemp.Remove(dir); }
+
+    static List<JsonObject> Lines(string file) => File.ReadAllLines(file).Select(l => (JsonObject)JsonNode.Parse(l)).ToList();
+
+    [Fact]
+    public void EachDayHasItsFileAndOnlyTheLastDaysAreKept()
+    {
+        var c = NewClient(keep: 3);
+        for (int day = 0; day < 5; day++)
+        {
+            c.LogEvent("Open_Screen", AnalyticsParam.Of("Screen_Name", "Main Menu"));
+            c.SetUserProperty("Current_Level", day.ToString());
+            now = now.AddDays(1);
+        }
+        Assert.Equal(new[] { "2025-01-08.jsonl", "2025-01-09.jsonl", "2025-01-10.jsonl" }, c.DayFiles());
+        var last = Lines(Path.Combine(c.folder, "2025-01-10.jsonl"));
+        Assert.Equal("event", (string)last[0]["kind"]);
+        Assert.Equal("Main Menu", (string)last[0]["params"]!["Screen_Name"]);
+        Assert.Equal("2025-01-10T12:00:00.000Z", (string)last[0]["time"]);
+        Assert.Equal(("property", "Current_Level", "4"), ((string)last[1]["kind"], (string)last[1]["name"], (string)last[1]["value"]));
+        // Lines that read one by one: no byte-order mark before the first.
+        Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(c.folder, "2025-01-10.jsonl"))[0]);
+    }
+
+    [Fact]
+    public void SwitchedOffNothingIsRecordedOrSent()
+    {
+        var c = NewClient();
+        var sent = new List<string>();
+        c.upload = lines => { sent.AddRange(lines); return Task.FromResult(true); };
+        c.LogEvent("before");
+        c.CollectionEnabled = false;
+        c.LogEvent("while off", AnalyticsParam.Of("n", 1));
+        c.SetUserProperty("p", "v");
+        Assert.False(c.SendNext());
+        Assert.Single(Lines(c.DayFile(now)));
+        c.CollectionEnabled = true;
+        Assert.True(c.SendNext());
+        MainThread.Pump();
+        Assert.Single(sent);
+        Assert.Contains("\"before\"", sent[0]);
+    }
+
+    [Fact]
+    public void LinesGoUpInBatchesOnceEachAndARefusedBatchIsSentAgain()
+    {
+        var c = NewClient();
+        var batches = new List<List<string>>();
+        bool accept = false;
+        c.upload = lines => { batches.Add(lines.ToList()); return Task.FromResult(accept); };
+        for (int i = 0; i < 60; i++) { c.LogEvent("e" + i); if (i == 29) now = now.AddDays(1); }
+
+        Assert.True(c.SendNext());
+        MainThread.Pump();
+        accept = true;
+        Assert.True(c.SendNext());
+        MainThread.Pump();
+        Assert.True(c.SendNext());
+        MainThread.Pump();
+        Assert.False(c.SendNext());
+        Assert.Equal(new[] { 50, 50, 10 }, batches.Select(b => b.Count));
+        Assert.Equal(batches[0], batches[1]);
+        // Across the two days' files, in order, each line once.
+        var names = batches.Skip(1).SelectMany(b => b).Select(l => (string)JsonNode.Parse(l)!["name"]).ToList();
+        Assert.Equal(Enumerable.Range(0, 60).Select(i => "e" + i), names);
+
+        // A new client on the same folder (the next start) sends only what came after.
+        c.LogEvent("later");
+        var next = NewClient();
+        var again = new List<string>();
+        next.upload = lines => { again.AddRange(lines); return Task.FromResult(true); };
+        next.SendNext();
+        MainThread.Pump();
+        Assert.Single(again);
+    }
+}
+
+/// <summary>Each report written with its parameters at its moment in the running game.</summary>
+public class AnalyticsEventTests : FlowFixture
+{
+    FileAnalyticsClient file;
+
+    void StartRecording()
+    {
+        for (int n = 1; n <= 2; n++) WriteLevel(n);
+        Start();
+        file = new FileAnalyticsClient(dataDir, () => WallClock.UtcNow);
+        GameAnalytics.client = file;
+    }
+
+    List<JsonObject> Recorded() =>
+        file.DayFiles().SelectMany(f => File.ReadAllLines(Path.Combine(file.folder, f))).Select(l => (JsonObject)JsonNode.Parse(l)).ToList();
+
+    static string Show(JsonObject o) => o["kind"]!.GetValue<string>() == "event"
+        ? $"{o["name"]} {o["params"]!.ToJsonString()}"
+        : $"{o["name"]}={o["value"]}";
+
+    [Fact]
+    public void ALevelStartedAndWonIsReportedWithItsScreens()
+    {
+        StartRecording();
+        PlayerPrefs.SetInt("CurrentUnlockedLevel", 2);
+        PlayStoredLevel();
+        StepUntilState(GameState.Playing, 15);
+        LevelManager_Win(1234);
+        var lines = Recorded().Select(Show).ToList();
+        Assert.Equal(new[]
+        {
+            "level_start {\"level_name\":\"Level - 1\",\"level\":1}",
+            "Current_Level=2",
+            "Open_Screen {\"Screen_Name\":\"Level Playing\"}",
+            "level_end {\"level_name\":\"Level - 1\",\"level\":1,\"score\":1234}",
+            "post_score {\"level\":1,\"score\":1234}",
+            "Open_Screen {\"Screen_Name\":\"Level Completed\"}",
+        }, lines);
+    }
+
+    void LevelManager_Win(int score)
+    {
+        Orchardia.Match.LevelManager.Score = score;
+        lm.gameStatus = GameState.Win;
+        host.Step();
+        // Entering the state again (the end popup's own steps) reports nothing twice.
+        lm.gameStatus = GameState.Win;
+        host.Step();
+    }
+
+    [Fact]
+    public void ALostLevelAndAFailedPurchaseAreReported()
+    {
+        StartRecording();
+        PlayerPrefs.SetInt("OpenLevel", 2);
+        PlayStoredLevel();
+        StepUntilState(GameState.Playing, 15);
+        lm.gameStatus = GameState.GameOver;
+        host.Step();
+        GameAnalytics.PurchaseFailed("gems_100", "UserCancelled", "EUR");
+        GameAnalytics.PurchaseFailed("gems_100", "PaymentDeclined", "EUR");
+        var lines = Recorded().Select(Show).SkipWhile(l => !l.Contains("Game Over")).ToList();
+        Assert.Equal(new[]
+        {
+            "Open_Screen {\"Screen_Name\":\"Game Over\"}",
+            "level_failed {\"level_name\":\"Level - 2\",\"level\":2}",
+            "Open_Screen {\"Screen_Name\":\"Level Failed\"}",
+            "purchase_fail {\"item_id\":\"gems_100\",\"currency\":\"EUR\",\"Failure_info\":\"UserCancelled\"}",
+            "User_purchase_failCount=1",
+            "purchase_fail {\"item_id\":\"gems_100\",\"currency\":\"EUR\",\"Failure_info\":\"PaymentDeclined\"}",
+            "User_purchase_failCount=2",
+        }, lines);
+        Assert.Equal(2, PlayerPrefs.GetInt(GameAnalytics.FailCountKey));
+    }
+
+    [Fact]
+    public void ScreensAndPurchasesAreReportedAsWrittenAndTheSwitchIsKept()
+    {
+        StartRecording();
+        UiRoots.HideGlobal("MainMenu");
+        UiRoots.ShowGlobal("MainMenu");
+        GameAnalytics.PurchasedCount(3, 4.5f);
+        AnalyticsInfo.changeScreen("Gems Shop");
+        AnalyticsInfo.changeScreen("Gem Shop");
+        GameAnalytics.CollectionEnabled = false;
+        AnalyticsInfo.changeScreen("Settings");
+        Assert.Equal(0, PlayerPrefs.GetInt(GameAnalytics.EnabledKey, 1));
+        Assert.Equal(new[]
+        {
+            "Open_Screen {\"Screen_Name\":\"Main Menu\"}",
+            "Purchase_Count=3", "IAP_Spend_Value=4.5",
+            "Purchase_Data {\"Purchased_Count\":3,\"IAP_Spend_Value\":4.5}",
+            "Open_Screen {\"Screen_Name\":\"Gems Shop\"}",
+            "Open_Screen {\"Screen_Name\":\"Gem Shop\"}",
+        }, Recorded().Select(Show));
+    }
+}
