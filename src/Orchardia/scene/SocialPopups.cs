@@ -203,8 +203,9 @@ static class SocialPopups
         }
         strip.info = UiKit.Label("Info", panel, 0, 50, 560, 44, "", 26, Ink, Color.clear);
         if (share) strip.shareButton = UiKit.Btn("Share", panel, 222, 112, 160, 80, "Share", strip.Share, size: 32).gameObject;
-        var best = UiKit.Node("Slot", panel, 0, -30);
-        UiKit.CaptionText("Caption", best.transform, 0, 20, 300, "YOUR BEST", 26);
+        // Clear of the panel's bottom border.
+        var best = UiKit.Node("Slot", panel, 0, -14);
+        UiKit.CaptionText("Caption", best.transform, 0, 22, 300, "YOUR BEST", 26);
         var score = UiKit.Label("Score", best.transform, 0, -26, 300, 56, "", 46);
         best.AddComponent<Offlineleadboard>().label = score;
         best.SetActive(false);
