@@ -63,10 +63,60 @@ public static class MapBench
                 Benchmark.Add($"map of {n} levels: building it", "ms", build, $"{build.Median() / n * 100:F2} ms per hundred levels");
                 Benchmark.Add($"map of {n} levels: a frame while scrolling (headless)", "ms", frame, $"at most {shown} levels shown at once");
                 Benchmark.Add($"map of {n} levels: listing what is drawn", "ms", drawList, $"up to {drawn} sprites and canvases");
+                if (n == Sizes[^1]) WithFriends(n, dataDir);
                 if (window) WindowFrames(n, levels, dataDir);
             }
         }
         finally { Resources.levelsDir = shipped; }
+    }
+
+    const int Friends = 400;
+
+    /// <summary>The same scroll with friends beside every level: the frame, and what a frame allocates, with and without them.</summary>
+    static void WithFriends(int n, string dataDir)
+    {
+        var frame = new[] { new List<double>(), new List<double>() };
+        var bytes = new[] { new List<double>(), new List<double>() };
+        int groups = 0;
+        for (int r = 0; r < Repeats; r++)
+        {
+            var host = new HeadlessHost(clockJumps: false);
+            var session = GameSession.Start(host, new LaunchOptions { seed = 3, dataDir = Path.Combine(dataDir, $"map-friends-{n}-{r}"), headless = true });
+            host.StepUntil(() => Front.UiRoots.GlobalShown("MainMenu"), 10);
+            Front.UiRoots.Global("MainMenu/Image/Play").GetComponent<Button>().Click();
+            host.Step(10);
+            var map = LevelsMap._instance;
+            var camera = map.MapCamera;
+            for (int pass = -1; pass < 2; pass++)
+            {
+                // A pass that makes the scenery first, then one without friends and one with them, from the same place.
+                var list = pass < 1 ? new List<Online.FriendsOnMap>()
+                    : Enumerable.Range(0, Friends).Select(i => new Online.FriendsOnMap { fbID = "friend" + i, userId = "f" + i, level = 1 + i * 7 % n }).ToList();
+                Online.SocialController.Instance.SetFriends(list);
+                camera.SetPosition(new System.Numerics.Vector2(0, 0));
+                host.Step(2);
+                long allocated = 0;
+                var clock = Stopwatch.StartNew();
+                for (int f = 0; f < ScrollFrames; f++)
+                {
+                    if (!camera.Gliding) camera.Scroll((f / 150 % 2 == 0 ? 1 : -1) * MapLayout.Spacing * n / 4f);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    host.Step();
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                if (pass < 0) continue;
+                frame[pass].Add(clock.Elapsed.TotalMilliseconds / ScrollFrames);
+                bytes[pass].Add(allocated / (double)ScrollFrames);
+            }
+            groups = Math.Max(groups, map.gameObject.GetComponentsInChildren<Front.Map.MapFriendGroup>(true).Count);
+            session.Finish();
+            host.World.End();
+        }
+        string note = "scenery made before; the same scroll";
+        Benchmark.Add($"map of {n} levels, no friends: a frame while scrolling (headless)", "ms", frame[0], note);
+        Benchmark.Add($"map of {n} levels, {Friends} friends: a frame while scrolling (headless)", "ms", frame[1], $"{groups} friend groups made in all");
+        Benchmark.Add($"map of {n} levels, no friends: bytes allocated a scrolling frame", "bytes", bytes[0], note);
+        Benchmark.Add($"map of {n} levels, {Friends} friends: bytes allocated a scrolling frame", "bytes", bytes[1], note);
     }
 
     const int WindowFrameCount = 660, WindowWarmup = 60;

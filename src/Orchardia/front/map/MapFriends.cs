@@ -19,26 +19,25 @@ public sealed class MapFriendGroup : Component
     public readonly List<string> shownNames = new();
     public int hidden;
 
-    public void Show(List<FriendsOnMap> friends, int side)
+    public void Show(MapFriends.AtLevel friends, int side)
     {
         this.side = side;
         shownNames.Clear();
-        int shown = Math.Min(friends.Count, MapFriends.MaxShown);
-        hidden = friends.Count - shown;
+        int shown = Math.Min(friends.names.Count, MapFriends.MaxShown);
+        hidden = friends.names.Count - shown;
         for (int k = 0; k < tokens.Length; k++)
         {
             bool on = k < shown;
             tokens[k].gameObject.SetActive(on);
             initials[k].gameObject.SetActive(on);
             if (!on) continue;
-            string name = friends[k].fbID;
-            shownNames.Add(name);
+            shownNames.Add(friends.names[k]);
             var at = MapFriends.SlotOffset(k, side);
             // The nearest to the level in front: the row fans out behind it.
             tokens[k].transform.localPosition = new Vector3(at, k * 0.001f);
-            tokens[k].color = AvatarArt.TintOf(name);
+            tokens[k].color = friends.tints[k];
             initials[k].transform.localPosition = new Vector3(at * 100f, 0);
-            initials[k].text = AvatarArt.Initials(name);
+            initials[k].text = friends.initials[k];
         }
         more.gameObject.SetActive(hidden > 0);
         moreCount.gameObject.SetActive(hidden > 0);
@@ -47,7 +46,7 @@ public sealed class MapFriendGroup : Component
             var at = MapFriends.MoreOffset(side);
             more.transform.localPosition = new Vector3(at, -0.001f);
             moreCount.transform.localPosition = new Vector3(at * 100f, 0);
-            moreCount.text = "+" + hidden;
+            moreCount.text = friends.more;
         }
     }
 }
@@ -71,8 +70,17 @@ public sealed class MapFriends : Component
     /// <summary>The friends are read again when the map is shown, at most this often (seconds).</summary>
     public float reloadAfter = 30f;
 
+    /// <summary>The friends at one level, with what their pictures show worked out once, not each time it comes into view.</summary>
+    public sealed class AtLevel
+    {
+        public readonly List<string> names = new();
+        public readonly List<string> initials = new();
+        public readonly List<Color> tints = new();
+        public string more;
+    }
+
     // The friends by node index; groups in use by node index, and those waiting.
-    readonly Dictionary<int, List<FriendsOnMap>> atNode = new();
+    readonly Dictionary<int, AtLevel> atNode = new();
     readonly Dictionary<int, MapFriendGroup> placed = new();
     readonly Stack<MapFriendGroup> pool = new();
     readonly List<int> leaving = new();
@@ -137,8 +145,11 @@ public sealed class MapFriends : Component
             {
                 int i = NodeIndexFor(f.level);
                 if (i < 0) continue;
-                if (!atNode.TryGetValue(i, out var list)) atNode[i] = list = new List<FriendsOnMap>();
-                list.Add(f);
+                if (!atNode.TryGetValue(i, out var at)) atNode[i] = at = new AtLevel();
+                at.names.Add(f.fbID);
+                if (at.names.Count > MaxShown) { at.more = "+" + (at.names.Count - MaxShown); continue; }
+                at.initials.Add(AvatarArt.Initials(f.fbID));
+                at.tints.Add(AvatarArt.TintOf(f.fbID));
             }
         foreach (var g in placed.Values) Release(g);
         placed.Clear();
@@ -183,7 +194,7 @@ public sealed class MapFriends : Component
             float? prev = i > 0 ? levels[i - 1].transform.position.X : null, next = i + 1 < levels.Length ? levels[i + 1].transform.position.X : null;
             g.transform.position = new Vector3(at.X, at.Y, 0);
             g.index = i;
-            g.Show(list, SideOf(new Vector2(at.X, at.Y), prev, next, list.Count));
+            g.Show(list, SideOf(new Vector2(at.X, at.Y), prev, next, list.names.Count));
             g.gameObject.SetActive(true);
             placed[i] = g;
         }
