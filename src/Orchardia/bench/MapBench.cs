@@ -63,31 +63,89 @@ public static class MapBench
                 Benchmark.Add($"map of {n} levels: building it", "ms", build, $"{build.Median() / n * 100:F2} ms per hundred levels");
                 Benchmark.Add($"map of {n} levels: a frame while scrolling (headless)", "ms", frame, $"at most {shown} levels shown at once");
                 Benchmark.Add($"map of {n} levels: listing what is drawn", "ms", drawList, $"up to {drawn} sprites and canvases");
+                if (n == Sizes[^1]) WithFriends(n, dataDir);
                 if (window) WindowFrames(n, levels, dataDir);
             }
         }
         finally { Resources.levelsDir = shipped; }
     }
 
+    const int Friends = 400;
+
+    /// <summary>The same scroll with friends beside every level: the frame, and what a frame allocates, with and without them.</summary>
+    static void WithFriends(int n, string dataDir)
+    {
+        var frame = new[] { new List<double>(), new List<double>() };
+        var bytes = new[] { new List<double>(), new List<double>() };
+        int groups = 0;
+        for (int r = 0; r < Repeats; r++)
+        {
+            var host = new HeadlessHost(clockJumps: false);
+            var session = GameSession.Start(host, new LaunchOptions { seed = 3, dataDir = Path.Combine(dataDir, $"map-friends-{n}-{r}"), headless = true });
+            host.StepUntil(() => Front.UiRoots.GlobalShown("MainMenu"), 10);
+            Front.UiRoots.Global("MainMenu/Image/Play").GetComponent<Button>().Click();
+            host.Step(10);
+            var map = LevelsMap._instance;
+            var camera = map.MapCamera;
+            for (int pass = -1; pass < 2; pass++)
+            {
+                // A pass that makes the scenery first, then one without friends and one with them, from the same place.
+                var list = pass < 1 ? new List<Online.FriendsOnMap>() : FakeFriends(Friends, n);
+                Online.SocialController.Instance.SetFriends(list);
+                camera.SetPosition(new System.Numerics.Vector2(0, 0));
+                host.Step(2);
+                long allocated = 0;
+                var clock = Stopwatch.StartNew();
+                for (int f = 0; f < ScrollFrames; f++)
+                {
+                    if (!camera.Gliding) camera.Scroll((f / 150 % 2 == 0 ? 1 : -1) * MapLayout.Spacing * n / 4f);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    host.Step();
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                if (pass < 0) continue;
+                frame[pass].Add(clock.Elapsed.TotalMilliseconds / ScrollFrames);
+                bytes[pass].Add(allocated / (double)ScrollFrames);
+            }
+            groups = Math.Max(groups, map.gameObject.GetComponentsInChildren<Front.Map.MapFriendGroup>(true).Count);
+            session.Finish();
+            host.World.End();
+        }
+        string note = "scenery made before; the same scroll";
+        Benchmark.Add($"map of {n} levels, no friends: a frame while scrolling (headless)", "ms", frame[0], note);
+        Benchmark.Add($"map of {n} levels, {Friends} friends: a frame while scrolling (headless)", "ms", frame[1], $"{groups} friend groups made in all");
+        Benchmark.Add($"map of {n} levels, no friends: bytes allocated a scrolling frame", "bytes", bytes[0], note);
+        Benchmark.Add($"map of {n} levels, {Friends} friends: bytes allocated a scrolling frame", "bytes", bytes[1], note);
+    }
+
+    // Spread over the levels, one to several at each.
+    static List<Online.FriendsOnMap> FakeFriends(int count, int levels) =>
+        Enumerable.Range(0, count).Select(i => new Online.FriendsOnMap { fbID = "friend " + (char)('a' + i % 26), userId = "f" + i, level = 1 + i * 7 % levels }).ToList();
+
     const int WindowFrameCount = 660, WindowWarmup = 60;
 
     /// <summary>Frame times in the window while the map scrolls from end to end, in a child process.</summary>
     static void WindowFrames(int n, string levels, string dataDir)
     {
-        var p50 = new List<double>(); var p99 = new List<double>(); var switches = new List<double>();
-        for (int run = 0; run < 2; run++)
+        foreach (bool friends in n == Sizes[^1] ? new[] { false, true } : new[] { false })
         {
-            var env = new Dictionary<string, string> { ["ORCHARDIA_BENCH_CHILD"] = "map-window-frames" };
-            var args = new[] { "--benchmark", "--window", "--seed", "3", "--levels-dir", levels, "--data-dir", Path.Combine(dataDir, $"map-window-{n}-{run}") };
-            var (_, marks) = Benchmark.Child(args, env);
-            if (marks.TryGetValue("frame-p50", out var a)) p50.Add(a);
-            if (marks.TryGetValue("frame-p99", out var b)) p99.Add(b);
-            if (marks.TryGetValue("texture-switches", out var c)) switches.Add(c);
+            var p50 = new List<double>(); var p99 = new List<double>(); var switches = new List<double>();
+            for (int run = 0; run < 2; run++)
+            {
+                var env = new Dictionary<string, string> { ["ORCHARDIA_BENCH_CHILD"] = "map-window-frames" };
+                if (friends) env["ORCHARDIA_BENCH_FRIENDS"] = Friends.ToString();
+                var args = new[] { "--benchmark", "--window", "--seed", "3", "--levels-dir", levels, "--data-dir", Path.Combine(dataDir, $"map-window-{n}-{friends}-{run}") };
+                var (_, marks) = Benchmark.Child(args, env);
+                if (marks.TryGetValue("frame-p50", out var a)) p50.Add(a);
+                if (marks.TryGetValue("frame-p99", out var b)) p99.Add(b);
+                if (marks.TryGetValue("texture-switches", out var c)) switches.Add(c);
+            }
+            string note = $"scrolling end to end, {WindowFrameCount - WindowWarmup} frames, unthrottled";
+            string what = friends ? $"map of {n} levels, {Friends} friends" : $"map of {n} levels";
+            Benchmark.Add($"{what}: window frame p50", "ms", p50, note);
+            Benchmark.Add($"{what}: window frame p99", "ms", p99, note);
+            Benchmark.Add($"{what}: texture switches a frame", "switches", switches, note);
         }
-        string note = $"scrolling end to end, {WindowFrameCount - WindowWarmup} frames, unthrottled";
-        Benchmark.Add($"map of {n} levels: window frame p50", "ms", p50, note);
-        Benchmark.Add($"map of {n} levels: window frame p99", "ms", p99, note);
-        Benchmark.Add($"map of {n} levels: texture switches a frame", "switches", switches, note);
     }
 
     public static int WindowChild(LaunchOptions options)
@@ -100,10 +158,13 @@ public static class MapBench
         var times = new List<double>();
         var switches = new List<int>();
         int frame = 0;
+        int friends = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_FRIENDS"), out var k) ? k : 0;
         host.frameTimed = ms =>
         {
             frame++;
             if (frame == 30) Front.UiRoots.Global("MainMenu/Image/Play")?.GetComponent<Button>()?.Click();
+            if (frame == 32 && friends > 0 && Online.SocialController.Instance is { } social)
+                social.SetFriends(FakeFriends(friends, LevelsMap._instance?.Levels.Length ?? 1));
             var map = LevelsMap._instance;
             if (frame > 40 && map != null && map.MapCamera != null && !map.MapCamera.Gliding)
                 map.MapCamera.Scroll((frame / 200 % 2 == 0 ? 1 : -1) * MapLayout.Spacing * map.Levels.Length);

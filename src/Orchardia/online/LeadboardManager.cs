@@ -67,10 +67,15 @@ public sealed class LeadboardManager : Component
         Instance = this;
         // A sign-in or sign-out while the strip is up changes whose scores it shows.
         SocialController.FriendsChanged += ShowLeaderBoard;
+        SocialController.SignInMerged += ShowLeaderBoard;
         ShowLeaderBoard();
     }
 
-    protected override void OnDisable() => SocialController.FriendsChanged -= ShowLeaderBoard;
+    protected override void OnDisable()
+    {
+        SocialController.FriendsChanged -= ShowLeaderBoard;
+        SocialController.SignInMerged -= ShowLeaderBoard;
+    }
 
     protected internal override bool IdleFrame => !waitingForUploads;
 

@@ -164,6 +164,14 @@ public partial class SocialController
         return r;
     }
 
+    /// <summary>Puts a friends list in place as a read from the backend would (tests and tools without one).</summary>
+    internal void SetFriends(List<FriendsOnMap> friends)
+    {
+        Friends = friends;
+        resultsExists = friends.Count > 0;
+        FriendsChanged?.Invoke();
+    }
+
     void ForgetFriends()
     {
         Friends = new();

@@ -21,6 +21,9 @@ public partial class SocialController
     /// <summary>Raised once a sign-in ends: null on success, else what the player is told.</summary>
     public event Action<string> SignInEnded;
 
+    /// <summary>Raised on the frame loop when a sign-in's merge has ended (at launch too): what the screens show may have changed.</summary>
+    public static event Action SignInMerged;
+
     /// <summary>Raised after sign-out wiped the local progress (the map and labels re-read it).</summary>
     public static event Action ProgressWiped;
 
@@ -73,6 +76,7 @@ public partial class SocialController
             UserUpdatedData.GetLeveldataFromServer(d.levels);
             UpdateDataOnFbLogin();
             LoadFriends();
+            SignInMerged?.Invoke();
         });
     }
 
@@ -155,6 +159,7 @@ public partial class SocialController
         lastMessage = $"Signed in as {d.username}";
         Log.Info(lastMessage);
         LoadFriends();
+        SignInMerged?.Invoke();
         Ended(null);
     }
 

@@ -85,7 +85,8 @@ static class BoostPopups
     {
         var o = UiKit.Popup("MenuPlay", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 780).transform;
+        // Raised to leave room under it for the friends' scores.
+        var panel = UiKit.Panel("Image", o.transform, 0, 96, 600, 780).transform;
         Hud.Counter(UiKit.Label("Level", panel, 0, 312, 460, 90, "Level: 1", 62));
 
         float[] xs = { -150, 0, 150 }, ys = { 180, 206, 180 }, sizes = { 110, 136, 110 };
@@ -102,6 +103,7 @@ static class BoostPopups
         }
         UiKit.MainButton(UiKit.Btn("Play", panel, 0, -262, 380, 110, "Play", am.Play, size: 58));
         Popups.CloseButton(panel, 262, 352, am.CloseMenu);
+        SocialPopups.LeaderboardStrip(o.transform, 0, -418, share: false);
     }
 
     // ---- the shop ----

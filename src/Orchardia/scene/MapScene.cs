@@ -17,7 +17,9 @@ namespace Orchardia.Scene;
 public static class MapScene
 {
     // Drawing order on the map, back to front.
-    const int GroundOrder = -40, MeadowOrder = -39, StoneOrder = -20, TreeOrder = -10, NodeOrder = 0, NodeTopOrder = 2,
+    // Friends' tokens draw with the discs and their initials with the numbers (they never overlap),
+    // so they add no change of texture.
+    const int GroundOrder = -40, MeadowOrder = -39, StoneOrder = -20, TreeOrder = -10, NodeOrder = 0, FriendOrder = 1, NodeTopOrder = 2,
         NumberOrder = 3, CharacterOrder = 10;
     public static readonly Color MapGreen = Color.Hex("#56a43a");
 
@@ -83,6 +85,11 @@ public static class MapScene
         var last = MapLayout.NodePosition(numbers.Count - 1);
         Sign(root.transform, art, new Vector2(last.X > 0 ? last.X - 1.9f : last.X + 1.9f, last.Y + 1.3f), "More soon");
         MapUi(root.transform, art);
+
+        var friendsRoot = new GameObject("Friends", root.transform);
+        var friends = root.AddComponent<MapFriends>();
+        friends.map = map;
+        friends.BuildGroup = () => FriendGroup(friendsRoot.transform, art);
 
         map.SetLevels(nodes);
         lm.LevelsMap = root;
@@ -168,6 +175,44 @@ public static class MapScene
         labelObj.AddComponent<MapLevelNumber>();
         node.levelNum = label;
         return node;
+    }
+
+    /// <summary>One level's friends: three tokens with initials and a "+N" token, placed by <see cref="MapFriends"/>.</summary>
+    static MapFriendGroup FriendGroup(Transform parent, MapArt art)
+    {
+        var o = new GameObject("FriendGroup", parent);
+        var g = o.AddComponent<MapFriendGroup>();
+        var canvasObj = new GameObject("Initials", o.transform);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.worldSpace = true;
+        canvas.sortingOrder = NumberOrder;
+        canvasObj.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        g.tokens = new SpriteRenderer[MapFriends.MaxShown];
+        g.initials = new Text[MapFriends.MaxShown];
+        SpriteRenderer Token(string name, float size)
+        {
+            var r = new GameObject(name, o.transform).AddComponent<SpriteRenderer>();
+            r.sprite = art.friend;
+            r.sortingOrder = FriendOrder;
+            r.drawSize = new Vector2(size, size);
+            return r;
+        }
+        Text Caption(string name, float size, Color color, Color outline)
+        {
+            var t = UiKit.Label(name, canvasObj.transform, 0, 0, 60, 40, "", size, color, outline);
+            t.raycastTarget = false;
+            return t;
+        }
+        for (int k = 0; k < MapFriends.MaxShown; k++)
+        {
+            g.tokens[k] = Token("Friend" + k, MapFriends.TokenSize);
+            g.initials[k] = Caption("Initials" + k, 27, UiKit.TextLight, UiKit.OutlineDark);
+        }
+        g.more = Token("More", MapFriends.MoreSize);
+        g.more.color = Color.Hex("#fff1cf");
+        g.moreCount = Caption("MoreCount", 24, UiKit.OutlineDark, Color.clear);
+        o.SetActive(false);
+        return g;
     }
 
     /// <summary>The stretch from level index i to the next: stepping stones along the curve and orchard trees beside it.</summary>

@@ -182,9 +182,10 @@ static class SocialPopups
 
     /// <summary>
     /// The strip of the best five at the opened level, on a panel of its own; it refreshes each
-    /// time it is shown. Any popup can carry one: call this with the popup's object.
+    /// time it is shown. Any popup can carry one: call this with the popup's object. Without
+    /// <paramref name="share"/> it has no Share button (before a level there is no result to share).
     /// </summary>
-    public static LeadboardManager LeaderboardStrip(Transform parent, float x, float y)
+    public static LeadboardManager LeaderboardStrip(Transform parent, float x, float y, bool share = true)
     {
         var panel = UiKit.Panel("Leaderboard", parent, x, y, 620, 210).transform;
         var strip = panel.gameObject.AddComponent<LeadboardManager>();
@@ -201,10 +202,10 @@ static class SocialPopups
             strip.playerIconsList.Add(e);
         }
         strip.info = UiKit.Label("Info", panel, 0, 50, 560, 44, "", 26, Ink, Color.clear);
-        var share = UiKit.Btn("Share", panel, 222, 112, 160, 80, "Share", strip.Share, size: 32);
-        strip.shareButton = share.gameObject;
-        var best = UiKit.Node("Slot", panel, 0, -30);
-        UiKit.CaptionText("Caption", best.transform, 0, 20, 300, "YOUR BEST", 26);
+        if (share) strip.shareButton = UiKit.Btn("Share", panel, 222, 112, 160, 80, "Share", strip.Share, size: 32).gameObject;
+        // Clear of the panel's bottom border.
+        var best = UiKit.Node("Slot", panel, 0, -14);
+        UiKit.CaptionText("Caption", best.transform, 0, 22, 300, "YOUR BEST", 26);
         var score = UiKit.Label("Score", best.transform, 0, -26, 300, 56, "", 46);
         best.AddComponent<Offlineleadboard>().label = score;
         best.SetActive(false);

@@ -16,7 +16,7 @@ public sealed class MapArt
     /// <summary>World size of one ground tile; the layers repeat every tile height.</summary>
     public const float TileWidth = 8.4f, TileHeight = 16f;
 
-    public Sprite nodeOpen, nodeLocked, nodeWon, lockIcon, stone, character, shadow, ground, meadow, sign, homeIcon;
+    public Sprite nodeOpen, nodeLocked, nodeWon, lockIcon, stone, character, shadow, ground, meadow, sign, homeIcon, friend;
     public readonly Sprite[] stars = new Sprite[4];
     public readonly Sprite[] trees = new Sprite[TreeKinds];
     public const int TreeKinds = 4;
@@ -24,7 +24,7 @@ public sealed class MapArt
     static readonly Lazy<MapArt> shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
     public static MapArt Shared => shared.Value;
 
-    public const int ContentVersion = 1;
+    public const int ContentVersion = 2;
     const string CacheFile = "map-art.bin";
     static string CacheKey => $"map-art {ContentVersion} {CacheFolder.BuildStamp}";
 
@@ -65,6 +65,7 @@ public sealed class MapArt
             case nameof(meadow): meadow = s; break;
             case nameof(sign): sign = s; break;
             case nameof(homeIcon): homeIcon = s; break;
+            case nameof(friend): friend = s; break;
         }
     }
 
@@ -81,6 +82,7 @@ public sealed class MapArt
         yield return (nameof(meadow), meadow);
         yield return (nameof(sign), sign);
         yield return (nameof(homeIcon), homeIcon);
+        yield return (nameof(friend), friend);
         for (int i = 0; i < stars.Length; i++) yield return ($"stars[{i}]", stars[i]);
         for (int i = 0; i < trees.Length; i++) yield return ($"trees[{i}]", trees[i]);
     }
@@ -91,7 +93,7 @@ public sealed class MapArt
         {
             ("ground", Ground), ("meadow", Meadow),
             ("nodeOpen", () => Node(0)), ("nodeLocked", () => Node(1)), ("nodeWon", () => Node(2)),
-            ("lockIcon", Lock), ("stone", Stone), ("character", Character), ("shadow", Shadow), ("sign", Sign), ("homeIcon", Home),
+            ("lockIcon", Lock), ("stone", Stone), ("character", Character), ("shadow", Shadow), ("sign", Sign), ("homeIcon", Home), ("friend", Friend),
         };
         for (int i = 0; i < 4; i++) { int k = i; jobs.Add(($"stars[{k}]", () => Stars(k))); }
         for (int i = 0; i < TreeKinds; i++) { int k = i; jobs.Add(($"trees[{k}]", () => Tree(k))); }
@@ -233,6 +235,18 @@ public sealed class MapArt
             }
         }
         return p.ToSprite("mapStars" + won, Ppu);
+    }
+
+    /// <summary>A friend's token beside a level: a white disc, rimmed, that the renderer tints in the friend's colour.</summary>
+    static Sprite Friend()
+    {
+        var p = new Painter(80, 80, Ppu);
+        var disc = Shape.Circle(0, 0.01f, 0.25f);
+        p.Shadow(disc, 0.01f, -0.025f, 0.025f, Col.Black(0.4f));
+        p.Fill(disc.Grow(0.03f), Col.Hex("#4a2a10"));
+        p.Fill(disc, Paint.Radial(-0.08f, 0.1f, 0.36f, Col.White(), Col.Hex("#dcdcdc"), Col.Hex("#a8a8a8")));
+        p.Fill(Shape.Ellipse(-0.05f, 0.13f, 0.12f, 0.06f), Col.White(0.35f), 1f, Blend.Over, 0.03f);
+        return p.ToSprite("mapFriend", Ppu);
     }
 
     /// <summary>A flat stepping stone of the path.</summary>

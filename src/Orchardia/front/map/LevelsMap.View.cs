@@ -15,6 +15,9 @@ public partial class LevelsMap
     /// <summary>True while a level is being chosen with the keys rather than the pointer.</summary>
     public static bool ChosenByKeys { get; private set; }
 
+    /// <summary>Raised after the nodes in view changed (not on frames where they stay the same).</summary>
+    public event Action ShownChanged;
+
     /// <summary>A press that moves further than this (canvas units) is a drag of the map, not a tap.</summary>
     public const float TapSlop = 18f;
 
@@ -86,8 +89,10 @@ public partial class LevelsMap
         for (int i = shownFrom; i < shownTo; i++)
             if (i < sceneryFrom || i >= to) Show(i, false);
         for (int i = sceneryFrom; i < to; i++) Show(i, true, node: i >= from);
+        bool changed = force || shownFrom != sceneryFrom || shownTo != to;
         shownFrom = sceneryFrom;
         shownTo = to;
+        if (changed) ShownChanged?.Invoke();
     }
 
     void Show(int i, bool shown, bool node = true)
@@ -108,6 +113,10 @@ public partial class LevelsMap
         }
         return lo;
     }
+
+    /// <summary>The indices that may be shown now: every shown node lies in [ShownFrom, ShownTo).</summary>
+    public int ShownFrom => shownFrom;
+    public int ShownTo => shownTo;
 
     /// <summary>Whether the node at this index is shown now.</summary>
     public bool IsShown(int index) => index >= 0 && index < Levels.Length && Levels[index].gameObject.activeSelf;

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Orchardia.Front.Map;
+using Orchardia.Online;
+using Orchardia.Platform;
+using Orchardia.Tests.Flow;
+using Xunit;
+
+namespace Orchardia.Tests.Online;
+
+/// <summary>The whole game against the real backend: friends on the map, and the scores on the pre-level popup.</summary>
+[Collection(ServerCollection.Name)]
+public class MapFriendsServerTests : FlowFixture, IDisposable
+{
+    readonly TestServer server;
+
+    public MapFriendsServerTests(TestServer server)
+    {
+        this.server = server;
+        MainThread.Clear();
+        SocialController.settings = new BackendSettings { server = server.url, appId = server.appId };
+        SocialController.dataDir = dataDir;
+        for (int n = 1; n <= 6; n++) WriteLevel(n);
+    }
+
+    public new void Dispose()
+    {
+        SocialController.settings = null;
+        MainThread.Clear();
+        base.Dispose();
+    }
+
+    static SocialController S => SocialController.Instance;
+
+    bool Pump(Func<bool> done, double seconds = 30)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    void SignIn(Player me)
+    {
+        S.SignIn(me.name, "pass-word-1", create: false);
+        Assert.True(Pump(() => S.SignedIn && !S.Busy && !S.friendsLoading), $"not signed in: {S.lastMessage}");
+        host.Step();
+    }
+
+    /// <summary>A player on the backend who has reached a level, with scores there.</summary>
+    Player Friend(string stem, int reached, params (int level, int score)[] scores)
+    {
+        var p = Player.Make(server, stem + Device.NewName());
+        var row = p.client.Create(UploadJob.PlayerClass, new JsonObject { ["userid"] = p.Owner, ["UserLevels_"] = reached.ToString() }).Result;
+        Assert.True(row.Ok, row.ToString());
+        foreach (var (level, score) in scores) Assert.True(p.Post(level, score).Ok, "score not posted");
+        return p;
+    }
+
+    static void Befriend(Player me, params Player[] friends)
+    {
+        foreach (var f in friends)
+        {
+            var r = me.client.Call("addFriend", new JsonObject { ["name"] = f.name }).Result;
+            Assert.True(r.Ok, r.ToString());
+        }
+    }
+
+    Dictionary<int, string> OnMap() =>
+        Map.GetComponent<MapFriends>().Placed.Values.Where(g => g.gameObject.activeSelf)
+            .ToDictionary(g => Map.Levels[g.index].Number, g => string.Join(",", g.shownNames));
+
+    [ServerFact]
+    public void SigningInPutsTheFriendsOnTheOpenMapAndSigningOutTakesThemAway()
+    {
+        var ann = Friend("ann", 3);
+        var bob = Friend("bob", 1);
+        var me = Player.Make(server);
+        Befriend(me, ann, bob);
+
+        Start();
+        host.Step();
+        PressTitlePlay();
+        Assert.Empty(OnMap());
+        SignIn(me);
+        Assert.Equal(new Dictionary<int, string> { [1] = bob.name, [3] = ann.name }, OnMap());
+
+        S.FBLogout();
+        host.Step();
+        Assert.Empty(OnMap());
+    }
+
+    LeadboardManager Strip => Global("MenuPlay").GetComponentInChildren<LeadboardManager>();
+
+    List<(string name, string score)> StripShows() =>
+        Strip.playerIconsList.Take(Strip.pValue).Where(e => e.gameObject.activeSelf).Select(e => (e.playerName.text, e.score.text)).ToList();
+
+    [ServerFact]
+    public void ThePreLevelPopupShowsTheChosenLevelsBestAndFillsWhenASignInEndsWhileItIsOpen()
+    {
+        var ann = Friend("ann", 4, (2, 700), (3, 1500));
+        var bob = Friend("bob", 3, (2, 900));
+        var me = Player.Make(server);
+        Befriend(me, ann, bob);
+        Assert.True(me.Post(2, 800).Ok);
+        PlayerPrefs.SetInt(Orchardia.Match.LevelManager.StarsKey(1), 2);
+        PlayerPrefs.SetInt(Orchardia.Match.LevelManager.StarsKey(2), 1);
+
+        Start();
+        host.Step();
+        PressTitlePlay();
+        TapLevel(2);
+        Assert.True(Pump(() => Shown(Global("MenuPlay")), 5), "the pre-level popup did not open");
+        Assert.StartsWith("Sign in", Strip.info.text);
+        Assert.Null(Strip.shareButton);
+
+        SignIn(me);
+        Assert.True(Pump(() => !Strip.fetching), Strip.info.text);
+        Assert.Equal(new[] { (bob.name, "900"), (me.name, "800"), (ann.name, "700") }, StripShows());
+
+        // Another level's popup shows that level's.
+        Global("MenuPlay/Image/Close").GetComponent<Button>().Click();
+        host.StepSeconds(1);
+        TapLevel(3);
+        Assert.True(Pump(() => Shown(Global("MenuPlay")) && !Strip.fetching), Strip.info.text);
+        Assert.Equal(new[] { (ann.name, "1500") }, StripShows());
+    }
+}
