@@ -14,7 +14,7 @@ namespace Orchardia.Scene;
 public static class EditorScene
 {
     public const int SortingOrder = 40;
-    public const float GridX = 0, GridY = -150, GridW = 660, GridH = 540, MaxCell = 70;
+    public const float GridX = 0, GridY = -186, GridW = 660, GridH = 470, MaxCell = 70;
 
     public static EditorSession Build(LaunchOptions options)
     {
@@ -67,49 +67,48 @@ public sealed class EditorView : Component
         UiKit.Img("Backdrop", screen, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, UiSprites.Backgrounds[0], null, 0, raycast: true);
 
         // header: the level number it saves and plays as, the file, and what just happened
-        var head = UiKit.Panel("Header", screen, 0, 585, 704, 120).transform;
-        title = UiKit.Label("Title", head, -250, 22, 180, 56, "Level", 40);
-        number = Stepper(head, "Number", -60, 22, 190, 1, 9999, 1, null, v => session.SetNumber(v));
-        fileLine = UiKit.Label("File", head, 205, 22, 280, 44, "", 26, UiSprites.Cream, UiKit.OutlineDark, TextAnchor.Left);
-        fileLine.transform.localPosition = new Vector3(80, 22, 0);
-        statusLine = UiKit.Label("Status", head, 0, -30, 660, 36, "", 22, UiKit.Caption, Color.clear);
+        var head = UiKit.Panel("Header", screen, 0, 567, 704, 146).transform;
+        title = UiKit.Label("Title", head, -240, 30, 150, 56, "Level", 40);
+        number = Stepper(head, "Number", -70, 30, 190, 1, 9999, 1, null, v => session.SetNumber(v));
+        fileLine = UiKit.Label("File", head, 190, 30, 250, 44, "", 26, UiSprites.Cream, UiKit.OutlineDark, TextAnchor.Left);
+        statusLine = UiKit.Label("Status", head, 0, -22, 620, 32, "", 22, UiKit.Caption, Color.clear);
 
         // actions
         string[] names = { "New", "Open", "Save", "Play", "Lab" };
         Action[] acts = { session.NewLevel, ShowOpenList, session.Save, () => session.PlayTest(), ShowLab };
         for (int i = 0; i < names.Length; i++)
-            UiKit.Btn(names[i], screen, -282 + 141 * i, 492, 132, 78, names[i], acts[i], red: names[i] == "New", size: 34);
+            UiKit.Btn(names[i], screen, -282 + 141 * i, 446, 132, 76, names[i], acts[i], red: names[i] == "New", size: 34);
 
         // the level's fields
-        var fields = UiKit.Panel("Fields", screen, 0, 315, 704, 270).transform;
-        Caption(fields, -230, 105, "Goal");
-        goal = Stepper(fields, "Goal", -230, 66, 230, 0, 3, 1, v => GoalNames[v], v => session.Edit(d => d.SetTarget((Target)v)), wrap: true);
-        Caption(fields, 20, 105, "Limit");
-        limitKind = Stepper(fields, "LimitKind", 20, 66, 210, 0, 1, 1, v => v == 0 ? "Moves" : "Seconds", v => session.Edit(d => d.SetLimitType((LIMIT)v)), wrap: true);
-        Caption(fields, 240, 105, "Amount");
-        limit = Stepper(fields, "Limit", 240, 66, 180, 1, LevelDocument.MaxLimit, 1, null, v => session.Edit(d => d.SetLimit(v)));
-        Caption(fields, -230, 20, "Colours");
-        colours = Stepper(fields, "Colours", -230, -18, 180, LevelParser.MinColors, LevelParser.MaxColors, 1, null, v => session.Edit(d => d.SetColors(v)));
-        Caption(fields, 20, 20, "Columns");
-        cols = Stepper(fields, "Columns", 20, -18, 180, 1, LevelParser.MaxSide, 1, null, v => session.Edit(d => d.Resize(v, d.level.maxRows)));
-        Caption(fields, 240, 20, "Rows");
-        rows = Stepper(fields, "Rows", 240, -18, 180, 1, LevelParser.MaxSide, 1, null, v => session.Edit(d => d.Resize(d.level.maxCols, v)));
-        star1 = StarField(fields, -230, 1);
-        star2 = StarField(fields, 0, 2);
-        star3 = StarField(fields, 230, 3);
+        var fields = UiKit.Panel("Fields", screen, 0, 258, 704, 300).transform;
+        Caption(fields, -212, 110, "Goal");
+        goal = Stepper(fields, "Goal", -212, 78, 210, 0, 3, 1, v => GoalNames[v], v => session.Edit(d => d.SetTarget((Target)v)), wrap: true);
+        Caption(fields, 12, 110, "Limit");
+        limitKind = Stepper(fields, "LimitKind", 12, 78, 206, 0, 1, 1, v => v == 0 ? "Moves" : "Seconds", v => session.Edit(d => d.SetLimitType((LIMIT)v)), wrap: true);
+        Caption(fields, 226, 110, "Amount");
+        limit = Stepper(fields, "Limit", 226, 78, 172, 1, LevelDocument.MaxLimit, 1, null, v => session.Edit(d => d.SetLimit(v)));
+        Caption(fields, -212, 28, "Colours");
+        colours = Stepper(fields, "Colours", -212, -4, 172, LevelParser.MinColors, LevelParser.MaxColors, 1, null, v => session.Edit(d => d.SetColors(v)));
+        Caption(fields, 12, 28, "Columns");
+        cols = Stepper(fields, "Columns", 12, -4, 172, 1, LevelParser.MaxSide, 1, null, v => session.Edit(d => d.Resize(v, d.level.maxRows)));
+        Caption(fields, 226, 28, "Rows");
+        rows = Stepper(fields, "Rows", 226, -4, 172, 1, LevelParser.MaxSide, 1, null, v => session.Edit(d => d.Resize(d.level.maxCols, v)));
+        star1 = StarField(fields, -212, 1);
+        star2 = StarField(fields, 12, 2);
+        star3 = StarField(fields, 226, 3);
 
         // goal slots: a picture to tap through the items and a count
-        var slotRow = UiKit.Node("Slots", screen, 0, 148).transform;
+        var slotRow = UiKit.Node("Slots", screen, 0, 78).transform;
         goalNote = UiKit.Label("GoalNote", slotRow, 0, 0, 680, 50, "", 28);
         for (int i = 0; i < 4; i++)
         {
             int slot = i;
             var o = UiKit.Node("Slot" + i, slotRow, -264 + 176 * i, 0);
-            var item = UiKit.Img("Item", o.transform, -56, 0, 60, 60, UiSprites.PanelSized(60, 60), null, 0, raycast: true);
+            var item = UiKit.Img("Item", o.transform, -58, 0, 56, 56, null, Slate, 0, raycast: true);
             item.gameObject.AddComponent<Button>().AddListener(() =>
                 session.Edit(d => d.SetSlotItem(slot, (d.SlotItem(slot) + 1) % (d.SlotItemMax + 1))));
             slotIcons[i] = UiKit.Img("Icon", item.transform, 0, 0, 50, 50, null);
-            slotCounts[i] = Stepper(o.transform, "Count", 30, 0, 112, 0, LevelDocument.MaxCount, 1, null, v => session.Edit(d => d.SetSlotCount(slot, v)), small: true);
+            slotCounts[i] = Stepper(o.transform, "Count", 24, 0, 134, 0, LevelDocument.MaxCount, 1, null, v => session.Edit(d => d.SetSlotCount(slot, v)), small: true);
             slots[i] = o;
         }
 
@@ -127,17 +126,17 @@ public sealed class EditorView : Component
         }
 
         // the palette
-        var pal = UiKit.Panel("Palette", screen, 0, -545, 704, 190).transform;
-        Tool(pal, PaintTool.NoCell, -290, 42, "No cell", Slate, null, UiSprites.IconOff);
-        Tool(pal, PaintTool.Plain, -170, 42, "Cell", Color.white, null, null);
-        Tool(pal, PaintTool.OneLayer, -50, 42, "1 layer", Color.white, Art.block, null);
-        Tool(pal, PaintTool.TwoLayers, 70, 42, "2 layers", Color.white, Art.doubleBlock, null);
-        Tool(pal, PaintTool.NoObstacle, -290, -52, "Clear", Color.white, Art.solid, UiSprites.IconOff);
-        Tool(pal, PaintTool.Wire, -170, -52, "Wire", Color.white, Art.wire, null);
-        Tool(pal, PaintTool.Crate, -50, -52, "Crate", Color.white, Art.solid, null);
-        Tool(pal, PaintTool.Stone, 70, -52, "Stone", Color.white, Art.undestroyable, null);
-        Tool(pal, PaintTool.Bramble, 190, -52, "Bramble", Color.white, Art.thriving, null);
-        UiKit.Btn("Undo", pal, 270, 42, 130, 70, "Undo", session.Undo, size: 32);
+        var pal = UiKit.Panel("Palette", screen, 0, -538, 704, 204).transform;
+        Tool(pal, PaintTool.NoCell, -290, 46, "No cell", Slate, null, UiSprites.IconOff);
+        Tool(pal, PaintTool.Plain, -170, 46, "Cell", Color.white, null, null);
+        Tool(pal, PaintTool.OneLayer, -50, 46, "1 layer", Color.white, Art.block, null);
+        Tool(pal, PaintTool.TwoLayers, 70, 46, "2 layers", Color.white, Art.doubleBlock, null);
+        Tool(pal, PaintTool.NoObstacle, -290, -46, "Clear", Color.white, Art.solid, UiSprites.IconOff);
+        Tool(pal, PaintTool.Wire, -170, -46, "Wire", Color.white, Art.wire, null);
+        Tool(pal, PaintTool.Crate, -50, -46, "Crate", Color.white, Art.solid, null);
+        Tool(pal, PaintTool.Stone, 70, -46, "Stone", Color.white, Art.undestroyable, null);
+        Tool(pal, PaintTool.Bramble, 190, -46, "Bramble", Color.white, Art.thriving, null);
+        UiKit.Btn("Undo", pal, 262, 52, 130, 70, "Undo", session.Undo, size: 32);
 
         BuildConfirm();
         BuildOpenList();
@@ -150,16 +149,16 @@ public sealed class EditorView : Component
 
     NumberStepper StarField(Transform parent, float x, int which)
     {
-        var cap = UiKit.Node("Stars" + which, parent, x, -62).transform;
+        var cap = UiKit.Node("Stars" + which, parent, x, -54).transform;
         for (int k = 0; k < which; k++) UiKit.Img("Star", cap, (k - (which - 1) / 2f) * 26, 0, 26, 26, UiSprites.Star);
-        return Stepper(parent, "Star" + which, x, -100, 215, 0, LevelDocument.MaxStar, 100, null, v => session.Edit(d => d.SetStar(which, v)));
+        return Stepper(parent, "Star" + which, x, -86, which == 3 ? 172 : 206, 0, LevelDocument.MaxStar, 100, null, v => session.Edit(d => d.SetStar(which, v)));
     }
 
     /// <summary>A stepper: a field with its value between round minus and plus buttons.</summary>
     static NumberStepper Stepper(Transform parent, string name, float x, float y, float w, int min, int max, int step,
         Func<int, string> format, Action<int> onChange, bool wrap = false, bool small = false)
     {
-        float h = small ? 46 : 52;
+        float h = small ? 40 : 52;
         var field = UiKit.Img(name, parent, x, y, w, h, null, Slate, 0, raycast: true);
         var st = field.gameObject.AddComponent<NumberStepper>();
         (st.min, st.max, st.step, st.wrap) = (min, max, step, wrap);
@@ -177,13 +176,13 @@ public sealed class EditorView : Component
 
     void Tool(Transform parent, PaintTool tool, float x, float y, string caption, Color tileColour, Sprite over, Sprite mark)
     {
-        var mark0 = UiKit.Img("Selected" + tool, parent, x, y + 6, 84, 84, null, UiSprites.Gold);
+        var mark0 = UiKit.Img("Selected" + tool, parent, x, y + 8, 76, 76, null, UiSprites.Gold);
         toolMarks[tool] = mark0;
-        var tile = UiKit.Img("Tool" + tool, parent, x, y + 6, 70, 70, tool == PaintTool.NoCell ? null : Art.tileLight, tileColour, 0, raycast: true);
+        var tile = UiKit.Img("Tool" + tool, parent, x, y + 8, 64, 64, tool == PaintTool.NoCell ? null : Art.tileLight, tileColour, 0, raycast: true);
         tile.gameObject.AddComponent<Button>().AddListener(() => { session.tool = tool; session.Say($"Painting: {caption}"); });
-        if (over != null) UiKit.Img("Over", tile.transform, 0, 0, 62, 62, over);
-        if (mark != null) UiKit.Img("Mark", tile.transform, 0, 0, 60, 60, mark);
-        UiKit.Label("Caption", parent, x, y - 40, 116, 24, caption, 19, UiSprites.Cream, UiKit.OutlineDark);
+        if (over != null) UiKit.Img("Over", tile.transform, 0, 0, 58, 58, over);
+        if (mark != null) UiKit.Img("Mark", tile.transform, 0, 0, 54, 54, mark);
+        UiKit.Label("Caption", parent, x, y - 34, 116, 24, caption, 19, UiSprites.Cream, UiKit.OutlineDark);
     }
 
     // ---- popups ----
@@ -342,7 +341,7 @@ public sealed class EditorView : Component
         var notes = new List<string>();
         if (EditorFiles.IsShipped(session.SavePath)) notes.Add("shipped");
         if (doc.dirty) notes.Add("unsaved");
-        fileLine.text = session.FileName + (notes.Count > 0 ? " · " + string.Join(", ", notes) : "");
+        fileLine.text = session.FileName + (notes.Count > 0 ? " (" + string.Join(", ", notes) + ")" : "");
         statusLine.text = session.status;
         goal.SetValueWithoutNotify((int)d.target);
         limitKind.SetValueWithoutNotify((int)d.limitType);
