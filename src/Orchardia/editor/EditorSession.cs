@@ -40,6 +40,9 @@ public sealed class EditorSession : Component
 
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
 
+    // The game's title opens on the first frame; under the editor it would only take keys.
+    protected override void Start() => Front.UiRoots.HideGlobal("MainMenu");
+
     void Changed() => version++;
 
     public void Say(string text) { status = text; Changed(); }
@@ -179,6 +182,7 @@ public sealed class EditorSession : Component
         PlayerPrefs.SetInt("OpenLevel", number);
         playTesting = true;
         screen?.SetActive(false);
+        Front.UiRoots.HideGlobal("MainMenu");
         LevelManager.OnMapState += Returned;
         lm.openLevelTest = true;
         lm.gameStatus = GameState.Map;

@@ -30,11 +30,14 @@ public class EditorSessionTests : FlowFixture, IDisposable
         base.Dispose();
     }
 
+    // As the game starts it: the editor is built with the scene, before the first frame.
     void StartEditor(int? level = null, string path = null)
     {
-        Start();
-        ed = EditorScene.Build(new LaunchOptions { editor = true, editorLevel = level, editorPath = path });
-        host.Step();
+        var options = new LaunchOptions { editor = true, editorLevel = level, editorPath = path };
+        GameScene.Build(options);
+        ed = EditorScene.Build(options);
+        lm = Orchardia.Match.LevelManager.THIS;
+        Assert.True(host.StepUntil(() => lm.isActiveAndEnabled && Orchardia.Front.LoadingProgress.Instance == null, 5), "loading never ended");
     }
 
     EditorView View => ed.screen.GetComponent<EditorView>();
@@ -144,6 +147,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
         Assert.True(ed.PlayTest());
         StepUntilState(GameState.Playing, 20);
         Assert.False(ed.screen.activeSelf);
+        Assert.False(Shown(Global("MainMenu")));
         // The game plays what the editor holds, not the file on disk.
         Assert.Equal((3, 3, SquareTypes.NONE), (lm.Limit, lm.colorLimit, lm.levelSquaresFile[0].block));
         for (int i = 0; i < 3 && lm.gameStatus == GameState.Playing; i++) MakeMove();
@@ -156,6 +160,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
         host.Step();
         Assert.True(ed.screen.activeSelf);
         Assert.False(MapShown);
+        Assert.False(Shown(Global("MainMenu")));
         Assert.Equal(edited, ed.doc.Text);
         Assert.Equal(onDisk, File.ReadAllText(Path.Combine(levels, "5.txt")));
         Assert.Equal(levels, Resources.levelsDir);
