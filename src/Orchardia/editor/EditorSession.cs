@@ -174,6 +174,9 @@ public sealed class EditorSession : Component
         if (lm == null || playTesting) return false;
         var stuck = doc.Unplayable;
         if (stuck != null) { Say($"Cannot play: {stuck}"); return false; }
+        // Until the game has started, its first state would take the test's place.
+        if (!GameReady(lm)) { playWhenReady = true; Say("The game is still starting; the play-test follows"); return true; }
+        playWhenReady = false;
         testDir ??= Directory.CreateTempSubdirectory("orchardia-test-level-").FullName;
         var error = EditorFiles.Write(Path.Combine(testDir, number + ".txt"), doc.Text);
         if (error != null) { Say($"Cannot play: {error}"); return false; }
@@ -192,8 +195,13 @@ public sealed class EditorSession : Component
 
     void Returned() => EndPlayTest();
 
+    bool playWhenReady;
+
+    static bool GameReady(LevelManager lm) => lm.startDone && lm.isActiveAndEnabled && Front.LoadingProgress.Instance == null;
+
     protected internal override void LateUpdate()
     {
+        if (playWhenReady && LevelManager.THIS is { } ready && GameReady(ready)) PlayTest();
         if (playTesting && LevelManager.THIS is { } lm && lm.gameStatus is GameState.Map or GameState.MainMenu) EndPlayTest();
         if (measuring is { IsCompleted: true } done) MeasureDone(done);
     }

@@ -167,6 +167,21 @@ public class EditorSessionTests : FlowFixture, IDisposable
     }
 
     [Fact]
+    public void APlayTestAskedForWhileTheGameStartsWaitsForIt()
+    {
+        WriteLevel(2);
+        var options = new LaunchOptions { editor = true, editorLevel = 2 };
+        GameScene.Build(options);
+        ed = EditorScene.Build(options);
+        lm = Orchardia.Match.LevelManager.THIS;
+        Assert.True(ed.PlayTest());
+        StepUntilState(GameState.Playing, 20);
+        Assert.True(ed.playTesting);
+        Assert.False(ed.screen.activeSelf);
+        Assert.Equal(2, lm.currentLevel);
+    }
+
+    [Fact]
     public void ABoardWithNoPossibleMoveIsNotPlayTested()
     {
         StartEditor();
