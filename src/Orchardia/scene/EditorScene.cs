@@ -98,17 +98,17 @@ public sealed class EditorView : Component
         star3 = StarField(fields, 226, 3);
 
         // goal slots: a picture to tap through the items and a count
-        var slotRow = UiKit.Node("Slots", screen, 0, 78).transform;
+        var slotRow = UiKit.Img("Slots", screen, 0, 78, 704, 68, null, Slate.WithAlpha(0.3f)).transform;
         goalNote = UiKit.Label("GoalNote", slotRow, 0, 0, 680, 50, "", 28);
         for (int i = 0; i < 4; i++)
         {
             int slot = i;
-            var o = UiKit.Node("Slot" + i, slotRow, -264 + 176 * i, 0);
-            var item = UiKit.Img("Item", o.transform, -58, 0, 56, 56, null, Slate, 0, raycast: true);
+            var o = UiKit.Node("Slot" + i, slotRow, -258 + 172 * i, 0);
+            var item = UiKit.Img("Item", o.transform, -54, 0, 56, 56, null, Slate, 0, raycast: true);
             item.gameObject.AddComponent<Button>().AddListener(() =>
                 session.Edit(d => d.SetSlotItem(slot, (d.SlotItem(slot) + 1) % (d.SlotItemMax + 1))));
             slotIcons[i] = UiKit.Img("Icon", item.transform, 0, 0, 50, 50, null);
-            slotCounts[i] = Stepper(o.transform, "Count", 24, 0, 134, 0, LevelDocument.MaxCount, 1, null, v => session.Edit(d => d.SetSlotCount(slot, v)), small: true);
+            slotCounts[i] = Stepper(o.transform, "Count", 24, 0, 128, 0, LevelDocument.MaxCount, 1, null, v => session.Edit(d => d.SetSlotCount(slot, v)), small: true);
             slots[i] = o;
         }
 
@@ -391,6 +391,7 @@ public sealed class EditorView : Component
             confirmText.text = session.pending.question;
             confirmYes.text = session.pending.yes;
         }
+        labText.alignment = session.figures != null ? TextAnchor.Left : TextAnchor.Center;
         labText.text = session.figures != null
             ? string.Join("\n", session.figures.Select(f => $"{f.label}: {f.value}"))
             : session.figuresNote ?? "";
