@@ -54,6 +54,7 @@ public sealed class EditorView : Component
     int page;
     bool painting;
     (int, int) lastPainted = (-1, -1);
+    Vector2? lastPointer;
 
     sealed class CellView { public GameObject root; public Image tile, layer, obstacle; }
 
@@ -287,16 +288,26 @@ public sealed class EditorView : Component
         {
             painting = true;
             lastPainted = (-1, -1);
+            lastPointer = null;
             session.doc.BeginStroke();
         }
         if (painting && Input.GetMouseButton(0))
         {
-            var cell = CellAt(Input.canvasPointer);
-            if (cell is var (c, r) && (c, r) != lastPainted)
+            // Every cell along the way since the last frame, so a quick stroke leaves no gaps.
+            var to = Input.canvasPointer;
+            var from = lastPointer ?? to;
+            float stepLen = Math.Max(2f, Geometry().cell / 3f);
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / stepLen));
+            for (int i = 1; i <= steps; i++)
             {
-                lastPainted = (c, r);
-                if (session.doc.Paint(c, r, session.tool)) session.version++;
+                var cell = CellAt(Vector2.Lerp(from, to, i / (float)steps));
+                if (cell is var (c, r) && (c, r) != lastPainted)
+                {
+                    lastPainted = (c, r);
+                    if (session.doc.Paint(c, r, session.tool)) session.version++;
+                }
             }
+            lastPointer = to;
         }
         if (painting && !Input.GetMouseButton(0))
         {

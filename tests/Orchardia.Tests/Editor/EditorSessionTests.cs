@@ -53,7 +53,9 @@ public class EditorSessionTests : FlowFixture, IDisposable
         System.Numerics.Vector2 Screen(int c, int r) => World.Current.screen.CanvasToScreen(View.CellCentre(c, r));
         host.PointerDown(Screen(1, 3));
         host.Step();
-        for (int c = 1; c <= 5; c++) { host.PointerMove(Screen(c, 3)); host.Step(); }
+        // One jump over three cells, as a quick hand moves between two frames.
+        host.PointerMove(Screen(2, 3)); host.Step();
+        host.PointerMove(Screen(5, 3)); host.Step();
         host.PointerUp(Screen(5, 3));
         host.Step();
         for (int c = 0; c < 7; c++)
