@@ -284,6 +284,12 @@ public sealed class EditorView : Component
     protected internal override void Update()
     {
         if (session.version != shown) Refresh();
+        // Escape says no to a question, or closes the list or the lab.
+        if (Input.GetKeyUp(KeyCode.Escape))
+        {
+            if (session.pending != null) { Input.UseKey(KeyCode.Escape); session.Answer(false); }
+            else if (openList.activeSelf || labPanel.activeSelf) { Input.UseKey(KeyCode.Escape); openList.SetActive(false); labPanel.SetActive(false); }
+        }
         if (Input.GetMouseButtonDown(0) && session.pending == null && EventSystem.TopGraphicAt(Input.canvasPointer) == gridBack)
         {
             painting = true;

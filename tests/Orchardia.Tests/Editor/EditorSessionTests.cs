@@ -102,7 +102,8 @@ public class EditorSessionTests : FlowFixture, IDisposable
         Assert.NotNull(ed.pending);
         Assert.Contains("ships", ed.pending.question);
         Assert.Equal(original, File.ReadAllText(file));
-        ed.Answer(false);
+        ReleaseEscape();   // the same as Cancel
+        Assert.Null(ed.pending);
         Assert.Equal(original, File.ReadAllText(file));
         Assert.True(ed.doc.dirty);
         ed.Save();
