@@ -27,7 +27,10 @@ const schema = {
     Gems_: str, Lifes_: str, Tickets_: str, UserLevels_: str, fbid: str, userid: owner, AdditionalData: { type: 'Object' },
   },
   FBUserScore: { userid: owner, level: num, score: num, stars: num, fbID: str },
+  Friend: { owner, friend: owner, friendName: str },
 };
+// Friend rows are made by the server's own function (cloud.js); clients only read their own.
+const readOnly = { ...rules, create: {}, update: {}, delete: {} };
 
 async function ensureSchema() {
   const headers = { 'X-Parse-Application-Id': need('PARSE_APP_ID'), 'X-Parse-Master-Key': need('PARSE_MASTER_KEY'), 'Content-Type': 'application/json' };
@@ -39,7 +42,7 @@ async function ensureSchema() {
   };
   for (const [name, fields] of Object.entries(schema)) {
     const have = await call('GET', name);
-    if (!have.ok) await call('POST', name, { className: name, fields, classLevelPermissions: rules });
+    if (!have.ok) await call('POST', name, { className: name, fields, classLevelPermissions: name === 'Friend' ? readOnly : rules });
   }
   const user = await call('GET', '_User');
   const missing = Object.fromEntries(Object.entries({ profile: { type: 'Object' }, displayname: str }).filter(([k]) => !(user.body.fields || {})[k]));
@@ -56,6 +59,7 @@ async function ensureSchema() {
     serverURL,
     // The default file store does not work on PostgreSQL; files go to a folder instead.
     filesAdapter: new FSFilesAdapter({ filesSubDirectory: 'files' }),
+    cloud: require('./cloud.js'),
     logLevel: process.env.PARSE_LOG_LEVEL || 'warn',
   });
   await server.start();

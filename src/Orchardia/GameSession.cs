@@ -26,6 +26,8 @@ public sealed class GameSession
         World.MakeCurrent(host.World);
         GameRandom.InitState(options.seed ?? Environment.TickCount);
         UseClockAndNotifier(host, options);
+        Application.quitHandler = host.Quit;
+        Front.InAppsIntegration.storeOutcome = options.store;
         // The game never runs where it could not keep the player's progress.
         // The editor's play-tests keep their stars and lives apart from the player's progress.
         if (options.editor) s.scratchDir = Editor.EditorSession.NewScratchFolder();
@@ -89,11 +91,16 @@ public sealed class GameSession
         {
             WallClock.Use(new GameTimeWallClock(options.seed.HasValue ? SeededStartUtc : DateTime.UtcNow));
             Notifications.Current = new SilentNotifier();
+            Network.reachable = () => false;
+            // A run without a window opens nothing on the desktop; it only says what it would open.
+            AddressOpener.Current = new AddressOpener(Front.BuildSettings.Addresses, new LoggingProcessStarter());
         }
         else
         {
             WallClock.Use(new SystemWallClock());
             Notifications.Current = DesktopNotifier.ForSession(Front.InitScript.ProductName);
+            Network.reachable = Network.SystemReachable;
+            AddressOpener.Current = new AddressOpener(Front.BuildSettings.Addresses);
         }
     }
 

@@ -27,6 +27,8 @@ public sealed class LaunchOptions
     public int? editorLevel;
     public string editorPath;
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
+    /// <summary>What the desktop test store does with a confirmed purchase.</summary>
+    public Platform.TestStore.Outcome store;
 
     public const string Usage =
 @"usage: Orchardia [options]
@@ -46,6 +48,7 @@ public sealed class LaunchOptions
   --app-id ID         the backend's application id
   --sign-in NAME      sign in to the account NAME at the start (password in $ORCHARDIA_PASSWORD)
   --sign-up NAME      make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)
+  --store ok|fail|cancel  what the test store does with a confirmed purchase (default ok)
   --editor [N|PATH]   open the level editor, on level N of the levels folder or the level file PATH";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
@@ -103,16 +106,20 @@ public sealed class LaunchOptions
                         // The level is optional: a following word that is not an option names it.
                         if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
                         {
-                            var v = args[++i];
-                            if (v.Length == 0) throw new FormatException("--editor needs a non-empty level or path");
-                            if (v.All(char.IsAsciiDigit))
+                            var named = args[++i];
+                            if (named.Length == 0) throw new FormatException("--editor needs a non-empty level or path");
+                            if (named.All(char.IsAsciiDigit))
                             {
-                                if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
-                                    throw new FormatException($"--editor needs a positive level number or a path, not \"{v}\"");
+                                if (!int.TryParse(named, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
+                                    throw new FormatException($"--editor needs a positive level number or a path, not \"{named}\"");
                                 o.editorLevel = n;
                             }
-                            else o.editorPath = v;
+                            else o.editorPath = named;
                         }
+                        break;
+                    case "--store":
+                        var v = Value();
+                        if (!Platform.TestStore.TryParseOutcome(v, out o.store)) throw new FormatException($"--store needs ok, fail or cancel, not \"{v}\"");
                         break;
                     default: throw new FormatException($"unknown option {a}");
                 }

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (StartupTrace.Enabled) StartupTrace.Mark("main");
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -40,6 +41,9 @@ public static class Program
     static int RunDesktop(LaunchOptions options)
     {
         var host = new DesktopHost(FontMetrics.GameFontPath);
+        // While the window opens the art book is read from the cache folder, and the picture
+        // behind the loading screen, the largest of its first frame, is made ready to draw.
+        _ = Task.Run(() => host.PrepareAhead(Front.UiSprites.Backgrounds[0]?.texture));
         if (!host.Open(options.dataDir ?? DataFolder.Default())) return NoDisplay(DisplayCheck.NoDisplay);
         if (StartupTrace.Enabled) StartupTrace.Mark("window open");
         host.finalShot = options.screenshot;

@@ -33,8 +33,12 @@ public class ClockJumpTests : IDisposable
         return (state, host.framesJumped);
     }
 
+    // The autoplayer lets quiet frames pass between its looks, so these runs do jump.
     [Theory]
     [InlineData(1, 1)]
+    [InlineData(4, 13)]   // blocks to clear
+    [InlineData(6, 5)]    // ingredients, with an arrow looping unseen
+    [InlineData(7, 2)]
     [InlineData(14, 9)]
     public void ASeededAutoplayRunEndsInTheSameStateWithAndWithoutJumps(int level, int seed)
     {
@@ -43,6 +47,7 @@ public class ClockJumpTests : IDisposable
         var jumps = Play(O(), jumps: true, 60 * 600);
         Assert.Equal(0, steps.jumped);
         Assert.Equal(steps.state, jumps.state);
+        Assert.True(jumps.jumped > 100, $"only {jumps.jumped} frames jumped");
     }
 
     [Fact]
@@ -84,6 +89,23 @@ public class ClockJumpTests : IDisposable
             Note("waited");
         }
 
+        /// <summary>Counts frames and time for 400 frames; between looks it lets quiet frames pass.</summary>
+        public IEnumerator QuietPoller(int quietFor)
+        {
+            int frames = 0;
+            float time = 0;
+            // never past the frame in which it has something to do
+            var quiet = new WaitQuietFrame { quietFrames = _ => Math.Min(quietFor, 399 - frames) };
+            while (frames < 400)
+            {
+                yield return quiet;
+                for (int i = 0; i < quiet.passed; i++) { frames++; time += quiet.step.deltaTime; }
+                frames++;
+                time += Time.deltaTime;
+            }
+            Note($"counted {frames} {time:R}");
+        }
+
         public IEnumerator Poller()
         {
             int frames = 0;
@@ -120,5 +142,36 @@ public class ClockJumpTests : IDisposable
         Assert.Equal(steps.fired, jumps.fired);
         Assert.Contains(steps.fired, f => f.StartsWith("busy"));
         Assert.True(jumps.jumped > 100, $"only {jumps.jumped} frames jumped");
+    }
+
+    [Theory]
+    [InlineData(0)]    // never quiet: resumed every frame, as after a plain wait
+    [InlineData(7)]    // at most seven frames pass between its looks
+    [InlineData(1000)] // as many as it likes, up to the frame it acts in
+    public void AQuietPollerSeesEveryFrameCountedAndActsOnTheSameFrameWithJumps(int quietFor)
+    {
+        (List<string> fired, long jumpedWhilePolling) Run(bool jumps)
+        {
+            var host = new HeadlessHost(clockJumps: jumps);
+            var t = new GameObject("poller").AddComponent<Timers>();
+            host.Step();
+            t.StartCoroutine(t.QuietPoller(quietFor));
+            host.Step(100);
+            long jumped = host.framesJumped;
+            t.busy = true; // every frame counts for a while: the poller looks in each
+            host.Step(5);
+            t.busy = false;
+            host.Step(400);
+            var fired = t.fired.Where(f => !f.StartsWith("busy")).Append($"end {Time.frameCount} {Time.time:R}").ToList();
+            host.World.End();
+            return (fired, jumped);
+        }
+
+        var steps = Run(jumps: false);
+        var jumps = Run(jumps: true);
+        Assert.Equal(steps.fired, jumps.fired);
+        Assert.StartsWith("counted 400 ", steps.fired[0]);
+        if (quietFor == 0) Assert.Equal(0, jumps.jumpedWhilePolling);
+        else Assert.True(jumps.jumpedWhilePolling > 50, $"only {jumps.jumpedWhilePolling} frames jumped");
     }
 }

@@ -87,4 +87,28 @@ public class HeadlessSkipTests : IDisposable
         Assert.InRange(full.midScale, 0.8f, 0.9f);
         Assert.Equal(0.2f, skipped.midScale, 3); // unseen, the pose in between was left out
     }
+
+    [Theory]
+    [InlineData(1, 12)]
+    [InlineData(5, 40)]
+    [InlineData(9, 3)]
+    public void AParticleBurstEndsOnTheSameFrameWithAndWithoutSkipping(int seed, int count)
+    {
+        static int FramesUntilGone(bool skip, int seed, int count)
+        {
+            var host = new HeadlessHost(skipVisualWork: skip, clockJumps: false);
+            var o = new GameObject("burst");
+            var fx = o.AddComponent<ParticleEmitter>();
+            fx.random = new Random(seed);
+            host.Step();
+            fx.Emit(count);
+            host.Step(7);
+            fx.Emit(count); // a second burst into the same emitter, mid-flight
+            int frames = 8;
+            while (o != null && frames < 600) { host.Step(); frames++; }
+            host.World.End();
+            return frames;
+        }
+        Assert.Equal(FramesUntilGone(false, seed, count), FramesUntilGone(true, seed, count));
+    }
 }

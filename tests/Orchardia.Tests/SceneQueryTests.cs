@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orchardia.Platform;
 using Xunit;
 
@@ -196,5 +197,39 @@ public class SceneQueryTests : EngineTest
         Assert.Equal(new[] { a, b }, root.GetComponentsInChildren<Probe>(includeInactive: true));
         Assert.Same(b, hidden.GetComponentInChildren<Probe>(includeInactive: true));
         Assert.Null(hidden.GetComponentInChildren<Probe>());
+    }
+
+    [Fact]
+    public void PointerHitsComeInSceneOrderAndSkipHiddenOrRemovedColliders()
+    {
+        Collider2D Box(GameObject o, float z)
+        {
+            o.transform.position = new Vector3(0, 0, z);
+            var c = o.AddComponent<Collider2D>();
+            c.size = new Vector2(2, 2);
+            return c;
+        }
+        var first = new GameObject("first");
+        var second = new GameObject("second");
+        var hidden = new GameObject("hidden");
+        var gone = new GameObject("gone");
+        var far = new GameObject("far");
+        far.transform.position = new Vector3(10, 0, 0);
+        far.AddComponent<Collider2D>();
+        // a collider added late to the older object still comes before the younger object's
+        var late = Box(second, -1);
+        var early = Box(first, 0);
+        var again = first.AddComponent<Collider2D>();
+        again.size = new Vector2(2, 2);
+        Box(hidden, -5);
+        hidden.SetActive(false);
+        Box(gone, -9);
+        EngineObject.DestroyImmediate(gone);
+
+        var hits = Physics2D.OverlapPointAll(new Vector3(0.5f, 0.5f, 0));
+        Assert.Equal(new[] { early, again, late }, hits);
+        Assert.Same(late, Physics2D.OverlapPoint(new Vector3(0.5f, 0.5f, 0)));   // nearest the viewer
+        second.transform.position = Vector3.Zero;
+        Assert.Same(early, Physics2D.OverlapPoint(new Vector3(0.5f, 0.5f, 0)));  // a tie: the first in scene order
     }
 }

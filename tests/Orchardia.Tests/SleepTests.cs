@@ -54,6 +54,49 @@ public class SleepTests : EngineTest
         Assert.Equal(expected, string.Join(' ', Sleeper.calls));
     }
 
+    // Switched off, a component leaves the lists too; switched on again, it is called where it
+    // would have been, and one asleep when switched on stays asleep until woken.
+    [Theory]
+    [InlineData("a", "c", false, "a@3 b@3 c@3 a@4 b@4 c@4")] // enabled ahead of the walk: called in the same phase
+    [InlineData("c", "a", false, "b@3 c@3 a@4 b@4 c@4")]     // enabled behind it: from the next frame on
+    [InlineData("a", "b", true, "a@3 c@3 a@4 c@4")]          // asleep when switched off: on again, still asleep
+    public void AComponentSwitchedBackOnRunsWhereItWouldHaveRun(string enabler, string target, bool asleep, string expected)
+    {
+        Sleeper.calls.Clear();
+        var all = new[] { Make("a"), Make("b"), Make("c") }.ToDictionary(s => s.name);
+        foreach (var s in all.Values) if (!(asleep && s.name == target)) s.Give(100);
+        host.Step(1);
+        all[target].enabled = false;
+        host.Step(1); // it leaves the lists
+        Sleeper.calls.Clear();
+        bool once = false;
+        all[enabler].onUpdate = () =>
+        {
+            if (once) return;
+            once = true;
+            all[target].enabled = true;
+        };
+        host.Step(2);
+        Assert.Equal(expected, string.Join(' ', Sleeper.calls));
+    }
+
+    [Fact]
+    public void AnObjectSwitchedOffAndOnKeepsItsPlace()
+    {
+        Sleeper.calls.Clear();
+        var s = Enumerable.Range(0, 4).Select(i => Make("s" + i)).ToArray();
+        foreach (var x in s) x.Give(100);
+        host.Step(1);
+        s[1].gameObject.SetActive(false);
+        s[2].gameObject.SetActive(false);
+        host.Step(1);
+        Sleeper.calls.Clear();
+        s[2].gameObject.SetActive(true);
+        s[1].gameObject.SetActive(true);
+        host.Step(1);
+        Assert.Equal("s0@3 s1@3 s2@3 s3@3", string.Join(' ', Sleeper.calls));
+    }
+
     [Fact]
     public void SleepersKeepTheirCreationOrderAfterWaking()
     {

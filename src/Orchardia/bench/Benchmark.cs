@@ -27,6 +27,7 @@ public static class Benchmark
     readonly record struct Figure(string name, string unit, double median, double min, double max, string note = "");
 
     static readonly List<Figure> figures = new();
+    static string childCache;
 
     public static int Run(LaunchOptions options)
     {
@@ -37,9 +38,15 @@ public static class Benchmark
             case "map-window-frames": return MapBench.WindowChild(options);
         }
         var data = Path.Combine(Path.GetTempPath(), "orchardia-bench-" + Environment.ProcessId);
+        // The children keep a cache folder of their own, warmed by their first run: another build
+        // writing the user's cache meanwhile would otherwise make some starts paint everything.
+        childCache = Path.Combine(data, "cache");
         Log.quiet = true;
         try
         {
+            // This process uses that folder too, warmed first: art painted in here would stay in its memory figures.
+            Child(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(data, "warm") }, new Dictionary<string, string>());
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", childCache);
             // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,lean,memory,map picks parts, for quick looks.
             var only = Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_ONLY")?.Split(',');
             bool Part(string p) => only == null || only.Contains(p);
@@ -97,6 +104,7 @@ public static class Benchmark
         var cmd = SelfCommand();
         var psi = new ProcessStartInfo(cmd[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in cmd.Skip(1).Concat(args)) psi.ArgumentList.Add(a);
+        if (childCache != null) psi.Environment["XDG_CACHE_HOME"] = childCache;
         foreach (var (k, v) in env) psi.Environment[k] = v;
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi);
@@ -157,13 +165,21 @@ public static class Benchmark
         }
     }
 
-    /// <summary>The smallest program that opens the same window and shows one frame.</summary>
+    /// <summary>
+    /// The smallest program that opens the same window and shows one frame with something on it:
+    /// a line of the built-in font, so the renderer sets up its textured drawing as any real first frame makes it do.
+    /// </summary>
     static int MinimalWindow()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // The game's own window hints: resizable, vertical sync, made hidden and then shown.
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint | Raylib_cs.ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.InitWindow(540, 960, "bare");
+        Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.DrawText("Loading", 190, 460, 40, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndDrawing();
         Raylib_cs.Raylib.CloseWindow();
         StartupTrace.PrintIfAsked();
@@ -176,6 +192,8 @@ public static class Benchmark
     {
         var p50 = new List<double>(); var p99 = new List<double>(); var max = new List<double>();
         var switches = new List<double>(); var switchesMax = new List<double>();
+        var slowGc = new List<double>(); var slowUpload = new List<double>();
+        int slowCount = 0;
         for (int run = 0; run < WindowRuns; run++)
         {
             var env = new Dictionary<string, string> { ["ORCHARDIA_BENCH_CHILD"] = "window-frames" };
@@ -186,6 +204,9 @@ public static class Benchmark
             if (marks.TryGetValue("frame-max", out var c)) max.Add(c);
             if (marks.TryGetValue("texture-switches", out var d)) switches.Add(d);
             if (marks.TryGetValue("texture-switches-max", out var e)) switchesMax.Add(e);
+            if (marks.TryGetValue("slowest-with-collection", out var f)) slowGc.Add(f);
+            if (marks.TryGetValue("slowest-with-upload", out var g)) slowUpload.Add(g);
+            if (marks.TryGetValue("slowest-count", out var h)) slowCount = (int)h;
         }
         string note = $"level {Level}, autoplay, {WindowFrames - WindowWarmup} frames after {WindowWarmup}, unthrottled";
         Add("window frame time p50", "ms", p50, note);
@@ -193,6 +214,8 @@ public static class Benchmark
         Add("window frame time max", "ms", max, note);
         Add("texture switches per frame (median frame)", "switches", switches, note);
         Add("texture switches per frame (busiest frame)", "switches", switchesMax, note);
+        Add($"  of the {slowCount} slowest frames: with a collection", "frames", slowGc, note);
+        Add($"  of the {slowCount} slowest frames: with a texture upload", "frames", slowUpload, note);
     }
 
     static int WindowFramesChild(LaunchOptions options)
@@ -203,17 +226,34 @@ public static class Benchmark
         var session = GameSession.Start(host, new LaunchOptions { seed = options.seed ?? 1, level = Level, dataDir = options.dataDir, autoplay = true });
         var times = new List<double>();
         var switches = new List<int>();
-        int frame = 0;
-        host.frameTimed = ms => { if (frame++ >= WindowWarmup) { times.Add(ms); switches.Add(host.textureSwitches); } };
+        // What each measured frame did besides drawing: a collection, a texture sent to the GPU.
+        var collected = new List<bool>();
+        var uploaded = new List<bool>();
+        int frame = 0, gcBefore = GC.CollectionCount(0), uploadsBefore = 0;
+        host.frameTimed = ms =>
+        {
+            int gc = GC.CollectionCount(0), up = host.uploads;
+            if (frame++ >= WindowWarmup)
+            {
+                times.Add(ms); switches.Add(host.textureSwitches);
+                collected.Add(gc != gcBefore); uploaded.Add(up != uploadsBefore);
+            }
+            gcBefore = gc; uploadsBefore = up;
+        };
         host.Run(WindowFrames);
         session.Finish();
         host.Close();
+        var order = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(Math.Max(1, times.Count / 100)).ToList();
+        int slowWithGc = order.Count(i => collected[i]), slowWithUpload = order.Count(i => uploaded[i]);
         times.Sort();
         double P(double q) => times.Count == 0 ? double.NaN : times[Math.Min(times.Count - 1, (int)(q * times.Count))];
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "startup\tframe-p50\t{0:F3}", P(0.5)));
         Console.WriteLine(string.Format(inv, "startup\tframe-p99\t{0:F3}", P(0.99)));
         Console.WriteLine(string.Format(inv, "startup\tframe-max\t{0:F3}", times.Count == 0 ? double.NaN : times[^1]));
+        Console.WriteLine(string.Format(inv, "startup\tslowest-with-collection\t{0}", slowWithGc));
+        Console.WriteLine(string.Format(inv, "startup\tslowest-with-upload\t{0}", slowWithUpload));
+        Console.WriteLine(string.Format(inv, "startup\tslowest-count\t{0}", order.Count));
         switches.Sort();
         Console.WriteLine(string.Format(inv, "startup\ttexture-switches\t{0}", switches.Count == 0 ? double.NaN : switches[switches.Count / 2]));
         Console.WriteLine(string.Format(inv, "startup\ttexture-switches-max\t{0}", switches.Count == 0 ? double.NaN : switches[^1]));
@@ -230,7 +270,9 @@ public static class Benchmark
         var allocated = new List<double>();
         var speedCpu = new List<double>();
         long jumped = 0;
-        while (moves < Moves)
+        // ORCHARDIA_BENCH_MOVES lengthens the run, for profiling.
+        int target = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_MOVES"), out var m) && m > 0 ? m : Moves;
+        while (moves < target)
         {
             var host = new HeadlessHost();
             var session = GameSession.Start(host, new LaunchOptions { seed = (options.seed ?? 1) + games, level = Level, dataDir = data, headless = true, autoplay = true });

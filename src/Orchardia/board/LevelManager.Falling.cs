@@ -42,10 +42,15 @@ public partial class LevelManager
 
             yield return WaitFor(IsAllDestoyFinished, "destroy animations");
 
+            // Gravity only relinks pieces: a pass that moves none leaves nothing for the next one.
             for (int pass = 0; pass < 20; pass++)
+            {
+                bool moved = false;
                 for (int col = 0; col < maxCols; col++)
                     for (int row = maxRows - 1; row >= 0; row--)
-                        GetSquare(col, row)?.FallOut();
+                        if (GetSquare(col, row)?.FallOut() == true) moved = true;
+                if (!moved) break;
+            }
 
             if (!slided) yield return new WaitForSeconds(0.2f);
             CheckIngredient();

@@ -74,17 +74,19 @@ public partial class Square : Component
     }
 
     /// <summary>One step of gravity: the piece drops to the next existing cell below if it can enter it.</summary>
-    public void FallOut()
+    /// <summary>Moves this cell's piece into the free cell below it, if any; true when it moved.</summary>
+    public bool FallOut()
     {
-        if (item == null || row >= LM.maxRows - 1) return;
+        if (item == null || row >= LM.maxRows - 1) return false;
         var t = GetNeighborBottom();
         // Pieces pass through absent cells to the next existing one.
         for (int r = row + 1; t != null && t.IsNone() && r < LM.maxRows - 1; r++) t = LM.GetSquare(col, r + 1);
-        if (t == null || t.IsNone()) return;
-        if (BlocksRefill(t.type) || t.item != null) return;
+        if (t == null || t.IsNone()) return false;
+        if (BlocksRefill(t.type) || t.item != null) return false;
         t.item = item;
         item.square = t;
         item = null;
+        return true;
     }
 
     /// <summary>Damage: removes the top layer, scoring it, and hits neighbouring solid and thriving obstacles once.</summary>

@@ -39,7 +39,53 @@ public sealed class GameDriver : Component
     }
 
     /// <summary>Time that counts for waits: game time, or frame time while the game is paused.</summary>
-    static float Step => Time.timeScale > 0 ? Time.deltaTime : Time.unscaledDeltaTime;
+    static float Step => StepOf(new FrameStep(Time.deltaTime, Time.unscaledDeltaTime, Time.timeScale));
+
+    static float StepOf(FrameStep f) => f.timeScale > 0 ? f.deltaTime : f.unscaledDeltaTime;
+
+    /// <summary>
+    /// What the autoplayer's next look would find, without acting: <see cref="Look.Acted"/> where it
+    /// would act, start its counts afresh, or where it is not simply waiting for the board. Mirrors
+    /// the branches of <see cref="AutoPlay"/> that let frames pass: the ends of a level, the offer
+    /// and the menus are left to every frame.
+    /// </summary>
+    Look LookNow(List<Item> usedHint, GameState lastState, int lastMove, float settledFor)
+    {
+        var lm = LM;
+        if (lm == null || !lm.isActiveAndEnabled) return Look.NoLevel;
+        var state = lm.gameStatus;
+        if (state != lastState || lm.moveID != lastMove || pointerBusy) return Look.Acted;
+        if (state is GameState.Win or GameState.GameOver or GameState.PreFailed or GameState.MainMenu or GameState.Map) return Look.Acted;
+        if (state != GameState.Playing || !Settled) return Look.Waiting;
+        var hint = AI.THIS?.nextMoveItems;
+        if (hint != null && !ReferenceEquals(hint, usedHint) && Moves.FromHint(AI.THIS) != null) return Look.Acted;
+        // (a wait that crosses the search's threshold is left to QuietLooks)
+        if (settledFor > 3f && Moves.Search(lm) != null) return Look.Acted;
+        return Look.SettledWithoutMove;
+    }
+
+    /// <summary>
+    /// How many coming frames of this step the autoplayer's looks would pass doing nothing but
+    /// counting time, given what the last look found: up to the frame in which it would give up
+    /// as stuck, or in which a settled board would have waited long enough to search for a move.
+    /// </summary>
+    int QuietLooks(Look look, FrameStep step, float sinceProgress, float settledFor)
+    {
+        const int Most = 3600;
+        if (look == Look.NoLevel) return Most;
+        float s = StepOf(step);
+        float p = sinceProgress, t = settledFor;
+        for (int n = 0; n < Most; n++)
+        {
+            p += s;
+            if (p > stuckSeconds) return n;
+            if (look != Look.SettledWithoutMove) continue;
+            t += s;
+            // the search of a board without a hint starts once it has waited this long
+            if (t > 3f && settledFor <= 3f) return n;
+        }
+        return Most;
+    }
 
     /// <summary>Nothing moves on the board: no swap, cascade or boost effect.</summary>
     static bool Settled => LM != null && LM.isActiveAndEnabled && !LM.DragBlocked && !LM.fallingDown;
@@ -281,17 +327,35 @@ public sealed class GameDriver : Component
 
     // ---- the autoplayer ----
 
+    // What the autoplayer's last look found when it chose to wait: while the game stands still,
+    // each coming look finds the same and only counts time, so a host may pass those frames.
+    enum Look { Acted, NoLevel, Waiting, SettledWithoutMove }
+
     IEnumerator AutoPlay()
     {
         List<Item> usedHint = null;
         float settledFor = 0, sinceProgress = 0;
         int lastMove = -1;
         var lastState = GameState.MainMenu;
+        var look = Look.Acted;
+        var quiet = new WaitQuietFrame();
+        // Asked once the frame is over, when whatever ran after the last look may have changed what it saw.
+        quiet.quietFrames = step => LookNow(usedHint, lastState, lastMove, settledFor) == look ? QuietLooks(look, step, sinceProgress, settledFor) : 0;
         while (true)
         {
-            yield return null;
+            bool mayPass = look != Look.Acted;
+            yield return mayPass ? quiet : null;
+            // The looks of frames passed unseen: each counted its frame's time and did nothing else.
+            for (int i = 0; mayPass && i < quiet.passed; i++)
+            {
+                if (look == Look.NoLevel) break;
+                float s = StepOf(quiet.step);
+                sinceProgress += s;
+                if (look == Look.SettledWithoutMove) settledFor += s;
+            }
+            look = Look.Acted;
             var lm = LM;
-            if (lm == null || !lm.isActiveAndEnabled) continue;
+            if (lm == null || !lm.isActiveAndEnabled) { look = Look.NoLevel; continue; }
             var state = lm.gameStatus;
             sinceProgress += Step;
             if (state != lastState || lm.moveID != lastMove) { sinceProgress = 0; lastState = state; lastMove = lm.moveID; }
@@ -335,7 +399,7 @@ public sealed class GameDriver : Component
                 if (play != null) yield return Press(play);
                 continue;
             }
-            if (state != GameState.Playing || !Settled) { settledFor = 0; continue; }
+            if (state != GameState.Playing || !Settled) { settledFor = 0; look = Look.Waiting; continue; }
             settledFor += Step;
 
             var hint = AI.THIS?.nextMoveItems;
@@ -343,7 +407,7 @@ public sealed class GameDriver : Component
             if (hint != null && !ReferenceEquals(hint, usedHint)) move = Moves.FromHint(AI.THIS);
             // Should the hint search not come up with a move, look for one directly.
             if (move == null && settledFor > 3f) move = Moves.Search(lm);
-            if (move == null) continue;
+            if (move == null) { look = Look.SettledWithoutMove; continue; }
             usedHint = hint;
             settledFor = 0;
             movesMade++;

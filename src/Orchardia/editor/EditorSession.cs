@@ -40,8 +40,15 @@ public sealed class EditorSession : Component
 
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
 
-    // The game's title opens on the first frame; under the editor it would only take keys.
-    protected override void Start() => Front.UiRoots.HideGlobal("MainMenu");
+    GameObject title;
+
+    // The game's title opens on the first frame and on ways back to it; under the editor it
+    // would only take keys (its Escape asks to quit), so it stays hidden while the editor shows.
+    protected override void Start() { title = Front.UiRoots.Global("MainMenu"); HideTitle(); }
+
+    void HideTitle() { if (!playTesting && title != null && title.activeSelf) title.SetActive(false); }
+
+    protected internal override void Update() => HideTitle();
 
     void Changed() => version++;
 
@@ -201,6 +208,7 @@ public sealed class EditorSession : Component
 
     protected internal override void LateUpdate()
     {
+        HideTitle();
         if (playWhenReady && LevelManager.THIS is { } ready && GameReady(ready)) PlayTest();
         if (playTesting && LevelManager.THIS is { } lm && lm.gameStatus is GameState.Map or GameState.MainMenu) EndPlayTest();
         if (measuring is { IsCompleted: true } done) MeasureDone(done);

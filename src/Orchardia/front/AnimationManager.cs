@@ -102,8 +102,7 @@ public partial class AnimationManager : Component
     /// <summary>The back key on this popup; true when it acted, so nothing else acts on the same press.</summary>
     bool OnBackKey()
     {
-        // Only the popup in front answers: a shop opened over another popup closes first.
-        if (CoveredByAnotherPopup()) return false;
+        if (BackKeyFirst() is bool settled) return settled;
         if (Name == "Quit") { QuitNo(); return true; }
         if (UiRoots.GlobalShown("RateUsMenu")) return false;
         switch (Name)
@@ -567,8 +566,8 @@ public partial class AnimationManager : Component
     }
 
     public const int RateUsCount = 5;
-    /// <summary>The game has no online features yet, so it never sees a network.</summary>
-    public static bool NetworkReachable => false;
+    /// <summary>The desktop asks the system; headless runs never see a network.</summary>
+    public static bool NetworkReachable => Network.Reachable;
 
     void RateUsRule(bool scrollOff = false)
     {

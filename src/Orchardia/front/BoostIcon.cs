@@ -23,12 +23,12 @@ public class BoostIcon : Component
     /// <summary>The boosts chosen before a level; the rest are used during play.</summary>
     public static bool IsPreLevel(BoostType t) => t is BoostType.Packages or BoostType.Stripes or BoostType.Colorful_bomb;
 
-    // Looked up once: the display rule runs every frame.
+    // Looked up once, a missing child too: the display rule runs every frame.
     readonly Dictionary<string, GameObject> children = new();
 
     GameObject Child(string path)
     {
-        if (!children.TryGetValue(path, out var o) || o == null)
+        if (!children.TryGetValue(path, out var o))
         {
             o = transform.Find(path)?.gameObject;
             children[path] = o;

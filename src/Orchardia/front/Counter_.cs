@@ -27,8 +27,25 @@ public class Counter_ : Component
         if (txt != null && !colourTaken) { normalColor = txt.color; colourTaken = true; }
     }
 
-    // Each label only copies state into its text; the time limit also reads the clock.
-    protected internal override bool IdleFrame => txt == null || name != "Limit";
+    // Each label only copies state into its text; the time limit also reads the clock, and so
+    // does a count of moves while it beats low.
+    protected internal override bool IdleFrame => txt == null || name != "Limit" || LimitShown(LevelManager.THIS);
+
+    // The move count as LimitText would leave it: written, warned about, tinted and not beating.
+    bool LimitShown(LevelManager lm)
+    {
+        if (lm == null) return true;
+        if (lm.limitType != LIMIT.MOVES) return false;
+        if (shownText == null || shownNumber != lm.Limit || !ReferenceEquals(txt.text, shownText)) return false;
+        bool won = lm.gameStatus is GameState.PreWinAnimations or GameState.Win;
+        bool low = lm.Limit <= 5 && !won;
+        if (lm.Limit > 5 && alert) return false;
+        if (low && !alert) return false;
+        if (!colourTaken) return true;
+        if (txt.color != (low ? lowColor : normalColor)) return false;
+        if (low && lm.gameStatus == GameState.Playing) return false;
+        return transform.localScale == new System.Numerics.Vector3(1, 1, 1);
+    }
 
     protected internal override void Update()
     {

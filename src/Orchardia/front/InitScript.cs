@@ -7,7 +7,7 @@ namespace Orchardia.Front;
 /// The player's stock: lives, gems, tickets and boost counts. Every change is written to the
 /// stored preferences at once; the refill bookkeeping is saved when the game is paused or closed.
 /// </summary>
-public class InitScript : Component
+public partial class InitScript : Component
 {
     public static InitScript Instance;
 
@@ -262,11 +262,7 @@ public class InitScript : Component
     public void OnLevelClicked(object sender, Map.LevelReachedEventArgs args)
     {
         if (!Map.LevelsMap.ChosenByKeys && EventSystem.IsPointerOverGameObject()) return;
-        var global = GameObject.Find(UiRoots.GlobalCanvas);
-        if (global != null)
-            foreach (var child in global.transform.Children)
-                if (child.gameObject.activeSelf && child.name != "Loading") return;
-        if (UiRoots.GlobalShown("Settings")) return;
+        if (UiRoots.AnyGlobalShown()) return;
         PlayerPrefs.SetInt("OpenLevel", args.Number);
         PlayerPrefs.Save();
         var lm = Match.LevelManager.THIS;

@@ -22,6 +22,16 @@ public static class UiRoots
     public static bool IsShown(GameObject o) => o != null && o.activeSelf;
     public static bool GlobalShown(string path) => IsShown(Global(path));
 
+    /// <summary>True while any screen or popup under "CanvasGlobal" is shown (the loading screen aside).</summary>
+    public static bool AnyGlobalShown()
+    {
+        var global = GameObject.Find(GlobalCanvas);
+        if (global == null) return false;
+        foreach (var child in global.transform.Children)
+            if (child.gameObject.activeSelf && child.name != "Loading") return true;
+        return false;
+    }
+
     public static void Show(GameObject o) { if (o != null) o.SetActive(true); }
     public static void Hide(GameObject o) { if (o != null) o.SetActive(false); }
     public static void ShowGlobal(string path) => Show(Global(path));

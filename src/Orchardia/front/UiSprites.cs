@@ -79,21 +79,27 @@ public static class UiSprites
         lock (panels)
         {
             if (panels.TryGetValue((w, h), out var done)) return done;
-            var tex = new Texture($"panel{w}x{h}", w, h);
-            int sw = src.width, sh = src.height;
-            for (int y = 0; y < h; y++)
-            {
-                int sy = src.y + Fold(y, h, sh);
-                for (int x = 0; x < w; x++)
-                {
-                    int sx = src.x + Fold(x, w, sw);
-                    int si = (sy * src.texture.width + sx) * 4, di = (y * w + x) * 4;
-                    Array.Copy(src.texture.pixels, si, tex.pixels, di, 4);
-                }
-            }
+            // Painted when first drawn: most panels belong to popups a run may never open.
+            var tex = new Texture($"panel{w}x{h}", w, h, pixels => FoldPanel(src, w, h, pixels));
             var sprite = new Sprite(tex.name, tex, src.pixelsPerUnit);
             panels[(w, h)] = sprite;
             return sprite;
+        }
+    }
+
+    static void FoldPanel(Sprite src, int w, int h, Span<byte> into)
+    {
+        var from = src.texture.pixels;
+        int sw = src.width, sh = src.height, stride = src.texture.width * 4;
+        // One source column per target column, the same for every row.
+        var columns = new int[w];
+        for (int x = 0; x < w; x++) columns[x] = (src.x + Fold(x, w, sw)) * 4;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(into);
+        for (int y = 0; y < h; y++)
+        {
+            var row = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(from.AsSpan((src.y + Fold(y, h, sh)) * stride, stride));
+            var line = words.Slice(y * w, w);
+            for (int x = 0; x < w; x++) line[x] = row[columns[x] >> 2];
         }
     }
 

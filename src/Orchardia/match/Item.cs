@@ -19,7 +19,6 @@ public partial class Item : Component
     public Sprite[] ingredientItems = Array.Empty<Sprite>();
     public SpriteRenderer sprRenderer;
     public Square square;
-    public bool dragThis;
     public Vector3 mousePos;
     public Vector3 deltaPos;
     public Vector3 switchDirection;
@@ -27,10 +26,7 @@ public partial class Item : Component
     public Item switchItem;
     public bool falling;
     public ItemsTypes nextType = ItemsTypes.NONE;
-    public ItemsTypes currentType = ItemsTypes.NONE;
-    public ItemsTypes debugType = ItemsTypes.NONE;
     public int COLORView;
-    public int COLOR;
     /// <summary>The colour has been chosen; until then the piece's colour constrains no neighbour.</summary>
     public bool hasColor;
     public Animator anim;
@@ -43,6 +39,19 @@ public partial class Item : Component
     public float xScale, yScale;
 
     static LevelManager LM => LevelManager.THIS;
+
+    // A hash for the match search's sets; only its spread matters.
+    static int nextSearchKey;
+    internal readonly int searchKey = Interlocked.Increment(ref nextSearchKey);
+
+    // What the frame handler watches. A change wakes it; with nothing to do it sleeps (see Update).
+    int colour;
+    ItemsTypes kind = ItemsTypes.NONE, kindShown = ItemsTypes.NONE;
+    bool dragged;
+    public int COLOR { get => colour; set { colour = value; WakeFrames(); } }
+    public ItemsTypes currentType { get => kind; set { kind = value; WakeFrames(); } }
+    public ItemsTypes debugType { get => kindShown; set { kindShown = value; WakeFrames(); } }
+    public bool dragThis { get => dragged; set { dragged = value; WakeFrames(); } }
 
     public int color
     {
@@ -197,6 +206,8 @@ public partial class Item : Component
 
     protected internal override void Update()
     {
+        // Only the fields above make this handler act, and each wakes it when set.
+        if (IdleFrame) { SleepFrames(); return; }
         COLORView = COLOR;
         // Kinds assigned directly elsewhere are brought back through a normal conversion.
         if (currentType != ItemsTypes.INGREDIENT && currentType != debugType)

@@ -61,6 +61,11 @@ public partial class LevelManager
                     Input.UseKey(KeyCode.Escape);
                 }
                 break;
+            case GameState.Map when LevelsMap != null && LevelsMap.activeSelf && !UiRoots.AnyGlobalShown():
+                // Desktop players expect Escape to lead back out: to the title, whose Escape asks to quit.
+                Input.UseKey(KeyCode.Escape);
+                Front.Map.LevelsMap.BackToTitle();
+                break;
             case GameState.GameOver when UiRoots.GlobalShown("MenuFailed"):
                 Input.UseKey(KeyCode.Escape);
                 gameStatus = GameState.Map;

@@ -11,14 +11,15 @@ public partial class LevelManager
     public List<List<Item>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
         newCombines = new List<List<Item>>();
-        countedSquares = new ItemTable();
+        countedSquares ??= new ItemTable();
+        countedSquares.Clear();
         for (int col = 0; col < maxCols; col++)
             for (int row = 0; row < maxRows; row++)
             {
                 var s = GetSquare(col, row);
                 if (s == null || s.item == null || countedSquares.ContainsValue(s.item)) continue;
-                var run = s.FindMatchesAround(separating, matches);
-                if (run.Count >= matches) newCombines.Add(run);
+                var run = s.RunAround(separating, matches);
+                if (run.Count >= matches) newCombines.Add(new List<Item>(run.Values));
             }
         return newCombines;
     }

@@ -33,13 +33,15 @@ public sealed class PiecePop : Component
             drops?.Emit(dropCount);
             if (ring != null) ring.enabled = true;
         }
-        if (!popped || ring == null) return;
+        if (!popped) return;
+        // Burst and ring done, every later frame would only repeat the last pose.
+        if (ring == null) { SleepFrames(); return; }
         float k = Math.Clamp((t - delay) / ringTime, 0f, 1f);
         float grow = 1 - (1 - k) * (1 - k);
         float s = ringFrom + (ringTo - ringFrom) * grow;
         ring.transform.localScale = new Vector3(s, s, 1);
         ring.color = ring.color.WithAlpha(0.9f * (1 - k));
-        if (k >= 1) ring.enabled = false;
+        if (k >= 1) { ring.enabled = false; SleepFrames(); }
     }
 }
 

@@ -30,15 +30,27 @@ public partial class Square
     public List<Item> FindMatchesAround(FindSeparating separating = FindSeparating.NONE, int matches = 3, ItemTable countedSquaresGlobal = null)
     {
         if (item == null) return new List<Item>();
+        return new List<Item>(RunAround(separating, matches).Values);
+    }
+
+    /// <summary>
+    /// <see cref="FindMatchesAround"/> into the board's scratch table, which the next search
+    /// reuses: read it at once. Every piece looked at goes into the board's record of examined pieces.
+    /// </summary>
+    internal ItemTable RunAround(FindSeparating separating, int matches)
+    {
         var global = LM.countedSquares ??= new ItemTable();
-        var run = new ItemTable();
+        var run = LM.runScratch;
+        run.Clear();
+        if (item == null) return run;
         int color = item.COLOR;
-        if (separating != FindSeparating.VERTICAL) run = FindMoreMatches(color, run, FindSeparating.HORIZONTAL);
-        foreach (var p in run.Values) global.Add(p);
-        if (run.Count < matches) run = new ItemTable();
-        if (separating != FindSeparating.HORIZONTAL) run = FindMoreMatches(color, run, FindSeparating.VERTICAL);
-        foreach (var p in run.Values) global.Add(p);
-        if (run.Count < matches) run = new ItemTable();
-        return run.Values.ToList();
+        if (separating != FindSeparating.VERTICAL) FindMoreMatches(color, run, FindSeparating.HORIZONTAL);
+        run.AddAllTo(global);
+        if (run.Count < matches) run.Clear();
+        // A long enough horizontal run holds this piece already, so the vertical search adds nothing to it.
+        if (separating != FindSeparating.HORIZONTAL) FindMoreMatches(color, run, FindSeparating.VERTICAL);
+        run.AddAllTo(global);
+        if (run.Count < matches) run.Clear();
+        return run;
     }
 }

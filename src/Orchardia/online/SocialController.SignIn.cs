@@ -15,6 +15,9 @@ public partial class SocialController
         public ParseReply failure;
     }
 
+    /// <summary>What the player is told when the server cannot be reached (the details go to the log).</summary>
+    public const string NoAnswer = "The server does not answer; try again later.";
+
     /// <summary>Raised once a sign-in ends: null on success, else what the player is told.</summary>
     public event Action<string> SignInEnded;
 
@@ -42,7 +45,9 @@ public partial class SocialController
         MainThread.When(Task.Run(() => Download(c, a, username.Trim(), password, create)), d =>
         {
             if (generation != signInGeneration) return;
-            if (d.failure != null) SignInFailed(d.failure.code == ParseReply.ObjectNotFound ? "Wrong name or password." : d.failure.error);
+            if (d.failure != null) SignInFailed(d.failure.code == ParseReply.ObjectNotFound ? "Wrong name or password."
+                : d.failure.code == 202 ? "That name is taken; choose another."
+                : d.failure.Unreachable ? NoAnswer : d.failure.error);
             else SignedInAs(d, first: PlayerPrefs.GetInt("OnfirstLogin") == 0);
         });
     }
@@ -67,6 +72,7 @@ public partial class SocialController
             }
             UserUpdatedData.GetLeveldataFromServer(d.levels);
             UpdateDataOnFbLogin();
+            LoadFriends();
         });
     }
 
@@ -148,12 +154,14 @@ public partial class SocialController
         UpdateDataOnFbLogin();
         lastMessage = $"Signed in as {d.username}";
         Log.Info(lastMessage);
+        LoadFriends();
         Ended(null);
     }
 
     /// <summary>The watchdog: a failed sign-in leaves the device signed out and its progress as it was.</summary>
     void SignInFailed(string why)
     {
+        if (why == NoAnswer) Log.Info("The sign-in got no answer from the server");
         signInGeneration++;
         signingIn = false;
         if (client != null) client.sessionToken = session?.token;
@@ -187,6 +195,7 @@ public partial class SocialController
         outbox.owner = null;
         outbox.Save();
         ClearLocalProgress();
+        ForgetFriends();
         PlayerPrefs.SetInt("OnfirstLogin", 0);
         PlayerPrefs.Save();
         lastMessage = "Signed out";

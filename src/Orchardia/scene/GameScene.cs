@@ -35,6 +35,7 @@ public static class GameScene
 
         new GameObject("AI").AddComponent<AI>();
         new GameObject("SocialController").AddComponent<Online.SocialController>();
+        Front.SettingMenu.signedInUserId = () => Online.SocialController.Instance?.UserId;
 
         Screens.Build(lm);
         MapScene.Build(lm, cam);

@@ -254,18 +254,8 @@ public static class MapScene
         var o = new GameObject("MapUI", root);
         o.AddComponent<Canvas>().sortingOrder = 5;
         Popups.Stock(o.transform, 560);
-        UiKit.Round("Home", o.transform, -300, -560, 90, art.homeIcon, ShowTitle);
+        UiKit.Round("Home", o.transform, -300, -560, 90, art.homeIcon, () => { SoundBase.Play(x => x.click); LevelsMap.BackToTitle(); });
         WheelPopups.OpenButton(o.transform, 290, -550);
-    }
-
-    /// <summary>The title over the map; its play button comes back here.</summary>
-    static void ShowTitle()
-    {
-        SoundBase.Play(s => s.click);
-        var lm = LevelManager.THIS;
-        if (lm == null) return;
-        if (lm.LevelsMap != null) lm.LevelsMap.SetActive(false);
-        lm.gameStatus = GameState.MainMenu;
     }
 }
 

@@ -18,6 +18,7 @@ static class Popups
         MenuFailed(global);
         MenuComplete(global);
         PrePlayPopup(level);
+        SocialPopups.Build(global);
         UiKit.FocusRing();
     }
 
@@ -42,10 +43,12 @@ static class Popups
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
         UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", am.GoToMap, size: 58);
 
-        Toggle(o.transform, "Sound", -90, -450, UiSprites.IconSound, am.SoundOff);
-        Toggle(o.transform, "Music", 90, -450, UiSprites.IconMusic, am.MusicOff);
+        Toggle(o.transform, "Sound", -130, -450, UiSprites.IconSound, am.SoundOff);
+        Toggle(o.transform, "Music", 0, -450, UiSprites.IconMusic, am.MusicOff);
+        SettingsPopups.TitleButton(o.transform, 130, -450);
         UiKit.MainButton(panel.Find("Play"));
         WheelPopups.OpenButton(o.transform, -260, -450);
+        SocialPopups.TitleButton(o.transform, -60, -568);
         UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         o.SetActive(false);
     }
@@ -65,7 +68,7 @@ static class Popups
     }
 
     /// <summary>A sound or music switch: a round button with its icon, crossed out by its child "SoundOff" / "MusicOff".</summary>
-    static void Toggle(Transform parent, string what, float x, float y, Sprite icon, Action<GameObject> flip)
+    internal static void Toggle(Transform parent, string what, float x, float y, Sprite icon, Action<GameObject> flip)
     {
         GameObject off = null;
         var b = UiKit.Round(what, parent, x, y, 110, null, () => flip(off));
@@ -202,6 +205,7 @@ static class Popups
         UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));
         UiKit.Btn("Replay", panel, 0, -262, 300, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
         CloseButton(panel, 262, 310, am.CloseMenu);
+        SocialPopups.LeaderboardStrip(o.transform, 0, -452);
     }
 
     // ---- the goal before the board ----

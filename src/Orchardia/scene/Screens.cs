@@ -33,6 +33,8 @@ public static class Screens
         Popups.Build(lm, global.transform, level.transform);
         WheelPopups.Build(global.transform);
         BoostPopups.Build(lm, global.transform);
+        ShopPopups.Build(lm, global.transform);
+        SettingsPopups.Build(global.transform);
         LoadingScreen.Build(lm, global.transform);
     }
 }

@@ -175,8 +175,8 @@ public class BoostFlowTests : FlowFixture
         Click($"BoostShop/Image/BuyBoost{bundle}");
         Assert.Equal((gemsAfter, unitsAfter, stillOpen), (InitScript.Gems, Owned(BoostType.Hand), Shown(Global("BoostShop"))));
         Assert.Equal(stillOpen, lm.DragBlocked);
-        // Too few gems: the gem shop would open; until it exists nothing else happens.
-        Assert.Equal(stillOpen, log.Any(l => l.Contains("\"GemsShop\"")));
+        // Too few gems: the gem shop opens over the boost shop.
+        Assert.Equal(stillOpen, Shown(Global("GemsShop")));
     }
 
     [Fact]

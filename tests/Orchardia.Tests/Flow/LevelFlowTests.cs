@@ -125,27 +125,34 @@ public class LevelFlowTests : FlowFixture
     }
 
     [Fact]
-    public void AContinueOfferThatCannotSellOffersNoBuyButtonAndNeverLeavesTheLevel()
+    public void AContinueWithTooFewGemsOpensTheGemShopChargesNothingAndStaysOnTheOffer()
     {
-        // No gems and no gem shop in the game yet: buying cannot work.
         WriteLevel(1, count: 1);
         Play(1);
+        InitScript.Gems = lm.FailedCost - 1;
         lm.Limit = 0;
         lm.CheckWinLose();
         var offer = Global("PreFailed");
         Assert.True(host.StepUntil(() => offer.GetComponent<Animator>().speed == 0, 2));
         var buy = Global("PreFailed/Buy");
-        Assert.False(Shown(buy) && buy.GetComponent<Button>().interactable, "a buy button that cannot work is offered");
-        Assert.True(Shown(Global("PreFailed/GiveUp")));
-        Assert.False(Shown(Global("PreFailed/Banner/Offer")), "the offer asks a question it has no answer for");
+        Assert.True(Shown(buy) && buy.GetComponent<Button>().interactable);
 
-        // Even pressed, it keeps the player on the offer.
-        offer.GetComponent<AnimationManager>().BuyFailed(buy);
-        host.StepSeconds(0.2f);
+        buy.GetComponent<Button>().Click();
+        host.StepSeconds(0.5f);
+        Assert.True(Shown(Global("GemsShop")));
+        Assert.Equal((lm.FailedCost - 1, 0), (InitScript.Gems, lm.Limit));
         Assert.Equal(GameState.PreFailed, lm.gameStatus);
+        Assert.True(buy.GetComponent<Button>().interactable);
+
+        // Back from the shop with the gems: the same button buys the continue, once.
+        ReleaseEscape();
+        Assert.False(Shown(Global("GemsShop")));
         Assert.True(Shown(offer));
-        Assert.False(Shown(Global("MainMenu")));
-        Assert.NotEmpty(lm.GetItems());
+        InitScript.Gems = lm.FailedCost + 3;
+        buy.GetComponent<Button>().Click();
+        buy.GetComponent<Button>().Click();
+        Assert.Equal((3, lm.ExtraFailedMoves), (InitScript.Gems, lm.Limit));
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing, 3));
     }
 
     [Fact]

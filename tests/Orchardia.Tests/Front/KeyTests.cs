@@ -131,11 +131,14 @@ public class PopupKeyTests : FlowFixture
         this.Press(KeyCode.Return);
         Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing && !lm.DragBlocked, 15), "Enter on the pre-level popup did not start the level");
 
-        // Out of moves with nothing to buy a continue with: the one answer, OK, is the main button.
+        // Out of moves: the continue is the main button; too few gems for it open the gem shop.
         lm.Limit = 0;
         lm.CheckWinLose();
         Assert.True(host.StepUntil(() => Global("PreFailed").GetComponent<Animator>().speed == 0, 2));
         this.Press(KeyCode.Return);
+        Assert.True(Shown(Global("GemsShop")));
+        this.Press(KeyCode.Escape);
+        Global("PreFailed/GiveUp").GetComponent<Button>().Click();
         Assert.True(host.StepUntil(() => Shown(Global("MenuFailed")), 3));
         host.StepSeconds(0.5f);
         this.Press(KeyCode.Return);

@@ -209,6 +209,24 @@ public class MapTests : FlowFixture
     }
 
     [Fact]
+    public void EscapeClosesAPopupOverTheMapFirstAndThenLeadsToTheTitle()
+    {
+        OpenMap(3);
+        TapLevel(1);
+        Assert.True(Shown(Global("MenuPlay")));
+        host.StepSeconds(0.5f);
+        ReleaseEscape();
+        host.StepSeconds(0.5f);
+        Assert.Equal((false, true, GameState.Map), (Shown(Global("MenuPlay")), MapShown, lm.gameStatus));
+        ReleaseEscape();
+        host.Step();
+        Assert.Equal((false, true, GameState.MainMenu), (MapShown, Shown(Global("MainMenu")), lm.gameStatus));
+        // The title's own Escape asks before leaving, as before.
+        ReleaseEscape();
+        Assert.True(Shown(Global("Quit")));
+    }
+
+    [Fact]
     public void CatmullRomThroughEvenlySpacedPointsOnALineIsThatLine()
     {
         Vector2 a = new(0, 0), b = new(1, 2), c = new(2, 4), d = new(3, 6);

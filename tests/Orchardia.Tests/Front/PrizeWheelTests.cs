@@ -256,10 +256,16 @@ public class PrizeWheelTests : FlowFixture
         var expected = bought ? (count, gems - 20 * count) : (0, gems);
         Assert.Equal(expected, (InitScript.Tickets, InitScript.Gems));
         Assert.Equal(expected, (OnDisk.GetInt("Tickets"), OnDisk.GetInt("Gems")));
-        // Bought: back to the wheel. Not: there is no gem shop yet, so the popup stays and says why.
-        Assert.Equal(!bought, Shown(popup));
-        Assert.Equal(!bought, Shown(popup.transform.Find("Image/NotEnoughGems").gameObject));
+        // Bought: back to the wheel. Not: the gem shop opens in its place, and closing it comes back here.
+        Assert.False(Shown(popup) && bought);
+        Assert.Equal(!bought, Shown(Global("GemsShop")));
         Assert.True(Shown(Wheel));
+        if (!bought)
+        {
+            Tap(Global("GemsShop/Image/Close"));
+            Assert.False(Shown(Global("GemsShop")));
+            Assert.True(Shown(popup));
+        }
         Assert.Equal(bought, !Shown(Wheel.transform.Find("Image/OutOfTickets").gameObject));
     }
 }

@@ -54,6 +54,43 @@ public class MatchSearchTests : BoardFixture
     }
 
     [Fact]
+    public void RunsHandedOutStayAsTheyWereWhileLaterSearchesRun()
+    {
+        // The search reuses its working tables: what it returned must not share them.
+        Build("r r r\ng y g\ng y b\ng b y");
+        var first = lm.GetMatches();
+        var around = Cell(0, 0).FindMatchesAround();
+        var snapshot = first.Select(run => run.ToList()).ToList();
+        var aroundBefore = around.ToList();
+        Cell(0, 2).FindMatchesAround();
+        lm.GetMatches(FindSeparating.VERTICAL, 3);
+        lm.GetMatches();
+        Assert.Equal(new[] { 3, 3 }, first.Select(r => r.Count).OrderBy(n => n));
+        Assert.Equal(snapshot, first);
+        Assert.Equal(aroundBefore, around);
+        Assert.Equal(new[] { At(0, 0), At(1, 0), At(2, 0) }, around);
+    }
+
+    [Theory]
+    [InlineData(3)]    // a run: looked up by scanning
+    [InlineData(40)]   // the board's record: grows a set on the way
+    public void TheRecordOfExaminedPiecesKnowsItsPiecesInOrderAndForgetsThemWhenCleared(int n)
+    {
+        var pieces = Enumerable.Range(0, n + 1).Select(_ => new Item()).ToArray();
+        var table = new ItemTable();
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < n; i++) { table.Add(pieces[i]); table.Add(pieces[i]); }
+            Assert.Equal(pieces.Take(n).SelectMany(p => new[] { p, p }), table.Values);
+            Assert.All(pieces.Take(n), p => Assert.True(table.ContainsValue(p)));
+            Assert.False(table.ContainsValue(pieces[n]));
+            table.Clear();
+            Assert.Equal(0, table.Count);
+            Assert.All(pieces, p => Assert.False(table.ContainsValue(p)));
+        }
+    }
+
+    [Fact]
     public void ACrossingChoosesThePieceThatTurnsIntoAPackage()
     {
         Build("g r g\nr r r\ng r g");

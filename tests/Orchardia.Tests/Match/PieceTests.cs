@@ -82,6 +82,30 @@ public class PieceTests : BoardFixture
     }
 
     [Fact]
+    public void APieceAtRestStillSeesItsKindChanged()
+    {
+        // A settled piece stops being called each frame; changing it must bring it back.
+        Build("r g\ny b");
+        var it = At(0, 0);
+        host.StepSeconds(1f);
+        it.debugType = ItemsTypes.PACKAGE;
+        host.StepSeconds(0.6f);
+        Assert.Equal(ItemsTypes.PACKAGE, it.currentType);
+    }
+
+    [Fact]
+    public void APieceAtRestFollowsADragThatStartsOnIt()
+    {
+        Build("r g\ny b");
+        var it = At(0, 0);
+        host.StepSeconds(1f);
+        it.mousePos = Item.GetMousePosition() + new System.Numerics.Vector3(-1f, 0, 0);
+        it.dragThis = true;
+        host.Step();
+        Assert.NotEqual(System.Numerics.Vector3.Zero, it.deltaPos);
+    }
+
+    [Fact]
     public void ASpecialMadeInPlaceKeepsItsColourAndABombShowsTheBombSprite()
     {
         Build(". .\n. .");

@@ -31,13 +31,13 @@ static class ArtCache
         return ms.ToArray();
     }
 
-    static void ReadAt(FileStream file, long at, byte[] into)
+    static void ReadAt(FileStream file, long at, Span<byte> into)
     {
         try
         {
             for (int done = 0; done < into.Length;)
             {
-                int n = RandomAccess.Read(file.SafeFileHandle, into.AsSpan(done), at + done);
+                int n = RandomAccess.Read(file.SafeFileHandle, into[done..], at + done);
                 if (n <= 0) throw new EndOfStreamException();
                 done += n;
             }

@@ -28,6 +28,15 @@ public partial class LevelsMap
         IsGenerated = true;
     }
 
+    /// <summary>The title over the map (the house button, or Escape on a bare map); its play button comes back here.</summary>
+    public static void BackToTitle()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null) return;
+        if (lm.LevelsMap != null) lm.LevelsMap.SetActive(false);
+        lm.gameStatus = GameState.MainMenu;
+    }
+
     Camera ViewCamera => MapCamera != null && MapCamera.Camera != null ? MapCamera.Camera : Camera.main;
 
     protected internal override bool IdleFrame =>

@@ -72,8 +72,10 @@ public sealed class Animator : Component
         if (defaultClip != null && current == null) Play(defaultClip);
     }
 
-    // Nothing plays and nothing would start: the frame does nothing.
-    protected internal override bool IdleFrame => current == null && Fallback() == null;
+    // Nothing plays and nothing would start: the frame does nothing. Unseen, a looping clip without
+    // events only moves a pose nobody draws, and its time is read by nothing else.
+    protected internal override bool IdleFrame =>
+        current == null ? Fallback() == null : current.loop && current.events.Count == 0 && gameObject.world.skipVisualWork;
 
     // Whether a fallback clip exists changes only with the clips, the bools and the idle clip's name.
     bool fallbackChanged = true;

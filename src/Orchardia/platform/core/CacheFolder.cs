@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Orchardia.Platform;
 /// </summary>
 public static class CacheFolder
 {
-    const uint Magic = 0x4843524F; // "ORCH"
+    const uint Magic = 0x3243524F; // "ORC2": payload, then its checksum
 
     /// <summary>Set to turn caching off (tests do, to stay out of the user's folders).</summary>
     public static bool disabled = Environment.GetEnvironmentVariable("ORCHARDIA_NO_CACHE") == "1";
@@ -39,8 +37,8 @@ public static class CacheFolder
             if (r.ReadUInt32() != Magic || r.ReadString() != key) return Stale(path, "another version");
             int length = r.ReadInt32();
             int start = (int)r.BaseStream.Position;
-            if (length < 0 || (long)start + length + 32 != all.Length) return Stale(path, "cut short");
-            if (!SHA256.HashData(all.AsSpan(start, length)).AsSpan().SequenceEqual(all.AsSpan(start + length, 32))) return Stale(path, "damaged");
+            if (length < 0 || (long)start + length + Checksum.Size != all.Length) return Stale(path, "cut short");
+            if (!Checksum.Of(all.AsSpan(start, length)).AsSpan().SequenceEqual(all.AsSpan(start + length, Checksum.Size))) return Stale(path, "damaged");
             return new MemoryStream(all, start, length, writable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
@@ -68,9 +66,9 @@ public static class CacheFolder
                 if (r.ReadUInt32() != Magic || r.ReadString() != key) { f.Dispose(); Stale(path, "another version"); return null; }
                 int length = r.ReadInt32();
                 long start = f.Position;
-                if (length < 0 || start + length + 32 != f.Length) { f.Dispose(); Stale(path, "cut short"); return null; }
+                if (length < 0 || start + length + Checksum.Size != f.Length) { f.Dispose(); Stale(path, "cut short"); return null; }
                 f.Position = start + length;
-                var expected = r.ReadBytes(32);
+                var expected = r.ReadBytes(Checksum.Size);
                 f.Position = start;
                 var payload = new CachePayload(f, path, length, expected);
                 f = null;
@@ -108,7 +106,7 @@ public static class CacheFolder
                 w.Write(key);
                 w.Write(payload.Length);
                 w.Write(payload);
-                w.Write(SHA256.HashData(payload));
+                w.Write(Checksum.Of(payload));
             }
             File.Move(tmp, path, overwrite: true);
         }
@@ -127,7 +125,7 @@ public sealed class CachePayload : Stream
     readonly string path;
     readonly long length;
     readonly byte[] expected;
-    readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    readonly Checksum hash = new();
     long read;
 
     internal CachePayload(FileStream file, string path, long length, byte[] expected)
@@ -156,7 +154,7 @@ public sealed class CachePayload : Stream
         {
             var rest = new byte[1 << 16];
             while (Read(rest, 0, rest.Length) > 0) { }
-            if (read == length && hash.GetHashAndReset().AsSpan().SequenceEqual(expected)) return true;
+            if (read == length && hash.Finish().AsSpan().SequenceEqual(expected)) return true;
         }
         catch (IOException) { }
         CacheFolder.Stale(path, "damaged");
@@ -170,7 +168,7 @@ public sealed class CachePayload : Stream
         int want = (int)Math.Min(buffer.Length, length - read);
         if (want <= 0) return 0;
         int n = file.Read(buffer[..want]);
-        hash.AppendData(buffer[..n]);
+        hash.Append(buffer[..n]);
         read += n;
         return n;
     }
@@ -187,7 +185,7 @@ public sealed class CachePayload : Stream
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) { if (!keepOpen) file.Dispose(); hash.Dispose(); }
+        if (disposing && !keepOpen) file.Dispose();
         base.Dispose(disposing);
     }
 }

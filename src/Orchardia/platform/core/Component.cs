@@ -20,6 +20,7 @@ public abstract class Component : EngineObject
     // Frame handlers that have nothing to do leave the world's phase lists until woken.
     internal long order;          // when it joined the world: keeps the phase lists in creation order
     internal bool asleep, inPhaseLists;
+    internal bool startQueued;    // waiting in the world's start queue
 
     public bool enabled
     {
@@ -71,7 +72,7 @@ public abstract class Component : EngineObject
     {
         if (!asleep) return;
         asleep = false;
-        if (!inPhaseLists) gameObject?.world.Rejoin(this);
+        if (!inPhaseLists && isEnabledNow) gameObject?.world.Rejoin(this);
     }
 
     internal void RunAwake()
@@ -85,6 +86,7 @@ public abstract class Component : EngineObject
     {
         if (isEnabledNow) return;
         isEnabledNow = true;
+        if (!asleep && !inPhaseLists) gameObject?.world.Rejoin(this);
         if (!startDone) World.Current.QueueStart(this);
         World.Current.Guard(this, OnEnable);
     }
@@ -93,6 +95,7 @@ public abstract class Component : EngineObject
     {
         if (!isEnabledNow) return;
         isEnabledNow = false;
+        gameObject?.world.NoteSleeper(); // it leaves the frame lists at the next sweep
         // Routines end with the object's activation.
         if (stopRoutines) StopAllCoroutines();
         World.Current.Guard(this, OnDisable);

@@ -13,13 +13,32 @@ public sealed class WaitUntil { public readonly Func<bool> condition; public Wai
 /// <summary>Waits, checking once a frame, while the condition holds.</summary>
 public sealed class WaitWhile { public readonly Func<bool> condition; public WaitWhile(Func<bool> c) { condition = c; } }
 
+/// <summary>The time step of a frame: what <see cref="Time"/> reads in it (outside fixed steps).</summary>
+public readonly record struct FrameStep(float deltaTime, float unscaledDeltaTime, float timeScale);
+
+/// <summary>
+/// Waits one frame, as null does, for a routine that only polls: <see cref="quietFrames"/> says how
+/// many of the coming frames would do nothing but count time while the rest of the game stands
+/// still. A host that jumps its clock may pass up to that many frames without resuming it; as it
+/// resumes, <see cref="passed"/> and <see cref="step"/> say how many went by and with what step,
+/// so the routine can count them as it would have.
+/// </summary>
+public sealed class WaitQuietFrame
+{
+    /// <summary>Given the coming frames' step, how many of them may pass without this routine.</summary>
+    public Func<FrameStep, int> quietFrames;
+    /// <summary>Frames passed without resuming the routine before this one.</summary>
+    public int passed { get; internal set; }
+    public FrameStep step { get; internal set; }
+}
+
 /// <summary>
 /// A resumable routine: an iterator advanced by the frame loop. Yield null for the next
 /// frame, a wait object, another iterator (run nested) or a Routine (wait for it).
 /// </summary>
 public sealed class Routine
 {
-    internal enum Wait { None, NextFrame, Seconds, Fixed, EndOfFrame, Condition, Other }
+    internal enum Wait { None, NextFrame, Seconds, Fixed, EndOfFrame, Condition, Other, Quiet }
 
     public static readonly Routine Finished = new();
 
@@ -35,6 +54,8 @@ public sealed class Routine
     Func<bool> condition;
     bool whileCondition; // waiting while it holds, not until
     Routine other;
+    WaitQuietFrame quiet;
+    FrameStep quietStep;
     bool done;
 
     Routine() { done = true; name = "finished"; }
@@ -76,7 +97,7 @@ public sealed class Routine
         switch (wait)
         {
             case Wait.None: return true;
-            case Wait.NextFrame: return phase == Wait.NextFrame && w.frameCount > yieldFrame;
+            case Wait.NextFrame or Wait.Quiet: return phase == Wait.NextFrame && w.frameCount > yieldFrame;
             case Wait.Seconds: return phase == Wait.NextFrame && w.frameCount > yieldFrame && w.gameTime >= resumeAt - 1e-9;
             case Wait.Condition: return phase == Wait.NextFrame && w.frameCount > yieldFrame && condition() != whileCondition;
             case Wait.Fixed: return phase == Wait.Fixed && w.fixedStepCount > yieldFixedStep;
@@ -97,14 +118,33 @@ public sealed class Routine
         {
             case Wait.Seconds: at = resumeAt; return true;
             case Wait.Other: return !other.done;
+            case Wait.Quiet: return true; // for as many frames as QuietFramesLeft allows
             default: return false;
         }
+    }
+
+    /// <summary>
+    /// How many more frames of the given step may pass without resuming this routine (no limit
+    /// unless it waits for quiet frames). Frames already passed must have had the same step.
+    /// </summary>
+    internal int QuietFramesLeft(FrameStep step, int frameCount)
+    {
+        if (wait != Wait.Quiet) return int.MaxValue;
+        int already = frameCount - yieldFrame;
+        if (already > 0 && quietStep != step) return 0;
+        quietStep = step;
+        return (quiet.quietFrames?.Invoke(step) ?? 0) - already;
     }
 
     /// <summary>Runs the routine to its next wait.</summary>
     internal void Advance()
     {
         var w = World.Current;
+        if (wait == Wait.Quiet)
+        {
+            quiet.passed = w.frameCount - yieldFrame - 1;
+            quiet.step = quietStep;
+        }
         while (!done)
         {
             if (owner.destroyed || !owner.gameObject.activeInHierarchy) { Stop(); break; }
@@ -128,6 +168,7 @@ public sealed class Routine
             switch (top.Current)
             {
                 case null: SetWait(Wait.NextFrame); return;
+                case WaitQuietFrame q: SetWait(Wait.Quiet); quiet = q; return;
                 case WaitForSeconds s: SetWait(Wait.Seconds); resumeAt = w.gameTime + s.seconds; return;
                 case WaitForFixedUpdate: SetWait(Wait.Fixed); yieldFixedStep = w.fixedStepCount; return;
                 case WaitForEndOfFrame: SetWait(Wait.EndOfFrame); yieldedAtEndOfFrame = w.inEndOfFrame; return;

@@ -50,8 +50,12 @@ public sealed class World
 
     long nextOrder;
 
+    // Every collider of the world, for pointer hit tests.
+    internal readonly List<Collider2D> colliders = new();
+
     internal void RegisterComponent(Component c)
     {
+        if (c is Collider2D col) colliders.Add(col);
         c.order = nextOrder++;
         c.inPhaseLists = true;
         var phases = FramePhases.Of(c.GetType());
@@ -60,7 +64,13 @@ public sealed class World
         if ((phases & FramePhases.Phase.Late) != 0) lateUpdaters.Add(c);
         if ((phases & FramePhases.Phase.Pause) != 0) pauseListeners.Add(c);
     }
-    internal void QueueStart(Component c) { if (!pendingStart.Contains(c)) pendingStart.Add(c); }
+    // A flag and no list search: a board refill queues hundreds of components in one frame.
+    internal void QueueStart(Component c)
+    {
+        if (c.startQueued) return;
+        c.startQueued = true;
+        pendingStart.Add(c);
+    }
 
     /// <summary>Runs a handler, logging instead of crashing the frame loop on a fault.</summary>
     internal void Guard(Component c, Action handler)
@@ -129,15 +139,16 @@ public sealed class World
         pauseListeners.RemoveAll(isDestroyed);
     }
 
+    // Sleeping and disabled components wait outside the lists (many panels sit hidden all game).
     static readonly Predicate<Component> leavesFrameLists = c =>
     {
         if (c.destroyed) return true;
-        if (!c.asleep) return false;
+        if (!c.asleep && c.isEnabledNow) return false;
         c.inPhaseLists = false;
         return true;
     };
 
-    /// <summary>A woken component goes back into its frame lists at its place by creation order.</summary>
+    /// <summary>A woken or enabled component goes back into its frame lists at its place by creation order.</summary>
     internal void Rejoin(Component c)
     {
         if (c.destroyed || c.inPhaseLists) return;
@@ -231,19 +242,28 @@ public sealed class World
     /// <summary>
     /// True when the coming frame would run nothing but the clock: nothing to start, no end-of-frame
     /// work, nobody drawing, every component with a frame handler idle, and every routine waiting
-    /// for a time (or for a routine that is not done). <paramref name="wakeAt"/> is the earliest game
-    /// time a timer or a timed removal is due. The caller vouches that input did not change.
+    /// for a time, for a routine that is not done, or for quiet frames. <paramref name="wakeAt"/> is
+    /// the earliest game time a timer or a timed removal is due, <paramref name="maxFrames"/> the
+    /// most frames of <paramref name="realDelta"/> the quiet waiters allow. The caller vouches that
+    /// input did not change.
     /// </summary>
-    internal bool OnlyTimersRun(out double wakeAt)
+    internal bool OnlyTimersRun(float realDelta, out double wakeAt, out int maxFrames)
     {
         wakeAt = double.PositiveInfinity;
+        maxFrames = int.MaxValue;
         if (pendingStart.Count > 0 || endOfFrameActions.Count > 0 || Render != null || MainThread.HasWork) return false;
         if (!AllIdle(fixedUpdaters) || !AllIdle(updaters) || !AllIdle(lateUpdaters)) return false;
+        // the step the coming frames will have, worked out as AdvanceClock does
+        float ud = Math.Min(realDelta, 1f / 3f);
+        var step = new FrameStep(ud * timeScale, ud, timeScale);
         foreach (var r in routines)
         {
             if (r.IsDone) continue;
             if (!r.WaitsOnlyForTime(out double at)) return false;
             if (at < wakeAt) wakeAt = at;
+            int quiet = r.QuietFramesLeft(step, frameCount);
+            if (quiet <= 0) return false;
+            if (quiet < maxFrames) maxFrames = quiet;
         }
         foreach (var (_, at) in pendingDestroy) if (at < wakeAt) wakeAt = at;
         return true;
@@ -300,6 +320,7 @@ public sealed class World
             if (startBuffer.Length < n) startBuffer = new Component[Math.Max(n, startBuffer.Length * 2)];
             pendingStart.CopyTo(startBuffer);
             pendingStart.Clear();
+            for (int i = 0; i < n; i++) startBuffer[i].startQueued = false;
             for (int i = 0; i < n; i++) { var c = startBuffer[i]; startBuffer[i] = null; c.RunStart(); }
         }
     }
@@ -362,6 +383,9 @@ public sealed class World
                 comp.RunDestroy();
                 comp.destroyed = true;
                 componentsDestroyed = true;
+                if (comp is Collider2D col)
+                    for (int i = colliders.Count - 1; i >= 0; i--)
+                        if (ReferenceEquals(colliders[i], col)) { colliders.RemoveAt(i); break; }
                 comp.gameObject.components.Remove(comp);
                 break;
         }
@@ -426,11 +450,13 @@ public sealed class World
         {
             foreach (var r in routines) r.Stop();
             routines.Clear();
+            foreach (var c in pendingStart) c.startQueued = false;
             pendingStart.Clear();
             pendingDestroy.Clear();
             endOfFrameActions.Clear();
             fixedUpdaters.Clear(); updaters.Clear(); lateUpdaters.Clear(); pauseListeners.Clear();
             allObjects.Clear();
+            colliders.Clear();
             byTag.Clear();
             Render = null;
             EventSystem.Forget(this);

@@ -60,6 +60,9 @@ public sealed class ParticleEmitter : Renderer
     {
         float dt = Time.deltaTime;
         bool unseen = World.Current.skipVisualWork;
+        // Unseen, only the longest-lived particle matters: every life counts down by the same
+        // steps, so it is the last to go and the burst ends on the same frame.
+        if (unseen && particles.Count > 1) KeepLongestLived();
         // One pass that keeps the living in order, instead of removing the dead one by one.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(particles);
         int kept = 0;
@@ -79,5 +82,14 @@ public sealed class ParticleEmitter : Renderer
         }
         if (kept < particles.Count) particles.RemoveRange(kept, particles.Count - kept);
         if (emitted && particles.Count == 0 && destroyWhenDone) Destroy(gameObject);
+    }
+
+    void KeepLongestLived()
+    {
+        int longest = 0;
+        for (int i = 1; i < particles.Count; i++)
+            if (particles[i].life > particles[longest].life) longest = i;
+        particles[0] = particles[longest];
+        particles.RemoveRange(1, particles.Count - 1);
     }
 }

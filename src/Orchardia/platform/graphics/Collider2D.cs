@@ -22,28 +22,32 @@ public static class Physics2D
     {
         Collider2D best = null;
         float bestZ = float.MaxValue;
-        foreach (var o in World.Current.allObjects)
+        foreach (var col in OverlapPointAll(world))
         {
-            if (o.destroyed || !o.activeInHierarchy) continue;
-            foreach (var c in o.components)
-            {
-                if (c is not Collider2D col || !col.isActiveAndEnabled || !col.OverlapPoint(world)) continue;
-                float z = o.transform.position.Z;
-                if (z < bestZ) { bestZ = z; best = col; }
-            }
+            float z = col.transform.position.Z;
+            if (z < bestZ) { bestZ = z; best = col; }
         }
         return best;
     }
 
+    /// <summary>Every collider under a world point, in the scene's order (objects by creation, then their components).</summary>
     public static List<Collider2D> OverlapPointAll(Vector3 world)
     {
         var list = new List<Collider2D>();
-        foreach (var o in World.Current.allObjects)
+        // The world's own list of colliders: a few hundred, where every object would be thousands.
+        foreach (var col in World.Current.colliders)
         {
+            var o = col.gameObject;
             if (o.destroyed || !o.activeInHierarchy) continue;
-            foreach (var c in o.components)
-                if (c is Collider2D col && col.isActiveAndEnabled && col.OverlapPoint(world)) list.Add(col);
+            if (col.isActiveAndEnabled && col.OverlapPoint(world)) list.Add(col);
         }
+        if (list.Count > 1) list.Sort(InSceneOrder);
         return list;
     }
+
+    static readonly Comparison<Collider2D> InSceneOrder = (a, b) =>
+    {
+        if (!ReferenceEquals(a.gameObject, b.gameObject)) return a.gameObject.created.CompareTo(b.gameObject.created);
+        return a.gameObject.components.IndexOf(a).CompareTo(b.gameObject.components.IndexOf(b));
+    };
 }

@@ -15,7 +15,10 @@ public sealed class Texture
     public readonly int width, height;
     public int version;
     byte[] data;
-    Action<byte[]> source;
+    PixelSource source;
+
+    /// <summary>Fills a picture's pixels (exactly width x height x 4 bytes) when they are first asked for.</summary>
+    public delegate void PixelSource(Span<byte> into);
     readonly object loading = new();
 
     public Texture(string name, int width, int height)
@@ -27,7 +30,7 @@ public sealed class Texture
     }
 
     /// <summary>A picture whose pixels the source fills when they are first asked for.</summary>
-    public Texture(string name, int width, int height, Action<byte[]> source)
+    public Texture(string name, int width, int height, PixelSource source)
     {
         this.name = name;
         this.width = width;
@@ -46,6 +49,21 @@ public sealed class Texture
             source(d);
             source = null;
             return data = d;
+        }
+    }
+
+    /// <summary>
+    /// Copies the pixels into a buffer of at least width x height x 4 bytes. A picture not yet read
+    /// is filled straight into it and not kept, for a host that keeps its own copy on the GPU.
+    /// </summary>
+    public void CopyPixelsTo(Span<byte> into)
+    {
+        into = into[..(width * height * 4)];
+        if (data is byte[] d) { d.CopyTo(into); return; }
+        lock (loading)
+        {
+            if (data != null) data.CopyTo(into);
+            else source(into);
         }
     }
 

@@ -48,17 +48,20 @@ public sealed unsafe class DesktopHost : IGameHost
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (!unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Work that needs no window runs while the window library starts the renderer.
+        var placement = Task.Run(() => WindowPlacement.Load(dataDir));
+        var fontWork = StartFont();
         Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Orchardia");
         if (!Raylib.IsWindowReady()) return false;
         if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         placementDir = dataDir;
-        Place(WindowPlacement.Load(dataDir));
+        Place(placement.Result);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
         world.screen.width = Raylib.GetScreenWidth();
         world.screen.height = Raylib.GetScreenHeight();
-        LoadFont();
+        FinishFont(fontWork);
         if (StartupTrace.Enabled) StartupTrace.Mark("font loaded");
         world.audio = RaylibAudio.TryOpen() ?? (IAudioBackend)new SilentAudio();
         world.Render += Draw;
@@ -113,12 +116,18 @@ public sealed unsafe class DesktopHost : IGameHost
         windowed.Save(placementDir);
     }
 
-    void LoadFont()
+    (Task<OutlinedFont.Prepared> glyphs, Task<FontMetrics> metrics) StartFont()
     {
-        if (!File.Exists(fontPath)) { Log.Warning($"Font {fontPath} missing; using the built-in font"); return; }
+        if (!File.Exists(fontPath)) return (null, null);
         var codepoints = Enumerable.Range(32, 95).Concat(new[] { 0xD7, 0x2605, 0x2026, 0xE9 }).ToArray();
-        font = OutlinedFont.Load(fontPath, codepoints);
-        metrics = FontMetrics.Load(fontPath) ?? FontMetrics.Rough;
+        return (Task.Run(() => OutlinedFont.Prepare(fontPath, codepoints)), Task.Run(() => FontMetrics.Load(fontPath)));
+    }
+
+    void FinishFont((Task<OutlinedFont.Prepared> glyphs, Task<FontMetrics> metrics) work)
+    {
+        if (work.glyphs == null) { Log.Warning($"Font {fontPath} missing; using the built-in font"); return; }
+        font = OutlinedFont.Upload(work.glyphs.Result);
+        metrics = work.metrics.Result ?? FontMetrics.Rough;
         if (font == null) Log.Warning($"Font {fontPath} could not be read; using the built-in font");
     }
 
@@ -165,6 +174,10 @@ public sealed unsafe class DesktopHost : IGameHost
     public bool unthrottled;
     /// <summary>Told each frame's wall time in milliseconds, including drawing and presenting.</summary>
     public Action<double> frameTimed;
+    /// <summary>Starts making a large picture ready for the GPU on a worker (any thread), for one the first frame is known to show.</summary>
+    public void PrepareAhead(Texture t) { if (t != null) atlas.PrepareAhead(t); }
+    /// <summary>Pictures and atlas pages sent to the GPU so far (each costs a frame time on a software renderer).</summary>
+    public int uploads => atlas.uploads;
     /// <summary>How often the last frame's drawing changed texture (each change ends a batch of the renderer).</summary>
     public int textureSwitches { get; private set; }
     int switchesSoFar;

@@ -48,9 +48,9 @@ public sealed class HeadlessHost : IGameHost
         while (done < frames && !quit)
         {
             World.MakeCurrent(world);
-            if (clockJumps && InputSteady() && world.frameCount > 0 && world.OnlyTimersRun(out double wakeAt))
+            if (clockJumps && InputSteady() && world.frameCount > 0 && world.OnlyTimersRun(FrameTime, out double wakeAt, out int quietFrames))
             {
-                int passed = world.PassIdleFrames(FrameTime, frames - done, wakeAt);
+                int passed = world.PassIdleFrames(FrameTime, Math.Min(frames - done, quietFrames), wakeAt);
                 framesJumped += passed;
                 done += passed;
                 if (done >= frames) break;

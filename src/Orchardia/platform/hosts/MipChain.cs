@@ -33,21 +33,46 @@ static class MipChain
     public static void Return(byte[] data) => ArrayPool<byte>.Shared.Return(data);
 
     /// <summary>Makes every level after the first from the one before it, as the native loader reads them.</summary>
-    public static void Fill(byte[] data, int width, int height, int levels, int bytesPerTexel = 4)
+    public static void Fill(byte[] data, int width, int height, int levels, int bytesPerTexel = 4) =>
+        Fill(data, width, height, levels, bytesPerTexel, 0, height);
+
+    /// <summary>
+    /// The same for the part of every level that rows [rowFrom, rowTo) of the first level reach;
+    /// the rest of each level is left as it is.
+    /// </summary>
+    public static void Fill(byte[] data, int width, int height, int levels, int bytesPerTexel, int rowFrom, int rowTo)
     {
         int src = 0, sw = width, sh = height, dst = width * height * bytesPerTexel;
-        for (int l = 1; l < levels; l++)
+        int from = Math.Max(0, rowFrom), to = Math.Min(height, rowTo);
+        for (int l = 1; l < levels && from < to; l++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            Halve(data, src, sw, sh, dst, dw, dh, bytesPerTexel);
+            // Row y of this level is made from rows 2y and 2y + 1 of the one before.
+            from /= 2;
+            to = Math.Min(dh, (to + 1) / 2);
+            HalveRows(data, src, sw, sh, dst, dw, from, to, bytesPerTexel);
             src = dst; dst += dw * dh * bytesPerTexel; sw = dw; sh = dh;
         }
     }
 
-    // One thread: these pictures are small enough that starting the pool's workers costs more than they save.
-    static void Halve(byte[] d, int src, int sw, int sh, int dst, int dw, int dh, int bpt)
+    /// <summary>Rows of a large picture are split among the pool's workers, in bands; small ones stay on one thread.</summary>
+    public const int ParallelTexels = 1 << 16;
+    const int BandRows = 64;
+
+    static void HalveRows(byte[] d, int src, int sw, int sh, int dst, int dw, int rowFrom, int rowTo, int bpt)
     {
-        for (int y = 0; y < dh; y++)
+        int rows = rowTo - rowFrom;
+        if ((long)rows * dw < ParallelTexels) { Halve(d, src, sw, sh, dst, dw, rowFrom, rowTo, bpt); return; }
+        Parallel.For(0, (rows + BandRows - 1) / BandRows, band =>
+        {
+            int a = rowFrom + band * BandRows;
+            Halve(d, src, sw, sh, dst, dw, a, Math.Min(rowTo, a + BandRows), bpt);
+        });
+    }
+
+    static void Halve(byte[] d, int src, int sw, int sh, int dst, int dw, int rowFrom, int rowTo, int bpt)
+    {
+        for (int y = rowFrom; y < rowTo; y++)
         {
             int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
             int row0 = src + y0 * sw * bpt, row1 = src + y1 * sw * bpt;

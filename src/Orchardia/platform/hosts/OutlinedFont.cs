@@ -32,18 +32,35 @@ sealed unsafe class OutlinedFont : IDisposable
     const int TexelBytes = 2;
 
     /// <summary>The font from the cache folder when it holds this font at this version, else made and cached.</summary>
-    public static OutlinedFont Load(string path, int[] codepoints)
+    public static OutlinedFont Load(string path, int[] codepoints) => Upload(Prepare(path, codepoints));
+
+    /// <summary>
+    /// The part of <see cref="Load"/> that needs no window: the glyphs read from the cache or
+    /// made (and cached). Null when the font cannot be made. Safe on any thread.
+    /// </summary>
+    public static Prepared Prepare(string path, int[] codepoints)
     {
         var bytes = File.ReadAllBytes(path);
-        string key = $"font {ContentVersion} {CacheFolder.BuildStamp} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))} {string.Join(',', codepoints)}";
+        string key = $"font {ContentVersion} {CacheFolder.BuildStamp} {Convert.ToHexString(Checksum.Of(bytes))} {string.Join(',', codepoints)}";
         var baked = Baked.Read(CacheFolder.Open("font.bin", key), codepoints.Length) ?? Bake(bytes, codepoints);
         if (baked == null) return null;
         if (!baked.fromCache) CacheFolder.Write("font.bin", key, baked.Write());
-        return Upload(baked, codepoints);
+        return new Prepared(baked, codepoints);
     }
 
+    /// <summary>A font ready to go to the GPU.</summary>
+    public sealed class Prepared
+    {
+        internal readonly Baked baked;
+        internal readonly int[] codepoints;
+        internal Prepared(Baked baked, int[] codepoints) { this.baked = baked; this.codepoints = codepoints; }
+    }
+
+    /// <summary>Puts a prepared font on the GPU (the window's thread); null for none.</summary>
+    public static OutlinedFont Upload(Prepared p) => p == null ? null : Upload(p.baked, p.codepoints);
+
     /// <summary>What the font becomes before it goes to the GPU: the two-part picture and each glyph's place and metrics.</summary>
-    sealed class Baked
+    internal sealed class Baked
     {
         public int width, height; // of the whole picture, both halves
         // Grey and alpha with every smaller level after it, as the GPU takes it: a pooled buffer.

@@ -10,19 +10,27 @@ namespace Orchardia.Platform;
 /// </summary>
 sealed unsafe class TextureAtlas : IDisposable
 {
-    const int PageSize = 1024, Border = 8, Grid = 16, MaxShared = 512;
+    const int PageSize = 1024, FirstPageSize = 512, Border = 8, Grid = 16, MaxShared = 512;
 
     sealed class Page
     {
-        public readonly byte[] pixels = new byte[PageSize * PageSize * 4];
+        // A page starts small and doubles up to PageSize as it fills: the first frames need few
+        // pictures. Pictures keep their place when it grows, since the top left stays put.
+        public int size = FirstPageSize;
+        // The whole mip chain, level 0 first: pictures are copied into level 0 and only the rows
+        // they touched are halved again, so a commit neither copies the page nor redoes empty rows.
+        public byte[] pixels = new byte[MipChain.Size(FirstPageSize, FirstPageSize).bytes];
         public Texture2D gpu;
-        public bool dirty;
+        public int dirtyFrom = int.MaxValue, dirtyTo;
+        public bool dirty => dirtyTo > dirtyFrom;
         public int shelfX, shelfY, shelfHeight;
     }
 
     readonly record struct Place(Page page, Texture2D own, int x, int y, int version);
 
     readonly List<Page> pages = new();
+    /// <summary>Textures sent to the GPU so far.</summary>
+    public int uploads;
     readonly Dictionary<int, Place> places = new();
 
     /// <summary>Makes room for a picture (or refreshes it after an edit); its page goes up at the next <see cref="Commit"/>.</summary>
@@ -54,15 +62,19 @@ sealed unsafe class TextureAtlas : IDisposable
         foreach (var page in pages)
         {
             if (!page.dirty) continue;
-            page.dirty = false;
-            if (page.gpu.Id != 0)
+            int levels = MipChain.Size(page.size, page.size).levels;
+            MipChain.Fill(page.pixels, page.size, page.size, levels, 4, page.dirtyFrom, page.dirtyTo);
+            // Nothing queued may still point at the texture as it was.
+            if (page.gpu.Id != 0) Rlgl.DrawRenderBatchActive();
+            if (page.gpu.Id != 0 && page.gpu.Width == page.size && SubImage.Update(page.gpu.Id, page.pixels, page.size, levels, page.dirtyFrom, page.dirtyTo))
+                uploads++;
+            else
             {
-                Rlgl.DrawRenderBatchActive(); // nothing queued may still point at the old texture
-                Raylib.UnloadTexture(page.gpu);
+                if (page.gpu.Id != 0) Raylib.UnloadTexture(page.gpu);
+                page.gpu = Load(page.pixels, levels, page.size, page.size);
             }
-            var (mips, levels) = MipChain.Rent(PageSize, PageSize);
-            Buffer.BlockCopy(page.pixels, 0, mips, 0, page.pixels.Length);
-            page.gpu = Upload(mips, levels, PageSize, PageSize);
+            page.dirtyFrom = int.MaxValue;
+            page.dirtyTo = 0;
         }
     }
 
@@ -92,13 +104,35 @@ sealed unsafe class TextureAtlas : IDisposable
     static bool Fit(Page page, int cw, int ch, out int x, out int y)
     {
         x = y = 0;
-        if (page.shelfX + cw > PageSize) { page.shelfY += page.shelfHeight; page.shelfX = 0; page.shelfHeight = 0; }
-        if (page.shelfY + ch > PageSize || cw > PageSize) return false;
+        while (!Room(page, cw, ch))
+        {
+            if (page.size >= PageSize) return false;
+            Grow(page);
+        }
         x = page.shelfX + Border;
         y = page.shelfY + Border;
         page.shelfX += cw;
         page.shelfHeight = Math.Max(page.shelfHeight, ch);
         return true;
+    }
+
+    static bool Room(Page page, int cw, int ch)
+    {
+        if (cw > page.size) return false;
+        if (page.shelfX + cw > page.size) { page.shelfY += page.shelfHeight; page.shelfX = 0; page.shelfHeight = 0; }
+        return page.shelfY + ch <= page.size;
+    }
+
+    /// <summary>Doubles a page, its pictures where they were; its chain is made again at the next commit.</summary>
+    static void Grow(Page page)
+    {
+        int from = page.size, to = from * 2;
+        var bigger = new byte[MipChain.Size(to, to).bytes];
+        for (int y = 0; y < from; y++) Buffer.BlockCopy(page.pixels, y * from * 4, bigger, y * to * 4, from * 4);
+        page.pixels = bigger;
+        page.size = to;
+        page.dirtyFrom = 0;
+        page.dirtyTo = Math.Max(page.dirtyTo, from);
     }
 
     static int Align(int v) => (v + Grid - 1) / Grid * Grid;
@@ -110,50 +144,94 @@ sealed unsafe class TextureAtlas : IDisposable
         for (int y = -Border; y < h + Border; y++)
         {
             int sy = Math.Clamp(y, 0, h - 1);
-            int row = ((py + y) * PageSize + px) * 4;
+            int row = ((py + y) * page.size + px) * 4;
             var line = src.AsSpan(sy * w * 4, w * 4);
             Premultiply(line, dst.AsSpan(row, w * 4));
             for (int x = -Border; x < 0; x++) dst.AsSpan(row, 4).CopyTo(dst.AsSpan(row + x * 4, 4));
             for (int x = w; x < w + Border; x++) dst.AsSpan(row + (w - 1) * 4, 4).CopyTo(dst.AsSpan(row + x * 4, 4));
         }
-        page.dirty = true;
+        page.dirtyFrom = Math.Min(page.dirtyFrom, py - Border);
+        page.dirtyTo = Math.Max(page.dirtyTo, py + h + Border);
     }
 
     // Premultiply so filtered edges blend cleanly against transparent pixels.
+    // Whole texels at a time: opaque and clear ones, most of a picture, need no arithmetic.
     static void Premultiply(ReadOnlySpan<byte> px, Span<byte> data)
     {
-        for (int i = 0; i < px.Length; i += 4)
+        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px);
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(data);
+        for (int i = 0; i < from.Length; i++)
         {
-            int a = px[i + 3];
-            data[i] = (byte)(px[i] * a / 255);
-            data[i + 1] = (byte)(px[i + 1] * a / 255);
-            data[i + 2] = (byte)(px[i + 2] * a / 255);
-            data[i + 3] = (byte)a;
+            uint w = from[i], a = w >> 24;
+            if (a == 255) { to[i] = w; continue; }
+            if (a == 0) { to[i] = 0; continue; }
+            uint r = (w & 0xFF) * a / 255, g = ((w >> 8) & 0xFF) * a / 255, b = ((w >> 16) & 0xFF) * a / 255;
+            to[i] = r | g << 8 | b << 16 | a << 24;
         }
     }
 
-    // A picture of its own, premultiplied straight into its mip chain.
-    static Texture2D UploadOwn(Texture t)
+    // A picture of its own, premultiplied straight into its mip chain; a large one in bands on the pool's workers.
+    Texture2D UploadOwn(Texture t)
+    {
+        if (ahead.TryRemove(t.id, out var work))
+        {
+            var (chain, levels, version) = work.Result;
+            if (version == t.version)
+                try { return Load(chain, levels, t.width, t.height); }
+                finally { MipChain.Return(chain); }
+            MipChain.Return(chain);
+        }
+        var (mips, n, _) = Chain(t, t.version);
+        try { return Load(mips, n, t.width, t.height); }
+        finally { MipChain.Return(mips); }
+    }
+
+    // Chains made ahead on a worker, by texture, for pictures the first frames are known to show.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, Task<(byte[] chain, int levels, int version)>> ahead = new();
+
+    /// <summary>
+    /// Starts making a large picture's premultiplied chain on a worker, so its first frame only
+    /// sends it to the GPU. Any thread; a picture edited meanwhile is made again when it is drawn.
+    /// </summary>
+    public void PrepareAhead(Texture t)
+    {
+        if (t.width <= MaxShared && t.height <= MaxShared) return;
+        int version = t.version;
+        ahead.TryAdd(t.id, Task.Run(() => Chain(t, version)));
+    }
+
+    /// <summary>The picture premultiplied into a pooled chain with every level made; a large one in bands on the pool's workers.</summary>
+    static (byte[] chain, int levels, int version) Chain(Texture t, int version)
     {
         var (mips, levels) = MipChain.Rent(t.width, t.height);
-        Premultiply(t.pixels, mips);
-        return Upload(mips, levels, t.width, t.height);
+        // Straight into the chain and premultiplied there: a picture drawn from its own texture
+        // needs no second copy in memory.
+        t.CopyPixelsTo(mips);
+        var px = mips;
+        int rowBytes = t.width * 4;
+        if (t.width * t.height < MipChain.ParallelTexels) Premultiply(px.AsSpan(0, t.width * t.height * 4), mips);
+        else
+        {
+            const int band = 64;
+            Parallel.For(0, (t.height + band - 1) / band, b =>
+            {
+                int start = b * band * rowBytes, length = Math.Min(t.height - b * band, band) * rowBytes;
+                Premultiply(px.AsSpan(start, length), mips.AsSpan(start, length));
+            });
+        }
+        MipChain.Fill(mips, t.width, t.height, levels);
+        return (mips, levels, version);
     }
 
-    /// <summary>Fills the chain's smaller levels, uploads it and gives the pooled buffer back.</summary>
-    static Texture2D Upload(byte[] mips, int levels, int w, int h)
+    Texture2D Load(byte[] chain, int levels, int w, int h)
     {
+        uploads++;
         Texture2D tex;
-        try
+        fixed (byte* p = chain)
         {
-            MipChain.Fill(mips, w, h, levels);
-            fixed (byte* p = mips)
-            {
-                var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
+            var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
         }
-        finally { MipChain.Return(mips); }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -165,5 +243,47 @@ sealed unsafe class TextureAtlas : IDisposable
         foreach (var page in pages) if (page.gpu.Id != 0) Raylib.UnloadTexture(page.gpu);
         places.Clear();
         pages.Clear();
+        ahead.Clear();
+    }
+}
+
+/// <summary>
+/// Sends changed rows of every level of a square RGBA texture straight to the GPU, where the
+/// window library only offers the whole texture again: on a software renderer a whole page
+/// costs a frame. False where the OpenGL library cannot be reached; the caller then sends it whole.
+/// </summary>
+static unsafe class SubImage
+{
+    const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401;
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage = Find();
+
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> Find()
+    {
+        string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) return null;
+        return System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out var f)
+            ? (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)f : null;
+    }
+
+    public static bool Update(uint texture, byte[] chain, int size, int levels, int rowFrom, int rowTo)
+    {
+        if (texSubImage == null) return false;
+        Rlgl.EnableTexture(texture);
+        fixed (byte* p = chain)
+        {
+            int offset = 0, from = Math.Max(0, rowFrom), to = Math.Min(size, rowTo);
+            for (int l = 0, s = size; l < levels; l++)
+            {
+                if (to > from) texSubImage(Texture2D, l, 0, from, s, to - from, Rgba, UnsignedByte, p + offset + from * s * 4);
+                offset += s * s * 4;
+                // Row y of the next level is made from rows 2y and 2y + 1 of this one.
+                int next = Math.Max(1, s / 2);
+                from /= 2;
+                to = Math.Min(next, (to + 1) / 2);
+                s = next;
+            }
+        }
+        Rlgl.DisableTexture();
+        return true;
     }
 }

@@ -25,5 +25,9 @@ public static class DesktopKeys
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, devices) in map)
             input.SetKey(key, !(alt && key == KeyCode.Return) && devices.Any(d => (bool)Raylib.IsKeyDown(d)));
+        // Typed characters, for text fields; a held backspace repeats as the system's keys do.
+        for (int ch = Raylib.GetCharPressed(); ch > 0; ch = Raylib.GetCharPressed())
+            if (ch < 0x10000 && !char.IsControl((char)ch)) input.Type(((char)ch).ToString());
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Type("\b");
     }
 }

@@ -16,6 +16,8 @@ public sealed class InputState
     /// <summary>Wheel notches turned since the last frame; positive away from the player.</summary>
     internal float wheel;
     readonly HashSet<KeyCode> keys = new(), prevKeys = new(), used = new();
+    // Characters typed this frame, '\b' for a backspace; read by the text field with the focus.
+    readonly System.Text.StringBuilder typed = new();
 
     public void SetPointer(Vector2 screenPosition, bool pressed)
     {
@@ -32,12 +34,18 @@ public sealed class InputState
 
     internal bool Down => down && !prevDown;
     internal bool Up => !down && prevDown;
+    /// <summary>Adds typed characters to this frame ('\b' erases one).</summary>
+    public void Type(string text) => typed.Append(text);
+
+    internal string Typed => typed.ToString();
+    internal void UseTyped() => typed.Clear();
+
     internal bool KeyDown(KeyCode k) => keys.Contains(k) && !prevKeys.Contains(k) && !used.Contains(k);
     internal bool KeyUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k) && !used.Contains(k);
     internal void Use(KeyCode k) => used.Add(k);
     internal bool Key(KeyCode k) => keys.Contains(k);
     /// <summary>No press or release is pending: pointer and keys are as the last frame left them.</summary>
-    internal bool Steady => down == prevDown && wheel == 0 && keys.SetEquals(prevKeys);
+    internal bool Steady => down == prevDown && wheel == 0 && keys.SetEquals(prevKeys) && typed.Length == 0;
 
     internal void EndFrame()
     {
@@ -46,6 +54,7 @@ public sealed class InputState
         prevKeys.Clear();
         foreach (var k in keys) prevKeys.Add(k);
         used.Clear();
+        typed.Clear();
     }
 }
 
@@ -69,6 +78,11 @@ public static class Input
     /// or up this frame, so one press never acts twice (a menu opened by a key is not closed by it).
     /// </summary>
     public static void UseKey(KeyCode key) => S.Use(key);
+
+    /// <summary>What was typed this frame, '\b' standing for a backspace.</summary>
+    public static string inputString => S.Typed;
+    /// <summary>Takes this frame's typing, so only one field receives it.</summary>
+    public static void UseInputString() => S.UseTyped();
 
     /// <summary>Pointer in world space through the main camera.</summary>
     public static Vector3 worldPointer => Camera.main.ScreenToWorldPoint(S.pointer);

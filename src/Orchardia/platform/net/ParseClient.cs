@@ -111,6 +111,14 @@ public sealed class ParseClient : IDisposable
     public static JsonObject BatchEntry(string method, string path, JsonObject body) =>
         new() { ["method"] = method, ["path"] = path, ["body"] = body };
 
+    /// <summary>A function of the server's own; the body is its "result".</summary>
+    public async Task<ParseReply> Call(string function, JsonObject parameters)
+    {
+        var r = await Send(HttpMethod.Post, "functions/" + Name(function), parameters ?? new JsonObject());
+        if (r.Ok) r.body = r.body?["result"];
+        return r;
+    }
+
     /// <summary>The public configuration; the body is its "params" object.</summary>
     public async Task<ParseReply> Config()
     {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Orchardia.Platform;
 
@@ -257,13 +256,30 @@ public static class PrefsFile
 
     public static byte[] Write(Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings)
     {
-        var root = new JsonObject
+        // Written straight, with no serializer to set up: the last save of a run sits on its way out.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            ["int"] = new JsonObject(ints.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode)k.Value))),
-            ["float"] = new JsonObject(floats.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode)k.Value))),
-            ["string"] = new JsonObject(strings.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => KeyValuePair.Create(k.Key, (JsonNode)k.Value))),
-        };
-        return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            w.WriteStartObject();
+            w.WriteStartObject("int");
+            foreach (var k in SortedKeys(ints)) w.WriteNumber(k, ints[k]);
+            w.WriteEndObject();
+            w.WriteStartObject("float");
+            foreach (var k in SortedKeys(floats)) w.WriteNumber(k, floats[k]);
+            w.WriteEndObject();
+            w.WriteStartObject("string");
+            foreach (var k in SortedKeys(strings)) w.WriteString(k, strings[k]);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    static List<string> SortedKeys<T>(Dictionary<string, T> d)
+    {
+        var keys = new List<string>(d.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
     }
 }
 

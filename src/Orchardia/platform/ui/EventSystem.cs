@@ -16,6 +16,9 @@ public static class EventSystem
     /// <summary>The button with the keyboard focus, while it can still be pressed; none once the pointer is used.</summary>
     public static Button focused => focus != null && Reachable(focus) ? focus : null;
 
+    /// <summary>Gives a button the keyboard focus (a text field takes it when clicked).</summary>
+    public static void Focus(Button b) => focus = b;
+
     /// <summary>Is the pointer over an element that takes presses?</summary>
     public static bool IsPointerOverGameObject() => TopGraphicAt(Input.canvasPointer) != null;
 

@@ -1,0 +1,38 @@
+using System.Reflection;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>The settings popup's labels: the game's version, and the player's id once signed in to the backend.</summary>
+public class SettingMenu : Component
+{
+    public Text parseID, versionNum;
+    /// <summary>The signed-in backend user's id, or null; the online side sets it.</summary>
+    public static Func<string> signedInUserId = () => null;
+
+    protected override void OnEnable()
+    {
+        if (versionNum != null) versionNum.text = "Version - " + Version;
+        var id = signedInUserId?.Invoke();
+        if (parseID != null) parseID.text = string.IsNullOrEmpty(id) ? "" : "User_ID : " + id;
+    }
+
+    /// <summary>The assembly's version, as major.minor.build.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(SettingMenu).Assembly.GetName().Version;
+            return v == null ? "?" : $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}";
+        }
+    }
+}
+
+/// <summary>The exit question: over the title it keeps the title's picture behind it, elsewhere what is shown stays visible.</summary>
+public class QuitPopup : Component
+{
+    public GameObject backdrop;
+
+    // The title is still shown at this moment: it hides only after asking.
+    protected override void OnEnable() => backdrop?.SetActive(UiRoots.GlobalShown("MainMenu"));
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>The special pack offer: its name, gems, booster count, offer and struck-through prices and the discount.</summary>
+public class SpecialpacksPopup : Component
+{
+    public Text packTitle, coinsCount, boosterCount, offerPercent_1, offerPercent_2, purchaseAmount, actualAmount;
+    public string productID, refProductID, pack_ID;
+    public int activePack, maxCount;
+    public float purchaseValue, strikePriceValue;
+
+    protected override void OnEnable() => PackDetails();
+
+    public void PackDetails()
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null || lm.InApp_SpecialPackValues.Length == 0) return;
+        activePack = 0;
+        var pack = lm.InApp_SpecialPackValues[0];
+        pack_ID = pack.unique_index;
+        maxCount = pack.MaxCount;
+        productID = pack.ProductID;
+        refProductID = lm.InApp_SpecialPackValues[activePack].Ref_PriceID;
+        Set(boosterCount, "x" + pack.bomb);
+        for (int i = 0; i < lm.InAppIDs.Length && i < lm.gemsProducts.Count; i++)
+        {
+            float price = lm.gemsProducts[i].price;
+            string text = "$" + price.ToString(CultureInfo.InvariantCulture);
+            if (lm.InAppIDs[i] == productID) { Set(purchaseAmount, text); purchaseValue = price; }
+            if (lm.InAppIDs[i] == refProductID) { Set(actualAmount, text); strikePriceValue = price; }
+        }
+        var store = InAppsIntegration.THIS;
+        if (store != null)
+            for (int i = 0; i < store.localPrices.Length && i < lm.InAppIDs.Length; i++)
+            {
+                if (store.StorePrice(i) is not string shown) continue;
+                if (lm.InAppIDs[i] == productID) { Set(purchaseAmount, shown); purchaseValue = store.localPriceValues[i]; }
+                if (lm.InAppIDs[i] == refProductID) { Set(actualAmount, shown); strikePriceValue = store.localPriceValues[i]; }
+            }
+        if (Discount(purchaseValue, strikePriceValue) is double d)
+        {
+            string n = d.ToString(CultureInfo.InvariantCulture);
+            Set(lm.mapPercentage, n + "% off");
+            Set(offerPercent_1, n + "%");
+            Set(offerPercent_2, n + "%");
+        }
+        UpdatePackDetails();
+    }
+
+    /// <summary>Percent off the reference price, rounded in the buyer's favour of the shop; none without a reference price.</summary>
+    public static double? Discount(float offer, float reference) =>
+        reference > 0 ? 100 - Math.Ceiling((double)offer * 100 / reference) : null;
+
+    public void ChangeUITextInfo(int packNumber)
+    {
+        var lm = LevelManager.THIS;
+        if (lm == null || packNumber < 0 || packNumber >= lm.InApp_SpecialPackValues.Length) return;
+        Set(packTitle, lm.InApp_SpecialPackValues[packNumber].packName);
+        Set(coinsCount, lm.InApp_SpecialPackValues[packNumber].gems.ToString());
+    }
+
+    public void UpdatePackDetails() => ChangeUITextInfo(activePack);
+
+    public void PurchaseButtonClick()
+    {
+        SoundBase.Play(s => s.click);
+        var lm = LevelManager.THIS;
+        var store = InAppsIntegration.THIS;
+        if (lm == null || store == null || store.Busy || activePack >= lm.InApp_SpecialPackValues.Length) return;
+        if (!Network.Reachable)
+        {
+            StoreDialog.Instance?.Tell("Network", "No Internet Access");
+            return;
+        }
+        InitScript.purchasingSpecialPack = true;
+        InitScript.waitedPurchaseGems = lm.InApp_SpecialPackValues[activePack].gems;
+        int i = Array.IndexOf(lm.InAppIDs, productID);
+        if (i >= 0 && i < lm.gemsProducts.Count) InitScript.purchasePriceValue = lm.gemsProducts[i].price;
+        store.BuyProductID(productID);
+        InitScript.purchasingSpecialPack = false;
+    }
+
+    public void ButtonClickAudio() { }
+
+    static void Set(Text t, string s) { if (t != null) t.text = s; }
+}
+
+/// <summary>The offer week's countdown: the days and the time left until it ends at midnight.</summary>
+public class OfferTimer : Component
+{
+    public int chstartDay, dayOfChallenge;
+    public Text Timertext;
+    int shownSecond = -1;
+
+    protected override void OnEnable()
+    {
+        var now = WallClock.Now;
+        int today = now.DayOfYear;
+        if (!PlayerPrefs.HasKey("OfferStartDay") || PlayerPrefs.GetInt("OnDataStart") == 0)
+        {
+            PlayerPrefs.SetInt("OnDataStart", 1);
+            PlayerPrefs.SetInt("OfferStartDay", today);
+        }
+        int d = today - PlayerPrefs.GetInt("OfferStartDay");
+        if (d > 6 || d < 0)
+        {
+            PlayerPrefs.SetInt("OfferStartDay", today);
+            d = 0;
+        }
+        chstartDay = PlayerPrefs.GetInt("OfferStartDay");
+        dayOfChallenge = d + 1;
+        shownSecond = -1;
+    }
+
+    protected internal override bool IdleFrame => WallClock.Now.Second == shownSecond;
+
+    protected internal override void Update()
+    {
+        var now = WallClock.Now;
+        shownSecond = now.Second;
+        if (Timertext != null) Timertext.text = Text(dayOfChallenge, now.TimeOfDay);
+    }
+
+    /// <summary>Days left after today, then the hours, minutes and seconds left of today: "Day 06:13:44:30".</summary>
+    public static string Text(int dayOfChallenge, TimeSpan timeOfDay)
+    {
+        var left = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(Math.Floor(timeOfDay.TotalSeconds));
+        if (left >= TimeSpan.FromDays(1)) left = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
+        return $"Day {Math.Max(0, 7 - dayOfChallenge):00}:{left.Hours:00}:{left.Minutes:00}:{left.Seconds:00}";
+    }
+}

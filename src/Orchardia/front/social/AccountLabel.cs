@@ -1,0 +1,35 @@
+using Orchardia.Online;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>Who is playing: the account's name, or that no one is signed in, or that the game is offline.</summary>
+public sealed class AccountLabel : Component
+{
+    public Text label;
+    public AvatarView avatar;
+    string shown;
+
+    public static string TextFor(SocialController s) =>
+        s == null || !s.IsOnline ? "Offline" : s.SignedIn ? s.session.username : s.signingIn ? "Signing in..." : "Sign in";
+
+    protected override void OnEnable() => Show();
+
+    public void Refresh() { shown = null; Show(); }
+
+    protected internal override bool IdleFrame => TextFor(SocialController.Instance) == shown;
+
+    // Cheap: the text is set only when it changes.
+    protected internal override void Update() => Show();
+
+    void Show()
+    {
+        string t = TextFor(SocialController.Instance);
+        if (t == shown || label == null) return;
+        shown = t;
+        label.text = t;
+        bool signedIn = SocialController.Instance?.SignedIn == true;
+        if (avatar != null) avatar.gameObject.SetActive(signedIn);
+        if (signedIn) avatar?.Show(t);
+    }
+}

@@ -1,0 +1,94 @@
+using Orchardia.Online;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>One row of the friends list.</summary>
+public sealed class FriendRow : Component
+{
+    public AvatarView avatar;
+    public Text playerName, level;
+}
+
+/// <summary>
+/// The friends popup: the friends with the level each has reached, adding one by account name,
+/// and an invite to copy (the desktop's way to share: the player pastes it where they like).
+/// </summary>
+public sealed class FriendsMenu : Component
+{
+    public const string PopupName = "FriendsMenu";
+
+    public TextField addField;
+    public Text message, empty, pageLabel;
+    public FriendRow[] rows = [];
+    public GameObject prevPage, nextPage;
+    public int page;
+
+    static SocialController S => SocialController.Instance;
+
+    public static string InviteText(string name) =>
+        $"Come and play Orchardia with me! Add my account \"{name}\" as a friend and we can compare our scores.";
+
+    protected override void OnEnable()
+    {
+        SocialController.FriendsChanged += Show;
+        page = 0;
+        Say(S?.OnlineProblem ?? "");
+        Show();
+        if (S?.OnlineProblem == null)
+        {
+            addField?.Focus();
+            S.LoadFriends(problem => { if (problem != null) Say(problem); });
+        }
+    }
+
+    protected override void OnDisable() => SocialController.FriendsChanged -= Show;
+
+    void Say(string text) { if (message != null) message.text = text ?? ""; }
+
+    public void Show()
+    {
+        var list = S?.Friends ?? new List<FriendsOnMap>();
+        int pages = Math.Max(1, (list.Count + rows.Length - 1) / Math.Max(1, rows.Length));
+        page = Math.Clamp(page, 0, pages - 1);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            int k = page * rows.Length + i;
+            bool shown = k < list.Count;
+            rows[i].gameObject.SetActive(shown);
+            if (!shown) continue;
+            rows[i].avatar.Show(list[k].fbID);
+            rows[i].playerName.text = list[k].fbID;
+            rows[i].level.text = list[k].level > 0 ? $"Level {list[k].level}" : "Not started";
+        }
+        if (empty != null) empty.gameObject.SetActive(list.Count == 0 && S?.OnlineProblem == null);
+        prevPage?.SetActive(page > 0);
+        nextPage?.SetActive(page < pages - 1);
+        if (pageLabel != null) pageLabel.text = pages > 1 ? $"{page + 1} / {pages}" : "";
+    }
+
+    public void AddClick()
+    {
+        SoundBase.Play(s => s.click);
+        if (S?.OnlineProblem is string no) { Say(no); return; }
+        string name = addField.text.Trim();
+        Say("Adding...");
+        S.AddFriend(name, problem =>
+        {
+            if (problem != null) { Say(problem); return; }
+            addField.text = "";
+            Say($"{name} is now your friend.");
+        });
+    }
+
+    public void CopyInvite()
+    {
+        SoundBase.Play(s => s.click);
+        if (S?.OnlineProblem is string no) { Say(no); return; }
+        Clipboard.Text = InviteText(S.session.username);
+        Say("Invite copied: paste it to a friend.");
+    }
+
+    public void NextPage() { page++; Show(); }
+    public void PrevPage() { page--; Show(); }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Orchardia.Front;
+using Orchardia.Platform;
+
+namespace Orchardia.Online;
+
+/// <summary>One place on the leaderboard strip.</summary>
+public sealed class LeadboardObject : Component
+{
+    public AvatarView icon;
+    public Text place, playerName, score;
+    public Score playerData;
+}
+
+/// <summary>The player's own best score at the opened level, from this device alone.</summary>
+public sealed class Offlineleadboard : Component
+{
+    public Text label;
+
+    protected override void OnEnable()
+    {
+        if (label != null) label.text = PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel")).ToString();
+    }
+
+    protected override void OnDisable()
+    {
+        if (label != null) label.text = "";
+    }
+}
+
+/// <summary>
+/// The strip of the best scores at the opened level: the player's and their friends', highest
+/// first, up to five, each with place, name, score and avatar. Signed out or offline it shows
+/// why and the player's own best from this device.
+/// </summary>
+public sealed class LeadboardManager : Component
+{
+    public static LeadboardManager Instance;
+
+    public List<LeadboardObject> playerIconsList = new();
+    public Transform container;
+    public Text info;
+    public GameObject offlineBest;
+    /// <summary>Copies the result to the clipboard; shown only to a signed-in player.</summary>
+    public GameObject shareButton;
+    public Vector2 leftPosition = new(-224, 0);
+    public float width = 112;
+    public int pValue;
+    /// <summary>How long a refresh waits for this level's result to reach the backend first.</summary>
+    public float uploadWait = 5f;
+
+    public int level;
+    public bool fetching;
+    public List<Score> shown = new();
+    bool waitingForUploads;
+    float waitStarted;
+    int generation;
+
+    static SocialController S => SocialController.Instance;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy() { if (Instance == this) Instance = null; }
+
+    protected override void OnEnable()
+    {
+        Instance = this;
+        // A sign-in or sign-out while the strip is up changes whose scores it shows.
+        SocialController.FriendsChanged += ShowLeaderBoard;
+        ShowLeaderBoard();
+    }
+
+    protected override void OnDisable() => SocialController.FriendsChanged -= ShowLeaderBoard;
+
+    protected internal override bool IdleFrame => !waitingForUploads;
+
+    /// <summary>Refreshes the strip for the level stored under "OpenLevel".</summary>
+    public void ShowLeaderBoard()
+    {
+        level = PlayerPrefs.GetInt("OpenLevel");
+        generation++;
+        Clear();
+        string problem = S == null ? SocialController.offlineReason : S.OnlineProblem;
+        offlineBest?.SetActive(problem != null);
+        shareButton?.SetActive(problem == null);
+        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = "Share";
+        if (problem != null)
+        {
+            Info(S != null && S.IsOnline ? "Sign in to compare your scores with friends." : "Offline: online scores are off.");
+            fetching = waitingForUploads = false;
+            return;
+        }
+        Info("Loading scores...");
+        fetching = true;
+        // The result just made should be on the board: its upload goes first.
+        waitingForUploads = true;
+        waitStarted = Time.unscaledTime;
+    }
+
+    protected internal override void Update()
+    {
+        if (!waitingForUploads || S == null) return;
+        if ((S.Busy || S.Pending > 0) && Time.unscaledTime - waitStarted < uploadWait) return;
+        waitingForUploads = false;
+        int asked = generation;
+        S.LeaderboardFor(level, (rows, problem) =>
+        {
+            if (asked != generation || destroyed) return;
+            fetching = false;
+            if (rows == null) { Info(problem); return; }
+            Place(WithLocalBest(rows));
+        });
+    }
+
+    /// <summary>The player's own entry is at least this device's best, even before the backend has it.</summary>
+    List<Score> WithLocalBest(List<Score> rows)
+    {
+        var list = rows.ToList();
+        int local = PlayerPrefs.GetInt("Score" + level);
+        var own = list.FirstOrDefault(r => r.userid == S.UserId);
+        if (own == null && local > 0) list.Add(new Score { userid = S.UserId, fbID = S.session.username, playername = S.session.username, score = local });
+        else if (own != null && own.score < local) own.score = local;
+        return list.OrderByDescending(r => r.score).ThenBy(r => r.fbID, StringComparer.Ordinal).Take(SocialController.LeaderboardSize).ToList();
+    }
+
+    void Place(List<Score> rows)
+    {
+        Clear();
+        shown = rows;
+        Info(rows.Count == 0 ? "No scores here yet: be the first!" : "");
+        // A strip of fewer entries stands in the middle.
+        float offset = (SocialController.LeaderboardSize - rows.Count) * width / 2f;
+        foreach (var r in rows) BoardData(r, offset);
+    }
+
+    void BoardData(Score s, float offset)
+    {
+        if (pValue >= playerIconsList.Count) return;
+        var e = playerIconsList[pValue];
+        s.position = pValue + 1;
+        e.playerData = s;
+        e.place.text = (pValue + 1).ToString();
+        e.playerName.text = s.playername;
+        e.score.text = s.score.ToString();
+        e.icon?.Show(s.playername);
+        e.transform.localPosition = new Vector3(leftPosition.X + offset + width * pValue, leftPosition.Y, 0);
+        // A friend who has not scored here keeps the place but is not shown; the player always is.
+        e.gameObject.SetActive(s.userid == S?.UserId || s.score != 0);
+        pValue++;
+    }
+
+    void Clear()
+    {
+        pValue = 0;
+        shown = new();
+        foreach (var e in playerIconsList) e.gameObject.SetActive(false);
+    }
+
+    /// <summary>What sharing a finished level says.</summary>
+    public static string ShareText(int level, int score, string name) =>
+        $"Completed Level {level} with score of {score}! Play Orchardia and add my account \"{name}\" as a friend to beat it.";
+
+    /// <summary>The desktop's share: the result goes on the clipboard for the player to paste wherever they like.</summary>
+    public void Share()
+    {
+        SoundBase.Play(x => x.click);
+        if (S?.OnlineProblem is string no) { Info(no); return; }
+        // The score of the level just played, else the best kept for it.
+        var lm = Match.LevelManager.THIS;
+        int score = lm != null && !lm.destroyed && lm.currentLevel == level && Match.LevelManager.Score > 0 ? Match.LevelManager.Score : PlayerPrefs.GetInt("Score" + level);
+        Clipboard.Text = ShareText(level, score, S.session.username);
+        // Said on the button itself: the strip's middle holds the entries.
+        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = "Copied!";
+    }
+
+    void Info(string text)
+    {
+        if (info != null) info.text = text ?? "";
+    }
+}

@@ -1,0 +1,173 @@
+using System.Text.Json.Nodes;
+using Orchardia.Platform;
+
+namespace Orchardia.Online;
+
+/// <summary>A friend as the map stands them: their account name and the highest level they have unlocked.</summary>
+public sealed class FriendsOnMap
+{
+    public string fbID;
+    public string userId;
+    public int level;
+}
+
+/// <summary>One leaderboard entry.</summary>
+public sealed class Score
+{
+    public string userid, fbID, playername;
+    public int score, position;
+}
+
+public partial class SocialController
+{
+    public const string FriendClass = "Friend";
+    /// <summary>The strip shows this many of the best.</summary>
+    public const int LeaderboardSize = 5;
+
+    /// <summary>The player's friends, by name, with the level each has reached (0 = none played yet).</summary>
+    public List<FriendsOnMap> Friends { get; private set; } = new();
+    /// <summary>Raised on the frame loop when <see cref="Friends"/> changed.</summary>
+    public static event Action FriendsChanged;
+    public bool friendsLoading;
+    /// <summary>Set when a friends query returned at least one row.</summary>
+    public static bool resultsExists;
+
+    /// <summary>Why an online feature cannot be used now, or null.</summary>
+    public string OnlineProblem => client == null ? offlineReason : !SignedIn ? "Sign in to see your friends." : null;
+
+    /// <summary>Re-reads the friends and their levels; <paramref name="done"/> gets null or what went wrong.</summary>
+    public void LoadFriends(Action<string> done = null)
+    {
+        if (OnlineProblem is string no) { done?.Invoke(no); return; }
+        var c = client;
+        string me = session.userId;
+        int generation = signInGeneration;
+        friendsLoading = true;
+        MainThread.When(Task.Run(() => FetchFriends(c, me)), r =>
+        {
+            friendsLoading = false;
+            if (generation != signInGeneration) return;
+            if (r.failure == null)
+            {
+                Friends = r.friends;
+                resultsExists = r.friends.Count > 0;
+                FriendsChanged?.Invoke();
+            }
+            else Log.Warning($"The friends list could not be read: {r.failure}");
+            done?.Invoke(r.failure == null ? null : Problem(r.failure));
+        });
+    }
+
+    /// <summary>Adds the account called <paramref name="name"/> as a friend; <paramref name="done"/> gets null or what went wrong.</summary>
+    public void AddFriend(string name, Action<string> done)
+    {
+        if (OnlineProblem is string no) { done?.Invoke(no); return; }
+        name = name?.Trim();
+        if (BackendAccounts.NameProblem(name) is string bad) { done?.Invoke(bad); return; }
+        if (name == session.username) { done?.Invoke("That is your own account."); return; }
+        var c = client;
+        int generation = signInGeneration;
+        MainThread.When(Task.Run(() => c.Call("addFriend", new JsonObject { ["name"] = name })), r =>
+        {
+            if (generation != signInGeneration) return;
+            if (!r.Ok)
+            {
+                done?.Invoke(r.code == ParseReply.ObjectNotFound ? $"No player is called {name}." : Problem(r));
+                return;
+            }
+            LoadFriends(done);
+        });
+    }
+
+    /// <summary>
+    /// The best scores of the player and the friends at one level, highest first (ties by name),
+    /// at most <see cref="LeaderboardSize"/>. <paramref name="done"/> gets the rows, or null and why not.
+    /// </summary>
+    public void LeaderboardFor(int level, Action<List<Score>, string> done)
+    {
+        if (OnlineProblem is string no) { done(null, no); return; }
+        var ids = new List<string> { session.userId };
+        ids.AddRange(Friends.Select(f => f.userId).Where(ParseClient.IsObjectId));
+        var c = client;
+        int generation = signInGeneration;
+        MainThread.When(Task.Run(() => FetchScores(c, ids, level)), r =>
+        {
+            if (generation != signInGeneration) return;
+            if (r.failure != null) { Log.Warning($"The leaderboard could not be read: {r.failure}"); done(null, Problem(r.failure)); }
+            else done(r.scores, null);
+        });
+    }
+
+    static string Problem(ParseReply r) => r.Unreachable ? NoAnswer : r.error;
+
+    sealed class FriendsRead { public List<FriendsOnMap> friends = new(); public List<Score> scores = new(); public ParseReply failure; }
+
+    static JsonArray Pointers(IEnumerable<string> ids) => new(ids.Select(id => (JsonNode)ParseClient.Pointer("_User", id)).ToArray());
+
+    static async Task<FriendsRead> FetchFriends(ParseClient c, string me)
+    {
+        var r = new FriendsRead();
+        try
+        {
+            var rows = await c.Query(FriendClass, new JsonObject { ["owner"] = ParseClient.Pointer("_User", me) }, order: "friendName", limit: 1000);
+            if (!rows.Ok) { r.failure = rows; return r; }
+            foreach (var row in ((JsonArray)rows.body).OfType<JsonObject>())
+            {
+                string id = row["friend"]?["objectId"]?.GetValue<string>(), name = row["friendName"]?.GetValue<string>();
+                if (ParseClient.IsObjectId(id) && !string.IsNullOrEmpty(name) && r.friends.All(f => f.userId != id))
+                    r.friends.Add(new FriendsOnMap { userId = id, fbID = name });
+            }
+            if (r.friends.Count == 0) return r;
+            // Their rows say how far each has come.
+            var levels = await c.Query(UploadJob.PlayerClass, new JsonObject { ["userid"] = new JsonObject { ["$in"] = Pointers(r.friends.Select(f => f.userId)) } }, limit: 1000);
+            if (!levels.Ok) { r.failure = levels; return r; }
+            foreach (var row in ((JsonArray)levels.body).OfType<JsonObject>())
+            {
+                string id = row["userid"]?["objectId"]?.GetValue<string>();
+                var f = r.friends.FirstOrDefault(x => x.userId == id);
+                if (f != null && row["UserLevels_"] is JsonValue v && v.TryGetValue(out string s) && int.TryParse(s, out int level) && level >= 0)
+                    f.level = Math.Max(f.level, level);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
+        {
+            r.failure = ParseReply.Failure(-1, "an answer of an unexpected shape: " + e.Message);
+        }
+        return r;
+    }
+
+    static async Task<FriendsRead> FetchScores(ParseClient c, List<string> ids, int level)
+    {
+        var r = new FriendsRead();
+        try
+        {
+            var where = new JsonObject { ["userid"] = new JsonObject { ["$in"] = Pointers(ids) }, ["level"] = level };
+            var rows = await c.Query(UploadJob.ScoreClass, where, order: "-score,fbID", limit: LeaderboardSize);
+            if (!rows.Ok) { r.failure = rows; return r; }
+            foreach (var row in ((JsonArray)rows.body).OfType<JsonObject>())
+            {
+                var s = new Score
+                {
+                    userid = row["userid"]?["objectId"]?.GetValue<string>(),
+                    fbID = row["fbID"]?.GetValue<string>() ?? "",
+                    score = row["score"] is JsonValue v && v.TryGetValue(out double d) ? (int)d : 0,
+                };
+                s.playername = s.fbID;
+                s.position = r.scores.Count + 1;
+                r.scores.Add(s);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
+        {
+            r.failure = ParseReply.Failure(-1, "an answer of an unexpected shape: " + e.Message);
+        }
+        return r;
+    }
+
+    void ForgetFriends()
+    {
+        Friends = new();
+        resultsExists = false;
+        FriendsChanged?.Invoke();
+    }
+}

@@ -1,0 +1,87 @@
+namespace Orchardia.Platform;
+
+/// <summary>
+/// A local test store for the desktop: no money changes hands. Each purchase asks the player
+/// through the store's own confirmation (product, price, Buy / Cancel), which the game draws;
+/// the answer then comes back on a later frame, as a real store's would. It can be told to
+/// fail or cancel every confirmed purchase, so each path can be tried.
+/// </summary>
+public sealed class TestStore : IStore
+{
+    public enum Outcome { Ok, Fail, Cancel }
+
+    /// <summary>What a confirmed purchase turns into.</summary>
+    public Outcome outcome;
+    /// <summary>Shows the confirmation and calls back with the player's answer (true: Buy). Without it every purchase is confirmed.</summary>
+    public Action<StoreProduct, Action<bool>> askPlayer;
+
+    readonly List<StoreProduct> products = new();
+    readonly Queue<Action> due = new();
+    IStoreListener listener;
+    StoreProduct asking;
+    int serial;
+
+    public TestStore(Outcome outcome = Outcome.Ok) { this.outcome = outcome; }
+
+    public static bool TryParseOutcome(string text, out Outcome o)
+    {
+        o = Outcome.Ok;
+        switch (text)
+        {
+            case "ok": o = Outcome.Ok; return true;
+            case "fail": o = Outcome.Fail; return true;
+            case "cancel": o = Outcome.Cancel; return true;
+        }
+        return false;
+    }
+
+    public void Initialize(IReadOnlyList<(string id, decimal price)> list, IStoreListener l)
+    {
+        listener = l;
+        products.Clear();
+        foreach (var (id, price) in list)
+            products.Add(new StoreProduct
+            {
+                id = id,
+                title = id,
+                localizedPrice = price,
+                localizedPriceString = "$" + price.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture),
+            });
+        due.Enqueue(() => listener.OnInitialized(products.ToArray()));
+    }
+
+    public void InitiatePurchase(string productId)
+    {
+        var p = products.Find(x => x.id == productId);
+        if (listener == null || p == null) return;
+        if (asking != null)
+        {
+            due.Enqueue(() => listener.OnPurchaseFailed(p, "ExistingPurchasePending"));
+            return;
+        }
+        asking = p;
+        if (askPlayer == null) Answer(true);
+        else askPlayer(p, Answer);
+    }
+
+    void Answer(bool buy)
+    {
+        var p = asking;
+        if (p == null) return;   // answered already
+        due.Enqueue(() =>
+        {
+            asking = null;
+            if (!buy || outcome == Outcome.Cancel) listener.OnPurchaseFailed(p, "UserCancelled");
+            else if (outcome == Outcome.Fail) listener.OnPurchaseFailed(p, "PaymentDeclined");
+            else listener.ProcessPurchase(new StorePurchase(p, $"test-{DateTime.UtcNow:yyyyMMddHHmmss}-{++serial}"));
+        });
+    }
+
+    public bool HasWork => due.Count > 0;
+
+    public void Update()
+    {
+        int n = due.Count;
+        for (int i = 0; i < n && due.Count > 0; i++) due.Dequeue()();
+    }
+}

@@ -1,0 +1,101 @@
+using Orchardia.Assets;
+using Orchardia.Front;
+using Orchardia.Platform;
+
+namespace Orchardia.Scene;
+
+/// <summary>The settings, the exit question and the rate-us offer.</summary>
+static class SettingsPopups
+{
+    static readonly Color Gold = Color.Hex("#ffd23a");
+    static readonly Lazy<Sprite> gear = new(ShopArt.IconGear);
+
+    public static void Build(Transform global)
+    {
+        Settings(global);
+        TutorialPopup.Build(global);
+        Quit(global);
+        RateUsMenu(global);
+    }
+
+    /// <summary>The round settings button on the title.</summary>
+    public static void TitleButton(Transform parent, float x, float y) =>
+        UiKit.Round("SettingsButton", parent, x, y, 110, gear.Value, GUIEvents.OpenSettings);
+
+    static Text Title(Transform panel, float y, string text, float size = 64) =>
+        UiKit.Label("Title", panel, 0, y, 500, size * 1.4f, text, size, UiKit.TextLight, UiKit.OutlineDark);
+
+    static void Settings(Transform global)
+    {
+        var o = UiKit.Popup("Settings", global, true, out var am);
+        am.isPopup = true;
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var menu = o.AddComponent<SettingMenu>();
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 800).transform;
+        Title(panel, 340, "Settings");
+        Popups.CloseButton(panel, 250, 360, am.CloseMenu1);
+
+        // The title's switches show the same stored values; they follow at once.
+        Popups.Toggle(panel, "Sound", -150, 190, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
+        Popups.Toggle(panel, "Music", 0, 190, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
+        UiKit.Round("FullScreen", panel, 150, 190, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
+        UiKit.CaptionText("SoundCaption", panel, -150, 110, 150, "Sound", 26);
+        UiKit.CaptionText("MusicCaption", panel, 0, 110, 150, "Music", 26);
+        UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
+
+        UiKit.Btn("Help", panel, 0, 0, 400, 90, "How to play", am.Info, size: 42);
+        UiKit.Btn("RateUs", panel, 0, -100, 400, 90, "Rate us", am.RateUs, size: 42);
+        UiKit.Btn("MoreGames", panel, 0, -200, 400, 90, "More games", am.MoreGamesLink, size: 42);
+
+        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -290, 500, "Version - ", 28);
+        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -330, 500, "", 24);
+    }
+
+    /// <summary>Every sound and music switch shows the stored value.</summary>
+    public static void SyncToggles()
+    {
+        foreach (var path in new[] { "MainMenu/", "MenuPause/Image/", "Settings/Image/" })
+        {
+            UiRoots.Global(path + "Sound/SoundOff")?.SetActive(PlayerPrefs.GetInt("Sound", 1) == 0);
+            UiRoots.Global(path + "Music/MusicOff")?.SetActive(PlayerPrefs.GetInt("Music", 1) == 0);
+        }
+    }
+
+    static void Quit(Transform global)
+    {
+        // Not modal by itself: the title's picture goes under the shade when it opens over the title.
+        var o = UiKit.Popup("Quit", global, false, out var am);
+        am.isPopup = true;
+        var q = o.AddComponent<QuitPopup>();
+        q.backdrop = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true).gameObject;
+        var shade = UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, null, Color.Hex("#1a0e06").WithAlpha(0.62f), 0, raycast: true);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip(fadeShade: false));
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 500).transform;
+        Title(panel, 170, "Leaving already?", 50);
+        UiKit.CaptionText("Saved", panel, 0, 80, 500, "Your progress is saved.", 32);
+        UiKit.Img("Heart", panel, 0, -10, 110, 110, UiSprites.Heart);
+        UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "Stay", am.QuitNo, size: 46));
+        UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "Quit", am.QuitGame, red: true, size: 46);
+        _ = shade;
+    }
+
+    static void RateUsMenu(Transform global)
+    {
+        var o = UiKit.Popup("RateUsMenu", global, true, out var am);
+        am.isPopup = true;
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 620).transform;
+        Title(panel, 230, "Enjoying the orchard?", 42);
+        for (int i = 0; i < 5; i++)
+        {
+            var star = UiKit.Img("Star" + (i + 1), panel, -180 + i * 90, 120, 84, 84, UiSprites.Star);
+            var t = UiKit.Entrance(star.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.3f + 0.08f * i);
+            _ = t;
+        }
+        var text = UiKit.CaptionText("Ask", panel, 0, 10, 500, "Tell other players what you think on the game's page.", 30);
+        text.wrap = true;
+        text.size = new System.Numerics.Vector2(500, 90);
+        UiKit.MainButton(UiKit.Btn("Rate", panel, 0, -105, 360, 100, "Rate us", am.RateUs, size: 46));
+        UiKit.Btn("Later", panel, 0, -210, 260, 80, "Later", am.CloseMenu, red: true, size: 38);
+    }
+}

@@ -1,0 +1,522 @@
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Platform;
+using Orchardia.Tests.Flow;
+using Xunit;
+
+namespace Orchardia.Tests.Front;
+
+/// <summary>A store that answers as told: each purchase confirmed (once or twice, with the same id) or failed.</summary>
+sealed class ScriptedStore : IStore
+{
+    public int repeats = 1;
+    public string failWith;
+    public readonly List<string> started = new();
+    readonly Queue<Action> due = new();
+    IStoreListener listener;
+    List<StoreProduct> products;
+    int serial;
+
+    public void Initialize(IReadOnlyList<(string id, decimal price)> list, IStoreListener l)
+    {
+        listener = l;
+        products = list.Select(p => new StoreProduct { id = p.id, localizedPrice = p.price, localizedPriceString = $"${p.price}" }).ToList();
+        due.Enqueue(() => l.OnInitialized(products));
+    }
+
+    public void InitiatePurchase(string id)
+    {
+        started.Add(id);
+        var p = products.First(x => x.id == id);
+        var purchase = new StorePurchase(p, "tx" + ++serial);
+        // The answer comes on a later frame, as a real store's does.
+        due.Enqueue(() =>
+        {
+            if (failWith != null) { listener.OnPurchaseFailed(p, failWith); return; }
+            for (int i = 0; i < repeats; i++) listener.ProcessPurchase(purchase);
+        });
+    }
+
+    public bool HasWork => due.Count > 0;
+    public void Update() { while (due.Count > 0) due.Dequeue()(); }
+}
+
+/// <summary>The title's shops and small popups in the whole game scene.</summary>
+public class ShopTests : FlowFixture
+{
+    public ShopTests()
+    {
+        InAppsIntegration.nextStore = null;
+        InAppsIntegration.storeOutcome = TestStore.Outcome.Ok;
+        AddressOpener.Current = null;
+        Application.quitHandler = null;
+        Network.reachable = () => false;
+    }
+
+    void Title(int gems = 5, int lives = 5, IStore store = null)
+    {
+        InAppsIntegration.nextStore = store;
+        Start();
+        StepUntilState(GameState.MainMenu, 5);
+        SetStock(gems, lives);
+        host.StepSeconds(0.3f);
+    }
+
+    static void SetStock(int gems, int lives)
+    {
+        PlayerPrefs.SetInt("Gems", gems); InitScript.Gems = gems;
+        PlayerPrefs.SetInt("Lifes", lives); InitScript.lifes = lives;
+        PlayerPrefs.Save();
+    }
+
+    void Tap(GameObject button)
+    {
+        Assert.True(Shown(button), $"{button.name} is not shown");
+        TapWhere(button);
+    }
+
+    /// <summary>A press where the button is, shown or not.</summary>
+    void TapWhere(GameObject button)
+    {
+        var p = button.transform.position;
+        var screen = World.Current.screen.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y));
+        host.PointerDown(screen);
+        host.Step();
+        host.PointerUp(screen);
+        host.Step();
+    }
+
+    PrefsStore OnDisk => new(dataDir);
+    GameObject LiveShop => Global("LiveShop");
+    GameObject GemsShop => Global("GemsShop");
+    GameObject Dialog => GameObject.Find("CanvasStore").transform.Find("StoreDialog").gameObject;
+
+    // ---- the life shop ----
+
+    public static TheoryData<int, int, bool> Refills => new()
+    {
+        // lives, gems, bought (20 gems a missing life)
+        { 2, 60, true },
+        { 2, 59, false },
+        { 4, 20, true },
+        { 0, 99, false },
+        { 0, 100, true },
+    };
+
+    [Theory, MemberData(nameof(Refills))]
+    public void TheRefillChargesOnceOrOpensTheGemShopAndChargesNothing(int lives, int gems, bool bought)
+    {
+        Title(gems, lives);
+        Tap(Global("MainMenu/Lives/MoreLives"));
+        Assert.True(Shown(LiveShop));
+        host.StepSeconds(0.4f);
+        int price = (5 - lives) * 20;
+        Assert.Equal(price.ToString(), Global("LiveShop/Image/BuyLife/Price").GetComponent<Text>().text);
+
+        var buy = Global("LiveShop/Image/BuyLife");
+        Tap(buy);
+        TapWhere(buy);   // a second press (or on whatever is shown there now) never charges again
+        var expected = bought ? (5, gems - price) : (lives, gems);
+        Assert.Equal(expected, (InitScript.lifes, InitScript.Gems));
+        Assert.Equal(expected, (OnDisk.GetInt("Lifes"), OnDisk.GetInt("Gems")));
+        Assert.Equal(!bought, Shown(LiveShop));
+        Assert.Equal(!bought, Shown(GemsShop));
+        Assert.True(InitScript.Gems >= 0);
+    }
+
+    [Fact]
+    public void WithFullLivesTheLifeShopDoesNotOpenAndALifeComingInUpdatesItsPrice()
+    {
+        Title(gems: 100, lives: 5);
+        Tap(Global("MainMenu/Lives/MoreLives"));
+        Assert.False(Shown(LiveShop));
+
+        SetStock(100, 3);
+        Tap(Global("MainMenu/Lives/MoreLives"));
+        var price = Global("LiveShop/Image/BuyLife/Price").GetComponent<Text>();
+        Assert.Equal("40", price.text);
+        InitScript.Instance.AddLife(1);
+        host.Step();
+        Assert.Equal("20", price.text);
+        InitScript.Instance.AddLife(1);
+        host.Step();
+        Assert.False(Shown(Global("LiveShop/Image/BuyLife")));
+        Assert.True(Shown(Global("LiveShop/Image/Full")));
+        Assert.Equal(100, InitScript.Gems);
+    }
+
+    [Fact]
+    public void EscapeClosesOnlyThePopupInFront()
+    {
+        Title(gems: 0, lives: 1);
+        Tap(Global("MainMenu/Lives/MoreLives"));
+        host.StepSeconds(0.4f);
+        Tap(Global("LiveShop/Image/BuyLife"));
+        Assert.True(Shown(GemsShop));
+        ReleaseEscape();
+        Assert.False(Shown(GemsShop));
+        Assert.True(Shown(LiveShop));
+        ReleaseEscape();
+        Assert.False(Shown(LiveShop));
+        Assert.True(Shown(Global("MainMenu")));
+        Assert.False(Shown(Global("Quit")));
+    }
+
+    // ---- the store ----
+
+    void BuyPack(int n) => Tap(Global($"GemsShop/Image/Pack{n}"));
+
+    [Fact]
+    public void APackIsConfirmedInTheStoresDialogAndGrantedOnce()
+    {
+        Title(gems: 5);
+        Tap(Global("MainMenu/Gems/MoreGems"));
+        host.StepSeconds(0.4f);
+        Assert.Equal("x 550", Global("GemsShop/Image/Pack2/Count").GetComponent<Text>().text);
+        Assert.Equal("$4.99", Global("GemsShop/Image/Pack2/Price").GetComponent<Text>().text);
+        BuyPack(2);
+        Assert.True(Shown(Dialog));
+        Assert.Equal("550 gems", Dialog.transform.Find("Frame/Image/Product").GetComponent<Text>().text);
+        BuyPack(3);   // under the dialog: nothing
+        Assert.Equal(5, InitScript.Gems);
+
+        Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
+        host.Step();
+        Assert.Equal(555, InitScript.Gems);
+        Assert.Equal((555, 1, 4.99f), (OnDisk.GetInt("Gems"), OnDisk.GetInt("InApp_PurchaseCount"), OnDisk.GetFloat("InApp_PurchaseValue")));
+        Assert.Equal("", OnDisk.GetString(PurchaseLedger.PendingKey, ""));
+        Assert.True(Shown(Global("Reward")));
+        Assert.Equal("+550 gems", Global("Reward/Image/Caption").GetComponent<Text>().text);
+        host.StepSeconds(2);
+        Assert.Equal(555, InitScript.Gems);
+    }
+
+    [Theory]
+    [InlineData(false), InlineData(true)]
+    public void AConfirmationArrivingTwiceOrAfterTheShopClosedGrantsOnce(bool closeFirst)
+    {
+        var store = new ScriptedStore { repeats = 2 };
+        Title(gems: 5, store: store);
+        Tap(Global("MainMenu/Gems/MoreGems"));
+        host.StepSeconds(0.4f);
+        GemsShop.transform.Find("Image/Pack1").GetComponent<Button>().Click();
+        // A second tap while the store has not answered starts nothing.
+        GemsShop.transform.Find("Image/Pack4").GetComponent<Button>().Click();
+        if (closeFirst) GemsShop.GetComponent<AnimationManager>().CloseMenu();
+        host.StepSeconds(0.3f);
+        Assert.Equal(new[] { "orchardia.gems.100" }, store.started);
+        Assert.Equal((105, 105, 1), (InitScript.Gems, OnDisk.GetInt("Gems"), OnDisk.GetInt("InApp_PurchaseCount")));
+        Assert.Contains(log, l => l.Contains("granted already"));
+    }
+
+    [Theory]
+    [InlineData("PaymentDeclined", true), InlineData("UserCancelled", false)]
+    public void AFailedPurchaseGrantsNothingAndSaysWhyUnlessThePlayerCancelled(string reason, bool told)
+    {
+        var store = new ScriptedStore { failWith = reason };
+        Title(gems: 5, store: store);
+        Tap(Global("MainMenu/Gems/MoreGems"));
+        host.StepSeconds(0.4f);
+        BuyPack(1);
+        host.Step();
+        Assert.Equal((5, 0), (InitScript.Gems, OnDisk.GetInt("InApp_PurchaseCount")));
+        Assert.Equal(told, Shown(Dialog));
+        if (told) Assert.Equal("Status - FAILED\n" + reason, Dialog.transform.Find("Frame/Image/Product").GetComponent<Text>().text);
+        // The store is free again for the next try.
+        store.failWith = null;
+        if (told) Tap(Dialog.transform.Find("Frame/Image/OK").gameObject);
+        BuyPack(1);
+        host.Step();
+        Assert.Equal(105, InitScript.Gems);
+    }
+
+    [Fact]
+    public void TheTestStoresCancelButtonAndEscapeBuyNothing()
+    {
+        Title(gems: 5);
+        Tap(Global("MainMenu/Gems/MoreGems"));
+        host.StepSeconds(0.4f);
+        BuyPack(5);
+        Tap(Dialog.transform.Find("Frame/Image/Cancel").gameObject);
+        BuyPack(5);
+        ReleaseEscape();
+        Assert.False(Shown(Dialog));
+        Assert.True(Shown(GemsShop), "Escape answered the store's dialog, not the shop under it");
+        host.StepSeconds(0.3f);
+        Assert.Equal(5, InitScript.Gems);
+    }
+
+    [Fact]
+    public void APurchaseRecordedButNotGrantedWhenTheGameWasKilledIsGrantedOnceAtTheNextStart()
+    {
+        // What the record's save leaves behind when the game dies before the grant's save.
+        PlayerPrefs.SetInt("Lauched", 1);
+        PlayerPrefs.SetInt("Gems", 7);
+        PlayerPrefs.SetString(PurchaseLedger.PendingKey, "test-1\torchardia.gems.1200\t1200\t9.99\t0\t2025-01-06T12:00:00.0000000Z");
+        PlayerPrefs.Save();
+        Start();
+        StepUntilState(GameState.MainMenu, 5);
+        Assert.Equal((1207, 1207, ""), (InitScript.Gems, OnDisk.GetInt("Gems"), OnDisk.GetString(PurchaseLedger.PendingKey, "")));
+
+        // The store telling us about the same purchase again grants nothing more.
+        var store = InAppsIntegration.THIS;
+        store.ProcessPurchase(new StorePurchase(new StoreProduct { id = "orchardia.gems.1200" }, "test-1"));
+        Assert.Equal(1207, InitScript.Gems);
+    }
+
+    // ---- the special pack ----
+
+    [Fact]
+    public void TheSpecialPackIsSoldOnceThenGoneAndAPackAfterItIsAnOrdinaryOne()
+    {
+        Title(gems: 5);
+        Tap(Global("MainMenu/Gems/MoreGems"));
+        Assert.False(Shown(Global("GemsShop/Image/SpecialPack")), "offered without a network");
+        Tap(Global("GemsShop/Image/Close"));
+
+        Network.reachable = () => true;
+        Tap(Global("MainMenu/Gems/MoreGems"));
+        host.StepSeconds(0.4f);
+        Tap(Global("GemsShop/Image/SpecialPack"));
+        var offer = Global("Spl_InAppMenu");
+        Assert.True(Shown(offer));
+        host.StepSeconds(0.4f);
+        string Label(string path) => offer.transform.Find("Image/" + path).GetComponent<Text>().text;
+        Assert.Equal(("2000", "x3", "$4.99", "$19.99", "75%"), (Label("Gems/Count"), Label("Boosters/Count"), Label("Buy/Price"), Label("Was/Price"), Label("Badge/Percent")));
+
+        Tap(offer.transform.Find("Image/Buy").gameObject);
+        Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
+        host.Step();
+        Assert.Equal((2005, 1), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest")));
+        Assert.False(Shown(offer));
+        Assert.False(Shown(Global("GemsShop/Image/SpecialPack")));
+        Assert.Equal(270, Global("GemsShop/Image/Pack1").transform.localPosition.Y, 1);
+
+        Global("Reward").SetActive(false);
+        Tap(Global("GemsShop/Image/Pack1"));
+        Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
+        host.Step();
+        Assert.Equal((2105, 1, 2), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest"), OnDisk.GetInt("InApp_PurchaseCount")));
+    }
+
+    [Theory]
+    [InlineData(4.99f, 9.99f, 50.0)]
+    [InlineData(2.99f, 9.99f, 70.0)]
+    [InlineData(4.99f, 19.99f, 75.0)]
+    [InlineData(1f, 0f, null)]
+    public void TheDiscountIsRoundedDownToWholePercent(float offer, float reference, double? percent) =>
+        Assert.Equal(percent, SpecialpacksPopup.Discount(offer, reference));
+
+    [Theory]
+    [InlineData(1, "10:15:30", "Day 06:13:44:30")]
+    [InlineData(7, "23:59:59", "Day 00:00:00:01")]
+    [InlineData(1, "00:00:00", "Day 06:23:59:59")]
+    public void TheOfferWeekCountsDownToItsLastMidnight(int day, string time, string text) =>
+        Assert.Equal(text, OfferTimer.Text(day, TimeSpan.Parse(time)));
+
+    [Fact]
+    public void ARemoteDescriptionReplacesThePackUntilAnEntryDoesNotRead()
+    {
+        Title();
+        Network.reachable = () => true;
+        lm.GetSpecialPack("{\"data\":[{\"Active\":\"TRUE\",\"unique_index\":\"Winter\",\"packName\":\"Winter Chest\",\"MaxCount\":\"2\",\"gems\":900,\"ProductID\":\"orchardia.special.chest\",\"RefPriceID\":\"orchardia.gems.1200\"}]}");
+        var pack = lm.InApp_SpecialPackValues[0];
+        Assert.Equal(("Winter Chest", 2, 900, true), (pack.packName, pack.MaxCount, pack.gems, pack.sp_InApp_active));
+        // A product the game does not sell stops the reading there; the fields before it are kept.
+        lm.GetSpecialPack("{\"data\":[{\"Active\":false,\"unique_index\":\"X\",\"packName\":\"Odd\",\"MaxCount\":1,\"gems\":5,\"ProductID\":\"elsewhere\",\"RefPriceID\":\"\"}]}");
+        Assert.Equal(("Odd", "orchardia.special.chest"), (pack.packName, pack.ProductID));
+        Assert.Contains(log, l => l.Contains("does not read"));
+        lm.GetSpecialPack("{\"data\":[]}");
+        Assert.Contains(log, l => l.Contains("Packs Data is Not available"));
+    }
+
+    // ---- settings ----
+
+    [Fact]
+    public void TheSettingsSwitchesAreTheTitlesOwnAndClosingThemLeavesTheFlagsClear()
+    {
+        Title();
+        Tap(Global("MainMenu/SettingsButton"));
+        host.StepSeconds(0.4f);
+        Assert.StartsWith("Version - ", Global("Settings/Image/Version").GetComponent<Text>().text);
+        Tap(Global("Settings/Image/Sound"));
+        Assert.Equal((0, 1), (OnDisk.GetInt("Sound"), OnDisk.GetInt("Music")));
+        Assert.True(Shown(Global("MainMenu/Sound/SoundOff")));
+        Assert.False(Shown(Global("MainMenu/Music/MusicOff")));
+        Tap(Global("Settings/Image/Close"));
+        Assert.True(Shown(Global("MainMenu")));
+        Assert.Equal((0, 0, 0), (NavFlags.gtom1, NavFlags.gtom2, NavFlags.gtom3));
+        // With the settings closed, Escape on the title asks to quit again.
+        ReleaseEscape();
+        Assert.True(Shown(Global("Quit")));
+    }
+
+    [Fact]
+    public void TheHelpPagesTurnWithinTheirEndsAndClosingThemLeavesTheSettingsOverTheMap()
+    {
+        Title();
+        Tap(Global("MainMenu/SettingsButton"));
+        Tap(Global("Settings/Image/Help"));
+        var help = Global("Tutorial").GetComponent<Tutorial>();
+        Assert.True(Shown(help.gameObject));
+        Assert.Equal(1, NavFlags.gtom2);
+        int Page() => Array.FindIndex(help.sprites, p => p.activeSelf);
+        Assert.Equal((0, false, true), (Page(), Shown(help.back), Shown(help.next)));
+        for (int k = 0; k < help.sprites.Length + 2; k++) help.Next();
+        Assert.Equal((help.sprites.Length - 1, true, false), (Page(), Shown(help.back), Shown(help.next)));
+        help.Back();
+        Assert.Equal(help.sprites.Length - 2, Page());
+        Assert.Single(help.sprites, p => p.activeSelf);
+
+        ReleaseEscape();
+        Assert.False(Shown(help.gameObject));
+        // As from the title, closing the help leads on to the map; the settings stay open over it.
+        Assert.True(Shown(Global("Settings")) && !Shown(Global("MainMenu")) && MapShown);
+        Assert.Equal(0, NavFlags.gtom2);
+        // Opened again, it starts at the first page.
+        Tap(Global("Settings/Image/Help"));
+        Assert.Equal(0, Page());
+    }
+
+    // ---- leaving ----
+
+    [Fact]
+    public void EscapeOnTheTitleAsksAndStayGoesBack()
+    {
+        Title();
+        ReleaseEscape();
+        Assert.True(Shown(Global("Quit")));
+        Assert.True(Shown(Global("Quit/Backdrop")));
+        Tap(Global("Quit/Image/QuitNo"));
+        Assert.False(Shown(Global("Quit")));
+        Assert.True(Shown(Global("MainMenu")));
+        ReleaseEscape();
+        ReleaseEscape();
+        Assert.True(Shown(Global("MainMenu")));
+    }
+
+    // ---- addresses ----
+
+    [Fact]
+    public void RateUsOpensTheStorePageAndIsNotOfferedAgain()
+    {
+        var starter = new FakeStarter();
+        Title();
+        AddressOpener.Current = new AddressOpener(BuildSettings.Addresses, starter);
+        Tap(Global("MainMenu/SettingsButton"));
+        host.StepSeconds(0.4f);
+        Tap(Global("Settings/Image/RateUs"));
+        Tap(Global("Settings/Image/MoreGames"));
+        Assert.Equal(new[] { ("xdg-open", BuildSettings.StorePage), ("xdg-open", BuildSettings.MakerPage) }, starter.started);
+        Assert.Equal(1, OnDisk.GetInt("RateUsOpened"));
+    }
+}
+
+/// <summary>Whole runs: what the settings and the exit question leave in the data folder.</summary>
+public class ShopSessionTests : HeadlessFixture
+{
+    // The navigation flags outlive a scene, as they do in the game.
+    public ShopSessionTests() => NavFlags.gtom = NavFlags.gtom1 = NavFlags.gtom2 = NavFlags.gtom3 = 0;
+
+    (GameSession session, HeadlessHost host) Launch()
+    {
+        var h = new HeadlessHost();
+        var s = GameSession.Start(h, new LaunchOptions { dataDir = dataDir, headless = true, seed = 4 });
+        Assert.True(h.StepUntil(() => LoadingProgress.Instance == null && UiRoots.GlobalShown("MainMenu"), 10));
+        h.StepSeconds(0.3f);
+        return (s, h);
+    }
+
+    static void Tap(HeadlessHost h, string path)
+    {
+        var o = UiRoots.Global(path);
+        Assert.True(o != null && o.activeInHierarchy, $"{path} is not shown");
+        var p = o.transform.position;
+        var screen = World.Current.screen.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y));
+        h.PointerDown(screen);
+        h.Step();
+        h.PointerUp(screen);
+        h.Step();
+    }
+
+    [Fact]
+    public void SoundAndMusicSwitchedOffStayOffAfterARestart()
+    {
+        var (s, h) = Launch();
+        Tap(h, "MainMenu/SettingsButton");
+        h.StepSeconds(0.4f);
+        Tap(h, "Settings/Image/Sound");
+        Tap(h, "Settings/Image/Music");
+        Assert.Equal(0, s.Finish());
+
+        var (s2, h2) = Launch();
+        Assert.Equal(0f, SoundBase.Instance.GetComponent<AudioSource>().volume);
+        Assert.True(UiRoots.GlobalShown("MainMenu/Sound/SoundOff") && UiRoots.GlobalShown("MainMenu/Music/MusicOff"));
+        Tap(h2, "MainMenu/SettingsButton");
+        Assert.True(UiRoots.GlobalShown("Settings/Image/Sound/SoundOff") && UiRoots.GlobalShown("Settings/Image/Music/MusicOff"));
+        s2.Finish();
+    }
+
+    [Fact]
+    public void QuitEndsTheRunAndSavesAsClosingTheWindowDoes()
+    {
+        var (s, h) = Launch();
+        InitScript.Instance.SpendLife(1);
+        h.StepSeconds(3);
+        var key = new PrefsStore(dataDir).GetString("DateOfExit", "");
+        PressEscape(h);
+        Assert.True(UiRoots.GlobalShown("Quit"));
+        Tap(h, "Quit/Image/QuitGame");
+        Assert.True(h.QuitRequested);
+        // The host's loop stops at once; the session then ends the run as for a closed window.
+        Assert.Equal(0, h.Run(10));
+        Assert.Equal(0, s.Finish());
+        var disk = new PrefsStore(dataDir);
+        Assert.Equal(4, disk.GetInt("Lifes"));
+        Assert.NotEqual(key, disk.GetString("DateOfExit", ""));
+        Assert.True(disk.GetFloat("RestLifeTimer") > 0);
+    }
+
+    static void PressEscape(HeadlessHost h)
+    {
+        h.SetKey(KeyCode.Escape, true);
+        h.Step();
+        h.SetKey(KeyCode.Escape, false);
+        h.Step();
+    }
+}
+
+sealed class FakeStarter : IProcessStarter
+{
+    public readonly List<(string, string)> started = new();
+    public bool Start(string program, string argument) { started.Add((program, argument)); return true; }
+}
+
+/// <summary>The opener: only the build's own addresses, each passed whole as one argument.</summary>
+public class AddressOpenerTests
+{
+    [Theory]
+    [InlineData("https://orchardia.example/store", true)]
+    [InlineData("https://orchardia.example/games", true)]
+    [InlineData("https://orchardia.example/store/../../etc", false)]
+    [InlineData("https://orchardia.example/store --new-window", false)]
+    [InlineData("HTTPS://ORCHARDIA.EXAMPLE/STORE", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void OnlyTheBuildsAddressesAreOpened(string address, bool opened)
+    {
+        var starter = new FakeStarter();
+        var opener = new AddressOpener(BuildSettings.Addresses, starter);
+        Assert.Equal(opened, opener.Open(address));
+        Assert.Equal(opened ? new[] { ("xdg-open", address) } : Array.Empty<(string, string)>(), starter.started);
+    }
+
+    [Fact]
+    public void AnAllowedAddressThatIsNotAWebAddressIsStillRefused()
+    {
+        var starter = new FakeStarter();
+        Assert.False(new AddressOpener(new[] { "file:///etc/passwd" }, starter).Open("file:///etc/passwd"));
+        Assert.Empty(starter.started);
+    }
+}
