@@ -34,14 +34,15 @@ public sealed class NumberStepper : Component
     /// <summary>Moves by <paramref name="steps"/> steps and tells the listeners when that changed it.</summary>
     public void Step(int steps)
     {
-        long next = (long)value + (long)steps * step;
         int v;
-        if (wrap && max >= min)
+        if (wrap && max >= min && step > 0)
         {
-            long span = (long)max - min + 1;
-            v = (int)(((next - min) % span + span) % span + min);
+            // Round the values a step apart from min: past the last comes the first.
+            long count = ((long)max - min) / step + 1;
+            long at = ((long)value - min) / step + steps;
+            v = (int)(min + ((at % count + count) % count) * step);
         }
-        else v = (int)Math.Clamp(next, min, max);
+        else v = (int)Math.Clamp((long)value + (long)steps * step, min, max);
         Set(v, notify: true);
     }
 
