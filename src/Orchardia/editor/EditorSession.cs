@@ -190,6 +190,8 @@ public sealed class EditorSession : Component
         gameLevelsDir = Resources.levelsDir;
         Resources.levelsDir = testDir;
         PlayerPrefs.SetInt("OpenLevel", number);
+        // Lives are the throwaway folder's: a designer's retries never run out.
+        Front.InitScript.Instance?.RestoreLifes();
         playTesting = true;
         screen?.SetActive(false);
         Front.UiRoots.HideGlobal("MainMenu");

@@ -147,10 +147,12 @@ public class EditorSessionTests : FlowFixture, IDisposable
         StartEditor(5);
         ed.Edit(d => { d.SetLimit(3); d.SetColors(3); d.Paint(0, 0, PaintTool.NoCell); });
         var edited = ed.doc.Text;
+        Orchardia.Front.InitScript.lifes = 0;
         Assert.True(ed.PlayTest());
         StepUntilState(GameState.Playing, 20);
         Assert.False(ed.screen.activeSelf);
         Assert.False(Shown(Global("MainMenu")));
+        Assert.Equal(5, Orchardia.Front.InitScript.lifes);
         // The game plays what the editor holds, not the file on disk.
         Assert.Equal((3, 3, SquareTypes.NONE), (lm.Limit, lm.colorLimit, lm.levelSquaresFile[0].block));
         for (int i = 0; i < 3 && lm.gameStatus == GameState.Playing; i++) MakeMove();
