@@ -140,6 +140,19 @@ public class EditorSessionTests : FlowFixture, IDisposable
     }
 
     [Fact]
+    public void AFileThatIsNotALevelIsNotOpenedAndSaysWhy()
+    {
+        WriteLevel(1);
+        File.WriteAllText(Path.Combine(levels, "2.txt"), "MODE 0\nSIZE 3/3\n11 11 11\n11 1x 11\n11 11 11\n");
+        StartEditor(1);
+        var before = ed.doc.Text;
+        ed.OpenNumber(2);
+        Assert.Contains("Cannot open 2.txt", ed.status);
+        Assert.Contains(":4:", ed.status);   // the line of the first error
+        Assert.Equal((1, before), (ed.number, ed.doc.Text));
+    }
+
+    [Fact]
     public void APlayTestPlaysTheLevelAsEditedAndComesBackWithItUnchanged()
     {
         WriteLevel(5);
