@@ -14,6 +14,9 @@ public sealed class GameSession
     public GameDriver driver;
     /// <summary>Held for the whole run, so that a second game cannot write the same folder.</summary>
     DataFolderLock dataFolder;
+    /// <summary>The editor's throwaway data folder, removed when the run ends.</summary>
+    string scratchDir;
+    public Editor.EditorSession editor;
 
     GameSession(IGameHost host, LaunchOptions options) { this.host = host; this.options = options; }
 
@@ -26,12 +29,15 @@ public sealed class GameSession
         Application.quitHandler = host.Quit;
         Front.InAppsIntegration.storeOutcome = options.store;
         // The game never runs where it could not keep the player's progress.
-        s.dataFolder = DataFolder.Open(options.dataDir ?? DataFolder.Default(), out var folderError);
+        // The editor's play-tests keep their stars and lives apart from the player's progress.
+        if (options.editor) s.scratchDir = Editor.EditorSession.NewScratchFolder();
+        s.dataFolder = DataFolder.Open(s.scratchDir ?? options.dataDir ?? DataFolder.Default(), out var folderError);
         if (s.dataFolder == null) return s.StopBeforeStart(folderError);
         try { PlayerPrefs.Store = new PrefsStore(s.dataFolder.path, Front.StoredKeys.RangeOf); }
         catch (PrefsUnavailableException e) { return s.StopBeforeStart($"The data folder {s.dataFolder.path} cannot be used: {e.Message}"); }
         Online.SocialController.dataDir = s.dataFolder.path;
-        Online.SocialController.settings = Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out var offline);
+        string offline = null;
+        Online.SocialController.settings = options.editor ? null : Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out offline);
         if (offline != null) Online.SocialController.offlineReason = offline;
         if (options.levelsDir != null) Resources.levelsDir = Path.GetFullPath(options.levelsDir);
 
@@ -61,6 +67,7 @@ public sealed class GameSession
         Scene.GameScene.Build(options);
         // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines.
         Online.GameAnalytics.client = new FileAnalyticsClient(s.dataFolder.path, () => WallClock.UtcNow);
+        if (options.editor) s.editor = Scene.EditorScene.Build(options);
         if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
         if (script != null || options.autoplay)
@@ -107,6 +114,7 @@ public sealed class GameSession
         failedToStart = true;
         dataFolder?.Dispose();
         dataFolder = null;
+        Editor.EditorSession.RemoveScratch(scratchDir);
         return this;
     }
 
@@ -122,13 +130,15 @@ public sealed class GameSession
     /// <summary>Ends the run: writes the state snapshot when asked, saves the stored preferences, returns the exit code.</summary>
     public int Finish()
     {
-        if (dataFolder == null) return exitCode;
+        if (dataFolder == null) { Editor.EditorSession.RemoveScratch(scratchDir); return exitCode; }
         if (!failedToStart) AppClosing.Raise();
         if (options.stateOut != null && !failedToStart && !StateSnapshot.Write(options.stateOut) && exitCode == 0) exitCode = 1;
         // A run that ends with the player's progress unsaved has failed, whatever else it did.
         if (!PlayerPrefs.Save() && exitCode == 0) exitCode = 1;
         dataFolder.Dispose();
         dataFolder = null;
+        editor?.Close();
+        Editor.EditorSession.RemoveScratch(scratchDir);
         return exitCode;
     }
 }

@@ -22,6 +22,10 @@ public sealed class LaunchOptions
     /// <summary>Sign in to this account at the start (a new one with <see cref="signUp"/>); the password comes from the environment.</summary>
     public string signIn;
     public bool signUp;
+    /// <summary>Open the level editor instead of the game, on level <see cref="editorLevel"/> or the file <see cref="editorPath"/> when given.</summary>
+    public bool editor;
+    public int? editorLevel;
+    public string editorPath;
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
     /// <summary>What the desktop test store does with a confirmed purchase.</summary>
     public Platform.TestStore.Outcome store;
@@ -44,7 +48,8 @@ public sealed class LaunchOptions
   --app-id ID         the backend's application id
   --sign-in NAME      sign in to the account NAME at the start (password in $ORCHARDIA_PASSWORD)
   --sign-up NAME      make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)
-  --store ok|fail|cancel  what the test store does with a confirmed purchase (default ok)";
+  --store ok|fail|cancel  what the test store does with a confirmed purchase (default ok)
+  --editor [N|PATH]   open the level editor, on level N of the levels folder or the level file PATH";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -96,6 +101,22 @@ public sealed class LaunchOptions
                     case "--app-id": o.appId = PathValue(); break;
                     case "--sign-in": o.signIn = PathValue(); o.signUp = false; break;
                     case "--sign-up": o.signIn = PathValue(); o.signUp = true; break;
+                    case "--editor":
+                        o.editor = true;
+                        // The level is optional: a following word that is not an option names it.
+                        if (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
+                        {
+                            var named = args[++i];
+                            if (named.Length == 0) throw new FormatException("--editor needs a non-empty level or path");
+                            if (named.All(char.IsAsciiDigit))
+                            {
+                                if (!int.TryParse(named, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
+                                    throw new FormatException($"--editor needs a positive level number or a path, not \"{named}\"");
+                                o.editorLevel = n;
+                            }
+                            else o.editorPath = named;
+                        }
+                        break;
                     case "--store":
                         var v = Value();
                         if (!Platform.TestStore.TryParseOutcome(v, out o.store)) throw new FormatException($"--store needs ok, fail or cancel, not \"{v}\"");
@@ -108,6 +129,12 @@ public sealed class LaunchOptions
                 error = e.Message;
                 return null;
             }
+        }
+        // The editor plays its own level and never the player's road.
+        if (o.editor && (o.benchmark || o.autoplay || o.level != null || o.signIn != null))
+        {
+            error = "--editor cannot be used with --benchmark, --autoplay, --level, --sign-in or --sign-up";
+            return null;
         }
         return o;
     }

@@ -82,7 +82,33 @@ public class LaunchOptionsTests
     public void TheUsageNamesEveryOption()
     {
         foreach (var option in new[] { "--data-dir", "--levels-dir", "--seed", "--level", "--headless", "--frames",
-                     "--screenshot", "--play", "--state-out", "--autoplay", "--benchmark" })
+                     "--screenshot", "--play", "--state-out", "--autoplay", "--benchmark", "--editor" })
             Assert.Contains(option, LaunchOptions.Usage);
+    }
+
+    [Theory]
+    // the arguments, then the level and the path the editor opens
+    [InlineData(new[] { "--editor" }, null, null)]
+    [InlineData(new[] { "--editor", "12" }, 12, null)]
+    [InlineData(new[] { "--editor", "levels/12.txt" }, null, "levels/12.txt")]
+    [InlineData(new[] { "--editor", "--levels-dir", "lv" }, null, null)]
+    [InlineData(new[] { "--levels-dir", "lv", "--editor", "3", "--frames", "5" }, 3, null)]
+    public void TheEditorTakesAnOptionalLevelOrPath(string[] args, int? level, string path)
+    {
+        var o = Parse(args);
+        Assert.True(o.editor);
+        Assert.Equal((level, path), (o.editorLevel, o.editorPath));
+    }
+
+    [Theory]
+    [InlineData("--editor needs a positive level number", "--editor", "0")]
+    [InlineData("--editor needs a positive level number", "--editor", "99999999999")]
+    [InlineData("--editor cannot be used with", "--editor", "--autoplay")]
+    [InlineData("--editor cannot be used with", "--level", "2", "--editor")]
+    [InlineData("--editor cannot be used with", "--benchmark", "--editor", "4")]
+    public void TheEditorRefusesWhatItCannotDo(string message, params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.Contains(message, error);
     }
 }

@@ -1,0 +1,120 @@
+using Orchardia.Board;
+using Orchardia.Editor;
+using Xunit;
+
+namespace Orchardia.Tests.Editor;
+
+public class LevelDocumentTests
+{
+    static LevelDocument Doc(string row)
+    {
+        var tokens = row.Split(' ');
+        var text = $"MODE 0\nSIZE {tokens.Length}/1\nLIMIT 0/20\nCOLOR LIMIT 5\nSTARS 1/2/3\nCOLLECT COUNT 0/0\nCOLLECT ITEMS 0/0\n{row}\n";
+        return LevelDocument.FromText(text, "test", out var error) ?? throw new Xunit.Sdk.XunitException(error);
+    }
+
+    static string Token(LevelDocument d, int col) => $"{(int)d.Cell(col, 0).block}{(int)d.Cell(col, 0).obstacle}";
+
+    [Theory]
+    // the cell before, the tool, the cell after
+    [InlineData("11", PaintTool.NoCell, "00")]
+    [InlineData("24", PaintTool.NoCell, "00")]
+    [InlineData("00", PaintTool.Plain, "11")]
+    [InlineData("10", PaintTool.Plain, "10")]      // already plain: its digits stay as the file had them
+    [InlineData("14", PaintTool.OneLayer, "24")]   // a layer goes under the crate
+    [InlineData("27", PaintTool.TwoLayers, "57")]
+    [InlineData("53", PaintTool.Plain, "13")]
+    [InlineData("00", PaintTool.TwoLayers, "51")]  // made from nothing: no obstacle
+    [InlineData("34", PaintTool.OneLayer, "21")]   // a base that ignores its obstacle digit had none to keep
+    [InlineData("21", PaintTool.Wire, "23")]
+    [InlineData("54", PaintTool.Stone, "56")]
+    [InlineData("00", PaintTool.Crate, "14")]      // an obstacle on nothing makes a plain cell under it
+    [InlineData("90", PaintTool.Bramble, "17")]
+    [InlineData("24", PaintTool.NoObstacle, "21")]
+    [InlineData("00", PaintTool.NoObstacle, "00")]
+    [InlineData("34", PaintTool.NoObstacle, "34")] // shows no obstacle already
+    public void PaintingChangesTheCellAsTheToolSays(string before, PaintTool tool, string after)
+    {
+        var d = Doc($"11 {before} 11");
+        bool changed = d.Paint(1, 0, tool);
+        Assert.Equal(after, Token(d, 1));
+        Assert.Equal(before != after, changed);
+        Assert.Equal(changed, d.dirty);
+        Assert.Equal(("11", "11"), (Token(d, 0), Token(d, 2)));
+    }
+
+    [Fact]
+    public void PaintingOffTheGridChangesNothing()
+    {
+        var d = Doc("11 11 11");
+        Assert.False(d.Paint(3, 0, PaintTool.Stone));
+        Assert.False(d.Paint(0, 1, PaintTool.Stone));
+        Assert.False(d.Paint(-1, 0, PaintTool.Stone));
+        Assert.False(d.dirty);
+    }
+
+    [Fact]
+    public void AStrokeUndoesAsOneAndEachFieldChangeOnItsOwn()
+    {
+        var d = Doc("11 11 11 11");
+        var start = d.Text;
+        d.SetLimit(40);
+        var afterLimit = d.Text;
+        d.BeginStroke();
+        for (int c = 0; c < 4; c++) d.Paint(c, 0, PaintTool.Crate);
+        d.EndStroke();
+        Assert.Equal("14 14 14 14", string.Join(" ", Enumerable.Range(0, 4).Select(c => Token(d, c))));
+        d.Undo();
+        Assert.Equal(afterLimit, d.Text);
+        d.Undo();
+        Assert.Equal(start, d.Text);
+        Assert.False(d.CanUndo);
+        // A stroke that painted nothing new leaves nothing to undo.
+        d.BeginStroke();
+        d.Paint(0, 0, PaintTool.Plain);
+        d.EndStroke();
+        Assert.False(d.CanUndo);
+    }
+
+    [Fact]
+    public void ResizingKeepsCellsInPlaceAndFillsNewOnesWithPlainCells()
+    {
+        var d = LevelDocument.New(3, 3);
+        d.Paint(2, 2, PaintTool.Stone);
+        d.Paint(0, 1, PaintTool.NoCell);
+        d.Resize(5, 4);
+        Assert.Equal((5, 4, 20), (d.level.maxCols, d.level.maxRows, d.level.levelSquaresFile.Length));
+        Assert.Equal(SquareTypes.UNDESTROYABLE, d.Cell(2, 2).obstacle);
+        Assert.Equal(SquareTypes.NONE, d.Cell(0, 1).block);
+        Assert.Equal((SquareTypes.EMPTY, SquareTypes.EMPTY), (d.Cell(4, 3).block, d.Cell(4, 3).obstacle));
+        d.Resize(2, 2);
+        Assert.Equal(SquareTypes.NONE, d.Cell(0, 1).block);
+        d.Resize(0, 99);
+        Assert.Equal((1, LevelParser.MaxSide), (d.level.maxCols, d.level.maxRows));
+        // The saved text is a level of the new size.
+        var back = LevelDocument.FromText(d.Text, "resized", out var error);
+        Assert.True(back != null, error);
+        Assert.Equal((1, LevelParser.MaxSide), (back.level.maxCols, back.level.maxRows));
+    }
+
+    [Fact]
+    public void FieldsStayWithinWhatTheGameReads()
+    {
+        var d = LevelDocument.New();
+        d.SetColors(9);
+        d.SetLimit(0);
+        d.SetStar(2, -5);
+        Assert.Equal((LevelParser.MaxColors, 1, 0), (d.level.colorLimit, d.level.Limit, d.level.star2));
+        d.SetTarget(Target.INGREDIENT);
+        Assert.Equal(2, d.SlotCount);
+        d.SetSlotItem(0, 5);
+        d.SetSlotItem(3, 1);   // an ingredient level has two slots
+        d.SetSlotCount(0, 3);
+        Assert.Equal(new[] { Ingredients.Ingredient2, Ingredients.None }, d.level.ingrTarget);
+        d.SetTarget(Target.COLLECT);
+        d.SetSlotItem(3, 6);
+        Assert.Equal(CollectItems.Item6, d.level.collectItems[3]);
+        var back = LevelDocument.FromText(d.Text, "fields", out _);
+        Assert.True(LevelWriter.SameMeaning(d.level, back.level, out var why), why);
+    }
+}
