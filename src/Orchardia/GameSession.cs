@@ -66,6 +66,8 @@ public sealed class GameSession
             s.driver.script = script;
             s.driver.autoplay = options.autoplay;
             s.driver.playRoad = options.autoplay && options.level == null;
+            s.driver.lookAhead = options.strength == Lab.Strength.Ahead;
+            s.driver.recordWin = options.strength != null;
             s.driver.fail = s.Fail;
             s.driver.finish = host.Quit;
         }
