@@ -29,6 +29,8 @@ public sealed class LaunchOptions
     /// <summary>Parallel games for the lab; 0 for one per core.</summary>
     public int labWorkers;
     public string labOut;
+    /// <summary>With --lab: the figures from this table instead of playing (to print or draw them again).</summary>
+    public string labFrom;
     /// <summary>The autoplayer's strength; for the lab, null measures both.</summary>
     public Lab.Strength? strength;
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
@@ -55,7 +57,8 @@ public sealed class LaunchOptions
   --lab [FIRST-LAST]  play each level (default all) many times with the autoplayer and print its figures
   --runs N            with --lab: games per level and strength (default 200)
   --workers N         with --lab: games at once (default one per core)
-  --lab-out DIR       with --lab: also write the figures as levels.csv and the curve as curve.png";
+  --lab-out DIR       with --lab: also write the figures as levels.csv and the curve as curve.png
+  --lab-from CSV      with --lab: take the figures from a table the lab wrote instead of playing";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -128,6 +131,7 @@ public sealed class LaunchOptions
                     case "--runs": o.labRuns = Number(true); break;
                     case "--workers": o.labWorkers = Number(true); break;
                     case "--lab-out": o.labOut = PathValue(); break;
+                    case "--lab-from": o.labFrom = PathValue(); break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

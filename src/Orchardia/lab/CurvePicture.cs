@@ -16,7 +16,7 @@ public static class CurvePicture
         ];
         foreach (var b in bands)
         {
-            var span = plot.Add.HorizontalSpan(b.lo, b.hi);
+            var span = plot.Add.VerticalSpan(b.lo, b.hi);
             span.FillStyle.Color = Color.FromHex(b.hex).WithAlpha(0.6);
             span.LineStyle.Width = 0;
             span.LegendText = "";

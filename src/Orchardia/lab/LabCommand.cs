@@ -9,6 +9,7 @@ public static class LabCommand
 {
     public static int Run(LaunchOptions o)
     {
+        if (o.labFrom != null) return Redraw(o);
         var levelsDir = o.levelsDir != null ? Path.GetFullPath(o.levelsDir) : Resources.levelsDir;
         var saved = Resources.levelsDir;
         Resources.levelsDir = levelsDir;
@@ -23,17 +24,33 @@ public static class LabCommand
         var strengths = o.strength is Strength s ? new[] { s } : new[] { Strength.Hint, Strength.Ahead };
         var all = Measure(levels, o.labRuns, strengths, o.levelsDir != null ? levelsDir : null, o.labWorkers, out var wall);
 
+        Print(all, o.labOut);
+        Console.WriteLine($"{levels.Count} levels, {o.labRuns} runs each per player, {wall.TotalSeconds:0} s");
+        return all.Any(f => f.failedRuns > 0) ? 1 : 0;
+    }
+
+    static int Redraw(LaunchOptions o)
+    {
+        List<LevelFigures> all;
+        try { all = ReadCsv(o.labFrom); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine($"Orchardia: {o.labFrom}: {e.Message}");
+            return 1;
+        }
+        Print(all.Where(f => o.labFirst == 0 || (f.level >= o.labFirst && f.level <= o.labLast)).ToList(), o.labOut);
+        return 0;
+    }
+
+    static void Print(List<LevelFigures> all, string outDir)
+    {
         Console.WriteLine(LevelFigures.TableHeader);
         foreach (var f in all) Console.WriteLine(f.TableLine());
-        Console.WriteLine($"{levels.Count} levels, {o.labRuns} runs each per player, {wall.TotalSeconds:0} s");
-        if (o.labOut != null)
-        {
-            Directory.CreateDirectory(o.labOut);
-            WriteCsv(Path.Combine(o.labOut, "levels.csv"), all);
-            CurvePicture.Save(Path.Combine(o.labOut, "curve.png"), all);
-            Console.WriteLine($"wrote {Path.Combine(o.labOut, "levels.csv")} and {Path.Combine(o.labOut, "curve.png")}");
-        }
-        return all.Any(f => f.failedRuns > 0) ? 1 : 0;
+        if (outDir == null) return;
+        Directory.CreateDirectory(outDir);
+        WriteCsv(Path.Combine(outDir, "levels.csv"), all);
+        CurvePicture.Save(Path.Combine(outDir, "curve.png"), all);
+        Console.WriteLine($"wrote {Path.Combine(outDir, "levels.csv")} and {Path.Combine(outDir, "curve.png")}");
     }
 
     /// <summary>Every level with every strength, sorted by level then strength.</summary>
