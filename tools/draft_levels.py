@@ -6,6 +6,9 @@ so every goal, both limits and every obstacle keep coming back in new combinatio
 and goal counts start from a difficulty plan. The limits are then tuned against the lab's
 figures with tune_levels.py. Levels 1-15 are hand-made and never written here.
 
+The level files are the truth once tuned: drafting again overwrites the tuned limits and goals,
+so run it only into an empty folder or for new levels.
+
 usage: draft_levels.py LEVELS_DIR [FIRST LAST]
 """
 import os

@@ -40,6 +40,7 @@ public sealed class GameDriver : Component
     protected override void Start()
     {
         GameObject.DontDestroyOnLoad(gameObject);
+        limitAtWin = null;   // a new run, perhaps in the same process as the last
         if (script != null) StartCoroutine(RunScript(), nameof(RunScript));
         if (autoplay) StartCoroutine(AutoPlay(), nameof(AutoPlay));
     }
