@@ -67,7 +67,11 @@ public sealed class GameSession
         Scene.GameScene.Build(options);
         // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines.
         Online.GameAnalytics.client = new FileAnalyticsClient(s.dataFolder.path, () => WallClock.UtcNow);
-        if (options.editor) s.editor = Scene.EditorScene.Build(options);
+        if (options.editor)
+        {
+            Editor.LevelMeasure.Current ??= new Lab.EditorMeasure();
+            s.editor = Scene.EditorScene.Build(options);
+        }
         if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
         if (script != null || options.autoplay)
@@ -77,6 +81,8 @@ public sealed class GameSession
             s.driver.script = script;
             s.driver.autoplay = options.autoplay;
             s.driver.playRoad = options.autoplay && options.level == null;
+            s.driver.lookAhead = options.strength == Lab.Strength.Ahead;
+            s.driver.recordWin = options.strength != null;
             s.driver.fail = s.Fail;
             s.driver.finish = host.Quit;
         }

@@ -26,6 +26,17 @@ public sealed class LaunchOptions
     public bool editor;
     public int? editorLevel;
     public string editorPath;
+    /// <summary>--lab: measure levels with the autoplayer instead of playing (first and last level, 0 for all).</summary>
+    public bool lab;
+    public int labFirst, labLast;
+    public int labRuns = 200;
+    /// <summary>Parallel games for the lab; 0 for one per core.</summary>
+    public int labWorkers;
+    public string labOut;
+    /// <summary>With --lab: the figures from this table instead of playing (to print or draw them again).</summary>
+    public string labFrom;
+    /// <summary>The autoplayer's strength; for the lab, null measures both.</summary>
+    public Lab.Strength? strength;
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
     /// <summary>What the desktop test store does with a confirmed purchase.</summary>
     public Platform.TestStore.Outcome store;
@@ -49,7 +60,14 @@ public sealed class LaunchOptions
   --sign-in NAME      sign in to the account NAME at the start (password in $ORCHARDIA_PASSWORD)
   --sign-up NAME      make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)
   --store ok|fail|cancel  what the test store does with a confirmed purchase (default ok)
-  --editor [N|PATH]   open the level editor, on level N of the levels folder or the level file PATH";
+  --editor [N|PATH]   open the level editor, on level N of the levels folder or the level file PATH
+
+  --strength S        the autoplayer: hint (follows the hint) or ahead (looks one move ahead)
+  --lab [FIRST-LAST]  play each level (default all) many times with the autoplayer and print its figures
+  --runs N            with --lab: games per level and strength (default 200)
+  --workers N         with --lab: games at once (default one per core)
+  --lab-out DIR       with --lab: also write the figures as levels.csv and the curve as curve.png
+  --lab-from CSV      with --lab: take the figures from a table the lab wrote instead of playing";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -121,6 +139,28 @@ public sealed class LaunchOptions
                         var v = Value();
                         if (!Platform.TestStore.TryParseOutcome(v, out o.store)) throw new FormatException($"--store needs ok, fail or cancel, not \"{v}\"");
                         break;
+                    case "--strength":
+                        var st = Value();
+                        o.strength = st switch
+                        {
+                            "hint" => Lab.Strength.Hint,
+                            "ahead" => Lab.Strength.Ahead,
+                            _ => throw new FormatException($"--strength needs hint or ahead, not \"{st}\""),
+                        };
+                        break;
+                    case "--lab":
+                        o.lab = true;
+                        if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            var range = args[++i];
+                            if (!LevelRange(range, out o.labFirst, out o.labLast))
+                                throw new FormatException($"--lab needs a level range FIRST-LAST or one level, not \"{range}\"");
+                        }
+                        break;
+                    case "--runs": o.labRuns = Number(true); break;
+                    case "--workers": o.labWorkers = Number(true); break;
+                    case "--lab-out": o.labOut = PathValue(); break;
+                    case "--lab-from": o.labFrom = PathValue(); break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }
@@ -137,5 +177,16 @@ public sealed class LaunchOptions
             return null;
         }
         return o;
+    }
+
+    static bool LevelRange(string text, out int first, out int last)
+    {
+        first = last = 0;
+        var parts = text.Split('-');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var none = System.Globalization.NumberStyles.None;
+        if (parts.Length == 1) return int.TryParse(parts[0], none, inv, out first) && (last = first) >= 1;
+        return parts.Length == 2 && int.TryParse(parts[0], none, inv, out first) && int.TryParse(parts[1], none, inv, out last)
+            && first >= 1 && last >= first;
     }
 }

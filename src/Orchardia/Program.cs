@@ -14,9 +14,10 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
-        if ((!options.headless && !options.benchmark) || (options.benchmark && options.window))
+        if ((!options.headless && !options.benchmark && !options.lab) || (options.benchmark && options.window))
             if (DisplayCheck.Problem() is string problem) return NoDisplay(problem);
         if (options.benchmark) return Bench.Benchmark.Run(options);
+        if (options.lab) return Lab.LabCommand.Run(options);
         int code = options.headless ? RunHeadless(options) : RunDesktop(options);
         StartupTrace.PrintIfAsked();
         return code;

@@ -78,11 +78,48 @@ public class LaunchOptionsTests
         Assert.StartsWith(message, error);
     }
 
+    public static TheoryData<string[], int, int> LabRanges => new()
+    {
+        { ["--lab"], 0, 0 },
+        { ["--lab", "16-40"], 16, 40 },
+        { ["--lab", "7"], 7, 7 },
+        { ["--lab", "--runs", "5"], 0, 0 },
+    };
+
+    [Theory, MemberData(nameof(LabRanges))]
+    public void TheLabTakesAnOptionalLevelRange(string[] args, int first, int last)
+    {
+        var o = Parse(args);
+        Assert.Equal((true, first, last), (o.lab, o.labFirst, o.labLast));
+    }
+
+    [Fact]
+    public void LabOptionsAreRead()
+    {
+        var o = Parse("--lab", "1-3", "--runs", "12", "--workers", "2", "--lab-out", "out", "--strength", "ahead", "--lab-from", "t.csv");
+        Assert.Equal((12, 2, "out", (Orchardia.Lab.Strength?)Orchardia.Lab.Strength.Ahead), (o.labRuns, o.labWorkers, o.labOut, o.strength));
+        Assert.Equal("t.csv", o.labFrom);
+        Assert.Equal((200, 0, (Orchardia.Lab.Strength?)null), (Parse("--lab").labRuns, Parse("--lab").labWorkers, Parse("--lab").strength));
+    }
+
+    [Theory]
+    [InlineData("--lab needs a level range", "--lab", "9-3")]
+    [InlineData("--lab needs a level range", "--lab", "0-3")]
+    [InlineData("--lab needs a level range", "--lab", "x")]
+    [InlineData("--lab needs a level range", "--lab", "1-2-3")]
+    [InlineData("--runs needs a positive integer", "--lab", "--runs", "0")]
+    [InlineData("--strength needs hint or ahead", "--strength", "strong")]
+    public void WrongLabArgumentsGiveAnError(string message, params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.StartsWith(message, error);
+    }
+
     [Fact]
     public void TheUsageNamesEveryOption()
     {
         foreach (var option in new[] { "--data-dir", "--levels-dir", "--seed", "--level", "--headless", "--frames",
-                     "--screenshot", "--play", "--state-out", "--autoplay", "--benchmark", "--editor" })
+                     "--screenshot", "--play", "--state-out", "--autoplay", "--benchmark", "--strength", "--lab", "--runs", "--workers", "--lab-out", "--lab-from", "--editor" })
             Assert.Contains(option, LaunchOptions.Usage);
     }
 

@@ -18,6 +18,12 @@ public sealed class GameDriver : Component
     public bool autoplay;
     /// <summary>Without a level from the command line the autoplayer goes from level to level on the map.</summary>
     public bool playRoad;
+    /// <summary>The stronger autoplayer: tries every swap on the lean board instead of following the hint.</summary>
+    public bool lookAhead;
+    /// <summary>When set, the moves or seconds left as the goal was reached are kept for the snapshot.</summary>
+    public bool recordWin;
+    /// <summary>Moves or seconds left when the level was won (before the bonus spends them), if it was and <see cref="recordWin"/> is on.</summary>
+    public static int? limitAtWin;
     /// <summary>Ends the run with an exit code and a message.</summary>
     public Action<int, string> fail;
     /// <summary>Ends the run normally.</summary>
@@ -34,6 +40,7 @@ public sealed class GameDriver : Component
     protected override void Start()
     {
         GameObject.DontDestroyOnLoad(gameObject);
+        limitAtWin = null;   // a new run, perhaps in the same process as the last
         if (script != null) StartCoroutine(RunScript(), nameof(RunScript));
         if (autoplay) StartCoroutine(AutoPlay(), nameof(AutoPlay));
     }
@@ -391,7 +398,7 @@ public sealed class GameDriver : Component
     {
         List<Item> usedHint = null;
         float settledFor = 0, sinceProgress = 0;
-        int lastMove = -1;
+        int lastMove = -1, limitInPlay = 0;
         var lastState = GameState.MainMenu;
         var look = Look.Acted;
         var quiet = new WaitQuietFrame();
@@ -415,6 +422,9 @@ public sealed class GameDriver : Component
             var state = lm.gameStatus;
             sinceProgress += Step;
             if (state != lastState || lm.moveID != lastMove) { sinceProgress = 0; lastState = state; lastMove = lm.moveID; }
+            // The early win zeroes the limit, so the last count seen in play is the one kept.
+            if (state == GameState.Playing) limitInPlay = lm.Limit;
+            if (recordWin && limitAtWin == null && state is GameState.PreWinAnimations or GameState.Win) limitAtWin = limitInPlay;
             if (sinceProgress > stuckSeconds)
             {
                 fail(1, $"autoplay: no progress for {stuckSeconds} s in state {state} (level {lm.currentLevel}, {lm.moveID} moves)");
@@ -467,7 +477,8 @@ public sealed class GameDriver : Component
 
             var hint = AI.THIS?.nextMoveItems;
             BoardMove? move = null;
-            if (hint != null && !ReferenceEquals(hint, usedHint)) move = Moves.FromHint(AI.THIS);
+            if (lookAhead) move = LookAhead.Best(lm);
+            if (move == null && hint != null && !ReferenceEquals(hint, usedHint)) move = Moves.FromHint(AI.THIS);
             // Should the hint search not come up with a move, look for one directly.
             if (move == null && settledFor > 3f) move = Moves.Search(lm);
             if (move == null) { look = Look.SettledWithoutMove; continue; }

@@ -35,6 +35,7 @@ public static class StateSnapshot
             ["board"] = Board(lm),
         };
         if (MapCameraY() is float mapY) o["mapCamera"] = mapY;
+        if (GameDriver.limitAtWin is int left) o["limitAtWin"] = left;
         return o;
     }
 

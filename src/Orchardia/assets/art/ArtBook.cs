@@ -36,7 +36,7 @@ public sealed class ArtBook
 
     // UI
     public Sprite background;
-    public readonly Sprite[] backgrounds = new Sprite[3];
+    public readonly Sprite[] backgrounds = new Sprite[4];
     public Sprite panel, button, buttonRed, buttonSmall, barBack, barFill;
     public Sprite iconMoves, iconTime, iconScore, iconBlocks, iconIngredients, iconCollect, pauseIcon, gem, heart, ticket;
     public Sprite boostBomb, boostHand, boostRandom, padlock, tick, badge, plus;
@@ -45,7 +45,7 @@ public sealed class ArtBook
     public double buildMilliseconds;
 
     /// <summary>Bump when a painting changes what it makes; the build stamp guards the rest.</summary>
-    public const int ContentVersion = 1;
+    public const int ContentVersion = 2;
     const string CacheFile = "art.bin";
     static string CacheKey => $"art {ContentVersion} {CacheFolder.BuildStamp}";
 
@@ -95,6 +95,7 @@ public sealed class ArtBook
             ("backgrounds[0]", () => UiArt.Background(0)),
             ("backgrounds[1]", () => UiArt.Background(1)),
             ("backgrounds[2]", () => UiArt.Background(2)),
+            ("backgrounds[3]", () => UiArt.Background(3)),
             ("tileLight", () => BoardArt.Tile(true)),
             ("tileDark", () => BoardArt.Tile(false)),
             ("outlineStrip", () => BoardArt.Strip()),

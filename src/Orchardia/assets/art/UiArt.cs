@@ -60,6 +60,17 @@ public static class UiArt
             fruit = [Col.Hex("#C94A6A"), Col.Hex("#D89A3A"), Col.Hex("#6A7AE0")],
             trunk = Col.Hex("#2E2230"), grass = Col.Hex("#22504A"), grassDark = Col.Hex("#173A36"), fireflies = true,
         },
+        new Theme // winter frost
+        {
+            sky = [Col.Hex("#7FA8D0"), Col.Hex("#B4CDE6"), Col.Hex("#E2ECF6"), Col.Hex("#F8FBFF")],
+            sun = Col.Hex("#FFFDF0"), sunGlow = Col.Hex("#FFF0D8"), sunX = -180, sunY = 380, sunR = 56,
+            cloud = Col.Hex("#FFFFFF"), cloudShade = Col.Hex("#C8D8EA"),
+            hills = [Col.Hex("#DCE8F2"), Col.Hex("#C6D8EA"), Col.Hex("#AFC8DE"), Col.Hex("#EEF4FA")],
+            haze = Col.Hex("#E8F0F8"),
+            canopies = [Col.Hex("#2E6A58"), Col.Hex("#3A7A62"), Col.Hex("#285C50")],
+            fruit = [Col.Hex("#D8283A"), Col.Hex("#F2B632"), Col.Hex("#E86A9A")],
+            trunk = Col.Hex("#5A3E2C"), grass = Col.Hex("#E4EEF6"), grassDark = Col.Hex("#B8CCDE"),
+        },
     ];
 
     public static Sprite Background(int variant)

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Orchardia.Lab;
+
+/// <summary>The autoplayer's two strengths.</summary>
+public enum Strength
+{
+    /// <summary>Plays the hint the game would show the player.</summary>
+    Hint,
+    /// <summary>Tries every swap one move ahead for goals and specials.</summary>
+    Ahead,
+}
+
+/// <summary>How one autoplayed game ended.</summary>
+public readonly record struct RunResult(bool ok, bool won, int stars, int score, int left, int moves, double seconds, string error);
+
+/// <summary>
+/// Plays levels many times with the autoplayer and sums up how they went. Every game is its own
+/// child process of this game, because the engine keeps process-wide state; the run index fixes
+/// the seed, so the figures do not depend on how many games run at once.
+/// </summary>
+public static class LevelLab
+{
+    /// <summary>The seed of run <paramref name="run"/> (counted from 0).</summary>
+    public static int SeedOf(int run) => run + 1;
+
+    /// <summary>Figures for one level file played <paramref name="runs"/> times (for tools that hold a file, not a number).</summary>
+    public static LevelFigures Run(string levelFile, int runs, Strength strength, int workers = 0)
+    {
+        var dir = Directory.CreateTempSubdirectory("orchardia-lab-level-");
+        try
+        {
+            File.Copy(levelFile, Path.Combine(dir.FullName, "1.txt"));
+            var games = Games([1], runs, [strength]);
+            var results = Play(games, dir.FullName, workers, null);
+            return LevelFigures.Of(1, strength, results);
+        }
+        finally { TryDelete(dir.FullName); }
+    }
+
+    /// <summary>One game to play: level, strength and run index.</summary>
+    public readonly record struct Game(int level, Strength strength, int run);
+
+    public static List<Game> Games(IEnumerable<int> levels, int runs, IEnumerable<Strength> strengths)
+    {
+        var list = new List<Game>();
+        foreach (var l in levels)
+            foreach (var s in strengths)
+                for (int r = 0; r < runs; r++) list.Add(new Game(l, s, r));
+        return list;
+    }
+
+    /// <summary>Plays every game, <paramref name="workers"/> at once (0: one per core); results in the games' order.</summary>
+    public static RunResult[] Play(IReadOnlyList<Game> games, string levelsDir, int workers, Action<int, int> progress)
+    {
+        var results = new RunResult[games.Count];
+        var scratch = Directory.CreateTempSubdirectory("orchardia-lab-");
+        int done = 0;
+        try
+        {
+            var opts = new ParallelOptions { MaxDegreeOfParallelism = workers > 0 ? workers : Environment.ProcessorCount };
+            Parallel.For(0, games.Count, opts, i =>
+            {
+                results[i] = PlayOne(games[i], levelsDir, Path.Combine(scratch.FullName, i.ToString(CultureInfo.InvariantCulture)));
+                progress?.Invoke(Interlocked.Increment(ref done), games.Count);
+            });
+        }
+        finally { TryDelete(scratch.FullName); }
+        return results;
+    }
+
+    /// <summary>The command that starts this game again: its own apphost, or dotnet with its dll.</summary>
+    static (string file, List<string> args) Self()
+    {
+        var dll = typeof(LevelLab).Assembly.Location;
+        var host = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
+        if (File.Exists(host)) return (host, new List<string>());
+        return ("dotnet", new List<string> { dll });
+    }
+
+    static RunResult PlayOne(Game g, string levelsDir, string work)
+    {
+        Directory.CreateDirectory(work);
+        var stateFile = Path.Combine(work, "state.json");
+        var (file, args) = Self();
+        args.AddRange(["--headless", "--autoplay", "--level", g.level.ToString(CultureInfo.InvariantCulture),
+            "--seed", SeedOf(g.run).ToString(CultureInfo.InvariantCulture),
+            "--strength", g.strength == Strength.Ahead ? "ahead" : "hint",
+            "--data-dir", Path.Combine(work, "data"), "--state-out", stateFile]);
+        if (levelsDir != null) args.AddRange(["--levels-dir", levelsDir]);
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        try
+        {
+            using var p = Process.Start(psi);
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            // A game the autoplayer cannot end is a failed run, not a hung lab.
+            if (!p.WaitForExit(TimeSpan.FromMinutes(5))) { p.Kill(true); return Failed("timed out", sw); }
+            if (p.ExitCode != 0) return Failed($"exit code {p.ExitCode}: {LastLine(err.Result)}", sw);
+            return Read(stateFile, sw.Elapsed.TotalSeconds);
+        }
+        catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return Failed(e.Message, sw);
+        }
+        finally { TryDelete(work); }
+    }
+
+    static RunResult Failed(string why, Stopwatch sw) => new(false, false, 0, 0, 0, 0, sw.Elapsed.TotalSeconds, why);
+
+    static string LastLine(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
+
+    /// <summary>A run's end from its state snapshot.</summary>
+    public static RunResult Read(string stateFile, double seconds)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(stateFile));
+            var s = doc.RootElement;
+            var state = s.GetProperty("state").GetString();
+            if (state is not ("Win" or "GameOver")) return new(false, false, 0, 0, 0, 0, seconds, $"ended in state {state}");
+            return new RunResult(true, state == "Win", s.GetProperty("stars").GetInt32(), s.GetProperty("score").GetInt32(),
+                s.TryGetProperty("limitAtWin", out var w) ? w.GetInt32() : s.GetProperty("limit").GetInt32(), s.GetProperty("moveID").GetInt32(), seconds, null);
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return new(false, false, 0, 0, 0, 0, seconds, $"no readable state: {e.Message}");
+        }
+    }
+
+    static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
