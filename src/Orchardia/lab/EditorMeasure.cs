@@ -16,7 +16,7 @@ public sealed class EditorMeasure : ILevelMeasure
             string who = strength == Strength.Hint ? "Hint player" : "Look-ahead player";
             var inv = CultureInfo.InvariantCulture;
             lines.Add(new(who + ": wins", $"{f.WinRate * 100:0} % of {f.runs} ({LevelFigures.Band(f.WinRate)})"));
-            lines.Add(new(who + ": left on a win", f.wins == 0 ? "-" : string.Format(inv, "{0:0.0} ± {1:0.0}", f.leftMean, f.leftSpread)));
+            lines.Add(new(who + ": left on a win", f.wins == 0 ? "-" : string.Format(inv, "{0:0.0} (spread {1:0.0})", f.leftMean, f.leftSpread)));
             lines.Add(new(who + ": stars 0/1/2/3", string.Join(" / ", f.stars)));
         }
         return lines;

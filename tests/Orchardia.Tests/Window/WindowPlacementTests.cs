@@ -57,4 +57,13 @@ public class WindowPlacementTests
         finally { Log.Line -= lines.Add; }
         Assert.Contains(lines, l => l.Contains(WindowPlacement.FileName));
     }
+
+    [Fact]
+    public void APlacementIsKeptEvenWhenTheDataFolderDoesNotExistYet()
+    {
+        // The editor's runs keep everything else in a folder of their own.
+        var dir = Path.Combine(TestTemp.NewDir(), "not-yet");
+        new WindowPlacement { x = 1, y = 2, width = 300, height = 533 }.Save(dir);
+        Assert.Equal(300, WindowPlacement.Load(dir)?.width);
+    }
 }

@@ -76,6 +76,8 @@ public sealed class WindowPlacement
         var path = Path.Combine(dataDir, FileName);
         try
         {
+            // The editor keeps its play-tests in a folder of its own, so the player's may not exist yet.
+            Directory.CreateDirectory(dataDir);
             var tmp = path + ".tmp";
             File.WriteAllText(tmp, JsonSerializer.Serialize(this));
             File.Move(tmp, path, overwrite: true);
