@@ -67,13 +67,6 @@ static class SocialPopups
         return t;
     }
 
-    static void Close(Transform panel, float x, float y, Action close)
-    {
-        var b = UiKit.Img("Close", panel, x, y, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
-        b.gameObject.AddComponent<Button>().AddListener(close);
-        UiKit.Label("X", b.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
-    }
-
     // ---- sign-in ----
 
     static void SignInPopup(Transform global)
@@ -83,7 +76,7 @@ static class SocialPopups
         var menu = o.AddComponent<SignInMenu>();
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 720).transform;
         UiKit.Label("Title", panel, 0, 290, 520, 90, "Your Account", 58, UiKit.TextLight, UiKit.OutlineDark);
-        Close(panel, 262, 320, am.CloseMenu);
+        Popups.CloseButton(panel, 262, 320, am.CloseMenu);
 
         // Signed out: the name and password.
         var outFace = UiKit.Node("SignedOut", panel).transform;
@@ -144,7 +137,7 @@ static class SocialPopups
         var menu = o.AddComponent<FriendsMenu>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 640, 1000).transform;
         UiKit.Label("Title", panel, 0, 440, 520, 90, "Friends", 60, UiKit.TextLight, UiKit.OutlineDark);
-        Close(panel, 282, 470, am.CloseMenu);
+        Popups.CloseButton(panel, 282, 470, am.CloseMenu);
 
         UiKit.CaptionText("AddCaption", panel, 0, 372, 540, "ADD A FRIEND BY ACCOUNT NAME", 26);
         menu.addField = Field(panel, "AddField", -90, 316, 360, "Friend's name");

@@ -134,6 +134,17 @@ public class FlowFixture : HeadlessFixture, IDisposable
         host.Step();
     }
 
+    /// <summary>A press and release with the pointer where the button is drawn, shown or not, as a script's tap makes.</summary>
+    public void TapWhere(GameObject button)
+    {
+        var p = button.transform.position;
+        var screen = World.Current.screen.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y));
+        host.PointerDown(screen);
+        host.Step();
+        host.PointerUp(screen);
+        host.Step();
+    }
+
     /// <summary>Presses play on the pre-level popup, which must be open.</summary>
     public void PressMenuPlay()
     {

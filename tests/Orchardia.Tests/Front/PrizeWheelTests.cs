@@ -41,16 +41,7 @@ public class PrizeWheelTests : FlowFixture
         PlayerPrefs.Save();
     }
 
-    /// <summary>A press and release where the button is drawn, as a script's tap makes.</summary>
-    void Tap(GameObject button)
-    {
-        var p = button.transform.position;
-        var screen = World.Current.screen.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y));
-        host.PointerDown(screen);
-        host.Step();
-        host.PointerUp(screen);
-        host.Step();
-    }
+    void Tap(GameObject button) => TapWhere(button);
 
     /// <summary>What the player owns of every prize: gems and the boosts the wheel pays.</summary>
     static Dictionary<string, int> Owned()

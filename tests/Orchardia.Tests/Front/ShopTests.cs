@@ -75,17 +75,6 @@ public class ShopTests : FlowFixture
         TapWhere(button);
     }
 
-    /// <summary>A press where the button is, shown or not.</summary>
-    void TapWhere(GameObject button)
-    {
-        var p = button.transform.position;
-        var screen = World.Current.screen.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y));
-        host.PointerDown(screen);
-        host.Step();
-        host.PointerUp(screen);
-        host.Step();
-    }
-
     PrefsStore OnDisk => new(dataDir);
     GameObject LiveShop => Global("LiveShop");
     GameObject GemsShop => Global("GemsShop");
