@@ -299,6 +299,7 @@ public static class MapScene
         var o = new GameObject("MapUI", root);
         o.AddComponent<Canvas>().sortingOrder = 5;
         Popups.Stock(o.transform, 560);
+        ShopPopups.StockPlusButtons(o.transform);
         UiKit.Round("Home", o.transform, -300, -560, 90, art.homeIcon, () => { SoundBase.Play(x => x.click); LevelsMap.BackToTitle(); });
         WheelPopups.OpenButton(o.transform, 290, -550);
     }

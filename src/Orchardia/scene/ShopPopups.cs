@@ -52,14 +52,16 @@ static class ShopPopups
         store.onFailed = (_, reason) => { if (reason != "UserCancelled") dialog.Tell("PURCHASE", "Status - FAILED\n" + reason); };
     }
 
-    /// <summary>A "+" on the title's lives and gems, opening their shops.</summary>
-    static void TitlePlusButtons(Transform global)
+    static void TitlePlusButtons(Transform global) => StockPlusButtons(global.Find("MainMenu"));
+
+    /// <summary>A "+" on the lives and gems of a stock panel (the title's, the map's), opening their shops.</summary>
+    public static void StockPlusButtons(Transform stockParent)
     {
-        var title = global.Find("MainMenu");
-        var am = title?.GetComponent<AnimationManager>();
-        if (am == null) return;
-        Plus(title.Find("Lives"), "MoreLives", 142, -40, am.BuyLifeShop);
-        Plus(title.Find("Gems"), "MoreGems", 100, -40, am.BuyGems);
+        // The title's popup logic keeps the life shop's price, wherever its button is.
+        var am = UiRoots.Global("MainMenu")?.GetComponent<AnimationManager>();
+        if (stockParent == null || am == null) return;
+        Plus(stockParent.Find("Lives"), "MoreLives", 142, -40, am.BuyLifeShop);
+        Plus(stockParent.Find("Gems"), "MoreGems", 100, -40, am.BuyGems);
     }
 
     static void Plus(Transform parent, string name, float x, float y, Action onClick)

@@ -227,6 +227,19 @@ public class MapTests : FlowFixture
     }
 
     [Fact]
+    public void TheMapsStockOpensTheLifeAndGemShops()
+    {
+        PlayerPrefs.SetInt("Lauched", 1);
+        PlayerPrefs.SetInt("Lifes", 3);
+        OpenMap(3);
+        TapWhere(Map.transform.Find("MapUI/Lives/MoreLives").gameObject);
+        Assert.True(Shown(Global("LiveShop")));
+        ReleaseEscape();
+        TapWhere(Map.transform.Find("MapUI/Gems/MoreGems").gameObject);
+        Assert.True(Shown(Global("GemsShop")));
+    }
+
+    [Fact]
     public void CatmullRomThroughEvenlySpacedPointsOnALineIsThatLine()
     {
         Vector2 a = new(0, 0), b = new(1, 2), c = new(2, 4), d = new(3, 6);
