@@ -309,10 +309,12 @@ public partial class InitScript : Component
             case RewardedAdsType.GetLifes:
                 RestoreLifes();
                 UiRoots.HideGlobal("LiveShop");
+                Reward.Show(1, "Lives refilled");
                 break;
             case RewardedAdsType.GetGems:
                 AddGems(amount);
                 UiRoots.HideGlobal("GemsShop");
+                Reward.Show(0, $"+{amount} gems");
                 break;
             case RewardedAdsType.GetGoOn:
                 UiRoots.Global("PreFailed")?.GetComponent<AnimationManager>()?.GoOnFailed();

@@ -34,5 +34,31 @@ public class QuitPopup : Component
     public GameObject backdrop;
 
     // The title is still shown at this moment: it hides only after asking.
-    protected override void OnEnable() => backdrop?.SetActive(UiRoots.GlobalShown("MainMenu"));
+    protected override void OnEnable()
+    {
+        backdrop?.SetActive(UiRoots.GlobalShown("MainMenu"));
+        Online.AdsManager.Instance?.QuitPopupEnabled(transform);
+    }
+
+    protected override void OnDisable() => Online.AdsManager.Instance?.QuitPopupDisabled();
+}
+
+/// <summary>The settings' switch for recording how the game is played; its caption says which way it stands.</summary>
+public class AnalyticsSwitch : Component
+{
+    public Text caption;
+
+    protected override void OnEnable() => Show();
+
+    public void Flip()
+    {
+        SoundBase.Play(s => s.click);
+        Online.GameAnalytics.CollectionEnabled = !Online.GameAnalytics.CollectionEnabled;
+        Show();
+    }
+
+    void Show()
+    {
+        if (caption != null) caption.text = Online.GameAnalytics.CollectionEnabled ? "Usage data: on" : "Usage data: off";
+    }
 }

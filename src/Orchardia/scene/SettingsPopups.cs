@@ -43,12 +43,15 @@ static class SettingsPopups
         UiKit.CaptionText("MusicCaption", panel, 0, 110, 150, "Music", 26);
         UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
 
-        UiKit.Btn("Help", panel, 0, 0, 400, 90, "How to play", am.Info, size: 42);
-        UiKit.Btn("RateUs", panel, 0, -100, 400, 90, "Rate us", am.RateUs, size: 42);
-        UiKit.Btn("MoreGames", panel, 0, -200, 400, 90, "More games", am.MoreGamesLink, size: 42);
+        UiKit.Btn("Help", panel, 0, 10, 400, 76, "How to play", am.Info, size: 38);
+        UiKit.Btn("RateUs", panel, 0, -75, 400, 76, "Rate us", am.RateUs, size: 38);
+        UiKit.Btn("MoreGames", panel, 0, -160, 400, 76, "More games", am.MoreGamesLink, size: 38);
+        var usage = o.AddComponent<AnalyticsSwitch>();
+        var usageButton = UiKit.Btn("UsageData", panel, 0, -245, 400, 76, "Usage data: on", usage.Flip, size: 34);
+        usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
 
-        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -290, 500, "Version - ", 28);
-        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -330, 500, "", 24);
+        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -310, 500, "Version - ", 28);
+        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -345, 500, "", 24);
     }
 
     /// <summary>Every sound and music switch shows the stored value.</summary>

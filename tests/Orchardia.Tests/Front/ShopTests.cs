@@ -341,6 +341,21 @@ public class ShopTests : FlowFixture
     }
 
     [Fact]
+    public void TheUsageDataSwitchStopsTheRecordingAndSaysSo()
+    {
+        Title();
+        Tap(Global("MainMenu/SettingsButton"));
+        host.StepSeconds(0.4f);
+        var caption = Global("Settings/Image/UsageData").GetComponentInChildren<Text>();
+        Assert.Equal("Usage data: on", caption.text);
+        Tap(Global("Settings/Image/UsageData"));
+        Assert.Equal(("Usage data: off", false), (caption.text, Orchardia.Online.GameAnalytics.CollectionEnabled));
+        Assert.Equal(0, OnDisk.GetInt("AnalyticsEnabled", 1));
+        Tap(Global("Settings/Image/UsageData"));
+        Assert.Equal(("Usage data: on", true), (caption.text, Orchardia.Online.GameAnalytics.CollectionEnabled));
+    }
+
+    [Fact]
     public void TheHelpPagesTurnWithinTheirEndsAndClosingThemLeavesTheSettingsOverTheMap()
     {
         Title();
