@@ -73,9 +73,7 @@ public static class EditorFiles
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             Directory.CreateDirectory(dir);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, text);
-            File.Move(tmp, path, overwrite: true);
+            SmallFile.Replace(path, text);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -28,25 +28,19 @@ public partial class LevelManager
         UiRoots.Hide(blankLoading);
     }
 
-    public void ShowAdAt_Win()
-    {
-        adWinIncrement++;
-        if (adWinIncrement < RemoteData.adsWinCounter) return;
-        if (AdsManager.LevelAllowsAds && RemoteData.isAdsEnabled && RemoteData.isAds_WinEnabled && Reachability.IsReachable)
-        {
-            ShowInterstitialScript1.Instance?.ShowInterstitialButtonClicked();
-            adWinIncrement = 0;
-        }
-    }
+    public void ShowAdAt_Win() => ShowAdAt(ref adWinIncrement, RemoteData.adsWinCounter, RemoteData.isAds_WinEnabled);
 
-    public void ShowAdAt_Fail()
+    public void ShowAdAt_Fail() => ShowAdAt(ref adFailIncrement, RemoteData.adsFailCounter, RemoteData.isAds_FailEnabled);
+
+    // Every n-th end of a level of its kind shows an interstitial, where ads are allowed at all.
+    void ShowAdAt(ref int increment, int everyNth, bool kindEnabled)
     {
-        adFailIncrement++;
-        if (adFailIncrement < RemoteData.adsFailCounter) return;
-        if (AdsManager.LevelAllowsAds && RemoteData.isAdsEnabled && RemoteData.isAds_FailEnabled && Reachability.IsReachable)
+        increment++;
+        if (increment < everyNth) return;
+        if (AdsManager.LevelAllowsAds && RemoteData.isAdsEnabled && kindEnabled && Reachability.IsReachable)
         {
             ShowInterstitialScript1.Instance?.ShowInterstitialButtonClicked();
-            adFailIncrement = 0;
+            increment = 0;
         }
     }
 

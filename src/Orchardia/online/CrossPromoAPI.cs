@@ -165,8 +165,7 @@ public class CrossPromoAPI : Component
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path));
-                File.WriteAllBytes(path + ".tmp", r.body);
-                File.Move(path + ".tmp", path, overwrite: true);
+                SmallFile.Replace(path, r.body);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Cross-promotion: cannot keep {path}: {ex.Message}"); }
         });

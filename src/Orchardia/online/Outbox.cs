@@ -103,7 +103,6 @@ public sealed class Outbox
     public bool Save()
     {
         if (path == null) return true;
-        string tmp = path + ".tmp";
         try
         {
             if (IsEmpty && owner == null) { File.Delete(path); return true; }
@@ -112,12 +111,7 @@ public sealed class Outbox
             var cols = new JsonObject();
             foreach (var (k, v) in columns) cols[k] = v;
             var root = new JsonObject { ["owner"] = owner, ["levels"] = lv, ["columns"] = cols, ["additionalData"] = additionalData?.DeepClone() };
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(System.Text.Encoding.UTF8.GetBytes(root.ToJsonString()));
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            SmallFile.Replace(path, root.ToJsonString());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -164,8 +164,7 @@ public static class RemoteConfig
         try
         {
             var o = new JsonObject { ["fetched"] = WallClock.UtcNow.ToString("o", CultureInfo.InvariantCulture), ["params"] = values.DeepClone() };
-            File.WriteAllText(CachePath + ".tmp", o.ToJsonString());
-            File.Move(CachePath + ".tmp", CachePath, overwrite: true);
+            SmallFile.Replace(CachePath, o.ToJsonString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Remote configuration: cannot keep the values: {e.Message}"); }
     }

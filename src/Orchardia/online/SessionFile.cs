@@ -37,15 +37,11 @@ public sealed class SessionFile
     public bool Save(string dataDir)
     {
         if (dataDir == null) return true;
-        string path = PathIn(dataDir), tmp = path + ".tmp";
+        string path = PathIn(dataDir);
         try
         {
             var bytes = System.Text.Encoding.UTF8.GetBytes(new JsonObject { ["userId"] = userId, ["username"] = username, ["token"] = token }.ToJsonString());
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            File.Delete(tmp);
-            using (var fs = new FileStream(tmp, options)) { fs.Write(bytes); fs.Flush(true); }
-            File.Move(tmp, path, overwrite: true);
+            SmallFile.Replace(path, bytes, ownerOnly: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -52,7 +52,6 @@ static class AdCards
     public static void RewardInitFailedPopup(Transform global)
     {
         var o = UiKit.Popup("RewardInitFailed", global, true, out var am);
-        am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var pop = o.AddComponent<RewardInitPopup>();
         // Its pictures are painted when it first opens: most runs never show it.

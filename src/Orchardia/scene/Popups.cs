@@ -22,8 +22,7 @@ static class Popups
         UiKit.FocusRing();
     }
 
-    static Text Title(Transform panel, float y, string text, float size = 64) =>
-        UiKit.Label("Title", panel, 0, y, 520, size * 1.4f, text, size, UiKit.TextLight, UiKit.OutlineDark);
+    static Text Title(Transform panel, float y, string text, float size = 64) => UiKit.PopupTitle(panel, y, text, size);
 
     // ---- title ----
 

@@ -22,13 +22,11 @@ static class SettingsPopups
     public static void TitleButton(Transform parent, float x, float y) =>
         UiKit.Round("SettingsButton", parent, x, y, 110, gear.Value, GUIEvents.OpenSettings);
 
-    static Text Title(Transform panel, float y, string text, float size = 64) =>
-        UiKit.Label("Title", panel, 0, y, 500, size * 1.4f, text, size, UiKit.TextLight, UiKit.OutlineDark);
+    static Text Title(Transform panel, float y, string text, float size = 64) => UiKit.PopupTitle(panel, y, text, size, width: 500);
 
     static void Settings(Transform global)
     {
         var o = UiKit.Popup("Settings", global, true, out var am);
-        am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SettingMenu>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 800).transform;
@@ -85,7 +83,6 @@ static class SettingsPopups
     static void RateUsMenu(Transform global)
     {
         var o = UiKit.Popup("RateUsMenu", global, true, out var am);
-        am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 620).transform;
         Title(panel, 230, "Enjoying the orchard?", 42);

@@ -71,8 +71,7 @@ static class ShopPopups
         UiKit.Label("Plus", b.transform, 0, 5, 56, 56, "+", 52, UiKit.TextLight, GreenLine);
     }
 
-    static Text Title(Transform panel, float y, string text, float size = 64) =>
-        UiKit.Label("Title", panel, 0, y, 480, size * 1.4f, text, size, UiKit.TextLight, UiKit.OutlineDark);
+    static Text Title(Transform panel, float y, string text, float size = 64) => UiKit.PopupTitle(panel, y, text, size, width: 480);
 
     /// <summary>"You have (gem) N", kept up to date.</summary>
     static void GemsHeld(Transform panel, float y)
@@ -88,7 +87,6 @@ static class ShopPopups
     static void LiveShop(Transform global)
     {
         var o = UiKit.Popup("LiveShop", global, true, out var am);
-        am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<LifeShop>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 660).transform;
@@ -120,7 +118,6 @@ static class ShopPopups
     static void GemsShop(LevelManager lm, Transform global)
     {
         var o = UiKit.Popup("GemsShop", global, true, out var am);
-        am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var labels = o.AddComponent<GemsShopManager>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 620, 1080).transform;
@@ -171,7 +168,6 @@ static class ShopPopups
     static void SpecialPackPopup(Transform global)
     {
         var o = UiKit.Popup("Spl_InAppMenu", global, true, out var am);
-        am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var sp = o.AddComponent<SpecialpacksPopup>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 860).transform;
@@ -215,7 +211,6 @@ static class ShopPopups
     static void RewardPopup(Transform global)
     {
         var o = UiKit.Popup("Reward", global, true, out var am);
-        am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var reward = o.AddComponent<Front.Reward>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 520, 560).transform;

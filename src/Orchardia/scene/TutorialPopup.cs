@@ -11,7 +11,6 @@ static class TutorialPopup
     public static void Build(Transform global)
     {
         var o = UiKit.Popup("Tutorial", global, true, out var am);
-        am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var t = o.AddComponent<Tutorial>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 620, 880).transform;

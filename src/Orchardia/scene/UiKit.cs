@@ -101,6 +101,10 @@ static class UiKit
     /// A popup: a named object carrying the popup component and an animator whose opening
     /// clip ends in the finishing event; modal ones dim and block what lies behind.
     /// </summary>
+    /// <summary>A popup's title across the top of its panel.</summary>
+    public static Text PopupTitle(Transform panel, float y, string text, float size = 64, float width = 520) =>
+        Label("Title", panel, 0, y, width, size * 1.4f, text, size, TextLight, OutlineDark);
+
     public static GameObject Popup(string name, Transform canvas, bool modal, out AnimationManager am, float dim = 0.62f)
     {
         var o = Node(name, canvas);

@@ -36,7 +36,6 @@ static class WheelPopups
     {
         var o = UiKit.Popup("PrizeWheel", global, true, out var am, 0.82f);
         var looks = o.AddComponent<WheelLooks>();
-        am.isPopup = true;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.82f));
         var root = UiKit.Node("Image", o.transform).transform;
 
@@ -127,7 +126,6 @@ static class WheelPopups
     static void BuyTicketsPopup(Transform global, MiniGame_Controller controller)
     {
         var o = UiKit.Popup("BuyTicketsPopup", global, true, out var am);
-        am.isPopup = true;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanel(looks, "Image", o.transform, 0, 0, 580, 700).transform;

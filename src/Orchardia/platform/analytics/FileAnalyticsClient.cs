@@ -117,8 +117,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
         try
         {
             var path = Path.Combine(folder, CursorFile);
-            File.WriteAllText(path + ".tmp", new JsonObject { ["file"] = file, ["line"] = line }.ToJsonString());
-            File.Move(path + ".tmp", path, overwrite: true);
+            SmallFile.Replace(path, new JsonObject { ["file"] = file, ["line"] = line }.ToJsonString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Analytics: cannot keep what was sent: {e.Message}"); }
     }

@@ -78,9 +78,7 @@ public sealed class WindowPlacement
         {
             // The editor keeps its play-tests in a folder of its own, so the player's may not exist yet.
             Directory.CreateDirectory(dataDir);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this));
-            File.Move(tmp, path, overwrite: true);
+            SmallFile.Replace(path, JsonSerializer.Serialize(this));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -22,6 +22,31 @@ public static class SmallFile
     }
 
     /// <summary>The file's text, or null with the reason (null reason: there is no file).</summary>
+    /// <summary>
+    /// Puts a small file in place whole: written to a temporary file beside it, flushed to disk and
+    /// renamed over the old one, so a kill leaves the old file or the new one, never half of one.
+    /// Owner-only files are created with that mode. Failures are the caller's to report.
+    /// </summary>
+    public static void Replace(string path, byte[] bytes, bool ownerOnly = false)
+    {
+        var tmp = path + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows())
+        {
+            // A mode is only given to a file that is created, not to one left from before.
+            File.Delete(tmp);
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+        using (var fs = new FileStream(tmp, options))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public static void Replace(string path, string text) => Replace(path, Encoding.UTF8.GetBytes(text));
+
     public static string Read(string path, int maxBytes, out string error)
     {
         error = null;
