@@ -325,7 +325,7 @@ public sealed class GameDriver : Component
                 yield break;
             }
             // Any other offer over the map is declined, as a thrifty player would: Escape says no.
-            if (StateSnapshot.FrontPopup() != null)
+            if (UiRoots.FrontPopup() != null)
             {
                 yield return PressKeys(new[] { KeyCode.Escape });
                 yield break;

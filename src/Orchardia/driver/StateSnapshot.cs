@@ -29,7 +29,7 @@ public static class StateSnapshot
             ["tickets"] = PlayerView.Tickets,
             ["boosts"] = Boosts(),
             ["unlockedLevel"] = Front.Map.LevelsMap.UnlockedLevel(),
-            ["popup"] = FrontPopup(),
+            ["popup"] = UiRoots.FrontPopup(),
             ["cols"] = lm?.maxCols,
             ["rows"] = lm?.maxRows,
             ["board"] = Board(lm),
@@ -46,23 +46,6 @@ public static class StateSnapshot
         var o = new JsonObject();
         foreach (var b in Enum.GetValues<BoostType>().Where(b => b != BoostType.None)) o[b.ToString()] = PlayerView.BoostCount(b);
         return o;
-    }
-
-    /// <summary>The name of the popup in front, or null: the global canvas draws over the level's.</summary>
-    internal static string FrontPopup()
-    {
-        foreach (var canvas in new[] { UiRoots.GlobalCanvas, UiRoots.LevelCanvas })
-        {
-            var root = GameObject.Find(canvas);
-            if (root == null) continue;
-            for (int i = root.transform.childCount - 1; i >= 0; i--)
-            {
-                var o = root.transform.GetChild(i).gameObject;
-                // The title is a screen, not a popup over one.
-                if (o.activeSelf && o.name != "MainMenu" && o.GetComponent<AnimationManager>() != null) return o.name;
-            }
-        }
-        return null;
     }
 
     /// <summary>The map camera's height while the map is shown.</summary>

@@ -32,6 +32,23 @@ public static class UiRoots
         return false;
     }
 
+    /// <summary>The name of the popup in front, or null: the global canvas draws over the level's.</summary>
+    public static string FrontPopup()
+    {
+        foreach (var canvas in new[] { GlobalCanvas, LevelCanvas })
+        {
+            var root = GameObject.Find(canvas);
+            if (root == null) continue;
+            for (int i = root.transform.childCount - 1; i >= 0; i--)
+            {
+                var o = root.transform.GetChild(i).gameObject;
+                // The title is a screen, not a popup over one.
+                if (o.activeSelf && o.name != "MainMenu" && o.GetComponent<AnimationManager>() != null) return o.name;
+            }
+        }
+        return null;
+    }
+
     public static void Show(GameObject o) { if (o != null) o.SetActive(true); }
     public static void Hide(GameObject o) { if (o != null) o.SetActive(false); }
     /// <summary>Shows a screen or popup; a scene without it (a test's bare board) only says so in the log.</summary>
