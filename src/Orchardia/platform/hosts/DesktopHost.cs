@@ -5,7 +5,7 @@ using RColor = Raylib_cs.Color;
 namespace Orchardia.Platform;
 
 /// <summary>Runs the game in a real window: drawing, text, pointer, keys and sound through the native library.</summary>
-public sealed unsafe class DesktopHost : IGameHost
+public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
 {
     readonly World world;
     readonly string fontPath;
@@ -139,6 +139,12 @@ public sealed unsafe class DesktopHost : IGameHost
         while (!quit && !Raylib.WindowShouldClose() && (maxFrames <= 0 || frames < maxFrames))
         {
             World.MakeCurrent(world);
+            if (frames > 0 && afterFirstFrame != null)
+            {
+                var step = afterFirstFrame;
+                afterFirstFrame = null;
+                step();
+            }
             world.screen.width = Raylib.GetScreenWidth();
             world.screen.height = Raylib.GetScreenHeight();
             var mouse = Raylib.GetMousePosition();
@@ -165,6 +171,8 @@ public sealed unsafe class DesktopHost : IGameHost
     }
 
     bool focused = true;
+    Action afterFirstFrame;
+    public void AfterFirstFrame(Action step) => afterFirstFrame += step;
     /// <summary>
     /// Multisampled edges. Off by default: the painted sprites are already smooth, and on a
     /// software renderer it costs about half again per frame. ORCHARDIA_MSAA=1 turns it on.
