@@ -325,9 +325,17 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 }
             }
         foreach (var cv in DrawOrder.ScreenCanvases(screenCanvasesBuffer)) DrawOrder.AddGraphicsOf(cv, frameGraphics);
+        // A picture that shows nothing yet (an entrance starting from nothing) waits for a frame that shows it.
         foreach (var g in frameGraphics)
-            if (g is Image { sprite: not null } img) atlas.Ensure(img.sprite.texture);
+            if (g is Image { sprite: not null } img && Shows(img)) atlas.Ensure(img.sprite.texture);
         atlas.Commit();
+    }
+
+    static bool Shows(Graphic g)
+    {
+        if (g.color.a <= 0 || g is Image { sprite: not null, fillAmount: <= 0 }) return false;
+        var scale = g.transform.lossyScale;
+        return scale.X != 0 && scale.Y != 0;
     }
 
     void DrawGraphic(Graphic g, Func<Vector2, Vector2> toScreen, float pixelsPerUnit)
@@ -335,6 +343,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         if (g.color.a <= 0) return;
         var t = g.transform;
         var scale = t.lossyScale;
+        // Not ensured before the frame (see Gather), and nothing to draw.
+        if (scale.X == 0 || scale.Y == 0) return;
         var w = g.size.X * scale.X * pixelsPerUnit;
         var h = g.size.Y * scale.Y * pixelsPerUnit;
         var pos = t.position;
