@@ -55,7 +55,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         if (!Raylib.IsWindowReady()) return false;
         if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         placementDir = dataDir;
-        Place(placement.Result);
+        loadedPlacement = placement.Result;
+        Place(loadedPlacement);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
@@ -71,7 +72,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     // ---- the window's size, place and full screen ----
 
     string placementDir;
-    WindowPlacement windowed;
+    WindowPlacement windowed, loadedPlacement;
     bool borderless;
 
     void Place(WindowPlacement saved)
@@ -113,7 +114,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     {
         if (windowed == null) return;
         windowed.fullscreen = borderless;
-        windowed.Save(placementDir);
+        windowed.SaveIfChanged(loadedPlacement, placementDir);
     }
 
     (Task<OutlinedFont.Prepared> glyphs, Task<FontMetrics> metrics) StartFont()
