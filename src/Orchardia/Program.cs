@@ -45,19 +45,10 @@ public static class Program
         // While the window opens the art book is read from the cache folder, and the picture
         // behind the loading screen, the largest of its first frame, is made ready to draw.
         _ = Task.Run(() => host.PrepareAhead(Front.UiSprites.Backgrounds[0]?.texture));
-        // The data folder, the stored preferences and the loading screen's objects are made
-        // meanwhile too: none of it calls the window library, and nothing runs a frame before Open.
-        var starting = Task.Run(() => GameSession.Start(host, options));
-        bool open = host.Open(options.dataDir ?? DataFolder.Default());
-        var session = starting.GetAwaiter().GetResult();
-        World.MakeCurrent(host.World);
-        if (!open)
-        {
-            session.Finish();
-            return NoDisplay(DisplayCheck.NoDisplay);
-        }
+        if (!host.Open(options.dataDir ?? DataFolder.Default())) return NoDisplay(DisplayCheck.NoDisplay);
         if (StartupTrace.Enabled) StartupTrace.Mark("window open");
         host.finalShot = options.screenshot;
+        var session = GameSession.Start(host, options);
         if (StartupTrace.Enabled) StartupTrace.Mark("scene built");
         if (session.failedToStart) { host.Close(); return session.exitCode; }
         host.Run(options.frames);

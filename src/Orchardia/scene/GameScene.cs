@@ -34,7 +34,6 @@ public static class GameScene
             var loading = LoadingScreen.BuildLook(global);
             // Shown by the progress when it starts, which is only once the rest exists.
             loading.picture.SetActive(true);
-            LoadingScreen.ReadPictures(loading);
             return () => BuildRest(options, cam, global, loading);
         }
         BuildRest(options, cam, null, null);

@@ -38,16 +38,6 @@ public static class LoadingScreen
         return new Look { root = o, status = status, mask = mask, picture = picture.gameObject };
     }
 
-    /// <summary>
-    /// Reads or paints the screen's small pictures now, for a build that runs off the window's
-    /// thread while the window opens; the backdrop is left to the host, which prepares it whole.
-    /// </summary>
-    public static void ReadPictures(Look look)
-    {
-        foreach (var img in look.root.GetComponentsInChildren<Image>(includeInactive: true))
-            if (img.sprite != null && img.sprite != UiSprites.Backgrounds[0]) _ = img.sprite.texture.pixels;
-    }
-
     /// <summary>Holds the level controller and starts the load; a look built earlier is put in front of what was built since.</summary>
     public static void Build(LevelManager lm, Transform global, Look look = null)
     {
