@@ -64,29 +64,50 @@ public sealed class GameSession
             if (string.IsNullOrEmpty(password)) return s.StopBeforeStart($"--sign-in and --sign-up take the password from {LaunchOptions.PasswordVariable}, which is not set");
         }
 
-        Scene.GameScene.Build(options);
+        // In the window the loading screen is shown first and the rest is built behind it.
+        var deferred = host as IDefersBuild;
+        if (deferred == null || options.editor)
+        {
+            Scene.GameScene.Build(options);
+            s.BuildTools(script, password);
+        }
+        else
+        {
+            var rest = Scene.GameScene.Build(options, loadingFirst: true);
+            deferred.AfterFirstFrame(() =>
+            {
+                rest();
+                s.BuildTools(script, password);
+                if (StartupTrace.Enabled) StartupTrace.Mark("scene complete");
+            });
+        }
+        return s;
+    }
+
+    // Everything after the scene: analytics, the editor, the sign-in and the driver of scripts and autoplay.
+    void BuildTools(List<Command> script, string password)
+    {
         // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines.
-        Online.GameAnalytics.client = new FileAnalyticsClient(s.dataFolder.path, () => WallClock.UtcNow);
+        Online.GameAnalytics.client = new FileAnalyticsClient(dataFolder.path, () => WallClock.UtcNow);
         if (options.editor)
         {
             Editor.LevelMeasure.Current ??= new Lab.EditorMeasure();
-            s.editor = Scene.EditorScene.Build(options);
+            editor = Scene.EditorScene.Build(options);
         }
         if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
         if (script != null || options.autoplay)
         {
-            s.driver = new GameObject("Driver").AddComponent<GameDriver>();
-            s.driver.host = host;
-            s.driver.script = script;
-            s.driver.autoplay = options.autoplay;
-            s.driver.playRoad = options.autoplay && options.level == null;
-            s.driver.lookAhead = options.strength == Lab.Strength.Ahead;
-            s.driver.recordWin = options.strength != null;
-            s.driver.fail = s.Fail;
-            s.driver.finish = host.Quit;
+            driver = new GameObject("Driver").AddComponent<GameDriver>();
+            driver.host = host;
+            driver.script = script;
+            driver.autoplay = options.autoplay;
+            driver.playRoad = options.autoplay && options.level == null;
+            driver.lookAhead = options.strength == Lab.Strength.Ahead;
+            driver.recordWin = options.strength != null;
+            driver.fail = Fail;
+            driver.finish = host.Quit;
         }
-        return s;
     }
 
     /// <summary>A fixed day for seeded headless runs, so their lives replay exactly.</summary>

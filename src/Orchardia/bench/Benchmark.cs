@@ -50,12 +50,12 @@ public static class Benchmark
             // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,lean,memory,map picks parts, for quick looks.
             var only = Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_ONLY")?.Split(',');
             bool Part(string p) => only == null || only.Contains(p);
-            if (Part("startup")) Startup(headless: true, data);
-            if (options.window && Part("window"))
+            if (Part("startup"))
             {
-                Startup(headless: false, data);
-                WindowFrameTimes(options, data);
+                Startup(headless: true, data);
+                if (options.window) Startup(headless: false, data);
             }
+            if (options.window && Part("window")) WindowFrameTimes(options, data);
             if (Part("headless")) Headless(options, data);
             if (Part("hint")) BoardSearchBench.HintSearch(data);
             if (Part("lean")) LeanBench.LeanMoves(data);
@@ -156,6 +156,20 @@ public static class Benchmark
         Add($"  {where} peak resident memory", "MiB", rss);
         if (!headless)
         {
+            // The window builds the rest of the game behind the loading screen after its first
+            // frame: runs of two frames say when all of it exists, and what that costs in memory.
+            var complete = new List<double>();
+            var completeRss = new List<double>();
+            var twoFrames = args.ToArray();
+            twoFrames[Array.IndexOf(twoFrames, "1")] = "2";
+            for (int i = 0; i < StartupRuns; i++)
+            {
+                var (_, marks) = Child(twoFrames, env);
+                if (marks.TryGetValue("scene complete", out var ms)) complete.Add(ms);
+                if (marks.TryGetValue("peak-rss-kib", out var kib)) completeRss.Add(kib / 1024.0);
+            }
+            Add("  window scene complete behind the loading screen", "ms since launch", complete, "two frames");
+            Add("  window peak resident memory with the scene complete", "MiB", completeRss, "two frames");
             Add("  bare window (same size): launch to first frame and exit", "ms", bareWall);
             Add("  bare window peak resident memory", "MiB", bareRss);
             if (bareWall.Count > 0 && wall.Count > 0)

@@ -8,7 +8,14 @@ namespace Orchardia.Scene;
 /// <summary>Builds the scene objects the game runs on (what a scene editor would hold).</summary>
 public static class GameScene
 {
-    public static void Build(LaunchOptions options)
+    public static void Build(LaunchOptions options) => Build(options, loadingFirst: false)?.Invoke();
+
+    /// <summary>
+    /// With <paramref name="loadingFirst"/> only the camera and the loading screen are built, so the
+    /// window can show its first frame at once; the returned step builds the rest behind it, in
+    /// the order a whole build has. Without, everything is built now and nothing is returned.
+    /// </summary>
+    public static Action Build(LaunchOptions options, bool loadingFirst)
     {
         // The services keep static state; a new game in this process starts them afresh.
         Online.RemoteData.Reset();
@@ -21,6 +28,20 @@ public static class GameScene
         cam.orthographicSize = 8f;
         camObj.transform.localPosition = new Vector3(0, 0, -10);
 
+        if (loadingFirst)
+        {
+            var global = Screens.GlobalCanvas();
+            var loading = LoadingScreen.BuildLook(global);
+            // Shown by the progress when it starts, which is only once the rest exists.
+            loading.picture.SetActive(true);
+            return () => BuildRest(options, cam, global, loading);
+        }
+        BuildRest(options, cam, null, null);
+        return null;
+    }
+
+    static void BuildRest(LaunchOptions options, Camera cam, Transform global, LoadingScreen.Look loading)
+    {
         // The command line chooses the level as the map would; going straight into it is held
         // in memory only, so a run killed before it gets there cannot send a later launch there.
         if (options.level is int level) PlayerPrefs.SetInt("OpenLevel", level);
@@ -45,7 +66,7 @@ public static class GameScene
         new GameObject("GameAnalytics").AddComponent<Online.GameAnalytics>();
         new GameObject("AnalyticsInfo").AddComponent<Online.AnalyticsInfo>();
 
-        Screens.Build(lm);
+        Screens.Build(lm, global, loading);
         MapScene.Build(lm, cam);
     }
 }

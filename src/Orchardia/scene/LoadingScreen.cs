@@ -9,14 +9,19 @@ namespace Orchardia.Scene;
 /// The loading screen in front of everything at start-up. The game's objects are built behind
 /// it and the level controller is held until the "game" scene is activated.
 /// </summary>
-static class LoadingScreen
+public static class LoadingScreen
 {
-    public static void Build(LevelManager lm, Transform global)
+    /// <summary>What the screen shows; it can be drawn before anything else of the game exists.</summary>
+    public sealed class Look
     {
-        var controller = lm.gameObject;
-        controller.SetActive(false);
-        SceneManager.Register("game", () => controller.SetActive(true));
+        public GameObject root;
+        public Text status;
+        public Image mask;
+        public GameObject picture;
+    }
 
+    public static Look BuildLook(Transform global)
+    {
         var o = UiKit.Node("Loading", global);
         UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
         UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, null, Color.Hex("#2a1808").WithAlpha(0.35f));
@@ -25,13 +30,26 @@ static class LoadingScreen
         var panel = UiKit.Panel("Panel", o.transform, 0, -300, 520, 200).transform;
         UiKit.Img("BarBack", panel, 0, -20, 420, 44, UiSprites.BarBack, null, UiSprites.BarBorder);
         var mask = UiKit.Img("BarFill", panel, 0, -20, 408, 32, UiSprites.BarFill);
+        // Empty from the first frame, before the progress takes it over.
+        mask.fillAmount = 0;
         var status = UiKit.Label("Status", panel, 0, 44, 440, 56, "Loading 0%", 40, UiKit.TextLight, UiKit.OutlineDark);
         var picture = UiKit.Img("Picture", o.transform, 0, -110, 140, 140, UiSprites.Fruit(0));
         picture.gameObject.SetActive(false);
+        return new Look { root = o, status = status, mask = mask, picture = picture.gameObject };
+    }
 
-        var loading = o.AddComponent<LoadingProgress>();
-        loading.loadingStatus = status;
-        loading.loadingMask = mask;
-        loading.loadingImage = picture.gameObject;
+    /// <summary>Holds the level controller and starts the load; a look built earlier is put in front of what was built since.</summary>
+    public static void Build(LevelManager lm, Transform global, Look look = null)
+    {
+        var controller = lm.gameObject;
+        controller.SetActive(false);
+        SceneManager.Register("game", () => controller.SetActive(true));
+
+        if (look == null) look = BuildLook(global);
+        else look.root.transform.SetAsLastSibling();
+        var loading = look.root.AddComponent<LoadingProgress>();
+        loading.loadingStatus = look.status;
+        loading.loadingMask = look.mask;
+        loading.loadingImage = look.picture;
     }
 }

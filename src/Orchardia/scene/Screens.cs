@@ -8,10 +8,18 @@ namespace Orchardia.Scene;
 /// <summary>The interface: canvases, the title, the level screen, popups and the loading screen.</summary>
 public static class Screens
 {
-    public static void Build(LevelManager lm)
+    /// <summary>The canvas of the popups and the loading screen, in front of the level's.</summary>
+    public static Transform GlobalCanvas()
     {
         var global = new GameObject(UiRoots.GlobalCanvas);
         global.AddComponent<Canvas>().sortingOrder = 10;
+        return global.transform;
+    }
+
+    /// <summary>Builds the interface; a global canvas and loading look made earlier (the window's first frame) are used as they are.</summary>
+    public static void Build(LevelManager lm, Transform global = null, LoadingScreen.Look loading = null)
+    {
+        global ??= GlobalCanvas();
         var level = new GameObject(UiRoots.LevelCanvas);
         level.AddComponent<Canvas>();
         var fly = new GameObject("CanvasFly");
@@ -30,15 +38,15 @@ public static class Screens
 
         Hud.Build(lm, level.transform);
         Notices.Build(lm, level.transform);
-        Popups.Build(lm, global.transform, level.transform);
-        WheelPopups.Build(global.transform);
-        BoostPopups.Build(lm, global.transform);
-        ShopPopups.Build(lm, global.transform);
-        SettingsPopups.Build(global.transform);
-        AdCards.RewardInitFailedPopup(global.transform);
+        Popups.Build(lm, global, level.transform);
+        WheelPopups.Build(global);
+        BoostPopups.Build(lm, global);
+        ShopPopups.Build(lm, global);
+        SettingsPopups.Build(global);
+        AdCards.RewardInitFailedPopup(global);
         AdCards.Build(lm);
-        CrossPromoPanel.Build(global.transform);
+        CrossPromoPanel.Build(global);
         Dialogs.Build();
-        LoadingScreen.Build(lm, global.transform);
+        LoadingScreen.Build(lm, global, loading);
     }
 }

@@ -66,4 +66,23 @@ public class WindowPlacementTests
         new WindowPlacement { x = 1, y = 2, width = 300, height = 533 }.Save(dir);
         Assert.Equal(300, WindowPlacement.Load(dir)?.width);
     }
+
+    [Fact]
+    public void OnlyAPlacementThatChangedSinceTheStartIsWrittenAgain()
+    {
+        var dir = TestTemp.NewDir();
+        var path = Path.Combine(dir, WindowPlacement.FileName);
+        var now = new WindowPlacement { x = 5, y = 6, width = 300, height = 533 };
+        // Nothing read at the start (no file, or one that did not read): written.
+        Assert.True(now.SaveIfChanged(null, dir));
+        var loaded = WindowPlacement.Load(dir);
+        File.WriteAllText(path, File.ReadAllText(path) + " ");
+        Assert.False(new WindowPlacement { x = 5, y = 6, width = 300, height = 533 }.SaveIfChanged(loaded, dir));
+        Assert.EndsWith(" ", File.ReadAllText(path));
+        foreach (var moved in new[] { new WindowPlacement { x = 7, y = 6, width = 300, height = 533 }, new WindowPlacement { x = 5, y = 6, width = 300, height = 533, fullscreen = true } })
+        {
+            Assert.True(moved.SaveIfChanged(loaded, dir));
+            Assert.Equal((moved.x, moved.fullscreen), (WindowPlacement.Load(dir).x, WindowPlacement.Load(dir).fullscreen));
+        }
+    }
 }

@@ -5,7 +5,7 @@ using RColor = Raylib_cs.Color;
 namespace Orchardia.Platform;
 
 /// <summary>Runs the game in a real window: drawing, text, pointer, keys and sound through the native library.</summary>
-public sealed unsafe class DesktopHost : IGameHost
+public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
 {
     readonly World world;
     readonly string fontPath;
@@ -55,7 +55,8 @@ public sealed unsafe class DesktopHost : IGameHost
         if (!Raylib.IsWindowReady()) return false;
         if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         placementDir = dataDir;
-        Place(placement.Result);
+        loadedPlacement = placement.Result;
+        Place(loadedPlacement);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(unthrottled ? 0 : 60);
@@ -71,7 +72,7 @@ public sealed unsafe class DesktopHost : IGameHost
     // ---- the window's size, place and full screen ----
 
     string placementDir;
-    WindowPlacement windowed;
+    WindowPlacement windowed, loadedPlacement;
     bool borderless;
 
     void Place(WindowPlacement saved)
@@ -113,7 +114,7 @@ public sealed unsafe class DesktopHost : IGameHost
     {
         if (windowed == null) return;
         windowed.fullscreen = borderless;
-        windowed.Save(placementDir);
+        windowed.SaveIfChanged(loadedPlacement, placementDir);
     }
 
     (Task<OutlinedFont.Prepared> glyphs, Task<FontMetrics> metrics) StartFont()
@@ -139,6 +140,12 @@ public sealed unsafe class DesktopHost : IGameHost
         while (!quit && !Raylib.WindowShouldClose() && (maxFrames <= 0 || frames < maxFrames))
         {
             World.MakeCurrent(world);
+            if (frames > 0 && afterFirstFrame != null)
+            {
+                var step = afterFirstFrame;
+                afterFirstFrame = null;
+                step();
+            }
             world.screen.width = Raylib.GetScreenWidth();
             world.screen.height = Raylib.GetScreenHeight();
             var mouse = Raylib.GetMousePosition();
@@ -165,6 +172,8 @@ public sealed unsafe class DesktopHost : IGameHost
     }
 
     bool focused = true;
+    Action afterFirstFrame;
+    public void AfterFirstFrame(Action step) => afterFirstFrame += step;
     /// <summary>
     /// Multisampled edges. Off by default: the painted sprites are already smooth, and on a
     /// software renderer it costs about half again per frame. ORCHARDIA_MSAA=1 turns it on.
@@ -317,9 +326,17 @@ public sealed unsafe class DesktopHost : IGameHost
                 }
             }
         foreach (var cv in DrawOrder.ScreenCanvases(screenCanvasesBuffer)) DrawOrder.AddGraphicsOf(cv, frameGraphics);
+        // A picture that shows nothing yet (an entrance starting from nothing) waits for a frame that shows it.
         foreach (var g in frameGraphics)
-            if (g is Image { sprite: not null } img) atlas.Ensure(img.sprite.texture);
+            if (g is Image { sprite: not null } img && Shows(img)) atlas.Ensure(img.sprite.texture);
         atlas.Commit();
+    }
+
+    static bool Shows(Graphic g)
+    {
+        if (g.color.a <= 0 || g is Image { sprite: not null, fillAmount: <= 0 }) return false;
+        var scale = g.transform.lossyScale;
+        return scale.X != 0 && scale.Y != 0;
     }
 
     void DrawGraphic(Graphic g, Func<Vector2, Vector2> toScreen, float pixelsPerUnit)
@@ -327,6 +344,8 @@ public sealed unsafe class DesktopHost : IGameHost
         if (g.color.a <= 0) return;
         var t = g.transform;
         var scale = t.lossyScale;
+        // Not ensured before the frame (see Gather), and nothing to draw.
+        if (scale.X == 0 || scale.Y == 0) return;
         var w = g.size.X * scale.X * pixelsPerUnit;
         var h = g.size.Y * scale.Y * pixelsPerUnit;
         var pos = t.position;

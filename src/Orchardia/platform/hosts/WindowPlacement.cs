@@ -69,6 +69,17 @@ public sealed class WindowPlacement
         }
     }
 
+    /// <summary>
+    /// Writes the placement unless it is the one read at the start: most runs leave the window
+    /// where it was, and their exit need not wait for the file. True when it was written.
+    /// </summary>
+    public bool SaveIfChanged(WindowPlacement loaded, string dataDir)
+    {
+        if (loaded != null && (loaded.x, loaded.y, loaded.width, loaded.height, loaded.fullscreen) == (x, y, width, height, fullscreen)) return false;
+        Save(dataDir);
+        return true;
+    }
+
     /// <summary>Writes the placement beside the player's data; a failure is logged and costs nothing else.</summary>
     public void Save(string dataDir)
     {
