@@ -45,9 +45,9 @@ public class SeededRunTests : IDisposable
         // No boost is chosen on the way in, so none is spent.
         Assert.All(actual["boosts"]!.AsObject(), b => Assert.Equal(2, (int)b.Value));
         actual.Remove("boosts");
-        // Progress between levels is newer than the recordings too: a win opens the next level (15 is the last),
+        // Progress between levels is newer than the recordings too: a win opens the next level,
         // anything else leaves only level 1 open.
-        int? next = (string)actual["state"] == "Win" && level < 15 ? level + 1 : 1;
+        int? next = (string)actual["state"] == "Win" ? level + 1 : 1;
         Assert.Equal(next, (int?)actual["unlockedLevel"]);
         actual.Remove("unlockedLevel");
         // The level's end is on screen as the run stops.

@@ -57,13 +57,18 @@ public static class LevelLab
     {
         var results = new RunResult[games.Count];
         var scratch = Directory.CreateTempSubdirectory("orchardia-lab-");
+        // The games share a cache folder of their own, warmed by one start before them: the
+        // user's folder is rewritten by every other build that runs meanwhile, and a game that
+        // finds it stale paints all the art again, which costs more than the game itself.
+        var cache = Path.Combine(scratch.FullName, "cache");
         int done = 0;
         try
         {
+            Warm(cache, Path.Combine(scratch.FullName, "warm"));
             var opts = new ParallelOptions { MaxDegreeOfParallelism = workers > 0 ? workers : Environment.ProcessorCount };
             Parallel.For(0, games.Count, opts, i =>
             {
-                results[i] = PlayOne(games[i], levelsDir, Path.Combine(scratch.FullName, i.ToString(CultureInfo.InvariantCulture)));
+                results[i] = PlayOne(games[i], levelsDir, cache, Path.Combine(scratch.FullName, i.ToString(CultureInfo.InvariantCulture)));
                 progress?.Invoke(Interlocked.Increment(ref done), games.Count);
             });
         }
@@ -80,7 +85,31 @@ public static class LevelLab
         return ("dotnet", new List<string> { dll });
     }
 
-    static RunResult PlayOne(Game g, string levelsDir, string work)
+    static void Warm(string cache, string work)
+    {
+        var (file, args) = Self();
+        args.AddRange(["--headless", "--frames", "1", "--data-dir", work]);
+        try
+        {
+            using var p = Process.Start(Start(file, args, cache));
+            p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(2))) p.Kill(true);
+        }
+        // A cold folder only makes the first games slower.
+        catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or InvalidOperationException) { }
+        finally { TryDelete(work); }
+    }
+
+    static ProcessStartInfo Start(string file, List<string> args, string cache)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CACHE_HOME"] = cache;
+        return psi;
+    }
+
+    static RunResult PlayOne(Game g, string levelsDir, string cache, string work)
     {
         Directory.CreateDirectory(work);
         var stateFile = Path.Combine(work, "state.json");
@@ -90,12 +119,10 @@ public static class LevelLab
             "--strength", g.strength == Strength.Ahead ? "ahead" : "hint",
             "--data-dir", Path.Combine(work, "data"), "--state-out", stateFile]);
         if (levelsDir != null) args.AddRange(["--levels-dir", levelsDir]);
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();
         try
         {
-            using var p = Process.Start(psi);
+            using var p = Process.Start(Start(file, args, cache));
             var err = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();
             // A game the autoplayer cannot end is a failed run, not a hung lab.
