@@ -15,6 +15,16 @@ from draft_levels import target_rate  # noqa: E402
 BOUNDS = {0: (8, 60), 1: (30, 200)}
 
 
+def fewer_colours(lines):
+    for i, l in enumerate(lines):
+        if l.startswith("COLOR LIMIT "):
+            colours = int(l[len("COLOR LIMIT "):])
+            if colours > 4:
+                lines[i] = f"COLOR LIMIT {colours - 1}"
+                return 1
+    return 0
+
+
 def ease_goal(lines):
     mode = next(int(l[4:].strip()) for l in lines if l.startswith("MODE"))
     for i, l in enumerate(lines):
@@ -23,8 +33,13 @@ def ease_goal(lines):
             eased = [max(1 if c else 0, c - 1 if mode == 2 else int(c * 0.8)) for c in counts]
             if eased == counts and mode == 2 and len([c for c in counts if c]) > 1:
                 eased = [counts[0]] + [0] * (len(counts) - 1)
-            lines[i] = "COLLECT COUNT " + "/".join(map(str, eased))
-            return 1
+            if eased != counts:
+                lines[i] = "COLLECT COUNT " + "/".join(map(str, eased))
+                return 1
+            if mode == 2:
+                # one ingredient left to ask for: fewer colours mean more cascades to carry it down
+                return fewer_colours(lines)
+            return 0
     if mode == 3:
         # the outermost block cells first, in mirrored pairs: double layers become single, single ones plain
         grid = [(i, l.split()) for i, l in enumerate(lines) if l and l[0].isdigit() and not l.startswith(("MODE", "SIZE"))]
