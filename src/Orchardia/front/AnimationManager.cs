@@ -69,8 +69,8 @@ public partial class AnimationManager : Component
                 SetChild("Image/Share", false);
                 break;
         }
-        // No rewarded video is ever loaded yet, so video buttons stay hidden.
-        SetChild("Image/Video", false);
+        // A shop's video is offered while the machine sees a network and a video is ready.
+        SetChild("Image/Video", Online.AdsManager.VideoOffered);
         var anim = GetComponent<Animator>();
         if (anim != null && anim.GetClip(openClip) != null)
         {

@@ -31,7 +31,7 @@ public class LifeShop : Component
 {
     public int CostIfRefill = 100;
     public Text priceText;
-    public GameObject buyLife, fullNote;
+    public GameObject buyLife, fullNote, video;
     int? shownFor;
 
     protected override void OnEnable()
@@ -51,5 +51,7 @@ public class LifeShop : Component
         if (priceText != null) priceText.text = (missing * AnimationManager.LifePrice).ToString();
         buyLife?.SetActive(missing > 0);
         fullNote?.SetActive(missing == 0);
+        // A free refill of lives that are full would pay nothing.
+        if (missing == 0) video?.SetActive(false);
     }
 }

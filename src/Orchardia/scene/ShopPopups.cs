@@ -89,28 +89,29 @@ static class ShopPopups
         var o = UiKit.Popup("LiveShop", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<LifeShop>();
-        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 660).transform;
-        Title(panel, 270, "Lives");
-        Popups.CloseButton(panel, 250, 290, am.CloseMenu);
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 780).transform;
+        Title(panel, 330, "Lives");
+        Popups.CloseButton(panel, 250, 350, am.CloseMenu);
 
-        var heart = UiKit.Img("Heart", panel, 0, 140, 170, 170, UiSprites.Heart).transform;
+        var heart = UiKit.Img("Heart", panel, 0, 200, 170, 170, UiSprites.Heart).transform;
         Hud.Counter(UiKit.Label("Lifes", heart, 0, 4, 120, 90, "5", 72));
-        var next = UiKit.Node("NextLife", panel, 0, 20).transform;
+        var next = UiKit.Node("NextLife", panel, 0, 80).transform;
         UiKit.CaptionText("Caption", next, -80, 0, 240, "Next life in", 32);
         var timer = UiKit.Label("Timer", next, 100, 0, 160, 56, LIFESAddCounter.FullText, 40, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
         timer.gameObject.AddComponent<LIFESAddCounter>().text = timer;
-        UiKit.CaptionText("Hint", panel, 0, -40, 500, "A life comes back every 15 minutes", 26);
+        UiKit.CaptionText("Hint", panel, 0, 20, 500, "A life comes back every 15 minutes", 26);
 
-        var buy = UiKit.MainButton(UiKit.Btn("BuyLife", panel, 0, -140, 420, 120, null, null));
+        var buy = UiKit.MainButton(UiKit.Btn("BuyLife", panel, 0, -80, 420, 120, null, null));
         buy.AddListener(() => am.BuyLife(buy.gameObject));
         UiKit.Label("Caption", buy.transform, -80, 6, 220, 80, "Refill", 54, UiKit.TextLight, GreenLine);
         UiKit.Img("Gem", buy.transform, 64, 6, 52, 52, UiSprites.Gem);
         shop.priceText = UiKit.Label("Price", buy.transform, 155, 6, 120, 60, "100", 46, UiKit.TextLight, GreenLine, TextAnchor.Left);
         shop.buyLife = buy.gameObject;
-        var full = UiKit.Label("Full", panel, 0, -140, 500, 70, "Your lives are full!", 44, Gold, UiKit.OutlineDark);
+        var full = UiKit.Label("Full", panel, 0, -80, 500, 70, "Your lives are full!", 44, Gold, UiKit.OutlineDark);
         full.gameObject.SetActive(false);
         shop.fullNote = full.gameObject;
-        GemsHeld(panel, -256);
+        shop.video = VideoButton(panel, -200, "LiveShop", "Free refill: watch a video").gameObject;
+        GemsHeld(panel, -316);
     }
 
     // ---- gems ----
@@ -138,8 +139,8 @@ static class ShopPopups
         labels.rows = new Transform[Packs.Length];
         for (int i = 0; i < Packs.Length; i++)
         {
-            float y = 180 - i * 126;
-            var pack = UiKit.Btn("Pack" + (i + 1), panel, 0, y, 540, 114, null, null);
+            float y = 180 - i * 114;
+            var pack = UiKit.Btn("Pack" + (i + 1), panel, 0, y, 540, 104, null, null);
             var packObject = pack.gameObject;
             labels.rows[i] = pack.transform;
             pack.AddListener(() => CanvasGlobalUI.Instance?.Buy(packObject));
@@ -147,8 +148,13 @@ static class ShopPopups
             labels.counts[i] = UiKit.Label("Count", pack.transform, -30, 6, 200, 70, "x " + Packs[i].gems, 46, UiKit.TextLight, GreenLine, TextAnchor.Left);
             labels.price[i] = UiKit.Label("Price", pack.transform, 175, 6, 160, 60, "$ " + Packs[i].price, 42, Gold, GreenLine);
         }
-        UiKit.CaptionText("TestStore", panel, 0, -470, 560, "Test store: no real money is charged", 28);
+        VideoButton(panel, -388, "GemsShop", "Free gems: watch a video");
+        UiKit.CaptionText("TestStore", panel, 0, -468, 560, "Test store: no real money is charged", 28);
     }
+
+    /// <summary>The shop's rewarded video: shown as the shop opens while a video is ready, paying what this shop gives.</summary>
+    static Button VideoButton(Transform panel, float y, string shop, string caption) =>
+        UiKit.Btn("Video", panel, 0, y, 480, 92, caption, () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton(shop); }, size: 34);
 
     /// <summary>A heap of gems, bigger for the bigger packs.</summary>
     static void GemPile(Transform parent, float x, float y, int n)

@@ -173,6 +173,35 @@ public class AdsTests : FlowFixture
         Assert.True(Ads.RewardedLoaded);
     }
 
+    [Theory]
+    [InlineData("LiveShop", true)]
+    [InlineData("GemsShop", true)]
+    [InlineData("LiveShop", false)]
+    [InlineData("GemsShop", false)]
+    public void EachShopOffersAVideoWhileOneIsReadyAndItPaysWhatThatShopSells(string shop, bool network)
+    {
+        Title();
+        if (!network) Reachability.Fixed(false);
+        PlayerPrefs.SetInt("Lifes", 1); InitScript.lifes = 1;
+        int gems = InitScript.Gems;
+        UiRoots.ShowGlobal(shop);
+        host.StepSeconds(0.4f);
+        var video = Global(shop + "/Image/Video");
+        Assert.Equal(network, Shown(video));
+        if (!network) return;
+
+        TapWhere(video);
+        host.StepSeconds(HouseAdNetwork.RewardedLength + 0.2f);
+        Assert.Equal(FullScreenKind.Rewarded, Net.Card?.kind);
+        ReleaseEscape();
+        host.StepSeconds(1);
+        Assert.Null(Net.Card);
+        Assert.False(Shown(Global(shop)));
+        Assert.True(Shown(Global("Reward")));
+        var paid = shop == "LiveShop" ? (5, gems) : (1, gems + HouseAdNetwork.RewardAmount);
+        Assert.Equal(paid, (InitScript.lifes, InitScript.Gems));
+    }
+
     /// <summary>A level that allows ads, out of moves: the video offer opens in place of the continue offer.</summary>
     GameObject OutOfMovesWithTheVideoOffer()
     {
