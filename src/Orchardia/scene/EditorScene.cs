@@ -27,6 +27,9 @@ public static class EditorScene
         view.session = s;
         view.Build();
         s.OpenAtStart(options.editorLevel, options.editorPath);
+        // A designer's play-tests show no banners, interstitials or countdown offers; a video the
+        // tester asks for still plays.
+        Online.RemoteData.isAdsEnabled = false;
         // The title under the editor is never seen; it must not take keys either.
         UiRoots.HideGlobal("MainMenu");
         return s;

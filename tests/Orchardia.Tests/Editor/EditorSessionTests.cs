@@ -171,6 +171,8 @@ public class EditorSessionTests : FlowFixture, IDisposable
         for (int i = 0; i < 3 && lm.gameStatus == GameState.Playing; i++) MakeMove();
         // Out of moves: decline the offers, close the failure popup, and the game goes back to the map.
         Assert.True(host.StepUntil(() => Shown(Global("PreFailed")) || Shown(Global("RewardInitFailed")) || Shown(Global("MenuComplete")) || Shown(Global("MenuFailed")), 30), $"no end popup; {lm.gameStatus}");
+        // A designer's play-test is not interrupted by ads.
+        Assert.False(Shown(Global("RewardInitFailed")));
         for (int i = 0; i < 6 && ed.playTesting; i++) { ReleaseEscape(); host.StepSeconds(1); }
         if (ed.playTesting && Shown(Global("PreFailed"))) { Global("PreFailed/GiveUp").GetComponent<Button>().Click(); host.StepSeconds(1); }
         for (int i = 0; i < 6 && ed.playTesting; i++) { ReleaseEscape(); host.StepSeconds(1); }
