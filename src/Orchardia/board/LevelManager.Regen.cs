@@ -13,18 +13,21 @@ public partial class LevelManager
 
     public bool itemsHided;
 
-    /// <summary>Reshuffles in a row, with no move made between them, before a board without moves is kept as it is.</summary>
+    /// <summary>Reshuffles in a row, with no move made between them, before a board without moves ends the level.</summary>
     public const int MaxReshuffles = 5;
     int reshuffles, reshuffleMoveID = -1;
 
-    // A board on which no move can ever exist would otherwise reshuffle for ever.
+    // A board on which no move can ever exist (obstacles that have grown over it, say) would
+    // otherwise reshuffle for ever, or leave the player with nothing to do and no end: the
+    // level is lost, as when the moves run out, without a continue that could not help.
     public void NoMatches()
     {
         if (moveID != reshuffleMoveID) { reshuffles = 0; reshuffleMoveID = moveID; }
         if (reshuffles >= MaxReshuffles)
         {
-            if (reshuffles++ == MaxReshuffles)
-                Log.Warning($"Level {currentLevel}: still no move after {MaxReshuffles} reshuffles; the board is kept as it is");
+            if (gameStatus != GameState.Playing) return;
+            Log.Warning($"Level {currentLevel}: still no move after {MaxReshuffles} reshuffles; the level is lost");
+            gameStatus = GameState.GameOver;
             return;
         }
         reshuffles++;

@@ -230,17 +230,17 @@ public class HintTests : BoardFixture
     }
 
     [Fact]
-    public void ABoardThatNeverHasAMoveIsReshuffledABoundedNumberOfTimes()
+    public void ABoardThatNeverHasAMoveIsReshuffledABoundedNumberOfTimesAndThenTheLevelIsLost()
     {
         // one column: no line of three can ever be made by a swap
         Build("r\no\ny\ng\np\nb\nr\no\ny");
         ai.gameObject.SetActive(true);
         lm.gameStatus = GameState.Playing;
         host.StepSeconds(60);
-        Assert.InRange(Played("noMatch"), 1, LevelManager.MaxReshuffles);
+        Assert.Equal(LevelManager.MaxReshuffles, Played("noMatch"));
         Assert.Single(log, l => l.Contains("reshuffle"));
-        Assert.Equal(GameState.Playing, lm.gameStatus);
-        Assert.False(lm.DragBlocked);
+        // Not left in play with nothing to do: the level ends, as when the moves run out.
+        Assert.Equal(GameState.GameOver, lm.gameStatus);
         Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
     }
 
