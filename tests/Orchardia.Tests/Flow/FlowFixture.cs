@@ -135,14 +135,17 @@ public class FlowFixture : HeadlessFixture, IDisposable
     }
 
     /// <summary>A press and release with the pointer where the button is drawn, shown or not, as a script's tap makes.</summary>
-    public void TapWhere(GameObject button)
+    public void TapWhere(GameObject button) => TapWhere(host, button);
+
+    /// <summary>The same on a given host, for tests that run more than one game.</summary>
+    public static void TapWhere(HeadlessHost h, GameObject button)
     {
         var p = button.transform.position;
         var screen = World.Current.screen.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y));
-        host.PointerDown(screen);
-        host.Step();
-        host.PointerUp(screen);
-        host.Step();
+        h.PointerDown(screen);
+        h.Step();
+        h.PointerUp(screen);
+        h.Step();
     }
 
     /// <summary>Presses play on the pre-level popup, which must be open.</summary>

@@ -435,12 +435,7 @@ public class ShopSessionTests : HeadlessFixture
     {
         var o = UiRoots.Global(path);
         Assert.True(o != null && o.activeInHierarchy, $"{path} is not shown");
-        var p = o.transform.position;
-        var screen = World.Current.screen.CanvasToScreen(new System.Numerics.Vector2(p.X, p.Y));
-        h.PointerDown(screen);
-        h.Step();
-        h.PointerUp(screen);
-        h.Step();
+        FlowFixture.TapWhere(h, o);
     }
 
     [Fact]
