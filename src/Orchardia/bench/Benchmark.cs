@@ -161,7 +161,7 @@ public static class Benchmark
             var complete = new List<double>();
             var completeRss = new List<double>();
             var twoFrames = args.ToArray();
-            twoFrames[Array.IndexOf(twoFrames, "1")] = "2";
+            twoFrames[Array.IndexOf(twoFrames, "--frames") + 1] = "2";
             for (int i = 0; i < StartupRuns; i++)
             {
                 var (_, marks) = Child(twoFrames, env);
