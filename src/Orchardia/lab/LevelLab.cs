@@ -87,47 +87,44 @@ public static class LevelLab
 
     static void Warm(string cache, string work)
     {
-        var (file, args) = Self();
-        args.AddRange(["--headless", "--frames", "1", "--data-dir", work]);
-        try
-        {
-            using var p = Process.Start(Start(file, args, cache));
-            p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(TimeSpan.FromMinutes(2))) p.Kill(true);
-        }
         // A cold folder only makes the first games slower.
+        try { RunSelf(["--headless", "--frames", "1", "--data-dir", work], cache, TimeSpan.FromMinutes(2)); }
         catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or InvalidOperationException) { }
         finally { TryDelete(work); }
     }
 
-    static ProcessStartInfo Start(string file, List<string> args, string cache)
+    /// <summary>Runs this game with <paramref name="args"/> and the given cache folder; ended is false when it was stopped at <paramref name="limit"/>.</summary>
+    static (bool ended, int exitCode, string err) RunSelf(IEnumerable<string> args, string cache, TimeSpan limit)
     {
+        var (file, command) = Self();
+        command.AddRange(args);
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in command) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CACHE_HOME"] = cache;
-        return psi;
+        using var p = Process.Start(psi);
+        // Both streams drained on the side, so a child that never ends meets the limit instead of a blocked read.
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(limit)) { p.Kill(true); return (false, -1, ""); }
+        return (true, p.ExitCode, err.Result);
     }
 
     static RunResult PlayOne(Game g, string levelsDir, string cache, string work)
     {
         Directory.CreateDirectory(work);
         var stateFile = Path.Combine(work, "state.json");
-        var (file, args) = Self();
-        args.AddRange(["--headless", "--autoplay", "--level", g.level.ToString(CultureInfo.InvariantCulture),
+        var args = new List<string> { "--headless", "--autoplay", "--level", g.level.ToString(CultureInfo.InvariantCulture),
             "--seed", SeedOf(g.run).ToString(CultureInfo.InvariantCulture),
             "--strength", g.strength == Strength.Ahead ? "ahead" : "hint",
-            "--data-dir", Path.Combine(work, "data"), "--state-out", stateFile]);
+            "--data-dir", Path.Combine(work, "data"), "--state-out", stateFile };
         if (levelsDir != null) args.AddRange(["--levels-dir", levelsDir]);
         var sw = Stopwatch.StartNew();
         try
         {
-            using var p = Process.Start(Start(file, args, cache));
-            var err = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
             // A game the autoplayer cannot end is a failed run, not a hung lab.
-            if (!p.WaitForExit(TimeSpan.FromMinutes(5))) { p.Kill(true); return Failed("timed out", sw); }
-            if (p.ExitCode != 0) return Failed($"exit code {p.ExitCode}: {LastLine(err.Result)}", sw);
+            var (ended, exitCode, err) = RunSelf(args, cache, TimeSpan.FromMinutes(5));
+            if (!ended) return Failed("timed out", sw);
+            if (exitCode != 0) return Failed($"exit code {exitCode}: {LastLine(err)}", sw);
             return Read(stateFile, sw.Elapsed.TotalSeconds);
         }
         catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception or InvalidOperationException)
