@@ -52,6 +52,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         var placement = Task.Run(() => WindowPlacement.Load(dataDir));
         var fontWork = StartFont();
         Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Orchardia");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
         if (StartupTrace.Enabled) StartupTrace.Mark("window made");
         placementDir = dataDir;

@@ -25,13 +25,26 @@ public static partial class DisplayCheck
     public static string Problem() =>
         Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), XAnswers);
 
+    // The connection that asked, kept until the window has its own: an X server with no other
+    // client (a virtual display) resets itself when its last client leaves, and a window opened
+    // right after that waits for the reset.
+    static IntPtr probe;
+
+    /// <summary>Lets go of the display the check connected to; call once the window is open (or could not be).</summary>
+    public static void Release()
+    {
+        var d = Interlocked.Exchange(ref probe, IntPtr.Zero);
+        if (d != IntPtr.Zero) XCloseDisplay(d);
+    }
+
     static bool XAnswers(string name)
     {
         try
         {
             var d = XOpenDisplay(name);
             if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
+            Release();
+            probe = d;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
