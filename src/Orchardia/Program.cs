@@ -32,24 +32,41 @@ public static class Program
     static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost();
-        var session = GameSession.Start(host, options);
-        if (StartupTrace.Enabled) StartupTrace.Mark("scene built");
+        var session = StartSession(host, options);
         if (session.failedToStart) return session.exitCode;
         host.Run(options.frames);
         return session.Finish();
     }
 
+    static GameSession StartSession(IGameHost host, LaunchOptions options)
+    {
+        var session = GameSession.Start(host, options);
+        if (StartupTrace.Enabled) StartupTrace.Mark("scene built");
+        return session;
+    }
+
     static int RunDesktop(LaunchOptions options)
     {
         var host = new DesktopHost(FontMetrics.GameFontPath);
-        // While the window opens the art book is read from the cache folder, and the picture
-        // behind the loading screen, the largest of its first frame, is made ready to draw.
-        _ = Task.Run(() => host.PrepareAhead(Front.UiSprites.Backgrounds[0]?.texture));
-        if (!host.Open(options.dataDir ?? DataFolder.Default())) return NoDisplay(DisplayCheck.NoDisplay);
+        // The window library takes most of the start to set up the renderer, and nothing the game
+        // builds before its first frame needs the window: the picture behind the loading screen,
+        // the largest of that frame, is made ready to draw and the game is started meanwhile.
+        // The editor builds all of itself before its first frame, its sounds for an open window.
+        var starting = Task.Run(() =>
+        {
+            host.PrepareAhead(Front.UiSprites.Backgrounds[0]?.texture);
+            return options.editor ? null : StartSession(host, options);
+        });
+        bool open = host.Open(options.dataDir ?? DataFolder.Default());
         if (StartupTrace.Enabled) StartupTrace.Mark("window open");
+        var session = starting.GetAwaiter().GetResult();
+        if (!open)
+        {
+            session?.Finish();
+            return NoDisplay(DisplayCheck.NoDisplay);
+        }
+        session ??= StartSession(host, options);
         host.finalShot = options.screenshot;
-        var session = GameSession.Start(host, options);
-        if (StartupTrace.Enabled) StartupTrace.Mark("scene built");
         if (session.failedToStart) { host.Close(); return session.exitCode; }
         host.Run(options.frames);
         host.SavePlacement();
