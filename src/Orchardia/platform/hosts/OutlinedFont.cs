@@ -161,14 +161,7 @@ sealed unsafe class OutlinedFont : IDisposable
         var mips = b.pixels;
         int levels = b.levels;
         Texture2D tex;
-        try
-        {
-            fixed (byte* p = mips)
-            {
-                var img = new Raylib_cs.Image { Data = p, Width = b.width, Height = b.height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
-        }
+        try { tex = GpuUpload.Texture(mips, b.width, b.height, levels, PixelFormat.UncompressedGrayAlpha); }
         finally { MipChain.Return(mips); }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
 

@@ -66,7 +66,7 @@ sealed unsafe class TextureAtlas : IDisposable
             MipChain.Fill(page.pixels, page.size, page.size, levels, 4, page.dirtyFrom, page.dirtyTo);
             // Nothing queued may still point at the texture as it was.
             if (page.gpu.Id != 0) Rlgl.DrawRenderBatchActive();
-            if (page.gpu.Id != 0 && page.gpu.Width == page.size && SubImage.Update(page.gpu.Id, page.pixels, page.size, levels, page.dirtyFrom, page.dirtyTo))
+            if (page.gpu.Id != 0 && page.gpu.Width == page.size && GpuUpload.UpdateRows(page.gpu.Id, page.pixels, page.size, levels, page.dirtyFrom, page.dirtyTo))
                 uploads++;
             else
             {
@@ -226,12 +226,7 @@ sealed unsafe class TextureAtlas : IDisposable
     Texture2D Load(byte[] chain, int levels, int w, int h)
     {
         uploads++;
-        Texture2D tex;
-        fixed (byte* p = chain)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
+        var tex = GpuUpload.Texture(chain, w, h, levels, PixelFormat.UncompressedR8G8B8A8);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -244,46 +239,5 @@ sealed unsafe class TextureAtlas : IDisposable
         places.Clear();
         pages.Clear();
         ahead.Clear();
-    }
-}
-
-/// <summary>
-/// Sends changed rows of every level of a square RGBA texture straight to the GPU, where the
-/// window library only offers the whole texture again: on a software renderer a whole page
-/// costs a frame. False where the OpenGL library cannot be reached; the caller then sends it whole.
-/// </summary>
-static unsafe class SubImage
-{
-    const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401;
-    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage = Find();
-
-    static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> Find()
-    {
-        string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) return null;
-        return System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out var f)
-            ? (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)f : null;
-    }
-
-    public static bool Update(uint texture, byte[] chain, int size, int levels, int rowFrom, int rowTo)
-    {
-        if (texSubImage == null) return false;
-        Rlgl.EnableTexture(texture);
-        fixed (byte* p = chain)
-        {
-            int offset = 0, from = Math.Max(0, rowFrom), to = Math.Min(size, rowTo);
-            for (int l = 0, s = size; l < levels; l++)
-            {
-                if (to > from) texSubImage(Texture2D, l, 0, from, s, to - from, Rgba, UnsignedByte, p + offset + from * s * 4);
-                offset += s * s * 4;
-                // Row y of the next level is made from rows 2y and 2y + 1 of this one.
-                int next = Math.Max(1, s / 2);
-                from /= 2;
-                to = Math.Min(next, (to + 1) / 2);
-                s = next;
-            }
-        }
-        Rlgl.DisableTexture();
-        return true;
     }
 }

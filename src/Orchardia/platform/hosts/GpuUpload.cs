@@ -1,0 +1,127 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Orchardia.Platform;
+
+/// <summary>
+/// Sends pictures to the GPU through OpenGL itself where the window library's loader is slow.
+/// A texture gets all its levels allocated at once and is then filled level by level: the
+/// library's loader lets the driver allocate each level on its own and copy them all again into
+/// one, which costs twice the time on a software renderer. Changed rows go up alone, where the
+/// library only offers the whole texture again. Where the OpenGL library or the call is missing,
+/// the library's own loader is used.
+/// </summary>
+static unsafe class GpuUpload
+{
+    const int Texture2D = 0x0DE1, UnsignedByte = 0x1401, UnpackAlignment = 0x0CF5;
+    const int Rgba = 0x1908, Rgba8 = 0x8058, Rg = 0x8227, Rg8 = 0x822B;
+    const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903, Green = 0x1904;
+    const int MajorVersion = 0x821B, MinorVersion = 0x821C, ExtensionCount = 0x821D, Extensions = 0x1F03;
+
+    static readonly nint gl = OpenLibrary();
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexSubImage2D");
+    static delegate* unmanaged<int, int, int, int, int, void> texStorage;
+    static delegate* unmanaged<int, uint*, void> genTextures;
+    static delegate* unmanaged<int, int, void> pixelStore;
+    static delegate* unmanaged<int, int, int, void> texParameter;
+    static bool storageChecked;
+
+    static nint OpenLibrary()
+    {
+        string name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        return NativeLibrary.TryLoad(name, out var lib) ? lib : 0;
+    }
+
+    static nint Export(string name) => gl != 0 && NativeLibrary.TryGetExport(gl, name, out var f) ? f : 0;
+
+    /// <summary>A texture of every level of <paramref name="chain"/> (RGBA or grey and alpha, level 0 first); needs the window's context.</summary>
+    public static Texture2D Texture(byte[] chain, int width, int height, int levels, PixelFormat format)
+    {
+        fixed (byte* p = chain)
+        {
+            if (!StorageAvailable())
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = format };
+                return Raylib.LoadTextureFromImage(img);
+            }
+            bool grey = format == PixelFormat.UncompressedGrayAlpha;
+            int texel = grey ? 2 : 4;
+            uint id;
+            genTextures(1, &id);
+            Rlgl.EnableTexture(id);
+            texStorage(Texture2D, levels, grey ? Rg8 : Rgba8, width, height);
+            // Rows of a narrow grey level are not four-byte aligned.
+            pixelStore(UnpackAlignment, 1);
+            long offset = 0;
+            for (int l = 0, w = width, h = height; l < levels; l++)
+            {
+                texSubImage(Texture2D, l, 0, 0, w, h, grey ? Rg : Rgba, UnsignedByte, p + offset);
+                offset += (long)w * h * texel;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+            if (grey)
+            {
+                // Grey in every colour channel, as the library's loader sets it up.
+                texParameter(Texture2D, SwizzleR, Red);
+                texParameter(Texture2D, SwizzleG, Red);
+                texParameter(Texture2D, SwizzleB, Red);
+                texParameter(Texture2D, SwizzleA, Green);
+            }
+            Rlgl.DisableTexture();
+            return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
+        }
+    }
+
+    // Allocating every level at once is OpenGL 4.2, or an extension before it; known only once a context is current.
+    static bool StorageAvailable()
+    {
+        if (storageChecked) return texStorage != null;
+        storageChecked = true;
+        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
+        var getStringi = (delegate* unmanaged<int, uint, byte*>)Export("glGetStringi");
+        genTextures = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
+        pixelStore = (delegate* unmanaged<int, int, void>)Export("glPixelStorei");
+        texParameter = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
+        var storage = (delegate* unmanaged<int, int, int, int, int, void>)Export("glTexStorage2D");
+        if (getInteger == null || genTextures == null || pixelStore == null || texParameter == null || texSubImage == null || storage == null) return false;
+        int major = 0, minor = 0, count = 0;
+        getInteger(MajorVersion, &major);
+        getInteger(MinorVersion, &minor);
+        bool supported = major > 4 || (major == 4 && minor >= 2);
+        if (!supported && getStringi != null)
+        {
+            getInteger(ExtensionCount, &count);
+            for (uint i = 0; i < count && !supported; i++)
+                supported = Marshal.PtrToStringAnsi((nint)getStringi(Extensions, i)) == "GL_ARB_texture_storage";
+        }
+        if (supported) texStorage = storage;
+        return supported;
+    }
+
+    /// <summary>
+    /// Sends changed rows of every level of a square RGBA texture; false where the OpenGL library
+    /// cannot be reached, and the caller then sends it whole.
+    /// </summary>
+    public static bool UpdateRows(uint texture, byte[] chain, int size, int levels, int rowFrom, int rowTo)
+    {
+        if (texSubImage == null) return false;
+        Rlgl.EnableTexture(texture);
+        fixed (byte* p = chain)
+        {
+            int offset = 0, from = Math.Max(0, rowFrom), to = Math.Min(size, rowTo);
+            for (int l = 0, s = size; l < levels; l++)
+            {
+                if (to > from) texSubImage(Texture2D, l, 0, from, s, to - from, Rgba, UnsignedByte, p + offset + from * s * 4);
+                offset += s * s * 4;
+                // Row y of the next level is made from rows 2y and 2y + 1 of this one.
+                int next = Math.Max(1, s / 2);
+                from /= 2;
+                to = Math.Min(next, (to + 1) / 2);
+                s = next;
+            }
+        }
+        Rlgl.DisableTexture();
+        return true;
+    }
+}
