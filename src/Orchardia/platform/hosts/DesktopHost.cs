@@ -121,8 +121,19 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     (Task<OutlinedFont.Prepared> glyphs, Task<FontMetrics> metrics) StartFont()
     {
         if (!File.Exists(fontPath)) return (null, null);
-        var codepoints = Enumerable.Range(32, 95).Concat(new[] { 0xD7, 0x2605, 0x2026, 0xE9 }).ToArray();
+        var codepoints = FontCodepoints();
         return (Task.Run(() => OutlinedFont.Prepare(fontPath, codepoints)), Task.Run(() => FontMetrics.Load(fontPath)));
+    }
+
+    // Printable ASCII and the few others the game writes: ×, ★, … and é. A plain loop: this runs
+    // on the window's thread before the window opens, where every generic helper costs compile time.
+    static int[] FontCodepoints()
+    {
+        int[] extra = { 0xD7, 0x2605, 0x2026, 0xE9 };
+        var all = new int[95 + extra.Length];
+        for (int i = 0; i < 95; i++) all[i] = 32 + i;
+        extra.CopyTo(all, 95);
+        return all;
     }
 
     void FinishFont((Task<OutlinedFont.Prepared> glyphs, Task<FontMetrics> metrics) work)
@@ -203,7 +214,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
 
     public void Close()
     {
-        atlas.Dispose();
+        // The atlas's textures go with the window: unloading them one by one first only costs the exit time.
         (world.audio as RaylibAudio)?.Close();
         font?.Dispose();
         Raylib.CloseWindow();

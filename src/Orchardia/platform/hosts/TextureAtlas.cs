@@ -8,7 +8,7 @@ namespace Orchardia.Platform;
 /// 16 texels with its edges repeated into a border, so its smaller copies do not take colour
 /// from a neighbour. Pictures too big to share a page keep a texture of their own.
 /// </summary>
-sealed unsafe class TextureAtlas : IDisposable
+sealed unsafe class TextureAtlas
 {
     const int PageSize = 1024, FirstPageSize = 512, Border = 8, Grid = 16, MaxShared = 512;
 
@@ -232,12 +232,4 @@ sealed unsafe class TextureAtlas : IDisposable
         return tex;
     }
 
-    public void Dispose()
-    {
-        foreach (var p in places.Values) if (p.page == null && p.own.Id != 0) Raylib.UnloadTexture(p.own);
-        foreach (var page in pages) if (page.gpu.Id != 0) Raylib.UnloadTexture(page.gpu);
-        places.Clear();
-        pages.Clear();
-        ahead.Clear();
-    }
 }
