@@ -19,7 +19,7 @@ public static class Benchmark
     const int Level = 14;      // 9 x 9, six colours
     const int Moves = 300;
     const int GameFrames = 60 * 600;
-    const int StartupRuns = 5;
+    const int StartupRuns = 9, WarmStarts = 4;
     const int MemoryGames = 100;
     const int MemoryGameFrames = 300;
     const int WindowFrames = 900, WindowWarmup = 120, WindowRuns = 3;
@@ -41,6 +41,15 @@ public static class Benchmark
         // The children keep a cache folder of their own, warmed by their first run: another build
         // writing the user's cache meanwhile would otherwise make some starts paint everything.
         childCache = Path.Combine(data, "cache");
+        // The software renderer keeps the shaders it compiled in the cache folder too, and a start
+        // with them cold spends most of its first frame compiling. The children keep the user's, as
+        // a returning player's start would; only the game's own cache is theirs alone.
+        if (Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DIR") == null)
+        {
+            var userCache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            if (string.IsNullOrEmpty(userCache)) userCache = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+            Environment.SetEnvironmentVariable("MESA_SHADER_CACHE_DIR", Path.Combine(userCache, "mesa_shader_cache"));
+        }
         Log.quiet = true;
         try
         {
@@ -133,7 +142,15 @@ public static class Benchmark
         var rss = new List<double>();
         var bareWall = new List<double>();
         var bareRss = new List<double>();
-        Child(args.ToArray(), env); // warm the file cache and the art cache
+        // Warm starts first: the file cache, the art cache and the renderer's shaders, which a start
+        // this short stores only in part, so it takes a few.
+        var bareArgs = new[] { "--benchmark" };
+        var bareEnv = new Dictionary<string, string>(env) { ["ORCHARDIA_BENCH_CHILD"] = "minimal-window" };
+        for (int i = 0; i < WarmStarts; i++)
+        {
+            Child(args.ToArray(), env);
+            if (!headless) Child(bareArgs, bareEnv);
+        }
         for (int i = 0; i < StartupRuns; i++)
         {
             var (ms, marks) = Child(args.ToArray(), env);
@@ -146,7 +163,7 @@ public static class Benchmark
             }
             if (!headless)
             {
-                var bare = Child(new[] { "--benchmark" }, new Dictionary<string, string>(env) { ["ORCHARDIA_BENCH_CHILD"] = "minimal-window" });
+                var bare = Child(bareArgs, bareEnv);
                 bareWall.Add(bare.wallMs);
                 if (bare.marks.TryGetValue("peak-rss-kib", out var kib)) bareRss.Add(kib / 1024.0);
             }
