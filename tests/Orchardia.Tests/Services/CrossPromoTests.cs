@@ -11,7 +11,7 @@ namespace Orchardia.Tests.Services;
 /// <summary>A list server on loopback that counts what is asked of it.</summary>
 sealed class PromoServer : IDisposable
 {
-    readonly HttpListener listener = new();
+    readonly HttpListener listener;
     public readonly string url;
     public readonly Dictionary<string, (int status, byte[] body)> files = new();
     public readonly Dictionary<string, int> hits = new();
@@ -20,15 +20,17 @@ sealed class PromoServer : IDisposable
     {
         for (int port = 41000 + Random.Shared.Next(2000); ; port++)
         {
+            // A listener that failed to start on a taken port is closed with it: each try gets a new one.
+            var candidate = new HttpListener();
             try
             {
-                listener.Prefixes.Clear();
-                listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-                listener.Start();
+                candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
+                candidate.Start();
+                listener = candidate;
                 url = $"http://127.0.0.1:{port}";
                 break;
             }
-            catch (HttpListenerException) { }
+            catch (HttpListenerException) { candidate.Close(); }
         }
         Task.Run(Serve);
     }
