@@ -231,5 +231,4 @@ sealed unsafe class TextureAtlas
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
-
 }
