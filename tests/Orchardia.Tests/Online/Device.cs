@@ -35,7 +35,10 @@ sealed class Device : IDisposable
     public Device(TestServer server, string dir = null, HttpMessageHandler transport = null) : this(server.url, server.appId, dir, transport) { }
 
     /// <summary>Runs frames until <paramref name="done"/>, at most <paramref name="seconds"/> of real time.</summary>
-    public bool Pump(Func<bool> done, double seconds = 30)
+    public bool Pump(Func<bool> done, double seconds = 30) => Pump(host, done, seconds);
+
+    /// <summary>The same for any headless host: the backend answers in real time, so each frame waits a little.</summary>
+    public static bool Pump(HeadlessHost host, Func<bool> done, double seconds)
     {
         var watch = Stopwatch.StartNew();
         while (!done())

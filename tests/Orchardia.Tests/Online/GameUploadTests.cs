@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Match;
@@ -11,35 +10,9 @@ namespace Orchardia.Tests.Online;
 
 /// <summary>The whole game scene with a backend set: what play does reaches the account.</summary>
 [Collection(ServerCollection.Name)]
-public class GameUploadTests : FlowFixture, IDisposable
+public class GameUploadTests : ServerFlowFixture
 {
-    readonly TestServer server;
-
-    public GameUploadTests(TestServer server)
-    {
-        this.server = server;
-        SocialController.settings = new BackendSettings { server = server.url, appId = server.appId };
-        SocialController.dataDir = dataDir;
-        MainThread.Clear();
-    }
-
-    public new void Dispose()
-    {
-        SocialController.settings = null;
-        MainThread.Clear();
-        base.Dispose();
-    }
-
-    void Pump(Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Xunit.Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the account did not settle");
-            host.Step(1);
-            Thread.Sleep(1);
-        }
-    }
+    public GameUploadTests(TestServer server) : base(server) { }
 
     [ServerFact]
     public void AWonLevelAndTheLifeSpentOnItReachTheAccount()
@@ -48,7 +21,7 @@ public class GameUploadTests : FlowFixture, IDisposable
         Start(level: 1);
         var social = SocialController.Instance;
         social.SignIn(Device.NewName(), "pass-word-1", create: true);
-        Pump(() => !social.Busy && social.Pending == 0);
+        Xunit.Assert.True(Pump(() => !social.Busy && social.Pending == 0, 60), "the account did not settle");
         Xunit.Assert.True(social.SignedIn, social.lastMessage);
 
         InitScript.Instance.SpendLife(1);
@@ -56,7 +29,7 @@ public class GameUploadTests : FlowFixture, IDisposable
         lm.stars = 2;
         lm.StoreBest();
         lm.gameStatus = GameState.Win;
-        Pump(() => !social.Busy && social.Pending == 0);
+        Xunit.Assert.True(Pump(() => !social.Busy && social.Pending == 0, 60), "the account did not settle");
 
         var row = server.Rows("FBUserScore", TestServer.OwnerAt(social.UserId, 1)).Single();
         Xunit.Assert.Equal((777, 2), ((int)row["score"], (int)row["stars"]));

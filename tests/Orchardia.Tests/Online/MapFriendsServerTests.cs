@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Orchardia.Front.Map;
 using Orchardia.Online;
@@ -10,39 +9,14 @@ namespace Orchardia.Tests.Online;
 
 /// <summary>The whole game against the real backend: friends on the map, and the scores on the pre-level popup.</summary>
 [Collection(ServerCollection.Name)]
-public class MapFriendsServerTests : FlowFixture, IDisposable
+public class MapFriendsServerTests : ServerFlowFixture
 {
-    readonly TestServer server;
-
-    public MapFriendsServerTests(TestServer server)
+    public MapFriendsServerTests(TestServer server) : base(server)
     {
-        this.server = server;
-        MainThread.Clear();
-        SocialController.settings = new BackendSettings { server = server.url, appId = server.appId };
-        SocialController.dataDir = dataDir;
         for (int n = 1; n <= 6; n++) WriteLevel(n);
     }
 
-    public new void Dispose()
-    {
-        SocialController.settings = null;
-        MainThread.Clear();
-        base.Dispose();
-    }
-
     static SocialController S => SocialController.Instance;
-
-    bool Pump(Func<bool> done, double seconds = 30)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
 
     void SignIn(Player me)
     {
