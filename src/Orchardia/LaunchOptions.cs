@@ -46,7 +46,7 @@ public sealed class LaunchOptions
     /// <summary>What the desktop test store does with a confirmed purchase.</summary>
     public Platform.TestStore.Outcome store;
 
-    public static string Usage => "usage: Orchardia [options]\n" + string.Join("\n", Table.Select(o => "  " + $"{o.name} {o.meta}".TrimEnd().PadRight(20) + " " + o.help));
+    public static string Usage => "usage: Orchardia [options]\n" + string.Join("\n", Table.Select(o => "  " + $"{o.name} {o.meta}".TrimEnd().PadRight(22) + " " + o.help));
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
