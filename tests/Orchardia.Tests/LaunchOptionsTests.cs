@@ -184,7 +184,7 @@ public class LaunchOptionsTests
     }
 
     // Two options that cannot go together: the error names both, whichever comes first.
-    public static TheoryData<string[], string, string> Pairs => new()
+    public static TheoryData<string[], string, string> Opposites => new()
     {
         { ["--benchmark", "--lab"], "--benchmark", "--lab" },
         { ["--lab", "--editor"], "--lab", "--editor" },
@@ -197,11 +197,6 @@ public class LaunchOptionsTests
         { ["--headless", "--editor"], "--headless", "--editor" },
         { ["--headless", "--window"], "--headless", "--window" },
         { ["--headless", "--screenshot", "s.png"], "--headless", "--screenshot" },
-        { ["--runs", "5"], "--runs", "--lab" },
-        { ["--lab-from", "t.csv", "--headless"], "--lab-from", "--lab" },
-        { ["--workers", "2"], "--workers", "--lab" },
-        { ["--lab-out", "out"], "--lab-out", "--lab" },
-        { ["--window"], "--window", "--benchmark" },
         { ["--benchmark", "--autoplay"], "--benchmark", "--autoplay" },
         { ["--benchmark", "--frames", "9"], "--benchmark", "--frames" },
         { ["--benchmark", "--screenshot", "s.png"], "--benchmark", "--screenshot" },
@@ -211,7 +206,17 @@ public class LaunchOptionsTests
         { ["--sign-in", "pia", "--sign-up", "pia"], "--sign-in", "--sign-up" },
     };
 
-    [Theory, MemberData(nameof(Pairs))]
+    // An option of a tool without the tool.
+    public static TheoryData<string[], string, string> WithoutTheirTool => new()
+    {
+        { ["--runs", "5"], "--runs", "--lab" },
+        { ["--lab-from", "t.csv", "--headless"], "--lab-from", "--lab" },
+        { ["--workers", "2"], "--workers", "--lab" },
+        { ["--lab-out", "out"], "--lab-out", "--lab" },
+        { ["--window"], "--window", "--benchmark" },
+    };
+
+    [Theory, MemberData(nameof(Opposites)), MemberData(nameof(WithoutTheirTool))]
     public void OptionsThatCannotGoTogetherAreRefusedNamingBoth(string[] args, string first, string second)
     {
         foreach (var order in new[] { args, Swapped(args) })
