@@ -45,6 +45,8 @@ public sealed class LaunchOptions
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
     /// <summary>What the desktop test store does with a confirmed purchase.</summary>
     public Platform.TestStore.Outcome store;
+    /// <summary>Paint the desktop icon at every theme size into this folder and exit (for packaging).</summary>
+    public string paintIcons;
 
     public static string Usage => "usage: Orchardia [options]\n" + string.Join("\n", Table.Select(o => "  " + $"{o.name} {o.meta}".TrimEnd().PadRight(22) + " " + o.help));
 
@@ -112,9 +114,9 @@ public sealed class LaunchOptions
 
     // ---- the options ----
 
-    /// <summary>The kinds of run: playing (in the window or headless), or one of the three tools an option starts.</summary>
+    /// <summary>The kinds of run: playing (in the window or headless), or one of the tools an option starts.</summary>
     [Flags]
-    enum Runs { Game = 1, Benchmark = 2, Lab = 4, Editor = 8, All = Game | Benchmark | Lab | Editor }
+    enum Runs { Game = 1, Benchmark = 2, Lab = 4, Editor = 8, Icons = 16 }
 
     enum Takes { Nothing, Value, OptionalWord }
 
@@ -136,15 +138,15 @@ public sealed class LaunchOptions
             set(o, n);
         });
 
-    static Option Tool(string name, string meta, string help, Runs mode, Action<LaunchOptions, string> set) =>
-        new(name, meta, help, mode, meta == null ? Takes.Nothing : Takes.OptionalWord, set, mode);
+    /// <summary>An option that starts a run of its own kind.</summary>
+    static Option Tool(Option o) => o with { mode = o.with };
 
     const Runs Game = Runs.Game, Benchmark = Runs.Benchmark, LabRun = Runs.Lab, Editor = Runs.Editor;
 
     static readonly Option[] Table =
     [
         Text("--data-dir", "DIR", "player's data folder (default $XDG_DATA_HOME/Orchardia or ~/.local/share/Orchardia)", Game | Benchmark | Editor, (o, v) => o.dataDir = v),
-        Text("--levels-dir", "DIR", "read level files from DIR instead of the shipped ones", Runs.All, (o, v) => o.levelsDir = v),
+        Text("--levels-dir", "DIR", "read level files from DIR instead of the shipped ones", Game | Benchmark | LabRun | Editor, (o, v) => o.levelsDir = v),
         Whole("--seed", "seed all randomness", Game | Benchmark | Editor, positive: false, (o, n) => o.seed = n),
         Whole("--level", "go straight into level N", Game, positive: true, (o, n) => o.level = n),
         Flag("--headless", "run without a window, as fast as possible", Game, o => o.headless = true),
@@ -153,20 +155,21 @@ public sealed class LaunchOptions
         Text("--play", "SCRIPT", "run a script of commands (wait, tap, drag, swap, key, until, shot, state, clock, quit)", Game | Editor, (o, v) => o.playScript = v),
         Text("--state-out", "PATH", "write a JSON snapshot of the game when the run ends", Game | Editor, (o, v) => o.stateOut = v),
         Flag("--autoplay", "the game plays itself", Game, o => o.autoplay = true),
-        Tool("--benchmark", null, "print speed and memory figures and exit", Benchmark, (o, _) => o.benchmark = true),
+        Tool(Flag("--benchmark", "print speed and memory figures and exit", Benchmark, o => o.benchmark = true)),
         Flag("--window", "with --benchmark: also measure start-up and frame times in the window", Benchmark, o => o.window = true),
         Text("--server", "URL", "the backend's address (with --app-id; else backend.json in the data folder; none: offline)", Game, (o, v) => o.server = ServerAddress(v)),
         Text("--app-id", "ID", "the backend's application id", Game, (o, v) => o.appId = v),
         Text("--sign-in", "NAME", "sign in to the account NAME at the start (password in $ORCHARDIA_PASSWORD)", Game, (o, v) => o.signIn = v),
         Text("--sign-up", "NAME", "make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)", Game, (o, v) => (o.signIn, o.signUp) = (v, true)),
         new("--store", "ok|fail|cancel", "what the test store does with a confirmed purchase (default ok)", Game | Editor, Takes.Value, (o, v) => o.store = StoreOutcome(v)),
-        Tool("--editor", "[N|PATH]", "open the level editor, on level N of the levels folder or the level file PATH", Editor, EditorTarget),
+        Tool(new("--editor", "[N|PATH]", "open the level editor, on level N of the levels folder or the level file PATH", Editor, Takes.OptionalWord, EditorTarget)),
         new("--strength", "S", "the autoplayer: hint (follows the hint) or ahead (looks one move ahead)", Game | LabRun, Takes.Value, (o, v) => o.strength = StrengthOf(v)),
-        Tool("--lab", "[FIRST-LAST]", "play each level (default all) many times with the autoplayer and print its figures", LabRun, LabRange),
+        Tool(new("--lab", "[FIRST-LAST]", "play each level (default all) many times with the autoplayer and print its figures", LabRun, Takes.OptionalWord, LabRange)),
         Whole("--runs", "with --lab: games per level and strength (default 200)", LabRun, positive: true, (o, n) => o.labRuns = n),
         Whole("--workers", "with --lab: games at once (default one per core)", LabRun, positive: true, (o, n) => o.labWorkers = n),
         Text("--lab-out", "DIR", "with --lab: also write the figures as levels.csv and the curve as curve.png", LabRun, (o, v) => o.labOut = v),
         Text("--lab-from", "CSV", "with --lab: take the figures from a table the lab wrote instead of playing", LabRun, (o, v) => o.labFrom = v),
+        Tool(Text("--paint-icons", "DIR", "paint the desktop icon at every size into DIR (an icon theme's layout) and exit", Runs.Icons, (o, v) => o.paintIcons = v)),
     ];
 
     /// <summary>Pairs that fit the same run but contradict each other.</summary>

@@ -15,7 +15,7 @@ public class CommandLineFuzzTests
     {
         "--data-dir", "--levels-dir", "--seed", "--level", "--headless", "--frames", "--screenshot", "--play", "--state-out",
         "--autoplay", "--benchmark", "--window", "--server", "--app-id", "--sign-in", "--sign-up", "--store", "--editor",
-        "--strength", "--lab", "--runs", "--workers", "--lab-out", "--lab-from",
+        "--strength", "--lab", "--runs", "--workers", "--lab-out", "--lab-from", "--paint-icons",
     };
 
     static readonly string[] Values = { "5", "0", "-3", "x", "", "--", "-", "lv", "1-3", "7", "http://127.0.0.1:1/parse/", "ok", "ahead", "a=b", "\0", "é" };

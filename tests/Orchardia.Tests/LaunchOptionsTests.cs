@@ -204,6 +204,9 @@ public class LaunchOptionsTests
         { ["--editor", "--sign-in", "pia"], "--editor", "--sign-in" },
         { ["--editor", "--server", "http://127.0.0.1:1/parse/"], "--editor", "--server" },
         { ["--sign-in", "pia", "--sign-up", "pia"], "--sign-in", "--sign-up" },
+        { ["--paint-icons", "icons", "--headless"], "--paint-icons", "--headless" },
+        { ["--paint-icons", "icons", "--levels-dir", "lv"], "--paint-icons", "--levels-dir" },
+        { ["--paint-icons", "icons", "--benchmark"], "--paint-icons", "--benchmark" },
     };
 
     // An option of a tool without the tool.
@@ -253,6 +256,7 @@ public class LaunchOptionsTests
     [InlineData("--frames", "1", "--data-dir", "d")]
     [InlineData("--lab", "16-30", "--runs", "50", "--workers", "4", "--lab-out", "out/lab", "--strength", "hint", "--levels-dir", "lv")]
     [InlineData("--lab", "--lab-from", "t.csv", "--lab-out", "out")]
+    [InlineData("--paint-icons", "out/icons")]
     [InlineData("--editor", "12", "--levels-dir", "lv", "--frames", "30", "--screenshot", "e.png", "--data-dir", "d")]
     [InlineData("--headless", "--play", "p.txt", "--store", "fail", "--server", "http://127.0.0.1:1337/parse/", "--app-id", "a", "--sign-in", "pia")]
     public void OptionsThatGoTogetherAreRead(params string[] args) => Parse(args);
