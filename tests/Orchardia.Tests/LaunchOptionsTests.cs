@@ -155,12 +155,11 @@ public class LaunchOptionsTests
     [InlineData("--sign-in", "--headless")]
     [InlineData("--app-id", "--seed", "3")]
     [InlineData("--frames", "--seed", "3")]
-    [InlineData("--headless", "--lab-out", "--runs", "5")]
+    [InlineData("--lab-out", "--runs", "5", "--lab")]
     public void AValueThatLooksLikeAnOptionIsRefused(params string[] args)
     {
-        int at = Array.FindIndex(args, a => a is "--data-dir" or "--levels-dir" or "--state-out" or "--play" or "--sign-in" or "--app-id" or "--frames" or "--lab-out");
         Assert.Null(LaunchOptions.Parse(args, out var error));
-        Assert.StartsWith($"{args[at]} needs a value, not the option {args[at + 1]}", error);
+        Assert.StartsWith($"{args[0]} needs a value, not the option {args[1]}", error);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public partial class LevelManager
         if (d == null)
         {
             foreach (var e in errors) Log.Error($"Broken level file {e}");
-            levelError = errors.FirstOrDefault() ?? $"{source} cannot be read";
+            levelError = errors[0];
             return false;
         }
         levelError = null;

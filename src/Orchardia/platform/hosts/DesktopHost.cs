@@ -36,13 +36,13 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
 
     public World World => world;
 
+    /// <summary>What the window library writes of its own: warnings and errors.</summary>
+    internal const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
+
     /// <summary>
     /// Opens the window where the player left it (kept in <paramref name="dataDir"/>), else at the
     /// largest portrait size that fits the screen; false when the display cannot be used.
     /// </summary>
-    /// <summary>What the window library writes of its own: warnings and errors.</summary>
-    internal const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
-
     public bool Open(string dataDir = null)
     {
         Raylib.SetTraceLogLevel(LibraryLogLevel);
