@@ -157,7 +157,7 @@ public partial class SocialController
         PlayerPrefs.Save();
         UpdateDataOnFbLogin();
         lastMessage = $"Signed in as {d.username}";
-        Log.Info(lastMessage);
+        Log.Info(LogText.Escape(lastMessage));
         LoadFriends();
         SignInMerged?.Invoke();
         Ended(null);
