@@ -116,8 +116,8 @@ module.exports = (Parse) => {
     return { taken: [...best.keys()], refused };
   });
 
-  const counts = ['Gems_', 'Lifes_', 'Tickets_', 'UserLevels_', ...[0, 1, 2, 3, 4, 5, 6, 7].map((i) => `Boost_${i}`)];
   // ---- playerdata: the player's own row; others see its level alone (protected fields in server.js) ----
+  const counts = ['Gems_', 'Lifes_', 'Tickets_', 'UserLevels_', ...[0, 1, 2, 3, 4, 5, 6, 7].map((i) => `Boost_${i}`)];
   Parse.Cloud.beforeSave('playerdata', (req) => {
     if (!guardOwner(req)) return;
     const o = req.object;

@@ -28,7 +28,7 @@ sealed class UploadJob
     }
 
     /// <summary>Level results per call: the most the server takes in one.</summary>
-    const int LevelsPerQuery = 100;
+    const int ResultsPerCall = 100;
 
     public const string ScoreClass = "FBUserScore", PlayerClass = "playerdata", SubmitScores = "submitScores";
 
@@ -42,8 +42,8 @@ sealed class UploadJob
         var r = new Result();
         try
         {
-            for (int i = 0; i < levels.Count && !Stopped(r); i += LevelsPerQuery)
-                await SendLevels(levels.Skip(i).Take(LevelsPerQuery).ToList(), r);
+            for (int i = 0; i < levels.Count && !Stopped(r); i += ResultsPerCall)
+                await SendLevels(levels.Skip(i).Take(ResultsPerCall).ToList(), r);
             if (!Stopped(r) && (columns.Count > 0 || other != null)) await SendRow(r);
         }
         catch (Exception e)
