@@ -155,6 +155,8 @@ public class GameAnalytics : Component
     /// <summary>Sends lines as rows of the analytics class, one batch; true when every row was taken.</summary>
     public static Func<IReadOnlyList<string>, Task<bool>> BackendUpload(ParseClient parse, string installId) => async lines =>
     {
+        // Only a signed-in player may add rows; until then the lines wait in the file.
+        if (parse.sessionToken == null) return false;
         var requests = new List<JsonObject>();
         foreach (var line in lines)
         {
