@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     /// <summary>The backend's address and application id; without them the game is offline.</summary>
     public string server;
     public string appId;
+    /// <summary>Lets the backend's address be plain http on another machine (passwords then travel unencrypted).</summary>
+    public bool allowHttp;
     /// <summary>Sign in to this account at the start (a new one with <see cref="signUp"/>); the password comes from the environment.</summary>
     public string signIn;
     public bool signUp;
@@ -57,6 +59,7 @@ public sealed class LaunchOptions
   --window            with --benchmark: also measure start-up and frame times in the window
   --server URL        the backend's address (with --app-id; else backend.json in the data folder; none: offline)
   --app-id ID         the backend's application id
+  --allow-http        accept a plain http server address that is not this machine (unencrypted)
   --sign-in NAME      sign in to the account NAME at the start (password in $ORCHARDIA_PASSWORD)
   --sign-up NAME      make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)
   --store ok|fail|cancel  what the test store does with a confirmed purchase (default ok)
@@ -117,6 +120,7 @@ public sealed class LaunchOptions
                         if (!Online.BackendSettings.IsServerAddress(o.server, out _)) throw new FormatException($"--server needs an http or https address, not \"{o.server}\"");
                         break;
                     case "--app-id": o.appId = PathValue(); break;
+                    case "--allow-http": o.allowHttp = true; break;
                     case "--sign-in": o.signIn = PathValue(); o.signUp = false; break;
                     case "--sign-up": o.signIn = PathValue(); o.signUp = true; break;
                     case "--editor":
