@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
 
@@ -180,9 +181,8 @@ sealed class UploadJob
             fields["UserLevels_"] = text;
         if (fields["AdditionalData"] is JsonObject totals && row["AdditionalData"] is JsonObject rowTotals)
             foreach (var key in new[] { "InApp_PurchaseCount", "InApp_PurchaseValue" })
-                if (rowTotals[key] is JsonValue rv && rv.TryGetValue(out double rowValue) && double.IsFinite(rowValue)
-                    && (totals[key] is not JsonValue v || !v.TryGetValue(out double value) || rowValue > value))
-                    totals[key] = rv.DeepClone();
+                if (Number(rowTotals[key]) is double rowValue && (Number(totals[key]) is not double value || rowValue > value))
+                    totals[key] = rowValue;
         return fields;
     }
 
@@ -191,6 +191,10 @@ sealed class UploadJob
         Log.Warning($"The backend refused the player's row: {reply}");
         r.rowDone = true;
     }
+
+    // Whatever number type the value was made with or read as.
+    static double? Number(JsonNode n) =>
+        n is JsonValue v && double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? d : null;
 
     static int Int(JsonNode n) => n is JsonValue v && v.TryGetValue(out double d) && d >= 0 && d <= int.MaxValue ? (int)d : 0;
 }

@@ -62,6 +62,16 @@ public sealed class TestServer : IDisposable
         return ((JsonArray)body["results"]!).OfType<JsonObject>().ToList();
     }
 
+    /// <summary>The account's economy as the ledger sums it over its devices (a column no device changed is 0).</summary>
+    public Dictionary<string, long> Balance(string userId)
+    {
+        var sum = new Dictionary<string, long>();
+        foreach (var row in Rows("EconomyLedger", Owner(userId)))
+            foreach (var (k, v) in (JsonObject)row["totals"]!)
+                sum[k] = sum.GetValueOrDefault(k) + (long)v!;
+        return sum;
+    }
+
     /// <summary>Sets the public configuration's values, as the backend's console would.</summary>
     public void SetConfig(JsonObject values)
     {
