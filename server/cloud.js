@@ -98,6 +98,19 @@ module.exports = (Parse) => {
   const MAX_DEVICES = 1000;
   const deviceId = (v) => typeof v === 'string' && /^[A-Za-z0-9]{1,64}$/.test(v);
 
+  // The class is made here, on first use, locked like the game's others: signed-in readers (the rows'
+  // ACL lets only their owner see them), and no client writes or columns.
+  let ledgerClass;
+  const ensureLedgerClass = () => (ledgerClass ??= (async () => {
+    const schema = new Parse.Schema(LEDGER);
+    try { await schema.get(); return; } catch (e) { if (e.code !== Parse.Error.INVALID_CLASS_NAME) throw e; }
+    const signedIn = { requiresAuthentication: true };
+    schema.addPointer('userid', '_User').addString('device').addNumber('seq').addObject('totals');
+    schema.setCLP({ find: signedIn, get: signedIn, count: {}, create: {}, update: {}, delete: {}, addField: {}, protectedFields: {} });
+    // Another server process may make it at the same moment; then it is there all the same.
+    try { await schema.save(); } catch (e) { await new Parse.Schema(LEDGER).get(); }
+  })().catch((e) => { ledgerClass = undefined; throw e; }));
+
   Parse.Cloud.beforeSave(LEDGER, (req) => { if (!req.master) fail(Parse.Error.OPERATION_FORBIDDEN, 'the ledger is written by the server'); });
   Parse.Cloud.beforeDelete(LEDGER, (req) => { if (!req.master) fail(Parse.Error.OPERATION_FORBIDDEN, 'the ledger is written by the server'); });
 
@@ -114,6 +127,7 @@ module.exports = (Parse) => {
   const sameTotals = (a, b) => LEDGER_COLUMNS.every((k) => (a[k] || 0) === (b[k] || 0));
 
   const summary = async (user, device) => {
+    await ensureLedgerClass();
     const rows = await new Parse.Query(LEDGER).equalTo('userid', user).limit(MAX_DEVICES).find({ useMasterKey: true });
     const balance = {};
     let mine = null;
@@ -140,6 +154,7 @@ module.exports = (Parse) => {
     if (!deviceId(device)) fail(Parse.Error.INVALID_VALUE, 'not a device id');
     if (!Number.isInteger(seq) || seq < 1) fail(Parse.Error.INVALID_VALUE, 'seq must be a whole number from 1');
     const totals = readTotals(req.params.totals);
+    await ensureLedgerClass();
     const row = await new Parse.Query(LEDGER).equalTo('userid', req.user).equalTo('device', device).first({ useMasterKey: true });
     if (row) {
       const had = row.get('seq');
