@@ -36,10 +36,16 @@ public sealed class EconomyLedger
     public Dictionary<string, long> pending = new();
     /// <summary>The local values the changes so far account for: a new value minus this is the next change.</summary>
     public Dictionary<string, long> known = new();
+    /// <summary>
+    /// A sum sent whose answer has not come (0: none). It is sent again as it was until the backend
+    /// answers: it may have arrived, and a different sum under its count would be refused.
+    /// </summary>
+    public long sentSeq;
+    public Dictionary<string, long> sent = new();
 
     EconomyLedger(string path) { this.path = path; }
 
-    public bool HasPending => owner != null && pending.Values.Any(v => v != 0);
+    public bool HasPending => owner != null && (sentSeq > 0 || pending.Values.Any(v => v != 0));
 
     /// <summary>The local value of a column now.</summary>
     public static long LocalValue(string column) => PlayerPrefs.GetInt(UserUpdatedData.StoredKeyOf(column));
@@ -59,20 +65,22 @@ public sealed class EconomyLedger
         foreach (var c in Columns) Record(c, LocalValue(c));
     }
 
-    /// <summary>What the next sending gives the backend: the device's whole sum so far, one count on.</summary>
+    /// <summary>What the next sending gives the backend: the device's whole sum so far, one count on (or the unanswered one again).</summary>
     public (long seq, Dictionary<string, long> totals) Next()
     {
+        if (sentSeq > 0) return (sentSeq, new Dictionary<string, long>(sent));
         var totals = new Dictionary<string, long>();
         foreach (var c in Columns)
         {
             long t = Clamp(confirmed.GetValueOrDefault(c) + pending.GetValueOrDefault(c));
             if (t != 0) totals[c] = t;
         }
-        return (seq + 1, totals);
+        (sentSeq, sent) = (seq + 1, totals);
+        return (sentSeq, new Dictionary<string, long>(totals));
     }
 
     /// <summary>The backend took a sum: what it holds leaves the pending changes (changes made meanwhile stay).</summary>
-    public void Confirmed(long sentSeq, Dictionary<string, long> totals)
+    public void Confirmed(long count, Dictionary<string, long> totals)
     {
         foreach (var c in Columns)
         {
@@ -80,7 +88,8 @@ public sealed class EconomyLedger
             pending[c] = pending.GetValueOrDefault(c) - added;
         }
         confirmed = new Dictionary<string, long>(totals);
-        seq = sentSeq;
+        seq = count;
+        if (sentSeq == count) { sentSeq = 0; sent = new(); }
         Tidy();
     }
 
@@ -93,8 +102,8 @@ public sealed class EconomyLedger
     {
         Log.Warning("Another copy of this data folder has sent economy changes first; this one goes on as a new device");
         device = NewId();
-        seq = 0;
-        confirmed.Clear();
+        seq = sentSeq = 0;
+        confirmed.Clear(); sent.Clear();
     }
 
     /// <summary>A new device of <paramref name="account"/> whose local values are already the account's: nothing to send.</summary>
@@ -115,16 +124,16 @@ public sealed class EconomyLedger
     {
         owner = account;
         device = NewId();
-        seq = 0;
-        confirmed.Clear(); pending.Clear(); known.Clear();
+        seq = sentSeq = 0;
+        confirmed.Clear(); pending.Clear(); known.Clear(); sent.Clear();
     }
 
     /// <summary>Forgets the account (sign-out).</summary>
     public void Clear()
     {
         owner = device = null;
-        seq = 0;
-        confirmed.Clear(); pending.Clear(); known.Clear();
+        seq = sentSeq = 0;
+        confirmed.Clear(); pending.Clear(); known.Clear(); sent.Clear();
     }
 
     /// <summary>
@@ -183,6 +192,9 @@ public sealed class EconomyLedger
         confirmed = Sums(o["confirmed"]);
         pending = Sums(o["pending"]);
         known = Sums(o["known"]);
+        sentSeq = (long?)o["sentSeq"] ?? 0;
+        if (sentSeq != 0 && sentSeq != seq + 1) throw new FormatException("the unanswered sum's count does not follow the last");
+        sent = Sums(o["sent"]);
     }
 
     /// <summary>Column sums as JSON sends them; unknown columns are left out.</summary>
@@ -212,6 +224,7 @@ public sealed class EconomyLedger
             {
                 ["owner"] = owner, ["device"] = device, ["seq"] = seq,
                 ["confirmed"] = ToJson(confirmed), ["pending"] = ToJson(pending), ["known"] = ToJson(known),
+                ["sentSeq"] = sentSeq, ["sent"] = ToJson(sent),
             };
             SmallFile.Replace(path, root.ToJsonString());
             return true;
@@ -249,11 +262,17 @@ public sealed class EconomyLedger
     }
 
     /// <summary>
-    /// Whether the backend holds more of this device than this folder knows it sent: then another copy of
-    /// the folder has sent under this id, and this one must go on as a new device.
+    /// Squares this folder with what the backend holds of its device: an unanswered sum that arrived
+    /// counts as confirmed. When the backend holds a sum this folder did not send, another copy of the
+    /// folder sent it, and this one goes on as a new device (true).
     /// </summary>
-    public bool OvertakenBy(Summary s) =>
-        s.mine != null ? s.mineSeq > seq || (s.mineSeq == seq && !SameSums(s.mine, confirmed)) : seq > 0;
+    public bool Reconcile(Summary s)
+    {
+        if (sentSeq > 0 && s.mine != null && s.mineSeq == sentSeq && SameSums(s.mine, sent)) Confirmed(sentSeq, sent);
+        bool overtaken = s.mine != null ? s.mineSeq > seq || (s.mineSeq == seq && !SameSums(s.mine, confirmed)) : seq > 0;
+        if (overtaken) SplitOff();
+        return overtaken;
+    }
 
     static bool SameSums(IReadOnlyDictionary<string, long> a, IReadOnlyDictionary<string, long> b) =>
         Columns.All(c => a.GetValueOrDefault(c) == b.GetValueOrDefault(c));

@@ -192,8 +192,7 @@ public partial class SocialController
             ledger.Save();
             return;
         }
-        bool overtaken = ledger.OvertakenBy(e);
-        if (overtaken) ledger.SplitOff();
+        bool overtaken = ledger.Reconcile(e);
         // A change that did not pass through the uploads (made while signed out of an expired sign-in) counts too.
         ledger.RecordAll();
         foreach (var (c, v) in UserUpdatedData.SetEconomy(ledger.LocalAfter(e.balance, overtaken ? null : e.mine))) ledger.known[c] = v;

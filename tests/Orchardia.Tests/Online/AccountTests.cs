@@ -172,15 +172,6 @@ public class AccountTests(TestServer server)
         }
     }
 
-    static Uri DeadAddress()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return new Uri($"http://127.0.0.1:{port}/parse/");
-    }
-
     [ServerFact]
     public void AResultMadeWhileTheBackendIsUnreachableIsKeptAndArrivesLater()
     {
@@ -192,7 +183,7 @@ public class AccountTests(TestServer server)
             d.SignIn(Device.NewName(), create: true);
             me = d.social.UserId;
         }
-        using (var offline = new Device(DeadAddress(), server.appId, dir))
+        using (var offline = new Device(Device.DeadAddress(), server.appId, dir))
         {
             Assert.True(offline.social.SignedIn);
             SetLevel(4, 3, 800);
