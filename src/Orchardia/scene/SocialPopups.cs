@@ -78,11 +78,13 @@ static class SocialPopups
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 720).transform;
         UiKit.Label("Title", panel, 0, 290, 520, 90, "Your Account", 58, UiKit.TextLight, UiKit.OutlineDark);
         Popups.CloseButton(panel, 262, 320, am.CloseMenu);
-        menu.warning = Message(panel, 252, 520, 60);
+        // Under the panel, where it crowds nothing the panel holds.
+        menu.warning = UiKit.Label("Warning", o.transform, 0, -378, 620, 60, "", 24, Color.Hex("#ffd23a"), UiKit.OutlineDark);
+        menu.warning.wrap = true;
 
         // Signed out: the name and password.
         var outFace = UiKit.Node("SignedOut", panel).transform;
-        UiKit.CaptionText("Why", outFace, 0, 212, 500, "Keep your progress on every computer", 26);
+        UiKit.CaptionText("Why", outFace, 0, 222, 500, "Keep your progress on every computer", 26);
         UiKit.CaptionText("NameCaption", outFace, -132, 168, 200, "NAME", 26).alignment = TextAnchor.Left;
         menu.nameField = Field(outFace, "NameField", 0, 120, 480, "Your account name");
         UiKit.CaptionText("PasswordCaption", outFace, -132, 52, 200, "PASSWORD", 26).alignment = TextAnchor.Left;
@@ -155,11 +157,9 @@ static class SocialPopups
             var r = row.gameObject.AddComponent<FriendRow>();
             r.avatar = Avatar(row.transform, -226, 0, 76);
             r.playerName = UiKit.Label("Name", row.transform, -50, 0, 240, 50, "", 34, Ink, Color.clear, TextAnchor.Left);
-            r.level = UiKit.Label("Level", row.transform, 136, 0, 140, 44, "", 28, Color.Hex("#2f7a1e"), Color.clear, TextAnchor.Right);
+            r.level = UiKit.Label("Level", row.transform, 122, 0, 140, 44, "", 28, Color.Hex("#2f7a1e"), Color.clear, TextAnchor.Right);
             int index = i;
-            var remove = UiKit.Round("Remove", row.transform, 240, 0, 58, null, () => menu.RemoveClick(index));
-            remove.GetComponent<Image>().color = Warn;
-            UiKit.Label("Cross", remove.transform, 0, 3, 44, 44, "x", 34, UiKit.TextLight, Color.Hex("#5a140a"));
+            UiKit.Btn("Remove", row.transform, 234, 0, 80, 70, "x", () => menu.RemoveClick(index), red: true, size: 34);
             menu.rows[i] = r;
             row.gameObject.SetActive(false);
         }
