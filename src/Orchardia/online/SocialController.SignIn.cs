@@ -129,7 +129,7 @@ public partial class SocialController
         d.row = ((JsonArray)row.body).FirstOrDefault() as JsonObject;
         d.levels = new SortedDictionary<int, Outbox.LevelResult>();
         // Page through every result: a long game has more levels than one answer holds. Each page is
-        // read as it comes and the pages stop at one row a level, whatever the server sends.
+        // read as it comes, and the pages stop once they could hold a row for every level, whatever the server sends.
         for (int skip = 0; skip < UserUpdatedData.MaxLevel; skip += ParseClient.MaxRows)
         {
             var page = await c.Query(UploadJob.ScoreClass, (JsonObject)owner.DeepClone(), order: "level", limit: ParseClient.MaxRows, skip: skip);

@@ -255,16 +255,16 @@ public partial class SocialController : Component
     public void StopSending(ParseReply why)
     {
         if (stoppedReason != null) return;
-        stoppedReason = "Online features stopped: " + Explain(why);
+        stoppedReason = "Online features stopped. " + Explain(why);
         lastMessage = stoppedReason;
         Log.Error($"{stoppedReason} ({why})");
     }
 
     /// <summary>What a failure means for the player.</summary>
-    public static string Explain(ParseReply r) => r.code == ParseReply.Redirected ? "the server sent the game to another address, which it does not follow."
-        : r.httpStatus is 401 or 403 ? "the server does not accept this game's application id."
-        : r.httpStatus is 404 or 405 or 410 ? "the server address does not lead to the game's server."
-        : r.code == ParseReply.InvalidSessionToken ? "the server no longer accepts this sign-in."
+    public static string Explain(ParseReply r) => r.code == ParseReply.Redirected ? "The server sends the game to another address, which it does not follow."
+        : r.Permanent && r.httpStatus is 401 or 403 ? "The server does not accept this game's application id."
+        : r.Permanent && r.httpStatus is 404 or 405 or 410 ? "The server address does not lead to the game's server."
+        : r.code == ParseReply.InvalidSessionToken ? "The server no longer accepts this sign-in."
         : r.Unreachable ? NoAnswer : r.error;
 
     /// <summary>How many uploads wait (levels, columns, and the economy's changes).</summary>

@@ -64,6 +64,7 @@ public class RetryTests(TestServer server)
     [InlineData(429, "{\"code\":155,\"error\":\"Too many requests\"}")]
     [InlineData(400, "{\"code\":1,\"error\":\"broken\"}")]
     [InlineData(503, "")]
+    [InlineData(404, "{\"code\":101,\"error\":\"Object not found.\"}")]   // the backend's own no to one request
     public void EveryOtherFailureIsTriedAgainLaterAndLater(int status, string body)
     {
         string dir = SignedInFolder();

@@ -19,20 +19,26 @@ sealed class ScriptedServer : IDisposable
 
     public ScriptedServer()
     {
-        for (int port = 43000 + Random.Shared.Next(4000); ; port++)
+        (listener, int port) = Listen();
+        url = new Uri($"http://127.0.0.1:{port}/parse/");
+        Task.Run(Serve);
+    }
+
+    /// <summary>A started listener on a free loopback port.</summary>
+    public static (HttpListener listener, int port) Listen()
+    {
+        for (int port = 41000 + Random.Shared.Next(6000); ; port++)
         {
+            // A listener that failed to start on a taken port is closed with it: each try gets a new one.
             var candidate = new HttpListener();
             try
             {
                 candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
                 candidate.Start();
-                listener = candidate;
-                url = new Uri($"http://127.0.0.1:{port}/parse/");
-                break;
+                return (candidate, port);
             }
             catch (HttpListenerException) { candidate.Close(); }
         }
-        Task.Run(Serve);
     }
 
     public List<Request> Seen { get { lock (seen) return seen.ToList(); } }

@@ -28,9 +28,10 @@ public sealed class ParseReply
     public bool Unreachable => code is ConnectionFailed or Timeout || httpStatus >= 500;
     /// <summary>
     /// An answer that sending again will not change: the server does not know this game (a wrong
-    /// application id or address), sends the game elsewhere, or no longer takes this sign-in.
+    /// application id or address, said without the backend's own error code), sends the game
+    /// elsewhere, or no longer takes this sign-in. A refusal of one request carries a code and is not this.
     /// </summary>
-    public bool Permanent => code is InvalidSessionToken or Redirected || httpStatus is 401 or 403 or 404 or 405 or 410;
+    public bool Permanent => code is InvalidSessionToken or Redirected || (code == -1 && httpStatus is 401 or 403 or 404 or 405 or 410);
 
     public static ParseReply Success(JsonNode body, int status) => new() { body = body, httpStatus = status };
     public static ParseReply Failure(int code, string error, int status = 0) => new() { code = code, error = error, httpStatus = status };
