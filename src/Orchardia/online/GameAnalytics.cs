@@ -177,8 +177,15 @@ public class GameAnalytics : Component
             requests.Add(ParseClient.BatchEntry("POST", parse.PathOf("classes/" + BackendClass), row));
         }
         if (requests.Count == 0) return true;
+        // A backend that refuses the game is not asked again this run; the lines wait in their files.
+        if (SocialController.Instance?.stoppedReason != null) return false;
         var r = await parse.Batch(requests).ConfigureAwait(false);
-        if (!r.Ok) { Log.Warning($"Analytics: upload failed ({r})"); return false; }
+        if (!r.Ok)
+        {
+            Log.Warning($"Analytics: upload failed ({r})");
+            if (r.Permanent) MainThread.Post(() => SocialController.Instance?.StopSending(r));
+            return false;
+        }
         var failed = r.body.AsArray().Count(e => e?["success"] == null);
         if (failed > 0) Log.Warning($"Analytics: the backend refused {failed} of {requests.Count} rows; they are dropped");
         return true;

@@ -93,6 +93,24 @@ public class OutboxTests : IDisposable
         if (want == null) Assert.StartsWith("Online features are off", why);
     }
 
+    [Theory]
+    // command line server, --allow-http; backend.json -> online, said to be unencrypted
+    [InlineData("http://192.0.2.7/parse/", false, null, false, false)]
+    [InlineData("http://192.0.2.7/parse/", true, null, true, true)]
+    [InlineData(null, false, "{\"server\": \"http://192.0.2.7/parse/\", \"appId\": \"a\", \"allowPlainHttp\": true}", true, true)]
+    [InlineData(null, false, "{\"server\": \"http://192.0.2.7/parse/\", \"appId\": \"a\", \"allowPlainHttp\": \"yes\"}", false, false)]
+    [InlineData("http://localhost:1337/parse/", false, null, true, false)]
+    [InlineData("http://[::1]:1337/parse/", false, null, true, false)]
+    [InlineData("https://192.0.2.7/parse/", false, null, true, false)]
+    public void PlainHttpToAnotherMachineNeedsTheSettingAndIsSaidToBeUnencrypted(string server, bool allowArg, string file, bool online, bool unencrypted)
+    {
+        if (file != null) File.WriteAllText(Path.Combine(dir, BackendSettings.FileName), file);
+        var s = BackendSettings.Resolve(server, server == null ? null : "app", dir, out var why, allowArg);
+        Assert.Equal(online, s != null);
+        if (!online) Assert.Contains("plain http", why);
+        else Assert.Equal(unencrypted, s.Unencrypted);
+    }
+
     [Fact]
     public void OfflineEveryOnlineFeatureSaysSoAndNothingIsKept()
     {

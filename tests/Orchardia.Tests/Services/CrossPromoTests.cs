@@ -18,20 +18,8 @@ sealed class PromoServer : IDisposable
 
     public PromoServer()
     {
-        for (int port = 41000 + Random.Shared.Next(2000); ; port++)
-        {
-            // A listener that failed to start on a taken port is closed with it: each try gets a new one.
-            var candidate = new HttpListener();
-            try
-            {
-                candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
-                candidate.Start();
-                listener = candidate;
-                url = $"http://127.0.0.1:{port}";
-                break;
-            }
-            catch (HttpListenerException) { candidate.Close(); }
-        }
+        (listener, int port) = Online.ScriptedServer.Listen();
+        url = $"http://127.0.0.1:{port}";
         Task.Run(Serve);
     }
 
