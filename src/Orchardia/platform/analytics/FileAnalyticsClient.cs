@@ -100,14 +100,12 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
     {
         var text = SmallFile.Read(Path.Combine(folder, CursorFile), 4096, out var error);
         if (text == null) return ("", 0);
-        try
-        {
-            var o = JsonNode.Parse(text) as JsonObject;
-            var file = (string)o?["file"];
-            int line = (int?)o?["line"] ?? 0;
-            if (file != null && line >= 0) return (file, line);
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException) { }
+        var problems = new List<string>();
+        var o = DataJson.ParseObject(text, problems);
+        foreach (var p in problems) Log.Warning($"Analytics: {CursorFile}: {p}");
+        var file = DataJson.Text(o?["file"]);
+        int line = DataJson.Int(o?["line"]) ?? 0;
+        if (file != null && line >= 0) return (file, line);
         Log.Warning($"Analytics: {CursorFile} does not read; sending from the oldest day kept");
         return ("", 0);
     }

@@ -132,6 +132,12 @@ public static class DataJson
         if (!keepEarlier) o[name] = v;
     }
 
+    /// <summary>A value's text, or null when it is not a text.</summary>
+    public static string Text(JsonNode n) => n is JsonValue v && v.TryGetValue(out string s) ? s : null;
+
+    /// <summary>A value as a 32-bit whole number, or null when it is not one.</summary>
+    public static int? Int(JsonNode n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int i) ? i : null;
+
     /// <summary>A key or path as it is written in JSON, so odd characters show.</summary>
     public static string Show(string path) => path.Length == 0 ? "the file" : JsonSerializer.Serialize(path);
 }
