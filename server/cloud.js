@@ -47,6 +47,15 @@ module.exports = (Parse) => {
     o.set('fbid', req.user.get('username'));
   });
 
+  // An analytics line is kept once: a client whose answer was lost sends it again.
+  Parse.Cloud.beforeSave('AnalyticsEvent', async (req) => {
+    const id = req.object.get('lineId');
+    if (id === undefined || req.original) return;
+    if (typeof id !== 'string' || !/^[0-9a-f]{32}$/.test(id)) fail(Parse.Error.INVALID_VALUE, 'lineId must be 32 hex digits');
+    const have = await new Parse.Query('AnalyticsEvent').equalTo('installId', req.object.get('installId')).equalTo('lineId', id).first({ useMasterKey: true });
+    if (have) fail(Parse.Error.DUPLICATE_VALUE, 'this line is stored already');
+  });
+
   // Friends are made only here: the class itself takes no writes from clients.
   Parse.Cloud.define('addFriend', async (req) => {
     if (!req.user) fail(Parse.Error.SESSION_MISSING, 'sign in first');

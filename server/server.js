@@ -30,7 +30,7 @@ const schema = {
   },
   FBUserScore: { userid: owner, level: num, score: num, stars: num, fbID: str },
   Friend: { owner, friend: owner, friendName: str },
-  AnalyticsEvent: { kind: str, name: str, time: str, installId: str, params: { type: 'Object' }, value: str },
+  AnalyticsEvent: { kind: str, name: str, time: str, installId: str, lineId: str, params: { type: 'Object' }, value: str },
   CrossPromoGame: { gamename: str, androidlink: str, ioslink: str, gameimage: str, imagename: str, order: num },
 };
 // Friend rows are made by the server's own function (cloud.js); clients only read their own.
@@ -49,7 +49,10 @@ async function ensureSchema() {
   };
   for (const [name, fields] of Object.entries(schema)) {
     const have = await call('GET', name);
-    if (!have.ok) await call('POST', name, { className: name, fields, classLevelPermissions: permissions[name] || rules });
+    if (!have.ok) { await call('POST', name, { className: name, fields, classLevelPermissions: permissions[name] || rules }); continue; }
+    // A class made by an older server gets the columns added since.
+    const added = Object.fromEntries(Object.entries(fields).filter(([k]) => !(have.body.fields || {})[k]));
+    if (Object.keys(added).length) await call('PUT', name, { className: name, fields: added });
   }
   const user = await call('GET', '_User');
   const missing = Object.fromEntries(Object.entries({ profile: { type: 'Object' }, displayname: str }).filter(([k]) => !(user.body.fields || {})[k]));

@@ -19,6 +19,18 @@ public class AnalyticsFileTests : IDisposable
 
     static List<JsonObject> Lines(string file) => File.ReadAllLines(file).Select(l => (JsonObject)JsonNode.Parse(l)).ToList();
 
+    // A batch is read and sent off the frame loop; its end comes back through the main thread's queue.
+    internal static void Settle(FileAnalyticsClient c)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (c.Sending)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the batch never ended");
+            MainThread.Pump();
+            Thread.Sleep(1);
+        }
+    }
+
     [Fact]
     public void EachDayHasItsFileAndOnlyTheLastDaysAreKept()
     {
@@ -53,7 +65,7 @@ public class AnalyticsFileTests : IDisposable
         Assert.Single(Lines(c.DayFile(now)));
         c.CollectionEnabled = true;
         Assert.True(c.SendNext());
-        MainThread.Pump();
+        Settle(c);
         Assert.Single(sent);
         Assert.Contains("\"before\"", sent[0]);
     }
@@ -68,12 +80,12 @@ public class AnalyticsFileTests : IDisposable
         for (int i = 0; i < 60; i++) { c.LogEvent("e" + i); if (i == 29) now = now.AddDays(1); }
 
         Assert.True(c.SendNext());
-        MainThread.Pump();
+        Settle(c);
         accept = true;
         Assert.True(c.SendNext());
-        MainThread.Pump();
+        Settle(c);
         Assert.True(c.SendNext());
-        MainThread.Pump();
+        Settle(c);
         Assert.False(c.SendNext());
         Assert.Equal(new[] { 50, 50, 10 }, batches.Select(b => b.Count));
         Assert.Equal(batches[0], batches[1]);
@@ -87,7 +99,7 @@ public class AnalyticsFileTests : IDisposable
         var again = new List<string>();
         next.upload = lines => { again.AddRange(lines); return Task.FromResult(true); };
         next.SendNext();
-        MainThread.Pump();
+        Settle(next);
         Assert.Single(again);
     }
 }
