@@ -117,6 +117,9 @@ public sealed class PrefsStore
         World.Current.AtEndOfFrame(() => { saveQueued = false; Save(); });
     }
 
+    /// <summary>Why the last save failed (a full disk, say), or null when it worked; the values wait in memory meanwhile.</summary>
+    public string SaveError => lastSaveError;
+
     /// <summary>Writes the changes; false (logged once per reason) when they could not be written. They stay pending.</summary>
     public bool Save()
     {
