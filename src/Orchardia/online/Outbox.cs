@@ -45,7 +45,10 @@ public sealed class Outbox
             box.SetAside(problems[0]);
             return box;
         }
+        if (problems.Count == 0) return box;
         foreach (var p in problems) Log.Warning($"The upload outbox {box.path}: {p}");
+        // The rest is kept; the file as it was stays beside it, as the next save replaces it.
+        box.SetAside($"{problems.Count} problem(s) set right", copy: true);
         return box;
     }
 
@@ -82,14 +85,19 @@ public sealed class Outbox
         o.Remove("additionalData");
     }
 
-    void SetAside(string why)
+    void SetAside(string why, bool copy = false)
     {
         string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         for (int i = 1; File.Exists(aside); i++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{i}";
-        try { File.Move(path, aside); Log.Error($"The upload outbox {path} does not read ({why}); it is kept as {aside} and a new one is started"); }
+        string then = copy ? "what reads is kept" : "a new one is started";
+        try
+        {
+            if (copy) File.Copy(path, aside); else File.Move(path, aside);
+            Log.Error($"The upload outbox {path} does not read whole ({why}); it is kept as {aside} and {then}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The upload outbox {path} does not read ({why}) and cannot be set aside ({e.Message}); a new one is started");
+            Log.Error($"The upload outbox {path} does not read whole ({why}) and cannot be set aside ({e.Message}); {then}");
         }
     }
 
