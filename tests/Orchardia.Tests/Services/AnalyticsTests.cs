@@ -104,6 +104,81 @@ public class AnalyticsFileTests : IDisposable
     }
 }
 
+/// <summary>The analytics files when the clock moves back, a day's file grows huge, or an answer is lost.</summary>
+public class AnalyticsFileEdgeTests : IDisposable
+{
+    readonly string dir = TestTemp.NewDir();
+    DateTime now = new(2025, 1, 10, 12, 0, 0, DateTimeKind.Utc);
+    readonly List<string> sent = new();
+
+    FileAnalyticsClient NewClient(int keep = 7)
+    {
+        var c = new FileAnalyticsClient(dir, () => now, keep);
+        c.upload = lines => { sent.AddRange(lines); return Task.FromResult(true); };
+        return c;
+    }
+
+    public void Dispose() { MainThread.Clear(); TestTemp.Remove(dir); FileAnalyticsClient.MaxDayFileBytes = 4 << 20; }
+
+    void SendAll(FileAnalyticsClient c) { while (c.SendNext()) AnalyticsFileTests.Settle(c); }
+
+    static string Name(string line) => (string)JsonNode.Parse(line)!["name"];
+
+    [Fact]
+    public void LinesWrittenAfterTheClockMovedBackAreSentAndOldDaysGoByWhenTheyWereWritten()
+    {
+        var c = NewClient(keep: 2);
+        c.LogEvent("late day");
+        SendAll(c);
+        now = now.AddDays(-4);
+        Thread.Sleep(20);
+        for (int i = 0; i < 34; i++) c.LogEvent("earlier day " + i);
+        SendAll(NewClient(keep: 2));
+        Assert.Equal(35, sent.Count);
+        Assert.Equal(34, sent.Count(l => Name(l).StartsWith("earlier day")));
+
+        // A third day: the file named latest was written first, so it is the one dropped.
+        now = now.AddDays(1);
+        Thread.Sleep(20);
+        c.LogEvent("next");
+        Assert.DoesNotContain("2025-01-10.jsonl", c.DayFiles());
+        Assert.Equal(2, c.DayFiles().Count);
+    }
+
+    [Fact]
+    public void ADayFileTooBigDropsItsOldestLinesOnceAndWhatWasSentStaysSent()
+    {
+        FileAnalyticsClient.MaxDayFileBytes = 4000;
+        var log = new List<string>();
+        Log.Line += log.Add;
+        try
+        {
+            var c = NewClient();
+            for (int i = 0; i < 20; i++) c.LogEvent("sent " + i);
+            SendAll(c);
+            for (int i = 0; i < 200; i++) c.LogEvent("new " + i);
+            Assert.InRange(new FileInfo(c.DayFile(now)).Length, 1, 4000 + 200);
+            SendAll(c);
+        }
+        finally { Log.Line -= log.Add; }
+        Assert.Single(log, l => l.Contains("oldest lines are dropped"));
+        // Nothing is sent twice, and the newest lines all went up.
+        Assert.Equal(sent.Count, sent.Distinct().Count());
+        Assert.Contains(sent, l => Name(l) == "new 199");
+    }
+
+    [Fact]
+    public void EachLineHasAnIdOfItsOwnThatIsKeptAcrossSends()
+    {
+        var c = NewClient();
+        for (int i = 0; i < 5; i++) c.LogEvent("e");
+        var ids = c.Unsent().lines.Select(l => (string)JsonNode.Parse(l)!["id"]).ToList();
+        Assert.Equal(5, ids.Distinct().Count());
+        Assert.All(ids, id => Assert.Matches("^[0-9a-f]{32}$", id));
+        Assert.Equal(ids, c.Unsent().lines.Select(l => (string)JsonNode.Parse(l)!["id"]));
+    }
+}
+
 /// <summary>Each report written with its parameters at its moment in the running game.</summary>
 public class AnalyticsEventTests : FlowFixture
 {
