@@ -9,7 +9,7 @@ namespace Orchardia.Front;
 /// </summary>
 public class SaveWarning : Component
 {
-    public const string Message = "Your progress cannot be saved right now (is the disk full?). It is kept and saved as soon as it can be.";
+    public const string Message = "Your progress cannot be saved (is the disk full?).\nIt is kept, and saved as soon as it can be.";
     /// <summary>How often, in seconds, the store is looked at, and a failed save tried again.</summary>
     public static float checkEvery = 2f;
     /// <summary>The bar with the message, shown only while saves fail.</summary>
