@@ -109,6 +109,31 @@ public class DataFileFuzzTests : HeadlessFixture
         finally { TestTemp.Remove(dir); }
     }
 
+    [Fact]
+    public void MutatedTextsOfEveryDataFileAreReadWithoutThrowing()
+    {
+        var rng = new Random(230);
+        var dir = TestTemp.NewDir();
+        try
+        {
+            foreach (var file in Files)
+            {
+                var valid = file.around("\"x\": 0");
+                for (int n = 0; n < 200; n++)
+                {
+                    var text = FuzzTests.Mutate(valid, rng, FuzzTests.JsonPieces, FuzzTests.JsonLines);
+                    foreach (var f in Directory.GetFiles(dir, "*", SearchOption.AllDirectories)) File.Delete(f);
+                    var path = Path.Combine(dir, file.path);
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    File.WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
+                    try { file.reads(dir); }
+                    catch (Exception e) { throw new Xunit.Sdk.XunitException($"{file.name} case {n}: {System.Text.Json.JsonSerializer.Serialize(text)}\n{e}"); }
+                }
+            }
+        }
+        finally { TestTemp.Remove(dir); }
+    }
+
     public static IEnumerable<object[]> CacheCases() =>
         from file in new[] { "art.bin", "logo.bin", "map-art.bin", "font.bin", "sound.bin" }
         from form in new[] { Form.Fifo, Form.DevZero, Form.Huge }
