@@ -119,17 +119,23 @@ public static class DataJson
         if (earlier is JsonObject into && v is JsonObject from)
         {
             problems.Add($"{Show(at)} appears more than once; the two are merged");
-            foreach (var key in from.Select(p => p.Key).ToList())
-            {
-                var item = from[key];
-                from.Remove(key);
-                Put(into, key, item, $"{at}.{key}", problems, pick);
-            }
+            Merge(into, from, at, problems, pick);
             return;
         }
         bool keepEarlier = pick != null && ReferenceEquals(pick(name, earlier, v), earlier);
         problems.Add($"{Show(at)} appears more than once; the {(keepEarlier ? "earlier" : "later")} value is kept");
         if (!keepEarlier) o[name] = v;
+    }
+
+    /// <summary>Moves every key of <paramref name="from"/> into <paramref name="into"/> (found at <paramref name="path"/>) by the rule of a repeated key.</summary>
+    public static void Merge(JsonObject into, JsonObject from, string path, List<string> problems, Pick pick = null)
+    {
+        foreach (var key in from.Select(p => p.Key).ToList())
+        {
+            var item = from[key];
+            from.Remove(key);
+            Put(into, key, item, $"{path}.{key}", problems, pick);
+        }
     }
 
     /// <summary>A value's text, or null when it is not a text.</summary>

@@ -178,14 +178,21 @@ public static class PrefsFile
     public static bool Read(string text, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings,
         Func<string, ValueRange?> rangeOf, List<string> problems)
     {
-        var root = DataJson.ParseObject(text, problems, (key, earlier, later) => Keep(key, earlier, later, rangeOf));
+        DataJson.Pick keep = (key, earlier, later) => Keep(key, earlier, later, rangeOf);
+        var root = DataJson.ParseObject(text, problems, keep);
         if (root == null) return false;
-        foreach (var (name, value) in root)
+        var sections = new Dictionary<string, JsonObject>();
+        foreach (var (name, value) in root.ToList())
         {
             string section = name.ToLowerInvariant();
             if (section is not ("int" or "float" or "string")) { problems.Add($"the unknown section {Quote(name)} was ignored"); continue; }
             if (value is not JsonObject entries) { problems.Add($"the section {Quote(name)} is {KindOf(value)}, not an object, and was dropped"); continue; }
             if (section != name) problems.Add($"the section {Quote(name)} is read as \"{section}\"");
+            // Two sections whose names differ only in case are one, their keys read by the rule of a repeated key.
+            if (sections.TryGetValue(section, out var into)) DataJson.Merge(into, entries, section, problems, keep);
+            else sections[section] = entries;
+        }
+        foreach (var (section, entries) in sections)
             foreach (var (key, v) in entries)
             {
                 string bad = section switch
@@ -196,7 +203,6 @@ public static class PrefsFile
                 };
                 if (bad != null) problems.Add($"{Quote(key)} in \"{section}\" was dropped: {bad}");
             }
-        }
         return true;
     }
 
@@ -225,8 +231,7 @@ public static class PrefsFile
         if (v.TryGetInt32(out int i)) d = i;
         // 3.0 or 1e1 is a whole number too.
         else if (!v.TryGetDouble(out d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return $"{v.GetRawText()} is not a 32-bit whole number";
-        int value = (int)Ranged(d, key, rangeOf, problems);
-        if (Duplicate(ints.TryGetValue(key, out int had), key, "int", had, value, rangeOf, problems)) ints[key] = value;
+        ints[key] = (int)Ranged(d, key, rangeOf, problems);
         return null;
     }
 
@@ -234,25 +239,15 @@ public static class PrefsFile
     {
         if (!Number(n, out var v) || !v.TryGetDouble(out double d)) return $"{KindOf(n)} is not a number";
         if (!float.IsFinite((float)d)) return $"{v.GetRawText()} is beyond the 32-bit float range";
-        float value = (float)Ranged((float)d, key, rangeOf, problems);
-        if (Duplicate(floats.TryGetValue(key, out float had), key, "float", had, value, rangeOf, problems)) floats[key] = value;
+        floats[key] = (float)Ranged((float)d, key, rangeOf, problems);
         return null;
     }
 
     static string ReadString(JsonNode n, string key, Dictionary<string, string> strings, List<string> problems)
     {
         if (n is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return $"{KindOf(n)} is not a string";
-        if (Duplicate(strings.ContainsKey(key), key, "string", 0, 0, null, problems)) strings[key] = v.GetValue<string>();
+        strings[key] = v.GetValue<string>();
         return null;
-    }
-
-    // A key read twice (its section written twice under names that differ in case): whether the new value replaces the one read.
-    static bool Duplicate(bool seen, string key, string section, double had, double now, Func<string, ValueRange?> rangeOf, List<string> problems)
-    {
-        if (!seen) return true;
-        bool replace = rangeOf?.Invoke(key) is not { onlyRises: true } || now > had;
-        problems.Add($"{Quote(key)} appears more than once in \"{section}\"; the {(replace ? "later" : "earlier")} value is kept");
-        return replace;
     }
 
     static double Ranged(double v, string key, Func<string, ValueRange?> rangeOf, List<string> problems)
