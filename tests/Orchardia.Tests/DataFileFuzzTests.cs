@@ -134,6 +134,17 @@ public class DataFileFuzzTests : HeadlessFixture
         finally { TestTemp.Remove(dir); }
     }
 
+    [Fact]
+    public void AFileOfThousandsOfBadValuesIsToldInAFewLines()
+    {
+        var bad = string.Join(", ", Enumerable.Range(0, 2000).Select(i => $"\"k{i}\": \"\\ud800\""));
+        File.WriteAllText(Path.Combine(dataDir, SessionFile.FileName), $"{{ {bad}, \"userId\": \"abcdefghij\", \"token\": \"r:tok\" }}");
+        log.Clear();
+        Assert.Equal("r:tok", SessionFile.Load(dataDir)?.token);
+        Assert.InRange(log.Count, 1, 25);
+        Assert.Contains(log, l => l.Contains("more problem(s)"));
+    }
+
     public static IEnumerable<object[]> CacheCases() =>
         from file in new[] { "art.bin", "logo.bin", "map-art.bin", "font.bin", "sound.bin" }
         from form in new[] { Form.Fifo, Form.DevZero, Form.Huge }

@@ -33,16 +33,30 @@ public static class DataJson
         var bytes = Encoding.UTF8.GetBytes(text ?? "");
         // The reader's own depth limit would refuse the whole file; ours drops only the deep part.
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = bytes.Length + 1 });
+        int before = problems.Count;
+        JsonNode root = null;
         try
         {
-            if (!reader.Read()) { problems.Add("the file is empty"); return null; }
-            var root = Value(ref reader, "", 0, problems, pick, out _);
-            while (reader.Read()) { }
-            read = true;
-            return root;
+            if (!reader.Read()) problems.Insert(before, "the file is empty");
+            else
+            {
+                root = Value(ref reader, "", 0, problems, pick, out _);
+                while (reader.Read()) { }
+                read = true;
+            }
         }
-        catch (JsonException e) { problems.Insert(0, e.Message); return null; }
+        catch (JsonException e) { problems.Insert(before, e.Message); root = null; }
+        // A file of thousands of bad values is told in a few lines, not thousands.
+        int more = problems.Count - before - MaxProblems;
+        if (more > 0)
+        {
+            problems.RemoveRange(before + MaxProblems, more);
+            problems.Add($"and {more} more problem(s) like these");
+        }
+        return root;
     }
+
+    const int MaxProblems = 20;
 
     /// <summary>The object a file holds, or null with the reason first in <paramref name="problems"/>.</summary>
     public static JsonObject ParseObject(string text, List<string> problems, Pick pick = null)
