@@ -171,7 +171,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
             foreach (var f in DayFiles())
             {
                 int cmp = string.CompareOrdinal(f, file);
-                if (cmp < 0) result[f] = new FileInfo(Path.Combine(folder, f)).Length;
+                if (cmp < 0) result[f] = LengthOf(f);
                 else if (cmp == 0) result[f] = OffsetOfLine(Path.Combine(folder, f), line);
             }
             return result;
@@ -207,9 +207,16 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
         foreach (var f in DayFiles())
         {
             long from = Sent.GetValueOrDefault(f);
-            if (new FileInfo(Path.Combine(folder, f)).Length > from) pending.Add((f, from));
+            if (LengthOf(f) > from) pending.Add((f, from));
         }
         return pending;
+    }
+
+    // Zero for a file that went meanwhile.
+    long LengthOf(string dayFile)
+    {
+        try { return new FileInfo(Path.Combine(folder, dayFile)).Length; }
+        catch (IOException) { return 0; }
     }
 
     /// <summary>Up to <paramref name="max"/> lines not sent yet, and how far each file is sent once they are.</summary>
