@@ -136,6 +136,8 @@ module.exports = (Parse) => {
     if (req.master) return;
     if (!req.user) fail(Parse.Error.SESSION_MISSING, 'sign in first');
     if (req.original) fail(Parse.Error.OPERATION_FORBIDDEN, 'analytics rows are not changed');
+    const id = req.object.get('lineId');
+    if (id !== undefined && !(typeof id === 'string' && /^[0-9a-f]{32}$/.test(id))) fail(Parse.Error.INVALID_VALUE, 'lineId must be 32 hex digits');
     req.object.setACL(new Parse.ACL());
     limitSize(req, 2048);
   });

@@ -87,7 +87,7 @@ public sealed class GameSession
     // Everything after the scene: analytics, the editor, the sign-in and the driver of scripts and autoplay.
     void BuildTools(List<Command> script, string password)
     {
-        // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines.
+        // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines but for their ids.
         Online.GameAnalytics.client = new FileAnalyticsClient(dataFolder.path, () => WallClock.UtcNow);
         if (options.editor)
         {

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Orchardia.Platform;
 
 namespace Orchardia.Online;
@@ -37,17 +36,13 @@ public sealed class BackendSettings
             if (error != null) Log.Warning($"Backend settings: {error}");
             else if (text != null)
             {
-                try
-                {
-                    var o = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
-                    server ??= (string)o["server"];
-                    appId ??= (string)o["appId"];
-                    allowHttp |= o["allowPlainHttp"] is JsonValue v && v.TryGetValue(out bool yes) && yes;
-                }
-                catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException)
-                {
-                    Log.Warning($"Backend settings in {file} are not read ({e.Message}); playing offline");
-                }
+                var problems = new List<string>();
+                var o = DataJson.ParseObject(text, problems);
+                if (o == null) Log.Warning($"Backend settings in {file} are not read ({problems[0]}); playing offline");
+                else foreach (var p in problems) Log.Warning($"Backend settings in {file}: {p}");
+                server ??= DataJson.Text(o?["server"]);
+                appId ??= DataJson.Text(o?["appId"]);
+                allowHttp |= o?["allowPlainHttp"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out bool yes) && yes;
             }
         }
         if (string.IsNullOrWhiteSpace(server) || string.IsNullOrWhiteSpace(appId)) { why = OfflineMessage; return null; }
