@@ -28,15 +28,14 @@ public partial class LevelManager
 
     // Only the back key, pointer presses or releases and the win show's skip keys make it act.
     protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape) && !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0)
-        && !Input.GetKeyDown(KeyCode.Space) && !Input.GetKeyDown(KeyCode.Return);
+        && !Input.GetKeyUp(KeyCode.Space) && !Input.GetKeyUp(KeyCode.Return);
 
     protected internal override void Update()
     {
         // A frame in which the back key is released does no pointer handling.
         if (Input.GetKeyUp(KeyCode.Escape)) return;
         if (gameStatus == GameState.Playing) HandlePointer();
-        else if (gameStatus == GameState.PreWinAnimations && (Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)))
-            SkipWinShow();
+        else if (gameStatus == GameState.PreWinAnimations) SkipWinShowOnInput();
     }
 
     // After every popup's Update: a popup that answers the back key itself has taken it by now.

@@ -73,6 +73,16 @@ public partial class LevelManager
         EndWinShow();
     }
 
+    void SkipWinShowOnInput()
+    {
+        bool tap = Input.GetMouseButtonDown(0);
+        var key = Input.GetKeyUp(KeyCode.Space) ? KeyCode.Space : Input.GetKeyUp(KeyCode.Return) ? KeyCode.Return : (KeyCode?)null;
+        if (!tap && key == null) return;
+        // The completion popup opening now must not take the same key as its own press.
+        if (key is KeyCode used) Input.UseKey(used);
+        SkipWinShow();
+    }
+
     /// <summary>A tap or key during the show: its bonus at once, and on to the completion popup.</summary>
     public void SkipWinShow()
     {
