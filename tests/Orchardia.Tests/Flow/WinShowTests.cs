@@ -26,9 +26,8 @@ public class WinShowTests : FlowFixture
     const int Bonus = LevelManager.PreWinConversions * LevelManager.WinBonusPerSpecial;
 
     [Fact]
-    public void OnABoardThatKeepsMakingSpecialsTheShowEndsWithItsFixedBonus()
+    public void TheShowPaysItsFixedBonusSetsOffEverySpecialAndStoresTheScore()
     {
-        // Three colours on a tall board: lines everywhere, long lines often.
         WinScoreLevel(cols: 9, rows: 16, colours: 3);
         StepUntilState(GameState.Win, 90);
         Assert.Equal(Won + Bonus, LevelManager.Score);
@@ -72,6 +71,22 @@ public class WinShowTests : FlowFixture
         int score = LevelManager.Score;
         host.StepSeconds(3);
         Assert.Equal((score, false), (LevelManager.Score, lm.DragBlocked));
+    }
+
+    [Theory]
+    [InlineData(14, 14, 1)]
+    [InlineData(9, 16, 2)]
+    public void AutoplayedTallThreeColourLevelsReachTheirEnd(int cols, int rows, int seed)
+    {
+        // Lines everywhere and long lines often: a show that fired what its cascades made never ended here.
+        WriteLevel(1, count: 10, stars: "500/1000/1500", cols: cols, rows: rows, colours: 3);
+        var run = new HeadlessHost();
+        var session = GameSession.Start(run, new LaunchOptions { level = 1, seed = seed, headless = true, autoplay = true, dataDir = Path.Combine(dataDir, "run"), levelsDir = Resources.levelsDir });
+        run.Run(60 * 60 * 10);
+        var state = LevelManager.THIS.gameStatus;
+        session.Finish();
+        run.World.End();
+        Assert.Equal((0, GameState.Win), (session.exitCode, state));
     }
 
     void Press(KeyCode key)
