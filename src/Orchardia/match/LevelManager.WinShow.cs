@@ -10,8 +10,8 @@ namespace Orchardia.Match;
 public partial class LevelManager
 {
     public const int PreWinConversions = 8;
-    /// <summary>Points for each special the show sets off, the ones it makes striped included.</summary>
-    public const int WinBonusPerSpecial = 100;
+    /// <summary>Points for each special the show sets off, the ones it makes striped included: about a striped line of a 7-wide board.</summary>
+    public const int WinBonusPerSpecial = 70;
 
     /// <summary>The level is won: only the show's own bonus still adds to the score.</summary>
     bool scoreFinal;
