@@ -200,11 +200,14 @@ public class FlowFixture : HeadlessFixture, IDisposable
         PressMenuPlay();
     }
 
-    public void ReleaseEscape()
+    public void ReleaseEscape() => PressKey(KeyCode.Escape);
+
+    /// <summary>A key pressed for one frame and released in the next.</summary>
+    public void PressKey(KeyCode key)
     {
-        host.SetKey(KeyCode.Escape, true);
+        host.SetKey(key, true);
         host.Step();
-        host.SetKey(KeyCode.Escape, false);
+        host.SetKey(key, false);
         host.Step();
     }
 

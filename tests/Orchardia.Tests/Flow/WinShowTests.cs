@@ -59,8 +59,7 @@ public class WinShowTests : FlowFixture
                 host.PointerUp(middle);
                 host.Step();
                 break;
-            case "Escape": ReleaseEscape(); break;
-            default: Press(how == "Space" ? KeyCode.Space : KeyCode.Return); break;
+            default: PressKey(how switch { "Space" => KeyCode.Space, "Enter" => KeyCode.Return, _ => KeyCode.Escape }); break;
         }
         Assert.Equal(GameState.Win, lm.gameStatus);
         Assert.Equal(Won + Bonus, LevelManager.Score);
@@ -87,13 +86,5 @@ public class WinShowTests : FlowFixture
         session.Finish();
         run.World.End();
         Assert.Equal((0, GameState.Win), (session.exitCode, state));
-    }
-
-    void Press(KeyCode key)
-    {
-        host.SetKey(key, true);
-        host.Step();
-        host.SetKey(key, false);
-        host.Step();
     }
 }
