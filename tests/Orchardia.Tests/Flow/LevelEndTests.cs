@@ -27,7 +27,13 @@ public class LevelEndTests : FlowFixture
             lm.Limit = 0;
             lm.CheckWinLose();   // as the cascade's close does
         }
-        else lm.Limit = 1;       // the timer takes the last second
+        else
+        {
+            // A fresh timer takes the last second at once.
+            lm.StopCoroutine(nameof(LevelManager.TimeTick));
+            lm.Limit = 1;
+            lm.StartCoroutine(lm.TimeTick(), nameof(LevelManager.TimeTick));
+        }
         bool lossSeen = false;
         Assert.True(host.StepUntil(() =>
         {
