@@ -427,7 +427,8 @@ public sealed class GameDriver : Component
             }
             var state = lm.gameStatus;
             sinceProgress += Step;
-            if (state != lastState || lm.moveID != lastMove) { sinceProgress = 0; lastState = state; lastMove = lm.moveID; }
+            // A popup a new state opens is still moving in: a button is pressed only once it stood still a while.
+            if (state != lastState || lm.moveID != lastMove) { sinceProgress = 0; settledFor = 0; lastState = state; lastMove = lm.moveID; }
             // The early win zeroes the limit, so the last count seen in play is the one kept.
             if (state == GameState.Playing) limitInPlay = lm.Limit;
             if (recordWin && limitAtWin == null && state is GameState.PreWinAnimations or GameState.Win) limitAtWin = limitInPlay;

@@ -126,7 +126,13 @@ public partial class AnimationManager : Component
                 return true;
             case "BoostInfo": case "GemsShop": case "LiveShop": case "BoostShop": case "Reward": case "Tutorial":
             case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu": case "Spl_InAppMenu":
+            case "RewardInitFailed":
                 CloseMenu();
+                return true;
+            case "PreFailed":
+                // As "No, thanks", once the offer waits for an answer.
+                if (Banner == null || Banner.speed != 0) return false;
+                GiveUp();
                 return true;
             case "Settings": case "NetworFailed":
                 CloseMenu1();
@@ -217,7 +223,7 @@ public partial class AnimationManager : Component
                 else UiRoots.ShowGlobal("MainMenu");
                 break;
             case "RewardInitFailed":
-                UiRoots.ShowGlobal("PreFailed");
+                LM?.ShowContinueOffer();
                 break;
         }
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
@@ -282,7 +288,7 @@ public partial class AnimationManager : Component
                 PauseTutorial();
                 break;
             case "PreFailed":
-                if (LM != null && LM.Limit <= 0) LM.gameStatus = GameState.GameOver;
+                if (LM != null && LM.gameStatus == GameState.PreFailed && LM.Limit <= 0) LM.gameStatus = GameState.GameOver;
                 SetChild("Video", false);
                 Close(click: false);
                 break;
@@ -423,6 +429,8 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         if (Banner != null && Banner.speed != 0) return;
+        // A level already decided otherwise has nothing to continue.
+        if (LM == null || LM.gameStatus != GameState.PreFailed) return;
         var priceText = button?.transform.Find("Price")?.GetComponent<Text>();
         if (priceText == null || !int.TryParse(priceText.text, out int price)) return;
         if (!PlayerView.TrySpendGems(price))
@@ -437,7 +445,7 @@ public partial class AnimationManager : Component
 
     public void GoOnFailed()
     {
-        if (LM == null) return;
+        if (LM == null || LM.gameStatus != GameState.PreFailed) return;
         LM.Limit += LM.limitType == LIMIT.MOVES ? LM.ExtraFailedMoves : LM.ExtraFailedSecs;
         if (Banner != null) Banner.speed = 1;
         LM.gameStatus = GameState.Playing;

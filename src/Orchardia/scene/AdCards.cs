@@ -58,7 +58,8 @@ static class AdCards
         var panelImg = UiKit.Img("Image", o.transform, 0, 20, 580, 640, null, null, 0, raycast: true);
         var panel = panelImg.transform;
         UiKit.Label("Title", panel, 0, 240, 520, 90, "Free continue!", 60, UiKit.TextLight, UiKit.OutlineDark);
-        pop.desc = UiKit.Label("Desc", panel, 0, 160, 540, 90, "Watch a video and receive 5 free moves", 30, UiKit.TextLight, UiKit.OutlineDark);
+        // Narrower than the panel's inside: the time level's shorter text wraps too, clear of the border.
+        pop.desc = UiKit.Label("Desc", panel, 0, 160, 480, 90, "Watch a video and receive 5 free moves", 30, UiKit.TextLight, UiKit.OutlineDark);
         pop.desc.wrap = true;
         var dial = UiKit.Img("Dial", panel, 0, -10, 200, 200, null, Color.clear);
         pop.timer = UiKit.Img("Timer", panel, 0, -10, 200, 200, null, Color.clear);

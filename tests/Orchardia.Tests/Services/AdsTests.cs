@@ -240,6 +240,25 @@ public class AdsTests : FlowFixture
     }
 
     [Fact]
+    public void TheSecondsOfARewardedContinueWaitWhileItsCardStillCoversTheBoard()
+    {
+        Title();
+        WriteLevel(3, limit: LIMIT.TIME, count: 20);
+        PlayerPrefs.SetInt("OpenLevel", 3);
+        PlayStored();
+        lm.Limit = 0;
+        lm.CheckWinLose();
+        host.StepSeconds(5.1f + HouseAdNetwork.RewardedLength + 0.1f);
+        Assert.Equal((GameState.Playing, lm.ExtraFailedSecs), (lm.gameStatus, lm.Limit));
+        Assert.NotNull(Net.Card);
+        host.StepSeconds(8);
+        Assert.Equal(lm.ExtraFailedSecs, lm.Limit);
+        Net.CloseCard();
+        host.StepSeconds(3.05f);
+        Assert.InRange(lm.Limit, lm.ExtraFailedSecs - 4, lm.ExtraFailedSecs - 2);
+    }
+
+    [Fact]
     public void ARewardedInterstitialClosedEarlyPaysNothingAndTheContinueOfferFollows()
     {
         var offer = OutOfMovesWithTheVideoOffer();
