@@ -32,12 +32,15 @@ public class SettingMenu : Component
 public class QuitPopup : Component
 {
     public GameObject backdrop;
+    /// <summary>Places the text and the buttons around the large banner's space (true) or in the plain panel.</summary>
+    public Action<bool> layout;
 
     // The title is still shown at this moment: it hides only after asking.
     protected override void OnEnable()
     {
         backdrop?.SetActive(UiRoots.GlobalShown("MainMenu"));
         Online.AdsManager.Instance?.QuitPopupEnabled(transform);
+        layout?.Invoke(transform.Find("Image/BGPanelAdLarge")?.gameObject.activeSelf == true);
     }
 
     protected override void OnDisable() => Online.AdsManager.Instance?.QuitPopupDisabled();

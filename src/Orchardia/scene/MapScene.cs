@@ -300,8 +300,10 @@ public static class MapScene
         o.AddComponent<Canvas>().sortingOrder = 5;
         Popups.Stock(o.transform, 560);
         ShopPopups.StockPlusButtons(o.transform);
-        UiKit.Round("Home", o.transform, -300, -560, 90, art.homeIcon, () => { SoundBase.Play(x => x.click); LevelsMap.BackToTitle(); });
-        WheelPopups.OpenButton(o.transform, 290, -550);
+        // Above the bottom banner's strip.
+        const float buttonsY = AdCardsView.BannerTop + 22 + 55;
+        UiKit.Round("Home", o.transform, -300, buttonsY, 90, art.homeIcon, () => { SoundBase.Play(x => x.click); LevelsMap.BackToTitle(); });
+        WheelPopups.OpenButton(o.transform, 290, buttonsY);
     }
 }
 

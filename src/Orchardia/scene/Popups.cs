@@ -37,18 +37,20 @@ static class Popups
         Stock(o.transform, 540);
         UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "Match the fruit, fill the baskets", 36, UiKit.TextLight, Color.Hex("#5a3414"));
 
-        var panel = UiKit.Panel("Image", o.transform, 0, -170, 520, 380).transform;
+        // Everything stands clear of the bottom banner's strip: the account button just above it, the row of switches above that.
+        const float accountY = AdCardsView.BannerTop + 22 + 48, rowY = accountY + 118, panelY = rowY + 290;
+        var panel = UiKit.Panel("Image", o.transform, 0, panelY, 520, 380).transform;
         UiKit.CaptionText("Next", panel, 0, 118, 400, "NEXT UP", 30);
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
         UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", am.GoToMap, size: 58);
 
-        Toggle(o.transform, "Sound", -130, -450, UiSprites.IconSound, am.SoundOff);
-        Toggle(o.transform, "Music", 0, -450, UiSprites.IconMusic, am.MusicOff);
-        SettingsPopups.TitleButton(o.transform, 130, -450);
+        Toggle(o.transform, "Sound", -130, rowY, UiSprites.IconSound, am.SoundOff);
+        Toggle(o.transform, "Music", 0, rowY, UiSprites.IconMusic, am.MusicOff);
+        SettingsPopups.TitleButton(o.transform, 130, rowY);
         UiKit.MainButton(panel.Find("Play"));
-        WheelPopups.OpenButton(o.transform, -260, -450);
-        SocialPopups.TitleButton(o.transform, -60, -568);
-        UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
+        WheelPopups.OpenButton(o.transform, -260, rowY);
+        SocialPopups.TitleButton(o.transform, -60, accountY);
+        UiKit.Round("FullScreen", o.transform, 260, rowY, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         o.SetActive(false);
     }
 

@@ -339,7 +339,7 @@ public class MapTests : FlowFixture
         var script = Out("road.txt");
         File.WriteAllText(script, $"""
             until MainMenu 10
-            tap 360 850
+            tap 360 730
             until Map 5
             state {Out("map.json")}
             level 1
