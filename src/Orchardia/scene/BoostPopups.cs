@@ -93,15 +93,17 @@ static class BoostPopups
         for (int i = 0; i < 3; i++) UiKit.Img("Slot" + (i + 1), panel, xs[i], ys[i], sizes[i], sizes[i], UiSprites.StarEmpty);
         for (int i = 0; i < 3; i++) UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star).gameObject.SetActive(false);
 
-        UiKit.CaptionText("BoostsCaption", panel, 0, 76, 520, "CHOOSE YOUR BOOSTS", 30);
+        var goal = UiKit.Label("Goal", panel, 0, 96, 540, 48, "", 32, UiKit.TextLight, UiKit.OutlineDark);
+        o.AddComponent<LevelGoalLine>().text = goal;
+        UiKit.CaptionText("BoostsCaption", panel, 0, 42, 520, "CHOOSE YOUR BOOSTS", 28);
         var kinds = new[] { BoostType.Packages, BoostType.Stripes, BoostType.Colorful_bomb };
         for (int i = 0; i < 3; i++)
         {
             float x = -170 + 170 * i;
-            Icon(panel, "Boost" + (i + 1), kinds[i], x, -40, 140);
-            UiKit.CaptionText("Name" + (i + 1), panel, x, -136, 160, BoostNames.Of(kinds[i]), 26);
+            Icon(panel, "Boost" + (i + 1), kinds[i], x, -62, 136);
+            UiKit.CaptionText("Name" + (i + 1), panel, x, -152, 160, BoostNames.Of(kinds[i]), 26);
         }
-        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -262, 380, 110, "Play", am.Play, size: 58));
+        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -272, 380, 110, "Play", am.Play, size: 58));
         Popups.CloseButton(panel, 262, 352, am.CloseMenu);
         SocialPopups.LeaderboardStrip(o.transform, 0, -418, share: false);
     }
