@@ -449,10 +449,14 @@ public partial class AnimationManager : Component
 
     // ---- shops and small things ----
 
+    public const string LivesFullText = "Your lives are full!";
+
     public void BuyLifeShop()
     {
         SoundBase.Play(s => s.click);
-        if (PlayerView.Lives is not int lives || lives >= CapOfLife) return;
+        if (PlayerView.Lives is not int lives) return;
+        // The + stays on the stock: a tap on it with every life there says so instead of doing nothing.
+        if (lives >= CapOfLife) { Online.ToastMessageScript.Instance?.showToastOnUiThread(LivesFullText); return; }
         refillCost = (CapOfLife - lives) * 20;
         UiRoots.ShowGlobal("LiveShop");
         var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
@@ -575,9 +579,13 @@ public partial class AnimationManager : Component
     /// <summary>The desktop asks the system; headless runs never see a network.</summary>
     public static bool NetworkReachable => Reachability.IsReachable;
 
+    /// <summary>The rate-us offer is due: never rated, enough wins since it was last made, a network, and a store page to open.</summary>
+    public static bool RateUsDue =>
+        PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= RateUsCount && NetworkReachable && BuildSettings.HasStorePage;
+
     void RateUsRule(bool scrollOff = false)
     {
-        if (PlayerPrefs.GetInt("RateUsOpened") != 0 || PlayerView.RateUsCounter < RateUsCount || !NetworkReachable) return;
+        if (!RateUsDue) return;
         UiRoots.ShowGlobal("RateUsMenu");
         PlayerView.RateUsCounter = 0;
         if (scrollOff) Front.Map.MapCamera.scrollEnabled = false;

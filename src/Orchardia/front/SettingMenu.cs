@@ -7,12 +7,16 @@ namespace Orchardia.Front;
 public class SettingMenu : Component
 {
     public Text parseID, versionNum;
+    /// <summary>Shown only when the build has the address they open.</summary>
+    public GameObject rateUs, moreGames;
     /// <summary>The signed-in backend user's id, or null; the online side sets it.</summary>
     public static Func<string> signedInUserId = () => null;
 
     protected override void OnEnable()
     {
         if (versionNum != null) versionNum.text = "Version - " + Version;
+        rateUs?.SetActive(BuildSettings.HasStorePage);
+        moreGames?.SetActive(BuildSettings.HasMakerPage);
         var id = signedInUserId?.Invoke();
         if (parseID != null) parseID.text = string.IsNullOrEmpty(id) ? "" : "User_ID : " + id;
     }

@@ -77,7 +77,7 @@ public partial class LevelManager
                 Input.UseKey(KeyCode.Escape);
                 gameStatus = GameState.Map;
                 UiRoots.HideGlobal("MenuComplete");
-                if (PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= AnimationManager.RateUsCount && AnimationManager.NetworkReachable)
+                if (AnimationManager.RateUsDue)
                 {
                     UiRoots.ShowGlobal("RateUsMenu");
                     PlayerView.RateUsCounter = 0;

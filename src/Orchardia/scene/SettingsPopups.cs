@@ -42,8 +42,8 @@ static class SettingsPopups
         UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
 
         UiKit.Btn("Help", panel, 0, 10, 400, 76, "How to play", am.Info, size: 38);
-        UiKit.Btn("RateUs", panel, 0, -75, 400, 76, "Rate us", am.RateUs, size: 38);
-        UiKit.Btn("MoreGames", panel, 0, -160, 400, 76, "More games", am.MoreGamesLink, size: 38);
+        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -75, 400, 76, "Rate us", am.RateUs, size: 38).gameObject;
+        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -160, 400, 76, "More games", am.MoreGamesLink, size: 38).gameObject;
         var usage = o.AddComponent<AnalyticsSwitch>();
         var usageButton = UiKit.Btn("UsageData", panel, 0, -245, 400, 76, "Usage data: on", usage.Flip, size: 34);
         usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();

@@ -124,11 +124,14 @@ public class OfferTimer : Component
         if (Timertext != null) Timertext.text = Text(dayOfChallenge, now.TimeOfDay);
     }
 
-    /// <summary>Days left after today, then the hours, minutes and seconds left of today: "Day 06:13:44:30".</summary>
+    /// <summary>Days left after today and the hours left of today ("6 d 14 h"); on the last day hours and minutes, then minutes.</summary>
     public static string Text(int dayOfChallenge, TimeSpan timeOfDay)
     {
         var left = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(Math.Floor(timeOfDay.TotalSeconds));
         if (left >= TimeSpan.FromDays(1)) left = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
-        return $"Day {Math.Max(0, 7 - dayOfChallenge):00}:{left.Hours:00}:{left.Minutes:00}:{left.Seconds:00}";
+        int days = Math.Max(0, 7 - dayOfChallenge);
+        if (days > 0) return $"{days} d {left.Hours} h";
+        if (left.Hours > 0) return $"{left.Hours} h {left.Minutes} min";
+        return $"{Math.Max(1, left.Minutes)} min";
     }
 }
