@@ -350,8 +350,9 @@ public partial class AnimationManager : Component
         int played = LM != null ? LM.currentLevel : Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
         if (iValue == "NextLevel")
         {
-            // After the last level there is no next one: the player stays on the last.
-            PlayerPrefs.SetInt("OpenLevel", LevelManager.LevelPlayable(played + 1) ? played + 1 : played);
+            // The next level the map has, over any gap; after the last there is none and the player stays on it.
+            int next = Front.Map.LevelsMap.LevelAfter(played);
+            PlayerPrefs.SetInt("OpenLevel", next > 0 ? next : played);
             RateUsRule();
         }
         else PlayerPrefs.SetInt("OpenLevel", played);

@@ -93,9 +93,10 @@ static class BoostPopups
         for (int i = 0; i < 3; i++) UiKit.Img("Slot" + (i + 1), panel, xs[i], ys[i], sizes[i], sizes[i], UiSprites.StarEmpty);
         for (int i = 0; i < 3; i++) UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star).gameObject.SetActive(false);
 
-        var goal = UiKit.Label("Goal", panel, 0, 96, 540, 48, "", 32, UiKit.TextLight, UiKit.OutlineDark);
-        o.AddComponent<LevelGoalLine>().text = goal;
-        UiKit.CaptionText("BoostsCaption", panel, 0, 42, 520, "CHOOSE YOUR BOOSTS", 28);
+        var line = o.AddComponent<LevelGoalLine>();
+        line.goal = UiKit.Label("Goal", panel, 0, 102, 500, 44, "", 30, UiKit.TextLight, UiKit.OutlineDark);
+        line.limit = UiKit.CaptionText("Limit", panel, 0, 64, 500, "", 28);
+        UiKit.CaptionText("BoostsCaption", panel, 0, 22, 520, "CHOOSE YOUR BOOSTS", 26);
         var kinds = new[] { BoostType.Packages, BoostType.Stripes, BoostType.Colorful_bomb };
         for (int i = 0; i < 3; i++)
         {

@@ -26,12 +26,14 @@ public static class MapScene
     /// <summary>Milliseconds the last build of the map took.</summary>
     public static double lastBuildMilliseconds;
 
-    public static LevelsMap Build(LevelManager lm, Camera cam)
+    /// <summary>Builds the map over the level files' verdicts (checked here when none were started earlier).</summary>
+    public static LevelsMap Build(LevelManager lm, Camera cam, Task<LevelCatalog.Verdicts> levels = null)
     {
+        var verdicts = levels?.Result ?? LevelCatalog.Check(LevelsMap.LevelNumbersFound());
         var clock = Stopwatch.StartNew();
         var art = MapArt.Shared;
-        var numbers = LevelsMap.LevelNumbersFound();
-        if (numbers.Count == 0) numbers.Add(1); // no level files at all: level 1 still has its place, and says why when tapped
+        var numbers = LevelCatalog.Playable(verdicts);
+        if (numbers.Count == 0) numbers.Add(1); // no playable level at all: level 1 still has its place, and says why when tapped
 
         var root = new GameObject("LevelsMap");
         root.SetActive(false);

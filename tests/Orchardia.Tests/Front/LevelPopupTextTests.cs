@@ -10,10 +10,10 @@ namespace Orchardia.Tests.Front;
 public class LevelPopupTextTests : FlowFixture
 {
     [Theory]
-    [InlineData(Target.SCORE, LIMIT.MOVES, 20, "Reach 300 score points in 20 moves")]
-    [InlineData(Target.SCORE, LIMIT.TIME, 60, "Reach 300 score points in 60 seconds")]
-    [InlineData(Target.BLOCKS, LIMIT.MOVES, 25, "Clear every block in 25 moves")]
-    public void ThePreLevelPopupSaysTheGoalAndItsLimitBeforeALifeIsSpent(Target mode, LIMIT limit, int count, string said)
+    [InlineData(Target.SCORE, LIMIT.MOVES, 20, "Reach 300 score points", "within 20 moves")]
+    [InlineData(Target.SCORE, LIMIT.TIME, 60, "Reach 300 score points", "within 60 seconds")]
+    [InlineData(Target.BLOCKS, LIMIT.MOVES, 25, "Clear every block", "within 25 moves")]
+    public void ThePreLevelPopupSaysTheGoalAndItsLimitBeforeALifeIsSpent(Target mode, LIMIT limit, int count, string goal, string within)
     {
         string grid = mode == Target.BLOCKS ? string.Join("\n", Enumerable.Repeat("21 21 21 21 21 21 21", 7)) : null;
         WriteLevel(1, mode, limit, count, stars: "300/600/900", grid: grid);
@@ -22,7 +22,8 @@ public class LevelPopupTextTests : FlowFixture
         PressTitlePlay();
         TapLevel(1);
         Assert.True(Shown(Global("MenuPlay")));
-        Assert.Equal(said, Global("MenuPlay/Image/Goal").GetComponent<Text>().text);
+        Assert.Equal(goal, Global("MenuPlay/Image/Goal").GetComponent<Text>().text);
+        Assert.Equal(within, Global("MenuPlay/Image/Limit").GetComponent<Text>().text);
         Assert.Equal(5, PlayerView.Lives);
     }
 
