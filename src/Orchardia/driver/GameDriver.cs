@@ -451,6 +451,12 @@ public sealed class GameDriver : Component
                 yield return PlayRoadStep(() => sinceProgress = 0);
                 continue;
             }
+            // The first level's lesson: read, then play on.
+            if (UiRoots.Global("TutorialGame/Image/Play") is GameObject letsGo && letsGo.activeInHierarchy)
+            {
+                yield return Press(letsGo);
+                continue;
+            }
             if (state == GameState.PreFailed)
             {
                 // The video offer before the continue offer is declined, so a seeded run ends as it always did.

@@ -283,7 +283,7 @@ public partial class AnimationManager : Component
                 Close(click: false);
                 break;
             default:
-                if (Name.Contains("gratzWord") || Name == "NoMoreMatches" || Name == "CompleteLabel") gameObject.SetActive(false);
+                if (Name.Contains("gratzWord") || Name is "NoMoreMatches" or "CompleteLabel" or "MenuGameOver") gameObject.SetActive(false);
                 break;
         }
     }
@@ -387,6 +387,8 @@ public partial class AnimationManager : Component
         Front.Map.LevelsMap._instance?.SetCameraToCharacterOnPlay();
         Front.Map.MapCamera.scrollEnabled = true;
         RateUsRule(scrollOff: true);
+        // The special pack offers itself once a run, when the map first opens without another offer over it.
+        if (LM != null && !UiRoots.GlobalShown("RateUsMenu")) LM.SpecialPackPlayMenu();
     }
 
     public void BackToMap()
@@ -492,10 +494,13 @@ public partial class AnimationManager : Component
         if (LM != null) LM.gameStatus = GameState.Map;
     }
 
+    /// <summary>Off for a level entered straight from the command line or the editor: the lesson is for a player on the road.</summary>
+    public static bool firstLevelLesson = true;
+
     public void PauseTutorial()
     {
         var tutorial = UiRoots.Global("TutorialGame");
-        if (tutorial == null) return;
+        if (tutorial == null || !firstLevelLesson) return;
         if (PlayerPrefs.GetInt("OpenLevel") == 1 && PlayerPrefs.GetInt("tutorialon") == 0 && PlayerPrefs.GetInt("CurrentUnlockedLevel") <= 1)
         {
             tutorialon = 1;

@@ -23,6 +23,7 @@ static class BoostPopups
     {
         MenuPlay(global);
         Shop(global);
+        Info(global);
         // The placeholder that stands for "no boost armed".
         var cam = Camera.main?.gameObject;
         if (cam != null)
@@ -106,7 +107,30 @@ static class BoostPopups
         }
         UiKit.MainButton(UiKit.Btn("Play", panel, 0, -272, 380, 110, "Play", am.Play, size: 58));
         Popups.CloseButton(panel, 262, 352, am.CloseMenu);
+        // What the boosts do, across from the close button.
+        var info = UiKit.Round("Info", panel, -262, 352, 84, null, am.ShowInfo);
+        UiKit.Label("Mark", info.transform, 0, 6, 70, 70, "?", 58, UiKit.TextLight, Color.Hex("#1e5a12"));
         SocialPopups.LeaderboardStrip(o.transform, 0, -418, share: false);
+    }
+
+    // ---- what each boost does ----
+
+    static void Info(Transform global)
+    {
+        var o = UiKit.Popup("BoostInfo", global, true, out var am);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 640, 1120).transform;
+        UiKit.PopupTitle(panel, 490, "Boosts", 60);
+        Popups.CloseButton(panel, 280, 510, am.CloseMenu);
+        var kinds = Enum.GetValues<BoostType>().Where(b => b != BoostType.None).ToArray();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            float y = 380 - i * 112;
+            UiKit.Img("Icon" + (i + 1), panel, -240, y, 88, 88, UiSprites.Boost(kinds[i]));
+            UiKit.Label("Name" + (i + 1), panel, 50, y + 24, 460, 40, BoostNames.Of(kinds[i]), 32, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+            var d = UiKit.CaptionText("Text" + (i + 1), panel, 50, y - 18, 460, BoostNames.Description(kinds[i]), 22);
+            d.alignment = TextAnchor.Left;
+        }
     }
 
     // ---- the shop ----

@@ -47,6 +47,7 @@ public static class GameScene
         // The command line chooses the level as the map would; going straight into it is held
         // in memory only, so a run killed before it gets there cannot send a later launch there.
         if (options.level is int level) PlayerPrefs.SetInt("OpenLevel", level);
+        Front.AnimationManager.firstLevelLesson = options.level == null;
 
         // The player's stock first: a first launch stores the defaults (sound and music on among them) that the rest reads.
         new GameObject("InitScript").AddComponent<Front.InitScript>();

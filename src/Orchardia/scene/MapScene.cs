@@ -86,7 +86,7 @@ public static class MapScene
         // Above the last level, the road goes on.
         var last = MapLayout.NodePosition(numbers.Count - 1);
         Sign(root.transform, art, new Vector2(last.X > 0 ? last.X - 1.9f : last.X + 1.9f, last.Y + 1.3f), "More soon");
-        MapUi(root.transform, art);
+        MapUi(root.transform, art, lm);
 
         var friendsRoot = new GameObject("Friends", root.transform);
         var friends = root.AddComponent<MapFriends>();
@@ -296,7 +296,7 @@ public static class MapScene
     }
 
     /// <summary>Lives with their countdown and gems along the top, the way back to the title and the prize wheel.</summary>
-    static void MapUi(Transform root, MapArt art)
+    static void MapUi(Transform root, MapArt art, LevelManager lm)
     {
         var o = new GameObject("MapUI", root);
         o.AddComponent<Canvas>().sortingOrder = 5;
@@ -306,6 +306,7 @@ public static class MapScene
         const float buttonsY = AdCardsView.BannerTop + 22 + 55;
         UiKit.Round("Home", o.transform, -300, buttonsY, 90, art.homeIcon, () => { SoundBase.Play(x => x.click); LevelsMap.BackToTitle(); });
         WheelPopups.OpenButton(o.transform, 290, buttonsY);
+        ShopPopups.SpecialPackButton(o.transform, lm, 290, buttonsY + 140);
     }
 }
 

@@ -14,6 +14,7 @@ static class SettingsPopups
     {
         Settings(global);
         TutorialPopup.Build(global);
+        TutorialPopup.FirstLevel(global);
         Quit(global);
         RateUsMenu(global);
     }

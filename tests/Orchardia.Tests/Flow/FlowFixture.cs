@@ -54,6 +54,8 @@ public class FlowFixture : HeadlessFixture, IDisposable
         if (withSound) AddSound();
         Scene.GameScene.Build(new LaunchOptions { level = level });
         lm = LevelManager.THIS;
+        // The special pack's offer of itself on the first map is tested on its own; elsewhere it would cover the map.
+        lm.specialOpened = true;
         // Through the loading screen.
         Assert(host.StepUntil(() => lm.isActiveAndEnabled && LoadingProgress.Instance == null, 5), "loading never ended");
     }

@@ -281,6 +281,9 @@ public class ShopTests : FlowFixture
         Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
         host.Step();
         Assert.Equal((2005, 1), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest")));
+        // The player is told, not only the log.
+        Assert.Equal(InitScript.PurchaseToast(2000), Orchardia.Online.ToastMessageScript.Instance.label.text);
+        Assert.True(Shown(Orchardia.Online.ToastMessageScript.Instance.transform.Find("Toast").gameObject));
         Assert.False(Shown(offer));
         Assert.False(Shown(Global("GemsShop/Image/SpecialPack")));
         Assert.Equal(270, Global("GemsShop/Image/Pack1").transform.localPosition.Y, 1);
@@ -290,6 +293,43 @@ public class ShopTests : FlowFixture
         Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
         host.Step();
         Assert.Equal((2105, 1, 2), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest"), OnDisk.GetInt("InApp_PurchaseCount")));
+    }
+
+    [Fact]
+    public void TheMapOffersTheSpecialPackOnceARunAndKeepsItsButtonWithTheDiscount()
+    {
+        Reachability.Fixed(true);
+        Title();
+        lm.specialOpened = false;
+        PressTitlePlay();
+        host.StepSeconds(1);
+        var offer = Global("Spl_InAppMenu");
+        Assert.True(Shown(offer), "the pack did not offer itself on the map");
+        ReleaseEscape();
+        Assert.False(Shown(offer));
+        var button = Map.transform.Find("MapUI/SpecialPack").gameObject;
+        Assert.True(Shown(button));
+        Assert.Equal("75% off", button.transform.Find("Badge/Percent").GetComponent<Text>().text);
+
+        // Back on the map in the same run: no second offer by itself, but the button opens it.
+        Orchardia.Front.Map.LevelsMap.BackToTitle();
+        host.Step();
+        PressTitlePlay();
+        host.StepSeconds(1);
+        Assert.False(Shown(offer));
+        Tap(button);
+        Assert.True(Shown(offer));
+    }
+
+    [Fact]
+    public void WithoutANetworkTheMapHasNoSpecialPack()
+    {
+        Title();
+        lm.specialOpened = false;
+        PressTitlePlay();
+        host.StepSeconds(1);
+        Assert.False(Shown(Global("Spl_InAppMenu")));
+        Assert.False(Shown(Map.transform.Find("MapUI/SpecialPack").gameObject));
     }
 
     [Theory]
