@@ -42,7 +42,7 @@ public sealed class BackendSettings
         }
         if (string.IsNullOrWhiteSpace(server) || string.IsNullOrWhiteSpace(appId))
         {
-            Log.Info("No backend is set (--server URL --app-id ID, or backend.json in the data folder): playing offline");
+            Log.Debug("No backend is set (--server URL --app-id ID, or backend.json in the data folder): playing offline");
             why = OfflineMessage;
             return null;
         }

@@ -49,10 +49,10 @@ static class TutorialPopup
         UiKit.Label("Title", panel, 0, 300, 520, 80, "Your first harvest", 50, UiKit.TextLight, UiKit.OutlineDark);
         var art = UiKit.Node("Picture", panel, 0, 60).transform;
         Swap(art);
-        var words = UiKit.CaptionText("Words", panel, 0, -200, 520, "Drag a fruit onto a neighbour to swap them. Three or more of a kind in a line burst. Meet the goal before the moves run out!", 28);
+        var words = UiKit.CaptionText("Words", panel, 0, -190, 520, "Drag a fruit onto a neighbour to swap them. Three or more of a kind in a line burst: meet the goal before the moves run out!", 28);
         words.wrap = true;
-        words.size = new System.Numerics.Vector2(520, 120);
-        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -310, 340, 100, "Let's go!", am.Play, size: 48));
+        words.size = new System.Numerics.Vector2(520, 110);
+        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -318, 340, 96, "Let's go!", am.Play, size: 46));
     }
 
     static GameObject Page(Transform panel, int n, string heading, string words, Action<Transform> picture)

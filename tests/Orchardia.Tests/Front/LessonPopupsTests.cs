@@ -21,6 +21,7 @@ public class LessonPopupsTests : FlowFixture
     [Fact]
     public void ANewPlayersFirstLevelTeachesOnceAndWaitsForPlay()
     {
+        PlayerPrefs.SetInt("tutorialon", 0);
         MapOfTwo();
         ChooseLevel(1);
         Assert.True(host.StepUntil(() => Shown(Global("TutorialGame")), 10), "no lesson on the first level");
@@ -43,6 +44,7 @@ public class LessonPopupsTests : FlowFixture
     [Fact]
     public void ALevelEnteredStraightFromTheCommandLineHasNoLesson()
     {
+        PlayerPrefs.SetInt("tutorialon", 0);
         WriteLevel(1);
         Play(1);
         host.StepSeconds(1);
