@@ -9,6 +9,9 @@ public class SettingMenu : Component
     public Text parseID, versionNum;
     /// <summary>Shown only when the build has the address they open.</summary>
     public GameObject rateUs, moreGames;
+    /// <summary>The column of wide buttons, top to bottom: the shown ones close up from the first place down.</summary>
+    public Transform[] column = Array.Empty<Transform>();
+    public float columnTop, columnStep;
     /// <summary>The signed-in backend user's id, or null; the online side sets it.</summary>
     public static Func<string> signedInUserId = () => null;
 
@@ -17,6 +20,13 @@ public class SettingMenu : Component
         if (versionNum != null) versionNum.text = "Version - " + Version;
         rateUs?.SetActive(BuildSettings.HasStorePage);
         moreGames?.SetActive(BuildSettings.HasMakerPage);
+        float y = columnTop;
+        foreach (var t in column)
+        {
+            if (!t.gameObject.activeSelf) continue;
+            t.localPosition = new System.Numerics.Vector3(t.localPosition.X, y, 0);
+            y -= columnStep;
+        }
         var id = signedInUserId?.Invoke();
         if (parseID != null) parseID.text = string.IsNullOrEmpty(id) ? "" : "User_ID : " + id;
     }

@@ -94,6 +94,9 @@ public static class MapScene
         friends.BuildGroup = () => FriendGroup(friendsRoot.transform, art);
 
         map.SetLevels(nodes);
+        // Built hidden, so its own start has not run yet: it is the game's map from now on all the same
+        // (the unlock rule reads its levels even in a run that never shows it).
+        LevelsMap._instance = LevelsMap.myInstance = map;
         lm.LevelsMap = root;
         lastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
         return map;

@@ -42,12 +42,14 @@ static class SettingsPopups
         UiKit.CaptionText("MusicCaption", panel, 0, 110, 150, "Music", 26);
         UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
 
-        UiKit.Btn("Help", panel, 0, 10, 400, 76, "How to play", am.Info, size: 38);
+        var help = UiKit.Btn("Help", panel, 0, 10, 400, 76, "How to play", am.Info, size: 38);
         menu.rateUs = UiKit.Btn("RateUs", panel, 0, -75, 400, 76, "Rate us", am.RateUs, size: 38).gameObject;
         menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -160, 400, 76, "More games", am.MoreGamesLink, size: 38).gameObject;
         var usage = o.AddComponent<AnalyticsSwitch>();
         var usageButton = UiKit.Btn("UsageData", panel, 0, -245, 400, 76, "Usage data: on", usage.Flip, size: 34);
         usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
+        menu.column = new[] { help.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform };
+        (menu.columnTop, menu.columnStep) = (10, 85);
 
         menu.versionNum = UiKit.CaptionText("Version", panel, 0, -310, 500, "Version - ", 28);
         menu.parseID = UiKit.CaptionText("UserId", panel, 0, -345, 500, "", 24);

@@ -47,6 +47,8 @@ public class AdCoverTests : FlowFixture
         new("prize wheel", t => GUIEvents.OpenPrizeWheel(), t => t.Global("PrizeWheel"), false, false),
         new("gem shop", t => UiRoots.ShowGlobal("GemsShop"), t => t.Global("GemsShop"), false, false),
         new("pre-level popup on the map", t => { t.PressTitlePlay(); t.TapLevel(4); }, t => t.Global("MenuPlay"), false, false),
+        new("boost help", t => { t.PressTitlePlay(); t.TapLevel(4); t.host.StepSeconds(0.4f); t.TapWhere(t.Global("MenuPlay/Image/Info")); }, t => t.Global("BoostInfo"), false, false),
+        new("special pack on the map", t => { t.lm.specialOpened = false; t.PressTitlePlay(); }, t => t.Global("Spl_InAppMenu"), false, false),
     };
 
     public static TheoryData<string> CaseNames() => new(Cases.Select(c => c.name));
