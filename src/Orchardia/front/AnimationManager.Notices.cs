@@ -19,8 +19,6 @@ public partial class AnimationManager
         UiRoots.ShowGlobal(Reachability.IsReachable ? "LoginFBMenu" : "NetworFailed");
     }
 
-    public void netWorkWindowClose() => UiRoots.HideGlobal("NetworFailed");
-
     /// <summary>The game-over notice on the level screen, in place of this popup.</summary>
     public void ShowGameOver()
     {
