@@ -41,6 +41,8 @@ public sealed class GameDriver : Component
     {
         GameObject.DontDestroyOnLoad(gameObject);
         limitAtWin = null;   // a new run, perhaps in the same process as the last
+        // The special pack's offer of itself is declined, so scripts and seeded runs play as they are written.
+        if (LM != null) LM.specialOpened = true;
         if (script != null) StartCoroutine(RunScript(), nameof(RunScript));
         if (autoplay) StartCoroutine(AutoPlay(), nameof(AutoPlay));
     }
@@ -456,6 +458,12 @@ public sealed class GameDriver : Component
             if (playRoad && script == null && OnMap)
             {
                 yield return PlayRoadStep(() => sinceProgress = 0);
+                continue;
+            }
+            // The first level's lesson: read, then play on.
+            if (UiRoots.Global("TutorialGame/Image/Play") is GameObject letsGo && letsGo.activeInHierarchy)
+            {
+                yield return Press(letsGo);
                 continue;
             }
             if (state == GameState.PreFailed)

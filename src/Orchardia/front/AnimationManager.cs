@@ -293,7 +293,7 @@ public partial class AnimationManager : Component
                 Close(click: false);
                 break;
             default:
-                if (Name.Contains("gratzWord") || Name == "NoMoreMatches" || Name == "CompleteLabel") gameObject.SetActive(false);
+                if (Name.Contains("gratzWord") || Name is "NoMoreMatches" or "CompleteLabel" or "MenuGameOver") gameObject.SetActive(false);
                 break;
         }
     }
@@ -360,8 +360,9 @@ public partial class AnimationManager : Component
         int played = LM != null ? LM.currentLevel : Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
         if (iValue == "NextLevel")
         {
-            // After the last level there is no next one: the player stays on the last.
-            PlayerPrefs.SetInt("OpenLevel", LevelManager.LevelPlayable(played + 1) ? played + 1 : played);
+            // The next level the map has, over any gap; after the last there is none and the player stays on it.
+            int next = Front.Map.LevelsMap.LevelAfter(played);
+            PlayerPrefs.SetInt("OpenLevel", next > 0 ? next : played);
             RateUsRule();
         }
         else PlayerPrefs.SetInt("OpenLevel", played);
@@ -396,6 +397,8 @@ public partial class AnimationManager : Component
         Front.Map.LevelsMap._instance?.SetCameraToCharacterOnPlay();
         Front.Map.MapCamera.scrollEnabled = true;
         RateUsRule(scrollOff: true);
+        // The special pack offers itself once a run, when the map first opens without another offer over it.
+        if (LM != null && !UiRoots.GlobalShown("RateUsMenu")) LM.SpecialPackPlayMenu();
     }
 
     public void BackToMap()
@@ -461,10 +464,14 @@ public partial class AnimationManager : Component
 
     // ---- shops and small things ----
 
+    public const string LivesFullText = "Your lives are full!";
+
     public void BuyLifeShop()
     {
         SoundBase.Play(s => s.click);
-        if (PlayerView.Lives is not int lives || lives >= CapOfLife) return;
+        if (PlayerView.Lives is not int lives) return;
+        // The + stays on the stock: a tap on it with every life there says so instead of doing nothing.
+        if (lives >= CapOfLife) { Online.ToastMessageScript.Instance?.showToastOnUiThread(LivesFullText); return; }
         refillCost = (CapOfLife - lives) * 20;
         UiRoots.ShowGlobal("LiveShop");
         var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
@@ -502,10 +509,13 @@ public partial class AnimationManager : Component
         if (LM != null) LM.gameStatus = GameState.Map;
     }
 
+    /// <summary>Off for a level entered straight from the command line or the editor: the lesson is for a player on the road.</summary>
+    public static bool firstLevelLesson = true;
+
     public void PauseTutorial()
     {
         var tutorial = UiRoots.Global("TutorialGame");
-        if (tutorial == null) return;
+        if (tutorial == null || !firstLevelLesson) return;
         if (PlayerPrefs.GetInt("OpenLevel") == 1 && PlayerPrefs.GetInt("tutorialon") == 0 && PlayerPrefs.GetInt("CurrentUnlockedLevel") <= 1)
         {
             tutorialon = 1;
@@ -590,9 +600,13 @@ public partial class AnimationManager : Component
     /// <summary>The desktop asks the system; headless runs never see a network.</summary>
     public static bool NetworkReachable => Reachability.IsReachable;
 
+    /// <summary>The rate-us offer is due: never rated, enough wins since it was last made, a network, and a store page to open.</summary>
+    public static bool RateUsDue =>
+        PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= RateUsCount && NetworkReachable && BuildSettings.HasStorePage;
+
     void RateUsRule(bool scrollOff = false)
     {
-        if (PlayerPrefs.GetInt("RateUsOpened") != 0 || PlayerView.RateUsCounter < RateUsCount || !NetworkReachable) return;
+        if (!RateUsDue) return;
         UiRoots.ShowGlobal("RateUsMenu");
         PlayerView.RateUsCounter = 0;
         if (scrollOff) Front.Map.MapCamera.scrollEnabled = false;

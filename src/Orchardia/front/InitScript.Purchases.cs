@@ -5,12 +5,16 @@ namespace Orchardia.Front;
 
 public partial class InitScript
 {
+    /// <summary>What the player reads when the special pack's gems arrive.</summary>
+    public static string PurchaseToast(int gems) => $"Purchase complete: {gems} gems added";
+
     /// <summary>The store confirmed the special pack: its gems (its boosts are only shown), and one more of its purchases counted.</summary>
     public void SpecialPackPurchaseSucceded(string purchaseId)
     {
         int gems = waitedPurchaseGems;
         AddGems(gems);
         Log.Info("PURCHASE SUCESS : " + gems + " Coins Added.");
+        Online.ToastMessageScript.Instance?.showToastOnUiThread(PurchaseToast(gems));
         waitedPurchaseGems = 0;
         PlayerPrefs.SetInt("DisableAds", 1);
         var lm = LevelManager.THIS;

@@ -89,7 +89,7 @@ public partial class LevelManager
                 Input.UseKey(KeyCode.Escape);
                 gameStatus = GameState.Map;
                 UiRoots.HideGlobal("MenuComplete");
-                if (PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= AnimationManager.RateUsCount && AnimationManager.NetworkReachable)
+                if (AnimationManager.RateUsDue)
                 {
                     UiRoots.ShowGlobal("RateUsMenu");
                     PlayerView.RateUsCounter = 0;
@@ -189,19 +189,24 @@ public partial class LevelManager
     public void MenuPlayEvent() => Raise(OnMenuPlay);
 
     /// <summary>A level number whose file reads as a level; probed without touching the level being played.</summary>
-    public static bool LevelPlayable(int level)
+    public static bool LevelPlayable(int level) => WhyNotPlayable(level) == null;
+
+    /// <summary>Why a level number cannot be played (no file, a file that does not read, a broken level), or null when it can.</summary>
+    public static string WhyNotPlayable(int level)
     {
-        if (level < 1) return false;
+        if (level < 1) return "no such level";
         try
         {
             var file = Resources.ReadLevelFile(level);
-            if (file.text == null) return false;
-            return LevelParser.Parse(file.text, new LevelData { levelSquaresFile = NewGrid(81) }, Resources.LevelFilePath(level), new List<string>(), requireMove: true) != null;
+            if (file.missing) return $"no level file {Resources.LevelFilePath(level)}";
+            if (file.text == null) return file.error;
+            var errors = new List<string>();
+            return LevelParser.Parse(file.text, new LevelData { levelSquaresFile = NewGrid(81) }, Resources.LevelFilePath(level), errors, requireMove: true) != null
+                ? null : errors.FirstOrDefault() ?? "not a level";
         }
         catch (Exception e)
         {
-            Log.Warning($"Level {level} could not be checked: {e.Message}");
-            return false;
+            return $"it could not be checked: {e.Message}";
         }
     }
 
