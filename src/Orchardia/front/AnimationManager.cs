@@ -304,7 +304,7 @@ public partial class AnimationManager : Component
         switch (Name)
         {
             case "MenuPreGameOver":
-                if (!PlayerView.TrySpendGems(12)) { UiRoots.ShowGlobal("GemsShop"); break; }
+                if (!PlayerView.TrySpendGems(Economy.ContinuePrice)) { UiRoots.ShowGlobal("GemsShop"); break; }
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
@@ -453,7 +453,7 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         if (PlayerView.Lives is not int lives || lives >= CapOfLife) return;
-        refillCost = (CapOfLife - lives) * 20;
+        refillCost = (CapOfLife - lives) * Economy.LifePrice;
         UiRoots.ShowGlobal("LiveShop");
         var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
         if (price != null) price.text = refillCost.ToString();
@@ -464,12 +464,11 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         if (price < 0 || count < 1) return;
-        if (!PlayerView.TrySpendGems(price))
+        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, price, count)))
         {
             UiRoots.ShowGlobal("GemsShop");
             return;
         }
-        PlayerView.BuyBoost(boostType, price, count);
         Close(click: false);
     }
 

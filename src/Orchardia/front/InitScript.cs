@@ -24,13 +24,13 @@ public partial class InitScript : Component
     /// <summary>The first life label of this run has rebuilt the countdown from the time away.</summary>
     internal static bool countdownRebuilt;
 
-    public int CapOfLife = 5;
-    public int firstDefaultPowers = 2;
+    public int CapOfLife = Economy.FirstLives;
+    public int firstDefaultPowers = Economy.FirstBoosts;
     public float TotalTimeForRestLifeHours = 0;
     public float TotalTimeForRestLifeMin = 15;
     public float TotalTimeForRestLifeSec = 0;
-    public int FirstGems = 5;
-    public int FirstTickets = 3;
+    public int FirstGems = Economy.FirstGems;
+    public int FirstTickets = Economy.FirstTickets;
     public int RateUsCount = 5;
     public RewardedAdsType currentReward = RewardedAdsType.GetLifes;
     public int notifi_time = 920;
@@ -141,7 +141,7 @@ public partial class InitScript : Component
 
     public void AddLife(int count)
     {
-        lifes = Math.Min(lifes + Math.Max(0, count), CapOfLife);
+        lifes = Math.Min(Stock.Add(lifes, Math.Max(0, count)), CapOfLife);
         SaveLives();
     }
 
@@ -168,7 +168,7 @@ public partial class InitScript : Component
     /// <summary>A rewarded life: may go above the cap until the display next reads it.</summary>
     public void RestoreLifesonAD()
     {
-        lifes += 1;
+        lifes = Stock.Add(lifes, 1);
         SaveLives();
     }
 
@@ -183,10 +183,25 @@ public partial class InitScript : Component
 
     public void AddGems(int count)
     {
-        Gems += count;
+        Gems = Stock.Add(Gems, count);
         PlayerPrefs.SetInt("Gems", Gems);
         PlayerPrefs.Save();
         Report("Gems_", PlayerPrefs.GetInt("Gems"));
+    }
+
+    /// <summary>
+    /// Pays gems for goods in one save: a kill between the spend and the grant can lose neither.
+    /// False, with nothing spent, without the gems.
+    /// </summary>
+    public bool TryBuy(int price, Action grant)
+    {
+        if (price < 0 || Gems < price) return false;
+        using (PlayerPrefs.SaveTogether())
+        {
+            SpendGems(price);
+            grant();
+        }
+        return true;
     }
 
     /// <summary>Callers check the balance; a count is still never stored below zero.</summary>
@@ -201,7 +216,7 @@ public partial class InitScript : Component
 
     public void AddTickets(int count)
     {
-        Tickets = PlayerPrefs.GetInt("Tickets") + count;
+        Tickets = Stock.Add(PlayerPrefs.GetInt("Tickets"), count);
         PlayerPrefs.SetInt("Tickets", Tickets);
         PlayerPrefs.Save();
         Report("Tickets_", PlayerPrefs.GetInt("Tickets"));
@@ -224,7 +239,7 @@ public partial class InitScript : Component
     /// <summary>The gems were spent by the caller; <paramref name="price"/> is not used here.</summary>
     public void BuyBoost(BoostType boostType, int price, int count)
     {
-        PlayerPrefs.SetInt(boostType.ToString(), BoostCount(boostType) + count);
+        PlayerPrefs.SetInt(boostType.ToString(), Stock.Add(BoostCount(boostType), count));
         PlayerPrefs.Save();
         Report("Boost_" + (int)boostType, BoostCount(boostType));
     }
@@ -296,7 +311,7 @@ public partial class InitScript : Component
         waitedPurchaseGems = 0;
         PlayerPrefs.SetInt("DisableAds", 1);
         PlayerPrefs.SetFloat("InApp_PurchaseValue", PlayerPrefs.GetFloat("InApp_PurchaseValue") + purchasePriceValue);
-        PlayerPrefs.SetInt("InApp_PurchaseCount", PlayerPrefs.GetInt("InApp_PurchaseCount") + 1);
+        PlayerPrefs.SetInt("InApp_PurchaseCount", Stock.Add(PlayerPrefs.GetInt("InApp_PurchaseCount"), 1));
         purchasePriceValue = 0;
         PlayerPrefs.Save();
     }

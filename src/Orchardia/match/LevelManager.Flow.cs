@@ -423,11 +423,18 @@ public partial class LevelManager
         gameStatus = GameState.Win;
     }
 
-    /// <summary>Keeps the level's best stars and best score, each only when beaten.</summary>
+    /// <summary>
+    /// Keeps the level's best stars and best score, each only when beaten, and pays the gems of a
+    /// first win or a first three stars in the same save, so each is paid once.
+    /// </summary>
     public void StoreBest()
     {
-        if (PlayerPrefs.GetInt(StarsKey(currentLevel)) < stars) PlayerPrefs.SetInt(StarsKey(currentLevel), stars);
+        using var together = PlayerPrefs.SaveTogether();
+        int before = PlayerPrefs.GetInt(StarsKey(currentLevel));
+        if (before < stars) PlayerPrefs.SetInt(StarsKey(currentLevel), stars);
         if (PlayerPrefs.GetInt(ScoreKey(currentLevel)) < Score) PlayerPrefs.SetInt(ScoreKey(currentLevel), Score);
+        int gems = Economy.WinGems(before, stars);
+        if (gems > 0) PlayerView.AddGems(gems);
     }
 
     /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>

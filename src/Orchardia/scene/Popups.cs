@@ -110,7 +110,7 @@ static class Popups
         buy.AddListener(() => am.BuyFailed(buy.gameObject));
         UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
         UiKit.Img("Gem", buy.transform, 70, 6, 46, 46, UiSprites.Gem);
-        UiKit.Label("Price", buy.transform, 130, 6, 80, 60, "12", 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+        UiKit.Label("Price", buy.transform, 130, 6, 80, 60, Economy.ContinuePrice.ToString(), 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
         pf.buyButton = buy.GetComponent<Image>();
         pf.buyButtons = new[] { UiSprites.Button, UiSprites.Button };
         pf.buyCaption = buy.transform.Find("Caption").GetComponent<Text>();

@@ -24,6 +24,9 @@ public sealed class PrefsStore
     bool dirty;
     bool saveQueued;
     string lastSaveError;
+    int savesHeld;
+    /// <summary>Told after each write reaches the disk (tests look at every state a kill could leave).</summary>
+    internal Action afterWrite;
 
     /// <summary>
     /// Opens the store of a data folder. Values outside the range <paramref name="rangeOf"/> gives
@@ -116,10 +119,28 @@ public sealed class PrefsStore
         World.Current.AtEndOfFrame(() => { saveQueued = false; Save(); });
     }
 
+    /// <summary>
+    /// Saves asked for until the result is disposed wait for that moment and are made as one, so
+    /// changes that belong together (gems spent and what they bought) reach the disk together.
+    /// </summary>
+    public SavesHeld SaveTogether()
+    {
+        savesHeld++;
+        return new SavesHeld(this);
+    }
+
+    public readonly struct SavesHeld(PrefsStore store) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (--store.savesHeld == 0) store.Save();
+        }
+    }
+
     /// <summary>Writes the changes; false (logged once per reason) when they could not be written. They stay pending.</summary>
     public bool Save()
     {
-        if (!dirty) return true;
+        if (!dirty || savesHeld > 0) return true;
         if (path == null) { dirty = false; return true; }
         string target = path, tmp = null;
         try
@@ -135,6 +156,7 @@ public sealed class PrefsStore
             File.Move(tmp, target, overwrite: true);
             dirty = false;
             lastSaveError = null;
+            afterWrite?.Invoke();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -304,4 +326,5 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static bool Save() => Store.Save();
+    public static PrefsStore.SavesHeld SaveTogether() => Store.SaveTogether();
 }
