@@ -313,8 +313,7 @@ public partial class AnimationManager : Component
                 break;
             case "MenuPlay":
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
-                if (LM != null) LM.gameStatus = GameState.PrepareGame;
-                PlayerView.SpendLife(1);
+                StartLevelForALife();
                 Close(click: false);
                 break;
             case "MenuPause":
@@ -331,9 +330,16 @@ public partial class AnimationManager : Component
         SoundBase.Play(s => s.click);
         gameObject.SetActive(false);
         PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel"));
-        PlayerView.SpendLife(1);
-        if (LM != null) LM.gameStatus = GameState.PrepareGame;
+        StartLevelForALife();
         PlayerPrefs.Save();
+    }
+
+    // The life is spent once the level has loaded: a level file that does not read costs none.
+    void StartLevelForALife()
+    {
+        if (LM == null) { PlayerView.SpendLife(1); return; }
+        LM.lifeOnLoad = true;
+        LM.gameStatus = GameState.PrepareGame;
     }
 
     public void NextLevel_Replay(string iValue)

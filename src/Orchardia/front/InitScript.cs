@@ -60,6 +60,8 @@ public partial class InitScript : Component
         Instance = this;
         RestLifeTimer = PlayerPrefs.GetFloat("RestLifeTimer");
         countdownRebuilt = false;
+        LIFESAddCounter.steppedFrame = int.MinValue;
+        LIFESAddCounter.running = false;
         DateOfExit = PlayerPrefs.GetString("DateOfExit", "");
         Gems = PlayerPrefs.GetInt("Gems");
         lifes = PlayerPrefs.GetInt("Lifes");

@@ -227,12 +227,15 @@ public partial class LevelManager
         GameField.position = Vector3.Zero;
         firstSquarePosition = new Vector2(GameField.position.X, GameField.position.Y);
         squaresArray = new Square[maxRows * maxCols];
+        bool lifeOwed = lifeOnLoad;
+        lifeOnLoad = false;
         if (!LoadLevel())
         {
-            Log.Error($"Level {currentLevel} cannot be played; back to the {(fromMap ? "map" : "title")}");
+            Log.Error($"Level {currentLevel} cannot be played; back to the {(fromMap ? "map" : "title")}{(lifeOwed ? "; no life spent" : "")}");
             gameStatus = fromMap ? GameState.Map : GameState.MainMenu;
             return false;
         }
+        if (lifeOwed) PlayerView.SpendLife(1);
         foreach (var c in levelSquaresFile)
         {
             if (c.block == SquareTypes.BLOCK) targetBlocks++;

@@ -85,6 +85,8 @@ public partial class LevelManager : Component
     public AD_TYPE adType = AD_TYPE.NONE;
     public int adFailIncrement, adWinIncrement;
     public bool pauseTime;
+    /// <summary>The level being prepared was started for a life, spent once its file has loaded.</summary>
+    public bool lifeOnLoad;
     public bool fallingDown;
     public bool specialOpened;
 
