@@ -37,6 +37,7 @@ sealed class ScriptedStore : IStore
         });
     }
 
+    public void ConfirmPendingPurchase(StorePurchase purchase) { }
     public bool HasWork => due.Count > 0;
     public void Update() { while (due.Count > 0) due.Dequeue()(); }
 }
@@ -48,6 +49,7 @@ public class ShopTests : FlowFixture
     {
         InAppsIntegration.nextStore = null;
         InAppsIntegration.storeOutcome = TestStore.Outcome.Ok;
+        InAppsIntegration.storeFolder = dataDir;
         AddressOpener.Current = null;
         Application.quitHandler = null;
         Reachability.Fixed(false);
