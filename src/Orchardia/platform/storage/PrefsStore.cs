@@ -25,6 +25,11 @@ public sealed class PrefsStore
     bool saveQueued;
     string lastSaveError;
     int savesHeld;
+    /// <summary>
+    /// ORCHARDIA_SLOW_SAVES_MS makes each save take that much longer before it is put in place, as
+    /// on a slow disk: the purchase kill test widens the moments a kill can fall between two saves.
+    /// </summary>
+    static readonly int slowSaveMs = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_SLOW_SAVES_MS"), out var ms) ? Math.Clamp(ms, 0, 1000) : 0;
     /// <summary>Told after each write reaches the disk (tests look at every state a kill could leave).</summary>
     internal Action afterWrite;
 
@@ -153,6 +158,7 @@ public sealed class PrefsStore
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            if (slowSaveMs > 0) Thread.Sleep(slowSaveMs);
             File.Move(tmp, target, overwrite: true);
             dirty = false;
             lastSaveError = null;
