@@ -227,6 +227,7 @@ public partial class LevelManager
         GameField.position = Vector3.Zero;
         firstSquarePosition = new Vector2(GameField.position.X, GameField.position.Y);
         squaresArray = new Square[maxRows * maxCols];
+        winGems = 0;
         bool lifeOwed = lifeOnLoad;
         lifeOnLoad = false;
         if (!LoadLevel())
@@ -437,7 +438,9 @@ public partial class LevelManager
         if (before < stars) PlayerPrefs.SetInt(StarsKey(currentLevel), stars);
         if (PlayerPrefs.GetInt(ScoreKey(currentLevel)) < Score) PlayerPrefs.SetInt(ScoreKey(currentLevel), Score);
         int gems = Economy.WinGems(before, stars);
-        if (gems > 0) PlayerView.AddGems(gems);
+        if (gems == 0) return;
+        winGems = gems;
+        PlayerView.AddGems(gems);
     }
 
     /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>

@@ -124,6 +124,13 @@ public class EconomyTests : FlowFixture
         Assert.Equal((5 + paid, Math.Max(before, stars)), (disk.GetInt("Gems"), disk.GetInt(LevelManager.StarsKey(lm.currentLevel))));
         lm.StoreBest();
         Assert.Equal(5 + paid, InitScript.Gems);
+
+        // The completion popup says what the win paid.
+        lm.gameStatus = GameState.Win;
+        host.Step();
+        var shown = Global("MenuComplete/Image/WinGems/Paid");
+        Assert.Equal(paid > 0, Shown(shown));
+        if (paid > 0) Assert.Equal("+" + paid, shown.transform.Find("Gems").GetComponent<Text>().text);
     }
 
     [Fact]

@@ -161,8 +161,8 @@ public class PurchaseKillTests(ITestOutputHelper output)
             (var b0, var a0, first, last) = KilledRun(Path.Combine(root, "whole"), script, null);
             Assert.Equal(4, PurchasesMade(b0, a0));
         }
-        // From a little before the first to a little after the last: runs at once go slower.
-        double from = first.TotalSeconds * 0.85, span = last.TotalSeconds * 1.15 - from;
+        // From the first to a good while after the last: runs side by side go slower than this one.
+        double from = first.TotalSeconds, span = last.TotalSeconds * 1.5 - from;
 
         int folders = (kills + KillsPerFolder - 1) / KillsPerFolder;
         var made = new int[5];
