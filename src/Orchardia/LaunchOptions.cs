@@ -40,6 +40,8 @@ public sealed class LaunchOptions
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
     /// <summary>What the desktop test store does with a confirmed purchase.</summary>
     public Platform.TestStore.Outcome store;
+    /// <summary>Paint the desktop icon at every theme size into this folder and exit (for packaging).</summary>
+    public string paintIcons;
 
     public const string Usage =
 @"usage: Orchardia [options]
@@ -67,7 +69,8 @@ public sealed class LaunchOptions
   --runs N            with --lab: games per level and strength (default 200)
   --workers N         with --lab: games at once (default one per core)
   --lab-out DIR       with --lab: also write the figures as levels.csv and the curve as curve.png
-  --lab-from CSV      with --lab: take the figures from a table the lab wrote instead of playing";
+  --lab-from CSV      with --lab: take the figures from a table the lab wrote instead of playing
+  --paint-icons DIR   paint the desktop icon at every size into DIR (an icon theme's layout) and exit";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -161,6 +164,7 @@ public sealed class LaunchOptions
                     case "--workers": o.labWorkers = Number(true); break;
                     case "--lab-out": o.labOut = PathValue(); break;
                     case "--lab-from": o.labFrom = PathValue(); break;
+                    case "--paint-icons": o.paintIcons = PathValue(); break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

@@ -25,4 +25,22 @@ public static class PictureCodec
         }
         finally { Raylib.UnloadImage(img); }
     }
+
+    /// <summary>Writes a picture as a PNG file; throws IOException when it cannot.</summary>
+    public static void EncodePng(Texture texture, string path)
+    {
+        var pixels = texture.pixels;
+        // The library reports every file it writes; a tool writing many only wants failures.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool ok;
+        unsafe
+        {
+            fixed (byte* data = pixels)
+            {
+                var img = new Raylib_cs.Image { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                ok = Raylib.ExportImage(img, path);
+            }
+        }
+        if (!ok) throw new IOException($"could not write {path}");
+    }
 }
