@@ -202,7 +202,7 @@ static class Popups
         var winGems = UiKit.Node("WinGems", panel, 210, -74).AddComponent<WinGemsLabel>();
         var paid = UiKit.Node("Paid", winGems.transform, 0, 0);
         UiKit.Img("Gem", paid.transform, -34, 0, 46, 46, UiSprites.Gem);
-        winGems.text = UiKit.Label("Gems", paid.transform, 30, 2, 90, 50, "+6", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+        winGems.text = UiKit.Label("Gems", paid.transform, 30, 2, 90, 50, "", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
         winGems.paid = paid;
         var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "Share", null, size: 36);
         share.gameObject.SetActive(false);

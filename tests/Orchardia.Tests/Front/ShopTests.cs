@@ -37,7 +37,6 @@ sealed class ScriptedStore : IStore
         });
     }
 
-    public void ConfirmPendingPurchase(StorePurchase purchase) { }
     public bool HasWork => due.Count > 0;
     public void Update() { while (due.Count > 0) due.Dequeue()(); }
 }

@@ -41,8 +41,6 @@ public interface IStore
 {
     void Initialize(IReadOnlyList<(string id, decimal price)> products, IStoreListener listener);
     void InitiatePurchase(string productId);
-    /// <summary>The game has granted a purchase it answered <see cref="PurchaseProcessingResult.Pending"/> to; the store stops delivering it.</summary>
-    void ConfirmPendingPurchase(StorePurchase purchase);
     /// <summary>Something has come in that <see cref="Update"/> would deliver.</summary>
     bool HasWork { get; }
     /// <summary>Delivers what has come in since the last frame.</summary>

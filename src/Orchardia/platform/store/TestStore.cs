@@ -102,8 +102,6 @@ public sealed class TestStore : IStore
         if (listener.ProcessPurchase(purchase) == PurchaseProcessingResult.Complete) ledger.Finish(purchase.transactionId);
     }
 
-    public void ConfirmPendingPurchase(StorePurchase purchase) => ledger.Finish(purchase.transactionId);
-
     public bool HasWork => due.Count > 0;
 
     public void Update()
