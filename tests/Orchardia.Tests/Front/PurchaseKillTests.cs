@@ -96,27 +96,35 @@ public class PurchaseKillTests(ITestOutputHelper output)
         return p;
     }
 
+    /// <summary>How many of the four purchases, in the script's order, have reached the disk so far.</summary>
+    static int Progress(Stock b, Stock now) =>
+        now.lives == 5 ? now.tickets > b.tickets ? now.paid > b.paid ? now.packages > b.packages ? 4 : 3 : 2 : 1 : 0;
+
+    /// <summary>When a run is killed: once this many purchases have reached the disk, after this delay.</summary>
+    readonly record struct KillAt(int afterPurchases, TimeSpan delay);
+
     /// <summary>
-    /// One run killed after the delay (null: left to finish, watching when its first and last
-    /// purchase reach the disk), then a start that settles what is owed; the stock around them.
+    /// One run, killed at the moment given (null: left to finish), watched on disk as it goes; then
+    /// a start that settles what is owed. The stock around them, and when each purchase reached the disk.
     /// </summary>
-    static (Stock before, Stock after, TimeSpan first, TimeSpan last) KilledRun(string dir, string script, TimeSpan? killAfter)
+    static (Stock before, Stock after, TimeSpan[] reached) KilledRun(string dir, string script, KillAt? kill)
     {
         Restock(dir);
         var before = Read(dir);
-        TimeSpan first = TimeSpan.Zero, last = TimeSpan.Zero;
+        var reached = new TimeSpan[5];
         var clock = Stopwatch.StartNew();
         using (var run = Launch(dir, "--play", script))
         {
-            if (killAfter is TimeSpan t) { if (!run.WaitForExit(t)) run.Kill(); }
-            else
-                while (!run.WaitForExit(2))
-                {
-                    Stock now;
-                    try { now = Read(dir); } catch (IOException) { continue; }
-                    if (first == TimeSpan.Zero && now.lives == 5) first = clock.Elapsed;
-                    if (last == TimeSpan.Zero && now.packages == 3) last = clock.Elapsed;
-                }
+            int done = 0;
+            TimeSpan? killAt = kill is { afterPurchases: 0 } k0 ? k0.delay : null;
+            while (!run.WaitForExit(1))
+            {
+                if (clock.Elapsed >= killAt) { run.Kill(); break; }
+                Stock now;
+                try { now = Read(dir); } catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { continue; }
+                for (int p = Progress(before, now); done < p; done++) reached[done + 1] = clock.Elapsed;
+                if (killAt == null && kill is KillAt k && done >= k.afterPurchases) killAt = clock.Elapsed + k.delay;
+            }
             Assert.True(run.WaitForExit(60_000), "the purchase run did not end");
         }
         using (var settle = Launch(dir, "--frames", "90"))
@@ -124,7 +132,7 @@ public class PurchaseKillTests(ITestOutputHelper output)
             Assert.True(settle.WaitForExit(60_000), "the start after the kill did not end");
             Assert.Equal(0, settle.ExitCode);
         }
-        return (before, Read(dir), first, last);
+        return (before, Read(dir), reached);
     }
 
     /// <summary>How many of the four purchases the run made; fails when one is only half made or made twice.</summary>
@@ -152,17 +160,23 @@ public class PurchaseKillTests(ITestOutputHelper output)
         string root = TestTemp.NewDir(), script = Path.Combine(root, "buy.txt");
         File.WriteAllText(script, Script);
 
-        // A run left alone makes all four purchases; its length spans the moments to kill at.
-        // A run left alone makes all four purchases, and says when they happen (the first of two:
-        // a first start after a build paints the art into the cache folder).
-        TimeSpan first = default, last = default;
+        // A run left alone makes all four purchases, and says when each reaches the disk (the second
+        // of two: a first start after a build paints the art into the cache folder).
+        TimeSpan[] reached = null;
         for (int i = 0; i < 2; i++)
         {
-            (var b0, var a0, first, last) = KilledRun(Path.Combine(root, "whole"), script, null);
+            (var b0, var a0, reached) = KilledRun(Path.Combine(root, "whole"), script, null);
             Assert.Equal(4, PurchasesMade(b0, a0));
         }
-        // From the first to a good while after the last: runs side by side go slower than this one.
-        double from = first.TotalSeconds, span = last.TotalSeconds * 1.5 - from;
+        // Kills spread over the gaps: before the first purchase (from a little before it), or after
+        // the k-th within up to half again the gap to the next, so each run's own pace sets the moment.
+        KillAt Moment(Random random)
+        {
+            int k = random.Next(4);
+            var from = k == 0 ? reached[1] * 0.8 : TimeSpan.Zero;
+            var gap = k == 0 ? reached[1] * 0.3 : (reached[k + 1] - reached[k]) * 1.5;
+            return new KillAt(k, from + gap * random.NextDouble());
+        }
 
         int folders = (kills + KillsPerFolder - 1) / KillsPerFolder;
         var made = new int[5];
@@ -173,19 +187,19 @@ public class PurchaseKillTests(ITestOutputHelper output)
             string dir = Path.Combine(root, "kill" + f);
             for (int k = 0; k < KillsPerFolder && f * KillsPerFolder + k < kills; k++)
             {
-                var at = TimeSpan.FromSeconds(from + span * random.NextDouble());
+                var at = Moment(random);
                 try
                 {
-                    var (b, a, _, _) = KilledRun(dir, script, at);
+                    var (b, a, _) = KilledRun(dir, script, at);
                     lock (made) made[PurchasesMade(b, a)]++;
                 }
                 catch (Exception e)
                 {
-                    lock (failures) failures.Add($"folder {f}, kill {k} after {at.TotalMilliseconds:0} ms: {e.Message}");
+                    lock (failures) failures.Add($"folder {f}, kill {k} {at.delay.TotalMilliseconds:0} ms after purchase {at.afterPurchases}: {e.Message}");
                 }
             }
         });
-        output.WriteLine($"{kills} kills from {from * 1000:0} to {(from + span) * 1000:0} ms after launch; purchases made before the kill: " +
+        output.WriteLine($"{kills} kills; purchases reached the disk at {string.Join(", ", reached.Skip(1).Select(t => $"{t.TotalMilliseconds:0}"))} ms in a run alone; made before the kill: " +
             string.Join(", ", made.Select((c, i) => $"{i}: {c}")));
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
