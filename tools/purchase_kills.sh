@@ -6,4 +6,4 @@ cd "$(dirname "$0")/.."
 dotnet build -c Release -v quiet >/dev/null
 ORCHARDIA_PURCHASE_KILLS="${1:-300}" dotnet test -c Release --no-build \
     --filter "FullyQualifiedName~PurchaseKillTests" --logger "console;verbosity=detailed" |
-    grep -E "kills from|Passed |Failed |folder " || true
+    grep -E " kills; |Passed |Failed |folder " || true
