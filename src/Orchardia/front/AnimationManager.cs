@@ -314,7 +314,7 @@ public partial class AnimationManager : Component
         switch (Name)
         {
             case "MenuPreGameOver":
-                if (!PlayerView.TrySpendGems(12)) { UiRoots.ShowGlobal("GemsShop"); break; }
+                if (!PlayerView.TrySpendGems(Economy.ContinuePrice)) { UiRoots.ShowGlobal("GemsShop"); break; }
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
@@ -323,8 +323,7 @@ public partial class AnimationManager : Component
                 break;
             case "MenuPlay":
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
-                if (LM != null) LM.gameStatus = GameState.PrepareGame;
-                PlayerView.SpendLife(1);
+                StartLevelForALife();
                 Close(click: false);
                 break;
             case "MenuPause":
@@ -341,9 +340,16 @@ public partial class AnimationManager : Component
         SoundBase.Play(s => s.click);
         gameObject.SetActive(false);
         PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel"));
-        PlayerView.SpendLife(1);
-        if (LM != null) LM.gameStatus = GameState.PrepareGame;
+        StartLevelForALife();
         PlayerPrefs.Save();
+    }
+
+    // The life is spent once the level has loaded: a level file that does not read costs none.
+    void StartLevelForALife()
+    {
+        if (LM == null) { PlayerView.SpendLife(1); return; }
+        LM.lifeOnLoad = true;
+        LM.gameStatus = GameState.PrepareGame;
     }
 
     public void NextLevel_Replay(string iValue)
@@ -472,7 +478,7 @@ public partial class AnimationManager : Component
         if (PlayerView.Lives is not int lives) return;
         // The + stays on the stock: a tap on it with every life there says so instead of doing nothing.
         if (lives >= CapOfLife) { Online.ToastMessageScript.Instance?.showToastOnUiThread(LivesFullText); return; }
-        refillCost = (CapOfLife - lives) * 20;
+        refillCost = (CapOfLife - lives) * Economy.LifePrice;
         UiRoots.ShowGlobal("LiveShop");
         var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
         if (price != null) price.text = refillCost.ToString();
@@ -483,12 +489,11 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         if (price < 0 || count < 1) return;
-        if (!PlayerView.TrySpendGems(price))
+        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, price, count)))
         {
             UiRoots.ShowGlobal("GemsShop");
             return;
         }
-        PlayerView.BuyBoost(boostType, price, count);
         Close(click: false);
     }
 

@@ -21,7 +21,7 @@ public partial class InitScript
         var pack = lm != null && lm.InApp_SpecialPackValues.Length > 0 ? lm.InApp_SpecialPackValues[0] : null;
         if (pack != null && !string.IsNullOrEmpty(pack.unique_index))
         {
-            int bought = PlayerPrefs.GetInt(pack.unique_index) + 1;
+            int bought = Stock.Add(PlayerPrefs.GetInt(pack.unique_index), 1);
             PlayerPrefs.SetInt(pack.unique_index, bought);
             Online.GameAnalytics.SpecialPackPurchase(pack.unique_index, bought, purchaseId);
         }

@@ -251,12 +251,16 @@ public partial class LevelManager
         GameField.position = Vector3.Zero;
         firstSquarePosition = new Vector2(GameField.position.X, GameField.position.Y);
         squaresArray = new Square[maxRows * maxCols];
+        winGems = 0;
+        bool lifeOwed = lifeOnLoad;
+        lifeOnLoad = false;
         if (!LoadLevel())
         {
-            Log.Error($"Level {currentLevel} cannot be played; back to the {(fromMap ? "map" : "title")}");
+            Log.Error($"Level {currentLevel} cannot be played; back to the {(fromMap ? "map" : "title")}{(lifeOwed ? "; no life spent" : "")}");
             gameStatus = fromMap ? GameState.Map : GameState.MainMenu;
             return false;
         }
+        if (lifeOwed) PlayerView.SpendLife(1);
         foreach (var c in levelSquaresFile)
         {
             if (c.block == SquareTypes.BLOCK) targetBlocks++;
@@ -414,11 +418,20 @@ public partial class LevelManager
         foreach (var name in LevelPopups) UiRoots.HideGlobal(name);
     }
 
-    /// <summary>Keeps the level's best stars and best score, each only when beaten.</summary>
+    /// <summary>
+    /// Keeps the level's best stars and best score, each only when beaten, and pays the gems of a
+    /// first win or a first three stars in the same save, so each is paid once.
+    /// </summary>
     public void StoreBest()
     {
-        if (PlayerPrefs.GetInt(StarsKey(currentLevel)) < stars) PlayerPrefs.SetInt(StarsKey(currentLevel), stars);
+        using var together = PlayerPrefs.SaveTogether();
+        int before = PlayerPrefs.GetInt(StarsKey(currentLevel));
+        if (before < stars) PlayerPrefs.SetInt(StarsKey(currentLevel), stars);
         if (PlayerPrefs.GetInt(ScoreKey(currentLevel)) < Score) PlayerPrefs.SetInt(ScoreKey(currentLevel), Score);
+        int gems = Economy.WinGems(before, stars);
+        if (gems == 0) return;
+        winGems = gems;
+        PlayerView.AddGems(gems);
     }
 
     /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>

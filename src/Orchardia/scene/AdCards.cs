@@ -41,6 +41,7 @@ static class AdCards
 
         var net = new GameObject("AdNetwork").AddComponent<HouseAdNetwork>();
         net.view = view;
+        net.rewardAmount = Economy.VideoGems;
         view.network = net;
         AdsManager.network = net;
         new GameObject("AdsManager").AddComponent<AdsManager>();

@@ -16,9 +16,6 @@ static class BoostPopups
     /// <summary>Between the board and the bottom bar, in canvas units.</summary>
     public const float BarY = -388;
 
-    /// <summary>Bundles of every boost: units and gem prices.</summary>
-    static readonly int[] BundleCounts = { 3, 5, 10 }, BundlePrices = { 5, 8, 14 };
-
     public static void Build(LevelManager lm, Transform global)
     {
         MenuPlay(global);
@@ -169,8 +166,8 @@ static class BoostPopups
         {
             icon = UiSprites.Boost(t),
             description = BoostNames.Description(t),
-            count = (int[])BundleCounts.Clone(),
-            GemPrices = (int[])BundlePrices.Clone(),
+            count = Economy.BoostBundles.Select(b => b.count).ToArray(),
+            GemPrices = Economy.BoostBundles.Select(b => b.gems).ToArray(),
         }).ToList();
     }
 

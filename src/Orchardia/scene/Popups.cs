@@ -112,7 +112,7 @@ static class Popups
         buy.AddListener(() => am.BuyFailed(buy.gameObject));
         UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
         UiKit.Img("Gem", buy.transform, 70, 6, 46, 46, UiSprites.Gem);
-        UiKit.Label("Price", buy.transform, 130, 6, 80, 60, "12", 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+        UiKit.Label("Price", buy.transform, 130, 6, 80, 60, Economy.ContinuePrice.ToString(), 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
         pf.buyButton = buy.GetComponent<Image>();
         pf.buyButtons = new[] { UiSprites.Button, UiSprites.Button };
         pf.buyCaption = buy.transform.Find("Caption").GetComponent<Text>();
@@ -205,6 +205,11 @@ static class Popups
         }
         UiKit.CaptionText("ScoreCaption", panel, 0, -30, 300, "SCORE", 32);
         UiKit.Label("Score", panel, 0, -78, 400, 80, "0", 64);
+        var winGems = UiKit.Node("WinGems", panel, 210, -74).AddComponent<WinGemsLabel>();
+        var paid = UiKit.Node("Paid", winGems.transform, 0, 0);
+        UiKit.Img("Gem", paid.transform, -34, 0, 46, 46, UiSprites.Gem);
+        winGems.text = UiKit.Label("Gems", paid.transform, 30, 2, 90, 50, "", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+        winGems.paid = paid;
         var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "Share", null, size: 36);
         share.gameObject.SetActive(false);
         UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));

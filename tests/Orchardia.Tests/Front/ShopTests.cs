@@ -48,6 +48,7 @@ public class ShopTests : FlowFixture
     {
         InAppsIntegration.nextStore = null;
         InAppsIntegration.storeOutcome = TestStore.Outcome.Ok;
+        InAppsIntegration.storeFolder = dataDir;
         AddressOpener.Current = null;
         Application.quitHandler = null;
         Reachability.Fixed(false);

@@ -152,7 +152,7 @@ public class AdsTests : FlowFixture
 
     [Theory]
     [InlineData(HouseAdNetwork.RewardedLength - 0.2f, 0)]
-    [InlineData(HouseAdNetwork.RewardedLength + 0.2f, HouseAdNetwork.RewardAmount)]
+    [InlineData(HouseAdNetwork.RewardedLength + 0.2f, Economy.ContinuePrice)]
     public void ARewardedVideoPaysOnlyWhenWatchedToItsEnd(float watched, int paid)
     {
         Title();
@@ -198,7 +198,7 @@ public class AdsTests : FlowFixture
         Assert.Null(Net.Card);
         Assert.False(Shown(Global(shop)));
         Assert.True(Shown(Global("Reward")));
-        var paid = shop == "LiveShop" ? (5, gems) : (1, gems + HouseAdNetwork.RewardAmount);
+        var paid = shop == "LiveShop" ? (5, gems) : (1, gems + Economy.VideoGems);
         Assert.Equal(paid, (InitScript.lifes, InitScript.Gems));
     }
 
