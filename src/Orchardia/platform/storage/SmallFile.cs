@@ -49,6 +49,13 @@ public static class SmallFile
 
     public static string Read(string path, int maxBytes, out string error)
     {
+        var bytes = ReadBytes(path, maxBytes, out error);
+        return bytes == null ? null : Decode(bytes);
+    }
+
+    /// <summary>The file's bytes, or null with the reason (null reason: there is no file).</summary>
+    public static byte[] ReadBytes(string path, int maxBytes, out string error)
+    {
         error = null;
         switch (KindOf(path))
         {
@@ -64,7 +71,7 @@ public static class SmallFile
             int n = 0, got;
             while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
             if (n > maxBytes) { error = $"{path} is larger than {maxBytes} bytes"; return null; }
-            return Decode(buffer.AsSpan(0, n));
+            return buffer.AsSpan(0, n).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
