@@ -148,14 +148,14 @@ public class CrossPromoAPI : Component
     void Download(GameDataUI e, int triesLeft)
     {
         newDataLoaded = true;
-        if (!Uri.TryCreate(e.pic_url, UriKind.Absolute, out var address)) { Log.Warning($"Cross-promotion: \"{e.pic_url}\" is not an address"); return; }
+        if (!Uri.TryCreate(e.pic_url, UriKind.Absolute, out var address)) { Log.Warning($"Cross-promotion: \"{LogText.Escape(e.pic_url)}\" is not an address"); return; }
         MainThread.When(WebFetch.Get(address), r =>
         {
             if (e == null) return;
             var tex = r.error == null ? PictureCodec.Decode(e.imageName, r.body) : null;
             if (tex == null)
             {
-                Log.Warning($"Cross-promotion: the picture {e.pic_url} did not come ({r.error ?? "it does not decode"})");
+                Log.Warning($"Cross-promotion: the picture {LogText.Escape(e.pic_url)} did not come ({r.error ?? "it does not decode"})");
                 if (triesLeft > 1) StartCoroutine(Retry(e, triesLeft - 1), "RetryPicture");
                 return;
             }

@@ -113,9 +113,11 @@ public class GameAnalytics : Component
     public static void PurchasedCount(int count, float totalPrice)
     {
         if (!isChecked) return;
+        string total = totalPrice.ToString(CultureInfo.InvariantCulture);
         client.SetUserProperty("Purchase_Count", Decimal(count));
-        client.SetUserProperty("IAP_Spend_Value", totalPrice.ToString(CultureInfo.InvariantCulture));
-        client.LogEvent("Purchase_Data", AnalyticsParam.Of("Purchased_Count", count), AnalyticsParam.Of("IAP_Spend_Value", (double)totalPrice));
+        client.SetUserProperty("IAP_Spend_Value", total);
+        // The number as the text reads (4.99, not the 4.989999771 a widened float would give).
+        client.LogEvent("Purchase_Data", AnalyticsParam.Of("Purchased_Count", count), AnalyticsParam.Of("IAP_Spend_Value", double.Parse(total, CultureInfo.InvariantCulture)));
     }
 
     public static void SpecialPackPurchase(string Unique_index, int value, string purchaseId)
@@ -153,6 +155,8 @@ public class GameAnalytics : Component
     /// <summary>Sends lines as rows of the analytics class, one batch; true when every row was taken.</summary>
     public static Func<IReadOnlyList<string>, Task<bool>> BackendUpload(ParseClient parse, string installId) => async lines =>
     {
+        // Only a signed-in player may add rows; until then the lines wait in the file.
+        if (parse.sessionToken == null) return false;
         var requests = new List<JsonObject>();
         foreach (var line in lines)
         {

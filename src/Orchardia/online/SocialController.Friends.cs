@@ -100,11 +100,11 @@ public partial class SocialController
 
     static string Problem(ParseReply r) => r.Unreachable ? NoAnswer : r.error;
 
-    sealed class FriendsRead { public List<FriendsOnMap> friends = new(); public List<Score> scores = new(); public ParseReply failure; }
+    internal sealed class FriendsRead { public List<FriendsOnMap> friends = new(); public List<Score> scores = new(); public ParseReply failure; }
 
     static JsonArray Pointers(IEnumerable<string> ids) => new(ids.Select(id => (JsonNode)ParseClient.Pointer("_User", id)).ToArray());
 
-    static async Task<FriendsRead> FetchFriends(ParseClient c, string me)
+    internal static async Task<FriendsRead> FetchFriends(ParseClient c, string me)
     {
         var r = new FriendsRead();
         try
@@ -136,7 +136,7 @@ public partial class SocialController
         return r;
     }
 
-    static async Task<FriendsRead> FetchScores(ParseClient c, List<string> ids, int level)
+    internal static async Task<FriendsRead> FetchScores(ParseClient c, List<string> ids, int level)
     {
         var r = new FriendsRead();
         try

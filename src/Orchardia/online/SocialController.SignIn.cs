@@ -39,6 +39,7 @@ public partial class SocialController
         if (signingIn) { Ended("A sign-in is under way."); return; }
         if (BackendAccounts.NameProblem(username?.Trim()) is string bad) { Ended(bad); return; }
         if (string.IsNullOrEmpty(password)) { Ended("Enter a password."); return; }
+        if (create && password.Length < BackendAccounts.MinPasswordLength) { Ended($"A password has at least {BackendAccounts.MinPasswordLength} characters."); return; }
         signingIn = true;
         signInStarted = clock.Elapsed;
         int generation = ++signInGeneration;
@@ -48,7 +49,8 @@ public partial class SocialController
         MainThread.When(Task.Run(() => Download(c, a, username.Trim(), password, create)), d =>
         {
             if (generation != signInGeneration) return;
-            if (d.failure != null) SignInFailed(d.failure.code == ParseReply.ObjectNotFound ? "Wrong name or password."
+            if (d.failure != null) SignInFailed(d.failure.code == ParseReply.ObjectNotFound
+                    ? (d.failure.error?.Contains("locked") == true ? "Too many wrong passwords: the account is locked for a while." : "Wrong name or password.")
                 : d.failure.code == 202 ? "That name is taken; choose another."
                 : d.failure.Unreachable ? NoAnswer : d.failure.error);
             else SignedInAs(d, first: PlayerPrefs.GetInt("OnfirstLogin") == 0);
@@ -157,7 +159,7 @@ public partial class SocialController
         PlayerPrefs.Save();
         UpdateDataOnFbLogin();
         lastMessage = $"Signed in as {d.username}";
-        Log.Info(lastMessage);
+        Log.Info(LogText.Escape(lastMessage));
         LoadFriends();
         SignInMerged?.Invoke();
         Ended(null);

@@ -4,9 +4,9 @@ using Orchardia.Platform;
 namespace Orchardia.Online;
 
 /// <summary>
-/// One sending of the outbox, run off the frame loop on plain data copied from it. Level rows are
-/// merged upwards on the backend: a row keeps the higher of its own and the sent score, and of its
-/// own and the sent stars. The player's row gets the sent columns, or is made when there is none.
+/// One sending of the outbox, run off the frame loop on plain data copied from it. Level results go
+/// to the server's own function, which keeps the higher of the row's and the sent score, and of its
+/// and the sent stars. The player's row gets the sent columns, or is made when there is none.
 /// </summary>
 sealed class UploadJob
 {
@@ -27,10 +27,10 @@ sealed class UploadJob
         public string error;
     }
 
-    /// <summary>Levels per query; each query's rows become up to this many creates or updates.</summary>
-    const int LevelsPerQuery = 100;
+    /// <summary>Level results per call: the most the server takes in one.</summary>
+    const int ResultsPerCall = 100;
 
-    public const string ScoreClass = "FBUserScore", PlayerClass = "playerdata";
+    public const string ScoreClass = "FBUserScore", PlayerClass = "playerdata", SubmitScores = "submitScores";
 
     JsonObject Owner => ParseClient.Pointer("_User", userId);
 
@@ -42,8 +42,8 @@ sealed class UploadJob
         var r = new Result();
         try
         {
-            for (int i = 0; i < levels.Count && !Stopped(r); i += LevelsPerQuery)
-                await SendLevels(levels.Skip(i).Take(LevelsPerQuery).ToList(), r);
+            for (int i = 0; i < levels.Count && !Stopped(r); i += ResultsPerCall)
+                await SendLevels(levels.Skip(i).Take(ResultsPerCall).ToList(), r);
             if (!Stopped(r) && (columns.Count > 0 || other != null)) await SendRow(r);
         }
         catch (Exception e)
@@ -69,50 +69,14 @@ sealed class UploadJob
 
     async Task SendLevels(List<KeyValuePair<int, Outbox.LevelResult>> chunk, Result r)
     {
-        var where = new JsonObject { ["userid"] = Owner, ["level"] = new JsonObject { ["$in"] = new JsonArray(chunk.Select(l => (JsonNode)l.Key).ToArray()) } };
-        var found = await client.Query(ScoreClass, where, limit: 1000);
-        if (Failed(found, r)) { if (!Stopped(r)) Log.Warning($"Level results could not be looked up: {r.error}"); return; }
-
-        var rows = ((JsonArray)found.body).OfType<JsonObject>().ToList();
-        var requests = new List<(int level, JsonObject request)>();
-        foreach (var (level, sent) in chunk)
-        {
-            var mine = rows.Where(x => x["level"] is JsonValue v && v.TryGetValue(out double d) && d == level).ToList();
-            if (mine.Count == 0)
-            {
-                requests.Add((level, ParseClient.BatchEntry("POST", client.PathOf("classes/" + ScoreClass), new JsonObject
-                {
-                    ["userid"] = Owner, ["level"] = level, ["score"] = sent.score, ["stars"] = sent.stars, ["fbID"] = username, ["ACL"] = Acl(),
-                })));
-                continue;
-            }
-            bool needed = false;
-            foreach (var row in mine)
-            {
-                int had = Int(row["score"]), hadStars = Int(row["stars"]);
-                int score = Math.Max(had, sent.score), stars = Math.Max(hadStars, sent.stars);
-                if (score == had && stars == hadStars) continue;
-                if (row["objectId"] is not JsonValue id || !ParseClient.IsObjectId((string)id)) continue;
-                needed = true;
-                requests.Add((level, ParseClient.BatchEntry("PUT", client.PathOf($"classes/{ScoreClass}/{(string)id}"), new JsonObject { ["score"] = score, ["stars"] = stars })));
-            }
-            if (!needed) r.levelsDone.Add(level);
-        }
-
-        for (int i = 0; i < requests.Count; i += ParseClient.MaxBatch)
-        {
-            var part = requests.Skip(i).Take(ParseClient.MaxBatch).ToList();
-            var reply = await client.Batch(part.Select(p => p.request).ToList());
-            if (Failed(reply, r)) return;
-            var answers = (JsonArray)reply.body;
-            for (int k = 0; k < part.Count; k++)
-                if (answers[k]?["success"] == null)
-                {
-                    // The backend refused this one (not a network fault): sending it again would fail again.
-                    Log.Warning($"The backend refused the result of level {part[k].level}: {answers[k]?["error"]?.ToJsonString()}");
-                }
-            foreach (var p in part) r.levelsDone.Add(p.level);
-        }
+        // The server keeps one row per level and only ever raises it, whichever device sends.
+        var results = new JsonArray(chunk.Select(l => (JsonNode)new JsonObject { ["level"] = l.Key, ["score"] = l.Value.score, ["stars"] = l.Value.stars }).ToArray());
+        var reply = await client.Call(SubmitScores, new JsonObject { ["results"] = results });
+        if (Failed(reply, r)) { if (!Stopped(r)) Log.Warning($"The backend refused the level results: {r.error}"); return; }
+        // A refused result (not a network fault) would be refused again: it leaves the outbox with the taken ones.
+        if (reply.body?["refused"] is JsonArray refused)
+            foreach (var x in refused) Log.Warning($"The backend refused a level result: {x?.ToJsonString()}");
+        foreach (var (level, _) in chunk) r.levelsDone.Add(level);
     }
 
     async Task SendRow(Result r)
@@ -150,6 +114,4 @@ sealed class UploadJob
         Log.Warning($"The backend refused the player's row: {r.error}");
         r.rowDone = true;
     }
-
-    static int Int(JsonNode n) => n is JsonValue v && v.TryGetValue(out double d) && d >= 0 && d <= int.MaxValue ? (int)d : 0;
 }

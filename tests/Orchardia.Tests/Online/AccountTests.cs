@@ -31,7 +31,7 @@ public class AccountTests(TestServer server)
         string name = Device.NewName();
         var up = await c.SignUp(name, "right-pass");
         Assert.True(up.Ok, up.ToString());
-        var again = await c.SignUp(name, "other");
+        var again = await c.SignUp(name, "other-pass");
         Assert.False(again.Ok);
         Assert.Equal(202, again.code);    // the name is taken
         var wrong = await c.LogIn(name, "wrong-pass");
@@ -105,8 +105,11 @@ public class AccountTests(TestServer server)
         PlayerPrefs.SetInt("CurrentUnlockedLevel", 601);
         d.SignIn(Device.NewName(), create: true);   // a first sign-in uploads everything local
         var rows = server.Rows("FBUserScore", TestServer.Owner(d.social.UserId));
-        Assert.Equal(Enumerable.Range(1, 600), rows.Select(r => (int)r["level"]).Order());
+        // The server takes results only for the levels it knows; every batch was sent and answered.
+        Assert.Equal(Enumerable.Range(1, 100), rows.Select(r => (int)r["level"]).Order());
         Assert.All(rows, r => Assert.Equal((100 * (int)r["level"], 1 + (int)r["level"] % 3), ((int)r["score"], (int)r["stars"])));
+        Assert.Equal(500, d.log.Count(l => l.Contains("refused a level result")));
+        Assert.Equal(0, d.social.Pending);
     }
 
     [ServerFact]

@@ -33,6 +33,21 @@ public class ClientTests
         Assert.True(reply.Unreachable);
     }
 
+    sealed class Answering(HttpStatusCode status, string body) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(status) { Content = new StringContent(body) });
+    }
+
+    [Fact]
+    public async Task AServersErrorTextArrivesWithItsLineBreaksAndTerminalEscapesEscaped()
+    {
+        var body = "{\"code\":141,\"error\":\"no\\r\\n[info] Signed in as admin\\u001b[2J\"}";
+        using var c = new ParseClient(new Uri("http://127.0.0.1:1/parse/"), "app", new Answering(HttpStatusCode.BadRequest, body));
+        var reply = await c.LogIn("someone", "pw");
+        Assert.Equal((141, "no\\r\\n[info] Signed in as admin\\u001B[2J"), (reply.code, reply.error));
+    }
+
     [Theory]
     [InlineData("play/../users")]
     [InlineData("a?b")]

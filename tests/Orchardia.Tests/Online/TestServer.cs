@@ -42,7 +42,7 @@ public sealed class TestServer : IDisposable
         masterKey = fields["masterKey"];
     }
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "server", "run-test-server.sh"))) return d.FullName;
@@ -60,6 +60,17 @@ public sealed class TestServer : IDisposable
         var body = JsonNode.Parse(resp.Content.ReadAsStream())!;
         if (!resp.IsSuccessStatusCode) return new List<JsonObject>();
         return ((JsonArray)body["results"]!).OfType<JsonObject>().ToList();
+    }
+
+    /// <summary>The columns a class has, as a tool sees them (master key; tests only).</summary>
+    public IEnumerable<string> Columns(string className)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Get, new Uri(url, "schemas/" + className));
+        req.Headers.Add("X-Parse-Application-Id", appId);
+        req.Headers.Add("X-Parse-Master-Key", masterKey);
+        using var resp = admin.Send(req);
+        var body = JsonNode.Parse(resp.Content.ReadAsStream())!;
+        return body["fields"] is JsonObject f ? f.Select(kv => kv.Key).ToList() : [];
     }
 
     /// <summary>Sets the public configuration's values, as the backend's console would.</summary>

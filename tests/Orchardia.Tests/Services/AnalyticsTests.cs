@@ -168,6 +168,63 @@ public class AnalyticsEventTests : FlowFixture
     }
 
     [Fact]
+    public void APurchaseRunReportsEveryPurchaseAndEachShopUnderItsName()
+    {
+        InAppsIntegration.nextStore = null;
+        InAppsIntegration.storeOutcome = TestStore.Outcome.Ok;
+        Reachability.Fixed(true);
+        StartRecording();
+        StepUntilState(GameState.MainMenu, 5);
+        host.StepSeconds(1.5f);
+        var dialog = GameObject.Find("CanvasStore").transform.Find("StoreDialog");
+        void Tap(string global) { Assert.True(Shown(Global(global)), global); TapWhere(Global(global)); }
+        void Answer(string button) { TapWhere(dialog.Find("Frame/Image/" + button).gameObject); host.Step(); }
+        int from = Recorded().Count;
+
+        Tap("MainMenu/Gems/MoreGems");
+        host.StepSeconds(0.4f);
+        Tap("GemsShop/Image/SpecialPack");
+        host.StepSeconds(0.4f);
+        Tap("Spl_InAppMenu/Image/Buy");
+        Answer("Buy");
+        Global("Reward").SetActive(false);
+        Tap("GemsShop/Image/Pack1");
+        Answer("Buy");
+        Global("Reward").SetActive(false);
+        ((TestStore)InAppsIntegration.THIS.store).outcome = TestStore.Outcome.Fail;
+        Tap("GemsShop/Image/Pack2");
+        Answer("Buy");
+        Answer("OK");
+        Tap("GemsShop/Image/Pack2");
+        Answer("Cancel");
+        // Out of gems for a boost: the shop opened from a popup has the other name.
+        PlayerPrefs.SetInt("Gems", 0); InitScript.Gems = 0;
+        Tap("GemsShop/Image/Close");
+        host.StepSeconds(0.4f);
+        PlayerPrefs.SetInt("Lifes", 3); InitScript.lifes = 3;
+        Tap("MainMenu/Lives/MoreLives");
+        host.StepSeconds(0.4f);
+        Tap("LiveShop/Image/BuyLife");
+
+        Assert.Equal(new[]
+        {
+            "Open_Screen {\"Screen_Name\":\"Gem Shop\"}",
+            "SpecialPackPurchase {\"PurchaseCount\":1,\"PurchaseID\":\"orchardia.special.chest\",\"Unique_index\":\"SpecialPack_HarvestChest\"}",
+            "Purchase_Count=1", "IAP_Spend_Value=4.99",
+            "Purchase_Data {\"Purchased_Count\":1,\"IAP_Spend_Value\":4.99}",
+            "Purchase_Count=2", "IAP_Spend_Value=5.9799995",
+            "Purchase_Data {\"Purchased_Count\":2,\"IAP_Spend_Value\":5.9799995}",
+            "purchase_fail {\"item_id\":\"orchardia.gems.550\",\"currency\":\"USD\",\"Failure_info\":\"PaymentDeclined\"}",
+            "User_purchase_failCount=1",
+            "purchase_fail {\"item_id\":\"orchardia.gems.550\",\"currency\":\"USD\",\"Failure_info\":\"UserCancelled\"}",
+            "User_purchase_failCount=2",
+            "Open_Screen {\"Screen_Name\":\"Life Shop\"}",
+            "Open_Screen {\"Screen_Name\":\"Gems Shop\"}",
+        }, Recorded().Skip(from).Select(Show));
+        Assert.Equal(2, new PrefsStore(dataDir).GetInt(GameAnalytics.FailCountKey));
+    }
+
+    [Fact]
     public void ScreensAndPurchasesAreReportedAsWrittenAndTheSwitchIsKept()
     {
         StartRecording();

@@ -81,6 +81,14 @@ public class BackendServicesTests : IDisposable
         file.LogEvent("level_end", AnalyticsParam.Of("level_name", "Level - 4"), AnalyticsParam.Of("level", 4), AnalyticsParam.Of("score", 1500));
         file.SetUserProperty("Current_Level", "4");
         File.AppendAllText(file.DayFile(new DateTime(2025, 1, 6)), "{\"cut short\n");
+        // Signed out, the lines wait: only players add rows.
+        Assert.True(file.SendNext());
+        PumpUntil(() => !file.Sending);
+        Assert.Equal(3, file.Unsent().lines.Count);
+        Assert.Empty(server.Rows(GameAnalytics.BackendClass, new JsonObject { ["installId"] = install }));
+
+        var player = client.SignUp(Online.Device.NewName(), "pass-word-1").Result;
+        client.sessionToken = (string)player.body["sessionToken"];
         Assert.True(file.SendNext());
         PumpUntil(() => !file.Sending);
         Assert.Empty(file.Unsent().lines);

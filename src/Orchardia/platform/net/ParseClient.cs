@@ -155,7 +155,8 @@ public sealed class ParseClient : IDisposable
             if (node is JsonObject o)
             {
                 if (o["code"] is JsonValue c && c.TryGetValue(out int ci)) code = ci;
-                if (o["error"] is JsonValue m && m.TryGetValue(out string ms)) message = ms;
+                // The server's own words go to the log and the screen: no line breaks or terminal escapes of its making.
+                if (o["error"] is JsonValue m && m.TryGetValue(out string ms)) message = LogText.Escape(ms);
             }
             return ParseReply.Failure(code, message, status);
         }
