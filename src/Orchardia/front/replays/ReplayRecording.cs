@@ -1,3 +1,4 @@
+using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
 
@@ -45,14 +46,15 @@ public sealed class ReplayRecording : IDisposable
 
     void Begin()
     {
-        var lm = LevelManager.THIS;
         var world = World.Current;
-        var level = Resources.ReadLevelFile(lm.currentLevel);
+        // The level about to be read, as the loading will choose it.
+        int number = Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
+        var level = Resources.ReadLevelFile(number);
         if (level.text == null) return;
         current = new ReplayFile
         {
             build = CacheFolder.BuildStamp,
-            level = lm.currentLevel,
+            level = number,
             levelChecksum = ReplayFile.ChecksumOf(level.text),
             random = GameRandom.Position,
             clockUtc = WallClock.UtcNow,
@@ -71,7 +73,7 @@ public sealed class ReplayRecording : IDisposable
         var world = World.Current;
         if (ReferenceEquals(world.frameTap, recorder)) world.frameTap = null;
         var lm = LevelManager.THIS;
-        current.input = recorder.log;
+        current.input = recorder.Finish(world);
         current.endState ??= lm != null ? lm.gameStatus.ToString() : "";
         current.stars = lm != null ? lm.stars : 0;
         current.score = lm != null ? LevelManager.Score : 0;
