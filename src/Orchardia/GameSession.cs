@@ -17,6 +17,8 @@ public sealed class GameSession
     /// <summary>The editor's throwaway data folder, removed when the run ends.</summary>
     string scratchDir;
     public Editor.EditorSession editor;
+    Front.ReplayRecording replays;
+    Front.ReplayPlayer replayPlayer;
 
     GameSession(IGameHost host, LaunchOptions options) { this.host = host; this.options = options; }
 
@@ -24,13 +26,24 @@ public sealed class GameSession
     {
         var s = new GameSession(host, options);
         World.MakeCurrent(host.World);
+        if (options.levelsDir != null) Resources.levelsDir = Path.GetFullPath(options.levelsDir);
+        Front.ReplayFile replay = null;
+        if (options.replay != null)
+        {
+            replay = Front.ReplayPlayer.Load(options.replay, out var replayError);
+            if (replay == null) return s.StopBeforeStart(replayError);
+            // The replay's level, on the values it began with, in a folder of its own.
+            options.level = replay.level;
+            options.seed = replay.random.seed;
+        }
         GameRandom.InitState(options.seed ?? Environment.TickCount);
         UseClockAndNotifier(host, options);
         Application.quitHandler = host.Quit;
         Front.InAppsIntegration.storeOutcome = options.store;
         // The game never runs where it could not keep the player's progress.
         // The editor's play-tests keep their stars and lives apart from the player's progress.
-        if (options.editor) s.scratchDir = Editor.EditorSession.NewScratchFolder();
+        if (options.editor || replay != null) s.scratchDir = Editor.EditorSession.NewScratchFolder();
+        if (replay != null) Front.ReplayPlayer.PrepareDataFolder(replay, s.scratchDir);
         s.dataFolder = DataFolder.Open(s.scratchDir ?? options.dataDir ?? DataFolder.Default(), out var folderError);
         if (s.dataFolder == null) return s.StopBeforeStart(folderError);
         try { PlayerPrefs.Store = new PrefsStore(s.dataFolder.path, Front.StoredKeys.RangeOf); }
@@ -38,9 +51,8 @@ public sealed class GameSession
         Online.SocialController.dataDir = s.dataFolder.path;
         Front.InAppsIntegration.storeFolder = s.dataFolder.path;
         string offline = null;
-        Online.SocialController.settings = options.editor ? null : Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out offline, options.allowHttp);
+        Online.SocialController.settings = options.editor || replay != null ? null : Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out offline, options.allowHttp);
         if (offline != null) Online.SocialController.offlineReason = offline;
-        if (options.levelsDir != null) Resources.levelsDir = Path.GetFullPath(options.levelsDir);
 
         List<Command> script = null;
         if (options.playScript != null)
@@ -67,6 +79,8 @@ public sealed class GameSession
 
         // In the window the loading screen is shown first and the rest is built behind it.
         var deferred = host as IDefersBuild;
+        if (replay != null) s.replayPlayer = Front.ReplayPlayer.Start(replay, host.Quit);
+        else if (!options.editor) s.replays = new Front.ReplayRecording(s.dataFolder.path);
         if (deferred == null || options.editor)
         {
             Scene.GameScene.Build(options);
@@ -125,6 +139,7 @@ public sealed class GameSession
             Reachability.Fixed(true);
             // A run without a window opens nothing on the desktop; it only says what it would open.
             AddressOpener.Current = new AddressOpener(Front.BuildSettings.Addresses, new LoggingProcessStarter());
+            Front.ReplayViewer.launch = null;
         }
         else
         {
@@ -132,11 +147,14 @@ public sealed class GameSession
             Notifications.Current = DesktopNotifier.ForSession(Front.InitScript.ProductName);
             Reachability.Use(null);
             AddressOpener.Current = new AddressOpener(Front.BuildSettings.Addresses);
+            Front.ReplayViewer.launch = Front.ReplayViewer.StartSelf;
         }
     }
 
     GameSession StopBeforeStart(string message)
     {
+        replays?.Dispose();
+        replayPlayer?.Dispose();
         Log.Error(message);
         exitCode = 1;
         failedToStart = true;
@@ -160,6 +178,8 @@ public sealed class GameSession
     {
         if (dataFolder == null) { Editor.EditorSession.RemoveScratch(scratchDir); return exitCode; }
         if (!failedToStart) AppClosing.Raise();
+        replays?.Dispose();
+        replayPlayer?.Dispose();
         if (options.stateOut != null && !failedToStart && !StateSnapshot.Write(options.stateOut) && exitCode == 0) exitCode = 1;
         // A run that ends with the player's progress unsaved has failed, whatever else it did.
         if (!PlayerPrefs.Save() && exitCode == 0) exitCode = 1;

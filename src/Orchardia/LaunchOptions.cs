@@ -49,6 +49,8 @@ public sealed class LaunchOptions
     public Platform.TestStore.Outcome store;
     /// <summary>Paint the desktop icon at every theme size into this folder and exit (for packaging).</summary>
     public string paintIcons;
+    /// <summary>Play this replay file back instead of playing.</summary>
+    public string replay;
 
     public static string Usage => "usage: Orchardia [options]\n" + string.Join("\n", Table.Select(o => "  " + $"{o.name} {o.meta}".TrimEnd().PadRight(22) + " " + o.help));
 
@@ -118,7 +120,7 @@ public sealed class LaunchOptions
 
     /// <summary>The kinds of run: playing (in the window or headless), or one of the tools an option starts.</summary>
     [Flags]
-    enum Runs { Game = 1, Benchmark = 2, Lab = 4, Editor = 8, Icons = 16 }
+    enum Runs { Game = 1, Benchmark = 2, Lab = 4, Editor = 8, Icons = 16, Replay = 32 }
 
     enum Takes { Nothing, Value, OptionalWord }
 
@@ -143,19 +145,19 @@ public sealed class LaunchOptions
     /// <summary>An option that starts a run of its own kind.</summary>
     static Option Tool(Option o) => o with { mode = o.with };
 
-    const Runs Game = Runs.Game, Benchmark = Runs.Benchmark, LabRun = Runs.Lab, Editor = Runs.Editor;
+    const Runs Game = Runs.Game, Benchmark = Runs.Benchmark, LabRun = Runs.Lab, Editor = Runs.Editor, Replay = Runs.Replay;
 
     static readonly Option[] Table =
     [
         Text("--data-dir", "DIR", "player's data folder (default $XDG_DATA_HOME/Orchardia or ~/.local/share/Orchardia)", Game | Benchmark | Editor, (o, v) => o.dataDir = v),
-        Text("--levels-dir", "DIR", "read level files from DIR instead of the shipped ones", Game | Benchmark | LabRun | Editor, (o, v) => o.levelsDir = v),
+        Text("--levels-dir", "DIR", "read level files from DIR instead of the shipped ones", Game | Benchmark | LabRun | Editor | Replay, (o, v) => o.levelsDir = v),
         Whole("--seed", "seed all randomness", Game | Benchmark | Editor, positive: false, (o, n) => o.seed = n),
         Whole("--level", "go straight into level N", Game, positive: true, (o, n) => o.level = n),
-        Flag("--headless", "run without a window, as fast as possible", Game, o => o.headless = true),
-        Whole("--frames", "stop after N frames", Game | Editor, positive: true, (o, n) => o.frames = n),
-        Text("--screenshot", "PATH", "save a PNG of the last frame before stopping (window only)", Game | Editor, (o, v) => o.screenshot = v),
+        Flag("--headless", "run without a window, as fast as possible", Game | Replay, o => o.headless = true),
+        Whole("--frames", "stop after N frames", Game | Editor | Replay, positive: true, (o, n) => o.frames = n),
+        Text("--screenshot", "PATH", "save a PNG of the last frame before stopping (window only)", Game | Editor | Replay, (o, v) => o.screenshot = v),
         Text("--play", "SCRIPT", "run a script of commands (wait, tap, drag, swap, key, until, shot, state, clock, quit)", Game | Editor, (o, v) => o.playScript = v),
-        Text("--state-out", "PATH", "write a JSON snapshot of the game when the run ends", Game | Editor, (o, v) => o.stateOut = v),
+        Text("--state-out", "PATH", "write a JSON snapshot of the game when the run ends", Game | Editor | Replay, (o, v) => o.stateOut = v),
         Flag("--autoplay", "the game plays itself", Game, o => o.autoplay = true),
         Tool(Flag("--benchmark", "print speed and memory figures and exit", Benchmark, o => o.benchmark = true)),
         Flag("--window", "with --benchmark: also measure start-up and frame times in the window", Benchmark, o => o.window = true),
@@ -172,6 +174,7 @@ public sealed class LaunchOptions
         Whole("--workers", "with --lab: games at once (default one per core)", LabRun, positive: true, (o, n) => o.labWorkers = n),
         Text("--lab-out", "DIR", "with --lab: also write the figures as levels.csv and the curve as curve.png", LabRun, (o, v) => o.labOut = v),
         Text("--lab-from", "CSV", "with --lab: take the figures from a table the lab wrote instead of playing", LabRun, (o, v) => o.labFrom = v),
+        Tool(Text("--replay", "FILE", "play back a replay the game kept (in the window, or headless with --state-out)", Replay, (o, v) => o.replay = v)),
         Tool(Text("--paint-icons", "DIR", "paint the desktop icon at every size into DIR (an icon theme's layout) and exit", Runs.Icons, (o, v) => o.paintIcons = v)),
     ];
 

@@ -45,7 +45,8 @@ public static class Program
 
     static int RunHeadless(LaunchOptions options)
     {
-        var host = new HeadlessHost();
+        // A replay feeds its input frame by frame, so no frame may be passed without running.
+        var host = new HeadlessHost(clockJumps: options.replay == null);
         var session = StartSession(host, options);
         if (session.failedToStart) return session.exitCode;
         host.Run(options.frames);

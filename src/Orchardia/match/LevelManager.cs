@@ -16,6 +16,8 @@ public partial class LevelManager : Component
     public static LevelManager THIS;
     public static int Score;
 
+    /// <summary>A state is about to be entered (its entry actions have not run yet).</summary>
+    public static event Action<GameState> OnStateEntering;
     public static event GameStateEvents OnMapState, OnEnterGame, OnLevelLoaded, OnMenuPlay, OnMenuComplete, OnStartPlay, OnWin, OnLose;
 
     public Prefab itemPrefab;
@@ -125,6 +127,7 @@ public partial class LevelManager : Component
         set
         {
             GameStatus = value;
+            OnStateEntering?.Invoke(value);
             EnterState(value);
         }
     }

@@ -213,7 +213,8 @@ static class Popups
         var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "Share", null, size: 36);
         share.gameObject.SetActive(false);
         UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));
-        UiKit.Btn("Replay", panel, 0, -262, 300, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
+        UiKit.Btn("Replay", panel, -140, -262, 260, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
+        UiKit.Btn("WatchReplay", panel, 140, -262, 260, 90, "Watch replay", () => Front.ReplayViewer.Watch(), size: 30);
         CloseButton(panel, 262, 310, am.CloseMenu);
         SocialPopups.LeaderboardStrip(o.transform, 0, -452);
     }

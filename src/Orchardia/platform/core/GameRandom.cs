@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Orchardia.Platform;
 
+/// <summary>Where the game's generator stands: its seed and how many samples were drawn since.</summary>
+public readonly record struct RandomPosition(int seed, long draws);
+
 /// <summary>
 /// The one seedable source of uniform random numbers. Everything random in the game
 /// draws from here, so a seed and the same inputs replay the same game.
@@ -9,16 +12,41 @@ namespace Orchardia.Platform;
 public static class GameRandom
 {
     static System.Random rng = new(12345);
+    static int seed = 12345;
+    // Samples drawn since the seed, so a replay can stand the generator where a level began.
+    static long draws;
 
-    public static void InitState(int seed) => rng = new System.Random(seed);
+    public static void InitState(int seed)
+    {
+        rng = new System.Random(seed);
+        GameRandom.seed = seed;
+        draws = 0;
+    }
+
+    public static RandomPosition Position => new(seed, draws);
+
+    /// <summary>Puts the generator where <see cref="Position"/> once read: the same seed, the same samples drawn.</summary>
+    public static void MoveTo(RandomPosition at)
+    {
+        InitState(at.seed);
+        // Each of the seeded generator's draws below int.MaxValue takes one sample, whatever its bounds.
+        for (long i = 0; i < at.draws; i++) rng.NextDouble();
+        draws = at.draws;
+    }
 
     /// <summary>Integer in [min, max).</summary>
-    public static int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
+    public static int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        // A range wider than int.MaxValue takes two samples.
+        draws += (long)max - min > int.MaxValue ? 2 : 1;
+        return rng.Next(min, max);
+    }
 
     /// <summary>Float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+    public static float Range(float min, float max) { draws++; return min + (float)rng.NextDouble() * (max - min); }
 
-    public static float value => (float)rng.NextDouble();
+    public static float value { get { draws++; return (float)rng.NextDouble(); } }
 
     /// <summary>A uniform point inside the unit circle.</summary>
     public static Vector2 insideUnitCircle

@@ -43,6 +43,8 @@ public sealed class World
     public bool skipVisualWork;
     /// <summary>Raised after LateUpdate, where a host draws the frame.</summary>
     public event Action Render;
+    /// <summary>Records or replays each frame's input and step; null for neither.</summary>
+    public IFrameTap frameTap;
 
     public World() { current = this; }
 
@@ -188,6 +190,7 @@ public sealed class World
     /// <summary>One frame: fixed steps, Update, routines, LateUpdate, drawing, end of frame, removals.</summary>
     public void Frame(float realDelta)
     {
+        frameTap?.BeforeFrame(this, ref realDelta);
         AdvanceClock(realDelta);
         MainThread.Pump();
 
@@ -224,6 +227,7 @@ public sealed class World
         ProcessDestroys();
         input.EndFrame();
         if (routinesFinished) { routinesFinished = false; routines.RemoveAll(isDone); }
+        frameTap?.AfterFrame(this);
     }
 
     const double FixedEps = 1e-7;
@@ -465,6 +469,11 @@ public sealed class World
     }
 
     public void ApplicationPause(bool paused)
+    {
+        if (frameTap == null || frameTap.OnHostPause(this, paused)) DeliverPause(paused);
+    }
+
+    internal void DeliverPause(bool paused)
     {
         int n = SnapshotOf(pauseListeners);
         var buf = componentBuffer.AsSpan(0, n).ToArray();

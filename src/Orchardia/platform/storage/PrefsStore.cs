@@ -111,6 +111,9 @@ public sealed class PrefsStore
     public void SetString(string key, string value) { Clear(key); strings[key] = value ?? ""; Changed(); }
 
     public void DeleteKey(string key) { if (HasKey(key)) { Clear(key); Changed(); } }
+    /// <summary>Every value as the stored file would hold it now.</summary>
+    public byte[] Snapshot() => PrefsFile.Write(ints, floats, strings);
+
     public void DeleteAll() { ints.Clear(); floats.Clear(); strings.Clear(); Changed(); }
 
     void Clear(string key) { ints.Remove(key); floats.Remove(key); strings.Remove(key); }
