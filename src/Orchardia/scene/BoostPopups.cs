@@ -58,7 +58,9 @@ static class BoostPopups
         var icon = o.AddComponent<BoostIcon>();
         icon.type = type;
         icon.boostCount = label;
-        o.AddComponent<Button>().AddListener(icon.ActivateBoost);
+        var button = o.AddComponent<Button>();
+        button.AddListener(icon.ActivateBoost);
+        button.spends = true;
         return icon;
     }
 
@@ -150,6 +152,7 @@ static class BoostPopups
             var bundle = UiKit.Btn("BuyBoost" + i, panel, 0, 130 - 120 * i, 470, 104, null, null);
             var button = bundle.gameObject;
             bundle.AddListener(() => shop.BuyBoost(button));
+            bundle.spends = true;
             UiKit.Img("Picture", bundle.transform, -170, 6, 70, 70, null);
             UiKit.Label("Count", bundle.transform, -70, 6, 130, 70, "x3", 50, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
             UiKit.Img("Gem", bundle.transform, 90, 6, 54, 54, UiSprites.Gem);

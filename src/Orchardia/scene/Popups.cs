@@ -110,6 +110,7 @@ static class Popups
 
         var buy = UiKit.MainButton(UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, null, size: 46));
         buy.AddListener(() => am.BuyFailed(buy.gameObject));
+        buy.spends = true;
         UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
         UiKit.Img("Gem", buy.transform, 70, 6, 46, 46, UiSprites.Gem);
         UiKit.Label("Price", buy.transform, 130, 6, 80, 60, Economy.ContinuePrice.ToString(), 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);

@@ -103,6 +103,7 @@ static class ShopPopups
 
         var buy = UiKit.MainButton(UiKit.Btn("BuyLife", panel, 0, -80, 420, 120, null, null));
         buy.AddListener(() => am.BuyLife(buy.gameObject));
+        buy.spends = true;
         UiKit.Label("Caption", buy.transform, -80, 6, 220, 80, "Refill", 54, UiKit.TextLight, GreenLine);
         UiKit.Img("Gem", buy.transform, 64, 6, 52, 52, UiSprites.Gem);
         shop.priceText = UiKit.Label("Price", buy.transform, 155, 6, 120, 60, "100", 46, UiKit.TextLight, GreenLine, TextAnchor.Left);

@@ -72,7 +72,10 @@ static class UiKit
         root.AddComponent<Canvas>().sortingOrder = 50;
         var ring = Img("Ring", root.transform, 0, 0, 100, 100, UiSprites.FocusRing, null, UiSprites.FocusRingBorder);
         ring.enabled = false;
-        root.AddComponent<Platform.FocusRing>().ring = ring;
+        var focus = root.AddComponent<Platform.FocusRing>();
+        focus.ring = ring;
+        focus.confirmNote = Label("Confirm", root.transform, 0, 0, 420, 48, "Press Enter again to confirm", 30, TextLight, OutlineDark);
+        focus.confirmNote.enabled = false;
     }
 
     /// <summary>A round button with a picture on it.</summary>

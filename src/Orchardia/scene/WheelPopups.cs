@@ -146,6 +146,7 @@ static class WheelPopups
             UiKit.Img("Ticket", row, -170, 0, 96, 96, WheelSprites.Ticket);
             UiKit.Label("Count", row, -70, 2, 110, 70, "\u00d7" + count, 48, UiKit.Caption, Color.clear, TextAnchor.Left);
             var buy = UiKit.Btn("Buy" + count, row, 140, 0, 220, 100, null, () => Buy(controller, am, count));
+            buy.spends = true;
             UiKit.Img("Gem", buy.transform, -50, 6, 52, 52, UiSprites.Gem);
             UiKit.Label("Price", buy.transform, 30, 6, 110, 64, price.ToString(), 46,
                 UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
