@@ -43,18 +43,24 @@ public partial class LevelManager
     static bool IsIngredient(Ingredients i) => i is Ingredients.Ingredient1 or Ingredients.Ingredient2;
 
     /// <summary>Largest board scale: small boards grow up to it, large ones shrink to fit the portrait view.</summary>
-    public const float MaxBoardScale = 0.8f;
+    public const float MaxBoardScale = 0.9f;
+    /// <summary>
+    /// The room the level screen leaves the board, in world units of the portrait view (9 wide,
+    /// 16 high): nearly the whole width, and the height between the top bar and the boosts,
+    /// whose middle lies <see cref="BoardRoomRaise"/> above the view's.
+    /// </summary>
+    public const float BoardRoomWidth = 8.4f, BoardRoomHeight = 9.2f, BoardRoomRaise = 0.8f;
 
-    // The board fills the width between the level screen's bars; the camera looks at its resting centre.
+    // The camera looks a little below the board's resting centre, so the board sits in its room.
     void FitBoardToView(Vector3 pos)
     {
-        float s = Math.Min(MaxBoardScale, Math.Min(7.8f / (squareWidth * maxCols), 8.4f / (squareHeight * maxRows)));
+        float s = Math.Min(MaxBoardScale, Math.Min(BoardRoomWidth / (squareWidth * maxCols), BoardRoomHeight / (squareHeight * maxRows)));
         GameField.localScale = new Vector3(s, s, 1);
         var cam = Camera.main;
         if (cam == null) return;
         float cx = pos.X + 0.1f + s * squareWidth * (maxCols - 1) / 2f;
         float cy = pos.Y - s * squareHeight * (maxRows - 1) / 2f;
-        cam.transform.localPosition = new Vector3(cx, cy, cam.transform.localPosition.Z);
+        cam.transform.localPosition = new Vector3(cx, cy - BoardRoomRaise, cam.transform.localPosition.Z);
     }
 
     /// <summary>The distance between two neighbouring cells in world units, as the board is drawn.</summary>

@@ -32,7 +32,7 @@ static class Popups
         o.SetActive(false);
         var am = o.AddComponent<AnimationManager>();
         am.PlayOnEnable = false;
-        var bg = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
+        var bg = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]);
         TitleLogo.Build(o.transform, 330);
         Stock(o.transform, 540);
         UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "Match the fruit, fill the baskets", 36, UiKit.TextLight, Color.Hex("#5a3414"));

@@ -71,8 +71,8 @@ static class SettingsPopups
         var o = UiKit.Popup("Quit", global, false, out var am);
         am.isPopup = true;
         var q = o.AddComponent<QuitPopup>();
-        q.backdrop = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true).gameObject;
-        var shade = UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, null, Color.Hex("#1a0e06").WithAlpha(0.62f), 0, raycast: true);
+        q.backdrop = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]).gameObject;
+        var shade = UiKit.Shade(o.transform, Color.Hex("#1a0e06").WithAlpha(0.62f));
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(fadeShade: false));
         const float panelY = 20;
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, panelY, 580, 500).transform;

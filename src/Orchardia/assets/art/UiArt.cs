@@ -73,18 +73,27 @@ public static class UiArt
         },
     ];
 
+    /// <summary>
+    /// The backdrops are three play areas wide, so a wide or full-screen window shows scenery
+    /// beside the portrait play area instead of bars. Painted a little below one texel per unit
+    /// to keep the picture near the old one's size.
+    /// </summary>
+    public const float BackdropWidth = 2160, BackdropHeight = 1280;
+    const float BackdropPpu = 0.75f;
+
     public static Sprite Background(int variant)
     {
         var th = themes[variant];
-        var p = new Painter(720, 1280, Ppu);
+        var p = new Painter((int)(BackdropWidth * BackdropPpu), (int)(BackdropHeight * BackdropPpu), BackdropPpu);
         p.aa = 1.1f;
-        var all = Shape.Box(0, 0, 400, 700);
+        float half = BackdropWidth / 2f, span = BackdropWidth / 720f;
+        var all = Shape.Box(0, 0, half + 40, 700);
         p.Fill(all, Paint.Linear(0, 640, 0, -120, th.sky));
         if (th.stars)
         {
-            for (int i = 0; i < 90; i++)
+            for (int i = 0; i < 90 * span; i++)
             {
-                float x = (Noise.Rand(i, 71) - 0.5f) * 720, y = 640 - Noise.Rand(i, 72) * 700;
+                float x = (Noise.Rand(i, 71) - 0.5f) * BackdropWidth, y = 640 - Noise.Rand(i, 72) * 700;
                 float r = 0.8f + 1.8f * Noise.Rand(i, 73) * Noise.Rand(i, 74);
                 p.Fill(Shape.Circle(x, y, r), Col.White(0.5f + 0.5f * Noise.Rand(i, 75)));
                 if (r > 2f) p.Fill(Shape.Star(x, y, r * 3.2f, r * 0.5f, 4), Col.White(0.6f));
@@ -103,9 +112,17 @@ public static class UiArt
         {
             p.Fill(disc, Paint.Radial(th.sunX, th.sunY, th.sunR, Col.White(), th.sun));
         }
-        // clouds
-        var clouds = new (float x, float y, float s)[] { (-200, 480, 1.1f), (40, 560, 0.8f), (250, 300, 0.9f), (-300, 230, 0.7f) };
+        // clouds: the play area's own, then more drifting off to each side
+        var clouds = new (float x, float y, float s)[]
+        {
+            (-200, 480, 1.1f), (40, 560, 0.8f), (250, 300, 0.9f), (-300, 230, 0.7f),
+            (-620, 420, 1.0f), (-900, 560, 0.8f), (560, 500, 1.2f), (860, 300, 0.8f), (-800, 200, 0.6f), (700, 140, 0.7f),
+        };
         for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x * (variant == 1 ? -1 : 1), clouds[i].y - variant * 30, clouds[i].s * 70, th, i);
+        // a far, hazy ridge gives the sky above the hills some depth
+        float R(float x) => 60 + 70 * MathF.Sin(x * 0.004f + variant * 1.3f) + 34 * MathF.Sin(x * 0.011f + 0.7f) + 14 * MathF.Sin(x * 0.031f + variant);
+        var ridge = Shape.Below(R, -half - 20, half + 20);
+        p.Fill(ridge, Paint.Linear(0, 160, 0, -80, Col.Mix(th.hills[0], th.haze, 0.5f), Col.Mix(th.hills[0], th.haze, 0.25f)));
         // rolling hills, far to near, each with a row of trees sitting on it
         float[] baseY = [-60, -170, -300, -470];
         float[] amp = [50, 42, 36, 30];
@@ -114,49 +131,51 @@ public static class UiArt
         {
             int hh = h;
             float F(float x) => baseY[hh] + amp[hh] * MathF.Sin(x * (0.006f + hh * 0.0015f) + hh * 1.7f + variant) + amp[hh] * 0.4f * MathF.Sin(x * 0.017f + hh * 3.1f);
-            var hill = Shape.Below(F, -380, 380);
+            var hill = Shape.Below(F, -half - 20, half + 20);
             var col = th.hills[h];
             p.Fill(hill, Paint.Linear(0, baseY[h] + amp[h], 0, baseY[h] - 260, Col.Light(col, 0.08f), Col.Dark(col, 0.12f)));
             // orchard rows: stripes of mown grass on the hill
             p.Fill(hill.Grow(-4), Paint.Stripes(-12 + h * 8, 60 - h * 6, 0.35f, Col.A(col, 0), Col.A(Col.Dark(col, 0.12f), 0.35f), 6));
-            p.Fill(hill.Shell(2).Intersect(Shape.Box(0, baseY[h], 370, amp[h] * 1.6f + 4)), Col.A(Col.Light(col, 0.35f), 0.7f));
-            int n = h == 3 ? 0 : 7 - h;
+            p.Fill(hill.Shell(2).Intersect(Shape.Box(0, baseY[h], half + 10, amp[h] * 1.6f + 4)), Col.A(Col.Light(col, 0.35f), 0.7f));
+            int n = h == 3 ? 0 : (int)((7 - h) * span);
             for (int k = 0; k < n; k++)
             {
-                float x = -360 + (k + 0.3f + 0.4f * Noise.Rand(k, h + 40 + variant)) * 720f / n;
+                float x = -half + (k + 0.3f + 0.4f * Noise.Rand(k, h + 40 + variant)) * BackdropWidth / n;
                 Tree(p, x, F(x) - 6 * treeS[h], treeS[h] * 60, th, h * 17 + k, h);
             }
         }
-        // framing trees at the sides
+        // framing trees at the play area's sides, and a few more out in the wide view
         Tree(p, -330, -520, 150, th, 91, 3);
         Tree(p, 340, -580, 130, th, 92, 3);
+        foreach (var (x, y, sz, seed) in new[] { (-640f, -500f, 170f, 93), (-960f, -560f, 140f, 94), (680f, -520f, 160f, 95), (990f, -470f, 150f, 96) })
+            Tree(p, x, y, sz, th, seed, 3);
         // foreground meadow
         float G(float x) => -560 + 18 * MathF.Sin(x * 0.011f + 2 + variant);
-        var meadow = Shape.Below(G, -380, 380);
+        var meadow = Shape.Below(G, -half - 20, half + 20);
         p.Fill(meadow, Paint.Linear(0, -540, 0, -640, th.grass, th.grassDark));
-        for (int i = 0; i < 160; i++)
+        for (int i = 0; i < 160 * span; i++)
         {
-            float x = (Noise.Rand(i, 81) - 0.5f) * 740, y = G(x) - 4 - Noise.Rand(i, 82) * 90;
+            float x = (Noise.Rand(i, 81) - 0.5f) * (BackdropWidth + 20), y = G(x) - 4 - Noise.Rand(i, 82) * 90;
             float hgt = 12 + 16 * Noise.Rand(i, 83), lean = (Noise.Rand(i, 84) - 0.5f) * 10;
             var blade = Shape.Cone(x, y, 2.4f, x + lean, y + hgt, 0.6f);
             p.Fill(blade, Col.Mix(th.grassDark, Col.Light(th.grass, 0.25f), Noise.Rand(i, 85)));
         }
-        for (int i = 0; i < 22; i++)
+        for (int i = 0; i < 22 * span; i++)
         {
-            float x = (Noise.Rand(i, 86) - 0.5f) * 700, y = G(x) - 14 - Noise.Rand(i, 87) * 70;
+            float x = (Noise.Rand(i, 86) - 0.5f) * (BackdropWidth - 20), y = G(x) - 14 - Noise.Rand(i, 87) * 70;
             if (th.fireflies) continue;
             BoardArt.Blossom(p, x, y, 6 + 3 * Noise.Rand(i, 88));
         }
         if (th.fireflies)
         {
-            for (int i = 0; i < 26; i++)
+            for (int i = 0; i < 26 * span; i++)
             {
-                float x = (Noise.Rand(i, 91) - 0.5f) * 700, y = -600 + Noise.Rand(i, 92) * 620;
+                float x = (Noise.Rand(i, 91) - 0.5f) * (BackdropWidth - 20), y = -600 + Noise.Rand(i, 92) * 620;
                 p.Fill(Shape.Circle(x, y, 14), Paint.Radial(x, y, 14, Col.A(Col.Hex("#FFF07A"), 0.55f), Col.A(Col.Hex("#FFF07A"), 0f)));
                 p.Fill(Shape.Circle(x, y, 2.2f), Col.Hex("#FFFBD0"));
             }
         }
-        return p.ToSprite("background" + variant, Ppu);
+        return p.ToSprite("background" + variant, BackdropPpu);
     }
 
     static void Cloud(Painter p, float x, float y, float s, Theme th, int seed)

@@ -257,7 +257,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         // rectangle drawn over the cleared screen; bars beside a narrower area stay black.
         bool fills = sx <= 0 && sy <= 0 && sw >= Raylib.GetScreenWidth() && sh >= Raylib.GetScreenHeight();
         Raylib.ClearBackground(cam != null && fills ? ToR(cam.backgroundColor) : RColor.Black);
-        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        ScissorTo(sx, sy, sw, sh);
         var worldItems = cam != null ? DrawOrder.WorldItems(worldItemsBuffer) : null;
         Gather(worldItems);
         if (cam != null)
@@ -274,7 +274,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 if (clip != scissor)
                 {
                     scissor = clip;
-                    Scissor(clip, cam, sx, sy, sw, sh);
+                    Scissor(clip, cam);
                 }
                 switch (item)
                 {
@@ -300,7 +300,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 }
             }
         }
-        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        ScissorTo(sx, sy, sw, sh);
         int screenStart = worldCanvasRanges.Count == 0 ? 0 : worldCanvasRanges[^1].start + worldCanvasRanges[^1].count;
         canvasToScreen ??= v => world.screen.CanvasToScreen(v);
         for (int i = screenStart; i < frameGraphics.Count; i++)
@@ -310,15 +310,25 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     }
 
     /// <summary>Draws from here on only inside the clip (in the world) and the play area.</summary>
-    static void Scissor(ClipRect clip, Camera cam, int sx, int sy, int sw, int sh)
+    void Scissor(ClipRect clip, Camera cam)
     {
-        if (clip == null) { Raylib.BeginScissorMode(sx, sy, sw, sh); return; }
+        var (vx, vy, vw, vh) = world.screen.viewport;
+        int sx = (int)vx, sy = (int)vy, sw = (int)MathF.Ceiling(vw), sh = (int)MathF.Ceiling(vh);
+        if (clip == null) { ScissorTo(sx, sy, sw, sh); return; }
         var (min, max) = clip.WorldRect;
         var a = cam.WorldToScreenPoint(new Vector3(min, 0));
         var b = cam.WorldToScreenPoint(new Vector3(max, 0));
         int x0 = Math.Max(sx, (int)MathF.Floor(Math.Min(a.X, b.X))), x1 = Math.Min(sx + sw, (int)MathF.Ceiling(Math.Max(a.X, b.X)));
         int y0 = Math.Max(sy, (int)MathF.Floor(Math.Min(a.Y, b.Y))), y1 = Math.Min(sy + sh, (int)MathF.Ceiling(Math.Max(a.Y, b.Y)));
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        ScissorTo(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    (int x, int y, int w, int h) scissorNow;
+
+    void ScissorTo(int x, int y, int w, int h)
+    {
+        scissorNow = (x, y, w, h);
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     /// <summary>Collects this frame's elements and puts every picture they show on the GPU in one go.</summary>
@@ -367,6 +377,16 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         var centre = toScreen(new Vector2(pos.X + g.size.X * scale.X * (0.5f - g.pivot.X), pos.Y + g.size.Y * scale.Y * (0.5f - g.pivot.Y)));
         switch (g)
         {
+            case Image { coversWindow: true } img:
+                {
+                    int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+                    float grow = Math.Max(1f, Math.Max(2f * Math.Max(centre.X, ww - centre.X) / MathF.Abs(w), 2f * Math.Max(centre.Y, wh - centre.Y) / MathF.Abs(h)));
+                    var kept = scissorNow;
+                    Raylib.BeginScissorMode(0, 0, ww, wh);
+                    DrawImage(img, centre, w * grow, h * grow, t.rotation);
+                    ScissorTo(kept.x, kept.y, kept.w, kept.h);
+                }
+                break;
             case Image img:
                 DrawImage(img, centre, w, h, t.rotation);
                 break;
