@@ -30,29 +30,32 @@ static class SettingsPopups
         var o = UiKit.Popup("Settings", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SettingMenu>();
-        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 800).transform;
-        Title(panel, 340, "Settings");
-        Popups.CloseButton(panel, 250, 360, am.CloseMenu1);
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 10, 580, 880).transform;
+        Title(panel, 380, "Settings");
+        Popups.CloseButton(panel, 250, 400, am.CloseMenu1);
 
         // The title's switches show the same stored values; they follow at once.
-        Popups.Toggle(panel, "Sound", -150, 190, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
-        Popups.Toggle(panel, "Music", 0, 190, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
-        UiKit.Round("FullScreen", panel, 150, 190, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
-        UiKit.CaptionText("SoundCaption", panel, -150, 110, 150, "Sound", 26);
-        UiKit.CaptionText("MusicCaption", panel, 0, 110, 150, "Music", 26);
-        UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
+        Popups.Toggle(panel, "Sound", -150, 230, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
+        Popups.Toggle(panel, "Music", 0, 230, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
+        UiKit.Round("FullScreen", panel, 150, 230, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
+        UiKit.CaptionText("SoundCaption", panel, -150, 150, 150, "Sound", 26);
+        UiKit.CaptionText("MusicCaption", panel, 0, 150, 150, "Music", 26);
+        UiKit.CaptionText("ScreenCaption", panel, 150, 150, 150, "Full screen", 26);
 
-        var help = UiKit.Btn("Help", panel, 0, 10, 400, 76, "How to play", am.Info, size: 38);
-        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -75, 400, 76, "Rate us", am.RateUs, size: 38).gameObject;
-        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -160, 400, 76, "More games", am.MoreGamesLink, size: 38).gameObject;
+        var help = UiKit.Btn("Help", panel, 0, 50, 400, 76, "How to play", am.Info, size: 38);
+        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -35, 400, 76, "Rate us", am.RateUs, size: 38).gameObject;
+        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -120, 400, 76, "More games", am.MoreGamesLink, size: 38).gameObject;
+        var motion = o.AddComponent<ReduceMotionSwitch>();
+        var motionButton = UiKit.Btn("ReduceMotion", panel, 0, -205, 400, 76, "Reduce motion: off", motion.Flip, size: 34);
+        motion.caption = motionButton.transform.Find("Caption").GetComponent<Text>();
         var usage = o.AddComponent<AnalyticsSwitch>();
-        var usageButton = UiKit.Btn("UsageData", panel, 0, -245, 400, 76, "Usage data: on", usage.Flip, size: 34);
+        var usageButton = UiKit.Btn("UsageData", panel, 0, -290, 400, 76, "Usage data: on", usage.Flip, size: 34);
         usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
-        menu.column = new[] { help.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform };
-        (menu.columnTop, menu.columnStep) = (10, 85);
+        menu.column = new[] { help.transform, menu.rateUs.transform, menu.moreGames.transform, motionButton.transform, usageButton.transform };
+        (menu.columnTop, menu.columnStep) = (50, 85);
 
-        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -310, 500, "Version - ", 28);
-        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -345, 500, "", 24);
+        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -350, 500, "Version - ", 28);
+        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -385, 500, "", 24);
     }
 
     /// <summary>Every sound and music switch shows the stored value.</summary>

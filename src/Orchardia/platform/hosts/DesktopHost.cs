@@ -279,7 +279,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 switch (item)
                 {
                     case SpriteRenderer sr when sr.sprite != null && sr.color.a > 0:
-                        DrawSprite(sr.sprite, cam.WorldToScreenPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
+                        DrawSprite(sr.sprite, cam.WorldToDrawPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
                         break;
                     case ParticleEmitter pe:
                         foreach (var p in pe.particles)
@@ -288,12 +288,12 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                             var c = p.color * pe.color;
                             c.a *= Math.Min(1f, k * 2f);
                             if (pe.sprite != null)
-                                DrawSprite(pe.sprite, cam.WorldToScreenPoint(new Vector3(p.position, 0)), new Vector2(p.size, p.size) * (0.5f + 0.5f * k) / upp, p.rotation, c, false, false);
+                                DrawSprite(pe.sprite, cam.WorldToDrawPoint(new Vector3(p.position, 0)), new Vector2(p.size, p.size) * (0.5f + 0.5f * k) / upp, p.rotation, c, false, false);
                         }
                         break;
                     case Canvas:
                         var (start, count) = worldCanvasRanges[canvasIndex++];
-                        worldToScreen ??= v => cam.WorldToScreenPoint(new Vector3(v, 0));
+                        worldToScreen ??= v => cam.WorldToDrawPoint(new Vector3(v, 0));
                         for (int i = start; i < start + count; i++)
                             DrawGraphic(frameGraphics[i], worldToScreen, 1f / upp);
                         break;
@@ -316,8 +316,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         int sx = (int)vx, sy = (int)vy, sw = (int)MathF.Ceiling(vw), sh = (int)MathF.Ceiling(vh);
         if (clip == null) { ScissorTo(sx, sy, sw, sh); return; }
         var (min, max) = clip.WorldRect;
-        var a = cam.WorldToScreenPoint(new Vector3(min, 0));
-        var b = cam.WorldToScreenPoint(new Vector3(max, 0));
+        var a = cam.WorldToDrawPoint(new Vector3(min, 0));
+        var b = cam.WorldToDrawPoint(new Vector3(max, 0));
         int x0 = Math.Max(sx, (int)MathF.Floor(Math.Min(a.X, b.X))), x1 = Math.Min(sx + sw, (int)MathF.Ceiling(Math.Max(a.X, b.X)));
         int y0 = Math.Max(sy, (int)MathF.Floor(Math.Min(a.Y, b.Y))), y1 = Math.Min(sy + sh, (int)MathF.Ceiling(Math.Max(a.Y, b.Y)));
         ScissorTo(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
