@@ -127,8 +127,11 @@ static class BoostPopups
             float y = 380 - i * 112;
             UiKit.Img("Icon" + (i + 1), panel, -240, y, 88, 88, UiSprites.Boost(kinds[i]));
             UiKit.Label("Name" + (i + 1), panel, 50, y + 24, 460, 40, BoostNames.Of(kinds[i]), 32, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
-            var d = UiKit.CaptionText("Text" + (i + 1), panel, 50, y - 18, 460, BoostNames.Description(kinds[i]), 22);
+            // Two lines where a description needs them, rather than a squeezed one.
+            var d = UiKit.CaptionText("Text" + (i + 1), panel, 50, y - 24, 460, BoostNames.Description(kinds[i]), 22);
             d.alignment = TextAnchor.Left;
+            d.wrap = true;
+            d.size = new System.Numerics.Vector2(460, 50);
         }
     }
 

@@ -31,7 +31,7 @@ static class SettingsPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SettingMenu>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 10, 580, 880).transform;
-        Title(panel, 380, "Settings");
+        Title(panel, 372, "Settings");
         Popups.CloseButton(panel, 250, 400, am.CloseMenu1);
 
         // The title's switches show the same stored values; they follow at once.

@@ -90,7 +90,7 @@ static class ShopPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<LifeShop>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 780).transform;
-        Title(panel, 330, "Lives");
+        Title(panel, 322, "Lives");
         Popups.CloseButton(panel, 250, 350, am.CloseMenu);
 
         var heart = UiKit.Img("Heart", panel, 0, 200, 170, 170, UiSprites.Heart).transform;
@@ -123,7 +123,7 @@ static class ShopPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var labels = o.AddComponent<GemsShopManager>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 620, 1080).transform;
-        Title(panel, 480, "Gems");
+        Title(panel, 472, "Gems");
         Popups.CloseButton(panel, 270, 498, am.CloseMenu);
         GemsHeld(panel, 408);
 

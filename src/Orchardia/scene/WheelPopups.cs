@@ -39,14 +39,15 @@ static class WheelPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.82f));
         var root = UiKit.Node("Image", o.transform).transform;
 
-        var ribbon = LatePanel(looks, "Title", root, 0, 548, 440, 112).transform;
-        UiKit.Label("Caption", ribbon, 0, 4, 400, 80, "Prize Wheel", 60, UiKit.TextLight, UiKit.OutlineDark);
+        // Tall enough for its caption to sit on the cream, clear of the frame.
+        var ribbon = LatePanel(looks, "Title", root, 0, 544, 440, 136).transform;
+        UiKit.Label("Caption", ribbon, 0, 6, 360, 60, "Prize Wheel", 52, UiKit.TextLight, UiKit.OutlineDark);
         CloseButton(root, 290, 556, am.ClosePrizeWheel);
 
         // Tickets held, with a way to buy more.
-        var held = LatePanel(looks, "TicketsHeld", root, 0, 436, 260, 92).transform;
-        looks.Add(UiKit.Img("Ticket", held, -70, 2, 84, 84, null), () => WheelSprites.Ticket);
-        Hud.Counter(UiKit.Label("Tickets", held, 24, 4, 100, 60, "0", 48));
+        var held = LatePanel(looks, "TicketsHeld", root, 0, 420, 260, 118).transform;
+        looks.Add(UiKit.Img("Ticket", held, -70, 4, 84, 84, null), () => WheelSprites.Ticket);
+        Hud.Counter(UiKit.Label("Tickets", held, 20, 5, 80, 36, "0", 36));
         var plus = UiKit.Round("More", held, 112, 2, 70, null, () => { SoundBase.Play(s => s.click); OpenTicketPopup(); });
         UiKit.Label("Plus", plus.transform, 0, 6, 60, 60, "+", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
 
@@ -67,7 +68,7 @@ static class WheelPopups
             looks.Add(pic, () => WheelSprites.Prize(prize));
             pictures[i] = pic.gameObject;
             // The name or amount towards the rim, where the slot is widest.
-            UiKit.Label("Caption", slot, 0, 50, 150, 44, prize.IsGems ? prize.gems.ToString() : prize.caption,
+            UiKit.Label("Caption", slot, 0, 50, 140, 44, prize.IsGems ? prize.gems.ToString() : prize.caption,
                 prize.IsGems ? 42 : 28, UiKit.TextLight, UiKit.OutlineDark);
         }
         looks.Add(UiKit.Img("Hub", wheel, 0, 0, 140, 140, null), () => WheelSprites.Hub);
