@@ -383,12 +383,12 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                     float grow = Math.Max(1f, Math.Max(2f * Math.Max(centre.X, ww - centre.X) / MathF.Abs(w), 2f * Math.Max(centre.Y, wh - centre.Y) / MathF.Abs(h)));
                     var kept = scissorNow;
                     Raylib.BeginScissorMode(0, 0, ww, wh);
-                    DrawImage(img, centre, w * grow, h * grow, t.rotation);
+                    DrawImage(img, centre, w * grow, h * grow, t.rotation, pixelsPerUnit * MathF.Abs(scale.Y) * grow);
                     ScissorTo(kept.x, kept.y, kept.w, kept.h);
                 }
                 break;
             case Image img:
-                DrawImage(img, centre, w, h, t.rotation);
+                DrawImage(img, centre, w, h, t.rotation, pixelsPerUnit * MathF.Abs(scale.Y));
                 break;
             case Text txt:
                 DrawText(txt, centre, w, h, scale.Y * pixelsPerUnit, t.rotation);
@@ -396,7 +396,10 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         }
     }
 
-    void DrawImage(Image img, Vector2 centre, float w, float h, float rotation)
+    readonly NineSlice.Patch[] patches = new NineSlice.Patch[NineSlice.MaxPatches];
+
+    /// <summary><paramref name="unitPixels"/>: screen pixels per unit of the image's canvas, as drawn.</summary>
+    void DrawImage(Image img, Vector2 centre, float w, float h, float rotation, float unitPixels)
     {
         if (img.sprite == null)
         {
@@ -419,9 +422,15 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         SetBlend(BlendMode.AlphaPremultiply);
         if (img.sliceBorder > 0 && fill >= 1f)
         {
-            int b = (int)img.sliceBorder;
-            var info = new NPatchInfo { Source = src, Left = b, Top = b, Right = b, Bottom = b, Layout = NPatchLayout.NinePatch };
-            Raylib.DrawTextureNPatch(tex, info, new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h), Vector2.Zero, 0, tint);
+            // Corners at the picture's own scale on the screen, as the rest of the canvas is drawn.
+            float pixelScale = unitPixels / img.sprite.pixelsPerUnit;
+            int n = NineSlice.Patches(new(src.X, src.Y, src.Width, src.Height), img.sliceBorder,
+                new(centre.X - w / 2, centre.Y - h / 2, w, h), pixelScale, patches);
+            for (int i = 0; i < n; i++)
+            {
+                var (s, d) = (patches[i].source, patches[i].dest);
+                Raylib.DrawTexturePro(tex, new Rectangle(s.x, s.y, s.w, s.h), new Rectangle(d.x, d.y, d.w, d.h), Vector2.Zero, 0, tint);
+            }
             return;
         }
         var dest = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);
