@@ -17,6 +17,7 @@ public static class NineSlice
 
     /// <summary>The most patches one box takes: four columns by four rows.</summary>
     public const int MaxPatches = 16;
+    const float Sliver = 1e-3f;
 
     /// <summary>
     /// The patches that draw <paramref name="source"/> (with a border of <paramref name="border"/>
@@ -39,7 +40,8 @@ public static class NineSlice
             {
                 var src = new Rect(sx[2 * col], sy[2 * row], sx[2 * col + 1] - sx[2 * col], sy[2 * row + 1] - sy[2 * row]);
                 var dst = new Rect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
-                if (src.w <= 0 || src.h <= 0 || dst.w <= 0 || dst.h <= 0) continue;
+                // Slivers left by rounding where corners meet draw nothing.
+                if (src.w <= Sliver || src.h <= Sliver || dst.w <= Sliver || dst.h <= Sliver) continue;
                 into[n++] = new Patch(src, dst);
             }
         return n;
