@@ -58,7 +58,7 @@ static class Notices
     {
         var o = UiKit.Node("Praise", canvas);
         var praise = o.AddComponent<Praise>();
-        praise.callout = UiKit.Label("Callout", o.transform, 0, 150, 700, 200, "", 88, Color.Hex("#fff06a"), Color.Hex("#6a2a08"));
+        praise.callout = UiKit.Label("Callout", o.transform, 0, 150, 620, 180, "", 76, Color.Hex("#fff06a"), Color.Hex("#6a2a08"));
         praise.callout.gameObject.SetActive(false);
         praise.words = Callouts;
         praise.punch = Camera.main?.gameObject.AddComponent<CameraPunch>();
