@@ -115,7 +115,7 @@ public sealed class LevelDocument
             case PaintTool.OneLayer: return (SquareTypes.BLOCK, Kept(block, obstacle));
             case PaintTool.TwoLayers: return (SquareTypes.DOUBLEBLOCK, Kept(block, obstacle));
             case PaintTool.NoObstacle:
-                return keepsObstacle && IsObstacle(obstacle) ? (block, SquareTypes.EMPTY) : (block, obstacle);
+                return keepsObstacle && LevelParser.IsObstacle(obstacle) ? (block, SquareTypes.EMPTY) : (block, obstacle);
             case PaintTool.Wire: return WithObstacle(SquareTypes.WIREBLOCK);
             case PaintTool.Crate: return WithObstacle(SquareTypes.SOLIDBLOCK);
             case PaintTool.Stone: return WithObstacle(SquareTypes.UNDESTROYABLE);
@@ -128,11 +128,6 @@ public sealed class LevelDocument
     static SquareTypes Kept(SquareTypes block, SquareTypes obstacle) =>
         block is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK ? obstacle : SquareTypes.EMPTY;
 
-    public static bool IsObstacle(SquareTypes o) => o is SquareTypes.WIREBLOCK or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING;
-
-    /// <summary>The obstacle the game puts on a cell, after the rules on odd digits.</summary>
-    public static SquareTypes ObstacleShown(SquareBlocks c) =>
-        (c.block is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK) && IsObstacle(c.obstacle) ? c.obstacle : SquareTypes.NONE;
 
     /// <summary>
     /// A new size: cells keep their column and row from the top left; new cells are plain.

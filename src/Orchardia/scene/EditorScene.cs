@@ -436,7 +436,7 @@ public sealed class EditorView : Component
         v.tile.color = Color.white;
         v.layer.sprite = c.block == SquareTypes.BLOCK ? Art.block : c.block == SquareTypes.DOUBLEBLOCK ? Art.doubleBlock : null;
         v.layer.enabled = v.layer.sprite != null;
-        v.obstacle.sprite = LevelDocument.ObstacleShown(c) switch
+        v.obstacle.sprite = LevelParser.ObstacleOf(c) switch
         {
             SquareTypes.WIREBLOCK => Art.wire,
             SquareTypes.SOLIDBLOCK => Art.solid,
