@@ -61,6 +61,8 @@ public partial class LevelManager
         ingrCountTarget = d.ingrCountTarget;
         collectItems = d.collectItems;
         ingrTarget = d.ingrTarget;
+        ingredientEntry = d.ingredientEntry;
+        ingredientExit = d.ingredientExit;
         return true;
     }
 
@@ -75,5 +77,6 @@ public partial class LevelManager
         collectItems = collectItems,
         ingrTarget = ingrTarget,
         levelSquaresFile = levelSquaresFile,
+        ingredientEntry = ingredientEntry, ingredientExit = ingredientExit,
     };
 }
