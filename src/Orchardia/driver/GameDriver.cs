@@ -150,8 +150,15 @@ public sealed class GameDriver : Component
                     }
                     break;
                 case CommandKind.Shot:
-                    host.Screenshot(c.path);
+                    bool? saved = null;
+                    host.Screenshot(c.path, ok => saved = ok);
                     yield return null;
+                    // A run that was asked for a picture and wrote none has failed, as a snapshot that cannot be written.
+                    if (saved == false)
+                    {
+                        fail(1, $"line {c.line}: shot: the screenshot could not be saved to {c.path}");
+                        yield break;
+                    }
                     break;
                 case CommandKind.State:
                     if (!StateSnapshot.Write(c.path))
