@@ -35,6 +35,8 @@ public sealed class LaunchOptions
     public string labOut;
     /// <summary>With --lab: the figures from this table instead of playing (to print or draw them again).</summary>
     public string labFrom;
+    /// <summary>With --lab-from: a newer table to compare that one with.</summary>
+    public string labCompare;
     /// <summary>The autoplayer's strength; for the lab, null measures both.</summary>
     public Lab.Strength? strength;
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
@@ -67,7 +69,8 @@ public sealed class LaunchOptions
   --runs N            with --lab: games per level and strength (default 200)
   --workers N         with --lab: games at once (default one per core)
   --lab-out DIR       with --lab: also write the figures as levels.csv and the curve as curve.png
-  --lab-from CSV      with --lab: take the figures from a table the lab wrote instead of playing";
+  --lab-from CSV      with --lab: take the figures from a table the lab wrote instead of playing
+  --lab-compare CSV   with --lab-from: compare that table with this newer one, level by level";
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -161,6 +164,7 @@ public sealed class LaunchOptions
                     case "--workers": o.labWorkers = Number(true); break;
                     case "--lab-out": o.labOut = PathValue(); break;
                     case "--lab-from": o.labFrom = PathValue(); break;
+                    case "--lab-compare": o.labCompare = PathValue(); break;
                     default: throw new FormatException($"unknown option {a}");
                 }
             }

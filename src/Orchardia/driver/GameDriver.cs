@@ -432,6 +432,8 @@ public sealed class GameDriver : Component
             // The early win zeroes the limit, so the last count seen in play is the one kept.
             if (state == GameState.Playing) limitInPlay = lm.Limit;
             if (recordWin && limitAtWin == null && state is GameState.PreWinAnimations or GameState.Win) limitAtWin = limitInPlay;
+            // A score level plays on to the end of its limit: its margin is what was left as the first star's score came.
+            if (recordWin && limitAtWin == null && state == GameState.Playing && lm.target == Target.SCORE && LevelManager.Score >= lm.star1) limitAtWin = lm.Limit;
             if (sinceProgress > stuckSeconds)
             {
                 fail(1, $"autoplay: no progress for {stuckSeconds} s in state {state} (level {lm.currentLevel}, {lm.moveID} moves)");
