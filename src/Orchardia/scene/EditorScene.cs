@@ -153,8 +153,8 @@ public sealed class EditorView : Component
         Tool(pal, PaintTool.Crate, -50, -46, "Crate", Color.white, Art.solid, null);
         Tool(pal, PaintTool.Stone, 70, -46, "Stone", Color.white, Art.undestroyable, null);
         Tool(pal, PaintTool.Bramble, 190, -46, "Bramble", Color.white, Art.thriving, null);
-        UiKit.Btn("Undo", pal, 262, 52, 130, 70, "Undo", session.Undo, size: 32);
-        UiKit.Btn("Redo", pal, 262, -40, 130, 70, "Redo", session.Redo, size: 32);
+        UiKit.Btn("Undo", pal, 278, 52, 116, 70, "Undo", session.Undo, size: 30);
+        UiKit.Btn("Redo", pal, 278, -40, 116, 70, "Redo", session.Redo, size: 30);
 
         BuildConfirm();
         BuildOpenList();
