@@ -196,7 +196,7 @@ public static class LevelParser
         for (int r = 0; r < d.maxRows && !swap; r++)
             for (int c = 0; c < d.maxCols && !swap; c++)
                 swap = Movable(c, r) && (Movable(c + 1, r) || Movable(c, r + 1));
-        if (!swap) return "no two neighbouring pieces can be swapped (wire holds a piece, and a crate, stone or bramble takes its place)";
+        if (!swap) return "no two neighbouring pieces can be swapped (wired pieces cannot move; crates, stones and brambles hold none)";
         return null;
     }
 

@@ -76,9 +76,7 @@ public sealed class LevelDocument
     {
         get
         {
-            var stuck = LevelParser.WhyNoMoveCanExist(level);
-            if (stuck != null) return $"no move can ever exist on this board: {stuck}";
-            return LevelChecks.WhyImpossible(level)?.why;
+            return LevelParser.WhyNoMoveCanExist(level) ?? LevelChecks.WhyImpossible(level)?.why;
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class EditorMeasure : ILevelMeasure
         var c = CultureInfo.InvariantCulture;
         string who = f.strength == Strength.Hint ? "Hint player" : "Look-ahead player";
         var (low, high) = f.WinInterval;
-        yield return new(who + ": wins", string.Format(c, "{0:0} % of {1} (95 %: {2:0}–{3:0} %, {4})", f.WinRate * 100, f.runs, low * 100, high * 100, LevelFigures.Band(f.WinRate)));
+        yield return new(who + ": wins", string.Format(c, "{0:0} % of {1} (95 %: {2:0} to {3:0} %, {4})", f.WinRate * 100, f.runs, low * 100, high * 100, LevelFigures.Band(f.WinRate)));
         yield return new(who + ": left on a win", f.wins == 0 ? "-" : string.Format(c, "{0:0.0} {1} (spread {2:0.0})", f.leftMean, f.leftUnit, f.leftSpread));
         yield return new(who + ": stars 0/1/2/3", string.Join(" / ", f.stars));
         if (f.scorePercentiles is { } p)

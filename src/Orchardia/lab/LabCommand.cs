@@ -91,7 +91,7 @@ public static class LabCommand
         Console.WriteLine($"now:    {o.labCompare}");
         Console.WriteLine(LabCompare.Header);
         foreach (var r in rows) Console.WriteLine(LabCompare.Line(r));
-        Console.WriteLine($"{rows.Count} levels and players in both tables, {rows.Count(r => r.Real)} changed beyond their 95 % intervals (marked *)");
+        Console.WriteLine($"{rows.Count} rows (a level and a player) in both tables, {rows.Count(r => r.Real)} changed beyond their 95 % interval (marked *)");
         if (o.labOut == null) return 0;
         Directory.CreateDirectory(o.labOut);
         var picture = Path.Combine(o.labOut, "compare.png");

@@ -80,8 +80,10 @@ public sealed class EditorView : Component
         title = UiKit.Label("Title", head, -240, 36, 150, 56, "Level", 40);
         number = Stepper(head, "Number", -70, 36, 190, 1, 9999, 1, null, v => session.SetNumber(v));
         fileMarks = UiKit.Label("File", head, 190, 36, 250, 44, "", 26, UiSprites.Cream, UiKit.OutlineDark, TextAnchor.Left);
-        pathLine = UiKit.Label("Path", head, 0, -6, 650, 28, "", 19, UiSprites.Cream, UiKit.OutlineDark);
-        statusLine = UiKit.Label("Status", head, 0, -40, 650, 30, "", 20, UiKit.Caption, Color.clear);
+        pathLine = UiKit.Label("Path", head, 0, 4, 650, 26, "", 19, UiSprites.Cream, UiKit.OutlineDark);
+        // Two lines: a refusal with its reason is long.
+        statusLine = UiKit.Label("Status", head, 0, -34, 650, 44, "", 19, UiKit.Caption, Color.clear);
+        statusLine.wrap = true;
 
         // actions
         string[] names = { "New", "Open", "Save", "Save as", "Play", "Lab" };
@@ -394,7 +396,7 @@ public sealed class EditorView : Component
         var (done, total) = lab.Progress;
         labProgress.text = running ? $"Measuring version {lab.MeasuringVersion}: {done} of {total} games" : lab.note ?? "";
         var mine = lab.For(v);
-        labThis.text = $"This version ({v})\n" + (mine != null ? Figures(mine) : lab.MeasuringVersion == v ? "measuring..." : "not measured yet: Run");
+        labThis.text = $"This version ({v})\n" + (mine != null ? $"{mine.level}\n{Figures(mine)}" : lab.MeasuringVersion == v ? "measuring..." : "not measured yet: Run");
         var other = lab.Other(v);
         labOther.text = other == null ? "" : $"Earlier version ({other.version})\n{other.level}\n" + Figures(other);
     }
