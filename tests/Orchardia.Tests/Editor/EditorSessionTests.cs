@@ -255,7 +255,12 @@ public class EditorSessionTests : FlowFixture, IDisposable
         {
             var limit = File.ReadAllLines(levelFile).First(l => l.StartsWith("LIMIT"));
             progress(1, runs);
-            try { gate.Wait(cancel); }
+            try
+            {
+                gate.Wait(cancel);
+                // Woken by the release that was meant for the run after it: hand it on.
+                if (cancel.IsCancellationRequested) { gate.Release(); cancel.ThrowIfCancellationRequested(); }
+            }
             catch (OperationCanceledException) { Interlocked.Increment(ref cancelled); throw; }
             return new[] { new LevelFigure("measured", limit) };
         }
