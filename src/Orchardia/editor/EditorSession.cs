@@ -313,7 +313,8 @@ public sealed class EditorSession : Component
     // changes (never halfway through a stroke), gone when there are none.
     void KeepAutosave()
     {
-        if (autosaved == version || doc.InStroke || playTesting) return;
+        // Leaving, the changes were saved or thrown away on purpose; the last frames must not bring the copy back.
+        if (autosaved == version || doc.InStroke || playTesting || leaving) return;
         autosaved = version;
         if (doc.dirty) Autosave.Write(SavePath, doc.Text);
         else Autosave.Remove(SavePath);
