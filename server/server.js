@@ -2,6 +2,7 @@
 // Settings come from the environment so nothing secret sits on a command line.
 const express = require('express');
 const { ParseServer } = require('parse-server');
+const Config = require('parse-server/lib/Config');
 const FSFilesAdapter = require('@parse/fs-files-adapter');
 
 const need = (name) => {
@@ -18,8 +19,8 @@ const serverURL = `http://${host}:${port}/parse`;
 // Rows can be read by every signed-in player (friends and leaderboards) and changed only by their owner's ACL.
 const signedIn = { requiresAuthentication: true };
 const rules = { find: signedIn, get: signedIn, count: signedIn, create: signedIn, update: signedIn, delete: signedIn, addField: {}, protectedFields: {} };
-// Analytics rows: any player may add them; only the backend's own tools (the master key) read them.
-const writeOnly = { find: {}, get: {}, count: {}, create: { '*': true }, update: {}, delete: {}, addField: {}, protectedFields: {} };
+// Analytics rows: any signed-in player may add them; only the backend's own tools (the master key) read them.
+const writeOnly = { find: {}, get: {}, count: {}, create: signedIn, update: {}, delete: {}, addField: {}, protectedFields: {} };
 const str = { type: 'String' };
 const num = { type: 'Number' };
 const owner = { type: 'Pointer', targetClass: '_User' };
@@ -30,14 +31,30 @@ const schema = {
   },
   FBUserScore: { userid: owner, level: num, score: num, stars: num, fbID: str },
   Friend: { owner, friend: owner, friendName: str },
-  AnalyticsEvent: { kind: str, name: str, time: str, installId: str, params: { type: 'Object' }, value: str },
+  AnalyticsEvent: { kind: str, name: str, time: str, installId: str, lineId: str, params: { type: 'Object' }, value: str },
   CrossPromoGame: { gamename: str, androidlink: str, ioslink: str, gameimage: str, imagename: str, order: num },
 };
-// Friend rows are made by the server's own function (cloud.js); clients only read their own.
+// Friend and score rows are made by the server's own functions (cloud.js); clients only read them.
 const serverMade = { ...rules, create: {}, update: {}, delete: {} };
 // The promoted games: every client reads them; only the backend's own tools write them.
 const readOnly = { find: { '*': true }, get: { '*': true }, count: {}, create: {}, update: {}, delete: {}, addField: {}, protectedFields: {} };
-const permissions = { Friend: serverMade, AnalyticsEvent: writeOnly, CrossPromoGame: readOnly };
+// A player's economy and purchase totals are theirs alone; others read the level they reached.
+const economy = [...[0, 1, 2, 3, 4, 5, 6, 7].map((i) => `Boost_${i}`), 'Gems_', 'Lifes_', 'Tickets_', 'AdditionalData'];
+const ownRow = { ...rules, delete: {}, protectedFields: { '*': economy, 'userField:userid': [] } };
+const permissions = { Friend: serverMade, FBUserScore: serverMade, AnalyticsEvent: writeOnly, CrossPromoGame: readOnly, playerdata: ownRow };
+
+// The built-in classes: anyone may sign up and a player changes their own user (its ACL); roles,
+// installations and sessions belong to the backend's own tools. No client adds a column anywhere.
+const masterOnly = { find: {}, get: {}, count: {}, create: {}, update: {}, delete: {}, addField: {}, protectedFields: {} };
+const builtIn = {
+  _User: { find: signedIn, get: signedIn, count: {}, create: { '*': true }, update: signedIn, delete: {}, addField: {}, protectedFields: { '*': ['email', 'nameKey'] } },
+  _Role: masterOnly,
+  _Installation: masterOnly,
+  _Session: { ...masterOnly, find: signedIn, get: signedIn },
+};
+// Columns the database keeps unique, so that two servers at once cannot both make one.
+// An analytics line is kept once: a client whose answer was lost sends it again.
+const unique = { FBUserScore: ['userid', 'level'], _User: ['nameKey'], AnalyticsEvent: ['installId', 'lineId'] };
 
 async function ensureSchema() {
   const headers = { 'X-Parse-Application-Id': need('PARSE_APP_ID'), 'X-Parse-Master-Key': need('PARSE_MASTER_KEY'), 'Content-Type': 'application/json' };
@@ -47,14 +64,35 @@ async function ensureSchema() {
     if (!r.ok && r.status !== 400) throw new Error(`${method} schemas/${path}: ${r.status} ${text}`);
     return { ok: r.ok, body: JSON.parse(text) };
   };
-  for (const [name, fields] of Object.entries(schema)) {
+  // An existing class gets the current permissions too, so a server that ran before is locked as well.
+  const ensure = async (name, fields, classLevelPermissions) => {
     const have = await call('GET', name);
-    if (!have.ok) await call('POST', name, { className: name, fields, classLevelPermissions: permissions[name] || rules });
+    if (!have.ok) return call('POST', name, { className: name, fields, classLevelPermissions });
+    const missing = Object.fromEntries(Object.entries(fields).filter(([k]) => !(have.body.fields || {})[k]));
+    return call('PUT', name, { className: name, fields: missing, classLevelPermissions });
+  };
+  for (const [name, fields] of Object.entries(schema)) await ensure(name, fields, permissions[name] || rules);
+  await ensure('_User', { profile: { type: 'Object' }, displayname: str, nameKey: str }, builtIn._User);
+  for (const name of ['_Role', '_Installation', '_Session']) await ensure(name, {}, builtIn[name]);
+  const adapter = Config.get(need('PARSE_APP_ID')).database.adapter;
+  for (const [name, columns] of Object.entries(unique)) {
+    try { await adapter.ensureUniqueness(name, null, columns); } catch (e) {
+      console.error(`server: ${name} holds rows that repeat ${columns.join(' and ')}; they stay unchecked until merged: ${e.message}`);
+    }
   }
-  const user = await call('GET', '_User');
-  const missing = Object.fromEntries(Object.entries({ profile: { type: 'Object' }, displayname: str }).filter(([k]) => !(user.body.fields || {})[k]));
-  if (Object.keys(missing).length) await call('PUT', '_User', { className: '_User', fields: missing });
 }
+
+// Per account and class the game writes, counted by each server process. Requests from this machine
+// count too (the server skips loopback unless told), so a proxy here cannot lift the limits.
+const perAccount = (requestPath, requestCount, requestTimeWindow = 60_000) =>
+  ({ requestPath, requestCount, requestTimeWindow, zone: 'user', includeInternalRequests: true, errorResponseMessage: 'Too many requests; slow down.' });
+const rateLimits = [
+  perAccount('/classes/playerdata{/*path}', 120),
+  perAccount('/classes/AnalyticsEvent{/*path}', 300),
+  perAccount('/functions/submitScores', 60),
+  perAccount('/functions/addFriend', 30),
+  { ...perAccount('/users{/*path}', 60), requestMethods: ['PUT'] },
+];
 
 (async () => {
   const server = new ParseServer({
@@ -67,12 +105,24 @@ async function ensureSchema() {
     // The default file store does not work on PostgreSQL; files go to a folder instead.
     filesAdapter: new FSFilesAdapter({ filesSubDirectory: 'files' }),
     cloud: require('./cloud.js'),
+    // Clients store no files: only the backend's own tools may.
+    fileUpload: { enableForPublic: false, enableForAnonymousUser: false, enableForAuthenticatedUser: false },
+    // No request body larger than the biggest honest one (a batch of analytics rows).
+    maxUploadSize: '256kb',
+    passwordPolicy: { validatorCallback: (p) => typeof p === 'string' && [...p].length >= 8, validationError: 'A password has at least 8 characters.' },
+    // Many wrong passwords lock the account for a while; the lock is kept in the database, so it holds across servers.
+    accountLockout: { threshold: 10, duration: 15 },
+    rateLimit: rateLimits,
     logLevel: process.env.PARSE_LOG_LEVEL || 'warn',
   });
   await server.start();
   const app = express();
+  // Clients are told to wait until the classes and their locks are in place.
+  let ready = false;
+  app.use('/parse', (req, res, next) => (ready || req.get('X-Parse-Master-Key') ? next() : res.status(503).json({ code: 1, error: 'starting' })));
   app.use('/parse', server.app);
   await new Promise((resolve) => app.listen(port, host, resolve));
   await ensureSchema();
+  ready = true;
   console.log(`server: listening on ${serverURL}`);
 })().catch((e) => { console.error('server: failed to start:', e); process.exit(1); });

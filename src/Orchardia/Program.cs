@@ -14,6 +14,7 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.paintIcons != null) return PaintIcons(options.paintIcons);
         if ((!options.headless && !options.benchmark && !options.lab) || (options.benchmark && options.window))
             if (DisplayCheck.Problem() is string problem) return NoDisplay(problem);
         if (options.benchmark) return Bench.Benchmark.Run(options);
@@ -21,6 +22,19 @@ public static class Program
         int code = options.headless ? RunHeadless(options) : RunDesktop(options);
         StartupTrace.PrintIfAsked();
         return code;
+    }
+
+    public const string AppId = "org.orchardia.Orchardia";
+
+    static int PaintIcons(string dir)
+    {
+        try { Assets.IconArt.WriteTheme(dir, AppId); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Orchardia: the icons could not be written to {dir}: {e.Message}");
+            return 1;
+        }
+        return 0;
     }
 
     static int NoDisplay(string problem)

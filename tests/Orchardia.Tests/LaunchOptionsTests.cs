@@ -26,20 +26,18 @@ public class LaunchOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = Parse("--data-dir", "/d", "--levels-dir", "lv", "--seed", "-7", "--level", "12", "--headless",
-            "--frames", "600", "--screenshot", "s.png", "--play", "p.txt", "--state-out", "st.json", "--autoplay", "--benchmark",
+        var o = Parse("--data-dir", "/d", "--levels-dir", "lv", "--seed", "-7", "--level", "12",
+            "--frames", "600", "--screenshot", "s.png", "--play", "p.txt", "--state-out", "st.json", "--autoplay",
             "--server", "http://127.0.0.1:1337/parse/", "--app-id", "orchard", "--sign-up", "pia");
         Assert.Equal("/d", o.dataDir);
         Assert.Equal("lv", o.levelsDir);
         Assert.Equal(-7, o.seed);
         Assert.Equal(12, o.level);
-        Assert.True(o.headless);
         Assert.Equal(600, o.frames);
         Assert.Equal("s.png", o.screenshot);
         Assert.Equal("p.txt", o.playScript);
         Assert.Equal("st.json", o.stateOut);
         Assert.True(o.autoplay);
-        Assert.True(o.benchmark);
         Assert.Equal("http://127.0.0.1:1337/parse/", o.server);
         Assert.Equal("orchard", o.appId);
         Assert.Equal(("pia", true), (o.signIn, o.signUp));
@@ -140,12 +138,125 @@ public class LaunchOptionsTests
     [Theory]
     [InlineData("--editor needs a positive level number", "--editor", "0")]
     [InlineData("--editor needs a positive level number", "--editor", "99999999999")]
-    [InlineData("--editor cannot be used with", "--editor", "--autoplay")]
-    [InlineData("--editor cannot be used with", "--level", "2", "--editor")]
-    [InlineData("--editor cannot be used with", "--benchmark", "--editor", "4")]
+    [InlineData("--autoplay cannot be used with --editor", "--editor", "--autoplay")]
+    [InlineData("--level cannot be used with --editor", "--level", "2", "--editor")]
+    [InlineData("--benchmark and --editor cannot be used together", "--benchmark", "--editor", "4")]
     public void TheEditorRefusesWhatItCannotDo(string message, params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.Contains(message, error);
     }
+
+    [Theory]
+    [InlineData("--data-dir", "--headless", "--frames", "5")]
+    [InlineData("--levels-dir", "--headless")]
+    [InlineData("--state-out", "--autoplay")]
+    [InlineData("--play", "--headless")]
+    [InlineData("--sign-in", "--headless")]
+    [InlineData("--app-id", "--seed", "3")]
+    [InlineData("--frames", "--seed", "3")]
+    [InlineData("--lab-out", "--runs", "5", "--lab")]
+    public void AValueThatLooksLikeAnOptionIsRefused(params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.StartsWith($"{args[0]} needs a value, not the option {args[1]}", error);
+    }
+
+    [Fact]
+    public void AnEqualsSignGivesAnyValueEvenOneThatStartsWithDashes()
+    {
+        var o = Parse("--data-dir=--odd", "--state-out=a=b.json", "--seed", "-7", "--frames=3", "--headless");
+        Assert.Equal(("--odd", "a=b.json", -7, 3), (o.dataDir, o.stateOut, o.seed, o.frames));
+        Assert.Equal((16, 30), (Parse("--lab=16-30").labFirst, Parse("--lab=16-30").labLast));
+        Assert.Equal("--x.txt", Parse("--editor=--x.txt").editorPath);
+    }
+
+    [Theory]
+    [InlineData("--headless takes no value", "--headless=1")]
+    [InlineData("--data-dir needs a non-empty value", "--data-dir=")]
+    [InlineData("unknown option --bogus", "--bogus=3")]
+    [InlineData("--frames needs a positive integer", "--frames=")]
+    public void WrongValuesAfterAnEqualsSignGiveAnError(string message, params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.StartsWith(message, error);
+    }
+
+    // Two options that cannot go together: the error names both, whichever comes first.
+    public static TheoryData<string[], string, string> Opposites => new()
+    {
+        { ["--benchmark", "--lab"], "--benchmark", "--lab" },
+        { ["--lab", "--editor"], "--lab", "--editor" },
+        { ["--benchmark", "--editor"], "--benchmark", "--editor" },
+        { ["--lab", "--autoplay"], "--lab", "--autoplay" },
+        { ["--lab", "--play", "s.txt"], "--lab", "--play" },
+        { ["--lab", "3", "--level", "3"], "--lab", "--level" },
+        { ["--lab", "--state-out", "s.json"], "--lab", "--state-out" },
+        { ["--lab", "--seed", "4"], "--lab", "--seed" },
+        { ["--headless", "--editor"], "--headless", "--editor" },
+        { ["--headless", "--window"], "--headless", "--window" },
+        { ["--headless", "--screenshot", "s.png"], "--headless", "--screenshot" },
+        { ["--benchmark", "--autoplay"], "--benchmark", "--autoplay" },
+        { ["--benchmark", "--frames", "9"], "--benchmark", "--frames" },
+        { ["--benchmark", "--screenshot", "s.png"], "--benchmark", "--screenshot" },
+        { ["--benchmark", "--headless"], "--benchmark", "--headless" },
+        { ["--editor", "--sign-in", "pia"], "--editor", "--sign-in" },
+        { ["--editor", "--server", "http://127.0.0.1:1/parse/"], "--editor", "--server" },
+        { ["--sign-in", "pia", "--sign-up", "pia"], "--sign-in", "--sign-up" },
+        { ["--paint-icons", "icons", "--headless"], "--paint-icons", "--headless" },
+        { ["--paint-icons", "icons", "--levels-dir", "lv"], "--paint-icons", "--levels-dir" },
+        { ["--paint-icons", "icons", "--benchmark"], "--paint-icons", "--benchmark" },
+    };
+
+    // An option of a tool without the tool.
+    public static TheoryData<string[], string, string> WithoutTheirTool => new()
+    {
+        { ["--runs", "5"], "--runs", "--lab" },
+        { ["--lab-from", "t.csv", "--headless"], "--lab-from", "--lab" },
+        { ["--workers", "2"], "--workers", "--lab" },
+        { ["--lab-out", "out"], "--lab-out", "--lab" },
+        { ["--window"], "--window", "--benchmark" },
+    };
+
+    [Theory, MemberData(nameof(Opposites)), MemberData(nameof(WithoutTheirTool))]
+    public void OptionsThatCannotGoTogetherAreRefusedNamingBoth(string[] args, string first, string second)
+    {
+        foreach (var order in new[] { args, Swapped(args) })
+        {
+            Assert.Null(LaunchOptions.Parse(order, out var error));
+            Assert.Contains(first, error);
+            Assert.Contains(second, error);
+        }
+    }
+
+    // The same options with the first and its value moved to the end.
+    static string[] Swapped(string[] args)
+    {
+        int firstLength = args.Skip(1).TakeWhile(a => !a.StartsWith("--")).Count() + 1;
+        return args.Skip(firstLength).Concat(args.Take(firstLength)).ToArray();
+    }
+
+    [Theory]
+    [InlineData("--frames", "5", "--frames", "6")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--sign-in", "a", "--sign-in", "b")]
+    [InlineData("--lab", "--lab", "2")]
+    [InlineData("--data-dir=a", "--data-dir", "b")]
+    public void AnOptionGivenTwiceIsRefused(params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.Equal($"{args[0].Split('=')[0]} is given twice", error);
+    }
+
+    // The command lines the game gives its own children, and the ones the README shows, must still read.
+    [Theory]
+    [InlineData("--headless", "--autoplay", "--level", "3", "--seed", "1", "--strength", "ahead", "--data-dir", "d", "--state-out", "s.json", "--levels-dir", "lv")]
+    [InlineData("--benchmark", "--window", "--seed", "3", "--levels-dir", "lv", "--data-dir", "d")]
+    [InlineData("--frames", "1", "--data-dir", "d")]
+    [InlineData("--lab", "16-30", "--runs", "50", "--workers", "4", "--lab-out", "out/lab", "--strength", "hint", "--levels-dir", "lv")]
+    [InlineData("--lab", "--lab-from", "t.csv", "--lab-out", "out")]
+    [InlineData("--paint-icons", "out/icons")]
+    [InlineData("--editor", "12", "--levels-dir", "lv", "--frames", "30", "--screenshot", "e.png", "--data-dir", "d")]
+    [InlineData("--headless", "--play", "p.txt", "--store", "fail", "--server", "http://127.0.0.1:1337/parse/", "--app-id", "a", "--sign-in", "pia")]
+    public void OptionsThatGoTogetherAreRead(params string[] args) => Parse(args);
 }

@@ -100,17 +100,9 @@ public static class Benchmark
 
     // ---- start-up ----
 
-    static string[] SelfCommand()
-    {
-        var exe = Environment.ProcessPath;
-        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
-        // Run as "dotnet Orchardia.dll" or as the app host, whichever started us.
-        return exe != null && Path.GetFileNameWithoutExtension(exe) == "dotnet" && entry != null ? new[] { exe, entry } : new[] { exe };
-    }
-
     internal static (double wallMs, Dictionary<string, double> marks) Child(string[] args, Dictionary<string, string> env)
     {
-        var cmd = SelfCommand();
+        var cmd = SelfLaunch.Command();
         var psi = new ProcessStartInfo(cmd[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in cmd.Skip(1).Concat(args)) psi.ArgumentList.Add(a);
         if (childCache != null) psi.Environment["XDG_CACHE_HOME"] = childCache;

@@ -17,16 +17,21 @@ public partial class LevelManager
         return ok;
     }
 
+    /// <summary>Why the last level asked for could not be loaded; null once one loads.</summary>
+    public string levelError;
+
     public bool LoadDataFromLocal(int currentLevel)
     {
         var file = Resources.ReadLevelFile(currentLevel);
         if (file.missing)
         {
-            Log.Error($"Level {currentLevel}: no level file {Resources.LevelFilePath(currentLevel)}");
+            levelError = $"no level file {Resources.LevelFilePath(currentLevel)}";
+            Log.Error($"Level {currentLevel}: {levelError}");
             return false;
         }
         if (file.text == null)
         {
+            levelError = file.error;
             Log.Error($"Broken level file {file.error}");
             return false;
         }
@@ -47,8 +52,10 @@ public partial class LevelManager
         if (d == null)
         {
             foreach (var e in errors) Log.Error($"Broken level file {e}");
+            levelError = errors[0];
             return false;
         }
+        levelError = null;
         target = d.target;
         maxCols = d.maxCols;
         maxRows = d.maxRows;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orchardia.Platform;
 
 namespace Orchardia.Board;
 
@@ -132,7 +133,7 @@ public static class LevelParser
                     for (int j = 0; j < tokens.Length; j++)
                     {
                         var t = tokens[j];
-                        if (t.Length < 2 || !char.IsAsciiDigit(t[0]) || !char.IsAsciiDigit(t[1])) { Fail($"cell \"{t}\" (column {j}) is not two digits"); break; }
+                        if (t.Length < 2 || !char.IsAsciiDigit(t[0]) || !char.IsAsciiDigit(t[1])) { Fail($"cell \"{LogText.Escape(t)}\" (column {j}) is not two digits"); break; }
                         d.levelSquaresFile[j + d.maxCols * gridRow] = new SquareBlocks { block = (SquareTypes)(t[0] - '0'), obstacle = (SquareTypes)(t[1] - '0') };
                     }
                     gridRow++;
@@ -145,8 +146,11 @@ public static class LevelParser
         }
         if (errors.Count > 0) return null;
         // Without its own size and grid a file would silently play the last level's board.
-        if (!d.sized) { errors.Add($"{source}: no SIZE line"); return null; }
-        if (gridRow < d.maxRows) { errors.Add($"{source}: {gridRow} grid rows; expected {d.maxRows}"); return null; }
+        // These are found at the end, so they point at the file's last line.
+        int last = Array.FindLastIndex(lines, l => l.Length > 0) + 1;
+        if (last == 0) { errors.Add($"{source}: the file is empty"); return null; }
+        if (!d.sized) { errors.Add($"{source}:{last}: the file ends without a SIZE line"); return null; }
+        if (gridRow < d.maxRows) { errors.Add($"{source}:{last}: the file ends after {gridRow} of {d.maxRows} grid rows (SIZE on line {lineOf["SIZE"]})"); return null; }
         if (!requireMove) return d;
         var stuck = WhyNoMoveCanExist(d);
         if (stuck != null) { errors.Add($"{source}:{lineOf["SIZE"]}: no move can ever exist on this board: {stuck}"); return null; }
@@ -219,7 +223,7 @@ public static class LevelParser
         if (s.Contains('\0')) throw new FormatException($"{keyword} value holds a NUL character");
         if (int.TryParse(s.Trim(), NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out int v))
             return v;
-        throw new FormatException($"{keyword} value \"{s.Trim()}\" is not a whole number");
+        throw new FormatException($"{keyword} value \"{LogText.Escape(s.Trim())}\" is not a whole number");
     }
 
     static LevelData Copy(LevelData s) => new()

@@ -426,6 +426,12 @@ public sealed class GameDriver : Component
             look = Look.Acted;
             var lm = LM;
             if (lm == null || !lm.isActiveAndEnabled) { look = Look.NoLevel; continue; }
+            // The level the command line asked for cannot be played: waiting would only end in "no progress".
+            if (!playRoad && lm.levelError != null)
+            {
+                fail(1, $"level {lm.currentLevel} cannot be played: {lm.levelError}");
+                yield break;
+            }
             var state = lm.gameStatus;
             sinceProgress += Step;
             if (state != lastState || lm.moveID != lastMove) { sinceProgress = 0; lastState = state; lastMove = lm.moveID; }

@@ -24,6 +24,9 @@ public partial class AnimationManager : Component
 
     public const int CapOfLife = 5;
 
+    // The screen name the popup being opened reports instead of its own (set only while it opens).
+    static string openingAs;
+
     // Set by GiveUp so the failure banner, once resumed, is not stopped again on its way out.
     bool gaveUp;
 
@@ -34,7 +37,8 @@ public partial class AnimationManager : Component
     {
         netAvailability = Reachability.IsReachable;
         AdsManager.Instance?.PopupEnabled(isPopup);
-        if (ScreenNames.For(Name) is string screen) AnalyticsInfo.changeScreen(screen);
+        if ((openingAs ?? ScreenNames.For(Name)) is string screen) AnalyticsInfo.changeScreen(screen);
+        openingAs = null;
         if (PlayOnEnable) SoundBase.Play(s => s.swish.Length > 0 ? s.swish[0] : null);
         switch (Name)
         {
@@ -473,10 +477,13 @@ public partial class AnimationManager : Component
         Close(click: false);
     }
 
+    /// <summary>The gem shop from the "+" of a stock panel (the title's, the map's), reported under the global buttons' name.</summary>
     public void BuyGems()
     {
         SoundBase.Play(s => s.click);
+        openingAs = AnalyticsNames.ScreenGemShopGlobal;
         UiRoots.ShowGlobal("GemsShop");
+        openingAs = null;
     }
 
     public void quitTutorial()

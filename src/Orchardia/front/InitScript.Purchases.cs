@@ -16,12 +16,14 @@ public partial class InitScript
         var lm = LevelManager.THIS;
         var pack = lm != null && lm.InApp_SpecialPackValues.Length > 0 ? lm.InApp_SpecialPackValues[0] : null;
         if (pack != null && !string.IsNullOrEmpty(pack.unique_index))
-            PlayerPrefs.SetInt(pack.unique_index, PlayerPrefs.GetInt(pack.unique_index) + 1);
+        {
+            int bought = PlayerPrefs.GetInt(pack.unique_index) + 1;
+            PlayerPrefs.SetInt(pack.unique_index, bought);
+            Online.GameAnalytics.SpecialPackPurchase(pack.unique_index, bought, purchaseId);
+        }
         if (UiRoots.Global("Spl_InAppMenu") is GameObject popup && popup.activeSelf)
             popup.GetComponent<AnimationManager>()?.CloseMenu();
-        PlayerPrefs.SetFloat("InApp_PurchaseValue", PlayerPrefs.GetFloat("InApp_PurchaseValue") + purchasePriceValue);
-        PlayerPrefs.SetInt("InApp_PurchaseCount", PlayerPrefs.GetInt("InApp_PurchaseCount") + 1);
-        purchasePriceValue = 0;
+        CountPurchase();
         PlayerPrefs.Save();
         lm?.SpecialPack();
     }

@@ -295,10 +295,19 @@ public partial class InitScript : Component
         AddGems(waitedPurchaseGems);
         waitedPurchaseGems = 0;
         PlayerPrefs.SetInt("DisableAds", 1);
-        PlayerPrefs.SetFloat("InApp_PurchaseValue", PlayerPrefs.GetFloat("InApp_PurchaseValue") + purchasePriceValue);
-        PlayerPrefs.SetInt("InApp_PurchaseCount", PlayerPrefs.GetInt("InApp_PurchaseCount") + 1);
-        purchasePriceValue = 0;
+        CountPurchase();
         PlayerPrefs.Save();
+    }
+
+    /// <summary>One more completed purchase and its price in the totals, and the totals reported.</summary>
+    static void CountPurchase()
+    {
+        float total = PlayerPrefs.GetFloat("InApp_PurchaseValue") + purchasePriceValue;
+        int count = PlayerPrefs.GetInt("InApp_PurchaseCount") + 1;
+        PlayerPrefs.SetFloat("InApp_PurchaseValue", total);
+        PlayerPrefs.SetInt("InApp_PurchaseCount", count);
+        purchasePriceValue = 0;
+        Online.GameAnalytics.PurchasedCount(count, total);
     }
 
     /// <summary>A rewarded video was watched: pays what the popup that offered it chose.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Orchardia.Platform;
 
 namespace Orchardia.Lab;
 
@@ -91,15 +92,6 @@ public static class LevelLab
         return results;
     }
 
-    /// <summary>The command that starts this game again: its own apphost, or dotnet with its dll.</summary>
-    static (string file, List<string> args) Self()
-    {
-        var dll = typeof(LevelLab).Assembly.Location;
-        var host = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
-        if (File.Exists(host)) return (host, new List<string>());
-        return ("dotnet", new List<string> { dll });
-    }
-
     static void Warm(string cache, string work)
     {
         // A cold folder only makes the first games slower.
@@ -111,10 +103,9 @@ public static class LevelLab
     /// <summary>Runs this game with <paramref name="args"/> and the given cache folder; ended is false when it was stopped at <paramref name="limit"/>.</summary>
     static (bool ended, int exitCode, string err) RunSelf(IEnumerable<string> args, string cache, TimeSpan limit, CancellationToken cancel = default)
     {
-        var (file, command) = Self();
-        command.AddRange(args);
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in command) psi.ArgumentList.Add(a);
+        var command = SelfLaunch.Command();
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1).Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CACHE_HOME"] = cache;
         using var p = Process.Start(psi);
         // Both streams drained on the side, so a child that never ends meets the limit instead of a blocked read.
@@ -166,7 +157,7 @@ public static class LevelLab
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(stateFile));
+            using var doc = JsonDocument.Parse(SmallFile.Read(stateFile, 1 << 20, out var error) ?? throw new IOException(error ?? "no snapshot was written"));
             var s = doc.RootElement;
             var state = s.GetProperty("state").GetString();
             if (state is not ("Win" or "GameOver")) return new(false, false, 0, 0, 0, 0, seconds, $"ended in state {state}");

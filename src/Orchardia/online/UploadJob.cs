@@ -1,12 +1,14 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
 
 namespace Orchardia.Online;
 
 /// <summary>
-/// One sending of the outbox, run off the frame loop on plain data copied from it. Level rows are
-/// merged upwards on the backend: a row keeps the higher of its own and the sent score, and of its
-/// own and the sent stars. The player's row gets the sent columns, or is made when there is none.
+/// One sending of the outbox, run off the frame loop on plain data copied from it. Level results go
+/// to the server's own function, which keeps the higher of the row's and the sent score, and of its
+/// and the sent stars. The economy's changes go to the ledger as this device's sum. The player's
+/// row gets the sent columns, or is made when there is none; its highest level and purchase totals only rise.
 /// </summary>
 sealed class UploadJob
 {
@@ -15,22 +17,28 @@ sealed class UploadJob
     public List<KeyValuePair<int, Outbox.LevelResult>> levels;
     public List<KeyValuePair<string, string>> columns;
     public JsonObject other;
-    /// <summary>The local economy, for a row that has to be made.</summary>
+    /// <summary>The local row values, for a row that has to be made.</summary>
     public Dictionary<string, string> localRow;
     public JsonObject localOther;
+    /// <summary>This device's sum for the ledger and its count, or no device when the ledger has nothing to send.</summary>
+    public string ledgerDevice;
+    public long ledgerSeq;
+    public Dictionary<string, long> ledgerTotals;
 
     public sealed class Result
     {
         public readonly HashSet<int> levelsDone = new();
-        public bool rowDone;
-        public bool unreachable, sessionInvalid;
-        public string error;
+        public bool rowDone, ledgerDone;
+        /// <summary>The ledger holds a later sum of this device than the one sent: another copy of the folder sent it.</summary>
+        public bool ledgerOvertaken;
+        /// <summary>The call that ended this sending early, or null.</summary>
+        public ParseReply failure;
     }
 
-    /// <summary>Levels per query; each query's rows become up to this many creates or updates.</summary>
-    const int LevelsPerQuery = 100;
+    /// <summary>Level results per call: the most the server takes in one.</summary>
+    const int ResultsPerCall = 100;
 
-    public const string ScoreClass = "FBUserScore", PlayerClass = "playerdata";
+    public const string ScoreClass = "FBUserScore", PlayerClass = "playerdata", SubmitScores = "submitScores";
 
     JsonObject Owner => ParseClient.Pointer("_User", userId);
 
@@ -42,77 +50,57 @@ sealed class UploadJob
         var r = new Result();
         try
         {
-            for (int i = 0; i < levels.Count && !Stopped(r); i += LevelsPerQuery)
-                await SendLevels(levels.Skip(i).Take(LevelsPerQuery).ToList(), r);
+            for (int i = 0; i < levels.Count && !Stopped(r); i += ResultsPerCall)
+                await SendLevels(levels.Skip(i).Take(ResultsPerCall).ToList(), r);
+            if (!Stopped(r) && ledgerDevice != null) await SendLedger(r);
             if (!Stopped(r) && (columns.Count > 0 || other != null)) await SendRow(r);
         }
         catch (Exception e)
         {
             // A fault here must not lose the outbox: it stays for the next try.
             Log.Error($"Sending uploads failed: {e}");
-            r.unreachable = true;
-            r.error = e.Message;
+            r.failure = ParseReply.Failure(-1, e.Message);
         }
         return r;
     }
 
-    static bool Stopped(Result r) => r.unreachable || r.sessionInvalid;
+    static bool Stopped(Result r) => r.failure != null;
 
     bool Failed(ParseReply reply, Result r)
     {
         if (reply.Ok) return false;
-        if (reply.code == ParseReply.InvalidSessionToken) r.sessionInvalid = true;
-        else if (reply.Unreachable) r.unreachable = true;
-        r.error = reply.ToString();
+        r.failure = reply;
         return true;
     }
 
+    /// <summary>
+    /// The backend refused this one write (it checks what it is sent): sending it again would fail
+    /// again, so it is dropped. Anything else (no answer, too many requests, a refused game) is kept.
+    /// </summary>
+    static bool RefusedWrite(ParseReply reply) => !reply.Ok && !reply.Unreachable && !reply.Permanent && reply.httpStatus is >= 400 and < 500 and not 429;
+
+    async Task SendLedger(Result r)
+    {
+        var reply = await client.Call("economyRecord", new JsonObject { ["device"] = ledgerDevice, ["seq"] = ledgerSeq, ["totals"] = EconomyLedger.ToJson(ledgerTotals) });
+        if (reply.Ok) r.ledgerDone = true;
+        else if (reply.code == DuplicateValue) r.ledgerOvertaken = true;
+        // The economy is never dropped: whatever the failure, it waits for the next try.
+        else Failed(reply, r);
+    }
+
+    /// <summary>The backend's answer to a sum from a second copy of this device.</summary>
+    const int DuplicateValue = 137;
+
     async Task SendLevels(List<KeyValuePair<int, Outbox.LevelResult>> chunk, Result r)
     {
-        var where = new JsonObject { ["userid"] = Owner, ["level"] = new JsonObject { ["$in"] = new JsonArray(chunk.Select(l => (JsonNode)l.Key).ToArray()) } };
-        var found = await client.Query(ScoreClass, where, limit: 1000);
-        if (Failed(found, r)) { if (!Stopped(r)) Log.Warning($"Level results could not be looked up: {r.error}"); return; }
-
-        var rows = ((JsonArray)found.body).OfType<JsonObject>().ToList();
-        var requests = new List<(int level, JsonObject request)>();
-        foreach (var (level, sent) in chunk)
-        {
-            var mine = rows.Where(x => x["level"] is JsonValue v && v.TryGetValue(out double d) && d == level).ToList();
-            if (mine.Count == 0)
-            {
-                requests.Add((level, ParseClient.BatchEntry("POST", client.PathOf("classes/" + ScoreClass), new JsonObject
-                {
-                    ["userid"] = Owner, ["level"] = level, ["score"] = sent.score, ["stars"] = sent.stars, ["fbID"] = username, ["ACL"] = Acl(),
-                })));
-                continue;
-            }
-            bool needed = false;
-            foreach (var row in mine)
-            {
-                int had = Int(row["score"]), hadStars = Int(row["stars"]);
-                int score = Math.Max(had, sent.score), stars = Math.Max(hadStars, sent.stars);
-                if (score == had && stars == hadStars) continue;
-                if (row["objectId"] is not JsonValue id || !ParseClient.IsObjectId((string)id)) continue;
-                needed = true;
-                requests.Add((level, ParseClient.BatchEntry("PUT", client.PathOf($"classes/{ScoreClass}/{(string)id}"), new JsonObject { ["score"] = score, ["stars"] = stars })));
-            }
-            if (!needed) r.levelsDone.Add(level);
-        }
-
-        for (int i = 0; i < requests.Count; i += ParseClient.MaxBatch)
-        {
-            var part = requests.Skip(i).Take(ParseClient.MaxBatch).ToList();
-            var reply = await client.Batch(part.Select(p => p.request).ToList());
-            if (Failed(reply, r)) return;
-            var answers = (JsonArray)reply.body;
-            for (int k = 0; k < part.Count; k++)
-                if (answers[k]?["success"] == null)
-                {
-                    // The backend refused this one (not a network fault): sending it again would fail again.
-                    Log.Warning($"The backend refused the result of level {part[k].level}: {answers[k]?["error"]?.ToJsonString()}");
-                }
-            foreach (var p in part) r.levelsDone.Add(p.level);
-        }
+        // The server keeps one row per level and only ever raises it, whichever device sends.
+        var results = new JsonArray(chunk.Select(l => (JsonNode)new JsonObject { ["level"] = l.Key, ["score"] = l.Value.score, ["stars"] = l.Value.stars }).ToArray());
+        var reply = await client.Call(SubmitScores, new JsonObject { ["results"] = results });
+        if (Failed(reply, r)) return;
+        // A refused result (not a network fault) would be refused again: it leaves the outbox with the taken ones.
+        if (reply.body?["refused"] is JsonArray refused)
+            foreach (var x in refused) Log.Warning($"The backend refused a level result: {x?.ToJsonString()}");
+        foreach (var (level, _) in chunk) r.levelsDone.Add(level);
     }
 
     async Task SendRow(Result r)
@@ -132,24 +120,42 @@ sealed class UploadJob
             row["fbid"] = username;
             row["userid"] = Owner;
             row["ACL"] = Acl();
-            if (Failed(await client.Create(PlayerClass, row), r)) { Refused(r); return; }
+            var made = await client.Create(PlayerClass, row);
+            if (RefusedWrite(made)) { Refused(made, r); return; }
+            if (Failed(made, r)) return;
             r.rowDone = true;
             return;
         }
         foreach (var row in rows)
         {
             if (row["objectId"] is not JsonValue id || !ParseClient.IsObjectId((string)id)) continue;
-            if (Failed(await client.Update(PlayerClass, (string)id, (JsonObject)fields.DeepClone()), r)) { Refused(r); return; }
+            var update = await client.Update(PlayerClass, (string)id, OnlyRising(row, (JsonObject)fields.DeepClone()));
+            if (RefusedWrite(update)) { Refused(update, r); return; }
+            if (Failed(update, r)) return;
         }
         r.rowDone = true;
     }
 
-    static void Refused(Result r)
+    // Another device (or an older copy of this folder) may have got further: the row keeps the higher.
+    static JsonObject OnlyRising(JsonObject row, JsonObject fields)
     {
-        if (Stopped(r)) return;
-        Log.Warning($"The backend refused the player's row: {r.error}");
+        if (fields["UserLevels_"] is JsonValue sent && long.TryParse((string)sent, out long level)
+            && row["UserLevels_"] is JsonValue had && had.TryGetValue(out string text) && long.TryParse(text, out long rowLevel) && rowLevel > level)
+            fields["UserLevels_"] = text;
+        if (fields["AdditionalData"] is JsonObject totals && row["AdditionalData"] is JsonObject rowTotals)
+            foreach (var key in new[] { "InApp_PurchaseCount", "InApp_PurchaseValue" })
+                if (Number(rowTotals[key]) is double rowValue && (Number(totals[key]) is not double value || rowValue > value))
+                    totals[key] = rowValue;
+        return fields;
+    }
+
+    static void Refused(ParseReply reply, Result r)
+    {
+        Log.Warning($"The backend refused the player's row: {reply}");
         r.rowDone = true;
     }
 
-    static int Int(JsonNode n) => n is JsonValue v && v.TryGetValue(out double d) && d >= 0 && d <= int.MaxValue ? (int)d : 0;
+    // Whatever number type the value was made with or read as.
+    static double? Number(JsonNode n) =>
+        n is JsonValue v && double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? d : null;
 }

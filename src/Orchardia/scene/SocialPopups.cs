@@ -26,6 +26,7 @@ static class SocialPopups
         var label = UiKit.Label("AccountName", parent, x + 62 + 110, y + 2, 220, 44, "", 32, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
         var a = b.gameObject.AddComponent<AccountLabel>();
         a.label = label;
+        a.warning = UiKit.Label("Unencrypted", parent, x + 62 + 110, y - 34, 220, 30, "", 22, Color.Hex("#ffd23a"), UiKit.OutlineDark, TextAnchor.Left);
         a.avatar = Avatar(b.transform, 0, 4, 62);
         a.Refresh();
     }
@@ -77,6 +78,9 @@ static class SocialPopups
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 720).transform;
         UiKit.Label("Title", panel, 0, 290, 520, 90, "Your Account", 58, UiKit.TextLight, UiKit.OutlineDark);
         Popups.CloseButton(panel, 262, 320, am.CloseMenu);
+        // Under the panel, where it crowds nothing the panel holds.
+        menu.warning = UiKit.Label("Warning", o.transform, 0, -378, 620, 60, "", 24, Color.Hex("#ffd23a"), UiKit.OutlineDark);
+        menu.warning.wrap = true;
 
         // Signed out: the name and password.
         var outFace = UiKit.Node("SignedOut", panel).transform;
@@ -152,8 +156,10 @@ static class SocialPopups
             var row = UiKit.Img("Row" + i, list, 0, 170 - i * 104, 560, 94, field.Value, Color.white.WithAlpha(0.55f), AvatarArt.FieldBorder);
             var r = row.gameObject.AddComponent<FriendRow>();
             r.avatar = Avatar(row.transform, -226, 0, 76);
-            r.playerName = UiKit.Label("Name", row.transform, -20, 0, 300, 50, "", 34, Ink, Color.clear, TextAnchor.Left);
-            r.level = UiKit.Label("Level", row.transform, 186, 0, 170, 44, "", 28, Color.Hex("#2f7a1e"), Color.clear, TextAnchor.Right);
+            r.playerName = UiKit.Label("Name", row.transform, -50, 0, 240, 50, "", 34, Ink, Color.clear, TextAnchor.Left);
+            r.level = UiKit.Label("Level", row.transform, 122, 0, 140, 44, "", 28, Color.Hex("#2f7a1e"), Color.clear, TextAnchor.Right);
+            int index = i;
+            UiKit.Btn("Remove", row.transform, 234, 0, 80, 70, "x", () => menu.RemoveClick(index), red: true, size: 34);
             menu.rows[i] = r;
             row.gameObject.SetActive(false);
         }

@@ -108,7 +108,7 @@ public class LevelLoaderTests : HeadlessFixture
         new object[] { "short row", "MODE 0\nSIZE 3/2\n11 11 11\n11 11", 4 },
         new object[] { "long row", "MODE 0\nSIZE 2/1\n11 11 11", 3 },
         new object[] { "too many rows", "MODE 0\nSIZE 1/1\n11\n11", 4 },
-        new object[] { "too few rows", "MODE 0\nSIZE 1/3\n11\n11", 0 },
+        new object[] { "too few rows", "MODE 0\nSIZE 1/3\n11\n11", 4 },
         new object[] { "letter in token", "MODE 0\nSIZE 2/1\n11 1x", 3 },
         new object[] { "one-character token", "MODE 0\nSIZE 2/1\n11 1", 3 },
         new object[] { "not a number", "MODE zero\nSIZE 1/1\n11", 1 },
@@ -124,10 +124,10 @@ public class LevelLoaderTests : HeadlessFixture
         new object[] { "bad limit kind", "MODE 0\nSIZE 1/1\nLIMIT 4/20\n11", 3 },
         new object[] { "two stars", "MODE 0\nSIZE 1/1\nSTARS 1/2\n11", 3 },
         new object[] { "empty file", "", 0 },
-        new object[] { "blank lines only", "\n   \n\r\n\n", 0 },
-        new object[] { "keyed lines only", "MODE 0\nLIMIT 0/20\nCOLOR LIMIT 4\nSTARS 1/2/3\n", 0 },
+        new object[] { "blank lines only", "\n   \n\r\n\n", 3 },
+        new object[] { "keyed lines only", "MODE 0\nLIMIT 0/20\nCOLOR LIMIT 4\nSTARS 1/2/3\n", 4 },
         new object[] { "grid without size", "MODE 0\n11 11 11\n11 11 11\n11 11 11\n", 2 },
-        new object[] { "size without grid", "MODE 0\nSIZE 3/3\n", 0 },
+        new object[] { "size without grid", "MODE 0\nSIZE 3/3\n", 2 },
         new object[] { "NUL after a number", "MODE 0\nSIZE 3/3\nLIMIT 0/20\0\n11 11 11\n11 11 11\n11 11 11", 3 },
         new object[] { "NUL before a number", "MODE \00\nSIZE 3/3\n11 11 11\n11 11 11\n11 11 11", 1 },
         new object[] { "one column", "MODE 0\nSIZE 1/9\n" + string.Join("\n", Enumerable.Repeat("11", 9)), 2 },
@@ -150,10 +150,24 @@ public class LevelLoaderTests : HeadlessFixture
         Assert.Same(squares, lm.squaresArray);
         Assert.Equal((Target.COLLECT, 3, 2, 20, 4, 100), (lm.target, lm.maxCols, lm.maxRows, lm.Limit, lm.colorLimit, lm.star1));
         Assert.Equal(new[] { 5, 6, 0, 0 }, lm.ingrCountTarget);
-        var expected = line > 0 ? $"bad.txt:{line}:" : "bad.txt:";
+        // Only a file with no line at all is named without one.
+        var expected = line > 0 ? $"bad.txt:{line}: " : "bad.txt: the file is empty";
         // One line per file, however much of it is wrong.
         Assert.Single(log, l => l.Contains("Broken level file"));
         Assert.Contains(log, l => l.Contains("Broken level file") && l.Contains(expected));
+    }
+
+    [Theory]
+    [InlineData("MODE 0\nSIZE 2/1\n11 1\u001b[2J", "bad.txt:3: cell \"1\\u001B[2J\"")]
+    [InlineData("MODE \u0007x\nSIZE 1/1\n11", "bad.txt:1: MODE value \"\\u0007x\"")]
+    [InlineData("MODE 0\nSIZE 2/1\n11 \0\0", "bad.txt:3: cell \"\\0\\0\"")]
+    [InlineData("MODE 0\nSIZE 2/1\n11 1\u202E", "bad.txt:3: cell \"1\\u202E\"")]
+    public void ErrorsQuoteTheFilesBytesWithControlCharactersEscaped(string text, string quoted)
+    {
+        Assert.False(lm.ProcessGameDataFromString(text, "bad.txt"));
+        var line = Assert.Single(log, l => l.Contains("Broken level file"));
+        Assert.Contains(quoted, line);
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u202E');
     }
 
     [Fact]

@@ -204,6 +204,17 @@ public class SessionTests : FlowFixture
     }
 
     [Fact]
+    public void AutoplayOnALevelThatCannotBePlayedStopsAtOnceWithTheLevelsError()
+    {
+        WriteLevel(1, grid: "11 11 11 11 11 11 11\n11 11 11 11 11 11 11");
+        var s = Run(new LaunchOptions { level = 1, autoplay = true });
+        Assert.Equal(1, s.exitCode);
+        Assert.Contains(log, l => l.Contains("level 1 cannot be played: ") && l.Contains("1.txt:") && l.Contains("2 of 7 grid rows"));
+        Assert.DoesNotContain(log, l => l.Contains("no progress"));
+        Assert.True(Time.time < 5, $"the run went on for {Time.time} s of game time");
+    }
+
+    [Fact]
     public void ADataFolderThatCannotBeUsedStopsTheRunBeforeItsFirstFrameWithOneMessage()
     {
         var file = Out("a-file");

@@ -31,7 +31,7 @@ public class AccountTests(TestServer server)
         string name = Device.NewName();
         var up = await c.SignUp(name, "right-pass");
         Assert.True(up.Ok, up.ToString());
-        var again = await c.SignUp(name, "other");
+        var again = await c.SignUp(name, "other-pass");
         Assert.False(again.Ok);
         Assert.Equal(202, again.code);    // the name is taken
         var wrong = await c.LogIn(name, "wrong-pass");
@@ -85,7 +85,7 @@ public class AccountTests(TestServer server)
         d.Settle();
         var row = ScoreRow(me, 3);
         Assert.Equal((1200, 2), ((int)row["score"], (int)row["stars"]));
-        Assert.Equal(gems.ToString(), (string)server.Rows("playerdata", TestServer.Owner(me)).Single()["Gems_"]);
+        Assert.Equal(gems, server.Balance(me)["Gems_"]);
 
         // (score, stars) sent -> the row after it
         foreach (var (score, stars, want) in new[] { (500, 1, (1200, 2)), (0, 0, (1200, 2)), (1300, 1, (1300, 2)), (100, 3, (1300, 3)) })
@@ -105,8 +105,11 @@ public class AccountTests(TestServer server)
         PlayerPrefs.SetInt("CurrentUnlockedLevel", 601);
         d.SignIn(Device.NewName(), create: true);   // a first sign-in uploads everything local
         var rows = server.Rows("FBUserScore", TestServer.Owner(d.social.UserId));
-        Assert.Equal(Enumerable.Range(1, 600), rows.Select(r => (int)r["level"]).Order());
+        // The server takes results only for the levels it knows; every batch was sent and answered.
+        Assert.Equal(Enumerable.Range(1, 100), rows.Select(r => (int)r["level"]).Order());
         Assert.All(rows, r => Assert.Equal((100 * (int)r["level"], 1 + (int)r["level"] % 3), ((int)r["score"], (int)r["stars"])));
+        Assert.Equal(500, d.log.Count(l => l.Contains("refused a level result")));
+        Assert.Equal(0, d.social.Pending);
     }
 
     [ServerFact]
@@ -172,15 +175,6 @@ public class AccountTests(TestServer server)
         }
     }
 
-    static Uri DeadAddress()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return new Uri($"http://127.0.0.1:{port}/parse/");
-    }
-
     [ServerFact]
     public void AResultMadeWhileTheBackendIsUnreachableIsKeptAndArrivesLater()
     {
@@ -192,7 +186,7 @@ public class AccountTests(TestServer server)
             d.SignIn(Device.NewName(), create: true);
             me = d.social.UserId;
         }
-        using (var offline = new Device(DeadAddress(), server.appId, dir))
+        using (var offline = new Device(Device.DeadAddress(), server.appId, dir))
         {
             Assert.True(offline.social.SignedIn);
             SetLevel(4, 3, 800);
@@ -212,7 +206,7 @@ public class AccountTests(TestServer server)
         online.Settle();
         var row = ScoreRow(me, 4);
         Assert.Equal((800, 3), ((int)row["score"], (int)row["stars"]));
-        Assert.Equal(PlayerPrefs.GetInt("Gems").ToString(), (string)server.Rows("playerdata", TestServer.Owner(me)).Single()["Gems_"]);
+        Assert.Equal(PlayerPrefs.GetInt("Gems"), server.Balance(me)["Gems_"]);
         Assert.True(Outbox.Load(dir).IsEmpty);
     }
 

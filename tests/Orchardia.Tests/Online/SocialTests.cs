@@ -57,8 +57,9 @@ sealed class Player(string name, string id, ParseClient client)
 
     public JsonObject Owner => ParseClient.Pointer("_User", id);
 
+    /// <summary>A level result, sent as the game sends it.</summary>
     public ParseReply Post(int level, int score, int stars = 1) =>
-        client.Create(UploadJob.ScoreClass, new JsonObject { ["userid"] = Owner, ["level"] = level, ["score"] = score, ["stars"] = stars }).Result;
+        client.Call(UploadJob.SubmitScores, new JsonObject { ["results"] = new JsonArray(new JsonObject { ["level"] = level, ["score"] = score, ["stars"] = stars }) }).Result;
 }
 
 [Collection(ServerCollection.Name)]
@@ -258,19 +259,17 @@ public class SocialTests(TestServer server)
         var friend = Player.Make(server);
         var mine = me.Post(2, 800, 2);
         Assert.True(mine.Ok, mine.ToString());
-        string rowId = (string)mine.body["objectId"];
 
         var read = friend.client.Query(UploadJob.ScoreClass, new JsonObject { ["userid"] = me.Owner }).Result;
-        Assert.Single((JsonArray)read.body);
+        string rowId = (string)((JsonArray)read.body).Single()["objectId"];
         Assert.False(friend.client.Update(UploadJob.ScoreClass, rowId, new JsonObject { ["score"] = 1 }).Result.Ok);
         Assert.False(friend.client.Create(UploadJob.ScoreClass, new JsonObject { ["userid"] = me.Owner, ["level"] = 3, ["score"] = 1, ["stars"] = 1 }).Result.Ok);
+        // A result sent with another account's session lands on the sender's own row.
+        Assert.True(friend.client.Call(UploadJob.SubmitScores, new JsonObject { ["results"] = new JsonArray(new JsonObject { ["level"] = 2, ["score"] = 5, ["stars"] = 1, ["userid"] = me.Owner }) }).Result.Ok);
 
         // An owner cannot open their row to everyone, nor store values the game cannot read back.
         var open = new JsonObject { ["*"] = new JsonObject { ["read"] = true, ["write"] = true } };
-        Assert.True(me.client.Update(UploadJob.ScoreClass, rowId, new JsonObject { ["ACL"] = open, ["fbID"] = "someone else" }).Result.Ok);
-        Assert.False(friend.client.Update(UploadJob.ScoreClass, rowId, new JsonObject { ["score"] = 1 }).Result.Ok);
-        foreach (var bad in new[] { new JsonObject { ["stars"] = 9 }, new JsonObject { ["score"] = -5 }, new JsonObject { ["level"] = 1.5 } })
-            Assert.False(me.client.Update(UploadJob.ScoreClass, rowId, bad).Result.Ok, bad.ToJsonString());
+        Assert.False(me.client.Update(UploadJob.ScoreClass, rowId, new JsonObject { ["ACL"] = open, ["fbID"] = "someone else" }).Result.Ok);
         Assert.False(me.client.Create(UploadJob.PlayerClass, new JsonObject { ["userid"] = me.Owner, ["Gems_"] = 5 }).Result.Ok);
 
         var row = server.Rows(UploadJob.ScoreClass, TestServer.OwnerAt(me.id, 2)).Single();

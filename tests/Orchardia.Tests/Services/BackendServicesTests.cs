@@ -81,6 +81,14 @@ public class BackendServicesTests : IDisposable
         file.LogEvent("level_end", AnalyticsParam.Of("level_name", "Level - 4"), AnalyticsParam.Of("level", 4), AnalyticsParam.Of("score", 1500));
         file.SetUserProperty("Current_Level", "4");
         File.AppendAllText(file.DayFile(new DateTime(2025, 1, 6)), "{\"cut short\n");
+        // Signed out, the lines wait: only players add rows.
+        Assert.True(file.SendNext());
+        PumpUntil(() => !file.Sending);
+        Assert.Equal(3, file.Unsent().lines.Count);
+        Assert.Empty(server.Rows(GameAnalytics.BackendClass, new JsonObject { ["installId"] = install }));
+
+        var player = client.SignUp(Online.Device.NewName(), "pass-word-1").Result;
+        client.sessionToken = (string)player.body["sessionToken"];
         Assert.True(file.SendNext());
         PumpUntil(() => !file.Sending);
         Assert.Empty(file.Unsent().lines);
@@ -90,6 +98,12 @@ public class BackendServicesTests : IDisposable
         var end = rows.Single(r => (string)r["name"] == "level_end");
         Assert.Equal((4, 1500, "Level - 4"), ((int)end["params"]!["level"], (int)end["params"]!["score"], (string)end["params"]!["level_name"]));
         Assert.Equal("4", (string)rows.Single(r => (string)r["kind"] == "property")["value"]);
+
+        // A batch the backend stored but whose answer was lost comes again: it is taken, and stored once.
+        var lines = File.ReadAllLines(file.DayFile(new DateTime(2025, 1, 6))).Take(2).ToList();
+        Assert.True(GameAnalytics.BackendUpload(client, install)(lines).Result);
+        Assert.Equal(2, server.Rows(GameAnalytics.BackendClass, new JsonObject { ["installId"] = install }).Count);
+        Assert.DoesNotContain(log, l => l.Contains("refused"));
 
         // A player's own client can add rows but read none.
         var read = client.Query(GameAnalytics.BackendClass, new JsonObject()).Result;

@@ -132,6 +132,7 @@ public class InAppsIntegration : Component, IStoreListener
         if (reason != "ExistingPurchasePending") inFlight = null;
         InitScript.purchasingSpecialPack = false;
         Log.Info($"Purchase of {product?.id} failed: {reason}");
+        Online.GameAnalytics.PurchaseFailed(product?.id ?? "", reason ?? "", product?.isoCurrencyCode ?? "");
         onFailed?.Invoke(product?.id, reason);
     }
 

@@ -36,13 +36,16 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
 
     public World World => world;
 
+    /// <summary>What the window library writes of its own: warnings and errors.</summary>
+    internal const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
+
     /// <summary>
     /// Opens the window where the player left it (kept in <paramref name="dataDir"/>), else at the
     /// largest portrait size that fits the screen; false when the display cannot be used.
     /// </summary>
     public bool Open(string dataDir = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(LibraryLogLevel);
         // Made hidden, so it is first seen at its chosen size and place.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (antialias) flags |= ConfigFlags.Msaa4xHint;

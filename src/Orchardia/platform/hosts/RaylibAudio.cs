@@ -15,7 +15,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     /// <summary>Opens the device, or returns null (and says so once) when there is none.</summary>
     public static RaylibAudio TryOpen()
     {
+        SoundLibraryLog.Silence();
+        // The window library's own warning would be a second line saying the same.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(DesktopHost.LibraryLogLevel);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         Log.Info("No audio device found: the game plays silently");
         return null;

@@ -25,6 +25,8 @@ public interface IAccountService
 public sealed class BackendAccounts(ParseClient client) : IAccountService
 {
     public const int MaxNameLength = 40;
+    /// <summary>The server refuses shorter passwords for a new account.</summary>
+    public const int MinPasswordLength = 8;
 
     /// <summary>Why a name cannot be an account's, or null.</summary>
     public static string NameProblem(string name)
