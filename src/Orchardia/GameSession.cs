@@ -36,6 +36,7 @@ public sealed class GameSession
         try { PlayerPrefs.Store = new PrefsStore(s.dataFolder.path, Front.StoredKeys.RangeOf); }
         catch (PrefsUnavailableException e) { return s.StopBeforeStart($"The data folder {s.dataFolder.path} cannot be used: {e.Message}"); }
         Online.SocialController.dataDir = s.dataFolder.path;
+        Front.InAppsIntegration.storeFolder = s.dataFolder.path;
         string offline = null;
         Online.SocialController.settings = options.editor ? null : Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out offline, options.allowHttp);
         if (offline != null) Online.SocialController.offlineReason = offline;

@@ -114,7 +114,7 @@ public class BoardCursor : Component
     /// <summary>What a press on the piece would let the player drag.</summary>
     static bool CanPick(Item piece) =>
         piece != null && piece.IsAlive && !piece.destroying && piece.square != null && piece.square.type != SquareTypes.WIREBLOCK
-        && !LM.DragBlocked && LM.gameStatus == GameState.Playing;
+        && LM.MoveAllowed;
 
     static Square SquareAt(int c, int r)
     {

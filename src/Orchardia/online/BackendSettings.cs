@@ -9,7 +9,8 @@ namespace Orchardia.Online;
 public sealed class BackendSettings
 {
     public const string FileName = "backend.json";
-    public const string OfflineMessage = "Online features are off: no server is set (--server URL --app-id ID, or backend.json in the data folder).";
+    /// <summary>What a player is told where an online feature is offered; how to set a server up goes to the log.</summary>
+    public const string OfflineMessage = "Online play is not set up in this copy of the game.";
 
     public const string PlainHttpWarning = "Not encrypted: passwords and progress travel to this server in the clear.";
 
@@ -45,8 +46,18 @@ public sealed class BackendSettings
                 allowHttp |= o?["allowPlainHttp"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out bool yes) && yes;
             }
         }
-        if (string.IsNullOrWhiteSpace(server) || string.IsNullOrWhiteSpace(appId)) { why = OfflineMessage; return null; }
-        if (!IsServerAddress(server, out var uri)) { why = $"Online features are off: the server address \"{server}\" is not an http or https address."; return null; }
+        if (string.IsNullOrWhiteSpace(server) || string.IsNullOrWhiteSpace(appId))
+        {
+            Log.Debug("No backend is set (--server URL --app-id ID, or backend.json in the data folder): playing offline");
+            why = OfflineMessage;
+            return null;
+        }
+        if (!IsServerAddress(server, out var uri))
+        {
+            Log.Warning($"The backend address \"{server}\" is not an http or https address: playing offline");
+            why = OfflineMessage;
+            return null;
+        }
         var settings = new BackendSettings { server = uri, appId = appId.Trim() };
         if (settings.Unencrypted && !allowHttp)
         {

@@ -16,6 +16,7 @@ static class SocialPopups
     {
         SignInPopup(global);
         FriendsPopup(global);
+        NetworkFailed(global);
         ConfirmPopup(global);
     }
 
@@ -31,10 +32,19 @@ static class SocialPopups
         a.Refresh();
     }
 
-    static void OpenAccount()
+    static void OpenAccount() => AnimationManager.InviteFriendsMenu();
+
+    /// <summary>Said where an online feature is asked for without a network.</summary>
+    static void NetworkFailed(Transform global)
     {
-        SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal("LoginFBMenu");
+        var o = UiKit.Popup("NetworFailed", global, true, out var am);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var panel = UiKit.Panel("Image", o.transform, 0, 20, 540, 460).transform;
+        UiKit.PopupTitle(panel, 150, "No network", 56);
+        var words = UiKit.CaptionText("Words", panel, 0, 30, 460, "Accounts and friends need the internet. Check the connection and try again.", 30);
+        words.wrap = true;
+        words.size = new System.Numerics.Vector2(460, 120);
+        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -130, 280, 96, "OK", am.CloseMenu1, size: 46));
     }
 
     /// <summary>A player's avatar: the tinted disc with their initials.</summary>

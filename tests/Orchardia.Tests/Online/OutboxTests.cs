@@ -110,7 +110,9 @@ public class OutboxTests : IDisposable
         if (file != null) File.WriteAllText(Path.Combine(dir, BackendSettings.FileName), file);
         var s = BackendSettings.Resolve(server, appId, dir, out var why);
         Assert.Equal(want, s?.server.AbsoluteUri);
-        if (want == null) Assert.StartsWith("Online features are off", why);
+        // Players are told in their words; the flags are for the log.
+        if (want == null) Assert.Equal(BackendSettings.OfflineMessage, why);
+        if (want == null) Assert.DoesNotContain("--", why);
     }
 
     [Theory]

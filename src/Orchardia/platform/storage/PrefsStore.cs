@@ -25,6 +25,14 @@ public sealed class PrefsStore
     bool dirty;
     bool saveQueued;
     string lastSaveError;
+    int savesHeld;
+    /// <summary>
+    /// ORCHARDIA_SLOW_SAVES_MS makes each save take that much longer before it is put in place, as
+    /// on a slow disk: the purchase kill test widens the moments a kill can fall between two saves.
+    /// </summary>
+    static readonly int slowSaveMs = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_SLOW_SAVES_MS"), out var ms) ? Math.Clamp(ms, 0, 1000) : 0;
+    /// <summary>Told after each write reaches the disk (tests look at every state a kill could leave).</summary>
+    internal Action afterWrite;
 
     /// <summary>
     /// Opens the store of a data folder. Values outside the range <paramref name="rangeOf"/> gives
@@ -120,10 +128,28 @@ public sealed class PrefsStore
     /// <summary>Why the last save failed (a full disk, say), or null when it worked; the values wait in memory meanwhile.</summary>
     public string SaveError => lastSaveError;
 
+    /// <summary>
+    /// Saves asked for until the result is disposed wait for that moment and are made as one, so
+    /// changes that belong together (gems spent and what they bought) reach the disk together.
+    /// </summary>
+    public SavesHeld SaveTogether()
+    {
+        savesHeld++;
+        return new SavesHeld(this);
+    }
+
+    public readonly struct SavesHeld(PrefsStore store) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (--store.savesHeld == 0) store.Save();
+        }
+    }
+
     /// <summary>Writes the changes; false (logged once per reason) when they could not be written. They stay pending.</summary>
     public bool Save()
     {
-        if (!dirty) return true;
+        if (!dirty || savesHeld > 0) return true;
         if (path == null) { dirty = false; return true; }
         string target = path, tmp = null;
         try
@@ -136,9 +162,11 @@ public sealed class PrefsStore
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            if (slowSaveMs > 0) Thread.Sleep(slowSaveMs);
             File.Move(tmp, target, overwrite: true);
             dirty = false;
             lastSaveError = null;
+            afterWrite?.Invoke();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -310,4 +338,5 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static bool Save() => Store.Save();
+    public static PrefsStore.SavesHeld SaveTogether() => Store.SaveTogether();
 }
