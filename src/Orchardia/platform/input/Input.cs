@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orchardia.Platform;
 
 /// <summary>The keys the game reads. Shift stands for either shift key.</summary>
-public enum KeyCode { Escape, Return, Tab, Space, UpArrow, DownArrow, LeftArrow, RightArrow, Shift }
+public enum KeyCode { Escape, Return, Tab, Space, UpArrow, DownArrow, LeftArrow, RightArrow, Shift, Control, N, O, S, Y, Z }
 
 /// <summary>
 /// Pointer and key state of one frame. Hosts write it before each frame; the game
