@@ -5,8 +5,9 @@ using Orchardia.Platform;
 namespace Orchardia.Match;
 
 /// <summary>
-/// The board under the keys: the arrows move a cursor from cell to cell, Space picks up the
-/// piece under it, and an arrow then swaps that piece with its neighbour through the drag's own
+/// The board under the keys (and the pad, whose directions and A read as the arrows and Space):
+/// the arrows move a cursor from cell to cell, Space picks up the piece under it (or uses an armed
+/// bomb or recolour there, as a tap would), and an arrow then swaps that piece with its neighbour through the drag's own
 /// path (<see cref="Item.SwitchDirection"/>), so a key swap is the same move as a drag. The
 /// first arrow or Space only shows the cursor; the mouse takes over again at its first press.
 /// </summary>
@@ -41,12 +42,16 @@ public class BoardCursor : Component
         if (!ReferenceEquals(board, lm.squaresArray)) { board = lm.squaresArray; col = row = -1; Leave(); }
         if (lm.gameStatus != GameState.Playing) { held = null; return; }
         if (Input.GetMouseButtonDown(0)) { Leave(); return; }
+        // A popup over the board (the pause menu, a shop) takes the keys for its own buttons.
+        if (Front.UiRoots.AnyGlobalShown()) return;
         if (held != null && (held.destroying || !held.IsAlive || held.square != SquareAt(col, row))) held = null;
 
         foreach (var (key, dc, dr) in Arrows)
         {
             if (!Input.GetKeyDown(key)) continue;
             Input.UseKey(key);
+            // Back on the board: the ring leaves the button it was on (a boost the shoulders chose).
+            EventSystem.Focus(null);
             if (!Wake())
             {
                 if (held != null) Swap(dc, dr);
@@ -54,13 +59,14 @@ public class BoardCursor : Component
             }
             break;
         }
-        if (Input.GetKeyDown(KeyCode.Space))
+        // With a button in the ring, the pad's A is that button's press (taken on its release).
+        if (Input.GetKeyDown(KeyCode.Space) && !(EventSystem.focused != null && Input.GetKeyDown(KeyCode.PadA)))
         {
             Input.UseKey(KeyCode.Space);
             if (!Wake())
             {
                 if (held != null) held = null;
-                else if (SquareAt(col, row)?.item is Item piece && CanPick(piece)) held = piece;
+                else if (SquareAt(col, row)?.item is Item piece && CanPress(piece) && !LM.UseArmedBoostOn(piece) && CanPick(piece)) held = piece;
             }
         }
     }
@@ -111,10 +117,12 @@ public class BoardCursor : Component
         if (!LM.DragBlocked) piece.ResetDrag();
     }
 
+    /// <summary>A press on the piece would reach it: an armed boost goes off there, or it can be dragged.</summary>
+    static bool CanPress(Item piece) =>
+        piece != null && piece.IsAlive && !piece.destroying && piece.square != null && !LM.DragBlocked && LM.gameStatus == GameState.Playing;
+
     /// <summary>What a press on the piece would let the player drag.</summary>
-    static bool CanPick(Item piece) =>
-        piece != null && piece.IsAlive && !piece.destroying && piece.square != null && piece.square.type != SquareTypes.WIREBLOCK
-        && !LM.DragBlocked && LM.gameStatus == GameState.Playing;
+    static bool CanPick(Item piece) => CanPress(piece) && piece.square.type != SquareTypes.WIREBLOCK;
 
     static Square SquareAt(int c, int r)
     {

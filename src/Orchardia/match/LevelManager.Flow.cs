@@ -26,8 +26,8 @@ public partial class LevelManager
         gameStatus = GameState.MainMenu;
     }
 
-    // Only the back key and pointer presses or releases make it act.
-    protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape) && !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0);
+    // Only the back key, the pad's own buttons and pointer presses or releases make it act.
+    protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape) && PadIdle && !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0);
 
     protected internal override void Update()
     {
@@ -40,6 +40,7 @@ public partial class LevelManager
     protected internal override void LateUpdate()
     {
         if (Input.GetKeyUp(KeyCode.Escape)) OnBackKey();
+        HandlePad();
     }
 
     void OnBackKey()
