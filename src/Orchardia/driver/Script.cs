@@ -149,6 +149,15 @@ public static class Script
         ["down"] = Platform.KeyCode.DownArrow,
         ["left"] = Platform.KeyCode.LeftArrow,
         ["right"] = Platform.KeyCode.RightArrow,
+        ["pad-up"] = Platform.KeyCode.PadUp,
+        ["pad-down"] = Platform.KeyCode.PadDown,
+        ["pad-left"] = Platform.KeyCode.PadLeft,
+        ["pad-right"] = Platform.KeyCode.PadRight,
+        ["pad-a"] = Platform.KeyCode.PadA,
+        ["pad-b"] = Platform.KeyCode.PadB,
+        ["pad-start"] = Platform.KeyCode.PadStart,
+        ["pad-lb"] = Platform.KeyCode.PadLeftShoulder,
+        ["pad-rb"] = Platform.KeyCode.PadRightShoulder,
     };
 
     // "tab" or "shift+tab": the shift is held while the key goes down and up.

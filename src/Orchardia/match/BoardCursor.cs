@@ -6,10 +6,11 @@ namespace Orchardia.Match;
 
 /// <summary>
 /// The board under the keys (and the pad, whose directions and A read as the arrows and Space):
-/// the arrows move a cursor from cell to cell, Space picks up the piece under it (or uses an armed
-/// bomb or recolour there, as a tap would), and an arrow then swaps that piece with its neighbour through the drag's own
-/// path (<see cref="Item.SwitchDirection"/>), so a key swap is the same move as a drag. The
-/// first arrow or Space only shows the cursor; the mouse takes over again at its first press.
+/// the arrows move a cursor from cell to cell, Space picks up the piece under it (or uses an
+/// armed bomb or recolour there, as a tap would), and an arrow then swaps that piece with its
+/// neighbour through the drag's own path (<see cref="Item.SwitchDirection"/>), so a key swap is
+/// the same move as a drag. The first arrow or Space only shows the cursor; the mouse takes over
+/// again at its first press.
 /// </summary>
 public class BoardCursor : Component
 {
@@ -137,7 +138,8 @@ public class BoardCursor : Component
         if (frame == null) return;
         var lm = LM;
         var square = SquareAt(col, row);
-        bool visible = shown && square != null && lm.gameStatus == GameState.Playing;
+        // One highlight at a time: while a button has the ring, A and Enter are that button's.
+        bool visible = shown && square != null && lm.gameStatus == GameState.Playing && EventSystem.focused == null;
         frame.enabled = visible;
         if (!visible) return;
         frame.sprite = held != null ? holding : pointing;
