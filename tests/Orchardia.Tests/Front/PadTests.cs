@@ -198,6 +198,29 @@ public class PadPlayTests : FlowFixture
         Assert.Equal(GameState.Playing, lm.gameStatus);
     }
 
+    [Fact]
+    public void TheSettingsShowThePadsButtonsAndBClosesTheTableBeforeTheSettings()
+    {
+        WriteLevel(1);
+        Start();
+        Assert.True(host.StepUntil(() => Shown(Global("MainMenu")), 2));
+        GUIEvents.OpenSettings();
+        host.StepSeconds(0.5f);
+        for (int i = 0; i < 6 && Focused != "Controls"; i++) Press(KeyCode.PadDown);
+        Assert.Equal("Controls", Focused);
+        Press(KeyCode.PadA);
+        var table = Global("Controls");
+        Assert.True(Shown(table));
+        var pad = table.GetComponentsInChildren<Text>().Where(t => t.name.StartsWith("Pad")).Select(t => t.text).ToList();
+        Assert.All(new[] { "D-pad", "left stick", "A", "B", "Start", "LB, RB" }, b => Assert.Contains(pad, t => t.Contains(b)));
+
+        Press(KeyCode.PadB);
+        Assert.False(Shown(table));
+        Assert.True(Shown(Global("Settings")));
+        Press(KeyCode.PadB);
+        Assert.False(Shown(Global("Settings")));
+    }
+
     static int Owned(BoostType t) => InitScript.BoostCount(t);
 
     [Fact]
