@@ -43,9 +43,10 @@ public class BoardCursor : Component
         if (!ReferenceEquals(board, lm.squaresArray)) { board = lm.squaresArray; col = row = -1; Leave(); }
         if (lm.gameStatus != GameState.Playing) { held = null; return; }
         if (Input.GetMouseButtonDown(0)) { Leave(); return; }
-        // A popup over the board (the pause menu, a shop) takes the keys for its own buttons.
-        if (Front.UiRoots.AnyGlobalShown()) return;
         if (held != null && (held.destroying || !held.IsAlive || held.square != SquareAt(col, row))) held = null;
+        // A popup over the board (the pause menu, a shop) takes the keys for its own buttons.
+        // Looked at only when a key went down: it searches the scene.
+        if (!BoardKeyDown() || Front.UiRoots.AnyGlobalShown()) return;
 
         foreach (var (key, dc, dr) in Arrows)
         {
@@ -70,6 +71,14 @@ public class BoardCursor : Component
                 else if (SquareAt(col, row)?.item is Item piece && CanPress(piece) && !LM.UseArmedBoostOn(piece) && CanPick(piece)) held = piece;
             }
         }
+    }
+
+    static bool BoardKeyDown()
+    {
+        if (Input.GetKeyDown(KeyCode.Space)) return true;
+        foreach (var (key, _, _) in Arrows)
+            if (Input.GetKeyDown(key)) return true;
+        return false;
     }
 
     void Leave()
