@@ -112,17 +112,22 @@ public class PadPlayTests : FlowFixture
         Assert.Equal((col, row), (Cursor.col, Cursor.row));
     }
 
-    /// <summary>The move the game's hint would show, made with the D-pad and A.</summary>
-    void PadSwap()
+    /// <summary>Swaps the pieces of the move the game's search finds, with the D-pad and A; the board is left to fall.</summary>
+    void StartPadSwap()
     {
         var move = Moves.Search(lm) ?? throw new Xunit.Sdk.XunitException("no move on the board");
-        int before = lm.moveID;
         if (!Cursor.shown) Press(KeyCode.PadA);
         CursorTo(move.from.col, move.from.row);
         Press(KeyCode.PadA);
         Assert.NotNull(Cursor.held);
         int dc = move.to.col - move.from.col, dr = move.to.row - move.from.row;
         Press(dc > 0 ? KeyCode.PadRight : dc < 0 ? KeyCode.PadLeft : dr > 0 ? KeyCode.PadDown : KeyCode.PadUp);
+    }
+
+    void PadSwap()
+    {
+        int before = lm.moveID;
+        StartPadSwap();
         Assert.True(host.StepUntil(() => lm.moveID == before + 1 && !lm.DragBlocked, 20), "the pad's swap did not make a move");
     }
 
@@ -147,11 +152,7 @@ public class PadPlayTests : FlowFixture
         PadSwap();
 
         // Pulled out while the fruit falls: the pause waits for the board, as Escape would.
-        var move = Moves.Search(lm) ?? throw new Xunit.Sdk.XunitException("no move");
-        CursorTo(move.from.col, move.from.row);
-        Press(KeyCode.PadA);
-        Press(move.to.col != move.from.col ? (move.to.col > move.from.col ? KeyCode.PadRight : KeyCode.PadLeft)
-            : (move.to.row > move.from.row ? KeyCode.PadDown : KeyCode.PadUp));
+        StartPadSwap();
         Assert.True(host.StepUntil(() => lm.fallingDown, 3));
         host.SetKey(KeyCode.PadConnected, false);
         host.Step();
