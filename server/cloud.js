@@ -136,6 +136,8 @@ module.exports = (Parse) => {
     if (req.master) return;
     if (!req.user) fail(Parse.Error.SESSION_MISSING, 'sign in first');
     if (req.original) fail(Parse.Error.OPERATION_FORBIDDEN, 'analytics rows are not changed');
+    const id = req.object.get('lineId');
+    if (id !== undefined && !(typeof id === 'string' && /^[0-9a-f]{32}$/.test(id))) fail(Parse.Error.INVALID_VALUE, 'lineId must be 32 hex digits');
     req.object.setACL(new Parse.ACL());
     limitSize(req, 2048);
   });
@@ -161,5 +163,118 @@ module.exports = (Parse) => {
     row.setACL(new Parse.ACL(req.user));
     await row.save(null, { useMasterKey: true });
     return { name: wanted, userId: other.id, added: true };
+  });
+
+  // ---- Friends past adding, and the economy as per-device sums ----
+  // Kept apart from the checks above: it adds a class and functions of its own.
+  const MAX_FRIENDS = 500;
+
+  Parse.Cloud.beforeSave('Friend', async (req) => {
+    if (req.original) return;
+    const owner = req.object.get('owner');
+    const have = await new Parse.Query('Friend').equalTo('owner', owner).count({ useMasterKey: true });
+    if (have >= MAX_FRIENDS) fail(Parse.Error.EXCEEDED_QUOTA, `an account has at most ${MAX_FRIENDS} friends`);
+  });
+
+  Parse.Cloud.define('removeFriend', async (req) => {
+    if (!req.user) fail(Parse.Error.SESSION_MISSING, 'sign in first');
+    const id = req.params.userId;
+    if (typeof id !== 'string' || !/^[A-Za-z0-9]{1,64}$/.test(id)) fail(Parse.Error.INVALID_VALUE, 'not an account id');
+    const friend = Parse.User.createWithoutData(id);
+    const rows = await new Parse.Query('Friend').equalTo('owner', req.user).equalTo('friend', friend).find({ useMasterKey: true });
+    await Parse.Object.destroyAll(rows, { useMasterKey: true });
+    return { removed: rows.length > 0 };
+  });
+
+  // One row per account and device: the sum of that device's changes and how many sums it has sent.
+  // Only these functions write it; the owner alone may read it. The balance is the sum over the rows.
+  const LEDGER = 'EconomyLedger';
+  const LEDGER_COLUMNS = ['Gems_', 'Tickets_', ...[0, 1, 2, 3, 4, 5, 6, 7].map((i) => `Boost_${i}`)];
+  const MAX_TOTAL = 1e15;
+  const MAX_DEVICES = 1000;
+  const deviceId = (v) => typeof v === 'string' && /^[A-Za-z0-9]{1,64}$/.test(v);
+
+  // The class is made here, on first use, locked like the game's others: signed-in readers (the rows'
+  // ACL lets only their owner see them), and no client writes or columns.
+  let ledgerClass;
+  const ensureLedgerClass = () => (ledgerClass ??= (async () => {
+    const schema = new Parse.Schema(LEDGER);
+    try { await schema.get(); return; } catch (e) { if (e.code !== Parse.Error.INVALID_CLASS_NAME) throw e; }
+    const signedIn = { requiresAuthentication: true };
+    schema.addPointer('userid', '_User').addString('device').addNumber('seq').addObject('totals');
+    schema.setCLP({ find: signedIn, get: signedIn, count: {}, create: {}, update: {}, delete: {}, addField: {}, protectedFields: {} });
+    // Another server process may make it at the same moment; then it is there all the same.
+    try { await schema.save(); } catch (e) { await new Parse.Schema(LEDGER).get(); }
+  })().catch((e) => { ledgerClass = undefined; throw e; }));
+
+  Parse.Cloud.beforeSave(LEDGER, (req) => { if (!req.master) fail(Parse.Error.OPERATION_FORBIDDEN, 'the ledger is written by the server'); });
+  Parse.Cloud.beforeDelete(LEDGER, (req) => { if (!req.master) fail(Parse.Error.OPERATION_FORBIDDEN, 'the ledger is written by the server'); });
+
+  const readTotals = (t) => {
+    if (t === null || typeof t !== 'object' || Array.isArray(t)) fail(Parse.Error.INVALID_VALUE, 'totals must be an object');
+    const out = {};
+    for (const [k, v] of Object.entries(t)) {
+      if (!LEDGER_COLUMNS.includes(k)) fail(Parse.Error.INVALID_VALUE, `${k} is not in the ledger`);
+      if (!Number.isInteger(v) || Math.abs(v) > MAX_TOTAL) fail(Parse.Error.INVALID_VALUE, `${k} must be a whole number`);
+      if (v !== 0) out[k] = v;
+    }
+    return out;
+  };
+  const sameTotals = (a, b) => LEDGER_COLUMNS.every((k) => (a[k] || 0) === (b[k] || 0));
+
+  const summary = async (user, device) => {
+    await ensureLedgerClass();
+    const rows = await new Parse.Query(LEDGER).equalTo('userid', user).limit(MAX_DEVICES).find({ useMasterKey: true });
+    const balance = {};
+    let mine = null;
+    for (const r of rows) {
+      const totals = r.get('totals') || {};
+      for (const k of LEDGER_COLUMNS) if (Number.isInteger(totals[k])) balance[k] = (balance[k] || 0) + totals[k];
+      if (r.get('device') === device) mine = { seq: r.get('seq'), totals };
+    }
+    return { balance, devices: rows.length, mine };
+  };
+
+  Parse.Cloud.define('economyBalance', async (req) => {
+    if (!req.user) fail(Parse.Error.SESSION_MISSING, 'sign in first');
+    const device = req.params.device;
+    if (device != null && !deviceId(device)) fail(Parse.Error.INVALID_VALUE, 'not a device id');
+    return summary(req.user, device);
+  });
+
+  // A device sends its whole sum with its count one on. A count the row has passed, or the same count with
+  // another sum, comes from a second copy of the device's data: refused, so nothing is lost or counted twice.
+  Parse.Cloud.define('economyRecord', async (req) => {
+    if (!req.user) fail(Parse.Error.SESSION_MISSING, 'sign in first');
+    const { device, seq } = req.params;
+    if (!deviceId(device)) fail(Parse.Error.INVALID_VALUE, 'not a device id');
+    if (!Number.isInteger(seq) || seq < 1) fail(Parse.Error.INVALID_VALUE, 'seq must be a whole number from 1');
+    const totals = readTotals(req.params.totals);
+    await ensureLedgerClass();
+    const row = await new Parse.Query(LEDGER).equalTo('userid', req.user).equalTo('device', device).first({ useMasterKey: true });
+    if (row) {
+      const had = row.get('seq');
+      if (seq < had || (seq === had && !sameTotals(row.get('totals') || {}, totals))) {
+        fail(Parse.Error.DUPLICATE_VALUE, 'this device has sent a later sum from another copy of its data');
+      }
+      if (seq > had) {
+        row.set('seq', seq);
+        row.set('totals', totals);
+        await row.save(null, { useMasterKey: true });
+      }
+    } else {
+      const devices = await new Parse.Query(LEDGER).equalTo('userid', req.user).count({ useMasterKey: true });
+      if (devices >= MAX_DEVICES) fail(Parse.Error.EXCEEDED_QUOTA, `an account has at most ${MAX_DEVICES} devices`);
+      const created = new Parse.Object(LEDGER);
+      created.set('userid', req.user);
+      created.set('device', device);
+      created.set('seq', seq);
+      created.set('totals', totals);
+      const acl = new Parse.ACL();
+      acl.setReadAccess(req.user.id, true);
+      created.setACL(acl);
+      await created.save(null, { useMasterKey: true });
+    }
+    return summary(req.user, device);
   });
 };

@@ -31,7 +31,7 @@ const schema = {
   },
   FBUserScore: { userid: owner, level: num, score: num, stars: num, fbID: str },
   Friend: { owner, friend: owner, friendName: str },
-  AnalyticsEvent: { kind: str, name: str, time: str, installId: str, params: { type: 'Object' }, value: str },
+  AnalyticsEvent: { kind: str, name: str, time: str, installId: str, lineId: str, params: { type: 'Object' }, value: str },
   CrossPromoGame: { gamename: str, androidlink: str, ioslink: str, gameimage: str, imagename: str, order: num },
 };
 // Friend and score rows are made by the server's own functions (cloud.js); clients only read them.
@@ -53,7 +53,8 @@ const builtIn = {
   _Session: { ...masterOnly, find: signedIn, get: signedIn },
 };
 // Columns the database keeps unique, so that two servers at once cannot both make one.
-const unique = { FBUserScore: ['userid', 'level'], _User: ['nameKey'] };
+// An analytics line is kept once: a client whose answer was lost sends it again.
+const unique = { FBUserScore: ['userid', 'level'], _User: ['nameKey'], AnalyticsEvent: ['installId', 'lineId'] };
 
 async function ensureSchema() {
   const headers = { 'X-Parse-Application-Id': need('PARSE_APP_ID'), 'X-Parse-Master-Key': need('PARSE_MASTER_KEY'), 'Content-Type': 'application/json' };

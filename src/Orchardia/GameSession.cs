@@ -36,8 +36,9 @@ public sealed class GameSession
         try { PlayerPrefs.Store = new PrefsStore(s.dataFolder.path, Front.StoredKeys.RangeOf); }
         catch (PrefsUnavailableException e) { return s.StopBeforeStart($"The data folder {s.dataFolder.path} cannot be used: {e.Message}"); }
         Online.SocialController.dataDir = s.dataFolder.path;
+        Front.InAppsIntegration.storeFolder = s.dataFolder.path;
         string offline = null;
-        Online.SocialController.settings = options.editor ? null : Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out offline);
+        Online.SocialController.settings = options.editor ? null : Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out offline, options.allowHttp);
         if (offline != null) Online.SocialController.offlineReason = offline;
         if (options.levelsDir != null) Resources.levelsDir = Path.GetFullPath(options.levelsDir);
 
@@ -87,7 +88,7 @@ public sealed class GameSession
     // Everything after the scene: analytics, the editor, the sign-in and the driver of scripts and autoplay.
     void BuildTools(List<Command> script, string password)
     {
-        // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines.
+        // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines but for their ids.
         Online.GameAnalytics.client = new FileAnalyticsClient(dataFolder.path, () => WallClock.UtcNow);
         if (options.editor)
         {

@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     /// <summary>The backend's address and application id; without them the game is offline.</summary>
     public string server;
     public string appId;
+    /// <summary>Lets the backend's address be plain http on another machine (passwords then travel unencrypted).</summary>
+    public bool allowHttp;
     /// <summary>Sign in to this account at the start (a new one with <see cref="signUp"/>); the password comes from the environment.</summary>
     public string signIn;
     public bool signUp;
@@ -159,6 +161,7 @@ public sealed class LaunchOptions
         Flag("--window", "with --benchmark: also measure start-up and frame times in the window", Benchmark, o => o.window = true),
         Text("--server", "URL", "the backend's address (with --app-id; else backend.json in the data folder; none: offline)", Game, (o, v) => o.server = ServerAddress(v)),
         Text("--app-id", "ID", "the backend's application id", Game, (o, v) => o.appId = v),
+        Flag("--allow-http", "accept a plain http server address that is not this machine (unencrypted)", Game, o => o.allowHttp = true),
         Text("--sign-in", "NAME", "sign in to the account NAME at the start (password in $ORCHARDIA_PASSWORD)", Game, (o, v) => o.signIn = v),
         Text("--sign-up", "NAME", "make the account NAME and sign in to it (password in $ORCHARDIA_PASSWORD)", Game, (o, v) => (o.signIn, o.signUp) = (v, true)),
         new("--store", "ok|fail|cancel", "what the test store does with a confirmed purchase (default ok)", Game | Editor, Takes.Value, (o, v) => o.store = StoreOutcome(v)),

@@ -79,6 +79,8 @@ public class BoardFixture : HeadlessFixture
             }
         host.Step(30); // ... which are then replaced by the picture's, and appear
         lm.GetMatches();
+        // A new level has no points yet, as its preparation leaves it.
+        LevelManager.Score = 0;
         lm.gameStatus = GameState.Playing;
         lm.DragBlocked = false;
     }

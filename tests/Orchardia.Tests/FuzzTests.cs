@@ -34,7 +34,7 @@ public class FuzzTests : HeadlessFixture
         "COLLECT ITEMS 9", "11 11 11", "00 00 00", "", "   ", "\r",
     };
 
-    static string Mutate(string text, Random rng, string[] pieces, string[] lines)
+    internal static string Mutate(string text, Random rng, string[] pieces, string[] lines)
     {
         var sb = new StringBuilder(text);
         int edits = 1 + rng.Next(4);
@@ -124,13 +124,13 @@ public class FuzzTests : HeadlessFixture
 
     // ---- stored preferences ----
 
-    static readonly string[] JsonPieces =
+    internal static readonly string[] JsonPieces =
     {
         "{", "}", "[", "]", "\"", ",", ":", "\\", "\\u", "\\ud800", "e", "E", "-", ".", "0", "7", "1e39", "null", "true",
         " ", "\n", "\0", "é", "\uD800", "\"int\"", "\"float\"", "\"string\"", "2147483648", "\"3\"", "3.0",
     };
 
-    static readonly string[] JsonLines =
+    internal static readonly string[] JsonLines =
     {
         "\"OpenLevel\": 3,", "\"OpenLevel\": \"3\",", "\"OpenLevel\": null,", "\"Gems\": 2147483648,", "\"Music\": 1e39,",
         "\"Level.002.StarsCount\": 9,", "\"Lifes\": -4,", "\"Name\": \"\\ud800\",", "\"int\": {},", "\"int\": 5,", "\"\\udc00\": 1,",

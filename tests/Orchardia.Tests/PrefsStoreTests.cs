@@ -15,6 +15,46 @@ public class PrefsStoreTests : EngineTest
         TestTemp.Remove(dir);
     }
 
+    // Each file holds "OpenLevel": 4 in a readable place beside what must not cost it.
+    [Theory]
+    [InlineData("{ \"editor\": " + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" + "]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]" + ", \"int\": { \"OpenLevel\": 4 } }", "\"editor\" was ignored")]
+    [InlineData("{ \"Int\": { \"OpenLevel\": 4 } }", "read as \"int\"")]
+    [InlineData("{ \"INT\": { \"Gems\": 1 }, \"int\": { \"OpenLevel\": 4 } }", "read as \"int\"")]
+    [InlineData("{ \"int\": { \"OpenLevel\": 4, \"\\ud800\": 1 } }", "not valid text")]
+    public void WhatReadsIsKeptBesideUnknownDeepOrOddlyNamedPartsAndTheLogSaysWhatWasDone(string text, string said)
+    {
+        var log = new List<string>();
+        Log.Line += log.Add;
+        try
+        {
+            File.WriteAllText(FilePath, text);
+            Assert.Equal(4, new PrefsStore(dir, global::Orchardia.Front.StoredKeys.RangeOf).GetInt("OpenLevel"));
+        }
+        finally { Log.Line -= log.Add; }
+        Assert.Contains(log, l => l.Contains(said));
+        Assert.DoesNotContain(log, l => l.Contains("bad value(s) dropped"));
+    }
+
+    [Theory]
+    [InlineData("Level.002.StarsCount", 3, 1, 3)]
+    [InlineData("Level.002.StarsCount", 1, 3, 3)]
+    [InlineData("Score2", 4200, 900, 4200)]
+    [InlineData("Gems", 50, 10, 10)]
+    public void AResultWrittenTwiceKeepsTheHigherAndAnyOtherKeyTheLater(string key, int first, int second, int kept)
+    {
+        // Written twice in one section, and once each in two sections that differ only in case.
+        foreach (var text in new[]
+        {
+            $"{{ \"int\": {{ \"{key}\": {first}, \"{key}\": {second} }} }}",
+            $"{{ \"int\": {{ \"{key}\": {first} }}, \"Int\": {{ \"{key}\": {second} }} }}",
+        })
+        {
+            File.WriteAllText(FilePath, text);
+            Assert.Equal(kept, new PrefsStore(dir, global::Orchardia.Front.StoredKeys.RangeOf).GetInt(key));
+            foreach (var aside in Directory.GetFiles(dir, "*.corrupt-*")) File.Delete(aside);
+        }
+    }
+
     [Fact]
     public void ValuesRoundTripThroughTheFile()
     {
@@ -267,7 +307,7 @@ public class PrefsStoreTests : EngineTest
     {
         var content = $"{{ \"{section}\": {{ \"{key}\": {value} }} }}";
         File.WriteAllText(FilePath, content);
-        var store = new PrefsStore(dir, Orchardia.Front.StoredKeys.RangeOf);
+        var store = new PrefsStore(dir, global::Orchardia.Front.StoredKeys.RangeOf);
         Assert.Equal(expected, section == "int" ? store.GetInt(key) : store.GetFloat(key));
         bool changed = expected.ToString(System.Globalization.CultureInfo.InvariantCulture) != value;
         Assert.Equal(changed ? 1 : 0, Aside().Length);

@@ -40,7 +40,10 @@ public class SeededRunTests : IDisposable
         host.World.End();
         // The stock is the player's, not the board's: the recordings predate it, so it is checked on its own.
         // A fresh folder starts with the first-launch stock, and a level entered straight from the command line spends no life.
-        Assert.Equal((5, 5, 3), ((int)actual["lives"], (int)actual["gems"], (int)actual["tickets"]));
+        // A first win pays 6 gems, 10 more with three stars.
+        bool won = (string)actual["state"] == "Win";
+        int winGems = won ? 6 + ((int)actual["stars"] == 3 ? 10 : 0) : 0;
+        Assert.Equal((5, 5 + winGems, 3), ((int)actual["lives"], (int)actual["gems"], (int)actual["tickets"]));
         foreach (var stock in new[] { "lives", "gems", "tickets" }) { actual[stock] = null; expected![stock] = null; }
         // No boost is chosen on the way in, so none is spent.
         Assert.All(actual["boosts"]!.AsObject(), b => Assert.Equal(2, (int)b.Value));

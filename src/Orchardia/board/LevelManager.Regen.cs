@@ -19,15 +19,18 @@ public partial class LevelManager
 
     // A board on which no move can ever exist (obstacles that have grown over it, say) would
     // otherwise reshuffle for ever, or leave the player with nothing to do and no end: the
-    // level is lost, as when the moves run out, without a continue that could not help.
+    // level ends as when the moves run out, won with its goal and first star, else lost
+    // without a continue that could not help.
     public void NoMatches()
     {
         if (moveID != reshuffleMoveID) { reshuffles = 0; reshuffleMoveID = moveID; }
         if (reshuffles >= MaxReshuffles)
         {
             if (gameStatus != GameState.Playing) return;
-            Log.Warning($"Level {currentLevel}: still no move after {MaxReshuffles} reshuffles; the level is lost");
-            gameStatus = GameState.GameOver;
+            bool won = WinEarned();
+            Log.Warning($"Level {currentLevel}: still no move after {MaxReshuffles} reshuffles; the level is {(won ? "won" : "lost")}");
+            Limit = 0;
+            gameStatus = won ? GameState.PreWinAnimations : GameState.GameOver;
             return;
         }
         reshuffles++;

@@ -41,6 +41,8 @@ public sealed class GameDriver : Component
     {
         GameObject.DontDestroyOnLoad(gameObject);
         limitAtWin = null;   // a new run, perhaps in the same process as the last
+        // The special pack's offer of itself is declined, so scripts and seeded runs play as they are written.
+        if (LM != null) LM.specialOpened = true;
         if (script != null) StartCoroutine(RunScript(), nameof(RunScript));
         if (autoplay) StartCoroutine(AutoPlay(), nameof(AutoPlay));
     }
@@ -427,7 +429,8 @@ public sealed class GameDriver : Component
             }
             var state = lm.gameStatus;
             sinceProgress += Step;
-            if (state != lastState || lm.moveID != lastMove) { sinceProgress = 0; lastState = state; lastMove = lm.moveID; }
+            // A popup a new state opens is still moving in: a button is pressed only once it stood still a while.
+            if (state != lastState || lm.moveID != lastMove) { sinceProgress = 0; settledFor = 0; lastState = state; lastMove = lm.moveID; }
             // The early win zeroes the limit, so the last count seen in play is the one kept.
             if (state == GameState.Playing) limitInPlay = lm.Limit;
             if (recordWin && limitAtWin == null && state is GameState.PreWinAnimations or GameState.Win) limitAtWin = limitInPlay;
@@ -455,6 +458,12 @@ public sealed class GameDriver : Component
             if (playRoad && script == null && OnMap)
             {
                 yield return PlayRoadStep(() => sinceProgress = 0);
+                continue;
+            }
+            // The first level's lesson: read, then play on.
+            if (UiRoots.Global("TutorialGame/Image/Play") is GameObject letsGo && letsGo.activeInHierarchy)
+            {
+                yield return Press(letsGo);
                 continue;
             }
             if (state == GameState.PreFailed)

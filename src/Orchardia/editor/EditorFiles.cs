@@ -46,9 +46,9 @@ public static class EditorFiles
         var shipped = Path.Combine(Path.GetFullPath(shippedDir), Path.GetFileName(full));
         if (string.Equals(Path.GetDirectoryName(full), Path.GetFullPath(shippedDir).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal)) return true;
         if (!File.Exists(shipped)) return false;
-        try { return File.ReadAllBytes(full).AsSpan().SequenceEqual(File.ReadAllBytes(shipped)); }
-        catch (IOException) { return false; }
-        catch (UnauthorizedAccessException) { return false; }
+        var mine = SmallFile.ReadBytes(full, Resources.MaxLevelFileBytes, out _);
+        var theirs = SmallFile.ReadBytes(shipped, Resources.MaxLevelFileBytes, out _);
+        return mine != null && theirs != null && mine.AsSpan().SequenceEqual(theirs);
     }
 
     /// <summary>

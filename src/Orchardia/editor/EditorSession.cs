@@ -197,6 +197,7 @@ public sealed class EditorSession : Component
         Front.UiRoots.HideGlobal("MainMenu");
         LevelManager.OnMapState += Returned;
         lm.openLevelTest = true;
+        Front.AnimationManager.firstLevelLesson = false;
         lm.gameStatus = GameState.Map;
         Changed();
         return true;

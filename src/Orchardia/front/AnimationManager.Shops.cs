@@ -4,23 +4,19 @@ namespace Orchardia.Front;
 
 public partial class AnimationManager
 {
-    /// <summary>Gems for one missing life in the life shop.</summary>
-    public const int LifePrice = 20;
-
     /// <summary>The life shop's refill: all missing lives for their price; too few gems open the gem shop and spend nothing.</summary>
     public void BuyLife(GameObject button)
     {
         if (PlayerView.Lives is not int lives) return;
-        refillCost = (CapOfLife - lives) * LifePrice;
+        refillCost = (CapOfLife - lives) * Economy.LifePrice;
         SoundBase.Play(s => s.click);
         // Full already (a life came in meanwhile): nothing left to sell.
         if (refillCost <= 0) { Close(click: false); return; }
-        if (!PlayerView.TrySpendGems(refillCost))
+        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance.RestoreLifes()))
         {
             UiRoots.ShowGlobal("GemsShop");
             return;
         }
-        InitScript.Instance.RestoreLifes();
         Close(click: false);
     }
 

@@ -126,7 +126,13 @@ public partial class AnimationManager : Component
                 return true;
             case "BoostInfo": case "GemsShop": case "LiveShop": case "BoostShop": case "Reward": case "Tutorial":
             case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu": case "Spl_InAppMenu":
+            case "RewardInitFailed":
                 CloseMenu();
+                return true;
+            case "PreFailed":
+                // As "No, thanks", once the offer waits for an answer.
+                if (Banner == null || Banner.speed != 0) return false;
+                GiveUp();
                 return true;
             case "Settings": case "NetworFailed":
                 CloseMenu1();
@@ -217,7 +223,7 @@ public partial class AnimationManager : Component
                 else UiRoots.ShowGlobal("MainMenu");
                 break;
             case "RewardInitFailed":
-                UiRoots.ShowGlobal("PreFailed");
+                LM?.ShowContinueOffer();
                 break;
         }
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
@@ -282,12 +288,12 @@ public partial class AnimationManager : Component
                 PauseTutorial();
                 break;
             case "PreFailed":
-                if (LM != null && LM.Limit <= 0) LM.gameStatus = GameState.GameOver;
+                if (LM != null && LM.gameStatus == GameState.PreFailed && LM.Limit <= 0) LM.gameStatus = GameState.GameOver;
                 SetChild("Video", false);
                 Close(click: false);
                 break;
             default:
-                if (Name.Contains("gratzWord") || Name == "NoMoreMatches" || Name == "CompleteLabel") gameObject.SetActive(false);
+                if (Name.Contains("gratzWord") || Name is "NoMoreMatches" or "CompleteLabel" or "MenuGameOver") gameObject.SetActive(false);
                 break;
         }
     }
@@ -308,7 +314,7 @@ public partial class AnimationManager : Component
         switch (Name)
         {
             case "MenuPreGameOver":
-                if (!PlayerView.TrySpendGems(12)) { UiRoots.ShowGlobal("GemsShop"); break; }
+                if (!PlayerView.TrySpendGems(Economy.ContinuePrice)) { UiRoots.ShowGlobal("GemsShop"); break; }
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
@@ -317,8 +323,7 @@ public partial class AnimationManager : Component
                 break;
             case "MenuPlay":
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
-                if (LM != null) LM.gameStatus = GameState.PrepareGame;
-                PlayerView.SpendLife(1);
+                StartLevelForALife();
                 Close(click: false);
                 break;
             case "MenuPause":
@@ -335,9 +340,16 @@ public partial class AnimationManager : Component
         SoundBase.Play(s => s.click);
         gameObject.SetActive(false);
         PlayerPrefs.SetInt("OpenLevel", PlayerPrefs.GetInt("OpenLevel"));
-        PlayerView.SpendLife(1);
-        if (LM != null) LM.gameStatus = GameState.PrepareGame;
+        StartLevelForALife();
         PlayerPrefs.Save();
+    }
+
+    // The life is spent once the level has loaded: a level file that does not read costs none.
+    void StartLevelForALife()
+    {
+        if (LM == null) { PlayerView.SpendLife(1); return; }
+        LM.lifeOnLoad = true;
+        LM.gameStatus = GameState.PrepareGame;
     }
 
     public void NextLevel_Replay(string iValue)
@@ -354,8 +366,9 @@ public partial class AnimationManager : Component
         int played = LM != null ? LM.currentLevel : Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
         if (iValue == "NextLevel")
         {
-            // After the last level there is no next one: the player stays on the last.
-            PlayerPrefs.SetInt("OpenLevel", LevelManager.LevelPlayable(played + 1) ? played + 1 : played);
+            // The next level the map has, over any gap; after the last there is none and the player stays on it.
+            int next = Front.Map.LevelsMap.LevelAfter(played);
+            PlayerPrefs.SetInt("OpenLevel", next > 0 ? next : played);
             RateUsRule();
         }
         else PlayerPrefs.SetInt("OpenLevel", played);
@@ -390,6 +403,8 @@ public partial class AnimationManager : Component
         Front.Map.LevelsMap._instance?.SetCameraToCharacterOnPlay();
         Front.Map.MapCamera.scrollEnabled = true;
         RateUsRule(scrollOff: true);
+        // The special pack offers itself once a run, when the map first opens without another offer over it.
+        if (LM != null && !UiRoots.GlobalShown("RateUsMenu")) LM.SpecialPackPlayMenu();
     }
 
     public void BackToMap()
@@ -423,6 +438,8 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         if (Banner != null && Banner.speed != 0) return;
+        // A level already decided otherwise has nothing to continue.
+        if (LM == null || LM.gameStatus != GameState.PreFailed) return;
         var priceText = button?.transform.Find("Price")?.GetComponent<Text>();
         if (priceText == null || !int.TryParse(priceText.text, out int price)) return;
         if (!PlayerView.TrySpendGems(price))
@@ -437,7 +454,7 @@ public partial class AnimationManager : Component
 
     public void GoOnFailed()
     {
-        if (LM == null) return;
+        if (LM == null || LM.gameStatus != GameState.PreFailed) return;
         LM.Limit += LM.limitType == LIMIT.MOVES ? LM.ExtraFailedMoves : LM.ExtraFailedSecs;
         if (Banner != null) Banner.speed = 1;
         LM.gameStatus = GameState.Playing;
@@ -453,11 +470,15 @@ public partial class AnimationManager : Component
 
     // ---- shops and small things ----
 
+    public const string LivesFullText = "Your lives are full!";
+
     public void BuyLifeShop()
     {
         SoundBase.Play(s => s.click);
-        if (PlayerView.Lives is not int lives || lives >= CapOfLife) return;
-        refillCost = (CapOfLife - lives) * 20;
+        if (PlayerView.Lives is not int lives) return;
+        // The + stays on the stock: a tap on it with every life there says so instead of doing nothing.
+        if (lives >= CapOfLife) { Online.ToastMessageScript.Instance?.showToastOnUiThread(LivesFullText); return; }
+        refillCost = (CapOfLife - lives) * Economy.LifePrice;
         UiRoots.ShowGlobal("LiveShop");
         var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
         if (price != null) price.text = refillCost.ToString();
@@ -468,12 +489,11 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         if (price < 0 || count < 1) return;
-        if (!PlayerView.TrySpendGems(price))
+        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, price, count)))
         {
             UiRoots.ShowGlobal("GemsShop");
             return;
         }
-        PlayerView.BuyBoost(boostType, price, count);
         Close(click: false);
     }
 
@@ -494,10 +514,13 @@ public partial class AnimationManager : Component
         if (LM != null) LM.gameStatus = GameState.Map;
     }
 
+    /// <summary>Off for a level entered straight from the command line or the editor: the lesson is for a player on the road.</summary>
+    public static bool firstLevelLesson = true;
+
     public void PauseTutorial()
     {
         var tutorial = UiRoots.Global("TutorialGame");
-        if (tutorial == null) return;
+        if (tutorial == null || !firstLevelLesson) return;
         if (PlayerPrefs.GetInt("OpenLevel") == 1 && PlayerPrefs.GetInt("tutorialon") == 0 && PlayerPrefs.GetInt("CurrentUnlockedLevel") <= 1)
         {
             tutorialon = 1;
@@ -582,9 +605,13 @@ public partial class AnimationManager : Component
     /// <summary>The desktop asks the system; headless runs never see a network.</summary>
     public static bool NetworkReachable => Reachability.IsReachable;
 
+    /// <summary>The rate-us offer is due: never rated, enough wins since it was last made, a network, and a store page to open.</summary>
+    public static bool RateUsDue =>
+        PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= RateUsCount && NetworkReachable && BuildSettings.HasStorePage;
+
     void RateUsRule(bool scrollOff = false)
     {
-        if (PlayerPrefs.GetInt("RateUsOpened") != 0 || PlayerView.RateUsCounter < RateUsCount || !NetworkReachable) return;
+        if (!RateUsDue) return;
         UiRoots.ShowGlobal("RateUsMenu");
         PlayerView.RateUsCounter = 0;
         if (scrollOff) Front.Map.MapCamera.scrollEnabled = false;

@@ -1,12 +1,24 @@
+using System.Reflection;
+
 namespace Orchardia.Front;
 
-/// <summary>Settings of this build: the only web addresses the game ever opens.</summary>
+/// <summary>
+/// Settings of this build: the only web addresses the game ever opens
+/// (<c>dotnet build -p:OrchardiaStorePage=https://… -p:OrchardiaMakerPage=https://…</c>).
+/// Empty: the build has none, and the buttons that would open it are not shown.
+/// </summary>
 public static class BuildSettings
 {
     /// <summary>The game's own store page (rate us).</summary>
-    public const string StorePage = "https://orchardia.example/store";
+    public static string StorePage { get; internal set; } = Setting("StorePage");
     /// <summary>The maker's page with their other games.</summary>
-    public const string MakerPage = "https://orchardia.example/games";
+    public static string MakerPage { get; internal set; } = Setting("MakerPage");
 
-    public static readonly string[] Addresses = { StorePage, MakerPage };
+    public static string[] Addresses => new[] { StorePage, MakerPage }.Where(a => a.Length > 0).ToArray();
+
+    public static bool HasStorePage => StorePage.Length > 0;
+    public static bool HasMakerPage => MakerPage.Length > 0;
+
+    static string Setting(string key) =>
+        typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value?.Trim() ?? "";
 }

@@ -24,13 +24,13 @@ public partial class InitScript : Component
     /// <summary>The first life label of this run has rebuilt the countdown from the time away.</summary>
     internal static bool countdownRebuilt;
 
-    public int CapOfLife = 5;
-    public int firstDefaultPowers = 2;
+    public int CapOfLife = Economy.FirstLives;
+    public int firstDefaultPowers = Economy.FirstBoosts;
     public float TotalTimeForRestLifeHours = 0;
     public float TotalTimeForRestLifeMin = 15;
     public float TotalTimeForRestLifeSec = 0;
-    public int FirstGems = 5;
-    public int FirstTickets = 3;
+    public int FirstGems = Economy.FirstGems;
+    public int FirstTickets = Economy.FirstTickets;
     public int RateUsCount = 5;
     public RewardedAdsType currentReward = RewardedAdsType.GetLifes;
     public int notifi_time = 920;
@@ -60,6 +60,8 @@ public partial class InitScript : Component
         Instance = this;
         RestLifeTimer = PlayerPrefs.GetFloat("RestLifeTimer");
         countdownRebuilt = false;
+        LIFESAddCounter.steppedFrame = int.MinValue;
+        LIFESAddCounter.running = false;
         DateOfExit = PlayerPrefs.GetString("DateOfExit", "");
         Gems = PlayerPrefs.GetInt("Gems");
         lifes = PlayerPrefs.GetInt("Lifes");
@@ -141,7 +143,7 @@ public partial class InitScript : Component
 
     public void AddLife(int count)
     {
-        lifes = Math.Min(lifes + Math.Max(0, count), CapOfLife);
+        lifes = Math.Min(Stock.Add(lifes, Math.Max(0, count)), CapOfLife);
         SaveLives();
     }
 
@@ -168,7 +170,7 @@ public partial class InitScript : Component
     /// <summary>A rewarded life: may go above the cap until the display next reads it.</summary>
     public void RestoreLifesonAD()
     {
-        lifes += 1;
+        lifes = Stock.Add(lifes, 1);
         SaveLives();
     }
 
@@ -183,10 +185,25 @@ public partial class InitScript : Component
 
     public void AddGems(int count)
     {
-        Gems += count;
+        Gems = Stock.Add(Gems, count);
         PlayerPrefs.SetInt("Gems", Gems);
         PlayerPrefs.Save();
         Report("Gems_", PlayerPrefs.GetInt("Gems"));
+    }
+
+    /// <summary>
+    /// Pays gems for goods in one save: a kill between the spend and the grant can lose neither.
+    /// False, with nothing spent, without the gems.
+    /// </summary>
+    public bool TryBuy(int price, Action grant)
+    {
+        if (price < 0 || Gems < price) return false;
+        using (PlayerPrefs.SaveTogether())
+        {
+            SpendGems(price);
+            grant();
+        }
+        return true;
     }
 
     /// <summary>Callers check the balance; a count is still never stored below zero.</summary>
@@ -201,7 +218,7 @@ public partial class InitScript : Component
 
     public void AddTickets(int count)
     {
-        Tickets = PlayerPrefs.GetInt("Tickets") + count;
+        Tickets = Stock.Add(PlayerPrefs.GetInt("Tickets"), count);
         PlayerPrefs.SetInt("Tickets", Tickets);
         PlayerPrefs.Save();
         Report("Tickets_", PlayerPrefs.GetInt("Tickets"));
@@ -224,7 +241,7 @@ public partial class InitScript : Component
     /// <summary>The gems were spent by the caller; <paramref name="price"/> is not used here.</summary>
     public void BuyBoost(BoostType boostType, int price, int count)
     {
-        PlayerPrefs.SetInt(boostType.ToString(), BoostCount(boostType) + count);
+        PlayerPrefs.SetInt(boostType.ToString(), Stock.Add(BoostCount(boostType), count));
         PlayerPrefs.Save();
         Report("Boost_" + (int)boostType, BoostCount(boostType));
     }
@@ -303,7 +320,7 @@ public partial class InitScript : Component
     static void CountPurchase()
     {
         float total = PlayerPrefs.GetFloat("InApp_PurchaseValue") + purchasePriceValue;
-        int count = PlayerPrefs.GetInt("InApp_PurchaseCount") + 1;
+        int count = Stock.Add(PlayerPrefs.GetInt("InApp_PurchaseCount"), 1);
         PlayerPrefs.SetFloat("InApp_PurchaseValue", total);
         PlayerPrefs.SetInt("InApp_PurchaseCount", count);
         purchasePriceValue = 0;

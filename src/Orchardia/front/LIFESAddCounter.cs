@@ -15,6 +15,11 @@ public class LIFESAddCounter : Component
 
     public const string FullText = "   Full";
 
+    // The countdown is one, whatever number of labels show it (the title's and the life shop's):
+    // it moves once a frame, and a label shown while another runs it credits no time away again.
+    internal static int steppedFrame = int.MinValue;
+    internal static bool running;
+
     static InitScript Player => InitScript.Instance;
 
     protected override void Start()
@@ -27,7 +32,11 @@ public class LIFESAddCounter : Component
         InitScript.countdownRebuilt = true;
     }
 
-    protected override void OnEnable() => startTimer = false;
+    protected override void OnEnable()
+    {
+        startTimer = false;
+        if (steppedFrame < Time.frameCount - 1) running = false;
+    }
 
     // With the lives full and "Full" on show, frames change nothing; below the cap it counts frame time.
     protected internal override bool IdleFrame => Player == null || (InitScript.lifes >= Player.CapOfLife && (text == null || text.text == FullText));
@@ -37,15 +46,20 @@ public class LIFESAddCounter : Component
     protected internal override void OnApplicationPause(bool paused)
     {
         if (paused) InitScript.DateOfExit = ExitDate.Format(WallClock.Now);
-        else startTimer = false;
+        else running = false;
     }
 
     protected internal override void Update()
     {
         var p = Player;
         if (p == null) return;
-        if (!startTimer && InitScript.lifes < p.CapOfLife && CheckPassedTime()) startTimer = true;
-        if (startTimer) TimeCount(Time.deltaTime);
+        if (steppedFrame != Time.frameCount)
+        {
+            steppedFrame = Time.frameCount;
+            if (!running && InitScript.lifes < p.CapOfLife && CheckPassedTime()) running = true;
+            if (running) TimeCount(Time.deltaTime);
+        }
+        startTimer = running;
         if (text != null) text.text = Label(p);
     }
 

@@ -20,7 +20,7 @@ public class NextLevelLabel : Component
         var t = GetComponent<Text>();
         if (t == null || shownFor >= 0) return;
         shownFor = Time.frameCount;
-        var numbers = LevelsMap.LevelNumbersFound();
+        var numbers = LevelsMap.NumbersOnMap();
         shown = LevelsMap.HighestUnlocked(numbers);
         // Once every level is won, say why the map leads to the last one.
         var caption = transform.parent?.Find("Next")?.GetComponent<Text>();

@@ -25,6 +25,7 @@ public static class PlayerView
 
     public static void AddLife(int count) => Player?.AddLife(count);
     public static void SpendLife(int count) => Player?.SpendLife(count);
+    public static void AddGems(int count) => Player?.AddGems(count);
 
     /// <summary>Boosts owned of a kind; none without a player state.</summary>
     public static int BoostCount(Board.BoostType boost) => Exists ? InitScript.BoostCount(boost) : 0;
@@ -39,6 +40,9 @@ public static class PlayerView
         p.SpendGems(count);
         return true;
     }
+
+    /// <summary>Pays gems for goods in one save; false (nothing spent, nothing granted) without the gems or a player state.</summary>
+    public static bool TryBuy(int price, Action grant) => Player?.TryBuy(price, grant) == true;
 
     /// <summary>Levels won since the rate-us offer was last made.</summary>
     public static int RateUsCounter

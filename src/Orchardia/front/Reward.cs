@@ -48,7 +48,7 @@ public class LifeShop : Component
         if (PlayerView.Lives is not int lives) return;
         shownFor = lives;
         int missing = Math.Max(0, AnimationManager.CapOfLife - lives);
-        if (priceText != null) priceText.text = (missing * AnimationManager.LifePrice).ToString();
+        if (priceText != null) priceText.text = (missing * Economy.LifePrice).ToString();
         buyLife?.SetActive(missing > 0);
         fullNote?.SetActive(missing == 0);
         // A free refill of lives that are full would pay nothing.

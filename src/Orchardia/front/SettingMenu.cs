@@ -7,12 +7,26 @@ namespace Orchardia.Front;
 public class SettingMenu : Component
 {
     public Text parseID, versionNum;
+    /// <summary>Shown only when the build has the address they open.</summary>
+    public GameObject rateUs, moreGames;
+    /// <summary>The column of wide buttons, top to bottom: the shown ones close up from the first place down.</summary>
+    public Transform[] column = Array.Empty<Transform>();
+    public float columnTop, columnStep;
     /// <summary>The signed-in backend user's id, or null; the online side sets it.</summary>
     public static Func<string> signedInUserId = () => null;
 
     protected override void OnEnable()
     {
         if (versionNum != null) versionNum.text = "Version - " + Version;
+        rateUs?.SetActive(BuildSettings.HasStorePage);
+        moreGames?.SetActive(BuildSettings.HasMakerPage);
+        float y = columnTop;
+        foreach (var t in column)
+        {
+            if (!t.gameObject.activeSelf) continue;
+            t.localPosition = new System.Numerics.Vector3(t.localPosition.X, y, 0);
+            y -= columnStep;
+        }
         var id = signedInUserId?.Invoke();
         if (parseID != null) parseID.text = string.IsNullOrEmpty(id) ? "" : "User_ID : " + id;
     }
@@ -32,12 +46,15 @@ public class SettingMenu : Component
 public class QuitPopup : Component
 {
     public GameObject backdrop;
+    /// <summary>Places the text and the buttons around the large banner's space (true) or in the plain panel.</summary>
+    public Action<bool> layout;
 
     // The title is still shown at this moment: it hides only after asking.
     protected override void OnEnable()
     {
         backdrop?.SetActive(UiRoots.GlobalShown("MainMenu"));
         Online.AdsManager.Instance?.QuitPopupEnabled(transform);
+        layout?.Invoke(transform.Find("Image/BGPanelAdLarge")?.gameObject.activeSelf == true);
     }
 
     protected override void OnDisable() => Online.AdsManager.Instance?.QuitPopupDisabled();

@@ -35,8 +35,8 @@ public static partial class StoredKeys
     public static ValueRange? RangeOf(string key)
     {
         if (Ranges.TryGetValue(key, out var r)) return r;
-        if (StarsKey().IsMatch(key)) return new ValueRange(0, 3);
-        if (ScoreKey().IsMatch(key)) return Count;
+        if (StarsKey().IsMatch(key)) return new ValueRange(0, 3, onlyRises: true);
+        if (ScoreKey().IsMatch(key)) return Count with { onlyRises = true };
         return null;
     }
 }

@@ -80,8 +80,14 @@ public static class LabCommand
         foreach (var f in figures) w.WriteLine(f.CsvLine());
     }
 
-    public static List<LevelFigures> ReadCsv(string path) =>
-        File.ReadLines(path).Skip(1).Where(l => l.Length > 0).Select(LevelFigures.ParseCsv).ToList();
+    /// <summary>Far above the table of thousands of levels.</summary>
+    const int MaxCsvBytes = 64 << 20;
+
+    public static List<LevelFigures> ReadCsv(string path)
+    {
+        var text = SmallFile.Read(path, MaxCsvBytes, out var error) ?? throw new IOException(error ?? "there is no such file");
+        return text.Split('\n').Skip(1).Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).Select(LevelFigures.ParseCsv).ToList();
+    }
 
     /// <summary>A bar of progress on one line of the error stream, redrawn as games end.</summary>
     sealed class ProgressBar(TextWriter w)

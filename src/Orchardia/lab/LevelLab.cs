@@ -134,7 +134,7 @@ public static class LevelLab
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(stateFile));
+            using var doc = JsonDocument.Parse(SmallFile.Read(stateFile, 1 << 20, out var error) ?? throw new IOException(error ?? "no snapshot was written"));
             var s = doc.RootElement;
             var state = s.GetProperty("state").GetString();
             if (state is not ("Win" or "GameOver")) return new(false, false, 0, 0, 0, 0, seconds, $"ended in state {state}");

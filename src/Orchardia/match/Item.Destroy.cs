@@ -85,7 +85,7 @@ public partial class Item
                 break;
         }
 
-        if (nextType != ItemsTypes.NONE && square != null)
+        if (nextType != ItemsTypes.NONE && square != null && LM.MakesSpecials)
         {
             // The marked piece is replaced by its special piece in the same cell.
             var special = square.GenItem(true);

@@ -112,6 +112,8 @@ public partial class Item
                 yield break;
             }
             LM.DragBlocked = false;
+            // No cascade follows to decide: a goal piece that landed meanwhile may have won.
+            LM.CheckWinLose();
         }
         else
         {

@@ -47,8 +47,16 @@ public partial class LevelManager
     /// <summary>The rewarded interstitial was watched: the level goes on with the extra moves or seconds.</summary>
     public void RewardedIniterstitial()
     {
+        // Only a level waiting on its continue offer goes on; a won or left one is not paid into.
+        if (gameStatus != GameState.PreFailed) return;
         Limit += limitType == LIMIT.TIME ? ExtraFailedSecs : ExtraFailedMoves;
         gameStatus = GameState.Playing;
+    }
+
+    /// <summary>The continue offer, while the level still waits on it.</summary>
+    public void ShowContinueOffer()
+    {
+        if (gameStatus == GameState.PreFailed) UiRoots.ShowGlobal("PreFailed");
     }
 
     /// <summary>Out of moves or time: the rewarded interstitial's countdown when one can be offered, else the continue offer.</summary>

@@ -136,6 +136,13 @@ public partial class LevelManager
     /// <summary>Adds to the level score and shows the points where they were made.</summary>
     public void PopupScore(int value, Vector3 pos, int color)
     {
+        // A won level's score only grows by the win show's own bonus.
+        if (scoreFinal) return;
+        AddScore(value, pos, color);
+    }
+
+    void AddScore(int value, Vector3 pos, int color)
+    {
         Score += value;
         UpdateBar();
         CheckStars();

@@ -26,14 +26,16 @@ public partial class LevelManager
         gameStatus = GameState.MainMenu;
     }
 
-    // Only the back key, the pad's own buttons and pointer presses or releases make it act.
-    protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape) && PadIdle && !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0);
+    // Only the back key, pointer presses or releases, the win show's skip keys and the pad's own buttons make it act.
+    protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape) && !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0)
+        && !Input.GetKeyUp(KeyCode.Space) && !Input.GetKeyUp(KeyCode.Return) && PadIdle;
 
     protected internal override void Update()
     {
         // A frame in which the back key is released does no pointer handling.
         if (Input.GetKeyUp(KeyCode.Escape)) return;
         if (gameStatus == GameState.Playing) HandlePointer();
+        else if (gameStatus == GameState.PreWinAnimations) SkipWinShowOnInput();
     }
 
     // After every popup's Update: a popup that answers the back key itself has taken it by now.
@@ -63,6 +65,16 @@ public partial class LevelManager
                     Input.UseKey(KeyCode.Escape);
                 }
                 break;
+            case GameState.PreWinAnimations:
+                Input.UseKey(KeyCode.Escape);
+                SkipWinShow();
+                break;
+            // Out of moves with neither offer in view (a card closed over it, say): the offer comes
+            // back, so the level can always be left.
+            case GameState.PreFailed when !UiRoots.AnyGlobalShown() && !AdsManager.CardShown:
+                Input.UseKey(KeyCode.Escape);
+                OfferContinue();
+                break;
             case GameState.Map when LevelsMap != null && LevelsMap.activeSelf && !UiRoots.AnyGlobalShown():
                 // Desktop players expect Escape to lead back out: to the title, whose Escape asks to quit.
                 Input.UseKey(KeyCode.Escape);
@@ -78,7 +90,7 @@ public partial class LevelManager
                 Input.UseKey(KeyCode.Escape);
                 gameStatus = GameState.Map;
                 UiRoots.HideGlobal("MenuComplete");
-                if (PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= AnimationManager.RateUsCount && AnimationManager.NetworkReachable)
+                if (AnimationManager.RateUsDue)
                 {
                     UiRoots.ShowGlobal("RateUsMenu");
                     PlayerView.RateUsCounter = 0;
@@ -99,6 +111,7 @@ public partial class LevelManager
                 UiRoots.ShowGlobal("MainMenu");
                 break;
             case GameState.Map:
+                CloseLevelPopups();
                 if (TakeTestLevel()) return;
                 // Every way back to the map has the menu music, not the level's.
                 MusicBase.EnsureTrack(0);
@@ -113,6 +126,8 @@ public partial class LevelManager
             case GameState.Playing:
                 Time.timeScale = 1;
                 if (AI.THIS != null) AI.THIS.StartCoroutine(AI.THIS.CheckPossibleCombines(), "CheckPossibleCombines");
+                // Back from a pause or a reshuffle: a goal piece that landed meanwhile decided nothing.
+                if (!DragBlocked) CheckWinLose();
                 break;
             case GameState.GameOver:
                 adType = AD_TYPE.FAIL;
@@ -124,9 +139,11 @@ public partial class LevelManager
                 Time.timeScale = 0;
                 break;
             case GameState.PreWinAnimations:
-                // A goal piece landing after the continue offer opened turns it into a win.
-                UiRoots.HideGlobal("PreFailed");
-                StartCoroutine(PreWinAnimationsCor(), nameof(PreWinAnimationsCor));
+                CloseLossOffers();
+                // The win is the player's from here: a quit during the show keeps it.
+                StoreBest();
+                PlayerPrefs.Save();
+                StartWinShow();
                 break;
             case GameState.Win:
                 adType = AD_TYPE.WIN;
@@ -173,19 +190,24 @@ public partial class LevelManager
     public void MenuPlayEvent() => Raise(OnMenuPlay);
 
     /// <summary>A level number whose file reads as a level; probed without touching the level being played.</summary>
-    public static bool LevelPlayable(int level)
+    public static bool LevelPlayable(int level) => WhyNotPlayable(level) == null;
+
+    /// <summary>Why a level number cannot be played (no file, a file that does not read, a broken level), or null when it can.</summary>
+    public static string WhyNotPlayable(int level)
     {
-        if (level < 1) return false;
+        if (level < 1) return "no such level";
         try
         {
             var file = Resources.ReadLevelFile(level);
-            if (file.text == null) return false;
-            return LevelParser.Parse(file.text, new LevelData { levelSquaresFile = NewGrid(81) }, Resources.LevelFilePath(level), new List<string>(), requireMove: true) != null;
+            if (file.missing) return $"no level file {Resources.LevelFilePath(level)}";
+            if (file.text == null) return file.error;
+            var errors = new List<string>();
+            return LevelParser.Parse(file.text, new LevelData { levelSquaresFile = NewGrid(81) }, Resources.LevelFilePath(level), errors, requireMove: true) != null
+                ? null : errors.FirstOrDefault() ?? "not a level";
         }
         catch (Exception e)
         {
-            Log.Warning($"Level {level} could not be checked: {e.Message}");
-            return false;
+            return $"it could not be checked: {e.Message}";
         }
     }
 
@@ -212,6 +234,8 @@ public partial class LevelManager
         stars = 0;
         moveID = 0;
         levelGeneration++;
+        goalFlights = 0;
+        scoreFinal = false;
         UiRoots.Hide(blocksObject);
         UiRoots.Hide(ingrObject);
         UiRoots.Hide(scoreTargetObject);
@@ -228,12 +252,16 @@ public partial class LevelManager
         GameField.position = Vector3.Zero;
         firstSquarePosition = new Vector2(GameField.position.X, GameField.position.Y);
         squaresArray = new Square[maxRows * maxCols];
+        winGems = 0;
+        bool lifeOwed = lifeOnLoad;
+        lifeOnLoad = false;
         if (!LoadLevel())
         {
-            Log.Error($"Level {currentLevel} cannot be played; back to the {(fromMap ? "map" : "title")}");
+            Log.Error($"Level {currentLevel} cannot be played; back to the {(fromMap ? "map" : "title")}{(lifeOwed ? "; no life spent" : "")}");
             gameStatus = fromMap ? GameState.Map : GameState.MainMenu;
             return false;
         }
+        if (lifeOwed) PlayerView.SpendLife(1);
         foreach (var c in levelSquaresFile)
         {
             if (c.block == SquareTypes.BLOCK) targetBlocks++;
@@ -316,7 +344,7 @@ public partial class LevelManager
     {
         while (true)
         {
-            if (gameStatus == GameState.Playing && limitType == LIMIT.TIME && !pauseTime)
+            if (gameStatus == GameState.Playing && limitType == LIMIT.TIME && !pauseTime && !BoardCovered)
             {
                 if (Limit > 0) Limit--;
                 if (Limit <= 0)
@@ -351,84 +379,60 @@ public partial class LevelManager
         _ => false,
     };
 
+    /// <summary>The goal is met with the first star's score: what a level needs to be won.</summary>
+    public bool WinEarned() => GoalMet() && Score >= star1;
+
     /// <summary>Win or loss once the limit is out; an early win for goal levels with the first star.</summary>
     public void CheckWinLose()
     {
-        // Only play decides; a goal piece landing after the continue offer opened may still win.
-        if (gameStatus != GameState.Playing && gameStatus != GameState.PreFailed) return;
-        GameState next;
+        if (gameStatus != GameState.Playing) return;
+        // A goal piece still on its way may be the one that wins: its landing decides.
+        if (goalFlights > 0) return;
         if (Limit <= 0)
         {
             Limit = 0;
-            next = !GoalMet() || Score < star1 ? GameState.PreFailed : GameState.PreWinAnimations;
+            gameStatus = WinEarned() ? GameState.PreWinAnimations : GameState.PreFailed;
         }
-        else if (target != Target.SCORE && GoalMet() && Score >= star1)
+        else if (target != Target.SCORE && WinEarned())
         {
             Limit = 0;
-            next = GameState.PreWinAnimations;
+            gameStatus = GameState.PreWinAnimations;
         }
-        else return;
-        if (next == gameStatus) return;
-        gameStatus = next;
     }
 
-    /// <summary>Pieces that the closing fireworks may turn into striped ones.</summary>
-    int PlainPiecesLeft() => GetItems().Count(p => p != null && !p.destroying && p.currentType == ItemsTypes.NONE && p.nextType == ItemsTypes.NONE);
+    /// <summary>A card, popup or message over the board: the seconds of a time level wait for it.</summary>
+    static bool BoardCovered => AdsManager.CardShown || UiRoots.AnyGlobalShown() || NativePopups.Open;
 
-    public const int PreWinConversions = 8;
-    /// <summary>Bounds the fireworks on a board that keeps making specials.</summary>
-    public const int MaxPreWinBlasts = 300;
+    /// <summary>The popups of the loss path: a won level closes them all.</summary>
+    static readonly string[] LossOffers = { "PreFailed", "RewardInitFailed", "MenuPreGameOver" };
 
-    public IEnumerator PreWinAnimationsCor()
+    /// <summary>The popups that belong to a level being played or just ended; none of them outlives it onto the map.</summary>
+    static readonly string[] LevelPopups = { "PreFailed", "RewardInitFailed", "MenuPreGameOver", "MenuFailed", "MenuComplete", "MenuPause", "BoostShop", "TutorialGame" };
+
+    static void CloseLossOffers()
     {
-        PlayerView.AddLife(1);
-        UiRoots.Show(UiRoots.Level("CompleteLabel"));
-        yield return new WaitForSeconds(1f);
-
-        // With fewer plain pieces than that on the board, every one of them is converted.
-        foreach (var piece in GetRandomItems(Math.Min(PreWinConversions, PlainPiecesLeft())))
-        {
-            if (piece == null) continue;
-            piece.nextType = GameRandom.Range(0, 2) == 0 ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
-            piece.ChangeType();
-            yield return new WaitForSeconds(0.5f);
-        }
-        yield return new WaitForSeconds(0.3f);
-
-        for (int blast = 0; ; blast++)
-        {
-            var special = GetAllExtaItems().FirstOrDefault(p => p != null && !p.destroying);
-            if (special == null || blast >= MaxPreWinBlasts)
-            {
-                yield return new WaitForSeconds(1f);
-                break;
-            }
-            special.DestroyItem(false, "", false);
-            dragBlocked = true;
-            yield return new WaitForSeconds(0.1f);
-            FindMatches();
-            yield return new WaitForSeconds(1f);
-            while (dragBlocked) yield return WaitForFixedUpdate.Instance;
-        }
-
-        while (dragBlocked || GetMatches(FindSeparating.NONE, 3).Count > 0) yield return new WaitForSeconds(0.2f);
-
-        UiRoots.Hide(UiRoots.Level("CompleteLabel"));
-        SoundBase.Play(s => s.complete.Length > 0 ? s.complete[0] : null);
-        var banner = UiRoots.Level("PreCompleteBanner");
-        UiRoots.Show(banner);
-        yield return new WaitForSeconds(3f);
-        UiRoots.Hide(banner);
-
-        StoreBest();
-        gameStatus = GameState.Win;
+        foreach (var name in LossOffers) UiRoots.HideGlobal(name);
     }
 
-    /// <summary>Keeps the level's best stars and best score, each only when beaten.</summary>
+    static void CloseLevelPopups()
+    {
+        foreach (var name in LevelPopups) UiRoots.HideGlobal(name);
+    }
+
+    /// <summary>
+    /// Keeps the level's best stars and best score, each only when beaten, and pays the gems of a
+    /// first win or a first three stars in the same save, so each is paid once.
+    /// </summary>
     public void StoreBest()
     {
-        if (PlayerPrefs.GetInt(StarsKey(currentLevel)) < stars) PlayerPrefs.SetInt(StarsKey(currentLevel), stars);
+        using var together = PlayerPrefs.SaveTogether();
+        int before = PlayerPrefs.GetInt(StarsKey(currentLevel));
+        if (before < stars) PlayerPrefs.SetInt(StarsKey(currentLevel), stars);
         if (PlayerPrefs.GetInt(ScoreKey(currentLevel)) < Score) PlayerPrefs.SetInt(ScoreKey(currentLevel), Score);
+        int gems = Economy.WinGems(before, stars);
+        if (gems == 0) return;
+        winGems = gems;
+        PlayerView.AddGems(gems);
     }
 
     /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>

@@ -6,6 +6,12 @@ namespace Orchardia.Match;
 // The pointer while playing: a press picks up a piece, a release lets it go.
 public partial class LevelManager
 {
+    /// <summary>
+    /// A new move may start: in play on a still board, with moves or seconds left (with none the
+    /// level only waits for its decision, a goal piece still flying, say).
+    /// </summary>
+    public bool MoveAllowed => !dragBlocked && gameStatus == GameState.Playing && Limit > 0;
+
     public void HandlePointer()
     {
         bool pressed = Input.GetMouseButtonDown(0);
@@ -14,8 +20,7 @@ public partial class LevelManager
             Raise(OnStartPlay);
             var piece = PieceUnderPointer();
             if (!dragBlocked && gameStatus == GameState.Playing) EndLeftoverDrags();
-            if (piece != null && !dragBlocked && gameStatus == GameState.Playing && !UseArmedBoostOn(piece)
-                && piece.square != null && piece.square.type != SquareTypes.WIREBLOCK)
+            if (piece != null && MoveAllowed && !UseArmedBoostOn(piece) && piece.square != null && piece.square.type != SquareTypes.WIREBLOCK)
             {
                 piece.dragThis = true;
                 piece.mousePos = Item.GetMousePosition();

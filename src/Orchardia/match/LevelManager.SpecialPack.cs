@@ -24,6 +24,7 @@ public partial class LevelManager
         if (gemsSpecialPack != null) gemsSpecialPack.SetActive(shown);
         var button = specialPackImage?.transform.parent?.gameObject;
         if (button != null) button.SetActive(shown);
+        if (shown && mapPercentage != null) mapPercentage.text = SpecialpacksPopup.MapBadge(this);
     }
 
     /// <summary>Reads the remote description over the built-in one; an entry that does not read stops there.</summary>

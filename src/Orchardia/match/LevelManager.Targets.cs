@@ -165,6 +165,7 @@ public partial class LevelManager
     public IEnumerator StartAnimateIngredient(GameObject copy, int i)
     {
         int generation = levelGeneration;
+        goalFlights++;
         GameObject dest = targetBlocks > 0 ? blocksObject : ingrObject?.transform.Find("Ingr" + (i + 1))?.gameObject;
         var start = CanvasToWorld(copy.transform.position);
         var end = dest != null ? CanvasToWorld(dest.transform.position) : start;
@@ -176,14 +177,23 @@ public partial class LevelManager
         {
             yield return WaitForFixedUpdate.Instance;
             float d = (Time.time - t0) * speed;
-            if (copy == null) yield break;
+            if (copy == null) { LandFlight(generation); yield break; }
             if (d >= 0.5f) break;
             copy.transform.position = new Vector3(WorldToCanvas(new Vector3(x.Evaluate(d), y.Evaluate(d), 0)), 0);
             copy.transform.localRotation += Time.deltaTime * 500f;
         }
         if (generation == levelGeneration && ingrCountTarget[i] > 0) ingrCountTarget[i]--;
         Destroy(copy);
+        LandFlight(generation);
         if (!DragBlocked) CheckWinLose();
+    }
+
+    /// <summary>Goal copies of this level still on their way to their icons; the level is not decided before they land.</summary>
+    int goalFlights;
+
+    void LandFlight(int generation)
+    {
+        if (generation == levelGeneration && goalFlights > 0) goalFlights--;
     }
 
     /// <summary>Stars reached by the score; a display newly shown sounds once, so one jump can sound three times.</summary>

@@ -85,6 +85,10 @@ public partial class LevelManager : Component
     public AD_TYPE adType = AD_TYPE.NONE;
     public int adFailIncrement, adWinIncrement;
     public bool pauseTime;
+    /// <summary>The level being prepared was started for a life, spent once its file has loaded.</summary>
+    public bool lifeOnLoad;
+    /// <summary>The gems the level's win paid, for the completion popup.</summary>
+    public int winGems;
     public bool fallingDown;
     public bool specialOpened;
 

@@ -249,7 +249,7 @@ public class AdsManager : Component
     public IEnumerator CheckAndShowPreFailedPanel()
     {
         yield return new WaitForSeconds(0.3f);
-        if (!isRewardedInit) UiRoots.ShowGlobal("PreFailed");
+        if (!isRewardedInit) LevelManager.THIS?.ShowContinueOffer();
     }
 
     // ---- popups and the banner ----

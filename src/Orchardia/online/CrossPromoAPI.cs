@@ -33,6 +33,10 @@ public class CrossPromoAPI : Component
 {
     public const string ListPath = "/index.php/service/contacts/", BackendClass = "CrossPromoGame", PictureFolder = "crosspromo";
     public const int PictureTries = 3;
+    /// <summary>The games a list is read for at most: the panel shows one at a time, and each costs a picture.</summary>
+    public const int MaxGames = 12;
+    /// <summary>A kept picture larger than a download may be is not one the game kept.</summary>
+    const int MaxPictureBytes = 4 * 1024 * 1024;
     public static float retryAfter = 2f;
 
     public static CrossPromoAPI Instance;
@@ -84,9 +88,10 @@ public class CrossPromoAPI : Component
         {
             if (r.error != null) { Log.Warning("WWW Error: " + r.error); return; }
             JsonObject answer;
-            try { answer = JsonNode.Parse(r.body) as JsonObject; }
-            catch (System.Text.Json.JsonException e) { Log.Warning($"Cross-promotion: the list does not read ({e.Message})"); return; }
-            if (answer == null) { Log.Warning("Cross-promotion: the list is not a JSON object"); return; }
+            var problems = new List<string>();
+            answer = DataJson.ParseObject(System.Text.Encoding.UTF8.GetString(r.body), problems);
+            if (answer == null) { Log.Warning($"Cross-promotion: the list does not read ({problems[0]})"); return; }
+            foreach (var p in problems) Log.Warning($"Cross-promotion: the list: {p}");
             OnList(answer);
         });
     }
@@ -105,6 +110,11 @@ public class CrossPromoAPI : Component
             gamesList.Clear();
             foreach (var node in games)
             {
+                if (gamesList.Count == MaxGames)
+                {
+                    Log.Warning($"Cross-promotion: the list has {games.Count} entries; only the first {MaxGames} whole ones are used");
+                    break;
+                }
                 var o = node as JsonObject;
                 string name = Text(o?["gamename"]), android = Text(o?["androidlink"]), ios = Text(o?["ioslink"]) ?? "",
                     pic = Text(o?["gameimage"]), file = Text(o?["imagename"]);
@@ -120,6 +130,7 @@ public class CrossPromoAPI : Component
                 AddressOpener.Current?.Allow(new[] { android });
                 if (!LoadKept(entry)) Download(entry, PictureTries);
             }
+            ClearUnlisted();
         }
         var status = answer["adstatus"];
         if (status == null) OpenAd();
@@ -131,13 +142,31 @@ public class CrossPromoAPI : Component
 
     string PicturePath(GameDataUI e) => dataDir == null ? null : Path.Combine(dataDir, PictureFolder, e.imageName);
 
+    /// <summary>Removes the kept pictures of games the list no longer has.</summary>
+    void ClearUnlisted()
+    {
+        if (dataDir == null) return;
+        var folder = Path.Combine(dataDir, PictureFolder);
+        // Only the game's own folder is cleared, never one a link points elsewhere.
+        if (SmallFile.KindOf(folder) != SmallFile.Kind.Directory || new DirectoryInfo(folder).LinkTarget != null) return;
+        var listed = gamesList.Select(g => g.imageName).ToHashSet(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            var name = Path.GetFileName(file);
+            // A picture being written is left to its download.
+            if (listed.Contains(name) || name.EndsWith(".tmp", StringComparison.Ordinal) || SmallFile.KindOf(file) != SmallFile.Kind.Regular) continue;
+            try { File.Delete(file); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Cross-promotion: cannot remove {file}: {ex.Message}"); }
+        }
+    }
+
     bool LoadKept(GameDataUI e)
     {
         var path = PicturePath(e);
-        if (path == null || SmallFile.KindOf(path) != SmallFile.Kind.Regular) return false;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+        if (path == null) return false;
+        var bytes = SmallFile.ReadBytes(path, MaxPictureBytes, out var error);
+        if (error != null) Log.Warning($"Cross-promotion: {error}; fetching it again");
+        if (bytes == null) return false;
         var tex = PictureCodec.Decode(e.imageName, bytes);
         // A kept picture that no longer reads is fetched again.
         if (tex == null) { Log.Warning($"Cross-promotion: {path} does not read; fetching it again"); return false; }

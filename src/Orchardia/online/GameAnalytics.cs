@@ -151,6 +151,8 @@ public class GameAnalytics : Component
     // ---- the backend ----
 
     public const string BackendClass = "AnalyticsEvent";
+    /// <summary>The backend's answer to a line it has stored already.</summary>
+    public const int DuplicateLine = 137;
 
     /// <summary>Sends lines as rows of the analytics class, one batch; true when every row was taken.</summary>
     public static Func<IReadOnlyList<string>, Task<bool>> BackendUpload(ParseClient parse, string installId) => async lines =>
@@ -160,26 +162,33 @@ public class GameAnalytics : Component
         var requests = new List<JsonObject>();
         foreach (var line in lines)
         {
-            JsonObject o;
-            try { o = JsonNode.Parse(line) as JsonObject; }
-            catch (System.Text.Json.JsonException) { o = null; }
+            var o = DataJson.ParseObject(line, new List<string>());
             // A line cut short by a kill is dropped rather than holding up every later one.
             if (o == null) continue;
             var row = new JsonObject
             {
-                ["kind"] = (string)o["kind"] ?? "", ["name"] = (string)o["name"] ?? "", ["time"] = (string)o["time"] ?? "",
+                ["kind"] = DataJson.Text(o["kind"]) ?? "", ["name"] = DataJson.Text(o["name"]) ?? "", ["time"] = DataJson.Text(o["time"]) ?? "",
                 ["installId"] = installId,
                 // No one but the backend's own tools reads these rows.
                 ["ACL"] = new JsonObject(),
             };
+            if (DataJson.Text(o["id"]) is string id) row["lineId"] = id;
             if (o["params"] is JsonObject p) row["params"] = p.DeepClone();
             if (o["value"] is JsonNode v) row["value"] = v.DeepClone();
             requests.Add(ParseClient.BatchEntry("POST", parse.PathOf("classes/" + BackendClass), row));
         }
         if (requests.Count == 0) return true;
+        // A backend that refuses the game is not asked again this run; the lines wait in their files.
+        if (SocialController.Instance?.stoppedReason != null) return false;
         var r = await parse.Batch(requests).ConfigureAwait(false);
-        if (!r.Ok) { Log.Warning($"Analytics: upload failed ({r})"); return false; }
-        var failed = r.body.AsArray().Count(e => e?["success"] == null);
+        if (!r.Ok)
+        {
+            Log.Warning($"Analytics: upload failed ({r})");
+            if (r.Permanent) MainThread.Post(() => SocialController.Instance?.StopSending(r));
+            return false;
+        }
+        // A line the backend has already is taken: an earlier answer was lost on its way.
+        var failed = r.body.AsArray().Count(e => e?["success"] == null && DataJson.Int(e?["error"]?["code"]) != DuplicateLine);
         if (failed > 0) Log.Warning($"Analytics: the backend refused {failed} of {requests.Count} rows; they are dropped");
         return true;
     };

@@ -36,41 +36,68 @@ public sealed class Outbox
         var text = SmallFile.Read(box.path, MaxFileBytes, out var error);
         if (error != null) { box.SetAside(error); return box; }
         if (text == null) return box;
-        try { box.Read(text); }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException
-                                   or NullReferenceException or InvalidCastException or OverflowException)
+        var problems = new List<string>();
+        var o = DataJson.ParseObject(text, problems, KeepBest);
+        if (o != null) box.Read(o, problems);
+        if (o == null || box.owner == Unreadable)
         {
             box.levels.Clear(); box.columns.Clear(); box.additionalData = null; box.owner = null;
-            box.SetAside(e.Message);
+            box.SetAside(problems[0]);
+            return box;
         }
+        if (problems.Count == 0) return box;
+        foreach (var p in problems) Log.Warning($"The upload outbox {box.path}: {p}");
+        // The rest is kept; the file as it was stays beside it, as the next save replaces it.
+        box.SetAside($"{problems.Count} problem(s) set right", copy: true);
         return box;
     }
 
-    void Read(string text)
+    // Entries of another account must never go up: an owner that does not read sets the whole file aside.
+    const string Unreadable = "";
+
+    // A level written twice keeps its best, as results only go up.
+    static JsonNode KeepBest(string key, JsonNode earlier, JsonNode later) =>
+        key is "score" or "stars" && DataJson.Int(earlier) is int a && (DataJson.Int(later) is not int b || a > b) ? earlier : later;
+
+    void Read(JsonObject o, List<string> problems)
     {
-        var o = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
-        owner = (string)o["owner"];
-        if (owner != null && !ParseClient.IsObjectId(owner)) throw new FormatException("the owner is not an account id");
+        if (o["owner"] != null)
+        {
+            owner = DataJson.Text(o["owner"]);
+            if (!ParseClient.IsObjectId(owner)) { problems.Insert(0, "the owner is not an account id"); owner = Unreadable; return; }
+        }
         if (o["levels"] is JsonObject lv)
             foreach (var (k, v) in lv)
             {
-                if (!int.TryParse(k, out int level) || level < 1) throw new FormatException($"\"{k}\" is not a level number");
-                int score = (int)v["score"], stars = (int)v["stars"];
-                levels[level] = new LevelResult(Math.Max(0, score), Math.Clamp(stars, 0, 3));
+                int? score = DataJson.Int(v?["score"]), stars = DataJson.Int(v?["stars"]);
+                if (!int.TryParse(k, out int level) || level < 1) problems.Add($"{DataJson.Show(k)} is not a level number; its entry is dropped");
+                else if (score == null || stars == null) problems.Add($"level {level} has no whole score and stars; its entry is dropped");
+                else AddLevel(level, score.Value, stars.Value);
             }
         if (o["columns"] is JsonObject cols)
-            foreach (var (k, v) in cols) columns[k] = (string)v ?? throw new FormatException($"the column {k} has no value");
+            foreach (var (k, v) in cols)
+            {
+                if (DataJson.Text(v) is string text) columns[k] = text;
+                else problems.Add($"the column {DataJson.Show(k)} has no text value; it is dropped");
+            }
         additionalData = o["additionalData"] as JsonObject;
+        // Taken out of the file's tree, so it can be sent and saved on its own.
+        o.Remove("additionalData");
     }
 
-    void SetAside(string why)
+    void SetAside(string why, bool copy = false)
     {
         string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         for (int i = 1; File.Exists(aside); i++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{i}";
-        try { File.Move(path, aside); Log.Error($"The upload outbox {path} does not read ({why}); it is kept as {aside} and a new one is started"); }
+        string then = copy ? "what reads is kept" : "a new one is started";
+        try
+        {
+            if (copy) File.Copy(path, aside); else File.Move(path, aside);
+            Log.Error($"The upload outbox {path} does not read whole ({why}); it is kept as {aside} and {then}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The upload outbox {path} does not read ({why}) and cannot be set aside ({e.Message}); a new one is started");
+            Log.Error($"The upload outbox {path} does not read whole ({why}) and cannot be set aside ({e.Message}); {then}");
         }
     }
 

@@ -149,12 +149,14 @@ public static class RemoteConfig
         var text = SmallFile.Read(CachePath, 256 * 1024, out var error);
         if (error != null) { Log.Warning($"Remote configuration: {error}"); return null; }
         if (text == null) return null;
-        try
+        var problems = new List<string>();
+        var o = DataJson.ParseObject(text, problems);
+        if (o?["params"] is JsonObject p)
         {
-            if (JsonNode.Parse(text) is JsonObject o && o["params"] is JsonObject p) return p;
+            foreach (var problem in problems) Log.Warning($"Remote configuration: {CachePath}: {problem}");
+            return p;
         }
-        catch (JsonException) { }
-        Log.Warning($"Remote configuration: {CachePath} does not read; it is ignored");
+        Log.Warning($"Remote configuration: {CachePath} does not read ({(problems.Count > 0 ? problems[0] : "no values in it")}); it is ignored");
         return null;
     }
 

@@ -54,7 +54,7 @@ public class RewardInitPopup : Component
             {
                 // Nothing to show after all: the usual continue offer, never a countdown that stays.
                 gameObject.SetActive(false);
-                Front.UiRoots.ShowGlobal("PreFailed");
+                LevelManager.THIS?.ShowContinueOffer();
             }
         }
     }

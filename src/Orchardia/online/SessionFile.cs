@@ -21,14 +21,13 @@ public sealed class SessionFile
         var text = SmallFile.Read(PathIn(dataDir), 64 * 1024, out var error);
         if (error != null) { Log.Warning($"The saved sign-in is not read: {error}"); return null; }
         if (text == null) return null;
-        try
-        {
-            var o = JsonNode.Parse(text) as JsonObject;
-            var s = new SessionFile { userId = (string)o?["userId"], username = (string)o?["username"], token = (string)o?["token"] };
-            // The token goes into a request header: printable ASCII only.
-            if (ParseClient.IsObjectId(s.userId) && !string.IsNullOrEmpty(s.token) && s.token.Length <= 512 && s.token.All(ch => ch > ' ' && ch < 127)) return s;
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException) { }
+        var problems = new List<string>();
+        var o = DataJson.ParseObject(text, problems);
+        // Only the shape is told: the file holds a secret.
+        foreach (var p in problems.Skip(o == null ? 1 : 0)) Log.Warning($"The saved sign-in: {p}");
+        var s = new SessionFile { userId = DataJson.Text(o?["userId"]), username = DataJson.Text(o?["username"]), token = DataJson.Text(o?["token"]) };
+        // The token goes into a request header: printable ASCII only.
+        if (ParseClient.IsObjectId(s.userId) && !string.IsNullOrEmpty(s.token) && s.token.Length <= 512 && s.token.All(ch => ch > ' ' && ch < 127)) return s;
         Log.Warning("The saved sign-in does not read; signed out");
         return null;
     }

@@ -21,6 +21,10 @@ public sealed class Score
 public partial class SocialController
 {
     public const string FriendClass = "Friend";
+    /// <summary>An account has at most this many friends (the server holds it to the same).</summary>
+    public const int MaxFriends = 500;
+    /// <summary>Friends whose progress one query asks for.</summary>
+    const int FriendsPerQuery = 100;
     /// <summary>The strip shows this many of the best.</summary>
     public const int LeaderboardSize = 5;
 
@@ -33,7 +37,7 @@ public partial class SocialController
     public static bool resultsExists;
 
     /// <summary>Why an online feature cannot be used now, or null.</summary>
-    public string OnlineProblem => client == null ? offlineReason : !SignedIn ? "Sign in to see your friends." : null;
+    public string OnlineProblem => client == null ? offlineReason : stoppedReason ?? (!SignedIn ? "Sign in to see your friends." : null);
 
     /// <summary>Re-reads the friends and their levels; <paramref name="done"/> gets null or what went wrong.</summary>
     public void LoadFriends(Action<string> done = null)
@@ -72,9 +76,27 @@ public partial class SocialController
             if (generation != signInGeneration) return;
             if (!r.Ok)
             {
-                done?.Invoke(r.code == ParseReply.ObjectNotFound ? $"No player is called {name}." : Problem(r));
+                done?.Invoke(r.code == ParseReply.ObjectNotFound ? $"No player is called {name}."
+                    : r.code == ExceededQuota ? $"You have {MaxFriends} friends, the most an account can have." : Problem(r));
                 return;
             }
+            LoadFriends(done);
+        });
+    }
+
+    const int ExceededQuota = 140;
+
+    /// <summary>Removes a friend; <paramref name="done"/> gets null or what went wrong.</summary>
+    public void RemoveFriend(FriendsOnMap friend, Action<string> done)
+    {
+        if (OnlineProblem is string no) { done?.Invoke(no); return; }
+        if (!ParseClient.IsObjectId(friend?.userId)) { done?.Invoke("That is not a friend."); return; }
+        var c = client;
+        int generation = signInGeneration;
+        MainThread.When(Task.Run(() => c.Call("removeFriend", new JsonObject { ["userId"] = friend.userId })), r =>
+        {
+            if (generation != signInGeneration) return;
+            if (!r.Ok) { done?.Invoke(Problem(r)); return; }
             LoadFriends(done);
         });
     }
@@ -109,7 +131,7 @@ public partial class SocialController
         var r = new FriendsRead();
         try
         {
-            var rows = await c.Query(FriendClass, new JsonObject { ["owner"] = ParseClient.Pointer("_User", me) }, order: "friendName", limit: 1000);
+            var rows = await c.Query(FriendClass, new JsonObject { ["owner"] = ParseClient.Pointer("_User", me) }, order: "friendName", limit: MaxFriends);
             if (!rows.Ok) { r.failure = rows; return r; }
             foreach (var row in ((JsonArray)rows.body).OfType<JsonObject>())
             {
@@ -117,16 +139,19 @@ public partial class SocialController
                 if (ParseClient.IsObjectId(id) && !string.IsNullOrEmpty(name) && r.friends.All(f => f.userId != id))
                     r.friends.Add(new FriendsOnMap { userId = id, fbID = name });
             }
-            if (r.friends.Count == 0) return r;
-            // Their rows say how far each has come.
-            var levels = await c.Query(UploadJob.PlayerClass, new JsonObject { ["userid"] = new JsonObject { ["$in"] = Pointers(r.friends.Select(f => f.userId)) } }, limit: 1000);
-            if (!levels.Ok) { r.failure = levels; return r; }
-            foreach (var row in ((JsonArray)levels.body).OfType<JsonObject>())
+            // Their rows say how far each has come, a page of friends at a time.
+            var byId = r.friends.ToDictionary(f => f.userId);
+            foreach (var page in r.friends.Chunk(FriendsPerQuery))
             {
-                string id = row["userid"]?["objectId"]?.GetValue<string>();
-                var f = r.friends.FirstOrDefault(x => x.userId == id);
-                if (f != null && row["UserLevels_"] is JsonValue v && v.TryGetValue(out string s) && int.TryParse(s, out int level) && level >= 0)
-                    f.level = Math.Max(f.level, level);
+                var where = new JsonObject { ["userid"] = new JsonObject { ["$in"] = Pointers(page.Select(f => f.userId)) } };
+                var levels = await c.Query(UploadJob.PlayerClass, where, limit: page.Length);
+                if (!levels.Ok) { r.failure = levels; return r; }
+                foreach (var row in ((JsonArray)levels.body).OfType<JsonObject>())
+                {
+                    string id = row["userid"]?["objectId"]?.GetValue<string>();
+                    if (id != null && byId.TryGetValue(id, out var f) && row["UserLevels_"] is JsonValue v && v.TryGetValue(out string s) && int.TryParse(s, out int level) && level >= 0)
+                        f.level = Math.Max(f.level, level);
+                }
             }
         }
         catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)

@@ -12,6 +12,7 @@ public partial class SocialController
         public string userId, username, token;
         public JsonObject row;
         public SortedDictionary<int, Outbox.LevelResult> levels;
+        public EconomyLedger.Summary economy;
         public ParseReply failure;
     }
 
@@ -46,13 +47,15 @@ public partial class SocialController
         client.sessionToken = null;
         var c = client;
         var a = accounts;
-        MainThread.When(Task.Run(() => Download(c, a, username.Trim(), password, create)), d =>
+        // Only this folder's own device on this account is worth asking about; the download says whose account it is.
+        var l = (ledger.owner, ledger.device);
+        MainThread.When(Task.Run(() => Download(c, a, username.Trim(), password, create, l)), d =>
         {
             if (generation != signInGeneration) return;
             if (d.failure != null) SignInFailed(d.failure.code == ParseReply.ObjectNotFound
                     ? (d.failure.error?.Contains("locked") == true ? "Too many wrong passwords: the account is locked for a while." : "Wrong name or password.")
                 : d.failure.code == 202 ? "That name is taken; choose another."
-                : d.failure.Unreachable ? NoAnswer : d.failure.error);
+                : Explain(d.failure));
             else SignedInAs(d, first: PlayerPrefs.GetInt("OnfirstLogin") == 0);
         });
     }
@@ -65,27 +68,30 @@ public partial class SocialController
         int generation = ++signInGeneration;
         var c = client;
         var s = session;
-        MainThread.When(Task.Run(() => Download(c, s)), d =>
+        var device = ledger.owner == s.userId ? ledger.device : null;
+        MainThread.When(Task.Run(() => Download(c, s, device)), d =>
         {
             if (generation != signInGeneration) return;
             signingIn = false;
             if (d.failure != null)
             {
                 if (d.failure.code == ParseReply.InvalidSessionToken) { ForgetSession(); lastMessage = "Your sign-in has expired; sign in again."; }
+                else if (d.failure.Permanent) StopSending(d.failure);
                 else Log.Info($"The backend did not answer at launch ({d.failure}); playing on, uploads wait");
                 return;
             }
             UserUpdatedData.GetLeveldataFromServer(d.levels);
+            SyncEconomy(d);
             UpdateDataOnFbLogin();
             LoadFriends();
             SignInMerged?.Invoke();
         });
     }
 
-    static async Task<Downloaded> Download(ParseClient c, IAccountService accounts, string username, string password, bool create)
+    static async Task<Downloaded> Download(ParseClient c, IAccountService accounts, string username, string password, bool create, (string owner, string device) ledger)
     {
         var d = new Downloaded { username = username };
-        try { return await SignInAndDownload(c, accounts, d, password, create); }
+        try { return await SignInAndDownload(c, accounts, d, password, create, ledger); }
         catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException or NullReferenceException)
         {
             // An answer of an unexpected shape fails the sign-in like any other failure.
@@ -94,7 +100,7 @@ public partial class SocialController
         }
     }
 
-    static async Task<Downloaded> SignInAndDownload(ParseClient c, IAccountService accounts, Downloaded d, string password, bool create)
+    static async Task<Downloaded> SignInAndDownload(ParseClient c, IAccountService accounts, Downloaded d, string password, bool create, (string owner, string device) ledger)
     {
         var account = await accounts.SignIn(d.username, password, create);
         if (!account.Ok) { d.failure = account.failure; return d; }
@@ -103,13 +109,13 @@ public partial class SocialController
         // The profile the friends list shows.
         var profile = await c.UpdateUser(d.userId, new JsonObject { ["profile"] = new JsonObject { ["name"] = d.username }, ["displayname"] = d.username });
         if (!profile.Ok) { d.failure = profile; return d; }
-        return await DownloadProgress(c, d);
+        return await DownloadProgress(c, d, ledger.owner == d.userId ? ledger.device : null);
     }
 
-    static async Task<Downloaded> Download(ParseClient c, SessionFile s)
+    static async Task<Downloaded> Download(ParseClient c, SessionFile s, string device)
     {
         var d = new Downloaded { userId = s.userId, username = s.username, token = s.token };
-        try { return await DownloadProgress(c, d); }
+        try { return await DownloadProgress(c, d, device); }
         catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException or NullReferenceException)
         {
             d.failure = ParseReply.Failure(-1, e.Message);
@@ -117,23 +123,26 @@ public partial class SocialController
         }
     }
 
-    static async Task<Downloaded> DownloadProgress(ParseClient c, Downloaded d)
+    static async Task<Downloaded> DownloadProgress(ParseClient c, Downloaded d, string device)
     {
         var owner = new JsonObject { ["userid"] = ParseClient.Pointer("_User", d.userId) };
         var row = await c.Query(UploadJob.PlayerClass, owner, limit: 1);
         if (!row.Ok) { d.failure = row; return d; }
         d.row = ((JsonArray)row.body).FirstOrDefault() as JsonObject;
-        var all = new JsonArray();
-        // Page through every result: a long game has more levels than one answer holds.
-        for (int skip = 0; ; skip += 1000)
+        d.levels = new SortedDictionary<int, Outbox.LevelResult>();
+        // Page through every result: a long game has more levels than one answer holds. Each page is
+        // read as it comes, and the pages stop once they could hold a row for every level, whatever the server sends.
+        for (int skip = 0; skip < UserUpdatedData.MaxLevel; skip += ParseClient.MaxRows)
         {
-            var page = await c.Query(UploadJob.ScoreClass, (JsonObject)owner.DeepClone(), order: "level", limit: 1000, skip: skip);
+            var page = await c.Query(UploadJob.ScoreClass, (JsonObject)owner.DeepClone(), order: "level", limit: ParseClient.MaxRows, skip: skip);
             if (!page.Ok) { d.failure = page; return d; }
             var rows = (JsonArray)page.body;
-            foreach (var x in rows.ToList()) { rows.Remove(x); all.Add(x); }
-            if (all.Count - skip < 1000 || skip > UserUpdatedData.MaxLevel) break;
+            UserUpdatedData.ReadLevelRows(rows, d.levels);
+            if (rows.Count < ParseClient.MaxRows) break;
         }
-        d.levels = UserUpdatedData.ReadLevelRows(all);
+        var economy = await c.Call("economyBalance", new JsonObject { ["device"] = device });
+        if (!economy.Ok) { d.failure = economy; return d; }
+        d.economy = EconomyLedger.Summary.Read(economy.body);
         return d;
     }
 
@@ -154,6 +163,7 @@ public partial class SocialController
         if (outbox.owner != d.userId) { outbox.Clear(); outbox.owner = d.userId; }
         if (first) UserUpdatedData.GetBoosterdataFromServer(d.row);
         UserUpdatedData.GetLeveldataFromServer(d.levels);
+        SyncEconomy(d);
         if (!PlayerPrefs.HasKey("ParseNewUpdatedFlag_1")) PlayerPrefs.SetString("ParseNewUpdatedFlag_1", "DataSend");
         PlayerPrefs.SetInt("OnfirstLogin", 1);
         PlayerPrefs.Save();
@@ -163,6 +173,32 @@ public partial class SocialController
         LoadFriends();
         SignInMerged?.Invoke();
         Ended(null);
+    }
+
+    /// <summary>
+    /// Brings the account's balance into this folder. A folder new to the account's ledger joins it
+    /// with the account's values, or, when the account has no economy yet, opens it with its own. A
+    /// folder already in it keeps all its own changes and takes the other devices' on top.
+    /// </summary>
+    void SyncEconomy(Downloaded d)
+    {
+        var e = d.economy;
+        if (ledger.owner != d.userId)
+        {
+            if (e.devices == 0) ledger.Open(d.userId);
+            else
+            {
+                UserUpdatedData.SetEconomy(EconomyLedger.Columns.ToDictionary(c => c, c => e.balance.GetValueOrDefault(c)));
+                ledger.Join(d.userId);
+            }
+            ledger.Save();
+            return;
+        }
+        bool overtaken = ledger.Reconcile(e);
+        // A change that did not pass through the uploads (made while signed out of an expired sign-in) counts too.
+        ledger.RecordAll();
+        foreach (var (c, v) in UserUpdatedData.SetEconomy(ledger.LocalAfter(e.balance, overtaken ? null : e.mine))) ledger.known[c] = v;
+        ledger.Save();
     }
 
     /// <summary>The watchdog: a failed sign-in leaves the device signed out and its progress as it was.</summary>
@@ -201,6 +237,8 @@ public partial class SocialController
         outbox.Clear();
         outbox.owner = null;
         outbox.Save();
+        ledger.Clear();
+        ledger.Save();
         ClearLocalProgress();
         ForgetFriends();
         PlayerPrefs.SetInt("OnfirstLogin", 0);

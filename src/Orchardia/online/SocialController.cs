@@ -29,9 +29,12 @@ public partial class SocialController : Component
     /// <summary>Who the player is: the platform's account service.</summary>
     public IAccountService accounts;
     public Outbox outbox;
+    public EconomyLedger ledger;
     public SessionFile session;
     /// <summary>The last thing the account has to tell the player.</summary>
     public string lastMessage = "";
+    /// <summary>Why the game stopped talking to the backend for this run (it refuses this game or this sign-in), or null.</summary>
+    public string stoppedReason;
     public bool signingIn;
 
     public bool IsOnline => client != null;
@@ -55,6 +58,7 @@ public partial class SocialController : Component
         Instance = this;
         if (!PlayerPrefs.HasKey("OnfirstLogin")) PlayerPrefs.SetInt("OnfirstLogin", 0);
         outbox = Outbox.Load(dataDir);
+        ledger = EconomyLedger.Load(dataDir);
         // Offline: the features that need the backend say so when offered.
         if (settings == null) return;
         client = new ParseClient(settings.server, settings.appId, transport);
@@ -91,7 +95,7 @@ public partial class SocialController : Component
         var watch = Stopwatch.StartNew();
         while (signingIn && watch.Elapsed < exitWait) { Thread.Sleep(5); MainThread.Pump(); }
         if (!SignedIn) return;
-        while ((flushing || (!outbox.IsEmpty && failedTries == 0)) && watch.Elapsed < exitWait)
+        while ((flushing || (HasUploads && failedTries == 0 && stoppedReason == null)) && watch.Elapsed < exitWait)
         {
             if (!flushing) Flush();
             Thread.Sleep(5);
@@ -108,12 +112,14 @@ public partial class SocialController : Component
     }
 
     // Only the wall clock matters here; frames passed over by a headless jump lose nothing.
-    protected internal override bool IdleFrame => !signingIn && (outbox.IsEmpty || flushing || !SignedIn);
+    protected internal override bool IdleFrame => !signingIn && (!HasUploads || flushing || !SignedIn || stoppedReason != null);
+
+    bool HasUploads => !outbox.IsEmpty || ledger.HasPending;
 
     protected internal override void Update()
     {
         if (signingIn && clock.Elapsed - signInStarted > signInLimit) SignInFailed("no answer in time");
-        if (!flushing && SignedIn && !outbox.IsEmpty && clock.Elapsed >= nextTry) Flush();
+        if (!flushing && SignedIn && HasUploads && stoppedReason == null && clock.Elapsed >= nextTry) Flush();
     }
 
     // ---- uploads ----
@@ -136,11 +142,16 @@ public partial class SocialController : Component
         Queued();
     }
 
-    /// <summary>One economy column of the player's row, e.g. "Gems_" with "12".</summary>
+    /// <summary>
+    /// One economy value changed, e.g. "Gems_" with "12". Gems, tickets and boosts become a change in
+    /// the ledger; lives and the highest level are columns of the player's row.
+    /// </summary>
     public void SendUserBoostData(string key, string value)
     {
         if (!SignedIn) return;
-        outbox.SetColumn(key, value);
+        if (!EconomyLedger.Tracks(key)) outbox.SetColumn(key, value);
+        else if (ledger.owner == session.userId && long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v)) ledger.Record(key, v);
+        else return;
         Queued();
     }
 
@@ -157,7 +168,8 @@ public partial class SocialController : Component
     {
         if (!SignedIn) return;
         outbox.additionalData = UserUpdatedData.LocalOtherData();
-        foreach (var (k, v) in UserUpdatedData.LocalEconomy()) outbox.SetColumn(k, v);
+        foreach (var (k, v) in UserUpdatedData.LocalRowColumns()) outbox.SetColumn(k, v);
+        if (ledger.owner == session.userId) ledger.RecordAll();
         Queued();
     }
 
@@ -178,6 +190,7 @@ public partial class SocialController : Component
     {
         outbox.owner = session.userId;
         outbox.Save();
+        ledger.Save();
         nextTry = TimeSpan.Zero;
         if (flushing) flushAgain = true;
         else Flush();
@@ -186,7 +199,7 @@ public partial class SocialController : Component
     /// <summary>Sends what the outbox holds; what is confirmed leaves it, the rest waits for the next try.</summary>
     void Flush()
     {
-        if (client == null || session == null || outbox.IsEmpty) return;
+        if (client == null || session == null || !HasUploads || stoppedReason != null) return;
         if (outbox.owner != null && outbox.owner != session.userId)
         {
             Log.Warning("Uploads of another account are dropped");
@@ -198,8 +211,9 @@ public partial class SocialController : Component
         {
             client = client, userId = session.userId, username = session.username,
             levels = outbox.levels.ToList(), columns = outbox.columns.ToList(), other = (JsonObject)outbox.additionalData?.DeepClone(),
-            localRow = UserUpdatedData.LocalEconomy(), localOther = UserUpdatedData.LocalOtherData(),
+            localRow = UserUpdatedData.LocalRowColumns(), localOther = UserUpdatedData.LocalOtherData(),
         };
+        if (ledger.owner == session.userId && ledger.HasPending) (job.ledgerDevice, (job.ledgerSeq, job.ledgerTotals)) = (ledger.device, ledger.Next());
         int generation = signInGeneration;
         MainThread.When(Task.Run(job.Run), r => Flushed(job, r, generation));
     }
@@ -211,27 +225,50 @@ public partial class SocialController : Component
         completedHits += r.levelsDone.Count;
         outbox.Sent(job.levels.Where(l => r.levelsDone.Contains(l.Key)), r.rowDone ? job.columns : [], r.rowDone ? job.other : null);
         outbox.Save();
-        if (r.sessionInvalid)
+        if (r.ledgerDone && ledger.device == job.ledgerDevice) ledger.Confirmed(job.ledgerSeq, job.ledgerTotals);
+        if (r.ledgerOvertaken && ledger.device == job.ledgerDevice) ledger.SplitOff();
+        ledger.Save();
+        if (r.failure?.code == ParseReply.InvalidSessionToken)
         {
             lastMessage = "Your sign-in has expired; sign in again.";
             Log.Warning("The backend no longer accepts this sign-in");
             ForgetSession();
             return;
         }
-        if (r.unreachable)
+        if (r.failure != null && r.failure.Permanent) { StopSending(r.failure); return; }
+        if (r.failure != null)
         {
-            // Back off while the backend does not answer: 2 s, 4 s ... at most a minute.
+            // Back off on every failure: 2 s, 4 s ... at most a minute. Uploads stay in the outbox.
             failedTries++;
             nextTry = clock.Elapsed + TimeSpan.FromSeconds(Math.Min(60, 2 << Math.Min(failedTries - 1, 5)));
-            Log.Info($"The backend did not answer ({r.error}); uploads are kept and sent later");
+            Log.Info($"Uploads failed ({r.failure}); they are kept and sent again in {(nextTry - clock.Elapsed).TotalSeconds:0} s");
             return;
         }
         failedTries = 0;
-        if (flushAgain || !outbox.IsEmpty) { flushAgain = false; nextTry = TimeSpan.Zero; }
+        if (flushAgain || HasUploads) { flushAgain = false; nextTry = TimeSpan.Zero; }
     }
 
-    /// <summary>How many uploads wait in the outbox (levels and columns).</summary>
-    public int Pending => outbox.levels.Count + outbox.columns.Count + (outbox.additionalData != null ? 1 : 0);
+    /// <summary>
+    /// The backend refuses this game (a wrong application id or address, a redirect): sending again
+    /// cannot help, so nothing more is sent this run. Uploads stay in the outbox for the next start.
+    /// </summary>
+    public void StopSending(ParseReply why)
+    {
+        if (stoppedReason != null) return;
+        stoppedReason = "Online features stopped. " + Explain(why);
+        lastMessage = stoppedReason;
+        Log.Error($"{stoppedReason} ({why})");
+    }
+
+    /// <summary>What a failure means for the player.</summary>
+    public static string Explain(ParseReply r) => r.code == ParseReply.Redirected ? "The server sends the game to another address, which it does not follow."
+        : r.Permanent && r.httpStatus is 401 or 403 ? "The server does not accept this game's application id."
+        : r.Permanent && r.httpStatus is 404 or 405 or 410 ? "The server address does not lead to the game's server."
+        : r.code == ParseReply.InvalidSessionToken ? "The server no longer accepts this sign-in."
+        : r.Unreachable ? NoAnswer : r.error;
+
+    /// <summary>How many uploads wait (levels, columns, and the economy's changes).</summary>
+    public int Pending => outbox.levels.Count + outbox.columns.Count + (outbox.additionalData != null ? 1 : 0) + (ledger.HasPending ? 1 : 0);
 
     public bool Busy => flushing || signingIn;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
 
@@ -6,7 +7,8 @@ namespace Orchardia.Online;
 /// <summary>
 /// One sending of the outbox, run off the frame loop on plain data copied from it. Level results go
 /// to the server's own function, which keeps the higher of the row's and the sent score, and of its
-/// and the sent stars. The player's row gets the sent columns, or is made when there is none.
+/// and the sent stars. The economy's changes go to the ledger as this device's sum. The player's
+/// row gets the sent columns, or is made when there is none; its highest level and purchase totals only rise.
 /// </summary>
 sealed class UploadJob
 {
@@ -15,16 +17,22 @@ sealed class UploadJob
     public List<KeyValuePair<int, Outbox.LevelResult>> levels;
     public List<KeyValuePair<string, string>> columns;
     public JsonObject other;
-    /// <summary>The local economy, for a row that has to be made.</summary>
+    /// <summary>The local row values, for a row that has to be made.</summary>
     public Dictionary<string, string> localRow;
     public JsonObject localOther;
+    /// <summary>This device's sum for the ledger and its count, or no device when the ledger has nothing to send.</summary>
+    public string ledgerDevice;
+    public long ledgerSeq;
+    public Dictionary<string, long> ledgerTotals;
 
     public sealed class Result
     {
         public readonly HashSet<int> levelsDone = new();
-        public bool rowDone;
-        public bool unreachable, sessionInvalid;
-        public string error;
+        public bool rowDone, ledgerDone;
+        /// <summary>The ledger holds a later sum of this device than the one sent: another copy of the folder sent it.</summary>
+        public bool ledgerOvertaken;
+        /// <summary>The call that ended this sending early, or null.</summary>
+        public ParseReply failure;
     }
 
     /// <summary>Level results per call: the most the server takes in one.</summary>
@@ -44,35 +52,51 @@ sealed class UploadJob
         {
             for (int i = 0; i < levels.Count && !Stopped(r); i += ResultsPerCall)
                 await SendLevels(levels.Skip(i).Take(ResultsPerCall).ToList(), r);
+            if (!Stopped(r) && ledgerDevice != null) await SendLedger(r);
             if (!Stopped(r) && (columns.Count > 0 || other != null)) await SendRow(r);
         }
         catch (Exception e)
         {
             // A fault here must not lose the outbox: it stays for the next try.
             Log.Error($"Sending uploads failed: {e}");
-            r.unreachable = true;
-            r.error = e.Message;
+            r.failure = ParseReply.Failure(-1, e.Message);
         }
         return r;
     }
 
-    static bool Stopped(Result r) => r.unreachable || r.sessionInvalid;
+    static bool Stopped(Result r) => r.failure != null;
 
     bool Failed(ParseReply reply, Result r)
     {
         if (reply.Ok) return false;
-        if (reply.code == ParseReply.InvalidSessionToken) r.sessionInvalid = true;
-        else if (reply.Unreachable) r.unreachable = true;
-        r.error = reply.ToString();
+        r.failure = reply;
         return true;
     }
+
+    /// <summary>
+    /// The backend refused this one write (it checks what it is sent): sending it again would fail
+    /// again, so it is dropped. Anything else (no answer, too many requests, a refused game) is kept.
+    /// </summary>
+    static bool RefusedWrite(ParseReply reply) => !reply.Ok && !reply.Unreachable && !reply.Permanent && reply.httpStatus is >= 400 and < 500 and not 429;
+
+    async Task SendLedger(Result r)
+    {
+        var reply = await client.Call("economyRecord", new JsonObject { ["device"] = ledgerDevice, ["seq"] = ledgerSeq, ["totals"] = EconomyLedger.ToJson(ledgerTotals) });
+        if (reply.Ok) r.ledgerDone = true;
+        else if (reply.code == DuplicateValue) r.ledgerOvertaken = true;
+        // The economy is never dropped: whatever the failure, it waits for the next try.
+        else Failed(reply, r);
+    }
+
+    /// <summary>The backend's answer to a sum from a second copy of this device.</summary>
+    const int DuplicateValue = 137;
 
     async Task SendLevels(List<KeyValuePair<int, Outbox.LevelResult>> chunk, Result r)
     {
         // The server keeps one row per level and only ever raises it, whichever device sends.
         var results = new JsonArray(chunk.Select(l => (JsonNode)new JsonObject { ["level"] = l.Key, ["score"] = l.Value.score, ["stars"] = l.Value.stars }).ToArray());
         var reply = await client.Call(SubmitScores, new JsonObject { ["results"] = results });
-        if (Failed(reply, r)) { if (!Stopped(r)) Log.Warning($"The backend refused the level results: {r.error}"); return; }
+        if (Failed(reply, r)) return;
         // A refused result (not a network fault) would be refused again: it leaves the outbox with the taken ones.
         if (reply.body?["refused"] is JsonArray refused)
             foreach (var x in refused) Log.Warning($"The backend refused a level result: {x?.ToJsonString()}");
@@ -96,22 +120,42 @@ sealed class UploadJob
             row["fbid"] = username;
             row["userid"] = Owner;
             row["ACL"] = Acl();
-            if (Failed(await client.Create(PlayerClass, row), r)) { Refused(r); return; }
+            var made = await client.Create(PlayerClass, row);
+            if (RefusedWrite(made)) { Refused(made, r); return; }
+            if (Failed(made, r)) return;
             r.rowDone = true;
             return;
         }
         foreach (var row in rows)
         {
             if (row["objectId"] is not JsonValue id || !ParseClient.IsObjectId((string)id)) continue;
-            if (Failed(await client.Update(PlayerClass, (string)id, (JsonObject)fields.DeepClone()), r)) { Refused(r); return; }
+            var update = await client.Update(PlayerClass, (string)id, OnlyRising(row, (JsonObject)fields.DeepClone()));
+            if (RefusedWrite(update)) { Refused(update, r); return; }
+            if (Failed(update, r)) return;
         }
         r.rowDone = true;
     }
 
-    static void Refused(Result r)
+    // Another device (or an older copy of this folder) may have got further: the row keeps the higher.
+    static JsonObject OnlyRising(JsonObject row, JsonObject fields)
     {
-        if (Stopped(r)) return;
-        Log.Warning($"The backend refused the player's row: {r.error}");
+        if (fields["UserLevels_"] is JsonValue sent && long.TryParse((string)sent, out long level)
+            && row["UserLevels_"] is JsonValue had && had.TryGetValue(out string text) && long.TryParse(text, out long rowLevel) && rowLevel > level)
+            fields["UserLevels_"] = text;
+        if (fields["AdditionalData"] is JsonObject totals && row["AdditionalData"] is JsonObject rowTotals)
+            foreach (var key in new[] { "InApp_PurchaseCount", "InApp_PurchaseValue" })
+                if (Number(rowTotals[key]) is double rowValue && (Number(totals[key]) is not double value || rowValue > value))
+                    totals[key] = rowValue;
+        return fields;
+    }
+
+    static void Refused(ParseReply reply, Result r)
+    {
+        Log.Warning($"The backend refused the player's row: {reply}");
         r.rowDone = true;
     }
+
+    // Whatever number type the value was made with or read as.
+    static double? Number(JsonNode n) =>
+        n is JsonValue v && double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? d : null;
 }

@@ -26,12 +26,34 @@ public static class UserUpdatedData
         return column switch { "Gems_" => "Gems", "Lifes_" => "Lifes", "Tickets_" => "Tickets", "UserLevels_" => "CurrentUnlockedLevel", _ => null };
     }
 
-    /// <summary>The local values of every economy column, as decimal text.</summary>
-    public static Dictionary<string, string> LocalEconomy()
+    /// <summary>The local values of the row's own columns (lives and the highest level), as decimal text; the ledger carries the rest.</summary>
+    public static Dictionary<string, string> LocalRowColumns()
     {
         var d = new Dictionary<string, string>();
-        foreach (var c in EconomyColumns) d[c] = PlayerPrefs.GetInt(StoredKeyOf(c)).ToString(CultureInfo.InvariantCulture);
+        foreach (var c in EconomyColumns.Where(c => !EconomyLedger.Tracks(c))) d[c] = PlayerPrefs.GetInt(StoredKeyOf(c)).ToString(CultureInfo.InvariantCulture);
         return d;
+    }
+
+    /// <summary>
+    /// The ledger's values become the local gems, tickets and boosts, each brought into its stored range
+    /// (a balance below zero, from spending on two devices at once, shows as none). Returns what was stored.
+    /// </summary>
+    public static Dictionary<string, long> SetEconomy(IReadOnlyDictionary<string, long> values)
+    {
+        var stored = new Dictionary<string, long>();
+        foreach (var (column, value) in values)
+        {
+            string key = StoredKeyOf(column);
+            if (key == null) continue;
+            var r = StoredKeys.RangeOf(key) ?? new ValueRange(0, int.MaxValue);
+            int v = (int)Math.Clamp(value, Math.Max(0, r.min), Math.Min(r.max, int.MaxValue));
+            PlayerPrefs.SetInt(key, v);
+            if (column == "Gems_") InitScript.Gems = v;
+            if (column == "Tickets_") InitScript.Tickets = v;
+            stored[column] = v;
+        }
+        PlayerPrefs.Save();
+        return stored;
     }
 
     /// <summary>The purchase totals as the row keeps them.</summary>
@@ -101,9 +123,11 @@ public static class UserUpdatedData
     /// The level rows of an account, one result per level: of several rows for one level (two devices
     /// that created it at once) the higher stars and score count. Rows that do not read are skipped.
     /// </summary>
-    public static SortedDictionary<int, Outbox.LevelResult> ReadLevelRows(JsonArray rows)
+    public static SortedDictionary<int, Outbox.LevelResult> ReadLevelRows(JsonArray rows) => ReadLevelRows(rows, new());
+
+    /// <summary>The same, added to the results read so far.</summary>
+    public static SortedDictionary<int, Outbox.LevelResult> ReadLevelRows(JsonArray rows, SortedDictionary<int, Outbox.LevelResult> d)
     {
-        var d = new SortedDictionary<int, Outbox.LevelResult>();
         foreach (var row in rows.OfType<JsonObject>())
         {
             if (!TryInt(row["level"], out int level) || level < 1 || level > MaxLevel

@@ -12,17 +12,19 @@ namespace Orchardia.Scene;
 /// </summary>
 static class AdCards
 {
-    public sealed record Promo(string title, string sub, Color top, Color bottom, Func<Sprite[]> icons);
+    /// <summary>A card for one of the game's own features; its banner's button opens that feature.</summary>
+    public sealed record Promo(string title, string sub, Color top, Color bottom, Func<Sprite[]> icons, Action open);
 
     public static readonly Promo[] Promos =
     {
-        new("Spin the Prize Wheel", "A free ticket every day", Color.Hex("#7a3cc8"), Color.Hex("#2e1460"), () => new[] { WheelArt.Icon96() }),
-        new("Sweet Harvest Bonus", "Moves left pop as bonus fruit", Color.Hex("#ff9a3a"), Color.Hex("#b4381a"),
-            () => new[] { UiSprites.Fruit(0), UiSprites.Fruit(2), UiSprites.Fruit(4) }),
+        new("Spin the Prize Wheel", "A free ticket every day", Color.Hex("#7a3cc8"), Color.Hex("#2e1460"), () => new[] { WheelArt.Icon96() },
+            GUIEvents.OpenPrizeWheel),
+        new("Boost Before You Play", "Pick boosts before the level starts", Color.Hex("#ff9a3a"), Color.Hex("#b4381a"),
+            () => new[] { UiSprites.Fruit(0), UiSprites.Fruit(2), UiSprites.Fruit(4) }, PromoActions.PlayNext),
         new("Three Stars Everywhere", "Replay a level to beat your best", Color.Hex("#2f9ad8"), Color.Hex("#123c78"),
-            () => new[] { UiSprites.Star, UiSprites.Star, UiSprites.Star }),
+            () => new[] { UiSprites.Star, UiSprites.Star, UiSprites.Star }, PromoActions.PlayNext),
         new("Striped Fruit and Bombs", "Line up four or five of a kind", Color.Hex("#4cb83a"), Color.Hex("#1a5a1e"),
-            () => new[] { AdArt.Striped(1), AdArt.ColorBomb, AdArt.Striped(3) }),
+            () => new[] { AdArt.Striped(1), AdArt.ColorBomb, AdArt.Striped(3) }, PromoActions.OpenHelp),
     };
 
     public static void Build(Match.LevelManager lm)
@@ -39,6 +41,7 @@ static class AdCards
 
         var net = new GameObject("AdNetwork").AddComponent<HouseAdNetwork>();
         net.view = view;
+        net.rewardAmount = Economy.VideoGems;
         view.network = net;
         AdsManager.network = net;
         new GameObject("AdsManager").AddComponent<AdsManager>();
@@ -58,7 +61,8 @@ static class AdCards
         var panelImg = UiKit.Img("Image", o.transform, 0, 20, 580, 640, null, null, 0, raycast: true);
         var panel = panelImg.transform;
         UiKit.Label("Title", panel, 0, 240, 520, 90, "Free continue!", 60, UiKit.TextLight, UiKit.OutlineDark);
-        pop.desc = UiKit.Label("Desc", panel, 0, 160, 540, 90, "Watch a video and receive 5 free moves", 30, UiKit.TextLight, UiKit.OutlineDark);
+        // Narrower than the panel's inside: the time level's shorter text wraps too, clear of the border.
+        pop.desc = UiKit.Label("Desc", panel, 0, 160, 480, 90, "Watch a video and receive 5 free moves", 30, UiKit.TextLight, UiKit.OutlineDark);
         pop.desc.wrap = true;
         var dial = UiKit.Img("Dial", panel, 0, -10, 200, 200, null, Color.clear);
         pop.timer = UiKit.Img("Timer", panel, 0, -10, 200, 200, null, Color.clear);
@@ -88,14 +92,18 @@ public class AdCardsView : Component, IAdCardView
     Button closeButton;
     Image rewardBar;
 
-    const float BannerH = 112, BannerY = -Screen.ReferenceHeight / 2f + BannerH / 2f;
+    public const float BannerH = 112, BannerY = -Screen.ReferenceHeight / 2f + BannerH / 2f;
+    /// <summary>The top edge of the bottom banner: the title's and the map's controls stay above it.</summary>
+    public const float BannerTop = -Screen.ReferenceHeight / 2f + BannerH;
+    /// <summary>The middle of the large banner: the quit popup leaves this space free between its text and its buttons.</summary>
+    public const float LargeY = 20, LargeW = 600, LargeH = 500;
     const int CardW = 620, CardH = 940;
 
     public void Build()
     {
         banner = UiKit.Node("Banner", transform, 0, BannerY);
         banner.SetActive(false);
-        large = UiKit.Node("BannerLarge", transform, 0, -250);
+        large = UiKit.Node("BannerLarge", transform, 0, LargeY);
         large.SetActive(false);
         card = UiKit.Node("Card", transform);
         card.SetActive(false);
@@ -131,7 +139,8 @@ public class AdCardsView : Component, IAdCardView
             UiKit.Img("Icon", t, -300, 0, 86, 86, icons[icons.Length / 2]).preserveAspect = true;
             UiKit.Label("Title", t, -20, 20, 400, 46, p.title, 32, UiKit.TextLight, Color.Hex("#00000088"), TextAnchor.Left).transform.localPosition = new Vector3(-40, 18, 0);
             UiKit.Label("Sub", t, -40, -24, 420, 34, p.sub, 24, Color.Hex("#fff4da"), Color.clear, TextAnchor.Left);
-            var cta = UiKit.Img("Play", t, 258, -2, 186, 62, UiSprites.Button, null, 0);
+            var cta = UiKit.Img("Play", t, 258, -2, 186, 62, UiSprites.Button, null, 0, raycast: true);
+            cta.gameObject.AddComponent<Button>().AddListener(p.open);
             UiKit.Label("Caption", cta.transform, 0, 3, 140, 40, "Play", 30, UiKit.TextLight, Color.Hex("#1e5a12"));
             Badge(t, -318, 38);
             banner.SetActive(true);
@@ -140,7 +149,7 @@ public class AdCardsView : Component, IAdCardView
         {
             Clear(large);
             var t = large.transform;
-            UiKit.Img("Back", t, 0, 0, 600, 500, AdArt.Card(600, 500, p.top, p.bottom, 24), null, 0, raycast: true);
+            UiKit.Img("Back", t, 0, 0, LargeW, LargeH, AdArt.Card((int)LargeW, (int)LargeH, p.top, p.bottom, 24), null, 0, raycast: true);
             Icons(t, p.icons(), 60, 150, 160);
             UiKit.Label("Title", t, 0, -86, 560, 64, p.title, 46, UiKit.TextLight, Color.Hex("#00000088"));
             UiKit.Label("Sub", t, 0, -146, 560, 44, p.sub, 30, Color.Hex("#fff4da"), Color.clear);

@@ -16,13 +16,11 @@ static class BoostPopups
     /// <summary>Between the board and the bottom bar, in canvas units.</summary>
     public const float BarY = -388;
 
-    /// <summary>Bundles of every boost: units and gem prices.</summary>
-    static readonly int[] BundleCounts = { 3, 5, 10 }, BundlePrices = { 5, 8, 14 };
-
     public static void Build(LevelManager lm, Transform global)
     {
         MenuPlay(global);
         Shop(global);
+        Info(global);
         // The placeholder that stands for "no boost armed".
         var cam = Camera.main?.gameObject;
         if (cam != null)
@@ -93,17 +91,43 @@ static class BoostPopups
         for (int i = 0; i < 3; i++) UiKit.Img("Slot" + (i + 1), panel, xs[i], ys[i], sizes[i], sizes[i], UiSprites.StarEmpty);
         for (int i = 0; i < 3; i++) UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star).gameObject.SetActive(false);
 
-        UiKit.CaptionText("BoostsCaption", panel, 0, 76, 520, "CHOOSE YOUR BOOSTS", 30);
+        var line = o.AddComponent<LevelGoalLine>();
+        line.goal = UiKit.Label("Goal", panel, 0, 102, 500, 44, "", 30, UiKit.TextLight, UiKit.OutlineDark);
+        line.limit = UiKit.CaptionText("Limit", panel, 0, 64, 500, "", 28);
+        UiKit.CaptionText("BoostsCaption", panel, 0, 22, 520, "CHOOSE YOUR BOOSTS", 26);
         var kinds = new[] { BoostType.Packages, BoostType.Stripes, BoostType.Colorful_bomb };
         for (int i = 0; i < 3; i++)
         {
             float x = -170 + 170 * i;
-            Icon(panel, "Boost" + (i + 1), kinds[i], x, -40, 140);
-            UiKit.CaptionText("Name" + (i + 1), panel, x, -136, 160, BoostNames.Of(kinds[i]), 26);
+            Icon(panel, "Boost" + (i + 1), kinds[i], x, -62, 136);
+            UiKit.CaptionText("Name" + (i + 1), panel, x, -152, 160, BoostNames.Of(kinds[i]), 26);
         }
-        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -262, 380, 110, "Play", am.Play, size: 58));
+        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -272, 380, 110, "Play", am.Play, size: 58));
         Popups.CloseButton(panel, 262, 352, am.CloseMenu);
+        // What the boosts do, across from the close button.
+        var info = UiKit.Round("Info", panel, -262, 352, 84, null, am.ShowInfo);
+        UiKit.Label("Mark", info.transform, 0, 6, 70, 70, "?", 58, UiKit.TextLight, Color.Hex("#1e5a12"));
         SocialPopups.LeaderboardStrip(o.transform, 0, -418, share: false);
+    }
+
+    // ---- what each boost does ----
+
+    static void Info(Transform global)
+    {
+        var o = UiKit.Popup("BoostInfo", global, true, out var am);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 640, 1120).transform;
+        UiKit.PopupTitle(panel, 490, "Boosts", 60);
+        Popups.CloseButton(panel, 280, 510, am.CloseMenu);
+        var kinds = Enum.GetValues<BoostType>().Where(b => b != BoostType.None).ToArray();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            float y = 380 - i * 112;
+            UiKit.Img("Icon" + (i + 1), panel, -240, y, 88, 88, UiSprites.Boost(kinds[i]));
+            UiKit.Label("Name" + (i + 1), panel, 50, y + 24, 460, 40, BoostNames.Of(kinds[i]), 32, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+            var d = UiKit.CaptionText("Text" + (i + 1), panel, 50, y - 18, 460, BoostNames.Description(kinds[i]), 22);
+            d.alignment = TextAnchor.Left;
+        }
     }
 
     // ---- the shop ----
@@ -142,8 +166,8 @@ static class BoostPopups
         {
             icon = UiSprites.Boost(t),
             description = BoostNames.Description(t),
-            count = (int[])BundleCounts.Clone(),
-            GemPrices = (int[])BundlePrices.Clone(),
+            count = Economy.BoostBundles.Select(b => b.count).ToArray(),
+            GemPrices = Economy.BoostBundles.Select(b => b.gems).ToArray(),
         }).ToList();
     }
 

@@ -21,6 +21,13 @@ static class Dialogs
         script.back = UiKit.Img("Back", body.transform, 0, 0, 600, 84, UiSprites.BarBack, Color.Hex("#2a1608dc"), UiSprites.BarBorder);
         script.label = UiKit.Label("Text", body.transform, 0, 2, 570, 60, "", 30, UiKit.TextLight, UiKit.OutlineDark);
         body.SetActive(false);
+
+        // A thin strip along the very top: it must not hide the close buttons of the popups below it.
+        var warning = UiKit.Node("SaveWarning", root.transform, 0, 610);
+        var bar = UiKit.Node("Bar", warning.transform);
+        UiKit.Img("Back", bar.transform, 0, 0, 716, 58, UiSprites.BarBack, Color.Hex("#7a1a0ae8"), UiSprites.BarBorder);
+        UiKit.Label("Text", bar.transform, 0, 0, 690, 52, SaveWarning.Message, 21, UiKit.TextLight, UiKit.OutlineDark).wrap = true;
+        warning.AddComponent<SaveWarning>().bar = bar;
     }
 
     static void Draw(GameObject host, string title, string message, string[] buttons, Action<int> answer)

@@ -22,6 +22,8 @@ public static class GameScene
         Online.AdsManager.ResetStatics();
         Online.GameAnalytics.ResetStatics();
         Online.NativePopups.open = 0;
+        // The level files are read and checked meanwhile; the map takes the verdicts when it is built.
+        var levels = Front.Map.LevelCatalog.CheckInBackground();
 
         var camObj = new GameObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
@@ -34,17 +36,18 @@ public static class GameScene
             var loading = LoadingScreen.BuildLook(global);
             // Shown by the progress when it starts, which is only once the rest exists.
             loading.picture.SetActive(true);
-            return () => BuildRest(options, cam, global, loading);
+            return () => BuildRest(options, cam, global, loading, levels);
         }
-        BuildRest(options, cam, null, null);
+        BuildRest(options, cam, null, null, levels);
         return null;
     }
 
-    static void BuildRest(LaunchOptions options, Camera cam, Transform global, LoadingScreen.Look loading)
+    static void BuildRest(LaunchOptions options, Camera cam, Transform global, LoadingScreen.Look loading, Task<Front.Map.LevelCatalog.Verdicts> levels)
     {
         // The command line chooses the level as the map would; going straight into it is held
         // in memory only, so a run killed before it gets there cannot send a later launch there.
         if (options.level is int level) PlayerPrefs.SetInt("OpenLevel", level);
+        Front.AnimationManager.firstLevelLesson = options.level == null;
 
         // The player's stock first: a first launch stores the defaults (sound and music on among them) that the rest reads.
         new GameObject("InitScript").AddComponent<Front.InitScript>();
@@ -67,6 +70,6 @@ public static class GameScene
         new GameObject("AnalyticsInfo").AddComponent<Online.AnalyticsInfo>();
 
         Screens.Build(lm, global, loading);
-        MapScene.Build(lm, cam);
+        MapScene.Build(lm, cam, levels);
     }
 }

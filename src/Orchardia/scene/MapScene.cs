@@ -26,12 +26,14 @@ public static class MapScene
     /// <summary>Milliseconds the last build of the map took.</summary>
     public static double lastBuildMilliseconds;
 
-    public static LevelsMap Build(LevelManager lm, Camera cam)
+    /// <summary>Builds the map over the level files' verdicts (checked here when none were started earlier).</summary>
+    public static LevelsMap Build(LevelManager lm, Camera cam, Task<LevelCatalog.Verdicts> levels = null)
     {
+        var verdicts = levels?.Result ?? LevelCatalog.Check(LevelsMap.LevelNumbersFound());
         var clock = Stopwatch.StartNew();
         var art = MapArt.Shared;
-        var numbers = LevelsMap.LevelNumbersFound();
-        if (numbers.Count == 0) numbers.Add(1); // no level files at all: level 1 still has its place, and says why when tapped
+        var numbers = LevelCatalog.Playable(verdicts);
+        if (numbers.Count == 0) numbers.Add(1); // no playable level at all: level 1 still has its place, and says why when tapped
 
         var root = new GameObject("LevelsMap");
         root.SetActive(false);
@@ -84,7 +86,7 @@ public static class MapScene
         // Above the last level, the road goes on.
         var last = MapLayout.NodePosition(numbers.Count - 1);
         Sign(root.transform, art, new Vector2(last.X > 0 ? last.X - 1.9f : last.X + 1.9f, last.Y + 1.3f), "More soon");
-        MapUi(root.transform, art);
+        MapUi(root.transform, art, lm);
 
         var friendsRoot = new GameObject("Friends", root.transform);
         var friends = root.AddComponent<MapFriends>();
@@ -92,6 +94,9 @@ public static class MapScene
         friends.BuildGroup = () => FriendGroup(friendsRoot.transform, art);
 
         map.SetLevels(nodes);
+        // Built hidden, so its own start has not run yet: it is the game's map from now on all the same
+        // (the unlock rule reads its levels even in a run that never shows it).
+        LevelsMap._instance = LevelsMap.myInstance = map;
         lm.LevelsMap = root;
         lastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
         return map;
@@ -294,14 +299,17 @@ public static class MapScene
     }
 
     /// <summary>Lives with their countdown and gems along the top, the way back to the title and the prize wheel.</summary>
-    static void MapUi(Transform root, MapArt art)
+    static void MapUi(Transform root, MapArt art, LevelManager lm)
     {
         var o = new GameObject("MapUI", root);
         o.AddComponent<Canvas>().sortingOrder = 5;
         Popups.Stock(o.transform, 560);
         ShopPopups.StockPlusButtons(o.transform);
-        UiKit.Round("Home", o.transform, -300, -560, 90, art.homeIcon, () => { SoundBase.Play(x => x.click); LevelsMap.BackToTitle(); });
-        WheelPopups.OpenButton(o.transform, 290, -550);
+        // Above the bottom banner's strip.
+        const float buttonsY = AdCardsView.BannerTop + 22 + 55;
+        UiKit.Round("Home", o.transform, -300, buttonsY, 90, art.homeIcon, () => { SoundBase.Play(x => x.click); LevelsMap.BackToTitle(); });
+        WheelPopups.OpenButton(o.transform, 290, buttonsY);
+        ShopPopups.SpecialPackButton(o.transform, lm, 290, buttonsY + 140);
     }
 }
 

@@ -31,6 +31,9 @@ static class Notices
         var noMoves = Word("NoMoreMatches", canvas, "No more moves!\nShuffling...", 64, Color.Hex("#ffffff"), Color.Hex("#4a2a10"), 1.6f, ribbon: true);
         noMoves.transform.localPosition = new Vector3(0, 40, 0);
 
+        // The game-over notice (ShowGameOver): it goes by itself, as the praise words do.
+        Word("MenuGameOver", canvas, "Game over", 96, Color.Hex("#ffffff"), Color.Hex("#5a0a08"), 1.8f, ribbon: true).transform.localPosition = new Vector3(0, 60, 0);
+
         // The last banner stays until the closing routine hides it.
         var banner = UiKit.Popup("PreCompleteBanner", canvas, false, out var am);
         am.PlayOnEnable = false;

@@ -37,18 +37,20 @@ static class Popups
         Stock(o.transform, 540);
         UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "Match the fruit, fill the baskets", 36, UiKit.TextLight, Color.Hex("#5a3414"));
 
-        var panel = UiKit.Panel("Image", o.transform, 0, -170, 520, 380).transform;
+        // Everything stands clear of the bottom banner's strip: the account button just above it, the row of switches above that.
+        const float accountY = AdCardsView.BannerTop + 22 + 48, rowY = accountY + 118, panelY = rowY + 290;
+        var panel = UiKit.Panel("Image", o.transform, 0, panelY, 520, 380).transform;
         UiKit.CaptionText("Next", panel, 0, 118, 400, "NEXT UP", 30);
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
         UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", am.GoToMap, size: 58);
 
-        Toggle(o.transform, "Sound", -130, -450, UiSprites.IconSound, am.SoundOff);
-        Toggle(o.transform, "Music", 0, -450, UiSprites.IconMusic, am.MusicOff);
-        SettingsPopups.TitleButton(o.transform, 130, -450);
+        Toggle(o.transform, "Sound", -130, rowY, UiSprites.IconSound, am.SoundOff);
+        Toggle(o.transform, "Music", 0, rowY, UiSprites.IconMusic, am.MusicOff);
+        SettingsPopups.TitleButton(o.transform, 130, rowY);
         UiKit.MainButton(panel.Find("Play"));
-        WheelPopups.OpenButton(o.transform, -260, -450);
-        SocialPopups.TitleButton(o.transform, -60, -568);
-        UiKit.Round("FullScreen", o.transform, 260, -450, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
+        WheelPopups.OpenButton(o.transform, -260, rowY);
+        SocialPopups.TitleButton(o.transform, -60, accountY);
+        UiKit.Round("FullScreen", o.transform, 260, rowY, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         o.SetActive(false);
     }
 
@@ -110,7 +112,7 @@ static class Popups
         buy.AddListener(() => am.BuyFailed(buy.gameObject));
         UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
         UiKit.Img("Gem", buy.transform, 70, 6, 46, 46, UiSprites.Gem);
-        UiKit.Label("Price", buy.transform, 130, 6, 80, 60, "12", 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+        UiKit.Label("Price", buy.transform, 130, 6, 80, 60, Economy.ContinuePrice.ToString(), 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
         pf.buyButton = buy.GetComponent<Image>();
         pf.buyButtons = new[] { UiSprites.Button, UiSprites.Button };
         pf.buyCaption = buy.transform.Find("Caption").GetComponent<Text>();
@@ -162,16 +164,20 @@ static class Popups
     {
         var o = UiKit.Popup("MenuFailed", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 640).transform;
-        Title(panel, 230, "Level failed");
-        Hud.Counter(UiKit.Label("Level", panel, 0, 150, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
-        Row(panel, 1, 74, "Goal");
-        Row(panel, 2, -4, "First star");
+        var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 700).transform;
+        Title(panel, 262, "Level failed");
+        Hud.Counter(UiKit.Label("Level", panel, 0, 186, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
+        // The life went when the level started; say so before the player tries again.
+        var lost = UiKit.Node("LifeLost", panel, 0, 130);
+        UiKit.Img("Heart", lost.transform, -150, 0, 52, 52, UiSprites.Heart);
+        UiKit.Label("Text", lost.transform, 20, 0, 300, 46, "You lost a life", 34, Color.Hex("#c0392b"), Color.clear);
+        Row(panel, 1, 60, "Goal");
+        Row(panel, 2, -18, "First star");
         // Rows sit directly under "Image" here, so the check marks are "Image/TargetCheck1" and so on.
-        UiKit.MainButton(UiKit.Btn("Replay", panel, 0, -118, 380, 110, "Try again", am.Replay, size: 50));
-        var map = UiKit.Btn("Map", panel, 0, -222, 300, 90, "Map", null, red: true, size: 40);
+        UiKit.MainButton(UiKit.Btn("Replay", panel, 0, -138, 380, 110, "Try again", am.Replay, size: 50));
+        var map = UiKit.Btn("Map", panel, 0, -250, 300, 90, "Map", null, red: true, size: 40);
         map.AddListener(() => { am.Play(); o.SetActive(false); });
-        CloseButton(panel, 250, 280, am.CloseMenu);
+        CloseButton(panel, 250, 310, am.CloseMenu);
     }
 
     internal static void CloseButton(Transform panel, float x, float y, Action close)
@@ -199,6 +205,11 @@ static class Popups
         }
         UiKit.CaptionText("ScoreCaption", panel, 0, -30, 300, "SCORE", 32);
         UiKit.Label("Score", panel, 0, -78, 400, 80, "0", 64);
+        var winGems = UiKit.Node("WinGems", panel, 210, -74).AddComponent<WinGemsLabel>();
+        var paid = UiKit.Node("Paid", winGems.transform, 0, 0);
+        UiKit.Img("Gem", paid.transform, -34, 0, 46, 46, UiSprites.Gem);
+        winGems.text = UiKit.Label("Gems", paid.transform, 30, 2, 90, 50, "", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+        winGems.paid = paid;
         var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "Share", null, size: 36);
         share.gameObject.SetActive(false);
         UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));

@@ -15,6 +15,7 @@ static class SettingsPopups
         Settings(global);
         ControlsPopup.Build(global);
         TutorialPopup.Build(global);
+        TutorialPopup.FirstLevel(global);
         Quit(global);
         RateUsMenu(global);
     }
@@ -42,13 +43,15 @@ static class SettingsPopups
         UiKit.CaptionText("MusicCaption", panel, 0, 110, 150, "Music", 26);
         UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
 
-        UiKit.Btn("Help", panel, 0, 20, 400, 66, "How to play", am.Info, size: 36);
-        UiKit.Btn("Controls", panel, 0, -52, 400, 66, "Controls", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);
-        UiKit.Btn("RateUs", panel, 0, -124, 400, 66, "Rate us", am.RateUs, size: 36);
-        UiKit.Btn("MoreGames", panel, 0, -196, 400, 66, "More games", am.MoreGamesLink, size: 36);
+        var help = UiKit.Btn("Help", panel, 0, 20, 400, 66, "How to play", am.Info, size: 36);
+        var controls = UiKit.Btn("Controls", panel, 0, -52, 400, 66, "Controls", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);
+        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -124, 400, 66, "Rate us", am.RateUs, size: 36).gameObject;
+        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -196, 400, 66, "More games", am.MoreGamesLink, size: 36).gameObject;
         var usage = o.AddComponent<AnalyticsSwitch>();
         var usageButton = UiKit.Btn("UsageData", panel, 0, -268, 400, 66, "Usage data: on", usage.Flip, size: 32);
         usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
+        menu.column = new[] { help.transform, controls.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform };
+        (menu.columnTop, menu.columnStep) = (20, 72);
 
         menu.versionNum = UiKit.CaptionText("Version", panel, 0, -325, 500, "Version - ", 26);
         menu.parseID = UiKit.CaptionText("UserId", panel, 0, -356, 500, "", 22);
@@ -73,12 +76,26 @@ static class SettingsPopups
         q.backdrop = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true).gameObject;
         var shade = UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, null, Color.Hex("#1a0e06").WithAlpha(0.62f), 0, raycast: true);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(fadeShade: false));
-        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 500).transform;
-        Title(panel, 170, "Leaving already?", 50);
-        UiKit.CaptionText("Saved", panel, 0, 80, 500, "Your progress is saved.", 32);
-        UiKit.Img("Heart", panel, 0, -10, 110, 110, UiSprites.Heart);
-        UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "Stay", am.QuitNo, size: 46));
-        UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "Quit", am.QuitGame, red: true, size: 46);
+        const float panelY = 20;
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, panelY, 580, 500).transform;
+        // With the large banner the panel grows round it: the banner sits between the text and the buttons.
+        var adSpace = LatePanels.Panel(o, "BGPanelAdLarge", panel, 0, 0, 660, 1000).gameObject;
+        adSpace.SetActive(false);
+        var plain = UiKit.Node("BGPanelAd", panel);
+        UiKit.Img("Heart", plain.transform, 0, -10, 110, 110, UiSprites.Heart);
+        var title = Title(panel, 170, "Leaving already?", 50).transform;
+        var saved = UiKit.CaptionText("Saved", panel, 0, 80, 500, "Your progress is saved.", 32).transform;
+        var stay = UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "Stay", am.QuitNo, size: 46)).transform;
+        var quit = UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "Quit", am.QuitGame, red: true, size: 46).transform;
+        const float adTop = AdCardsView.LargeY + AdCardsView.LargeH / 2 - panelY, adBottom = AdCardsView.LargeY - AdCardsView.LargeH / 2 - panelY;
+        q.layout = withAd =>
+        {
+            void Y(Transform t, float y) => t.localPosition = new System.Numerics.Vector3(t.localPosition.X, y, 0);
+            Y(title, withAd ? adTop + 160 : 170);
+            Y(saved, withAd ? adTop + 70 : 80);
+            Y(stay, withAd ? adBottom - 125 : -150);
+            Y(quit, withAd ? adBottom - 125 : -150);
+        };
         _ = shade;
     }
 

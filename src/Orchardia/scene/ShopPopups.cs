@@ -171,6 +171,18 @@ static class ShopPopups
 
     // ---- the special pack ----
 
+    /// <summary>The special pack's button on the map with its "% off" badge; shown while the pack is offered.</summary>
+    public static void SpecialPackButton(Transform parent, LevelManager lm, float x, float y)
+    {
+        var b = UiKit.Round("SpecialPack", parent, x, y, 110, null, () => { SoundBase.Play(s => s.click); lm.OpenSpecialPack(); });
+        var picture = UiKit.Img("Image", b.transform, 0, 4, 80, 80, null, Color.clear);
+        GemPile(picture.transform, 0, 0, 5);
+        var badge = UiKit.Img("Badge", b.transform, 0, -62, 120, 40, UiSprites.ButtonRed, null, 14);
+        lm.mapPercentage = UiKit.Label("Percent", badge.transform, 0, 2, 112, 34, "", 26, UiKit.TextLight, Color.Hex("#7a1008"));
+        lm.specialPackImage = picture;
+        b.gameObject.SetActive(false);
+    }
+
     static void SpecialPackPopup(Transform global)
     {
         var o = UiKit.Popup("Spl_InAppMenu", global, true, out var am);

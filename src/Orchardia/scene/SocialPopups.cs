@@ -16,6 +16,7 @@ static class SocialPopups
     {
         SignInPopup(global);
         FriendsPopup(global);
+        NetworkFailed(global);
         ConfirmPopup(global);
     }
 
@@ -26,14 +27,24 @@ static class SocialPopups
         var label = UiKit.Label("AccountName", parent, x + 62 + 110, y + 2, 220, 44, "", 32, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
         var a = b.gameObject.AddComponent<AccountLabel>();
         a.label = label;
+        a.warning = UiKit.Label("Unencrypted", parent, x + 62 + 110, y - 34, 220, 30, "", 22, Color.Hex("#ffd23a"), UiKit.OutlineDark, TextAnchor.Left);
         a.avatar = Avatar(b.transform, 0, 4, 62);
         a.Refresh();
     }
 
-    static void OpenAccount()
+    static void OpenAccount() => AnimationManager.InviteFriendsMenu();
+
+    /// <summary>Said where an online feature is asked for without a network.</summary>
+    static void NetworkFailed(Transform global)
     {
-        SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal("LoginFBMenu");
+        var o = UiKit.Popup("NetworFailed", global, true, out var am);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var panel = UiKit.Panel("Image", o.transform, 0, 20, 540, 460).transform;
+        UiKit.PopupTitle(panel, 150, "No network", 56);
+        var words = UiKit.CaptionText("Words", panel, 0, 30, 460, "Accounts and friends need the internet. Check the connection and try again.", 30);
+        words.wrap = true;
+        words.size = new System.Numerics.Vector2(460, 120);
+        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -130, 280, 96, "OK", am.CloseMenu1, size: 46));
     }
 
     /// <summary>A player's avatar: the tinted disc with their initials.</summary>
@@ -77,6 +88,9 @@ static class SocialPopups
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 720).transform;
         UiKit.Label("Title", panel, 0, 290, 520, 90, "Your Account", 58, UiKit.TextLight, UiKit.OutlineDark);
         Popups.CloseButton(panel, 262, 320, am.CloseMenu);
+        // Under the panel, where it crowds nothing the panel holds.
+        menu.warning = UiKit.Label("Warning", o.transform, 0, -378, 620, 60, "", 24, Color.Hex("#ffd23a"), UiKit.OutlineDark);
+        menu.warning.wrap = true;
 
         // Signed out: the name and password.
         var outFace = UiKit.Node("SignedOut", panel).transform;
@@ -152,8 +166,10 @@ static class SocialPopups
             var row = UiKit.Img("Row" + i, list, 0, 170 - i * 104, 560, 94, field.Value, Color.white.WithAlpha(0.55f), AvatarArt.FieldBorder);
             var r = row.gameObject.AddComponent<FriendRow>();
             r.avatar = Avatar(row.transform, -226, 0, 76);
-            r.playerName = UiKit.Label("Name", row.transform, -20, 0, 300, 50, "", 34, Ink, Color.clear, TextAnchor.Left);
-            r.level = UiKit.Label("Level", row.transform, 186, 0, 170, 44, "", 28, Color.Hex("#2f7a1e"), Color.clear, TextAnchor.Right);
+            r.playerName = UiKit.Label("Name", row.transform, -50, 0, 240, 50, "", 34, Ink, Color.clear, TextAnchor.Left);
+            r.level = UiKit.Label("Level", row.transform, 122, 0, 140, 44, "", 28, Color.Hex("#2f7a1e"), Color.clear, TextAnchor.Right);
+            int index = i;
+            UiKit.Btn("Remove", row.transform, 234, 0, 80, 70, "x", () => menu.RemoveClick(index), red: true, size: 34);
             menu.rows[i] = r;
             row.gameObject.SetActive(false);
         }

@@ -40,6 +40,21 @@ static class TutorialPopup
         t.next = UiKit.MainButton(UiKit.Btn("Next", panel, 180, -345, 160, 90, ">", t.Next, size: 56)).gameObject;
     }
 
+    /// <summary>The first level's lesson over the board, once for a new player: how a swap makes a line, then Play.</summary>
+    public static void FirstLevel(Transform global)
+    {
+        var o = UiKit.Popup("TutorialGame", global, true, out var am, 0.45f);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.45f));
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 760).transform;
+        UiKit.Label("Title", panel, 0, 300, 520, 80, "Your first harvest", 50, UiKit.TextLight, UiKit.OutlineDark);
+        var art = UiKit.Node("Picture", panel, 0, 60).transform;
+        Swap(art);
+        var words = UiKit.CaptionText("Words", panel, 0, -190, 520, "Drag a fruit onto a neighbour to swap them. Three or more of a kind in a line burst: meet the goal before the moves run out!", 28);
+        words.wrap = true;
+        words.size = new System.Numerics.Vector2(520, 110);
+        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -318, 340, 96, "Let's go!", am.Play, size: 46));
+    }
+
     static GameObject Page(Transform panel, int n, string heading, string words, Action<Transform> picture)
     {
         var page = UiKit.Node("Page" + n, panel, 0, 0);

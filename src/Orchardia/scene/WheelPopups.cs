@@ -138,17 +138,16 @@ static class WheelPopups
         UiKit.Img("Gem", held, 30, 2, 56, 56, UiSprites.Gem);
         Hud.Counter(UiKit.Label("Gems", held, 110, 2, 120, 56, "0", 44, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
 
-        int[] counts = { 1, 5, 10 };
-        for (int k = 0; k < counts.Length; k++)
+        for (int k = 0; k < Economy.TicketBundles.Length; k++)
         {
-            int count = counts[k];
+            var (count, price) = Economy.TicketBundles[k];
             float y = 56 - k * 118;
             var row = UiKit.Node("Offer" + count, panel, 0, y).transform;
             UiKit.Img("Ticket", row, -170, 0, 96, 96, WheelSprites.Ticket);
             UiKit.Label("Count", row, -70, 2, 110, 70, "\u00d7" + count, 48, UiKit.Caption, Color.clear, TextAnchor.Left);
             var buy = UiKit.Btn("Buy" + count, row, 140, 0, 220, 100, null, () => Buy(controller, am, count));
             UiKit.Img("Gem", buy.transform, -50, 6, 52, 52, UiSprites.Gem);
-            UiKit.Label("Price", buy.transform, 30, 6, 110, 64, (count * MiniGame_Controller.TicketPrice).ToString(), 46,
+            UiKit.Label("Price", buy.transform, 30, 6, 110, 64, price.ToString(), 46,
                 UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
         }
         var short_ = UiKit.Label("NotEnoughGems", panel, 0, -264, 500, 56, "Not enough gems", 40, WarnRed, Color.Hex("#5a0a08"));

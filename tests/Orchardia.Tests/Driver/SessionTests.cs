@@ -104,7 +104,7 @@ public class SessionTests : FlowFixture
     public void BoostCommandsChooseArmAndUseBoostsAsTapsOnTheirButtons()
     {
         WriteLevel(1, count: 20);
-        var script = $"wait 2\nkey enter\nwait 0.5\nkey enter\nwait 0.5\nboost Packages\nkey enter\nuntil Playing 20\nboost Bomb 3 3\nuntil Playing 20\nboost ExtraMoves\nboost Hand\nstate {Out("b.json")}\nquit\n";
+        var script = $"wait 2\nkey enter\nwait 0.5\nkey enter\nwait 0.5\nboost Packages\nkey enter\nuntil Pause 20\nkey enter\nuntil Playing 20\nboost Bomb 3 3\nuntil Playing 20\nboost ExtraMoves\nboost Hand\nstate {Out("b.json")}\nquit\n";
         var s = Run(new LaunchOptions { playScript = WriteScript(script) });
         Assert.True(s.exitCode == 0, string.Join("\n", log));
         var j = JsonNode.Parse(File.ReadAllText(Out("b.json")))!;
@@ -122,8 +122,9 @@ public class SessionTests : FlowFixture
     public void TapByNameFindsTheButtonInFrontAndTheSnapshotNamesThePopup()
     {
         WriteLevel(1);
-        // "Play" is on the title and on the pre-level popup: the one in front is pressed.
-        var script = $"wait 2\ntap Play\nwait 0.5\nstate {Out("map.json")}\nkey enter\nwait 0.5\nstate {Out("menu.json")}\ntap Play\nuntil Playing 20\nstate {Out("play.json")}\ntap NoSuchButton\n";
+        // "Play" is on the title and on the pre-level popup: the one in front is pressed. A new player's
+        // first level opens with its lesson, which Enter closes.
+        var script = $"wait 2\ntap Play\nwait 0.5\nstate {Out("map.json")}\nkey enter\nwait 0.5\nstate {Out("menu.json")}\ntap Play\nuntil Pause 20\nkey enter\nuntil Playing 20\nstate {Out("play.json")}\ntap NoSuchButton\n";
         var s = Run(new LaunchOptions { playScript = WriteScript(script) });
         string Popup(string f) => (string)JsonNode.Parse(File.ReadAllText(Out(f)))!["popup"];
         Assert.Equal((null, "MenuPlay"), (Popup("map.json"), Popup("menu.json")));

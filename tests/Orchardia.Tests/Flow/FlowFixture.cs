@@ -52,8 +52,12 @@ public class FlowFixture : HeadlessFixture, IDisposable
     public void Start(int? level = null, bool withSound = true)
     {
         if (withSound) AddSound();
+        // Likewise the first level's lesson: a player who has had it, unless a test says otherwise.
+        if (!PlayerPrefs.HasKey("tutorialon")) PlayerPrefs.SetInt("tutorialon", 1);
         Scene.GameScene.Build(new LaunchOptions { level = level });
         lm = LevelManager.THIS;
+        // The special pack's offer of itself on the first map is tested on its own; elsewhere it would cover the map.
+        lm.specialOpened = true;
         // Through the loading screen.
         Assert(host.StepUntil(() => lm.isActiveAndEnabled && LoadingProgress.Instance == null, 5), "loading never ended");
     }
@@ -96,16 +100,44 @@ public class FlowFixture : HeadlessFixture, IDisposable
     public void MakeMove()
     {
         var move = Orchardia.Driver.Moves.Search(lm) ?? throw new Xunit.Sdk.XunitException("no move on the board");
-        var cam = Camera.main;
-        var a = cam.WorldToScreenPoint(move.from.transform.position);
-        var b = cam.WorldToScreenPoint(move.to.transform.position);
         int before = lm.moveID;
+        Drag(move.from, move.to);
+        Assert(host.StepUntil(() => lm.moveID > before && !lm.DragBlocked, 20), "the move did not settle");
+    }
+
+    /// <summary>Drags the piece of one cell onto another with the pointer; returns once it is let go.</summary>
+    public void Drag(Square from, Square to)
+    {
+        var cam = Camera.main;
+        var a = cam.WorldToScreenPoint(from.transform.position);
+        var b = cam.WorldToScreenPoint(to.transform.position);
         host.PointerDown(a);
         host.Step();
         for (int i = 1; i <= 6; i++) { host.PointerMove(System.Numerics.Vector2.Lerp(a, b, i / 6f)); host.Step(); }
         host.PointerUp(b);
         host.Step();
-        Assert(host.StepUntil(() => lm.moveID > before && !lm.DragBlocked, 20), "the move did not settle");
+    }
+
+    /// <summary>The colour of the line a swap of two neighbouring cells would make, or null when it makes none.</summary>
+    public static int? LineColour(Square from, Square to)
+    {
+        var (a, b) = (from.item, to.item);
+        (to.item, from.item) = (a, b);
+        int? colour = to.FindMatchesAround().Count >= 3 ? a.COLOR : from.FindMatchesAround().Count >= 3 ? b.COLOR : null;
+        (to.item, from.item) = (b, a);
+        return colour;
+    }
+
+    /// <summary>Two neighbouring cells whose swap makes no line, so it swings back.</summary>
+    public (Square, Square) SwapWithoutLine()
+    {
+        for (int row = 0; row < lm.maxRows; row++)
+            for (int col = 0; col + 1 < lm.maxCols; col++)
+            {
+                var (a, b) = (lm.GetSquare(col, row), lm.GetSquare(col + 1, row));
+                if (a?.item != null && b?.item != null && LineColour(a, b) == null) return (a, b);
+            }
+        throw new Xunit.Sdk.XunitException("every swap makes a line");
     }
 
     public Orchardia.Front.Map.LevelsMap Map => Orchardia.Front.Map.LevelsMap._instance;
@@ -172,11 +204,14 @@ public class FlowFixture : HeadlessFixture, IDisposable
         PressMenuPlay();
     }
 
-    public void ReleaseEscape()
+    public void ReleaseEscape() => PressKey(KeyCode.Escape);
+
+    /// <summary>A key pressed for one frame and released in the next.</summary>
+    public void PressKey(KeyCode key)
     {
-        host.SetKey(KeyCode.Escape, true);
+        host.SetKey(key, true);
         host.Step();
-        host.SetKey(KeyCode.Escape, false);
+        host.SetKey(key, false);
         host.Step();
     }
 

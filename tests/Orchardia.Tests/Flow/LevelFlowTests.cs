@@ -225,7 +225,8 @@ public class LevelFlowTests : FlowFixture
         lm.CheckWinLose();
         Assert.Equal(GameState.PreWinAnimations, lm.gameStatus);
         Assert.True(Shown(LevelUi("CompleteLabel")));
-        Assert.Equal(0, PlayerPrefs.GetInt("Level.004.StarsCount"));
+        // Stored as the win is decided: a quit during the show keeps it.
+        Assert.Equal((2, 250), (PlayerPrefs.GetInt("Level.004.StarsCount"), PlayerPrefs.GetInt("Score4")));
         Assert.True(host.StepUntil(() => lm.GetAllExtaItems().Count > 0, 3), "no piece was turned striped");
         StepUntilState(GameState.Win, 120);
         Assert.True(LevelManager.Score > 250, "the specials scored nothing");

@@ -87,10 +87,12 @@ public class ProgressionTests : FlowFixture
     public void ALevelWhoseFileIsBrokenLeadsBackToTheMap()
     {
         WriteLevel(1);
-        File.WriteAllText(Resources.LevelFilePath(2), "SIZE 7/7\nnot a level\n");
+        WriteLevel(2);
         PlayerPrefs.SetInt("Level.001.StarsCount", 3);
         Start();
         host.Step();
+        // Broken after the start, so the map still offers it (a file broken before is left off the map).
+        File.WriteAllText(Resources.LevelFilePath(2), "SIZE 7/7\nnot a level\n");
         PressTitlePlay();
         ChooseLevel(2);
         host.StepSeconds(2);

@@ -122,6 +122,7 @@ public class SoundTests : FlowFixture
         { "MenuPlay", "MenuPlay/Image/Boost3" },
         { "MenuPlay", "MenuPlay/Image/Play" },
         { "MenuPlay", "MenuPlay/Image/Close" },
+        { "MenuPlay", "MenuPlay/Image/Info" },
         { "BoostShop", "BoostShop/Image/BuyBoost1" },
         { "BoostShop", "BoostShop/Image/BuyBoost2" },
         { "BoostShop", "BoostShop/Image/BuyBoost3" },

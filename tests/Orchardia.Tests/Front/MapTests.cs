@@ -61,6 +61,55 @@ public class MapTests : FlowFixture
         Assert.Equal(7, lm.currentLevel);
     }
 
+    public static TheoryData<string, (int, int)[], int> AroundHoles => new()
+    {
+        // files 1, 2, 4, 5, 7 and a broken 6: stars stored, the highest level the map opens
+        { "nothing won", Array.Empty<(int, int)>(), 1 },
+        { "over the missing level", new[] { (1, 1), (2, 1) }, 4 },
+        { "over the refused level", new[] { (1, 1), (2, 1), (4, 2), (5, 1) }, 7 },
+    };
+
+    [Theory, MemberData(nameof(AroundHoles))]
+    public void AMissingOrRefusedLevelIsLoggedOnceAndTheMapStepsOverIt(string what, (int, int)[] stars, int highest)
+    {
+        foreach (int n in new[] { 1, 2, 4, 5, 7 }) WriteLevel(n);
+        File.WriteAllText(System.IO.Path.Combine(Resources.levelsDir, "6.txt"), "MODE 9\nSIZE 7/7\n");
+        foreach (var (level, s) in stars) PlayerPrefs.SetInt(LevelManager.StarsKey(level), s);
+        Start();
+        host.Step();
+        PressTitlePlay();
+        Assert.Equal(new[] { 1, 2, 4, 5, 7 }, Map.Levels.Select(l => l.Number));
+        Assert.Equal(highest, LevelsMap.maxNumb);
+        Assert.Same(Map.GetLevel(highest), Map.CharacterLevel);
+        Assert.Equal(new[] { 1, 2, 4, 5, 7 }.Where(n => n <= highest), Map.Levels.Where(l => !l.IsLocked).Select(l => l.Number));
+        Assert.Single(log, l => l.Contains("Level 3 is left out of the map") && l.Contains("3.txt"));
+        Assert.Single(log, l => l.Contains("Level 6 is left out of the map") && l.Contains("MODE 9"));
+        // Reopening the map says nothing again.
+        LevelsMap.BackToTitle();
+        host.Step();
+        PressTitlePlay();
+        Assert.Single(log, l => l.Contains("Level 3 is left out"));
+        _ = what;
+    }
+
+    [Fact]
+    public void NextLevelAfterTheLevelBeforeAGapGoesToTheOneAfterIt()
+    {
+        foreach (int n in new[] { 1, 2, 4 }) WriteLevel(n);
+        PlayerPrefs.SetInt(LevelManager.StarsKey(1), 1);
+        Start();
+        host.Step();
+        PressTitlePlay();
+        ChooseLevel(2);
+        StepUntilState(GameState.Playing, 10);
+        lm.gameStatus = GameState.Win;
+        Assert.True(host.StepUntil(() => Shown(Global("MenuComplete")), 5));
+        Global("MenuComplete/Image/Next").GetComponent<Button>().Click();
+        host.Step();
+        Assert.Equal(4, PlayerPrefs.GetInt("OpenLevel"));
+        Assert.True(Shown(Global("MenuPlay")));
+    }
+
     [Fact]
     public void ATapOnALockedLevelRaisesNothingAndStartsNothing()
     {
@@ -339,7 +388,7 @@ public class MapTests : FlowFixture
         var script = Out("road.txt");
         File.WriteAllText(script, $"""
             until MainMenu 10
-            tap 360 850
+            tap 360 730
             until Map 5
             state {Out("map.json")}
             level 1

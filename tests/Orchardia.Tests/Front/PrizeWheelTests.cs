@@ -224,27 +224,30 @@ public class PrizeWheelTests : FlowFixture
         Assert.False(Shown(Wheel));
     }
 
-    public static TheoryData<int, int, bool> Purchases => new()
+    public static TheoryData<int, int, int, bool> Purchases => new()
     {
-        // gems held, tickets asked for, bought
-        { 20, 1, true },
-        { 19, 1, false },
-        { 100, 5, true },
-        { 99, 5, false },
-        { 250, 10, true },
+        // gems held, tickets asked for, their price (bigger bundles cost less a ticket), bought
+        { 20, 1, 20, true },
+        { 19, 1, 20, false },
+        { 90, 5, 90, true },
+        { 89, 5, 90, false },
+        { 160, 10, 160, true },
+        { 159, 10, 160, false },
     };
 
     [Theory]
     [MemberData(nameof(Purchases))]
-    public void TicketsCostTwentyGemsEachAndTooFewGemsChargeNothing(int gems, int count, bool bought)
+    public void TicketBundlesCostTheirPriceAndTooFewGemsChargeNothing(int gems, int count, int price, bool bought)
     {
         OpenWheel(tickets: 0, gems: gems);
         Tap(Global("PrizeWheel/Image/TicketsHeld/More"));
         var popup = Global("BuyTicketsPopup");
         Assert.True(Shown(popup));
         host.StepSeconds(0.5f);
-        Tap(popup.transform.Find($"Image/Offer{count}/Buy{count}").gameObject);
-        var expected = bought ? (count, gems - 20 * count) : (0, gems);
+        var button = popup.transform.Find($"Image/Offer{count}/Buy{count}");
+        Assert.Equal(price.ToString(), button.Find("Price").GetComponent<Text>().text);
+        Tap(button.gameObject);
+        var expected = bought ? (count, gems - price) : (0, gems);
         Assert.Equal(expected, (InitScript.Tickets, InitScript.Gems));
         Assert.Equal(expected, (OnDisk.GetInt("Tickets"), OnDisk.GetInt("Gems")));
         // Bought: back to the wheel. Not: the gem shop opens in its place, and closing it comes back here.

@@ -48,6 +48,7 @@ public class ShopTests : FlowFixture
     {
         InAppsIntegration.nextStore = null;
         InAppsIntegration.storeOutcome = TestStore.Outcome.Ok;
+        InAppsIntegration.storeFolder = dataDir;
         AddressOpener.Current = null;
         Application.quitHandler = null;
         Reachability.Fixed(false);
@@ -119,6 +120,10 @@ public class ShopTests : FlowFixture
         Title(gems: 100, lives: 5);
         Tap(Global("MainMenu/Lives/MoreLives"));
         Assert.False(Shown(LiveShop));
+        // The tap is answered all the same.
+        var toast = Orchardia.Online.ToastMessageScript.Instance;
+        Assert.True(Shown(toast.transform.Find("Toast").gameObject));
+        Assert.Equal(AnimationManager.LivesFullText, toast.label.text);
 
         SetStock(100, 3);
         Tap(Global("MainMenu/Lives/MoreLives"));
@@ -277,6 +282,9 @@ public class ShopTests : FlowFixture
         Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
         host.Step();
         Assert.Equal((2005, 1), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest")));
+        // The player is told, not only the log.
+        Assert.Equal(InitScript.PurchaseToast(2000), Orchardia.Online.ToastMessageScript.Instance.label.text);
+        Assert.True(Shown(Orchardia.Online.ToastMessageScript.Instance.transform.Find("Toast").gameObject));
         Assert.False(Shown(offer));
         Assert.False(Shown(Global("GemsShop/Image/SpecialPack")));
         Assert.Equal(270, Global("GemsShop/Image/Pack1").transform.localPosition.Y, 1);
@@ -288,6 +296,43 @@ public class ShopTests : FlowFixture
         Assert.Equal((2105, 1, 2), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest"), OnDisk.GetInt("InApp_PurchaseCount")));
     }
 
+    [Fact]
+    public void TheMapOffersTheSpecialPackOnceARunAndKeepsItsButtonWithTheDiscount()
+    {
+        Reachability.Fixed(true);
+        Title();
+        lm.specialOpened = false;
+        PressTitlePlay();
+        host.StepSeconds(1);
+        var offer = Global("Spl_InAppMenu");
+        Assert.True(Shown(offer), "the pack did not offer itself on the map");
+        ReleaseEscape();
+        Assert.False(Shown(offer));
+        var button = Map.transform.Find("MapUI/SpecialPack").gameObject;
+        Assert.True(Shown(button));
+        Assert.Equal("75% off", button.transform.Find("Badge/Percent").GetComponent<Text>().text);
+
+        // Back on the map in the same run: no second offer by itself, but the button opens it.
+        Orchardia.Front.Map.LevelsMap.BackToTitle();
+        host.Step();
+        PressTitlePlay();
+        host.StepSeconds(1);
+        Assert.False(Shown(offer));
+        Tap(button);
+        Assert.True(Shown(offer));
+    }
+
+    [Fact]
+    public void WithoutANetworkTheMapHasNoSpecialPack()
+    {
+        Title();
+        lm.specialOpened = false;
+        PressTitlePlay();
+        host.StepSeconds(1);
+        Assert.False(Shown(Global("Spl_InAppMenu")));
+        Assert.False(Shown(Map.transform.Find("MapUI/SpecialPack").gameObject));
+    }
+
     [Theory]
     [InlineData(4.99f, 9.99f, 50.0)]
     [InlineData(2.99f, 9.99f, 70.0)]
@@ -297,9 +342,12 @@ public class ShopTests : FlowFixture
         Assert.Equal(percent, SpecialpacksPopup.Discount(offer, reference));
 
     [Theory]
-    [InlineData(1, "10:15:30", "Day 06:13:44:30")]
-    [InlineData(7, "23:59:59", "Day 00:00:00:01")]
-    [InlineData(1, "00:00:00", "Day 06:23:59:59")]
+    [InlineData(1, "10:15:30", "6 d 13 h")]
+    [InlineData(1, "00:00:00", "6 d 23 h")]
+    [InlineData(1, "08:32:25", "6 d 15 h")]
+    [InlineData(7, "10:15:30", "13 h 44 min")]
+    [InlineData(7, "23:30:00", "30 min")]
+    [InlineData(7, "23:59:59", "1 min")]
     public void TheOfferWeekCountsDownToItsLastMidnight(int day, string time, string text) =>
         Assert.Equal(text, OfferTimer.Text(day, TimeSpan.Parse(time)));
 
@@ -405,14 +453,39 @@ public class ShopTests : FlowFixture
     public void RateUsOpensTheStorePageAndIsNotOfferedAgain()
     {
         var starter = new FakeStarter();
-        Title();
-        AddressOpener.Current = new AddressOpener(BuildSettings.Addresses, starter);
-        Tap(Global("MainMenu/SettingsButton"));
-        host.StepSeconds(0.4f);
-        Tap(Global("Settings/Image/RateUs"));
-        Tap(Global("Settings/Image/MoreGames"));
-        Assert.Equal(new[] { ("xdg-open", BuildSettings.StorePage), ("xdg-open", BuildSettings.MakerPage) }, starter.started);
-        Assert.Equal(1, OnDisk.GetInt("RateUsOpened"));
+        var (store, maker) = (BuildSettings.StorePage, BuildSettings.MakerPage);
+        (BuildSettings.StorePage, BuildSettings.MakerPage) = (AddressOpenerTests.Store, AddressOpenerTests.Maker);
+        try
+        {
+            Title();
+            AddressOpener.Current = new AddressOpener(BuildSettings.Addresses, starter);
+            Tap(Global("MainMenu/SettingsButton"));
+            host.StepSeconds(0.4f);
+            Tap(Global("Settings/Image/RateUs"));
+            Tap(Global("Settings/Image/MoreGames"));
+            Assert.Equal(new[] { ("xdg-open", AddressOpenerTests.Store), ("xdg-open", AddressOpenerTests.Maker) }, starter.started);
+            Assert.Equal(1, OnDisk.GetInt("RateUsOpened"));
+        }
+        finally { (BuildSettings.StorePage, BuildSettings.MakerPage) = (store, maker); }
+    }
+
+    [Fact]
+    public void ABuildWithoutTheAddressesOffersNeitherRateUsNorMoreGames()
+    {
+        var (store, maker) = (BuildSettings.StorePage, BuildSettings.MakerPage);
+        (BuildSettings.StorePage, BuildSettings.MakerPage) = ("", "");
+        try
+        {
+            Title();
+            Tap(Global("MainMenu/SettingsButton"));
+            host.StepSeconds(0.4f);
+            Assert.False(Shown(Global("Settings/Image/RateUs")));
+            Assert.False(Shown(Global("Settings/Image/MoreGames")));
+            // Nor is the offer made after enough wins.
+            PlayerView.RateUsCounter = AnimationManager.RateUsCount;
+            Assert.False(AnimationManager.RateUsDue);
+        }
+        finally { (BuildSettings.StorePage, BuildSettings.MakerPage) = (store, maker); }
     }
 }
 
@@ -494,6 +567,9 @@ public sealed class FakeStarter : IProcessStarter
 /// <summary>The opener: only the build's own addresses, each passed whole as one argument.</summary>
 public class AddressOpenerTests
 {
+    public const string Store = "https://orchardia.example/store", Maker = "https://orchardia.example/games";
+    static readonly string[] Addresses = { Store, Maker };
+
     [Theory]
     [InlineData("https://orchardia.example/store", true)]
     [InlineData("https://orchardia.example/games", true)]
@@ -506,7 +582,7 @@ public class AddressOpenerTests
     public void OnlyTheBuildsAddressesAreOpened(string address, bool opened)
     {
         var starter = new FakeStarter();
-        var opener = new AddressOpener(BuildSettings.Addresses, starter);
+        var opener = new AddressOpener(Addresses, starter);
         Assert.Equal(opened, opener.Open(address));
         Assert.Equal(opened ? new[] { ("xdg-open", address) } : Array.Empty<(string, string)>(), starter.started);
     }

@@ -229,18 +229,22 @@ public class HintTests : BoardFixture
         Assert.Equal(1, HintSearches());
     }
 
-    [Fact]
-    public void ABoardThatNeverHasAMoveIsReshuffledABoundedNumberOfTimesAndThenTheLevelIsLost()
+    [Theory]
+    [InlineData(99, GameState.GameOver)]
+    [InlineData(100, GameState.Win)]
+    public void ABoardThatNeverHasAMoveIsReshuffledABoundedNumberOfTimesAndThenEndsAsOutOfMoves(int score, GameState end)
     {
         // one column: no line of three can ever be made by a swap
         Build("r\no\ny\ng\np\nb\nr\no\ny");
+        LevelManager.Score = score;   // the first star is at 100
         ai.gameObject.SetActive(true);
         lm.gameStatus = GameState.Playing;
         host.StepSeconds(60);
         Assert.Equal(LevelManager.MaxReshuffles, Played("noMatch"));
         Assert.Single(log, l => l.Contains("reshuffle"));
-        // Not left in play with nothing to do: the level ends, as when the moves run out.
-        Assert.Equal(GameState.GameOver, lm.gameStatus);
+        // Not left in play with nothing to do: the level ends, as when the moves run out, a star
+        // earned making it a win.
+        Assert.Equal(end, lm.gameStatus);
         Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
     }
 

@@ -85,7 +85,7 @@ public class AccountTests(TestServer server)
         d.Settle();
         var row = ScoreRow(me, 3);
         Assert.Equal((1200, 2), ((int)row["score"], (int)row["stars"]));
-        Assert.Equal(gems.ToString(), (string)server.Rows("playerdata", TestServer.Owner(me)).Single()["Gems_"]);
+        Assert.Equal(gems, server.Balance(me)["Gems_"]);
 
         // (score, stars) sent -> the row after it
         foreach (var (score, stars, want) in new[] { (500, 1, (1200, 2)), (0, 0, (1200, 2)), (1300, 1, (1300, 2)), (100, 3, (1300, 3)) })
@@ -175,15 +175,6 @@ public class AccountTests(TestServer server)
         }
     }
 
-    static Uri DeadAddress()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return new Uri($"http://127.0.0.1:{port}/parse/");
-    }
-
     [ServerFact]
     public void AResultMadeWhileTheBackendIsUnreachableIsKeptAndArrivesLater()
     {
@@ -195,7 +186,7 @@ public class AccountTests(TestServer server)
             d.SignIn(Device.NewName(), create: true);
             me = d.social.UserId;
         }
-        using (var offline = new Device(DeadAddress(), server.appId, dir))
+        using (var offline = new Device(Device.DeadAddress(), server.appId, dir))
         {
             Assert.True(offline.social.SignedIn);
             SetLevel(4, 3, 800);
@@ -215,7 +206,7 @@ public class AccountTests(TestServer server)
         online.Settle();
         var row = ScoreRow(me, 4);
         Assert.Equal((800, 3), ((int)row["score"], (int)row["stars"]));
-        Assert.Equal(PlayerPrefs.GetInt("Gems").ToString(), (string)server.Rows("playerdata", TestServer.Owner(me)).Single()["Gems_"]);
+        Assert.Equal(PlayerPrefs.GetInt("Gems"), server.Balance(me)["Gems_"]);
         Assert.True(Outbox.Load(dir).IsEmpty);
     }
 

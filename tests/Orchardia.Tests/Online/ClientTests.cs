@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text.Json.Nodes;
 using Orchardia.Platform;
 using Xunit;
 
@@ -56,5 +57,52 @@ public class ClientTests
     {
         using var c = new ParseClient(new Uri("http://127.0.0.1:1/parse/"), "app");
         Assert.Throws<ArgumentException>(() => { _ = c.Create(className, new()); });
+    }
+
+    [Theory]
+    // status, to the same server (else another one)
+    [InlineData(301, false)]
+    [InlineData(302, false)]
+    [InlineData(303, false)]
+    [InlineData(307, false)]
+    [InlineData(308, false)]
+    [InlineData(307, true)]
+    public async Task ARedirectIsNeverFollowedSoNoPasswordOrTokenGoesAfterIt(int status, bool sameServer)
+    {
+        using var elsewhere = new ScriptedServer();
+        using var backend = new ScriptedServer();
+        var target = sameServer ? backend.url : elsewhere.url;
+        backend.answer = r => r.path.Contains("moved") ? new(200, "{\"results\":[]}") : new(status, "", new Uri(target, "moved/" + r.path).AbsoluteUri);
+        using var c = new ParseClient(backend.url, "app");
+        var login = await c.LogIn("someone", "secret-pass");
+        c.sessionToken = "r:secret-token";
+        var query = await c.Query("playerdata", new JsonObject());
+        foreach (var r in new[] { login, query })
+        {
+            Assert.Equal(ParseReply.Redirected, r.code);
+            Assert.True(r.Permanent);
+        }
+        Assert.Empty(elsewhere.Seen);
+        Assert.Equal(2, backend.Seen.Count);
+    }
+
+    [Theory]
+    // rows in the answer, rows asked for -> taken
+    [InlineData(1000, 1000, true)]
+    [InlineData(1001, 1000, false)]
+    [InlineData(50_000, 1000, false)]
+    [InlineData(6, 5, false)]
+    public async Task AQueryTakesNoMoreRowsThanItAskedFor(int rows, int limit, bool taken)
+    {
+        using var backend = new ScriptedServer();
+        string page = "{\"results\":[" + string.Join(',', Enumerable.Repeat("{\"level\":1}", rows)) + "]}";
+        backend.answer = _ => new(200, page);
+        using var c = new ParseClient(backend.url, "app");
+        var r = await c.Query("FBUserScore", new JsonObject(), limit: limit);
+        Assert.Equal(taken, r.Ok);
+        if (!taken) Assert.Contains("more than", r.error);
+        // The query travels in the body, not the address.
+        Assert.Equal("POST", backend.Seen.Single().method);
+        Assert.Contains("\"limit\":" + limit, backend.Seen.Single().body);
     }
 }

@@ -63,6 +63,16 @@ sealed class Device : IDisposable
         Settle();
     }
 
+    /// <summary>A loopback address nothing listens on: the backend as seen from an offline machine.</summary>
+    public static Uri DeadAddress()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return new Uri($"http://127.0.0.1:{port}/parse/");
+    }
+
     public static string NewName() => "player" + Guid.NewGuid().ToString("N")[..10];
 
     public void Dispose()

@@ -43,13 +43,7 @@ public class OutboxTests : IDisposable
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"levels\": {\"x\": {\"score\": 1, \"stars\": 1}}}")]
-    [InlineData("{\"levels\": {\"3\": {\"score\": \"high\", \"stars\": 1}}}")]
     [InlineData("{\"owner\": \"../../etc\", \"levels\": {}}")]
-    [InlineData("{\"columns\": {\"Gems_\": null}}")]
-    [InlineData("{\"levels\": {\"3\": null}}")]
-    [InlineData("{\"levels\": {\"3\": {\"score\": 1.5, \"stars\": 1}}}")]
-    [InlineData("{\"levels\": {\"3\": {\"score\": 1e40, \"stars\": 1}}}")]
     public void ACorruptOutboxIsSetAsideAndLogged(string text)
     {
         File.WriteAllText(OutboxPath, text);
@@ -64,6 +58,32 @@ public class OutboxTests : IDisposable
         box.AddLevel(1, 10, 1);
         Assert.True(box.Save());
         Assert.Equal(10, Outbox.Load(dir).levels[1].score);
+    }
+
+    [Theory]
+    [InlineData("{\"levels\": {\"x\": {\"score\": 1, \"stars\": 1}")]
+    [InlineData("{\"levels\": {\"3\": {\"score\": \"high\", \"stars\": 1}")]
+    [InlineData("{\"columns\": {\"Gems_\": null}, \"levels\": {")]
+    [InlineData("{\"levels\": {\"3\": null")]
+    [InlineData("{\"levels\": {\"3\": {\"score\": 1.5, \"stars\": 1}")]
+    [InlineData("{\"levels\": {\"3\": {\"score\": 1e40, \"stars\": 1}")]
+    [InlineData("{\"levels\": {\"\\ud800\": {\"score\": 1, \"stars\": 1}")]
+    public void ABadEntryIsDroppedAloneAndTheFileAsItWasIsKeptBeside(string start)
+    {
+        // Each case goes on with a good entry, which must survive the bad one before it.
+        var text = start + (start.EndsWith('{') ? "" : ", ") + "\"7\": {\"score\": 70, \"stars\": 2}}}";
+        File.WriteAllText(OutboxPath, text);
+        var box = Outbox.Load(dir);
+        Assert.Equal(new Outbox.LevelResult(70, 2), Assert.Single(box.levels).Value);
+        var aside = Assert.Single(Directory.GetFiles(dir, Outbox.FileName + ".corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void ALevelWrittenTwiceKeepsItsBestScoreAndStars()
+    {
+        File.WriteAllText(OutboxPath, "{\"levels\": {\"4\": {\"score\": 900, \"stars\": 1}, \"4\": {\"score\": 500, \"stars\": 3}}}");
+        Assert.Equal(new Outbox.LevelResult(900, 3), Outbox.Load(dir).levels[4]);
     }
 
     [Fact]
@@ -90,7 +110,27 @@ public class OutboxTests : IDisposable
         if (file != null) File.WriteAllText(Path.Combine(dir, BackendSettings.FileName), file);
         var s = BackendSettings.Resolve(server, appId, dir, out var why);
         Assert.Equal(want, s?.server.AbsoluteUri);
-        if (want == null) Assert.StartsWith("Online features are off", why);
+        // Players are told in their words; the flags are for the log.
+        if (want == null) Assert.Equal(BackendSettings.OfflineMessage, why);
+        if (want == null) Assert.DoesNotContain("--", why);
+    }
+
+    [Theory]
+    // command line server, --allow-http; backend.json -> online, said to be unencrypted
+    [InlineData("http://192.0.2.7/parse/", false, null, false, false)]
+    [InlineData("http://192.0.2.7/parse/", true, null, true, true)]
+    [InlineData(null, false, "{\"server\": \"http://192.0.2.7/parse/\", \"appId\": \"a\", \"allowPlainHttp\": true}", true, true)]
+    [InlineData(null, false, "{\"server\": \"http://192.0.2.7/parse/\", \"appId\": \"a\", \"allowPlainHttp\": \"yes\"}", false, false)]
+    [InlineData("http://localhost:1337/parse/", false, null, true, false)]
+    [InlineData("http://[::1]:1337/parse/", false, null, true, false)]
+    [InlineData("https://192.0.2.7/parse/", false, null, true, false)]
+    public void PlainHttpToAnotherMachineNeedsTheSettingAndIsSaidToBeUnencrypted(string server, bool allowArg, string file, bool online, bool unencrypted)
+    {
+        if (file != null) File.WriteAllText(Path.Combine(dir, BackendSettings.FileName), file);
+        var s = BackendSettings.Resolve(server, server == null ? null : "app", dir, out var why, allowArg);
+        Assert.Equal(online, s != null);
+        if (!online) Assert.Contains("plain http", why);
+        else Assert.Equal(unencrypted, s.Unencrypted);
     }
 
     [Fact]

@@ -73,6 +73,46 @@ public sealed class TestServer : IDisposable
         return body["fields"] is JsonObject f ? f.Select(kv => kv.Key).ToList() : [];
     }
 
+    /// <summary>The account's economy as the ledger sums it over its devices (a column no device changed is 0).</summary>
+    public Dictionary<string, long> Balance(string userId)
+    {
+        var sum = new Dictionary<string, long>();
+        foreach (var row in Rows("EconomyLedger", Owner(userId)))
+            foreach (var (k, v) in (JsonObject)row["totals"]!)
+                sum[k] = sum.GetValueOrDefault(k) + (long)v!;
+        return sum;
+    }
+
+    /// <summary>
+    /// Makes friend rows as the server's addFriend does (master key; a test's set-up of more
+    /// friends than an account may add in a minute). Throws when the server refuses one.
+    /// </summary>
+    public void AddFriends(string ownerId, IEnumerable<(string id, string name)> friends)
+    {
+        static JsonObject User(string id) => new() { ["__type"] = "Pointer", ["className"] = "_User", ["objectId"] = id };
+        foreach (var chunk in friends.Chunk(50))
+        {
+            var requests = new JsonArray(chunk.Select(f => (JsonNode)new JsonObject
+            {
+                ["method"] = "POST",
+                ["path"] = new Uri(url, "classes/Friend").AbsolutePath,
+                ["body"] = new JsonObject
+                {
+                    ["owner"] = User(ownerId), ["friend"] = User(f.id), ["friendName"] = f.name,
+                    ["ACL"] = new JsonObject { [ownerId] = new JsonObject { ["read"] = true, ["write"] = true } },
+                },
+            }).ToArray());
+            using var req = new HttpRequestMessage(HttpMethod.Post, new Uri(url, "batch"));
+            req.Headers.Add("X-Parse-Application-Id", appId);
+            req.Headers.Add("X-Parse-Master-Key", masterKey);
+            req.Content = new StringContent(new JsonObject { ["requests"] = requests }.ToJsonString(), System.Text.Encoding.UTF8, "application/json");
+            using var resp = admin.Send(req);
+            var answers = JsonNode.Parse(resp.Content.ReadAsStream()) as JsonArray;
+            if (!resp.IsSuccessStatusCode || answers == null || answers.Any(a => a?["success"] == null))
+                throw new InvalidOperationException($"POST batch of friends: {(int)resp.StatusCode} {answers?.ToJsonString()}");
+        }
+    }
+
     /// <summary>Sets the public configuration's values, as the backend's console would.</summary>
     public void SetConfig(JsonObject values)
     {

@@ -152,7 +152,7 @@ public class AdsTests : FlowFixture
 
     [Theory]
     [InlineData(HouseAdNetwork.RewardedLength - 0.2f, 0)]
-    [InlineData(HouseAdNetwork.RewardedLength + 0.2f, HouseAdNetwork.RewardAmount)]
+    [InlineData(HouseAdNetwork.RewardedLength + 0.2f, Economy.ContinuePrice)]
     public void ARewardedVideoPaysOnlyWhenWatchedToItsEnd(float watched, int paid)
     {
         Title();
@@ -198,7 +198,7 @@ public class AdsTests : FlowFixture
         Assert.Null(Net.Card);
         Assert.False(Shown(Global(shop)));
         Assert.True(Shown(Global("Reward")));
-        var paid = shop == "LiveShop" ? (5, gems) : (1, gems + HouseAdNetwork.RewardAmount);
+        var paid = shop == "LiveShop" ? (5, gems) : (1, gems + Economy.VideoGems);
         Assert.Equal(paid, (InitScript.lifes, InitScript.Gems));
     }
 
@@ -237,6 +237,25 @@ public class AdsTests : FlowFixture
         host.StepSeconds(0.5f);
         Assert.False(Shown(offer));
         Assert.False(Shown(Global("PreFailed")));
+    }
+
+    [Fact]
+    public void TheSecondsOfARewardedContinueWaitWhileItsCardStillCoversTheBoard()
+    {
+        Title();
+        WriteLevel(3, limit: LIMIT.TIME, count: 20);
+        PlayerPrefs.SetInt("OpenLevel", 3);
+        PlayStored();
+        lm.Limit = 0;
+        lm.CheckWinLose();
+        host.StepSeconds(5.1f + HouseAdNetwork.RewardedLength + 0.1f);
+        Assert.Equal((GameState.Playing, lm.ExtraFailedSecs), (lm.gameStatus, lm.Limit));
+        Assert.NotNull(Net.Card);
+        host.StepSeconds(8);
+        Assert.Equal(lm.ExtraFailedSecs, lm.Limit);
+        Net.CloseCard();
+        host.StepSeconds(3.05f);
+        Assert.InRange(lm.Limit, lm.ExtraFailedSecs - 4, lm.ExtraFailedSecs - 2);
     }
 
     [Fact]

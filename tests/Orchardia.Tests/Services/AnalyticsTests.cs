@@ -19,6 +19,18 @@ public class AnalyticsFileTests : IDisposable
 
     static List<JsonObject> Lines(string file) => File.ReadAllLines(file).Select(l => (JsonObject)JsonNode.Parse(l)).ToList();
 
+    // A batch is read and sent off the frame loop; its end comes back through the main thread's queue.
+    internal static void Settle(FileAnalyticsClient c)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (c.Sending)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the batch never ended");
+            MainThread.Pump();
+            Thread.Sleep(1);
+        }
+    }
+
     [Fact]
     public void EachDayHasItsFileAndOnlyTheLastDaysAreKept()
     {
@@ -53,7 +65,7 @@ public class AnalyticsFileTests : IDisposable
         Assert.Single(Lines(c.DayFile(now)));
         c.CollectionEnabled = true;
         Assert.True(c.SendNext());
-        MainThread.Pump();
+        Settle(c);
         Assert.Single(sent);
         Assert.Contains("\"before\"", sent[0]);
     }
@@ -68,12 +80,12 @@ public class AnalyticsFileTests : IDisposable
         for (int i = 0; i < 60; i++) { c.LogEvent("e" + i); if (i == 29) now = now.AddDays(1); }
 
         Assert.True(c.SendNext());
-        MainThread.Pump();
+        Settle(c);
         accept = true;
         Assert.True(c.SendNext());
-        MainThread.Pump();
+        Settle(c);
         Assert.True(c.SendNext());
-        MainThread.Pump();
+        Settle(c);
         Assert.False(c.SendNext());
         Assert.Equal(new[] { 50, 50, 10 }, batches.Select(b => b.Count));
         Assert.Equal(batches[0], batches[1]);
@@ -87,8 +99,83 @@ public class AnalyticsFileTests : IDisposable
         var again = new List<string>();
         next.upload = lines => { again.AddRange(lines); return Task.FromResult(true); };
         next.SendNext();
-        MainThread.Pump();
+        Settle(next);
         Assert.Single(again);
+    }
+}
+
+/// <summary>The analytics files when the clock moves back, a day's file grows huge, or an answer is lost.</summary>
+public class AnalyticsFileEdgeTests : IDisposable
+{
+    readonly string dir = TestTemp.NewDir();
+    DateTime now = new(2025, 1, 10, 12, 0, 0, DateTimeKind.Utc);
+    readonly List<string> sent = new();
+
+    FileAnalyticsClient NewClient(int keep = 7)
+    {
+        var c = new FileAnalyticsClient(dir, () => now, keep);
+        c.upload = lines => { sent.AddRange(lines); return Task.FromResult(true); };
+        return c;
+    }
+
+    public void Dispose() { MainThread.Clear(); TestTemp.Remove(dir); FileAnalyticsClient.MaxDayFileBytes = 4 << 20; }
+
+    void SendAll(FileAnalyticsClient c) { while (c.SendNext()) AnalyticsFileTests.Settle(c); }
+
+    static string Name(string line) => (string)JsonNode.Parse(line)!["name"];
+
+    [Fact]
+    public void LinesWrittenAfterTheClockMovedBackAreSentAndOldDaysGoByWhenTheyWereWritten()
+    {
+        var c = NewClient(keep: 2);
+        c.LogEvent("late day");
+        SendAll(c);
+        now = now.AddDays(-4);
+        Thread.Sleep(20);
+        for (int i = 0; i < 34; i++) c.LogEvent("earlier day " + i);
+        SendAll(NewClient(keep: 2));
+        Assert.Equal(35, sent.Count);
+        Assert.Equal(34, sent.Count(l => Name(l).StartsWith("earlier day")));
+
+        // A third day: the file named latest was written first, so it is the one dropped.
+        now = now.AddDays(1);
+        Thread.Sleep(20);
+        c.LogEvent("next");
+        Assert.DoesNotContain("2025-01-10.jsonl", c.DayFiles());
+        Assert.Equal(2, c.DayFiles().Count);
+    }
+
+    [Fact]
+    public void ADayFileTooBigDropsItsOldestLinesOnceAndWhatWasSentStaysSent()
+    {
+        FileAnalyticsClient.MaxDayFileBytes = 4000;
+        var log = new List<string>();
+        Log.Line += log.Add;
+        try
+        {
+            var c = NewClient();
+            for (int i = 0; i < 20; i++) c.LogEvent("sent " + i);
+            SendAll(c);
+            for (int i = 0; i < 200; i++) c.LogEvent("new " + i);
+            Assert.InRange(new FileInfo(c.DayFile(now)).Length, 1, 4000 + 200);
+            SendAll(c);
+        }
+        finally { Log.Line -= log.Add; }
+        Assert.Single(log, l => l.Contains("oldest lines are dropped"));
+        // Nothing is sent twice, and the newest lines all went up.
+        Assert.Equal(sent.Count, sent.Distinct().Count());
+        Assert.Contains(sent, l => Name(l) == "new 199");
+    }
+
+    [Fact]
+    public void EachLineHasAnIdOfItsOwnThatIsKeptAcrossSends()
+    {
+        var c = NewClient();
+        for (int i = 0; i < 5; i++) c.LogEvent("e");
+        var ids = c.Unsent().lines.Select(l => (string)JsonNode.Parse(l)!["id"]).ToList();
+        Assert.Equal(5, ids.Distinct().Count());
+        Assert.All(ids, id => Assert.Matches("^[0-9a-f]{32}$", id));
+        Assert.Equal(ids, c.Unsent().lines.Select(l => (string)JsonNode.Parse(l)!["id"]));
     }
 }
 

@@ -99,6 +99,12 @@ public class BackendServicesTests : IDisposable
         Assert.Equal((4, 1500, "Level - 4"), ((int)end["params"]!["level"], (int)end["params"]!["score"], (string)end["params"]!["level_name"]));
         Assert.Equal("4", (string)rows.Single(r => (string)r["kind"] == "property")["value"]);
 
+        // A batch the backend stored but whose answer was lost comes again: it is taken, and stored once.
+        var lines = File.ReadAllLines(file.DayFile(new DateTime(2025, 1, 6))).Take(2).ToList();
+        Assert.True(GameAnalytics.BackendUpload(client, install)(lines).Result);
+        Assert.Equal(2, server.Rows(GameAnalytics.BackendClass, new JsonObject { ["installId"] = install }).Count);
+        Assert.DoesNotContain(log, l => l.Contains("refused"));
+
         // A player's own client can add rows but read none.
         var read = client.Query(GameAnalytics.BackendClass, new JsonObject()).Result;
         Assert.False(read.Ok && read.body is JsonArray a && a.Count > 0, "a player read the analytics rows");

@@ -18,20 +18,8 @@ sealed class PromoServer : IDisposable
 
     public PromoServer()
     {
-        for (int port = 41000 + Random.Shared.Next(2000); ; port++)
-        {
-            // A listener that failed to start on a taken port is closed with it: each try gets a new one.
-            var candidate = new HttpListener();
-            try
-            {
-                candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
-                candidate.Start();
-                listener = candidate;
-                url = $"http://127.0.0.1:{port}";
-                break;
-            }
-            catch (HttpListenerException) { candidate.Close(); }
-        }
+        (listener, int port) = Online.ScriptedServer.Listen();
+        url = $"http://127.0.0.1:{port}";
         Task.Run(Serve);
     }
 
@@ -211,6 +199,31 @@ public class CrossPromoTests : HeadlessFixture, IDisposable
         Run();
         // The pacing counter moves only when the panel logic ran.
         Assert.Equal(runs ? 2 : 1, PlayerPrefs.GetInt("AdStatsuShow"));
+    }
+
+    [Fact]
+    public void APictureTooBigIsRefusedFromItsHeaderAndALongListIsCutWithItsOldPicturesCleared()
+    {
+        // A small file whose header claims 20000 x 20000: refused before any decoding.
+        var huge = PromoServer.Png(2, 2, 1, 2, 3);
+        huge[16] = 0; huge[17] = 0; huge[18] = 0x4E; huge[19] = 0x20;
+        huge[20] = 0; huge[21] = 0; huge[22] = 0x4E; huge[23] = 0x20;
+        Assert.Equal((20000, 20000), PictureCodec.SizeOf(huge));
+        Assert.Null(PictureCodec.Decode("huge", huge));
+        Assert.Equal((2, 2), PictureCodec.SizeOf(PromoServer.Png(2, 2, 1, 2, 3)));
+
+        // A picture kept for a game the list no longer has goes; a listed one stays.
+        var folder = Path.Combine(dataDir, CrossPromoAPI.PictureFolder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "gone.png"), PromoServer.Png(2, 2, 9, 9, 9));
+        File.WriteAllBytes(Path.Combine(folder, "g0.png"), PromoServer.Png(2, 2, 9, 9, 9));
+        web.files["/pic.png"] = (200, PromoServer.Png(2, 2, 9, 9, 9));
+        List("{\"gameslist\":[" + string.Join(",", Enumerable.Range(0, 3000).Select(i => Game("g" + i, web.url + "/pic.png", $"g{i}.png"))) + "]}");
+        var api = Run(a => a.gamesList.All(g => g.imgPic != null));
+        Assert.Equal(CrossPromoAPI.MaxGames, api.gamesList.Count);
+        // Only what can be shown is fetched: the games kept, less the one already on the disk.
+        Assert.Equal(CrossPromoAPI.MaxGames - 1, web.Hits("/pic.png"));
+        Assert.Equal(Enumerable.Range(0, CrossPromoAPI.MaxGames).Select(i => $"g{i}.png").Order(), Directory.GetFiles(folder).Select(Path.GetFileName).Order());
     }
 
     [Fact]

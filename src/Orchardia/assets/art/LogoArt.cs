@@ -23,14 +23,15 @@ public static class LogoArt
         if (!File.Exists(path)) return null;
         var tex = new Texture("logo", Width, Height);
         string key = $"logo {ContentVersion} {CacheFolder.BuildStamp} {text}";
-        var cached = CacheFolder.Read("logo.bin", key);
+        // Bounded by the picture's own size: anything bigger is not a logo, and is painted again.
+        var cached = CacheFolder.Read("logo.bin", key, tex.pixels.Length + 4096);
         if (cached != null && cached.Length == tex.pixels.Length)
         {
             cached.ReadExactly(tex.pixels);
             return new Sprite("logo", tex, 1f);
         }
         Sprite painted;
-        try { painted = PaintLogo(File.ReadAllBytes(path), text); }
+        try { painted = PaintLogo(FontMetrics.ReadFontFile(path), text); }
         catch (Exception e) when (e is IOException or ArgumentException or IndexOutOfRangeException or KeyNotFoundException)
         {
             Log.Warning($"The logo could not be drawn from {path}: {e.Message}");

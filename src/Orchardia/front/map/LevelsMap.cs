@@ -79,8 +79,35 @@ public partial class LevelsMap : Component
 
     // ---- progress ----
 
-    /// <summary>Level 1 is always open; any other level opens once the level before it has a star.</summary>
-    public static bool IsLevelLocked(int number) => number > 1 && Progress.LoadLevelStarsCount(number - 1) == 0;
+    /// <summary>The first level is always open; any other opens once the level before it on the map has a star.</summary>
+    public static bool IsLevelLocked(int number)
+    {
+        int before = LevelBefore(number);
+        return before >= 1 && Progress.LoadLevelStarsCount(before) == 0;
+    }
+
+    /// <summary>The level the map has before this one (a missing or refused level is not on it); 0 for the first.</summary>
+    static int LevelBefore(int number)
+    {
+        var levels = _instance?.Levels;
+        if (levels == null || levels.Length == 0) return number - 1;
+        int lo = 0, hi = levels.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (levels[mid].Number < number) lo = mid + 1; else hi = mid;
+        }
+        return lo == 0 ? 0 : levels[lo - 1].Number;
+    }
+
+    /// <summary>The level the map has after this one, or 0 after its last.</summary>
+    public static int LevelAfter(int number)
+    {
+        var levels = _instance?.Levels;
+        if (levels == null || levels.Length == 0) return LevelManager.LevelPlayable(number + 1) ? number + 1 : 0;
+        foreach (var l in levels) if (l.Number > number) return l.Number;
+        return 0;
+    }
 
     public static int StarsOf(int number) => Progress.LoadLevelStarsCount(number);
 
@@ -273,5 +300,9 @@ public partial class LevelsMap : Component
     }
 
     /// <summary>The highest level the player can play now, by the unlock rule over the level files found.</summary>
-    public static int UnlockedLevel() => _instance != null && _instance.Levels.Length > 0 ? HighestUnlocked(_instance.Levels.Select(l => l.Number)) : HighestUnlocked(LevelNumbersFound());
+    public static int UnlockedLevel() => HighestUnlocked(NumbersOnMap());
+
+    /// <summary>The levels the map offers, ascending; before the map is built, the level files found.</summary>
+    public static List<int> NumbersOnMap() =>
+        _instance != null && _instance.Levels.Length > 0 ? _instance.Levels.Select(l => l.Number).ToList() : LevelNumbersFound();
 }

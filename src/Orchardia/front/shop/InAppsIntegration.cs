@@ -16,6 +16,8 @@ public class InAppsIntegration : Component, IStoreListener
     public IStore store;
     /// <summary>What the test store does with a confirmed purchase (the command line's choice).</summary>
     public static TestStore.Outcome storeOutcome;
+    /// <summary>The data folder the test store keeps what it charged in (null: in memory).</summary>
+    public static string storeFolder;
     public static string[] kProductIDConsumableArray = new string[8];
     public string[] localPrices = Array.Empty<string>();
     public float[] localPriceValues = Array.Empty<float>();
@@ -34,7 +36,7 @@ public class InAppsIntegration : Component, IStoreListener
     protected override void Awake()
     {
         THIS = this;
-        store = nextStore ?? new TestStore(storeOutcome);
+        store = nextStore ?? new TestStore(storeOutcome, storeFolder);
         nextStore = null;
     }
 
@@ -116,12 +118,14 @@ public class InAppsIntegration : Component, IStoreListener
             Log.Warning($"ProcessPurchase: product '{id}' is not one of ours; nothing granted");
             return PurchaseProcessingResult.Complete;
         }
+        // Nobody to grant it to yet: the store keeps it and delivers it again.
+        if (InitScript.Instance == null) return PurchaseProcessingResult.Pending;
         Log.Info(string.Format("ProcessPurchase: PASS. Product: '{0}'", id));
-        // A purchase the game did not start this run (the store repeating an old one) grants what the product is worth.
-        int gems = f != null && f.productId == id ? f.gems : GemsOf(lm, id);
-        float price = f != null && f.productId == id ? f.price : PriceOf(lm, id);
-        var entry = new PurchaseLedger.Entry(purchase.transactionId, id, gems, price, f?.special == true, WallClock.Now.ToUniversalTime());
-        if (PurchaseLedger.Grant(entry)) onGranted?.Invoke(id, gems);
+        // A purchase the game did not start this run (the store delivering an unfinished one again) grants what the product is worth.
+        var entry = f != null && f.productId == id
+            ? new PurchaseLedger.Entry(purchase.transactionId, id, f.gems, f.price, f.special, WallClock.Now.ToUniversalTime())
+            : WorthOf(lm, purchase.transactionId, id);
+        if (PurchaseLedger.Grant(entry)) onGranted?.Invoke(id, entry.gems);
         InitScript.purchasingSpecialPack = false;
         return PurchaseProcessingResult.Complete;
     }
@@ -136,16 +140,16 @@ public class InAppsIntegration : Component, IStoreListener
         onFailed?.Invoke(product?.id, reason);
     }
 
-    static int GemsOf(LevelManager lm, string id)
+    /// <summary>What a product grants when nobody asked for it this run: its gems, or the special pack's when it is that pack's product.</summary>
+    static PurchaseLedger.Entry WorthOf(LevelManager lm, string transactionId, string id)
     {
         int i = Array.IndexOf(lm.InAppIDs, id);
-        return i >= 0 && i < lm.gemsProducts.Count ? lm.gemsProducts[i].count : 0;
-    }
-
-    static float PriceOf(LevelManager lm, string id)
-    {
-        int i = Array.IndexOf(lm.InAppIDs, id);
-        return i >= 0 && i < lm.gemsProducts.Count ? lm.gemsProducts[i].price : 0;
+        int gems = i >= 0 && i < lm.gemsProducts.Count ? lm.gemsProducts[i].count : 0;
+        float price = i >= 0 && i < lm.gemsProducts.Count ? lm.gemsProducts[i].price : 0;
+        var pack = lm.InApp_SpecialPackValues.Length > 0 ? lm.InApp_SpecialPackValues[0] : null;
+        bool special = pack != null && pack.ProductID == id;
+        if (special) gems = pack.gems;
+        return new PurchaseLedger.Entry(transactionId, id, gems, price, special, WallClock.Now.ToUniversalTime());
     }
 
     /// <summary>The store's price text for a product, when it gave one worth showing.</summary>

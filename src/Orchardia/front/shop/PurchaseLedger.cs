@@ -62,7 +62,8 @@ public static class PurchaseLedger
 
     static void Pay(Entry e)
     {
-        // Struck out and remembered first, so the grant's save carries all three together.
+        // Struck out, remembered and granted in one save.
+        using var together = PlayerPrefs.SaveTogether();
         PlayerPrefs.SetString(PendingKey, "");
         var ids = GrantedIds();
         ids.Add(e.transactionId);

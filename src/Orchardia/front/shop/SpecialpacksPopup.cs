@@ -25,21 +25,9 @@ public class SpecialpacksPopup : Component
         productID = pack.ProductID;
         refProductID = lm.InApp_SpecialPackValues[activePack].Ref_PriceID;
         Set(boosterCount, "x" + pack.bomb);
-        for (int i = 0; i < lm.InAppIDs.Length && i < lm.gemsProducts.Count; i++)
-        {
-            float price = lm.gemsProducts[i].price;
-            string text = "$" + price.ToString(CultureInfo.InvariantCulture);
-            if (lm.InAppIDs[i] == productID) { Set(purchaseAmount, text); purchaseValue = price; }
-            if (lm.InAppIDs[i] == refProductID) { Set(actualAmount, text); strikePriceValue = price; }
-        }
-        var store = InAppsIntegration.THIS;
-        if (store != null)
-            for (int i = 0; i < store.localPrices.Length && i < lm.InAppIDs.Length; i++)
-            {
-                if (store.StorePrice(i) is not string shown) continue;
-                if (lm.InAppIDs[i] == productID) { Set(purchaseAmount, shown); purchaseValue = store.localPriceValues[i]; }
-                if (lm.InAppIDs[i] == refProductID) { Set(actualAmount, shown); strikePriceValue = store.localPriceValues[i]; }
-            }
+        var p = Prices(lm, productID, refProductID);
+        if (p.offerText != null) { Set(purchaseAmount, p.offerText); purchaseValue = p.offer; }
+        if (p.referenceText != null) { Set(actualAmount, p.referenceText); strikePriceValue = p.reference; }
         if (Discount(purchaseValue, strikePriceValue) is double d)
         {
             string n = d.ToString(CultureInfo.InvariantCulture);
@@ -48,6 +36,38 @@ public class SpecialpacksPopup : Component
             Set(offerPercent_2, n + "%");
         }
         UpdatePackDetails();
+    }
+
+    public readonly record struct OfferPrices(string offerText, float offer, string referenceText, float reference);
+
+    /// <summary>The offer's and the reference product's prices: the built-in ones, or the store's where it reported them.</summary>
+    public static OfferPrices Prices(LevelManager lm, string productID, string refProductID)
+    {
+        var p = new OfferPrices();
+        for (int i = 0; i < lm.InAppIDs.Length && i < lm.gemsProducts.Count; i++)
+        {
+            float price = lm.gemsProducts[i].price;
+            string text = "$" + price.ToString(CultureInfo.InvariantCulture);
+            if (lm.InAppIDs[i] == productID) p = p with { offerText = text, offer = price };
+            if (lm.InAppIDs[i] == refProductID) p = p with { referenceText = text, reference = price };
+        }
+        var store = InAppsIntegration.THIS;
+        if (store != null)
+            for (int i = 0; i < store.localPrices.Length && i < lm.InAppIDs.Length; i++)
+            {
+                if (store.StorePrice(i) is not string shown) continue;
+                if (lm.InAppIDs[i] == productID) p = p with { offerText = shown, offer = store.localPriceValues[i] };
+                if (lm.InAppIDs[i] == refProductID) p = p with { referenceText = shown, reference = store.localPriceValues[i] };
+            }
+        return p;
+    }
+
+    /// <summary>The map button's badge: the offer's discount as "50% off", empty without a reference price.</summary>
+    public static string MapBadge(LevelManager lm)
+    {
+        if (lm.InApp_SpecialPackValues.Length == 0 || lm.InApp_SpecialPackValues[0] is not { } pack) return "";
+        var p = Prices(lm, pack.ProductID, pack.Ref_PriceID);
+        return Discount(p.offer, p.reference) is double d ? d.ToString(CultureInfo.InvariantCulture) + "% off" : "";
     }
 
     /// <summary>Percent off the reference price, rounded in the buyer's favour of the shop; none without a reference price.</summary>
@@ -124,11 +144,14 @@ public class OfferTimer : Component
         if (Timertext != null) Timertext.text = Text(dayOfChallenge, now.TimeOfDay);
     }
 
-    /// <summary>Days left after today, then the hours, minutes and seconds left of today: "Day 06:13:44:30".</summary>
+    /// <summary>Days left after today and the hours left of today ("6 d 14 h"); on the last day hours and minutes, then minutes.</summary>
     public static string Text(int dayOfChallenge, TimeSpan timeOfDay)
     {
         var left = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(Math.Floor(timeOfDay.TotalSeconds));
         if (left >= TimeSpan.FromDays(1)) left = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
-        return $"Day {Math.Max(0, 7 - dayOfChallenge):00}:{left.Hours:00}:{left.Minutes:00}:{left.Seconds:00}";
+        int days = Math.Max(0, 7 - dayOfChallenge);
+        if (days > 0) return $"{days} d {left.Hours} h";
+        if (left.Hours > 0) return $"{left.Hours} h {left.Minutes} min";
+        return $"{Math.Max(1, left.Minutes)} min";
     }
 }

@@ -7,6 +7,8 @@ namespace Orchardia.Front;
 public sealed class AccountLabel : Component
 {
     public Text label;
+    /// <summary>Says so while the server is reached over plain http.</summary>
+    public Text warning;
     public AvatarView avatar;
     string shown;
 
@@ -28,6 +30,7 @@ public sealed class AccountLabel : Component
         if (t == shown || label == null) return;
         shown = t;
         label.text = t;
+        if (warning != null) warning.text = SocialController.settings?.Unencrypted == true ? "Not encrypted" : "";
         bool signedIn = SocialController.Instance?.SignedIn == true;
         if (avatar != null) avatar.gameObject.SetActive(signedIn);
         if (signedIn) avatar?.Show(t);

@@ -8,6 +8,8 @@ public sealed class FriendRow : Component
 {
     public AvatarView avatar;
     public Text playerName, level;
+    /// <summary>The friend the row shows.</summary>
+    public FriendsOnMap friend;
 }
 
 /// <summary>
@@ -57,6 +59,7 @@ public sealed class FriendsMenu : Component
             bool shown = k < list.Count;
             rows[i].gameObject.SetActive(shown);
             if (!shown) continue;
+            rows[i].friend = list[k];
             rows[i].avatar.Show(list[k].fbID);
             rows[i].playerName.text = list[k].fbID;
             rows[i].level.text = list[k].level > 0 ? $"Level {list[k].level}" : "Not started";
@@ -87,6 +90,17 @@ public sealed class FriendsMenu : Component
         if (S?.OnlineProblem is string no) { Say(no); return; }
         Clipboard.Text = InviteText(S.session.username);
         Say("Invite copied: paste it to a friend.");
+    }
+
+    /// <summary>The remove button of a row.</summary>
+    public void RemoveClick(int row)
+    {
+        SoundBase.Play(s => s.click);
+        if (S?.OnlineProblem is string no) { Say(no); return; }
+        var f = row >= 0 && row < rows.Length ? rows[row].friend : null;
+        if (f == null) return;
+        Say("Removing...");
+        S.RemoveFriend(f, problem => Say(problem ?? $"{f.fbID} is no longer your friend."));
     }
 
     public void NextPage() { page++; Show(); }

@@ -12,6 +12,8 @@ public sealed class SignInMenu : Component
 {
     public TextField nameField, passwordField;
     public Text message, accountName;
+    /// <summary>Why online features stopped, or that the server is reached unencrypted.</summary>
+    public Text warning;
     public GameObject overlay, signedOutFace, signedInFace;
     public AvatarView avatar;
     public Button signInButton, createButton;
@@ -49,6 +51,7 @@ public sealed class SignInMenu : Component
             if (b.GetComponent<Image>() is Image img) img.color = online ? Color.white : new Color(0.75f, 0.75f, 0.75f, 0.6f);
         }
         if (!online && message != null) message.text = SocialController.offlineReason;
+        if (warning != null) warning.text = !online ? "" : S.stoppedReason ?? (SocialController.settings?.Unencrypted == true ? BackendSettings.PlainHttpWarning : "");
         if (signedIn)
         {
             if (accountName != null) accountName.text = S.session.username;

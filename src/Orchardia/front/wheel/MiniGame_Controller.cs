@@ -8,8 +8,6 @@ namespace Orchardia.Front;
 /// </summary>
 public class MiniGame_Controller : Component
 {
-    public const int TicketPrice = 20;
-
     public PrizeWheelSpinner _Game;
     public Example_3Rewards rewards;
     /// <summary>The wheel game is running: its popup is open.</summary>
@@ -85,14 +83,13 @@ public class MiniGame_Controller : Component
         UpdateAfterSpin(outOfTickets);
     }
 
-    /// <summary>Buys tickets for gems; without the gems, nothing is spent and the gem shop is offered.</summary>
+    /// <summary>Buys a bundle of tickets for gems; without the gems, nothing is spent and the gem shop is offered.</summary>
     public void AddTickets(int count)
     {
-        if (count <= 0 || InitScript.Instance == null) return;
-        if (count * TicketPrice <= InitScript.Gems)
+        var player = InitScript.Instance;
+        if (player == null || Economy.TicketPrice(count) is not int price) return;
+        if (player.TryBuy(price, () => player.AddTickets(count)))
         {
-            InitScript.Instance.SpendGems(count * TicketPrice);
-            InitScript.Instance.AddTickets(count);
             if (notEnoughGems != null) notEnoughGems.SetActive(false);
             UpdateAfterSpin(outOfTickets);
             return;

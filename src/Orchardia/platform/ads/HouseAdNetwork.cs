@@ -37,10 +37,11 @@ public interface IAdCardView
 public sealed class HouseAdNetwork : Component, IAdNetwork
 {
     public const float LoadTime = 0.5f, InterstitialCloseAfter = 3f, InterstitialLength = 30f, RewardedLength = 10f;
-    public const int RewardAmount = 1;
     public const int PromoCount = 4;
 
     public IAdCardView view;
+    /// <summary>What a rewarded card watched to its end reports to the game (the game's balance sets it).</summary>
+    public int rewardAmount = 1;
     /// <summary>Loads fail while set (to try a network that has nothing to show).</summary>
     public bool failLoads;
     int nextPromo;
@@ -115,7 +116,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
             else if (!card.earned && card.shown >= card.length)
             {
                 card.earned = true;
-                ad.Earn(RewardAmount);
+                ad.Earn(rewardAmount);
             }
             view?.UpdateCard(card);
         }

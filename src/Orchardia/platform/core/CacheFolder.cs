@@ -8,6 +8,8 @@ namespace Orchardia.Platform;
 public static class CacheFolder
 {
     const uint Magic = 0x3243524F; // "ORC2": payload, then its checksum
+    /// <summary>Far above any file the game makes: a bigger one is not the game's, and is made again.</summary>
+    public const long MaxFileBytes = 256L << 20;
 
     /// <summary>Set to turn caching off (tests do, to stay out of the user's folders).</summary>
     public static bool disabled = Environment.GetEnvironmentVariable("ORCHARDIA_NO_CACHE") == "1";
@@ -25,14 +27,15 @@ public static class CacheFolder
     public static string BuildStamp => typeof(CacheFolder).Assembly.ManifestModule.ModuleVersionId.ToString("N");
 
     /// <summary>The payload of a cache file written with this key, as a read-only stream over the file's bytes, or null.</summary>
-    public static MemoryStream Read(string file, string key)
+    public static MemoryStream Read(string file, string key, int maxBytes = 64 << 20)
     {
         if (disabled) return null;
         var path = System.IO.Path.Combine(Path(), file);
         try
         {
-            if (!File.Exists(path)) return null;
-            var all = File.ReadAllBytes(path);
+            var all = SmallFile.ReadBytes(path, maxBytes, out var error);
+            if (error != null) return Stale(path, error);
+            if (all == null) return null;
             using var r = new BinaryReader(new MemoryStream(all));
             if (r.ReadUInt32() != Magic || r.ReadString() != key) return Stale(path, "another version");
             int length = r.ReadInt32();
@@ -52,15 +55,16 @@ public static class CacheFolder
     /// so a large payload is never held twice; or null. What it yields is only trusted once
     /// <see cref="CachePayload.Verify"/> says the whole payload matched its checksum.
     /// </summary>
-    public static CachePayload Open(string file, string key)
+    public static CachePayload Open(string file, string key, long maxBytes = MaxFileBytes)
     {
         if (disabled) return null;
         var path = System.IO.Path.Combine(Path(), file);
         FileStream f = null;
         try
         {
-            if (!File.Exists(path)) return null;
-            f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            f = SmallFile.OpenRead(path, maxBytes, out var error, 1 << 16);
+            if (error != null) { Stale(path, error); return null; }
+            if (f == null) return null;
             using (var r = new BinaryReader(f, System.Text.Encoding.UTF8, leaveOpen: true))
             {
                 if (r.ReadUInt32() != Magic || r.ReadString() != key) { f.Dispose(); Stale(path, "another version"); return null; }

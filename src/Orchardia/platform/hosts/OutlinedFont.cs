@@ -40,7 +40,7 @@ sealed unsafe class OutlinedFont : IDisposable
     /// </summary>
     public static Prepared Prepare(string path, int[] codepoints)
     {
-        var bytes = File.ReadAllBytes(path);
+        var bytes = FontMetrics.ReadFontFile(path);
         string key = $"font {ContentVersion} {CacheFolder.BuildStamp} {Convert.ToHexString(Checksum.Of(bytes))} {string.Join(',', codepoints)}";
         var baked = Baked.Read(CacheFolder.Open("font.bin", key), codepoints.Length) ?? Bake(bytes, codepoints);
         if (baked == null) return null;

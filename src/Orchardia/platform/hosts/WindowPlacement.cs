@@ -61,12 +61,16 @@ public sealed class WindowPlacement
         if (SmallFile.KindOf(path) == SmallFile.Kind.Missing) return null;
         var text = SmallFile.Read(path, 4096, out var error);
         if (text == null) { Log.Warning($"{path} not read: {error}; the window opens at its usual size"); return null; }
-        try { return JsonSerializer.Deserialize<WindowPlacement>(text); }
-        catch (JsonException e)
+        var problems = new List<string>();
+        var o = DataJson.ParseObject(text, problems);
+        if (o == null) { Log.Warning($"{path} does not read ({problems[0]}); the window opens at its usual size"); return null; }
+        foreach (var p in problems) Log.Warning($"{path}: {p}");
+        // A value that is not a whole number reads as none: a size of 0 is refused and the usual size used.
+        return new WindowPlacement
         {
-            Log.Warning($"{path} does not read ({e.Message}); the window opens at its usual size");
-            return null;
-        }
+            x = DataJson.Int(o["x"]) ?? 0, y = DataJson.Int(o["y"]) ?? 0, width = DataJson.Int(o["width"]) ?? 0, height = DataJson.Int(o["height"]) ?? 0,
+            fullscreen = o["fullscreen"] is System.Text.Json.Nodes.JsonValue f && f.TryGetValue(out bool full) && full,
+        };
     }
 
     /// <summary>

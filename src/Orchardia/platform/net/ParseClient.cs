@@ -15,6 +15,8 @@ public sealed class ParseReply
     public const int Timeout = 124;
     public const int InvalidSessionToken = 209;
     public const int ObjectNotFound = 101;
+    /// <summary>The server answered with a redirect, which is never followed.</summary>
+    public const int Redirected = 301;
 
     public JsonNode body;
     public int code;
@@ -24,6 +26,12 @@ public sealed class ParseReply
     public bool Ok => error == null;
     /// <summary>The backend could not be reached; worth sending again later.</summary>
     public bool Unreachable => code is ConnectionFailed or Timeout || httpStatus >= 500;
+    /// <summary>
+    /// An answer that sending again will not change: the server does not know this game (a wrong
+    /// application id or address, said without the backend's own error code), sends the game
+    /// elsewhere, or no longer takes this sign-in. A refusal of one request carries a code and is not this.
+    /// </summary>
+    public bool Permanent => code is InvalidSessionToken or Redirected || (code == -1 && httpStatus is 401 or 403 or 404 or 405 or 410);
 
     public static ParseReply Success(JsonNode body, int status) => new() { body = body, httpStatus = status };
     public static ParseReply Failure(int code, string error, int status = 0) => new() { code = code, error = error, httpStatus = status };
@@ -41,7 +49,9 @@ public sealed class ParseClient : IDisposable
 {
     /// <summary>The backend refuses bigger batches.</summary>
     public const int MaxBatch = 50;
-    const int MaxReplyBytes = 8 * 1024 * 1024;
+    /// <summary>The most rows one query asks for, and so the most it accepts.</summary>
+    public const int MaxRows = 1000;
+    const int MaxReplyBytes = 4 * 1024 * 1024;
 
     readonly HttpClient http;
     public readonly Uri server;
@@ -55,7 +65,8 @@ public sealed class ParseClient : IDisposable
         // Relative paths resolve under the server's path only when it ends in a slash.
         this.server = server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/");
         this.appId = appId;
-        http = handler == null ? new HttpClient() : new HttpClient(handler);
+        // A redirect would carry the session token or a password to wherever it points: never follow one.
+        http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false });
         http.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
         http.MaxResponseContentBufferSize = MaxReplyBytes;
     }
@@ -85,15 +96,21 @@ public sealed class ParseClient : IDisposable
     public Task<ParseReply> Update(string className, string objectId, JsonObject fields) =>
         Send(HttpMethod.Put, $"classes/{Name(className)}/{Id(objectId)}", fields);
 
-    /// <summary>Rows of a class matching <paramref name="where"/>; the reply's body is the "results" array.</summary>
+    /// <summary>
+    /// Rows of a class matching <paramref name="where"/>; the reply's body is the "results" array, of at
+    /// most <paramref name="limit"/> rows (an answer with more is refused, whatever the server meant).
+    /// </summary>
     public async Task<ParseReply> Query(string className, JsonObject where, string order = null, int limit = 100, int skip = 0)
     {
-        var q = new List<string> { "where=" + Uri.EscapeDataString(where.ToJsonString()), "limit=" + limit };
-        if (order != null) q.Add("order=" + Uri.EscapeDataString(order));
-        if (skip > 0) q.Add("skip=" + skip);
-        var r = await Send(HttpMethod.Get, $"classes/{Name(className)}?{string.Join('&', q)}");
+        limit = Math.Clamp(limit, 1, MaxRows);
+        // Sent as a body, not in the address: a long list of ids would pass the address's length limit.
+        var q = new JsonObject { ["_method"] = "GET", ["where"] = where.DeepClone(), ["limit"] = limit };
+        if (order != null) q["order"] = order;
+        if (skip > 0) q["skip"] = skip;
+        var r = await Send(HttpMethod.Post, "classes/" + Name(className), q);
         if (!r.Ok) return r;
         if (r.body?["results"] is not JsonArray rows) return ParseReply.Failure(-1, "the query's answer has no results", r.httpStatus);
+        if (rows.Count > limit) return ParseReply.Failure(-1, $"the query's answer holds {rows.Count} rows, more than the {limit} asked for", r.httpStatus);
         r.body = rows;
         return r;
     }
@@ -148,6 +165,8 @@ public sealed class ParseClient : IDisposable
             try { node = text.Length == 0 ? null : JsonNode.Parse(text); }
             catch (JsonException) { }
             int status = (int)resp.StatusCode;
+            if (status is >= 300 and < 400)
+                return ParseReply.Failure(ParseReply.Redirected, $"the server sent the call on to {resp.Headers.Location?.ToString() ?? "another address"}; it is not followed", status);
             if (resp.IsSuccessStatusCode)
                 return node == null ? ParseReply.Failure(-1, "the answer is not JSON", status) : ParseReply.Success(node, status);
             int code = -1;

@@ -76,8 +76,13 @@ public static class DataFolder
                 error = Problem($"{tmp} is in the way of saving (it is not a file); move it elsewhere");
                 return null;
             }
-            // A leftover temporary file is only ever half a save; writing over it is safe.
-            using (new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            // A leftover temporary file is only ever half a save; writing over it is safe. An empty
+            // file can be made on a full disk: the check writes as much as a save would, to the disk.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(new byte[SaveSizeIn(full)]);
+                fs.Flush(flushToDisk: true);
+            }
             File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -87,6 +92,14 @@ public static class DataFolder
             return null;
         }
         return new DataFolderLock(full, held);
+    }
+
+    /// <summary>What a save of the folder's preferences writes: the file there now, and room for it to grow.</summary>
+    static int SaveSizeIn(string dir)
+    {
+        var prefs = Path.Combine(dir, PrefsStore.FileName);
+        long now = SmallFile.KindOf(prefs) == SmallFile.Kind.Regular ? new FileInfo(prefs).Length : 0;
+        return (int)Math.Clamp(now * 2, 16 * 1024, PrefsStore.MaxFileBytes);
     }
 
     /// <summary>The nearest existing path above <paramref name="dir"/> when it is not a folder.</summary>

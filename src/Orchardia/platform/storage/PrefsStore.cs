@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Orchardia.Platform;
 
@@ -24,6 +25,14 @@ public sealed class PrefsStore
     bool dirty;
     bool saveQueued;
     string lastSaveError;
+    int savesHeld;
+    /// <summary>
+    /// ORCHARDIA_SLOW_SAVES_MS makes each save take that much longer before it is put in place, as
+    /// on a slow disk: the purchase kill test widens the moments a kill can fall between two saves.
+    /// </summary>
+    static readonly int slowSaveMs = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_SLOW_SAVES_MS"), out var ms) ? Math.Clamp(ms, 0, 1000) : 0;
+    /// <summary>Told after each write reaches the disk (tests look at every state a kill could leave).</summary>
+    internal Action afterWrite;
 
     /// <summary>
     /// Opens the store of a data folder. Values outside the range <paramref name="rangeOf"/> gives
@@ -69,7 +78,7 @@ public sealed class PrefsStore
         string copy = KeepAside();
         dirty = true;
         foreach (var p in problems) Log.Warning($"Stored preferences in {path}: {p}");
-        Log.Warning($"Stored preferences in {path}: {problems.Count} bad value(s) dropped or mended, every other value kept; the original is kept as {copy}");
+        Log.Warning($"Stored preferences in {path}: {problems.Count} problem(s) set right as listed; every value that reads is kept; the original is kept as {copy}");
     }
 
     /// <summary>Copies the file as it is to a new name beside it; the next save replaces the original.</summary>
@@ -116,10 +125,31 @@ public sealed class PrefsStore
         World.Current.AtEndOfFrame(() => { saveQueued = false; Save(); });
     }
 
+    /// <summary>Why the last save failed (a full disk, say), or null when it worked; the values wait in memory meanwhile.</summary>
+    public string SaveError => lastSaveError;
+
+    /// <summary>
+    /// Saves asked for until the result is disposed wait for that moment and are made as one, so
+    /// changes that belong together (gems spent and what they bought) reach the disk together.
+    /// </summary>
+    public SavesHeld SaveTogether()
+    {
+        savesHeld++;
+        return new SavesHeld(this);
+    }
+
+    public readonly struct SavesHeld(PrefsStore store) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (--store.savesHeld == 0) store.Save();
+        }
+    }
+
     /// <summary>Writes the changes; false (logged once per reason) when they could not be written. They stay pending.</summary>
     public bool Save()
     {
-        if (!dirty) return true;
+        if (!dirty || savesHeld > 0) return true;
         if (path == null) { dirty = false; return true; }
         string target = path, tmp = null;
         try
@@ -132,9 +162,11 @@ public sealed class PrefsStore
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            if (slowSaveMs > 0) Thread.Sleep(slowSaveMs);
             File.Move(tmp, target, overwrite: true);
             dirty = false;
             lastSaveError = null;
+            afterWrite?.Invoke();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -168,74 +200,82 @@ public static class PrefsFile
 {
     /// <summary>
     /// Reads a file's text into the three maps, keeping every value that reads correctly. False when the
-    /// text is not a JSON object at all. <paramref name="problems"/> gets one line per value dropped or mended.
+    /// text is not a JSON object at all. <paramref name="problems"/> gets one line per value dropped or
+    /// mended and per part ignored. Section names are matched without case; unknown sections are ignored.
     /// </summary>
     public static bool Read(string text, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings,
         Func<string, ValueRange?> rangeOf, List<string> problems)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text); }
-        // ArgumentException: text that is not valid UTF-16 (a lone surrogate outside any string).
-        catch (Exception e) when (e is JsonException or ArgumentException) { problems.Add(e.Message); return false; }
-        using (doc)
+        DataJson.Pick keep = (key, earlier, later) => Keep(key, earlier, later, rangeOf);
+        var root = DataJson.ParseObject(text, problems, keep);
+        if (root == null) return false;
+        var sections = new Dictionary<string, JsonObject>();
+        foreach (var (name, value) in root.ToList())
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problems.Add($"the file holds {doc.RootElement.ValueKind}, not an object"); return false; }
-            foreach (var section in doc.RootElement.EnumerateObject())
-            {
-                if (!TryName(section, out var sectionName)) { problems.Add("a section whose name is not valid text was dropped"); continue; }
-                if (sectionName is not ("int" or "float" or "string")) { problems.Add($"the unknown section {Quote(sectionName)} was dropped"); continue; }
-                if (section.Value.ValueKind != JsonValueKind.Object) { problems.Add($"the section \"{sectionName}\" is {section.Value.ValueKind}, not an object, and was dropped"); continue; }
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    if (!TryName(entry, out var key)) { problems.Add($"a key in \"{sectionName}\" that is not valid text was dropped"); continue; }
-                    string bad = sectionName switch
-                    {
-                        "int" => ReadInt(entry.Value, key, ints, rangeOf, problems),
-                        "float" => ReadFloat(entry.Value, key, floats, rangeOf, problems),
-                        _ => ReadString(entry.Value, key, strings, problems),
-                    };
-                    if (bad != null) problems.Add($"{Quote(key)} in \"{sectionName}\" was dropped: {bad}");
-                }
-            }
+            string section = name.ToLowerInvariant();
+            if (section is not ("int" or "float" or "string")) { problems.Add($"the unknown section {Quote(name)} was ignored"); continue; }
+            if (value is not JsonObject entries) { problems.Add($"the section {Quote(name)} is {KindOf(value)}, not an object, and was dropped"); continue; }
+            if (section != name) problems.Add($"the section {Quote(name)} is read as \"{section}\"");
+            // Two sections whose names differ only in case are one, their keys read by the rule of a repeated key.
+            if (sections.TryGetValue(section, out var into)) DataJson.Merge(into, entries, section, problems, keep);
+            else sections[section] = entries;
         }
+        foreach (var (section, entries) in sections)
+            foreach (var (key, v) in entries)
+            {
+                string bad = section switch
+                {
+                    "int" => ReadInt(v, key, ints, rangeOf, problems),
+                    "float" => ReadFloat(v, key, floats, rangeOf, problems),
+                    _ => ReadString(v, key, strings, problems),
+                };
+                if (bad != null) problems.Add($"{Quote(key)} in \"{section}\" was dropped: {bad}");
+            }
         return true;
     }
 
-    static string ReadInt(JsonElement v, string key, Dictionary<string, int> ints, Func<string, ValueRange?> rangeOf, List<string> problems)
+    /// <summary>Of two values of one key, the one kept: the higher for a result, which only ever goes up, else the later.</summary>
+    static JsonNode Keep(string key, JsonNode earlier, JsonNode later, Func<string, ValueRange?> rangeOf)
     {
-        if (v.ValueKind != JsonValueKind.Number) return $"{v.ValueKind} is not a whole number";
+        if (rangeOf?.Invoke(key) is not { onlyRises: true }) return later;
+        double? a = NumberOf(earlier), b = NumberOf(later);
+        return a is double x && (b is not double y || x > y) ? earlier : later;
+    }
+
+    static double? NumberOf(JsonNode n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) ? d : null;
+
+    static string KindOf(JsonNode n) => n == null ? "Null" : n.GetValueKind().ToString();
+
+    static bool Number(JsonNode n, out JsonElement e)
+    {
+        e = default;
+        return n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out e);
+    }
+
+    static string ReadInt(JsonNode n, string key, Dictionary<string, int> ints, Func<string, ValueRange?> rangeOf, List<string> problems)
+    {
+        if (!Number(n, out var v)) return $"{KindOf(n)} is not a whole number";
         double d;
         if (v.TryGetInt32(out int i)) d = i;
         // 3.0 or 1e1 is a whole number too.
         else if (!v.TryGetDouble(out d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return $"{v.GetRawText()} is not a 32-bit whole number";
-        Duplicate(ints.ContainsKey(key), key, "int", problems);
         ints[key] = (int)Ranged(d, key, rangeOf, problems);
         return null;
     }
 
-    static string ReadFloat(JsonElement v, string key, Dictionary<string, float> floats, Func<string, ValueRange?> rangeOf, List<string> problems)
+    static string ReadFloat(JsonNode n, string key, Dictionary<string, float> floats, Func<string, ValueRange?> rangeOf, List<string> problems)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) return $"{v.ValueKind} is not a number";
+        if (!Number(n, out var v) || !v.TryGetDouble(out double d)) return $"{KindOf(n)} is not a number";
         if (!float.IsFinite((float)d)) return $"{v.GetRawText()} is beyond the 32-bit float range";
-        Duplicate(floats.ContainsKey(key), key, "float", problems);
         floats[key] = (float)Ranged((float)d, key, rangeOf, problems);
         return null;
     }
 
-    static string ReadString(JsonElement v, string key, Dictionary<string, string> strings, List<string> problems)
+    static string ReadString(JsonNode n, string key, Dictionary<string, string> strings, List<string> problems)
     {
-        if (v.ValueKind != JsonValueKind.String) return $"{v.ValueKind} is not a string";
-        string s;
-        try { s = v.GetString(); }
-        catch (InvalidOperationException) { return "the text is not valid (a lone surrogate)"; }
-        Duplicate(strings.ContainsKey(key), key, "string", problems);
-        strings[key] = s;
+        if (n is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return $"{KindOf(n)} is not a string";
+        strings[key] = v.GetValue<string>();
         return null;
-    }
-
-    static void Duplicate(bool seen, string key, string section, List<string> problems)
-    {
-        if (seen) problems.Add($"{Quote(key)} appears more than once in \"{section}\"; the later value is kept");
     }
 
     static double Ranged(double v, string key, Func<string, ValueRange?> rangeOf, List<string> problems)
@@ -244,12 +284,6 @@ public static class PrefsFile
         double c = r.Clamp(v);
         if (c != v) problems.Add($"{Quote(key)} = {v} is outside {r.min} to {r.max}; {c} is used");
         return c;
-    }
-
-    static bool TryName(JsonProperty p, out string name)
-    {
-        try { name = p.Name; return true; }
-        catch (InvalidOperationException) { name = null; return false; }
     }
 
     static string Quote(string s) => JsonSerializer.Serialize(s);
@@ -304,4 +338,5 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static bool Save() => Store.Save();
+    public static PrefsStore.SavesHeld SaveTogether() => Store.SaveTogether();
 }

@@ -4,9 +4,10 @@ using System.Text;
 namespace Orchardia.Platform;
 
 /// <summary>
-/// Reads small files that come from outside (level texts, the stored preferences) without
-/// letting an odd file hang or flood the game: only regular files (a symlink to one is fine),
-/// never more than a size bound, and every failure comes back as a reason, not an exception.
+/// The one way the game opens a file it reads (level texts, the player's data, the cache, kept
+/// pictures) without letting an odd file hang or flood it: only regular files (a symlink to one is
+/// fine), so a FIFO or a device is never opened; never more than a size bound; and every failure
+/// comes back as a reason, not an exception.
 /// </summary>
 public static class SmallFile
 {
@@ -21,7 +22,6 @@ public static class SmallFile
         return File.Exists(path) ? Kind.Regular : Kind.Missing;
     }
 
-    /// <summary>The file's text, or null with the reason (null reason: there is no file).</summary>
     /// <summary>
     /// Puts a small file in place whole: written to a temporary file beside it, flushed to disk and
     /// renamed over the old one, so a kill leaves the old file or the new one, never half of one.
@@ -47,7 +47,43 @@ public static class SmallFile
 
     public static void Replace(string path, string text) => Replace(path, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>The file's text, or null with the reason (null reason: there is no file).</summary>
     public static string Read(string path, int maxBytes, out string error)
+    {
+        var bytes = ReadBytes(path, maxBytes, out error);
+        return bytes == null ? null : Decode(bytes);
+    }
+
+    /// <summary>The file's bytes, or null with the reason (null reason: there is no file).</summary>
+    public static byte[] ReadBytes(string path, int maxBytes, out string error)
+    {
+        using var fs = OpenRead(path, maxBytes, out error);
+        if (fs == null) return null;
+        try
+        {
+            // Read one byte past the bound at most: the length a file reports may lie.
+            var buffer = new byte[Math.Min(maxBytes, fs.Length) + 1];
+            int n = 0, got;
+            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0)
+            {
+                n += got;
+                if (n == buffer.Length && n <= maxBytes) Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
+            }
+            if (n > maxBytes) { error = TooLarge(path, maxBytes); return null; }
+            return n == buffer.Length ? buffer : buffer[..n];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{path} cannot be read: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The file open for reading, checked to be a regular file no larger than <paramref name="maxBytes"/>
+    /// before it is opened; or null with the reason (null reason: there is no file).
+    /// </summary>
+    public static FileStream OpenRead(string path, long maxBytes, out string error, int bufferSize = 1)
     {
         error = null;
         switch (KindOf(path))
@@ -56,22 +92,22 @@ public static class SmallFile
             case Kind.Directory: error = $"{path} is a folder, not a regular file"; return null;
             case Kind.Other: error = $"{path} is not a regular file"; return null;
         }
+        FileStream fs = null;
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            // Read one byte past the bound at most: the length a file reports may lie.
-            var buffer = new byte[maxBytes + 1];
-            int n = 0, got;
-            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-            if (n > maxBytes) { error = $"{path} is larger than {maxBytes} bytes"; return null; }
-            return Decode(buffer.AsSpan(0, n));
+            fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize, FileOptions.None);
+            if (fs.Length > maxBytes) { error = TooLarge(path, maxBytes); fs.Dispose(); return null; }
+            return fs;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            fs?.Dispose();
             error = $"{path} cannot be read: {e.Message}";
             return null;
         }
     }
+
+    static string TooLarge(string path, long maxBytes) => $"{path} is larger than {maxBytes} bytes";
 
     static string Decode(ReadOnlySpan<byte> bytes)
     {

@@ -15,7 +15,10 @@ public sealed class StoreProduct
 /// <summary>A purchase the store says was paid: the product and the store's own id for this one payment.</summary>
 public sealed record StorePurchase(StoreProduct product, string transactionId);
 
-/// <summary>What the game answers to a confirmed purchase; consumables are always complete.</summary>
+/// <summary>
+/// What the game answers to a confirmed purchase: complete once it has granted it (the store then
+/// forgets it), pending while it has not; a store delivers an unfinished purchase again at the next start.
+/// </summary>
 public enum PurchaseProcessingResult { Complete, Pending }
 
 /// <summary>The game's side of the store. Every call comes on the main thread.</summary>
@@ -30,7 +33,9 @@ public interface IStoreListener
 /// <summary>
 /// The platform store: consumable products registered by id with their reference prices, a
 /// purchase started by id that completes or fails later. Results reach the listener from
-/// <see cref="Update"/>, which the game calls once a frame on the main thread.
+/// <see cref="Update"/>, which the game calls once a frame on the main thread. A paid purchase
+/// the game has not answered complete is kept by the store and delivered again after the next
+/// <see cref="Initialize"/>, with the same transaction id.
 /// </summary>
 public interface IStore
 {

@@ -4,7 +4,9 @@ namespace Orchardia.Platform;
 /// A local test store for the desktop: no money changes hands. Each purchase asks the player
 /// through the store's own confirmation (product, price, Buy / Cancel), which the game draws;
 /// the answer then comes back on a later frame, as a real store's would. It can be told to
-/// fail or cancel every confirmed purchase, so each path can be tried.
+/// fail or cancel every confirmed purchase, so each path can be tried. What it charged is kept in
+/// its <see cref="TestStoreLedger"/>: a purchase the game has not finished is delivered again after
+/// the next start, and ids never repeat, in this run or another.
 /// </summary>
 public sealed class TestStore : IStore
 {
@@ -19,9 +21,15 @@ public sealed class TestStore : IStore
     readonly Queue<Action> due = new();
     IStoreListener listener;
     StoreProduct asking;
-    int serial;
 
-    public TestStore(Outcome outcome = Outcome.Ok) { this.outcome = outcome; }
+    public readonly TestStoreLedger ledger;
+
+    /// <param name="dataDir">where the store keeps what it charged; null keeps it in memory.</param>
+    public TestStore(Outcome outcome = Outcome.Ok, string dataDir = null)
+    {
+        this.outcome = outcome;
+        ledger = TestStoreLedger.Load(dataDir);
+    }
 
     public static bool TryParseOutcome(string text, out Outcome o)
     {
@@ -47,7 +55,13 @@ public sealed class TestStore : IStore
                 localizedPrice = price,
                 localizedPriceString = "$" + price.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture),
             });
-        due.Enqueue(() => listener.OnInitialized(products.ToArray()));
+        due.Enqueue(() =>
+        {
+            listener.OnInitialized(products.ToArray());
+            // What was paid for and never finished (the game was killed before it granted it).
+            foreach (var t in ledger.Unfinished.ToArray())
+                if (products.Find(x => x.id == t.productId) is StoreProduct p) Deliver(new StorePurchase(p, t.id));
+        });
     }
 
     public void InitiatePurchase(string productId)
@@ -73,8 +87,19 @@ public sealed class TestStore : IStore
             asking = null;
             if (!buy || outcome == Outcome.Cancel) listener.OnPurchaseFailed(p, "UserCancelled");
             else if (outcome == Outcome.Fail) listener.OnPurchaseFailed(p, "PaymentDeclined");
-            else listener.ProcessPurchase(new StorePurchase(p, $"test-{DateTime.UtcNow:yyyyMMddHHmmss}-{++serial}"));
+            else
+            {
+                // Charged and kept before the game hears of it, as a store keeps its side.
+                var purchase = new StorePurchase(p, "test-" + Guid.NewGuid().ToString("N"));
+                ledger.Charge(purchase.transactionId, p.id);
+                Deliver(purchase);
+            }
         });
+    }
+
+    void Deliver(StorePurchase purchase)
+    {
+        if (listener.ProcessPurchase(purchase) == PurchaseProcessingResult.Complete) ledger.Finish(purchase.transactionId);
     }
 
     public bool HasWork => due.Count > 0;

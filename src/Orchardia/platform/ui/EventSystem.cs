@@ -133,7 +133,7 @@ public static class EventSystem
     }
 
     /// <summary>A shown, pressable button whose middle is not covered by anything else that takes presses.</summary>
-    static bool Reachable(Button b)
+    internal static bool Reachable(Button b)
     {
         if (b == null || b.destroyed || !b.isActiveAndEnabled || !b.interactable) return false;
         var g = b.GetComponent<Graphic>();

@@ -23,10 +23,17 @@ public sealed class FontMetrics
     /// <summary>Stand-in when the font file is missing or unreadable: every glyph 0.6 of the size.</summary>
     public static readonly FontMetrics Rough = new(_ => (int)(BakedSize * 0.6f));
 
+    /// <summary>Far above the game's font: a bigger file is not a font the game ships.</summary>
+    public const int MaxFontBytes = 16 << 20;
+
+    /// <summary>A font file's bytes; an <see cref="IOException"/> says why there are none.</summary>
+    public static byte[] ReadFontFile(string path) =>
+        SmallFile.ReadBytes(path, MaxFontBytes, out var error) ?? throw new IOException(error ?? $"{path} is missing");
+
     /// <summary>The metrics of a TrueType file, or null when it cannot be read.</summary>
     public static FontMetrics Load(string path)
     {
-        try { return Parse(File.ReadAllBytes(path)); }
+        try { return Parse(ReadFontFile(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {
             Log.Warning($"Font metrics of {path} could not be read: {e.Message}");
