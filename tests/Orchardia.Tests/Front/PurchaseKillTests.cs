@@ -26,7 +26,7 @@ public class PurchaseKillTests(ITestOutputHelper output)
         wait 0.5
         tap 360 760
         wait 0.5
-        tap 100 1090
+        tap 100 980
         wait 0.6
         tap 360 1032
         wait 0.6
@@ -44,7 +44,7 @@ public class PurchaseKillTests(ITestOutputHelper output)
         wait 0.3
         key escape
         wait 0.5
-        tap 360 850
+        tap 360 730
         level 1
         wait 0.5
         boost Packages
