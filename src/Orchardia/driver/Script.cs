@@ -154,6 +154,15 @@ public static class Script
         ["s"] = Platform.KeyCode.S,
         ["y"] = Platform.KeyCode.Y,
         ["z"] = Platform.KeyCode.Z,
+        ["pad-up"] = Platform.KeyCode.PadUp,
+        ["pad-down"] = Platform.KeyCode.PadDown,
+        ["pad-left"] = Platform.KeyCode.PadLeft,
+        ["pad-right"] = Platform.KeyCode.PadRight,
+        ["pad-a"] = Platform.KeyCode.PadA,
+        ["pad-b"] = Platform.KeyCode.PadB,
+        ["pad-start"] = Platform.KeyCode.PadStart,
+        ["pad-lb"] = Platform.KeyCode.PadLeftShoulder,
+        ["pad-rb"] = Platform.KeyCode.PadRightShoulder,
     };
 
     static readonly IReadOnlyDictionary<string, Platform.KeyCode> Modifiers = new Dictionary<string, Platform.KeyCode>

@@ -166,7 +166,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
             var mouse = Raylib.GetMousePosition();
             world.input.SetPointer(injectedPointer ?? mouse, injectedPointer.HasValue ? injectedDown : Raylib.IsMouseButtonDown(MouseButton.Left));
             world.input.SetWheel(Raylib.GetMouseWheelMove());
-            if (!injectedKeys) DesktopKeys.Read(world.input);
+            if (!injectedKeys)
+            {
+                DesktopKeys.Read(world.input);
+                pad.Read(world.input, Raylib.GetFrameTime());
+            }
             else foreach (var k in Enum.GetValues<KeyCode>()) world.input.SetKey(k, injectedDownKeys.Contains(k));
             FollowWindowMode();
             // Paused, as a phone's app in the background: the window lost the focus or was minimised.
@@ -193,6 +197,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     }
 
     bool focused = true;
+    readonly DesktopPad pad = new();
     Action afterFirstFrame;
     public void AfterFirstFrame(Action step) => afterFirstFrame += step;
     /// <summary>
