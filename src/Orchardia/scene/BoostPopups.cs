@@ -58,9 +58,7 @@ static class BoostPopups
         var icon = o.AddComponent<BoostIcon>();
         icon.type = type;
         icon.boostCount = label;
-        var button = o.AddComponent<Button>();
-        button.AddListener(icon.ActivateBoost);
-        button.spends = true;
+        o.AddComponent<Button>().AddListener(icon.ActivateBoost);
         return icon;
     }
 
@@ -76,6 +74,9 @@ static class BoostPopups
         var kinds = new[] { BoostType.ExtraMoves, BoostType.ExtraTime, BoostType.Bomb, BoostType.Hand, BoostType.Random_color };
         float[] xs = { -210, -210, -70, 70, 210 };
         lm.InGameBoosts = kinds.Select((t, i) => Icon(bar.transform, t.ToString(), t, xs[i], 0, 118)).ToArray();
+        // These two are spent by the press itself; the others only arm, and a press on a cell spends them.
+        foreach (var icon in lm.InGameBoosts)
+            if (icon.type is BoostType.ExtraMoves or BoostType.ExtraTime) icon.GetComponent<Button>().spends = true;
         foreach (var text in bar.GetComponentsInChildren<Text>(true)) text.gameObject.AddComponent<Canvas>().sortingOrder = -1;
     }
 

@@ -100,7 +100,8 @@ static class Hud
         foreach (var o in new[] { ingr, blocks, scoreGoal }) o.SetActive(false);
 
         var events = root.gameObject.AddComponent<GUIEvents>();
-        UiKit.Round("Pause", root, -300, BottomY, 100, UiSprites.PauseIcon, events.Pause);
+        // The keys start here, not on a boost: the board is played with the arrows.
+        UiKit.Round("Pause", root, -300, BottomY, 100, UiSprites.PauseIcon, events.Pause).focusFirst = true;
     }
 
     /// <summary>The keys' cursor on the board: a sprite above the pieces, under the effects.</summary>

@@ -11,6 +11,8 @@ public sealed class Button : Component
     /// same key, so a stray Enter never spends. A tap, being aimed, acts at once.
     /// </summary>
     public bool spends;
+    /// <summary>Where the keys' focus starts on a screen with no main button.</summary>
+    public bool focusFirst;
     public readonly List<Action> onClick = new();
     internal bool pressed;
 

@@ -120,8 +120,9 @@ public static class EventSystem
         }
     }
 
-    /// <summary>Where the focus starts: the screen's main button, else the first that spends nothing.</summary>
-    static Button FirstFocus(List<Button> order) => order.FirstOrDefault(b => b.isDefault) ?? order.FirstOrDefault(b => !b.spends);
+    /// <summary>Where the focus starts: the screen's main button, else the one meant to start, else the first that spends nothing.</summary>
+    static Button FirstFocus(List<Button> order) =>
+        order.FirstOrDefault(b => b.isDefault) ?? order.FirstOrDefault(b => b.focusFirst) ?? order.FirstOrDefault(b => !b.spends);
 
     /// <summary>The button whose middle lies that way of the focused one, the closest, straight lines first.</summary>
     static Button Nearest(List<Button> order, Button from, Vector2 way)
