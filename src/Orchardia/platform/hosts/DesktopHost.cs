@@ -295,7 +295,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 if (clip != scissor)
                 {
                     scissor = clip;
-                    Scissor(clip, cam);
+                    Scissor(clip, cam, sx, sy, sw, sh);
                 }
                 switch (item)
                 {
@@ -331,10 +331,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     }
 
     /// <summary>Draws from here on only inside the clip (in the world) and the play area.</summary>
-    void Scissor(ClipRect clip, Camera cam)
+    void Scissor(ClipRect clip, Camera cam, int sx, int sy, int sw, int sh)
     {
-        var (vx, vy, vw, vh) = world.screen.viewport;
-        int sx = (int)vx, sy = (int)vy, sw = (int)MathF.Ceiling(vw), sh = (int)MathF.Ceiling(vh);
         if (clip == null) { ScissorTo(sx, sy, sw, sh); return; }
         var (min, max) = clip.WorldRect;
         var a = cam.WorldToDrawPoint(new Vector3(min, 0));
