@@ -75,11 +75,11 @@ public static class UiArt
 
     /// <summary>
     /// The backdrops are three play areas wide, so a wide or full-screen window shows scenery
-    /// beside the portrait play area instead of bars. Painted a little below one texel per unit
-    /// to keep the picture near the old one's size.
+    /// beside the portrait play area instead of bars. Painted below one texel per unit, which the
+    /// soft scenery does not show, so the three widths take little more memory than one width took.
     /// </summary>
     public const float BackdropWidth = 2160, BackdropHeight = 1280;
-    const float BackdropPpu = 0.75f;
+    const float BackdropPpu = 0.625f;
 
     public static Sprite Background(int variant)
     {
