@@ -1,6 +1,7 @@
 using Orchardia.Assets;
 using Orchardia.Front;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Scene;
 
@@ -30,29 +31,32 @@ static class SettingsPopups
         var o = UiKit.Popup("Settings", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SettingMenu>();
-        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 800).transform;
-        Title(panel, 340, "Settings");
-        Popups.CloseButton(panel, 250, 360, am.CloseMenu1);
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 580, 880).transform;
+        Title(panel, 380, "settings.title");
+        Popups.CloseButton(panel, 250, 400, am.CloseMenu1);
 
         // The title's switches show the same stored values; they follow at once.
-        Popups.Toggle(panel, "Sound", -150, 190, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
-        Popups.Toggle(panel, "Music", 0, 190, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
-        UiKit.Round("FullScreen", panel, 150, 190, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
-        UiKit.CaptionText("SoundCaption", panel, -150, 110, 150, "Sound", 26);
-        UiKit.CaptionText("MusicCaption", panel, 0, 110, 150, "Music", 26);
-        UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
+        Popups.Toggle(panel, "Sound", -150, 230, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
+        Popups.Toggle(panel, "Music", 0, 230, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
+        UiKit.Round("FullScreen", panel, 150, 230, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
+        UiKit.CaptionText("SoundCaption", panel, -150, 150, 150, "Sound", 26);
+        UiKit.CaptionText("MusicCaption", panel, 0, 150, 150, "Music", 26);
+        UiKit.CaptionText("ScreenCaption", panel, 150, 150, 150, "settings.full_screen", 26);
 
-        var help = UiKit.Btn("Help", panel, 0, 10, 400, 76, "How to play", am.Info, size: 38);
-        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -75, 400, 76, "Rate us", am.RateUs, size: 38).gameObject;
-        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -160, 400, 76, "More games", am.MoreGamesLink, size: 38).gameObject;
+        var help = UiKit.Btn("Help", panel, 0, 10, 400, 76, "help.title", am.Info, size: 38);
+        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -75, 400, 76, "settings.rate_us", am.RateUs, size: 38).gameObject;
+        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -160, 400, 76, "common.more_games", am.MoreGamesLink, size: 38).gameObject;
         var usage = o.AddComponent<AnalyticsSwitch>();
-        var usageButton = UiKit.Btn("UsageData", panel, 0, -245, 400, 76, "Usage data: on", usage.Flip, size: 34);
+        var usageButton = UiKit.Btn("UsageData", panel, 0, -245, 400, 76, "settings.usage_on", usage.Flip, size: 34);
         usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
-        menu.column = new[] { help.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform };
-        (menu.columnTop, menu.columnStep) = (10, 85);
+        var language = o.AddComponent<LanguageSwitch>();
+        var languageButton = UiKit.Btn("Language", panel, 0, -330, 400, 76, "", language.Next, size: 34);
+        language.caption = languageButton.transform.Find("Caption").GetComponent<Text>();
+        menu.column = new[] { help.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform, languageButton.transform };
+        (menu.columnTop, menu.columnStep) = (50, 85);
 
-        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -310, 500, "Version - ", 28);
-        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -345, 500, "", 24);
+        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -350, 500, "", 28);
+        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -385, 500, "", 24);
     }
 
     /// <summary>Every sound and music switch shows the stored value.</summary>
@@ -81,10 +85,10 @@ static class SettingsPopups
         adSpace.SetActive(false);
         var plain = UiKit.Node("BGPanelAd", panel);
         UiKit.Img("Heart", plain.transform, 0, -10, 110, 110, UiSprites.Heart);
-        var title = Title(panel, 170, "Leaving already?", 50).transform;
-        var saved = UiKit.CaptionText("Saved", panel, 0, 80, 500, "Your progress is saved.", 32).transform;
-        var stay = UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "Stay", am.QuitNo, size: 46)).transform;
-        var quit = UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "Quit", am.QuitGame, red: true, size: 46).transform;
+        var title = Title(panel, 170, "quit.title", 50).transform;
+        var saved = UiKit.CaptionText("Saved", panel, 0, 80, 500, "quit.saved", 32).transform;
+        var stay = UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "quit.stay", am.QuitNo, size: 46)).transform;
+        var quit = UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "quit.quit", am.QuitGame, red: true, size: 46).transform;
         const float adTop = AdCardsView.LargeY + AdCardsView.LargeH / 2 - panelY, adBottom = AdCardsView.LargeY - AdCardsView.LargeH / 2 - panelY;
         q.layout = withAd =>
         {
@@ -102,17 +106,17 @@ static class SettingsPopups
         var o = UiKit.Popup("RateUsMenu", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 620).transform;
-        Title(panel, 230, "Enjoying the orchard?", 42);
+        Title(panel, 230, "rate.title", 42);
         for (int i = 0; i < 5; i++)
         {
             var star = UiKit.Img("Star" + (i + 1), panel, -180 + i * 90, 120, 84, 84, UiSprites.Star);
             var t = UiKit.Entrance(star.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.3f + 0.08f * i);
             _ = t;
         }
-        var text = UiKit.CaptionText("Ask", panel, 0, 10, 500, "Tell other players what you think on the game's page.", 30);
+        var text = UiKit.CaptionText("Ask", panel, 0, 10, 500, "rate.ask", 30);
         text.wrap = true;
         text.size = new System.Numerics.Vector2(500, 90);
-        UiKit.MainButton(UiKit.Btn("Rate", panel, 0, -105, 360, 100, "Rate us", am.RateUs, size: 46));
-        UiKit.Btn("Later", panel, 0, -210, 260, 80, "Later", am.CloseMenu, red: true, size: 38);
+        UiKit.MainButton(UiKit.Btn("Rate", panel, 0, -105, 360, 100, "settings.rate_us", am.RateUs, size: 46));
+        UiKit.Btn("Later", panel, 0, -210, 260, 80, "rate.later", am.CloseMenu, red: true, size: 38);
     }
 }
