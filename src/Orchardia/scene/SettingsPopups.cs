@@ -14,6 +14,7 @@ static class SettingsPopups
     public static void Build(Transform global)
     {
         Settings(global);
+        ControlsPopup.Build(global);
         TutorialPopup.Build(global);
         TutorialPopup.FirstLevel(global);
         Quit(global);
@@ -39,24 +40,25 @@ static class SettingsPopups
         Popups.Toggle(panel, "Sound", -150, 230, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
         Popups.Toggle(panel, "Music", 0, 230, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
         UiKit.Round("FullScreen", panel, 150, 230, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
-        UiKit.CaptionText("SoundCaption", panel, -150, 150, 150, "Sound", 26);
-        UiKit.CaptionText("MusicCaption", panel, 0, 150, 150, "Music", 26);
+        UiKit.CaptionText("SoundCaption", panel, -150, 150, 150, "settings.sound", 26);
+        UiKit.CaptionText("MusicCaption", panel, 0, 150, 150, "settings.music", 26);
         UiKit.CaptionText("ScreenCaption", panel, 150, 150, 150, "settings.full_screen", 26);
 
-        var help = UiKit.Btn("Help", panel, 0, 10, 400, 76, "help.title", am.Info, size: 38);
-        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -75, 400, 76, "settings.rate_us", am.RateUs, size: 38).gameObject;
-        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -160, 400, 76, "common.more_games", am.MoreGamesLink, size: 38).gameObject;
+        var help = UiKit.Btn("Help", panel, 0, 60, 400, 66, "help.title", am.Info, size: 36);
+        var controls = UiKit.Btn("Controls", panel, 0, -12, 400, 66, "controls.title", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);
+        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -84, 400, 66, "settings.rate_us", am.RateUs, size: 36).gameObject;
+        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -156, 400, 66, "common.more_games", am.MoreGamesLink, size: 36).gameObject;
         var usage = o.AddComponent<AnalyticsSwitch>();
-        var usageButton = UiKit.Btn("UsageData", panel, 0, -245, 400, 76, "settings.usage_on", usage.Flip, size: 34);
+        var usageButton = UiKit.Btn("UsageData", panel, 0, -228, 400, 66, "settings.usage_on", usage.Flip, size: 32);
         usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
         var language = o.AddComponent<LanguageSwitch>();
-        var languageButton = UiKit.Btn("Language", panel, 0, -330, 400, 76, "", language.Next, size: 34);
+        var languageButton = UiKit.Btn("Language", panel, 0, -300, 400, 66, "", language.Next, size: 32);
         language.caption = languageButton.transform.Find("Caption").GetComponent<Text>();
-        menu.column = new[] { help.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform, languageButton.transform };
-        (menu.columnTop, menu.columnStep) = (50, 85);
+        menu.column = new[] { help.transform, controls.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform, languageButton.transform };
+        (menu.columnTop, menu.columnStep) = (60, 72);
 
-        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -350, 500, "", 28);
-        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -385, 500, "", 24);
+        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -355, 500, "", 26);
+        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -386, 500, "", 22);
     }
 
     /// <summary>Every sound and music switch shows the stored value.</summary>
