@@ -34,7 +34,7 @@ public class BoostShop : Component
             return;
         }
         if (icon != null) icon.sprite = product.icon;
-        if (description != null) description.text = product.description;
+        if (description != null) description.text = Texts.Get(product.description);
         if (title != null) title.text = Texts.Get(BoostNames.Of(boost));
         for (int i = 1; i <= 3; i++)
         {

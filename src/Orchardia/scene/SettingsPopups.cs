@@ -40,9 +40,13 @@ static class SettingsPopups
         Popups.Toggle(panel, "Sound", -150, 230, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
         Popups.Toggle(panel, "Music", 0, 230, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
         UiKit.Round("FullScreen", panel, 150, 230, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
-        UiKit.CaptionText("SoundCaption", panel, -150, 150, 150, "settings.sound", 26);
-        UiKit.CaptionText("MusicCaption", panel, 0, 150, 150, "settings.music", 26);
-        UiKit.CaptionText("ScreenCaption", panel, 150, 150, 150, "settings.full_screen", 26);
+        // Room for two lines under each switch: some languages need them.
+        foreach (var (name, x, key) in new[] { ("SoundCaption", -150f, "settings.sound"), ("MusicCaption", 0f, "settings.music"), ("ScreenCaption", 150f, "settings.full_screen") })
+        {
+            var caption = UiKit.CaptionText(name, panel, x, 140, 150, key, 26);
+            caption.size = new System.Numerics.Vector2(150, 60);
+            caption.wrap = true;
+        }
 
         var help = UiKit.Btn("Help", panel, 0, 60, 400, 66, "help.title", am.Info, size: 36);
         var controls = UiKit.Btn("Controls", panel, 0, -12, 400, 66, "controls.title", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);

@@ -113,7 +113,7 @@ static class TutorialPopup
         {
             float y = y0 - k * 86;
             UiKit.Img("Icon" + k, p, -210, y, 72, 72, rows[k].icon);
-            UiKit.Label("Text" + k, p, 60, y, 440, 60, rows[k].text, 30, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+            UiKit.Label("Text" + k, p, 55, y, 430, 60, rows[k].text, 30, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
         }
     }
 }

@@ -67,8 +67,9 @@ static class WheelPopups
             looks.Add(pic, () => WheelSprites.Prize(prize));
             pictures[i] = pic.gameObject;
             // The name or amount towards the rim, where the slot is widest.
-            UiKit.Label("Caption", slot, 0, 50, 150, 44, prize.IsGems ? prize.gems.ToString() : prize.caption,
-                prize.IsGems ? 42 : 28, UiKit.TextLight, UiKit.OutlineDark);
+            // A boost's name may take two lines.
+            UiKit.Label("Caption", slot, 0, prize.IsGems ? 50 : 54, 150, prize.IsGems ? 44 : 62, prize.IsGems ? prize.gems.ToString() : prize.caption,
+                prize.IsGems ? 42 : 28, UiKit.TextLight, UiKit.OutlineDark).wrap = !prize.IsGems;
         }
         looks.Add(UiKit.Img("Hub", wheel, 0, 0, 140, 140, null), () => WheelSprites.Hub);
         var pin = UiKit.Node("Flapper", wheel, 0, WheelArt.PegRadius + 64).transform;

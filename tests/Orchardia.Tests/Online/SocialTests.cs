@@ -244,7 +244,7 @@ public class SocialTests(TestServer server)
         // Signing in with the strip up fills it.
         SignInThroughThePopup(d, s, Device.NewName(), "pass-word-1", create: true);
         Assert.True(d.Pump(() => !s.strip.fetching, 20));
-        Assert.Equal(new[] { (d.social.session.username, "1", "1234", true) }, Strip(s));
+        Assert.Equal(new[] { (d.social.session.username, "1", "1,234", true) }, Strip(s));
 
         // Sharing puts the result on the clipboard.
         Screens.Press(s.strip.gameObject, "Share");

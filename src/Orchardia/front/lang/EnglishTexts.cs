@@ -172,6 +172,9 @@ static class EnglishTexts
 
         ["loading.percent"] = "Loading {0}",
 
+        ["map.more_soon"] = "More soon",
+        ["map.orchard"] = "Orchard",
+
         ["network.native_text"] = "No Internet Access",
         ["network.native_title"] = "Network",
         ["network.text"] = "Accounts and friends need the internet. Check the connection and try again.",
@@ -221,6 +224,8 @@ static class EnglishTexts
 
         ["preplay.choose_boosts"] = "CHOOSE YOUR BOOSTS",
         ["preplay.hint"] = "Swap fruit to make lines of three",
+        ["preplay.within_moves"] = "within {0} moves",
+        ["preplay.within_seconds"] = "within {0} seconds",
 
         ["quit.quit"] = "Quit",
         ["quit.saved"] = "Your progress is saved.",

@@ -100,9 +100,9 @@ static class GermanTexts
         ["dialog.ok"] = "OK",
         ["dialog.sign_out"] = "Abmelden",
 
-        ["failed.lost_life"] = "Du hast ein Leben verloren",
+        ["failed.lost_life"] = "Ein Leben verloren",
         ["failed.title"] = "Level verloren",
-        ["failed.try_again"] = "Nochmal versuchen",
+        ["failed.try_again"] = "Neuer Versuch",
 
         ["friends.add"] = "Dazu",
         ["friends.add_caption"] = "FREUND PER KONTONAME HINZUFÜGEN",
@@ -125,7 +125,7 @@ static class GermanTexts
         ["goal.blocks"] = "Räume alle Blöcke ab",
         ["goal.collect"] = "Sammle die Früchte",
         ["goal.honey"] = "Honig",
-        ["goal.ingredients"] = "Bring ingredients nach unten",
+        ["goal.ingredients"] = "Hol ingredients runter",
         ["goal.ingredients_word"] = "die Zutaten",
         ["goal.row_first_star"] = "Erster Stern",
         ["goal.row_goal"] = "Ziel",
@@ -136,13 +136,13 @@ static class GermanTexts
         ["help.colour_bomb"] = "Farbbombe",
         ["help.colour_bomb_text"] = "Fünf in einer Reihe ergeben eine Farbbombe. Tausche sie, um alle Früchte dieser Farbe abzuräumen.",
         ["help.crates"] = "Kisten brechen neben Treffern",
-        ["help.goal_blocks"] = "Räume alle Blockschichten ab",
-        ["help.goal_collect"] = "Sammle die gezeigten Früchte",
-        ["help.goal_ingredients"] = "Bring die Zutaten nach unten",
+        ["help.goal_blocks"] = "Räume alle Schichten ab",
+        ["help.goal_collect"] = "Sammle die Früchte",
+        ["help.goal_ingredients"] = "Bring Zutaten nach unten",
         ["help.goal_score"] = "Erreiche die Punktzahl",
         ["help.goals"] = "Ziele",
         ["help.goals_text"] = "Jedes Level hat ein Ziel, bevor die Züge oder Sekunden ausgehen.",
-        ["help.layers"] = "Schichten: Früchte darauf platzen lassen",
+        ["help.layers"] = "Schichten: Früchte darauf sprengen",
         ["help.obstacles"] = "Hindernisse",
         ["help.obstacles_text"] = "Die meisten weichen, wenn Früchte auf oder neben ihnen platzen.",
         ["help.package"] = "Paket",
@@ -172,6 +172,9 @@ static class GermanTexts
 
         ["loading.percent"] = "Lädt {0}",
 
+        ["map.more_soon"] = "Bald mehr",
+        ["map.orchard"] = "Obstgarten",
+
         ["network.native_text"] = "Keine Internetverbindung",
         ["network.native_title"] = "Netzwerk",
         ["network.text"] = "Konten und Freunde brauchen das Internet. Prüfe die Verbindung und versuch es erneut.",
@@ -192,7 +195,7 @@ static class GermanTexts
         ["pack.name"] = "Erntetruhe",
         ["pack.off"] = "RABATT",
         ["pack.once"] = "Einmal pro Spieler. Teststore: kein echtes Geld.",
-        ["pack.percent_off"] = "{0} Rabatt",
+        ["pack.percent_off"] = "-{0}",
         ["pack.save"] = "Spare",
         ["pack.special_offer"] = "Sonderangebot",
         ["pack.worth"] = "Wert",
@@ -221,6 +224,8 @@ static class GermanTexts
 
         ["preplay.choose_boosts"] = "WÄHLE DEINE BOOSTS",
         ["preplay.hint"] = "Tausche Früchte zu Dreierreihen",
+        ["preplay.within_moves"] = "in {0} Zügen",
+        ["preplay.within_seconds"] = "in {0} Sekunden",
 
         ["quit.quit"] = "Beenden",
         ["quit.saved"] = "Dein Fortschritt ist gespeichert.",
@@ -266,7 +271,7 @@ static class GermanTexts
         ["store.failed_title"] = "KAUF",
         ["store.gems"] = "{0} Juwelen",
         ["store.purchase_toast"] = "Kauf abgeschlossen: {0} Juwelen erhalten",
-        ["store.test_note"] = "Teststore: Es wird kein echtes Geld berechnet",
+        ["store.test_note"] = "Teststore: kein echtes Geld",
         ["store.test_store"] = "TESTSTORE",
 
         ["tickets.hint"] = "Jede Drehung am Rad kostet ein Los",

@@ -125,7 +125,7 @@ static class SpanishTexts
         ["goal.blocks"] = "Limpia todos los bloques",
         ["goal.collect"] = "Recoge las frutas",
         ["goal.honey"] = "la miel",
-        ["goal.ingredients"] = "Baja ingredients hasta el fondo",
+        ["goal.ingredients"] = "Baja ingredients",
         ["goal.ingredients_word"] = "los ingredientes",
         ["goal.row_first_star"] = "Primera estrella",
         ["goal.row_goal"] = "Objetivo",
@@ -171,6 +171,9 @@ static class SpanishTexts
         ["lives.title"] = "Vidas",
 
         ["loading.percent"] = "Cargando {0}",
+
+        ["map.more_soon"] = "Pronto más",
+        ["map.orchard"] = "Huerto",
 
         ["network.native_text"] = "Sin acceso a internet",
         ["network.native_title"] = "Red",
@@ -221,6 +224,8 @@ static class SpanishTexts
 
         ["preplay.choose_boosts"] = "ELIGE TUS POTENCIADORES",
         ["preplay.hint"] = "Cambia frutas para hacer líneas de tres",
+        ["preplay.within_moves"] = "en {0} jugadas",
+        ["preplay.within_seconds"] = "en {0} segundos",
 
         ["quit.quit"] = "Salir",
         ["quit.saved"] = "Tu progreso está guardado.",
@@ -241,7 +246,7 @@ static class SpanishTexts
         ["scores.copied"] = "¡Copiado!",
         ["scores.loading"] = "Cargando puntos...",
         ["scores.none_yet"] = "Aún no hay puntos: ¡sé el primero!",
-        ["scores.offline"] = "Sin conexión: los puntos en línea están desactivados.",
+        ["scores.offline"] = "Sin conexión: no hay puntos en línea.",
         ["scores.share"] = "¡He superado el nivel {0} con {1} puntos! Juega a Orchardia y añade mi cuenta \"{2}\" como amigo para superarme.",
         ["scores.sign_in"] = "Entra para comparar tus puntos con tus amigos.",
         ["scores.your_best"] = "TU RÉCORD",
@@ -266,7 +271,7 @@ static class SpanishTexts
         ["store.failed_title"] = "COMPRA",
         ["store.gems"] = "{0} gemas",
         ["store.purchase_toast"] = "Compra completada: {0} gemas añadidas",
-        ["store.test_note"] = "Tienda de prueba: no se cobra dinero real",
+        ["store.test_note"] = "Tienda de prueba: sin dinero real",
         ["store.test_store"] = "TIENDA DE PRUEBA",
 
         ["tickets.hint"] = "Cada giro de la rueda cuesta un boleto",
@@ -289,7 +294,7 @@ static class SpanishTexts
         ["wheel.prize_boost"] = "1 × {0}",
         ["wheel.prize_gems"] = "{0} gemas",
         ["wheel.spin"] = "¡Girar!",
-        ["wheel.title"] = "Rueda de premios",
+        ["wheel.title"] = "Ruleta",
         ["wheel.you_won"] = "¡Has ganado!",
     };
 }
