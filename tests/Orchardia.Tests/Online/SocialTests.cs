@@ -248,7 +248,7 @@ public class SocialTests(TestServer server)
 
         // Sharing puts the result on the clipboard.
         Screens.Press(s.strip.gameObject, "Share");
-        Assert.StartsWith("Completed Level 3 with score of 1234!", Clipboard.Text);
+        Assert.StartsWith("Completed Level 3 with score of 1,234!", Clipboard.Text);
         Assert.Contains($"\"{d.social.session.username}\"", Clipboard.Text);
     }
 
@@ -299,7 +299,7 @@ public class OfflineSocialTests
         PlayerPrefs.SetInt("OpenLevel", 6);
         PlayerPrefs.SetInt("Score6", 4321);
         s.strip.transform.parent.gameObject.SetActive(true);
-        Assert.Equal("4321", s.strip.offlineBest.transform.Find("Score").GetComponent<Text>().text);
+        Assert.Equal("4,321", s.strip.offlineBest.transform.Find("Score").GetComponent<Text>().text);
         Assert.True(s.strip.offlineBest.activeSelf);
         Assert.StartsWith("Offline", s.strip.info.text);
         Assert.DoesNotContain(s.strip.playerIconsList, e => e.gameObject.activeSelf);
