@@ -181,6 +181,6 @@ public sealed class LeadboardManager : Component
 
     void Info(string text)
     {
-        if (info != null) info.text = text ?? "";
+        if (info != null) info.text = Texts.Get(text ?? "");
     }
 }

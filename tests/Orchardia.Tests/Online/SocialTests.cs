@@ -287,14 +287,14 @@ public class OfflineSocialTests
         using var d = new Device((Uri)null, null);
         var s = new Screens();
         s.signIn.SetActive(true);
-        Assert.Equal(SocialController.offlineReason, s.Message);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.Message);
         Assert.False(s.signIn.transform.Find("Image/SignedOut/SignIn").GetComponent<Button>().interactable);
         Assert.Equal("Offline", s.account.label.text);
 
         s.friends.SetActive(true);
-        Assert.Equal(SocialController.offlineReason, s.friendsMenu.message.text);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.friendsMenu.message.text);
         Screens.Press(s.friends, "Image/Add");
-        Assert.Equal(SocialController.offlineReason, s.friendsMenu.message.text);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.friendsMenu.message.text);
 
         PlayerPrefs.SetInt("OpenLevel", 6);
         PlayerPrefs.SetInt("Score6", 4321);
@@ -318,7 +318,7 @@ public class OfflineSocialTests
         Screens.Press(s.signIn, "Image/SignedOut/SignIn");
         Assert.True(d.Pump(() => !d.social.signingIn, 20));
         d.host.Step(1);
-        Assert.Equal(SocialController.NoAnswer, s.Message);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.NoAnswer), s.Message);
         Assert.False(s.menu.overlay.activeSelf);
         Assert.False(d.social.SignedIn);
         Assert.Equal("Sign in", s.account.label.text);

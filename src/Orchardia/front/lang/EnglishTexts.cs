@@ -188,6 +188,20 @@ static class EnglishTexts
 
         ["notify.full_lives"] = "You got full lifes",
 
+        ["online.enter_password"] = "Enter a password.",
+        ["online.expired"] = "Your sign-in has expired; sign in again.",
+        ["online.locked"] = "Too many wrong passwords: the account is locked for a while.",
+        ["online.name_taken"] = "That name is taken; choose another.",
+        ["online.no_answer"] = "The server does not answer; try again later.",
+        ["online.not_a_friend"] = "That is not a friend.",
+        ["online.not_set_up"] = "Online play is not set up in this copy of the game.",
+        ["online.own_account"] = "That is your own account.",
+        ["online.plain_http"] = "Not encrypted: passwords and progress travel to this server in the clear.",
+        ["online.sign_in_for_friends"] = "Sign in to see your friends.",
+        ["online.signed_out"] = "Signed out",
+        ["online.signing_in_already"] = "A sign-in is under way.",
+        ["online.wrong_password"] = "Wrong name or password.",
+
         ["pack.days_hours"] = "{0} d {1} h",
         ["pack.ends_in"] = "Ends in",
         ["pack.hours_minutes"] = "{0} h {1} min",

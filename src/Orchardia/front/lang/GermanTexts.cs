@@ -188,6 +188,20 @@ static class GermanTexts
 
         ["notify.full_lives"] = "Deine Leben sind wieder voll",
 
+        ["online.enter_password"] = "Gib ein Passwort ein.",
+        ["online.expired"] = "Deine Anmeldung ist abgelaufen; melde dich erneut an.",
+        ["online.locked"] = "Zu viele falsche Passwörter: Das Konto ist eine Weile gesperrt.",
+        ["online.name_taken"] = "Der Name ist vergeben; wähle einen anderen.",
+        ["online.no_answer"] = "Der Server antwortet nicht; versuch es später erneut.",
+        ["online.not_a_friend"] = "Das ist kein Freund.",
+        ["online.not_set_up"] = "In dieser Kopie des Spiels ist Online-Spiel nicht eingerichtet.",
+        ["online.own_account"] = "Das ist dein eigenes Konto.",
+        ["online.plain_http"] = "Nicht verschlüsselt: Passwörter und Fortschritt gehen offen zu diesem Server.",
+        ["online.sign_in_for_friends"] = "Melde dich an, um deine Freunde zu sehen.",
+        ["online.signed_out"] = "Abgemeldet",
+        ["online.signing_in_already"] = "Eine Anmeldung läuft bereits.",
+        ["online.wrong_password"] = "Falscher Name oder falsches Passwort.",
+
         ["pack.days_hours"] = "{0} T {1} Std.",
         ["pack.ends_in"] = "Endet in",
         ["pack.hours_minutes"] = "{0} Std. {1} Min.",

@@ -188,6 +188,20 @@ static class SpanishTexts
 
         ["notify.full_lives"] = "Ya tienes todas tus vidas",
 
+        ["online.enter_password"] = "Escribe una contraseña.",
+        ["online.expired"] = "Tu sesión ha caducado; vuelve a entrar.",
+        ["online.locked"] = "Demasiadas contraseñas erróneas: la cuenta queda bloqueada un rato.",
+        ["online.name_taken"] = "Ese nombre ya existe; elige otro.",
+        ["online.no_answer"] = "El servidor no responde; inténtalo más tarde.",
+        ["online.not_a_friend"] = "Ese no es tu amigo.",
+        ["online.not_set_up"] = "El juego en línea no está configurado en esta copia del juego.",
+        ["online.own_account"] = "Esa es tu propia cuenta.",
+        ["online.plain_http"] = "Sin cifrar: contraseñas y progreso viajan a este servidor sin protección.",
+        ["online.sign_in_for_friends"] = "Entra para ver a tus amigos.",
+        ["online.signed_out"] = "Sesión cerrada",
+        ["online.signing_in_already"] = "Ya se está entrando.",
+        ["online.wrong_password"] = "Nombre o contraseña incorrectos.",
+
         ["pack.days_hours"] = "{0} d {1} h",
         ["pack.ends_in"] = "Termina en",
         ["pack.hours_minutes"] = "{0} h {1} min",

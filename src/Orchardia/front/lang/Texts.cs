@@ -1,4 +1,5 @@
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front.Lang;
 
@@ -50,6 +51,9 @@ public static class Texts
         if (Tables[Current].TryGetValue(key, out var s) || EnglishTexts.Table.TryGetValue(key, out s)) return s;
         return key;
     }
+
+    /// <summary>A key's English text (or the text itself): what the log says, whatever the player reads.</summary>
+    public static string English(string key) => key != null && EnglishTexts.Table.TryGetValue(key, out var s) ? s : key;
 
     /// <summary>A text with its values put in: whole numbers as the language writes them, the rest as given.</summary>
     public static string Format(string key, params object[] values)

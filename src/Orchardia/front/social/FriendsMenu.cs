@@ -47,7 +47,8 @@ public sealed class FriendsMenu : Component
 
     protected override void OnDisable() => SocialController.FriendsChanged -= Show;
 
-    void Say(string text) { if (message != null) message.text = text ?? ""; }
+    // The online side's messages are keys of the tables, or its server's own words.
+    void Say(string text) { if (message != null) message.text = Texts.Get(text ?? ""); }
 
     public void Show()
     {
