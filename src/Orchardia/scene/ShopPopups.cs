@@ -33,7 +33,7 @@ static class ShopPopups
         {
             new SpecialPackValues
             {
-                sp_InApp_active = true, unique_index = "SpecialPack_HarvestChest", packName = "Harvest Chest", MaxCount = 1,
+                sp_InApp_active = true, unique_index = "SpecialPack_HarvestChest", packName = "pack.name", MaxCount = 1,
                 gems = Chest.gems, bomb = 3, ProductID = Chest.id, Ref_PriceID = Packs[3].id,
             },
         };
@@ -111,7 +111,7 @@ static class ShopPopups
         var full = UiKit.Label("Full", panel, 0, -80, 500, 70, "lives.full", 44, Gold, UiKit.OutlineDark);
         full.gameObject.SetActive(false);
         shop.fullNote = full.gameObject;
-        shop.video = VideoButton(panel, -200, "LiveShop", "Free refill: watch a video").gameObject;
+        shop.video = VideoButton(panel, -200, "LiveShop", "lives.video").gameObject;
         GemsHeld(panel, -316);
     }
 
@@ -149,7 +149,7 @@ static class ShopPopups
             labels.counts[i] = UiKit.Label("Count", pack.transform, -30, 6, 200, 70, "x " + Packs[i].gems, 46, UiKit.TextLight, GreenLine, TextAnchor.Left);
             labels.price[i] = UiKit.Label("Price", pack.transform, 175, 6, 160, 60, "$ " + Packs[i].price, 42, Gold, GreenLine);
         }
-        VideoButton(panel, -388, "GemsShop", "Free gems: watch a video");
+        VideoButton(panel, -388, "GemsShop", "gems.video");
         UiKit.CaptionText("TestStore", panel, 0, -468, 560, "store.test_note", 28);
     }
 

@@ -64,6 +64,15 @@ public class TextFitTests : FlowFixture, IDisposable
         Assert.True(Font.Width("WWW", 40) > Font.Width("iii", 40));
     }
 
+    /// <summary>The English texts that the language in use words differently: none of them may show.</summary>
+    static HashSet<string> StillEnglish()
+    {
+        var english = Texts.TableOf(Language.English);
+        var own = Texts.TableOf(Texts.Current);
+        var shown = own.Values.ToHashSet();
+        return english.Where(e => own[e.Key] != e.Value && !shown.Contains(e.Value)).Select(e => e.Value).ToHashSet();
+    }
+
     static readonly System.Text.RegularExpressions.Regex TableKey = new(@"^[a-z]+\.[a-z_]+$");
 
     /// <summary>A label drawn below this share of its designed size reads as a layout fault, not a fit.</summary>
@@ -75,6 +84,7 @@ public class TextFitTests : FlowFixture, IDisposable
 
     void CheckLabels(string when, bool inPanels = true)
     {
+        var stillEnglish = StillEnglish();
         foreach (var g in DrawOrder.ScreenGraphics())
         {
             if (g is not Text t || string.IsNullOrEmpty(t.text) || t.color.a <= 0) continue;
@@ -82,6 +92,7 @@ public class TextFitTests : FlowFixture, IDisposable
             float share = layout.size / t.fontSize;
             string where = $"{when}: \"{t.text.Replace("\n", " / ")}\" ({t.gameObject.name})";
             if (TableKey.IsMatch(t.text)) faults.Add($"{where} shows a key no table has");
+            if (stillEnglish.Contains(t.text)) faults.Add($"{where} is still in English");
             worst = Math.Min(worst, share);
             if (share < 0.999f) shrunk.Add($"{where}: {share:P0}");
             if (share < SmallestShare) faults.Add($"{where} is drawn at {share:P0} of its size {t.fontSize} in a {t.size.X} x {t.size.Y} box");

@@ -119,6 +119,7 @@ static class EnglishTexts
         ["friends.title"] = "Friends",
 
         ["gems.title"] = "Gems",
+        ["gems.video"] = "Free gems: watch a video",
 
         ["goal.acorns"] = "acorns",
         ["goal.and"] = " and ",
@@ -169,6 +170,7 @@ static class EnglishTexts
         ["lives.next_in"] = "Next life in",
         ["lives.refill"] = "Refill",
         ["lives.title"] = "Lives",
+        ["lives.video"] = "Free refill: watch a video",
 
         ["loading.percent"] = "Loading {0}",
 

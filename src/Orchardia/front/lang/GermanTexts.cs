@@ -119,6 +119,7 @@ static class GermanTexts
         ["friends.title"] = "Freunde",
 
         ["gems.title"] = "Juwelen",
+        ["gems.video"] = "Gratis-Juwelen: Video ansehen",
 
         ["goal.acorns"] = "Eicheln",
         ["goal.and"] = " und ",
@@ -169,6 +170,7 @@ static class GermanTexts
         ["lives.next_in"] = "Nächstes Leben in",
         ["lives.refill"] = "Auffüllen",
         ["lives.title"] = "Leben",
+        ["lives.video"] = "Gratis auffüllen: Video ansehen",
 
         ["loading.percent"] = "Lädt {0}",
 

@@ -119,6 +119,7 @@ static class SpanishTexts
         ["friends.title"] = "Amigos",
 
         ["gems.title"] = "Gemas",
+        ["gems.video"] = "Gemas gratis: mira un vídeo",
 
         ["goal.acorns"] = "las bellotas",
         ["goal.and"] = " y ",
@@ -169,6 +170,7 @@ static class SpanishTexts
         ["lives.next_in"] = "Próxima vida en",
         ["lives.refill"] = "Rellenar",
         ["lives.title"] = "Vidas",
+        ["lives.video"] = "Relleno gratis: mira un vídeo",
 
         ["loading.percent"] = "Cargando {0}",
 

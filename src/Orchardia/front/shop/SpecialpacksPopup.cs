@@ -78,7 +78,8 @@ public class SpecialpacksPopup : Component
     {
         var lm = LevelManager.THIS;
         if (lm == null || packNumber < 0 || packNumber >= lm.InApp_SpecialPackValues.Length) return;
-        Set(packTitle, lm.InApp_SpecialPackValues[packNumber].packName);
+        // The built-in pack is named by a key; a name the remote offer sends is shown as it comes.
+        Set(packTitle, Texts.Get(lm.InApp_SpecialPackValues[packNumber].packName));
         Set(coinsCount, lm.InApp_SpecialPackValues[packNumber].gems.ToString());
     }
 
