@@ -124,7 +124,7 @@ public class Counter_ : Component
     {
         var names = new List<string>();
         for (int k = 0; k < lm.ingrTarget.Length && k < lm.ingrCountTarget.Length; k++)
-            if (lm.ingrCountTarget[k] > 0 && IngredientNames.TryGetValue(lm.ingrTarget[k], out var n) && !names.Contains(Texts.Get(n))) names.Add(Texts.Get(n));
+            if (lm.ingrCountTarget[k] > 0 && IngredientNames.TryGetValue(lm.ingrTarget[k], out var key) && Texts.Get(key) is var n && !names.Contains(n)) names.Add(n);
         return names.Count == 0 ? Texts.Get("goal.ingredients_word") : string.Join(Texts.Get("goal.and"), names);
     }
 

@@ -92,11 +92,11 @@ public sealed class LeadboardManager : Component
         if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = Texts.Get("common.share");
         if (problem != null)
         {
-            Info(Texts.Get(S != null && S.IsOnline ? "scores.sign_in" : "scores.offline"));
+            Info(S != null && S.IsOnline ? "scores.sign_in" : "scores.offline");
             fetching = waitingForUploads = false;
             return;
         }
-        Info(Texts.Get("scores.loading"));
+        Info("scores.loading");
         fetching = true;
         // The result just made should be on the board: its upload goes first.
         waitingForUploads = true;
@@ -133,7 +133,7 @@ public sealed class LeadboardManager : Component
     {
         Clear();
         shown = rows;
-        Info(rows.Count == 0 ? Texts.Get("scores.none_yet") : "");
+        Info(rows.Count == 0 ? "scores.none_yet" : "");
         // A strip of fewer entries stands in the middle.
         float offset = (SocialController.LeaderboardSize - rows.Count) * width / 2f;
         foreach (var r in rows) BoardData(r, offset);

@@ -1,4 +1,5 @@
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front.Lang;
 
@@ -12,8 +13,9 @@ public class Wording : Component
     public static void Bind(Text label, string key)
     {
         label.text = Texts.Get(key);
-        if (!Texts.Has(key)) return;
-        var w = label.gameObject.GetComponent<Wording>() ?? label.gameObject.AddComponent<Wording>();
+        var w = label.gameObject.GetComponent<Wording>();
+        if (!Texts.Has(key)) { if (w != null) w.key = null; return; }
+        w ??= label.gameObject.AddComponent<Wording>();
         w.key = key;
         w.written = label.text;
     }
@@ -22,7 +24,7 @@ public class Wording : Component
     {
         var label = GetComponent<Text>();
         // A label its component has since written something else on is that component's to word.
-        if (label == null || label.text != written) return;
+        if (key == null || label == null || label.text != written) return;
         label.text = written = Texts.Get(key);
     }
 

@@ -77,7 +77,7 @@ public sealed class FriendsMenu : Component
         SoundBase.Play(s => s.click);
         if (S?.OnlineProblem is string no) { Say(no); return; }
         string name = addField.text.Trim();
-        Say(Texts.Get("friends.adding"));
+        Say("friends.adding");
         S.AddFriend(name, problem =>
         {
             if (problem != null) { Say(problem); return; }
@@ -91,7 +91,7 @@ public sealed class FriendsMenu : Component
         SoundBase.Play(s => s.click);
         if (S?.OnlineProblem is string no) { Say(no); return; }
         Clipboard.Text = InviteText(S.session.username);
-        Say(Texts.Get("friends.invite_copied"));
+        Say("friends.invite_copied");
     }
 
     /// <summary>The remove button of a row.</summary>
@@ -101,7 +101,7 @@ public sealed class FriendsMenu : Component
         if (S?.OnlineProblem is string no) { Say(no); return; }
         var f = row >= 0 && row < rows.Length ? rows[row].friend : null;
         if (f == null) return;
-        Say(Texts.Get("friends.removing"));
+        Say("friends.removing");
         S.RemoveFriend(f, problem => Say(problem ?? Texts.Format("friends.removed", f.fbID)));
     }
 
