@@ -15,6 +15,7 @@ public static class Program
             return 2;
         }
         if (options.paintIcons != null) return PaintIcons(options.paintIcons);
+        Front.Lang.Texts.desktop = Front.Lang.Languages.FromEnvironment(Environment.GetEnvironmentVariable);
         if ((!options.headless && !options.benchmark && !options.lab) || (options.benchmark && options.window))
             if (DisplayCheck.Problem() is string problem) return NoDisplay(problem);
         if (options.benchmark) return Bench.Benchmark.Run(options);

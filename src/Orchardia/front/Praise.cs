@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchardia.Match;
+using Orchardia.Front.Lang;
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -13,7 +14,7 @@ public class Praise : Component
     public const float Length = 1.1f;
     public Text callout;
     public CameraPunch punch;
-    /// <summary>The callout's words by move; a move without one only punches.</summary>
+    /// <summary>The keys of the callout's words by move; a move without one only punches.</summary>
     public Dictionary<BigMove, string> words = new();
     float age = Length;
 
@@ -23,7 +24,7 @@ public class Praise : Component
     {
         punch?.Punch();
         if (callout == null || !words.TryGetValue(move, out var word)) return;
-        callout.text = word;
+        callout.text = Texts.Get(word);
         age = 0;
         callout.gameObject.SetActive(true);
         Pose();

@@ -42,11 +42,11 @@ static class Hud
         var bar = UiKit.Panel("TopBar", root, 0, TopY, 704, TopBarHeight).transform;
 
         // level
-        UiKit.CaptionText("LevelCaption", bar, -246, 36, 140, "LEVEL");
+        UiKit.CaptionText("LevelCaption", bar, -246, 36, 140, "hud.level");
         Counter(UiKit.Label("gameLevel", bar, -246, -16, 150, 76, "1", 60));
 
         // score and its bar with the three star markers
-        UiKit.CaptionText("ScoreCaption", bar, 0, 44, 200, "SCORE");
+        UiKit.CaptionText("ScoreCaption", bar, 0, 44, 200, "common.score_caps");
         Counter(UiKit.Label("Score", bar, 0, 6, 300, 56, "0", 46));
         UiKit.Img("BarBack", bar, 0, -40, 300, 36, UiSprites.BarBack, null, UiSprites.BarBorder);
         var fill = UiKit.Img("BarFill", bar, 0, -40, 290, 26, UiSprites.BarFill);
@@ -68,7 +68,7 @@ static class Hud
         var icon = UiKit.Img("MovesIcon", bar, 184, 36, 36, 36, UiSprites.IconMoves);
         var label = icon.gameObject.AddComponent<MovesLabel>();
         label.sprites = new[] { UiSprites.IconMoves, UiSprites.IconTime };
-        label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 36, 100, "MOVES", 26);
+        label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 36, 100, "hud.moves", 26);
         Counter(UiKit.Label("Limit", bar, 236, -16, 150, 76, "30", 60));
     }
 

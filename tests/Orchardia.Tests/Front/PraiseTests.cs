@@ -21,7 +21,7 @@ public class PraiseTests : BoardFixture
         praise = new GameObject("Praise").AddComponent<Praise>();
         praise.callout = new GameObject("Callout", praise.transform).AddComponent<Text>();
         praise.callout.gameObject.SetActive(false);
-        praise.words = new() { [BigMove.SpecialCombo] = "Super combo!" };
+        praise.words = new() { [BigMove.SpecialCombo] = "praise.super_combo" };
         praise.punch = punch;
         lm.bigMove += praise.Show;
         lm.bigMove += told.Add;

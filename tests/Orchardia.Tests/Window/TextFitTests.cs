@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchardia.Board;
+using Orchardia.Front.Lang;
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
@@ -9,11 +10,27 @@ using Xunit.Abstractions;
 namespace Orchardia.Tests.Window;
 
 /// <summary>Labels fit their boxes: the fitting rule itself, and every label of every shipped level's screens.</summary>
-public class TextFitTests : FlowFixture
+public class TextFitTests : FlowFixture, IDisposable
 {
     static readonly FontMetrics Font = FontMetrics.Load(FontMetrics.GameFontPath);
     readonly ITestOutputHelper output;
     public TextFitTests(ITestOutputHelper output) { this.output = output; }
+
+    void IDisposable.Dispose()
+    {
+        Texts.desktop = Language.English;
+        base.Dispose();
+    }
+
+    public static TheoryData<Language> AllLanguages() => new(Languages.All);
+
+    /// <summary>A game started in the language, as a desktop set to it starts one.</summary>
+    void StartIn(Language language)
+    {
+        Texts.desktop = language;
+        Start(null, withSound: false);
+        Xunit.Assert.Equal(language, Texts.Current);
+    }
 
     public static TheoryData<string, string, float, float, float, bool, float, int> Cases => new()
     {
@@ -47,6 +64,17 @@ public class TextFitTests : FlowFixture
         Assert.True(Font.Width("WWW", 40) > Font.Width("iii", 40));
     }
 
+    /// <summary>The English texts that the language in use words differently: none of them may show.</summary>
+    static HashSet<string> StillEnglish()
+    {
+        var english = Texts.TableOf(Language.English);
+        var own = Texts.TableOf(Texts.Current);
+        var shown = own.Values.ToHashSet();
+        return english.Where(e => own[e.Key] != e.Value && !shown.Contains(e.Value)).Select(e => e.Value).ToHashSet();
+    }
+
+    static readonly System.Text.RegularExpressions.Regex TableKey = new(@"^[a-z]+\.[a-z_]+$");
+
     /// <summary>A label drawn below this share of its designed size reads as a layout fault, not a fit.</summary>
     const float SmallestShare = 0.75f;
 
@@ -54,20 +82,23 @@ public class TextFitTests : FlowFixture
     float worst = 1;
     readonly HashSet<string> shrunk = new();
 
-    void CheckLabels(string when, float margin = 0)
+    void CheckLabels(string when, float margin = 0, bool inPanels = true)
     {
+        var stillEnglish = StillEnglish();
         foreach (var g in DrawOrder.ScreenGraphics())
         {
             if (g is not Text t || string.IsNullOrEmpty(t.text) || t.color.a <= 0) continue;
             var layout = t.Layout(Font);
             float share = layout.size / t.fontSize;
             string where = $"{when}: \"{t.text.Replace("\n", " / ")}\" ({t.gameObject.name})";
+            if (TableKey.IsMatch(t.text)) faults.Add($"{where} shows a key no table has");
+            if (stillEnglish.Contains(t.text)) faults.Add($"{where} is still in English");
             worst = Math.Min(worst, share);
             if (share < 0.999f) shrunk.Add($"{where}: {share:P0}");
             if (share < SmallestShare) faults.Add($"{where} is drawn at {share:P0} of its size {t.fontSize} in a {t.size.X} x {t.size.Y} box");
             if (layout.extent.X > t.size.X + 0.01f || layout.extent.Y > t.size.Y + 0.01f)
                 faults.Add($"{where} reaches {layout.extent} out of its {t.size} box");
-            if (Panel(t) is Image panel && Overreach(Ink(t, layout), Area(panel, margin)) is > 0.5f and var by)
+            if (inPanels && Panel(t) is Image panel && Overreach(Ink(t, layout), Area(panel, margin)) is > 0.5f and var by)
                 faults.Add($"{where} reaches {by:0.#} units past the inside of {panel.gameObject.name}");
         }
     }
@@ -125,13 +156,13 @@ public class TextFitTests : FlowFixture
         return (min, min + new Vector2(size.X * s.X, size.Y * s.Y));
     }
 
-    [Fact]
-    public void EveryLabelOfEveryShippedLevelFitsItsBox()
+    [Theory, MemberData(nameof(AllLanguages))]
+    public void EveryLabelOfEveryShippedLevelFitsItsBox(Language language)
     {
         Resources.levelsDir = Path.Combine(AppContext.BaseDirectory, "data", "Levels");
         var levels = Directory.GetFiles(Resources.levelsDir, "*.txt").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order().ToArray();
         Assert.NotEmpty(levels);
-        Start(null, withSound: false);
+        StartIn(language);
         host.StepSeconds(0.5f);
         CheckLabels("title");
         // The boost shop with each boost's name and description.
@@ -170,7 +201,8 @@ public class TextFitTests : FlowFixture
             // The offer's question is shown only while a continue can be bought; it is checked with both its texts.
             var offer = Global("PreFailed").GetComponent<Orchardia.Front.PreFailed>().offer;
             offer.gameObject.SetActive(true);
-            foreach (var question in new[] { $"Keep going with {lm.ExtraFailedMoves} more moves?", $"Keep going with {lm.ExtraFailedSecs} more seconds?" })
+            foreach (var question in new[] { Texts.Format("prefailed.keep_going_moves", lm.ExtraFailedMoves), Texts.Format("prefailed.keep_going_seconds", lm.ExtraFailedSecs),
+                         Texts.Format("prefailed.video_moves", lm.ExtraFailedMoves), Texts.Format("prefailed.video_seconds", lm.ExtraFailedSecs) })
             {
                 offer.text = question;
                 CheckLabels($"level {level} continue offer");
@@ -184,8 +216,8 @@ public class TextFitTests : FlowFixture
     }
 
     /// <summary>
-    /// The screens the walk below opens, each with how to bring it up on a running game. A popup
-    /// that needs no setting up is shown as it is; these need their moment or have pages.
+    /// The screens the walk below opens, each with how to bring it up on a running game: every
+    /// popup of both canvases shown by itself over the title, and each page of the help.
     /// </summary>
     public static readonly (string name, Func<TextFitTests, IEnumerable<string>> open)[] Screens =
     {
@@ -193,18 +225,24 @@ public class TextFitTests : FlowFixture
         ("help pages", f => f.HelpPages()),
     };
 
-    [Fact]
-    public void EveryPopupAndHelpPageKeepsItsTextInsideTheFrame()
+    [Theory, MemberData(nameof(AllLanguages))]
+    public void EveryPopupAndHelpPageKeepsItsTextInsideTheFrame(Language language)
     {
-        Start(null, withSound: false);
+        WriteLevel(1);
+        StartIn(language);
         host.StepSeconds(0.5f);
         foreach (var (name, open) in Screens)
-            foreach (var when in open(this)) CheckLabels($"{name}: {when}", FrameMargin);
+            foreach (var when in open(this))
+                // The wheel's names stand on its turning disc, not in a panel's inside.
+                CheckLabels($"{name}: {when}", FrameMargin, inPanels: when != "PrizeWheel");
+        Orchardia.Front.UiRoots.ShowGlobal("MainMenu");
+        PressTitlePlay();
+        host.StepSeconds(1f);
+        CheckLabels("map");
         foreach (var line in shrunk) output.WriteLine(line);
         Xunit.Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
-    // Each popup of both canvases, opened by itself over the title.
     IEnumerable<string> EachPopup()
     {
         foreach (var canvasName in new[] { Orchardia.Front.UiRoots.GlobalCanvas, Orchardia.Front.UiRoots.LevelCanvas })
