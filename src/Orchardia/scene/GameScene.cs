@@ -71,5 +71,6 @@ public static class GameScene
 
         Screens.Build(lm, global, loading);
         MapScene.Build(lm, cam, levels);
+        Screens.Fade();
     }
 }
