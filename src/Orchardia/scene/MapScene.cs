@@ -93,6 +93,8 @@ public static class MapScene
         friends.map = map;
         friends.BuildGroup = () => FriendGroup(friendsRoot.transform, art);
 
+        map.ProgressShow = root.AddComponent<MapProgressShow>();
+        map.ProgressShow.map = map;
         map.SetLevels(nodes);
         // Built hidden, so its own start has not run yet: it is the game's map from now on all the same
         // (the unlock rule reads its levels even in a run that never shows it).
