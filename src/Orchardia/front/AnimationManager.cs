@@ -103,7 +103,7 @@ public partial class AnimationManager : Component
         AdsManager.Instance?.PopupDisabled(isPopup);
         // Closed on a screen that stays: it goes with a short exit motion drawn after it.
         if (transform.parent is { } screen && screen.gameObject.activeInHierarchy)
-            Afterimage.Play(gameObject, ReduceMotion.Seconds(ExitSeconds, ReducedExitSeconds), ReduceMotion.On ? 0 : ExitShrink);
+            Afterimage.Play(gameObject, ReduceMotion.On ? ReducedExitSeconds : ExitSeconds, ReduceMotion.On ? 0 : ExitShrink);
     }
 
     public const float ExitSeconds = 0.18f, ReducedExitSeconds = 0.15f, ExitShrink = 0.15f;

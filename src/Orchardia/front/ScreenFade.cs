@@ -53,7 +53,7 @@ public class ScreenFade : Component
     void Begin(Sprite picture, Color colour)
     {
         if (cover == null) return;
-        length = left = ReduceMotion.Seconds(Seconds, ReducedSeconds);
+        length = left = ReduceMotion.On ? ReducedSeconds : Seconds;
         cover.sprite = picture;
         cover.color = picture != null ? Color.white : colour;
         Show();
