@@ -42,6 +42,8 @@ public sealed class LaunchOptions
     public string labOut;
     /// <summary>With --lab: the figures from this table instead of playing (to print or draw them again).</summary>
     public string labFrom;
+    /// <summary>With --lab-from: a newer table to compare that one with.</summary>
+    public string labCompare;
     /// <summary>The autoplayer's strength; for the lab, null measures both.</summary>
     public Lab.Strength? strength;
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
@@ -174,6 +176,7 @@ public sealed class LaunchOptions
         Whole("--workers", "with --lab: games at once (default one per core)", LabRun, positive: true, (o, n) => o.labWorkers = n),
         Text("--lab-out", "DIR", "with --lab: also write the figures as levels.csv and the curve as curve.png", LabRun, (o, v) => o.labOut = v),
         Text("--lab-from", "CSV", "with --lab: take the figures from a table the lab wrote instead of playing", LabRun, (o, v) => o.labFrom = v),
+        Text("--lab-compare", "CSV", "with --lab-from: compare that table with this newer one, level by level", LabRun, (o, v) => o.labCompare = v),
         Tool(Text("--replay", "FILE", "play back a replay the game kept (in the window, or headless with --state-out)", Replay, (o, v) => o.replay = v)),
         Tool(Text("--paint-icons", "DIR", "paint the desktop icon at every size into DIR (an icon theme's layout) and exit", Runs.Icons, (o, v) => o.paintIcons = v)),
     ];

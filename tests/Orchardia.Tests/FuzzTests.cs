@@ -90,7 +90,11 @@ public class FuzzTests : HeadlessFixture
             var text = Mutate(shipped[rng.Next(shipped.Length)], rng, Pieces, Lines);
             string Case() => $"level case {n}: {Show(text)}";
             // Start each case from a good level: the one before, or a fresh shipped one.
-            if (n % 5 == 0) Assert.True(lm.ProcessGameDataFromString(shipped[rng.Next(shipped.Length)], "start", requireMove: true));
+            if (n % 5 == 0)
+            {
+                Board.LevelLoaderTests.ClearGoalSlots(lm);
+                Assert.True(lm.ProcessGameDataFromString(shipped[rng.Next(shipped.Length)], "start", requireMove: true));
+            }
             var before = Snapshot(lm);
             var beforeGrid = lm.levelSquaresFile.ToArray();
             log.Clear();

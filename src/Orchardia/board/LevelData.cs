@@ -13,6 +13,8 @@ public sealed class LevelData
     public CollectItems[] collectItems = new CollectItems[4];
     public Ingredients[] ingrTarget = new Ingredients[2];
     public SquareBlocks[] levelSquaresFile;
+    /// <summary>The columns ingredients may come in at the top of and leave at the bottom of; null is every column.</summary>
+    public bool[] ingredientEntry, ingredientExit;
     /// <summary>True when the file had a SIZE line (a new grid was allocated).</summary>
     public bool sized;
 }

@@ -24,7 +24,7 @@ public partial class LevelManager
         AnimateField(pos);
     }
 
-    /// <summary>An arrow under the lowest cell of each column, where ingredients leave the board.</summary>
+    /// <summary>An arrow under the lowest cell of each exit column, where ingredients leave the board.</summary>
     void MarkIngredientExits()
     {
         if (target != Target.INGREDIENT || !(IsIngredient(ingrTarget[0]) || IsIngredient(ingrTarget[1]))) return;
@@ -32,6 +32,7 @@ public partial class LevelManager
         if (prefab == null) return;
         foreach (var exit in GetBottomRow())
         {
+            if (!IngredientLeavesAt(exit.col)) continue;
             var arrow = GameObject.Instantiate(prefab, exit.transform);
             // in front of the board's frame, which is built after the cells
             arrow.transform.localPosition = new Vector3(0, -0.8f, -0.1f);

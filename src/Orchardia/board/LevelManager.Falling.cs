@@ -208,10 +208,16 @@ public partial class LevelManager
         return list;
     }
 
+    /// <summary>Whether ingredients may come into the board in this column.</summary>
+    public bool IngredientEntersAt(int col) => ingredientEntry == null || (col < ingredientEntry.Length && ingredientEntry[col]);
+
+    /// <summary>Whether ingredients leave the board at the bottom of this column.</summary>
+    public bool IngredientLeavesAt(int col) => ingredientExit == null || (col < ingredientExit.Length && ingredientExit[col]);
+
     public void CheckIngredient()
     {
         foreach (var s in GetBottomRow())
-            if (s.item != null && s.item.currentType == ItemsTypes.INGREDIENT && !destroyAnyway.Contains(s.item))
+            if (IngredientLeavesAt(s.col) && s.item != null && s.item.currentType == ItemsTypes.INGREDIENT && !destroyAnyway.Contains(s.item))
                 destroyAnyway.Add(s.item);
     }
 

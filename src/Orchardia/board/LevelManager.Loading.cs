@@ -68,6 +68,8 @@ public partial class LevelManager
         ingrCountTarget = d.ingrCountTarget;
         collectItems = d.collectItems;
         ingrTarget = d.ingrTarget;
+        ingredientEntry = d.ingredientEntry;
+        ingredientExit = d.ingredientExit;
         return true;
     }
 
@@ -82,5 +84,6 @@ public partial class LevelManager
         collectItems = collectItems,
         ingrTarget = ingrTarget,
         levelSquaresFile = levelSquaresFile,
+        ingredientEntry = ingredientEntry, ingredientExit = ingredientExit,
     };
 }

@@ -5,24 +5,29 @@ namespace Orchardia.Board;
 
 /// <summary>
 /// Reads a level text. Lines are keyed ("MODE", "SIZE ", "LIMIT", "COLOR LIMIT ", "STARS",
-/// "COLLECT COUNT ", "COLLECT ITEMS ") or grid rows of two-digit cell tokens. A file that
-/// breaks the format is reported with its first error (file and line) and changes nothing.
+/// "COLLECT COUNT ", "COLLECT ITEMS ", and the optional "INGREDIENT ENTRY " and "INGREDIENT EXIT ")
+/// or grid rows of two-digit cell tokens. A file that breaks the format is reported with its first
+/// error (file and line) and changes nothing.
 /// </summary>
 public static class LevelParser
 {
     public const int MaxSide = 16;
     public const int MinColors = 3, MaxColors = 6;
+    public const string EntryKey = "INGREDIENT ENTRY", ExitKey = "INGREDIENT EXIT";
 
     /// <summary>
     /// Parses <paramref name="text"/> over a copy of <paramref name="start"/> (keyed lines the file
     /// leaves out keep their start values). Returns the result, or null with the reason in <paramref name="errors"/>.
-    /// With <paramref name="requireMove"/> a board on which no move can ever exist is refused too.
+    /// With <paramref name="requireMove"/> a level that can never be played through is refused too:
+    /// a board on which no move can ever exist, or a goal that cannot be met (see <see cref="LevelChecks"/>).
     /// </summary>
     public static LevelData Parse(string text, LevelData start, string source, List<string> errors, List<string> warnings = null, bool requireMove = false)
     {
         var d = Copy(start);
-        int gridRow = 0, sizeLine = 0;
+        int gridRow = 0;
         bool sawMode = false;
+        // The line each keyword was last seen on, so a refusal names the line at fault.
+        var lineOf = new Dictionary<string, int>();
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -40,6 +45,7 @@ public static class LevelParser
                     if (v < 0 || v > 3) { Fail($"MODE {v} is not a goal kind (0 to 3)"); continue; }
                     d.target = (Target)v;
                     sawMode = true;
+                    lineOf["MODE"] = n + 1;
                 }
                 else if (line.StartsWith("SIZE "))
                 {
@@ -52,7 +58,9 @@ public static class LevelParser
                     for (int i = 0; i < d.levelSquaresFile.Length; i++)
                         d.levelSquaresFile[i] = new SquareBlocks { block = SquareTypes.EMPTY, obstacle = SquareTypes.NONE };
                     d.sized = true;
-                    sizeLine = n + 1;
+                    // A new board opens every column to ingredients until its own lines say otherwise.
+                    d.ingredientEntry = d.ingredientExit = null;
+                    lineOf["SIZE"] = n + 1;
                 }
                 else if (line.StartsWith("LIMIT"))
                 {
@@ -76,6 +84,7 @@ public static class LevelParser
                     var v = Values(line, "STARS");
                     if (v.Length < 3) { Fail("STARS needs three scores a/b/c"); continue; }
                     d.star1 = v[0]; d.star2 = v[1]; d.star3 = v[2];
+                    lineOf["STARS"] = n + 1;
                 }
                 else if (line.StartsWith("COLLECT COUNT "))
                 {
@@ -87,6 +96,7 @@ public static class LevelParser
                 {
                     var v = Values(line, "COLLECT ITEMS");
                     if (!sawMode) { Fail("COLLECT ITEMS comes before MODE"); continue; }
+                    lineOf["COLLECT ITEMS"] = n + 1;
                     if (d.target == Target.COLLECT)
                     {
                         if (v.Length > 4) { Fail($"COLLECT ITEMS has {v.Length} values; at most 4"); continue; }
@@ -99,6 +109,18 @@ public static class LevelParser
                         if (v.Any(x => x < 0 || x > 2)) { Fail("ingredient kinds must be 0 to 2"); continue; }
                         for (int j = 0; j < v.Length; j++) d.ingrTarget[j] = (Ingredients)v[j];
                     }
+                }
+                else if (line.StartsWith(EntryKey + " ") || line.StartsWith(ExitKey + " "))
+                {
+                    string key = line.StartsWith(EntryKey) ? EntryKey : ExitKey;
+                    var v = Values(line, key);
+                    if (!d.sized) { Fail($"{key} comes before the SIZE line"); continue; }
+                    var off = v.Where(c => c < 0 || c >= d.maxCols).ToArray();
+                    if (off.Length > 0) { Fail($"{key} column {off[0]} is not on the board (0 to {d.maxCols - 1})"); continue; }
+                    var open = new bool[d.maxCols];
+                    foreach (var c in v) open[c] = true;
+                    if (key == EntryKey) d.ingredientEntry = open; else d.ingredientExit = open;
+                    lineOf[key] = n + 1;
                 }
                 else
                 {
@@ -128,9 +150,16 @@ public static class LevelParser
         int last = Array.FindLastIndex(lines, l => l.Length > 0) + 1;
         if (last == 0) { errors.Add($"{source}: the file is empty"); return null; }
         if (!d.sized) { errors.Add($"{source}:{last}: the file ends without a SIZE line"); return null; }
-        if (gridRow < d.maxRows) { errors.Add($"{source}:{last}: the file ends after {gridRow} of {d.maxRows} grid rows (SIZE on line {sizeLine})"); return null; }
-        var stuck = requireMove ? WhyNoMoveCanExist(d) : null;
-        if (stuck != null) { errors.Add($"{source}:{sizeLine}: no move can ever exist on this board: {stuck}"); return null; }
+        if (gridRow < d.maxRows) { errors.Add($"{source}:{last}: the file ends after {gridRow} of {d.maxRows} grid rows (SIZE on line {lineOf["SIZE"]})"); return null; }
+        if (!requireMove) return d;
+        var stuck = WhyNoMoveCanExist(d);
+        if (stuck != null) { errors.Add($"{source}:{lineOf["SIZE"]}: no move can ever exist on this board: {stuck}"); return null; }
+        if (LevelChecks.WhyImpossible(d) is var (atFault, why))
+        {
+            // A keyed line left out keeps the level before's value: then only the file is named.
+            errors.Add(lineOf.TryGetValue(atFault, out int at) ? $"{source}:{at}: {why}" : $"{source}: {why}");
+            return null;
+        }
         return d;
     }
 
@@ -164,8 +193,22 @@ public static class LevelParser
         if (cols.Count == 1) return "all its playable cells are in one column";
         if (rows.Count == 1) return "all its playable cells are in one row";
         if (!three) return "no row or column has three playable cells side by side";
+        // A swap needs two neighbouring pieces that can move: no wire, and no obstacle in place of the piece.
+        bool Movable(int c, int r) => c < d.maxCols && r < d.maxRows && d.levelSquaresFile[c + d.maxCols * r] is var cell
+            && cell.block != SquareTypes.NONE && ObstacleOf(cell) == SquareTypes.NONE;
+        bool swap = false;
+        for (int r = 0; r < d.maxRows && !swap; r++)
+            for (int c = 0; c < d.maxCols && !swap; c++)
+                swap = Movable(c, r) && (Movable(c + 1, r) || Movable(c, r + 1));
+        if (!swap) return "no two neighbouring pieces can be swapped (wired pieces cannot move; crates, stones and brambles hold none)";
         return null;
     }
+
+    public static bool IsObstacle(SquareTypes o) => o is SquareTypes.WIREBLOCK or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING;
+
+    /// <summary>The obstacle the game puts on a cell, after the rules on odd digits; NONE for none.</summary>
+    public static SquareTypes ObstacleOf(SquareBlocks c) =>
+        (c.block is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK) && IsObstacle(c.obstacle) ? c.obstacle : SquareTypes.NONE;
 
     static string Rest(string line, string keyword) => line.Replace(keyword, "").Trim();
 
@@ -194,5 +237,6 @@ public static class LevelParser
         collectItems = (CollectItems[])s.collectItems.Clone(),
         ingrTarget = (Ingredients[])s.ingrTarget.Clone(),
         levelSquaresFile = s.levelSquaresFile,
+        ingredientEntry = s.ingredientEntry, ingredientExit = s.ingredientExit,
     };
 }

@@ -24,6 +24,9 @@ public static class LevelWriter
         var (counts, items) = Slots(d);
         Line("COLLECT COUNT", counts);
         Line("COLLECT ITEMS", items);
+        // Only where the designer closed a column: a file without the lines opens them all.
+        if (Columns(d.ingredientEntry) is { } entry) Line(LevelParser.EntryKey, entry);
+        if (Columns(d.ingredientExit) is { } exit) Line(LevelParser.ExitKey, exit);
         for (int r = 0; r < d.maxRows; r++)
         {
             for (int c = 0; c < d.maxCols; c++)
@@ -57,6 +60,10 @@ public static class LevelWriter
         return (counts, items.Take(Math.Min(used, items.Length)).ToArray());
     }
 
+    /// <summary>The open columns, or null when every column is open.</summary>
+    static int[] Columns(bool[] open) =>
+        open == null || open.All(o => o) ? null : Enumerable.Range(0, open.Length).Where(c => open[c]).ToArray();
+
     static char Digit(SquareTypes t)
     {
         int v = (int)t;
@@ -79,6 +86,8 @@ public static class LevelWriter
         else if (!a.ingrCountTarget.SequenceEqual(b.ingrCountTarget)) difference = "goal counts";
         else if (a.target == Target.COLLECT && !a.collectItems.SequenceEqual(b.collectItems)) difference = "goal fruit";
         else if (a.target == Target.INGREDIENT && !a.ingrTarget.SequenceEqual(b.ingrTarget)) difference = "goal ingredients";
+        else if (!SameColumns(a.ingredientEntry, b.ingredientEntry)) difference = "ingredient entry columns";
+        else if (!SameColumns(a.ingredientExit, b.ingredientExit)) difference = "ingredient exit columns";
         else
         {
             for (int i = 0; i < a.maxCols * a.maxRows; i++)
@@ -90,4 +99,7 @@ public static class LevelWriter
         }
         return difference == null;
     }
+
+    static bool SameColumns(bool[] a, bool[] b) =>
+        Columns(a) is var x && Columns(b) is var y && (x == null ? y == null : y != null && x.SequenceEqual(y));
 }

@@ -152,8 +152,15 @@ public sealed class GameDriver : Component
                     }
                     break;
                 case CommandKind.Shot:
-                    host.Screenshot(c.path);
+                    bool? saved = null;
+                    host.Screenshot(c.path, ok => saved = ok);
                     yield return null;
+                    // A run that was asked for a picture and wrote none has failed, as a snapshot that cannot be written.
+                    if (saved == false)
+                    {
+                        fail(1, $"line {c.line}: shot: the screenshot could not be saved to {c.path}");
+                        yield break;
+                    }
                     break;
                 case CommandKind.State:
                     if (!StateSnapshot.Write(c.path))
@@ -434,6 +441,8 @@ public sealed class GameDriver : Component
             // The early win zeroes the limit, so the last count seen in play is the one kept.
             if (state == GameState.Playing) limitInPlay = lm.Limit;
             if (recordWin && limitAtWin == null && state is GameState.PreWinAnimations or GameState.Win) limitAtWin = limitInPlay;
+            // A score level plays on to the end of its limit: its margin is what was left as the first star's score came.
+            if (recordWin && limitAtWin == null && state == GameState.Playing && lm.target == Target.SCORE && LevelManager.Score >= lm.star1) limitAtWin = lm.Limit;
             if (sinceProgress > stuckSeconds)
             {
                 fail(1, $"autoplay: no progress for {stuckSeconds} s in state {state} (level {lm.currentLevel}, {lm.moveID} moves)");

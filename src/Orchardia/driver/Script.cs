@@ -89,7 +89,7 @@ public static class Script
             case "key":
                 c.kind = CommandKind.Key;
                 c.keys = args.Length == 1 ? KeyChord(args[0]) : null;
-                if (c.keys == null) throw new ScriptError(line, $"key takes one key name: {string.Join(", ", KeyNames.Keys)}, or shift+ one of them");
+                if (c.keys == null) throw new ScriptError(line, $"key takes one key name: {string.Join(", ", KeyNames.Keys)}, with shift+ or ctrl+ (or both) before it");
                 break;
             case "until":
                 c.kind = CommandKind.Until;
@@ -149,16 +149,41 @@ public static class Script
         ["down"] = Platform.KeyCode.DownArrow,
         ["left"] = Platform.KeyCode.LeftArrow,
         ["right"] = Platform.KeyCode.RightArrow,
+        ["n"] = Platform.KeyCode.N,
+        ["o"] = Platform.KeyCode.O,
+        ["s"] = Platform.KeyCode.S,
+        ["y"] = Platform.KeyCode.Y,
+        ["z"] = Platform.KeyCode.Z,
+        ["pad-up"] = Platform.KeyCode.PadUp,
+        ["pad-down"] = Platform.KeyCode.PadDown,
+        ["pad-left"] = Platform.KeyCode.PadLeft,
+        ["pad-right"] = Platform.KeyCode.PadRight,
+        ["pad-a"] = Platform.KeyCode.PadA,
+        ["pad-b"] = Platform.KeyCode.PadB,
+        ["pad-start"] = Platform.KeyCode.PadStart,
+        ["pad-lb"] = Platform.KeyCode.PadLeftShoulder,
+        ["pad-rb"] = Platform.KeyCode.PadRightShoulder,
     };
 
-    // "tab" or "shift+tab": the shift is held while the key goes down and up.
+    static readonly IReadOnlyDictionary<string, Platform.KeyCode> Modifiers = new Dictionary<string, Platform.KeyCode>
+    {
+        ["shift"] = Platform.KeyCode.Shift,
+        ["ctrl"] = Platform.KeyCode.Control,
+    };
+
+    // "tab", "shift+tab" or "ctrl+shift+z": the modifiers are held while the key goes down and up.
     static Platform.KeyCode[] KeyChord(string name)
     {
-        var n = name.ToLowerInvariant();
-        bool shift = n.StartsWith("shift+");
-        if (shift) n = n["shift+".Length..];
-        if (!KeyNames.TryGetValue(n, out var key)) return null;
-        return shift ? new[] { Platform.KeyCode.Shift, key } : new[] { key };
+        var parts = name.ToLowerInvariant().Split('+');
+        var chord = new List<Platform.KeyCode>();
+        foreach (var m in parts[..^1])
+        {
+            if (!Modifiers.TryGetValue(m, out var held) || chord.Contains(held)) return null;
+            chord.Add(held);
+        }
+        if (!KeyNames.TryGetValue(parts[^1], out var key)) return null;
+        chord.Add(key);
+        return chord.ToArray();
     }
 
     static float[] Numbers(string[] args, int count, int line, string word, bool integers = false, bool nonNegative = false)

@@ -11,20 +11,34 @@ public enum PaintTool
 
 /// <summary>
 /// The level being edited and every change the editor makes to it, without a window. Each change
-/// can be undone; a stroke of painting is one change however many cells it crosses.
+/// can be undone and redone; a stroke of painting is one change however many cells it crosses, and
+/// so is a quick run of changes to one field (a stepper clicked or held again and again).
 /// </summary>
 public sealed class LevelDocument
 {
     public LevelData level;
     /// <summary>The file it was opened from or last saved to; null for a new level.</summary>
     public string path;
-    /// <summary>Changed since it was opened or saved.</summary>
-    public bool dirty;
     public const int MaxCount = 999, MaxLimit = 999, MaxStar = 999_999;
-    readonly Stack<string> undo = new();
+    /// <summary>Changes of one field closer together than this (seconds) undo as one.</summary>
+    public const double RunGap = 1.5;
+    readonly Stack<string> undo = new(), redo = new();
     bool inStroke;
+    string savedText;
+    string runField;
+    double runEnds = double.NegativeInfinity;
+    bool inRun;
 
-    public LevelDocument(LevelData level, string path = null) { this.level = level; this.path = path; }
+    public LevelDocument(LevelData level, string path = null) { this.level = level; this.path = path; savedText = Text; }
+
+    /// <summary>Differs from what was opened or last saved; undoing back to that is not a change.</summary>
+    public bool dirty => Text != savedText;
+
+    /// <summary>What is held now is what the file holds.</summary>
+    public void MarkSaved() => savedText = Text;
+
+    /// <summary>Held as a change against the file: a restored autosave, say.</summary>
+    public void MarkUnsavedAgainst(string fileText) => savedText = fileText;
 
     /// <summary>A 9 × 9 score level of plain cells, 30 moves, five colours.</summary>
     public static LevelDocument New(int cols = 9, int rows = 9)
@@ -57,31 +71,61 @@ public sealed class LevelDocument
 
     public string Text => LevelWriter.Write(level);
 
-    /// <summary>Why the game would refuse to play this board, or null when it would play it.</summary>
-    public string Unplayable => LevelParser.WhyNoMoveCanExist(level);
+    /// <summary>Why the game would refuse to play this level, or null when it would play it.</summary>
+    public string Unplayable
+    {
+        get
+        {
+            return LevelParser.WhyNoMoveCanExist(level) ?? LevelChecks.WhyImpossible(level)?.why;
+        }
+    }
 
     static SquareBlocks PlainCell() => new() { block = SquareTypes.EMPTY, obstacle = SquareTypes.EMPTY };
 
     public SquareBlocks Cell(int col, int row) => level.levelSquaresFile[col + level.maxCols * row];
 
     public bool CanUndo => undo.Count > 0;
+    public bool CanRedo => redo.Count > 0;
+    public bool InStroke => inStroke;
 
     void Changing()
     {
-        if (!inStroke) undo.Push(Text);
-        dirty = true;
+        if (!inStroke && !inRun) undo.Push(Text);
+        redo.Clear();
     }
 
-    public void Undo()
+    public void Undo() => Step(undo, redo);
+
+    public void Redo() => Step(redo, undo);
+
+    void Step(Stack<string> from, Stack<string> to)
     {
-        if (undo.Count == 0) return;
-        var errors = new List<string>();
-        level = LevelParser.Parse(undo.Pop(), Defaults(), "undo", errors);
-        dirty = true;
+        if (from.Count == 0) return;
+        to.Push(Text);
+        level = LevelParser.Parse(from.Pop(), Defaults(), "undo", new List<string>());
+        runField = null;
     }
+
+    /// <summary>
+    /// Makes <paramref name="change"/> part of a run of changes to <paramref name="field"/>: within
+    /// <see cref="RunGap"/> seconds of the run's last change it joins that change's undo step.
+    /// </summary>
+    public void InRun(string field, double now, Action<LevelDocument> change)
+    {
+        inRun = field == runField && now <= runEnds && undo.Count > 0;
+        var before = Text;
+        try { change(this); }
+        finally { inRun = false; }
+        if (Text == before) return;
+        runField = field;
+        runEnds = now + RunGap;
+    }
+
+    /// <summary>Any other change ends a run.</summary>
+    public void EndRun() => runField = null;
 
     /// <summary>Starts a stroke: the cells painted until <see cref="EndStroke"/> undo together.</summary>
-    public void BeginStroke() { if (!inStroke) { undo.Push(Text); inStroke = true; } }
+    public void BeginStroke() { if (!inStroke) { undo.Push(Text); inStroke = true; runField = null; } }
 
     public void EndStroke()
     {
@@ -115,7 +159,7 @@ public sealed class LevelDocument
             case PaintTool.OneLayer: return (SquareTypes.BLOCK, Kept(block, obstacle));
             case PaintTool.TwoLayers: return (SquareTypes.DOUBLEBLOCK, Kept(block, obstacle));
             case PaintTool.NoObstacle:
-                return keepsObstacle && IsObstacle(obstacle) ? (block, SquareTypes.EMPTY) : (block, obstacle);
+                return keepsObstacle && LevelParser.IsObstacle(obstacle) ? (block, SquareTypes.EMPTY) : (block, obstacle);
             case PaintTool.Wire: return WithObstacle(SquareTypes.WIREBLOCK);
             case PaintTool.Crate: return WithObstacle(SquareTypes.SOLIDBLOCK);
             case PaintTool.Stone: return WithObstacle(SquareTypes.UNDESTROYABLE);
@@ -128,11 +172,6 @@ public sealed class LevelDocument
     static SquareTypes Kept(SquareTypes block, SquareTypes obstacle) =>
         block is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK ? obstacle : SquareTypes.EMPTY;
 
-    public static bool IsObstacle(SquareTypes o) => o is SquareTypes.WIREBLOCK or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING;
-
-    /// <summary>The obstacle the game puts on a cell, after the rules on odd digits.</summary>
-    public static SquareTypes ObstacleShown(SquareBlocks c) =>
-        (c.block is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.DOUBLEBLOCK) && IsObstacle(c.obstacle) ? c.obstacle : SquareTypes.NONE;
 
     /// <summary>
     /// A new size: cells keep their column and row from the top left; new cells are plain.
@@ -150,6 +189,29 @@ public sealed class LevelDocument
         level.maxCols = cols;
         level.maxRows = rows;
         level.levelSquaresFile = grid;
+        level.ingredientEntry = Resized(level.ingredientEntry, cols);
+        level.ingredientExit = Resized(level.ingredientExit, cols);
+    }
+
+    // New columns come open, as every column of a file without the lines.
+    static bool[] Resized(bool[] open, int cols) =>
+        open == null ? null : Enumerable.Range(0, cols).Select(c => c >= open.Length || open[c]).ToArray();
+
+    /// <summary>Whether ingredients come in at the top of (entry) or leave at the bottom of (exit) a column.</summary>
+    public bool IngredientColumn(bool entry, int col)
+    {
+        var open = entry ? level.ingredientEntry : level.ingredientExit;
+        return open == null || (col < open.Length && open[col]);
+    }
+
+    /// <summary>Opens or closes a column to ingredients coming in or going out.</summary>
+    public void ToggleIngredientColumn(bool entry, int col)
+    {
+        if (col < 0 || col >= level.maxCols) return;
+        Changing();
+        var open = Enumerable.Range(0, level.maxCols).Select(c => IngredientColumn(entry, c)).ToArray();
+        open[col] = !open[col];
+        if (entry) level.ingredientEntry = open; else level.ingredientExit = open;
     }
 
     void Set<T>(ref T field, T value)

@@ -15,7 +15,7 @@ public enum Strength
 }
 
 /// <summary>How one autoplayed game ended.</summary>
-public readonly record struct RunResult(bool ok, bool won, int stars, int score, int left, int moves, double seconds, string error);
+public readonly record struct RunResult(bool ok, bool won, int stars, int score, int left, int moves, double seconds, string error, bool leftInSeconds = false);
 
 /// <summary>
 /// Plays levels many times with the autoplayer and sums up how they went. Every game is its own
@@ -27,18 +27,33 @@ public static class LevelLab
     /// <summary>The seed of run <paramref name="run"/> (counted from 0).</summary>
     public static int SeedOf(int run) => run + 1;
 
-    /// <summary>Figures for one level file played <paramref name="runs"/> times (for tools that hold a file, not a number).</summary>
-    public static LevelFigures Run(string levelFile, int runs, Strength strength, int workers = 0)
+    /// <summary>
+    /// Figures for one level file played <paramref name="runs"/> times (for tools that hold a file,
+    /// not a number). Cancelled, it stops the games it is playing and throws.
+    /// </summary>
+    public static LevelFigures Run(string levelFile, int runs, Strength strength, int workers = 0,
+        Action<int, int> progress = null, CancellationToken cancel = default)
     {
         var dir = Directory.CreateTempSubdirectory("orchardia-lab-level-");
         try
         {
             File.Copy(levelFile, Path.Combine(dir.FullName, "1.txt"));
             var games = Games([1], runs, [strength]);
-            var results = Play(games, dir.FullName, workers, null);
-            return LevelFigures.Of(1, strength, results);
+            var results = Play(games, dir.FullName, workers, progress, cancel);
+            return LevelFigures.Of(1, strength, results, StarScores(levelFile));
         }
         finally { TryDelete(dir.FullName); }
+    }
+
+    /// <summary>The scores a level file sets for one, two and three stars; null when it does not read.</summary>
+    public static int[] StarScores(string levelFile)
+    {
+        try
+        {
+            var d = Board.LevelParser.Parse(File.ReadAllText(levelFile), Editor.LevelDocument.Defaults(), levelFile, new List<string>());
+            return d == null ? null : [d.star1, d.star2, d.star3];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>One game to play: level, strength and run index.</summary>
@@ -54,7 +69,7 @@ public static class LevelLab
     }
 
     /// <summary>Plays every game, <paramref name="workers"/> at once (0: one per core); results in the games' order.</summary>
-    public static RunResult[] Play(IReadOnlyList<Game> games, string levelsDir, int workers, Action<int, int> progress)
+    public static RunResult[] Play(IReadOnlyList<Game> games, string levelsDir, int workers, Action<int, int> progress, CancellationToken cancel = default)
     {
         var results = new RunResult[games.Count];
         var scratch = Directory.CreateTempSubdirectory("orchardia-lab-");
@@ -66,10 +81,10 @@ public static class LevelLab
         try
         {
             Warm(cache, Path.Combine(scratch.FullName, "warm"));
-            var opts = new ParallelOptions { MaxDegreeOfParallelism = workers > 0 ? workers : Environment.ProcessorCount };
+            var opts = new ParallelOptions { MaxDegreeOfParallelism = workers > 0 ? workers : Environment.ProcessorCount, CancellationToken = cancel };
             Parallel.For(0, games.Count, opts, i =>
             {
-                results[i] = PlayOne(games[i], levelsDir, cache, Path.Combine(scratch.FullName, i.ToString(CultureInfo.InvariantCulture)));
+                results[i] = PlayOne(games[i], levelsDir, cache, Path.Combine(scratch.FullName, i.ToString(CultureInfo.InvariantCulture)), cancel);
                 progress?.Invoke(Interlocked.Increment(ref done), games.Count);
             });
         }
@@ -86,7 +101,7 @@ public static class LevelLab
     }
 
     /// <summary>Runs this game with <paramref name="args"/> and the given cache folder; ended is false when it was stopped at <paramref name="limit"/>.</summary>
-    static (bool ended, int exitCode, string err) RunSelf(IEnumerable<string> args, string cache, TimeSpan limit)
+    static (bool ended, int exitCode, string err) RunSelf(IEnumerable<string> args, string cache, TimeSpan limit, CancellationToken cancel = default)
     {
         var command = SelfLaunch.Command();
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -96,11 +111,19 @@ public static class LevelLab
         // Both streams drained on the side, so a child that never ends meets the limit instead of a blocked read.
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(limit)) { p.Kill(true); return (false, -1, ""); }
+        // Cancelled, the game in hand is stopped too: a designer who cancels should not wait for it.
+        var clock = Stopwatch.StartNew();
+        while (!p.WaitForExit(100))
+        {
+            if (!cancel.IsCancellationRequested && clock.Elapsed < limit) continue;
+            p.Kill(true);
+            cancel.ThrowIfCancellationRequested();
+            return (false, -1, "");
+        }
         return (true, p.ExitCode, err.Result);
     }
 
-    static RunResult PlayOne(Game g, string levelsDir, string cache, string work)
+    static RunResult PlayOne(Game g, string levelsDir, string cache, string work, CancellationToken cancel)
     {
         Directory.CreateDirectory(work);
         var stateFile = Path.Combine(work, "state.json");
@@ -113,7 +136,7 @@ public static class LevelLab
         try
         {
             // A game the autoplayer cannot end is a failed run, not a hung lab.
-            var (ended, exitCode, err) = RunSelf(args, cache, TimeSpan.FromMinutes(5));
+            var (ended, exitCode, err) = RunSelf(args, cache, TimeSpan.FromMinutes(5), cancel);
             if (!ended) return Failed("timed out", sw);
             if (exitCode != 0) return Failed($"exit code {exitCode}: {LastLine(err)}", sw);
             return Read(stateFile, sw.Elapsed.TotalSeconds);
@@ -139,7 +162,8 @@ public static class LevelLab
             var state = s.GetProperty("state").GetString();
             if (state is not ("Win" or "GameOver")) return new(false, false, 0, 0, 0, 0, seconds, $"ended in state {state}");
             return new RunResult(true, state == "Win", s.GetProperty("stars").GetInt32(), s.GetProperty("score").GetInt32(),
-                s.TryGetProperty("limitAtWin", out var w) ? w.GetInt32() : s.GetProperty("limit").GetInt32(), s.GetProperty("moveID").GetInt32(), seconds, null);
+                s.TryGetProperty("limitAtWin", out var w) ? w.GetInt32() : s.GetProperty("limit").GetInt32(), s.GetProperty("moveID").GetInt32(), seconds, null,
+                s.TryGetProperty("limitType", out var k) && k.GetString() == "TIME");
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {

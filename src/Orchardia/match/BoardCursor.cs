@@ -5,10 +5,12 @@ using Orchardia.Platform;
 namespace Orchardia.Match;
 
 /// <summary>
-/// The board under the keys: the arrows move a cursor from cell to cell, Space picks up the
-/// piece under it, and an arrow then swaps that piece with its neighbour through the drag's own
-/// path (<see cref="Item.SwitchDirection"/>), so a key swap is the same move as a drag. The
-/// first arrow or Space only shows the cursor; the mouse takes over again at its first press.
+/// The board under the keys (and the pad, whose directions and A read as the arrows and Space):
+/// the arrows move a cursor from cell to cell, Space picks up the piece under it (or uses an
+/// armed bomb or recolour there, as a tap would), and an arrow then swaps that piece with its
+/// neighbour through the drag's own path (<see cref="Item.SwitchDirection"/>), so a key swap is
+/// the same move as a drag. The first arrow or Space only shows the cursor; the mouse takes over
+/// again at its first press.
 /// </summary>
 public class BoardCursor : Component
 {
@@ -42,11 +44,16 @@ public class BoardCursor : Component
         if (lm.gameStatus != GameState.Playing) { held = null; return; }
         if (Input.GetMouseButtonDown(0)) { Leave(); return; }
         if (held != null && (held.destroying || !held.IsAlive || held.square != SquareAt(col, row))) held = null;
+        // A popup over the board (the pause menu, a shop) takes the keys for its own buttons.
+        // Looked at only when a key went down: it searches the scene.
+        if (!BoardKeyDown() || Front.UiRoots.AnyGlobalShown()) return;
 
         foreach (var (key, dc, dr) in Arrows)
         {
             if (!Input.GetKeyDown(key)) continue;
             Input.UseKey(key);
+            // Back on the board: the ring leaves the button it was on (a boost the shoulders chose).
+            EventSystem.Focus(null);
             if (!Wake())
             {
                 if (held != null) Swap(dc, dr);
@@ -54,15 +61,24 @@ public class BoardCursor : Component
             }
             break;
         }
-        if (Input.GetKeyDown(KeyCode.Space))
+        // With a button in the ring, the pad's A is that button's press (taken on its release).
+        if (Input.GetKeyDown(KeyCode.Space) && !(EventSystem.focused != null && Input.GetKeyDown(KeyCode.PadA)))
         {
             Input.UseKey(KeyCode.Space);
             if (!Wake())
             {
                 if (held != null) held = null;
-                else if (SquareAt(col, row)?.item is Item piece && CanPick(piece)) held = piece;
+                else if (SquareAt(col, row)?.item is Item piece && CanPress(piece) && !LM.UseArmedBoostOn(piece) && CanPick(piece)) held = piece;
             }
         }
+    }
+
+    static bool BoardKeyDown()
+    {
+        if (Input.GetKeyDown(KeyCode.Space)) return true;
+        foreach (var (key, _, _) in Arrows)
+            if (Input.GetKeyDown(key)) return true;
+        return false;
     }
 
     void Leave()
@@ -111,10 +127,12 @@ public class BoardCursor : Component
         if (!LM.DragBlocked) piece.ResetDrag();
     }
 
+    /// <summary>A press on the piece would reach it: an armed boost goes off there, or it can be dragged.</summary>
+    static bool CanPress(Item piece) =>
+        piece != null && piece.IsAlive && !piece.destroying && piece.square != null && LM.MoveAllowed;
+
     /// <summary>What a press on the piece would let the player drag.</summary>
-    static bool CanPick(Item piece) =>
-        piece != null && piece.IsAlive && !piece.destroying && piece.square != null && piece.square.type != SquareTypes.WIREBLOCK
-        && LM.MoveAllowed;
+    static bool CanPick(Item piece) => CanPress(piece) && piece.square.type != SquareTypes.WIREBLOCK;
 
     static Square SquareAt(int c, int r)
     {
@@ -129,7 +147,8 @@ public class BoardCursor : Component
         if (frame == null) return;
         var lm = LM;
         var square = SquareAt(col, row);
-        bool visible = shown && square != null && lm.gameStatus == GameState.Playing;
+        // One highlight at a time: while a button has the ring, A and Enter are that button's.
+        bool visible = shown && square != null && lm.gameStatus == GameState.Playing && EventSystem.focused == null;
         frame.enabled = visible;
         if (!visible) return;
         frame.sprite = held != null ? holding : pointing;

@@ -124,7 +124,8 @@ public partial class Item : Component
             if (LM.target != Target.INGREDIENT) break;
             var kind = LM.ingrTarget[k];
             if (kind is not (Ingredients.Ingredient1 or Ingredients.Ingredient2)) continue;
-            if (GameRandom.Range(0, 30) != 0 || r + 1 >= LM.maxRows || onlyNONEType) continue;
+            // After the draw, so a file with every column open plays as it did before columns could close.
+            if (GameRandom.Range(0, 30) != 0 || r + 1 >= LM.maxRows || onlyNONEType || !LM.IngredientEntersAt(c)) continue;
             if (LM.GetIngredients(k).Count >= LM.ingrCountTarget[k]) continue;
             // Slot k applies; only its own kind becomes an ingredient here.
             if ((int)kind == k + 1)

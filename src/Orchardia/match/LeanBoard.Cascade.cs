@@ -272,9 +272,13 @@ public sealed partial class LeanBoard
         MovePiece(i, t);
     }
 
+    static bool Open(bool[] columns, int c) => columns == null || (c < columns.Length && columns[c]);
+
     void CheckIngredient()
     {
         for (int c = 0; c < cols; c++)
+        {
+            if (!Open(ingredientExit, c)) continue;
             for (int r = rows - 1; r >= 0; r--)
             {
                 int i = Index(c, r);
@@ -282,6 +286,7 @@ public sealed partial class LeanBoard
                 if (id[i] != 0 && kind[i] == ItemsTypes.INGREDIENT && !destroyAnyway.Contains((id[i], i))) destroyAnyway.Add((id[i], i));
                 break;
             }
+        }
     }
 
     bool HasSolidAbove(int c, int r)
@@ -397,7 +402,7 @@ public sealed partial class LeanBoard
             if (target != Target.INGREDIENT) break;
             var kindK = ingrTarget[k];
             if (kindK is not (Ingredients.Ingredient1 or Ingredients.Ingredient2)) continue;
-            if (R(0, 30) != 0 || r + 1 >= rows || onlyNONEType) continue;
+            if (R(0, 30) != 0 || r + 1 >= rows || onlyNONEType || !Open(ingredientEntry, c)) continue;
             if (IngredientsOnBoard(k) >= goals[k]) continue;
             if (collected[k] > 0 && IngredientsOnBoard(k) >= goals[k] - collected[k]) exact = false;
             if ((int)kindK == k + 1)

@@ -48,6 +48,8 @@ public sealed partial class LeanBoard
     public LIMIT limitType;
     public Ingredients[] ingrTarget = new Ingredients[2];
     public CollectItems[] collectItems = new CollectItems[4];
+    /// <summary>The level's ingredient columns (shared, never written); null is every column.</summary>
+    public bool[] ingredientEntry, ingredientExit;
     /// <summary>Goal counts left (after every collected piece has reached its icon).</summary>
     public int[] goals = new int[4];
     public int score, limit, moveID, targetBlocks;
@@ -118,6 +120,7 @@ public sealed partial class LeanBoard
         b.colors = Math.Min(lm.colorLimit, b.spriteColours);
         b.target = lm.target; b.limitType = lm.limitType;
         Array.Copy(lm.ingrTarget, b.ingrTarget, 2);
+        (b.ingredientEntry, b.ingredientExit) = (lm.ingredientEntry, lm.ingredientExit);
         Array.Copy(lm.collectItems, b.collectItems, 4);
         Array.Copy(lm.ingrCountTarget, b.goals, 4);
         b.score = LevelManager.Score; b.limit = lm.Limit; b.moveID = lm.moveID; b.targetBlocks = lm.TargetBlocks;
@@ -165,6 +168,7 @@ public sealed partial class LeanBoard
     {
         if (o.cols * o.rows != cols * rows) throw new ArgumentException("boards of different sizes");
         (cols, rows, colors, spriteColours, target, limitType) = (o.cols, o.rows, o.colors, o.spriteColours, o.target, o.limitType);
+        (ingredientEntry, ingredientExit) = (o.ingredientEntry, o.ingredientExit);
         Array.Copy(o.ingrTarget, ingrTarget, 2); Array.Copy(o.collectItems, collectItems, 4); Array.Copy(o.goals, goals, 4);
         (score, limit, moveID, targetBlocks) = (o.score, o.limit, o.moveID, o.targetBlocks);
         (scoreForItem, scoreForBlock, scoreForWireBlock, scoreForSolidBlock, scoreForThrivingBlock) = (o.scoreForItem, o.scoreForBlock, o.scoreForWireBlock, o.scoreForSolidBlock, o.scoreForThrivingBlock);

@@ -26,9 +26,9 @@ public partial class LevelManager
         gameStatus = GameState.MainMenu;
     }
 
-    // Only the back key, pointer presses or releases and the win show's skip keys make it act.
+    // Only the back key, pointer presses or releases, the win show's skip keys and the pad's own buttons make it act.
     protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape) && !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0)
-        && !Input.GetKeyUp(KeyCode.Space) && !Input.GetKeyUp(KeyCode.Return);
+        && !Input.GetKeyUp(KeyCode.Space) && !Input.GetKeyUp(KeyCode.Return) && PadIdle;
 
     protected internal override void Update()
     {
@@ -42,6 +42,7 @@ public partial class LevelManager
     protected internal override void LateUpdate()
     {
         if (Input.GetKeyUp(KeyCode.Escape)) OnBackKey();
+        HandlePad();
     }
 
     void OnBackKey()

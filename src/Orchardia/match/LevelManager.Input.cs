@@ -20,28 +20,11 @@ public partial class LevelManager
             Raise(OnStartPlay);
             var piece = PieceUnderPointer();
             if (!dragBlocked && gameStatus == GameState.Playing) EndLeftoverDrags();
-            if (piece != null && MoveAllowed)
+            if (piece != null && MoveAllowed && !UseArmedBoostOn(piece) && piece.square != null && piece.square.type != SquareTypes.WIREBLOCK)
             {
-                var boost = ActivatedBoost == null ? BoostType.None : ActivatedBoost.type;
-                if (boost == BoostType.Bomb && !piece.IsBombOrIngredient)
-                {
-                    ApplyBombBoost(piece);
-                    ActivatedBoost = null;
-                }
-                else if (boost != BoostType.Random_color || piece.currentType == ItemsTypes.BOMB)
-                {
-                    if (piece.square != null && piece.square.type != SquareTypes.WIREBLOCK)
-                    {
-                        piece.dragThis = true;
-                        piece.mousePos = Item.GetMousePosition();
-                        piece.deltaPos = System.Numerics.Vector3.Zero;
-                    }
-                }
-                else
-                {
-                    ApplyColorBoost(piece);
-                    ActivatedBoost = null;
-                }
+                piece.dragThis = true;
+                piece.mousePos = Item.GetMousePosition();
+                piece.deltaPos = System.Numerics.Vector3.Zero;
             }
         }
         if (Input.GetMouseButtonUp(0) && !pressed)
@@ -53,6 +36,20 @@ public partial class LevelManager
                 piece.switchDirection = System.Numerics.Vector3.Zero;
             }
         }
+    }
+
+    /// <summary>
+    /// A press on a piece with the bomb or the recolour armed uses it there (and spends it); true
+    /// when it did. Any other press, and those two on the pieces they leave alone, starts a drag.
+    /// </summary>
+    internal bool UseArmedBoostOn(Item piece)
+    {
+        var boost = ActivatedBoost == null ? BoostType.None : ActivatedBoost.type;
+        if (boost == BoostType.Bomb && !piece.IsBombOrIngredient) ApplyBombBoost(piece);
+        else if (boost == BoostType.Random_color && piece.currentType != ItemsTypes.BOMB) ApplyColorBoost(piece);
+        else return false;
+        ActivatedBoost = null;
+        return true;
     }
 
     // A drag that went nowhere (off the edge, onto a wire) and was let go away from its piece

@@ -66,6 +66,8 @@ public partial class LevelManager : Component
     public int[] ingrCountTarget = new int[4];
     public Ingredients[] ingrTarget = new Ingredients[2];
     public CollectItems[] collectItems = new CollectItems[4];
+    /// <summary>The columns ingredients may come in at and leave from; null is every column.</summary>
+    public bool[] ingredientEntry, ingredientExit;
     public Sprite[] ingrediendSprites = Array.Empty<Sprite>();
     public string[] targetDiscriptions = Array.Empty<string>();
     public GameObject ingrObject, blocksObject, scoreTargetObject;

@@ -214,7 +214,7 @@ static class Popups
         share.gameObject.SetActive(false);
         UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));
         UiKit.Btn("Replay", panel, -140, -262, 260, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
-        UiKit.Btn("WatchReplay", panel, 140, -262, 260, 90, "Watch replay", () => Front.ReplayViewer.Watch(), size: 30);
+        UiKit.Btn("WatchReplay", panel, 140, -262, 260, 90, "Watch replay", () => { am.PlaySoundButton(); Front.ReplayViewer.Watch(); }, size: 30);
         CloseButton(panel, 262, 310, am.CloseMenu);
         SocialPopups.LeaderboardStrip(o.transform, 0, -452);
     }

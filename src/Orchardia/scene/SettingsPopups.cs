@@ -13,6 +13,7 @@ static class SettingsPopups
     public static void Build(Transform global)
     {
         Settings(global);
+        ControlsPopup.Build(global);
         TutorialPopup.Build(global);
         TutorialPopup.FirstLevel(global);
         Quit(global);
@@ -42,17 +43,18 @@ static class SettingsPopups
         UiKit.CaptionText("MusicCaption", panel, 0, 110, 150, "Music", 26);
         UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
 
-        var help = UiKit.Btn("Help", panel, 0, 10, 400, 76, "How to play", am.Info, size: 38);
-        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -75, 400, 76, "Rate us", am.RateUs, size: 38).gameObject;
-        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -160, 400, 76, "More games", am.MoreGamesLink, size: 38).gameObject;
+        var help = UiKit.Btn("Help", panel, 0, 20, 400, 66, "How to play", am.Info, size: 36);
+        var controls = UiKit.Btn("Controls", panel, 0, -52, 400, 66, "Controls", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);
+        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -124, 400, 66, "Rate us", am.RateUs, size: 36).gameObject;
+        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -196, 400, 66, "More games", am.MoreGamesLink, size: 36).gameObject;
         var usage = o.AddComponent<AnalyticsSwitch>();
-        var usageButton = UiKit.Btn("UsageData", panel, 0, -245, 400, 76, "Usage data: on", usage.Flip, size: 34);
+        var usageButton = UiKit.Btn("UsageData", panel, 0, -268, 400, 66, "Usage data: on", usage.Flip, size: 32);
         usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
-        menu.column = new[] { help.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform };
-        (menu.columnTop, menu.columnStep) = (10, 85);
+        menu.column = new[] { help.transform, controls.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform };
+        (menu.columnTop, menu.columnStep) = (20, 72);
 
-        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -310, 500, "Version - ", 28);
-        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -345, 500, "", 24);
+        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -325, 500, "Version - ", 26);
+        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -356, 500, "", 22);
     }
 
     /// <summary>Every sound and music switch shows the stored value.</summary>

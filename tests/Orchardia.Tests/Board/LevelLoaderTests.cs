@@ -1,4 +1,5 @@
 using Orchardia.Board;
+using Orchardia.Editor;
 using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -180,11 +181,60 @@ public class LevelLoaderTests : HeadlessFixture
     [InlineData("3/3", "11 11 11\n00 00 00\n00 00 00", false)] // three side by side, but all in one row
     [InlineData("3/3", "11 00 00\n11 11 11\n11 00 00", true)]  // a T: a row and a column
     [InlineData("2/3", "11 00\n11 11\n11 00", true)]           // three in a column, and one beside
-    [InlineData("3/3", "11 14 17\n23 00 00\n00 00 00", true)]  // crates and brambles break, wired cells hold pieces
+    [InlineData("3/3", "11 14 17\n11 23 00\n00 00 00", true)]  // crates and brambles break, wired cells hold pieces
     public void ABoardLoadsWhenAMoveCanExistOnIt(string size, string grid, bool loads)
     {
         Assert.Equal(loads, lm.ProcessGameDataFromString($"MODE 0\nSIZE {size}\n{grid}", "b.txt", requireMove: true));
         if (!loads) Assert.Contains(log, l => l.Contains("b.txt:2:") && l.Contains("one row"));
+    }
+
+    // Levels the format allows but nobody can ever finish; each names the line at fault.
+    public static TheoryData<string, string, int, string> ImpossibleLevels => new()
+    {
+        { "collect a colour the level does not have", "MODE 1\nSIZE 3/3\nCOLOR LIMIT 4\nSTARS 1/2/3\nCOLLECT COUNT 5/5\nCOLLECT ITEMS 2/5\n" + Grid3, 6, "only 4 colours" },
+        { "stars that fall", "MODE 0\nSIZE 3/3\nSTARS 3000/2000/1000\n" + Grid3, 3, "do not rise" },
+        { "a blocks goal without blocks", "MODE 3\nSIZE 3/3\nSTARS 1/2/3\n" + Grid3, 1, "no block layers" },
+        { "every cell wired", "MODE 0\nSIZE 3/3\nSTARS 1/2/3\n13 13 13\n13 13 13\n13 13 13", 2, "swapped" },
+        { "wires and crates between the only free pieces", "MODE 0\nSIZE 3/3\nSTARS 1/2/3\n11 14 11\n23 13 13\n11 13 11", 2, "swapped" },
+        { "stones across every column", "MODE 2\nSIZE 3/4\nSTARS 1/2/3\nCOLLECT COUNT 3\nCOLLECT ITEMS 1\n11 11 11\n11 11 11\n16 16 16\n11 11 11", 2, "no ingredient can get" },
+        { "entry and exit columns walled apart", "MODE 2\nSIZE 3/3\nSTARS 1/2/3\nCOLLECT COUNT 3\nCOLLECT ITEMS 1\nINGREDIENT ENTRY 0\nINGREDIENT EXIT 2\n11 16 11\n11 16 11\n11 16 11", 7, "no ingredient can get" },
+        { "an ingredient only the other slot brings", "MODE 2\nSIZE 3/3\nSTARS 1/2/3\nCOLLECT COUNT 3\nCOLLECT ITEMS 2\n" + Grid3, 5, "only ever comes in goal slot 2" },
+    };
+
+    const string Grid3 = "11 11 11\n11 11 11\n11 11 11";
+
+    [Theory]
+    [MemberData(nameof(ImpossibleLevels))]
+    public void ImpossibleLevelsAreRefusedWithTheLineAtFault(string why, string text, int line, string reason)
+    {
+        Assert.True(lm.ProcessGameDataFromString(text, "ok.txt"), why + ": the format itself is fine");
+        Assert.False(lm.ProcessGameDataFromString(text, "bad.txt", requireMove: true), why);
+        Assert.Contains(log, l => l.Contains($"bad.txt:{line}:") && l.Contains(reason));
+    }
+
+    [Theory]
+    [InlineData("INGREDIENT ENTRY 0/2\nINGREDIENT EXIT 1\n", new[] { true, false, true }, new[] { false, true, false })]
+    [InlineData("", null, null)]   // a file from before the lines: every column
+    public void IngredientColumnsAreOptionalLines(string lines, bool[] entry, bool[] exit)
+    {
+        var text = "MODE 2\nSIZE 3/3\nSTARS 1/2/3\nCOLLECT COUNT 3\nCOLLECT ITEMS 1\n" + lines + Grid3;
+        var d = LevelParser.Parse(text, LevelDocument.Defaults(), "i.txt", new List<string>(), requireMove: true);
+        Assert.NotNull(d);
+        Assert.Equal(entry, d.ingredientEntry);
+        Assert.Equal(exit, d.ingredientExit);
+        // written back only where a column is closed, and read back the same
+        var again = LevelParser.Parse(LevelWriter.Write(d), LevelDocument.Defaults(), "again.txt", new List<string>());
+        Assert.True(LevelWriter.SameMeaning(d, again, out var diff), diff);
+        Assert.Equal(lines.Length > 0, LevelWriter.Write(d).Contains("INGREDIENT"));
+    }
+
+    [Theory]
+    [InlineData("INGREDIENT EXIT 3\n" + "SIZE 3/3\n", 1, "before the SIZE line")]
+    [InlineData("SIZE 3/3\nINGREDIENT ENTRY 0/3\n", 2, "column 3 is not on the board")]
+    public void BadIngredientColumnsAreRefused(string head, int line, string reason)
+    {
+        Assert.False(lm.ProcessGameDataFromString("MODE 2\n" + head + Grid3, "bad.txt"));
+        Assert.Contains(log, l => l.Contains($"bad.txt:{line + 1}:") && l.Contains(reason));
     }
 
     [Fact]
@@ -224,6 +274,14 @@ public class LevelLoaderTests : HeadlessFixture
         Assert.Contains(log, l => l.Contains("Level 9999") && l.Contains("9999.txt"));
     }
 
+    /// <summary>As level preparation does before each load: the slots a file leaves out read 0.</summary>
+    internal static void ClearGoalSlots(LevelManager lm)
+    {
+        lm.collectItems = new CollectItems[4];
+        lm.ingrTarget = new Ingredients[2];
+        lm.ingrCountTarget = new int[4];
+    }
+
     public static IEnumerable<object[]> ShippedLevels() =>
         Directory.GetFiles(Resources.levelsDir, "*.txt").Select(f => new object[] { int.Parse(Path.GetFileNameWithoutExtension(f)) });
 
@@ -242,7 +300,8 @@ public class LevelLoaderTests : HeadlessFixture
         var seen = new HashSet<string>();
         foreach (var f in Directory.GetFiles(Resources.levelsDir, "*.txt"))
         {
-            Assert.True(lm.LoadDataFromLocal(int.Parse(Path.GetFileNameWithoutExtension(f))));
+            ClearGoalSlots(lm);
+            Assert.True(lm.LoadDataFromLocal(int.Parse(Path.GetFileNameWithoutExtension(f))), string.Join("\n", log));
             seen.Add("goal " + lm.target);
             seen.Add("limit " + lm.limitType);
             foreach (var c in lm.levelSquaresFile)

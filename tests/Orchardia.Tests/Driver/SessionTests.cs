@@ -168,6 +168,43 @@ public class SessionTests : FlowFixture
     }
 
     [Fact]
+    public void OnAScoreLevelTheLabsMarginIsWhatWasLeftAsTheFirstStarsScoreCame()
+    {
+        // A score level always plays to the end of its limit, so what is left then says nothing.
+        WriteLevel(1, count: 25, stars: "100/200/300");
+        var s = Run(new LaunchOptions { level = 1, autoplay = true, strength = Orchardia.Lab.Strength.Hint, stateOut = Out("m.json") });
+        Assert.Equal(0, s.exitCode);
+        var j = JsonNode.Parse(File.ReadAllText(Out("m.json")))!;
+        Assert.Equal(("Win", 0), ((string)j["state"], (int)j["limit"]));
+        Assert.InRange((int)j["limitAtWin"], 1, 24);
+    }
+
+    /// <summary>The headless host, but with a screen whose pictures cannot be saved, as a folder that cannot be written.</summary>
+    sealed class UnwritableShots(IGameHost inner) : IGameHost
+    {
+        public World World => inner.World;
+        public void InjectPointer(System.Numerics.Vector2 screen, bool pressed) => inner.InjectPointer(screen, pressed);
+        public void ReleaseInjection() => inner.ReleaseInjection();
+        public void InjectKey(KeyCode key, bool down) => inner.InjectKey(key, down);
+        public void Screenshot(string path, Action<bool> saved = null) => saved?.Invoke(false);
+        public void Quit() => inner.Quit();
+    }
+
+    [Fact]
+    public void AShotThatCannotBeSavedFailsTheScript()
+    {
+        WriteLevel(1);
+        var o = new LaunchOptions { level = 1, playScript = WriteScript("until Playing 20\nshot /proc/no/such/folder/a.png\nstate " + Out("after.json") + "\nquit\n"), dataDir = dataDir, headless = true, seed = 7 };
+        var s = GameSession.Start(host, o);
+        s.driver.host = new UnwritableShots(host);
+        host.Run(60 * 60);
+        s.Finish();
+        Assert.Equal(1, s.exitCode);
+        Assert.Contains(log, l => l.Contains("line 2: shot: the screenshot could not be saved to /proc/no/such/folder/a.png"));
+        Assert.False(File.Exists(Out("after.json")));
+    }
+
+    [Fact]
     public void AutoplayOnALevelThatCannotBePlayedStopsAtOnceWithTheLevelsError()
     {
         WriteLevel(1, grid: "11 11 11 11 11 11 11\n11 11 11 11 11 11 11");

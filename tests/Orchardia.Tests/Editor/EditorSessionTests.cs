@@ -36,6 +36,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
         var options = new LaunchOptions { editor = true, editorLevel = level, editorPath = path };
         GameScene.Build(options);
         ed = EditorScene.Build(options);
+        Application.quitHandler = host.Quit;   // as the session does
         lm = Orchardia.Match.LevelManager.THIS;
         Assert.True(host.StepUntil(() => lm.isActiveAndEnabled && Orchardia.Front.LoadingProgress.Instance == null, 5), "loading never ended");
     }
@@ -214,11 +215,19 @@ public class EditorSessionTests : FlowFixture, IDisposable
     sealed class FixedMeasure : ILevelMeasure
     {
         public string file;
-        public IReadOnlyList<LevelFigure> Measure(string levelFile, int runs, CancellationToken cancel)
+        public IReadOnlyList<LevelFigure> Measure(string levelFile, int runs, LabPlayers players, Action<int, int> progress, CancellationToken cancel)
         {
             file = File.ReadAllText(levelFile);
             return new[] { new LevelFigure("win rate", "87 %"), new LevelFigure("runs", runs.ToString()) };
         }
+    }
+
+    void StepUntilMeasured(Func<bool> done)
+    {
+        // The measure runs off the frame loop: frames go on while it works, in wall-clock time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < 20) { host.Step(); Thread.Sleep(2); }
+        Assert.True(done(), ed.lab.note);
     }
 
     [Fact]
@@ -226,16 +235,247 @@ public class EditorSessionTests : FlowFixture, IDisposable
     {
         StartEditor();
         ed.Measure();
-        Assert.Contains("not available", ed.figuresNote);
+        Assert.Contains("not available", ed.lab.note);
         var m = new FixedMeasure();
         LevelMeasure.Current = m;
         ed.Edit(d => d.SetLimit(17));
+        ed.lab.runs = 30;
         ed.Measure();
-        // The measure runs off the frame loop: frames go on while it works, in wall-clock time.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (ed.figures == null && clock.Elapsed.TotalSeconds < 20) { host.Step(); Thread.Sleep(2); }
-        Assert.True(ed.figures != null, ed.figuresNote);
-        Assert.Equal("87 %", ed.figures[0].value);
+        StepUntilMeasured(() => ed.lab.For(ed.Version) != null);
+        Assert.Equal(("87 %", "30"), (ed.lab.For(ed.Version).figures[0].value, ed.lab.For(ed.Version).figures[1].value));
         Assert.Equal(ed.doc.Text, m.file);
+    }
+
+    /// <summary>Plays nothing: each call waits for its gate, or for the cancel, and says which level it was given.</summary>
+    sealed class GatedMeasure : ILevelMeasure
+    {
+        public readonly SemaphoreSlim gate = new(0);
+        public int cancelled;
+        public IReadOnlyList<LevelFigure> Measure(string levelFile, int runs, LabPlayers players, Action<int, int> progress, CancellationToken cancel)
+        {
+            var limit = File.ReadAllLines(levelFile).First(l => l.StartsWith("LIMIT"));
+            progress(1, runs);
+            try
+            {
+                gate.Wait(cancel);
+                // Woken by the release that was meant for the run after it: hand it on.
+                if (cancel.IsCancellationRequested) { gate.Release(); cancel.ThrowIfCancellationRequested(); }
+            }
+            catch (OperationCanceledException) { Interlocked.Increment(ref cancelled); throw; }
+            return new[] { new LevelFigure("measured", limit) };
+        }
+    }
+
+    Text LabColumn(string name) => ed.screen.transform.Find("LabPanel/Panel/" + name).GetComponent<Text>();
+
+    [Fact]
+    public void LabFiguresAreShownForTheVersionTheyMeasuredAndNeverAsTheCurrentOnes()
+    {
+        var m = new GatedMeasure();
+        LevelMeasure.Current = m;
+        StartEditor();
+        ed.Edit(d => d.SetLimit(35));
+        var v35 = ed.Version;
+        ed.screen.transform.Find("LabPanel").gameObject.SetActive(true);
+        ed.Measure();
+        StepUntilMeasured(() => LabColumn("Progress").text.Contains($"version {v35}: 1 of 50 games"));
+        m.gate.Release();
+        StepUntilMeasured(() => ed.lab.For(v35) != null);
+
+        // +10 moves, and the lab again: until its own figures come, the 35-move ones are the earlier version's.
+        ed.Edit(d => d.SetLimit(45));
+        var v45 = ed.Version;
+        Assert.NotEqual(v35, v45);
+        ed.Measure();
+        host.Step();
+        Assert.Null(ed.lab.For(v45));
+        Assert.DoesNotContain("LIMIT 0/35", LabColumn("This").text);
+        Assert.Contains(v45, LabColumn("This").text);
+        Assert.Contains(v35, LabColumn("Earlier").text);
+        Assert.Contains("LIMIT 0/35", LabColumn("Earlier").text);
+        m.gate.Release();
+        StepUntilMeasured(() => ed.lab.For(v45) != null);
+        host.Step();
+        Assert.Contains("LIMIT 0/45", LabColumn("This").text);
+        Assert.Contains("LIMIT 0/35", LabColumn("Earlier").text);
+
+        // A change while a run is in hand: the new run replaces it, and the old one is stopped.
+        ed.Edit(d => d.SetLimit(50));
+        ed.Measure();
+        ed.Edit(d => d.SetLimit(55));
+        ed.Measure();
+        m.gate.Release();
+        StepUntilMeasured(() => ed.lab.For(ed.Version) != null);
+        Assert.Equal("LIMIT 0/55", ed.lab.For(ed.Version).figures[0].value);
+        Assert.True(host.StepUntil(() => Volatile.Read(ref m.cancelled) == 1, 5), "the superseded run went on");
+        // Cancelled, a run leaves no figures.
+        ed.Edit(d => d.SetLimit(60));
+        ed.Measure();
+        ed.CancelMeasure();
+        host.Step();
+        Assert.Null(ed.lab.For(ed.Version));
+        Assert.Equal("Cancelled", ed.lab.note);
+    }
+
+    [Fact]
+    public void AnImpossibleLevelIsNotMeasured()
+    {
+        LevelMeasure.Current = new FixedMeasure();
+        StartEditor();
+        ed.Edit(d => d.SetTarget(Target.BLOCKS));
+        ed.Measure();
+        Assert.Contains("impossible: a blocks goal on a board with no block layers", ed.lab.note);
+    }
+
+    // ---- leaving without losing work ----
+
+    public static TheoryData<int, bool, bool> CloseAnswers => new()
+    {
+        // the answer, whether the run ends, whether the change is in the file
+        { 0, true, true },     // Save
+        { 1, true, false },    // Discard
+        { 2, false, false },   // Cancel
+    };
+
+    [Theory]
+    [MemberData(nameof(CloseAnswers))]
+    public void ClosingTheWindowOverUnsavedChangesAsksSaveDiscardOrCancel(int answer, bool ends, bool saved)
+    {
+        WriteLevel(6);
+        var file = Path.Combine(levels, "6.txt");
+        StartEditor(6);
+        ed.Edit(d => d.SetLimit(41));
+        host.Step();
+        host.RequestClose();
+        Assert.False(host.QuitRequested);
+        Assert.Equal(new[] { "Save", "Discard", "Cancel" }, ed.pending.choices.Select(c => c.label));
+        ed.Answer(answer);
+        host.Step();
+        Assert.Equal(ends, host.QuitRequested);
+        Assert.Equal(saved, File.ReadAllText(file).Contains("LIMIT 0/41"));
+        // Kept while the changes are only here; gone once they are saved or thrown away.
+        Assert.Equal(!ends, File.Exists(Autosave.PathFor(file)));
+    }
+
+    [Fact]
+    public void EscapeAsksTheSameAndWithNothingUnsavedNothingIsAsked()
+    {
+        WriteLevel(6);
+        StartEditor(6);
+        // Escape with nothing open is a close too; over changes it asks.
+        ed.Edit(d => d.SetLimit(41));
+        ReleaseEscape();
+        Assert.Equal("Save", ed.pending?.yes);
+        ReleaseEscape();   // Escape on the question is Cancel
+        Assert.Null(ed.pending);
+        Assert.False(host.QuitRequested);
+        ed.Undo();
+        host.RequestClose();
+        Assert.True(host.QuitRequested);
+        Assert.Null(ed.pending);
+    }
+
+    [Fact]
+    public void AnAutosaveOutlivesAKillAndIsOfferedBackWhenTheLevelOpensAgain()
+    {
+        WriteLevel(6);
+        var file = Path.Combine(levels, "6.txt");
+        var onDisk = File.ReadAllText(file);
+        StartEditor(6);
+        ed.Edit(d => d.SetLimit(41));
+        host.Step();
+        Assert.Contains("LIMIT 0/41", File.ReadAllText(Autosave.PathFor(file)));
+        Assert.Equal(onDisk, File.ReadAllText(file));
+
+        // As the next run after a kill opens the level: the copy is offered back.
+        ed.OpenAtStart(6, null);
+        Assert.Equal("Restore", ed.pending?.yes);
+        Assert.Equal(20, ed.doc.level.Limit);
+        ed.Answer(0);
+        Assert.Equal((41, true), (ed.doc.level.Limit, ed.doc.dirty));
+        ed.Save();
+        host.Step();
+        Assert.False(File.Exists(Autosave.PathFor(file)));
+        Assert.Contains("LIMIT 0/41", File.ReadAllText(file));
+        // Undone back to what the file holds: nothing unsaved, so no autosave either.
+        ed.Edit(d => d.SetLimit(42));
+        host.Step();
+        ed.Undo();
+        host.Step();
+        Assert.False(ed.doc.dirty);
+        Assert.False(File.Exists(Autosave.PathFor(file)));
+    }
+
+    // ---- opening ----
+
+    public static TheoryData<bool> BrokenByPath => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(BrokenByPath))]
+    public void ABrokenFileAtTheStartLeavesANewUntitledLevelNotTheShippedFirstOne(bool byPath)
+    {
+        WriteLevel(1);
+        File.Copy(Path.Combine(levels, "1.txt"), Path.Combine(shipped, "1.txt"));
+        var broken = byPath ? Path.Combine(dataDir, "mine.txt") : Path.Combine(levels, "2.txt");
+        File.WriteAllText(broken, "MODE 0\nSIZE 3/3\n11 11 11\n11 1x 11\n11 11 11\n");
+        if (byPath) StartEditor(path: broken); else StartEditor(2);
+        Assert.Contains($"{Path.GetFileName(broken)}:4:", ed.status);
+        Assert.False(EditorFiles.IsShipped(ed.SavePath));
+        Assert.NotEqual(Path.GetFullPath(broken), ed.SavePath);
+        int free = byPath ? 2 : 3;
+        Assert.Equal((free, Path.Combine(levels, free + ".txt")), (ed.number, ed.SavePath));
+    }
+
+    [Fact]
+    public void AnyLevelFileCanBeOpenedAndSavedAs()
+    {
+        WriteLevel(1);
+        var elsewhere = Path.Combine(dataDir, "drafts", "tree.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere));
+        File.Copy(Path.Combine(levels, "1.txt"), elsewhere);
+        StartEditor(1);
+        ed.OpenPath(elsewhere);
+        Assert.Equal(elsewhere, ed.SavePath);
+        // A new number is only what it plays as: Save stays with its own file.
+        ed.SetNumber(5);
+        Assert.Equal(elsewhere, ed.SavePath);
+        ed.Edit(d => d.SetLimit(23));
+        var copy = Path.Combine(dataDir, "drafts", "tree-2.txt");
+        ed.SaveAs(copy);
+        Assert.Equal((copy, false), (ed.SavePath, ed.doc.dirty));
+        Assert.Contains("LIMIT 0/23", File.ReadAllText(copy));
+        Assert.DoesNotContain("LIMIT 0/23", File.ReadAllText(elsewhere));
+        Assert.Contains(copy, ed.status);
+    }
+
+    // ---- the status line ----
+
+    public static TheoryData<string, Action<LevelDocument>, string> LiveProblems => new()
+    {
+        { "stars that fall", d => { d.SetStar(1, 3000); d.SetStar(3, 1000); }, "do not rise" },
+        { "a colour the level lacks", d => { d.SetTarget(Target.COLLECT); d.SetSlotItem(0, 6); d.SetSlotCount(0, 10); }, "only 5 colours" },
+        { "blocks goal, no blocks", d => d.SetTarget(Target.BLOCKS), "no block layers" },
+        { "every cell wired", d => { for (int c = 0; c < 9; c++) for (int r = 0; r < 9; r++) d.Paint(c, r, PaintTool.Wire); }, "swapped" },
+        { "ingredients walled off", d => { d.SetTarget(Target.INGREDIENT); d.SetSlotItem(0, 1); d.SetSlotCount(0, 2); for (int c = 0; c < 9; c++) d.Paint(c, 4, PaintTool.Stone); }, "no ingredient can get" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LiveProblems))]
+    public void AnImpossibleLevelShowsWhyInTheStatusLineBeforeSaveAndTheReasonGoesWithIt(string why, Action<LevelDocument> breakIt, string reason)
+    {
+        StartEditor();
+        Assert.True(ed.Problem == null, why);
+        var good = ed.doc.Text;
+        ed.Edit(breakIt);
+        Assert.Contains(reason, ed.StatusLine);
+        host.Step();
+        Assert.Contains(reason, ed.screen.transform.Find("Header/Status").GetComponent<Text>().text);
+        Assert.False(ed.PlayTest());
+        Assert.Contains(reason, ed.StatusLine);
+        // Mended, the old refusal goes too.
+        ed.Edit(d => d.level = LevelDocument.FromText(good, "good", out _).level);
+        Assert.Null(ed.Problem);
+        Assert.DoesNotContain(reason, ed.StatusLine);
+        Assert.DoesNotContain("Cannot play", ed.StatusLine);
     }
 }

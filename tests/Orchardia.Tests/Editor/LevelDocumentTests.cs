@@ -117,4 +117,68 @@ public class LevelDocumentTests
         var back = LevelDocument.FromText(d.Text, "fields", out _);
         Assert.True(LevelWriter.SameMeaning(d.level, back.level, out var why), why);
     }
+
+    [Fact]
+    public void UndoingBackToWhatWasSavedLeavesNothingUnsavedAndRedoTakesItForward()
+    {
+        var d = Doc("11 11 11");
+        d.SetLimit(40);
+        Assert.True(d.dirty);
+        d.Undo();
+        Assert.False(d.dirty);
+        d.Redo();
+        Assert.Equal((40, true), (d.level.Limit, d.dirty));
+        d.MarkSaved();
+        d.Undo();
+        Assert.True(d.dirty);   // the file now holds 40
+        d.Redo();
+        Assert.False(d.dirty);
+        // A new change drops what could have been redone.
+        d.Undo();
+        d.SetColors(4);
+        Assert.False(d.CanRedo);
+    }
+
+    [Fact]
+    public void AQuickRunOfOneFieldUndoesAsOneStepAndAPauseOrAnotherFieldStartsAnother()
+    {
+        var d = LevelDocument.New();
+        var start = d.Text;
+        // Fifteen clicks on the rows' plus, a tenth of a second apart.
+        for (int i = 0; i < 15; i++) d.InRun("rows", i * 0.1, x => x.Resize(9, Math.Min(16, 10 + i)));
+        Assert.Equal(16, d.level.maxRows);
+        d.Undo();
+        Assert.Equal(start, d.Text);
+        Assert.False(d.CanUndo);
+
+        d.InRun("rows", 10, x => x.Resize(9, 10));
+        d.InRun("rows", 10 + LevelDocument.RunGap + 0.1, x => x.Resize(9, 11));   // after a pause
+        d.InRun("limit", 12, x => x.SetLimit(31));                                 // another field
+        d.InRun("limit", 12.2, x => x.SetLimit(32));
+        d.Undo();
+        Assert.Equal((11, 30), (d.level.maxRows, d.level.Limit));
+        d.Undo();
+        Assert.Equal(10, d.level.maxRows);
+        d.Undo();
+        Assert.Equal(start, d.Text);
+    }
+
+    [Fact]
+    public void IngredientColumnsFollowTheBoardAndReadBack()
+    {
+        var d = LevelDocument.New(4, 4);
+        d.SetTarget(Target.INGREDIENT);
+        d.ToggleIngredientColumn(true, 1);
+        d.ToggleIngredientColumn(false, 3);
+        Assert.Equal(new[] { true, false, true, true }, d.level.ingredientEntry);
+        d.Resize(6, 4);
+        Assert.Equal(new[] { true, false, true, true, true, true }, d.level.ingredientEntry);
+        Assert.Equal(new[] { true, true, true, false, true, true }, d.level.ingredientExit);
+        var back = LevelDocument.FromText(d.Text, "columns", out var error);
+        Assert.True(back != null, error);
+        Assert.True(LevelWriter.SameMeaning(d.level, back.level, out var why), why);
+        d.Undo();   // the resize
+        d.Undo();   // the closed exit
+        Assert.Equal((4, true, false), (d.level.maxCols, d.IngredientColumn(false, 3), d.IngredientColumn(true, 1)));
+    }
 }

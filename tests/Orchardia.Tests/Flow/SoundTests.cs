@@ -111,6 +111,7 @@ public class SoundTests : FlowFixture
         { "MenuFailed", "MenuFailed/Image/Close" },
         { "MenuComplete", "MenuComplete/Image/Next" },
         { "MenuComplete", "MenuComplete/Image/Replay" },
+        { "MenuComplete", "MenuComplete/Image/WatchReplay" },
         { "MenuComplete", "MenuComplete/Image/Close" },
         { "Level", "Level/Pause" },
         { "Level", "Level/Boosts/ExtraMoves" },

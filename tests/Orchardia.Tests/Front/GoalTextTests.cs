@@ -25,7 +25,8 @@ public class GoalTextTests : FlowFixture
         { Target.INGREDIENT, "COLLECT COUNT 1/0\nCOLLECT ITEMS 1/0", "Bring the acorns down" },
         { Target.INGREDIENT, "COLLECT COUNT 0/2\nCOLLECT ITEMS 1/2", "Bring the honey down" },
         { Target.INGREDIENT, "COLLECT COUNT 1/1\nCOLLECT ITEMS 1/2", "Bring the acorns and honey down" },
-        { Target.INGREDIENT, "COLLECT COUNT 1/1\nCOLLECT ITEMS 2/2", "Bring the honey down" },
+        // Both slots asking for one kind merge into the first (honey there would never come: the loader refuses it).
+        { Target.INGREDIENT, "COLLECT COUNT 1/1\nCOLLECT ITEMS 1/1", "Bring the acorns down" },
     };
 
     [Theory, MemberData(nameof(Kinds))]

@@ -58,6 +58,37 @@ public class CascadeTests : BoardFixture
         Assert.Equal(SquareTypes.SOLIDBLOCK, Cell(2, 2).type);
     }
 
+    [Fact]
+    public void AnIngredientOnlyLeavesAtAColumnOpenedToIt()
+    {
+        Build(
+            "r r r g\n" +
+            "g y b b\n" +
+            "1 g y 1", Target.INGREDIENT, extraLines: "COLLECT COUNT 2\nCOLLECT ITEMS 1\nINGREDIENT EXIT 3\n");
+        var closed = At(0, 2);
+        var open = At(3, 2);
+        lm.FindMatches();
+        Assert.True(Settle());
+        Assert.True(open == null, "the ingredient at the open exit left");
+        Assert.False(closed == null, "the ingredient at a closed column stayed");
+        Assert.Same(closed, At(0, 2));
+    }
+
+    [Fact]
+    public void NewIngredientsOnlyComeInAtColumnsOpenedToThem()
+    {
+        // Every piece chooses again and again, as new ones do, on a board that takes as many ingredients as come.
+        Build(
+            "r g b y r\n" +
+            "g b y r g\n" +
+            "b y r g b\n" +
+            "y r g b y", Target.INGREDIENT, moves: 99, colours: 4, extraLines: "COLLECT COUNT 99\nCOLLECT ITEMS 1\nINGREDIENT ENTRY 2\n");
+        for (int round = 0; round < 60; round++)
+            foreach (var it in Live().Where(p => p.currentType != ItemsTypes.INGREDIENT)) it.GenColor();
+        var columns = Live().Where(p => p.currentType == ItemsTypes.INGREDIENT).Select(p => p.square.col).Distinct();
+        Assert.Equal(new[] { 2 }, columns);
+    }
+
     int Thriving() => lm.squaresArray.Count(s => s.type == SquareTypes.THRIVING);
 
     [Fact]

@@ -67,8 +67,9 @@ public partial class LevelsMap
             finally { ChosenByKeys = false; }
         }
         if (MapCamera == null || !MapCamera.scrollEnabled) return;
-        if (Input.GetKeyDown(KeyCode.UpArrow)) MapCamera.Scroll(MapLayout.Spacing);
-        if (Input.GetKeyDown(KeyCode.DownArrow)) MapCamera.Scroll(-MapLayout.Spacing);
+        // Taken, so they do not also move the focus among the map's buttons.
+        if (Input.GetKeyDown(KeyCode.UpArrow)) { Input.UseKey(KeyCode.UpArrow); MapCamera.Scroll(MapLayout.Spacing); }
+        if (Input.GetKeyDown(KeyCode.DownArrow)) { Input.UseKey(KeyCode.DownArrow); MapCamera.Scroll(-MapLayout.Spacing); }
     }
 
     // After the camera has moved this frame.

@@ -214,6 +214,7 @@ public sealed class World
         RunStarts();
         EventSystem.Process(this);
         RunPhase(updaters, Handler.Update);
+        EventSystem.ProcessArrows();
         ResumeRoutines(Routine.Wait.NextFrame);
         RunPhase(lateUpdaters, Handler.Late);
 

@@ -154,7 +154,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     {
         int frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!quit && !Raylib.WindowShouldClose() && (maxFrames <= 0 || frames < maxFrames))
+        while (!quit && !(Raylib.WindowShouldClose() && Application.MayClose()) && (maxFrames <= 0 || frames < maxFrames))
         {
             World.MakeCurrent(world);
             if (frames > 0 && afterFirstFrame != null)
@@ -168,7 +168,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
             var mouse = Raylib.GetMousePosition();
             world.input.SetPointer(injectedPointer ?? mouse, injectedPointer.HasValue ? injectedDown : Raylib.IsMouseButtonDown(MouseButton.Left));
             world.input.SetWheel(Raylib.GetMouseWheelMove());
-            if (!injectedKeys) DesktopKeys.Read(world.input);
+            if (!injectedKeys)
+            {
+                DesktopKeys.Read(world.input);
+                pad.Read(world.input, Raylib.GetFrameTime());
+            }
             else foreach (var k in Enum.GetValues<KeyCode>()) world.input.SetKey(k, injectedDownKeys.Contains(k));
             FollowWindowMode();
             // Paused, as a phone's app in the background: the window lost the focus or was minimised.
@@ -178,7 +182,13 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
             world.Frame(Raylib.GetFrameTime());
             bool last = quit || (maxFrames > 0 && frames + 1 >= maxFrames);
             if (last && finalShot != null) pendingShot ??= finalShot;
-            if (pendingShot != null) { SaveScreen(pendingShot); pendingShot = null; }
+            if (pendingShot != null)
+            {
+                bool ok = SaveScreen(pendingShot);
+                var told = shotSaved;
+                (pendingShot, shotSaved) = (null, null);
+                told?.Invoke(ok);
+            }
             Raylib.EndDrawing();
             (world.audio as RaylibAudio)?.Update();
             if (frames == 0 && StartupTrace.Enabled) StartupTrace.Mark("first frame shown");
@@ -189,6 +199,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     }
 
     bool focused = true;
+    readonly DesktopPad pad = new();
     Action afterFirstFrame;
     public void AfterFirstFrame(Action step) => afterFirstFrame += step;
     /// <summary>
@@ -230,19 +241,29 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     // Applied at the start of the coming frames, like the pointer, so presses and releases are seen.
     public void InjectKey(KeyCode key, bool down) { injectedKeys = true; if (down) injectedDownKeys.Add(key); else injectedDownKeys.Remove(key); }
     readonly HashSet<KeyCode> injectedDownKeys = new();
-    public void Screenshot(string path) => pendingShot = path;
+    public void Screenshot(string path, Action<bool> saved = null) { pendingShot = path; shotSaved += saved; }
+    Action<bool> shotSaved;
     public void Quit() => quit = true;
 
-    void SaveScreen(string path)
+    bool SaveScreen(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"Screenshot could not be saved to {path}: {e.Message}");
+            return false;
+        }
         var img = Raylib.LoadImageFromScreen();
         // The picture is what the screen shows: drop the framebuffer's alpha, which blended layers leave below 1.
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         if (ok) Log.Info($"Screenshot saved to {path}"); else Log.Error($"Screenshot could not be saved to {path}");
+        return ok;
     }
 
     // ---- drawing ----

@@ -10,7 +10,10 @@ public interface IGameHost
     void InjectPointer(Vector2 screen, bool pressed);
     void ReleaseInjection();
     void InjectKey(KeyCode key, bool down);
-    /// <summary>Saves a picture of the last drawn frame, where the host draws.</summary>
-    void Screenshot(string path);
+    /// <summary>
+    /// Saves a picture of the frame being drawn, where the host draws, and tells <paramref name="saved"/>
+    /// whether it was written; a host that draws nothing writes nothing and tells nothing.
+    /// </summary>
+    void Screenshot(string path, Action<bool> saved = null);
     void Quit();
 }

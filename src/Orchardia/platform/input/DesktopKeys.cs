@@ -16,6 +16,12 @@ public static class DesktopKeys
         [KeyCode.LeftArrow] = [KeyboardKey.Left],
         [KeyCode.RightArrow] = [KeyboardKey.Right],
         [KeyCode.Shift] = [KeyboardKey.LeftShift, KeyboardKey.RightShift],
+        [KeyCode.Control] = [KeyboardKey.LeftControl, KeyboardKey.RightControl],
+        [KeyCode.N] = [KeyboardKey.N],
+        [KeyCode.O] = [KeyboardKey.O],
+        [KeyCode.S] = [KeyboardKey.S],
+        [KeyCode.Y] = [KeyboardKey.Y],
+        [KeyCode.Z] = [KeyboardKey.Z],
     };
 
     /// <summary>Writes every game key's device state into the frame's input.</summary>

@@ -2,8 +2,15 @@ using System.Numerics;
 
 namespace Orchardia.Platform;
 
-/// <summary>The keys the game reads. Shift stands for either shift key.</summary>
-public enum KeyCode { Escape, Return, Tab, Space, UpArrow, DownArrow, LeftArrow, RightArrow, Shift }
+/// <summary>
+/// The keys the game reads, the gamepad's buttons among them. Shift and Control stand for either key;
+/// the pad's directions are its D-pad or its left stick; PadConnected is held while a pad is plugged in.
+/// </summary>
+public enum KeyCode
+{
+    Escape, Return, Tab, Space, UpArrow, DownArrow, LeftArrow, RightArrow, Shift, Control, N, O, S, Y, Z,
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart, PadLeftShoulder, PadRightShoulder, PadConnected,
+}
 
 /// <summary>
 /// Pointer and key state of one frame. Hosts write it before each frame; the game
@@ -40,9 +47,56 @@ public sealed class InputState
     internal string Typed => typed.ToString();
     internal void UseTyped() => typed.Clear();
 
-    internal bool KeyDown(KeyCode k) => keys.Contains(k) && !prevKeys.Contains(k) && !used.Contains(k);
-    internal bool KeyUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k) && !used.Contains(k);
-    internal void Use(KeyCode k) => used.Add(k);
+    /// <summary>
+    /// Pad buttons that mean a key wherever it is read: B is Escape, A is Space and Enter (picks up a
+    /// piece, presses a button), the directions are the arrows. A pad press is also seen under its own name.
+    /// </summary>
+    static readonly Dictionary<KeyCode, KeyCode[]> padFor = new()
+    {
+        [KeyCode.Escape] = [KeyCode.PadB],
+        [KeyCode.Return] = [KeyCode.PadA],
+        [KeyCode.Space] = [KeyCode.PadA],
+        [KeyCode.UpArrow] = [KeyCode.PadUp],
+        [KeyCode.DownArrow] = [KeyCode.PadDown],
+        [KeyCode.LeftArrow] = [KeyCode.PadLeft],
+        [KeyCode.RightArrow] = [KeyCode.PadRight],
+    };
+
+    static readonly KeyCode[] none = [];
+    static KeyCode[] PadFor(KeyCode k) => padFor.TryGetValue(k, out var pads) ? pads : none;
+
+    bool WentDown(KeyCode k) => keys.Contains(k) && !prevKeys.Contains(k) && !used.Contains(k);
+    bool WentUp(KeyCode k) => !keys.Contains(k) && prevKeys.Contains(k) && !used.Contains(k);
+
+    // Plain loops: these run for every key a component asks about in every frame, and allocate nothing.
+    internal bool KeyDown(KeyCode k)
+    {
+        if (WentDown(k)) return true;
+        foreach (var pad in PadFor(k)) if (WentDown(pad)) return true;
+        return false;
+    }
+
+    internal bool KeyUp(KeyCode k)
+    {
+        if (WentUp(k)) return true;
+        foreach (var pad in PadFor(k)) if (WentUp(pad)) return true;
+        return false;
+    }
+
+    internal bool Held(KeyCode k)
+    {
+        if (keys.Contains(k)) return true;
+        foreach (var pad in PadFor(k)) if (keys.Contains(pad)) return true;
+        return false;
+    }
+
+    internal void Use(KeyCode k)
+    {
+        used.Add(k);
+        foreach (var pad in PadFor(k)) used.Add(pad);
+    }
+
+    /// <summary>The device key alone, as the host set it (what a recording keeps).</summary>
     internal bool Key(KeyCode k) => keys.Contains(k);
     /// <summary>No press or release is pending: pointer and keys are as the last frame left them.</summary>
     internal bool Steady => down == prevDown && wheel == 0 && keys.SetEquals(prevKeys) && typed.Length == 0;
@@ -72,7 +126,7 @@ public static class Input
     public static float mouseScrollDelta => S.wheel;
     public static bool GetKeyDown(KeyCode key) => S.KeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
-    public static bool GetKey(KeyCode key) => S.Key(key);
+    public static bool GetKey(KeyCode key) => S.Held(key);
     /// <summary>
     /// Marks this frame's press or release of a key as handled: nothing else sees it go down
     /// or up this frame, so one press never acts twice (a menu opened by a key is not closed by it).

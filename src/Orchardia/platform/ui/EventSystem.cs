@@ -6,7 +6,8 @@ namespace Orchardia.Platform;
 /// Routes pointer presses to interface elements: the top-most element under the pointer
 /// on a screen canvas takes the press, and the nearest button or toggle at or above it acts on release.
 /// Keys reach the same buttons: Tab and Shift+Tab move the focus among the buttons a pointer
-/// could press now, and Enter presses the focused one, or else the screen's main button.
+/// could press now, the arrows (and the pad's directions) move it to the nearest button that way,
+/// and Enter presses the focused one, or else the screen's main button.
 /// </summary>
 public static class EventSystem
 {
@@ -76,6 +77,50 @@ public static class EventSystem
                 target.Click();
             }
         }
+    }
+
+    static readonly (KeyCode key, Vector2 way)[] arrows =
+    {
+        (KeyCode.UpArrow, new Vector2(0, 1)), (KeyCode.DownArrow, new Vector2(0, -1)),
+        (KeyCode.LeftArrow, new Vector2(-1, 0)), (KeyCode.RightArrow, new Vector2(1, 0)),
+    };
+
+    /// <summary>
+    /// After the frame's updates: an arrow no screen took for itself (the board's cursor, the map's
+    /// scrolling) moves the focus. The first one lands on the main button, as the first Tab does.
+    /// </summary>
+    internal static void ProcessArrows()
+    {
+        foreach (var (key, way) in arrows)
+        {
+            if (!Input.GetKeyDown(key)) continue;
+            var order = FocusOrder();
+            if (order.Count == 0) return;
+            Input.UseKey(key);
+            var from = focused;
+            if (from == null) focus = order.FirstOrDefault(b => b.isDefault) ?? order[0];
+            else focus = Nearest(order, from, way) ?? from;
+            return;
+        }
+    }
+
+    /// <summary>The button whose middle lies that way of the focused one, the closest, straight lines first.</summary>
+    static Button Nearest(List<Button> order, Button from, Vector2 way)
+    {
+        var at = Centre(from.GetComponent<Graphic>());
+        Button best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in order)
+        {
+            if (b == from) continue;
+            var d = Centre(b.GetComponent<Graphic>()) - at;
+            float along = Vector2.Dot(d, way), across = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            if (along <= 1f) continue;
+            // Sideways distance counts double, so the button straight ahead wins over a nearer diagonal one.
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
     }
 
     /// <summary>The buttons a tap could press now, in reading order: top to bottom, then left to right.</summary>

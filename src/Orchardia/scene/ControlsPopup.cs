@@ -1,0 +1,45 @@
+using Orchardia.Front;
+using Orchardia.Platform;
+
+namespace Orchardia.Scene;
+
+/// <summary>The keys and the gamepad's buttons for each thing the player does, opened from the settings.</summary>
+static class ControlsPopup
+{
+    static readonly Color Gold = Color.Hex("#ffd23a");
+
+    // What the player does, the keys that do it, and the pad's buttons.
+    static readonly (string action, string keys, string pad)[] Rows =
+    {
+        ("Move the cursor", "Arrows", "D-pad, left stick"),
+        ("Pick up, swap", "Space, then an arrow", "A, then a direction"),
+        ("Next button", "Tab, Shift+Tab", "D-pad, left stick"),
+        ("Press it", "Enter", "A"),
+        ("Back, close", "Escape", "B"),
+        ("Pause", "Escape", "Start"),
+        ("Choose a boost", "Tab", "LB, RB"),
+        ("Full screen", "F11, Alt+Enter", ""),
+    };
+
+    public static void Build(Transform global)
+    {
+        var o = UiKit.Popup("Controls", global, true, out _);
+        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 640, 820).transform;
+        UiKit.PopupTitle(panel, 340, "Controls", 60, width: 440);
+        // Over the settings, which stay open under it.
+        Popups.CloseButton(panel, 260, 360, () => { SoundBase.Play(s => s.click); o.SetActive(false); });
+
+        const float Action = -165, Keys = 30, Pad = 200, Top = 240, Step = 70;
+        UiKit.Label("KeysHeading", panel, Keys, Top, 180, 44, "Keys", 34, Gold, UiKit.OutlineDark);
+        UiKit.Label("PadHeading", panel, Pad, Top, 160, 44, "Gamepad", 34, Gold, UiKit.OutlineDark);
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            var (action, keys, pad) = Rows[i];
+            float y = Top - Step * (i + 1);
+            UiKit.Label("Action" + (i + 1), panel, Action, y, 210, 60, action, 28, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left).wrap = true;
+            UiKit.Label("Keys" + (i + 1), panel, Keys, y, 180, 60, keys, 26, UiKit.Caption, Color.clear).wrap = true;
+            UiKit.Label("Pad" + (i + 1), panel, Pad, y, 160, 60, pad, 26, UiKit.Caption, Color.clear).wrap = true;
+        }
+    }
+}
