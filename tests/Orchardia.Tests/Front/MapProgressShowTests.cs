@@ -63,6 +63,22 @@ public class MapProgressShowTests : FlowFixture
     }
 
     [Fact]
+    public void InADrivenRunTheViewStaysWhereItWouldBeWithoutTheShow()
+    {
+        // So a script or the autoplayer scrolls and taps on the frames it always did.
+        MapProgressShow.viewFollows = false;
+        BackFromALevel(Enumerable.Range(1, 7).Select(n => (n, 1)).ToArray(), (8, 2));
+        float y = Map.MapCamera.transform.position.Y;
+        Assert.Equal(Map.MapCamera.ApplyBounds(At(Map.GetLevel(9))).Y, y, 3);
+        for (int f = 0; f < 60 * 5 && Show.Running; f++)
+        {
+            host.Step();
+            Assert.Equal(y, Map.MapCamera.transform.position.Y);
+        }
+        Assert.Equal(At(Map.GetLevel(9)), Character);
+    }
+
+    [Fact]
     public void ANewBestOnAnOldLevelShowsOnlyItsNewStars()
     {
         BackFromALevel(new[] { (1, 1), (2, 1) }, (1, 3));

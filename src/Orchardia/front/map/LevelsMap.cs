@@ -77,6 +77,7 @@ public partial class LevelsMap : Component
         _mapProgressManager = null;
         maxNumb = 1;
         MapCamera.scrollEnabled = false;
+        MapProgressShow.viewFollows = true;
         _instance = myInstance = null;
     }
 

@@ -12,6 +12,11 @@ namespace Orchardia.Front.Map;
 public class MapProgressShow : Component
 {
     public LevelsMap map;
+    /// <summary>
+    /// The view starts on the level and follows the walk. Runs driven by a script or the autoplayer
+    /// leave it where it would be without the show, so they scroll and tap on the frames they always did.
+    /// </summary>
+    public static bool viewFollows = true;
 
     /// <summary>What the map showed when it was last left.</summary>
     public readonly record struct Seen(int[] stars, bool[] locked, MapLevel character);
@@ -54,12 +59,12 @@ public class MapProgressShow : Component
         foreach (var node in opened) node.ShowLook(node.StarsCount, true);
         if (walkFrom != null) PutCharacter(walkFrom);
         var first = rises.Count > 0 ? rises[0].node : walkFrom ?? opened[0];
-        if (map.MapCamera != null)
+        if (viewFollows && map.MapCamera != null)
         {
             var p = first.transform.position;
             map.MapCamera.SetPosition(new Vector2(p.X, p.Y));
         }
-        following = true;
+        following = viewFollows;
         starsShown = 0;
         phase = Phase.Waiting;
         clock = 0;
