@@ -8,7 +8,7 @@ public static class MapSceneries
 {
     public const int LevelsEach = 25;
 
-    /// <summary>What the sign at the start of each stretch says.</summary>
+    /// <summary>What the sign at the start of each stretch says; the map art paints one scenery for each.</summary>
     public static readonly string[] Names = { "Orchard", "Riverside", "Hills", "Harvest Fair" };
 
     public static int Count => Names.Length;

@@ -365,7 +365,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 }
             }
         PadLooks();
-        world.afterimages.RemoveAll(a => a.Over(world.unscaledTime));
+        for (int i = world.afterimages.Count - 1; i >= 0; i--)
+            if (world.afterimages[i].Over(world.unscaledTime)) world.afterimages.RemoveAt(i);
         foreach (var cv in DrawOrder.ScreenCanvases(screenCanvasesBuffer))
         {
             DrawOrder.AddGraphicsOf(cv, frameGraphics);
