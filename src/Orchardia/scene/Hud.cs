@@ -124,11 +124,17 @@ static class Hud
     }
 }
 
-/// <summary>Keeps a world-space backdrop centred on the camera, which moves to each board's centre.</summary>
+/// <summary>
+/// Keeps a world-space backdrop centred on the camera, which moves to each board's centre, and
+/// the same size on the screen however close the camera comes to a small board.
+/// </summary>
 public class FollowCamera : Component
 {
+    const float UsualSize = 8f;
+
     protected internal override bool IdleFrame =>
-        Camera.main is not { } cam || (transform.position.X == cam.transform.position.X && transform.position.Y == cam.transform.position.Y && transform.position.Z == 5);
+        Camera.main is not { } cam || (transform.position.X == cam.transform.position.X && transform.position.Y == cam.transform.position.Y
+            && transform.position.Z == 5 && transform.localScale.X == cam.orthographicSize / UsualSize);
 
     protected internal override void LateUpdate()
     {
@@ -136,5 +142,7 @@ public class FollowCamera : Component
         if (cam == null) return;
         var p = cam.transform.position;
         transform.position = new Vector3(p.X, p.Y, 5);
+        float k = cam.orthographicSize / UsualSize;
+        transform.localScale = new Vector3(k, k, 1);
     }
 }

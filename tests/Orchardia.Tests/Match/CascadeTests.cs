@@ -198,8 +198,6 @@ public class CascadeTests : BoardFixture
         var rows = Enumerable.Range(0, 16).Select(r => Enumerable.Range(0, 16).Select(c => Colours[(c + 2 * r) % 6].ToString()).ToArray()).ToArray();
         rows[15][1] = rows[15][2] = "r";
         Build(string.Join("\n", rows.Select(r => string.Join(" ", r))));
-        // Drawn a little smaller than the level screen draws it, so a cell is under the old threshold.
-        lm.GameField.localScale = new System.Numerics.Vector3(0.4f, 0.4f, 1);
         Assert.True(lm.squareHeight * lm.GameField.lossyScale.Y < 0.5f, "a cell is smaller than the old fixed threshold");
         lm.FindMatches();
         Assert.True(Settle());
