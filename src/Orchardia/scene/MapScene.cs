@@ -131,20 +131,27 @@ public static class MapScene
         return o;
     }
 
+    // Columns of tiles beside the play area's own, so a wide or full-screen window shows ground
+    // to its edges: two a side cover a 16:9 screen. Each is the mirror of its neighbour, so edges meet.
+    const int SideColumns = 2;
+
     static SpriteRenderer[] Tiles(string name, Transform layer, Sprite tile, int order)
     {
-        var tiles = new SpriteRenderer[2];
-        for (int k = 0; k < 2; k++)
-        {
-            var t = new GameObject(name + "_" + k, layer).AddComponent<SpriteRenderer>();
-            t.sprite = tile;
-            t.sortingOrder = order;
-            t.drawSize = new Vector2(MapArt.TileWidth, MapArt.TileHeight);
-            t.transform.localPosition = new Vector3(0, k * MapArt.TileHeight, 0);
-            t.gameObject.SetActive(false);
-            tiles[k] = t;
-        }
-        return tiles;
+        var tiles = new List<SpriteRenderer>();
+        for (int column = -SideColumns; column <= SideColumns; column++)
+            for (int k = 0; k < 2; k++)
+            {
+                var t = new GameObject(column == 0 ? $"{name}_{k}" : $"{name}_{k}_{column}", layer).AddComponent<SpriteRenderer>();
+                t.sprite = tile;
+                t.sortingOrder = order;
+                t.drawSize = new Vector2(MapArt.TileWidth, MapArt.TileHeight);
+                t.transform.localPosition = new Vector3(column * MapArt.TileWidth, k * MapArt.TileHeight, 0);
+                t.flipX = column % 2 != 0;
+                t.drawsPastPlayArea = true;
+                t.gameObject.SetActive(false);
+                tiles.Add(t);
+            }
+        return tiles.ToArray();
     }
 
     static MapLevel Node(int number, Vector2 at, Transform parent, MapArt art)

@@ -20,6 +20,8 @@ public sealed class SpriteRenderer : Renderer
     public bool flipX, flipY;
     /// <summary>Overrides the sprite's own world size when set (x, y &gt; 0).</summary>
     public Vector2 drawSize;
+    /// <summary>Scenery that may show past the play area, beside it on a window of another shape.</summary>
+    public bool drawsPastPlayArea;
 
     public Vector2 WorldSize
     {

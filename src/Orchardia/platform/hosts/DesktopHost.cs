@@ -304,7 +304,14 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 switch (item)
                 {
                     case SpriteRenderer sr when sr.sprite != null && sr.color.a > 0:
-                        DrawSprite(sr.sprite, cam.WorldToDrawPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
+                        if (sr.drawsPastPlayArea)
+                        {
+                            var kept = scissorNow;
+                            Raylib.BeginScissorMode(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                            DrawSprite(sr.sprite, cam.WorldToDrawPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
+                            ScissorTo(kept.x, kept.y, kept.w, kept.h);
+                        }
+                        else DrawSprite(sr.sprite, cam.WorldToDrawPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
                         break;
                     case ParticleEmitter pe:
                         foreach (var p in pe.particles)
