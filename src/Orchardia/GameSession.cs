@@ -96,7 +96,20 @@ public sealed class GameSession
                 if (StartupTrace.Enabled) StartupTrace.Mark("scene complete");
             });
         }
+        if (StartupTrace.Enabled && host is DesktopHost desktop) MarkTitleTakingTaps(desktop);
         return s;
+    }
+
+    // The start a player feels: the first frame shown in which a tap on the title would land.
+    static void MarkTitleTakingTaps(DesktopHost desktop)
+    {
+        bool marked = false;
+        desktop.frameTimed += _ =>
+        {
+            if (marked || !Front.TitleReady.AnswersTaps) return;
+            marked = true;
+            StartupTrace.Mark("title takes a tap");
+        };
     }
 
     // Everything after the scene: analytics, the editor, the sign-in and the driver of scripts and autoplay.

@@ -253,7 +253,7 @@ public static class Benchmark
         var collected = new List<bool>();
         var uploaded = new List<bool>();
         int frame = 0, gcBefore = GC.CollectionCount(0), uploadsBefore = 0;
-        host.frameTimed = ms =>
+        host.frameTimed += ms =>
         {
             int gc = GC.CollectionCount(0), up = host.uploads;
             if (frame++ >= WindowWarmup)
