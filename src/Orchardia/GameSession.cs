@@ -77,6 +77,9 @@ public sealed class GameSession
             if (string.IsNullOrEmpty(password)) return s.StopBeforeStart($"--sign-in and --sign-up take the password from {LaunchOptions.PasswordVariable}, which is not set");
         }
 
+        // The board's pictures take their atlas places in a fixed order, not in the order the
+        // first frames happen to draw them, so every run switches textures alike.
+        if (host is DesktopHost window) window.PackFirst(Assets.ArtBook.Shared.BoardPackOrder().Select(p => p?.texture));
         // In the window the loading screen is shown first and the rest is built behind it.
         var deferred = host as IDefersBuild;
         if (replay != null) s.replayPlayer = Front.ReplayPlayer.Start(replay, host.Quit);

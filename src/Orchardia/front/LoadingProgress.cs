@@ -13,6 +13,8 @@ public class LoadingProgress : Component
     public GameObject eventSys;
     public bool doLoadNextFrame;
     public GameObject loadingImage;
+    /// <summary>How long the scene's load takes; null for the engine's usual time. The window's is built already.</summary>
+    public float? loadSeconds;
     /// <summary>The scene this screen opens.</summary>
     public string sceneName = "game";
 
@@ -32,7 +34,7 @@ public class LoadingProgress : Component
     IEnumerator NextScence()
     {
         if (loadingStatus != null) loadingStatus.text = "Loading 0%";
-        myLoad = SceneManager.LoadSceneAsync(sceneName);
+        myLoad = SceneManager.LoadSceneAsync(sceneName, loadSeconds);
         myLoad.allowSceneActivation = false;
         while (!myLoad.isDone && myLoad.progress < 0.89f) yield return null;
         if (!doLoadNextFrame) yield return new WaitForSeconds(1f);

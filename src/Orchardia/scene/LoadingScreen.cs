@@ -44,8 +44,8 @@ public static class LoadingScreen
     /// </summary>
     public static void Build(LevelManager lm, Transform global, Look look = null)
     {
-        // The window goes on to the title as soon as it exists; the headless runs keep the pause
-        // their seeded ends were recorded with.
+        // The window goes on to the title as soon as it exists (built behind this screen, it needs
+        // no load time either); the headless runs keep the pauses their seeded ends were recorded with.
         bool shownFirst = look != null;
         var controller = lm.gameObject;
         controller.SetActive(false);
@@ -58,5 +58,6 @@ public static class LoadingScreen
         loading.loadingMask = look.mask;
         loading.loadingImage = look.picture;
         loading.doLoadNextFrame = shownFirst;
+        if (shownFirst) loading.loadSeconds = 0;
     }
 }

@@ -24,6 +24,8 @@ sealed unsafe class TextureAtlas
         public int dirtyFrom = int.MaxValue, dirtyTo;
         public bool dirty => dirtyTo > dirtyFrom;
         public int shelfX, shelfY, shelfHeight;
+        /// <summary>Holds only the pictures placed ahead; the ones placed as they are drawn go elsewhere.</summary>
+        public bool closed;
     }
 
     readonly record struct Place(Page page, Texture2D own, int x, int y, int version);
@@ -32,6 +34,35 @@ sealed unsafe class TextureAtlas
     /// <summary>Textures sent to the GPU so far.</summary>
     public int uploads;
     readonly Dictionary<int, Place> places = new();
+
+    // The version of a place taken ahead whose picture has not been copied in yet.
+    const int Unfilled = int.MinValue;
+
+    /// <summary>
+    /// Takes places for pictures in the order given, on pages of their own, before they are drawn:
+    /// each lands on the same page on every run whatever order the frames first draw them in, and
+    /// pictures drawn together in bulk (the board's) share as few pages as they can. Their pixels
+    /// are copied in when first drawn; a page goes to the GPU once something on it is drawn.
+    /// </summary>
+    public void Reserve(IEnumerable<Texture> order)
+    {
+        Page page = null;
+        foreach (var t in order)
+        {
+            if (t == null || places.ContainsKey(t.id) || t.width > MaxShared || t.height > MaxShared) continue;
+            int cw = Align(t.width + 2 * Border), ch = Align(t.height + 2 * Border);
+            int x, y;
+            if (page == null || !Fit(page, cw, ch, out x, out y))
+            {
+                page = new Page { closed = true };
+                pages.Add(page);
+                Fit(page, cw, ch, out x, out y);
+            }
+            places[t.id] = new Place(page, default, x, y, Unfilled);
+        }
+        foreach (var p in pages)
+            if (p.closed) { p.dirtyFrom = int.MaxValue; p.dirtyTo = 0; }
+    }
 
     /// <summary>Makes room for a picture (or refreshes it after an edit); its page goes up at the next <see cref="Commit"/>.</summary>
     public void Ensure(Texture t)
@@ -95,7 +126,7 @@ sealed unsafe class TextureAtlas
     {
         int cw = Align(w + 2 * Border), ch = Align(h + 2 * Border);
         foreach (var candidate in pages)
-            if (Fit(candidate, cw, ch, out x, out y)) { page = candidate; return true; }
+            if (!candidate.closed && Fit(candidate, cw, ch, out x, out y)) { page = candidate; return true; }
         page = new Page();
         pages.Add(page);
         return Fit(page, cw, ch, out x, out y);

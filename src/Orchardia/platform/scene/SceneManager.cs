@@ -28,9 +28,10 @@ public static class SceneManager
 
     public static void Register(string name, Action activate) => scenes[name] = activate;
 
-    public static AsyncOperation LoadSceneAsync(string name)
+    /// <summary>Starts loading a scene; <paramref name="seconds"/> replaces <see cref="loadSeconds"/> for this load (0: done in its first frame).</summary>
+    public static AsyncOperation LoadSceneAsync(string name, float? seconds = null)
     {
-        var op = new AsyncOperation { seconds = Math.Max(loadSeconds, 1e-3f) };
+        var op = new AsyncOperation { seconds = Math.Max(seconds ?? loadSeconds, 1e-3f) };
         if (!scenes.TryGetValue(name, out var activate))
         {
             Log.Error($"No scene named \"{name}\" to load");
