@@ -109,6 +109,10 @@ sealed unsafe class TextureAtlas
         }
     }
 
+    /// <summary>Which page holds a picture and where (-1 for none or one of its own); nothing is sent to the GPU.</summary>
+    internal (int page, int x, int y) PlaceOf(Texture t) =>
+        places.TryGetValue(t.id, out var p) && p.page != null ? (pages.IndexOf(p.page), p.x, p.y) : (-1, 0, 0);
+
     /// <summary>The GPU texture that holds a picture and where the picture starts on it.</summary>
     public (Texture2D tex, int x, int y) Find(Texture t)
     {
