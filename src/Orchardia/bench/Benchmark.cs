@@ -285,6 +285,17 @@ public static class Benchmark
 
     static void WindowFrameTimes(LaunchOptions options, string data)
     {
+        WindowFrameRuns(options, data, fullScreen: false);
+        // The largest common screen, the game filling it: every frame then draws about four times the texels.
+        if (OnPath("xvfb-run")) WindowFrameRuns(options, data, fullScreen: true);
+        else figures.Add(new("window frame time, full screen 1920 x 1080", "ms", double.NaN, double.NaN, double.NaN, "not measured: no xvfb-run for a screen of that size"));
+    }
+
+    internal static bool OnPath(string tool) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+        .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    static void WindowFrameRuns(LaunchOptions options, string data, bool fullScreen)
+    {
         var p50 = new List<double>(); var p99 = new List<double>(); var max = new List<double>();
         var switches = new List<double>(); var switchesMax = new List<double>();
         var slowGc = new List<double>(); var slowUpload = new List<double>();
@@ -293,8 +304,19 @@ public static class Benchmark
         for (int run = 0; run < WindowRuns; run++)
         {
             var env = new Dictionary<string, string> { ["ORCHARDIA_BENCH_CHILD"] = "window-frames" };
-            var args = new[] { "--benchmark", "--window", "--seed", ((options.seed ?? 1) + run).ToString(), "--data-dir", Path.Combine(data, "window" + run) };
-            var (_, marks) = Child(args, env);
+            var dir = Path.Combine(data, (fullScreen ? "full" : "window") + run);
+            var args = new List<string> { "--benchmark", "--window", "--seed", ((options.seed ?? 1) + run).ToString(), "--data-dir", dir };
+            (double, Dictionary<string, double> marks) result;
+            if (fullScreen)
+            {
+                // A screen of its own, and the window's saved placement asking for full screen.
+                Directory.CreateDirectory(dir);
+                File.WriteAllText(Path.Combine(dir, WindowPlacement.FileName), $"{{\"x\": 0, \"y\": 0, \"width\": {WindowPlacement.DefaultWidth}, \"height\": {WindowPlacement.DefaultHeight}, \"fullscreen\": true}}");
+                var cmd = SelfLaunch.Command();
+                result = Program("xvfb-run", new[] { "-a", "-s", "-screen 0 1920x1080x24" }.Concat(cmd).Concat(args), env);
+            }
+            else result = Child(args.ToArray(), env);
+            var marks = result.marks;
             if (marks.TryGetValue("frame-p50", out var a)) p50.Add(a);
             if (marks.TryGetValue("frame-p99", out var b)) p99.Add(b);
             if (marks.TryGetValue("frame-max", out var c)) max.Add(c);
@@ -306,6 +328,14 @@ public static class Benchmark
             if (marks.TryGetValue("peak-rss-kib", out var kib)) rss.Add(kib / 1024.0);
         }
         string note = $"level {Level}, autoplay, {WindowFrames - WindowWarmup} frames after {WindowWarmup}, unthrottled";
+        if (fullScreen)
+        {
+            note += ", 1920 x 1080 full screen";
+            Add("window frame time p50, full screen", "ms", p50, note);
+            Add("window frame time p99, full screen", "ms", p99, note);
+            Add("texture switches per frame, full screen", "switches", switches, note);
+            return;
+        }
         Add("window frame time p50", "ms", p50, note);
         Add("window frame time p99", "ms", p99, note);
         Add("window frame time max", "ms", max, note);
@@ -322,7 +352,8 @@ public static class Benchmark
     {
         Log.quiet = true;
         var host = new DesktopHost(FontMetrics.GameFontPath) { unthrottled = true };
-        if (!host.Open()) { Console.Error.WriteLine($"Orchardia: {DisplayCheck.NoDisplay}"); return 1; }
+        // The data folder's saved placement, for the full-screen runs.
+        if (!host.Open(options.dataDir)) { Console.Error.WriteLine($"Orchardia: {DisplayCheck.NoDisplay}"); return 1; }
         var session = GameSession.Start(host, new LaunchOptions { seed = options.seed ?? 1, level = Level, dataDir = options.dataDir, autoplay = true });
         var times = new List<double>();
         var switches = new List<int>();

@@ -15,7 +15,7 @@ static class NativeFloor
     public static string Build(string folder, out string why)
     {
         why = null;
-        var compiler = new[] { "cc", "gcc", "clang" }.FirstOrDefault(OnPath);
+        var compiler = new[] { "cc", "gcc", "clang" }.FirstOrDefault(Benchmark.OnPath);
         if (compiler == null) { why = "no C compiler (cc, gcc or clang) on the path"; return null; }
         var library = LoadedLibrary();
         if (library == null) { why = "the window library's file could not be found"; return null; }
@@ -47,9 +47,6 @@ static class NativeFloor
         catch (IOException) { }
         return null;
     }
-
-    static bool OnPath(string tool) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
-        .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
     // The same window hints and frame as the .NET bare window. The library is opened by its path
     // (its own file name would find whichever copy the loader prefers), and the few calls it needs
