@@ -121,6 +121,8 @@ public static class Benchmark
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (childCache != null) psi.Environment["XDG_CACHE_HOME"] = childCache;
         foreach (var (k, v) in env) psi.Environment[k] = v;
+        // A window starts as a player's would, with the runtime's usual optimising; headless games keep this process's.
+        if (!psi.ArgumentList.Contains("--headless")) psi.Environment.Remove(SelfLaunch.EagerJitVariable);
         double cpuBefore = ChildrenCpuMs();
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi);
