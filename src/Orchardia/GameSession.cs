@@ -79,7 +79,12 @@ public sealed class GameSession
 
         // The board's pictures take their atlas places in a fixed order, not in the order the
         // first frames happen to draw them, so every run switches textures alike.
-        if (host is DesktopHost window) window.PackFirst(Assets.ArtBook.Shared.BoardPackOrder().Select(p => p?.texture));
+        if (host is DesktopHost window)
+        {
+            window.PackFirst(Assets.ArtBook.Shared.BoardPackOrder().Select(p => p?.texture));
+            // The map's scenery on a page of its own, the tallest first so that its shelves stay full.
+            window.PackFirst(Assets.MapArt.Shared.All().Select(a => a.sprite?.texture).Where(t => t != null).OrderByDescending(t => t.height).ThenBy(t => t.name));
+        }
         // In the window the loading screen is shown first and the rest is built behind it.
         var deferred = host as IDefersBuild;
         if (replay != null) s.replayPlayer = Front.ReplayPlayer.Start(replay, host.Quit);
