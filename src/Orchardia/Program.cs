@@ -19,6 +19,7 @@ public static class Program
         // optimised at once (their window children go back to the usual setting).
         if ((options.benchmark || options.lab) && !SelfLaunch.EagerJit && Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_CHILD") == null)
             return SelfLaunch.AgainWithEagerJit(args);
+        Front.Lang.Texts.desktop = Front.Lang.Languages.FromEnvironment(Environment.GetEnvironmentVariable);
         if ((!options.headless && !options.benchmark && !options.lab) || (options.benchmark && options.window))
             if (DisplayCheck.Problem() is string problem) return NoDisplay(problem);
         if (options.benchmark) return Bench.Benchmark.Run(options);

@@ -3,6 +3,7 @@ using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Online;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -470,7 +471,7 @@ public partial class AnimationManager : Component
 
     // ---- shops and small things ----
 
-    public const string LivesFullText = "Your lives are full!";
+    public static string LivesFullText => Texts.Get("lives.full");
 
     public void BuyLifeShop()
     {

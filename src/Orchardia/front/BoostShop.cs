@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orchardia.Board;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -33,8 +34,8 @@ public class BoostShop : Component
             return;
         }
         if (icon != null) icon.sprite = product.icon;
-        if (description != null) description.text = product.description;
-        if (title != null) title.text = BoostNames.Of(boost);
+        if (description != null) description.text = Texts.Get(product.description);
+        if (title != null) title.text = Texts.Get(BoostNames.Of(boost));
         for (int i = 1; i <= 3; i++)
         {
             var bundle = transform.Find("Image/BuyBoost" + i);
@@ -71,32 +72,32 @@ public class BoostShop : Component
     }
 }
 
-/// <summary>What the player reads for each boost.</summary>
+/// <summary>What the player reads for each boost: keys of the language tables.</summary>
 public static class BoostNames
 {
     public static string Of(BoostType t) => t switch
     {
-        BoostType.ExtraMoves => "Extra moves",
-        BoostType.Packages => "Packages",
-        BoostType.Stripes => "Stripes",
-        BoostType.ExtraTime => "Extra time",
-        BoostType.Bomb => "Bomb",
-        BoostType.Colorful_bomb => "Colour bomb",
-        BoostType.Hand => "Free swap",
-        BoostType.Random_color => "Recolour",
+        BoostType.ExtraMoves => "boost.extra_moves",
+        BoostType.Packages => "boost.packages",
+        BoostType.Stripes => "boost.stripes",
+        BoostType.ExtraTime => "boost.extra_time",
+        BoostType.Bomb => "boost.bomb",
+        BoostType.Colorful_bomb => "boost.colour_bomb",
+        BoostType.Hand => "boost.free_swap",
+        BoostType.Random_color => "boost.recolour",
         _ => "",
     };
 
     public static string Description(BoostType t) => t switch
     {
-        BoostType.ExtraMoves => "5 more moves at once (30 seconds on a timed level)",
-        BoostType.Packages => "5 fruit turn into packages as the level starts",
-        BoostType.Stripes => "5 fruit turn striped as the level starts",
-        BoostType.ExtraTime => "30 more seconds at once (5 moves on a level of moves)",
-        BoostType.Bomb => "Tap a fruit to blow it off the board",
-        BoostType.Colorful_bomb => "A colour bomb waits on the board as the level starts",
-        BoostType.Hand => "Your next swap stands without a line and costs no move",
-        BoostType.Random_color => "Tap a fruit: it and its neighbours take new colours",
+        BoostType.ExtraMoves => "boost.extra_moves_text",
+        BoostType.Packages => "boost.packages_text",
+        BoostType.Stripes => "boost.stripes_text",
+        BoostType.ExtraTime => "boost.extra_time_text",
+        BoostType.Bomb => "boost.bomb_text",
+        BoostType.Colorful_bomb => "boost.colour_bomb_text",
+        BoostType.Hand => "boost.free_swap_text",
+        BoostType.Random_color => "boost.recolour_text",
         _ => "",
     };
 }

@@ -1,6 +1,7 @@
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -62,11 +63,11 @@ public class Counter_ : Component
             case "Gems": if (PlayerView.Gems is int g) ShowNumber(g); break;
             case "Lifes": if (PlayerView.ShownLives is int l) ShowNumber(l); break;
             case "Tickets": if (PlayerView.Tickets is int t) ShowNumber(t); break;
-            case "TicketsNotify": if (PlayerView.Tickets is int tn) txt.text = tn > 0 ? tn.ToString() : "0"; break;
-            case "TicketsButton": if (PlayerView.Tickets is int tb) txt.text = tb <= 0 ? "Buy" : "Spin!"; break;
-            case "Level": txt.text = "Level: " + LevelNumber(lm); break;
+            case "TicketsNotify": if (PlayerView.Tickets is int tn) txt.text = Texts.Number(Math.Max(0, tn)); break;
+            case "TicketsButton": if (PlayerView.Tickets is int tb) txt.text = Texts.Get(tb <= 0 ? "common.buy" : "wheel.spin"); break;
+            case "Level": txt.text = Texts.Format("counter.level", LevelNumber(lm).ToString()); break;
             case "gameLevel": ShowNumber(LevelNumber(lm)); break;
-            case "BestScore": txt.text = "Best score:" + PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel")); break;
+            case "BestScore": txt.text = Texts.Format("counter.best_score", PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel"))); break;
             case "Score": ShowNumber(LevelManager.Score); break;
             case "TargetScore": if (lm != null) ShowNumber(lm.star1); break;
             case "TargetIngr1": case "TargetIngr2": case "TargetIngr3": case "TargetIngr4":
@@ -82,12 +83,13 @@ public class Counter_ : Component
     // allocates nothing in the frames its value stands still.
     int shownNumber;
     string shownText;
+    Language shownIn;
 
     void ShowNumber(int value)
     {
-        if (shownText != null && shownNumber == value && ReferenceEquals(txt.text, shownText)) return;
-        shownNumber = value;
-        shownText = txt.text = value.ToString();
+        if (shownText != null && shownNumber == value && shownIn == Texts.Current && ReferenceEquals(txt.text, shownText)) return;
+        (shownNumber, shownIn) = (value, Texts.Current);
+        shownText = txt.text = Texts.Number(value);
     }
 
     /// <summary>The chosen level; never 0, which no level is (before any choice the first level is played).</summary>
@@ -99,10 +101,11 @@ public class Counter_ : Component
 
     public static string GoalText(LevelManager lm)
     {
-        string Pick(int i) => i < lm.targetDiscriptions.Length ? lm.targetDiscriptions[i] : "";
+        // The goal texts are keys; in their text "scores" stands for the first star's score, "ingredients" for what is asked.
+        string Pick(int i) => i < lm.targetDiscriptions.Length ? Texts.Get(lm.targetDiscriptions[i]) : "";
         return lm.target switch
         {
-            Target.SCORE => Pick(0).Replace("scores", lm.star1 + " score"),
+            Target.SCORE => Pick(0).Replace("scores", Texts.Format("goal.score_amount", lm.star1)),
             Target.BLOCKS => Pick(1),
             Target.INGREDIENT => Pick(2).Replace("ingredients", IngredientsAsked(lm)),
             _ => Pick(3),
@@ -112,8 +115,8 @@ public class Counter_ : Component
     /// <summary>What the ingredients are called in goal texts, by kind.</summary>
     public static readonly Dictionary<Ingredients, string> IngredientNames = new()
     {
-        [Ingredients.Ingredient1] = "acorns",
-        [Ingredients.Ingredient2] = "honey",
+        [Ingredients.Ingredient1] = "goal.acorns",
+        [Ingredients.Ingredient2] = "goal.honey",
     };
 
     /// <summary>The ingredients still asked for, by name ("acorns and honey"); a level never names one it has none of.</summary>
@@ -121,8 +124,8 @@ public class Counter_ : Component
     {
         var names = new List<string>();
         for (int k = 0; k < lm.ingrTarget.Length && k < lm.ingrCountTarget.Length; k++)
-            if (lm.ingrCountTarget[k] > 0 && IngredientNames.TryGetValue(lm.ingrTarget[k], out var n) && !names.Contains(n)) names.Add(n);
-        return names.Count == 0 ? "ingredients" : string.Join(" and ", names);
+            if (lm.ingrCountTarget[k] > 0 && IngredientNames.TryGetValue(lm.ingrTarget[k], out var key) && Texts.Get(key) is var n && !names.Contains(n)) names.Add(n);
+        return names.Count == 0 ? Texts.Get("goal.ingredients_word") : string.Join(Texts.Get("goal.and"), names);
     }
 
     void LimitText(LevelManager lm)

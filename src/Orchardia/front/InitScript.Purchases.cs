@@ -1,12 +1,13 @@
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
 public partial class InitScript
 {
     /// <summary>What the player reads when the special pack's gems arrive.</summary>
-    public static string PurchaseToast(int gems) => $"Purchase complete: {gems} gems added";
+    public static string PurchaseToast(int gems) => Texts.Format("store.purchase_toast", gems);
 
     /// <summary>The store confirmed the special pack: its gems (its boosts are only shown), and one more of its purchases counted.</summary>
     public void SpecialPackPurchaseSucceded(string purchaseId)

@@ -1,5 +1,6 @@
 using Orchardia.Board;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -42,7 +43,7 @@ public partial class InitScript : Component
         BoostType.Hand, BoostType.Packages, BoostType.Random_color, BoostType.Stripes,
     };
 
-    public const string FullLivesText = "You got full lifes";
+    public static string FullLivesText => Texts.Get("notify.full_lives");
     public const string ProductName = "Orchardia";
     static readonly Color NotificationTint = new(0f, 0.6f, 1f, 1f);
 
@@ -335,12 +336,12 @@ public partial class InitScript : Component
             case RewardedAdsType.GetLifes:
                 RestoreLifes();
                 UiRoots.HideGlobal("LiveShop");
-                Reward.Show(1, "Lives refilled");
+                Reward.Show(1, Texts.Get("reward.lives_refilled"));
                 break;
             case RewardedAdsType.GetGems:
                 AddGems(amount);
                 UiRoots.HideGlobal("GemsShop");
-                Reward.Show(0, $"+{amount} gems");
+                Reward.Show(0, Texts.Format("reward.plus_gems", amount));
                 break;
             case RewardedAdsType.GetGoOn:
                 UiRoots.Global("PreFailed")?.GetComponent<AnimationManager>()?.GoOnFailed();

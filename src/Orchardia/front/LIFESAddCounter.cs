@@ -1,4 +1,5 @@
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -13,7 +14,7 @@ public class LIFESAddCounter : Component
     public float TotalTimeForRestLife = 900;
     public bool startTimer;
 
-    public const string FullText = "   Full";
+    public static string FullText => Texts.Get("lives.full_short");
 
     // The countdown is one, whatever number of labels show it (the title's and the life shop's):
     // it moves once a frame, and a label shown while another runs it credits no time away again.

@@ -1,6 +1,7 @@
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -18,5 +19,5 @@ public class LevelGoalLine : Component
         limit.text = known ? LimitText(lm) : "";
     }
 
-    public static string LimitText(LevelManager lm) => lm.limitType == LIMIT.TIME ? $"within {lm.Limit} seconds" : $"within {lm.Limit} moves";
+    public static string LimitText(LevelManager lm) => Texts.Format(lm.limitType == LIMIT.TIME ? "preplay.within_seconds" : "preplay.within_moves", lm.Limit);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -33,12 +34,12 @@ public class LoadingProgress : Component
 
     IEnumerator NextScence()
     {
-        if (loadingStatus != null) loadingStatus.text = "Loading 0%";
+        if (loadingStatus != null) loadingStatus.text = Texts.Format("loading.percent", Texts.Percent(0));
         myLoad = SceneManager.LoadSceneAsync(sceneName, loadSeconds);
         myLoad.allowSceneActivation = false;
         while (!myLoad.isDone && myLoad.progress < 0.89f) yield return null;
         if (!doLoadNextFrame) yield return new WaitForSeconds(1f);
-        if (loadingStatus != null) loadingStatus.text = "Loading 100%";
+        if (loadingStatus != null) loadingStatus.text = Texts.Format("loading.percent", Texts.Percent(100));
         if (loadingMask != null) loadingMask.fillAmount = 1;
         myLoad.allowSceneActivation = true;
         while (!myLoad.isDone) yield return null;
@@ -48,7 +49,7 @@ public class LoadingProgress : Component
     {
         if (myLoad == null) return;
         float pct = myLoad.progress * 100f;
-        if (loadingStatus != null) loadingStatus.text = "Loading " + Math.Round(pct, MidpointRounding.ToEven) + "%";
+        if (loadingStatus != null) loadingStatus.text = Texts.Format("loading.percent", Texts.Percent((int)Math.Round(pct, MidpointRounding.ToEven)));
         if (pct >= 100f)
         {
             myLoad.allowSceneActivation = true;

@@ -1,6 +1,7 @@
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -19,6 +20,6 @@ public class MovesLabel : Component
         var img = GetComponent<Image>();
         int i = moves ? 0 : 1;
         if (img != null && i < sprites.Length) img.sprite = sprites[i];
-        if (caption != null) caption.text = moves ? "MOVES" : "TIME";
+        if (caption != null) caption.text = Texts.Get(moves ? "hud.moves" : "hud.time");
     }
 }

@@ -1,6 +1,7 @@
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -30,17 +31,17 @@ public class PreFailed : Component
         SetTargets();
         bool moves = lm.limitType == LIMIT.MOVES;
         int extra = moves ? lm.ExtraFailedMoves : lm.ExtraFailedSecs;
-        if (title != null) title.text = moves ? "Out of moves!" : "Out of time!";
-        if (offer != null) offer.text = moves ? $"Keep going with {extra} more moves?" : $"Keep going with {extra} more seconds?";
-        if (buyCaption != null) buyCaption.text = moves ? $"+{extra}" : $"+{extra}s";
+        if (title != null) title.text = Texts.Get(moves ? "prefailed.out_of_moves" : "prefailed.out_of_time");
+        if (offer != null) offer.text = Texts.Format(moves ? "prefailed.keep_going_moves" : "prefailed.keep_going_seconds", extra);
+        if (buyCaption != null) buyCaption.text = Texts.Format(moves ? "prefailed.plus_moves" : "prefailed.plus_seconds", extra);
         // The video is offered when the machine saw a network as the popup opened and a video is ready.
         var video = transform.Find("Video");
         bool withVideo = video != null && Online.AdsManager.VideoOffered;
         video?.gameObject.SetActive(withVideo);
-        if (offer != null && !canBuy && withVideo) offer.text = moves ? $"Watch a video for {extra} more moves?" : $"Watch a video for {extra} more seconds?";
+        if (offer != null && !canBuy && withVideo) offer.text = Texts.Format(moves ? "prefailed.video_moves" : "prefailed.video_seconds", extra);
         // With nothing to offer, the offer asks no question and its answer button takes the buy button's place.
         if (offer != null) offer.gameObject.SetActive(canBuy || withVideo);
-        if (giveUpCaption != null) giveUpCaption.text = canBuy || withVideo ? "No, thanks" : "OK";
+        if (giveUpCaption != null) giveUpCaption.text = Texts.Get(canBuy || withVideo ? "common.no_thanks" : "common.ok");
         // Enter takes the continue when there is one, else the answer that ends the level: it never starts a video.
         if (transform.Find("GiveUp")?.GetComponent<Button>() is Button answer) answer.isDefault = !canBuy;
         var giveUp = transform.Find("GiveUp");

@@ -1,5 +1,6 @@
 using System.Collections;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -9,7 +10,7 @@ namespace Orchardia.Front;
 /// </summary>
 public class SaveWarning : Component
 {
-    public const string Message = "Your progress cannot be saved (is the disk full?).\nIt is kept, and saved as soon as it can be.";
+    public const string Message = "save.warning";
     /// <summary>How often, in seconds, the store is looked at, and a failed save tried again.</summary>
     public static float checkEvery = 2f;
     /// <summary>The bar with the message, shown only while saves fail.</summary>

@@ -1,10 +1,11 @@
 using System.Reflection;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
 /// <summary>The settings popup's labels: the game's version, and the player's id once signed in to the backend.</summary>
-public class SettingMenu : Component
+public class SettingMenu : Component, IWordsItself
 {
     public Text parseID, versionNum;
     /// <summary>Shown only when the build has the address they open.</summary>
@@ -15,9 +16,11 @@ public class SettingMenu : Component
     /// <summary>The signed-in backend user's id, or null; the online side sets it.</summary>
     public static Func<string> signedInUserId = () => null;
 
+    public void Reword() => OnEnable();
+
     protected override void OnEnable()
     {
-        if (versionNum != null) versionNum.text = "Version - " + Version;
+        if (versionNum != null) versionNum.text = Texts.Format("settings.version", Version);
         rateUs?.SetActive(BuildSettings.HasStorePage);
         moreGames?.SetActive(BuildSettings.HasMakerPage);
         float y = columnTop;
@@ -28,7 +31,7 @@ public class SettingMenu : Component
             y -= columnStep;
         }
         var id = signedInUserId?.Invoke();
-        if (parseID != null) parseID.text = string.IsNullOrEmpty(id) ? "" : "User_ID : " + id;
+        if (parseID != null) parseID.text = string.IsNullOrEmpty(id) ? "" : Texts.Format("settings.user_id", id);
     }
 
     /// <summary>The assembly's version, as major.minor.build.</summary>
@@ -61,7 +64,7 @@ public class QuitPopup : Component
 }
 
 /// <summary>The settings' switch for recording how the game is played; its caption says which way it stands.</summary>
-public class AnalyticsSwitch : Component
+public class AnalyticsSwitch : Component, IWordsItself
 {
     public Text caption;
 
@@ -74,8 +77,30 @@ public class AnalyticsSwitch : Component
         Show();
     }
 
+    public void Reword() => Show();
+
     void Show()
     {
-        if (caption != null) caption.text = Online.GameAnalytics.CollectionEnabled ? "Usage data: on" : "Usage data: off";
+        if (caption != null) caption.text = Texts.Get(Online.GameAnalytics.CollectionEnabled ? "settings.usage_on" : "settings.usage_off");
+    }
+}
+
+/// <summary>The settings' language button: each press takes the next language, stored, and every text follows at once.</summary>
+public class LanguageSwitch : Component, IWordsItself
+{
+    public Text caption;
+
+    protected override void OnEnable() => Reword();
+
+    public void Next()
+    {
+        SoundBase.Play(s => s.click);
+        var all = Languages.All;
+        Texts.Choose(all[(Array.IndexOf(all, Texts.Current) + 1) % all.Length]);
+    }
+
+    public void Reword()
+    {
+        if (caption != null) caption.text = Texts.Format("settings.language", Languages.OwnName(Texts.Current));
     }
 }

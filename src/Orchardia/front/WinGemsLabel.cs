@@ -1,4 +1,5 @@
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -12,6 +13,6 @@ public class WinGemsLabel : Component
     {
         int gems = Match.LevelManager.THIS?.winGems ?? 0;
         if (paid != null) paid.SetActive(gems > 0);
-        if (text != null && gems > 0) text.text = "+" + gems;
+        if (text != null && gems > 0) text.text = "+" + Texts.Number(gems);
     }
 }

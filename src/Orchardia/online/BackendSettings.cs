@@ -10,9 +10,9 @@ public sealed class BackendSettings
 {
     public const string FileName = "backend.json";
     /// <summary>What a player is told where an online feature is offered; how to set a server up goes to the log.</summary>
-    public const string OfflineMessage = "Online play is not set up in this copy of the game.";
+    public const string OfflineMessage = "online.not_set_up";
 
-    public const string PlainHttpWarning = "Not encrypted: passwords and progress travel to this server in the clear.";
+    public const string PlainHttpWarning = "online.plain_http";
 
     public Uri server;
     public string appId;

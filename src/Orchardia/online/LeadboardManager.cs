@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Online;
 
@@ -19,7 +20,7 @@ public sealed class Offlineleadboard : Component
 
     protected override void OnEnable()
     {
-        if (label != null) label.text = PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel")).ToString();
+        if (label != null) label.text = Texts.Number(PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel")));
     }
 
     protected override void OnDisable()
@@ -88,14 +89,14 @@ public sealed class LeadboardManager : Component
         string problem = S == null ? SocialController.offlineReason : S.OnlineProblem;
         offlineBest?.SetActive(problem != null);
         shareButton?.SetActive(problem == null);
-        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = "Share";
+        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = Texts.Get("common.share");
         if (problem != null)
         {
-            Info(S != null && S.IsOnline ? "Sign in to compare your scores with friends." : "Offline: online scores are off.");
+            Info(S != null && S.IsOnline ? "scores.sign_in" : "scores.offline");
             fetching = waitingForUploads = false;
             return;
         }
-        Info("Loading scores...");
+        Info("scores.loading");
         fetching = true;
         // The result just made should be on the board: its upload goes first.
         waitingForUploads = true;
@@ -132,7 +133,7 @@ public sealed class LeadboardManager : Component
     {
         Clear();
         shown = rows;
-        Info(rows.Count == 0 ? "No scores here yet: be the first!" : "");
+        Info(rows.Count == 0 ? "scores.none_yet" : "");
         // A strip of fewer entries stands in the middle.
         float offset = (SocialController.LeaderboardSize - rows.Count) * width / 2f;
         foreach (var r in rows) BoardData(r, offset);
@@ -146,7 +147,7 @@ public sealed class LeadboardManager : Component
         e.playerData = s;
         e.place.text = (pValue + 1).ToString();
         e.playerName.text = s.playername;
-        e.score.text = s.score.ToString();
+        e.score.text = Texts.Number(s.score);
         e.icon?.Show(s.playername);
         e.transform.localPosition = new Vector3(leftPosition.X + offset + width * pValue, leftPosition.Y, 0);
         // A friend who has not scored here keeps the place but is not shown; the player always is.
@@ -163,7 +164,7 @@ public sealed class LeadboardManager : Component
 
     /// <summary>What sharing a finished level says.</summary>
     public static string ShareText(int level, int score, string name) =>
-        $"Completed Level {level} with score of {score}! Play Orchardia and add my account \"{name}\" as a friend to beat it.";
+        Texts.Format("scores.share", level.ToString(), score, name);
 
     /// <summary>The desktop's share: the result goes on the clipboard for the player to paste wherever they like.</summary>
     public void Share()
@@ -175,11 +176,11 @@ public sealed class LeadboardManager : Component
         int score = lm != null && !lm.destroyed && lm.currentLevel == level && Match.LevelManager.Score > 0 ? Match.LevelManager.Score : PlayerPrefs.GetInt("Score" + level);
         Clipboard.Text = ShareText(level, score, S.session.username);
         // Said on the button itself: the strip's middle holds the entries.
-        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = "Copied!";
+        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = Texts.Get("scores.copied");
     }
 
     void Info(string text)
     {
-        if (info != null) info.text = text ?? "";
+        if (info != null) info.text = Texts.Get(text ?? "");
     }
 }

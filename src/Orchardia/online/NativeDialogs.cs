@@ -25,10 +25,11 @@ public static class NativePopups
 /// <summary>A short message with one button; shown at once.</summary>
 public sealed class NativeMessage
 {
-    public const string NetworkTitle = "Network", NoInternet = "No Internet Access";
+    // Keys of the language tables: the dialog words them.
+    public const string NetworkTitle = "network.native_title", NoInternet = "network.native_text";
     public readonly AndroidMessage popup;
 
-    public NativeMessage(string title, string message) : this(title, message, "Ok") { }
+    public NativeMessage(string title, string message) : this(title, message, "dialog.ok") { }
 
     public NativeMessage(string title, string message, string ok)
     {
@@ -49,7 +50,7 @@ public sealed class NativeDialog
     public Action<MessageState> answered;
     public AndroidDialog popup;
 
-    public NativeDialog(string title, string message) : this(title, message, "SignOut", "Cancel") { }
+    public NativeDialog(string title, string message) : this(title, message, "dialog.sign_out", "common.cancel") { }
 
     public NativeDialog(string title, string message, string yesButtonText, string noButtonText)
     {
@@ -119,7 +120,7 @@ public abstract class NativePopupBase : Component
 
 public sealed class AndroidMessage : NativePopupBase
 {
-    public string ok = "Ok";
+    public string ok = "dialog.ok";
     public static event Action<MessageState> onMessagePopupComplete;
     protected override string[] Buttons => new[] { ok };
     protected override string EscapeIndex => "0";

@@ -1,6 +1,7 @@
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Online;
 
@@ -30,7 +31,7 @@ public class RewardInitPopup : Component
         shownAd = false;
         var lm = LevelManager.THIS;
         if (desc != null)
-            desc.text = lm != null && lm.limitType == LIMIT.TIME ? "Watch a video and get extra time" : "Watch a video and receive 5 free moves";
+            desc.text = Texts.Get(lm != null && lm.limitType == LIMIT.TIME ? "video.desc_time" : "video.desc_moves");
         Show();
     }
 

@@ -37,7 +37,7 @@ public partial class SocialController
     public static bool resultsExists;
 
     /// <summary>Why an online feature cannot be used now, or null.</summary>
-    public string OnlineProblem => client == null ? offlineReason : stoppedReason ?? (!SignedIn ? "Sign in to see your friends." : null);
+    public string OnlineProblem => client == null ? offlineReason : stoppedReason ?? (!SignedIn ? "online.sign_in_for_friends" : null);
 
     /// <summary>Re-reads the friends and their levels; <paramref name="done"/> gets null or what went wrong.</summary>
     public void LoadFriends(Action<string> done = null)
@@ -68,7 +68,7 @@ public partial class SocialController
         if (OnlineProblem is string no) { done?.Invoke(no); return; }
         name = name?.Trim();
         if (BackendAccounts.NameProblem(name) is string bad) { done?.Invoke(bad); return; }
-        if (name == session.username) { done?.Invoke("That is your own account."); return; }
+        if (name == session.username) { done?.Invoke("online.own_account"); return; }
         var c = client;
         int generation = signInGeneration;
         MainThread.When(Task.Run(() => c.Call("addFriend", new JsonObject { ["name"] = name })), r =>
@@ -90,7 +90,7 @@ public partial class SocialController
     public void RemoveFriend(FriendsOnMap friend, Action<string> done)
     {
         if (OnlineProblem is string no) { done?.Invoke(no); return; }
-        if (!ParseClient.IsObjectId(friend?.userId)) { done?.Invoke("That is not a friend."); return; }
+        if (!ParseClient.IsObjectId(friend?.userId)) { done?.Invoke("online.not_a_friend"); return; }
         var c = client;
         int generation = signInGeneration;
         MainThread.When(Task.Run(() => c.Call("removeFriend", new JsonObject { ["userId"] = friend.userId })), r =>

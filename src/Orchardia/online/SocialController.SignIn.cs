@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Orchardia.Front;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Online;
 
@@ -17,7 +18,7 @@ public partial class SocialController
     }
 
     /// <summary>What the player is told when the server cannot be reached (the details go to the log).</summary>
-    public const string NoAnswer = "The server does not answer; try again later.";
+    public const string NoAnswer = "online.no_answer";
 
     /// <summary>Raised once a sign-in ends: null on success, else what the player is told.</summary>
     public event Action<string> SignInEnded;
@@ -37,9 +38,9 @@ public partial class SocialController
     {
         if (client == null) { Ended(offlineReason); return; }
         if (SignedIn) { Ended($"Already signed in as {session.username}; sign out first."); return; }
-        if (signingIn) { Ended("A sign-in is under way."); return; }
+        if (signingIn) { Ended("online.signing_in_already"); return; }
         if (BackendAccounts.NameProblem(username?.Trim()) is string bad) { Ended(bad); return; }
-        if (string.IsNullOrEmpty(password)) { Ended("Enter a password."); return; }
+        if (string.IsNullOrEmpty(password)) { Ended("online.enter_password"); return; }
         if (create && password.Length < BackendAccounts.MinPasswordLength) { Ended($"A password has at least {BackendAccounts.MinPasswordLength} characters."); return; }
         signingIn = true;
         signInStarted = clock.Elapsed;
@@ -53,8 +54,8 @@ public partial class SocialController
         {
             if (generation != signInGeneration) return;
             if (d.failure != null) SignInFailed(d.failure.code == ParseReply.ObjectNotFound
-                    ? (d.failure.error?.Contains("locked") == true ? "Too many wrong passwords: the account is locked for a while." : "Wrong name or password.")
-                : d.failure.code == 202 ? "That name is taken; choose another."
+                    ? (d.failure.error?.Contains("locked") == true ? "online.locked" : "online.wrong_password")
+                : d.failure.code == 202 ? "online.name_taken"
                 : Explain(d.failure));
             else SignedInAs(d, first: PlayerPrefs.GetInt("OnfirstLogin") == 0);
         });
@@ -75,7 +76,7 @@ public partial class SocialController
             signingIn = false;
             if (d.failure != null)
             {
-                if (d.failure.code == ParseReply.InvalidSessionToken) { ForgetSession(); lastMessage = "Your sign-in has expired; sign in again."; }
+                if (d.failure.code == ParseReply.InvalidSessionToken) { ForgetSession(); lastMessage = Texts.English("online.expired"); }
                 else if (d.failure.Permanent) StopSending(d.failure);
                 else Log.Info($"The backend did not answer at launch ({d.failure}); playing on, uploads wait");
                 return;
@@ -209,7 +210,7 @@ public partial class SocialController
         signingIn = false;
         if (client != null) client.sessionToken = session?.token;
         if (session == null) SessionFile.Delete(dataDir);
-        lastMessage = $"{FailedTitle}: {FailedText} ({why})";
+        lastMessage = $"{FailedTitle}: {FailedText} ({Texts.English(why)})";
         Ended(why);
     }
 
@@ -217,8 +218,8 @@ public partial class SocialController
     {
         if (problem != null)
         {
-            if (lastMessage.Length == 0 || !lastMessage.Contains(problem)) lastMessage = problem;
-            Log.Warning($"Not signed in: {problem}");
+            if (lastMessage.Length == 0 || !lastMessage.Contains(Texts.English(problem))) lastMessage = Texts.English(problem);
+            Log.Warning($"Not signed in: {Texts.English(problem)}");
         }
         SignInEnded?.Invoke(problem);
     }
@@ -243,7 +244,7 @@ public partial class SocialController
         ForgetFriends();
         PlayerPrefs.SetInt("OnfirstLogin", 0);
         PlayerPrefs.Save();
-        lastMessage = "Signed out";
+        lastMessage = Texts.English("online.signed_out");
         ProgressWiped?.Invoke();
     }
 

@@ -230,7 +230,7 @@ public partial class SocialController : Component
         ledger.Save();
         if (r.failure?.code == ParseReply.InvalidSessionToken)
         {
-            lastMessage = "Your sign-in has expired; sign in again.";
+            lastMessage = Front.Lang.Texts.English("online.expired");
             Log.Warning("The backend no longer accepts this sign-in");
             ForgetSession();
             return;

@@ -3,6 +3,7 @@ using Orchardia.Assets;
 using Orchardia.Front;
 using Orchardia.Online;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Scene;
 
@@ -17,13 +18,13 @@ static class AdCards
 
     public static readonly Promo[] Promos =
     {
-        new("Spin the Prize Wheel", "A free ticket every day", Color.Hex("#7a3cc8"), Color.Hex("#2e1460"), () => new[] { WheelArt.Icon96() },
+        new("ad.wheel", "ad.wheel_sub", Color.Hex("#7a3cc8"), Color.Hex("#2e1460"), () => new[] { WheelArt.Icon96() },
             GUIEvents.OpenPrizeWheel),
-        new("Boost Before You Play", "Pick boosts before the level starts", Color.Hex("#ff9a3a"), Color.Hex("#b4381a"),
+        new("ad.boosts", "ad.boosts_sub", Color.Hex("#ff9a3a"), Color.Hex("#b4381a"),
             () => new[] { UiSprites.Fruit(0), UiSprites.Fruit(2), UiSprites.Fruit(4) }, PromoActions.PlayNext),
-        new("Three Stars Everywhere", "Replay a level to beat your best", Color.Hex("#2f9ad8"), Color.Hex("#123c78"),
+        new("ad.stars", "ad.stars_sub", Color.Hex("#2f9ad8"), Color.Hex("#123c78"),
             () => new[] { UiSprites.Star, UiSprites.Star, UiSprites.Star }, PromoActions.PlayNext),
-        new("Striped Fruit and Bombs", "Line up four or five of a kind", Color.Hex("#4cb83a"), Color.Hex("#1a5a1e"),
+        new("ad.specials", "ad.specials_sub", Color.Hex("#4cb83a"), Color.Hex("#1a5a1e"),
             () => new[] { AdArt.Striped(1), AdArt.ColorBomb, AdArt.Striped(3) }, PromoActions.OpenHelp),
     };
 
@@ -60,9 +61,9 @@ static class AdCards
         // Its pictures are painted when it first opens: most runs never show it.
         var panelImg = UiKit.Img("Image", o.transform, 0, 20, 580, 640, null, null, 0, raycast: true);
         var panel = panelImg.transform;
-        UiKit.Label("Title", panel, 0, 240, 520, 90, "Free continue!", 60, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.Label("Title", panel, 0, 240, 520, 90, "video.title", 60, UiKit.TextLight, UiKit.OutlineDark);
         // Narrower than the panel's inside: the time level's shorter text wraps too, clear of the border.
-        pop.desc = UiKit.Label("Desc", panel, 0, 160, 480, 90, "Watch a video and receive 5 free moves", 30, UiKit.TextLight, UiKit.OutlineDark);
+        pop.desc = UiKit.Label("Desc", panel, 0, 160, 480, 90, "video.desc_moves", 30, UiKit.TextLight, UiKit.OutlineDark);
         pop.desc.wrap = true;
         var dial = UiKit.Img("Dial", panel, 0, -10, 200, 200, null, Color.clear);
         pop.timer = UiKit.Img("Timer", panel, 0, -10, 200, 200, null, Color.clear);
@@ -77,8 +78,8 @@ static class AdCards
         pop.timer.fillMethod = FillMethod.Radial360;
         pop.timer.fillAmount = 0;
         pop.timerText = UiKit.Label("TimerText", panel, 0, -4, 160, 110, "5", 88, UiKit.TextLight, UiKit.OutlineDark);
-        UiKit.CaptionText("Starts", panel, 0, -150, 500, "The video starts by itself", 28);
-        UiKit.Btn("NoThanks", panel, 0, -236, 320, 96, "No, thanks", am.CloseMenu, red: true, size: 40);
+        UiKit.CaptionText("Starts", panel, 0, -150, 500, "video.starts", 28);
+        UiKit.Btn("NoThanks", panel, 0, -236, 320, 96, "common.no_thanks", am.CloseMenu, red: true, size: 40);
     }
 }
 
@@ -124,7 +125,7 @@ public class AdCardsView : Component, IAdCardView
     static void Badge(Transform parent, float x, float y)
     {
         var b = UiKit.Img("AdBadge", parent, x, y, 64, 34, AdArt.Badge());
-        UiKit.Label("Text", b.transform, 0, 1, 60, 30, "AD", 24, Color.Hex("#5a3414"), Color.clear);
+        UiKit.Label("Text", b.transform, 0, 1, 60, 30, "ad.badge", 24, Color.Hex("#5a3414"), Color.clear);
     }
 
     public void ShowBanner(BannerSize size, int promo)
@@ -141,7 +142,7 @@ public class AdCardsView : Component, IAdCardView
             UiKit.Label("Sub", t, -40, -24, 420, 34, p.sub, 24, Color.Hex("#fff4da"), Color.clear, TextAnchor.Left);
             var cta = UiKit.Img("Play", t, 258, -2, 186, 62, UiSprites.Button, null, 0, raycast: true);
             cta.gameObject.AddComponent<Button>().AddListener(p.open);
-            UiKit.Label("Caption", cta.transform, 0, 3, 140, 40, "Play", 30, UiKit.TextLight, Color.Hex("#1e5a12"));
+            UiKit.Label("Caption", cta.transform, 0, 3, 140, 40, "common.play", 30, UiKit.TextLight, Color.Hex("#1e5a12"));
             Badge(t, -318, 38);
             banner.SetActive(true);
         }
@@ -179,12 +180,12 @@ public class AdCardsView : Component, IAdCardView
         var back = UiKit.Img("Back", t, 0, 0, CardW, CardH, AdArt.Card(CardW, CardH, p.top, p.bottom, 36), null, 0, raycast: true).transform;
         Badge(back, -CardW / 2f + 56, CardH / 2f - 44);
         bool rewarded = c.kind != FullScreenKind.Interstitial;
-        UiKit.Label("Kind", back, 0, CardH / 2f - 46, 360, 40, rewarded ? "WATCH TO EARN" : "FROM THE ORCHARD", 26, Color.Hex("#fff4da"), Color.clear);
+        UiKit.Label("Kind", back, 0, CardH / 2f - 46, 360, 40, rewarded ? "ad.watch_to_earn" : "ad.from_orchard", 26, Color.Hex("#fff4da"), Color.clear);
         Icons(back, p.icons(), 150, 176, 186);
         UiKit.Label("Title", back, 0, -40, CardW - 60, 80, p.title, 58, UiKit.TextLight, Color.Hex("#00000088"));
         UiKit.Label("Sub", back, 0, -112, CardW - 60, 50, p.sub, 34, Color.Hex("#fff4da"), Color.clear);
         var cta = UiKit.Img("Play", back, 0, -230, 340, 110, UiSprites.Button, null, UiSprites.ButtonBorder);
-        UiKit.Label("Caption", cta.transform, 0, 6, 300, 70, "Play now", 48, UiKit.TextLight, Color.Hex("#1e5a12"));
+        UiKit.Label("Caption", cta.transform, 0, 6, 300, 70, "ad.play_now", 48, UiKit.TextLight, Color.Hex("#1e5a12"));
 
         // Top right: the seconds left in a ring, then the close button in its place.
         UiKit.Img("Dial", back, CardW / 2f - 60, CardH / 2f - 60, 84, 84, AdArt.Dial(84));
@@ -224,8 +225,8 @@ public class AdCardsView : Component, IAdCardView
         else closeButton.transform.localPosition = new Vector3(CardW / 2f - 60, CardH / 2f - 60, 0);
         if (rewardBar != null) rewardBar.fillAmount = Math.Clamp(c.shown / c.length, 0, 1);
         cardHint.text = rewarded
-            ? (c.earned ? "Reward earned! Close to collect" : $"Reward in {left} s - closing now earns nothing")
-            : (c.canClose ? "" : $"You can close this in {left} s");
+            ? (c.earned ? Texts.Get("ad.reward_earned") : Texts.Format("ad.reward_in", left))
+            : (c.canClose ? "" : Texts.Format("ad.close_in", left));
     }
 
     public void HideCard()

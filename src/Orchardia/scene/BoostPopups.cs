@@ -94,7 +94,7 @@ static class BoostPopups
         var line = o.AddComponent<LevelGoalLine>();
         line.goal = UiKit.Label("Goal", panel, 0, 102, 500, 44, "", 30, UiKit.TextLight, UiKit.OutlineDark);
         line.limit = UiKit.CaptionText("Limit", panel, 0, 64, 500, "", 28);
-        UiKit.CaptionText("BoostsCaption", panel, 0, 22, 520, "CHOOSE YOUR BOOSTS", 26);
+        UiKit.CaptionText("BoostsCaption", panel, 0, 22, 520, "preplay.choose_boosts", 26);
         var kinds = new[] { BoostType.Packages, BoostType.Stripes, BoostType.Colorful_bomb };
         for (int i = 0; i < 3; i++)
         {
@@ -102,7 +102,7 @@ static class BoostPopups
             Icon(panel, "Boost" + (i + 1), kinds[i], x, -62, 136);
             UiKit.CaptionText("Name" + (i + 1), panel, x, -152, 160, BoostNames.Of(kinds[i]), 26);
         }
-        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -272, 380, 110, "Play", am.Play, size: 58));
+        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -272, 380, 110, "common.play", am.Play, size: 58));
         Popups.CloseButton(panel, 262, 352, am.CloseMenu);
         // What the boosts do, across from the close button.
         var info = UiKit.Round("Info", panel, -262, 352, 84, null, am.ShowInfo);
@@ -117,7 +117,7 @@ static class BoostPopups
         var o = UiKit.Popup("BoostInfo", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 640, 1120).transform;
-        UiKit.PopupTitle(panel, 490, "Boosts", 60);
+        UiKit.PopupTitle(panel, 490, "boostinfo.title", 60);
         Popups.CloseButton(panel, 280, 510, am.CloseMenu);
         var kinds = Enum.GetValues<BoostType>().Where(b => b != BoostType.None).ToArray();
         for (int i = 0; i < kinds.Length; i++)
@@ -138,7 +138,7 @@ static class BoostPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<BoostShop>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 600, 900).transform;
-        shop.title = UiKit.Label("Name", panel, 0, 340, 500, 76, "Boost", 56);
+        shop.title = UiKit.Label("Name", panel, 0, 340, 500, 76, "boostshop.title", 56);
         shop.icon = UiKit.Img("Icon", panel, 0, 236, 130, 130, null, null, 0);
         shop.icon.preserveAspect = true;
         var description = UiKit.Label("Description", panel, 0, 124, 500, 90, "", 30, UiKit.Caption, Color.clear);
@@ -157,7 +157,7 @@ static class BoostPopups
         }
 
         var have = UiKit.Node("Have", panel, 0, -318);
-        UiKit.CaptionText("Caption", have.transform, -60, 0, 200, "YOU HAVE", 28);
+        UiKit.CaptionText("Caption", have.transform, -60, 0, 200, "common.you_have_caps", 28);
         UiKit.Img("Gem", have.transform, 62, 0, 44, 44, UiSprites.Gem);
         Hud.Counter(UiKit.Label("Gems", have.transform, 142, 2, 90, 50, "5", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
         Popups.CloseButton(panel, 262, 412, am.CloseMenu);

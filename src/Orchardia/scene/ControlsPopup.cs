@@ -11,14 +11,14 @@ static class ControlsPopup
     // What the player does, the keys that do it, and the pad's buttons.
     static readonly (string action, string keys, string pad)[] Rows =
     {
-        ("Move the cursor", "Arrows", "D-pad, left stick"),
-        ("Pick up, swap", "Space, then an arrow", "A, then a direction"),
-        ("Next button", "Tab, Shift+Tab", "D-pad, left stick"),
-        ("Press it", "Enter", "A"),
-        ("Back, close", "Escape", "B"),
-        ("Pause", "Escape", "Start"),
-        ("Choose a boost", "Tab", "LB, RB"),
-        ("Full screen", "F11, Alt+Enter", ""),
+        ("controls.move", "controls.keys_arrows", "controls.pad_move"),
+        ("controls.pick", "controls.keys_pick", "controls.pad_pick"),
+        ("controls.next_button", "controls.keys_tab", "controls.pad_move"),
+        ("controls.press", "controls.keys_enter", "A"),
+        ("controls.back", "controls.keys_escape", "B"),
+        ("controls.pause", "controls.keys_escape", "Start"),
+        ("controls.boost", "Tab", "LB, RB"),
+        ("settings.full_screen", "controls.keys_full_screen", ""),
     };
 
     public static void Build(Transform global)
@@ -26,13 +26,13 @@ static class ControlsPopup
         var o = UiKit.Popup("Controls", global, true, out _);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 640, 820).transform;
-        UiKit.PopupTitle(panel, 340, "Controls", 60, width: 440);
+        UiKit.PopupTitle(panel, 340, "controls.title", 60, width: 440);
         // Over the settings, which stay open under it.
         Popups.CloseButton(panel, 260, 360, () => { SoundBase.Play(s => s.click); o.SetActive(false); });
 
         const float Action = -165, Keys = 30, Pad = 200, Top = 240, Step = 70;
-        UiKit.Label("KeysHeading", panel, Keys, Top, 180, 44, "Keys", 34, Gold, UiKit.OutlineDark);
-        UiKit.Label("PadHeading", panel, Pad, Top, 160, 44, "Gamepad", 34, Gold, UiKit.OutlineDark);
+        UiKit.Label("KeysHeading", panel, Keys, Top, 180, 44, "controls.keys", 34, Gold, UiKit.OutlineDark);
+        UiKit.Label("PadHeading", panel, Pad, Top, 160, 44, "controls.gamepad", 34, Gold, UiKit.OutlineDark);
         for (int i = 0; i < Rows.Length; i++)
         {
             var (action, keys, pad) = Rows[i];

@@ -24,12 +24,12 @@ static class CrossPromoPanel
         var panelImg = UiKit.Img("Image", o.transform, 0, 20, 600, 760, null, null, 0, raycast: true);
         o.AddComponent<PaintOnOpen>().paint = () => panelImg.sprite = UiSprites.PanelSized(600, 760);
         var panel = panelImg.transform;
-        UiKit.Label("Title", panel, 0, 300, 520, 80, "More games", 56, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.Label("Title", panel, 0, 300, 520, 80, "common.more_games", 56, UiKit.TextLight, UiKit.OutlineDark);
         var pic = UiKit.Img("Picture", panel, 0, 40, 480, 400, null, null, 0, raycast: true);
         pic.preserveAspect = true;
         pic.gameObject.AddComponent<Button>().AddListener(() => { SoundBase.Play(s => s.click); api.OnclickAd(); });
         api.nameText = UiKit.Label("Name", panel, 0, -200, 520, 60, "", 40, UiKit.TextLight, UiKit.OutlineDark);
-        UiKit.MainButton(UiKit.Btn("Get", panel, 0, -290, 300, 96, "Get it", () => { SoundBase.Play(s => s.click); api.OnclickAd(); }, size: 42));
+        UiKit.MainButton(UiKit.Btn("Get", panel, 0, -290, 300, 96, "crosspromo.get", () => { SoundBase.Play(s => s.click); api.OnclickAd(); }, size: 42));
         var close = UiKit.Img("Close", panel, 262, 350, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
         close.gameObject.AddComponent<Button>().AddListener(() => { SoundBase.Play(s => s.click); api.AdClose(); });
         UiKit.Label("X", close.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));

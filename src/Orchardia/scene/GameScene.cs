@@ -22,6 +22,8 @@ public static class GameScene
         Online.AdsManager.ResetStatics();
         Online.GameAnalytics.ResetStatics();
         Online.NativePopups.open = 0;
+        // Every text is worded as it is built: the language is known first.
+        Front.Lang.Texts.Start();
         // The level files are read and checked meanwhile; the map takes the verdicts when it is built.
         var levels = Front.Map.LevelCatalog.CheckInBackground();
 

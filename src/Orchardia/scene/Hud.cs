@@ -40,11 +40,11 @@ static class Hud
         var bar = UiKit.Panel("TopBar", root, 0, TopY, 704, 200).transform;
 
         // level
-        UiKit.CaptionText("LevelCaption", bar, -246, 42, 140, "LEVEL");
+        UiKit.CaptionText("LevelCaption", bar, -246, 42, 140, "hud.level");
         Counter(UiKit.Label("gameLevel", bar, -246, -16, 150, 80, "1", 62));
 
         // score and its bar with the three star markers
-        UiKit.CaptionText("ScoreCaption", bar, 0, 50, 200, "SCORE");
+        UiKit.CaptionText("ScoreCaption", bar, 0, 50, 200, "common.score_caps");
         Counter(UiKit.Label("Score", bar, 0, 10, 300, 60, "0", 48));
         UiKit.Img("BarBack", bar, 0, -44, 300, 36, UiSprites.BarBack, null, UiSprites.BarBorder);
         var fill = UiKit.Img("BarFill", bar, 0, -44, 290, 26, UiSprites.BarFill);
@@ -66,7 +66,7 @@ static class Hud
         var icon = UiKit.Img("MovesIcon", bar, 184, 42, 36, 36, UiSprites.IconMoves);
         var label = icon.gameObject.AddComponent<MovesLabel>();
         label.sprites = new[] { UiSprites.IconMoves, UiSprites.IconTime };
-        label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 42, 100, "MOVES", 26);
+        label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 42, 100, "hud.moves", 26);
         Counter(UiKit.Label("Limit", bar, 236, -16, 150, 80, "30", 62));
     }
 

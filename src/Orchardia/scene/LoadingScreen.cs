@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchardia.Front;
+using Orchardia.Front.Lang;
 using Orchardia.Match;
 using Orchardia.Platform;
 
@@ -32,7 +33,7 @@ public static class LoadingScreen
         var mask = UiKit.Img("BarFill", panel, 0, -20, 408, 32, UiSprites.BarFill);
         // Empty from the first frame, before the progress takes it over.
         mask.fillAmount = 0;
-        var status = UiKit.Label("Status", panel, 0, 44, 440, 56, "Loading 0%", 40, UiKit.TextLight, UiKit.OutlineDark);
+        var status = UiKit.Label("Status", panel, 0, 44, 440, 56, Texts.Format("loading.percent", Texts.Percent(0)), 40, UiKit.TextLight, UiKit.OutlineDark);
         var picture = UiKit.Img("Picture", o.transform, 0, -110, 140, 140, UiSprites.Fruit(0));
         picture.gameObject.SetActive(false);
         return new Look { root = o, status = status, mask = mask, picture = picture.gameObject };

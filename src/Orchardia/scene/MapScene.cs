@@ -82,10 +82,10 @@ public static class MapScene
         var sceneryRoot = new GameObject("Scenery", root.transform);
         int count = numbers.Count;
         map.BuildScenery = i => Scenery(i, count, sceneryRoot.transform, art);
-        Sign(root.transform, art, new Vector2(-1.2f, -2.1f), "Orchard");
+        Sign(root.transform, art, new Vector2(-1.2f, -2.1f), "map.orchard");
         // Above the last level, the road goes on.
         var last = MapLayout.NodePosition(numbers.Count - 1);
-        Sign(root.transform, art, new Vector2(last.X > 0 ? last.X - 1.9f : last.X + 1.9f, last.Y + 1.3f), "More soon");
+        Sign(root.transform, art, new Vector2(last.X > 0 ? last.X - 1.9f : last.X + 1.9f, last.Y + 1.3f), "map.more_soon");
         MapUi(root.transform, art, lm);
 
         var friendsRoot = new GameObject("Friends", root.transform);

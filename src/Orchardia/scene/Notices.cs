@@ -2,6 +2,7 @@ using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Scene;
 
@@ -9,7 +10,7 @@ namespace Orchardia.Scene;
 static class Notices
 {
     public static readonly string[] GratzWords = { "nice", "cool", "fantastic", "marvellous", "incredible", "excellent" };
-    static readonly string[] GratzTexts = { "Nice!", "Cool!", "Fantastic!", "Marvellous!", "Incredible!", "Excellent!" };
+    static readonly string[] GratzTexts = { "praise.nice", "praise.cool", "praise.fantastic", "praise.marvellous", "praise.incredible", "praise.excellent" };
     static readonly Color[] GratzColours =
     {
         Color.Hex("#ffe04a"), Color.Hex("#8fe8ff"), Color.Hex("#ffb04a"), Color.Hex("#ff8ad8"), Color.Hex("#b6ff6a"), Color.Hex("#fff06a"),
@@ -25,21 +26,21 @@ static class Notices
         }
         lm.gratzWords = words;
 
-        var complete = Word("CompleteLabel", canvas, "Goal reached!", 84, Color.Hex("#fff4a0"), Color.Hex("#5a2a08"), 1.8f);
+        var complete = Word("CompleteLabel", canvas, "notice.goal_reached", 84, Color.Hex("#fff4a0"), Color.Hex("#5a2a08"), 1.8f);
         complete.transform.localPosition = new Vector3(0, 80, 0);
 
-        var noMoves = Word("NoMoreMatches", canvas, "No more moves!\nShuffling...", 64, Color.Hex("#ffffff"), Color.Hex("#4a2a10"), 1.6f, ribbon: true);
+        var noMoves = Word("NoMoreMatches", canvas, "notice.no_moves", 64, Color.Hex("#ffffff"), Color.Hex("#4a2a10"), 1.6f, ribbon: true);
         noMoves.transform.localPosition = new Vector3(0, 40, 0);
 
         // The game-over notice (ShowGameOver): it goes by itself, as the praise words do.
-        Word("MenuGameOver", canvas, "Game over", 96, Color.Hex("#ffffff"), Color.Hex("#5a0a08"), 1.8f, ribbon: true).transform.localPosition = new Vector3(0, 60, 0);
+        Word("MenuGameOver", canvas, "notice.game_over", 96, Color.Hex("#ffffff"), Color.Hex("#5a0a08"), 1.8f, ribbon: true).transform.localPosition = new Vector3(0, 60, 0);
 
         // The last banner stays until the closing routine hides it.
         var banner = UiKit.Popup("PreCompleteBanner", canvas, false, out var am);
         am.PlayOnEnable = false;
         Ribbon(banner.transform, 660, 200);
-        UiKit.Label("Text", banner.transform, 0, 26, 620, 90, "Sweet harvest!", 76, Color.Hex("#fff4a0"), Color.Hex("#5a2a08"));
-        UiKit.Label("Sub", banner.transform, 0, -46, 620, 50, "Bonus fruit pops for extra points", 30, UiKit.TextLight, Color.Hex("#5a2a08"));
+        UiKit.Label("Text", banner.transform, 0, 26, 620, 90, "notice.sweet_harvest", 76, Color.Hex("#fff4a0"), Color.Hex("#5a2a08"));
+        UiKit.Label("Sub", banner.transform, 0, -46, 620, 50, "notice.bonus", 30, UiKit.TextLight, Color.Hex("#5a2a08"));
         var clip = UiKit.NoticeClip(10f, 0);
         clip.events.Clear();
         banner.GetComponent<Animator>().AddClip(clip);

@@ -35,14 +35,14 @@ static class Popups
         var bg = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
         TitleLogo.Build(o.transform, 330);
         Stock(o.transform, 540);
-        UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "Match the fruit, fill the baskets", 36, UiKit.TextLight, Color.Hex("#5a3414"));
+        UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "title.tagline", 36, UiKit.TextLight, Color.Hex("#5a3414"));
 
         // Everything stands clear of the bottom banner's strip: the account button just above it, the row of switches above that.
         const float accountY = AdCardsView.BannerTop + 22 + 48, rowY = accountY + 118, panelY = rowY + 290;
         var panel = UiKit.Panel("Image", o.transform, 0, panelY, 520, 380).transform;
-        UiKit.CaptionText("Next", panel, 0, 118, 400, "NEXT UP", 30);
+        UiKit.CaptionText("Next", panel, 0, 118, 400, "title.next_up", 30);
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
-        UiKit.Btn("Play", panel, 0, -40, 340, 110, "Play", am.GoToMap, size: 58);
+        UiKit.Btn("Play", panel, 0, -40, 340, 110, "common.play", am.GoToMap, size: 58);
 
         Toggle(o.transform, "Sound", -130, rowY, UiSprites.IconSound, am.SoundOff);
         Toggle(o.transform, "Music", 0, rowY, UiSprites.IconMusic, am.MusicOff);
@@ -85,10 +85,10 @@ static class Popups
         var o = UiKit.Popup("MenuPause", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 560, 660).transform;
-        Title(panel, 240, "Paused");
-        UiKit.MainButton(UiKit.Btn("Resume", panel, 0, 110, 380, 110, "Continue", am.Play, size: 50));
-        UiKit.Btn("Map", panel, 0, -10, 380, 100, "Give up", am.BackToMap, red: true, size: 44);
-        UiKit.Btn("Menu", panel, 0, -122, 380, 100, "Main menu", am.gotomenu, red: true, size: 44);
+        Title(panel, 240, "pause.title");
+        UiKit.MainButton(UiKit.Btn("Resume", panel, 0, 110, 380, 110, "pause.continue", am.Play, size: 50));
+        UiKit.Btn("Map", panel, 0, -10, 380, 100, "pause.give_up", am.BackToMap, red: true, size: 44);
+        UiKit.Btn("Menu", panel, 0, -122, 380, 100, "pause.main_menu", am.gotomenu, red: true, size: 44);
         Toggle(panel, "Sound", -80, -240, UiSprites.IconSound, am.SoundOff);
         Toggle(panel, "Music", 80, -240, UiSprites.IconMusic, am.MusicOff);
     }
@@ -102,11 +102,11 @@ static class Popups
         var pf = o.AddComponent<PreFailed>();
 
         var banner = UiKit.Panel("Banner", o.transform, 0, 110, 600, 520).transform;
-        pf.title = Title(banner, 180, "Out of moves!", 60);
+        pf.title = Title(banner, 180, "prefailed.out_of_moves", 60);
         var targets = UiKit.Node("Targets", banner, 0, 10);
-        Row(targets.transform, 1, 40, "Goal");
-        Row(targets.transform, 2, -40, "First star");
-        pf.offer = UiKit.Label("Offer", banner, 0, -130, 520, 60, "Keep going with 5 more moves?", 32, UiKit.TextLight, UiKit.OutlineDark);
+        Row(targets.transform, 1, 40, "goal.row_goal");
+        Row(targets.transform, 2, -40, "goal.row_first_star");
+        pf.offer = UiKit.Label("Offer", banner, 0, -130, 520, 60, "", 32, UiKit.TextLight, UiKit.OutlineDark);
 
         var buy = UiKit.MainButton(UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, null, size: 46));
         buy.AddListener(() => am.BuyFailed(buy.gameObject));
@@ -117,9 +117,9 @@ static class Popups
         pf.buyButtons = new[] { UiSprites.Button, UiSprites.Button };
         pf.buyCaption = buy.transform.Find("Caption").GetComponent<Text>();
 
-        var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "Watch a video", () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton("PreFailed"); }, size: 40);
+        var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "prefailed.watch_video", () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton("PreFailed"); }, size: 40);
         video.gameObject.SetActive(false);
-        var giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "No, thanks", am.GiveUp, red: true, size: 42);
+        var giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "common.no_thanks", am.GiveUp, red: true, size: 42);
         pf.giveUpCaption = giveUp.transform.Find("Caption").GetComponent<Text>();
         pf.giveUpY = -390;
 
@@ -165,17 +165,17 @@ static class Popups
         var o = UiKit.Popup("MenuFailed", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 700).transform;
-        Title(panel, 262, "Level failed");
+        Title(panel, 262, "failed.title");
         Hud.Counter(UiKit.Label("Level", panel, 0, 186, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
         // The life went when the level started; say so before the player tries again.
         var lost = UiKit.Node("LifeLost", panel, 0, 130);
         UiKit.Img("Heart", lost.transform, -150, 0, 52, 52, UiSprites.Heart);
-        UiKit.Label("Text", lost.transform, 20, 0, 300, 46, "You lost a life", 34, Color.Hex("#c0392b"), Color.clear);
-        Row(panel, 1, 60, "Goal");
-        Row(panel, 2, -18, "First star");
+        UiKit.Label("Text", lost.transform, 20, 0, 300, 46, "failed.lost_life", 34, Color.Hex("#c0392b"), Color.clear);
+        Row(panel, 1, 60, "goal.row_goal");
+        Row(panel, 2, -18, "goal.row_first_star");
         // Rows sit directly under "Image" here, so the check marks are "Image/TargetCheck1" and so on.
-        UiKit.MainButton(UiKit.Btn("Replay", panel, 0, -138, 380, 110, "Try again", am.Replay, size: 50));
-        var map = UiKit.Btn("Map", panel, 0, -250, 300, 90, "Map", null, red: true, size: 40);
+        UiKit.MainButton(UiKit.Btn("Replay", panel, 0, -138, 380, 110, "failed.try_again", am.Replay, size: 50));
+        var map = UiKit.Btn("Map", panel, 0, -250, 300, 90, "common.map", null, red: true, size: 40);
         map.AddListener(() => { am.Play(); o.SetActive(false); });
         CloseButton(panel, 250, 310, am.CloseMenu);
     }
@@ -194,7 +194,7 @@ static class Popups
         var o = UiKit.Popup("MenuComplete", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 700).transform;
-        Title(panel, 262, "Level complete!", 60);
+        Title(panel, 262, "complete.title", 60);
         Hud.Counter(UiKit.Label("Level", panel, 0, 190, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
         float[] xs = { -150, 0, 150 }, ys = { 70, 100, 70 }, sizes = { 130, 160, 130 };
         for (int i = 0; i < 3; i++) UiKit.Img("Slot" + (i + 1), panel, xs[i], ys[i], sizes[i], sizes[i], UiSprites.StarEmpty);
@@ -203,18 +203,18 @@ static class Popups
             var star = UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star);
             UiKit.Entrance(star.gameObject, tweens.Tweenbuttons.IconScaleLoop);
         }
-        UiKit.CaptionText("ScoreCaption", panel, 0, -30, 300, "SCORE", 32);
+        UiKit.CaptionText("ScoreCaption", panel, 0, -30, 300, "common.score_caps", 32);
         UiKit.Label("Score", panel, 0, -78, 400, 80, "0", 64);
         var winGems = UiKit.Node("WinGems", panel, 210, -74).AddComponent<WinGemsLabel>();
         var paid = UiKit.Node("Paid", winGems.transform, 0, 0);
         UiKit.Img("Gem", paid.transform, -34, 0, 46, 46, UiSprites.Gem);
         winGems.text = UiKit.Label("Gems", paid.transform, 30, 2, 90, 50, "", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
         winGems.paid = paid;
-        var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "Share", null, size: 36);
+        var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "common.share", null, size: 36);
         share.gameObject.SetActive(false);
-        UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "Next level", () => am.NextLevel_Replay("NextLevel"), size: 50));
-        UiKit.Btn("Replay", panel, -140, -262, 260, 90, "Replay", () => am.NextLevel_Replay("Replay"), size: 40);
-        UiKit.Btn("WatchReplay", panel, 140, -262, 260, 90, "Watch replay", () => { am.PlaySoundButton(); Front.ReplayViewer.Watch(); }, size: 30);
+        UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "complete.next_level", () => am.NextLevel_Replay("NextLevel"), size: 50));
+        UiKit.Btn("Replay", panel, -140, -262, 260, 90, "complete.replay", () => am.NextLevel_Replay("Replay"), size: 40);
+        UiKit.Btn("WatchReplay", panel, 140, -262, 260, 90, "complete.watch_replay", () => { am.PlaySoundButton(); Front.ReplayViewer.Watch(); }, size: 30);
         CloseButton(panel, 262, 310, am.CloseMenu);
         SocialPopups.LeaderboardStrip(o.transform, 0, -452);
     }
@@ -248,6 +248,6 @@ static class Popups
         pp.blocksObject = blocks;
         pp.scoreTargetObject = score;
         foreach (var g in new[] { ingr, blocks, score }) g.SetActive(false);
-        UiKit.CaptionText("Hint", panel, 0, -176, 500, "Swap fruit to make lines of three", 24);
+        UiKit.CaptionText("Hint", panel, 0, -176, 500, "preplay.hint", 24);
     }
 }

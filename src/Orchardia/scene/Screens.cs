@@ -29,7 +29,7 @@ public static class Screens
         scoreCanvas.worldSpace = true;
         scoreCanvas.sortingOrder = 20;
 
-        lm.targetDiscriptions = new[] { "Reach scores points", "Clear every block", "Bring the ingredients down", "Collect the fruit" };
+        lm.targetDiscriptions = new[] { "goal.score", "goal.blocks", "goal.ingredients", "goal.collect" };
         var sprites = new Sprite[9];
         sprites[1] = UiSprites.Ingredient(1);
         sprites[2] = UiSprites.Ingredient(2);

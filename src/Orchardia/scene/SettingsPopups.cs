@@ -1,6 +1,7 @@
 using Orchardia.Assets;
 using Orchardia.Front;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Scene;
 
@@ -31,30 +32,37 @@ static class SettingsPopups
         var o = UiKit.Popup("Settings", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SettingMenu>();
-        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 800).transform;
-        Title(panel, 340, "Settings");
-        Popups.CloseButton(panel, 250, 360, am.CloseMenu1);
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 580, 880).transform;
+        Title(panel, 380, "settings.title");
+        Popups.CloseButton(panel, 250, 400, am.CloseMenu1);
 
         // The title's switches show the same stored values; they follow at once.
-        Popups.Toggle(panel, "Sound", -150, 190, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
-        Popups.Toggle(panel, "Music", 0, 190, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
-        UiKit.Round("FullScreen", panel, 150, 190, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
-        UiKit.CaptionText("SoundCaption", panel, -150, 110, 150, "Sound", 26);
-        UiKit.CaptionText("MusicCaption", panel, 0, 110, 150, "Music", 26);
-        UiKit.CaptionText("ScreenCaption", panel, 150, 110, 150, "Full screen", 26);
+        Popups.Toggle(panel, "Sound", -150, 230, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
+        Popups.Toggle(panel, "Music", 0, 230, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
+        UiKit.Round("FullScreen", panel, 150, 230, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
+        // Room for two lines under each switch: some languages need them.
+        foreach (var (name, x, key) in new[] { ("SoundCaption", -150f, "settings.sound"), ("MusicCaption", 0f, "settings.music"), ("ScreenCaption", 150f, "settings.full_screen") })
+        {
+            var caption = UiKit.CaptionText(name, panel, x, 140, 150, key, 26);
+            caption.size = new System.Numerics.Vector2(150, 60);
+            caption.wrap = true;
+        }
 
-        var help = UiKit.Btn("Help", panel, 0, 20, 400, 66, "How to play", am.Info, size: 36);
-        var controls = UiKit.Btn("Controls", panel, 0, -52, 400, 66, "Controls", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);
-        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -124, 400, 66, "Rate us", am.RateUs, size: 36).gameObject;
-        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -196, 400, 66, "More games", am.MoreGamesLink, size: 36).gameObject;
+        var help = UiKit.Btn("Help", panel, 0, 60, 400, 66, "help.title", am.Info, size: 36);
+        var controls = UiKit.Btn("Controls", panel, 0, -12, 400, 66, "controls.title", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);
+        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -84, 400, 66, "settings.rate_us", am.RateUs, size: 36).gameObject;
+        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -156, 400, 66, "common.more_games", am.MoreGamesLink, size: 36).gameObject;
         var usage = o.AddComponent<AnalyticsSwitch>();
-        var usageButton = UiKit.Btn("UsageData", panel, 0, -268, 400, 66, "Usage data: on", usage.Flip, size: 32);
+        var usageButton = UiKit.Btn("UsageData", panel, 0, -228, 400, 66, "settings.usage_on", usage.Flip, size: 32);
         usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
-        menu.column = new[] { help.transform, controls.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform };
-        (menu.columnTop, menu.columnStep) = (20, 72);
+        var language = o.AddComponent<LanguageSwitch>();
+        var languageButton = UiKit.Btn("Language", panel, 0, -300, 400, 66, "", language.Next, size: 32);
+        language.caption = languageButton.transform.Find("Caption").GetComponent<Text>();
+        menu.column = new[] { help.transform, controls.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform, languageButton.transform };
+        (menu.columnTop, menu.columnStep) = (60, 72);
 
-        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -325, 500, "Version - ", 26);
-        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -356, 500, "", 22);
+        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -355, 500, "", 26);
+        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -386, 500, "", 22);
     }
 
     /// <summary>Every sound and music switch shows the stored value.</summary>
@@ -83,10 +91,10 @@ static class SettingsPopups
         adSpace.SetActive(false);
         var plain = UiKit.Node("BGPanelAd", panel);
         UiKit.Img("Heart", plain.transform, 0, -10, 110, 110, UiSprites.Heart);
-        var title = Title(panel, 170, "Leaving already?", 50).transform;
-        var saved = UiKit.CaptionText("Saved", panel, 0, 80, 500, "Your progress is saved.", 32).transform;
-        var stay = UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "Stay", am.QuitNo, size: 46)).transform;
-        var quit = UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "Quit", am.QuitGame, red: true, size: 46).transform;
+        var title = Title(panel, 170, "quit.title", 50).transform;
+        var saved = UiKit.CaptionText("Saved", panel, 0, 80, 500, "quit.saved", 32).transform;
+        var stay = UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "quit.stay", am.QuitNo, size: 46)).transform;
+        var quit = UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "quit.quit", am.QuitGame, red: true, size: 46).transform;
         const float adTop = AdCardsView.LargeY + AdCardsView.LargeH / 2 - panelY, adBottom = AdCardsView.LargeY - AdCardsView.LargeH / 2 - panelY;
         q.layout = withAd =>
         {
@@ -104,17 +112,17 @@ static class SettingsPopups
         var o = UiKit.Popup("RateUsMenu", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 620).transform;
-        Title(panel, 230, "Enjoying the orchard?", 42);
+        Title(panel, 230, "rate.title", 42);
         for (int i = 0; i < 5; i++)
         {
             var star = UiKit.Img("Star" + (i + 1), panel, -180 + i * 90, 120, 84, 84, UiSprites.Star);
             var t = UiKit.Entrance(star.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.3f + 0.08f * i);
             _ = t;
         }
-        var text = UiKit.CaptionText("Ask", panel, 0, 10, 500, "Tell other players what you think on the game's page.", 30);
+        var text = UiKit.CaptionText("Ask", panel, 0, 10, 500, "rate.ask", 30);
         text.wrap = true;
         text.size = new System.Numerics.Vector2(500, 90);
-        UiKit.MainButton(UiKit.Btn("Rate", panel, 0, -105, 360, 100, "Rate us", am.RateUs, size: 46));
-        UiKit.Btn("Later", panel, 0, -210, 260, 80, "Later", am.CloseMenu, red: true, size: 38);
+        UiKit.MainButton(UiKit.Btn("Rate", panel, 0, -105, 360, 100, "settings.rate_us", am.RateUs, size: 46));
+        UiKit.Btn("Later", panel, 0, -210, 260, 80, "rate.later", am.CloseMenu, red: true, size: 38);
     }
 }

@@ -40,11 +40,11 @@ static class SocialPopups
         var o = UiKit.Popup("NetworFailed", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 540, 460).transform;
-        UiKit.PopupTitle(panel, 150, "No network", 56);
-        var words = UiKit.CaptionText("Words", panel, 0, 30, 460, "Accounts and friends need the internet. Check the connection and try again.", 30);
+        UiKit.PopupTitle(panel, 150, "network.title", 56);
+        var words = UiKit.CaptionText("Words", panel, 0, 30, 460, "network.text", 30);
         words.wrap = true;
         words.size = new System.Numerics.Vector2(460, 120);
-        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -130, 280, 96, "OK", am.CloseMenu1, size: 46));
+        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -130, 280, 96, "common.ok", am.CloseMenu1, size: 46));
     }
 
     /// <summary>A player's avatar: the tinted disc with their initials.</summary>
@@ -86,7 +86,7 @@ static class SocialPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SignInMenu>();
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 720).transform;
-        UiKit.Label("Title", panel, 0, 290, 520, 90, "Your Account", 58, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.Label("Title", panel, 0, 290, 520, 90, "account.title", 58, UiKit.TextLight, UiKit.OutlineDark);
         Popups.CloseButton(panel, 262, 320, am.CloseMenu);
         // Under the panel, where it crowds nothing the panel holds.
         menu.warning = UiKit.Label("Warning", o.transform, 0, -378, 620, 60, "", 24, Color.Hex("#ffd23a"), UiKit.OutlineDark);
@@ -94,29 +94,29 @@ static class SocialPopups
 
         // Signed out: the name and password.
         var outFace = UiKit.Node("SignedOut", panel).transform;
-        UiKit.CaptionText("Why", outFace, 0, 222, 500, "Keep your progress on every computer", 26);
-        UiKit.CaptionText("NameCaption", outFace, -132, 168, 200, "NAME", 26).alignment = TextAnchor.Left;
+        UiKit.CaptionText("Why", outFace, 0, 222, 500, "account.why", 26);
+        UiKit.CaptionText("NameCaption", outFace, -132, 168, 200, "account.name", 26).alignment = TextAnchor.Left;
         menu.nameField = Field(outFace, "NameField", 0, 120, 480, "Your account name");
-        UiKit.CaptionText("PasswordCaption", outFace, -132, 52, 200, "PASSWORD", 26).alignment = TextAnchor.Left;
+        UiKit.CaptionText("PasswordCaption", outFace, -132, 52, 200, "account.password", 26).alignment = TextAnchor.Left;
         menu.passwordField = Field(outFace, "PasswordField", 0, 4, 480, "Password", password: true);
         menu.nameField.onSubmit = () => menu.passwordField.Focus();
         menu.passwordField.onSubmit = menu.SignInClick;
         menu.message = Message(panel, -78, 500, 84);
-        menu.signInButton = UiKit.MainButton(UiKit.Btn("SignIn", outFace, 0, -176, 380, 106, "Sign in", menu.SignInClick, size: 48));
-        menu.createButton = UiKit.Btn("Create", outFace, 0, -286, 380, 90, "New account", menu.CreateClick, size: 38);
+        menu.signInButton = UiKit.MainButton(UiKit.Btn("SignIn", outFace, 0, -176, 380, 106, "account.sign_in", menu.SignInClick, size: 48));
+        menu.createButton = UiKit.Btn("Create", outFace, 0, -286, 380, 90, "account.new", menu.CreateClick, size: 38);
 
         // Signed in: who, the friends, signing out.
         var inFace = UiKit.Node("SignedIn", panel).transform;
         menu.avatar = Avatar(inFace, 0, 150, 150);
-        UiKit.CaptionText("SignedInAs", inFace, 0, 48, 400, "SIGNED IN AS", 26);
+        UiKit.CaptionText("SignedInAs", inFace, 0, 48, 400, "account.signed_in_as", 26);
         menu.accountName = UiKit.Label("AccountName", inFace, 0, 4, 500, 64, "", 48);
-        UiKit.MainButton(UiKit.Btn("Friends", inFace, 0, -176, 380, 106, "Friends", menu.FriendsClick, size: 48));
-        UiKit.Btn("SignOut", inFace, 0, -286, 380, 90, "Sign out", menu.SignOutClick, red: true, size: 38);
+        UiKit.MainButton(UiKit.Btn("Friends", inFace, 0, -176, 380, 106, "friends.title", menu.FriendsClick, size: 48));
+        UiKit.Btn("SignOut", inFace, 0, -286, 380, 90, "account.sign_out", menu.SignOutClick, red: true, size: 38);
         inFace.gameObject.SetActive(false);
 
         // The progress overlay: the panel dims and says what is going on.
         var overlay = UiKit.Img("Loading", panel, 0, 0, 600, 720, null, Color.Hex("#1a0e06").WithAlpha(0.7f), 0, raycast: true);
-        UiKit.Label("Caption", overlay.transform, 0, 0, 500, 80, "Signing in...", 50);
+        UiKit.Label("Caption", overlay.transform, 0, 0, 500, 80, "account.signing_in", 50);
         overlay.gameObject.AddComponent<Spinner>().label = overlay.transform.Find("Caption").GetComponent<Text>();
         overlay.gameObject.SetActive(false);
         menu.overlay = overlay.gameObject;
@@ -135,9 +135,9 @@ static class SocialPopups
         UiKit.Label("Title", panel, 0, 194, 480, 80, SignOutConfirm.Title, 54, UiKit.TextLight, UiKit.OutlineDark);
         var q = UiKit.Label("Question", panel, 0, 74, 460, 140, SignOutConfirm.Question, 30, Ink, Color.clear);
         q.wrap = true;
-        UiKit.Btn("LogOut", panel, 0, -70, 340, 96, "Log Out", c.Yes, red: true, size: 42);
+        UiKit.Btn("LogOut", panel, 0, -70, 340, 96, "signout.log_out", c.Yes, red: true, size: 42);
         // Named as a close button, so Escape answers no.
-        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -178, 340, 90, "Cancel", c.No, size: 40));
+        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -178, 340, 90, "common.cancel", c.No, size: 40));
     }
 
     // ---- friends ----
@@ -150,13 +150,13 @@ static class SocialPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<FriendsMenu>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 640, 1000).transform;
-        UiKit.Label("Title", panel, 0, 440, 520, 90, "Friends", 60, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.Label("Title", panel, 0, 440, 520, 90, "friends.title", 60, UiKit.TextLight, UiKit.OutlineDark);
         Popups.CloseButton(panel, 282, 470, am.CloseMenu);
 
-        UiKit.CaptionText("AddCaption", panel, 0, 372, 540, "ADD A FRIEND BY ACCOUNT NAME", 26);
+        UiKit.CaptionText("AddCaption", panel, 0, 372, 540, "friends.add_caption", 26);
         menu.addField = Field(panel, "AddField", -90, 316, 360, "Friend's name");
         menu.addField.onSubmit = menu.AddClick;
-        UiKit.MainButton(UiKit.Btn("Add", panel, 200, 316, 140, 86, "Add", menu.AddClick, size: 38));
+        UiKit.MainButton(UiKit.Btn("Add", panel, 200, 316, 140, 86, "friends.add", menu.AddClick, size: 38));
         menu.message = Message(panel, 250, 560, 50);
 
         var list = UiKit.Node("List", panel, 0, 0).transform;
@@ -173,7 +173,7 @@ static class SocialPopups
             menu.rows[i] = r;
             row.gameObject.SetActive(false);
         }
-        menu.empty = UiKit.Label("Empty", list, 0, 120, 520, 120, "No friends yet. Add one by name, or copy an invite for them.", 30, Ink, Color.clear);
+        menu.empty = UiKit.Label("Empty", list, 0, 120, 520, 120, "friends.empty", 30, Ink, Color.clear);
         menu.empty.wrap = true;
 
         var prev = UiKit.Round("Prev", panel, -200, -360, 80, null, menu.PrevPage);
@@ -184,7 +184,7 @@ static class SocialPopups
         menu.nextPage = next.gameObject;
         menu.pageLabel = UiKit.Label("Page", panel, 0, -360, 200, 50, "", 30, Ink, Color.clear);
 
-        UiKit.Btn("Invite", panel, 0, -440, 400, 90, "Copy an invite", menu.CopyInvite, size: 38);
+        UiKit.Btn("Invite", panel, 0, -440, 400, 90, "friends.copy_invite", menu.CopyInvite, size: 38);
     }
 
     // ---- the leaderboard strip ----
@@ -211,10 +211,10 @@ static class SocialPopups
             strip.playerIconsList.Add(e);
         }
         strip.info = UiKit.Label("Info", panel, 0, 50, 560, 44, "", 26, Ink, Color.clear);
-        if (share) strip.shareButton = UiKit.Btn("Share", panel, 222, 112, 160, 80, "Share", strip.Share, size: 32).gameObject;
+        if (share) strip.shareButton = UiKit.Btn("Share", panel, 222, 112, 160, 80, "common.share", strip.Share, size: 32).gameObject;
         // Clear of the panel's bottom border.
         var best = UiKit.Node("Slot", panel, 0, -14);
-        UiKit.CaptionText("Caption", best.transform, 0, 22, 300, "YOUR BEST", 26);
+        UiKit.CaptionText("Caption", best.transform, 0, 22, 300, "scores.your_best", 26);
         var score = UiKit.Label("Score", best.transform, 0, -26, 300, 56, "", 46);
         best.AddComponent<Offlineleadboard>().label = score;
         best.SetActive(false);

@@ -14,25 +14,25 @@ static class TutorialPopup
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var t = o.AddComponent<Tutorial>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 620, 880).transform;
-        UiKit.Label("Title", panel, 0, 385, 480, 84, "How to play", 58, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.Label("Title", panel, 0, 385, 480, 84, "help.title", 58, UiKit.TextLight, UiKit.OutlineDark);
         Popups.CloseButton(panel, 270, 400, am.CloseMenu);
 
         var pages = new List<GameObject>
         {
-            Page(panel, 1, "Swap", "Drag a fruit onto a neighbour. Three or more of a kind in a line burst.", p => Swap(p)),
-            Page(panel, 2, "Striped fruit", "Four in a line leave a striped fruit. It clears its whole row or column.",
+            Page(panel, 1, "help.swap", "help.swap_text", p => Swap(p)),
+            Page(panel, 2, "help.striped", "help.striped_text",
                 p => { Row(p, 60, 0, 0, 0, 0); Arrow(p, -40); Pic(p, "Made", 0, -130, 120, HelpSprites.Striped(0, true)); }),
-            Page(panel, 3, "Package", "Lines that cross leave a package. It bursts the 3 \u00d7 3 around it.",
+            Page(panel, 3, "help.package", "help.package_text",
                 p => { Cross(p); Arrow(p, -118); Pic(p, "Made", 0, -192, 100, HelpSprites.Package(2)); }),
-            Page(panel, 4, "Colour bomb", "Five in a line leave a colour bomb. Swap it to clear every fruit of that colour.",
+            Page(panel, 4, "help.colour_bomb", "help.colour_bomb_text",
                 p => { Row(p, 60, 4, 4, 4, 4, 4); Arrow(p, -40); Pic(p, "Made", 0, -130, 120, HelpSprites.ColourBomb); }),
-            Page(panel, 5, "Goals", "Each level asks for one goal before the moves or seconds run out.",
-                p => Legend(p, (HelpSprites.IconScore, "Reach the score"), (HelpSprites.IconCollect, "Collect the fruit shown"),
-                    (HelpSprites.IconIngredients, "Bring the ingredients down"), (HelpSprites.IconBlocks, "Clear every block layer"))),
-            Page(panel, 6, "Obstacles", "Most give way to fruit bursting on or beside them.",
-                p => Legend(p, (HelpSprites.Block, "Layers: burst fruit on them"), (HelpSprites.Wire, "Wire holds its fruit still"),
-                    (HelpSprites.Crate, "Crates break beside a burst"), (HelpSprites.Stone, "Stone never breaks"),
-                    (HelpSprites.Bramble, "Brambles spread: break them"))),
+            Page(panel, 5, "help.goals", "help.goals_text",
+                p => Legend(p, (HelpSprites.IconScore, "help.goal_score"), (HelpSprites.IconCollect, "help.goal_collect"),
+                    (HelpSprites.IconIngredients, "help.goal_ingredients"), (HelpSprites.IconBlocks, "help.goal_blocks"))),
+            Page(panel, 6, "help.obstacles", "help.obstacles_text",
+                p => Legend(p, (HelpSprites.Block, "help.layers"), (HelpSprites.Wire, "help.wire"),
+                    (HelpSprites.Crate, "help.crates"), (HelpSprites.Stone, "help.stone"),
+                    (HelpSprites.Bramble, "help.brambles"))),
         };
         t.sprites = pages.ToArray();
         t.pageLabel = UiKit.CaptionText("Page", panel, 0, -345, 200, "1 / 6", 30);
@@ -46,13 +46,13 @@ static class TutorialPopup
         var o = UiKit.Popup("TutorialGame", global, true, out var am, 0.45f);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.45f));
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 760).transform;
-        UiKit.Label("Title", panel, 0, 300, 520, 80, "Your first harvest", 50, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.Label("Title", panel, 0, 300, 520, 80, "lesson.title", 50, UiKit.TextLight, UiKit.OutlineDark);
         var art = UiKit.Node("Picture", panel, 0, 60).transform;
         Swap(art);
-        var words = UiKit.CaptionText("Words", panel, 0, -190, 520, "Drag a fruit onto a neighbour to swap them. Three or more of a kind in a line burst: meet the goal before the moves run out!", 28);
+        var words = UiKit.CaptionText("Words", panel, 0, -190, 520, "lesson.text", 28);
         words.wrap = true;
         words.size = new System.Numerics.Vector2(520, 110);
-        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -318, 340, 96, "Let's go!", am.Play, size: 46));
+        UiKit.MainButton(UiKit.Btn("Play", panel, 0, -318, 340, 96, "lesson.go", am.Play, size: 46));
     }
 
     static GameObject Page(Transform panel, int n, string heading, string words, Action<Transform> picture)
@@ -113,7 +113,7 @@ static class TutorialPopup
         {
             float y = y0 - k * 86;
             UiKit.Img("Icon" + k, p, -210, y, 72, 72, rows[k].icon);
-            UiKit.Label("Text" + k, p, 60, y, 440, 60, rows[k].text, 30, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+            UiKit.Label("Text" + k, p, 55, y, 430, 60, rows[k].text, 30, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
         }
     }
 }

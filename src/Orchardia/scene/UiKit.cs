@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchardia.Front;
+using Orchardia.Front.Lang;
 using Orchardia.Platform;
 
 namespace Orchardia.Scene;
@@ -33,12 +34,13 @@ static class UiKit
     public static Image Panel(string name, Transform parent, float x, float y, float w, float h) =>
         Img(name, parent, x, y, w, h, UiSprites.PanelSized((int)w, (int)h), null, 0, raycast: true);
 
+    /// <summary>A label; <paramref name="text"/> is a key of the language tables, or shown as it is (numbers, symbols).</summary>
     public static Text Label(string name, Transform parent, float x, float y, float w, float h, string text, float size,
         Color? color = null, Color? outline = null, TextAnchor align = TextAnchor.Center)
     {
         var o = Node(name, parent, x, y);
         var t = o.AddComponent<Text>();
-        t.text = text;
+        Wording.Bind(t, text);
         t.size = new Vector2(w, h);
         t.fontSize = size;
         t.color = color ?? TextLight;

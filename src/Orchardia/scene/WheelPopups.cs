@@ -40,7 +40,7 @@ static class WheelPopups
         var root = UiKit.Node("Image", o.transform).transform;
 
         var ribbon = LatePanel(looks, "Title", root, 0, 548, 440, 112).transform;
-        UiKit.Label("Caption", ribbon, 0, 4, 400, 80, "Prize Wheel", 60, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.Label("Caption", ribbon, 0, 4, 400, 80, "wheel.title", 60, UiKit.TextLight, UiKit.OutlineDark);
         CloseButton(root, 290, 556, am.ClosePrizeWheel);
 
         // Tickets held, with a way to buy more.
@@ -67,8 +67,9 @@ static class WheelPopups
             looks.Add(pic, () => WheelSprites.Prize(prize));
             pictures[i] = pic.gameObject;
             // The name or amount towards the rim, where the slot is widest.
-            UiKit.Label("Caption", slot, 0, 50, 150, 44, prize.IsGems ? prize.gems.ToString() : prize.caption,
-                prize.IsGems ? 42 : 28, UiKit.TextLight, UiKit.OutlineDark);
+            // A boost's name may take two lines.
+            UiKit.Label("Caption", slot, 0, prize.IsGems ? 50 : 54, 150, prize.IsGems ? 44 : 62, prize.IsGems ? prize.gems.ToString() : prize.caption,
+                prize.IsGems ? 42 : 28, UiKit.TextLight, UiKit.OutlineDark).wrap = !prize.IsGems;
         }
         looks.Add(UiKit.Img("Hub", wheel, 0, 0, 140, 140, null), () => WheelSprites.Hub);
         var pin = UiKit.Node("Flapper", wheel, 0, WheelArt.PegRadius + 64).transform;
@@ -82,8 +83,8 @@ static class WheelPopups
 
         // Out of tickets: a banner over the foot of the wheel, and the button turns to buying.
         var empty = LatePanel(looks, "OutOfTickets", root, 0, WheelY - 258, 520, 150);
-        UiKit.Label("Caption", empty.transform, 0, 22, 460, 52, "No tickets left!", 42, WarnRed, Color.Hex("#5a0a08"));
-        UiKit.CaptionText("Hint", empty.transform, 0, -26, 380, "Buy more, or wait for tomorrow's free one", 24);
+        UiKit.Label("Caption", empty.transform, 0, 22, 460, 52, "wheel.no_tickets", 42, WarnRed, Color.Hex("#5a0a08"));
+        UiKit.CaptionText("Hint", empty.transform, 0, -26, 380, "wheel.no_tickets_hint", 24);
         empty.gameObject.SetActive(false);
 
         var glow = UiKit.Img("SpinBuyNotify", root, 0, -392, 540, 250, null);
@@ -93,16 +94,16 @@ static class WheelPopups
         var ticket = UiKit.Img("Ticket", spin.transform, -118, 8, 86, 86, null);
         looks.Add(ticket, () => WheelSprites.Ticket);
         Hud.Counter(UiKit.Label("TicketsNotify", ticket.transform, 8, 2, 60, 44, "0", 34, UiKit.TextLight, Color.Hex("#7a3a00")));
-        Hud.Counter(UiKit.Label("TicketsButton", spin.transform, 44, 8, 220, 90, "Spin!", 64, UiKit.TextLight, Color.Hex("#1e5a12")));
-        UiKit.Label("Cost", root, 0, -494, 500, 44, "One ticket a spin", 30, UiKit.TextLight, UiKit.OutlineDark);
+        Hud.Counter(UiKit.Label("TicketsButton", spin.transform, 44, 8, 220, 90, "wheel.spin", 64, UiKit.TextLight, Color.Hex("#1e5a12")));
+        UiKit.Label("Cost", root, 0, -494, 500, 44, "wheel.cost", 30, UiKit.TextLight, UiKit.OutlineDark);
 
         // What the last spin won.
         var result = LatePanel(looks, "Result", o.transform, 0, WheelY, 460, 430);
-        UiKit.Label("Title", result.transform, 0, 150, 400, 80, "You won!", 62, Gold, UiKit.OutlineDark);
+        UiKit.Label("Title", result.transform, 0, 150, 400, 80, "wheel.you_won", 62, Gold, UiKit.OutlineDark);
         var icon = UiKit.Img("Icon", result.transform, 0, 40, 150, 150, null);
         var caption = UiKit.Label("Prize", result.transform, 0, -70, 400, 70, "", 50, UiKit.TextLight, UiKit.OutlineDark);
         var rewards = o.AddComponent<Example_3Rewards>();
-        var collect = UiKit.MainButton(UiKit.Btn("Collect", result.transform, 0, -158, 300, 100, "Collect", rewards.OnClaimBtn, size: 48));
+        var collect = UiKit.MainButton(UiKit.Btn("Collect", result.transform, 0, -158, 300, 100, "common.collect", rewards.OnClaimBtn, size: 48));
         result.gameObject.SetActive(false);
         UiKit.Entrance(result.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.3f);
         rewards._Game = spinner;
@@ -129,12 +130,12 @@ static class WheelPopups
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanel(looks, "Image", o.transform, 0, 0, 580, 700).transform;
-        UiKit.Label("Title", panel, 0, 282, 480, 84, "More tickets", 60, UiKit.TextLight, UiKit.OutlineDark);
-        UiKit.CaptionText("Hint", panel, 0, 222, 500, "Each spin of the wheel takes one ticket", 28);
+        UiKit.Label("Title", panel, 0, 282, 480, 84, "tickets.title", 60, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.CaptionText("Hint", panel, 0, 222, 500, "tickets.hint", 28);
         CloseButton(panel, 258, 318, am.CloseMenu);
 
         var held = UiKit.Node("GemsHeld", panel, 0, 160).transform;
-        UiKit.CaptionText("Have", held, -90, 0, 200, "You have", 30);
+        UiKit.CaptionText("Have", held, -90, 0, 200, "common.you_have", 30);
         UiKit.Img("Gem", held, 30, 2, 56, 56, UiSprites.Gem);
         Hud.Counter(UiKit.Label("Gems", held, 110, 2, 120, 56, "0", 44, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
 
@@ -150,7 +151,7 @@ static class WheelPopups
             UiKit.Label("Price", buy.transform, 30, 6, 110, 64, price.ToString(), 46,
                 UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
         }
-        var short_ = UiKit.Label("NotEnoughGems", panel, 0, -264, 500, 56, "Not enough gems", 40, WarnRed, Color.Hex("#5a0a08"));
+        var short_ = UiKit.Label("NotEnoughGems", panel, 0, -264, 500, 56, "common.not_enough_gems", 40, WarnRed, Color.Hex("#5a0a08"));
         short_.gameObject.SetActive(false);
         controller.notEnoughGems = short_.gameObject;
     }

@@ -113,7 +113,7 @@ public class BoostFlowTests : FlowFixture
         var shop = Global("BoostShop");
         Assert.True(Shown(shop));
         Assert.Equal(BoostType.Random_color, shop.GetComponent<BoostShop>().boostType);
-        Assert.Equal(BoostNames.Of(BoostType.Random_color), Global("BoostShop/Image/Name").GetComponent<Text>().text);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(BoostNames.Of(BoostType.Random_color)), Global("BoostShop/Image/Name").GetComponent<Text>().text);
         var bundles = Enumerable.Range(1, 3).Select(i => (
             Global($"BoostShop/Image/BuyBoost{i}/Count").GetComponent<Text>().text,
             Global($"BoostShop/Image/BuyBoost{i}/Price").GetComponent<Text>().text)).ToArray();

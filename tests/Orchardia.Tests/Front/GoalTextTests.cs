@@ -75,7 +75,7 @@ public class GoalTextTests : FlowFixture
         Assert.False(string.IsNullOrWhiteSpace(text));
         for (int kind = 1; kind <= 2; kind++)
             Assert.True(asked.Contains(kind) == text.Contains(IngredientWords[kind - 1]), $"level {level}: \"{text}\"");
-        Assert.True((mode == 0) == text.Contains(star1.ToString()), $"level {level}: \"{text}\"");
+        Assert.True((mode == 0) == text.Contains(Orchardia.Front.Lang.Texts.Number(star1)), $"level {level}: \"{text}\"");
         Assert.DoesNotContain("scores", text);
         Assert.DoesNotContain("ingredients", text);
     }

@@ -63,7 +63,7 @@ public class LessonPopupsTests : FlowFixture
         Assert.True(Shown(info));
         var texts = info.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
         foreach (var boost in Enum.GetValues<BoostType>().Where(b => b != BoostType.None))
-            Assert.Contains(BoostNames.Description(boost), texts);
+            Assert.Contains(Orchardia.Front.Lang.Texts.Get(BoostNames.Description(boost)), texts);
         ReleaseEscape();
         Assert.False(Shown(info));
         Assert.True(Shown(Global("MenuPlay")));

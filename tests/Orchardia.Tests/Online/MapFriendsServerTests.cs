@@ -101,6 +101,6 @@ public class MapFriendsServerTests : ServerFlowFixture
         host.StepSeconds(1);
         TapLevel(3);
         Assert.True(Pump(() => Shown(Global("MenuPlay")) && !Strip.fetching), Strip.info.text);
-        Assert.Equal(new[] { (ann.name, "1500") }, StripShows());
+        Assert.Equal(new[] { (ann.name, "1,500") }, StripShows());
     }
 }

@@ -244,11 +244,11 @@ public class SocialTests(TestServer server)
         // Signing in with the strip up fills it.
         SignInThroughThePopup(d, s, Device.NewName(), "pass-word-1", create: true);
         Assert.True(d.Pump(() => !s.strip.fetching, 20));
-        Assert.Equal(new[] { (d.social.session.username, "1", "1234", true) }, Strip(s));
+        Assert.Equal(new[] { (d.social.session.username, "1", "1,234", true) }, Strip(s));
 
         // Sharing puts the result on the clipboard.
         Screens.Press(s.strip.gameObject, "Share");
-        Assert.StartsWith("Completed Level 3 with score of 1234!", Clipboard.Text);
+        Assert.StartsWith("Completed Level 3 with score of 1,234!", Clipboard.Text);
         Assert.Contains($"\"{d.social.session.username}\"", Clipboard.Text);
     }
 
@@ -287,19 +287,19 @@ public class OfflineSocialTests
         using var d = new Device((Uri)null, null);
         var s = new Screens();
         s.signIn.SetActive(true);
-        Assert.Equal(SocialController.offlineReason, s.Message);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.Message);
         Assert.False(s.signIn.transform.Find("Image/SignedOut/SignIn").GetComponent<Button>().interactable);
         Assert.Equal("Offline", s.account.label.text);
 
         s.friends.SetActive(true);
-        Assert.Equal(SocialController.offlineReason, s.friendsMenu.message.text);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.friendsMenu.message.text);
         Screens.Press(s.friends, "Image/Add");
-        Assert.Equal(SocialController.offlineReason, s.friendsMenu.message.text);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.friendsMenu.message.text);
 
         PlayerPrefs.SetInt("OpenLevel", 6);
         PlayerPrefs.SetInt("Score6", 4321);
         s.strip.transform.parent.gameObject.SetActive(true);
-        Assert.Equal("4321", s.strip.offlineBest.transform.Find("Score").GetComponent<Text>().text);
+        Assert.Equal("4,321", s.strip.offlineBest.transform.Find("Score").GetComponent<Text>().text);
         Assert.True(s.strip.offlineBest.activeSelf);
         Assert.StartsWith("Offline", s.strip.info.text);
         Assert.DoesNotContain(s.strip.playerIconsList, e => e.gameObject.activeSelf);
@@ -318,7 +318,7 @@ public class OfflineSocialTests
         Screens.Press(s.signIn, "Image/SignedOut/SignIn");
         Assert.True(d.Pump(() => !d.social.signingIn, 20));
         d.host.Step(1);
-        Assert.Equal(SocialController.NoAnswer, s.Message);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.NoAnswer), s.Message);
         Assert.False(s.menu.overlay.activeSelf);
         Assert.False(d.social.SignedIn);
         Assert.Equal("Sign in", s.account.label.text);

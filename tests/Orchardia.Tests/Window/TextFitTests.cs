@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orchardia.Board;
+using Orchardia.Front.Lang;
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
@@ -9,11 +10,27 @@ using Xunit.Abstractions;
 namespace Orchardia.Tests.Window;
 
 /// <summary>Labels fit their boxes: the fitting rule itself, and every label of every shipped level's screens.</summary>
-public class TextFitTests : FlowFixture
+public class TextFitTests : FlowFixture, IDisposable
 {
     static readonly FontMetrics Font = FontMetrics.Load(FontMetrics.GameFontPath);
     readonly ITestOutputHelper output;
     public TextFitTests(ITestOutputHelper output) { this.output = output; }
+
+    void IDisposable.Dispose()
+    {
+        Texts.desktop = Language.English;
+        base.Dispose();
+    }
+
+    public static TheoryData<Language> AllLanguages() => new(Languages.All);
+
+    /// <summary>A game started in the language, as a desktop set to it starts one.</summary>
+    void StartIn(Language language)
+    {
+        Texts.desktop = language;
+        Start(null, withSound: false);
+        Xunit.Assert.Equal(language, Texts.Current);
+    }
 
     public static TheoryData<string, string, float, float, float, bool, float, int> Cases => new()
     {
@@ -47,6 +64,17 @@ public class TextFitTests : FlowFixture
         Assert.True(Font.Width("WWW", 40) > Font.Width("iii", 40));
     }
 
+    /// <summary>The English texts that the language in use words differently: none of them may show.</summary>
+    static HashSet<string> StillEnglish()
+    {
+        var english = Texts.TableOf(Language.English);
+        var own = Texts.TableOf(Texts.Current);
+        var shown = own.Values.ToHashSet();
+        return english.Where(e => own[e.Key] != e.Value && !shown.Contains(e.Value)).Select(e => e.Value).ToHashSet();
+    }
+
+    static readonly System.Text.RegularExpressions.Regex TableKey = new(@"^[a-z]+\.[a-z_]+$");
+
     /// <summary>A label drawn below this share of its designed size reads as a layout fault, not a fit.</summary>
     const float SmallestShare = 0.75f;
 
@@ -54,20 +82,23 @@ public class TextFitTests : FlowFixture
     float worst = 1;
     readonly HashSet<string> shrunk = new();
 
-    void CheckLabels(string when)
+    void CheckLabels(string when, bool inPanels = true)
     {
+        var stillEnglish = StillEnglish();
         foreach (var g in DrawOrder.ScreenGraphics())
         {
             if (g is not Text t || string.IsNullOrEmpty(t.text) || t.color.a <= 0) continue;
             var layout = t.Layout(Font);
             float share = layout.size / t.fontSize;
             string where = $"{when}: \"{t.text.Replace("\n", " / ")}\" ({t.gameObject.name})";
+            if (TableKey.IsMatch(t.text)) faults.Add($"{where} shows a key no table has");
+            if (stillEnglish.Contains(t.text)) faults.Add($"{where} is still in English");
             worst = Math.Min(worst, share);
             if (share < 0.999f) shrunk.Add($"{where}: {share:P0}");
             if (share < SmallestShare) faults.Add($"{where} is drawn at {share:P0} of its size {t.fontSize} in a {t.size.X} x {t.size.Y} box");
             if (layout.extent.X > t.size.X + 0.01f || layout.extent.Y > t.size.Y + 0.01f)
                 faults.Add($"{where} reaches {layout.extent} out of its {t.size} box");
-            if (Panel(t) is Image panel && !Inside(Ink(t, layout), Area(panel))) faults.Add($"{where} is drawn outside the inside of {panel.gameObject.name}");
+            if (inPanels && Panel(t) is Image panel && !Inside(Ink(t, layout), Area(panel))) faults.Add($"{where} is drawn outside the inside of {panel.gameObject.name}");
         }
     }
 
@@ -121,13 +152,13 @@ public class TextFitTests : FlowFixture
         return (min, min + new Vector2(size.X * s.X, size.Y * s.Y));
     }
 
-    [Fact]
-    public void EveryLabelOfEveryShippedLevelFitsItsBox()
+    [Theory, MemberData(nameof(AllLanguages))]
+    public void EveryLabelOfEveryShippedLevelFitsItsBox(Language language)
     {
         Resources.levelsDir = Path.Combine(AppContext.BaseDirectory, "data", "Levels");
         var levels = Directory.GetFiles(Resources.levelsDir, "*.txt").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f))).Order().ToArray();
         Assert.NotEmpty(levels);
-        Start(null, withSound: false);
+        StartIn(language);
         host.StepSeconds(0.5f);
         CheckLabels("title");
         // The boost shop with each boost's name and description.
@@ -166,7 +197,8 @@ public class TextFitTests : FlowFixture
             // The offer's question is shown only while a continue can be bought; it is checked with both its texts.
             var offer = Global("PreFailed").GetComponent<Orchardia.Front.PreFailed>().offer;
             offer.gameObject.SetActive(true);
-            foreach (var question in new[] { $"Keep going with {lm.ExtraFailedMoves} more moves?", $"Keep going with {lm.ExtraFailedSecs} more seconds?" })
+            foreach (var question in new[] { Texts.Format("prefailed.keep_going_moves", lm.ExtraFailedMoves), Texts.Format("prefailed.keep_going_seconds", lm.ExtraFailedSecs),
+                         Texts.Format("prefailed.video_moves", lm.ExtraFailedMoves), Texts.Format("prefailed.video_seconds", lm.ExtraFailedSecs) })
             {
                 offer.text = question;
                 CheckLabels($"level {level} continue offer");
@@ -175,6 +207,41 @@ public class TextFitTests : FlowFixture
             host.StepSeconds(0.5f);
         }
         output.WriteLine($"smallest share of a designed size: {worst:P0}");
+        foreach (var line in shrunk) output.WriteLine(line);
+        Xunit.Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    // The popups the title and the map open, and those of a level's end; each checked over the title.
+    static readonly string[] Popups =
+    {
+        "Settings", "Controls", "Quit", "RateUsMenu", "Tutorial", "TutorialGame", "LiveShop", "GemsShop", "Spl_InAppMenu",
+        "PrizeWheel", "BuyTicketsPopup", "NetworFailed", "LoginFBMenu", "RewardInitFailed", "MenuPause", "MenuFailed", "MenuComplete",
+    };
+
+    [Theory, MemberData(nameof(AllLanguages))]
+    public void EveryLabelOfTheMenusAndPopupsFitsItsBox(Language language)
+    {
+        WriteLevel(1);
+        StartIn(language);
+        host.StepSeconds(0.5f);
+        foreach (var name in Popups)
+        {
+            var popup = Global(name);
+            Xunit.Assert.NotNull(popup);
+            popup.SetActive(true);
+            host.StepSeconds(0.6f);
+            // The wheel's labels stand on its turning disc and on small ribbons, not in a panel's inside.
+            CheckLabels(name, inPanels: name != "PrizeWheel");
+            // The help's pages, one after another.
+            if (popup.GetComponent<Orchardia.Front.Tutorial>() is { } help)
+                for (int page = 1; page < 6; page++) { help.Next(); host.Step(); CheckLabels($"{name} page {page + 1}"); }
+            popup.SetActive(false);
+            host.Step();
+        }
+        Orchardia.Front.UiRoots.ShowGlobal("MainMenu");
+        PressTitlePlay();
+        host.StepSeconds(1f);
+        CheckLabels("map");
         foreach (var line in shrunk) output.WriteLine(line);
         Xunit.Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }

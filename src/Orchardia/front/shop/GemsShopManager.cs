@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -40,9 +41,9 @@ public class GemsShopManager : Component
         var store = InAppsIntegration.THIS;
         for (int i = 0; i < counts.Length && i < lm.gemsProducts.Count; i++)
         {
-            if (counts[i] != null) counts[i].text = "x " + lm.gemsProducts[i].count;
+            if (counts[i] != null) counts[i].text = "x " + Texts.Number(lm.gemsProducts[i].count);
             if (i < price.Length && price[i] != null)
-                price[i].text = store?.StorePrice(i) ?? "$ " + lm.gemsProducts[i].price.ToString(CultureInfo.InvariantCulture);
+                price[i].text = store?.StorePrice(i) ?? Texts.Price((decimal)lm.gemsProducts[i].price);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -30,10 +31,9 @@ public class SpecialpacksPopup : Component
         if (p.referenceText != null) { Set(actualAmount, p.referenceText); strikePriceValue = p.reference; }
         if (Discount(purchaseValue, strikePriceValue) is double d)
         {
-            string n = d.ToString(CultureInfo.InvariantCulture);
-            Set(lm.mapPercentage, n + "% off");
-            Set(offerPercent_1, n + "%");
-            Set(offerPercent_2, n + "%");
+            Set(lm.mapPercentage, Texts.Format("pack.percent_off", Texts.Percent((int)d)));
+            Set(offerPercent_1, Texts.Percent((int)d));
+            Set(offerPercent_2, Texts.Percent((int)d));
         }
         UpdatePackDetails();
     }
@@ -47,7 +47,7 @@ public class SpecialpacksPopup : Component
         for (int i = 0; i < lm.InAppIDs.Length && i < lm.gemsProducts.Count; i++)
         {
             float price = lm.gemsProducts[i].price;
-            string text = "$" + price.ToString(CultureInfo.InvariantCulture);
+            string text = Texts.Price((decimal)price);
             if (lm.InAppIDs[i] == productID) p = p with { offerText = text, offer = price };
             if (lm.InAppIDs[i] == refProductID) p = p with { referenceText = text, reference = price };
         }
@@ -67,7 +67,7 @@ public class SpecialpacksPopup : Component
     {
         if (lm.InApp_SpecialPackValues.Length == 0 || lm.InApp_SpecialPackValues[0] is not { } pack) return "";
         var p = Prices(lm, pack.ProductID, pack.Ref_PriceID);
-        return Discount(p.offer, p.reference) is double d ? d.ToString(CultureInfo.InvariantCulture) + "% off" : "";
+        return Discount(p.offer, p.reference) is double d ? Texts.Format("pack.percent_off", Texts.Percent((int)d)) : "";
     }
 
     /// <summary>Percent off the reference price, rounded in the buyer's favour of the shop; none without a reference price.</summary>
@@ -78,7 +78,8 @@ public class SpecialpacksPopup : Component
     {
         var lm = LevelManager.THIS;
         if (lm == null || packNumber < 0 || packNumber >= lm.InApp_SpecialPackValues.Length) return;
-        Set(packTitle, lm.InApp_SpecialPackValues[packNumber].packName);
+        // The built-in pack is named by a key; a name the remote offer sends is shown as it comes.
+        Set(packTitle, Texts.Get(lm.InApp_SpecialPackValues[packNumber].packName));
         Set(coinsCount, lm.InApp_SpecialPackValues[packNumber].gems.ToString());
     }
 
@@ -92,7 +93,7 @@ public class SpecialpacksPopup : Component
         if (lm == null || store == null || store.Busy || activePack >= lm.InApp_SpecialPackValues.Length) return;
         if (!Reachability.IsReachable)
         {
-            StoreDialog.Instance?.Tell("Network", "No Internet Access");
+            StoreDialog.Instance?.Tell(Texts.Get("network.native_title"), Texts.Get("network.native_text"));
             return;
         }
         InitScript.purchasingSpecialPack = true;
@@ -150,8 +151,8 @@ public class OfferTimer : Component
         var left = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(Math.Floor(timeOfDay.TotalSeconds));
         if (left >= TimeSpan.FromDays(1)) left = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
         int days = Math.Max(0, 7 - dayOfChallenge);
-        if (days > 0) return $"{days} d {left.Hours} h";
-        if (left.Hours > 0) return $"{left.Hours} h {left.Minutes} min";
-        return $"{Math.Max(1, left.Minutes)} min";
+        if (days > 0) return Texts.Format("pack.days_hours", days, left.Hours);
+        if (left.Hours > 0) return Texts.Format("pack.hours_minutes", left.Hours, left.Minutes);
+        return Texts.Format("pack.minutes", Math.Max(1, left.Minutes));
     }
 }

@@ -1,5 +1,6 @@
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -28,10 +29,10 @@ public class StoreDialog : Component
     public void Ask(StoreProduct p, Action<bool> onAnswer)
     {
         answer = onAnswer;
-        if (title != null) title.text = "Confirm purchase";
+        if (title != null) title.text = Texts.Get("store.confirm");
         if (product != null) product.text = Describe(p.id);
         if (price != null) price.text = p.localizedPriceString;
-        if (message != null) message.text = "Test store: no real money is charged";
+        if (message != null) message.text = Texts.Get("store.test_note");
         Mode(asking: true);
         gameObject.SetActive(true);
     }
@@ -89,6 +90,6 @@ public class StoreDialog : Component
     {
         var lm = LevelManager.THIS;
         int i = lm != null ? Array.IndexOf(lm.InAppIDs, productId) : -1;
-        return i >= 0 && i < lm.gemsProducts.Count ? $"{lm.gemsProducts[i].count} gems" : productId;
+        return i >= 0 && i < lm.gemsProducts.Count ? Texts.Format("store.gems", lm.gemsProducts[i].count) : productId;
     }
 }

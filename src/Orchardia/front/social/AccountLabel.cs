@@ -1,5 +1,6 @@
 using Orchardia.Online;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -13,7 +14,7 @@ public sealed class AccountLabel : Component
     string shown;
 
     public static string TextFor(SocialController s) =>
-        s == null || !s.IsOnline ? "Offline" : s.SignedIn ? s.session.username : s.signingIn ? "Signing in..." : "Sign in";
+        s == null || !s.IsOnline ? Texts.Get("account.offline") : s.SignedIn ? s.session.username : Texts.Get(s.signingIn ? "account.signing_in" : "account.sign_in");
 
     protected override void OnEnable() => Show();
 
@@ -30,7 +31,7 @@ public sealed class AccountLabel : Component
         if (t == shown || label == null) return;
         shown = t;
         label.text = t;
-        if (warning != null) warning.text = SocialController.settings?.Unencrypted == true ? "Not encrypted" : "";
+        if (warning != null) warning.text = SocialController.settings?.Unencrypted == true ? Texts.Get("account.not_encrypted") : "";
         bool signedIn = SocialController.Instance?.SignedIn == true;
         if (avatar != null) avatar.gameObject.SetActive(signedIn);
         if (signedIn) avatar?.Show(t);

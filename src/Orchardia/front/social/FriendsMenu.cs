@@ -1,5 +1,6 @@
 using Orchardia.Online;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -29,7 +30,7 @@ public sealed class FriendsMenu : Component
     static SocialController S => SocialController.Instance;
 
     public static string InviteText(string name) =>
-        $"Come and play Orchardia with me! Add my account \"{name}\" as a friend and we can compare our scores.";
+        Texts.Format("friends.invite", name);
 
     protected override void OnEnable()
     {
@@ -46,7 +47,8 @@ public sealed class FriendsMenu : Component
 
     protected override void OnDisable() => SocialController.FriendsChanged -= Show;
 
-    void Say(string text) { if (message != null) message.text = text ?? ""; }
+    // The online side's messages are keys of the tables, or its server's own words.
+    void Say(string text) { if (message != null) message.text = Texts.Get(text ?? ""); }
 
     public void Show()
     {
@@ -62,7 +64,7 @@ public sealed class FriendsMenu : Component
             rows[i].friend = list[k];
             rows[i].avatar.Show(list[k].fbID);
             rows[i].playerName.text = list[k].fbID;
-            rows[i].level.text = list[k].level > 0 ? $"Level {list[k].level}" : "Not started";
+            rows[i].level.text = list[k].level > 0 ? Texts.Format("friends.level", list[k].level.ToString()) : Texts.Get("friends.not_started");
         }
         if (empty != null) empty.gameObject.SetActive(list.Count == 0 && S?.OnlineProblem == null);
         prevPage?.SetActive(page > 0);
@@ -75,12 +77,12 @@ public sealed class FriendsMenu : Component
         SoundBase.Play(s => s.click);
         if (S?.OnlineProblem is string no) { Say(no); return; }
         string name = addField.text.Trim();
-        Say("Adding...");
+        Say("friends.adding");
         S.AddFriend(name, problem =>
         {
             if (problem != null) { Say(problem); return; }
             addField.text = "";
-            Say($"{name} is now your friend.");
+            Say(Texts.Format("friends.added", name));
         });
     }
 
@@ -89,7 +91,7 @@ public sealed class FriendsMenu : Component
         SoundBase.Play(s => s.click);
         if (S?.OnlineProblem is string no) { Say(no); return; }
         Clipboard.Text = InviteText(S.session.username);
-        Say("Invite copied: paste it to a friend.");
+        Say("friends.invite_copied");
     }
 
     /// <summary>The remove button of a row.</summary>
@@ -99,8 +101,8 @@ public sealed class FriendsMenu : Component
         if (S?.OnlineProblem is string no) { Say(no); return; }
         var f = row >= 0 && row < rows.Length ? rows[row].friend : null;
         if (f == null) return;
-        Say("Removing...");
-        S.RemoveFriend(f, problem => Say(problem ?? $"{f.fbID} is no longer your friend."));
+        Say("friends.removing");
+        S.RemoveFriend(f, problem => Say(problem ?? Texts.Format("friends.removed", f.fbID)));
     }
 
     public void NextPage() { page++; Show(); }

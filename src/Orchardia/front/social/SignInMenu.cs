@@ -1,5 +1,6 @@
 using Orchardia.Online;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -50,8 +51,8 @@ public sealed class SignInMenu : Component
             // Greyed while there is no server to sign in to.
             if (b.GetComponent<Image>() is Image img) img.color = online ? Color.white : new Color(0.75f, 0.75f, 0.75f, 0.6f);
         }
-        if (!online && message != null) message.text = SocialController.offlineReason;
-        if (warning != null) warning.text = !online ? "" : S.stoppedReason ?? (SocialController.settings?.Unencrypted == true ? BackendSettings.PlainHttpWarning : "");
+        if (!online && message != null) message.text = Texts.Get(SocialController.offlineReason);
+        if (warning != null) warning.text = !online ? "" : Texts.Get(S.stoppedReason ?? (SocialController.settings?.Unencrypted == true ? BackendSettings.PlainHttpWarning : ""));
         if (signedIn)
         {
             if (accountName != null) accountName.text = S.session.username;
@@ -80,7 +81,7 @@ public sealed class SignInMenu : Component
             gameObject.SetActive(false);
             return;
         }
-        if (message != null) message.text = problem;
+        if (message != null) message.text = Texts.Get(problem);
         Refresh();
     }
 

@@ -1,5 +1,6 @@
 using Orchardia.Online;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -7,7 +8,7 @@ namespace Orchardia.Front;
 public sealed class SignOutConfirm : Component
 {
     public const string PopupName = "LogoutConfirm";
-    public const string Title = "Sign Out", Question = "Are you sure you want to sign out? This computer's progress is removed; your account keeps it.";
+    public const string Title = "signout.title", Question = "signout.question";
 
     // One second between answers, so a double click cannot sign out twice.
     float lastYes = -10;

@@ -1,5 +1,6 @@
 using Orchardia.Board;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -9,7 +10,7 @@ public sealed record WheelPrize(string objectName, int gems, BoostType boost, st
     public bool IsGems => gems > 0;
 
     /// <summary>"60 gems", "1 Bomb": what the result panel says.</summary>
-    public string Describe() => IsGems ? $"{gems} gems" : $"1 {caption}";
+    public string Describe() => IsGems ? Texts.Format("wheel.prize_gems", gems) : Texts.Format("wheel.prize_boost", Texts.Get(caption));
 }
 
 /// <summary>
@@ -20,14 +21,14 @@ public static class WheelSlots
 {
     public static readonly WheelPrize[] Prizes =
     {
-        new("Bomb", 0, BoostType.Bomb, "Bomb"),
+        new("Bomb", 0, BoostType.Bomb, "boost.bomb"),
         new("Gems60", 60, BoostType.None, "60"),
-        new("ColourBomb", 0, BoostType.Colorful_bomb, "Colour bomb"),
-        new("Recolour", 0, BoostType.Random_color, "Recolour"),
+        new("ColourBomb", 0, BoostType.Colorful_bomb, "boost.colour_bomb"),
+        new("Recolour", 0, BoostType.Random_color, "boost.recolour"),
         new("Gems100", 100, BoostType.None, "100"),
-        new("Packages", 0, BoostType.Packages, "Package"),
+        new("Packages", 0, BoostType.Packages, "wheel.package"),
         new("Gems40", 40, BoostType.None, "40"),
-        new("Hand", 0, BoostType.Hand, "Free swap"),
+        new("Hand", 0, BoostType.Hand, "boost.free_swap"),
     };
 
     /// <summary>Relative chances, slot by slot: the big gem prize is the rare one.</summary>

@@ -128,14 +128,16 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         return (Task.Run(() => OutlinedFont.Prepare(fontPath, codepoints)), Task.Run(() => FontMetrics.Load(fontPath)));
     }
 
-    // Printable ASCII and the few others the game writes: ×, ★, … and é. A plain loop: this runs
-    // on the window's thread before the window opens, where every generic helper costs compile time.
-    static int[] FontCodepoints()
+    // Printable ASCII, the Latin-1 letters and signs (the umlauts, ß, ñ, accents, ¿ ¡, ×, the
+    // no-break space) and the few others the game writes: ★ and …. A plain loop: this runs on the
+    // window's thread before the window opens, where every generic helper costs compile time.
+    internal static int[] FontCodepoints()
     {
-        int[] extra = { 0xD7, 0x2605, 0x2026, 0xE9 };
-        var all = new int[95 + extra.Length];
+        int[] extra = { 0x2605, 0x2026 };
+        var all = new int[95 + 96 + extra.Length];
         for (int i = 0; i < 95; i++) all[i] = 32 + i;
-        extra.CopyTo(all, 95);
+        for (int i = 0; i < 96; i++) all[95 + i] = 0xA0 + i;
+        extra.CopyTo(all, 95 + 96);
         return all;
     }
 
