@@ -43,6 +43,8 @@ public sealed class GameDriver : Component
         limitAtWin = null;   // a new run, perhaps in the same process as the last
         // The special pack's offer of itself is declined, so scripts and seeded runs play as they are written.
         if (LM != null) LM.specialOpened = true;
+        // Likewise the map's view stays put after a level while the show of what it changed plays.
+        Front.Map.MapProgressShow.viewFollows = false;
         if (script != null) StartCoroutine(RunScript(), nameof(RunScript));
         if (autoplay) StartCoroutine(AutoPlay(), nameof(AutoPlay));
     }

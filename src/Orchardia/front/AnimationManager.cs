@@ -99,7 +99,15 @@ public partial class AnimationManager : Component
 
     bool ChildShown(string path) => transform.Find(path) is Transform t && t.gameObject.activeSelf;
 
-    protected override void OnDisable() => AdsManager.Instance?.PopupDisabled(isPopup);
+    protected override void OnDisable()
+    {
+        AdsManager.Instance?.PopupDisabled(isPopup);
+        // Closed on a screen that stays: it goes with a short exit motion drawn after it.
+        if (transform.parent is { } screen && screen.gameObject.activeInHierarchy)
+            Afterimage.Play(gameObject, ReduceMotion.On ? ReducedExitSeconds : ExitSeconds, ReduceMotion.On ? 0 : ExitShrink);
+    }
+
+    public const float ExitSeconds = 0.18f, ReducedExitSeconds = 0.15f, ExitShrink = 0.15f;
 
     protected internal override bool IdleFrame => !Input.GetKeyUp(KeyCode.Escape);
 

@@ -20,6 +20,10 @@ public class Counter_ : Component
     {
         lastTime = 0;
         alert = false;
+        // Written as it shows, so the frame it appears in holds its value, not the one it was built with.
+        // The warnings wait for the frame handler.
+        txt ??= GetComponent<Text>();
+        Write(warn: false);
     }
 
     protected override void Start()
@@ -48,7 +52,9 @@ public class Counter_ : Component
         return transform.localScale == new System.Numerics.Vector3(1, 1, 1);
     }
 
-    protected internal override void Update()
+    protected internal override void Update() => Write(warn: true);
+
+    void Write(bool warn)
     {
         // The out-of-tickets marker is a picture with no text of its own.
         if (name == "SpinBuyNotify")
@@ -75,7 +81,7 @@ public class Counter_ : Component
                 break;
             case "TargetBlocks": if (lm != null) ShowNumber(lm.TargetBlocks); break;
             case "TargetDescription1": if (lm != null) txt.text = GoalText(lm); break;
-            case "Limit": if (lm != null) LimitText(lm); break;
+            case "Limit": if (lm != null) LimitText(lm, warn); break;
         }
     }
 
@@ -128,8 +134,14 @@ public class Counter_ : Component
         return names.Count == 0 ? Texts.Get("goal.ingredients_word") : string.Join(Texts.Get("goal.and"), names);
     }
 
-    void LimitText(LevelManager lm)
+    void LimitText(LevelManager lm, bool warn)
     {
+        if (!warn)
+        {
+            if (lm.limitType == LIMIT.MOVES) ShowNumber(lm.Limit);
+            else txt.text = ClockText(lm.Limit);
+            return;
+        }
         // A won level drops what is left to 0: that is no drop to warn about.
         bool won = lm.gameStatus is GameState.PreWinAnimations or GameState.Win;
         bool low;
@@ -146,9 +158,7 @@ public class Counter_ : Component
         }
         else
         {
-            int minutes = (int)MathF.Floor(lm.Limit / 60f);
-            int seconds = (int)MathF.Floor(lm.Limit - minutes * 60f);
-            txt.text = string.Format("{0:00}:{1:00}", minutes, seconds);
+            txt.text = ClockText(lm.Limit);
             if (lm.Limit <= 30 && lm.gameStatus == GameState.Playing && Time.time > lastTime + 30f)
             {
                 lastTime = Time.time;
@@ -161,5 +171,12 @@ public class Counter_ : Component
         txt.color = low ? lowColor : normalColor;
         float beat = low && lm.gameStatus == GameState.Playing ? 1f + 0.08f * MathF.Max(0, MathF.Sin(Time.time * 8f)) : 1f;
         transform.localScale = new System.Numerics.Vector3(beat, beat, 1);
+    }
+
+    static string ClockText(float limit)
+    {
+        int minutes = (int)MathF.Floor(limit / 60f);
+        int seconds = (int)MathF.Floor(limit - minutes * 60f);
+        return string.Format("{0:00}:{1:00}", minutes, seconds);
     }
 }

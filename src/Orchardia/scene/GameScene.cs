@@ -73,5 +73,6 @@ public static class GameScene
 
         Screens.Build(lm, global, loading);
         MapScene.Build(lm, cam, levels);
+        Screens.Fade();
     }
 }

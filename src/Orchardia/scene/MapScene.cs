@@ -19,7 +19,7 @@ public static class MapScene
     // Drawing order on the map, back to front.
     // Friends' tokens draw with the discs and their initials with the numbers (they never overlap),
     // so they add no change of texture.
-    const int GroundOrder = -40, MeadowOrder = -39, StoneOrder = -20, TreeOrder = -10, NodeOrder = 0, FriendOrder = 1, NodeTopOrder = 2,
+    const int GroundOrder = -44, MeadowOrder = -42, StoneOrder = -20, TreeOrder = -10, NodeOrder = 0, FriendOrder = 1, NodeTopOrder = 2,
         NumberOrder = 3, CharacterOrder = 10;
     public static readonly Color MapGreen = Color.Hex("#56a43a");
 
@@ -52,7 +52,7 @@ public static class MapScene
         mapCamera.enabled = false;
         map.MapCamera = mapCamera;
 
-        map.Backdrop = Backdrop(cam, art);
+        map.Backdrop = Backdrop(cam, art, map);
 
         var nodesRoot = new GameObject("Nodes", root.transform);
         var nodes = new MapLevel[numbers.Count];
@@ -81,8 +81,9 @@ public static class MapScene
 
         var sceneryRoot = new GameObject("Scenery", root.transform);
         int count = numbers.Count;
-        map.BuildScenery = i => Scenery(i, count, sceneryRoot.transform, art);
-        Sign(root.transform, art, new Vector2(-1.2f, -2.1f), "map.orchard");
+        int[] sceneryOf = numbers.Select(MapSceneries.Of).ToArray();
+        map.BuildScenery = i => Scenery(i, count, sceneryOf, sceneryRoot.transform, art);
+        Sign(root.transform, art, new Vector2(-1.2f, -2.1f), MapSceneries.Names[sceneryOf[0]]);
         // Above the last level, the road goes on.
         var last = MapLayout.NodePosition(numbers.Count - 1);
         Sign(root.transform, art, new Vector2(last.X > 0 ? last.X - 1.9f : last.X + 1.9f, last.Y + 1.3f), "map.more_soon");
@@ -93,6 +94,8 @@ public static class MapScene
         friends.map = map;
         friends.BuildGroup = () => FriendGroup(friendsRoot.transform, art);
 
+        map.ProgressShow = root.AddComponent<MapProgressShow>();
+        map.ProgressShow.map = map;
         map.SetLevels(nodes);
         // Built hidden, so its own start has not run yet: it is the game's map from now on all the same
         // (the unlock rule reads its levels even in a run that never shows it).
@@ -102,14 +105,25 @@ public static class MapScene
         return map;
     }
 
-    /// <summary>The two ground layers, riding on the camera: mown grass far below, clover and daisies above it.</summary>
-    static GameObject Backdrop(Camera cam, MapArt art)
+    /// <summary>The two ground layers, riding on the camera: the ground far below, the small things on it above; one set per scenery.</summary>
+    static GameObject Backdrop(Camera cam, MapArt art, LevelsMap map)
     {
         var o = new GameObject("MapBackdrop", cam.transform);
         o.transform.localPosition = new Vector3(0, 0, 20);
-        var layers = new[] { Layer("Ground", o.transform, art.ground, GroundOrder), Layer("Meadow", o.transform, art.meadow, MeadowOrder) };
+        var ground = new GameObject("Ground", o.transform).transform;
+        var meadow = new GameObject("Meadow", o.transform).transform;
+        var sceneries = o.AddComponent<MapSceneryBackdrop>();
+        sceneries.map = map;
+        (sceneries.groundOrder, sceneries.meadowOrder) = (GroundOrder, MeadowOrder);
+        sceneries.grounds = new SpriteRenderer[MapArt.Sceneries][];
+        sceneries.meadows = new SpriteRenderer[MapArt.Sceneries][];
+        for (int s = 0; s < MapArt.Sceneries; s++)
+        {
+            sceneries.grounds[s] = Tiles("Ground" + s, ground, art.grounds[s], GroundOrder);
+            sceneries.meadows[s] = Tiles("Meadow" + s, meadow, art.meadows[s], MeadowOrder);
+        }
         var parallax = cam.gameObject.AddComponent<CameraParallaxing>();
-        parallax.backgrounds = layers;
+        parallax.backgrounds = new[] { ground, meadow };
         parallax.tileHeights = new[] { MapArt.TileHeight, MapArt.TileHeight };
         parallax.smoothing = 10f;
         parallax.enabled = false;
@@ -117,18 +131,20 @@ public static class MapScene
         return o;
     }
 
-    static Transform Layer(string name, Transform parent, Sprite tile, int order)
+    static SpriteRenderer[] Tiles(string name, Transform layer, Sprite tile, int order)
     {
-        var layer = new GameObject(name, parent);
+        var tiles = new SpriteRenderer[2];
         for (int k = 0; k < 2; k++)
         {
-            var t = new GameObject(name + k, layer.transform).AddComponent<SpriteRenderer>();
+            var t = new GameObject(name + "_" + k, layer).AddComponent<SpriteRenderer>();
             t.sprite = tile;
             t.sortingOrder = order;
             t.drawSize = new Vector2(MapArt.TileWidth, MapArt.TileHeight);
             t.transform.localPosition = new Vector3(0, k * MapArt.TileHeight, 0);
+            t.gameObject.SetActive(false);
+            tiles[k] = t;
         }
-        return layer.transform;
+        return tiles;
     }
 
     static MapLevel Node(int number, Vector2 at, Transform parent, MapArt art)
@@ -220,10 +236,14 @@ public static class MapScene
         return g;
     }
 
-    /// <summary>The stretch from level index i to the next: stepping stones along the curve and orchard trees beside it.</summary>
-    static GameObject Scenery(int i, int count, Transform parent, MapArt art)
+    /// <summary>
+    /// The stretch from level index i to the next, in its level's scenery: stepping stones along the
+    /// curve and props beside it; where the next level starts another scenery, its gate and sign.
+    /// </summary>
+    static GameObject Scenery(int i, int count, int[] sceneryOf, Transform parent, MapArt art)
     {
         var o = new GameObject("Scenery" + i, parent);
+        int look = sceneryOf[i];
         if (i + 1 < count)
         {
             // Stones evenly spaced along the curve, leaving the discs clear.
@@ -238,18 +258,22 @@ public static class MapScene
             int stones = Math.Max(1, (int)(length / 0.34f));
             var a = MapLayout.NodePosition(i);
             var b = MapLayout.NodePosition(i + 1);
+            bool gate = sceneryOf[i + 1] != look;
+            var gateAt = MapLayout.PathPoint(i, 0.5f, count);
             for (int s = 1; s < stones; s++)
             {
                 var p = MapLayout.PathPoint(i, s / (float)stones, count);
                 if (Vector2.Distance(p, a) < 0.62f || Vector2.Distance(p, b) < 0.62f) continue;
                 var stone = new GameObject("Stone", o.transform).AddComponent<SpriteRenderer>();
-                stone.sprite = art.stone;
+                // Past the gate the path is the next scenery's.
+                stone.sprite = art.stones[gate && s * 2 > stones ? sceneryOf[i + 1] : look];
                 stone.sortingOrder = StoneOrder;
                 stone.transform.localPosition = new Vector3(p, 0);
                 stone.transform.localRotation = (Hash(i, s, 5) - 0.5f) * 40f;
             }
+            if (gate) Gate(o.transform, art, gateAt, (a.X + b.X) / 2, sceneryOf[i + 1]);
         }
-        // Trees on the open side of the stretch, away from the path.
+        // Props on the open side of the stretch, away from the path.
         var here = MapLayout.NodePosition(i);
         for (int k = 0; k < 2; k++)
         {
@@ -260,15 +284,29 @@ public static class MapScene
                 x = -x;
                 if (NearPath(new Vector2(x, y), i, count, 1.3f)) continue;
             }
-            var tree = new GameObject("Tree", o.transform).AddComponent<SpriteRenderer>();
-            tree.sprite = art.trees[(int)(Hash(i, k, 3) * MapArt.TreeKinds) % MapArt.TreeKinds];
-            tree.sortingOrder = TreeOrder;
+            var prop = new GameObject("Prop", o.transform).AddComponent<SpriteRenderer>();
+            prop.sprite = art.props[look * MapArt.PropKinds + (int)(Hash(i, k, 3) * MapArt.PropKinds) % MapArt.PropKinds];
+            prop.sortingOrder = TreeOrder;
             float size = 0.62f + 0.3f * Hash(i, k, 4);
-            tree.transform.localScale = new Vector3(size, size, 1);
-            // Lower trees in front of higher ones.
-            tree.transform.localPosition = new Vector3(x, y, y * 0.001f);
+            prop.transform.localScale = new Vector3(size, size, 1);
+            // Lower props in front of higher ones.
+            prop.transform.localPosition = new Vector3(x, y, y * 0.001f);
         }
         return o;
+    }
+
+    /// <summary>The landmark where a stretch ends: an arch over the path in the next scenery's colours, and its name on a sign beside it.</summary>
+    static void Gate(Transform parent, MapArt art, Vector2 at, float levelsX, int scenery)
+    {
+        var gate = new GameObject("Gate", parent).AddComponent<SpriteRenderer>();
+        gate.sprite = art.gates[scenery];
+        // Over the path and the character walking under it.
+        gate.sortingOrder = CharacterOrder + 1;
+        gate.transform.localPosition = new Vector3(at.X, at.Y + 0.2f, 0);
+        gate.transform.localScale = new Vector3(0.8f, 0.8f, 1);
+        // The sign stands on the side away from the two levels, clear of their discs.
+        float x = levelsX > 0 ? levelsX - 2.5f : levelsX + 2.5f;
+        Sign(parent, art, new Vector2(Math.Clamp(x, -MapLayout.HalfWidth + 1.25f, MapLayout.HalfWidth - 1.25f), at.Y - 0.1f), MapSceneries.Names[scenery]);
     }
 
     static bool NearPath(Vector2 p, int i, int count, float distance)

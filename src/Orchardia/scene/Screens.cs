@@ -16,6 +16,16 @@ public static class Screens
         return global.transform;
     }
 
+    /// <summary>The fade between the map and a level: over the popups, under the ad cards and dialogs.</summary>
+    public static void Fade()
+    {
+        var root = new GameObject("ScreenFade");
+        root.AddComponent<Canvas>().sortingOrder = 25;
+        var fade = root.AddComponent<ScreenFade>();
+        fade.mapColour = MapScene.MapGreen;
+        fade.cover = UiKit.Img("Cover", root.transform, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, null, Color.clear);
+    }
+
     /// <summary>Builds the interface; a global canvas and loading look made earlier (the window's first frame) are used as they are.</summary>
     public static void Build(LevelManager lm, Transform global = null, LoadingScreen.Look loading = null)
     {

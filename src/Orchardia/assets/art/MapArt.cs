@@ -5,10 +5,10 @@ namespace Orchardia.Assets;
 
 /// <summary>
 /// The pictures of the level map, painted in code like the rest and kept in the cache folder
-/// apart from the art book: the level discs, lock and stars, the path, the orchard trees,
-/// the character and the two ground layers that scroll behind the map.
+/// apart from the art book: the level discs, lock and stars, the character, and for each stretch
+/// of scenery its two ground layers, path stones, props and the gate that leads into it.
 /// </summary>
-public sealed class MapArt
+public sealed partial class MapArt
 {
     public const float Ppu = ArtBook.PixelsPerUnit;
     /// <summary>The ground layers are soft: fewer pixels per unit keeps them small.</summary>
@@ -16,15 +16,18 @@ public sealed class MapArt
     /// <summary>World size of one ground tile; the layers repeat every tile height.</summary>
     public const float TileWidth = 8.4f, TileHeight = 16f;
 
-    public Sprite nodeOpen, nodeLocked, nodeWon, lockIcon, stone, character, shadow, ground, meadow, sign, homeIcon, friend;
+    public Sprite nodeOpen, nodeLocked, nodeWon, lockIcon, character, shadow, sign, homeIcon, friend;
     public readonly Sprite[] stars = new Sprite[4];
-    public readonly Sprite[] trees = new Sprite[TreeKinds];
-    public const int TreeKinds = 4;
+    /// <summary>Per scenery: the ground, the layer of small things over it, a path stone and the gate into it.</summary>
+    public readonly Sprite[] grounds = new Sprite[Sceneries], meadows = new Sprite[Sceneries], stones = new Sprite[Sceneries], gates = new Sprite[Sceneries];
+    /// <summary>Per scenery, <see cref="PropKinds"/> props beside the path (scenery × kinds + kind).</summary>
+    public readonly Sprite[] props = new Sprite[Sceneries * PropKinds];
+    public const int Sceneries = 4, PropKinds = 4;
 
     static readonly Lazy<MapArt> shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
     public static MapArt Shared => shared.Value;
 
-    public const int ContentVersion = 2;
+    public const int ContentVersion = 3;
     const string CacheFile = "map-art.bin";
     static string CacheKey => $"map-art {ContentVersion} {CacheFolder.BuildStamp}";
 
@@ -48,8 +51,8 @@ public sealed class MapArt
         if (bracket >= 0)
         {
             int i = int.Parse(key[(bracket + 1)..^1]);
-            var array = key.StartsWith("stars") ? stars : trees;
-            if (i >= 0 && i < array.Length) array[i] = s;
+            var array = Array(key[..bracket]);
+            if (array != null && i >= 0 && i < array.Length) array[i] = s;
             return;
         }
         switch (key)
@@ -58,16 +61,19 @@ public sealed class MapArt
             case nameof(nodeLocked): nodeLocked = s; break;
             case nameof(nodeWon): nodeWon = s; break;
             case nameof(lockIcon): lockIcon = s; break;
-            case nameof(stone): stone = s; break;
             case nameof(character): character = s; break;
             case nameof(shadow): shadow = s; break;
-            case nameof(ground): ground = s; break;
-            case nameof(meadow): meadow = s; break;
             case nameof(sign): sign = s; break;
             case nameof(homeIcon): homeIcon = s; break;
             case nameof(friend): friend = s; break;
         }
     }
+
+    Sprite[] Array(string name) => name switch
+    {
+        nameof(stars) => stars, nameof(grounds) => grounds, nameof(meadows) => meadows,
+        nameof(stones) => stones, nameof(gates) => gates, nameof(props) => props, _ => null,
+    };
 
     public IEnumerable<(string key, Sprite sprite)> All()
     {
@@ -75,28 +81,35 @@ public sealed class MapArt
         yield return (nameof(nodeLocked), nodeLocked);
         yield return (nameof(nodeWon), nodeWon);
         yield return (nameof(lockIcon), lockIcon);
-        yield return (nameof(stone), stone);
         yield return (nameof(character), character);
         yield return (nameof(shadow), shadow);
-        yield return (nameof(ground), ground);
-        yield return (nameof(meadow), meadow);
         yield return (nameof(sign), sign);
         yield return (nameof(homeIcon), homeIcon);
         yield return (nameof(friend), friend);
-        for (int i = 0; i < stars.Length; i++) yield return ($"stars[{i}]", stars[i]);
-        for (int i = 0; i < trees.Length; i++) yield return ($"trees[{i}]", trees[i]);
+        foreach (var name in new[] { nameof(stars), nameof(grounds), nameof(meadows), nameof(stones), nameof(gates), nameof(props) })
+        {
+            var array = Array(name);
+            for (int i = 0; i < array.Length; i++) yield return ($"{name}[{i}]", array[i]);
+        }
     }
 
     public static MapArt PaintAll()
     {
         var jobs = new List<(string, Func<Sprite>)>
         {
-            ("ground", Ground), ("meadow", Meadow),
             ("nodeOpen", () => Node(0)), ("nodeLocked", () => Node(1)), ("nodeWon", () => Node(2)),
-            ("lockIcon", Lock), ("stone", Stone), ("character", Character), ("shadow", Shadow), ("sign", Sign), ("homeIcon", Home), ("friend", Friend),
+            ("lockIcon", Lock), ("character", Character), ("shadow", Shadow), ("sign", Sign), ("homeIcon", Home), ("friend", Friend),
         };
         for (int i = 0; i < 4; i++) { int k = i; jobs.Add(($"stars[{k}]", () => Stars(k))); }
-        for (int i = 0; i < TreeKinds; i++) { int k = i; jobs.Add(($"trees[{k}]", () => Tree(k))); }
+        for (int t = 0; t < Sceneries; t++)
+        {
+            int th = t;
+            jobs.Add(($"grounds[{th}]", () => Ground(th)));
+            jobs.Add(($"meadows[{th}]", () => Meadow(th)));
+            jobs.Add(($"stones[{th}]", () => Stone(th)));
+            jobs.Add(($"gates[{th}]", () => Gate(th)));
+            for (int k = 0; k < PropKinds; k++) { int kind = k; jobs.Add(($"props[{th * PropKinds + kind}]", () => Prop(th, kind))); }
+        }
         var painted = new ConcurrentDictionary<string, Sprite>();
         Parallel.ForEach(jobs, j => painted[j.Item1] = j.Item2());
         var b = new MapArt();
@@ -106,11 +119,11 @@ public sealed class MapArt
 
     // ---- the ground layers ----
 
-    static readonly Color grassA = Col.Hex("#5FAE3E"), grassB = Col.Hex("#4C9A33"), grassC = Col.Hex("#78C24C");
 
-    /// <summary>Mown grass with soft light and dark patches; repeats top to bottom.</summary>
-    static Sprite Ground()
+    /// <summary>Grass (or a field) with soft light and dark patches in the scenery's colours; repeats top to bottom.</summary>
+    static Sprite Ground(int scenery)
     {
+        var (grassA, grassB, grassC, stripes) = groundTones[scenery];
         int w = (int)(TileWidth * GroundPpu), h = (int)(TileHeight * GroundPpu);
         var p = new Painter(w, h, GroundPpu);
         p.aa = 1f;
@@ -123,13 +136,13 @@ public sealed class MapArt
             float n = Noise.Fbm((x + hw) * k, (y + hh) * k, 4, 11, 0, period);
             float stripe = 0.5f + 0.5f * MathF.Sin((x + hw) * 2.2f);
             var c = Col.Mix(grassB, grassA, Math.Clamp(n * 1.6f - 0.3f, 0, 1));
-            return Col.Mix(c, grassC, 0.12f * stripe);
+            return Col.Mix(c, grassC, stripes * stripe);
         }));
-        return p.ToSprite("mapGround", GroundPpu);
+        return p.ToSprite("mapGround" + scenery, GroundPpu);
     }
 
-    /// <summary>Clover, daisies and tufts scattered over the grass, with see-through gaps; repeats top to bottom.</summary>
-    static Sprite Meadow()
+    /// <summary>Small things scattered over the ground, with see-through gaps; repeats top to bottom.</summary>
+    static Sprite Meadow(int scenery)
     {
         int w = (int)(TileWidth * MeadowPpu), h = (int)(TileHeight * MeadowPpu);
         var p = new Painter(w, h, MeadowPpu);
@@ -140,11 +153,10 @@ public sealed class MapArt
             float kind = Noise.Rand(i, 303), s = 0.7f + 0.6f * Noise.Rand(i, 304);
             // Near the tile's top and bottom edges the pieces are left out, so the seam never cuts one.
             if (MathF.Abs(y) > hh - 0.3f) continue;
-            if (kind < 0.4f) Tuft(p, x, y, s);
-            else if (kind < 0.7f) Daisy(p, x, y, s * 0.8f, Noise.Rand(i, 305) < 0.5f ? Col.Hex("#FFFFFF") : Col.Hex("#FFE27A"));
-            else Clover(p, x, y, s);
+            bool other = Noise.Rand(i, 305) < 0.5f;
+            MeadowPiece(p, scenery, kind, other, x, y, s);
         }
-        return p.ToSprite("mapMeadow", MeadowPpu);
+        return p.ToSprite("mapMeadow" + scenery, MeadowPpu);
     }
 
     static void Tuft(Painter p, float x, float y, float s)
@@ -249,15 +261,15 @@ public sealed class MapArt
         return p.ToSprite("mapFriend", Ppu);
     }
 
-    /// <summary>A flat stepping stone of the path.</summary>
-    static Sprite Stone()
+    /// <summary>A flat stepping stone of the orchard's path.</summary>
+    static Sprite OrchardStone()
     {
         var p = new Painter(48, 36, Ppu);
         var s = Shape.Ellipse(0, 0.01f, 0.16f, 0.11f);
         p.Fill(s.Move(0.01f, -0.02f), Col.Black(0.25f), 1f, Blend.Over, 0.02f);
         p.Fill(s, Paint.Radial(-0.04f, 0.04f, 0.2f, Col.Hex("#F2DEB0"), Col.Hex("#D8B880"), Col.Hex("#B8945C")));
         p.Rim(s, Col.A(Col.Hex("#8A6A3A"), 0.5f), 0.03f);
-        return p.ToSprite("mapStone", Ppu);
+        return p.ToSprite("mapStone0", Ppu);
     }
 
     static readonly (string leaf, string leafDark, string fruit)[] treeTones =
@@ -269,7 +281,7 @@ public sealed class MapArt
     };
 
     /// <summary>An orchard tree seen from above: a round canopy with its fruit, over its own shadow.</summary>
-    static Sprite Tree(int kind)
+    static Sprite FruitTree(int kind)
     {
         var p = new Painter(220, 220, Ppu);
         var (leaf, leafDark, fruit) = treeTones[kind];

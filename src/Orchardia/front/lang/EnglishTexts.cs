@@ -176,6 +176,9 @@ static class EnglishTexts
 
         ["map.more_soon"] = "More soon",
         ["map.orchard"] = "Orchard",
+        ["map.riverside"] = "Riverside",
+        ["map.hills"] = "Hills",
+        ["map.harvest_fair"] = "Harvest Fair",
 
         ["network.native_text"] = "No Internet Access",
         ["network.native_title"] = "Network",

@@ -176,6 +176,9 @@ static class GermanTexts
 
         ["map.more_soon"] = "Bald mehr",
         ["map.orchard"] = "Obstgarten",
+        ["map.riverside"] = "Flussufer",
+        ["map.hills"] = "Hügel",
+        ["map.harvest_fair"] = "Erntefest",
 
         ["network.native_text"] = "Keine Internetverbindung",
         ["network.native_title"] = "Netzwerk",

@@ -176,6 +176,9 @@ static class SpanishTexts
 
         ["map.more_soon"] = "Pronto más",
         ["map.orchard"] = "Huerto",
+        ["map.riverside"] = "Ribera",
+        ["map.hills"] = "Colinas",
+        ["map.harvest_fair"] = "Feria de la cosecha",
 
         ["network.native_text"] = "Sin acceso a internet",
         ["network.native_title"] = "Red",

@@ -39,6 +39,9 @@ public partial class LevelsMap : Component
     /// <summary>Scenery between a node and the next (path stones, trees), made when it first comes into view.</summary>
     public Func<int, GameObject> BuildScenery;
     GameObject[] scenery = Array.Empty<GameObject>();
+    /// <summary>Shows what a level changed when the map comes back.</summary>
+    public MapProgressShow ProgressShow;
+    bool shownOnce;
     /// <summary>How far beyond the view's edge nodes and scenery are still shown, in world units.</summary>
     public float ViewMargin = 1.5f;
     // The nodes now shown: Levels[shownFrom .. shownTo).
@@ -74,6 +77,7 @@ public partial class LevelsMap : Component
         _mapProgressManager = null;
         maxNumb = 1;
         MapCamera.scrollEnabled = false;
+        MapProgressShow.viewFollows = true;
         _instance = myInstance = null;
     }
 
@@ -121,9 +125,13 @@ public partial class LevelsMap : Component
 
     public void Reset()
     {
+        // What the map showed before, for the show of what changed since (none the first time).
+        MapProgressShow.Seen? before = ProgressShow != null && shownOnce ? MapProgressShow.Look(this) : null;
         UpdateMapLevels();
         PlaceCharacterToLastUnlockedLevel();
         SetCameraToCharacter();
+        if (before is { } seen) ProgressShow.Begin(seen);
+        shownOnce = true;
         Cull(force: true);
     }
 

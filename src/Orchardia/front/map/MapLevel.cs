@@ -26,7 +26,7 @@ public class MapLevel : Component
 
     Vector3 _originalScale;
     bool _isScaled;
-    bool starsShown = true;
+    bool starsShown = true, shownLocked;
     StarsType starsType = StarsType.Solid;
 
     protected override void Awake() => _originalScale = transform.localScale;
@@ -37,6 +37,13 @@ public class MapLevel : Component
     {
         StarsCount = starsCount;
         IsLocked = isLocked;
+        ShowLook(starsCount, isLocked);
+    }
+
+    /// <summary>Looks as a level with these stars and lock would, whatever it is: the map's progress show starts from the look before.</summary>
+    public void ShowLook(int starsCount, bool isLocked)
+    {
+        shownLocked = isLocked;
         UpdateStars(starsCount);
         Show(Lock, isLocked);
         if (disc != null) disc.sprite = isLocked ? lockedLook : starsCount > 0 ? wonLook : openLook;
@@ -71,7 +78,7 @@ public class MapLevel : Component
     // A locked level shows its lock alone: empty stars under a lock say nothing.
     void ShowGroups()
     {
-        bool any = starsShown && !IsLocked;
+        bool any = starsShown && !shownLocked;
         Show(StarsHoster, any && starsType == StarsType.Separated);
         Show(SolidStarsHoster, any && starsType == StarsType.Solid);
     }

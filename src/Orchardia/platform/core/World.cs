@@ -52,6 +52,9 @@ public sealed class World
 
     long nextOrder;
 
+    /// <summary>Hidden interface elements still drawn as they go, for the host that draws.</summary>
+    public readonly List<Afterimage> afterimages = new();
+
     // Every collider of the world, for pointer hit tests.
     internal readonly List<Collider2D> colliders = new();
 
@@ -462,6 +465,7 @@ public sealed class World
             fixedUpdaters.Clear(); updaters.Clear(); lateUpdaters.Clear(); pauseListeners.Clear();
             allObjects.Clear();
             colliders.Clear();
+            afterimages.Clear();
             byTag.Clear();
             Render = null;
             EventSystem.Forget(this);

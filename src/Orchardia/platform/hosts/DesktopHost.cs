@@ -12,6 +12,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     readonly TextureAtlas atlas = new();
     // This frame's interface elements, gathered once so every picture is on the GPU before drawing starts.
     readonly List<Graphic> frameGraphics = new();
+    // For each of frameGraphics, how an afterimage changes it (most are drawn as they are).
+    readonly List<GhostLook> frameLooks = new();
     readonly List<(int start, int count)> worldCanvasRanges = new();
     // Kept between frames, so drawing allocates no lists.
     readonly List<Component> worldItemsBuffer = new();
@@ -329,7 +331,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         int screenStart = worldCanvasRanges.Count == 0 ? 0 : worldCanvasRanges[^1].start + worldCanvasRanges[^1].count;
         canvasToScreen ??= v => world.screen.CanvasToScreen(v);
         for (int i = screenStart; i < frameGraphics.Count; i++)
-            DrawGraphic(frameGraphics[i], canvasToScreen, world.screen.canvasScale);
+            DrawGraphic(frameGraphics[i], canvasToScreen, world.screen.canvasScale, frameLooks[i]);
         SetBlend(BlendMode.Alpha);
         Raylib.EndScissorMode();
     }
@@ -350,6 +352,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     void Gather(List<Component> worldItems)
     {
         frameGraphics.Clear();
+        frameLooks.Clear();
         worldCanvasRanges.Clear();
         if (worldItems != null)
             foreach (var item in worldItems)
@@ -365,7 +368,25 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                         break;
                 }
             }
-        foreach (var cv in DrawOrder.ScreenCanvases(screenCanvasesBuffer)) DrawOrder.AddGraphicsOf(cv, frameGraphics);
+        PadLooks();
+        for (int i = world.afterimages.Count - 1; i >= 0; i--)
+            if (world.afterimages[i].Over(world.unscaledTime)) world.afterimages.RemoveAt(i);
+        foreach (var cv in DrawOrder.ScreenCanvases(screenCanvasesBuffer))
+        {
+            DrawOrder.AddGraphicsOf(cv, frameGraphics);
+            PadLooks();
+            // What was hidden on this canvas a moment ago draws over it as it goes.
+            foreach (var a in world.afterimages)
+            {
+                if (a.root.transform.parent is not { } parent || !parent.gameObject.activeInHierarchy || CanvasOf(a.root.transform) != cv) continue;
+                int from = frameGraphics.Count;
+                DrawOrder.AddGraphicsOfHidden(a.root, frameGraphics);
+                var p = a.root.transform.position;
+                float alpha = a.Alpha(world.unscaledTime), scale = a.Scale(world.unscaledTime);
+                for (int i = from; i < frameGraphics.Count; i++)
+                    frameLooks.Add(new GhostLook(alpha, frameGraphics[i].gameObject == a.root ? 1 : scale, new Vector2(p.X, p.Y)));
+            }
+        }
         // A picture that shows nothing yet (an entrance starting from nothing) waits for a frame that shows it.
         foreach (var g in frameGraphics)
             if (g is Image { sprite: not null } img && Shows(img)) atlas.Ensure(img.sprite.texture);
@@ -379,17 +400,23 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         return scale.X != 0 && scale.Y != 0;
     }
 
-    void DrawGraphic(Graphic g, Func<Vector2, Vector2> toScreen, float pixelsPerUnit)
+    void DrawGraphic(Graphic g, Func<Vector2, Vector2> toScreen, float pixelsPerUnit) => DrawGraphic(g, toScreen, pixelsPerUnit, GhostLook.None);
+
+    void DrawGraphic(Graphic g, Func<Vector2, Vector2> toScreen, float pixelsPerUnit, GhostLook look)
     {
-        if (g.color.a <= 0) return;
+        if (g.color.a <= 0 || look.alpha <= 0) return;
         var t = g.transform;
-        var scale = t.lossyScale;
+        var scale = t.lossyScale * look.scale;
         // Not ensured before the frame (see Gather), and nothing to draw.
         if (scale.X == 0 || scale.Y == 0) return;
         var w = g.size.X * scale.X * pixelsPerUnit;
         var h = g.size.Y * scale.Y * pixelsPerUnit;
         var pos = t.position;
-        var centre = toScreen(new Vector2(pos.X + g.size.X * scale.X * (0.5f - g.pivot.X), pos.Y + g.size.Y * scale.Y * (0.5f - g.pivot.Y)));
+        var at = look.origin + (new Vector2(pos.X, pos.Y) - look.origin) * look.scale;
+        var centre = toScreen(new Vector2(at.X + g.size.X * scale.X * (0.5f - g.pivot.X), at.Y + g.size.Y * scale.Y * (0.5f - g.pivot.Y)));
+        var colour = g.color;
+        // An afterimage fades: its own colour is put back once drawn.
+        if (look.alpha < 1) g.color = colour.WithAlpha(colour.a * look.alpha);
         switch (g)
         {
             case Image img:
@@ -399,6 +426,24 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 DrawText(txt, centre, w, h, scale.Y * pixelsPerUnit, t.rotation);
                 break;
         }
+        g.color = colour;
+    }
+
+    static Canvas CanvasOf(Transform t)
+    {
+        for (; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is Canvas c) return c;
+        return null;
+    }
+
+    void PadLooks()
+    {
+        while (frameLooks.Count < frameGraphics.Count) frameLooks.Add(GhostLook.None);
+    }
+
+    readonly record struct GhostLook(float alpha, float scale, Vector2 origin)
+    {
+        public static readonly GhostLook None = new(1, 1, Vector2.Zero);
     }
 
     void DrawImage(Image img, Vector2 centre, float w, float h, float rotation)

@@ -131,19 +131,24 @@ public static class DrawOrder
     }
 
     /// <summary>The same appended to a list, walking with a stack kept between calls.</summary>
-    public static void AddGraphicsOf(Canvas canvas, List<Graphic> into)
+    public static void AddGraphicsOf(Canvas canvas, List<Graphic> into) => AddGraphicsUnder(canvas.transform, into, hiddenTop: false);
+
+    /// <summary>The elements of a hidden element and those under it that would show with it (an afterimage).</summary>
+    public static void AddGraphicsOfHidden(GameObject top, List<Graphic> into) => AddGraphicsUnder(top.transform, into, hiddenTop: true);
+
+    static void AddGraphicsUnder(Transform top, List<Graphic> into, bool hiddenTop)
     {
         var stack = walkStack;
         stack.Clear();
-        stack.Push(canvas.transform);
+        stack.Push(top);
         while (stack.Count > 0)
         {
             var t = stack.Pop();
             var o = t.gameObject;
-            if (o.destroyed || !o.activeSelf) continue;
-            if (t != canvas.transform && HasCanvas(o)) continue; // nested canvases draw on their own
+            if (o.destroyed || (!o.activeSelf && !(hiddenTop && t == top))) continue;
+            if (t != top && HasCanvas(o)) continue; // nested canvases draw on their own
             foreach (var c in o.components)
-                if (c is Graphic g && g.isActiveAndEnabled) into.Add(g);
+                if (c is Graphic g && g.enabled && !c.destroyed && (hiddenTop || g.isActiveAndEnabled)) into.Add(g);
             for (int i = t.children.Count - 1; i >= 0; i--) stack.Push(t.children[i]);
         }
     }
