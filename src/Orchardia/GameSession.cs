@@ -82,8 +82,8 @@ public sealed class GameSession
         if (host is DesktopHost window)
         {
             window.PackFirst(Assets.ArtBook.Shared.BoardPackOrder().Select(p => p?.texture));
-            // The map's scenery on a page of its own, the tallest first so that its shelves stay full.
-            window.PackFirst(Assets.MapArt.Shared.All().Select(a => a.sprite?.texture).Where(t => t != null).OrderByDescending(t => t.height).ThenBy(t => t.name));
+            // The map's on pages of their own.
+            window.PackFirst(Assets.MapArt.Shared.PackOrder().Select(p => p.texture));
         }
         // In the window the loading screen is shown first and the rest is built behind it.
         var deferred = host as IDefersBuild;
