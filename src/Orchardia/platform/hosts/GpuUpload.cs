@@ -100,21 +100,21 @@ static unsafe class GpuUpload
     }
 
     /// <summary>A texture of <paramref name="levels"/> levels with nothing in it yet, to be filled by <see cref="UpdateRegion"/>.</summary>
-    public static Texture2D Empty(int size, int levels)
+    public static Texture2D Empty(int width, int height, int levels)
     {
         if (StorageAvailable())
         {
             uint id;
             genTextures(1, &id);
             Rlgl.EnableTexture(id);
-            texStorage(Texture2D, levels, Rgba8, size, size);
+            texStorage(Texture2D, levels, Rgba8, width, height);
             Rlgl.DisableTexture();
-            return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         // The library's loader needs pixels: clear ones, for once.
         long bytes = 0;
-        for (int l = 0, s = size; l < levels; l++, s = Math.Max(1, s / 2)) bytes += (long)s * s * 4;
-        return Texture(new byte[bytes], size, size, levels, PixelFormat.UncompressedR8G8B8A8);
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) bytes += (long)w * h * 4;
+        return Texture(new byte[bytes], width, height, levels, PixelFormat.UncompressedR8G8B8A8);
     }
 
     /// <summary>

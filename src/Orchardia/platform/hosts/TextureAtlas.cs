@@ -19,6 +19,8 @@ sealed unsafe class TextureAtlas
     sealed class Page
     {
         public Texture2D gpu;
+        // A page placed ahead is only as tall as what it holds; one filled as pictures come is whole.
+        public int height = PageSize;
         public int shelfX, shelfY, shelfHeight;
         /// <summary>Holds only the pictures placed ahead; the ones placed as they are drawn go elsewhere.</summary>
         public bool closed;
@@ -60,6 +62,8 @@ sealed unsafe class TextureAtlas
             }
             places[t.id] = new Place(page, default, x, y, Unfilled);
         }
+        foreach (var p in pages)
+            if (p.closed && p.gpu.Id == 0) p.height = Align(p.shelfY + p.shelfHeight);
     }
 
     /// <summary>Makes room for a picture (or refreshes it after an edit); it goes up at the next <see cref="Commit"/>.</summary>
@@ -95,7 +99,7 @@ sealed unsafe class TextureAtlas
         {
             if (page.gpu.Id == 0)
             {
-                page.gpu = GpuUpload.Empty(PageSize, PageLevels);
+                page.gpu = GpuUpload.Empty(PageSize, page.height, PageLevels);
                 Raylib.SetTextureFilter(page.gpu, TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(page.gpu, TextureWrap.Clamp);
             }
