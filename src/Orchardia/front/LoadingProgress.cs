@@ -53,6 +53,8 @@ public class LoadingProgress : Component
         if (pct >= 100f)
         {
             myLoad.allowSceneActivation = true;
+            // In the window the title stands ready behind: this frame shows it, not the screen going away.
+            if (loadSeconds == 0) gameObject.SetActive(false);
             Destroy(gameObject);
         }
         else if (pct >= 50f && eventSys != null) Destroy(eventSys);

@@ -47,11 +47,15 @@ public class LoadingFirstTests
         Assert.Equal("Loading", global.Children[^1].gameObject.name);
         // Same popups under the same names and in the same order, front to back.
         Assert.Equal(whole, Interface());
-        // Built already, the scene needs no load time and no pause: the next frame is the title, taking taps.
+        // Built already, the scene needs no load time and no pause: the next frame draws the title, and then it takes taps.
+        var look = UiRoots.Global("Loading");
+        var menu = UiRoots.Global("MainMenu");
+        (bool title, bool covered) drawn = default;
+        g.host.World.Render += () => drawn = (menu.activeInHierarchy, look.activeInHierarchy);
         g.host.Step();
+        Assert.Equal((true, false), drawn);
         Assert.True(LevelManager.THIS.isActiveAndEnabled);
-        Assert.True(TitleReady.AnswersTaps, "the title did not take taps in the frame after the build");
-        Assert.True(GameObject.Find(UiRoots.GlobalCanvas + "/MainMenu").activeInHierarchy);
+        Assert.True(TitleReady.AnswersTaps, "the title did not take taps after the frame that showed it");
     }
 
     [Fact]
