@@ -45,17 +45,29 @@ public partial class LevelManager
 
     /// <summary>Largest board scale: small boards grow up to it, large ones shrink to fit the portrait view.</summary>
     public const float MaxBoardScale = 0.8f;
+    /// <summary>
+    /// The room the level screen leaves the board, in world units of the portrait view at its
+    /// usual size (9 wide, 16 high): nearly the whole width, and the height between the top bar
+    /// and the boosts, whose middle lies <see cref="BoardRoomRaise"/> above the view's.
+    /// </summary>
+    public const float BoardRoomWidth = 8.4f, BoardRoomHeight = 9.2f, BoardRoomRaise = 0.8f;
+    /// <summary>The largest a cell is shown, as a share of its size at a board scale of 1.</summary>
+    public const float MaxShownScale = 0.9f;
 
-    // The board fills the width between the level screen's bars; the camera looks at its resting centre.
+    // The board's size in the world is the one the rules' timings know (a fall's speed is in world
+    // units), so the board is shown larger by the camera closing in until it fills its room.
     void FitBoardToView(Vector3 pos)
     {
         float s = Math.Min(MaxBoardScale, Math.Min(7.8f / (squareWidth * maxCols), 8.4f / (squareHeight * maxRows)));
         GameField.localScale = new Vector3(s, s, 1);
         var cam = Camera.main;
         if (cam == null) return;
+        float zoom = Math.Min(MaxShownScale / s, Math.Min(BoardRoomWidth / (s * squareWidth * maxCols), BoardRoomHeight / (s * squareHeight * maxRows)));
+        var (_, _, vw, vh) = World.Current.screen.viewport;
+        cam.orthographicSize = CameraSize(vw > 0 ? vh / vw : 16f / 9f, map: false) / zoom;
         float cx = pos.X + 0.1f + s * squareWidth * (maxCols - 1) / 2f;
         float cy = pos.Y - s * squareHeight * (maxRows - 1) / 2f;
-        cam.transform.localPosition = new Vector3(cx, cy, cam.transform.localPosition.Z);
+        cam.transform.localPosition = new Vector3(cx, cy - BoardRoomRaise / zoom, cam.transform.localPosition.Z);
     }
 
     /// <summary>The distance between two neighbouring cells in world units, as the board is drawn.</summary>

@@ -98,6 +98,7 @@ public partial class LevelManager
             int i = GameRandom.Range(0, gratzWords.Length);
             gratzWords[i].SetActive(true);
             SoundBase.Play(s => i switch { 0 => s.nice, 1 => s.cool, 2 => s.fantastic, 3 => s.marvellous, 4 => s.incredible, _ => s.excellent });
+            bigMove?.Invoke(BigMove.LongChain);
         }
         DragBlocked = false;
         if (gameStatus == GameState.Playing && AI.THIS != null) AI.THIS.StartCoroutine(AI.THIS.CheckPossibleCombines(), "CheckPossibleCombines");

@@ -3,7 +3,7 @@ using Orchardia.Platform;
 
 namespace Orchardia.Front;
 
-/// <summary>The level screen's picture: one per block of 30 levels.</summary>
+/// <summary>The level screen's picture: the one of the map's scenery for the level's stretch.</summary>
 public class Background : Component
 {
     public Sprite[] pictures = Array.Empty<Sprite>();
@@ -16,6 +16,6 @@ public class Background : Component
         img.sprite = pictures[Math.Clamp(PictureIndex(lm.currentLevel), 0, pictures.Length - 1)];
     }
 
-    /// <summary>Levels 1-30 give 0, 31-60 give 1, and so on.</summary>
-    public static int PictureIndex(int level) => (int)(level / 30f - 0.01f);
+    /// <summary>The level's stretch of the map, so the level looks like where it stands on the map.</summary>
+    public static int PictureIndex(int level) => Map.MapSceneries.Of(level);
 }

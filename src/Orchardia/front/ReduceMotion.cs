@@ -1,3 +1,4 @@
+using Orchardia.Front.Lang;
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -33,6 +34,6 @@ public class ReduceMotionSwitch : Component
 
     void Show()
     {
-        if (caption != null) caption.text = ReduceMotion.On ? "Reduce motion: on" : "Reduce motion: off";
+        if (caption != null) caption.text = Texts.Get(ReduceMotion.On ? "settings.motion_on" : "settings.motion_off");
     }
 }

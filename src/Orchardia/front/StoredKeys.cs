@@ -17,7 +17,7 @@ public static partial class StoredKeys
         ["AD_FREQUENCY"] = Count, ["ShowAdFrequency"] = Count, ["AdStatsuShow"] = Count, ["User_purchase_failCount"] = Count,
         ["RestLifeTimer"] = new(0, float.MaxValue), ["InApp_PurchaseValue"] = new(0, float.MaxValue),
         ["Lauched"] = Flag, ["Music"] = Flag, ["Sound"] = Flag, ["RateUsOpened"] = Flag, ["DisableAds"] = Flag,
-        ["tutorialon"] = Flag, ["AnalyticsEnabled"] = Flag, ["OnLoadData"] = Flag, ["TodayTicketCollected"] = Flag, ["OnDataStart"] = Flag, ["OnfirstLogin"] = Flag,
+        ["tutorialon"] = Flag, ["AnalyticsEnabled"] = Flag, ["OnLoadData"] = Flag, ["TodayTicketCollected"] = Flag, ["OnDataStart"] = Flag, ["OnfirstLogin"] = Flag, ["ReduceMotion"] = Flag,
         ["chstartDay"] = new(0, 366), ["OfferStartDay"] = new(0, 366),
     };
 

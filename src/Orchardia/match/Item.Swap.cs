@@ -146,10 +146,13 @@ public partial class Item
                     LM.lastDraggedItem = partner;
                     partner.nextType = ItemsTypes.BOMB;
                 }
+                if (nextType == ItemsTypes.BOMB || partner.nextType == ItemsTypes.BOMB) LM.bigMove?.Invoke(BigMove.ColourBomb);
             }
 
             if (!thisIngr && !partnerIngr)
             {
+                if (thisBomb || partnerBomb || (currentType != ItemsTypes.NONE && partner.currentType != ItemsTypes.NONE))
+                    LM.bigMove?.Invoke(BigMove.SpecialCombo);
                 CheckChocoBomb(this, partner);
                 if (!(thisBomb && partnerBomb)) CheckChocoBomb(partner, this);
                 if (IsStriped && partner.IsStriped)

@@ -72,6 +72,8 @@ public partial class LevelManager : Component
     public string[] targetDiscriptions = Array.Empty<string>();
     public GameObject ingrObject, blocksObject, scoreTargetObject;
     public GameObject[] gratzWords = Array.Empty<GameObject>();
+    /// <summary>Told of each big move, for the praise and the camera's punch; it must not touch play.</summary>
+    public Action<BigMove> bigMove;
     public GameObject Level;
     public GameObject LevelsMap;
     public BoostIcon[] InGameBoosts = Array.Empty<BoostIcon>();

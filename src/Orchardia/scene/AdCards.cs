@@ -176,7 +176,7 @@ public class AdCardsView : Component, IAdCardView
         Clear(card);
         var p = AdCards.Promos[c.promo % AdCards.Promos.Length];
         var t = card.transform;
-        UiKit.Img("Shade", t, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, null, Color.Hex("#0c0604e6"), 0, raycast: true);
+        UiKit.Shade(t, Color.Hex("#0c0604e6"));
         var back = UiKit.Img("Back", t, 0, 0, CardW, CardH, AdArt.Card(CardW, CardH, p.top, p.bottom, 36), null, 0, raycast: true).transform;
         Badge(back, -CardW / 2f + 56, CardH / 2f - 44);
         bool rewarded = c.kind != FullScreenKind.Interstitial;

@@ -74,6 +74,9 @@ static class BoostPopups
         var kinds = new[] { BoostType.ExtraMoves, BoostType.ExtraTime, BoostType.Bomb, BoostType.Hand, BoostType.Random_color };
         float[] xs = { -210, -210, -70, 70, 210 };
         lm.InGameBoosts = kinds.Select((t, i) => Icon(bar.transform, t.ToString(), t, xs[i], 0, 118)).ToArray();
+        // These two are spent by the press itself; the others only arm, and a press on a cell spends them.
+        foreach (var icon in lm.InGameBoosts)
+            if (icon.type is BoostType.ExtraMoves or BoostType.ExtraTime) icon.GetComponent<Button>().spends = true;
         foreach (var text in bar.GetComponentsInChildren<Text>(true)) text.gameObject.AddComponent<Canvas>().sortingOrder = -1;
     }
 
@@ -125,8 +128,11 @@ static class BoostPopups
             float y = 380 - i * 112;
             UiKit.Img("Icon" + (i + 1), panel, -240, y, 88, 88, UiSprites.Boost(kinds[i]));
             UiKit.Label("Name" + (i + 1), panel, 50, y + 24, 460, 40, BoostNames.Of(kinds[i]), 32, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
-            var d = UiKit.CaptionText("Text" + (i + 1), panel, 50, y - 18, 460, BoostNames.Description(kinds[i]), 22);
+            // Two lines where a description needs them, rather than a squeezed one.
+            var d = UiKit.CaptionText("Text" + (i + 1), panel, 50, y - 24, 460, BoostNames.Description(kinds[i]), 22);
             d.alignment = TextAnchor.Left;
+            d.wrap = true;
+            d.size = new System.Numerics.Vector2(460, 50);
         }
     }
 
@@ -150,6 +156,7 @@ static class BoostPopups
             var bundle = UiKit.Btn("BuyBoost" + i, panel, 0, 130 - 120 * i, 470, 104, null, null);
             var button = bundle.gameObject;
             bundle.AddListener(() => shop.BuyBoost(button));
+            bundle.spends = true;
             UiKit.Img("Picture", bundle.transform, -170, 6, 70, 70, null);
             UiKit.Label("Count", bundle.transform, -70, 6, 130, 70, "x3", 50, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
             UiKit.Img("Gem", bundle.transform, 90, 6, 54, 54, UiSprites.Gem);

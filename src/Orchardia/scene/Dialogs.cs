@@ -33,7 +33,7 @@ static class Dialogs
     static void Draw(GameObject host, string title, string message, string[] buttons, Action<int> answer)
     {
         var t = host.transform;
-        UiKit.Img("Shade", t, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, null, Color.Hex("#1a0e06a8"), 0, raycast: true);
+        UiKit.Shade(t, Color.Hex("#1a0e06a8"));
         var panel = UiKit.Panel("Image", t, 0, 0, 580, 420).transform;
         UiKit.Label("Title", panel, 0, 146, 520, 70, title ?? "", 48, UiKit.TextLight, UiKit.OutlineDark);
         var text = UiKit.Label("Message", panel, 0, 36, 500, 150, message ?? "", 32, UiKit.Caption, Color.clear);

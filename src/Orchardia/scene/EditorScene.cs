@@ -73,7 +73,7 @@ public sealed class EditorView : Component
     public void Build()
     {
         screen = transform;
-        UiKit.Img("Backdrop", screen, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, UiSprites.Backgrounds[0], null, 0, raycast: true);
+        UiKit.Backdrop(screen, UiSprites.Backgrounds[0], Screen.ReferenceHeight + 40);
 
         // header: the level number it plays as, the file it saves to in full, and what just happened
         var head = UiKit.Panel("Header", screen, 0, 567, 704, 146).transform;

@@ -11,7 +11,8 @@ namespace Orchardia.Scene;
 /// </summary>
 static class Hud
 {
-    public const float TopY = 536, BottomY = -548;
+    // The top bar sits snug under the window's top edge, so the board gets the height between it and the boosts.
+    public const float TopY = 546, TopBarHeight = 180, BottomY = -548;
 
     public static void Build(LevelManager lm, Transform canvas)
     {
@@ -24,7 +25,8 @@ static class Hud
         var bgCanvas = bgCanvasObj.AddComponent<Canvas>();
         bgCanvas.worldSpace = true;
         bgCanvas.sortingOrder = -100;
-        var bg = UiKit.Img("Background", bgCanvasObj.transform, 0, 0, 9.9f, 17.6f, UiSprites.Backgrounds[0]);
+        var bg = UiKit.Img("Background", bgCanvasObj.transform, 0, 0, 17.6f * Assets.UiArt.BackdropWidth / Assets.UiArt.BackdropHeight, 17.6f, UiSprites.Backgrounds[0]);
+        bg.coversWindow = true;
         bg.gameObject.AddComponent<Background>().pictures = UiSprites.Backgrounds.ToArray();
         bgCanvasObj.AddComponent<FollowCamera>();
 
@@ -37,17 +39,17 @@ static class Hud
 
     static void TopBar(LevelManager lm, Transform root)
     {
-        var bar = UiKit.Panel("TopBar", root, 0, TopY, 704, 200).transform;
+        var bar = UiKit.Panel("TopBar", root, 0, TopY, 704, TopBarHeight).transform;
 
         // level
-        UiKit.CaptionText("LevelCaption", bar, -246, 42, 140, "hud.level");
-        Counter(UiKit.Label("gameLevel", bar, -246, -16, 150, 80, "1", 62));
+        UiKit.CaptionText("LevelCaption", bar, -246, 36, 140, "hud.level");
+        Counter(UiKit.Label("gameLevel", bar, -246, -16, 150, 76, "1", 60));
 
         // score and its bar with the three star markers
-        UiKit.CaptionText("ScoreCaption", bar, 0, 50, 200, "common.score_caps");
-        Counter(UiKit.Label("Score", bar, 0, 10, 300, 60, "0", 48));
-        UiKit.Img("BarBack", bar, 0, -44, 300, 36, UiSprites.BarBack, null, UiSprites.BarBorder);
-        var fill = UiKit.Img("BarFill", bar, 0, -44, 290, 26, UiSprites.BarFill);
+        UiKit.CaptionText("ScoreCaption", bar, 0, 44, 200, "common.score_caps");
+        Counter(UiKit.Label("Score", bar, 0, 6, 300, 56, "0", 46));
+        UiKit.Img("BarBack", bar, 0, -40, 300, 36, UiSprites.BarBack, null, UiSprites.BarBorder);
+        var fill = UiKit.Img("BarFill", bar, 0, -40, 290, 26, UiSprites.BarFill);
         var progress = fill.gameObject.AddComponent<ProgressBarScript>();
         var anims = new GameObject[3];
         for (int i = 0; i < 3; i++)
@@ -63,11 +65,11 @@ static class Hud
         lm.star3Anim = anims[2];
 
         // moves or seconds left
-        var icon = UiKit.Img("MovesIcon", bar, 184, 42, 36, 36, UiSprites.IconMoves);
+        var icon = UiKit.Img("MovesIcon", bar, 184, 36, 36, 36, UiSprites.IconMoves);
         var label = icon.gameObject.AddComponent<MovesLabel>();
         label.sprites = new[] { UiSprites.IconMoves, UiSprites.IconTime };
-        label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 42, 100, "hud.moves", 26);
-        Counter(UiKit.Label("Limit", bar, 236, -16, 150, 80, "30", 62));
+        label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 36, 100, "hud.moves", 26);
+        Counter(UiKit.Label("Limit", bar, 236, -16, 150, 76, "30", 60));
     }
 
     static void BottomBar(LevelManager lm, Transform root)
@@ -98,7 +100,8 @@ static class Hud
         foreach (var o in new[] { ingr, blocks, scoreGoal }) o.SetActive(false);
 
         var events = root.gameObject.AddComponent<GUIEvents>();
-        UiKit.Round("Pause", root, -300, BottomY, 100, UiSprites.PauseIcon, events.Pause);
+        // The keys start here, not on a boost: the board is played with the arrows.
+        UiKit.Round("Pause", root, -300, BottomY, 100, UiSprites.PauseIcon, events.Pause).focusFirst = true;
     }
 
     /// <summary>The keys' cursor on the board: a sprite above the pieces, under the effects.</summary>
@@ -121,11 +124,17 @@ static class Hud
     }
 }
 
-/// <summary>Keeps a world-space backdrop centred on the camera, which moves to each board's centre.</summary>
+/// <summary>
+/// Keeps a world-space backdrop centred on the camera, which moves to each board's centre, and
+/// the same size on the screen however close the camera comes to a small board.
+/// </summary>
 public class FollowCamera : Component
 {
+    const float UsualSize = 8f;
+
     protected internal override bool IdleFrame =>
-        Camera.main is not { } cam || (transform.position.X == cam.transform.position.X && transform.position.Y == cam.transform.position.Y && transform.position.Z == 5);
+        Camera.main is not { } cam || (transform.position.X == cam.transform.position.X && transform.position.Y == cam.transform.position.Y
+            && transform.position.Z == 5 && transform.localScale.X == cam.orthographicSize / UsualSize);
 
     protected internal override void LateUpdate()
     {
@@ -133,5 +142,7 @@ public class FollowCamera : Component
         if (cam == null) return;
         var p = cam.transform.position;
         transform.position = new Vector3(p.X, p.Y, 5);
+        float k = cam.orthographicSize / UsualSize;
+        transform.localScale = new Vector3(k, k, 1);
     }
 }

@@ -24,8 +24,8 @@ public static class LoadingScreen
     public static Look BuildLook(Transform global)
     {
         var o = UiKit.Node("Loading", global);
-        UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
-        UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, null, Color.Hex("#2a1808").WithAlpha(0.35f));
+        UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]);
+        UiKit.Shade(o.transform, Color.Hex("#2a1808").WithAlpha(0.35f), raycast: false);
         var logo = TitleLogo.Build(o.transform, 300);
         UiKit.Entrance(logo, tweens.Tweenbuttons.IconScaleLoop, 0.6f);
         var panel = UiKit.Panel("Panel", o.transform, 0, -300, 520, 200).transform;

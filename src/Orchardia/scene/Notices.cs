@@ -16,8 +16,16 @@ static class Notices
         Color.Hex("#ffe04a"), Color.Hex("#8fe8ff"), Color.Hex("#ffb04a"), Color.Hex("#ff8ad8"), Color.Hex("#b6ff6a"), Color.Hex("#fff06a"),
     };
 
+    // Big specials are called out by name; a long chain already has its praise word.
+    static readonly Dictionary<BigMove, string> Callouts = new()
+    {
+        [BigMove.ColourBomb] = "praise.colour_bomb",
+        [BigMove.SpecialCombo] = "praise.super_combo",
+    };
+
     public static void Build(LevelManager lm, Transform canvas)
     {
+        BuildPraise(lm, canvas);
         var words = new GameObject[GratzWords.Length];
         for (int i = 0; i < words.Length; i++)
         {
@@ -44,6 +52,18 @@ static class Notices
         var clip = UiKit.NoticeClip(10f, 0);
         clip.events.Clear();
         banner.GetComponent<Animator>().AddClip(clip);
+    }
+
+    // A plain label, not a popup: showing it must not count as something covering the board.
+    static void BuildPraise(LevelManager lm, Transform canvas)
+    {
+        var o = UiKit.Node("Praise", canvas);
+        var praise = o.AddComponent<Praise>();
+        praise.callout = UiKit.Label("Callout", o.transform, 0, 150, 620, 180, "", 76, Color.Hex("#fff06a"), Color.Hex("#6a2a08"));
+        praise.callout.gameObject.SetActive(false);
+        praise.words = Callouts;
+        praise.punch = Camera.main?.gameObject.AddComponent<CameraPunch>();
+        lm.bigMove += praise.Show;
     }
 
     static GameObject Word(string name, Transform canvas, string text, float size, Color colour, Color outline, float length, bool ribbon = false)

@@ -32,7 +32,7 @@ static class Popups
         o.SetActive(false);
         var am = o.AddComponent<AnimationManager>();
         am.PlayOnEnable = false;
-        var bg = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true);
+        var bg = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]);
         TitleLogo.Build(o.transform, 330);
         Stock(o.transform, 540);
         UiKit.Label("Tagline", o.transform, 0, 222, 680, 60, "title.tagline", 36, UiKit.TextLight, Color.Hex("#5a3414"));
@@ -110,6 +110,7 @@ static class Popups
 
         var buy = UiKit.MainButton(UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, null, size: 46));
         buy.AddListener(() => am.BuyFailed(buy.gameObject));
+        buy.spends = true;
         UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
         UiKit.Img("Gem", buy.transform, 70, 6, 46, 46, UiSprites.Gem);
         UiKit.Label("Price", buy.transform, 130, 6, 80, 60, Economy.ContinuePrice.ToString(), 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);

@@ -32,37 +32,41 @@ static class SettingsPopups
         var o = UiKit.Popup("Settings", global, true, out var am);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SettingMenu>();
-        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 580, 880).transform;
-        Title(panel, 380, "settings.title");
-        Popups.CloseButton(panel, 250, 400, am.CloseMenu1);
+        // Tall enough for seven buttons in its column when the store's two are shown.
+        var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 580, 960).transform;
+        Title(panel, 412, "settings.title");
+        Popups.CloseButton(panel, 250, 440, am.CloseMenu1);
 
         // The title's switches show the same stored values; they follow at once.
-        Popups.Toggle(panel, "Sound", -150, 230, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
-        Popups.Toggle(panel, "Music", 0, 230, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
-        UiKit.Round("FullScreen", panel, 150, 230, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
+        Popups.Toggle(panel, "Sound", -150, 270, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
+        Popups.Toggle(panel, "Music", 0, 270, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
+        UiKit.Round("FullScreen", panel, 150, 270, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         // Room for two lines under each switch: some languages need them.
         foreach (var (name, x, key) in new[] { ("SoundCaption", -150f, "settings.sound"), ("MusicCaption", 0f, "settings.music"), ("ScreenCaption", 150f, "settings.full_screen") })
         {
-            var caption = UiKit.CaptionText(name, panel, x, 140, 150, key, 26);
+            var caption = UiKit.CaptionText(name, panel, x, 180, 150, key, 26);
             caption.size = new System.Numerics.Vector2(150, 60);
             caption.wrap = true;
         }
 
-        var help = UiKit.Btn("Help", panel, 0, 60, 400, 66, "help.title", am.Info, size: 36);
-        var controls = UiKit.Btn("Controls", panel, 0, -12, 400, 66, "controls.title", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);
-        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -84, 400, 66, "settings.rate_us", am.RateUs, size: 36).gameObject;
-        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -156, 400, 66, "common.more_games", am.MoreGamesLink, size: 36).gameObject;
+        var help = UiKit.Btn("Help", panel, 0, 100, 400, 66, "help.title", am.Info, size: 36);
+        var controls = UiKit.Btn("Controls", panel, 0, 28, 400, 66, "controls.title", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);
+        menu.rateUs = UiKit.Btn("RateUs", panel, 0, -44, 400, 66, "settings.rate_us", am.RateUs, size: 36).gameObject;
+        menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -116, 400, 66, "common.more_games", am.MoreGamesLink, size: 36).gameObject;
+        var motion = o.AddComponent<ReduceMotionSwitch>();
+        var motionButton = UiKit.Btn("ReduceMotion", panel, 0, -188, 400, 66, "settings.motion_off", motion.Flip, size: 32);
+        motion.caption = motionButton.transform.Find("Caption").GetComponent<Text>();
         var usage = o.AddComponent<AnalyticsSwitch>();
-        var usageButton = UiKit.Btn("UsageData", panel, 0, -228, 400, 66, "settings.usage_on", usage.Flip, size: 32);
+        var usageButton = UiKit.Btn("UsageData", panel, 0, -260, 400, 66, "settings.usage_on", usage.Flip, size: 32);
         usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
         var language = o.AddComponent<LanguageSwitch>();
-        var languageButton = UiKit.Btn("Language", panel, 0, -300, 400, 66, "", language.Next, size: 32);
+        var languageButton = UiKit.Btn("Language", panel, 0, -332, 400, 66, "", language.Next, size: 32);
         language.caption = languageButton.transform.Find("Caption").GetComponent<Text>();
-        menu.column = new[] { help.transform, controls.transform, menu.rateUs.transform, menu.moreGames.transform, usageButton.transform, languageButton.transform };
-        (menu.columnTop, menu.columnStep) = (60, 72);
+        menu.column = new[] { help.transform, controls.transform, menu.rateUs.transform, menu.moreGames.transform, motionButton.transform, usageButton.transform, languageButton.transform };
+        (menu.columnTop, menu.columnStep) = (100, 72);
 
-        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -355, 500, "", 26);
-        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -386, 500, "", 22);
+        menu.versionNum = UiKit.CaptionText("Version", panel, 0, -388, 500, "", 26);
+        menu.parseID = UiKit.CaptionText("UserId", panel, 0, -418, 500, "", 22);
     }
 
     /// <summary>Every sound and music switch shows the stored value.</summary>
@@ -81,8 +85,8 @@ static class SettingsPopups
         var o = UiKit.Popup("Quit", global, false, out var am);
         am.isPopup = true;
         var q = o.AddComponent<QuitPopup>();
-        q.backdrop = UiKit.Img("Backdrop", o.transform, 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight, UiSprites.Backgrounds[0], null, 0, raycast: true).gameObject;
-        var shade = UiKit.Img("Shade", o.transform, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, null, Color.Hex("#1a0e06").WithAlpha(0.62f), 0, raycast: true);
+        q.backdrop = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]).gameObject;
+        var shade = UiKit.Shade(o.transform, Color.Hex("#1a0e06").WithAlpha(0.62f));
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(fadeShade: false));
         const float panelY = 20;
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, panelY, 580, 500).transform;

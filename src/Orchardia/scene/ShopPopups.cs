@@ -91,7 +91,7 @@ static class ShopPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<LifeShop>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 780).transform;
-        Title(panel, 330, "lives.title");
+        Title(panel, 322, "lives.title");
         Popups.CloseButton(panel, 250, 350, am.CloseMenu);
 
         var heart = UiKit.Img("Heart", panel, 0, 200, 170, 170, UiSprites.Heart).transform;
@@ -104,6 +104,7 @@ static class ShopPopups
 
         var buy = UiKit.MainButton(UiKit.Btn("BuyLife", panel, 0, -80, 420, 120, null, null));
         buy.AddListener(() => am.BuyLife(buy.gameObject));
+        buy.spends = true;
         UiKit.Label("Caption", buy.transform, -80, 6, 220, 80, "lives.refill", 54, UiKit.TextLight, GreenLine);
         UiKit.Img("Gem", buy.transform, 64, 6, 52, 52, UiSprites.Gem);
         shop.priceText = UiKit.Label("Price", buy.transform, 155, 6, 120, 60, "100", 46, UiKit.TextLight, GreenLine, TextAnchor.Left);
@@ -123,7 +124,7 @@ static class ShopPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var labels = o.AddComponent<GemsShopManager>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 620, 1080).transform;
-        Title(panel, 480, "gems.title");
+        Title(panel, 472, "gems.title");
         Popups.CloseButton(panel, 270, 498, am.CloseMenu);
         GemsHeld(panel, 408);
 

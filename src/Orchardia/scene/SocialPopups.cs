@@ -150,7 +150,7 @@ static class SocialPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<FriendsMenu>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 640, 1000).transform;
-        UiKit.Label("Title", panel, 0, 440, 520, 90, "friends.title", 60, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.Label("Title", panel, 0, 432, 520, 90, "friends.title", 60, UiKit.TextLight, UiKit.OutlineDark);
         Popups.CloseButton(panel, 282, 470, am.CloseMenu);
 
         UiKit.CaptionText("AddCaption", panel, 0, 372, 540, "friends.add_caption", 26);
@@ -213,7 +213,7 @@ static class SocialPopups
         strip.info = UiKit.Label("Info", panel, 0, 50, 560, 44, "", 26, Ink, Color.clear);
         if (share) strip.shareButton = UiKit.Btn("Share", panel, 222, 112, 160, 80, "common.share", strip.Share, size: 32).gameObject;
         // Clear of the panel's bottom border.
-        var best = UiKit.Node("Slot", panel, 0, -14);
+        var best = UiKit.Node("Slot", panel, 0, -8);
         UiKit.CaptionText("Caption", best.transform, 0, 22, 300, "scores.your_best", 26);
         var score = UiKit.Label("Score", best.transform, 0, -26, 300, 56, "", 46);
         best.AddComponent<Offlineleadboard>().label = score;

@@ -14,7 +14,7 @@ static class TutorialPopup
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var t = o.AddComponent<Tutorial>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 620, 880).transform;
-        UiKit.Label("Title", panel, 0, 385, 480, 84, "help.title", 58, UiKit.TextLight, UiKit.OutlineDark);
+        UiKit.Label("Title", panel, 0, 375, 480, 84, "help.title", 58, UiKit.TextLight, UiKit.OutlineDark);
         Popups.CloseButton(panel, 270, 400, am.CloseMenu);
 
         var pages = new List<GameObject>
@@ -113,7 +113,8 @@ static class TutorialPopup
         {
             float y = y0 - k * 86;
             UiKit.Img("Icon" + k, p, -210, y, 72, 72, rows[k].icon);
-            UiKit.Label("Text" + k, p, 55, y, 430, 60, rows[k].text, 30, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+            // Left-aligned from beside the icon, ending clear of the panel's frame.
+            UiKit.Label("Text" + k, p, 50, y, 440, 60, rows[k].text, 30, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
         }
     }
 }

@@ -31,6 +31,22 @@ static class UiKit
         return img;
     }
 
+    /// <summary>The painted scenery behind a whole screen, wider than the play area and filling any window.</summary>
+    public static Image Backdrop(Transform parent, Sprite picture, float height = Screen.ReferenceHeight)
+    {
+        var img = Img("Backdrop", parent, 0, 0, height * Assets.UiArt.BackdropWidth / Assets.UiArt.BackdropHeight, height, picture, null, 0, raycast: true);
+        img.coversWindow = true;
+        return img;
+    }
+
+    /// <summary>A dimming layer over everything behind it, to the window's edges.</summary>
+    public static Image Shade(Transform parent, Color color, bool raycast = true)
+    {
+        var img = Img("Shade", parent, 0, 0, Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40, null, color, 0, raycast);
+        img.coversWindow = true;
+        return img;
+    }
+
     public static Image Panel(string name, Transform parent, float x, float y, float w, float h) =>
         Img(name, parent, x, y, w, h, UiSprites.PanelSized((int)w, (int)h), null, 0, raycast: true);
 
@@ -74,7 +90,10 @@ static class UiKit
         root.AddComponent<Canvas>().sortingOrder = 50;
         var ring = Img("Ring", root.transform, 0, 0, 100, 100, UiSprites.FocusRing, null, UiSprites.FocusRingBorder);
         ring.enabled = false;
-        root.AddComponent<Platform.FocusRing>().ring = ring;
+        var focus = root.AddComponent<Platform.FocusRing>();
+        focus.ring = ring;
+        focus.confirmNote = Label("Confirm", root.transform, 0, 0, 420, 48, "controls.confirm_spend", 30, TextLight, OutlineDark);
+        focus.confirmNote.enabled = false;
     }
 
     /// <summary>A round button with a picture on it.</summary>
@@ -118,6 +137,7 @@ static class UiKit
             shade.size = new Vector2(Screen.ReferenceWidth + 40, Screen.ReferenceHeight + 40);
             shade.color = Color.Hex("#1a0e06").WithAlpha(dim);
             shade.raycastTarget = true;
+            shade.coversWindow = true;
         }
         am = o.AddComponent<AnimationManager>();
         // A modal popup counts as open for the banner, which hides under it.

@@ -39,14 +39,15 @@ static class WheelPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.82f));
         var root = UiKit.Node("Image", o.transform).transform;
 
-        var ribbon = LatePanel(looks, "Title", root, 0, 548, 440, 112).transform;
-        UiKit.Label("Caption", ribbon, 0, 4, 400, 80, "wheel.title", 60, UiKit.TextLight, UiKit.OutlineDark);
+        // Tall enough for its caption to sit on the cream, clear of the frame.
+        var ribbon = LatePanel(looks, "Title", root, 0, 544, 440, 136).transform;
+        UiKit.Label("Caption", ribbon, 0, 6, 360, 60, "wheel.title", 52, UiKit.TextLight, UiKit.OutlineDark);
         CloseButton(root, 290, 556, am.ClosePrizeWheel);
 
         // Tickets held, with a way to buy more.
-        var held = LatePanel(looks, "TicketsHeld", root, 0, 436, 260, 92).transform;
-        looks.Add(UiKit.Img("Ticket", held, -70, 2, 84, 84, null), () => WheelSprites.Ticket);
-        Hud.Counter(UiKit.Label("Tickets", held, 24, 4, 100, 60, "0", 48));
+        var held = LatePanel(looks, "TicketsHeld", root, 0, 420, 260, 118).transform;
+        looks.Add(UiKit.Img("Ticket", held, -70, 4, 84, 84, null), () => WheelSprites.Ticket);
+        Hud.Counter(UiKit.Label("Tickets", held, 20, 5, 80, 36, "0", 36));
         var plus = UiKit.Round("More", held, 112, 2, 70, null, () => { SoundBase.Play(s => s.click); OpenTicketPopup(); });
         UiKit.Label("Plus", plus.transform, 0, 6, 60, 60, "+", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
 
@@ -147,6 +148,7 @@ static class WheelPopups
             UiKit.Img("Ticket", row, -170, 0, 96, 96, WheelSprites.Ticket);
             UiKit.Label("Count", row, -70, 2, 110, 70, "\u00d7" + count, 48, UiKit.Caption, Color.clear, TextAnchor.Left);
             var buy = UiKit.Btn("Buy" + count, row, 140, 0, 220, 100, null, () => Buy(controller, am, count));
+            buy.spends = true;
             UiKit.Img("Gem", buy.transform, -50, 6, 52, 52, UiSprites.Gem);
             UiKit.Label("Price", buy.transform, 30, 6, 110, 64, price.ToString(), 46,
                 UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);

@@ -135,6 +135,7 @@ public class PopupKeyTests : FlowFixture
         lm.Limit = 0;
         lm.CheckWinLose();
         Assert.True(host.StepUntil(() => Global("PreFailed").GetComponent<Animator>().speed == 0, 2));
+        this.Press(KeyCode.Return); // a buy asks first
         this.Press(KeyCode.Return);
         Assert.True(Shown(Global("GemsShop")));
         this.Press(KeyCode.Escape);
@@ -143,6 +144,49 @@ public class PopupKeyTests : FlowFixture
         host.StepSeconds(0.5f);
         this.Press(KeyCode.Return);
         Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Playing, 15), "Try again was not pressed");
+    }
+}
+
+/// <summary>A key press never spends: the focus starts on what spends nothing, and a spending button asks for a second press.</summary>
+public class SpendingKeyTests : FlowFixture
+{
+    Button Focused => EventSystem.focused;
+    int Moves => lm.Limit;
+
+    [Fact]
+    public void ABoostTakesTwoEntersWhileATapTakesOne()
+    {
+        WriteLevel(1);
+        Play(1);
+        int start = Moves, owned = InitScript.BoostCount(BoostType.ExtraMoves);
+        Assert.True(owned > 0);
+
+        // The first Tab on the level skips the boosts above the pause button.
+        this.Press(KeyCode.Tab);
+        Assert.Equal("Pause", Focused?.name);
+
+        // Walk onto the extra moves: one Enter asks, the ring says so, nothing is spent.
+        while (Focused?.name != "ExtraMoves") this.Press(KeyCode.Tab);
+        this.Press(KeyCode.Return);
+        Assert.Equal((start, owned), (Moves, InitScript.BoostCount(BoostType.ExtraMoves)));
+        Assert.Equal(Focused, EventSystem.awaitingConfirm);
+        host.Step();
+        Assert.True(GameObject.Find("CanvasFocus").transform.Find("Confirm").GetComponent<Text>().enabled);
+
+        // Moving away forgets the question; coming back asks again.
+        this.Press(KeyCode.Tab);
+        this.Press(KeyCode.Shift, KeyCode.Tab);
+        Assert.Null(EventSystem.awaitingConfirm);
+        this.Press(KeyCode.Return);
+        Assert.Equal(start, Moves);
+        this.Press(KeyCode.Return);
+        Assert.Equal(start + LevelManager.BoostExtraMoves, Moves);
+        Assert.Equal(owned - 1, InitScript.BoostCount(BoostType.ExtraMoves));
+
+        // A tap is aimed: it spends at once.
+        host.StepUntil(() => !lm.DragBlocked, 3);
+        lm.InGameBoosts.First(b => b.type == BoostType.ExtraMoves).GetComponent<Button>().Click();
+        Assert.Equal(start + 2 * LevelManager.BoostExtraMoves, Moves);
     }
 }
 

@@ -28,7 +28,7 @@ public class ShippedRoadTests : FlowFixture
         ChooseLevel(last);
         StepUntilState(GameState.Playing, 10);
         Assert.Equal(last, lm.currentLevel);
-        // Each block of thirty levels has a picture of its own, the last block too.
+        // Each stretch of the map has a picture of its own, the last one too.
         var pictures = Orchardia.Front.UiSprites.Backgrounds;
         Assert.InRange(Orchardia.Front.Background.PictureIndex(last), 3, pictures.Length - 1);
         Assert.Equal(pictures.Length, pictures.Distinct().Count());

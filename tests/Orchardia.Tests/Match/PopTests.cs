@@ -98,7 +98,7 @@ public class PopTests : BoardFixture
         Assert.Equal(reds.Count, rays.Count);
         foreach (var red in reds)
             Assert.Contains(rays, r => Vector2.Distance(new Vector2(r.to.X, r.to.Y), new Vector2(red.transform.position.X, red.transform.position.Y)) < 0.01f);
-        Assert.All(rays, r => Assert.Equal(new Vector2(bomb.X, bomb.Y), new Vector2(r.from.X, r.from.Y)));
+        Assert.All(rays, r => Assert.True(Vector2.Distance(new Vector2(bomb.X, bomb.Y), new Vector2(r.from.X, r.from.Y)) < 1e-4f));
         // every ray arrives before its target bursts
         Assert.All(rays, r => Assert.True(r.delay + r.travel <= Item.SweptBurstAt));
         // and the sweep's points show as one number, on the bomb

@@ -76,7 +76,7 @@ public class ClipTests : FlowFixture
         // The bars' inner edges, in the world: the clip lies between them.
         var cam = Camera.main;
         var screen = World.Current.screen;
-        float topBarBottom = cam.ScreenToWorldPoint(screen.CanvasToScreen(new Vector2(0, Scene.Hud.TopY - 100))).Y;
+        float topBarBottom = cam.ScreenToWorldPoint(screen.CanvasToScreen(new Vector2(0, Scene.Hud.TopY - Scene.Hud.TopBarHeight / 2))).Y;
         float bottomBarTop = cam.ScreenToWorldPoint(screen.CanvasToScreen(new Vector2(0, Scene.Hud.BottomY + 84))).Y;
         Assert.True(max.Y <= topBarBottom, $"the clip's top {max.Y} reaches into the top bar (from {topBarBottom})");
         Assert.True(min.Y >= bottomBarTop, $"the clip's bottom {min.Y} reaches into the bottom bar (up to {bottomBarTop})");

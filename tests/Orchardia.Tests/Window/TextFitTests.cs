@@ -82,7 +82,7 @@ public class TextFitTests : FlowFixture, IDisposable
     float worst = 1;
     readonly HashSet<string> shrunk = new();
 
-    void CheckLabels(string when, bool inPanels = true)
+    void CheckLabels(string when, float margin = 0, bool inPanels = true)
     {
         var stillEnglish = StillEnglish();
         foreach (var g in DrawOrder.ScreenGraphics())
@@ -98,7 +98,8 @@ public class TextFitTests : FlowFixture, IDisposable
             if (share < SmallestShare) faults.Add($"{where} is drawn at {share:P0} of its size {t.fontSize} in a {t.size.X} x {t.size.Y} box");
             if (layout.extent.X > t.size.X + 0.01f || layout.extent.Y > t.size.Y + 0.01f)
                 faults.Add($"{where} reaches {layout.extent} out of its {t.size} box");
-            if (inPanels && Panel(t) is Image panel && !Inside(Ink(t, layout), Area(panel))) faults.Add($"{where} is drawn outside the inside of {panel.gameObject.name}");
+            if (inPanels && Panel(t) is Image panel && Overreach(Ink(t, layout), Area(panel, margin)) is > 0.5f and var by)
+                faults.Add($"{where} reaches {by:0.#} units past the inside of {panel.gameObject.name}");
         }
     }
 
@@ -112,15 +113,17 @@ public class TextFitTests : FlowFixture, IDisposable
 
     // A panel's wooden frame: its cream inside starts this far in from the picture's edges (left and right, top, bottom).
     const float FrameSide = 32, FrameTop = 26, FrameBottom = 38;
+    /// <summary>A popup's text keeps this much clear cream between itself and its panel's frame, so it never touches the wood.</summary>
+    const float FrameMargin = 8;
 
-    static (Vector2 min, Vector2 max) Area(Image img)
+    static (Vector2 min, Vector2 max) Area(Image img, float margin)
     {
         var (min, max) = Corners(img, img.size);
         if (img.sprite.name.StartsWith("panel"))
         {
             var s = img.transform.lossyScale;
-            min += new Vector2(FrameSide * s.X, FrameBottom * s.Y);
-            max -= new Vector2(FrameSide * s.X, FrameTop * s.Y);
+            min += new Vector2((FrameSide + margin) * s.X, (FrameBottom + margin) * s.Y);
+            max -= new Vector2((FrameSide + margin) * s.X, (FrameTop + margin) * s.Y);
         }
         return (min, max);
     }
@@ -141,8 +144,9 @@ public class TextFitTests : FlowFixture, IDisposable
         return (new Vector2(x0, cy - h / 2), new Vector2(x0 + w, cy + h / 2));
     }
 
-    static bool Inside((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
-        a.min.X >= b.min.X - 0.5f && a.min.Y >= b.min.Y - 0.5f && a.max.X <= b.max.X + 0.5f && a.max.Y <= b.max.Y + 0.5f;
+    /// <summary>How far the ink lies past the area on its worst side (0 or less: inside).</summary>
+    static float Overreach((Vector2 min, Vector2 max) ink, (Vector2 min, Vector2 max) area) =>
+        new[] { area.min.X - ink.min.X, area.min.Y - ink.min.Y, ink.max.X - area.max.X, ink.max.Y - area.max.Y }.Max();
 
     static (Vector2 min, Vector2 max) Corners(Graphic g, Vector2 size)
     {
@@ -211,38 +215,63 @@ public class TextFitTests : FlowFixture, IDisposable
         Xunit.Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
-    // The popups the title and the map open, and those of a level's end; each checked over the title.
-    static readonly string[] Popups =
+    /// <summary>
+    /// The screens the walk below opens, each with how to bring it up on a running game: every
+    /// popup of both canvases shown by itself over the title, and each page of the help.
+    /// </summary>
+    public static readonly (string name, Func<TextFitTests, IEnumerable<string>> open)[] Screens =
     {
-        "Settings", "Controls", "Quit", "RateUsMenu", "Tutorial", "TutorialGame", "LiveShop", "GemsShop", "Spl_InAppMenu",
-        "PrizeWheel", "BuyTicketsPopup", "NetworFailed", "LoginFBMenu", "RewardInitFailed", "MenuPause", "MenuFailed", "MenuComplete",
+        ("every popup", f => f.EachPopup()),
+        ("help pages", f => f.HelpPages()),
     };
 
     [Theory, MemberData(nameof(AllLanguages))]
-    public void EveryLabelOfTheMenusAndPopupsFitsItsBox(Language language)
+    public void EveryPopupAndHelpPageKeepsItsTextInsideTheFrame(Language language)
     {
         WriteLevel(1);
         StartIn(language);
         host.StepSeconds(0.5f);
-        foreach (var name in Popups)
-        {
-            var popup = Global(name);
-            Xunit.Assert.NotNull(popup);
-            popup.SetActive(true);
-            host.StepSeconds(0.6f);
-            // The wheel's labels stand on its turning disc and on small ribbons, not in a panel's inside.
-            CheckLabels(name, inPanels: name != "PrizeWheel");
-            // The help's pages, one after another.
-            if (popup.GetComponent<Orchardia.Front.Tutorial>() is { } help)
-                for (int page = 1; page < 6; page++) { help.Next(); host.Step(); CheckLabels($"{name} page {page + 1}"); }
-            popup.SetActive(false);
-            host.Step();
-        }
+        foreach (var (name, open) in Screens)
+            foreach (var when in open(this))
+                // The wheel's names stand on its turning disc, not in a panel's inside.
+                CheckLabels($"{name}: {when}", FrameMargin, inPanels: when != "PrizeWheel");
         Orchardia.Front.UiRoots.ShowGlobal("MainMenu");
         PressTitlePlay();
         host.StepSeconds(1f);
         CheckLabels("map");
         foreach (var line in shrunk) output.WriteLine(line);
         Xunit.Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    IEnumerable<string> EachPopup()
+    {
+        foreach (var canvasName in new[] { Orchardia.Front.UiRoots.GlobalCanvas, Orchardia.Front.UiRoots.LevelCanvas })
+        {
+            var canvas = GameObject.Find(canvasName).transform;
+            foreach (var popup in canvas.Children.Select(c => c.gameObject).Where(o => o.GetComponent<Orchardia.Front.AnimationManager>() != null).ToArray())
+            {
+                if (popup.activeSelf) continue;
+                popup.SetActive(true);
+                host.StepSeconds(0.6f);
+                yield return popup.name;
+                popup.SetActive(false);
+                host.Step();
+            }
+        }
+    }
+
+    IEnumerable<string> HelpPages()
+    {
+        var help = Global("Tutorial");
+        help.SetActive(true);
+        host.StepSeconds(0.6f);
+        var pages = help.GetComponent<Orchardia.Front.Tutorial>();
+        for (int i = 0; i < pages.sprites.Length; i++)
+        {
+            yield return $"page {i + 1}";
+            pages.Next();
+            host.Step();
+        }
+        help.SetActive(false);
     }
 }

@@ -14,20 +14,21 @@ public static class UiArt
         public Color[] sky;
         public Color sun, sunGlow;
         public float sunX, sunY, sunR;
-        public bool moon, stars;
         public Color cloud, cloudShade;
         public Color[] hills;      // far to near
+        public float hillRise = 1; // how tall the hills swell
         public Color haze;
         public Color[] canopies;   // tree tones, picked per tree
         public Color[] fruit;
         public Color trunk;
         public Color grass, grassDark;
-        public bool fireflies;
+        public bool river, heather;
     }
 
+    // One for each of the map's sceneries, in its order, so a level looks like its stretch of the map.
     static readonly Theme[] themes =
     [
-        new Theme // spring morning
+        new Theme // the orchard: a spring morning
         {
             sky = [Col.Hex("#5DB6EE"), Col.Hex("#9AD6F7"), Col.Hex("#DDF3FB"), Col.Hex("#F4FBEF")],
             sun = Col.Hex("#FFF6C8"), sunGlow = Col.Hex("#FFF2B0"), sunX = 200, sunY = 470, sunR = 62,
@@ -38,7 +39,29 @@ public static class UiArt
             fruit = [Col.Hex("#EE3440"), Col.Hex("#FF9420"), Col.Hex("#FFD83A")],
             trunk = Col.Hex("#7A4E2A"), grass = Col.Hex("#62B047"), grassDark = Col.Hex("#3E8A2E"),
         },
-        new Theme // harvest evening
+        new Theme // the riverside: lush and blue, a river winding under the near hill
+        {
+            sky = [Col.Hex("#4FAEE8"), Col.Hex("#8FD0F4"), Col.Hex("#D4F0FA"), Col.Hex("#EEFAF4")],
+            sun = Col.Hex("#FFF8D8"), sunGlow = Col.Hex("#FFF4C0"), sunX = -170, sunY = 480, sunR = 58,
+            cloud = Col.Hex("#FFFFFF"), cloudShade = Col.Hex("#CFE6F4"),
+            hills = [Col.Hex("#9FD4B0"), Col.Hex("#74C28A"), Col.Hex("#52AE6E"), Col.Hex("#3E9A5A")],
+            haze = Col.Hex("#D8F0EE"),
+            canopies = [Col.Hex("#2F8F4A"), Col.Hex("#3FA35A"), Col.Hex("#2A7E48")],
+            fruit = [Col.Hex("#EE3440"), Col.Hex("#FFD83A"), Col.Hex("#FF9420")],
+            trunk = Col.Hex("#6A4A2A"), grass = Col.Hex("#4AAE62"), grassDark = Col.Hex("#2E8A4A"), river = true,
+        },
+        new Theme // the hills: tall dry slopes with heather
+        {
+            sky = [Col.Hex("#6CB8E8"), Col.Hex("#A4D6F2"), Col.Hex("#E4F2F6"), Col.Hex("#F8F6E8")],
+            sun = Col.Hex("#FFF6D0"), sunGlow = Col.Hex("#FFF0C0"), sunX = 150, sunY = 440, sunR = 60,
+            cloud = Col.Hex("#FFFFFF"), cloudShade = Col.Hex("#D8E4EE"),
+            hills = [Col.Hex("#C8D49A"), Col.Hex("#B0C46A"), Col.Hex("#93B447"), Col.Hex("#7C9A36")], hillRise = 1.9f,
+            haze = Col.Hex("#EEF0DA"),
+            canopies = [Col.Hex("#5E8A2E"), Col.Hex("#6E9A36"), Col.Hex("#4E7A28")],
+            fruit = [Col.Hex("#E8342E"), Col.Hex("#FF9420"), Col.Hex("#9C4FE0")],
+            trunk = Col.Hex("#6A4426"), grass = Col.Hex("#93B447"), grassDark = Col.Hex("#6C8A2E"), heather = true,
+        },
+        new Theme // the harvest fair: an autumn evening
         {
             sky = [Col.Hex("#6A5BB0"), Col.Hex("#D77A86"), Col.Hex("#F8A866"), Col.Hex("#FFE0A0")],
             sun = Col.Hex("#FFE7A0"), sunGlow = Col.Hex("#FFB870"), sunX = -150, sunY = 40, sunR = 84,
@@ -49,114 +72,103 @@ public static class UiArt
             fruit = [Col.Hex("#E8342E"), Col.Hex("#FFD83A"), Col.Hex("#9C4FE0")],
             trunk = Col.Hex("#5E3A1E"), grass = Col.Hex("#8A9A3A"), grassDark = Col.Hex("#5E7428"),
         },
-        new Theme // moonlit night
-        {
-            sky = [Col.Hex("#0E1640"), Col.Hex("#24306A"), Col.Hex("#465592"), Col.Hex("#7A7FB4")],
-            sun = Col.Hex("#FFF8DC"), sunGlow = Col.Hex("#B8C4FF"), sunX = 190, sunY = 460, sunR = 54, moon = true, stars = true,
-            cloud = Col.Hex("#4C5A92"), cloudShade = Col.Hex("#2E3A70"),
-            hills = [Col.Hex("#3C5484"), Col.Hex("#2E4E6C"), Col.Hex("#24465A"), Col.Hex("#1C3A46")],
-            haze = Col.Hex("#5A6AA0"),
-            canopies = [Col.Hex("#1E5A4A"), Col.Hex("#246A50"), Col.Hex("#1A4E44")],
-            fruit = [Col.Hex("#C94A6A"), Col.Hex("#D89A3A"), Col.Hex("#6A7AE0")],
-            trunk = Col.Hex("#2E2230"), grass = Col.Hex("#22504A"), grassDark = Col.Hex("#173A36"), fireflies = true,
-        },
-        new Theme // winter frost
-        {
-            sky = [Col.Hex("#7FA8D0"), Col.Hex("#B4CDE6"), Col.Hex("#E2ECF6"), Col.Hex("#F8FBFF")],
-            sun = Col.Hex("#FFFDF0"), sunGlow = Col.Hex("#FFF0D8"), sunX = -180, sunY = 380, sunR = 56,
-            cloud = Col.Hex("#FFFFFF"), cloudShade = Col.Hex("#C8D8EA"),
-            hills = [Col.Hex("#DCE8F2"), Col.Hex("#C6D8EA"), Col.Hex("#AFC8DE"), Col.Hex("#EEF4FA")],
-            haze = Col.Hex("#E8F0F8"),
-            canopies = [Col.Hex("#2E6A58"), Col.Hex("#3A7A62"), Col.Hex("#285C50")],
-            fruit = [Col.Hex("#D8283A"), Col.Hex("#F2B632"), Col.Hex("#E86A9A")],
-            trunk = Col.Hex("#5A3E2C"), grass = Col.Hex("#E4EEF6"), grassDark = Col.Hex("#B8CCDE"),
-        },
     ];
+
+    /// <summary>
+    /// The backdrops are three play areas wide, so a wide or full-screen window shows scenery
+    /// beside the portrait play area instead of bars. Painted below one texel per unit, which the
+    /// soft scenery does not show, so the three widths take little more memory than one width took.
+    /// </summary>
+    public const float BackdropWidth = 2160, BackdropHeight = 1280;
+    const float BackdropPpu = 0.625f;
 
     public static Sprite Background(int variant)
     {
         var th = themes[variant];
-        var p = new Painter(720, 1280, Ppu);
+        var p = new Painter((int)(BackdropWidth * BackdropPpu), (int)(BackdropHeight * BackdropPpu), BackdropPpu);
         p.aa = 1.1f;
-        var all = Shape.Box(0, 0, 400, 700);
+        float half = BackdropWidth / 2f, span = BackdropWidth / 720f;
+        var all = Shape.Box(0, 0, half + 40, 700);
         p.Fill(all, Paint.Linear(0, 640, 0, -120, th.sky));
-        if (th.stars)
-        {
-            for (int i = 0; i < 90; i++)
-            {
-                float x = (Noise.Rand(i, 71) - 0.5f) * 720, y = 640 - Noise.Rand(i, 72) * 700;
-                float r = 0.8f + 1.8f * Noise.Rand(i, 73) * Noise.Rand(i, 74);
-                p.Fill(Shape.Circle(x, y, r), Col.White(0.5f + 0.5f * Noise.Rand(i, 75)));
-                if (r > 2f) p.Fill(Shape.Star(x, y, r * 3.2f, r * 0.5f, 4), Col.White(0.6f));
-            }
-        }
-        // sun or moon with a wide glow
+        // the sun with a wide glow
         p.Fill(Shape.Circle(th.sunX, th.sunY, th.sunR * 5f), Paint.Radial(th.sunX, th.sunY, th.sunR * 5f, Col.A(th.sunGlow, 0.55f), Col.A(th.sunGlow, 0.18f), Col.A(th.sunGlow, 0f)));
-        var disc = Shape.Circle(th.sunX, th.sunY, th.sunR);
-        if (th.moon)
+        p.Fill(Shape.Circle(th.sunX, th.sunY, th.sunR), Paint.Radial(th.sunX, th.sunY, th.sunR, Col.White(), th.sun));
+        // clouds: the play area's own, then more drifting off to each side
+        var clouds = new (float x, float y, float s)[]
         {
-            p.Fill(disc, Paint.Radial(th.sunX - 15, th.sunY + 15, th.sunR * 1.3f, Col.Hex("#FFFDF0"), Col.Hex("#E8E4C8")));
-            foreach (var (dx, dy, r) in new[] { (-18f, 10f, 11f), (14f, -16f, 8f), (20f, 18f, 6f), (-6f, -26f, 5f) })
-                p.Fill(Shape.Circle(th.sunX + dx, th.sunY + dy, r), Col.A(Col.Hex("#C8C4A8"), 0.55f), 1f, Blend.Over, 2f);
-        }
-        else
-        {
-            p.Fill(disc, Paint.Radial(th.sunX, th.sunY, th.sunR, Col.White(), th.sun));
-        }
-        // clouds
-        var clouds = new (float x, float y, float s)[] { (-200, 480, 1.1f), (40, 560, 0.8f), (250, 300, 0.9f), (-300, 230, 0.7f) };
-        for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x * (variant == 1 ? -1 : 1), clouds[i].y - variant * 30, clouds[i].s * 70, th, i);
+            (-200, 480, 1.1f), (40, 560, 0.8f), (250, 300, 0.9f), (-300, 230, 0.7f),
+            (-620, 420, 1.0f), (-900, 560, 0.8f), (560, 500, 1.2f), (860, 300, 0.8f), (-800, 200, 0.6f), (700, 140, 0.7f),
+        };
+        for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x * (variant % 2 == 1 ? -1 : 1), clouds[i].y - variant * 30, clouds[i].s * 70, th, i);
+        // a far, hazy ridge gives the sky above the hills some depth
+        float R(float x) => 60 + 70 * MathF.Sin(x * 0.004f + variant * 1.3f) + 34 * MathF.Sin(x * 0.011f + 0.7f) + 14 * MathF.Sin(x * 0.031f + variant);
+        var ridge = Shape.Below(R, -half - 20, half + 20);
+        p.Fill(ridge, Paint.Linear(0, 160, 0, -80, Col.Mix(th.hills[0], th.haze, 0.5f), Col.Mix(th.hills[0], th.haze, 0.25f)));
         // rolling hills, far to near, each with a row of trees sitting on it
         float[] baseY = [-60, -170, -300, -470];
-        float[] amp = [50, 42, 36, 30];
+        float[] amp = [50 * th.hillRise, 42 * th.hillRise, 36 * th.hillRise, 30];
         float[] treeS = [0.35f, 0.55f, 0.8f, 1.1f];
         for (int h = 0; h < 4; h++)
         {
             int hh = h;
             float F(float x) => baseY[hh] + amp[hh] * MathF.Sin(x * (0.006f + hh * 0.0015f) + hh * 1.7f + variant) + amp[hh] * 0.4f * MathF.Sin(x * 0.017f + hh * 3.1f);
-            var hill = Shape.Below(F, -380, 380);
+            var hill = Shape.Below(F, -half - 20, half + 20);
             var col = th.hills[h];
             p.Fill(hill, Paint.Linear(0, baseY[h] + amp[h], 0, baseY[h] - 260, Col.Light(col, 0.08f), Col.Dark(col, 0.12f)));
             // orchard rows: stripes of mown grass on the hill
             p.Fill(hill.Grow(-4), Paint.Stripes(-12 + h * 8, 60 - h * 6, 0.35f, Col.A(col, 0), Col.A(Col.Dark(col, 0.12f), 0.35f), 6));
-            p.Fill(hill.Shell(2).Intersect(Shape.Box(0, baseY[h], 370, amp[h] * 1.6f + 4)), Col.A(Col.Light(col, 0.35f), 0.7f));
-            int n = h == 3 ? 0 : 7 - h;
+            p.Fill(hill.Shell(2).Intersect(Shape.Box(0, baseY[h], half + 10, amp[h] * 1.6f + 4)), Col.A(Col.Light(col, 0.35f), 0.7f));
+            if (th.heather)
+                for (int k = 0; k < 40 * span; k++)
+                {
+                    float x = (Noise.Rand(k, 60 + h) - 0.5f) * BackdropWidth, y = F(x) - 8 - Noise.Rand(k, 64 + h) * 70;
+                    p.Fill(Shape.Ellipse(x, y, 5 + 3 * h, 2.5f + 1.5f * h), Col.A(Col.Mix(Col.Hex("#A05AB8"), th.haze, 0.45f - h * 0.12f), 0.8f));
+                }
+            // the river runs between the middle hill and the near one, which hides its far bank
+            if (th.river && h == 2) River(p, half);
+            int n = h == 3 ? 0 : (int)((7 - h) * span);
             for (int k = 0; k < n; k++)
             {
-                float x = -360 + (k + 0.3f + 0.4f * Noise.Rand(k, h + 40 + variant)) * 720f / n;
+                float x = -half + (k + 0.3f + 0.4f * Noise.Rand(k, h + 40 + variant)) * BackdropWidth / n;
                 Tree(p, x, F(x) - 6 * treeS[h], treeS[h] * 60, th, h * 17 + k, h);
             }
         }
-        // framing trees at the sides
+        // framing trees at the play area's sides, and a few more out in the wide view
         Tree(p, -330, -520, 150, th, 91, 3);
         Tree(p, 340, -580, 130, th, 92, 3);
+        foreach (var (x, y, sz, seed) in new[] { (-640f, -500f, 170f, 93), (-960f, -560f, 140f, 94), (680f, -520f, 160f, 95), (990f, -470f, 150f, 96) })
+            Tree(p, x, y, sz, th, seed, 3);
         // foreground meadow
         float G(float x) => -560 + 18 * MathF.Sin(x * 0.011f + 2 + variant);
-        var meadow = Shape.Below(G, -380, 380);
+        var meadow = Shape.Below(G, -half - 20, half + 20);
         p.Fill(meadow, Paint.Linear(0, -540, 0, -640, th.grass, th.grassDark));
-        for (int i = 0; i < 160; i++)
+        for (int i = 0; i < 160 * span; i++)
         {
-            float x = (Noise.Rand(i, 81) - 0.5f) * 740, y = G(x) - 4 - Noise.Rand(i, 82) * 90;
+            float x = (Noise.Rand(i, 81) - 0.5f) * (BackdropWidth + 20), y = G(x) - 4 - Noise.Rand(i, 82) * 90;
             float hgt = 12 + 16 * Noise.Rand(i, 83), lean = (Noise.Rand(i, 84) - 0.5f) * 10;
             var blade = Shape.Cone(x, y, 2.4f, x + lean, y + hgt, 0.6f);
             p.Fill(blade, Col.Mix(th.grassDark, Col.Light(th.grass, 0.25f), Noise.Rand(i, 85)));
         }
-        for (int i = 0; i < 22; i++)
+        for (int i = 0; i < 22 * span; i++)
         {
-            float x = (Noise.Rand(i, 86) - 0.5f) * 700, y = G(x) - 14 - Noise.Rand(i, 87) * 70;
-            if (th.fireflies) continue;
+            float x = (Noise.Rand(i, 86) - 0.5f) * (BackdropWidth - 20), y = G(x) - 14 - Noise.Rand(i, 87) * 70;
             BoardArt.Blossom(p, x, y, 6 + 3 * Noise.Rand(i, 88));
         }
-        if (th.fireflies)
+        return p.ToSprite("background" + variant, BackdropPpu);
+    }
+
+    static void River(Painter p, float half)
+    {
+        float T(float x) => -372 + 22 * MathF.Sin(x * 0.005f + 1.1f) + 8 * MathF.Sin(x * 0.019f);
+        float B(float x) => T(x) - 46 - 10 * MathF.Sin(x * 0.011f + 0.4f);
+        var water = Shape.Below(T, -half - 20, half + 20) - Shape.Below(B, -half - 20, half + 20);
+        p.Fill(water.Grow(3), Col.Hex("#3E8A5A"));
+        p.Fill(water, Paint.Linear(0, -350, 0, -440, Col.Hex("#BFE8F6"), Col.Hex("#6AB8E0"), Col.Hex("#4A9ED0")));
+        for (int i = 0; i < 70; i++)
         {
-            for (int i = 0; i < 26; i++)
-            {
-                float x = (Noise.Rand(i, 91) - 0.5f) * 700, y = -600 + Noise.Rand(i, 92) * 620;
-                p.Fill(Shape.Circle(x, y, 14), Paint.Radial(x, y, 14, Col.A(Col.Hex("#FFF07A"), 0.55f), Col.A(Col.Hex("#FFF07A"), 0f)));
-                p.Fill(Shape.Circle(x, y, 2.2f), Col.Hex("#FFFBD0"));
-            }
+            float x = (Noise.Rand(i, 95) - 0.5f) * half * 2, y = T(x) - 10 - Noise.Rand(i, 96) * 30;
+            p.Fill(Shape.Capsule(x - 14, y, x + 14, y, 1.6f).Intersect(water), Col.White(0.55f));
         }
-        return p.ToSprite("background" + variant, Ppu);
     }
 
     static void Cloud(Painter p, float x, float y, float s, Theme th, int seed)

@@ -75,6 +75,7 @@ static class EnglishTexts
 
         ["controls.back"] = "Back, close",
         ["controls.boost"] = "Choose a boost",
+        ["controls.confirm_spend"] = "Press Enter again to confirm",
         ["controls.gamepad"] = "Gamepad",
         ["controls.keys"] = "Keys",
         ["controls.keys_arrows"] = "Arrows",
@@ -224,12 +225,14 @@ static class EnglishTexts
         ["pause.main_menu"] = "Main menu",
         ["pause.title"] = "Paused",
 
+        ["praise.colour_bomb"] = "Colour bomb!",
         ["praise.cool"] = "Cool!",
         ["praise.excellent"] = "Excellent!",
         ["praise.fantastic"] = "Fantastic!",
         ["praise.incredible"] = "Incredible!",
         ["praise.marvellous"] = "Marvellous!",
         ["praise.nice"] = "Nice!",
+        ["praise.super_combo"] = "Super combo!",
 
         ["prefailed.keep_going_moves"] = "Keep going with {0} more moves?",
         ["prefailed.keep_going_seconds"] = "Keep going with {0} more seconds?",
@@ -272,6 +275,8 @@ static class EnglishTexts
 
         ["settings.full_screen"] = "Full screen",
         ["settings.language"] = "Language: {0}",
+        ["settings.motion_off"] = "Reduce motion: off",
+        ["settings.motion_on"] = "Reduce motion: on",
         ["settings.music"] = "Music",
         ["settings.rate_us"] = "Rate us",
         ["settings.sound"] = "Sound",

@@ -75,6 +75,7 @@ static class GermanTexts
 
         ["controls.back"] = "Zurück, schließen",
         ["controls.boost"] = "Boost wählen",
+        ["controls.confirm_spend"] = "Zum Bestätigen noch einmal Enter",
         ["controls.gamepad"] = "Gamepad",
         ["controls.keys"] = "Tasten",
         ["controls.keys_arrows"] = "Pfeiltasten",
@@ -224,12 +225,14 @@ static class GermanTexts
         ["pause.main_menu"] = "Hauptmenü",
         ["pause.title"] = "Pause",
 
+        ["praise.colour_bomb"] = "Farbbombe!",
         ["praise.cool"] = "Cool!",
         ["praise.excellent"] = "Exzellent!",
         ["praise.fantastic"] = "Fantastisch!",
         ["praise.incredible"] = "Unglaublich!",
         ["praise.marvellous"] = "Wunderbar!",
         ["praise.nice"] = "Schön!",
+        ["praise.super_combo"] = "Superkombi!",
 
         ["prefailed.keep_going_moves"] = "Mit {0} Zügen mehr weiterspielen?",
         ["prefailed.keep_going_seconds"] = "Mit {0} Sekunden mehr weiterspielen?",
@@ -272,6 +275,8 @@ static class GermanTexts
 
         ["settings.full_screen"] = "Vollbild",
         ["settings.language"] = "Sprache: {0}",
+        ["settings.motion_off"] = "Weniger Bewegung: aus",
+        ["settings.motion_on"] = "Weniger Bewegung: an",
         ["settings.music"] = "Musik",
         ["settings.rate_us"] = "Bewerte uns",
         ["settings.sound"] = "Sound",

@@ -75,6 +75,7 @@ static class SpanishTexts
 
         ["controls.back"] = "Atrás, cerrar",
         ["controls.boost"] = "Elegir potenciador",
+        ["controls.confirm_spend"] = "Pulsa Intro otra vez para confirmar",
         ["controls.gamepad"] = "Mando",
         ["controls.keys"] = "Teclas",
         ["controls.keys_arrows"] = "Flechas",
@@ -224,12 +225,14 @@ static class SpanishTexts
         ["pause.main_menu"] = "Menú principal",
         ["pause.title"] = "Pausa",
 
+        ["praise.colour_bomb"] = "¡Bomba de color!",
         ["praise.cool"] = "¡Genial!",
         ["praise.excellent"] = "¡Excelente!",
         ["praise.fantastic"] = "¡Fantástico!",
         ["praise.incredible"] = "¡Increíble!",
         ["praise.marvellous"] = "¡Maravilloso!",
         ["praise.nice"] = "¡Bien!",
+        ["praise.super_combo"] = "¡Supercombo!",
 
         ["prefailed.keep_going_moves"] = "¿Seguir con {0} jugadas más?",
         ["prefailed.keep_going_seconds"] = "¿Seguir con {0} segundos más?",
@@ -272,6 +275,8 @@ static class SpanishTexts
 
         ["settings.full_screen"] = "Pantalla completa",
         ["settings.language"] = "Idioma: {0}",
+        ["settings.motion_off"] = "Reducir movimiento: no",
+        ["settings.motion_on"] = "Reducir movimiento: sí",
         ["settings.music"] = "Música",
         ["settings.rate_us"] = "Valóranos",
         ["settings.sound"] = "Sonido",

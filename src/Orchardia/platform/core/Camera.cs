@@ -8,6 +8,8 @@ public sealed class Camera : Component
     public static Camera main;
     public float orthographicSize = 8f;
     public Color backgroundColor = Color.Hex("#3a7d44");
+    /// <summary>Moves what is drawn, in world units, and nothing else: a shake that input never feels.</summary>
+    public Vector2 drawOffset;
 
     protected override void Awake() { if (main == null) main = this; }
     protected override void OnDestroy() { if (main == this) main = null; }
@@ -32,6 +34,9 @@ public sealed class Camera : Component
         var c = transform.position;
         return new Vector2(vx + vw / 2f + (world.X - c.X) / u, vy + vh / 2f - (world.Y - c.Y) / u);
     }
+
+    /// <summary>Where a world point is drawn: its screen point, moved by <see cref="drawOffset"/>.</summary>
+    public Vector2 WorldToDrawPoint(Vector3 world) => WorldToScreenPoint(world + new Vector3(drawOffset, 0));
 
     /// <summary>Half the view width in world units.</summary>
     public float HalfWidth => orthographicSize * S.viewport.w / S.viewport.h;

@@ -284,7 +284,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         // rectangle drawn over the cleared screen; bars beside a narrower area stay black.
         bool fills = sx <= 0 && sy <= 0 && sw >= Raylib.GetScreenWidth() && sh >= Raylib.GetScreenHeight();
         Raylib.ClearBackground(cam != null && fills ? ToR(cam.backgroundColor) : RColor.Black);
-        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        ScissorTo(sx, sy, sw, sh);
         var worldItems = cam != null ? DrawOrder.WorldItems(worldItemsBuffer) : null;
         Gather(worldItems);
         if (cam != null)
@@ -306,7 +306,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 switch (item)
                 {
                     case SpriteRenderer sr when sr.sprite != null && sr.color.a > 0:
-                        DrawSprite(sr.sprite, cam.WorldToScreenPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
+                        DrawSprite(sr.sprite, cam.WorldToDrawPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
                         break;
                     case ParticleEmitter pe:
                         foreach (var p in pe.particles)
@@ -315,19 +315,19 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                             var c = p.color * pe.color;
                             c.a *= Math.Min(1f, k * 2f);
                             if (pe.sprite != null)
-                                DrawSprite(pe.sprite, cam.WorldToScreenPoint(new Vector3(p.position, 0)), new Vector2(p.size, p.size) * (0.5f + 0.5f * k) / upp, p.rotation, c, false, false);
+                                DrawSprite(pe.sprite, cam.WorldToDrawPoint(new Vector3(p.position, 0)), new Vector2(p.size, p.size) * (0.5f + 0.5f * k) / upp, p.rotation, c, false, false);
                         }
                         break;
                     case Canvas:
                         var (start, count) = worldCanvasRanges[canvasIndex++];
-                        worldToScreen ??= v => cam.WorldToScreenPoint(new Vector3(v, 0));
+                        worldToScreen ??= v => cam.WorldToDrawPoint(new Vector3(v, 0));
                         for (int i = start; i < start + count; i++)
                             DrawGraphic(frameGraphics[i], worldToScreen, 1f / upp);
                         break;
                 }
             }
         }
-        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        ScissorTo(sx, sy, sw, sh);
         int screenStart = worldCanvasRanges.Count == 0 ? 0 : worldCanvasRanges[^1].start + worldCanvasRanges[^1].count;
         canvasToScreen ??= v => world.screen.CanvasToScreen(v);
         for (int i = screenStart; i < frameGraphics.Count; i++)
@@ -337,15 +337,23 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     }
 
     /// <summary>Draws from here on only inside the clip (in the world) and the play area.</summary>
-    static void Scissor(ClipRect clip, Camera cam, int sx, int sy, int sw, int sh)
+    void Scissor(ClipRect clip, Camera cam, int sx, int sy, int sw, int sh)
     {
-        if (clip == null) { Raylib.BeginScissorMode(sx, sy, sw, sh); return; }
+        if (clip == null) { ScissorTo(sx, sy, sw, sh); return; }
         var (min, max) = clip.WorldRect;
-        var a = cam.WorldToScreenPoint(new Vector3(min, 0));
-        var b = cam.WorldToScreenPoint(new Vector3(max, 0));
+        var a = cam.WorldToDrawPoint(new Vector3(min, 0));
+        var b = cam.WorldToDrawPoint(new Vector3(max, 0));
         int x0 = Math.Max(sx, (int)MathF.Floor(Math.Min(a.X, b.X))), x1 = Math.Min(sx + sw, (int)MathF.Ceiling(Math.Max(a.X, b.X)));
         int y0 = Math.Max(sy, (int)MathF.Floor(Math.Min(a.Y, b.Y))), y1 = Math.Min(sy + sh, (int)MathF.Ceiling(Math.Max(a.Y, b.Y)));
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        ScissorTo(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    (int x, int y, int w, int h) scissorNow;
+
+    void ScissorTo(int x, int y, int w, int h)
+    {
+        scissorNow = (x, y, w, h);
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     /// <summary>Collects this frame's elements and puts every picture they show on the GPU in one go.</summary>
@@ -419,8 +427,18 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         if (look.alpha < 1) g.color = colour.WithAlpha(colour.a * look.alpha);
         switch (g)
         {
+            case Image { coversWindow: true } img:
+                {
+                    int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+                    float grow = Math.Max(1f, Math.Max(2f * Math.Max(centre.X, ww - centre.X) / MathF.Abs(w), 2f * Math.Max(centre.Y, wh - centre.Y) / MathF.Abs(h)));
+                    var kept = scissorNow;
+                    Raylib.BeginScissorMode(0, 0, ww, wh);
+                    DrawImage(img, centre, w * grow, h * grow, t.rotation, pixelsPerUnit * MathF.Abs(scale.Y) * grow);
+                    ScissorTo(kept.x, kept.y, kept.w, kept.h);
+                }
+                break;
             case Image img:
-                DrawImage(img, centre, w, h, t.rotation);
+                DrawImage(img, centre, w, h, t.rotation, pixelsPerUnit * MathF.Abs(scale.Y));
                 break;
             case Text txt:
                 DrawText(txt, centre, w, h, scale.Y * pixelsPerUnit, t.rotation);
@@ -446,7 +464,10 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         public static readonly GhostLook None = new(1, 1, Vector2.Zero);
     }
 
-    void DrawImage(Image img, Vector2 centre, float w, float h, float rotation)
+    readonly NineSlice.Patch[] patches = new NineSlice.Patch[NineSlice.MaxPatches];
+
+    /// <summary><paramref name="unitPixels"/>: screen pixels per unit of the image's canvas, as drawn.</summary>
+    void DrawImage(Image img, Vector2 centre, float w, float h, float rotation, float unitPixels)
     {
         if (img.sprite == null)
         {
@@ -469,9 +490,15 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         SetBlend(BlendMode.AlphaPremultiply);
         if (img.sliceBorder > 0 && fill >= 1f)
         {
-            int b = (int)img.sliceBorder;
-            var info = new NPatchInfo { Source = src, Left = b, Top = b, Right = b, Bottom = b, Layout = NPatchLayout.NinePatch };
-            Raylib.DrawTextureNPatch(tex, info, new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h), Vector2.Zero, 0, tint);
+            // Corners at the picture's own scale on the screen, as the rest of the canvas is drawn.
+            float pixelScale = unitPixels / img.sprite.pixelsPerUnit;
+            int n = NineSlice.Patches(new(src.X, src.Y, src.Width, src.Height), img.sliceBorder,
+                new(centre.X - w / 2, centre.Y - h / 2, w, h), pixelScale, patches);
+            for (int i = 0; i < n; i++)
+            {
+                var (s, d) = (patches[i].source, patches[i].dest);
+                Raylib.DrawTexturePro(tex, new Rectangle(s.x, s.y, s.w, s.h), new Rectangle(d.x, d.y, d.w, d.h), Vector2.Zero, 0, tint);
+            }
             return;
         }
         var dest = new Rectangle(centre.X - w / 2, centre.Y - h / 2, w, h);

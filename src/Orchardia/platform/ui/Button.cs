@@ -6,6 +6,13 @@ public sealed class Button : Component
     public bool interactable = true;
     /// <summary>The main button of its screen: Enter presses it when no other button has the keyboard focus.</summary>
     public bool isDefault;
+    /// <summary>
+    /// Pays with the player's gems or boosts: a key press only asks for a second press of the
+    /// same key, so a stray Enter never spends. A tap, being aimed, acts at once.
+    /// </summary>
+    public bool spends;
+    /// <summary>Where the keys' focus starts on a screen with no main button.</summary>
+    public bool focusFirst;
     public readonly List<Action> onClick = new();
     internal bool pressed;
 

@@ -94,4 +94,9 @@ public sealed class Image : Graphic
     /// <summary>Draw the sprite stretched with its border kept (nine-slice), in pixels of the sprite.</summary>
     public float sliceBorder;
     public bool preserveAspect;
+    /// <summary>
+    /// A backdrop or a shade: drawn past the play area, grown evenly about its middle until it
+    /// covers the whole window, so a window of another shape shows no bars beside it.
+    /// </summary>
+    public bool coversWindow;
 }

@@ -13,12 +13,16 @@ public static class EventSystem
 {
     static Component pressedTarget;
     static Button focus;
+    static Button armed;
+
+    /// <summary>The spending button a first key press asked about; the next press on it confirms.</summary>
+    public static Button awaitingConfirm => armed != null && armed == focused ? armed : null;
 
     /// <summary>The button with the keyboard focus, while it can still be pressed; none once the pointer is used.</summary>
     public static Button focused => focus != null && Reachable(focus) ? focus : null;
 
     /// <summary>Gives a button the keyboard focus (a text field takes it when clicked).</summary>
-    public static void Focus(Button b) => focus = b;
+    public static void Focus(Button b) { focus = b; armed = null; }
 
     /// <summary>Is the pointer over an element that takes presses?</summary>
     public static bool IsPointerOverGameObject() => TopGraphicAt(Input.canvasPointer) != null;
@@ -35,6 +39,7 @@ public static class EventSystem
         if (Input.GetMouseButtonDown(0))
         {
             focus = null;
+            armed = null;
             var g = TopGraphicAt(Input.canvasPointer);
             pressedTarget = g == null ? null : HandlerOf(g);
             if (pressedTarget is Button b) b.pressed = true;
@@ -63,8 +68,8 @@ public static class EventSystem
                 Input.UseKey(KeyCode.Tab);
                 int step = Input.GetKey(KeyCode.Shift) ? -1 : 1;
                 int at = focused == null ? -1 : order.IndexOf(focus);
-                // The first Tab lands on the main button, if the screen has one.
-                if (at < 0) focus = order.FirstOrDefault(b => b.isDefault) ?? (step > 0 ? order[0] : order[^1]);
+                armed = null;
+                if (at < 0) focus = FirstFocus(order) ?? (step > 0 ? order[0] : order[^1]);
                 else focus = order[(at + step + order.Count) % order.Count];
             }
         }
@@ -74,7 +79,17 @@ public static class EventSystem
             if (target != null)
             {
                 Input.UseKey(KeyCode.Return);
-                target.Click();
+                if (target.spends && awaitingConfirm != target)
+                {
+                    // The ring moves onto it and asks; nothing is spent yet.
+                    focus = target;
+                    armed = target;
+                }
+                else
+                {
+                    armed = null;
+                    target.Click();
+                }
             }
         }
     }
@@ -98,11 +113,16 @@ public static class EventSystem
             if (order.Count == 0) return;
             Input.UseKey(key);
             var from = focused;
-            if (from == null) focus = order.FirstOrDefault(b => b.isDefault) ?? order[0];
+            armed = null;
+            if (from == null) focus = FirstFocus(order) ?? order[0];
             else focus = Nearest(order, from, way) ?? from;
             return;
         }
     }
+
+    /// <summary>Where the focus starts: the screen's main button, else the one meant to start, else the first that spends nothing.</summary>
+    static Button FirstFocus(List<Button> order) =>
+        order.FirstOrDefault(b => b.isDefault) ?? order.FirstOrDefault(b => b.focusFirst) ?? order.FirstOrDefault(b => !b.spends);
 
     /// <summary>The button whose middle lies that way of the focused one, the closest, straight lines first.</summary>
     static Button Nearest(List<Button> order, Button from, Vector2 way)
