@@ -77,6 +77,14 @@ public sealed class GameSession
             if (string.IsNullOrEmpty(password)) return s.StopBeforeStart($"--sign-in and --sign-up take the password from {LaunchOptions.PasswordVariable}, which is not set");
         }
 
+        // The board's pictures take their atlas places in a fixed order, not in the order the
+        // first frames happen to draw them, so every run switches textures alike.
+        if (host is DesktopHost window)
+        {
+            window.PackFirst(Assets.ArtBook.Shared.BoardPackOrder().Select(p => p?.texture));
+            // The map's on pages of their own.
+            window.PackFirst(Assets.MapArt.Shared.PackOrder().Select(p => p.texture));
+        }
         // In the window the loading screen is shown first and the rest is built behind it.
         var deferred = host as IDefersBuild;
         if (replay != null) s.replayPlayer = Front.ReplayPlayer.Start(replay, host.Quit);
@@ -96,7 +104,20 @@ public sealed class GameSession
                 if (StartupTrace.Enabled) StartupTrace.Mark("scene complete");
             });
         }
+        if (StartupTrace.Enabled && host is DesktopHost desktop) MarkTitleTakingTaps(desktop);
         return s;
+    }
+
+    // The start a player feels: the first frame shown in which a tap on the title would land.
+    static void MarkTitleTakingTaps(DesktopHost desktop)
+    {
+        bool marked = false;
+        desktop.frameTimed += _ =>
+        {
+            if (marked || !Front.TitleReady.AnswersTaps) return;
+            marked = true;
+            StartupTrace.Mark("title takes a tap");
+        };
     }
 
     // Everything after the scene: analytics, the editor, the sign-in and the driver of scripts and autoplay.

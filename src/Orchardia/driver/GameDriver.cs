@@ -142,7 +142,8 @@ public sealed class GameDriver : Component
                     break;
                 case CommandKind.Until:
                     float waited = 0;
-                    while (!(LM != null && LM.gameStatus == c.state && Settled))
+                    // The title counts once it takes a tap: the level controller reaches it a frame before it shows.
+                    while (!(LM != null && LM.gameStatus == c.state && Settled && (c.state != GameState.MainMenu || TitleReady.AnswersTaps)))
                     {
                         if (waited > c.timeout)
                         {

@@ -14,6 +14,8 @@ public class LoadingProgress : Component
     public GameObject eventSys;
     public bool doLoadNextFrame;
     public GameObject loadingImage;
+    /// <summary>How long the scene's load takes; null for the engine's usual time. The window's is built already.</summary>
+    public float? loadSeconds;
     /// <summary>The scene this screen opens.</summary>
     public string sceneName = "game";
 
@@ -33,7 +35,7 @@ public class LoadingProgress : Component
     IEnumerator NextScence()
     {
         if (loadingStatus != null) loadingStatus.text = Texts.Format("loading.percent", Texts.Percent(0));
-        myLoad = SceneManager.LoadSceneAsync(sceneName);
+        myLoad = SceneManager.LoadSceneAsync(sceneName, loadSeconds);
         myLoad.allowSceneActivation = false;
         while (!myLoad.isDone && myLoad.progress < 0.89f) yield return null;
         if (!doLoadNextFrame) yield return new WaitForSeconds(1f);
@@ -51,6 +53,8 @@ public class LoadingProgress : Component
         if (pct >= 100f)
         {
             myLoad.allowSceneActivation = true;
+            // In the window the title stands ready behind: this frame shows it, not the screen going away.
+            if (loadSeconds == 0) gameObject.SetActive(false);
             Destroy(gameObject);
         }
         else if (pct >= 50f && eventSys != null) Destroy(eventSys);

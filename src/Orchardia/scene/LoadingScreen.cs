@@ -39,9 +39,15 @@ public static class LoadingScreen
         return new Look { root = o, status = status, mask = mask, picture = picture.gameObject };
     }
 
-    /// <summary>Holds the level controller and starts the load; a look built earlier is put in front of what was built since.</summary>
+    /// <summary>
+    /// Holds the level controller and starts the load; a look built earlier (the window's, shown
+    /// in the first frame) is put in front of what was built since.
+    /// </summary>
     public static void Build(LevelManager lm, Transform global, Look look = null)
     {
+        // The window goes on to the title as soon as it exists (built behind this screen, it needs
+        // no load time either); the headless runs keep the pauses their seeded ends were recorded with.
+        bool shownFirst = look != null;
         var controller = lm.gameObject;
         controller.SetActive(false);
         SceneManager.Register("game", () => controller.SetActive(true));
@@ -52,5 +58,7 @@ public static class LoadingScreen
         loading.loadingStatus = look.status;
         loading.loadingMask = look.mask;
         loading.loadingImage = look.picture;
+        loading.doLoadNextFrame = shownFirst;
+        if (shownFirst) loading.loadSeconds = 0;
     }
 }

@@ -134,6 +134,14 @@ public class SessionTests : FlowFixture
     }
 
     [Fact]
+    public void ATapRightAfterUntilMainMenuLandsOnTheTitle()
+    {
+        WriteLevel(1);
+        var s = Run(new LaunchOptions { playScript = WriteScript("until MainMenu 10\ntap Play\nuntil Map 10\nquit\n") });
+        Assert.True(s.exitCode == 0, string.Join("\n", log));
+    }
+
+    [Fact]
     public void ABoostCommandWithoutItsButtonOnTheScreenStopsTheRun()
     {
         WriteLevel(1);

@@ -47,8 +47,26 @@ public class LoadingFirstTests
         Assert.Equal("Loading", global.Children[^1].gameObject.name);
         // Same popups under the same names and in the same order, front to back.
         Assert.Equal(whole, Interface());
-        var lm = LevelManager.THIS;
-        Assert.True(g.host.StepUntil(() => lm.isActiveAndEnabled && LoadingProgress.Instance == null, 5), "loading never ended");
-        Assert.True(GameObject.Find(UiRoots.GlobalCanvas + "/MainMenu").activeInHierarchy);
+        // Built already, the scene needs no load time and no pause: the next frame draws the title, and then it takes taps.
+        var look = UiRoots.Global("Loading");
+        var menu = UiRoots.Global("MainMenu");
+        (bool title, bool covered) drawn = default;
+        g.host.World.Render += () => drawn = (menu.activeInHierarchy, look.activeInHierarchy);
+        g.host.Step();
+        Assert.Equal((true, false), drawn);
+        Assert.True(LevelManager.THIS.isActiveAndEnabled);
+        Assert.True(TitleReady.AnswersTaps, "the title did not take taps after the frame that showed it");
+    }
+
+    [Fact]
+    public void A_whole_build_keeps_the_loading_screens_timing()
+    {
+        using var f = new FlowFixture();
+        Scene.GameScene.Build(new LaunchOptions());
+        f.host.Step();
+        Assert.False(LoadingProgress.Instance.doLoadNextFrame);
+        // The simulated load and the pause before the scene comes: well over a second of frames.
+        Assert.False(f.host.StepUntil(() => TitleReady.AnswersTaps, 1.2f));
+        Assert.True(f.host.StepUntil(() => TitleReady.AnswersTaps, 2), "the title never took taps");
     }
 }

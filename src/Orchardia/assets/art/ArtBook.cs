@@ -161,6 +161,23 @@ public sealed class ArtBook
         return b;
     }
 
+    /// <summary>
+    /// The board's pictures in the order the atlas packs them: the pieces first, plain fruit
+    /// before striped ones, so a board of plain fruit draws its pieces from one page; then the
+    /// cells, which are drawn together before the pieces.
+    /// </summary>
+    public IEnumerable<Sprite> BoardPackOrder()
+    {
+        foreach (var s in fruits) yield return s;
+        foreach (var s in stripedHorizontal) yield return s;
+        foreach (var s in stripedVertical) yield return s;
+        foreach (var s in package) yield return s;
+        yield return colorBomb;
+        foreach (var s in ingredient) yield return s;
+        foreach (var s in new[] { tileLight, tileDark, outlineStrip, outlineInnerCorner, outlineOuterCorner, block, doubleBlock, wire, solid, undestroyable, thriving, ingredientArrow, timeBonus })
+            yield return s;
+    }
+
     /// <summary>Every sprite with a display name, for previews and checks.</summary>
     public IEnumerable<(string name, Sprite sprite)> All()
     {

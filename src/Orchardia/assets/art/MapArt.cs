@@ -75,6 +75,21 @@ public sealed partial class MapArt
         nameof(stones) => stones, nameof(gates) => gates, nameof(props) => props, _ => null,
     };
 
+    /// <summary>
+    /// The map's pictures in the order the atlas packs them: those on every stretch first, then
+    /// each scenery's own, the tallest first within each so that the shelves stay full.
+    /// </summary>
+    public IEnumerable<Sprite> PackOrder()
+    {
+        var everywhere = new[] { nodeOpen, nodeLocked, nodeWon, lockIcon, character, shadow, sign, homeIcon, friend }.Concat(stars);
+        foreach (var s in everywhere.Where(s => s != null).OrderByDescending(s => s.height)) yield return s;
+        for (int k = 0; k < Sceneries; k++)
+        {
+            var own = new[] { grounds[k], meadows[k], stones[k], gates[k] }.Concat(props.Skip(k * PropKinds).Take(PropKinds));
+            foreach (var s in own.Where(s => s != null).OrderByDescending(s => s.height)) yield return s;
+        }
+    }
+
     public IEnumerable<(string key, Sprite sprite)> All()
     {
         yield return (nameof(nodeOpen), nodeOpen);

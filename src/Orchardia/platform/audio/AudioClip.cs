@@ -8,7 +8,10 @@ public sealed class AudioClip
 {
     public readonly string name;
     public readonly int sampleRate;
-    readonly Lazy<float[]> data;
+    // Null for a clip made from its samples, which it then always keeps.
+    readonly Func<float[]> render;
+    volatile Lazy<float[]> data;
+    int releasedCount = -1;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
@@ -22,16 +25,29 @@ public sealed class AudioClip
     {
         this.name = name;
         this.sampleRate = sampleRate;
+        this.render = render;
         data = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    /// <summary>The samples, rendered now if they were not yet.</summary>
+    /// <summary>The samples, rendered now if they were not yet (or again, after <see cref="ReleaseSamples"/>).</summary>
     public float[] samples => data.Value;
 
     /// <summary>The samples exist; reading them will not wait.</summary>
     public bool isReady => data.IsValueCreated;
 
-    public float length => samples.Length / (float)sampleRate;
+    public float length => (data.IsValueCreated || releasedCount < 0 ? samples.Length : releasedCount) / (float)sampleRate;
+
+    /// <summary>
+    /// Lets go of the samples once a player keeps its own copy (a sound device's), so they are not
+    /// held twice; asked for again, they are rendered again. A clip made from its samples keeps them.
+    /// </summary>
+    public void ReleaseSamples()
+    {
+        var d = data;
+        if (render == null || !d.IsValueCreated) return;
+        releasedCount = d.Value.Length;
+        data = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     public override string ToString() => name;
 }

@@ -36,8 +36,11 @@ public static class StartupTrace
         Mark("exit");
         lock (gate)
             foreach (var (p, ms) in marks) Console.WriteLine($"startup\t{p}\t{ms:F1}");
-        Console.WriteLine($"startup\tpeak-rss-kib\t{PeakRssKib()}");
+        PrintPeakMemory();
     }
+
+    /// <summary>Prints the peak resident memory in the marks' form.</summary>
+    public static void PrintPeakMemory() => Console.WriteLine($"startup\tpeak-rss-kib\t{PeakRssKib()}");
 
     static long PeakRssKib() => Status("VmHWM:");
 

@@ -7,8 +7,8 @@ namespace Orchardia.Platform;
 /// Sends pictures to the GPU through OpenGL itself where the window library's loader is slow.
 /// A texture gets all its levels allocated at once and is then filled level by level: the
 /// library's loader lets the driver allocate each level on its own and copy them all again into
-/// one, which costs twice the time on a software renderer. Changed rows go up alone, where the
-/// library only offers the whole texture again. Where the OpenGL library or the call is missing,
+/// one, which costs twice the time on a software renderer. A changed block goes up alone with its
+/// smaller copies, where the library only offers the whole texture again. Where the OpenGL library or the call is missing,
 /// the library's own loader is used.
 /// </summary>
 static unsafe class GpuUpload
@@ -99,29 +99,48 @@ static unsafe class GpuUpload
         return supported;
     }
 
-    /// <summary>
-    /// Sends changed rows of every level of a square RGBA texture; false where the OpenGL library
-    /// cannot be reached, and the caller then sends it whole.
-    /// </summary>
-    public static bool UpdateRows(uint texture, byte[] chain, int size, int levels, int rowFrom, int rowTo)
+    /// <summary>A texture of <paramref name="levels"/> levels with nothing in it yet, to be filled by <see cref="UpdateRegion"/>.</summary>
+    public static Texture2D Empty(int width, int height, int levels)
     {
-        if (texSubImage == null) return false;
-        Rlgl.EnableTexture(texture);
+        if (StorageAvailable())
+        {
+            uint id;
+            genTextures(1, &id);
+            Rlgl.EnableTexture(id);
+            texStorage(Texture2D, levels, Rgba8, width, height);
+            Rlgl.DisableTexture();
+            return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        // The library's loader needs pixels: clear ones, for once.
+        long bytes = 0;
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) bytes += (long)w * h * 4;
+        return Texture(new byte[bytes], width, height, levels, PixelFormat.UncompressedR8G8B8A8);
+    }
+
+    /// <summary>
+    /// Sends a block of an RGBA texture with its smaller copies (<paramref name="chain"/>, level 0
+    /// first); the block's place and size must halve exactly down to the last level.
+    /// </summary>
+    public static void UpdateRegion(uint texture, byte[] chain, int x, int y, int width, int height, int levels)
+    {
         fixed (byte* p = chain)
         {
-            int offset = 0, from = Math.Max(0, rowFrom), to = Math.Min(size, rowTo);
-            for (int l = 0, s = size; l < levels; l++)
+            if (texSubImage == null)
             {
-                if (to > from) texSubImage(Texture2D, l, 0, from, s, to - from, Rgba, UnsignedByte, p + offset + from * s * 4);
-                offset += s * s * 4;
-                // Row y of the next level is made from rows 2y and 2y + 1 of this one.
-                int next = Math.Max(1, s / 2);
-                from /= 2;
-                to = Math.Min(next, (to + 1) / 2);
-                s = next;
+                // Without OpenGL's own call only the library's is left, which reaches level 0 alone.
+                Rlgl.UpdateTexture(texture, x, y, width, height, PixelFormat.UncompressedR8G8B8A8, p);
+                return;
             }
+            Rlgl.EnableTexture(texture);
+            long offset = 0;
+            for (int l = 0, w = width, h = height; l < levels; l++)
+            {
+                texSubImage(Texture2D, l, x >> l, y >> l, w, h, Rgba, UnsignedByte, p + offset);
+                offset += (long)w * h * 4;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+            Rlgl.DisableTexture();
         }
-        Rlgl.DisableTexture();
-        return true;
     }
 }

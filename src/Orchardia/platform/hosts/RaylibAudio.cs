@@ -32,8 +32,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
         if (!clip.isReady) return null;
-        var pcm = new short[clip.samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.samples[i], -1f, 1f) * 32767f);
+        var samples = clip.samples;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
         Sound main;
         fixed (short* p = pcm)
         {
@@ -44,6 +45,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         s[0] = main;
         for (int i = 1; i < Aliases; i++) s[i] = Raylib.LoadSoundAlias(main);
         sounds[clip] = s;
+        // The device keeps the sound from now on.
+        clip.ReleaseSamples();
         return s;
     }
 

@@ -4,36 +4,69 @@ namespace Orchardia.Platform;
 
 /// <summary>
 /// Packs the game's pictures into a few large GPU textures, so a frame of many different sprites
-/// draws from one texture and the renderer seldom has to switch. Each picture sits on a grid of
-/// 16 texels with its edges repeated into a border, so its smaller copies do not take colour
-/// from a neighbour. Pictures too big to share a page keep a texture of their own.
+/// draws from one texture and the renderer seldom has to switch. Each picture sits in a cell on a
+/// grid of 16 texels with its edges repeated into a border, so its smaller copies (down to a
+/// sixteenth, where a cell is still whole texels) do not take colour from a neighbour. A cell goes
+/// to the GPU with its own smaller copies, and no copy of a page stays in memory. Pictures too big
+/// to share a page keep a texture of their own.
 /// </summary>
 sealed unsafe class TextureAtlas
 {
-    const int PageSize = 1024, FirstPageSize = 512, Border = 8, Grid = 16, MaxShared = 512;
+    const int PageSize = 1024, Border = 8, Grid = 16, MaxShared = 512;
+    // Level 0 and its halves down to the grid's size: 1024 / 16.
+    const int PageLevels = 5;
 
     sealed class Page
     {
-        // A page starts small and doubles up to PageSize as it fills: the first frames need few
-        // pictures. Pictures keep their place when it grows, since the top left stays put.
-        public int size = FirstPageSize;
-        // The whole mip chain, level 0 first: pictures are copied into level 0 and only the rows
-        // they touched are halved again, so a commit neither copies the page nor redoes empty rows.
-        public byte[] pixels = new byte[MipChain.Size(FirstPageSize, FirstPageSize).bytes];
         public Texture2D gpu;
-        public int dirtyFrom = int.MaxValue, dirtyTo;
-        public bool dirty => dirtyTo > dirtyFrom;
+        // A page placed ahead is only as tall as what it holds; one filled as pictures come is whole.
+        public int height = PageSize;
         public int shelfX, shelfY, shelfHeight;
+        /// <summary>Holds only the pictures placed ahead; the ones placed as they are drawn go elsewhere.</summary>
+        public bool closed;
     }
 
     readonly record struct Place(Page page, Texture2D own, int x, int y, int version);
 
+    /// <summary>A cell made ready for its page, sent at the next commit.</summary>
+    readonly record struct Cell(Page page, int x, int y, int width, int height, byte[] chain);
+
     readonly List<Page> pages = new();
+    readonly List<Cell> waiting = new();
     /// <summary>Textures sent to the GPU so far.</summary>
     public int uploads;
     readonly Dictionary<int, Place> places = new();
 
-    /// <summary>Makes room for a picture (or refreshes it after an edit); its page goes up at the next <see cref="Commit"/>.</summary>
+    // The version of a place taken ahead whose picture has not been copied in yet.
+    const int Unfilled = int.MinValue;
+
+    /// <summary>
+    /// Takes places for pictures in the order given, on pages of their own, before they are drawn:
+    /// each lands on the same page on every run whatever order the frames first draw them in, and
+    /// pictures drawn together in bulk (the board's) share as few pages as they can. Their pixels
+    /// are copied in when first drawn; a page goes to the GPU once something on it is drawn.
+    /// </summary>
+    public void Reserve(IEnumerable<Texture> order)
+    {
+        Page page = null;
+        foreach (var t in order)
+        {
+            if (t == null || places.ContainsKey(t.id) || t.width > MaxShared || t.height > MaxShared) continue;
+            int cw = Align(t.width + 2 * Border), ch = Align(t.height + 2 * Border);
+            int x, y;
+            if (page == null || !Fit(page, cw, ch, out x, out y))
+            {
+                page = new Page { closed = true };
+                pages.Add(page);
+                Fit(page, cw, ch, out x, out y);
+            }
+            places[t.id] = new Place(page, default, x, y, Unfilled);
+        }
+        foreach (var p in pages)
+            if (p.closed && p.gpu.Id == 0) p.height = Align(p.shelfY + p.shelfHeight);
+    }
+
+    /// <summary>Makes room for a picture (or refreshes it after an edit); it goes up at the next <see cref="Commit"/>.</summary>
     public void Ensure(Texture t)
     {
         if (places.TryGetValue(t.id, out var p) && p.version == t.version) return;
@@ -52,31 +85,37 @@ sealed unsafe class TextureAtlas
             places[t.id] = p with { own = UploadOwn(t), version = t.version };
             return;
         }
-        Blit(p.page, t.pixels, t.width, t.height, p.x, p.y);
+        waiting.Add(MakeCell(p.page, t, p.x, p.y));
         places[t.id] = p with { version = t.version };
     }
 
-    /// <summary>Sends changed pages to the GPU; call before drawing what was ensured.</summary>
+    /// <summary>Sends the cells made ready to their pages; call before drawing what was ensured.</summary>
     public void Commit()
     {
-        foreach (var page in pages)
+        if (waiting.Count == 0) return;
+        // Nothing queued may still point at a page as it was.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var page in waiting.Select(c => c.page).Distinct())
         {
-            if (!page.dirty) continue;
-            int levels = MipChain.Size(page.size, page.size).levels;
-            MipChain.Fill(page.pixels, page.size, page.size, levels, 4, page.dirtyFrom, page.dirtyTo);
-            // Nothing queued may still point at the texture as it was.
-            if (page.gpu.Id != 0) Rlgl.DrawRenderBatchActive();
-            if (page.gpu.Id != 0 && page.gpu.Width == page.size && GpuUpload.UpdateRows(page.gpu.Id, page.pixels, page.size, levels, page.dirtyFrom, page.dirtyTo))
-                uploads++;
-            else
+            if (page.gpu.Id == 0)
             {
-                if (page.gpu.Id != 0) Raylib.UnloadTexture(page.gpu);
-                page.gpu = Load(page.pixels, levels, page.size, page.size);
+                page.gpu = GpuUpload.Empty(PageSize, page.height, PageLevels);
+                Raylib.SetTextureFilter(page.gpu, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(page.gpu, TextureWrap.Clamp);
             }
-            page.dirtyFrom = int.MaxValue;
-            page.dirtyTo = 0;
+            uploads++;
         }
+        foreach (var c in waiting)
+        {
+            GpuUpload.UpdateRegion(c.page.gpu.Id, c.chain, c.x, c.y, c.width, c.height, PageLevels);
+            MipChain.Return(c.chain);
+        }
+        waiting.Clear();
     }
+
+    /// <summary>Which page holds a picture and where (-1 for none or one of its own); nothing is sent to the GPU.</summary>
+    internal (int page, int x, int y) PlaceOf(Texture t) =>
+        places.TryGetValue(t.id, out var p) && p.page != null ? (pages.IndexOf(p.page), p.x, p.y) : (-1, 0, 0);
 
     /// <summary>The GPU texture that holds a picture and where the picture starts on it.</summary>
     public (Texture2D tex, int x, int y) Find(Texture t)
@@ -95,7 +134,7 @@ sealed unsafe class TextureAtlas
     {
         int cw = Align(w + 2 * Border), ch = Align(h + 2 * Border);
         foreach (var candidate in pages)
-            if (Fit(candidate, cw, ch, out x, out y)) { page = candidate; return true; }
+            if (!candidate.closed && Fit(candidate, cw, ch, out x, out y)) { page = candidate; return true; }
         page = new Page();
         pages.Add(page);
         return Fit(page, cw, ch, out x, out y);
@@ -104,11 +143,9 @@ sealed unsafe class TextureAtlas
     static bool Fit(Page page, int cw, int ch, out int x, out int y)
     {
         x = y = 0;
-        while (!Room(page, cw, ch))
-        {
-            if (page.size >= PageSize) return false;
-            Grow(page);
-        }
+        if (cw > PageSize) return false;
+        if (page.shelfX + cw > PageSize) { page.shelfY += page.shelfHeight; page.shelfX = 0; page.shelfHeight = 0; }
+        if (page.shelfY + ch > PageSize) return false;
         x = page.shelfX + Border;
         y = page.shelfY + Border;
         page.shelfX += cw;
@@ -116,42 +153,34 @@ sealed unsafe class TextureAtlas
         return true;
     }
 
-    static bool Room(Page page, int cw, int ch)
-    {
-        if (cw > page.size) return false;
-        if (page.shelfX + cw > page.size) { page.shelfY += page.shelfHeight; page.shelfX = 0; page.shelfHeight = 0; }
-        return page.shelfY + ch <= page.size;
-    }
-
-    /// <summary>Doubles a page, its pictures where they were; its chain is made again at the next commit.</summary>
-    static void Grow(Page page)
-    {
-        int from = page.size, to = from * 2;
-        var bigger = new byte[MipChain.Size(to, to).bytes];
-        for (int y = 0; y < from; y++) Buffer.BlockCopy(page.pixels, y * from * 4, bigger, y * to * 4, from * 4);
-        page.pixels = bigger;
-        page.size = to;
-        page.dirtyFrom = 0;
-        page.dirtyTo = Math.Max(page.dirtyTo, from);
-    }
-
     static int Align(int v) => (v + Grid - 1) / Grid * Grid;
 
-    /// <summary>Copies a picture in, premultiplied, with its edge texels repeated over the border (as clamping would read them).</summary>
-    static void Blit(Page page, byte[] src, int w, int h, int px, int py)
+    /// <summary>
+    /// A picture's cell, premultiplied, with its edge texels repeated over the border (as clamping
+    /// would read them) and its smaller copies after it. The picture's pixels are read into a
+    /// scratch buffer and not kept: the GPU has them.
+    /// </summary>
+    static Cell MakeCell(Page page, Texture t, int px, int py)
     {
-        var dst = page.pixels;
-        for (int y = -Border; y < h + Border; y++)
+        int w = t.width, h = t.height;
+        int cw = Align(w + 2 * Border), ch = Align(h + 2 * Border);
+        var (chain, _) = MipChain.Rent(cw, ch);
+        var src = System.Buffers.ArrayPool<byte>.Shared.Rent(w * h * 4);
+        try
         {
-            int sy = Math.Clamp(y, 0, h - 1);
-            int row = ((py + y) * page.size + px) * 4;
-            var line = src.AsSpan(sy * w * 4, w * 4);
-            Premultiply(line, dst.AsSpan(row, w * 4));
-            for (int x = -Border; x < 0; x++) dst.AsSpan(row, 4).CopyTo(dst.AsSpan(row + x * 4, 4));
-            for (int x = w; x < w + Border; x++) dst.AsSpan(row + (w - 1) * 4, 4).CopyTo(dst.AsSpan(row + x * 4, 4));
+            t.CopyPixelsTo(src);
+            for (int y = 0; y < ch; y++)
+            {
+                int sy = Math.Clamp(y - Border, 0, h - 1);
+                var row = chain.AsSpan(y * cw * 4, cw * 4);
+                Premultiply(src.AsSpan(sy * w * 4, w * 4), row.Slice(Border * 4, w * 4));
+                for (int x = 0; x < Border; x++) row.Slice(Border * 4, 4).CopyTo(row.Slice(x * 4, 4));
+                for (int x = Border + w; x < cw; x++) row.Slice((Border + w - 1) * 4, 4).CopyTo(row.Slice(x * 4, 4));
+            }
         }
-        page.dirtyFrom = Math.Min(page.dirtyFrom, py - Border);
-        page.dirtyTo = Math.Max(page.dirtyTo, py + h + Border);
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(src); }
+        MipChain.Fill(chain, cw, ch, PageLevels);
+        return new Cell(page, px - Border, py - Border, cw, ch, chain);
     }
 
     // Premultiply so filtered edges blend cleanly against transparent pixels.

@@ -8,9 +8,27 @@ public sealed class AsyncOperation
 {
     public float progress;
     public bool isDone;
-    public bool allowSceneActivation = true;
+    bool allowed = true;
+    public bool allowSceneActivation
+    {
+        get => allowed;
+        set
+        {
+            allowed = value;
+            // A load with nothing to wait for activates as soon as it is allowed.
+            if (value && immediate && !isDone) Activate();
+        }
+    }
     internal Action activate;
     internal float seconds;
+    internal bool immediate;
+
+    internal void Activate()
+    {
+        activate?.Invoke();
+        progress = 1f;
+        isDone = true;
+    }
 }
 
 /// <summary>
@@ -28,9 +46,10 @@ public static class SceneManager
 
     public static void Register(string name, Action activate) => scenes[name] = activate;
 
-    public static AsyncOperation LoadSceneAsync(string name)
+    /// <summary>Starts loading a scene; <paramref name="seconds"/> replaces <see cref="loadSeconds"/> for this load (0: ready at once).</summary>
+    public static AsyncOperation LoadSceneAsync(string name, float? seconds = null)
     {
-        var op = new AsyncOperation { seconds = Math.Max(loadSeconds, 1e-3f) };
+        var op = new AsyncOperation { seconds = Math.Max(seconds ?? loadSeconds, 1e-3f) };
         if (!scenes.TryGetValue(name, out var activate))
         {
             Log.Error($"No scene named \"{name}\" to load");
@@ -39,6 +58,13 @@ public static class SceneManager
             return op;
         }
         op.activate = () => { scenes.Remove(name); activeScene = name; activate(); };
+        if (seconds == 0)
+        {
+            // Built already: held at 0.9 until activation is allowed, with no frames in between.
+            op.immediate = true;
+            op.progress = 0.9f;
+            return op;
+        }
         var runner = new GameObject("SceneLoad " + name);
         GameObject.DontDestroyOnLoad(runner);
         runner.AddComponent<SceneLoadRunner>().op = op;
@@ -56,9 +82,7 @@ sealed class SceneLoadRunner : Component
             op.progress = Math.Min(0.9f, op.progress + 0.9f * Time.unscaledDeltaTime / op.seconds);
         if (op.progress >= 0.9f && op.allowSceneActivation && !op.isDone)
         {
-            op.activate?.Invoke();
-            op.progress = 1f;
-            op.isDone = true;
+            op.Activate();
             Destroy(gameObject);
         }
     }

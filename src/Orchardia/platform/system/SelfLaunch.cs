@@ -15,4 +15,26 @@ public static class SelfLaunch
         bool viaRuntimeHost = Path.GetFileNameWithoutExtension(exe) == "dotnet";
         return viaRuntimeHost && entry != null && File.Exists(entry) ? [exe, entry] : [exe];
     }
+
+    /// <summary>
+    /// The runtime's setting that has hot methods optimised from the first calls on. Long runs of
+    /// many headless games want it; a window's start does not (it costs CPU time and memory there
+    /// and shows nothing sooner), so the program's own settings leave it at the runtime's default.
+    /// </summary>
+    public const string EagerJitVariable = "DOTNET_TC_CallCountingDelayMs";
+
+    /// <summary>Whether this process runs with hot methods optimised at once.</summary>
+    public static bool EagerJit => Environment.GetEnvironmentVariable(EagerJitVariable) == "0";
+
+    /// <summary>Runs this program again with the same arguments and hot methods optimised at once, on this terminal; its exit code.</summary>
+    public static int AgainWithEagerJit(string[] args)
+    {
+        var cmd = Command();
+        var psi = new System.Diagnostics.ProcessStartInfo(cmd[0]) { UseShellExecute = false };
+        foreach (var a in cmd.Skip(1).Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment[EagerJitVariable] = "0";
+        using var p = System.Diagnostics.Process.Start(psi);
+        p.WaitForExit();
+        return p.ExitCode;
+    }
 }
