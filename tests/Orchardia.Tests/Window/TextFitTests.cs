@@ -24,6 +24,16 @@ public class TextFitTests : FlowFixture, IDisposable
 
     public static TheoryData<Language> AllLanguages() => new(Languages.All);
 
+    /// <summary>Every language in a small, the usual and a large window (half, once and two and a half the usual size).</summary>
+    public static TheoryData<Language, float> AllLanguagesAtThreeScales()
+    {
+        var data = new TheoryData<Language, float>();
+        foreach (var language in Languages.All)
+            foreach (var scale in new[] { 0.5f, 1f, 2.5f })
+                data.Add(language, scale);
+        return data;
+    }
+
     /// <summary>A game started in the language, as a desktop set to it starts one.</summary>
     void StartIn(Language language)
     {
@@ -225,9 +235,11 @@ public class TextFitTests : FlowFixture, IDisposable
         ("help pages", f => f.HelpPages()),
     };
 
-    [Theory, MemberData(nameof(AllLanguages))]
-    public void EveryPopupAndHelpPageKeepsItsTextInsideTheFrame(Language language)
+    [Theory, MemberData(nameof(AllLanguagesAtThreeScales))]
+    public void EveryPopupAndHelpPageKeepsItsTextInsideTheFrame(Language language, float scale)
     {
+        host.World.screen.width = (int)(540 * scale);
+        host.World.screen.height = (int)(960 * scale);
         WriteLevel(1);
         StartIn(language);
         host.StepSeconds(0.5f);
