@@ -45,6 +45,7 @@ public sealed class InputState
     public void Type(string text) => typed.Append(text);
 
     internal string Typed => typed.ToString();
+    internal bool AnyTyped => typed.Length > 0;
     internal void UseTyped() => typed.Clear();
 
     /// <summary>

@@ -9,6 +9,8 @@ namespace Orchardia.Platform;
 /// </summary>
 public sealed class InputPlayback : IFrameTap
 {
+    // Read every frame: one array for the run, not one a frame.
+    static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
     readonly InputLog log;
     readonly int startFrame;
     int nextEvent, stepIndex, stepUsed;
@@ -46,7 +48,7 @@ public sealed class InputPlayback : IFrameTap
         var input = world.input;
         input.SetPointer(pointer, down);
         input.SetWheel(wheel);
-        foreach (var k in Enum.GetValues<KeyCode>()) input.SetKey(k, keys.Contains(k));
+        foreach (var k in AllKeys) input.SetKey(k, keys.Contains(k));
         input.UseTyped();
         input.Type(typed);
     }

@@ -5,6 +5,8 @@ namespace Orchardia.Platform;
 /// <summary>Writes what the host feeds the game, from the frame after it starts, into an <see cref="InputLog"/>.</summary>
 public sealed class InputRecorder : IFrameTap
 {
+    // Read every frame: one array for the run, not one a frame.
+    static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
     public readonly InputLog log = new();
     readonly int startFrame;
     Vector2 pointer = new(float.NaN);
@@ -34,7 +36,7 @@ public sealed class InputRecorder : IFrameTap
             (pointer, down) = (input.pointer, input.down);
             log.events.Add(new InputEvent(f, InputKind.Pointer, pointer, down));
         }
-        foreach (var k in Enum.GetValues<KeyCode>())
+        foreach (var k in AllKeys)
         {
             bool now = input.Key(k);
             if (now == keys.Contains(k)) continue;
@@ -42,7 +44,7 @@ public sealed class InputRecorder : IFrameTap
             log.events.Add(new InputEvent(f, InputKind.Key, key: k, down: now));
         }
         if (input.wheel != 0) log.events.Add(new InputEvent(f, InputKind.Wheel, wheel: input.wheel));
-        if (input.Typed.Length > 0) log.events.Add(new InputEvent(f, InputKind.Text, text: input.Typed));
+        if (input.AnyTyped) log.events.Add(new InputEvent(f, InputKind.Text, text: input.Typed));
     }
 
     public void AfterFrame(World world) { }
