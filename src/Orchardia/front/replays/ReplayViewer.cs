@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -20,21 +19,10 @@ public static class ReplayViewer
         return launch(["--replay", path]);
     }
 
-    /// <summary>This program again, as its own process that outlives nothing it was not given.</summary>
+    /// <summary>This program again, as a process of its own.</summary>
     public static bool StartSelf(IReadOnlyList<string> arguments)
     {
         var command = SelfLaunch.Command();
-        try
-        {
-            var info = new ProcessStartInfo(command[0]) { UseShellExecute = false };
-            foreach (var a in command.Skip(1).Concat(arguments)) info.ArgumentList.Add(a);
-            using var p = Process.Start(info);
-            return p != null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Warning($"The replay could not be shown: {e.Message}");
-            return false;
-        }
+        return new SystemProcessStarter().Start(command[0], command.Skip(1).Concat(arguments));
     }
 }

@@ -11,12 +11,15 @@ public interface IProcessStarter
 /// <summary>Starts the program directly (no shell), with the argument passed as one word, and lets it run.</summary>
 public sealed class SystemProcessStarter : IProcessStarter
 {
-    public bool Start(string program, string argument)
+    public bool Start(string program, string argument) => Start(program, [argument]);
+
+    /// <summary>The same with any number of arguments, each passed as one word.</summary>
+    public bool Start(string program, IEnumerable<string> arguments)
     {
         try
         {
             var info = new ProcessStartInfo(program) { UseShellExecute = false };
-            info.ArgumentList.Add(argument);
+            foreach (var a in arguments) info.ArgumentList.Add(a);
             using var p = Process.Start(info);
             return p != null;
         }
