@@ -87,7 +87,9 @@ public sealed class GameSession
         }
         // In the window the loading screen is shown first and the rest is built behind it.
         var deferred = host as IDefersBuild;
-        if (replay != null) s.replayPlayer = Front.ReplayPlayer.Start(replay, host.Quit);
+        // Headless, the run ends with the recorded frames; in the window the end stays a moment.
+        if (replay != null) s.replayPlayer = Front.ReplayPlayer.Start(replay, host is HeadlessHost ? host.Quit
+            : () => Task.Delay(Front.ReplayPlayer.WindowLinger).ContinueWith(_ => MainThread.Post(host.Quit)));
         else if (!options.editor) s.replays = new Front.ReplayRecording(s.dataFolder.path);
         if (deferred == null || options.editor)
         {

@@ -40,6 +40,9 @@ public sealed class ReplayPlayer : IDisposable
     public static void PrepareDataFolder(ReplayFile replay, string dir) =>
         SmallFile.Replace(Path.Combine(dir, PrefsStore.FileName), replay.prefs);
 
+    /// <summary>How long the window shows the end before the run closes.</summary>
+    public static readonly TimeSpan WindowLinger = TimeSpan.FromSeconds(2);
+
     public static ReplayPlayer Start(ReplayFile replay, Action finished) => new(replay, finished);
 
     void StateEntering(GameState state)
