@@ -295,25 +295,24 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
             Func<Vector2, Vector2> worldToScreen = null; // one delegate per frame, made when a world canvas needs it
             var layerClips = DrawOrder.LayerClips(layerClipsBuffer);
             ClipRect scissor = null;
+            bool drawingPast = false;
             foreach (var item in worldItems)
             {
                 var clip = item is Renderer r ? DrawOrder.ClipOf(r, layerClips) : null;
-                if (clip != scissor)
+                // Scenery that may show past the play area draws in a run of its own (its order puts
+                // it first), so the clip changes once each way, not around every sprite.
+                bool past = item is SpriteRenderer { drawsPastPlayArea: true };
+                if (clip != scissor || past != drawingPast)
                 {
                     scissor = clip;
-                    Scissor(clip, cam, sx, sy, sw, sh);
+                    drawingPast = past;
+                    if (past) Raylib.BeginScissorMode(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    else Scissor(clip, cam, sx, sy, sw, sh);
                 }
                 switch (item)
                 {
                     case SpriteRenderer sr when sr.sprite != null && sr.color.a > 0:
-                        if (sr.drawsPastPlayArea)
-                        {
-                            var kept = scissorNow;
-                            Raylib.BeginScissorMode(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                            DrawSprite(sr.sprite, cam.WorldToDrawPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
-                            ScissorTo(kept.x, kept.y, kept.w, kept.h);
-                        }
-                        else DrawSprite(sr.sprite, cam.WorldToDrawPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
+                        DrawSprite(sr.sprite, cam.WorldToDrawPoint(sr.transform.position), sr.WorldSize / upp, sr.transform.rotation, sr.color, sr.flipX, sr.flipY);
                         break;
                     case ParticleEmitter pe:
                         foreach (var p in pe.particles)
