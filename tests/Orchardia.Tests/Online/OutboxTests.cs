@@ -46,6 +46,7 @@ public class OutboxTests : IDisposable
     [InlineData("{\"owner\": \"../../etc\", \"levels\": {}}")]
     public void ACorruptOutboxIsSetAsideAndLogged(string text)
     {
+        LoggedProblems.Expect("does not read whole");
         File.WriteAllText(OutboxPath, text);
         var box = Outbox.Load(dir);
         Assert.True(box.IsEmpty);
@@ -70,6 +71,7 @@ public class OutboxTests : IDisposable
     [InlineData("{\"levels\": {\"\\ud800\": {\"score\": 1, \"stars\": 1}")]
     public void ABadEntryIsDroppedAloneAndTheFileAsItWasIsKeptBeside(string start)
     {
+        LoggedProblems.Expect("The upload outbox");
         // Each case goes on with a good entry, which must survive the bad one before it.
         var text = start + (start.EndsWith('{') ? "" : ", ") + "\"7\": {\"score\": 70, \"stars\": 2}}}";
         File.WriteAllText(OutboxPath, text);
@@ -82,6 +84,8 @@ public class OutboxTests : IDisposable
     [Fact]
     public void ALevelWrittenTwiceKeepsItsBestScoreAndStars()
     {
+        LoggedProblems.Expect("appears more than once");
+        LoggedProblems.Expect("does not read whole");
         File.WriteAllText(OutboxPath, "{\"levels\": {\"4\": {\"score\": 900, \"stars\": 1}, \"4\": {\"score\": 500, \"stars\": 3}}}");
         Assert.Equal(new Outbox.LevelResult(900, 3), Outbox.Load(dir).levels[4]);
     }
@@ -89,6 +93,7 @@ public class OutboxTests : IDisposable
     [Fact]
     public void AnOutboxThatIsAFolderIsLoggedAndTheGameGoesOn()
     {
+        LoggedProblems.Expect("does not read whole");
         Directory.CreateDirectory(OutboxPath);
         var box = Outbox.Load(dir);
         Assert.True(box.IsEmpty);
@@ -107,6 +112,8 @@ public class OutboxTests : IDisposable
     [InlineData(null, null, "garbage", null)]
     public void TheBackendSettingsComeFromTheCommandLineOrTheDataFolder(string server, string appId, string file, string want)
     {
+        if (file == "garbage") LoggedProblems.Expect("Backend settings in");
+        if (file?.Contains("file:") == true) LoggedProblems.Expect("is not an http or https address");
         if (file != null) File.WriteAllText(Path.Combine(dir, BackendSettings.FileName), file);
         var s = BackendSettings.Resolve(server, appId, dir, out var why);
         Assert.Equal(want, s?.server.AbsoluteUri);
@@ -126,6 +133,7 @@ public class OutboxTests : IDisposable
     [InlineData("https://192.0.2.7/parse/", false, null, true, false)]
     public void PlainHttpToAnotherMachineNeedsTheSettingAndIsSaidToBeUnencrypted(string server, bool allowArg, string file, bool online, bool unencrypted)
     {
+        if (unencrypted) LoggedProblems.Expect("passwords and progress travel unencrypted");
         if (file != null) File.WriteAllText(Path.Combine(dir, BackendSettings.FileName), file);
         var s = BackendSettings.Resolve(server, server == null ? null : "app", dir, out var why, allowArg);
         Assert.Equal(online, s != null);
@@ -136,6 +144,7 @@ public class OutboxTests : IDisposable
     [Fact]
     public void OfflineEveryOnlineFeatureSaysSoAndNothingIsKept()
     {
+        LoggedProblems.Expect("Online play is not set up in this copy of the game.");
         var host = new HeadlessHost();
         World.MakeCurrent(host.World);
         PlayerPrefs.Store = new PrefsStore(dir);
