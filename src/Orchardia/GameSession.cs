@@ -36,7 +36,9 @@ public sealed class GameSession
             options.level = replay.level;
             options.seed = replay.random.seed;
         }
-        GameRandom.InitState(options.seed ?? Environment.TickCount);
+        int seed = options.seed ?? Environment.TickCount;
+        GameRandom.InitState(seed);
+        LookRandom.InitState(seed);
         UseClockAndNotifier(host, options);
         Application.quitHandler = host.Quit;
         Front.InAppsIntegration.storeOutcome = options.store;

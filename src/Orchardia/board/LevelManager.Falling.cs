@@ -95,7 +95,7 @@ public partial class LevelManager
         if (gameStatus == GameState.Playing) CheckWinLose();
         if (combo > 2 && gameStatus == GameState.Playing && gratzWords.Length > 0)
         {
-            int i = GameRandom.Range(0, gratzWords.Length);
+            int i = LookRandom.Range(0, gratzWords.Length);
             gratzWords[i].SetActive(true);
             SoundBase.Play(s => i switch { 0 => s.nice, 1 => s.cool, 2 => s.fantastic, 3 => s.marvellous, 4 => s.incredible, _ => s.excellent });
             bigMove?.Invoke(BigMove.LongChain);

@@ -181,7 +181,6 @@ public sealed partial class LeanBoard
         if (!thrivingBlockDestroyed) SpreadThriving();
         thrivingBlockDestroyed = false;
         LandCollected();
-        if (combo > 2 && praiseWords > 0) R(0, praiseWords);
     }
 
     // One wave's match pass; true when it found lines.
