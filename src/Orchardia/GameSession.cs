@@ -36,6 +36,8 @@ public sealed class GameSession
             options.level = replay.level;
             options.seed = replay.random.seed;
         }
+        // A view of a level's popup stands over a level in play: the first, unless the command line names one.
+        if (Driver.ScreenViewer.Find(options.scene ?? "")?.over == Driver.ScreenViewer.Over.Level) options.level ??= 1;
         int seed = options.seed ?? Environment.TickCount;
         GameRandom.InitState(seed);
         LookRandom.InitState(seed);
@@ -136,6 +138,11 @@ public sealed class GameSession
         }
         if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
+        if (options.scene != null)
+        {
+            var viewer = new GameObject("ScreenViewer").AddComponent<Driver.ScreenViewerRun>();
+            viewer.view = Driver.ScreenViewer.Find(options.scene);
+        }
         if (script != null || options.autoplay)
         {
             driver = new GameObject("Driver").AddComponent<GameDriver>();
