@@ -20,12 +20,23 @@ public sealed class FailOnLoggedProblemsAttribute : BeforeAfterTestAttribute
 /// <summary>The errors and warnings the running test logged, against the ones it said it would.</summary>
 public static class LoggedProblems
 {
+    /// <summary>One test's lines and expectations, from its fixture's set-up to its teardown.</summary>
+    sealed class TestLog
+    {
+        public readonly List<Expected> expected = new();
+        public readonly List<string> unexpected = new();
+    }
+
     static readonly object gate = new();
-    static readonly List<Expected> expected = new();
-    static readonly List<string> unexpected = new();
-    static bool running;
+    // The test a line belongs to follows the code that logs it, onto the threads and tasks that code starts.
+    static readonly AsyncLocal<TestLog> current = new();
+    static readonly HashSet<TestLog> running = new();
+    // Lines from no test's flow while none runs: a last test's worker, reported with the next test.
+    static readonly TestLog between = new();
 
     static LoggedProblems() => Log.Line += See;
+
+    static TestLog Current => current.Value ??= new TestLog();
 
     /// <summary>
     /// Says the test logs a warning or error containing <paramref name="text"/> on purpose: such lines pass
@@ -38,13 +49,19 @@ public static class LoggedProblems
 
     static Expected Add(Expected e)
     {
-        lock (gate) expected.Add(e);
+        lock (gate) Current.expected.Add(e);
         return e;
     }
 
     internal static void Start()
     {
-        lock (gate) running = true;
+        lock (gate)
+        {
+            var t = Current;
+            t.unexpected.AddRange(between.unexpected.Select(l => "outside any test: " + l));
+            between.unexpected.Clear();
+            running.Add(t);
+        }
     }
 
     internal static void Finish()
@@ -52,11 +69,11 @@ public static class LoggedProblems
         string problems;
         lock (gate)
         {
-            running = false;
-            var missing = expected.Where(e => !e.optional && e.seen == 0).Select(e => $"expected a logged line with \"{e.text}\", none came");
-            problems = string.Join("\n", unexpected.Concat(missing));
-            expected.Clear();
-            unexpected.Clear();
+            var t = Current;
+            running.Remove(t);
+            var missing = t.expected.Where(e => !e.optional && e.seen == 0).Select(e => $"expected a logged line with \"{e.text}\", none came");
+            problems = string.Join("\n", t.unexpected.Concat(missing));
+            t.unexpected.Clear();
         }
         if (problems.Length > 0) throw new XunitException("The test's log:\n" + problems);
     }
@@ -67,8 +84,8 @@ public static class LoggedProblems
         string problems;
         lock (gate)
         {
-            problems = string.Join("\n", unexpected);
-            unexpected.Clear();
+            problems = string.Join("\n", Current.unexpected);
+            current.Value = null;
         }
         if (problems.Length > 0) throw new XunitException("The test's teardown logged:\n" + problems);
     }
@@ -78,10 +95,12 @@ public static class LoggedProblems
         if (!line.StartsWith("[error] ") && !line.StartsWith("[warn] ")) return;
         lock (gate)
         {
-            var match = expected.FirstOrDefault(e => e.open && line.Contains(e.text));
+            // A line from outside every test's flow is the one running test's, when only one runs.
+            var t = current.Value ?? (running.Count == 1 ? running.First() : running.Count == 0 ? between : null);
+            if (t == null) return;
+            var match = t.expected.FirstOrDefault(e => e.open && line.Contains(e.text));
             if (match != null) match.seen++;
-            // Between two tests a line comes from this one's set-up or the last one's teardown.
-            else unexpected.Add(running ? line : "outside the test: " + line);
+            else t.unexpected.Add(line);
         }
     }
 
