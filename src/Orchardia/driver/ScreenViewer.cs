@@ -22,6 +22,9 @@ public static class ScreenViewer
         UiRoots.ShowGlobal(name);
     });
 
+    // The level's own canvas holds the popups that belong to its board.
+    static View OnTheBoard(string name) => new(name, Over.Level, () => UiRoots.Show(UiRoots.Level(name)));
+
     static View Screen(string name, Over over) => new(name, over, () => { });
 
     /// <summary>Every view, by the name of its screen or popup in the scene.</summary>
@@ -42,15 +45,19 @@ public static class ScreenViewer
         Popup("BuyTicketsPopup", Over.Title),
         Popup("LoginFBMenu", Over.Title),
         Popup("NetworFailed", Over.Title),
+        Popup("CrossPromotion", Over.Title, PromotedGame),
         Screen("Map", Over.Map),
         Popup("MenuPlay", Over.Map),
         Screen("Level", Over.Level),
+        OnTheBoard("PrePlay"),
+        Popup("TutorialGame", Over.Level),
         Popup("MenuPause", Over.Level),
         Popup("BoostShop", Over.Level),
         Popup("BoostInfo", Over.Level),
         Popup("PreFailed", Over.Level, OutOfMoves),
         Popup("RewardInitFailed", Over.Level),
         Popup("MenuFailed", Over.Level),
+        OnTheBoard("PreCompleteBanner"),
         Popup("MenuComplete", Over.Level, () => Result(score: 4200, stars: 3)),
     ];
 
@@ -69,6 +76,15 @@ public static class ScreenViewer
     {
         LevelManager.THIS.Limit = 0;
         LevelManager.THIS.gameStatus = GameState.PreFailed;
+    }
+
+    // A game to promote, with the game's own icon for its picture: the real list comes from a server.
+    static void PromotedGame()
+    {
+        var promo = Online.CrossPromoAPI.Instance;
+        if (promo == null) return;
+        if (promo.ad_pic != null) promo.ad_pic.sprite = new Sprite("sample", Assets.IconArt.PaintAt(256), 1f);
+        if (promo.nameText != null) promo.nameText.text = "Sample game";
     }
 
     static void Result(int score, int stars)

@@ -11,6 +11,9 @@ public class ScreenViewerTests : HeadlessFixture
 {
     public static TheoryData<string> Views => new(ScreenViewer.Names);
 
+    // Banners over the board, gone by themselves: they have nothing to press.
+    static readonly string[] Banners = { "PrePlay", "PreCompleteBanner" };
+
     GameSession Open(HeadlessHost h, string name)
     {
         var s = GameSession.Start(h, new LaunchOptions { dataDir = dataDir, headless = true, seed = 3, scene = name });
@@ -42,7 +45,7 @@ public class ScreenViewerTests : HeadlessFixture
     {
         "Title" => UiRoots.Global("MainMenu"),
         "Map" or "Level" => null,
-        _ => UiRoots.Global(name),
+        _ => UiRoots.Global(name) ?? UiRoots.Level(name),
     };
 
     static string PathOf(Transform t, Transform root) => t == root ? root.gameObject.name : PathOf(t.parent, root) + "/" + t.gameObject.name;
@@ -66,7 +69,7 @@ public class ScreenViewerTests : HeadlessFixture
             .Select(b => PathOf(b.transform, root.transform)).ToList();
         s.Finish();
         // Every popup can at least be left; a view whose buttons are not found would check nothing.
-        Assert.NotEmpty(buttons);
+        Assert.Equal(Banners.Contains(name), buttons.Count == 0);
         foreach (var path in buttons)
         {
             // Each button on a fresh view, so what one click did never hides what the next does.
