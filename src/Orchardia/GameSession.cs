@@ -47,6 +47,8 @@ public sealed class GameSession
         // The game never runs where it could not keep the player's progress.
         // The editor's play-tests keep their stars and lives apart from the player's progress.
         if (options.editor || replay != null) s.scratchDir = Editor.EditorSession.NewScratchFolder();
+        // A view's sample stock and results must never reach the player's own data.
+        else if (options.scene != null && options.dataDir == null) s.scratchDir = Editor.EditorSession.NewScratchFolder();
         if (replay != null) Front.ReplayPlayer.PrepareDataFolder(replay, s.scratchDir);
         s.dataFolder = DataFolder.Open(s.scratchDir ?? options.dataDir ?? DataFolder.Default(), out var folderError);
         if (s.dataFolder == null) return s.StopBeforeStart(folderError);

@@ -25,7 +25,7 @@ public static class ScreenViewer
     // The level's own canvas holds the popups that belong to its board.
     static View OnTheBoard(string name) => new(name, Over.Level, () => UiRoots.Show(UiRoots.Level(name)));
 
-    static View Screen(string name, Over over) => new(name, over, () => { });
+    static View ScreenView(string name, Over over) => new(name, over, () => { });
 
     /// <summary>Every view, by the name of its screen or popup in the scene.</summary>
     public static readonly View[] Views =
@@ -46,9 +46,9 @@ public static class ScreenViewer
         Popup("LoginFBMenu", Over.Title),
         Popup("NetworFailed", Over.Title),
         Popup("CrossPromotion", Over.Title, PromotedGame),
-        Screen("Map", Over.Map),
+        ScreenView("Map", Over.Map),
         Popup("MenuPlay", Over.Map),
-        Screen("Level", Over.Level),
+        ScreenView("Level", Over.Level),
         OnTheBoard("PrePlay"),
         Popup("TutorialGame", Over.Level),
         Popup("MenuPause", Over.Level),

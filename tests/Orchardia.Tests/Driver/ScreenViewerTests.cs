@@ -1,6 +1,10 @@
 using System.Text;
+using Orchardia.Board;
 using Orchardia.Driver;
 using Orchardia.Front;
+using Orchardia.Front.Map;
+using Orchardia.Match;
+using Orchardia.Online;
 using Orchardia.Platform;
 using Xunit;
 
@@ -29,8 +33,8 @@ public class ScreenViewerTests : HeadlessFixture
         var sb = new StringBuilder();
         foreach (var root in new[] { UiRoots.GlobalCanvas, UiRoots.LevelCanvas, "CanvasStore" })
             if (GameObject.Find(root) is GameObject canvas) Describe(canvas.transform, sb);
-        sb.Append($"|{Orchardia.Match.LevelManager.THIS?.gameStatus}|{Orchardia.Front.Map.LevelsMap._instance?.isActiveAndEnabled}");
-        sb.Append($"|{InitScript.Gems}|{InitScript.lifes}|{Orchardia.Online.NativePopups.Open}|{Orchardia.Online.AdsManager.CardShown}|{WindowMode.fullScreen}");
+        sb.Append($"|{LevelManager.THIS?.gameStatus}|{LevelsMap._instance?.isActiveAndEnabled}");
+        sb.Append($"|{InitScript.Gems}|{InitScript.lifes}|{NativePopups.Open}|{AdsManager.CardShown}|{WindowMode.fullScreen}");
         return sb.ToString();
     }
 
@@ -44,24 +48,23 @@ public class ScreenViewerTests : HeadlessFixture
     static GameObject RootOf(string name) => name switch
     {
         "Title" => UiRoots.Global("MainMenu"),
-        "Map" or "Level" => null,
+        "Level" => GameObject.Find(UiRoots.LevelCanvas),
+        "Map" => null,
         _ => UiRoots.Global(name) ?? UiRoots.Level(name),
     };
 
-    static string PathOf(Transform t, Transform root) => t == root ? root.gameObject.name : PathOf(t.parent, root) + "/" + t.gameObject.name;
+    static string PathOf(Transform t, Transform root) => t.parent == root ? t.gameObject.name : PathOf(t.parent, root) + "/" + t.gameObject.name;
 
     [Theory, MemberData(nameof(Views))]
     public void EveryViewOpensAndEachOfItsButtonsDoesSomething(string name)
     {
-        // A view stands over a game with no backend and no network answer it can count on.
-        LoggedProblems.Allow("left out of the map");
         // The rate-us popup is opened here in a build without the store's address, which the game never does.
         if (name == "RateUsMenu") LoggedProblems.Expect("Refused to open");
         var h = new HeadlessHost();
         var s = Open(h, name);
         var root = RootOf(name);
-        if (name is "Map") Assert.True(Orchardia.Front.Map.LevelsMap._instance.isActiveAndEnabled);
-        if (name is "Level") Assert.Equal(Orchardia.Board.GameState.Playing, Orchardia.Match.LevelManager.THIS.gameStatus);
+        if (name is "Map") Assert.True(LevelsMap._instance.isActiveAndEnabled);
+        if (name is "Level") Assert.Equal(GameState.Playing, LevelManager.THIS.gameStatus);
         if (root == null) { s.Finish(); return; }
         Assert.True(root.activeInHierarchy, $"{name} is not shown");
 
@@ -75,12 +78,12 @@ public class ScreenViewerTests : HeadlessFixture
             // Each button on a fresh view, so what one click did never hides what the next does.
             var host = new HeadlessHost();
             var session = Open(host, name);
-            var button = RootOf(name).transform.parent.Find(path).GetComponent<Button>();
-            Assert.True(button.onClick.Count > 0, $"{path} has no handler");
+            var button = RootOf(name).transform.Find(path).GetComponent<Button>();
+            Assert.True(button.onClick.Count > 0, $"{name}: {path} has no handler");
             string before = Seen();
             button.Click();
             host.StepSeconds(1);
-            Assert.True(host.QuitRequested || Seen() != before, $"{path}: a click changed nothing");
+            Assert.True(host.QuitRequested || Seen() != before, $"{name}: {path}: a click changed nothing");
             session.Finish();
         }
     }

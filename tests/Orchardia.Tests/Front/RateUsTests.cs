@@ -1,7 +1,5 @@
-using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
-using Orchardia.Tests.Flow;
 using Xunit;
 
 namespace Orchardia.Tests.Front;
