@@ -232,7 +232,7 @@ public partial class AnimationManager : Component
                 else UiRoots.ShowGlobal("MainMenu");
                 break;
             case "RewardInitFailed":
-                LM?.ShowContinueOffer();
+                LM?.Ads.ShowContinueOffer();
                 break;
         }
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;

@@ -115,11 +115,23 @@ public partial class InitScript : Component
         AppClosing.Subscribe(SaveOnClose);
         Map.LevelsMap.LevelSelected -= OnLevelClicked;
         Map.LevelsMap.LevelSelected += OnLevelClicked;
+        Online.UserUpdatedData.EconomyStored -= ReadDownloadedEconomy;
+        Online.UserUpdatedData.EconomyStored += ReadDownloadedEconomy;
+    }
+
+    // Gems and tickets are kept here as well as stored; a download changed the stored ones.
+    static void ReadDownloadedEconomy()
+    {
+        Gems = PlayerPrefs.GetInt("Gems");
+        Tickets = PlayerPrefs.GetInt("Tickets");
+        otherData["InApp_PurchaseCount"] = PlayerPrefs.GetInt("InApp_PurchaseCount", 0);
+        otherData["InApp_PurchaseValue"] = PlayerPrefs.GetFloat("InApp_PurchaseValue", 0);
     }
 
     protected override void OnDisable()
     {
         Map.LevelsMap.LevelSelected -= OnLevelClicked;
+        Online.UserUpdatedData.EconomyStored -= ReadDownloadedEconomy;
         AppClosing.Unsubscribe(SaveOnClose);
         if (!closed) SaveOnClose();
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Orchardia.Board;
 using Orchardia.Front;
@@ -8,11 +9,28 @@ namespace Orchardia.Match;
 public delegate void GameStateEvents();
 
 /// <summary>
-/// The level controller: the level being played, its board, score, state and limit.
-/// Split by concern over several files (loading, board, swapping, cascade, flow).
+/// The level controller: the level being played, its board, score and limit. It owns the parts
+/// a level is played with, each in a file of its own: the flow of states (<see cref="Flow"/>),
+/// the pointer, keys and pad (<see cref="Controls"/>), the boosts (<see cref="Boosts"/>) and
+/// the ads and offers (<see cref="Ads"/>); the names that scenes, scripts and tests use stay here
+/// and forward to them. The board's own files (loading, construction, cascade) are partial files
+/// of this class.
 /// </summary>
 public partial class LevelManager : Component
 {
+    public LevelFlow Flow { get; }
+    public LevelControls Controls { get; }
+    public LevelBoosts Boosts { get; }
+    public LevelAds Ads { get; }
+
+    public LevelManager()
+    {
+        Flow = new LevelFlow(this);
+        Controls = new LevelControls(this);
+        Boosts = new LevelBoosts(this);
+        Ads = new LevelAds(this);
+    }
+
     public static LevelManager THIS;
     public static int Score;
 
@@ -50,9 +68,7 @@ public partial class LevelManager : Component
     public bool thrivingBlockDestroyed;
     public List<List<Item>> newCombines;
     bool dragBlocked;
-    public int BoostColorfullBomb, BoostPackage, BoostStriped;
     public BoostIcon emptyBoostIcon;
-    BoostIcon activatedBoost;
     public SquareBlocks[] levelSquaresFile = NewGrid(81);
     int targetBlocks;
     public int stars;
@@ -78,7 +94,6 @@ public partial class LevelManager : Component
     public GameObject LevelsMap;
     public BoostIcon[] InGameBoosts = Array.Empty<BoostIcon>();
     public Target target = Target.SCORE;
-    GameState GameStatus = GameState.MainMenu;
     public int moveID;
     public bool onlyFalling;
     public ItemTable countedSquares;
@@ -88,8 +103,6 @@ public partial class LevelManager : Component
     public bool goAdOnce, goAdOnce2;
     public Prefab[] itemExplEfct = Array.Empty<Prefab>();
     public GameObject blankLoading, rateusMenu;
-    public AD_TYPE adType = AD_TYPE.NONE;
-    public int adFailIncrement, adWinIncrement;
     public bool pauseTime;
     /// <summary>The level being prepared was started for a life, spent once its file has loaded.</summary>
     public bool lifeOnLoad;
@@ -117,28 +130,77 @@ public partial class LevelManager : Component
         set => targetBlocks = value;
     }
 
-    public BoostIcon ActivatedBoost
+    protected override void Awake()
     {
-        get => activatedBoost == null ? emptyBoostIcon : activatedBoost;
-        set => SetActivatedBoost(value);
+        THIS = this;
+        Ads.Attach();
     }
 
-    protected override void Awake() { THIS = this; }
+    protected override void Start() => gameStatus = GameState.MainMenu;
 
-    public GameState gameStatus
-    {
-        get => GameStatus;
-        set
-        {
-            GameStatus = value;
-            OnStateEntering?.Invoke(value);
-            EnterState(value);
-        }
-    }
-
-    /// <summary>Runs the entry actions of a state.</summary>
-    partial void EnterState(GameState state);
+    protected internal override bool IdleFrame => Controls.Idle;
+    protected internal override void Update() => Controls.Update();
+    protected internal override void LateUpdate() => Controls.LateUpdate();
 
     internal static void Raise(GameStateEvents e) => e?.Invoke();
     internal static void RaiseLevelLoaded() => Raise(OnLevelLoaded);
+    internal static void RaiseMapState() => Raise(OnMapState);
+    internal static void RaiseMenuComplete() => Raise(OnMenuComplete);
+    internal static void RaiseStartPlay() => Raise(OnStartPlay);
+    internal static void RaiseWin() => Raise(OnWin);
+    internal static void RaiseLose() => Raise(OnLose);
+    internal static void RaiseStateEntering(GameState state) => OnStateEntering?.Invoke(state);
+
+    /// <summary>Counts prepared levels, so goal pieces still in flight from an earlier level do not count.</summary>
+    internal int levelGeneration;
+
+    public const string StarsKeyFormat = "Level.{0:000}.StarsCount";
+    public static string StarsKey(int level) => string.Format(StarsKeyFormat, level);
+    public static string ScoreKey(int level) => "Score" + level;
+
+    // ---- the names others know, forwarded to the parts ----
+
+    public GameState gameStatus
+    {
+        get => Flow.State;
+        set => Flow.State = value;
+    }
+
+    public bool openLevelTest
+    {
+        get => Flow.openLevelTest;
+        set => Flow.openLevelTest = value;
+    }
+
+    public const float MaxOutOfTimeWait = LevelFlow.MaxOutOfTimeWait;
+    public bool MoveAllowed => Flow.MoveAllowed;
+    public void CheckWinLose() => Flow.CheckWinLose();
+    public bool WinEarned() => Flow.WinEarned();
+    public void StoreBest() => Flow.StoreBest();
+    public IEnumerator TimeTick() => Flow.TimeTick();
+
+    public BoostIcon ActivatedBoost
+    {
+        get => Boosts.Armed;
+        set => Boosts.Armed = value;
+    }
+
+    public void CancelBoost() => Boosts.Cancel();
+    public const int BoostExtraMoves = LevelBoosts.ExtraMoves, BoostExtraSeconds = LevelBoosts.ExtraSeconds;
+    public int BoostColorfullBomb { get => Boosts.colourBombs; set => Boosts.colourBombs = value; }
+    public int BoostPackage { get => Boosts.packages; set => Boosts.packages = value; }
+    public int BoostStriped { get => Boosts.striped; set => Boosts.striped = value; }
+
+    public AD_TYPE adType { get => Ads.owed; set => Ads.owed = value; }
+    public int adFailIncrement { get => Ads.failsSinceAd; set => Ads.failsSinceAd = value; }
+    public int adWinIncrement { get => Ads.winsSinceAd; set => Ads.winsSinceAd = value; }
+
+    /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>
+    internal static void ResetStatics()
+    {
+        THIS = null;
+        Score = 0;
+        OnMapState = OnEnterGame = OnLevelLoaded = OnMenuPlay = OnMenuComplete = OnStartPlay = OnWin = OnLose = null;
+        Front.Map.LevelsMap.ResetStatics();
+    }
 }

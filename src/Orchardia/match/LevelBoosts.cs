@@ -1,0 +1,93 @@
+using Orchardia.Board;
+using Orchardia.Front;
+
+namespace Orchardia.Match;
+
+/// <summary>
+/// The boosts on the player's side: the pre-level choices for the next board, the in-play boost
+/// that is armed, the locks of the bar while one is, and what each use costs. What a boost does
+/// to the board is the board's: a tap hands the piece over and the bomb or recolour plays there.
+/// </summary>
+public sealed class LevelBoosts
+{
+    readonly LevelManager level;
+    BoostIcon armed;
+
+    /// <summary>What an extra-moves or extra-time boost adds, by the level's limit kind.</summary>
+    public const int ExtraMoves = 5, ExtraSeconds = 30;
+
+    /// <summary>Chosen on the pre-level popup, converted when the board is ready: a colour bomb, and pieces turned packages or striped.</summary>
+    public int colourBombs, packages, striped;
+
+    public LevelBoosts(LevelManager level) => this.level = level;
+
+    /// <summary>The icons of the level's bar.</summary>
+    BoostIcon[] Bar => level.InGameBoosts;
+
+    /// <summary>The armed in-play boost; the empty icon when none is.</summary>
+    public BoostIcon Armed
+    {
+        get => armed == null ? level.emptyBoostIcon : armed;
+        set => Arm(value);
+    }
+
+    public BoostType ArmedType => armed == null ? BoostType.None : armed.type;
+
+    /// <summary>Arms a boost (the extra moves or seconds are paid at once); null spends the armed one.</summary>
+    void Arm(BoostIcon value)
+    {
+        if (value == null)
+        {
+            // Spent only while playing: clearing it when a level is prepared costs nothing.
+            if (armed != null && level.gameStatus == GameState.Playing) PlayerView.SpendBoost(armed.type);
+            armed = null;
+            UnlockBar();
+            return;
+        }
+        armed = value;
+        LockBar();
+        if (value.type is BoostType.ExtraMoves or BoostType.ExtraTime)
+        {
+            // The amount follows the level's limit, whichever of the two icons was tapped.
+            level.Limit += level.limitType == LIMIT.MOVES ? ExtraMoves : ExtraSeconds;
+            Arm(null);
+        }
+    }
+
+    /// <summary>Puts the armed boost away unused: nothing is spent.</summary>
+    public void Cancel()
+    {
+        armed = null;
+        UnlockBar();
+    }
+
+    /// <summary>Every bar icon but the armed one waits until that one is used or put away.</summary>
+    void LockBar()
+    {
+        foreach (var icon in Bar)
+            if (icon != null && icon != armed) icon.LockBoost();
+    }
+
+    void UnlockBar()
+    {
+        foreach (var icon in Bar)
+            if (icon != null) icon.UnLockBoost();
+    }
+
+    /// <summary>
+    /// A press on a piece with the bomb or the recolour armed uses it there (and spends it); true
+    /// when it did. Any other press, and those two on the pieces they leave alone, starts a drag.
+    /// </summary>
+    public bool UseArmedOn(Item piece)
+    {
+        var boost = ArmedType;
+        if (boost == BoostType.Bomb && !piece.IsBombOrIngredient) level.ApplyBombBoost(piece);
+        else if (boost == BoostType.Random_color && piece.currentType != ItemsTypes.BOMB) level.ApplyColorBoost(piece);
+        else return false;
+        Arm(null);
+        return true;
+    }
+
+    /// <summary>The pre-level choices are forgotten: a new choice starts from none.</summary>
+    public void ClearChoices() => colourBombs = packages = striped = 0;
+}
