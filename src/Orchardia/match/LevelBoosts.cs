@@ -13,6 +13,8 @@ public sealed class LevelBoosts
     readonly LevelManager level;
     BoostIcon armed;
 
+    /// <summary>Pieces a package or stripes boost converts when the board is ready.</summary>
+    public const int PreLevelPieces = 5;
     /// <summary>What an extra-moves or extra-time boost adds, by the level's limit kind.</summary>
     public const int ExtraMoves = 5, ExtraSeconds = 30;
 
@@ -86,6 +88,28 @@ public sealed class LevelBoosts
         else return false;
         Arm(null);
         return true;
+    }
+
+    /// <summary>A pre-level boost chosen for the next board: one colour bomb, or five pieces turned.</summary>
+    public void Choose(BoostType type)
+    {
+        switch (type)
+        {
+            case BoostType.Colorful_bomb: colourBombs = 1; break;
+            case BoostType.Packages: packages = PreLevelPieces; break;
+            case BoostType.Stripes: striped = PreLevelPieces; break;
+        }
+    }
+
+    /// <summary>A pre-level choice taken back: nothing of it is converted, nothing spent.</summary>
+    public void Unchoose(BoostType type)
+    {
+        switch (type)
+        {
+            case BoostType.Colorful_bomb: colourBombs = 0; break;
+            case BoostType.Packages: packages = 0; break;
+            case BoostType.Stripes: striped = 0; break;
+        }
     }
 
     /// <summary>The pre-level choices are forgotten: a new choice starts from none.</summary>

@@ -8,8 +8,7 @@ namespace Orchardia.Match;
 // arming and paying for them is the boosts part's.
 public partial class LevelManager
 {
-    /// <summary>Pieces a package or stripes boost converts when the board is ready.</summary>
-    public const int PreBoostPieces = 5;
+    public const int PreBoostPieces = LevelBoosts.PreLevelPieces;
     public const string BombEffectPath = "Prefabs/Effects/bomb", RandomColorEffectPath = "Prefabs/Effects/random_color_item";
 
     internal void ApplyBombBoost(Item piece)

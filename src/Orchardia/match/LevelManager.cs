@@ -166,14 +166,7 @@ public partial class LevelManager : Component
         set => Flow.State = value;
     }
 
-    public bool openLevelTest
-    {
-        get => Flow.openLevelTest;
-        set => Flow.openLevelTest = value;
-    }
-
     public const float MaxOutOfTimeWait = LevelFlow.MaxOutOfTimeWait;
-    public bool MoveAllowed => Flow.MoveAllowed;
     public void CheckWinLose() => Flow.CheckWinLose();
     public bool WinEarned() => Flow.WinEarned();
     public void StoreBest() => Flow.StoreBest();
@@ -185,8 +178,7 @@ public partial class LevelManager : Component
         set => Boosts.Armed = value;
     }
 
-    public void CancelBoost() => Boosts.Cancel();
-    public const int BoostExtraMoves = LevelBoosts.ExtraMoves, BoostExtraSeconds = LevelBoosts.ExtraSeconds;
+    public const int BoostExtraMoves = LevelBoosts.ExtraMoves;
     public int BoostColorfullBomb { get => Boosts.colourBombs; set => Boosts.colourBombs = value; }
     public int BoostPackage { get => Boosts.packages; set => Boosts.packages = value; }
     public int BoostStriped { get => Boosts.striped; set => Boosts.striped = value; }

@@ -62,7 +62,7 @@ public static class GameScene
         field.AddComponent<GameFieldAnim>();
         field.AddComponent<BoardClip>();
         lm.GameField = field.transform;
-        lm.openLevelTest = options.level is int;
+        lm.Flow.openLevelTest = options.level is int;
         BoardTemplates.Configure(lm);
 
         new GameObject("AI").AddComponent<AI>();
