@@ -22,6 +22,7 @@ public partial class LevelManager : Component
     public LevelControls Controls { get; }
     public LevelBoosts Boosts { get; }
     public LevelAds Ads { get; }
+    public SpecialPackOffer PackOffer { get; }
 
     public LevelManager()
     {
@@ -29,6 +30,7 @@ public partial class LevelManager : Component
         Controls = new LevelControls(this);
         Boosts = new LevelBoosts(this);
         Ads = new LevelAds(this);
+        PackOffer = new SpecialPackOffer(this);
     }
 
     public static LevelManager THIS;
@@ -62,9 +64,6 @@ public partial class LevelManager : Component
     public int ExtraFailedMoves = 5, ExtraFailedSecs = 30;
     public List<GemProduct> gemsProducts = new();
     public string[] InAppIDs = Array.Empty<string>();
-    public SpecialPackValues[] InApp_SpecialPackValues = Array.Empty<SpecialPackValues>();
-    public Image specialPackImage;
-    public GameObject gemsSpecialPack;
     public bool thrivingBlockDestroyed;
     public List<List<Item>> newCombines;
     bool dragBlocked;
@@ -109,7 +108,6 @@ public partial class LevelManager : Component
     /// <summary>The gems the level's win paid, for the completion popup.</summary>
     public int winGems;
     public bool fallingDown;
-    public bool specialOpened;
 
     static SquareBlocks[] NewGrid(int n)
     {
@@ -186,6 +184,14 @@ public partial class LevelManager : Component
     public AD_TYPE adType { get => Ads.owed; set => Ads.owed = value; }
     public int adFailIncrement { get => Ads.failsSinceAd; set => Ads.failsSinceAd = value; }
     public int adWinIncrement { get => Ads.winsSinceAd; set => Ads.winsSinceAd = value; }
+
+    public SpecialPackValues[] InApp_SpecialPackValues { get => PackOffer.packs; set => PackOffer.packs = value; }
+    public bool specialOpened { get => PackOffer.offeredThisRun; set => PackOffer.offeredThisRun = value; }
+    public void SpecialPack() => PackOffer.Refresh();
+    public void GetSpecialPack(string json)
+    {
+        if (PackOffer.ReadDescription(json)) PackOffer.Refresh();
+    }
 
     /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>
     internal static void ResetStatics()

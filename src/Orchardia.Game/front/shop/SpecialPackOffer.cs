@@ -1,36 +1,49 @@
 using System.Collections;
 using System.Text.Json;
 using Orchardia.Board;
-using Orchardia.Front;
+using Orchardia.Match;
 using Orchardia.Platform;
 
-namespace Orchardia.Match;
+namespace Orchardia.Front;
 
-/// <summary>The special pack: whether it is offered, its remote description, and its automatic offer.</summary>
-public partial class LevelManager
+/// <summary>The special pack: whether it is offered, its buttons, its remote description, and its automatic offer.</summary>
+public sealed class SpecialPackOffer
 {
-    /// <summary>The discount badge of the special pack's button on the map.</summary>
-    public Text mapPercentage;
+    readonly LevelManager level;
 
-    SpecialPackValues OfferedPack => InApp_SpecialPackValues.Length > 0 ? InApp_SpecialPackValues[0] : null;
+    /// <summary>The packs described (the built-in one until a remote description replaces it); the first is the one offered.</summary>
+    public SpecialPackValues[] packs = Array.Empty<SpecialPackValues>();
+    /// <summary>The pack's button in the gem shop.</summary>
+    public GameObject gemShopButton;
+    /// <summary>The picture of the pack's button on the map (the button is its parent) and its discount badge.</summary>
+    public Image mapPicture;
+    public Text mapBadge;
+    /// <summary>The pack has offered itself this run.</summary>
+    public bool offeredThisRun;
+
+    /// <summary>For the level controller, which holds what the store sells and runs the wait for the store.</summary>
+    public SpecialPackOffer(LevelManager level) => this.level = level;
+
+    SpecialPackValues OfferedPack => packs.Length > 0 ? packs[0] : null;
 
     /// <summary>Offered while active, bought fewer times than its limit, and the network is there.</summary>
-    public bool SpecialPackOffered =>
+    public bool Offered =>
         OfferedPack is SpecialPackValues p && p.sp_InApp_active && PlayerPrefs.GetInt(p.unique_index ?? "") < p.MaxCount && Reachability.IsReachable;
 
-    public void SpecialPack()
+    /// <summary>Shows or hides the pack's buttons, with the discount on the map's.</summary>
+    public void Refresh()
     {
-        bool shown = SpecialPackOffered;
-        if (gemsSpecialPack != null) gemsSpecialPack.SetActive(shown);
-        var button = specialPackImage?.transform.parent?.gameObject;
+        bool shown = Offered;
+        if (gemShopButton != null) gemShopButton.SetActive(shown);
+        var button = mapPicture?.transform.parent?.gameObject;
         if (button != null) button.SetActive(shown);
-        if (shown && mapPercentage != null) mapPercentage.text = SpecialpacksPopup.MapBadge(this);
+        if (shown && mapBadge != null) mapBadge.text = SpecialpacksPopup.MapBadge(level);
     }
 
-    /// <summary>Reads the remote description over the built-in one; an entry that does not read stops there.</summary>
-    public void GetSpecialPack(string json_info)
+    /// <summary>Reads the remote description over the built-in one; an entry that does not read stops there. True when all of it was read.</summary>
+    public bool ReadDescription(string json_info)
     {
-        if (string.IsNullOrEmpty(json_info)) return;
+        if (string.IsNullOrEmpty(json_info)) return false;
         JsonElement data;
         try
         {
@@ -38,21 +51,21 @@ public partial class LevelManager
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("data", out data) || data.ValueKind != JsonValueKind.Array)
             {
                 Log.Warning("Packs Data is Not available");
-                return;
+                return false;
             }
             data = data.Clone();
         }
         catch (JsonException e)
         {
             Log.Warning("The special pack description does not read: " + e.Message);
-            return;
+            return false;
         }
-        if (data.GetArrayLength() == 0) { Log.Warning("Packs Data is Not available"); return; }
+        if (data.GetArrayLength() == 0) { Log.Warning("Packs Data is Not available"); return false; }
         int i = 0;
         foreach (var entry in data.EnumerateArray())
         {
-            if (i >= InApp_SpecialPackValues.Length) { Log.Warning("More special packs described than the game has room for"); return; }
-            var pack = InApp_SpecialPackValues[i] ??= new SpecialPackValues();
+            if (i >= packs.Length) { Log.Warning("More special packs described than the game has room for"); return false; }
+            var pack = packs[i] ??= new SpecialPackValues();
             try
             {
                 pack.sp_InApp_active = Bool(entry, "Active");
@@ -61,19 +74,19 @@ public partial class LevelManager
                 pack.MaxCount = Int(entry, "MaxCount");
                 pack.gems = Int(entry, "gems");
                 var product = Str(entry, "ProductID");
-                if (Array.IndexOf(InAppIDs, product) < 0) throw new FormatException($"product {product} is not sold by the game");
+                if (Array.IndexOf(level.InAppIDs, product) < 0) throw new FormatException($"product {product} is not sold by the game");
                 pack.ProductID = product;
                 pack.Ref_PriceID = Str(entry, "RefPriceID");
             }
             catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException)
             {
                 Log.Warning($"Special pack {i} does not read: {e.Message}");
-                return;
+                return false;
             }
             i++;
         }
-        Log.Info("Data :" + string.Join(", ", InApp_SpecialPackValues.Select(p => p?.packName)));
-        SpecialPack();
+        Log.Info("Data :" + string.Join(", ", packs.Select(p => p?.packName)));
+        return true;
     }
 
     static string Str(JsonElement e, string name) => e.GetProperty(name) is var v && v.ValueKind == JsonValueKind.String ? v.GetString() : v.ToString();
@@ -89,14 +102,14 @@ public partial class LevelManager
         return bool.TryParse(Str(e, name), out bool b) ? b : throw new FormatException($"{name} is not true or false");
     }
 
-    public void OpenSpecialPack() => UiRoots.ShowGlobal("Spl_InAppMenu");
+    public void Open() => UiRoots.ShowGlobal("Spl_InAppMenu");
 
     /// <summary>Offers the pack by itself at most once a run, and only once the store can sell it.</summary>
-    public void SpecialPackPlayMenu()
+    public void OfferOnce()
     {
-        if (!SpecialPackOffered || specialOpened) return;
-        specialOpened = true;
-        StartCoroutine(OfferWhenStoreReady(), nameof(OfferWhenStoreReady));
+        if (!Offered || offeredThisRun) return;
+        offeredThisRun = true;
+        level.StartCoroutine(OfferWhenStoreReady(), nameof(OfferWhenStoreReady));
     }
 
     IEnumerator OfferWhenStoreReady()
@@ -108,6 +121,6 @@ public partial class LevelManager
             yield return new WaitForSeconds(0.8f);
             if (InAppsIntegration.THIS?.IsInitialized() != true) yield break;
         }
-        UiRoots.ShowGlobal("Spl_InAppMenu");
+        Open();
     }
 }
