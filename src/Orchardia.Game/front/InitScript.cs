@@ -117,6 +117,16 @@ public partial class InitScript : Component
         Map.LevelsMap.LevelSelected += OnLevelClicked;
         Online.UserUpdatedData.EconomyStored -= ReadDownloadedEconomy;
         Online.UserUpdatedData.EconomyStored += ReadDownloadedEconomy;
+        Online.SocialController.LocalProgressCleared -= StartAfresh;
+        Online.SocialController.LocalProgressCleared += StartAfresh;
+    }
+
+    // Signed out: the stored progress is gone, and the stock a first launch has takes its place.
+    void StartAfresh()
+    {
+        DataReset();
+        otherData["InApp_PurchaseCount"] = 0;
+        otherData["InApp_PurchaseValue"] = 0f;
     }
 
     // Gems and tickets are kept here as well as stored; a download changed the stored ones.
@@ -132,6 +142,7 @@ public partial class InitScript : Component
     {
         Map.LevelsMap.LevelSelected -= OnLevelClicked;
         Online.UserUpdatedData.EconomyStored -= ReadDownloadedEconomy;
+        Online.SocialController.LocalProgressCleared -= StartAfresh;
         AppClosing.Unsubscribe(SaveOnClose);
         if (!closed) SaveOnClose();
     }
