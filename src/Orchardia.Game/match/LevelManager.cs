@@ -11,10 +11,10 @@ public delegate void GameStateEvents();
 /// <summary>
 /// The level controller: the level being played, its board, score and limit. It owns the parts
 /// a level is played with, each in a file of its own: the flow of states (<see cref="Flow"/>),
-/// the pointer, keys and pad (<see cref="Controls"/>), the boosts (<see cref="Boosts"/>) and
-/// the ads and offers (<see cref="Ads"/>); the names that scenes, scripts and tests use stay here
-/// and forward to them. The board's own files (loading, construction, cascade) are partial files
-/// of this class.
+/// the pointer, keys and pad (<see cref="Controls"/>), the boosts (<see cref="Boosts"/>), the
+/// ads and offers (<see cref="Ads"/>) and the special pack's offer (<see cref="PackOffer"/>).
+/// The names that stored files, scripts and tests use stay here and forward to them. The board's
+/// own files (loading, construction, cascade) are partial files of this class.
 /// </summary>
 public partial class LevelManager : Component
 {

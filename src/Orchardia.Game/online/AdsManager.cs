@@ -1,7 +1,6 @@
 using System.Collections;
 using Orchardia.Board;
 using Orchardia.Front;
-using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Online;

@@ -1,5 +1,4 @@
 using Orchardia.Board;
-using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
 
