@@ -413,7 +413,7 @@ public partial class AnimationManager : Component
         Front.Map.MapCamera.scrollEnabled = true;
         RateUsRule(scrollOff: true);
         // The special pack offers itself once a run, when the map first opens without another offer over it.
-        if (LM != null && !UiRoots.GlobalShown("RateUsMenu")) LM.PackOffer.OfferOnce();
+        if (LM != null && !UiRoots.GlobalShown("RateUsMenu")) LM.PackOffer.SpecialPackPlayMenu();
     }
 
     public void BackToMap()

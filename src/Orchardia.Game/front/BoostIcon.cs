@@ -57,7 +57,7 @@ public class BoostIcon : Component
     {
         var lm = LM;
         if (lm == null || type == BoostType.None) return;
-        if (lm.Boosts.Armed == this)
+        if (lm.Boosts.ActivatedBoost == this)
         {
             // Tapped again while armed: put away, nothing spent.
             SoundBase.Play(s => s.click);
@@ -82,7 +82,7 @@ public class BoostIcon : Component
         if (!IsPreLevel(type))
         {
             // In-play boosts are armed only during play, and never while the board moves.
-            if (lm.gameStatus == GameState.Playing && !lm.DragBlocked) lm.Boosts.Armed = this;
+            if (lm.gameStatus == GameState.Playing && !lm.DragBlocked) lm.Boosts.ActivatedBoost = this;
             return;
         }
         lm.Boosts.Choose(type);
@@ -108,7 +108,7 @@ public class BoostIcon : Component
     }
 
     /// <summary>Puts the armed boost away without spending it.</summary>
-    public void UnCheckBoost() => LM?.Boosts.Cancel();
+    public void UnCheckBoost() => LM?.Boosts.CancelBoost();
 
     /// <summary>Fresh for a new choice: nothing selected on any pre-level boost.</summary>
     public void InitBoost()
@@ -168,7 +168,7 @@ public class BoostIcon : Component
     int shownCount = int.MinValue;
     bool shownActive;
 
-    bool IsActive => LM != null && LM.Boosts.Armed == this;
+    bool IsActive => LM != null && LM.Boosts.ActivatedBoost == this;
 
     protected internal override bool IdleFrame => shownCount == PlayerView.BoostCount(type) && shownActive == IsActive;
 

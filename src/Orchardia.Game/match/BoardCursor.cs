@@ -68,7 +68,7 @@ public class BoardCursor : Component
             if (!Wake())
             {
                 if (held != null) held = null;
-                else if (SquareAt(col, row)?.item is Item piece && CanPress(piece) && !LM.Boosts.UseArmedOn(piece) && CanPick(piece)) held = piece;
+                else if (SquareAt(col, row)?.item is Item piece && CanPress(piece) && !LM.Boosts.UseArmedBoostOn(piece) && CanPick(piece)) held = piece;
             }
         }
     }

@@ -17,9 +17,9 @@ public sealed class LevelAds : ILevelOffers
     readonly LevelManager level;
 
     /// <summary>The end of a level that is owed an interstitial on the way back to the map.</summary>
-    public AD_TYPE owed = AD_TYPE.NONE;
+    public AD_TYPE adType = AD_TYPE.NONE;
     /// <summary>Wins and losses since the last interstitial of their kind.</summary>
-    public int winsSinceAd, failsSinceAd;
+    public int adWinIncrement, adFailIncrement;
     int reportedGeneration = -1;
 
     public LevelAds(LevelManager level) => this.level = level;
@@ -48,28 +48,28 @@ public sealed class LevelAds : ILevelOffers
     }
 
     /// <summary>On entering the map: the owed interstitial, behind a screen that blocks taps meanwhile.</summary>
-    public IEnumerator ShowOwedInterstitial()
+    public IEnumerator ShowIntertitials()
     {
         // No level's end is owed an ad: nothing will show, so taps need no blocking.
-        if (owed == AD_TYPE.NONE) yield break;
+        if (adType == AD_TYPE.NONE) yield break;
         UiRoots.Show(level.blankLoading);
         yield return new WaitForSeconds(0.1f);
         bool rateUs = UiRoots.IsShown(level.rateusMenu) || UiRoots.GlobalShown("RateUsMenu");
-        if (owed == AD_TYPE.WIN && !rateUs) ShowAtWin();
-        if (owed == AD_TYPE.FAIL && !rateUs) ShowAtFail();
-        owed = AD_TYPE.NONE;
+        if (adType == AD_TYPE.WIN && !rateUs) ShowAdAt_Win();
+        if (adType == AD_TYPE.FAIL && !rateUs) ShowAdAt_Fail();
+        adType = AD_TYPE.NONE;
         while (AdsManager.adShowned) yield return null;
         UiRoots.Hide(level.blankLoading);
     }
 
-    public void ShowAtWin()
+    public void ShowAdAt_Win()
     {
-        if (Due(ref winsSinceAd, RemoteData.adsWinCounter, () => InterstitialAllowed(RemoteData.isAds_WinEnabled))) ShowInterstitialScript1.Instance?.ShowInterstitialButtonClicked();
+        if (Due(ref adWinIncrement, RemoteData.adsWinCounter, () => InterstitialAllowed(RemoteData.isAds_WinEnabled))) ShowInterstitialScript1.Instance?.ShowInterstitialButtonClicked();
     }
 
-    public void ShowAtFail()
+    public void ShowAdAt_Fail()
     {
-        if (Due(ref failsSinceAd, RemoteData.adsFailCounter, () => InterstitialAllowed(RemoteData.isAds_FailEnabled))) ShowInterstitialScript1.Instance?.ShowInterstitialButtonClicked();
+        if (Due(ref adFailIncrement, RemoteData.adsFailCounter, () => InterstitialAllowed(RemoteData.isAds_FailEnabled))) ShowInterstitialScript1.Instance?.ShowInterstitialButtonClicked();
     }
 
     static bool InterstitialAllowed(bool kindEnabled) => AdsManager.LevelAllowsAds && RemoteData.isAdsEnabled && kindEnabled && Reachability.IsReachable;
@@ -77,7 +77,7 @@ public sealed class LevelAds : ILevelOffers
     // ---- the continue ----
 
     /// <summary>The rewarded interstitial was watched: the level goes on with the extra moves or seconds.</summary>
-    public void PayRewardedContinue()
+    public void RewardedIniterstitial()
     {
         // Only a level waiting on its continue offer goes on; a won or left one is not paid into.
         if (level.gameStatus != GameState.PreFailed) return;
@@ -115,7 +115,7 @@ public sealed class LevelAds : ILevelOffers
         {
             case GameState.Map:
                 AnalyticsInfo.changeScreen(AnalyticsNames.ScreenGameMap);
-                if (!AdFree) level.StartCoroutine(ShowOwedInterstitial(), nameof(ShowOwedInterstitial));
+                if (!AdFree) level.StartCoroutine(ShowIntertitials(), nameof(ShowIntertitials));
                 break;
             case GameState.PrepareGame:
                 AdsManager.Instance?.HideBanner();

@@ -14,12 +14,12 @@ public sealed class LevelBoosts
     BoostIcon armed;
 
     /// <summary>Pieces a package or stripes boost converts when the board is ready.</summary>
-    public const int PreLevelPieces = 5;
+    public const int PreBoostPieces = 5;
     /// <summary>What an extra-moves or extra-time boost adds, by the level's limit kind.</summary>
-    public const int ExtraMoves = 5, ExtraSeconds = 30;
+    public const int BoostExtraMoves = 5, BoostExtraSeconds = 30;
 
     /// <summary>Chosen on the pre-level popup, converted when the board is ready: a colour bomb, and pieces turned packages or striped.</summary>
-    public int colourBombs, packages, striped;
+    public int BoostColorfullBomb, BoostPackage, BoostStriped;
 
     public LevelBoosts(LevelManager level) => this.level = level;
 
@@ -27,7 +27,7 @@ public sealed class LevelBoosts
     BoostIcon[] Bar => level.InGameBoosts;
 
     /// <summary>The armed in-play boost; the empty icon when none is.</summary>
-    public BoostIcon Armed
+    public BoostIcon ActivatedBoost
     {
         get => armed == null ? level.emptyBoostIcon : armed;
         set => Arm(value);
@@ -43,34 +43,34 @@ public sealed class LevelBoosts
             // Spent only while playing: clearing it when a level is prepared costs nothing.
             if (armed != null && level.gameStatus == GameState.Playing) PlayerView.SpendBoost(armed.type);
             armed = null;
-            UnlockBar();
+            UnLockBoosts();
             return;
         }
         armed = value;
-        LockBar();
+        LockBoosts();
         if (value.type is BoostType.ExtraMoves or BoostType.ExtraTime)
         {
             // The amount follows the level's limit, whichever of the two icons was tapped.
-            level.Limit += level.limitType == LIMIT.MOVES ? ExtraMoves : ExtraSeconds;
+            level.Limit += level.limitType == LIMIT.MOVES ? BoostExtraMoves : BoostExtraSeconds;
             Arm(null);
         }
     }
 
     /// <summary>Puts the armed boost away unused: nothing is spent.</summary>
-    public void Cancel()
+    public void CancelBoost()
     {
         armed = null;
-        UnlockBar();
+        UnLockBoosts();
     }
 
     /// <summary>Every bar icon but the armed one waits until that one is used or put away.</summary>
-    void LockBar()
+    void LockBoosts()
     {
         foreach (var icon in Bar)
             if (icon != null && icon != armed) icon.LockBoost();
     }
 
-    void UnlockBar()
+    void UnLockBoosts()
     {
         foreach (var icon in Bar)
             if (icon != null) icon.UnLockBoost();
@@ -80,7 +80,7 @@ public sealed class LevelBoosts
     /// A press on a piece with the bomb or the recolour armed uses it there (and spends it); true
     /// when it did. Any other press, and those two on the pieces they leave alone, starts a drag.
     /// </summary>
-    public bool UseArmedOn(Item piece)
+    public bool UseArmedBoostOn(Item piece)
     {
         var boost = ArmedType;
         if (boost == BoostType.Bomb && !piece.IsBombOrIngredient) level.ApplyBombBoost(piece);
@@ -95,9 +95,9 @@ public sealed class LevelBoosts
     {
         switch (type)
         {
-            case BoostType.Colorful_bomb: colourBombs = 1; break;
-            case BoostType.Packages: packages = PreLevelPieces; break;
-            case BoostType.Stripes: striped = PreLevelPieces; break;
+            case BoostType.Colorful_bomb: BoostColorfullBomb = 1; break;
+            case BoostType.Packages: BoostPackage = PreBoostPieces; break;
+            case BoostType.Stripes: BoostStriped = PreBoostPieces; break;
         }
     }
 
@@ -106,12 +106,12 @@ public sealed class LevelBoosts
     {
         switch (type)
         {
-            case BoostType.Colorful_bomb: colourBombs = 0; break;
-            case BoostType.Packages: packages = 0; break;
-            case BoostType.Stripes: striped = 0; break;
+            case BoostType.Colorful_bomb: BoostColorfullBomb = 0; break;
+            case BoostType.Packages: BoostPackage = 0; break;
+            case BoostType.Stripes: BoostStriped = 0; break;
         }
     }
 
     /// <summary>The pre-level choices are forgotten: a new choice starts from none.</summary>
-    public void ClearChoices() => colourBombs = packages = striped = 0;
+    public void ClearChoices() => BoostColorfullBomb = BoostPackage = BoostStriped = 0;
 }

@@ -38,7 +38,7 @@ public sealed class LevelControls
     // After every popup's Update: a popup that answers the back key itself has taken it by now.
     public void LateUpdate()
     {
-        if (Input.GetKeyUp(KeyCode.Escape)) level.Flow.BackKey();
+        if (Input.GetKeyUp(KeyCode.Escape)) level.Flow.OnBackKey();
         HandlePad();
     }
 
@@ -52,7 +52,7 @@ public sealed class LevelControls
             LevelManager.RaiseStartPlay();
             var piece = PieceUnderPointer();
             if (!level.DragBlocked && State == GameState.Playing) EndLeftoverDrags();
-            if (piece != null && level.Flow.MoveAllowed && !level.Boosts.UseArmedOn(piece) && piece.square != null && piece.square.type != SquareTypes.WIREBLOCK)
+            if (piece != null && level.Flow.MoveAllowed && !level.Boosts.UseArmedBoostOn(piece) && piece.square != null && piece.square.type != SquareTypes.WIREBLOCK)
             {
                 piece.dragThis = true;
                 piece.mousePos = Item.GetMousePosition();

@@ -73,7 +73,7 @@ public sealed class LevelFlow
                 if (!level.DragBlocked) CheckWinLose();
                 break;
             case GameState.GameOver:
-                level.Ads.owed = AD_TYPE.FAIL;
+                level.Ads.adType = AD_TYPE.FAIL;
                 UiRoots.ShowGlobal("MenuFailed");
                 level.goAdOnce = true;
                 LevelManager.RaiseLose();
@@ -89,7 +89,7 @@ public sealed class LevelFlow
                 level.StartWinShow();
                 break;
             case GameState.Win:
-                level.Ads.owed = AD_TYPE.WIN;
+                level.Ads.adType = AD_TYPE.WIN;
                 UiRoots.ShowGlobal("MenuComplete");
                 LevelManager.RaiseMenuComplete();
                 if (!level.goAdOnce)
@@ -239,7 +239,7 @@ public sealed class LevelFlow
     // ---- the back key ----
 
     /// <summary>Escape, once every popup has had its turn at it.</summary>
-    public void BackKey()
+    public void OnBackKey()
     {
         switch (state)
         {

@@ -8,7 +8,7 @@ namespace Orchardia.Match;
 // arming and paying for them is the boosts part's.
 public partial class LevelManager
 {
-    public const int PreBoostPieces = LevelBoosts.PreLevelPieces;
+    public const int PreBoostPieces = LevelBoosts.PreBoostPieces;
     public const string BombEffectPath = "Prefabs/Effects/bomb", RandomColorEffectPath = "Prefabs/Effects/random_color_item";
 
     internal void ApplyBombBoost(Item piece)

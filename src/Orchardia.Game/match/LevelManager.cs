@@ -172,26 +172,23 @@ public partial class LevelManager : Component
 
     public BoostIcon ActivatedBoost
     {
-        get => Boosts.Armed;
-        set => Boosts.Armed = value;
+        get => Boosts.ActivatedBoost;
+        set => Boosts.ActivatedBoost = value;
     }
 
-    public const int BoostExtraMoves = LevelBoosts.ExtraMoves;
-    public int BoostColorfullBomb { get => Boosts.colourBombs; set => Boosts.colourBombs = value; }
-    public int BoostPackage { get => Boosts.packages; set => Boosts.packages = value; }
-    public int BoostStriped { get => Boosts.striped; set => Boosts.striped = value; }
+    public const int BoostExtraMoves = LevelBoosts.BoostExtraMoves;
+    public int BoostColorfullBomb { get => Boosts.BoostColorfullBomb; set => Boosts.BoostColorfullBomb = value; }
+    public int BoostPackage { get => Boosts.BoostPackage; set => Boosts.BoostPackage = value; }
+    public int BoostStriped { get => Boosts.BoostStriped; set => Boosts.BoostStriped = value; }
 
-    public AD_TYPE adType { get => Ads.owed; set => Ads.owed = value; }
-    public int adFailIncrement { get => Ads.failsSinceAd; set => Ads.failsSinceAd = value; }
-    public int adWinIncrement { get => Ads.winsSinceAd; set => Ads.winsSinceAd = value; }
+    public AD_TYPE adType { get => Ads.adType; set => Ads.adType = value; }
+    public int adFailIncrement { get => Ads.adFailIncrement; set => Ads.adFailIncrement = value; }
+    public int adWinIncrement { get => Ads.adWinIncrement; set => Ads.adWinIncrement = value; }
 
-    public SpecialPackValues[] InApp_SpecialPackValues { get => PackOffer.packs; set => PackOffer.packs = value; }
-    public bool specialOpened { get => PackOffer.offeredThisRun; set => PackOffer.offeredThisRun = value; }
-    public void SpecialPack() => PackOffer.Refresh();
-    public void GetSpecialPack(string json)
-    {
-        if (PackOffer.ReadDescription(json)) PackOffer.Refresh();
-    }
+    public SpecialPackValues[] InApp_SpecialPackValues { get => PackOffer.InApp_SpecialPackValues; set => PackOffer.InApp_SpecialPackValues = value; }
+    public bool specialOpened { get => PackOffer.specialOpened; set => PackOffer.specialOpened = value; }
+    public void SpecialPack() => PackOffer.SpecialPack();
+    public void GetSpecialPack(string json) => PackOffer.GetSpecialPack(json);
 
     /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>
     internal static void ResetStatics()

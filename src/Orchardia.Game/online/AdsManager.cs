@@ -231,7 +231,7 @@ public class AdsManager : Component
             ad.OnUserEarnedReward += amount =>
             {
                 isRewardedInit = true;
-                Level?.PayRewardedContinue();
+                Level?.RewardedIniterstitial();
                 Log.Debug("User Rewarded: " + amount);
             };
         });

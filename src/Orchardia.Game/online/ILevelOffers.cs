@@ -8,7 +8,7 @@ public interface ILevelOffers
     /// <summary>The level counts seconds, not moves.</summary>
     bool TimeLimited { get; }
     /// <summary>The rewarded interstitial was watched to its end.</summary>
-    void PayRewardedContinue();
+    void RewardedIniterstitial();
     /// <summary>The usual continue offer, when the level still waits on one.</summary>
     void ShowContinueOffer();
 }

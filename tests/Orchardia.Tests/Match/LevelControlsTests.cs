@@ -74,7 +74,7 @@ public class LevelControlsTests : BoardFixture
         canvas.AddComponent<Canvas>();
         BoostPopups.Bar(lm, canvas.transform);
         Build(Rows);
-        lm.Boosts.Armed = lm.InGameBoosts.First(i => i.type == armed);
+        lm.Boosts.ActivatedBoost = lm.InGameBoosts.First(i => i.type == armed);
         Press(1, 1);
         Assert.Equal(used, !At(1, 1).dragThis);
         Assert.Equal(used ? BoostType.None : armed, lm.Boosts.ArmedType);

@@ -34,13 +34,13 @@ public class LevelAdsTests : FlowFixture
         // The ad services pay into the level they were handed, never one found on their own.
         Assert.Same(lm.Ads, AdsManager.Level);
 
-        AdsManager.Level.PayRewardedContinue();
+        AdsManager.Level.RewardedIniterstitial();
         Assert.Equal((GameState.Playing, 20), (lm.gameStatus, lm.Limit));
 
         lm.Limit = 0;
         lm.CheckWinLose();
         Assert.Equal(GameState.PreFailed, lm.gameStatus);
-        AdsManager.Level.PayRewardedContinue();
+        AdsManager.Level.RewardedIniterstitial();
         Assert.Equal((GameState.Playing, added), (lm.gameStatus, lm.Limit));
         Assert.Equal(limit == LIMIT.TIME, AdsManager.Level.TimeLimited);
     }

@@ -12,38 +12,38 @@ public sealed class SpecialPackOffer
     readonly LevelManager level;
 
     /// <summary>The packs described (the built-in one until a remote description replaces it); the first is the one offered.</summary>
-    public SpecialPackValues[] packs = Array.Empty<SpecialPackValues>();
+    public SpecialPackValues[] InApp_SpecialPackValues = Array.Empty<SpecialPackValues>();
     /// <summary>The pack's button in the gem shop.</summary>
-    public GameObject gemShopButton;
+    public GameObject gemsSpecialPack;
     /// <summary>The picture of the pack's button on the map (the button is its parent) and its discount badge.</summary>
-    public Image mapPicture;
-    public Text mapBadge;
+    public Image specialPackImage;
+    public Text mapPercentage;
     /// <summary>The pack has offered itself this run.</summary>
-    public bool offeredThisRun;
+    public bool specialOpened;
 
     /// <summary>For the level controller, which holds what the store sells and runs the wait for the store.</summary>
     public SpecialPackOffer(LevelManager level) => this.level = level;
 
-    SpecialPackValues OfferedPack => packs.Length > 0 ? packs[0] : null;
+    SpecialPackValues OfferedPack => InApp_SpecialPackValues.Length > 0 ? InApp_SpecialPackValues[0] : null;
 
     /// <summary>Offered while active, bought fewer times than its limit, and the network is there.</summary>
-    public bool Offered =>
+    public bool SpecialPackOffered =>
         OfferedPack is SpecialPackValues p && p.sp_InApp_active && PlayerPrefs.GetInt(p.unique_index ?? "") < p.MaxCount && Reachability.IsReachable;
 
     /// <summary>Shows or hides the pack's buttons, with the discount on the map's.</summary>
-    public void Refresh()
+    public void SpecialPack()
     {
-        bool shown = Offered;
-        if (gemShopButton != null) gemShopButton.SetActive(shown);
-        var button = mapPicture?.transform.parent?.gameObject;
+        bool shown = SpecialPackOffered;
+        if (gemsSpecialPack != null) gemsSpecialPack.SetActive(shown);
+        var button = specialPackImage?.transform.parent?.gameObject;
         if (button != null) button.SetActive(shown);
-        if (shown && mapBadge != null) mapBadge.text = SpecialpacksPopup.MapBadge(level);
+        if (shown && mapPercentage != null) mapPercentage.text = SpecialpacksPopup.MapBadge(level);
     }
 
-    /// <summary>Reads the remote description over the built-in one; an entry that does not read stops there. True when all of it was read.</summary>
-    public bool ReadDescription(string json_info)
+    /// <summary>Reads the remote description over the built-in one; an entry that does not read stops there.</summary>
+    public void GetSpecialPack(string json_info)
     {
-        if (string.IsNullOrEmpty(json_info)) return false;
+        if (string.IsNullOrEmpty(json_info)) return;
         JsonElement data;
         try
         {
@@ -51,21 +51,21 @@ public sealed class SpecialPackOffer
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("data", out data) || data.ValueKind != JsonValueKind.Array)
             {
                 Log.Warning("Packs Data is Not available");
-                return false;
+                return;
             }
             data = data.Clone();
         }
         catch (JsonException e)
         {
             Log.Warning("The special pack description does not read: " + e.Message);
-            return false;
+            return;
         }
-        if (data.GetArrayLength() == 0) { Log.Warning("Packs Data is Not available"); return false; }
+        if (data.GetArrayLength() == 0) { Log.Warning("Packs Data is Not available"); return; }
         int i = 0;
         foreach (var entry in data.EnumerateArray())
         {
-            if (i >= packs.Length) { Log.Warning("More special packs described than the game has room for"); return false; }
-            var pack = packs[i] ??= new SpecialPackValues();
+            if (i >= InApp_SpecialPackValues.Length) { Log.Warning("More special packs described than the game has room for"); return; }
+            var pack = InApp_SpecialPackValues[i] ??= new SpecialPackValues();
             try
             {
                 pack.sp_InApp_active = Bool(entry, "Active");
@@ -81,12 +81,12 @@ public sealed class SpecialPackOffer
             catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException)
             {
                 Log.Warning($"Special pack {i} does not read: {e.Message}");
-                return false;
+                return;
             }
             i++;
         }
-        Log.Info("Data :" + string.Join(", ", packs.Select(p => p?.packName)));
-        return true;
+        Log.Info("Data :" + string.Join(", ", InApp_SpecialPackValues.Select(p => p?.packName)));
+        SpecialPack();
     }
 
     static string Str(JsonElement e, string name) => e.GetProperty(name) is var v && v.ValueKind == JsonValueKind.String ? v.GetString() : v.ToString();
@@ -102,13 +102,13 @@ public sealed class SpecialPackOffer
         return bool.TryParse(Str(e, name), out bool b) ? b : throw new FormatException($"{name} is not true or false");
     }
 
-    public void Open() => UiRoots.ShowGlobal("Spl_InAppMenu");
+    public void OpenSpecialPack() => UiRoots.ShowGlobal("Spl_InAppMenu");
 
     /// <summary>Offers the pack by itself at most once a run, and only once the store can sell it.</summary>
-    public void OfferOnce()
+    public void SpecialPackPlayMenu()
     {
-        if (!Offered || offeredThisRun) return;
-        offeredThisRun = true;
+        if (!SpecialPackOffered || specialOpened) return;
+        specialOpened = true;
         level.StartCoroutine(OfferWhenStoreReady(), nameof(OfferWhenStoreReady));
     }
 
@@ -121,6 +121,6 @@ public sealed class SpecialPackOffer
             yield return new WaitForSeconds(0.8f);
             if (InAppsIntegration.THIS?.IsInitialized() != true) yield break;
         }
-        Open();
+        OpenSpecialPack();
     }
 }
