@@ -144,13 +144,22 @@ public sealed partial class LeanBoard
 
     public const int MaxWaves = LevelManager.MaxWaves;
 
+    /// <summary>The waves the last move's cascade ran: the scene's time for it grows with them.</summary>
+    public int waves { get; private set; }
+    /// <summary>The last cascade's waits beyond its waves, in tenths of a second: before each special a run destroys, and for each special made.</summary>
+    public int pauses { get; private set; }
+
     void Cascade()
     {
         int combo = 0;
         bool slided = false;
+        waves = 0;
+        pauses = 0;
         for (int wave = 0; ; wave++)
         {
+            waves++;
             if (MatchPass()) combo++;
+            pauses += clock;
             Replace();
 
             for (int pass = 0; pass < 20; pass++)
@@ -229,6 +238,7 @@ public sealed partial class LeanBoard
             ApplyPackageRule();
             int cell = CellOf(lastDragged);
             if (cell >= 0) mark[cell] = ItemsTypes.NONE;   // a mark only stands on a piece that goes
+            else if (MarkOf(lastDragged) != ItemsTypes.NONE) pauses += 2;   // the scene lets the new special show
         }
         lastDragged = 0;
         BlastAll();                          // the wave waits for every blast before things fall
