@@ -1,0 +1,37 @@
+using Orchardia.Match;
+
+namespace Orchardia.Lab;
+
+/// <summary>
+/// The seconds of a time level on the model: the level's second ticks while the board is played,
+/// through the autoplayer's waits, its drags and each cascade. The spans are what the scene takes
+/// at 60 frames a second, measured on its seeded games.
+/// </summary>
+public sealed class GameClock(LeanBoard board)
+{
+    /// <summary>The hint search waits a second on a settled board before it shows a move.</summary>
+    public const float HintWait = 1f;
+    /// <summary>From a settled board to the swap's cascade: the autoplayer's drag and the pieces' exchange.</summary>
+    public const float Swap = 16.5f / 60;
+    /// <summary>A cascade's wave: its match pass and destroy animations, gravity, refill and falls.</summary>
+    public const float Wave = 1.1f;
+
+    // Seconds played since the level's second last ticked: its first tick comes a frame short of a second into play.
+    float sinceTick = 1 / 60f;
+
+    /// <summary>The wait before a move: the hint player's second and the drag, or the look-ahead player's drag alone.</summary>
+    public void Think(bool hint) => Pass(hint ? HintWait + Swap : Swap);
+
+    /// <summary>The cascade of the swap just made.</summary>
+    public void Move(LeanBoard b) => Pass(b.waves * Wave + b.pauses * 0.1f);
+
+    void Pass(float seconds)
+    {
+        sinceTick += seconds;
+        while (sinceTick >= 1f)
+        {
+            sinceTick -= 1f;
+            if (board.limit > 0) board.limit--;
+        }
+    }
+}

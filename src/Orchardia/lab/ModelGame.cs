@@ -1,0 +1,121 @@
+using Orchardia.Board;
+using Orchardia.Driver;
+using Orchardia.Match;
+
+namespace Orchardia.Lab;
+
+/// <summary>
+/// One autoplayed game on the rules model alone, as <c>--headless --autoplay --level N --seed S</c>
+/// plays it in the scene: the level's first fill, the autoplayer's swaps and their cascades, the
+/// reshuffles of a board without a move, the level's end and the win show's bonus.
+/// </summary>
+public sealed class ModelGame
+{
+    public readonly LeanBoard board;
+    readonly LevelData level;
+    readonly Strength strength;
+    readonly ColourGrid grid = new();
+    readonly GameClock clock;
+
+    /// <summary>How the game ended: "Win", "GameOver", or "Playing" while it goes on.</summary>
+    public string state { get; private set; } = "Playing";
+    /// <summary>Moves or seconds left as the level was won: the score level's as its first star came.</summary>
+    public int? limitAtWin { get; private set; }
+    public int stars { get; private set; }
+    public int reshuffles { get; private set; }
+
+    /// <summary>Longer than any level's limit lets a game go: a game still playing then is stuck.</summary>
+    const int MaxSteps = 2000;
+
+    public ModelGame(LevelData level, Strength strength, int seed)
+    {
+        this.level = level;
+        this.strength = strength;
+        board = LeanBoard.FromLevel(level, new LeanRandom(seed));
+        clock = level.limitType == LIMIT.TIME ? new GameClock(board) : null;
+    }
+
+    /// <summary>Plays the game to its end; false when it could not be ended.</summary>
+    public bool Play()
+    {
+        int inRow = 0, lastMove = -1;
+        for (int step = 0; step < MaxSteps && state == "Playing"; step++)
+        {
+            var move = NextMove(out bool thought);
+            if (move is not var (from, to))
+            {
+                // The hint search finds nothing: the board is reshuffled, five times in a row at most.
+                if (board.moveID != lastMove) { inRow = 0; lastMove = board.moveID; }
+                if (inRow >= LevelManager.MaxReshuffles) { End(board.limit); break; }
+                inRow++;
+                reshuffles++;
+                // The hint search's second counts; the reshuffle itself does not (the level is not in play).
+                clock?.Think(false);
+                board.Reshuffle();
+                Decide();
+                continue;
+            }
+            if (clock != null)
+            {
+                // The level's seconds may run out while the autoplayer waits.
+                clock.Think(thought);
+                if (board.limit <= 0) { Decide(); break; }
+            }
+            if (!board.Swap(from, to)) return false;
+            // The first star's score comes with the cascade's first wave, before most of its seconds pass.
+            if (level.target == Target.SCORE && limitAtWin == null && board.score >= level.star1) limitAtWin = board.limit;
+            clock?.Move(board);
+            Decide();
+        }
+        return state != "Playing";
+    }
+
+    // The autoplayer's choice: the look-ahead player's best swap, else the hint (after the hint
+    // search's second of waiting).
+    (int from, int to)? NextMove(out bool thought)
+    {
+        thought = false;
+        if (strength == Strength.Ahead && LookAhead.Best(board) is var (a, b)) return (a, b);
+        thought = true;
+        board.ToGrid(grid);
+        if (!grid.FindMove(out var hint)) return null;
+        return (hint.mover, hint.target);
+    }
+
+    // The level's check at a settled board.
+    void Decide()
+    {
+        if (board.limit <= 0) End(0);
+        else if (level.target != Target.SCORE && WinEarned()) End(board.limit);
+    }
+
+    bool GoalMet() => level.target switch
+    {
+        Target.SCORE => true,
+        Target.BLOCKS => board.targetBlocks <= 0,
+        Target.COLLECT => board.goals.All(c => c <= 0),
+        Target.INGREDIENT => board.goals[0] <= 0 && board.goals[1] <= 0,
+        _ => false,
+    };
+
+    bool WinEarned() => GoalMet() && board.score >= level.star1;
+
+    void End(int left)
+    {
+        bool won = WinEarned();
+        if (won && limitAtWin == null) limitAtWin = left;
+        board.limit = 0;
+        state = won ? "Win" : "GameOver";
+        if (won) board.score += LevelManager.WinBonusPerSpecial * (board.SpecialPieces() + Math.Min(LevelManager.PreWinConversions, board.PlainPieces()));
+        int s = 0;
+        if (board.score >= level.star1) s = 1;
+        if (board.score >= level.star2) s = 2;
+        if (board.score >= level.star3) s = 3;
+        stars = s;
+    }
+
+    /// <summary>The game's end as the lab counts it.</summary>
+    public RunResult Result(double seconds) => state is "Win" or "GameOver"
+        ? new RunResult(true, state == "Win", stars, board.score, limitAtWin ?? board.limit, board.moveID, seconds, null, level.limitType == LIMIT.TIME)
+        : new RunResult(false, false, 0, 0, 0, 0, seconds, "the autoplayer could not end the level");
+}
