@@ -5,8 +5,8 @@ namespace Orchardia.Driver;
 
 /// <summary>
 /// The stronger autoplayer's choice: every accepted swap is played out with its cascade on the
-/// lean board, and the one that does the most for the level's goal and its special pieces wins.
-/// The lean board refills from its own seeded draws, so what it sees below the first wave is a
+/// board model, and the one that does the most for the level's goal and its special pieces wins.
+/// The board model refills from its own seeded draws, so what it sees below the first wave is a
 /// likely board, not the one that will come.
 /// </summary>
 public static class LookAhead
@@ -15,12 +15,12 @@ public static class LookAhead
     public static BoardMove? Best(LevelManager lm)
     {
         if (lm?.squaresArray == null) return null;
-        var start = LeanBoard.Read(lm, new LeanRandom(lm.moveID + 1));
+        var start = SceneBoardReader.Read(lm, new BoardRandom(lm.moveID + 1));
         int cols = start.cols, rows = start.rows;
         double before = Value(start);
         double best = double.NegativeInfinity;
         (int from, int to) pick = (-1, -1);
-        var trial = start.Clone(new LeanRandom(0));
+        var trial = start.Clone(new BoardRandom(0));
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
                 foreach (var (dc, dr) in Neighbours)
@@ -30,7 +30,7 @@ public static class LookAhead
                     if (!start.Accepts(a, b)) continue;
                     // Each trial refills from the same draws, so swaps are compared on equal luck.
                     trial.CopyFrom(start);
-                    trial.draws = new LeanRandom(lm.moveID + 1);
+                    trial.draws = new BoardRandom(lm.moveID + 1);
                     if (!trial.Swap(a, b)) continue;
                     double gain = Value(trial) - before;
                     if (gain > best) { best = gain; pick = (a, b); }
@@ -44,7 +44,7 @@ public static class LookAhead
     static readonly (int dc, int dr)[] Neighbours = [(1, 0), (0, 1)];
 
     /// <summary>How good a board is for its level: goal progress first, then specials waiting, then score.</summary>
-    public static double Value(LeanBoard b)
+    public static double Value(BoardModel b)
     {
         double v = b.score / 50.0;
         int n = b.cols * b.rows;

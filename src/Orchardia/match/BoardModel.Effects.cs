@@ -4,7 +4,7 @@ namespace Orchardia.Match;
 
 // Destruction on the arrays: score, goals, obstacle damage and the specials' own effects,
 // each at once, chain reactions depth first.
-public sealed partial class LeanBoard
+public sealed partial class BoardModel
 {
     void DestroyAt(int i, bool showScore)
     {

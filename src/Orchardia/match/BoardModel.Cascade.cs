@@ -3,7 +3,7 @@ using Orchardia.Board;
 namespace Orchardia.Match;
 
 // The swap and the cascade that follows it, step by step as the scene runs them.
-public sealed partial class LeanBoard
+public sealed partial class BoardModel
 {
     public bool Movable(int i) => i >= 0 && i < id.Length && id[i] != 0 && type[i] != SquareTypes.WIREBLOCK;
 
@@ -142,7 +142,8 @@ public sealed partial class LeanBoard
 
     // ---- the cascade ----
 
-    public const int MaxWaves = LevelManager.MaxWaves;
+    // Bounds that keep broken data from hanging a move.
+    public const int MaxWaves = 200, MaxRecolourPasses = 100;
 
     void Cascade()
     {
@@ -327,7 +328,7 @@ public sealed partial class LeanBoard
         for (int pass = 0; ; pass++)
         {
             int n = GetMatches(FindSeparating.NONE, combos, comboStarts);
-            if (n == 0 || pass >= LevelManager.MaxRecolourPasses) break;
+            if (n == 0 || pass >= MaxRecolourPasses) break;
             var cells = combos.ToArray();
             var starts = comboStarts.ToArray();
             for (int k = 0; k < n; k++)
