@@ -104,7 +104,7 @@ public static class ModelBench
                 for (int m = 0; m < 60; m++)
                 {
                     board.ToGrid(grid);
-                    if (!grid.FindMove(out var hint) || !board.Swap(hint.mover, hint.target)) break;
+                    if (!grid.FindMove(out var hint) || !board.Swap(hint.mover, hint.target).accepted) break;
                     moves++;
                 }
             }

@@ -31,7 +31,7 @@ public static class LookAhead
                     // Each trial refills from the same draws, so swaps are compared on equal luck.
                     trial.CopyFrom(start);
                     trial.draws = new BoardRandom(lm.moveID + 1);
-                    if (!trial.Swap(a, b)) continue;
+                    if (!trial.Swap(a, b).accepted) continue;
                     double gain = Value(trial) - before;
                     if (gain > best) { best = gain; pick = (a, b); }
                 }

@@ -11,7 +11,7 @@ public enum BoardEventKind
     SpecialMade,
     /// <summary>A piece on the board changed kind in place: cell, piece, colour (its new one), pieceKind (its new one).</summary>
     Converted,
-    /// <summary>A piece fell straight down: cell (from), to, piece.</summary>
+    /// <summary>A piece fell straight down, over any holes: cell (from), to, piece; one event for its whole fall in the wave.</summary>
     Fell,
     /// <summary>A piece slid one cell down and sideways: cell (from), to, piece.</summary>
     Slid,
@@ -23,7 +23,7 @@ public enum BoardEventKind
     ObstacleChanged,
     /// <summary>Points won at a cell (the score popup): cell, amount.</summary>
     Scored,
-    /// <summary>A piece counted for a goal and flies to its icon: cell, piece, colour, to (the goal's slot, 0 to 3).</summary>
+    /// <summary>A piece counted for a goal and flies to its icon: cell, piece, colour, to (the goal's slot, 0 to 3; -1 for a block layer of the blocks goal).</summary>
     GoalProgress,
     /// <summary>The bramble grew into a cell: cell, obstacle (THRIVING), layers.</summary>
     Spread,
@@ -75,7 +75,7 @@ public readonly record struct BoardEvent(BoardEventKind kind, float at, int cell
 /// <summary>One wave of a cascade: its match pass and blasts, then gravity, refill and slides.</summary>
 public sealed class Wave
 {
-    /// <summary>In the order they happen.</summary>
+    /// <summary>In the order the model decided them; <see cref="BoardEvent.at"/> says when the scene shows each.</summary>
     public readonly List<BoardEvent> events = new();
     /// <summary>Seconds the scene takes over the wave, its closing wait included.</summary>
     public float duration;
@@ -88,7 +88,7 @@ public sealed class MoveOutcome
     public bool accepted;
     /// <summary>The waves, the first one holding what the step itself did.</summary>
     public readonly List<Wave> waves = new();
-    /// <summary>Seconds the whole step takes in the scene: its opening wait and every wave.</summary>
+    /// <summary>Seconds the whole step takes in the scene: a swap's motion (both ways when refused), then every wave.</summary>
     public float duration;
     /// <summary>Waves whose match pass found lines (three or more shows praise).</summary>
     public int combo;

@@ -112,7 +112,7 @@ public sealed partial class BoardModel
     {
         int n = cols * rows;
         destroyAnyway = new(); gone = new(); blasts = new(); collected = new int[4];
-        counted = new bool[n];
+        counted = new bool[n]; origin = new int[n];
         combos = new(); comboStarts = new(); hcombos = new(); hcomboStarts = new();
         run = new(); lineBuf = new(); newPieces = new();
     }

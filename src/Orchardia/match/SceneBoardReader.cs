@@ -39,6 +39,7 @@ public static class SceneBoardReader
         b.scoreForSolidBlock = lm.scoreForSolidBlock; b.scoreForThrivingBlock = lm.scoreForThrivingBlock;
         b.timeBonusExists = Resources.LoadPrefab("Prefabs/5sec") != null;
         b.thrivingBlockDestroyed = lm.thrivingBlockDestroyed;
+        b.cellSpacing = lm.CellSpacing;
         return b;
     }
 }

@@ -140,7 +140,7 @@ public class BoardModelTests : BoardFixture
             Drag(from % cols, from / cols, to % cols, to / cols);
             Assert.True(Settle(), "the scene did not settle; " + where);
             host.StepSeconds(2f);                    // the collected pieces reach their icons
-            Assert.True(model.Swap(from, to), "the board model refused the move; " + where);
+            Assert.True(model.Swap(from, to).accepted, "the board model refused the move; " + where);
             if (!model.exact) { inexact++; if (lm.gameStatus != GameState.Playing) return; continue; }
             compared++;
             where += "scene after:\n" + Picture();
