@@ -4,28 +4,24 @@ namespace Orchardia.Lab;
 
 /// <summary>
 /// The seconds of a time level on the model: the level's second ticks while the board is played,
-/// through the autoplayer's waits, its drags and each cascade. The spans are what the scene takes
-/// at 60 frames a second, measured on its seeded games.
+/// through the autoplayer's waits, its drags and each move's waves. The autoplayer's spans are
+/// what the scene takes at 60 frames a second, measured on its seeded games.
 /// </summary>
-public sealed class GameClock(LeanBoard board)
+public sealed class GameClock(BoardModel board)
 {
     /// <summary>The hint search waits a second on a settled board before it shows a move.</summary>
     public const float HintWait = 1f;
-    /// <summary>From a settled board to the swap's cascade: the autoplayer's drag and the pieces' exchange.</summary>
-    public const float Swap = 16.5f / 60;
-    /// <summary>A cascade's wave: its match pass and destroy animations, gravity, refill and falls.</summary>
-    public const float Wave = 1.1f;
+    /// <summary>From a settled board to the swap: the autoplayer's drag, before the pieces' exchange.</summary>
+    public const float Drag = 4.5f / 60;
 
     // Seconds played since the level's second last ticked: its first tick comes a frame short of a second into play.
     float sinceTick = 1 / 60f;
 
     /// <summary>The wait before a move: the hint player's second and the drag, or the look-ahead player's drag alone.</summary>
-    public void Think(bool hint) => Pass(hint ? HintWait + Swap : Swap);
+    public void Think(bool hint) => Pass(hint ? HintWait + Drag : Drag);
 
-    /// <summary>The cascade of the swap just made.</summary>
-    public void Move(LeanBoard b) => Pass(b.waves * Wave + b.pauses * 0.1f);
-
-    void Pass(float seconds)
+    /// <summary>Seconds of play: a move's, as long as the model says it takes, or a part of them.</summary>
+    public void Pass(float seconds)
     {
         sinceTick += seconds;
         while (sinceTick >= 1f)

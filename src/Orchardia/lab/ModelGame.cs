@@ -11,7 +11,7 @@ namespace Orchardia.Lab;
 /// </summary>
 public sealed class ModelGame
 {
-    public readonly LeanBoard board;
+    public readonly BoardModel board;
     readonly LevelData level;
     readonly Strength strength;
     readonly ColourGrid grid = new();
@@ -31,7 +31,7 @@ public sealed class ModelGame
     {
         this.level = level;
         this.strength = strength;
-        board = LeanBoard.FromLevel(level, new LeanRandom(seed));
+        board = BoardModel.FromLevel(level, new BoardRandom(seed));
         clock = level.limitType == LIMIT.TIME ? new GameClock(board) : null;
     }
 
@@ -61,10 +61,20 @@ public sealed class ModelGame
                 clock.Think(thought);
                 if (board.limit <= 0) { Decide(); break; }
             }
-            if (!board.Swap(from, to)) return false;
-            // The first star's score comes with the cascade's first wave, before most of its seconds pass.
-            if (level.target == Target.SCORE && limitAtWin == null && board.score >= level.star1) limitAtWin = board.limit;
-            clock?.Move(board);
+            // On a score level with seconds, the seconds left are read as the first star's score comes, inside its move.
+            bool watchStar = level.target == Target.SCORE && limitAtWin == null;
+            board.recordEvents = watchStar && clock != null;
+            int scoreBefore = board.score;
+            var outcome = board.Swap(from, to);
+            if (!outcome.accepted) return false;
+            if (watchStar && board.score >= level.star1)
+            {
+                float at = clock == null ? 0 : StarTime(outcome, scoreBefore);
+                clock?.Pass(at);
+                limitAtWin = board.limit;
+                clock?.Pass(outcome.duration - at);
+            }
+            else clock?.Pass(outcome.duration);
             Decide();
         }
         return state != "Playing";
@@ -80,6 +90,19 @@ public sealed class ModelGame
         board.ToGrid(grid);
         if (!grid.FindMove(out var hint)) return null;
         return (hint.mover, hint.target);
+    }
+
+    // Seconds into a move at which its score reached the first star's.
+    float StarTime(MoveOutcome move, int score)
+    {
+        float start = BoardModel.SwapSeconds;
+        foreach (var wave in move.waves)
+        {
+            foreach (var e in wave.events)
+                if (e.kind == BoardEventKind.Scored && (score += e.amount) >= level.star1) return start + e.at;
+            start += wave.duration;
+        }
+        return move.duration;
     }
 
     // The level's check at a settled board.

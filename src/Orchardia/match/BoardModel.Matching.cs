@@ -4,7 +4,7 @@ namespace Orchardia.Match;
 
 // Runs on the arrays, with the scene's rules: the horizontal run through a cell when it has
 // three or more, else the vertical one; a piece examined once never starts a search again.
-public sealed partial class LeanBoard
+public sealed partial class BoardModel
 {
     bool[] counted;
     List<int> combos, comboStarts, hcombos, hcomboStarts, run, lineBuf, newPieces;

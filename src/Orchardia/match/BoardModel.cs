@@ -1,20 +1,19 @@
 using Orchardia.Board;
-using Orchardia.Platform;
 
 namespace Orchardia.Match;
 
-/// <summary>The random draws the lean board makes: the same calls, in the same order, as the game's rules.</summary>
-public interface ILeanDraws
+/// <summary>The random draws the board model makes: the same calls, in the same order, as the game's rules.</summary>
+public interface IBoardDraws
 {
     /// <summary>An integer in [min, max). <paramref name="valueUsed"/> is false for a draw whose result changes nothing.</summary>
     int Next(int min, int max, bool valueUsed);
 }
 
 /// <summary>Draws from a seeded generator of its own.</summary>
-public sealed class LeanRandom : ILeanDraws
+public sealed class BoardRandom : IBoardDraws
 {
     readonly Random rng;
-    public LeanRandom(int seed) { rng = new Random(seed); }
+    public BoardRandom(int seed) { rng = new Random(seed); }
     public int Next(int min, int max, bool valueUsed) => rng.Next(min, max);
 }
 
@@ -38,7 +37,7 @@ public sealed class LeanRandom : ILeanDraws
 ///   still flying to its icon. A move that meets either turns <see cref="exact"/> false.
 /// - The win or loss check at the end of a move is the caller's.
 /// </summary>
-public sealed partial class LeanBoard
+public sealed partial class BoardModel
 {
     public int cols, rows;
     /// <summary>Colours new pieces choose from, and the number of colour sprites of a piece.</summary>
@@ -69,7 +68,7 @@ public sealed partial class LeanBoard
     int[] bornAt;
     int nextId;
 
-    public ILeanDraws draws;
+    public IBoardDraws draws;
 
     int lastDragged;                 // piece id, 0 for none
     List<(int id, int cell)> destroyAnyway;
@@ -82,51 +81,22 @@ public sealed partial class LeanBoard
     int specialsGone;
     int[] collected;
 
-    LeanBoard() { }
+    BoardModel() { }
 
-    /// <summary>The level controller's board and level state, read at once.</summary>
-    public static LeanBoard Read(LevelManager lm, ILeanDraws draws)
+    /// <summary>An empty board of the given size: every cell a hole, no piece.</summary>
+    public BoardModel(int cols, int rows, IBoardDraws draws)
     {
-        var b = new LeanBoard { draws = draws };
-        b.cols = lm.maxCols; b.rows = lm.maxRows;
-        int n = b.cols * b.rows;
-        b.Allocate(n);
-        var live = LevelManager.LiveItems();
-        var order = new Dictionary<Item, int>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < live.Count; i++) order[live[i]] = i + 1;
-        b.nextId = live.Count;
-        b.spriteColours = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var s = lm.squaresArray[i];
-            b.type[i] = s == null ? SquareTypes.NONE : s.type;
-            b.layers[i] = s == null ? 0 : s.block.Count;
-            var it = s?.item;
-            b.colour[i] = -1;
-            b.bornAt[i] = -1;
-            if (it == null) continue;
-            if (b.spriteColours == 0) b.spriteColours = it.items.Length;
-            b.id[i] = order.TryGetValue(it, out var o) ? o : ++b.nextId;
-            b.colour[i] = it.COLOR;
-            b.kind[i] = it.currentType;
-            b.mark[i] = it.nextType;
-            b.hasColor[i] = it.hasColor;
-            b.justCreated[i] = it.justCreatedItem;
-            b.bonus[i] = it.transform.Find("5sec") != null;
-        }
-        if (b.spriteColours == 0) b.spriteColours = lm.colorLimit;   // no piece to ask: the level's colours
-        b.colors = Math.Min(lm.colorLimit, b.spriteColours);
-        b.target = lm.target; b.limitType = lm.limitType;
-        Array.Copy(lm.ingrTarget, b.ingrTarget, 2);
-        (b.ingredientEntry, b.ingredientExit) = (lm.ingredientEntry, lm.ingredientExit);
-        Array.Copy(lm.collectItems, b.collectItems, 4);
-        Array.Copy(lm.ingrCountTarget, b.goals, 4);
-        b.score = LevelManager.Score; b.limit = lm.Limit; b.moveID = lm.moveID; b.targetBlocks = lm.TargetBlocks;
-        b.scoreForItem = lm.scoreForItem; b.scoreForBlock = lm.scoreForBlock; b.scoreForWireBlock = lm.scoreForWireBlock;
-        b.scoreForSolidBlock = lm.scoreForSolidBlock; b.scoreForThrivingBlock = lm.scoreForThrivingBlock;
-        b.timeBonusExists = Resources.LoadPrefab("Prefabs/5sec") != null;
-        b.thrivingBlockDestroyed = lm.thrivingBlockDestroyed;
-        return b;
+        this.cols = cols; this.rows = rows; this.draws = draws;
+        Allocate(cols * rows);
+        for (int i = 0; i < cols * rows; i++) { colour[i] = -1; bornAt[i] = -1; }
+    }
+
+    /// <summary>Puts a piece with a known id on a cell; later new pieces count on from the highest id.</summary>
+    public void Place(int cell, int pieceId, int colourNumber, ItemsTypes pieceKind, ItemsTypes pieceMark, bool coloured, bool landing, bool timeBonus)
+    {
+        id[cell] = pieceId; colour[cell] = colourNumber; kind[cell] = pieceKind; mark[cell] = pieceMark;
+        hasColor[cell] = coloured; justCreated[cell] = landing; bonus[cell] = timeBonus; bornAt[cell] = -1;
+        nextId = Math.Max(nextId, pieceId);
     }
 
     void Allocate(int n)
@@ -142,15 +112,15 @@ public sealed partial class LeanBoard
     {
         int n = cols * rows;
         destroyAnyway = new(); gone = new(); blasts = new(); collected = new int[4];
-        counted = new bool[n];
+        counted = new bool[n]; origin = new int[n];
         combos = new(); comboStarts = new(); hcombos = new(); hcomboStarts = new();
         run = new(); lineBuf = new(); newPieces = new();
     }
 
     /// <summary>A copy to try moves on; it draws from the given source.</summary>
-    public LeanBoard Clone(ILeanDraws draws)
+    public BoardModel Clone(IBoardDraws draws)
     {
-        var b = (LeanBoard)MemberwiseClone();
+        var b = (BoardModel)MemberwiseClone();
         b.draws = draws;
         b.ingrTarget = (Ingredients[])ingrTarget.Clone(); b.collectItems = (CollectItems[])collectItems.Clone(); b.goals = (int[])goals.Clone();
         b.type = (SquareTypes[])type.Clone(); b.layers = (int[])layers.Clone(); b.id = (int[])id.Clone(); b.colour = (int[])colour.Clone();
@@ -161,7 +131,7 @@ public sealed partial class LeanBoard
     }
 
     /// <summary>Copies another board of the same size into this one, without allocating.</summary>
-    public void CopyFrom(LeanBoard o)
+    public void CopyFrom(BoardModel o)
     {
         if (o.cols * o.rows != cols * rows) throw new ArgumentException("boards of different sizes");
         (cols, rows, colors, spriteColours, target, limitType) = (o.cols, o.rows, o.colors, o.spriteColours, o.target, o.limitType);

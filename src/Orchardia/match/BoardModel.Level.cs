@@ -4,7 +4,7 @@ namespace Orchardia.Match;
 
 // A level's board without a scene: its cells from the level file, the first fill and the
 // reshuffle, with the scene's draws in the scene's order.
-public sealed partial class LeanBoard
+public sealed partial class BoardModel
 {
     /// <summary>The colour sprites every piece has, as the game's art draws them.</summary>
     public const int PieceColours = 6;
@@ -13,9 +13,9 @@ public sealed partial class LeanBoard
     /// The board of a level as the level controller builds it: cells, block layers and obstacles
     /// from the file, goals and limit, then filled as the level's first fill does.
     /// </summary>
-    public static LeanBoard FromLevel(LevelData d, ILeanDraws draws)
+    public static BoardModel FromLevel(LevelData d, IBoardDraws draws)
     {
-        var b = new LeanBoard { draws = draws, cols = d.maxCols, rows = d.maxRows };
+        var b = new BoardModel { draws = draws, cols = d.maxCols, rows = d.maxRows };
         int n = b.cols * b.rows;
         b.Allocate(n);
         for (int i = 0; i < n; i++)
@@ -49,6 +49,7 @@ public sealed partial class LeanBoard
         (b.ingredientEntry, b.ingredientExit) = (d.ingredientEntry, d.ingredientExit);
         (b.scoreForItem, b.scoreForBlock, b.scoreForWireBlock, b.scoreForSolidBlock, b.scoreForThrivingBlock) = (10, 100, 100, 100, 100);
         b.timeBonusExists = true;
+        b.cellSpacing = 1.2f * BoardScale(b.cols, b.rows);
         b.Fill();
         return b;
     }
@@ -94,7 +95,7 @@ public sealed partial class LeanBoard
         for (int pass = 0; ; pass++)
         {
             int found = GetMatches(FindSeparating.NONE, combos, comboStarts);
-            if (found == 0 || pass >= LevelManager.MaxRecolourPasses) break;
+            if (found == 0 || pass >= MaxRecolourPasses) break;
             var cells = combos.ToArray();
             var starts = comboStarts.ToArray();
             for (int k = 0; k < found; k++)

@@ -9,13 +9,13 @@ using Xunit;
 namespace Orchardia.Tests.Match;
 
 /// <summary>
-/// The lean board against the scene, move by move on random boards: the scene plays the move
-/// while every draw of the game's generator is recorded; the lean board then plays it on the
+/// The board model against the scene, move by move on random boards: the scene plays the move
+/// while every draw of the game's generator is recorded; the board model then plays it on the
 /// arrays read before the move, fed the recorded rule draws (the draws for looks left out).
 /// It must ask for exactly those draws, with the same bounds, and end on the same board, score
 /// and goals.
 /// </summary>
-public class LeanBoardTests : BoardFixture
+public class BoardModelTests : BoardFixture
 {
     /// <summary>The game's generator, recording every draw.</summary>
     sealed class Recorder : Random
@@ -31,8 +31,8 @@ public class LeanBoardTests : BoardFixture
         }
     }
 
-    /// <summary>Hands the lean board the scene's rule draws, checking it asks for each with the same bounds.</summary>
-    sealed class Replay : ILeanDraws
+    /// <summary>Hands the board model the scene's rule draws, checking it asks for each with the same bounds.</summary>
+    sealed class Replay : IBoardDraws
     {
         readonly List<(int min, int max, int value)> log;
         public int used;
@@ -40,19 +40,19 @@ public class LeanBoardTests : BoardFixture
         public Replay(List<(int, int, int)> log) { this.log = log; }
         readonly List<string> asked = new();
         /// <summary>Both sequences up to the first difference and a little beyond, for a message.</summary>
-        public string Trace() => $"lean asked: {string.Join(" ", asked.Take(70))}\nscene drew: {string.Join(" ", log.Take(70).Select(e => $"{e.max}:{e.value}"))}";
+        public string Trace() => $"model asked: {string.Join(" ", asked.Take(70))}\nscene drew: {string.Join(" ", log.Take(70).Select(e => $"{e.max}:{e.value}"))}";
         public int Next(int min, int max, bool valueUsed)
         {
             asked.Add(valueUsed ? max.ToString() : $"({max})");
             if (used >= log.Count) { mismatch ??= $"draw {used} [{min}, {max}) asked for; the scene made only {log.Count}"; return min; }
             var (a, b, v) = log[used++];
             if (valueUsed && (a != min || b != max)) mismatch ??= $"draw {used - 1}: asked [{min}, {max}), the scene drew [{a}, {b})";
-            return Math.Clamp(v, min, max - 1);   // the lean board goes on; the test reports the first difference
+            return Math.Clamp(v, min, max - 1);   // the board model goes on; the test reports the first difference
         }
     }
 
-    // ORCHARDIA_LEAN_SEED tries other boards
-    static readonly int Seed = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_LEAN_SEED"), out var s) ? s : 0;
+    // ORCHARDIA_MODEL_SEED tries other boards
+    static readonly int Seed = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_MODEL_SEED"), out var s) ? s : 0;
 
     static readonly FieldInfo Rng = typeof(GameRandom).GetField("rng", BindingFlags.NonPublic | BindingFlags.Static);
 
@@ -100,13 +100,13 @@ public class LeanBoardTests : BoardFixture
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheLeanBoardPlaysEachMoveAsTheSceneDoes(string level, Target target, LIMIT limit, string lines)
+    public void TheBoardModelPlaysEachMoveAsTheSceneDoes(string level, Target target, LIMIT limit, string lines)
     {
         var rng = new Random(level.Sum(ch => ch) + Seed);
         int compared = 0, inexact = 0;
         for (int board = 0; board < 12; board++)
         {
-            var fixture = board == 0 ? this : new LeanBoardTests();
+            var fixture = board == 0 ? this : new BoardModelTests();
             fixture.PlayMoves(rng, target, limit, lines, level, board, ref compared, ref inexact);
         }
         Assert.True(compared >= 30, $"{level}: only {compared} moves compared ({inexact} left out as timing-sensitive)");
@@ -123,7 +123,7 @@ public class LeanBoardTests : BoardFixture
             var recorder = new Recorder(rng.Next());
             Rng.SetValue(null, recorder);
             var replay = new Replay(recorder.rule);
-            var lean = LeanBoard.Read(lm, replay);
+            var model = SceneBoardReader.Read(lm, replay);
             var moves = new List<(int from, int to)>();
             for (int i = 0; i < cols * rows; i++)
             {
@@ -131,7 +131,7 @@ public class LeanBoardTests : BoardFixture
                 if (c + 1 < cols) { moves.Add((i, i + 1)); moves.Add((i + 1, i)); }
                 if (r + 1 < rows) { moves.Add((i, i + cols)); moves.Add((i + cols, i)); }
             }
-            var accepted = moves.Where(m => lean.Accepts(m.from, m.to)).ToList();
+            var accepted = moves.Where(m => model.Accepts(m.from, m.to)).ToList();
             if (accepted.Count == 0) return;
             var (from, to) = accepted[rng.Next(accepted.Count)];
             string before = Picture();
@@ -140,28 +140,28 @@ public class LeanBoardTests : BoardFixture
             Drag(from % cols, from / cols, to % cols, to / cols);
             Assert.True(Settle(), "the scene did not settle; " + where);
             host.StepSeconds(2f);                    // the collected pieces reach their icons
-            Assert.True(lean.Swap(from, to), "the lean board refused the move; " + where);
-            if (!lean.exact) { inexact++; if (lm.gameStatus != GameState.Playing) return; continue; }
+            Assert.True(model.Swap(from, to).accepted, "the board model refused the move; " + where);
+            if (!model.exact) { inexact++; if (lm.gameStatus != GameState.Playing) return; continue; }
             compared++;
             where += "scene after:\n" + Picture();
             Assert.True(replay.mismatch == null, replay.mismatch + "; " + where + replay.Trace());
-            Assert.True(replay.used == recorder.rule.Count, $"the lean board drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
+            Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
             for (int i = 0; i < cols * rows; i++)
             {
                 var s = lm.squaresArray[i];
                 string cell = $"cell ({i % cols}, {i / cols}); {where}";
-                Assert.True(s.type == lean.type[i], $"type {lean.type[i]}, scene {s.type}; {cell}");
-                Assert.True(s.block.Count == lean.layers[i], $"layers {lean.layers[i]}, scene {s.block.Count}; {cell}");
-                Assert.True((s.item == null) == (lean.id[i] == 0), $"piece {lean.id[i] != 0}, scene {s.item != null}; {cell}");
+                Assert.True(s.type == model.type[i], $"type {model.type[i]}, scene {s.type}; {cell}");
+                Assert.True(s.block.Count == model.layers[i], $"layers {model.layers[i]}, scene {s.block.Count}; {cell}");
+                Assert.True((s.item == null) == (model.id[i] == 0), $"piece {model.id[i] != 0}, scene {s.item != null}; {cell}");
                 if (s.item == null) continue;
-                Assert.True(s.item.COLOR == lean.colour[i] && s.item.currentType == lean.kind[i] && s.item.nextType == lean.mark[i],
-                    $"piece {lean.colour[i]} {lean.kind[i]} {lean.mark[i]}, scene {s.item.COLOR} {s.item.currentType} {s.item.nextType}; {cell}");
+                Assert.True(s.item.COLOR == model.colour[i] && s.item.currentType == model.kind[i] && s.item.nextType == model.mark[i],
+                    $"piece {model.colour[i]} {model.kind[i]} {model.mark[i]}, scene {s.item.COLOR} {s.item.currentType} {s.item.nextType}; {cell}");
             }
-            Assert.True(LevelManager.Score == lean.score, $"score {lean.score}, scene {LevelManager.Score}; {where}");
-            Assert.True(lm.ingrCountTarget.SequenceEqual(lean.goals), $"goals {string.Join("/", lean.goals)}, scene {string.Join("/", lm.ingrCountTarget)}; {where}");
-            Assert.True(lm.TargetBlocks == lean.targetBlocks, $"blocks {lean.targetBlocks}, scene {lm.TargetBlocks}; {where}");
-            Assert.True(lm.moveID == lean.moveID, where);
-            if (limit == LIMIT.MOVES) Assert.True(lm.Limit == lean.limit, $"moves left {lean.limit}, scene {lm.Limit}; {where}");
+            Assert.True(LevelManager.Score == model.score, $"score {model.score}, scene {LevelManager.Score}; {where}");
+            Assert.True(lm.ingrCountTarget.SequenceEqual(model.goals), $"goals {string.Join("/", model.goals)}, scene {string.Join("/", lm.ingrCountTarget)}; {where}");
+            Assert.True(lm.TargetBlocks == model.targetBlocks, $"blocks {model.targetBlocks}, scene {lm.TargetBlocks}; {where}");
+            Assert.True(lm.moveID == model.moveID, where);
+            if (limit == LIMIT.MOVES) Assert.True(lm.Limit == model.limit, $"moves left {model.limit}, scene {lm.Limit}; {where}");
             if (lm.gameStatus != GameState.Playing) return;
         }
     }
