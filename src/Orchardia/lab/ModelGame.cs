@@ -50,7 +50,7 @@ public sealed class ModelGame
                 inRow++;
                 reshuffles++;
                 // The hint search's second counts; the reshuffle itself does not (the level is not in play).
-                clock?.Think(false);
+                clock?.Pass(GameClock.HintWait);
                 board.Reshuffle();
                 Decide();
                 continue;
