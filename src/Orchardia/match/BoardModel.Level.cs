@@ -15,13 +15,10 @@ public sealed partial class BoardModel
     /// </summary>
     public static BoardModel FromLevel(LevelData d, IBoardDraws draws)
     {
-        var b = new BoardModel { draws = draws, cols = d.maxCols, rows = d.maxRows };
+        var b = new BoardModel(d.maxCols, d.maxRows, draws);
         int n = b.cols * b.rows;
-        b.Allocate(n);
         for (int i = 0; i < n; i++)
         {
-            b.colour[i] = -1;
-            b.bornAt[i] = -1;
             var cell = d.levelSquaresFile[i];
             switch (cell.block)
             {
