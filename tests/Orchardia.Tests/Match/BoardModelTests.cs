@@ -9,11 +9,12 @@ using Xunit;
 namespace Orchardia.Tests.Match;
 
 /// <summary>
-/// The board model against the scene, move by move on random boards: the scene plays the move
-/// while every draw of the game's generator is recorded; the board model then plays it on the
-/// arrays read before the move, fed the recorded rule draws (the draws for looks left out).
-/// It must ask for exactly those draws, with the same bounds, and end on the same board, score
-/// and goals.
+/// The board model against the scene, step by step on random boards (swaps, the bomb and the
+/// recolour boosts, reshuffles): the scene plays the step while every draw of the game's
+/// generator is recorded; the board model then plays it on the arrays read before the step, fed
+/// the recorded rule draws (the draws for looks left out). It must ask for exactly those draws,
+/// with the same bounds, end on the same board, score and goals, take about the scene's time,
+/// and its events must lead from the board before to the board after.
 /// </summary>
 public class BoardModelTests : BoardFixture
 {
@@ -100,7 +101,7 @@ public class BoardModelTests : BoardFixture
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheBoardModelPlaysEachMoveAsTheSceneDoes(string level, Target target, LIMIT limit, string lines)
+    public void TheBoardModelPlaysEachStepAsTheSceneDoes(string level, Target target, LIMIT limit, string lines)
     {
         var rng = new Random(level.Sum(ch => ch) + Seed);
         int compared = 0, inexact = 0;
@@ -124,28 +125,61 @@ public class BoardModelTests : BoardFixture
             Rng.SetValue(null, recorder);
             var replay = new Replay(recorder.rule);
             var model = SceneBoardReader.Read(lm, replay);
-            var moves = new List<(int from, int to)>();
-            for (int i = 0; i < cols * rows; i++)
+            model.recordEvents = true;
+            var before = model.Clone(replay);
+            string picture0 = Picture();
+            string where;
+            MoveOutcome outcome;
+            float sceneSeconds = 0;
+            int roll = rng.Next(100);
+            if (roll < 70)
             {
-                int c = i % cols, r = i / cols;
-                if (c + 1 < cols) { moves.Add((i, i + 1)); moves.Add((i + 1, i)); }
-                if (r + 1 < rows) { moves.Add((i, i + cols)); moves.Add((i + cols, i)); }
+                var moves = new List<(int from, int to)>();
+                for (int i = 0; i < cols * rows; i++)
+                {
+                    int c = i % cols, r = i / cols;
+                    if (c + 1 < cols) { moves.Add((i, i + 1)); moves.Add((i + 1, i)); }
+                    if (r + 1 < rows) { moves.Add((i, i + cols)); moves.Add((i + cols, i)); }
+                }
+                var accepted = moves.Where(m => model.Accepts(m.from, m.to)).ToList();
+                if (accepted.Count == 0) return;
+                var (from, to) = accepted[rng.Next(accepted.Count)];
+                where = $"{level}, board {board}, move {move}: ({from % cols}, {from / cols}) onto ({to % cols}, {to / cols})\n{picture0}";
+                Drag(from % cols, from / cols, to % cols, to / cols);
+                float t0 = Time.time;
+                Assert.True(Settle(), "the scene did not settle; " + where);
+                sceneSeconds = Time.time - t0;
+                host.StepSeconds(2f);                    // the collected pieces reach their icons
+                outcome = model.Swap(from, to);
             }
-            var accepted = moves.Where(m => model.Accepts(m.from, m.to)).ToList();
-            if (accepted.Count == 0) return;
-            var (from, to) = accepted[rng.Next(accepted.Count)];
-            string before = Picture();
-            string where = $"{level}, board {board}, move {move}: ({from % cols}, {from / cols}) onto ({to % cols}, {to / cols})\n{before}";
-
-            Drag(from % cols, from / cols, to % cols, to / cols);
-            Assert.True(Settle(), "the scene did not settle; " + where);
-            host.StepSeconds(2f);                    // the collected pieces reach their icons
-            Assert.True(model.Swap(from, to).accepted, "the board model refused the move; " + where);
+            else
+            {
+                var cells = Enumerable.Range(0, cols * rows).Where(i => model.id[i] != 0).ToList();
+                if (cells.Count == 0) return;
+                int cell = cells[rng.Next(cells.Count)];
+                string step = roll < 80 ? "the bomb" : roll < 90 ? "the recolour" : "a reshuffle";
+                where = $"{level}, board {board}, move {move}: {step} on ({cell % cols}, {cell / cols})\n{picture0}";
+                lm.DragBlocked = true;
+                var square = lm.squaresArray[cell];
+                float t0 = Time.time;
+                if (roll < 80) lm.FinishBombBoost(square);
+                else if (roll < 90) lm.FinishColorBoost(square);
+                else { lm.gameStatus = GameState.RegenLevel; lm.ReGenLevel(); }
+                Assert.True(Settle(), "the scene did not settle; " + where);
+                sceneSeconds = Time.time - t0;
+                host.StepSeconds(2f);
+                outcome = roll < 80 ? model.UseBomb(cell) : roll < 90 ? model.UseRecolour(cell) : model.Reshuffle();
+            }
+            Assert.True(outcome.accepted, "the board model refused the step; " + where);
             if (!model.exact) { inexact++; if (lm.gameStatus != GameState.Playing) return; continue; }
             compared++;
             where += "scene after:\n" + Picture();
             Assert.True(replay.mismatch == null, replay.mismatch + "; " + where + replay.Trace());
             Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
+            EventReplay.AssertLeadsTo(before, model, outcome, where);
+            // time levels count the model's durations: they follow the scene's waits and falls, to
+            // a frame or two; a few cascades differ by a wait the scene takes or skips
+            Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
             for (int i = 0; i < cols * rows; i++)
             {
                 var s = lm.squaresArray[i];
