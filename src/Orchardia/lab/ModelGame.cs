@@ -32,11 +32,15 @@ public sealed class ModelGame
         this.level = level;
         this.strength = strength;
         board = BoardModel.FromLevel(level, new BoardRandom(seed));
+        board.Fill();
         clock = level.limitType == LIMIT.TIME ? new GameClock(board) : null;
     }
 
-    /// <summary>Plays the game to its end; false when it could not be ended.</summary>
-    public bool Play()
+    /// <summary>
+    /// Plays the game to its end; false when it could not be ended. A won game's show is played
+    /// out only when asked (its bonus, fixed as it starts, counts either way): the board then ends as the scene's.
+    /// </summary>
+    public bool Play(bool winShow = false)
     {
         int inRow = 0, lastMove = -1;
         for (int step = 0; step < MaxSteps && state == "Playing"; step++)
@@ -76,6 +80,11 @@ public sealed class ModelGame
             }
             else clock?.Pass(outcome.duration);
             Decide();
+        }
+        if (winShow && state == "Win")
+        {
+            board.WinShowStripes();
+            foreach (var piece in board.WinShowSpecials()) board.SetOff(piece);
         }
         return state != "Playing";
     }
@@ -129,7 +138,7 @@ public sealed class ModelGame
         if (won && limitAtWin == null) limitAtWin = left;
         board.limit = 0;
         state = won ? "Win" : "GameOver";
-        if (won) board.score += LevelManager.WinBonusPerSpecial * (board.SpecialPieces() + Math.Min(LevelManager.PreWinConversions, board.PlainPieces()));
+        if (won) board.StartWinShow();
         int s = 0;
         if (board.score >= level.star1) s = 1;
         if (board.score >= level.star2) s = 2;

@@ -8,8 +8,8 @@ namespace Orchardia.Tests.Lab;
 
 /// <summary>
 /// A lab game on the rules model ends where the same seeded game ends in the scene, played by the
-/// autoplayer: state, score, stars, moves and what was left, and after a loss the board cell by cell
-/// (a won board goes on into the win show, which the lab counts but does not play).
+/// autoplayer: state, score, stars, moves and what was left, and the board cell by cell (a won
+/// board after the win show, which the lab itself only counts).
 /// </summary>
 public class ModelGameTests : IDisposable
 {
@@ -24,7 +24,7 @@ public class ModelGameTests : IDisposable
     }
 
     [Theory]
-    [InlineData(76, 7, Strength.Hint)]    // four reshuffles, lost: the board too
+    [InlineData(76, 7, Strength.Hint)]    // four reshuffles, lost
     [InlineData(36, 2, Strength.Hint)]    // collected fruit, a reshuffle
     [InlineData(6, 7, Strength.Hint)]     // ingredients coming in and leaving
     [InlineData(100, 9, Strength.Ahead)]  // block layers and obstacles, a reshuffle
@@ -41,11 +41,10 @@ public class ModelGameTests : IDisposable
 
         LabCommand.Refusal(Path.Combine(AppContext.BaseDirectory, "data", "Levels", level + ".txt"), out var data);
         var game = new ModelGame(data, strength, seed);
-        Assert.True(game.Play());
+        Assert.True(game.Play(winShow: true));
         var b = game.board;
         Assert.Equal(((string)scene["state"], (int)scene["score"], (int)scene["stars"], (int)scene["moveID"], (int?)scene["limitAtWin"]),
             (game.state, b.score, game.stars, b.moveID, game.limitAtWin));
-        if (game.state != "GameOver") return;
         var rows = scene["board"]!.AsArray();
         for (int r = 0; r < b.rows; r++)
             for (int c = 0; c < b.cols; c++)

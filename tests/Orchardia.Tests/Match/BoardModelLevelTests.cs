@@ -37,6 +37,7 @@ public class BoardModelLevelTests : IDisposable
 
         LabCommand.Refusal(Path.Combine(AppContext.BaseDirectory, "data", "Levels", level + ".txt"), out var data);
         var model = BoardModel.FromLevel(data, new BoardRandom(seed));
+        model.Fill();
         Assert.Equal((scene.cols, scene.rows, scene.targetBlocks, scene.limit), (model.cols, model.rows, model.targetBlocks, model.limit));
         Assert.Equal(scene.goals, model.goals);
         for (int i = 0; i < scene.cols * scene.rows; i++)
