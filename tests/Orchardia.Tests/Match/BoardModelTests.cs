@@ -128,6 +128,10 @@ public class BoardModelTests : BoardFixture
             model.recordEvents = true;
             var before = model.Clone(replay);
             string picture0 = Picture();
+            var sceneGrid = new ColourGrid();
+            sceneGrid.Read(lm);
+            bool sceneHint = sceneGrid.FindMove(out var hint);
+            Assert.True(model.FindMove(out var modelHint) == sceneHint && (!sceneHint || modelHint.Equals(hint)), $"the model's hint differs from the scene's\n{picture0}");
             string where;
             MoveOutcome outcome;
             float sceneSeconds = 0;
