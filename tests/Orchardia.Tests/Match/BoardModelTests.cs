@@ -128,6 +128,10 @@ public class BoardModelTests : BoardFixture
             model.recordEvents = true;
             var before = model.Clone(replay);
             string picture0 = Picture();
+            var sceneGrid = new ColourGrid();
+            sceneGrid.Read(lm);
+            bool sceneHint = sceneGrid.FindMove(out var hint);
+            Assert.True(model.FindMove(out var modelHint) == sceneHint && (!sceneHint || modelHint.Equals(hint)), $"the model's hint differs from the scene's\n{picture0}");
             string where;
             MoveOutcome outcome;
             float sceneSeconds = 0;
@@ -180,23 +184,100 @@ public class BoardModelTests : BoardFixture
             // time levels count the model's durations: they follow the scene's waits and falls, to
             // a frame or two; a few cascades differ by a wait the scene takes or skips
             Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
-            for (int i = 0; i < cols * rows; i++)
-            {
-                var s = lm.squaresArray[i];
-                string cell = $"cell ({i % cols}, {i / cols}); {where}";
-                Assert.True(s.type == model.type[i], $"type {model.type[i]}, scene {s.type}; {cell}");
-                Assert.True(s.block.Count == model.layers[i], $"layers {model.layers[i]}, scene {s.block.Count}; {cell}");
-                Assert.True((s.item == null) == (model.id[i] == 0), $"piece {model.id[i] != 0}, scene {s.item != null}; {cell}");
-                if (s.item == null) continue;
-                Assert.True(s.item.COLOR == model.colour[i] && s.item.currentType == model.kind[i] && s.item.nextType == model.mark[i],
-                    $"piece {model.colour[i]} {model.kind[i]} {model.mark[i]}, scene {s.item.COLOR} {s.item.currentType} {s.item.nextType}; {cell}");
-            }
-            Assert.True(LevelManager.Score == model.score, $"score {model.score}, scene {LevelManager.Score}; {where}");
-            Assert.True(lm.ingrCountTarget.SequenceEqual(model.goals), $"goals {string.Join("/", model.goals)}, scene {string.Join("/", lm.ingrCountTarget)}; {where}");
-            Assert.True(lm.TargetBlocks == model.targetBlocks, $"blocks {model.targetBlocks}, scene {lm.TargetBlocks}; {where}");
-            Assert.True(lm.moveID == model.moveID, where);
-            if (limit == LIMIT.MOVES) Assert.True(lm.Limit == model.limit, $"moves left {model.limit}, scene {lm.Limit}; {where}");
+            AssertSameBoard(model, where);
             if (lm.gameStatus != GameState.Playing) return;
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheBoardModelFillsANewBoardAndPlaysTheWinShowAsTheSceneDoes(string level, Target target, LIMIT limit, string lines)
+    {
+        var rng = new Random(level.Sum(ch => ch) * 7 + Seed);
+        int shows = 0;
+        for (int board = 0; board < 8; board++)
+        {
+            var fixture = board == 0 ? this : new BoardModelTests();
+            if (fixture.FillAndWin(rng, target, limit, lines, $"{level}, board {board}")) shows++;
+        }
+        Assert.True(shows >= 4, $"{level}: only {shows} win shows compared");
+    }
+
+    // The level's first fill with boosts chosen before it, then its win show; false when the show took a turn the model may time differently.
+    bool FillAndWin(Random rng, Target target, LIMIT limit, string lines, string where)
+    {
+        int cols = rng.Next(6, 10), rows = rng.Next(6, 10), colours = rng.Next(4, 7);
+        // the cells and obstacles of a random board, none of its pieces
+        var picture = string.Join("\n", RandomPicture(rng, cols, rows, colours, false).Split('\n')
+            .Select(l => string.Join(" ", l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => t.Contains(':') ? t[..(t.IndexOf(':') + 1)] + "." : t is "x" or "S" or "U" or "T" ? t : "."))));
+        Build(picture, target, limit, 600, colours, lines + "STARS 100/200/300\n");
+        SilenceRandomSounds();
+        new GameObject("InitScript").AddComponent<InitScript>();
+        where += $"\n{picture}\n";
+
+        var recorder = new Recorder(rng.Next());
+        Rng.SetValue(null, recorder);
+        var replay = new Replay(recorder.rule);
+        var model = BoardModel.FromLevel(new LevelData
+        {
+            target = lm.target, maxCols = lm.maxCols, maxRows = lm.maxRows, limitType = lm.limitType, Limit = lm.Limit,
+            colorLimit = lm.colorLimit, ingrCountTarget = (int[])lm.ingrCountTarget.Clone(), collectItems = lm.collectItems,
+            ingrTarget = lm.ingrTarget, levelSquaresFile = lm.levelSquaresFile, ingredientEntry = lm.ingredientEntry, ingredientExit = lm.ingredientExit,
+        }, replay);
+        model.recordEvents = true;
+        AssertSameBoard(model, "the level's board before its fill; " + where);
+        var empty = model.Clone(replay);
+        var (packages, bombs, stripes) = (rng.Next(3), rng.Next(2), rng.Next(3));
+        (lm.BoostPackage, lm.BoostColorfullBomb, lm.BoostStriped) = (packages, bombs, stripes);
+        where += $"boosts {packages} packages, {bombs} colour bombs, {stripes} striped; ";
+        lm.ReGenLevel();
+        Assert.True(Settle(), "the scene did not fill; " + where);
+        host.StepSeconds(1f);                    // converted pieces take their kind once they appear
+        var fill = model.Fill(packages, bombs, stripes);
+        string fillWhere = "the first fill; " + where + "scene after:\n" + Picture();
+        Assert.True(replay.mismatch == null, replay.mismatch + "; " + fillWhere + replay.Trace());
+        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {fillWhere}");
+        AssertSameBoard(model, fillWhere);
+        EventReplay.AssertLeadsTo(empty, model, fill, fillWhere);
+
+        // won at once: the show turns pieces striped and sets off every special
+        recorder = new Recorder(rng.Next());
+        Rng.SetValue(null, recorder);
+        replay = new Replay(recorder.rule);
+        model.draws = replay;
+        int before = LevelManager.Score;
+        lm.gameStatus = GameState.PreWinAnimations;
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Win, 120), "the scene's show did not end; " + where);
+        int bonus = model.StartWinShow();
+        Assert.True(LevelManager.Score - before == bonus, $"bonus {bonus}, scene {LevelManager.Score - before}; {where}");
+        model.WinShowStripes();
+        foreach (var piece in model.WinShowSpecials()) model.SetOff(piece);
+        if (!model.exact) return false;
+        string showWhere = "the win show; " + where + "scene after:\n" + Picture();
+        Assert.True(replay.mismatch == null, replay.mismatch + "; " + showWhere + replay.Trace());
+        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {showWhere}");
+        AssertSameBoard(model, showWhere);
+        return true;
+    }
+
+    /// <summary>The scene's board, score and goals are the model's.</summary>
+    void AssertSameBoard(BoardModel model, string where)
+    {
+        for (int i = 0; i < model.cols * model.rows; i++)
+        {
+            var s = lm.squaresArray[i];
+            string cell = $"cell ({i % model.cols}, {i / model.cols}); {where}";
+            Assert.True(s.type == model.type[i], $"type {model.type[i]}, scene {s.type}; {cell}");
+            Assert.True(s.block.Count == model.layers[i], $"layers {model.layers[i]}, scene {s.block.Count}; {cell}");
+            Assert.True((s.item == null) == (model.id[i] == 0), $"piece {model.id[i] != 0}, scene {s.item != null}; {cell}");
+            if (s.item == null) continue;
+            Assert.True(s.item.COLOR == model.colour[i] && s.item.currentType == model.kind[i] && s.item.nextType == model.mark[i],
+                $"piece {model.colour[i]} {model.kind[i]} {model.mark[i]}, scene {s.item.COLOR} {s.item.currentType} {s.item.nextType}; {cell}");
+        }
+        Assert.True(LevelManager.Score == model.score, $"score {model.score}, scene {LevelManager.Score}; {where}");
+        Assert.True(lm.ingrCountTarget.SequenceEqual(model.goals), $"goals {string.Join("/", model.goals)}, scene {string.Join("/", lm.ingrCountTarget)}; {where}");
+        Assert.True(lm.TargetBlocks == model.targetBlocks, $"blocks {model.targetBlocks}, scene {lm.TargetBlocks}; {where}");
+        Assert.True(lm.moveID == model.moveID, where);
+        if (model.limitType == LIMIT.MOVES) Assert.True(lm.Limit == model.limit, $"moves left {model.limit}, scene {lm.Limit}; {where}");
     }
 }
