@@ -14,7 +14,6 @@ public sealed class ModelGame
     public readonly BoardModel board;
     readonly LevelData level;
     readonly Strength strength;
-    readonly ColourGrid grid = new();
     readonly GameClock clock;
 
     /// <summary>How the game ended: "Win", "GameOver", or "Playing" while it goes on.</summary>
@@ -96,8 +95,7 @@ public sealed class ModelGame
         thought = false;
         if (strength == Strength.Ahead && LookAhead.Best(board) is var (a, b)) return (a, b);
         thought = true;
-        board.ToGrid(grid);
-        if (!grid.FindMove(out var hint)) return null;
+        if (!board.FindMove(out var hint)) return null;
         return (hint.mover, hint.target);
     }
 
