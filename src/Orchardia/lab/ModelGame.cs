@@ -16,8 +16,8 @@ public sealed class ModelGame
     readonly Strength strength;
     readonly GameClock clock;
 
-    /// <summary>How the game ended: "Win", "GameOver", or "Playing" while it goes on.</summary>
-    public string state { get; private set; } = "Playing";
+    /// <summary>How the game ended (Win or GameOver), or Playing while it goes on.</summary>
+    public GameState state { get; private set; } = GameState.Playing;
     /// <summary>Moves or seconds left as the level was won: the score level's as its first star came.</summary>
     public int? limitAtWin { get; private set; }
     public int stars { get; private set; }
@@ -42,7 +42,7 @@ public sealed class ModelGame
     public bool Play(bool winShow = false)
     {
         int inRow = 0, lastMove = -1;
-        for (int step = 0; step < MaxSteps && state == "Playing"; step++)
+        for (int step = 0; step < MaxSteps && state == GameState.Playing; step++)
         {
             var move = NextMove(out bool thought);
             if (move is not var (from, to))
@@ -80,12 +80,12 @@ public sealed class ModelGame
             else clock?.Pass(outcome.duration);
             Decide();
         }
-        if (winShow && state == "Win")
+        if (winShow && state == GameState.Win)
         {
             board.WinShowStripes();
             foreach (var piece in board.WinShowSpecials()) board.SetOff(piece);
         }
-        return state != "Playing";
+        return state != GameState.Playing;
     }
 
     // The autoplayer's choice: the look-ahead player's best swap, else the hint (after the hint
@@ -135,7 +135,7 @@ public sealed class ModelGame
         bool won = WinEarned();
         if (won && limitAtWin == null) limitAtWin = left;
         board.limit = 0;
-        state = won ? "Win" : "GameOver";
+        state = won ? GameState.Win : GameState.GameOver;
         if (won) board.StartWinShow();
         int s = 0;
         if (board.score >= level.star1) s = 1;
@@ -144,8 +144,7 @@ public sealed class ModelGame
         stars = s;
     }
 
-    /// <summary>The game's end as the lab counts it.</summary>
-    public RunResult Result(double seconds) => state is "Win" or "GameOver"
-        ? new RunResult(true, state == "Win", stars, board.score, limitAtWin ?? board.limit, board.moveID, seconds, null, level.limitType == LIMIT.TIME)
-        : new RunResult(false, false, 0, 0, 0, 0, seconds, "the autoplayer could not end the level");
+    /// <summary>The end of a game that <see cref="Play"/> ended, as the lab counts it.</summary>
+    public RunResult Result(double seconds) =>
+        new(true, state == GameState.Win, stars, board.score, limitAtWin ?? board.limit, board.moveID, seconds, null, level.limitType == LIMIT.TIME);
 }

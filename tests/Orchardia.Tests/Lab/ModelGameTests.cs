@@ -44,7 +44,7 @@ public class ModelGameTests : IDisposable
         Assert.True(game.Play(winShow: true));
         var b = game.board;
         Assert.Equal(((string)scene["state"], (int)scene["score"], (int)scene["stars"], (int)scene["moveID"], (int?)scene["limitAtWin"]),
-            (game.state, b.score, game.stars, b.moveID, game.limitAtWin));
+            (game.state.ToString(), b.score, game.stars, b.moveID, game.limitAtWin));
         var rows = scene["board"]!.AsArray();
         for (int r = 0; r < b.rows; r++)
             for (int c = 0; c < b.cols; c++)
