@@ -37,7 +37,7 @@ public sealed partial class BoardModel
 
     // The outcome being written: a new one while recording, else one reused that holds no events.
     MoveOutcome outcome = new();
-    readonly Wave scratchWave = new();
+    Wave scratchWave = new();
     Wave wave;
     // seconds from the wave's start, for the events written now
     float now;

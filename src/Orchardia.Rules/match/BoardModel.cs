@@ -113,19 +113,20 @@ public sealed partial class BoardModel
         counted = new bool[n]; origin = new int[n];
         combos = new(); comboStarts = new(); hcombos = new(); hcomboStarts = new();
         run = new(); lineBuf = new(); newPieces = new();
+        outcome = new(); scratchWave = new(); hintGrid = null;
     }
 
-    /// <summary>A copy to try moves on; it draws from the given source.</summary>
+    /// <summary>A copy to try moves on: it draws from the given source and writes no events.</summary>
     public BoardModel Clone(IBoardDraws draws)
     {
         var b = (BoardModel)MemberwiseClone();
         b.draws = draws;
+        b.recordEvents = false;
         b.ingrTarget = (Ingredients[])ingrTarget.Clone(); b.collectItems = (CollectItems[])collectItems.Clone(); b.goals = (int[])goals.Clone();
         b.type = (SquareTypes[])type.Clone(); b.layers = (int[])layers.Clone(); b.id = (int[])id.Clone(); b.colour = (int[])colour.Clone();
         b.kind = (ItemsTypes[])kind.Clone(); b.mark = (ItemsTypes[])mark.Clone();
         b.hasColor = (bool[])hasColor.Clone(); b.justCreated = (bool[])justCreated.Clone(); b.bonus = (bool[])bonus.Clone(); b.bornAt = (int[])bornAt.Clone();
         b.NewBuffers();
-        b.hintGrid = null;
         return b;
     }
 
