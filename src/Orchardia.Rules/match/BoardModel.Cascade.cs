@@ -68,7 +68,8 @@ public sealed partial class BoardModel
         PackageAndPackage(to, me, from, partner);
         PackageAndPackage(from, partner, to, me);
         outcome.duration = SwapSeconds;
-        Cascade(Math.Max(OpeningWait, sweepEnd));
+        // the cascade opens with its own wait, after a double colour bomb's sweep when there is one
+        Cascade(sweepEnd + OpeningWait);
         return result;
     }
 
