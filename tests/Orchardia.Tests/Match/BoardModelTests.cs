@@ -178,8 +178,7 @@ public class BoardModelTests : BoardFixture
             if (!model.exact) { inexact++; if (lm.gameStatus != GameState.Playing) return; continue; }
             compared++;
             where += "scene after:\n" + Picture();
-            Assert.True(replay.mismatch == null, replay.mismatch + "; " + where + replay.Trace());
-            Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
+            AssertSameDraws(replay, recorder, where);
             EventReplay.AssertLeadsTo(before, model, outcome, where);
             // time levels count the model's durations: they follow the scene's waits and falls, to
             // a frame or two; a few cascades differ by a wait the scene takes or skips
@@ -221,8 +220,7 @@ public class BoardModelTests : BoardFixture
         var outcome = model.Swap(from, to);
         string where = $"{what}\n{picture}\nscene after:\n{Picture()}";
         Assert.True(outcome.accepted && model.exact, where);
-        Assert.True(replay.mismatch == null, replay.mismatch + "; " + where + replay.Trace());
-        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
+        AssertSameDraws(replay, recorder, where);
         EventReplay.AssertLeadsTo(before, model, outcome, where);
         Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
         AssertSameBoard(model, where);
@@ -274,8 +272,7 @@ public class BoardModelTests : BoardFixture
         host.StepSeconds(1f);                    // converted pieces take their kind once they appear
         var fill = model.Fill(packages, bombs, stripes);
         string fillWhere = "the first fill; " + where + "scene after:\n" + Picture();
-        Assert.True(replay.mismatch == null, replay.mismatch + "; " + fillWhere + replay.Trace());
-        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {fillWhere}");
+        AssertSameDraws(replay, recorder, fillWhere);
         AssertSameBoard(model, fillWhere);
         EventReplay.AssertLeadsTo(empty, model, fill, fillWhere);
 
@@ -293,10 +290,16 @@ public class BoardModelTests : BoardFixture
         foreach (var piece in model.WinShowSpecials()) model.SetOff(piece);
         if (!model.exact) return false;
         string showWhere = "the win show; " + where + "scene after:\n" + Picture();
-        Assert.True(replay.mismatch == null, replay.mismatch + "; " + showWhere + replay.Trace());
-        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {showWhere}");
+        AssertSameDraws(replay, recorder, showWhere);
         AssertSameBoard(model, showWhere);
         return true;
+    }
+
+    /// <summary>The model asked for exactly the scene's rule draws, with the same bounds.</summary>
+    static void AssertSameDraws(Replay replay, Recorder recorder, string where)
+    {
+        Assert.True(replay.mismatch == null, replay.mismatch + "; " + where + replay.Trace());
+        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
     }
 
     /// <summary>The scene's board, score and goals are the model's.</summary>
