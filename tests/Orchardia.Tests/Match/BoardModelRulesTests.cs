@@ -159,6 +159,20 @@ public class BoardModelRulesTests
     }
 
     [Fact]
+    public void ABoardLeftWithALineSettlesWithoutAMove()
+    {
+        var b = FromPicture(@"o p b g
+                              p b g o
+                              r r r g");
+        var outcome = Played(b, m => m.Settle());
+        AssertPicture(b, @"? ? ? g
+                           o p b o
+                           p b g g");
+        Assert.Equal((30, 20, 0), (b.score, b.limit, b.moveID));
+        Assert.Equal(1, outcome.combo);
+    }
+
+    [Fact]
     public void AnIngredientLeavesAtTheBottomAndCountsForItsGoal()
     {
         var b = FromPicture(@"o p b g
