@@ -20,9 +20,9 @@ public static class Program
             foreach (var name in Driver.ScreenViewer.Names) Console.WriteLine(name);
             return 0;
         }
-        // The benchmark and the lab play many headless games: started again with hot methods
-        // optimised at once (their window children go back to the usual setting).
-        if ((options.benchmark || options.lab) && !SelfLaunch.EagerJit && Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_CHILD") == null)
+        // The benchmark plays many headless games: started again with hot methods optimised at
+        // once (its window children go back to the usual setting).
+        if (options.benchmark && !SelfLaunch.EagerJit && Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_CHILD") == null)
             return SelfLaunch.AgainWithEagerJit(args);
         Front.Lang.Texts.desktop = Front.Lang.Languages.FromEnvironment(Environment.GetEnvironmentVariable);
         if ((!options.headless && !options.benchmark && !options.lab) || (options.benchmark && options.window))
