@@ -64,6 +64,13 @@ public partial class Item
         justCreatedItem = false;
     }
 
+    /// <summary>Slides into a cell diagonally below, as the board model moved it.</summary>
+    public void SlideTo(Square diag)
+    {
+        CheckNeedToFall(diag);
+        FallTo(diag, true);
+    }
+
     /// <summary>Slides into a free cell diagonally below when the side cell is free too. True if it moved.</summary>
     public bool GetNearEmptySquares()
     {

@@ -92,6 +92,12 @@ public partial class LevelManager
         if (checkSettledBoard && gameStatus is not (GameState.PreWinAnimations or GameState.Win)) AssertSettledBoard();
         if (!thrivingBlockDestroyed) SpreadThriving();
         thrivingBlockDestroyed = false;
+        CloseMove(combo);
+    }
+
+    // The board has come to rest: the level may be decided, a long chain is praised, play goes on.
+    void CloseMove(int combo)
+    {
         if (gameStatus == GameState.Playing) CheckWinLose();
         if (combo > 2 && gameStatus == GameState.Playing && gratzWords.Length > 0)
         {
@@ -105,9 +111,10 @@ public partial class LevelManager
         fallingDown = false;
     }
 
-    void AssertSettledBoard()
+    void AssertSettledBoard(bool againstModel = false)
     {
         var off = PiecesOffTheirCells();
+        if (againstModel) off.AddRange(DifferencesFromModel());
         if (off.Count == 0) return;
         string message = $"Level {currentLevel}: {OffCellsMessage}: {string.Join("; ", off.Take(5))}";
         Log.Error(message);

@@ -129,6 +129,27 @@ public partial class Square : Component
         if (block.Count == 0) type = SquareTypes.EMPTY;
     }
 
+    /// <summary>
+    /// The top layer comes off as the board model decided, leaving the cell of the given type:
+    /// a block layer fades (a copy flies to the goal), an obstacle is thrown off.
+    /// </summary>
+    public void ShowLayerGone(SquareTypes after)
+    {
+        if (block.Count == 0) { type = after; return; }
+        var top = block[^1];
+        if (type == SquareTypes.BLOCK)
+        {
+            LM.CheckCollectedTarget(FirstChildNamed("Block(Clone)") ?? top);
+            LM.TargetBlocks--;
+            var sr = top.GetComponent<SpriteRenderer>();
+            if (sr != null) sr.enabled = false;
+        }
+        else ThrowOff(top);
+        Destroy(top, 1.5f);
+        block.RemoveAt(block.Count - 1);
+        type = after;
+    }
+
     GameObject FirstChildNamed(string n)
     {
         foreach (var c in transform.Children)

@@ -79,6 +79,10 @@ public sealed class Wave
     public readonly List<BoardEvent> events = new();
     /// <summary>Seconds the scene takes over the wave, its closing wait included.</summary>
     public float duration;
+    /// <summary>When its match pass starts and closes (after its last wait before a special), in seconds from the wave's start.</summary>
+    public float passStart, passEnd;
+    /// <summary>Whether the pass closes with the half second the scene gives a special about to be made.</summary>
+    public bool specialWait;
 }
 
 /// <summary>What a step did to the board: a swap, a boost, the first fill, a reshuffle, a step of the win show.</summary>

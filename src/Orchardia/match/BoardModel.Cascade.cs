@@ -218,6 +218,8 @@ public sealed partial class BoardModel
     int[] origin;
     // seconds into the wave at which its match pass starts
     float passStart;
+    // in the match pass, whose clock times the blasts
+    bool passing;
     // the end of a double colour bomb's sweep, which the cascade waits for
     float sweepEnd;
 
@@ -240,6 +242,8 @@ public sealed partial class BoardModel
         // packages that went in the swap go off just before the first pass looks
         clock = 0;
         now = passStart;
+        passing = true;
+        wave.passStart = passStart;
         Blast(0);
         int n = GetMatches(FindSeparating.NONE, combos, comboStarts);
         // the cells of each run, as found, before anything goes
@@ -286,7 +290,10 @@ public sealed partial class BoardModel
         // the scene gives a special about to be made half a second
         bool making = lastDragged != 0 && MarkOf(lastDragged) != ItemsTypes.NONE;
         lastDragged = 0;
+        wave.passEnd = now;
+        wave.specialWait = making;
         BlastAll();                          // the wave waits for every blast before things fall
+        passing = false;
         if (making) now += 0.5f;
         return n > 0;
     }

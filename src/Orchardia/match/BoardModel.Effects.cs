@@ -129,9 +129,13 @@ public sealed partial class BoardModel
         for (int b = 0; b < blasts.Count; b++)
         {
             if (blasts[b].due > upTo) continue;
-            int cell = blasts[b].cell;
+            var (cell, due) = blasts[b];
             blasts.RemoveAt(b);
+            // a fuse may burn past the pass's close: its blast comes when it has burnt
+            var (clockNow, nowNow) = (clock, now);
+            if (passing && due > clock) { clock = due; now = passStart + clock * Poll; }
             Explode(cell);
+            (clock, now) = (clockNow, nowNow);
             b = -1;
         }
     }

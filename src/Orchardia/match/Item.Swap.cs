@@ -10,8 +10,6 @@ namespace Orchardia.Match;
 public partial class Item
 {
     public bool backMove;
-    int matchesHere, matchesInNeithborItem, matchesHereOneColor;
-    bool thisItemHaveMatch;
     float startTime, speed, distCovered;
     Vector3 startPos;
 
@@ -75,19 +73,6 @@ public partial class Item
 
         target.item = this;
         oldSquare.item = partner;
-        int cntA = target.FindMatchesAround(FindSeparating.NONE, 3).Count;
-        int cntB = oldSquare.FindMatchesAround(FindSeparating.NONE, 3).Count;
-        matchesHereOneColor = cntA;
-        matchesInNeithborItem = cntB;
-        thisItemHaveMatch = cntA > 3 && cntB < 4;
-        matchesHere = cntA + cntB;
-
-        bool thisBomb = currentType == ItemsTypes.BOMB, partnerBomb = partner.currentType == ItemsTypes.BOMB;
-        bool thisIngr = currentType == ItemsTypes.INGREDIENT, partnerIngr = partner.currentType == ItemsTypes.INGREDIENT;
-        if ((thisBomb && !partnerIngr) || (partnerBomb && !thisIngr)) matchesHere++;
-        if (currentType != ItemsTypes.NONE && partner.currentType != ItemsTypes.NONE) matchesHere++;
-        if (thisIngr && partnerIngr) matchesHere = 0;
-
         var targetPos = target.transform.position;
         startPos = transform.position;
         yield return Animate(partner, targetPos);
@@ -97,12 +82,15 @@ public partial class Item
             yield break;
         }
 
-        bool rejected = (matchesHere < 1 && matchesInNeithborItem < 1 && !HandActive) || KindsRefuseSwap(this, partner);
+        // The rules see the board as it was before the swap.
+        target.item = partner;
+        oldSquare.item = this;
+        var kinds = (mine: currentType, theirs: partner.currentType);
+        LM.ReadBoard();
+        var move = LM.board.Swap(LM.CellIndex(oldSquare), LM.CellIndex(target), HandActive);
 
-        if (rejected)
+        if (!move.accepted)
         {
-            target.item = partner;
-            oldSquare.item = this;
             backMove = true;
             SoundBase.Play(s => s.wrongMatch);
             yield return Animate(partner, targetPos, backwards: true);
@@ -124,49 +112,13 @@ public partial class Item
             }
             else LM.ActivatedBoost = null;
 
+            target.item = this;
+            oldSquare.item = partner;
             partner.square = oldSquare;
             square = target;
-            LM.lastDraggedItem = this;
-
-            var swapAxis = startPos - targetPos;
-            if (cntA == 4 || cntB == 4)
-            {
-                if (thisItemHaveMatch) SetStrippedExtra(swapAxis);
-                else
-                {
-                    LM.lastDraggedItem = partner;
-                    partner.SetStrippedExtra(swapAxis);
-                }
-            }
-            if (matchesHere > 4)
-            {
-                if (thisItemHaveMatch) { if (cntA > 4) nextType = ItemsTypes.BOMB; }
-                else if (cntB > 4)
-                {
-                    LM.lastDraggedItem = partner;
-                    partner.nextType = ItemsTypes.BOMB;
-                }
-                if (nextType == ItemsTypes.BOMB || partner.nextType == ItemsTypes.BOMB) LM.bigMove?.Invoke(BigMove.ColourBomb);
-            }
-
-            if (!thisIngr && !partnerIngr)
-            {
-                if (thisBomb || partnerBomb || (currentType != ItemsTypes.NONE && partner.currentType != ItemsTypes.NONE))
-                    LM.bigMove?.Invoke(BigMove.SpecialCombo);
-                CheckChocoBomb(this, partner);
-                if (!(thisBomb && partnerBomb)) CheckChocoBomb(partner, this);
-                if (IsStriped && partner.IsStriped)
-                {
-                    DestroyHorizontal();
-                    partner.DestroyVertical();
-                }
-            }
-            CheckPackageAndStripped(this, partner);
-            CheckPackageAndStripped(partner, this);
-            CheckPackageAndPackage(this, partner);
-            CheckPackageAndPackage(partner, this);
-
-            if (!(thisBomb && partnerBomb)) LM.FindMatches();
+            ShowSwapCallouts(move, LM.CellIndex(target), LM.CellIndex(oldSquare), kinds.mine, kinds.theirs);
+            ShowCombo(partner, kinds.mine, kinds.theirs);
+            LM.PlayMove(move);
         }
         startPos = Vector3.Zero;
         ResetDrag();
@@ -207,6 +159,53 @@ public partial class Item
     }
 
     static Vector3 Flat(Vector3 cellPos, float z) => new(cellPos.X, cellPos.Y, cellPos.Z + z);
+
+    // The callouts of a big swap: one that makes a colour bomb, and one of two specials or a colour bomb.
+    static void ShowSwapCallouts(MoveOutcome move, int here, int there, ItemsTypes mine, ItemsTypes theirs)
+    {
+        if (move.waves.Count > 0 && move.waves[0].events.Any(e => e.kind == BoardEventKind.SpecialMade && e.pieceKind == ItemsTypes.BOMB
+            && (e.cell == here || e.cell == there)))
+            LM.bigMove?.Invoke(BigMove.ColourBomb);
+        bool ingredient = mine == ItemsTypes.INGREDIENT || theirs == ItemsTypes.INGREDIENT;
+        if (!ingredient && (mine == ItemsTypes.BOMB || theirs == ItemsTypes.BOMB || (mine != ItemsTypes.NONE && theirs != ItemsTypes.NONE)))
+            LM.bigMove?.Invoke(BigMove.SpecialCombo);
+    }
+
+    // What two specials swapped into each other look like when they go off together; what they
+    // destroy comes from the model's events.
+    void ShowCombo(Item partner, ItemsTypes mine, ItemsTypes theirs)
+    {
+        static bool Striped(ItemsTypes k) => k is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
+        if (mine == ItemsTypes.INGREDIENT || theirs == ItemsTypes.INGREDIENT) return;
+        if (Striped(mine) && Striped(theirs))
+        {
+            ShowLineBlast(horizontal: true);
+            partner.ShowLineBlast(horizontal: false);
+        }
+        foreach (var (striped, package) in new[] { (this, partner), (partner, this) })
+        {
+            if (!Striped(striped == this ? mine : theirs) || (package == this ? mine : theirs) != ItemsTypes.PACKAGE) continue;
+            var centre = package.square;
+            SoundBase.Play(s => s.destroyPackage);
+            SoundBase.Play(s => s.strippedExplosion);
+            for (int r = Math.Max(0, centre.row - 1); r <= Math.Min(LM.maxRows - 1, centre.row + 1); r++)
+                LM.StrippedShow(LM.GetSquare(centre.col, r).gameObject, true);
+            for (int c = Math.Max(0, centre.col - 1); c <= Math.Min(LM.maxCols - 1, centre.col + 1); c++)
+                LM.StrippedShow(LM.GetSquare(c, centre.row).gameObject, false);
+            SoundBase.Play(s => s.explosion);
+            package.Firework(package.transform.position);
+        }
+        if (mine == ItemsTypes.PACKAGE && theirs == ItemsTypes.PACKAGE)
+            for (int k = 0; k < 2; k++) ShowPackageBlast();
+        var bomb = mine == ItemsTypes.BOMB ? this : theirs == ItemsTypes.BOMB ? partner : null;
+        var other = bomb == this ? partner : this;
+        if (bomb != null && (bomb == this ? theirs : mine) == ItemsTypes.NONE)
+        {
+            SoundBase.Play(s => s.colorBombExpl);
+            var targets = LevelManager.LiveItems().Where(it => it.COLOR == other.COLOR && !it.destroying).Select(it => it.transform.position);
+            LM.ShowColourSweep(bomb.transform.position, targets, other.COLOR);
+        }
+    }
 
     // ---- combinations ----
 

@@ -62,9 +62,25 @@ public partial class Item : Component
     public bool IsStriped => currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
     public bool IsBombOrIngredient => currentType is ItemsTypes.BOMB or ItemsTypes.INGREDIENT;
 
+    // What the board model chose for a piece it made: the piece shows it and draws nothing.
+    bool preset;
+    int presetColour;
+    ItemsTypes presetKind;
+    bool presetBonus;
+
+    /// <summary>A piece the board model made: its colour, its kind and whether it carries the time bonus.</summary>
+    public void Preset(int colourNumber, ItemsTypes pieceKind, bool timeBonus)
+    {
+        preset = true;
+        presetColour = colourNumber;
+        presetKind = pieceKind;
+        presetBonus = timeBonus;
+    }
+
     protected override void Start()
     {
         falling = true;
+        if (preset) { StartPreset(); return; }
         GenColor();
         if (nextType != ItemsTypes.NONE)
         {
@@ -75,19 +91,48 @@ public partial class Item : Component
             transform.position = square.transform.position + new Vector3(0, 0, -0.2f);
             falling = false;
         }
-        else if (LM.limitType == LIMIT.TIME && GameRandom.Range(0, 28) == 1)
+        else if (LM.limitType == LIMIT.TIME && GameRandom.Range(0, 28) == 1) AddTimeBonus();
+        xScale = transform.localScale.X;
+        yScale = transform.localScale.Y;
+    }
+
+    void StartPreset()
+    {
+        if (nextType != ItemsTypes.NONE)
         {
-            var prefab = Resources.LoadPrefab("Prefabs/5sec");
-            if (prefab != null)
+            // A special made in place: it appears on its cell, no fall.
+            ShowSprite(SpecialSprite(nextType));
+            currentType = nextType;
+            debugType = nextType;
+            nextType = ItemsTypes.NONE;
+            transform.position = square.transform.position + new Vector3(0, 0, -0.2f);
+            falling = false;
+        }
+        else
+        {
+            FallTo(square, true);
+            if (presetKind == ItemsTypes.INGREDIENT)
             {
-                var bonus = GameObject.Instantiate(prefab, transform);
-                bonus.name = "5sec";
-                bonus.transform.localScale = new Vector3(2, 2, 2);
-                bonus.transform.localPosition = Vector3.Zero;
+                currentType = ItemsTypes.INGREDIENT;
+                COLOR = presetColour;
+                hasColor = true;
+                ShowSprite(SpriteAt(ingredientItems, presetColour - 1000 - 1));
             }
+            else SetColor(presetColour);
+            if (presetBonus) AddTimeBonus();
         }
         xScale = transform.localScale.X;
         yScale = transform.localScale.Y;
+    }
+
+    void AddTimeBonus()
+    {
+        var prefab = Resources.LoadPrefab("Prefabs/5sec");
+        if (prefab == null) return;
+        var bonus = GameObject.Instantiate(prefab, transform);
+        bonus.name = "5sec";
+        bonus.transform.localScale = new Vector3(2, 2, 2);
+        bonus.transform.localPosition = Vector3.Zero;
     }
 
     /// <summary>Chooses and shows a colour that avoids the neighbours where it can.</summary>

@@ -110,9 +110,7 @@ public partial class LevelManager
                     sprite = first?.sprite;
                 }
                 if (!counts) continue;
-                var size = item.sprRenderer != null ? item.sprRenderer.WorldSize : new Vector2(squareWidth, squareHeight) * GameField.localScale.X;
-                var copy = FlyingCopy(sprite, obj.transform.position, size * 0.5f);
-                StartCoroutine(StartAnimateIngredient(copy, i), nameof(StartAnimateIngredient));
+                FlyToGoal(item, sprite, i);
             }
         }
         if (targetBlocks > 0 && obj.GetComponent<Square>() != null)
@@ -121,6 +119,24 @@ public partial class LevelManager
             var copy = FlyingCopy(sr?.sprite, obj.transform.position, sr != null ? sr.WorldSize : new Vector2(squareWidth, squareHeight));
             StartCoroutine(StartAnimateIngredient(copy, 0), nameof(StartAnimateIngredient));
         }
+    }
+
+    /// <summary>A copy of a piece that counts for goal slot i flies to its icon.</summary>
+    public void FlyToGoal(Item item, int i)
+    {
+        if (i < 0 || i >= 4) return;
+        Sprite sprite;
+        if (item.currentType == ItemsTypes.INGREDIENT)
+            sprite = item.transform.childCount > 0 ? item.transform.GetChild(0).GetComponent<SpriteRenderer>()?.sprite : null;
+        else sprite = item.COLOR >= 0 && item.COLOR < item.items.Length ? item.items[item.COLOR] : null;
+        FlyToGoal(item, sprite, i);
+    }
+
+    void FlyToGoal(Item item, Sprite sprite, int i)
+    {
+        var size = item.sprRenderer != null ? item.sprRenderer.WorldSize : new Vector2(squareWidth, squareHeight) * GameField.localScale.X;
+        var copy = FlyingCopy(sprite, item.transform.position, size * 0.5f);
+        StartCoroutine(StartAnimateIngredient(copy, i), nameof(StartAnimateIngredient));
     }
 
     /// <summary>
