@@ -52,6 +52,8 @@ public enum DestroyCause
     Ingredient,
     /// <summary>Set off by the win show.</summary>
     WinShow,
+    /// <summary>A plain piece taken off quietly by a reshuffle: no score, no effect.</summary>
+    Reshuffle,
 }
 
 /// <summary>

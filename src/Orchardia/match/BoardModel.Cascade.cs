@@ -358,20 +358,21 @@ public sealed partial class BoardModel
         return false;
     }
 
-    void GenerateNewItems()
+    // Falling pieces come in from above, so not under an obstacle that blocks the column; a new board fills every cell.
+    void GenerateNewItems(bool falling = true)
     {
         newPieces.Clear();
         for (int c = 0; c < cols; c++)
             for (int r = rows - 1; r >= 0; r--)
             {
                 int i = Index(c, r);
-                if (type[i] == SquareTypes.NONE || !CanGoInto(type[i]) || id[i] != 0 || HasSolidAbove(c, r)) continue;
+                if (type[i] == SquareTypes.NONE || !CanGoInto(type[i]) || id[i] != 0 || (falling && HasSolidAbove(c, r))) continue;
                 id[i] = ++nextId;
                 colour[i] = 0;
                 kind[i] = ItemsTypes.NONE;
                 mark[i] = ItemsTypes.NONE;
                 hasColor[i] = false;
-                justCreated[i] = true;
+                justCreated[i] = falling;
                 bonus[i] = false;
                 bornAt[i] = -1;
                 newPieces.Add(i);
@@ -384,10 +385,10 @@ public sealed partial class BoardModel
         }
     }
 
-    // New lines made only of new pieces are recoloured until none is left.
-    void RegenFalling()
+    // New lines made only of new pieces (on a new board: any line) are recoloured until none is left.
+    void RegenFalling(bool onlyNew = true)
     {
-        onlyFalling = true;
+        onlyFalling = onlyNew;
         for (int pass = 0; ; pass++)
         {
             int n = GetMatches(FindSeparating.NONE, combos, comboStarts);

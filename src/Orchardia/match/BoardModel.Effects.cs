@@ -19,7 +19,7 @@ public sealed partial class BoardModel
         if (cause == DestroyCause.Ingredient && k == ItemsTypes.INGREDIENT) Emit(BoardEventKind.IngredientLeft, i, pid, c, k);
         else Emit(BoardEventKind.Destroyed, i, pid, c, k, cause: cause);
         if (k == ItemsTypes.NONE) lastPop = Math.Max(lastPop, now);
-        if (hadBonus && limitType == LIMIT.TIME)
+        if (hadBonus && limitType == LIMIT.TIME && !winShow)
         {
             limit += TimeBonusSeconds;
             Emit(BoardEventKind.TimeAdded, i, pid, amount: TimeBonusSeconds);
@@ -32,6 +32,7 @@ public sealed partial class BoardModel
             case ItemsTypes.VERTICAL_STRIPPED: ClearLine(i, horizontal: false); break;
             case ItemsTypes.HORIZONTAL_STRIPPED: ClearLine(i, horizontal: true); break;
             case ItemsTypes.PACKAGE: blasts.Add((i, clock + 1)); break;   // after its 0.1 s wait
+            case ItemsTypes.BOMB when winShow: WinShowColourBomb(); break;
         }
     }
 
@@ -40,6 +41,7 @@ public sealed partial class BoardModel
 
     void AddScore(int cell, int points)
     {
+        if (winShow) return;
         score += points;
         Emit(BoardEventKind.Scored, cell, amount: points);
     }
@@ -215,7 +217,7 @@ public sealed partial class BoardModel
     {
         foreach (var g in gone)
         {
-            if (g.mark == ItemsTypes.NONE) continue;
+            if (g.mark == ItemsTypes.NONE || winShow) continue;
             if (specialsGone > 0) exact = false;
             int i = g.cell;
             if (id[i] != 0 || type[i] == SquareTypes.NONE) continue;
