@@ -40,9 +40,17 @@ public partial class LevelManager
     public int CellIndex(Square s) => s.col + s.row * maxCols;
 
     /// <summary>Plays a move the model has resolved: what the move itself set off, then its waves.</summary>
-    public void PlayMove(MoveOutcome move) => StartCoroutine(PlayMoveCor(move), nameof(FallingDown));
+    public void PlayMove(MoveOutcome move) => StartCoroutine(PlayMoveCor(move, 0), nameof(FallingDown));
 
-    IEnumerator PlayMoveCor(MoveOutcome move)
+    /// <summary>A boost has landed on a cell: the model plays it out and the scene shows it, its cascade a moment later.</summary>
+    public void PlayBoost(Square square, Func<BoardModel, int, MoveOutcome> use)
+    {
+        ReadBoard();
+        var move = square != null ? use(board, CellIndex(square)) : new MoveOutcome();
+        StartCoroutine(PlayMoveCor(move, BoardModel.BoostWait - BoardModel.OpeningWait), nameof(FallingDown));
+    }
+
+    IEnumerator PlayMoveCor(MoveOutcome move, float cascadeWait)
     {
         int first = 0;
         if (move.waves.Count > 0)
@@ -59,6 +67,7 @@ public partial class LevelManager
             }
             if (step > 0) yield return new WaitForSeconds(BoardModel.SweepStepSeconds);
         }
+        if (cascadeWait > 0) yield return new WaitForSeconds(cascadeWait);
         fallingDown = true;
         if (AI.THIS != null) AI.THIS.allowShowTip = false;
         yield return new WaitForSeconds(BoardModel.OpeningWait);
@@ -182,6 +191,9 @@ public partial class LevelManager
                 scoreGroup = group;
                 try { return PlayGoing(w, i); }
                 finally { scoreGroup = outer; }
+            case BoardEventKind.Recoloured:
+                if (pieceOf.TryGetValue(e.piece, out var recoloured) && recoloured != null) recoloured.SetColor(e.colour);
+                return i + 1;
             case BoardEventKind.Converted:
                 if (pieceOf.TryGetValue(e.piece, out var piece) && piece != null)
                 {
