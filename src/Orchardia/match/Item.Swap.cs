@@ -39,19 +39,6 @@ public partial class Item
 
     static bool Gone(Item p) => p == null || p.destroying;
 
-    /// <summary>A colour bomb or a package never swaps with an ingredient, whatever lines it would make.</summary>
-    public static bool KindsRefuseSwap(Item a, Item b)
-    {
-        static bool Strong(Item p) => p.currentType is ItemsTypes.BOMB or ItemsTypes.PACKAGE;
-        static bool Ingredient(Item p) => p.currentType == ItemsTypes.INGREDIENT;
-        return (Strong(a) && Ingredient(b)) || (Strong(b) && Ingredient(a));
-    }
-
-    public void SetStrippedExtra(Vector3 dir)
-    {
-        nextType = MathF.Abs(dir.X) > MathF.Abs(dir.Y) ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
-    }
-
     public void ResetDrag()
     {
         dragThis = false;
@@ -205,55 +192,5 @@ public partial class Item
             var targets = LevelManager.LiveItems().Where(it => it.COLOR == other.COLOR && !it.destroying).Select(it => it.transform.position);
             LM.ShowColourSweep(bomb.transform.position, targets, other.COLOR);
         }
-    }
-
-    // ---- combinations ----
-
-    public void CheckChocoBomb(Item item1, Item item2)
-    {
-        if (item1.currentType != ItemsTypes.BOMB || item2.currentType == ItemsTypes.INGREDIENT) return;
-        switch (item2.currentType)
-        {
-            case ItemsTypes.NONE: DestroyColor(item2.COLOR); break;
-            case ItemsTypes.PACKAGE: LM.SetTypeByColor(item2.COLOR, ItemsTypes.PACKAGE); break;
-            case ItemsTypes.BOMB: LM.DestroyDoubleBomb(square.col); break;
-            case ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED: LM.SetTypeByColor(item2.COLOR, ItemsTypes.HORIZONTAL_STRIPPED); break;
-        }
-        item1.DestroyItem(false, "", false);
-    }
-
-    /// <summary>
-    /// A striped piece with a package: the rows and the columns through the package's 3 x 3 block
-    /// are cleared (those of them on the board), and the package explodes once.
-    /// </summary>
-    public void CheckPackageAndStripped(Item item1, Item item2)
-    {
-        if (!item1.IsStriped || item2.currentType != ItemsTypes.PACKAGE) return;
-        var centre = item2.square;
-        // Spent here: neither piece goes off again when the lines reach it.
-        item2.currentType = item2.debugType = ItemsTypes.NONE;
-        item1.currentType = item1.debugType = ItemsTypes.NONE;
-        SoundBase.Play(s => s.destroyPackage);
-        SoundBase.Play(s => s.strippedExplosion);
-        for (int r = Math.Max(0, centre.row - 1); r <= Math.Min(LM.maxRows - 1, centre.row + 1); r++)
-            LM.ClearLine(LM.GetSquare(centre.col, r), horizontal: true);
-        for (int c = Math.Max(0, centre.col - 1); c <= Math.Min(LM.maxCols - 1, centre.col + 1); c++)
-            LM.ClearLine(LM.GetSquare(c, centre.row), horizontal: false);
-        SoundBase.Play(s => s.explosion);
-        item2.Firework(item2.transform.position);
-        item1.DestroyItem(true, "", false);
-        item2.DestroyItem(true, "", false);
-    }
-
-    public void CheckPackageAndPackage(Item item1, Item item2)
-    {
-        if (item1.currentType != ItemsTypes.PACKAGE || item2.currentType != ItemsTypes.PACKAGE) return;
-        var collected = new List<Item>();
-        foreach (var it in LM.GetItemsAround(item2.square))
-            if (it != null) collected.AddRange(LM.GetItemsAround(it.square));
-        foreach (var it in collected)
-            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "destroy_package", false);
-        item1.DestroyPackage();
-        item2.DestroyPackage();
     }
 }

@@ -40,14 +40,14 @@ public partial class LevelManager
     public int CellIndex(Square s) => s.col + s.row * maxCols;
 
     /// <summary>Plays a move the model has resolved: what the move itself set off, then its waves.</summary>
-    public void PlayMove(MoveOutcome move) => StartCoroutine(PlayMoveCor(move, 0), nameof(FallingDown));
+    public void PlayMove(MoveOutcome move) => StartCoroutine(PlayMoveCor(move, 0), nameof(PlayMoveCor));
 
     /// <summary>A boost has landed on a cell: the model plays it out and the scene shows it, its cascade a moment later.</summary>
     public void PlayBoost(Square square, Func<BoardModel, int, MoveOutcome> use)
     {
         ReadBoard();
         var move = square != null ? use(board, CellIndex(square)) : new MoveOutcome();
-        StartCoroutine(PlayMoveCor(move, BoardModel.BoostWait - BoardModel.OpeningWait), nameof(FallingDown));
+        StartCoroutine(PlayMoveCor(move, BoardModel.BoostWait - BoardModel.OpeningWait), nameof(PlayMoveCor));
     }
 
     IEnumerator PlayMoveCor(MoveOutcome move, float cascadeWait)
@@ -119,7 +119,6 @@ public partial class LevelManager
             foreach (var e in move.waves[^1].events)
                 if (e.kind == BoardEventKind.Spread) CreateObstacles(e.cell % maxCols, e.cell / maxCols, squaresArray[e.cell].gameObject, SquareTypes.THRIVING);
         if (checkSettledBoard && gameStatus is not (GameState.PreWinAnimations or GameState.Win)) AssertSettledBoard(againstModel: true);
-        thrivingBlockDestroyed = false;
         CloseMove(move.combo);
     }
 
@@ -270,7 +269,25 @@ public partial class LevelManager
         if (piece.currentType != kind) piece.currentType = piece.debugType = kind;
         piece.ShowGone(swept, AtOnce, AfterPop);
         if (kind is ItemsTypes.HORIZONTAL_STRIPPED or ItemsTypes.VERTICAL_STRIPPED) piece.ShowLineBlast(kind == ItemsTypes.HORIZONTAL_STRIPPED);
+        if (kind == ItemsTypes.BOMB) ShowSweepFrom(piece, events, j);
         return j;
+    }
+
+    // A colour bomb that goes off on its own (in the win show) sweeps the pieces it takes next.
+    void ShowSweepFrom(Item bomb, List<BoardEvent> events, int j)
+    {
+        var targets = new List<Vector3>();
+        int colour = -1;
+        for (; j < events.Count && events[j].at == events[j - 1].at; j++)
+        {
+            var x = events[j];
+            if (x.kind != BoardEventKind.Destroyed || x.cause != DestroyCause.ColourBomb) continue;
+            colour = x.colour;
+            if (pieceOf.TryGetValue(x.piece, out var p) && p != null && !p.destroying) targets.Add(p.transform.position);
+        }
+        if (colour < 0) return;
+        SoundBase.Play(s => s.colorBombExpl);
+        ShowColourSweep(bomb.transform.position, targets, colour);
     }
 
     // A hit on a cell's top layer: its points, a goal copy of a block, then the layer comes off.

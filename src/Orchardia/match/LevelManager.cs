@@ -31,9 +31,6 @@ public partial class LevelManager : Component
     public float squareWidth = 1.2f, squareHeight = 1.2f;
     public Vector2 firstSquarePosition;
     public Square[] squaresArray;
-    public List<List<Item>> combinedItems = new();
-    public Item lastDraggedItem;
-    public List<Item> destroyAnyway = new();
     public Prefab popupScore;
     public int scoreForItem = BoardModel.PieceScore;
     public int scoreForBlock = BoardModel.LayerScore, scoreForWireBlock = BoardModel.LayerScore, scoreForSolidBlock = BoardModel.LayerScore, scoreForThrivingBlock = BoardModel.LayerScore;
@@ -47,8 +44,6 @@ public partial class LevelManager : Component
     public SpecialPackValues[] InApp_SpecialPackValues = Array.Empty<SpecialPackValues>();
     public Image specialPackImage;
     public GameObject gemsSpecialPack;
-    public bool thrivingBlockDestroyed;
-    public List<List<Item>> newCombines;
     bool dragBlocked;
     public int BoostColorfullBomb, BoostPackage, BoostStriped;
     public BoostIcon emptyBoostIcon;
