@@ -95,12 +95,12 @@ public sealed class GameSession
         else if (!options.editor) s.replays = new Front.ReplayRecording(s.dataFolder.path);
         if (deferred == null || options.editor)
         {
-            Scene.GameScene.Build(options);
+            Scene.GameScene.Build(options.level);
             s.BuildTools(script, password);
         }
         else
         {
-            var rest = Scene.GameScene.Build(options, loadingFirst: true);
+            var rest = Scene.GameScene.Build(options.level, loadingFirst: true);
             deferred.AfterFirstFrame(() =>
             {
                 rest();

@@ -51,6 +51,7 @@ public sealed partial class BoardModel
         }
 
         // what the swap itself sets off comes at the start of the first wave
+        Emit(BoardEventKind.Swapped, from, me, to: to, amount: partner);
         sweepEnd = 0;
         if (!thisIngr && !partnerIngr)
         {

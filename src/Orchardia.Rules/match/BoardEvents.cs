@@ -29,7 +29,9 @@ public enum BoardEventKind
     Spread,
     /// <summary>Seconds added to a time level by a bonus piece that went: cell, amount (seconds).</summary>
     TimeAdded,
-    /// <summary>A refill piece was given another colour so that no line is made of new pieces only: cell, piece, colour (its new one).</summary>
+    /// <summary>An accepted swap, first in its move: the piece dragged from cell went to <c>to</c>, and the piece there (amount, its id) came the other way.</summary>
+    Swapped,
+    /// <summary>A piece was given another colour (by the recolour boost): cell, piece, colour (its new one).</summary>
     Recoloured,
 }
 

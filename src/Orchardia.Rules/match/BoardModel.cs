@@ -127,6 +127,7 @@ public sealed partial class BoardModel
         b.kind = (ItemsTypes[])kind.Clone(); b.mark = (ItemsTypes[])mark.Clone();
         b.hasColor = (bool[])hasColor.Clone(); b.justCreated = (bool[])justCreated.Clone(); b.bonus = (bool[])bonus.Clone(); b.bornAt = (int[])bornAt.Clone();
         b.NewBuffers();
+        b.hintGrid = null;
         return b;
     }
 
@@ -159,6 +160,20 @@ public sealed partial class BoardModel
             g.kind[i] = kind[i];
         }
         g.Masks();
+    }
+
+    // the hint search's arrays, read afresh for every search
+    ColourGrid hintGrid;
+
+    /// <summary>
+    /// The hint search on this board: the first move in the order colour, column, row, pattern
+    /// (the mover is dragged onto the target). False when the board has none, and a reshuffle is due.
+    /// </summary>
+    public bool FindMove(out ColourGrid.Hint hint)
+    {
+        hintGrid ??= new ColourGrid();
+        ToGrid(hintGrid);
+        return hintGrid.FindMove(out hint);
     }
 
     public int Index(int c, int r) => c + r * cols;

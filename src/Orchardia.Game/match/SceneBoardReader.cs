@@ -3,7 +3,7 @@ using Orchardia.Platform;
 
 namespace Orchardia.Match;
 
-/// <summary>Reads the live scene's board and level state into a board model.</summary>
+/// <summary>Reads the live scene's board into the rules' arrays; it lives on the game's side, since the rules know no scene object.</summary>
 public static class SceneBoardReader
 {
     /// <summary>The level controller's board and level state, read at once.</summary>
@@ -40,5 +40,31 @@ public static class SceneBoardReader
         b.timeBonusExists = Resources.LoadPrefab("Prefabs/5sec") != null;
         b.cellSpacing = lm.CellSpacing;
         return b;
+    }
+
+    /// <summary>Reads the level controller's board into the hint search's grid.</summary>
+    public static void Read(this ColourGrid g, LevelManager lm)
+    {
+        var squares = lm.squaresArray;
+        int cols = lm.maxCols, rows = lm.maxRows;
+        int colours = 0;
+        if (squares != null)
+            foreach (var s in squares)
+                if (s != null && s.item != null) { colours = s.item.items.Length; break; }
+        g.Reset(cols, rows, colours);
+        if (squares == null) { g.Masks(); return; }
+        int n = Math.Min(cols * rows, squares.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var s = squares[i];
+            if (s == null) { g.type[i] = SquareTypes.NONE; continue; }
+            g.type[i] = s.type;
+            var it = s.item;
+            if (it == null) continue;
+            g.colour[i] = it.COLOR;
+            g.kind[i] = it.currentType;
+        }
+        for (int i = n; i < cols * rows; i++) g.type[i] = SquareTypes.NONE;
+        g.Masks();
     }
 }

@@ -10,8 +10,8 @@ public sealed partial class BoardModel
     public const int PieceScore = 10, LayerScore = 100;
     /// <summary>The fruit the game draws, and so the most colours a level can ask for.</summary>
     public const int FruitColours = 6;
-    /// <summary>The wait of a reshuffle before its new pieces come, after the old ones start to fade.</summary>
-    public const float ReshuffleWait = 0.5f;
+    /// <summary>A reshuffle's new pieces come this long after the old ones start to fade, and play resumes once those are gone.</summary>
+    public const float ReshuffleWait = 0.5f, FadeSeconds = 1f;
 
     /// <summary>A level's board as its file lays it out: cells, block layers and obstacles, no piece yet (see <see cref="Fill"/>).</summary>
     public static BoardModel FromLevel(LevelData level, IBoardDraws draws)
@@ -80,7 +80,7 @@ public sealed partial class BoardModel
         }
         now = ReshuffleWait;
         NewBoard();
-        EndWave(now);
+        EndWave(FadeSeconds);
         return result;
     }
 
