@@ -62,6 +62,8 @@ public partial class LevelManager
         ReadBoard();
         var fill = reshuffle ? board.Reshuffle() : board.Fill(SpendPreBoost(ref BoostPackage, BoostType.Packages),
             SpendPreBoost(ref BoostColorfullBomb, BoostType.Colorful_bomb), SpendPreBoost(ref BoostStriped, BoostType.Stripes));
+        int lines = board.Runs().Count;
+        if (lines > 0) Log.Warning($"Level {currentLevel}: {lines} lines left after {MaxRecolourPasses} recolouring passes; the board is kept as it is");
         StartCoroutine(PlayNewBoard(fill, reshuffle), nameof(PlayNewBoard));
         RaiseLevelLoaded();
     }

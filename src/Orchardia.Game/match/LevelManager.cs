@@ -75,10 +75,6 @@ public partial class LevelManager : Component
     public Target target = Target.SCORE;
     GameState GameStatus = GameState.MainMenu;
     public int moveID;
-    public bool onlyFalling;
-    public ItemTable countedSquares;
-    // The run being grown by a match search; reused by every search.
-    internal readonly ItemTable runScratch = new();
     public Sprite doubleBlock;
     public bool goAdOnce, goAdOnce2;
     public Prefab[] itemExplEfct = Array.Empty<Prefab>();

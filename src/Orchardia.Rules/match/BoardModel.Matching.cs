@@ -60,6 +60,15 @@ public sealed partial class BoardModel
         return starts.Count;
     }
 
+    /// <summary>Every run of three or more on the board now, as its cells, in the order a match pass takes them.</summary>
+    public List<int[]> Runs()
+    {
+        int n = GetMatches(FindSeparating.NONE, combos, comboStarts);
+        var runs = new List<int[]>(n);
+        for (int k = 0; k < n; k++) runs.Add(combos.GetRange(comboStarts[k], Length(combos, comboStarts, k)).ToArray());
+        return runs;
+    }
+
     static int Length(List<int> cells, List<int> starts, int k) => (k + 1 < starts.Count ? starts[k + 1] : cells.Count) - starts[k];
 
     // A horizontal run crossing a vertical one gives the chosen piece, or the first crossing piece, a package.
