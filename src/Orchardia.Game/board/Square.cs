@@ -58,16 +58,15 @@ public partial class Square : Component
 
     /// <summary>
     /// The top layer comes off as the board model decided, leaving the cell of the given type:
-    /// a block layer fades (a copy flies to the goal), an obstacle is thrown off.
+    /// a block layer fades (one fewer for the goal when it counts), an obstacle is thrown off.
     /// </summary>
-    public void ShowLayerGone(SquareTypes after)
+    public void ShowLayerGone(SquareTypes after, bool forTheGoal = false)
     {
         if (block.Count == 0) { type = after; return; }
         var top = block[^1];
+        if (forTheGoal) LM.TargetBlocks--;
         if (type == SquareTypes.BLOCK)
         {
-            LM.CheckCollectedTarget(FirstChildNamed("Block(Clone)") ?? top);
-            LM.TargetBlocks--;
             var sr = top.GetComponent<SpriteRenderer>();
             if (sr != null) sr.enabled = false;
         }
@@ -75,13 +74,6 @@ public partial class Square : Component
         Destroy(top, 1.5f);
         block.RemoveAt(block.Count - 1);
         type = after;
-    }
-
-    GameObject FirstChildNamed(string n)
-    {
-        foreach (var c in transform.Children)
-            if (c.gameObject.name == n && c.gameObject.IsAlive) return c.gameObject;
-        return null;
     }
 
     static void ThrowOff(GameObject layer)

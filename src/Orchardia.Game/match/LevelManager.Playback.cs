@@ -305,9 +305,13 @@ public partial class LevelManager
     {
         var hit = events[to - 1];
         var square = squaresArray[hit.cell];
+        bool goal = false;
         for (int k = from; k < to - 1; k++)
+        {
             if (events[k].kind == BoardEventKind.Scored) PopupScore(events[k].amount, square.transform.position, 0);
-        square.ShowLayerGone(hit.obstacle);
+            goal |= events[k].kind == BoardEventKind.GoalProgress;
+        }
+        square.ShowLayerGone(hit.obstacle, goal);
     }
 
     void MakeSpecial(BoardEvent e, Item marked)

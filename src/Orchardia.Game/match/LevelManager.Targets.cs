@@ -86,41 +86,6 @@ public partial class LevelManager
         }
     }
 
-    /// <summary>A destroyed piece or block: when it counts for a goal, a copy of it flies to the goal's icon.</summary>
-    public void CheckCollectedTarget(GameObject obj)
-    {
-        if (obj == null) return;
-        var item = obj.GetComponent<Item>();
-        if (item != null)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                if (ingrCountTarget[i] <= 0) continue;
-                Sprite sprite = null;
-                bool counts = false;
-                if (item.currentType == ItemsTypes.NONE && item.COLOR + 1 == (int)collectItems[i])
-                {
-                    counts = true;
-                    sprite = item.COLOR >= 0 && item.COLOR < item.items.Length ? item.items[item.COLOR] : null;
-                }
-                else if (item.currentType == ItemsTypes.INGREDIENT && i < 2 && item.COLOR == (int)ingrTarget[i] + 1000)
-                {
-                    counts = true;
-                    var first = obj.transform.childCount > 0 ? obj.transform.GetChild(0).GetComponent<SpriteRenderer>() : null;
-                    sprite = first?.sprite;
-                }
-                if (!counts) continue;
-                FlyToGoal(item, sprite, i);
-            }
-        }
-        if (targetBlocks > 0 && obj.GetComponent<Square>() != null)
-        {
-            var sr = obj.GetComponent<SpriteRenderer>();
-            var copy = FlyingCopy(sr?.sprite, obj.transform.position, sr != null ? sr.WorldSize : new Vector2(squareWidth, squareHeight));
-            StartCoroutine(StartAnimateIngredient(copy, 0), nameof(StartAnimateIngredient));
-        }
-    }
-
     /// <summary>A copy of a piece that counts for goal slot i flies to its icon.</summary>
     public void FlyToGoal(Item item, int i)
     {
