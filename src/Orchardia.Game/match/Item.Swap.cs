@@ -26,7 +26,7 @@ public partial class Item
         else if (switchDirection.Y > 0) neighborSquare = square.GetNeighborBottom();
         else if (switchDirection.Y < 0) neighborSquare = square.GetNeighborTop();
         if (neighborSquare != null) switchItem = neighborSquare.item;
-        if (switchItem != null && switchItem.square != null && switchItem.square.type != SquareTypes.WIREBLOCK
+        if (switchItem != null && switchItem.square != null && BoardModel.MayMoveFrom(switchItem.square.type)
             && OnTheBoard(this) && OnTheBoard(switchItem))
             // The controller runs the swap, so it ends properly even if a piece goes away meanwhile.
             LM.StartCoroutine(Switching(), nameof(Switching));

@@ -91,13 +91,7 @@ public partial class LevelManager
             yield return new WaitForSeconds(0.2f);
 
             foreach (var e in w.events)
-            {
-                if (e.kind != BoardEventKind.Spawned) continue;
-                var piece = squaresArray[e.cell].GenItem(true);
-                if (piece == null) continue;
-                piece.Preset(e.colour, e.pieceKind, e.amount == 1);
-                pieceOf[e.piece] = piece;
-            }
+                if (e.kind == BoardEventKind.Spawned) Spawn(e, falling: true);
             yield return new WaitForSeconds(0.1f);
             yield return WaitFor(IsAllItemsFallDown, "falling pieces");
 
@@ -194,11 +188,7 @@ public partial class LevelManager
                 if (pieceOf.TryGetValue(e.piece, out var recoloured) && recoloured != null) recoloured.SetColor(e.colour);
                 return i + 1;
             case BoardEventKind.Converted:
-                if (pieceOf.TryGetValue(e.piece, out var piece) && piece != null)
-                {
-                    piece.nextType = e.pieceKind;
-                    piece.ChangeType();
-                }
+                ShowConverted(e);
                 return i + 1;
             default:
                 int end = LayerHitEnd(w.events, i);
@@ -206,6 +196,23 @@ public partial class LevelManager
                 if (e.kind == BoardEventKind.Scored) PopupScore(e.amount, squaresArray[e.cell].transform.position, 0);
                 return i + 1;
         }
+    }
+
+    // A new piece the model made, in its cell: falling in from above, or there at once on a new board.
+    void Spawn(BoardEvent e, bool falling)
+    {
+        var piece = squaresArray[e.cell].GenItem(falling);
+        if (piece == null) return;
+        piece.Preset(e.colour, e.pieceKind, e.amount == 1);
+        pieceOf[e.piece] = piece;
+    }
+
+    // A piece the model turned into another kind shows its change.
+    void ShowConverted(BoardEvent e)
+    {
+        if (!pieceOf.TryGetValue(e.piece, out var piece) || piece == null) return;
+        piece.nextType = e.pieceKind;
+        piece.ChangeType();
     }
 
     // A piece going: its points, goal copies and time bonus show with its pop; the layers of its

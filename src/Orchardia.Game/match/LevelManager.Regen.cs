@@ -87,21 +87,11 @@ public partial class LevelManager
             yield return new WaitForSeconds(BoardModel.ReshuffleWait);
         }
         foreach (var e in events)
-        {
-            if (e.kind != BoardEventKind.Spawned) continue;
-            var piece = squaresArray[e.cell].GenItem(false);
-            if (piece == null) continue;
-            piece.Preset(e.colour, e.pieceKind, e.amount == 1);
-            pieceOf[e.piece] = piece;
-        }
+            if (e.kind == BoardEventKind.Spawned) Spawn(e, falling: false);
         yield return WaitForFixedUpdate.Instance;
         yield return WaitForFixedUpdate.Instance;
         foreach (var e in events)
-            if (e.kind == BoardEventKind.Converted && pieceOf.TryGetValue(e.piece, out var piece) && piece != null)
-            {
-                piece.nextType = e.pieceKind;
-                piece.ChangeType();
-            }
+            if (e.kind == BoardEventKind.Converted) ShowConverted(e);
         // The old pieces fade out over a second: play resumes once they are gone, so no press
         // can take hold of one.
         for (float waited = 0; gameStatus == GameState.RegenLevel && LiveItems().Any(p => p.leaving) && waited < MaxSettleWait; waited += Time.deltaTime)

@@ -37,9 +37,8 @@ public partial class LevelManager
 
         foreach (var e in board.WinShowStripes().waves[0].events)
         {
-            if (e.kind != BoardEventKind.Converted || !pieceOf.TryGetValue(e.piece, out var piece) || piece == null) continue;
-            piece.nextType = e.pieceKind;
-            piece.ChangeType();
+            if (e.kind != BoardEventKind.Converted) continue;
+            ShowConverted(e);
             yield return new WaitForSeconds(BoardModel.WinShowConversionSeconds);
         }
         yield return new WaitForSeconds(0.3f);

@@ -5,7 +5,10 @@ namespace Orchardia.Match;
 // The swap and the cascade that follows it, step by step as the scene runs them.
 public sealed partial class BoardModel
 {
-    public bool Movable(int i) => i >= 0 && i < id.Length && id[i] != 0 && type[i] != SquareTypes.WIREBLOCK;
+    public bool Movable(int i) => i >= 0 && i < id.Length && id[i] != 0 && MayMoveFrom(type[i]);
+
+    /// <summary>Whether a piece in a cell of this type may be swapped: a wired one may not.</summary>
+    public static bool MayMoveFrom(SquareTypes cell) => cell != SquareTypes.WIREBLOCK;
 
     /// <summary>
     /// Drags the piece of cell <paramref name="from"/> onto the neighbouring cell <paramref name="to"/>.
