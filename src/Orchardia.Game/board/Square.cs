@@ -28,16 +28,7 @@ public partial class Square : Component
     public Square GetNeighborTop(bool safe = false) => LM.GetSquare(col, row - 1, safe);
     public Square GetNeighborBottom(bool safe = false) => LM.GetSquare(col, row + 1, safe);
 
-    /// <summary>The existing orthogonal neighbours: bottom, top, left, right.</summary>
-    public List<Square> GetAllNeghbors()
-    {
-        var list = new List<Square>(4);
-        foreach (var s in new[] { GetNeighborBottom(), GetNeighborTop(), GetNeighborLeft(), GetNeighborRight() })
-            if (s != null) list.Add(s);
-        return list;
-    }
-
-    /// <summary>Creates a new piece in this cell; a falling one starts 3 units above it.</summary>
+    /// <summary>Creates a new piece in this cell; a falling one starts above it, where the model times its fall from.</summary>
     public Item GenItem(bool falling = true)
     {
         if (IsNone()) return null;
@@ -48,7 +39,7 @@ public partial class Square : Component
         var pos = transform.position + new Vector3(0, 0, -0.2f);
         if (falling)
         {
-            pos += new Vector3(0, 3f, 0);
+            pos += new Vector3(0, BoardModel.SpawnHeight, 0);
             piece.justCreatedItem = true;
         }
         obj.transform.position = pos;
