@@ -15,7 +15,7 @@ public enum BoardEventKind
     Fell,
     /// <summary>A piece slid one cell down and sideways: cell (from), to, piece.</summary>
     Slid,
-    /// <summary>A new piece came in from above its column and landed on cell: piece, colour, pieceKind; amount 1 when it carries the time bonus.</summary>
+    /// <summary>A new piece on cell: in a cascade it falls in from above its column, on a new board it appears in place. Piece, colour, pieceKind; amount 1 when it carries the time bonus.</summary>
     Spawned,
     /// <summary>An ingredient left the board at the bottom: cell, piece, colour.</summary>
     IngredientLeft,

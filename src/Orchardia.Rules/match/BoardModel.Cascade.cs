@@ -71,7 +71,24 @@ public sealed partial class BoardModel
         PackageAndPackage(to, me, from, partner);
         PackageAndPackage(from, partner, to, me);
         outcome.duration = SwapSeconds;
-        Cascade(Math.Max(OpeningWait, sweepEnd));
+        // the cascade opens with its own wait, after a double colour bomb's sweep when there is one
+        Cascade(sweepEnd + OpeningWait);
+        return result;
+    }
+
+    /// <summary>
+    /// Resolves the board as it stands, with no move: the lines already on it go and the cascade
+    /// runs to a settled board (a board left with lines or holes by a step that was cut short).
+    /// </summary>
+    public MoveOutcome Settle()
+    {
+        var result = BeginOutcome();
+        result.accepted = true;
+        exact = true;
+        lastDragged = 0;
+        clock = -1;
+        outcome.duration = 0;
+        Cascade(OpeningWait);
         return result;
     }
 

@@ -9,7 +9,7 @@ public sealed partial class BoardModel
     /// <summary>Whether steps write their events; the look-ahead and the lab leave it off and read only durations.</summary>
     public bool recordEvents;
     /// <summary>World units between two cells: a fall's speed is in world units, so its time depends on it.</summary>
-    public float cellSpacing = 1.2f * BoardScale(7, 7);
+    public float cellSpacing = CellSpacingFor(7, 7);
 
     /// <summary>The swap's motion each way, before the rules decide and when a refused swap swings back.</summary>
     public const float SwapSeconds = 0.2f;
@@ -20,8 +20,11 @@ public sealed partial class BoardModel
     // the scene polls its waits every tenth of a second
     const float Poll = 0.1f;
 
-    /// <summary>The board's scale in the world for a board of this size: large boards shrink to fit the view.</summary>
-    public static float BoardScale(int cols, int rows) => Math.Min(0.8f, Math.Min(7.8f / (1.2f * cols), 8.4f / (1.2f * rows)));
+    /// <summary>A cell's size in the world at a board scale of 1.</summary>
+    public const float CellSize = 1.2f;
+
+    /// <summary>The world units between two cells on a board of this size, as the scene lays it out: large boards shrink to fit the view.</summary>
+    public static float CellSpacingFor(int cols, int rows) => CellSize * Math.Min(0.8f, Math.Min(7.8f / (CellSize * cols), 8.4f / (CellSize * rows)));
 
     /// <summary>Seconds a piece takes to fall a distance in world units, as the scene moves it: its speed starts at 10 units a second and grows at every fixed step.</summary>
     public float FallSeconds(float distance)
@@ -34,7 +37,7 @@ public sealed partial class BoardModel
 
     // The outcome being written: a new one while recording, else one reused that holds no events.
     MoveOutcome outcome = new();
-    readonly Wave scratchWave = new();
+    Wave scratchWave = new();
     Wave wave;
     // seconds from the wave's start, for the events written now
     float now;

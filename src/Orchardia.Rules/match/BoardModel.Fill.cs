@@ -26,7 +26,7 @@ public sealed partial class BoardModel
             scoreForBlock = LayerScore, scoreForWireBlock = LayerScore, scoreForSolidBlock = LayerScore, scoreForThrivingBlock = LayerScore,
             timeBonusExists = true,
         };
-        b.cellSpacing = 1.2f * BoardScale(b.cols, b.rows);
+        b.cellSpacing = CellSpacingFor(b.cols, b.rows);
         Array.Copy(level.ingrTarget, b.ingrTarget, 2);
         Array.Copy(level.collectItems, b.collectItems, 4);
         Array.Copy(level.ingrCountTarget, b.goals, 4);

@@ -18,24 +18,22 @@ public sealed class BoardRandom : IBoardDraws
 }
 
 /// <summary>
-/// A move and its whole cascade worked out on arrays alone, for look-ahead and level tools:
-/// the swap rules, runs and crossings, specials and their combinations, obstacle damage,
-/// score and goals, gravity, refill with its colour choice, the recolouring of new lines,
-/// slides, ingredients leaving and the bramble's spread, with the same rule draws in the same
-/// order as the scene.
+/// The board's rules, on arrays: the one place a rule is written. Its steps are a swap, the
+/// bomb and recolour boosts, a level's new board with the boosts chosen before it, the
+/// reshuffle and the win show; each resolves its whole cascade (runs and crossings, specials
+/// and their combinations, obstacle damage, score and goals, gravity, refill with its colour
+/// choice, the recolouring of new lines, slides, ingredients leaving and the bramble's spread)
+/// with the game's rule draws in the game's order, and returns what happened as events, wave
+/// by wave, with the scene's timings (see <see cref="MoveOutcome"/>). The scene plays them
+/// back; the hint search, the look-ahead player, the lab and the benchmark call it directly.
 ///
-/// Where it stops matching the scene:
-/// - Handed the game's generator where the scene stands, it draws what the scene draws (looks
-///   draw from a generator of their own); on a generator of its own it plays by the same rules
-///   to other refills.
-/// - A wave happens at once here, while the scene spreads it over time. Only the match pass's
-///   own clock is kept, in its 0.1 s waits before special pieces, because what a pass finds
-///   depends on it: a package goes off 0.1 s after it went, and a piece that went reads as
-///   none once it is off the scene (which decides who may turn special). A new
-///   special appears in the scene a quarter second after its run went, and a late blast of the
-///   same wave may take it; a refill's ingredient chance may look at a goal count whose piece is
-///   still flying to its icon. A move that meets either turns <see cref="exact"/> false.
-/// - The win or loss check at the end of a move is the caller's.
+/// Time is kept as the scene spends it: what a match pass finds depends on its 0.1 s waits
+/// before special pieces (a package goes off 0.1 s after it went, and a piece that went reads
+/// as none once it is off the scene, which decides who may turn special). Two turns may play
+/// out otherwise in a scene that times them itself: a late blast of a wave taking a special
+/// made a quarter second after its run, and a refill's ingredient chance looking at a goal
+/// count whose piece is still flying to its icon. A step that meets either turns
+/// <see cref="exact"/> false. The win or loss check after a step is the caller's.
 /// </summary>
 public sealed partial class BoardModel
 {
@@ -115,19 +113,20 @@ public sealed partial class BoardModel
         counted = new bool[n]; origin = new int[n];
         combos = new(); comboStarts = new(); hcombos = new(); hcomboStarts = new();
         run = new(); lineBuf = new(); newPieces = new();
+        outcome = new(); scratchWave = new(); hintGrid = null;
     }
 
-    /// <summary>A copy to try moves on; it draws from the given source.</summary>
+    /// <summary>A copy to try moves on: it draws from the given source and writes no events.</summary>
     public BoardModel Clone(IBoardDraws draws)
     {
         var b = (BoardModel)MemberwiseClone();
         b.draws = draws;
+        b.recordEvents = false;
         b.ingrTarget = (Ingredients[])ingrTarget.Clone(); b.collectItems = (CollectItems[])collectItems.Clone(); b.goals = (int[])goals.Clone();
         b.type = (SquareTypes[])type.Clone(); b.layers = (int[])layers.Clone(); b.id = (int[])id.Clone(); b.colour = (int[])colour.Clone();
         b.kind = (ItemsTypes[])kind.Clone(); b.mark = (ItemsTypes[])mark.Clone();
         b.hasColor = (bool[])hasColor.Clone(); b.justCreated = (bool[])justCreated.Clone(); b.bonus = (bool[])bonus.Clone(); b.bornAt = (int[])bornAt.Clone();
         b.NewBuffers();
-        b.hintGrid = null;
         return b;
     }
 

@@ -81,7 +81,6 @@ public static class ModelBench
         host.World.End();
 
         var board = start.Clone(new BoardRandom(1));
-        var grid = new ColourGrid();
         int moves = 0, games = 0;
         Play(TimeSpan.FromMilliseconds(500));              // warm-up
         var rates = new double[7];
@@ -103,8 +102,7 @@ public static class ModelBench
                 games++;
                 for (int m = 0; m < 60; m++)
                 {
-                    board.ToGrid(grid);
-                    if (!grid.FindMove(out var hint) || !board.Swap(hint.mover, hint.target).accepted) break;
+                    if (!board.FindMove(out var hint) || !board.Swap(hint.mover, hint.target).accepted) break;
                     moves++;
                 }
             }

@@ -178,8 +178,7 @@ public class BoardModelTests : BoardFixture
             if (!model.exact) { inexact++; if (lm.gameStatus != GameState.Playing) return; continue; }
             compared++;
             where += "scene after:\n" + Picture();
-            Assert.True(replay.mismatch == null, replay.mismatch + "; " + where + replay.Trace());
-            Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
+            AssertSameDraws(replay, recorder, where);
             EventReplay.AssertLeadsTo(before, model, outcome, where);
             // time levels count the model's durations: they follow the scene's waits and falls, to
             // a frame or two; a few cascades differ by a wait the scene takes or skips
@@ -187,6 +186,44 @@ public class BoardModelTests : BoardFixture
             AssertSameBoard(model, where);
             if (lm.gameStatus != GameState.Playing) return;
         }
+    }
+
+    // Combinations a random board seldom lines up: the piece of (2, 3) dragged onto (3, 3).
+    public static TheoryData<string, string> Combinations => new()
+    {
+        { "two colour bombs", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * * o y g\nr o y g p b o" },
+        { "a colour bomb and a striped piece", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * y- o y g\nr o y g p b o" },
+        { "a colour bomb and a package", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * y# o y g\nr o y g p b o" },
+        { "a striped piece and a package", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r| y# o y g\nr o y g p b o" },
+        { "two packages", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r# y# o y g\nr o y g p b o" },
+        { "two striped pieces", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r| y- o y g\nr o y g p b o" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Combinations))]
+    public void TheBoardModelPlaysSpecialCombinationsAsTheSceneDoes(string what, string picture)
+    {
+        Build(picture, moves: 600, extraLines: "STARS 100000/200000/300000\n");
+        SilenceRandomSounds();
+        var recorder = new Recorder(what.Length);
+        Rng.SetValue(null, recorder);
+        var replay = new Replay(recorder.rule);
+        var model = SceneBoardReader.Read(lm, replay);
+        model.recordEvents = true;
+        var before = model.Clone(replay);
+        int from = model.Index(2, 3), to = model.Index(3, 3);
+        Drag(2, 3, 3, 3);
+        float t0 = Time.time;
+        Assert.True(Settle(), "the scene did not settle; " + what);
+        float sceneSeconds = Time.time - t0;
+        host.StepSeconds(2f);
+        var outcome = model.Swap(from, to);
+        string where = $"{what}\n{picture}\nscene after:\n{Picture()}";
+        Assert.True(outcome.accepted && model.exact, where);
+        AssertSameDraws(replay, recorder, where);
+        EventReplay.AssertLeadsTo(before, model, outcome, where);
+        Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
+        AssertSameBoard(model, where);
     }
 
     [Theory]
@@ -235,8 +272,7 @@ public class BoardModelTests : BoardFixture
         host.StepSeconds(1f);                    // converted pieces take their kind once they appear
         var fill = model.Fill(packages, bombs, stripes);
         string fillWhere = "the first fill; " + where + "scene after:\n" + Picture();
-        Assert.True(replay.mismatch == null, replay.mismatch + "; " + fillWhere + replay.Trace());
-        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {fillWhere}");
+        AssertSameDraws(replay, recorder, fillWhere);
         AssertSameBoard(model, fillWhere);
         EventReplay.AssertLeadsTo(empty, model, fill, fillWhere);
 
@@ -254,10 +290,16 @@ public class BoardModelTests : BoardFixture
         foreach (var piece in model.WinShowSpecials()) model.SetOff(piece);
         if (!model.exact) return false;
         string showWhere = "the win show; " + where + "scene after:\n" + Picture();
-        Assert.True(replay.mismatch == null, replay.mismatch + "; " + showWhere + replay.Trace());
-        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {showWhere}");
+        AssertSameDraws(replay, recorder, showWhere);
         AssertSameBoard(model, showWhere);
         return true;
+    }
+
+    /// <summary>The model asked for exactly the scene's rule draws, with the same bounds.</summary>
+    static void AssertSameDraws(Replay replay, Recorder recorder, string where)
+    {
+        Assert.True(replay.mismatch == null, replay.mismatch + "; " + where + replay.Trace());
+        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
     }
 
     /// <summary>The scene's board, score and goals are the model's.</summary>
