@@ -92,22 +92,6 @@ public sealed partial class BoardModel
         return result;
     }
 
-    /// <summary>
-    /// Resolves the board as it stands, with no move: the lines already on it go and the cascade
-    /// runs to a settled board (a board left with lines or holes by a step that was cut short).
-    /// </summary>
-    public MoveOutcome Settle()
-    {
-        var result = BeginOutcome();
-        result.accepted = true;
-        exact = true;
-        lastDragged = 0;
-        clock = -1;
-        outcome.duration = 0;
-        Cascade(OpeningWait);
-        return result;
-    }
-
     /// <summary>The cascade's wait between a swap (or a boost) and its first match pass.</summary>
     public const float OpeningWait = 0.1f;
 
