@@ -67,6 +67,15 @@ public partial class LevelManager
             }
             if (step > 0) yield return new WaitForSeconds(BoardModel.SweepStepSeconds);
         }
+        // packages the step itself set off go off on their own fuse, a tenth of a second after it
+        if (move.waves.Count > 0)
+        {
+            var w0 = move.waves[0];
+            int fuses = first;
+            while (fuses < w0.events.Count && IsStepFuse(w0, w0.events[fuses])) fuses++;
+            if (fuses > first) StartCoroutine(PlayFuses(w0, first, fuses), nameof(PlayLateBlasts));
+            first = fuses;
+        }
         if (cascadeWait > 0) yield return new WaitForSeconds(cascadeWait);
         fallingDown = true;
         if (AI.THIS != null) AI.THIS.allowShowTip = false;
@@ -158,6 +167,16 @@ public partial class LevelManager
                 scoreGroupAnchors[playGroup] = bomb.transform.position;
                 return;
             }
+    }
+
+    // What goes off as the first pass starts, before it takes any line: the blasts of packages the step took.
+    static bool IsStepFuse(Wave w, BoardEvent e) => Ticks(e.at - w.passStart) == 0 && InPass(e)
+        && !(e.kind is BoardEventKind.Destroyed or BoardEventKind.IngredientLeft && e.cause is DestroyCause.Line or DestroyCause.Ingredient);
+
+    IEnumerator PlayFuses(Wave w, int from, int to)
+    {
+        yield return new WaitForSeconds(0.1f);
+        for (int i = from; i < to;) i = PlayOne(w, i);
     }
 
     static int Ticks(float seconds) => (int)MathF.Round(seconds / 0.1f);
