@@ -60,8 +60,8 @@ public partial class LevelManager
         DragBlocked = true;
         bool reshuffle = gameStatus == GameState.RegenLevel;
         ReadBoard();
-        var fill = reshuffle ? board.Reshuffle() : board.Fill(SpendPreBoost(ref BoostPackage, BoostType.Packages),
-            SpendPreBoost(ref BoostColorfullBomb, BoostType.Colorful_bomb), SpendPreBoost(ref BoostStriped, BoostType.Stripes));
+        var fill = reshuffle ? board.Reshuffle() : board.Fill(SpendPreBoost(ref Boosts.BoostPackage, BoostType.Packages),
+            SpendPreBoost(ref Boosts.BoostColorfullBomb, BoostType.Colorful_bomb), SpendPreBoost(ref Boosts.BoostStriped, BoostType.Stripes));
         int lines = board.Runs().Count;
         if (lines > 0) Log.Warning($"Level {currentLevel}: {lines} lines left after {MaxRecolourPasses} recolouring passes; the board is kept as it is");
         StartCoroutine(PlayNewBoard(fill, reshuffle), nameof(PlayNewBoard));

@@ -19,7 +19,7 @@ public partial class LevelManager
     int winBonusLeft;
     bool winShowRunning;
 
-    void StartWinShow()
+    internal void StartWinShow()
     {
         scoreFinal = true;
         winShowRunning = true;
@@ -66,16 +66,6 @@ public partial class LevelManager
         yield return new WaitForSeconds(3f);
         UiRoots.Hide(banner);
         EndWinShow();
-    }
-
-    void SkipWinShowOnInput()
-    {
-        bool tap = Input.GetMouseButtonDown(0);
-        var key = Input.GetKeyUp(KeyCode.Space) ? KeyCode.Space : Input.GetKeyUp(KeyCode.Return) ? KeyCode.Return : (KeyCode?)null;
-        if (!tap && key == null) return;
-        // The completion popup opening now must not take the same key as its own press.
-        if (key is KeyCode used) Input.UseKey(used);
-        SkipWinShow();
     }
 
     /// <summary>A tap or key during the show: its bonus at once, and on to the completion popup.</summary>

@@ -42,7 +42,7 @@ public sealed class GameDriver : Component
         GameObject.DontDestroyOnLoad(gameObject);
         limitAtWin = null;   // a new run, perhaps in the same process as the last
         // The special pack's offer of itself is declined, so scripts and seeded runs play as they are written.
-        if (LM != null) LM.specialOpened = true;
+        if (LM != null) LM.PackOffer.specialOpened = true;
         // Likewise the map's view stays put after a level while the show of what it changed plays.
         Front.Map.MapProgressShow.viewFollows = false;
         if (script != null) StartCoroutine(RunScript(), nameof(RunScript));

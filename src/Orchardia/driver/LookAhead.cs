@@ -15,7 +15,15 @@ public static class LookAhead
     public static BoardMove? Best(LevelManager lm)
     {
         if (lm?.squaresArray == null) return null;
-        var start = SceneBoardReader.Read(lm, new BoardRandom(lm.moveID + 1));
+        if (Best(SceneBoardReader.Read(lm, new BoardRandom(0))) is not var (a, b)) return null;
+        var from = lm.squaresArray[a];
+        var to = lm.squaresArray[b];
+        return from != null && to != null ? new BoardMove(from, to) : null;
+    }
+
+    /// <summary>The cells of the best swap on a board, or null when no swap is accepted. The board is left as it was.</summary>
+    public static (int from, int to)? Best(BoardModel start)
+    {
         int cols = start.cols, rows = start.rows;
         double before = Value(start);
         double best = double.NegativeInfinity;
@@ -30,15 +38,12 @@ public static class LookAhead
                     if (!start.Accepts(a, b)) continue;
                     // Each trial refills from the same draws, so swaps are compared on equal luck.
                     trial.CopyFrom(start);
-                    trial.draws = new BoardRandom(lm.moveID + 1);
+                    trial.draws = new BoardRandom(start.moveID + 1);
                     if (!trial.Swap(a, b).accepted) continue;
                     double gain = Value(trial) - before;
                     if (gain > best) { best = gain; pick = (a, b); }
                 }
-        if (pick.from < 0) return null;
-        var from = lm.squaresArray[pick.from];
-        var to = lm.squaresArray[pick.to];
-        return from != null && to != null ? new BoardMove(from, to) : null;
+        return pick.from < 0 ? null : pick;
     }
 
     static readonly (int dc, int dr)[] Neighbours = [(1, 0), (0, 1)];
