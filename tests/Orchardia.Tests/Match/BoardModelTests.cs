@@ -181,8 +181,8 @@ public class BoardModelTests : BoardFixture
             AssertSameDraws(replay, recorder, where);
             EventReplay.AssertLeadsTo(before, model, outcome, where);
             // time levels count the model's durations: they follow the scene's waits and falls, to
-            // a frame or two; a few cascades differ by a wait the scene takes or skips
-            Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
+            // a frame or two; one cascade in a thousand differs by a wait the scene takes or skips
+            Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.25f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
             AssertSameBoard(model, where);
             if (lm.gameStatus != GameState.Playing) return;
         }
