@@ -55,25 +55,23 @@ public partial class LevelManager
         int first = 0;
         if (move.waves.Count > 0)
         {
-            // the swap's own effects: at once, a double colour bomb's sweep a column each way at a time
+            // What the step itself set off: at once, then a double colour bomb's sweep a column each
+            // way at a time (a swap's, played here); the packages it took go off on their own fuses.
             var w0 = move.waves[0];
-            float step = -1;
-            while (first < w0.events.Count && w0.events[first].at < w0.passStart)
+            var events = w0.events;
+            bool swap = cascadeWait == 0;
+            int own = 0;
+            while (own < events.Count && events[own].at < w0.passStart && (swap || events[own].at == 0)) own++;
+            int fuses = own;
+            while (fuses < events.Count && (events[fuses].at < w0.passStart || IsStepFuse(w0, events[fuses]))) fuses++;
+            while (first < own && events[first].at == 0) first = PlayOne(w0, first);
+            if (fuses > own) StartCoroutine(PlayFuses(w0, own, fuses), nameof(PlayLateBlasts));
+            for (float step = 0; first < own;)
             {
-                var e = w0.events[first];
-                if (step >= 0 && e.at > step) yield return new WaitForSeconds(BoardModel.SweepStepSeconds);
-                step = e.at;
+                if (events[first].at > step) { yield return new WaitForSeconds(BoardModel.SweepStepSeconds); step = events[first].at; }
                 first = PlayOne(w0, first);
+                if (first >= own) yield return new WaitForSeconds(BoardModel.SweepStepSeconds);
             }
-            if (step > 0) yield return new WaitForSeconds(BoardModel.SweepStepSeconds);
-        }
-        // packages the step itself set off go off on their own fuse, a tenth of a second after it
-        if (move.waves.Count > 0)
-        {
-            var w0 = move.waves[0];
-            int fuses = first;
-            while (fuses < w0.events.Count && IsStepFuse(w0, w0.events[fuses])) fuses++;
-            if (fuses > first) StartCoroutine(PlayFuses(w0, first, fuses), nameof(PlayLateBlasts));
             first = fuses;
         }
         if (cascadeWait > 0) yield return new WaitForSeconds(cascadeWait);
@@ -169,14 +167,19 @@ public partial class LevelManager
             }
     }
 
-    // What goes off as the first pass starts, before it takes any line: the blasts of packages the step took.
+    // What goes off as the first pass starts, before it takes any line: the blasts of packages a swap took.
     static bool IsStepFuse(Wave w, BoardEvent e) => Ticks(e.at - w.passStart) == 0 && InPass(e)
         && !(e.kind is BoardEventKind.Destroyed or BoardEventKind.IngredientLeft && e.cause is DestroyCause.Line or DestroyCause.Ingredient);
 
+    // Each fuse burns a tenth of a second from the moment its package went, as the step's time says.
     IEnumerator PlayFuses(Wave w, int from, int to)
     {
-        yield return new WaitForSeconds(0.1f);
-        for (int i = from; i < to;) i = PlayOne(w, i);
+        int tick = 0;
+        for (int i = from; i < to;)
+        {
+            for (int due = Ticks(w.events[i].at); tick < due; tick++) yield return new WaitForSeconds(0.1f);
+            i = PlayOne(w, i);
+        }
     }
 
     static int Ticks(float seconds) => (int)MathF.Round(seconds / 0.1f);
