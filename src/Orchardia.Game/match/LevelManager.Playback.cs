@@ -24,8 +24,9 @@ public partial class LevelManager
     readonly Dictionary<int, Item> pieceOf = new();
 
     /// <summary>
-    /// Reads the model from the scene. Steps the model does not play yet leave their board in the
-    /// scene only, so a move starts from what the scene shows.
+    /// Reads the model from the scene before each step: the board is what the model last decided,
+    /// and the rest (goal counts as their copies land, the seconds left, the score) is the scene's
+    /// as play has it now.
     /// </summary>
     public void ReadBoard()
     {
@@ -83,8 +84,7 @@ public partial class LevelManager
         for (int k = 0; k < move.waves.Count; k++)
         {
             var w = move.waves[k];
-            int next = 0;
-            yield return PlayPass(w, k == 0 ? first : 0, i => next = i);
+            yield return PlayPass(w, k == 0 ? first : 0);
             yield return WaitFor(IsAllDestoyFinished, "destroy animations");
 
             Relink(w);
@@ -125,7 +125,7 @@ public partial class LevelManager
 
     // The match pass: its events at their ticks, the waits before specials, and the half second
     // before a special is made; blasts whose fuse outlasts the pass come on their own.
-    IEnumerator PlayPass(Wave w, int i, Action<int> end)
+    IEnumerator PlayPass(Wave w, int i)
     {
         int ticks = Ticks(w.passEnd - w.passStart), clock = 0;
         while (i < w.events.Count && InPass(w.events[i]))
@@ -137,7 +137,6 @@ public partial class LevelManager
         }
         while (clock < ticks) { yield return new WaitForSeconds(0.1f); clock++; }
         if (i < w.events.Count && InPass(w.events[i])) StartCoroutine(PlayLateBlasts(w, i, clock), nameof(PlayLateBlasts));
-        end(i);
         if (w.specialWait) yield return new WaitForSeconds(0.5f);
     }
 
