@@ -60,21 +60,22 @@ public partial class LevelManager
         DragBlocked = true;
         bool reshuffle = gameStatus == GameState.RegenLevel;
         ReadBoard();
-        var fill = reshuffle ? board.Reshuffle() : board.Fill(SpendPreBoost(ref Boosts.BoostPackage, BoostType.Packages),
-            SpendPreBoost(ref Boosts.BoostColorfullBomb, BoostType.Colorful_bomb), SpendPreBoost(ref Boosts.BoostStriped, BoostType.Stripes));
+        var b = Boosts;
+        var fill = reshuffle ? board.Reshuffle() : board.Fill(b.BoostPackage, b.BoostColorfullBomb, b.BoostStriped);
         int lines = board.Runs().Count;
         if (lines > 0) Log.Warning($"Level {currentLevel}: {lines} lines left after {MaxRecolourPasses} recolouring passes; the board is kept as it is");
         StartCoroutine(PlayNewBoard(fill, reshuffle), nameof(PlayNewBoard));
         RaiseLevelLoaded();
     }
 
-    // A boost chosen before the level is paid once, however many pieces it changes.
-    static int SpendPreBoost(ref int pieces, BoostType boost)
+    // The boosts chosen before the level are paid as their pieces change, once each however many change.
+    void PayPreBoosts()
     {
-        int n = pieces;
-        if (n > 0) PlayerView.SpendBoost(boost);
-        pieces = 0;
-        return n;
+        var b = Boosts;
+        if (b.BoostPackage > 0) PlayerView.SpendBoost(BoostType.Packages);
+        if (b.BoostColorfullBomb > 0) PlayerView.SpendBoost(BoostType.Colorful_bomb);
+        if (b.BoostStriped > 0) PlayerView.SpendBoost(BoostType.Stripes);
+        b.ClearChoices();
     }
 
     IEnumerator PlayNewBoard(MoveOutcome fill, bool reshuffle)
@@ -90,6 +91,7 @@ public partial class LevelManager
             if (e.kind == BoardEventKind.Spawned) Spawn(e, falling: false);
         yield return WaitForFixedUpdate.Instance;
         yield return WaitForFixedUpdate.Instance;
+        PayPreBoosts();
         foreach (var e in events)
             if (e.kind == BoardEventKind.Converted) ShowConverted(e);
         // The old pieces fade out over a second: play resumes once they are gone, so no press
