@@ -16,7 +16,7 @@ public class HeadlessFixture : IDisposable
         dataDir = TestTemp.NewPath();
         PlayerPrefs.Store = new PrefsStore(dataDir);
         GameRandom.InitState(1);
-        // looks too, so a test that times a flight or a pop sees the same every run, whatever ran before it
+        // Looks too: a goal copy's flight time follows them, and tests time landings against swaps.
         LookRandom.InitState(1);
         Log.quiet = true;
         Log.Line += log.Add;
