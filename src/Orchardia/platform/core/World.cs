@@ -212,7 +212,7 @@ public sealed class World
         }
 
         RunStarts();
-        EventSystem.Process(this);
+        EventSystem.Process();
         RunPhase(updaters, Handler.Update);
         EventSystem.ProcessArrows();
         ResumeRoutines(Routine.Wait.NextFrame);
@@ -468,7 +468,7 @@ public sealed class World
             afterimages.Clear();
             byTag.Clear();
             Render = null;
-            EventSystem.Forget(this);
+            EventSystem.Forget();
             current = ReferenceEquals(previous, this) ? null : previous;
         }
     }

@@ -447,7 +447,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 DrawImage(img, centre, w, h, t.rotation, pixelsPerUnit * MathF.Abs(scale.Y));
                 break;
             case Text txt:
-                DrawText(txt, centre, w, h, scale.Y * pixelsPerUnit, t.rotation);
+                DrawText(txt, centre, w, scale.Y * pixelsPerUnit, t.rotation);
                 break;
         }
         g.color = colour;
@@ -525,7 +525,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), -rotation, tint);
     }
 
-    void DrawText(Text txt, Vector2 centre, float w, float h, float pixelsPerSize, float rotation)
+    void DrawText(Text txt, Vector2 centre, float w, float pixelsPerSize, float rotation)
     {
         if (string.IsNullOrEmpty(txt.text)) return;
         // The label is fitted to its box in its own units; the screen only scales it.

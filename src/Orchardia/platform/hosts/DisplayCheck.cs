@@ -34,7 +34,8 @@ public static partial class DisplayCheck
     public static void Release()
     {
         var d = Interlocked.Exchange(ref probe, IntPtr.Zero);
-        if (d != IntPtr.Zero) XCloseDisplay(d);
+        // Nothing to do should the server refuse: the process lets go of it on exit anyway.
+        if (d != IntPtr.Zero) _ = XCloseDisplay(d);
     }
 
     static bool XAnswers(string name)

@@ -27,6 +27,8 @@ public sealed class HeadlessHost : IGameHost
     bool lastPressed;
     bool keysChanged = true;
 
+    /// <param name="width">The window's width in pixels, as the layout sees it.</param>
+    /// <param name="height">The window's height in pixels.</param>
     /// <param name="skipVisualWork">Leave out poses nobody sees (the end state is the same either way).</param>
     /// <param name="clockJumps">Pass idle frames by moving the clock only (the end state is the same either way).</param>
     public HeadlessHost(int width = 540, int height = 960, bool skipVisualWork = true, bool clockJumps = true)

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -119,7 +118,7 @@ public sealed class ParseClient : IDisposable
     public async Task<ParseReply> Batch(IReadOnlyList<JsonObject> requests)
     {
         if (requests.Count > MaxBatch) throw new ArgumentException($"at most {MaxBatch} requests in one batch");
-        var r = await Send(HttpMethod.Post, "batch", new JsonObject { ["requests"] = new JsonArray(requests.Select(x => (JsonNode)x.DeepClone()).ToArray()) });
+        var r = await Send(HttpMethod.Post, "batch", new JsonObject { ["requests"] = new JsonArray(requests.Select(x => x.DeepClone()).ToArray()) });
         if (r.Ok && (r.body is not JsonArray a || a.Count != requests.Count))
             return ParseReply.Failure(-1, "the batch's answer does not match its requests", r.httpStatus);
         return r;

@@ -15,6 +15,7 @@ public sealed class DesktopNotifier : INotifier
     readonly List<Timer> pending = new();
     readonly object gate = new();
 
+    /// <param name="appName">The name the notifications come from.</param>
     /// <param name="busAddress">The session bus; null when there is none (as in CI).</param>
     public DesktopNotifier(string appName, string busAddress)
     {

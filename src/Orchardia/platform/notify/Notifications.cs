@@ -1,5 +1,3 @@
-using Orchardia.Platform;
-
 namespace Orchardia.Platform;
 
 /// <summary>A local notification to the player, shown by the desktop outside the game.</summary>

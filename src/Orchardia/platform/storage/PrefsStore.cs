@@ -230,7 +230,7 @@ public static class PrefsFile
                 {
                     "int" => ReadInt(v, key, ints, rangeOf, problems),
                     "float" => ReadFloat(v, key, floats, rangeOf, problems),
-                    _ => ReadString(v, key, strings, problems),
+                    _ => ReadString(v, key, strings),
                 };
                 if (bad != null) problems.Add($"{Quote(key)} in \"{section}\" was dropped: {bad}");
             }
@@ -274,7 +274,7 @@ public static class PrefsFile
         return null;
     }
 
-    static string ReadString(JsonNode n, string key, Dictionary<string, string> strings, List<string> problems)
+    static string ReadString(JsonNode n, string key, Dictionary<string, string> strings)
     {
         if (n is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return $"{KindOf(n)} is not a string";
         strings[key] = v.GetValue<string>();

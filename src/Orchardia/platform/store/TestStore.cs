@@ -24,6 +24,7 @@ public sealed class TestStore : IStore
 
     public readonly TestStoreLedger ledger;
 
+    /// <param name="outcome">How every purchase ends.</param>
     /// <param name="dataDir">where the store keeps what it charged; null keeps it in memory.</param>
     public TestStore(Outcome outcome = Outcome.Ok, string dataDir = null)
     {

@@ -28,12 +28,12 @@ public static class EventSystem
     public static bool IsPointerOverGameObject() => TopGraphicAt(Input.canvasPointer) != null;
 
     /// <summary>Lets go of a press held in a world that ended.</summary>
-    internal static void Forget(World w)
+    internal static void Forget()
     {
         if (pressedTarget != null && pressedTarget.destroyed) pressedTarget = null;
     }
 
-    internal static void Process(World w)
+    internal static void Process()
     {
         ProcessKeys();
         if (Input.GetMouseButtonDown(0))

@@ -42,7 +42,7 @@ public sealed class NumberStepper : Component
             long at = ((long)value - min) / step + steps;
             v = (int)(min + ((at % count + count) % count) * step);
         }
-        else v = (int)Math.Clamp((long)value + (long)steps * step, min, max);
+        else v = (int)Math.Clamp((long)value + steps * step, min, max);
         Set(v, notify: true);
     }
 

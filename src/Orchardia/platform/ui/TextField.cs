@@ -18,7 +18,6 @@ public sealed class TextField : Component
     string value = "";
     Button button;
     bool shownFocus;
-    int shownCaret = -1;
 
     public string text
     {
@@ -72,7 +71,6 @@ public sealed class TextField : Component
                     else if (!char.IsControl(ch) && s.Length < maxLength) s.Append(ch);
                 }
                 value = s.ToString();
-                shownCaret = -1;
             }
         }
         Refresh();
@@ -98,6 +96,5 @@ public sealed class TextField : Component
             label.color = textColor;
         }
         shownFocus = focus;
-        shownCaret = caret;
     }
 }
