@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -12,7 +13,7 @@ public sealed class ParticleEmitter : Renderer
         public Color color;
     }
 
-    public Sprite sprite;
+    public Sprite? sprite;
     public float speedMin = 1f, speedMax = 4f, lifeMin = 0.4f, lifeMax = 0.9f, sizeMin = 0.15f, sizeMax = 0.35f;
     public float gravity = -6f;
     public Color startColor = Color.white;
@@ -22,7 +23,7 @@ public sealed class ParticleEmitter : Renderer
     public int burst;
     /// <summary>Where the particles' randomness comes from; unset, the game's seeded source. A purely
     /// cosmetic burst takes its own, so adding it leaves the game's sequence of draws alone.</summary>
-    public System.Random random;
+    public System.Random? random;
     bool emitted;
 
     float Range(float min, float max) => random == null ? GameRandom.Range(min, max) : min + (float)random.NextDouble() * (max - min);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -108,7 +109,7 @@ public sealed class HeadlessHost : IGameHost
     public void InjectPointer(Vector2 screen, bool down) { pointer = screen; pressed = down; }
     public void ReleaseInjection() { }
     public void InjectKey(KeyCode key, bool down) => SetKey(key, down);
-    public void Screenshot(string path, Action<bool> saved = null) => Log.Warning($"The headless host draws nothing; no screenshot written to {path}");
+    public void Screenshot(string path, Action<bool>? saved = null) => Log.Warning($"The headless host draws nothing; no screenshot written to {path}");
     public void Quit() => quit = true;
 
     /// <summary>As the window's close button: the run ends unless the game asks first.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>A local notification to the player, shown by the desktop outside the game.</summary>

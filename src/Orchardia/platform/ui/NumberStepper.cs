@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -12,10 +13,10 @@ public sealed class NumberStepper : Component
     public bool wrap;
     public Func<int, string> format = v => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public readonly List<Action<int>> onValueChanged = new();
-    public Text label;
-    public Button minus, plus;
+    public Text? label;
+    public Button? minus, plus;
     /// <summary>The element the wheel turns the value over; the label's when unset.</summary>
-    public Graphic wheelArea;
+    public Graphic? wheelArea;
     int value;
     float held;
     int repeats;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -7,16 +8,16 @@ namespace Orchardia.Platform;
 /// </summary>
 public sealed class TextField : Component
 {
-    public Text label;
+    public Text? label;
     /// <summary>Shown in place of the text while the field is empty.</summary>
     public string placeholder = "";
     public Color textColor = Color.white, placeholderColor = new(1, 1, 1, 0.5f);
     public bool password;
     public int maxLength = 40;
-    public Action onSubmit;
+    public Action? onSubmit;
 
     string value = "";
-    Button button;
+    Button? button;
     bool shownFocus;
 
     public string text
