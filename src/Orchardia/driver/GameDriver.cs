@@ -23,7 +23,7 @@ public sealed class GameDriver : Component
     /// <summary>When set, the moves or seconds left as the goal was reached are kept for the snapshot.</summary>
     public bool recordWin;
     /// <summary>Moves or seconds left when the level was won (before the bonus spends them), if it was and <see cref="recordWin"/> is on.</summary>
-    public static int? limitAtWin;
+    public static int? limitAtWin { get => StateSnapshot.limitAtWin; set => StateSnapshot.limitAtWin = value; }
     /// <summary>Ends the run with an exit code and a message.</summary>
     public Action<int, string> fail;
     /// <summary>Ends the run normally.</summary>

@@ -236,7 +236,7 @@ public partial class Item : Component
     IEnumerator AnimIdleStart()
     {
         float lower = xScale - 0.05f, upper = xScale;
-        float speed = GameRandom.Range(0.02f, 0.07f);
+        float speed = LookRandom.Range(0.02f, 0.07f);
         // Breathing only moves the picture: unseen, the draw above keeps the random sequence and
         // the piece does not wake at every fixed step for it.
         if (World.Current.skipVisualWork) yield break;
@@ -260,13 +260,6 @@ public partial class Item : Component
         }
     }
 
-    /// <summary>A random colour sprite for a moment, without changing the colour. Unused.</summary>
-    public IEnumerator GenRandomSprite()
-    {
-        var s = SpriteAt(items, GameRandom.Range(0, items.Length));
-        yield return WaitForFixedUpdate.Instance;
-        ShowSprite(s);
-    }
 
     public static Vector3 GetMousePosition() => Input.worldPointer;
 }

@@ -143,8 +143,8 @@ public partial class Square : Component
         var sr = layer.GetComponent<SpriteRenderer>();
         if (sr != null) sr.sortingOrder = 4;
         var body = layer.GetComponent<Body2D>() ?? layer.AddComponent<Body2D>();
-        float x = GameRandom.insideUnitCircle.X * GameRandom.Range(30, 200);
-        float y = GameRandom.Range(100, 150);
+        float x = LookRandom.insideUnitCircle.X * LookRandom.Range(30, 200);
+        float y = LookRandom.Range(100, 150);
         body.AddRelativeForce(new Vector2(x, y));
     }
 }

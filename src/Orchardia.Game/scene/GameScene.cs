@@ -8,14 +8,15 @@ namespace Orchardia.Scene;
 /// <summary>Builds the scene objects the game runs on (what a scene editor would hold).</summary>
 public static class GameScene
 {
-    public static void Build(LaunchOptions options) => Build(options, loadingFirst: false)?.Invoke();
+    /// <summary>Builds the game; with <paramref name="level"/> it goes straight into that level, as the map would.</summary>
+    public static void Build(int? level = null) => Build(level, loadingFirst: false)?.Invoke();
 
     /// <summary>
     /// With <paramref name="loadingFirst"/> only the camera and the loading screen are built, so the
     /// window can show its first frame at once; the returned step builds the rest behind it, in
     /// the order a whole build has. Without, everything is built now and nothing is returned.
     /// </summary>
-    public static Action Build(LaunchOptions options, bool loadingFirst)
+    public static Action Build(int? level, bool loadingFirst)
     {
         // The services keep static state; a new game in this process starts them afresh.
         Online.RemoteData.Reset();
@@ -38,18 +39,18 @@ public static class GameScene
             var loading = LoadingScreen.BuildLook(global);
             // Shown by the progress when it starts, which is only once the rest exists.
             loading.picture.SetActive(true);
-            return () => BuildRest(options, cam, global, loading, levels);
+            return () => BuildRest(level, cam, global, loading, levels);
         }
-        BuildRest(options, cam, null, null, levels);
+        BuildRest(level, cam, null, null, levels);
         return null;
     }
 
-    static void BuildRest(LaunchOptions options, Camera cam, Transform global, LoadingScreen.Look loading, Task<Front.Map.LevelCatalog.Verdicts> levels)
+    static void BuildRest(int? level, Camera cam, Transform global, LoadingScreen.Look loading, Task<Front.Map.LevelCatalog.Verdicts> levels)
     {
         // The command line chooses the level as the map would; going straight into it is held
         // in memory only, so a run killed before it gets there cannot send a later launch there.
-        if (options.level is int level) PlayerPrefs.SetInt("OpenLevel", level);
-        Front.AnimationManager.firstLevelLesson = options.level == null;
+        if (level is int open) PlayerPrefs.SetInt("OpenLevel", open);
+        Front.AnimationManager.firstLevelLesson = level == null;
 
         // The player's stock first: a first launch stores the defaults (sound and music on among them) that the rest reads.
         new GameObject("InitScript").AddComponent<Front.InitScript>();
@@ -62,7 +63,7 @@ public static class GameScene
         field.AddComponent<GameFieldAnim>();
         field.AddComponent<BoardClip>();
         lm.GameField = field.transform;
-        lm.openLevelTest = options.level is int;
+        lm.openLevelTest = level is int;
         BoardTemplates.Configure(lm);
 
         new GameObject("AI").AddComponent<AI>();

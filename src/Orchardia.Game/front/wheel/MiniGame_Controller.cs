@@ -64,7 +64,7 @@ public class MiniGame_Controller : Component
     public void AllowRound()
     {
         int slot = WheelSlots.Pick();
-        float offset = GameRandom.Range(-1f, 1f) * 13f;
+        float offset = LookRandom.Range(-1f, 1f) * 13f;
         WheelLedger.Record(slot);
         // The ticket's save also stores the prize chosen for it.
         InitScript.Instance.SpendTickets(1);

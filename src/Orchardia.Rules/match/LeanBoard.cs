@@ -26,10 +26,9 @@ public sealed class LeanRandom : ILeanDraws
 /// order as the scene.
 ///
 /// Where it stops matching the scene:
-/// - The scene's generator also serves draws that only change looks (landing and burst sounds,
-///   idle breathing, flying debris, goal copies), and how many of those come between two rule
-///   draws depends on frame timing. So the lean board follows a scene only when it is handed
-///   that scene's rule draws; on its own generator it plays by the same rules to other refills.
+/// - Handed the game's generator where the scene stands, it draws what the scene draws (looks
+///   draw from a generator of their own); on a generator of its own it plays by the same rules
+///   to other refills.
 /// - A wave happens at once here, while the scene spreads it over time. Only the match pass's
 ///   own clock is kept, in its 0.1 s waits before special pieces, because what a pass finds
 ///   depends on it: a package goes off 0.1 s after it went, and a piece that went reads as
@@ -37,7 +36,7 @@ public sealed class LeanRandom : ILeanDraws
 ///   special appears in the scene a quarter second after its run went, and a late blast of the
 ///   same wave may take it; a refill's ingredient chance may look at a goal count whose piece is
 ///   still flying to its icon. A move that meets either turns <see cref="exact"/> false.
-/// - The win or loss check at the end of a move is the caller's; praise is drawn as if play went on.
+/// - The win or loss check at the end of a move is the caller's.
 /// </summary>
 public sealed partial class LeanBoard
 {
@@ -54,7 +53,6 @@ public sealed partial class LeanBoard
     public int[] goals = new int[4];
     public int score, limit, moveID, targetBlocks;
     public int scoreForItem, scoreForBlock, scoreForWireBlock, scoreForSolidBlock, scoreForThrivingBlock;
-    public int praiseWords;
     public bool timeBonusExists;
     public bool thrivingBlockDestroyed;
     /// <summary>False once the last move took a turn whose timing in the scene may differ (see the class notes).</summary>
@@ -68,8 +66,8 @@ public sealed partial class LeanBoard
     public int[] colour;
     public ItemsTypes[] kind, mark;
     public bool[] hasColor, justCreated, bonus;
-    int[] bornAt;
-    int nextId;
+    internal int[] bornAt;
+    internal int nextId;
 
     public ILeanDraws draws;
 
@@ -84,55 +82,9 @@ public sealed partial class LeanBoard
     int specialsGone;
     int[] collected;
 
-    LeanBoard() { }
+    internal LeanBoard() { }
 
-    /// <summary>The level controller's board and level state, read at once.</summary>
-    public static LeanBoard Read(LevelManager lm, ILeanDraws draws)
-    {
-        var b = new LeanBoard { draws = draws };
-        b.cols = lm.maxCols; b.rows = lm.maxRows;
-        int n = b.cols * b.rows;
-        b.Allocate(n);
-        var live = LevelManager.LiveItems();
-        var order = new Dictionary<Item, int>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < live.Count; i++) order[live[i]] = i + 1;
-        b.nextId = live.Count;
-        b.spriteColours = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var s = lm.squaresArray[i];
-            b.type[i] = s == null ? SquareTypes.NONE : s.type;
-            b.layers[i] = s == null ? 0 : s.block.Count;
-            var it = s?.item;
-            b.colour[i] = -1;
-            b.bornAt[i] = -1;
-            if (it == null) continue;
-            if (b.spriteColours == 0) b.spriteColours = it.items.Length;
-            b.id[i] = order.TryGetValue(it, out var o) ? o : ++b.nextId;
-            b.colour[i] = it.COLOR;
-            b.kind[i] = it.currentType;
-            b.mark[i] = it.nextType;
-            b.hasColor[i] = it.hasColor;
-            b.justCreated[i] = it.justCreatedItem;
-            b.bonus[i] = it.transform.Find("5sec") != null;
-        }
-        if (b.spriteColours == 0) b.spriteColours = lm.colorLimit;   // no piece to ask: the level's colours
-        b.colors = Math.Min(lm.colorLimit, b.spriteColours);
-        b.target = lm.target; b.limitType = lm.limitType;
-        Array.Copy(lm.ingrTarget, b.ingrTarget, 2);
-        (b.ingredientEntry, b.ingredientExit) = (lm.ingredientEntry, lm.ingredientExit);
-        Array.Copy(lm.collectItems, b.collectItems, 4);
-        Array.Copy(lm.ingrCountTarget, b.goals, 4);
-        b.score = LevelManager.Score; b.limit = lm.Limit; b.moveID = lm.moveID; b.targetBlocks = lm.TargetBlocks;
-        b.scoreForItem = lm.scoreForItem; b.scoreForBlock = lm.scoreForBlock; b.scoreForWireBlock = lm.scoreForWireBlock;
-        b.scoreForSolidBlock = lm.scoreForSolidBlock; b.scoreForThrivingBlock = lm.scoreForThrivingBlock;
-        b.praiseWords = lm.gratzWords.Length;
-        b.timeBonusExists = Resources.LoadPrefab("Prefabs/5sec") != null;
-        b.thrivingBlockDestroyed = lm.thrivingBlockDestroyed;
-        return b;
-    }
-
-    void Allocate(int n)
+    internal void Allocate(int n)
     {
         type = new SquareTypes[n]; layers = new int[n]; id = new int[n]; colour = new int[n];
         kind = new ItemsTypes[n]; mark = new ItemsTypes[n];
@@ -172,7 +124,7 @@ public sealed partial class LeanBoard
         Array.Copy(o.ingrTarget, ingrTarget, 2); Array.Copy(o.collectItems, collectItems, 4); Array.Copy(o.goals, goals, 4);
         (score, limit, moveID, targetBlocks) = (o.score, o.limit, o.moveID, o.targetBlocks);
         (scoreForItem, scoreForBlock, scoreForWireBlock, scoreForSolidBlock, scoreForThrivingBlock) = (o.scoreForItem, o.scoreForBlock, o.scoreForWireBlock, o.scoreForSolidBlock, o.scoreForThrivingBlock);
-        (praiseWords, timeBonusExists, thrivingBlockDestroyed, nextId) = (o.praiseWords, o.timeBonusExists, o.thrivingBlockDestroyed, o.nextId);
+        (timeBonusExists, thrivingBlockDestroyed, nextId) = (o.timeBonusExists, o.thrivingBlockDestroyed, o.nextId);
         exact = true;
         int n = cols * rows;
         Array.Copy(o.type, type, n); Array.Copy(o.layers, layers, n); Array.Copy(o.id, id, n); Array.Copy(o.colour, colour, n);

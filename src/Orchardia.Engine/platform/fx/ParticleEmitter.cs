@@ -21,12 +21,11 @@ public sealed class ParticleEmitter : Renderer
     public readonly List<Particle> particles = new();
     /// <summary>Particles emitted when the component starts.</summary>
     public int burst;
-    /// <summary>Where the particles' randomness comes from; unset, the game's seeded source. A purely
-    /// cosmetic burst takes its own, so adding it leaves the game's sequence of draws alone.</summary>
+    /// <summary>Where the particles' randomness comes from; unset, the generator for looks.</summary>
     public System.Random? random;
     bool emitted;
 
-    float Range(float min, float max) => random == null ? GameRandom.Range(min, max) : min + (float)random.NextDouble() * (max - min);
+    float Range(float min, float max) => random == null ? LookRandom.Range(min, max) : min + (float)random.NextDouble() * (max - min);
 
     protected override void Start()
     {

@@ -170,8 +170,8 @@ public partial class LevelManager
         var start = CanvasToWorld(copy.transform.position);
         var end = dest != null ? CanvasToWorld(dest.transform.position) : start;
         var x = new AnimationCurve(new Keyframe(0, start.X), new Keyframe(0.4f, end.X));
-        var y = new AnimationCurve(new Keyframe(0, start.Y), new Keyframe(0.2f, start.Y + GameRandom.Range(-2f, 0.5f)), new Keyframe(0.5f, end.Y));
-        float speed = GameRandom.Range(0.4f, 0.6f);
+        var y = new AnimationCurve(new Keyframe(0, start.Y), new Keyframe(0.2f, start.Y + LookRandom.Range(-2f, 0.5f)), new Keyframe(0.5f, end.Y));
+        float speed = LookRandom.Range(0.4f, 0.6f);
         float t0 = Time.time;
         while (true)
         {

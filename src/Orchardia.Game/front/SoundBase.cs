@@ -50,7 +50,7 @@ public class SoundBase : Component
     public void PlayRandom(AudioClip[] clips)
     {
         if (clips == null || clips.Length == 0) return;
-        PlayOneShot(clips[GameRandom.Range(0, clips.Length)]);
+        PlayOneShot(clips[LookRandom.Range(0, clips.Length)]);
     }
 
     /// <summary>The effects player, when the scene has one (tests may run without sound).</summary>

@@ -47,32 +47,6 @@ public sealed class ColourGrid
         rowMask = rows >= 32 ? uint.MaxValue : (1u << rows) - 1;
     }
 
-    /// <summary>Reads the level controller's board.</summary>
-    public void Read(LevelManager lm)
-    {
-        var squares = lm.squaresArray;
-        int cols = lm.maxCols, rows = lm.maxRows;
-        int colours = 0;
-        if (squares != null)
-            foreach (var s in squares)
-                if (s != null && s.item != null) { colours = s.item.items.Length; break; }
-        Reset(cols, rows, colours);
-        if (squares == null) { Masks(); return; }
-        int n = Math.Min(cols * rows, squares.Length);
-        for (int i = 0; i < n; i++)
-        {
-            var s = squares[i];
-            if (s == null) { type[i] = SquareTypes.NONE; continue; }
-            type[i] = s.type;
-            var it = s.item;
-            if (it == null) continue;
-            colour[i] = it.COLOR;
-            kind[i] = it.currentType;
-        }
-        for (int i = n; i < cols * rows; i++) type[i] = SquareTypes.NONE;
-        Masks();
-    }
-
     /// <summary>Rebuilds the bit masks from the cell arrays.</summary>
     public void Masks()
     {

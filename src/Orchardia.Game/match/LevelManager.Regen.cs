@@ -9,7 +9,7 @@ namespace Orchardia.Match;
 public partial class LevelManager
 {
     /// <summary>Recolouring passes before a board that cannot avoid lines is accepted as it is.</summary>
-    public const int MaxRecolourPasses = 100;
+    public const int MaxRecolourPasses = LeanBoard.MaxRecolourPasses;
 
     public bool itemsHided;
 

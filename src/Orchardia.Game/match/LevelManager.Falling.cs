@@ -25,7 +25,7 @@ public partial class LevelManager
     public static Action<string> settledBoardFailed = message => System.Diagnostics.Debug.Assert(false, message);
 
     // Bounds on waits and repeats that would otherwise hang the board on broken data.
-    public const int MaxWaves = 200;
+    public const int MaxWaves = LeanBoard.MaxWaves;
     const float MaxSettleWait = 10f;
 
     IEnumerator FallingDown()
@@ -95,7 +95,7 @@ public partial class LevelManager
         if (gameStatus == GameState.Playing) CheckWinLose();
         if (combo > 2 && gameStatus == GameState.Playing && gratzWords.Length > 0)
         {
-            int i = GameRandom.Range(0, gratzWords.Length);
+            int i = LookRandom.Range(0, gratzWords.Length);
             gratzWords[i].SetActive(true);
             SoundBase.Play(s => i switch { 0 => s.nice, 1 => s.cool, 2 => s.fantastic, 3 => s.marvellous, 4 => s.incredible, _ => s.excellent });
             bigMove?.Invoke(BigMove.LongChain);

@@ -10,6 +10,9 @@ namespace Orchardia.Driver;
 /// <summary>The game as JSON: state, level, score, limit, goal, stars, moves, stock and the board's cells.</summary>
 public static class StateSnapshot
 {
+    /// <summary>Moves or seconds left when the level was won (before the bonus spends them), when the driver records it.</summary>
+    public static int? limitAtWin;
+
     public static JsonObject Take()
     {
         var lm = LevelManager.THIS;
@@ -35,7 +38,7 @@ public static class StateSnapshot
             ["board"] = Board(lm),
         };
         if (MapCameraY() is float mapY) o["mapCamera"] = mapY;
-        if (GameDriver.limitAtWin is int left) o["limitAtWin"] = left;
+        if (limitAtWin is int left) o["limitAtWin"] = left;
         return o;
     }
 

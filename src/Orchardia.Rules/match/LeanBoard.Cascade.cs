@@ -142,7 +142,10 @@ public sealed partial class LeanBoard
 
     // ---- the cascade ----
 
-    public const int MaxWaves = LevelManager.MaxWaves;
+    // Where a move stops on broken data, for the scene and the model alike: waves of one cascade,
+    // and recolouring passes before a board that cannot avoid lines is accepted as it is.
+    public const int MaxWaves = 200;
+    public const int MaxRecolourPasses = 100;
 
     void Cascade()
     {
@@ -181,7 +184,6 @@ public sealed partial class LeanBoard
         if (!thrivingBlockDestroyed) SpreadThriving();
         thrivingBlockDestroyed = false;
         LandCollected();
-        if (combo > 2 && praiseWords > 0) R(0, praiseWords);
     }
 
     // One wave's match pass; true when it found lines.
@@ -328,7 +330,7 @@ public sealed partial class LeanBoard
         for (int pass = 0; ; pass++)
         {
             int n = GetMatches(FindSeparating.NONE, combos, comboStarts);
-            if (n == 0 || pass >= LevelManager.MaxRecolourPasses) break;
+            if (n == 0 || pass >= MaxRecolourPasses) break;
             var cells = combos.ToArray();
             var starts = comboStarts.ToArray();
             for (int k = 0; k < n; k++)

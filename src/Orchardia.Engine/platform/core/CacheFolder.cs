@@ -24,8 +24,16 @@ public static class CacheFolder
         return System.IO.Path.Combine(root, "Orchardia");
     }
 
-    /// <summary>The build's own stamp: any change of code makes older cache files stale.</summary>
-    public static string BuildStamp => typeof(CacheFolder).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    /// <summary>
+    /// The build's own stamp: any change of code makes older cache files stale. The engine can name
+    /// only its own code; the game adds its assemblies with <see cref="StampWith"/> as it loads.
+    /// </summary>
+    public static string BuildStamp { get; private set; } = Stamp([typeof(CacheFolder).Assembly]);
+
+    public static void StampWith(params System.Reflection.Assembly[] code) => BuildStamp = Stamp([typeof(CacheFolder).Assembly, .. code]);
+
+    static string Stamp(System.Reflection.Assembly[] code) =>
+        string.Concat(code.Select(a => a.ManifestModule.ModuleVersionId.ToString("N")));
 
     /// <summary>The payload of a cache file written with this key, as a read-only stream over the file's bytes, or null.</summary>
     public static MemoryStream? Read(string file, string key, int maxBytes = 64 << 20)
