@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -12,7 +13,7 @@ public partial class AnimationManager
         SoundBase.Play(s => s.click);
         // Full already (a life came in meanwhile): nothing left to sell.
         if (refillCost <= 0) { Close(click: false); return; }
-        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance.RestoreLifes()))
+        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance?.RestoreLifes()))
         {
             UiRoots.ShowGlobal("GemsShop");
             return;

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front.Map;
 using Orchardia.Match;
@@ -12,7 +13,7 @@ public static class PromoActions
     {
         if (UiRoots.GlobalShown("MainMenu"))
         {
-            UiRoots.Global("MainMenu").GetComponent<AnimationManager>().GoToMap();
+            UiRoots.Global("MainMenu")?.GetComponent<AnimationManager>()?.GoToMap();
             return;
         }
         SoundBase.Play(s => s.click);
