@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using Orchardia.Platform;
 using Xunit;
@@ -447,7 +448,7 @@ public class PrefsStoreTests : EngineTest
     [InlineData("/tmp/xdg", "/tmp/xdg/Orchardia")]
     [InlineData("", null)]
     [InlineData(null, null)]
-    public void TheDataFolderComesFromXdgDataHomeOrTheHomeFolder(string xdg, string expected)
+    public void TheDataFolderComesFromXdgDataHomeOrTheHomeFolder(string? xdg, string? expected)
     {
         var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
