@@ -231,7 +231,7 @@ public partial class AnimationManager : Component
                 else UiRoots.ShowGlobal("MainMenu");
                 break;
             case "RewardInitFailed":
-                LM?.ShowContinueOffer();
+                LM?.Ads.ShowContinueOffer();
                 break;
         }
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
@@ -412,7 +412,7 @@ public partial class AnimationManager : Component
         Front.Map.MapCamera.scrollEnabled = true;
         RateUsRule(scrollOff: true);
         // The special pack offers itself once a run, when the map first opens without another offer over it.
-        if (LM != null && !UiRoots.GlobalShown("RateUsMenu")) LM.SpecialPackPlayMenu();
+        if (LM != null && !UiRoots.GlobalShown("RateUsMenu")) LM.PackOffer.SpecialPackPlayMenu();
     }
 
     public void BackToMap()

@@ -16,7 +16,7 @@ public class GemsShopManager : Component
     float[]? rowY;
     bool? laidOutWithSpecial;
 
-    static bool SpecialShown => LevelManager.THIS?.gemsSpecialPack is GameObject g && g.activeSelf;
+    static bool SpecialShown => LevelManager.THIS?.PackOffer.gemsSpecialPack is GameObject g && g.activeSelf;
 
     // The special pack may go while the shop is open (it was just bought).
     protected internal override bool IdleFrame => laidOutWithSpecial == SpecialShown;
@@ -36,7 +36,7 @@ public class GemsShopManager : Component
     {
         var lm = LevelManager.THIS;
         if (lm == null) return;
-        lm.SpecialPack();
+        lm.PackOffer.SpecialPack();
         LayOut();
         var store = InAppsIntegration.THIS;
         for (int i = 0; i < counts.Length && i < lm.gemsProducts.Count; i++)

@@ -1,30 +1,44 @@
+#nullable enable
 using System.Collections;
 using System.Text.Json;
 using Orchardia.Board;
-using Orchardia.Front;
+using Orchardia.Match;
 using Orchardia.Platform;
 
-namespace Orchardia.Match;
+namespace Orchardia.Front;
 
-/// <summary>The special pack: whether it is offered, its remote description, and its automatic offer.</summary>
-public partial class LevelManager
+/// <summary>The special pack: whether it is offered, its buttons, its remote description, and its automatic offer.</summary>
+public sealed class SpecialPackOffer
 {
-    /// <summary>The discount badge of the special pack's button on the map.</summary>
-    public Text mapPercentage;
+    readonly LevelManager level;
 
-    SpecialPackValues OfferedPack => InApp_SpecialPackValues.Length > 0 ? InApp_SpecialPackValues[0] : null;
+    /// <summary>The packs described (the built-in one until a remote description replaces it); the first is the one offered.</summary>
+    public SpecialPackValues[] InApp_SpecialPackValues = Array.Empty<SpecialPackValues>();
+    /// <summary>The pack's button in the gem shop.</summary>
+    public GameObject? gemsSpecialPack;
+    /// <summary>The picture of the pack's button on the map (the button is its parent) and its discount badge.</summary>
+    public Image? specialPackImage;
+    public Text? mapPercentage;
+    /// <summary>The pack has offered itself this run.</summary>
+    public bool specialOpened;
+
+    /// <summary>For the level controller, which holds what the store sells and runs the wait for the store.</summary>
+    public SpecialPackOffer(LevelManager level) => this.level = level;
+
+    SpecialPackValues? OfferedPack => InApp_SpecialPackValues.Length > 0 ? InApp_SpecialPackValues[0] : null;
 
     /// <summary>Offered while active, bought fewer times than its limit, and the network is there.</summary>
     public bool SpecialPackOffered =>
         OfferedPack is SpecialPackValues p && p.sp_InApp_active && PlayerPrefs.GetInt(p.unique_index ?? "") < p.MaxCount && Reachability.IsReachable;
 
+    /// <summary>Shows or hides the pack's buttons, with the discount on the map's.</summary>
     public void SpecialPack()
     {
         bool shown = SpecialPackOffered;
         if (gemsSpecialPack != null) gemsSpecialPack.SetActive(shown);
         var button = specialPackImage?.transform.parent?.gameObject;
         if (button != null) button.SetActive(shown);
-        if (shown && mapPercentage != null) mapPercentage.text = SpecialpacksPopup.MapBadge(this);
+        if (shown && mapPercentage != null) mapPercentage.text = SpecialpacksPopup.MapBadge(level);
     }
 
     /// <summary>Reads the remote description over the built-in one; an entry that does not read stops there.</summary>
@@ -61,7 +75,7 @@ public partial class LevelManager
                 pack.MaxCount = Int(entry, "MaxCount");
                 pack.gems = Int(entry, "gems");
                 var product = Str(entry, "ProductID");
-                if (Array.IndexOf(InAppIDs, product) < 0) throw new FormatException($"product {product} is not sold by the game");
+                if (Array.IndexOf(level.InAppIDs, product) < 0) throw new FormatException($"product {product} is not sold by the game");
                 pack.ProductID = product;
                 pack.Ref_PriceID = Str(entry, "RefPriceID");
             }
@@ -76,7 +90,7 @@ public partial class LevelManager
         SpecialPack();
     }
 
-    static string Str(JsonElement e, string name) => e.GetProperty(name) is var v && v.ValueKind == JsonValueKind.String ? v.GetString() : v.ToString();
+    static string Str(JsonElement e, string name) => e.GetProperty(name) is var v && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : v.ToString();
 
     static int Int(JsonElement e, string name) =>
         int.TryParse(Str(e, name), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)
@@ -96,7 +110,7 @@ public partial class LevelManager
     {
         if (!SpecialPackOffered || specialOpened) return;
         specialOpened = true;
-        StartCoroutine(OfferWhenStoreReady(), nameof(OfferWhenStoreReady));
+        level.StartCoroutine(OfferWhenStoreReady(), nameof(OfferWhenStoreReady));
     }
 
     IEnumerator OfferWhenStoreReady()
@@ -108,6 +122,6 @@ public partial class LevelManager
             yield return new WaitForSeconds(0.8f);
             if (InAppsIntegration.THIS?.IsInitialized() != true) yield break;
         }
-        UiRoots.ShowGlobal("Spl_InAppMenu");
+        OpenSpecialPack();
     }
 }
