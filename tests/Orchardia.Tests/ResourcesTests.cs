@@ -66,6 +66,7 @@ public class ResourcesTests : EngineTest
     [InlineData(null)]
     public void AnythingButLevelsAndADecimalNumberIsRefused(string? path)
     {
+        LoggedProblems.Expect("is not a level path");
         Assert.Null(Resources.LoadText(path));
         Assert.Contains(logLines, l => l.StartsWith("[warn]"));
     }
@@ -82,6 +83,7 @@ public class ResourcesTests : EngineTest
     [Fact]
     public void OnlyRegularFilesOfAFewKilobytesAreRead()
     {
+        LoggedProblems.Expect("is not a regular file");
         // A FIFO would block the reader for good; a device or a huge file would flood it.
         var fifo = Path.Combine(levels, "2.txt");
         TestFiles.MakeFifo(fifo);
@@ -106,6 +108,7 @@ public class ResourcesTests : EngineTest
     [Fact]
     public void AnAbsolutePathIsRefused()
     {
+        LoggedProblems.Expect("is not a level path");
         Assert.Null(Resources.LoadText(Path.Combine(levels, "1.txt")));
         Assert.Null(Resources.LoadText(Path.Combine(levels, "1")));
     }
@@ -113,6 +116,7 @@ public class ResourcesTests : EngineTest
     [Fact]
     public void TemplatesAreFoundByTheirRegisteredPath()
     {
+        LoggedProblems.Expect("No template at \"Prefabs/Moon\"");
         var p = new Prefab("Star", () => new GameObject("Star"));
         Resources.RegisterPrefab("Prefabs/Star", p);
         Assert.Same(p, Resources.LoadPrefab("Prefabs/Star"));
