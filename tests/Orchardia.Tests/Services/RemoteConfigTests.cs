@@ -56,8 +56,8 @@ public class RemoteConfigTests : IDisposable
     [InlineData("true")]
     public void ACountThatIsNoNumberIsLoggedAsSuchNotAsOutOfRange(string json)
     {
+        LoggedProblems.Expect("\"Ad_LevelWin_Counter\" = " + json + " is not a number");
         RemoteConfig.Read(KeyOf("Ad_LevelWin_Counter"), JsonNode.Parse(json));
-        Assert.Contains(log, l => l.Contains("\"Ad_LevelWin_Counter\"") && l.Contains("is not a number"));
     }
 
     [Fact]
