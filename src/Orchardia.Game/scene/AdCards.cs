@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Assets;
 using Orchardia.Front;
@@ -14,7 +15,7 @@ namespace Orchardia.Scene;
 static class AdCards
 {
     /// <summary>A card for one of the game's own features; its banner's button opens that feature.</summary>
-    public sealed record Promo(string title, string sub, Color top, Color bottom, Func<Sprite[]> icons, Action open);
+    public sealed record Promo(string title, string sub, Color top, Color bottom, Func<Sprite?[]> icons, Action open);
 
     public static readonly Promo[] Promos =
     {
@@ -56,7 +57,7 @@ static class AdCards
     public static void RewardInitFailedPopup(Transform global)
     {
         var o = UiKit.Popup("RewardInitFailed", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var pop = o.AddComponent<RewardInitPopup>();
         // Its pictures are painted when it first opens: most runs never show it.
         var panelImg = UiKit.Img("Image", o.transform, 0, 20, 580, 640, null, null, 0, raycast: true);
@@ -86,12 +87,13 @@ static class AdCards
 /// <summary>Draws what the desktop network shows: banners and the full-window cards.</summary>
 public class AdCardsView : Component, IAdCardView
 {
-    public HouseAdNetwork network;
-    GameObject banner, large, card;
-    Text cardCountdown, cardHint;
-    Image countdownRing;
-    Button closeButton;
-    Image rewardBar;
+    public HouseAdNetwork? network;
+    // Made by Build; the card's parts each time a card shows.
+    GameObject? banner, large, card;
+    Text? cardCountdown, cardHint;
+    Image? countdownRing;
+    Button? closeButton;
+    Image? rewardBar;
 
     public const float BannerH = 112, BannerY = -Screen.ReferenceHeight / 2f + BannerH / 2f;
     /// <summary>The top edge of the bottom banner: the title's and the map's controls stay above it.</summary>
@@ -115,7 +117,7 @@ public class AdCardsView : Component, IAdCardView
         foreach (var c in o.transform.Children.ToArray()) Destroy(c.gameObject);
     }
 
-    static void Icons(Transform parent, Sprite[] icons, float y, float size, float gap)
+    static void Icons(Transform parent, Sprite?[] icons, float y, float size, float gap)
     {
         float x0 = -(icons.Length - 1) * gap / 2;
         for (int i = 0; i < icons.Length; i++)
@@ -131,6 +133,7 @@ public class AdCardsView : Component, IAdCardView
     public void ShowBanner(BannerSize size, int promo)
     {
         var p = AdCards.Promos[promo % AdCards.Promos.Length];
+        if (banner == null || large == null) return;
         if (size == BannerSize.Banner)
         {
             Clear(banner);
@@ -160,19 +163,20 @@ public class AdCardsView : Component, IAdCardView
     }
 
     // Escape closes a card that can be closed, as its close button would; nothing under it gets the key.
-    protected internal override bool IdleFrame => !card.activeSelf || !Input.GetKeyUp(KeyCode.Escape);
+    protected internal override bool IdleFrame => card == null || !card.activeSelf || !Input.GetKeyUp(KeyCode.Escape);
 
     protected internal override void Update()
     {
-        if (!card.activeSelf || !Input.GetKeyUp(KeyCode.Escape)) return;
+        if (IdleFrame) return;
         Input.UseKey(KeyCode.Escape);
-        network.CloseCard();
+        network?.CloseCard();
     }
 
-    public void HideBanner(BannerSize size) => (size == BannerSize.Banner ? banner : large).SetActive(false);
+    public void HideBanner(BannerSize size) => (size == BannerSize.Banner ? banner : large)?.SetActive(false);
 
     public void ShowCard(HouseCard c)
     {
+        if (card == null) return;
         Clear(card);
         var p = AdCards.Promos[c.promo % AdCards.Promos.Length];
         var t = card.transform;
@@ -194,15 +198,15 @@ public class AdCardsView : Component, IAdCardView
         cardCountdown = UiKit.Label("Countdown", back, CardW / 2f - 60, CardH / 2f - 56, 70, 60, "", 38, UiKit.TextLight, Color.clear);
         var close = UiKit.Img("Close", back, CardW / 2f - 60, CardH / 2f - 60, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
         closeButton = close.gameObject.AddComponent<Button>();
-        closeButton.AddListener(() => { SoundBase.Play(s => s.click); network.CloseCard(); });
+        closeButton.AddListener(() => { SoundBase.Play(s => s.click); network?.CloseCard(); });
         UiKit.Label("X", close.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
 
         // Bottom: how long until the reward, filling up; or, for an interstitial, when it can be closed.
-        UiKit.Img("BarBack", back, 0, -CardH / 2f + 120, CardW - 120, 34, UiSprites.BarBack, null, UiSprites.BarBorder);
+        var barBack = UiKit.Img("BarBack", back, 0, -CardH / 2f + 120, CardW - 120, 34, UiSprites.BarBack, null, UiSprites.BarBorder);
         rewardBar = UiKit.Img("BarFill", back, 0, -CardH / 2f + 120, CardW - 128, 26, UiSprites.BarFill, null, UiSprites.BarBorder);
         rewardBar.fillMethod = FillMethod.Horizontal;
         rewardBar.gameObject.SetActive(rewarded);
-        back.Find("BarBack").gameObject.SetActive(rewarded);
+        barBack.gameObject.SetActive(rewarded);
         cardHint = UiKit.Label("Hint", back, 0, -CardH / 2f + 64, CardW - 60, 44, "", 30, UiKit.TextLight, Color.Hex("#00000088"));
         card.SetActive(true);
         UpdateCard(c);
@@ -210,7 +214,7 @@ public class AdCardsView : Component, IAdCardView
 
     public void UpdateCard(HouseCard c)
     {
-        if (cardCountdown == null) return;
+        if (cardCountdown == null || countdownRing == null || closeButton == null || cardHint == null) return;
         bool rewarded = c.kind != FullScreenKind.Interstitial;
         float limit = rewarded ? c.length : HouseAdNetwork.InterstitialCloseAfter;
         bool counting = rewarded ? !c.earned : !c.canClose;
@@ -231,6 +235,7 @@ public class AdCardsView : Component, IAdCardView
 
     public void HideCard()
     {
+        if (card == null) return;
         card.SetActive(false);
         Clear(card);
         cardCountdown = null;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Assets;
 using Orchardia.Board;
@@ -112,8 +113,7 @@ public static class BoardTemplates
         fly.sample = (obj, t) =>
         {
             obj.transform.localPosition += new Vector3(0, Time.deltaTime * 2.5f, 0);
-            var r = obj.GetComponent<SpriteRenderer>();
-            r.color = r.color.WithAlpha(Math.Clamp(1.4f - t * 1.4f, 0, 1));
+            if (obj.GetComponent<SpriteRenderer>() is { } r) r.color = r.color.WithAlpha(Math.Clamp(1.4f - t * 1.4f, 0, 1));
         };
         anim.AddClip(fly);
         return o;
@@ -141,6 +141,7 @@ public static class BoardTemplates
     {
         var o = Burst("Burst", art.particle, tone[0], 14, 1.2f, 3.8f);
         var p = o.GetComponent<ParticleEmitter>();
+        if (p == null) return o;
         p.sizeMin = 0.2f;
         p.sizeMax = 0.42f;
         p.lifeMin = 0.3f;

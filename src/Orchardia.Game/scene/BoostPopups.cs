@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Assets;
 using Orchardia.Board;
@@ -76,7 +77,7 @@ static class BoostPopups
         lm.InGameBoosts = kinds.Select((t, i) => Icon(bar.transform, t.ToString(), t, xs[i], 0, 118)).ToArray();
         // These two are spent by the press itself; the others only arm, and a press on a cell spends them.
         foreach (var icon in lm.InGameBoosts)
-            if (icon.type is BoostType.ExtraMoves or BoostType.ExtraTime) icon.GetComponent<Button>().spends = true;
+            if (icon.type is BoostType.ExtraMoves or BoostType.ExtraTime) icon.GetComponent<Button>()?.spends = true;
         foreach (var text in bar.GetComponentsInChildren<Text>(true)) text.gameObject.AddComponent<Canvas>().sortingOrder = -1;
     }
 
@@ -85,7 +86,7 @@ static class BoostPopups
     static void MenuPlay(Transform global)
     {
         var o = UiKit.Popup("MenuPlay", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         // Raised to leave room under it for the friends' scores.
         var panel = UiKit.Panel("Image", o.transform, 0, 96, 600, 780).transform;
         Hud.Counter(UiKit.Label("Level", panel, 0, 312, 460, 90, "Level: 1", 62));
@@ -118,7 +119,7 @@ static class BoostPopups
     static void Info(Transform global)
     {
         var o = UiKit.Popup("BoostInfo", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 640, 1120).transform;
         UiKit.PopupTitle(panel, 490, "boostinfo.title", 60);
         Popups.CloseButton(panel, 280, 510, am.CloseMenu);
@@ -141,7 +142,7 @@ static class BoostPopups
     static void Shop(Transform global)
     {
         var o = UiKit.Popup("BoostShop", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<BoostShop>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 600, 900).transform;
         shop.title = UiKit.Label("Name", panel, 0, 340, 500, 76, "boostshop.title", 56);
@@ -215,9 +216,8 @@ static class BoostPopups
             if (t > 0.35f) s *= 1 + 0.12f * MathF.Sin((t - 0.35f) * 60) + 0.3f * (t - 0.35f);
             part.localPosition = new Vector3(t > 0.35f ? 0.04f * MathF.Sin(t * 90) : 0, y, -0.5f);
             part.localScale = new Vector3(s, s, 1);
-            var r = part.GetComponent<SpriteRenderer>();
             float heat = Math.Clamp((t - 0.35f) / 0.4f, 0, 1);
-            r.color = Color.Lerp(Color.white, Color.Hex("#ff8a6a"), heat);
+            if (part.GetComponent<SpriteRenderer>() is { } r) r.color = Color.Lerp(Color.white, Color.Hex("#ff8a6a"), heat);
         };
         clip.AddEvent(0.74f, "ShowEffect");
         clip.AddEvent(0.78f, "OnFinishedBomb");
@@ -241,8 +241,7 @@ static class BoostPopups
             part.localScale = new Vector3(s, s, 1);
             part.localRotation = -t * 720f;
             part.localPosition = new Vector3(0, 0, -0.5f);
-            var r = part.GetComponent<SpriteRenderer>();
-            r.color = Color.white.WithAlpha(t < 0.45f ? 0.85f : Math.Clamp(0.85f * (0.7f - t) / 0.25f, 0, 1));
+            if (part.GetComponent<SpriteRenderer>() is { } r) r.color = Color.white.WithAlpha(t < 0.45f ? 0.85f : Math.Clamp(0.85f * (0.7f - t) / 0.25f, 0, 1));
         };
         clip.AddEvent(0.55f, "ShowEffect");
         clip.AddEvent(0.62f, "OnFinishedRandom");

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Platform;
 
@@ -24,7 +25,7 @@ static class ControlsPopup
     public static void Build(Transform global)
     {
         var o = UiKit.Popup("Controls", global, true, out _);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 640, 820).transform;
         UiKit.PopupTitle(panel, 340, "controls.title", 60, width: 440);
         // Over the settings, which stay open under it.

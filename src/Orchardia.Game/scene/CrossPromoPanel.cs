@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Online;
 using Orchardia.Platform;
@@ -10,14 +11,14 @@ static class CrossPromoPanel
     /// <summary>Runs its painting once, the first time its object is shown.</summary>
     sealed class PaintOnOpen : Component
     {
-        public Action paint;
+        public Action? paint;
         protected override void OnEnable() { paint?.Invoke(); paint = null; }
     }
 
     public static void Build(Transform global)
     {
         var o = UiKit.Popup("CrossPromotion", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var api = new GameObject("CrossPromoAPI").AddComponent<CrossPromoAPI>();
         CrossPromoAPI.dataDir = SocialController.dataDir;
         // Painted when it first opens: without a list server it never does.

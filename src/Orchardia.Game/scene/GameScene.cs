@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Board;
 using Orchardia.Match;
@@ -16,7 +17,7 @@ public static class GameScene
     /// window can show its first frame at once; the returned step builds the rest behind it, in
     /// the order a whole build has. Without, everything is built now and nothing is returned.
     /// </summary>
-    public static Action Build(int? level, bool loadingFirst)
+    public static Action? Build(int? level, bool loadingFirst)
     {
         // The services keep static state; a new game in this process starts them afresh.
         Online.RemoteData.Reset();
@@ -45,7 +46,7 @@ public static class GameScene
         return null;
     }
 
-    static void BuildRest(int? level, Camera cam, Transform global, LoadingScreen.Look loading, Task<Front.Map.LevelCatalog.Verdicts> levels)
+    static void BuildRest(int? level, Camera cam, Transform? global, LoadingScreen.Look? loading, Task<Front.Map.LevelCatalog.Verdicts> levels)
     {
         // The command line chooses the level as the map would; going straight into it is held
         // in memory only, so a run killed before it gets there cannot send a later launch there.

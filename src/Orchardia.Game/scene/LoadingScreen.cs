@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Front.Lang;
 using Orchardia.Match;
@@ -14,10 +15,10 @@ public static class LoadingScreen
     /// <summary>What the screen shows; it can be drawn before anything else of the game exists.</summary>
     public sealed class Look
     {
-        public GameObject root;
-        public Text status;
-        public Image mask;
-        public GameObject picture;
+        public required GameObject root;
+        public required Text status;
+        public required Image mask;
+        public required GameObject picture;
     }
 
     public static Look BuildLook(Transform global)
@@ -42,7 +43,7 @@ public static class LoadingScreen
     /// Holds the level controller and starts the load; a look built earlier (the window's, shown
     /// in the first frame) is put in front of what was built since.
     /// </summary>
-    public static void Build(LevelManager lm, Transform global, Look look = null)
+    public static void Build(LevelManager lm, Transform global, Look? look = null)
     {
         // The window goes on to the title as soon as it exists (built behind this screen, it needs
         // no load time either); the headless runs keep the pauses their seeded ends were recorded with.

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Numerics;
 using Orchardia.Assets;
@@ -26,7 +27,7 @@ public static class MapScene
     public static double lastBuildMilliseconds;
 
     /// <summary>Builds the map over the level files' verdicts (checked here when none were started earlier).</summary>
-    public static LevelsMap Build(LevelManager lm, Camera cam, Task<LevelCatalog.Verdicts> levels = null)
+    public static LevelsMap Build(LevelManager lm, Camera cam, Task<LevelCatalog.Verdicts>? levels = null)
     {
         var verdicts = levels?.Result ?? LevelCatalog.Check(LevelsMap.LevelNumbersFound());
         var clock = Stopwatch.StartNew();
@@ -60,7 +61,7 @@ public static class MapScene
         for (int i = 0; i < numbers.Count; i++)
         {
             nodes[i] = Node(numbers[i], MapLayout.NodePosition(i), nodesRoot.transform, art);
-            path.Waypoints.Add(nodes[i].PathPivot);
+            path.Waypoints.Add(nodes[i].PathPivot ?? nodes[i].transform);
         }
 
         var character = new GameObject("Character", root.transform);
@@ -360,12 +361,12 @@ public static class MapScene
 /// <summary>The character hops while it walks and faces the way it goes.</summary>
 public class CharacterLook : Component
 {
-    public SpriteRenderer body;
+    public SpriteRenderer? body;
     /// <summary>Where its feet and shadow are, above the level's point.</summary>
     public const float FeetY = 0.22f;
     const float BodyAboveFeet = 0.54f;
     float phase = -1;
-    WaypointsMover mover;
+    WaypointsMover? mover;
 
     protected override void Awake() => mover = GetComponent<WaypointsMover>();
 

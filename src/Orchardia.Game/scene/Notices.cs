@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Match;
@@ -50,7 +51,7 @@ static class Notices
         UiKit.Label("Sub", banner.transform, 0, -46, 620, 50, "notice.bonus", 30, UiKit.TextLight, Color.Hex("#5a2a08"));
         var clip = UiKit.NoticeClip(10f, 0);
         clip.events.Clear();
-        banner.GetComponent<Animator>().AddClip(clip);
+        banner.GetComponent<Animator>()?.AddClip(clip);
     }
 
     // A plain label, not a popup: showing it must not count as something covering the board.
@@ -71,7 +72,7 @@ static class Notices
         am.PlayOnEnable = false;
         if (ribbon) Ribbon(o.transform, 620, 200);
         UiKit.Label("Text", o.transform, 0, 0, 700, size * 2.4f, text, size, colour, outline);
-        o.GetComponent<Animator>().AddClip(UiKit.NoticeClip(length));
+        o.GetComponent<Animator>()?.AddClip(UiKit.NoticeClip(length));
         return o;
     }
 

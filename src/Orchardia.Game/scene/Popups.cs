@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -41,12 +42,12 @@ static class Popups
         var panel = UiKit.Panel("Image", o.transform, 0, panelY, 520, 380).transform;
         UiKit.CaptionText("Next", panel, 0, 118, 400, "title.next_up", 30);
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
-        UiKit.Btn("Play", panel, 0, -40, 340, 110, "common.play", am.GoToMap, size: 58);
+        var play = UiKit.Btn("Play", panel, 0, -40, 340, 110, "common.play", am.GoToMap, size: 58);
 
         Toggle(o.transform, "Sound", -130, rowY, UiSprites.IconSound, am.SoundOff);
         Toggle(o.transform, "Music", 0, rowY, UiSprites.IconMusic, am.MusicOff);
         SettingsPopups.TitleButton(o.transform, 130, rowY);
-        UiKit.MainButton(panel.Find("Play"));
+        UiKit.MainButton(play);
         WheelPopups.OpenButton(o.transform, -260, rowY);
         SocialPopups.TitleButton(o.transform, -60, accountY);
         UiKit.Round("FullScreen", o.transform, 260, rowY, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
@@ -70,11 +71,11 @@ static class Popups
     /// <summary>A sound or music switch: a round button with its icon, crossed out by its child "SoundOff" / "MusicOff".</summary>
     internal static void Toggle(Transform parent, string what, float x, float y, Sprite icon, Action<GameObject> flip)
     {
-        GameObject off = null;
-        var b = UiKit.Round(what, parent, x, y, 110, null, () => flip(off));
+        var b = UiKit.Round(what, parent, x, y, 110, null, null);
         UiKit.Img("Icon", b.transform, 0, 5, 78, 78, icon);
-        off = UiKit.Img(what + "Off", b.transform, 0, 5, 80, 80, UiSprites.IconOff).gameObject;
+        var off = UiKit.Img(what + "Off", b.transform, 0, 5, 80, 80, UiSprites.IconOff).gameObject;
         off.SetActive(false);
+        b.AddListener(() => flip(off));
     }
 
     // ---- pause ----
@@ -82,7 +83,7 @@ static class Popups
     static void MenuPause(Transform global)
     {
         var o = UiKit.Popup("MenuPause", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 560, 660).transform;
         Title(panel, 240, "pause.title");
         UiKit.MainButton(UiKit.Btn("Resume", panel, 0, 110, 380, 110, "pause.continue", am.Play, size: 50));
@@ -115,15 +116,15 @@ static class Popups
         UiKit.Label("Price", buy.transform, 130, 6, 80, 60, Economy.ContinuePrice.ToString(), 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
         pf.buyButton = buy.GetComponent<Image>();
         pf.buyButtons = new[] { UiSprites.Button, UiSprites.Button };
-        pf.buyCaption = buy.transform.Find("Caption").GetComponent<Text>();
+        pf.buyCaption = buy.transform.Find("Caption")?.GetComponent<Text>();
 
         var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "prefailed.watch_video", () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton("PreFailed"); }, size: 40);
         video.gameObject.SetActive(false);
         var giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "common.no_thanks", am.GiveUp, red: true, size: 42);
-        pf.giveUpCaption = giveUp.transform.Find("Caption").GetComponent<Text>();
+        pf.giveUpCaption = giveUp.transform.Find("Caption")?.GetComponent<Text>();
         pf.giveUpY = -390;
 
-        o.GetComponent<Animator>().AddClip(BannerClip());
+        o.GetComponent<Animator>()?.AddClip(BannerClip());
     }
 
     static void Row(Transform parent, int n, float y, string caption)
@@ -163,7 +164,7 @@ static class Popups
     static void MenuFailed(Transform global)
     {
         var o = UiKit.Popup("MenuFailed", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 700).transform;
         Title(panel, 262, "failed.title");
         Hud.Counter(UiKit.Label("Level", panel, 0, 186, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
@@ -192,7 +193,7 @@ static class Popups
     static void MenuComplete(Transform global)
     {
         var o = UiKit.Popup("MenuComplete", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 700).transform;
         Title(panel, 262, "complete.title", 60);
         Hud.Counter(UiKit.Label("Level", panel, 0, 190, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
@@ -224,7 +225,7 @@ static class Popups
     static void PrePlayPopup(Transform level)
     {
         var o = UiKit.Popup("PrePlay", level, true, out _, 0.45f);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip(2.2f, dim: 0.45f));
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip(2.2f, dim: 0.45f));
         var pp = o.AddComponent<PrePlay>();
         var panel = UiKit.Panel("Image", o.transform, 0, 0, 600, 480).transform;
         Hud.Counter(UiKit.Label("Level", panel, 0, 160, 520, 90, "Level: 1", 66));

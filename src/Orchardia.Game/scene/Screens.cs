@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -26,7 +27,7 @@ public static class Screens
     }
 
     /// <summary>Builds the interface; a global canvas and loading look made earlier (the window's first frame) are used as they are.</summary>
-    public static void Build(LevelManager lm, Transform global = null, LoadingScreen.Look loading = null)
+    public static void Build(LevelManager lm, Transform? global = null, LoadingScreen.Look? loading = null)
     {
         global ??= GlobalCanvas();
         var level = new GameObject(UiRoots.LevelCanvas);
@@ -39,7 +40,7 @@ public static class Screens
         scoreCanvas.sortingOrder = 20;
 
         lm.targetDiscriptions = new[] { "goal.score", "goal.blocks", "goal.ingredients", "goal.collect" };
-        var sprites = new Sprite[9];
+        var sprites = new Sprite?[9];
         sprites[1] = UiSprites.Ingredient(1);
         sprites[2] = UiSprites.Ingredient(2);
         for (int c = 0; c < 6; c++) sprites[c + 3] = UiSprites.Fruit(c);

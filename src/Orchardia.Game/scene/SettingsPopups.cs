@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -28,7 +29,7 @@ static class SettingsPopups
     static void Settings(Transform global)
     {
         var o = UiKit.Popup("Settings", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SettingMenu>();
         // Tall enough for seven buttons in its column when the store's two are shown.
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 580, 960).transform;
@@ -53,13 +54,13 @@ static class SettingsPopups
         menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -116, 400, 66, "common.more_games", am.MoreGamesLink, size: 36).gameObject;
         var motion = o.AddComponent<ReduceMotionSwitch>();
         var motionButton = UiKit.Btn("ReduceMotion", panel, 0, -188, 400, 66, "settings.motion_off", motion.Flip, size: 32);
-        motion.caption = motionButton.transform.Find("Caption").GetComponent<Text>();
+        motion.caption = motionButton.transform.Find("Caption")?.GetComponent<Text>();
         var usage = o.AddComponent<AnalyticsSwitch>();
         var usageButton = UiKit.Btn("UsageData", panel, 0, -260, 400, 66, "settings.usage_on", usage.Flip, size: 32);
-        usage.caption = usageButton.transform.Find("Caption").GetComponent<Text>();
+        usage.caption = usageButton.transform.Find("Caption")?.GetComponent<Text>();
         var language = o.AddComponent<LanguageSwitch>();
         var languageButton = UiKit.Btn("Language", panel, 0, -332, 400, 66, "", language.Next, size: 32);
-        language.caption = languageButton.transform.Find("Caption").GetComponent<Text>();
+        language.caption = languageButton.transform.Find("Caption")?.GetComponent<Text>();
         menu.column = new[] { help.transform, controls.transform, menu.rateUs.transform, menu.moreGames.transform, motionButton.transform, usageButton.transform, languageButton.transform };
         (menu.columnTop, menu.columnStep) = (100, 72);
 
@@ -85,7 +86,7 @@ static class SettingsPopups
         var q = o.AddComponent<QuitPopup>();
         q.backdrop = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]).gameObject;
         var shade = UiKit.Shade(o.transform, Color.Hex("#1a0e06").WithAlpha(0.62f));
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip(fadeShade: false));
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip(fadeShade: false));
         const float panelY = 20;
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, panelY, 580, 500).transform;
         // With the large banner the panel grows round it: the banner sits between the text and the buttons.
@@ -112,7 +113,7 @@ static class SettingsPopups
     static void RateUsMenu(Transform global)
     {
         var o = UiKit.Popup("RateUsMenu", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 620).transform;
         Title(panel, 230, "rate.title", 42);
         for (int i = 0; i < 5; i++)

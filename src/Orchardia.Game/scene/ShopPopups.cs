@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Match;
@@ -50,13 +51,13 @@ static class ShopPopups
         if (store.store is TestStore test) test.askPlayer = dialog.Ask;
         store.onGranted = (_, gems) => Front.Reward.Show(0, Texts.Format("reward.plus_gems", gems));
         // A purchase the player cancelled needs no message; any other failure is the store's to tell.
-        store.onFailed = (_, reason) => { if (reason != "UserCancelled") dialog.Tell(Texts.Get("store.failed_title"), Texts.Format("store.failed_text", reason)); };
+        store.onFailed = (_, reason) => { if (reason != "UserCancelled") dialog.Tell(Texts.Get("store.failed_title"), Texts.Format("store.failed_text", reason ?? "")); };
     }
 
     static void TitlePlusButtons(Transform global) => StockPlusButtons(global.Find("MainMenu"));
 
     /// <summary>A "+" on the lives and gems of a stock panel (the title's, the map's), opening their shops.</summary>
-    public static void StockPlusButtons(Transform stockParent)
+    public static void StockPlusButtons(Transform? stockParent)
     {
         // The title's popup logic keeps the life shop's price, wherever its button is.
         var am = UiRoots.Global("MainMenu")?.GetComponent<AnimationManager>();
@@ -65,7 +66,7 @@ static class ShopPopups
         Plus(stockParent.Find("Gems"), "MoreGems", 100, -40, am.BuyGems);
     }
 
-    static void Plus(Transform parent, string name, float x, float y, Action onClick)
+    static void Plus(Transform? parent, string name, float x, float y, Action onClick)
     {
         if (parent == null) return;
         var b = UiKit.Round(name, parent, x, y, 64, null, onClick);
@@ -88,7 +89,7 @@ static class ShopPopups
     static void LiveShop(Transform global)
     {
         var o = UiKit.Popup("LiveShop", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<LifeShop>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 780).transform;
         Title(panel, 322, "lives.title");
@@ -121,7 +122,7 @@ static class ShopPopups
     static void GemsShop(LevelManager lm, Transform global)
     {
         var o = UiKit.Popup("GemsShop", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var labels = o.AddComponent<GemsShopManager>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 620, 1080).transform;
         Title(panel, 472, "gems.title");
@@ -159,7 +160,7 @@ static class ShopPopups
         UiKit.Btn("Video", panel, 0, y, 480, 92, caption, () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton(shop); }, size: 34);
 
     /// <summary>A heap of gems, bigger for the bigger packs.</summary>
-    static void GemPile(Transform parent, float x, float y, int n)
+    static Transform GemPile(Transform parent, float x, float y, int n)
     {
         var pile = UiKit.Node("Pile", parent, x, y).transform;
         (float dx, float dy, float s)[] spots = { (0, -6, 64), (-22, -14, 50), (22, -14, 50), (-12, 14, 46), (14, 16, 46) };
@@ -169,6 +170,7 @@ static class ShopPopups
             var (dx, dy, s) = spots[k];
             UiKit.Img("Gem" + k, pile, dx, dy, s, s, UiSprites.Gem);
         }
+        return pile;
     }
 
     // ---- the special pack ----
@@ -188,7 +190,7 @@ static class ShopPopups
     static void SpecialPackPopup(Transform global)
     {
         var o = UiKit.Popup("Spl_InAppMenu", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var sp = o.AddComponent<SpecialpacksPopup>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 860).transform;
         sp.packTitle = Title(panel, 365, "pack.name", 58);
@@ -199,8 +201,7 @@ static class ShopPopups
         o.AddComponent<OfferTimer>().Timertext = t;
 
         var chest = UiKit.Node("Chest", panel, 0, 130).transform;
-        GemPile(chest, -40, 0, 5);
-        chest.Find("Pile").localScale = new System.Numerics.Vector3(2.2f, 2.2f, 1);
+        GemPile(chest, -40, 0, 5).localScale = new System.Numerics.Vector3(2.2f, 2.2f, 1);
         var badge = UiKit.Img("Badge", panel, 190, 170, 150, 150, UiSprites.Star).transform;
         sp.offerPercent_1 = UiKit.Label("Percent", badge, 0, 4, 100, 50, "", 38, UiKit.TextLight, Color.Hex("#7a3a00"));
         UiKit.Label("Off", badge, 0, -30, 90, 30, "pack.off", 24, UiKit.TextLight, Color.Hex("#7a3a00"));
@@ -231,7 +232,7 @@ static class ShopPopups
     static void RewardPopup(Transform global)
     {
         var o = UiKit.Popup("Reward", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var reward = o.AddComponent<Front.Reward>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 520, 560).transform;
         Title(panel, 200, "reward.title", 66);

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Front;
 using Orchardia.Online;
@@ -37,7 +38,7 @@ static class SocialPopups
     static void NetworkFailed(Transform global)
     {
         var o = UiKit.Popup("NetworFailed", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 540, 460).transform;
         UiKit.PopupTitle(panel, 150, "network.title", 56);
         var words = UiKit.CaptionText("Words", panel, 0, 30, 460, "network.text", 30);
@@ -82,7 +83,7 @@ static class SocialPopups
     static void SignInPopup(Transform global)
     {
         var o = UiKit.Popup("LoginFBMenu", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SignInMenu>();
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 720).transform;
         UiKit.Label("Title", panel, 0, 290, 520, 90, "account.title", 58, UiKit.TextLight, UiKit.OutlineDark);
@@ -115,8 +116,8 @@ static class SocialPopups
 
         // The progress overlay: the panel dims and says what is going on.
         var overlay = UiKit.Img("Loading", panel, 0, 0, 600, 720, null, Color.Hex("#1a0e06").WithAlpha(0.7f), 0, raycast: true);
-        UiKit.Label("Caption", overlay.transform, 0, 0, 500, 80, "account.signing_in", 50);
-        overlay.gameObject.AddComponent<Spinner>().label = overlay.transform.Find("Caption").GetComponent<Text>();
+        var caption = UiKit.Label("Caption", overlay.transform, 0, 0, 500, 80, "account.signing_in", 50);
+        overlay.gameObject.AddComponent<Spinner>().label = caption;
         overlay.gameObject.SetActive(false);
         menu.overlay = overlay.gameObject;
         menu.signedOutFace = outFace.gameObject;
@@ -128,7 +129,7 @@ static class SocialPopups
     static void ConfirmPopup(Transform global)
     {
         var o = UiKit.Popup(SignOutConfirm.PopupName, global, true, out _, 0.7f);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.7f));
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip(dim: 0.7f));
         var c = o.AddComponent<SignOutConfirm>();
         var panel = UiKit.Panel("Image", o.transform, 0, 0, 560, 540).transform;
         UiKit.Label("Title", panel, 0, 194, 480, 80, SignOutConfirm.Title, 54, UiKit.TextLight, UiKit.OutlineDark);
@@ -146,7 +147,7 @@ static class SocialPopups
     static void FriendsPopup(Transform global)
     {
         var o = UiKit.Popup(FriendsMenu.PopupName, global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<FriendsMenu>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 640, 1000).transform;
         UiKit.Label("Title", panel, 0, 432, 520, 90, "friends.title", 60, UiKit.TextLight, UiKit.OutlineDark);
@@ -225,8 +226,8 @@ static class SocialPopups
 /// <summary>Dots after a caption that come and go while something is under way.</summary>
 public sealed class Spinner : Component
 {
-    public Text label;
-    string stem;
+    public Text? label;
+    string stem = "";
 
     protected override void OnEnable() => stem = label?.text.TrimEnd('.') ?? "";
 

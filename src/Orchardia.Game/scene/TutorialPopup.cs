@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Platform;
 
@@ -11,7 +12,7 @@ static class TutorialPopup
     public static void Build(Transform global)
     {
         var o = UiKit.Popup("Tutorial", global, true, out var am);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var t = o.AddComponent<Tutorial>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 620, 880).transform;
         UiKit.Label("Title", panel, 0, 375, 480, 84, "help.title", 58, UiKit.TextLight, UiKit.OutlineDark);
@@ -44,7 +45,7 @@ static class TutorialPopup
     public static void FirstLevel(Transform global)
     {
         var o = UiKit.Popup("TutorialGame", global, true, out var am, 0.45f);
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.45f));
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip(dim: 0.45f));
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 760).transform;
         UiKit.Label("Title", panel, 0, 300, 520, 80, "lesson.title", 50, UiKit.TextLight, UiKit.OutlineDark);
         var art = UiKit.Node("Picture", panel, 0, 60).transform;
@@ -68,7 +69,7 @@ static class TutorialPopup
         return page;
     }
 
-    static void Pic(Transform parent, string name, float x, float y, float size, Sprite sprite)
+    static void Pic(Transform parent, string name, float x, float y, float size, Sprite? sprite)
     {
         UiKit.Img(name + "Tile", parent, x, y, size + 8, size + 8, HelpSprites.Tile);
         UiKit.Img(name, parent, x, y, size, size, sprite);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Front.Lang;
@@ -19,7 +20,7 @@ static class UiKit
         return o;
     }
 
-    public static Image Img(string name, Transform parent, float x, float y, float w, float h, Sprite sprite, Color? color = null, float slice = 0, bool raycast = false)
+    public static Image Img(string name, Transform parent, float x, float y, float w, float h, Sprite? sprite, Color? color = null, float slice = 0, bool raycast = false)
     {
         var o = Node(name, parent, x, y);
         var img = o.AddComponent<Image>();
@@ -69,7 +70,7 @@ static class UiKit
     public static Text CaptionText(string name, Transform parent, float x, float y, float w, string text, float size = 28) =>
         Label(name, parent, x, y, w, size * 1.3f, text, size, Caption, Color.clear);
 
-    public static Button Btn(string name, Transform parent, float x, float y, float w, float h, string caption, Action onClick, bool red = false, float size = 44)
+    public static Button Btn(string name, Transform parent, float x, float y, float w, float h, string? caption, Action? onClick, bool red = false, float size = 44)
     {
         var img = Img(name, parent, x, y, w, h, red ? UiSprites.ButtonRed : UiSprites.Button, null, UiSprites.ButtonBorder, raycast: true);
         var b = img.gameObject.AddComponent<Button>();
@@ -81,7 +82,6 @@ static class UiKit
 
     /// <summary>Makes a button its screen's main one, which Enter presses.</summary>
     public static Button MainButton(Button b) { b.isDefault = true; return b; }
-    public static Button MainButton(Transform t) => MainButton(t.GetComponent<Button>());
 
     /// <summary>The ring round the button with the keyboard focus, on a canvas of its own above every screen.</summary>
     public static void FocusRing()
@@ -97,7 +97,7 @@ static class UiKit
     }
 
     /// <summary>A round button with a picture on it.</summary>
-    public static Button Round(string name, Transform parent, float x, float y, float d, Sprite icon, Action onClick)
+    public static Button Round(string name, Transform parent, float x, float y, float d, Sprite? icon, Action? onClick)
     {
         var img = Img(name, parent, x, y, d, d, UiSprites.ButtonSmall, null, 0, raycast: true);
         var b = img.gameObject.AddComponent<Button>();

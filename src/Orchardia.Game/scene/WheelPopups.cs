@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -35,7 +36,7 @@ static class WheelPopups
     {
         var o = UiKit.Popup("PrizeWheel", global, true, out var am, 0.82f);
         var looks = o.AddComponent<WheelLooks>();
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.82f));
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip(dim: 0.82f));
         var root = UiKit.Node("Image", o.transform).transform;
 
         // Tall enough for its caption to sit on the cream, clear of the frame.
@@ -128,7 +129,7 @@ static class WheelPopups
     {
         var o = UiKit.Popup("BuyTicketsPopup", global, true, out var am);
         var looks = o.AddComponent<WheelLooks>();
-        o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
+        o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = LatePanel(looks, "Image", o.transform, 0, 0, 580, 700).transform;
         UiKit.Label("Title", panel, 0, 282, 480, 84, "tickets.title", 60, UiKit.TextLight, UiKit.OutlineDark);
         UiKit.CaptionText("Hint", panel, 0, 222, 500, "tickets.hint", 28);
@@ -184,9 +185,9 @@ static class WheelPopups
 /// <summary>Paints the wheel's pictures the first time it opens, so a run that never opens it never pays for them.</summary>
 public class WheelLooks : Component
 {
-    readonly List<(Image image, Func<Sprite> paint)> pending = new();
+    readonly List<(Image image, Func<Sprite?> paint)> pending = new();
 
-    public void Add(Image image, Func<Sprite> paint) => pending.Add((image, paint));
+    public void Add(Image image, Func<Sprite?> paint) => pending.Add((image, paint));
 
     protected override void OnEnable()
     {
