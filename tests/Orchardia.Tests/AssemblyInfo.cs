@@ -1,3 +1,4 @@
+#nullable enable
 using Xunit;
 
 // The engine keeps its current world, log and stored preferences in statics.

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text;
 using Orchardia.Assets;
@@ -71,7 +72,7 @@ public class BoardFixture : HeadlessFixture
         lm.TargetBlocks = lm.levelSquaresFile.Sum(c => c.block == SquareTypes.BLOCK ? 1 : c.block == SquareTypes.DOUBLEBLOCK ? 2 : 0);
         lm.GenerateLevel();
         lm.GenerateOutline();
-        lm.GameField.GetComponent<Animator>().Stop();
+        lm.GameField.GetComponent<Animator>().Must().Stop();
         lm.GameField.localPosition = new Vector3(-cols / 2.75f + 0.1f, rows.Length / 2.75f, 0);
         for (int r = 0; r < rows.Length; r++)
             for (int c = 0; c < cols; c++)
@@ -148,10 +149,10 @@ public class BoardFixture : HeadlessFixture
     /// <summary>The runs of three or more on the board now.</summary>
     public List<int[]> Lines() => Model().Runs();
 
-    public Item At(int col, int row) => lm.GetSquare(col, row)?.item;
+    public Item? At(int col, int row) => lm.GetSquare(col, row)?.item;
     public Square Cell(int col, int row) => lm.GetSquare(col, row);
 
-    public Vector2 ScreenOf(int col, int row) => Camera.main.WorldToScreenPoint(lm.GetSquare(col, row).transform.position);
+    public Vector2 ScreenOf(int col, int row) => Camera.main.Must().WorldToScreenPoint(lm.GetSquare(col, row).transform.position);
 
     /// <summary>Drags the piece of one cell onto another through the real pointer path.</summary>
     public void Drag(int c1, int r1, int c2, int r2)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using Xunit;
 
@@ -47,12 +48,12 @@ public class CommandLineFuzzTests
         {
             var args = RandomLine(rng);
             string Case() => $"case {c}: {string.Join(" ", args.Select(a => System.Text.Json.JsonSerializer.Serialize(a)))}";
-            LaunchOptions o = null;
-            string error = null;
+            LaunchOptions? o = null;
+            string? error = null;
             var thrown = Record.Exception(() => o = LaunchOptions.Parse(args, out error));
             Assert.True(thrown == null, $"{Case()}: {thrown}");
             Assert.True((o == null) != (error == null), Case());
-            if (o == null) { Assert.DoesNotContain('\n', error); continue; }
+            if (o == null) { Assert.DoesNotContain('\n', error.Must()); continue; }
             var named = args.Where(a => a.StartsWith("--") && Options.Contains(a.Split('=')[0])).Select(a => a.Split('=')[0]).ToList();
             Assert.True(named.Distinct().Count() == named.Count, $"{Case()}: an option given twice was read");
             foreach (var (a, b) in pairs)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 using System.Text.Json.Nodes;
 using Orchardia.Front;
@@ -45,7 +46,7 @@ public class DataFileFuzzTests : HeadlessFixture
     {
         var c = new FileAnalyticsClient(dir, () => new DateTime(2025, 1, 6, 12, 0, 0, DateTimeKind.Utc));
         c.LogEvent("written");
-        return c.Unsent(100).lines.Select(l => DataJson.Text(DataJson.ParseObject(l, new())?["name"])).Where(n => n != "written").ToList();
+        return c.Unsent(100).lines.Select(l => DataJson.Text(DataJson.ParseObject(l, new())?["name"])).OfType<string>().Where(n => n != "written").ToList();
     }
 
     static string Fragment(Form f) => f switch

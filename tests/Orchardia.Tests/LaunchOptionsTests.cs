@@ -1,3 +1,4 @@
+#nullable enable
 using Xunit;
 
 namespace Orchardia.Tests;
@@ -101,7 +102,7 @@ public class LaunchOptionsTests
         var o = Parse("--lab", "1-3", "--runs", "12", "--workers", "2", "--lab-out", "out", "--strength", "ahead", "--lab-from", "t.csv");
         Assert.Equal((12, 2, "out", (Orchardia.Lab.Strength?)Orchardia.Lab.Strength.Ahead), (o.labRuns, o.labWorkers, o.labOut, o.strength));
         Assert.Equal("t.csv", o.labFrom);
-        Assert.Equal((200, 0, (Orchardia.Lab.Strength?)null), (Parse("--lab").labRuns, Parse("--lab").labWorkers, Parse("--lab").strength));
+        Assert.Equal((200, 0, default(Orchardia.Lab.Strength?)), (Parse("--lab").labRuns, Parse("--lab").labWorkers, Parse("--lab").strength));
     }
 
     [Theory]
@@ -132,7 +133,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--editor", "levels/12.txt" }, null, "levels/12.txt")]
     [InlineData(new[] { "--editor", "--levels-dir", "lv" }, null, null)]
     [InlineData(new[] { "--levels-dir", "lv", "--editor", "3", "--frames", "5" }, 3, null)]
-    public void TheEditorTakesAnOptionalLevelOrPath(string[] args, int? level, string path)
+    public void TheEditorTakesAnOptionalLevelOrPath(string[] args, int? level, string? path)
     {
         var o = Parse(args);
         Assert.True(o.editor);

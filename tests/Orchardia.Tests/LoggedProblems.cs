@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 using Orchardia.Platform;
 using Xunit.Sdk;
@@ -29,7 +30,7 @@ public static class LoggedProblems
 
     static readonly object gate = new();
     // The test a line belongs to follows the code that logs it, onto the threads and tasks that code starts.
-    static readonly AsyncLocal<TestLog> current = new();
+    static readonly AsyncLocal<TestLog?> current = new();
     static readonly HashSet<TestLog> running = new();
     // Lines from no test's flow while none runs: a last test's worker, reported with the next test.
     static readonly TestLog between = new();

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Match;
@@ -11,8 +12,14 @@ namespace Orchardia.Tests.Flow;
 /// </summary>
 public class FlowFixture : HeadlessFixture, IDisposable
 {
-    public LevelManager lm;
-    public SoundBase sound;
+    LevelManager? started;
+    /// <summary>The level controller of the scene <see cref="Start"/> built.</summary>
+    public LevelManager lm
+    {
+        get => started ?? throw new Xunit.Sdk.XunitException("the scene is not started");
+        set => started = value;
+    }
+    public SoundBase? sound;
     readonly string levelsDir;
     readonly string oldLevelsDir = Resources.levelsDir;
 
@@ -44,7 +51,7 @@ public class FlowFixture : HeadlessFixture, IDisposable
 
     /// <summary>A level file: the keyed lines and a plain board of cells "11" unless a grid is given.</summary>
     public void WriteLevel(int n, Target mode = Target.SCORE, LIMIT limit = LIMIT.MOVES, int count = 20,
-        string stars = "300/600/900", string collect = null, string grid = null, int cols = 7, int rows = 7, int colours = 5)
+        string stars = "300/600/900", string? collect = null, string? grid = null, int cols = 7, int rows = 7, int colours = 5)
     {
         var text = $"MODE {(int)mode}\nSIZE {cols}/{rows}\nLIMIT {(int)limit}/{count}\nCOLOR LIMIT {colours}\nSTARS {stars}\n";
         if (collect != null) text += collect.TrimEnd('\n') + "\n";
@@ -83,9 +90,11 @@ public class FlowFixture : HeadlessFixture, IDisposable
     /// <summary>How many times a clip was played.</summary>
     public int Played(string clip) => host.Audio.played.Count(p => p == clip);
 
-    public GameObject Global(string name) => UiRoots.Global(name);
-    public GameObject LevelUi(string name) => UiRoots.Level(name);
-    public bool Shown(GameObject o) => o != null && o.activeInHierarchy;
+    /// <summary>An object of the popups' canvas by its path, which must be there.</summary>
+    public GameObject Global(string name) => UiRoots.Global(name) ?? throw new Xunit.Sdk.XunitException($"no {name} on the popups' canvas");
+    /// <summary>An object of the level screen by its path, which must be there.</summary>
+    public GameObject LevelUi(string name) => UiRoots.Level(name) ?? throw new Xunit.Sdk.XunitException($"no {name} on the level screen");
+    public bool Shown(GameObject? o) => o != null && o.activeInHierarchy;
 
     /// <summary>Steps until the state is current and the board is still.</summary>
     public void StepUntilState(GameState s, float seconds = 30)
@@ -112,7 +121,7 @@ public class FlowFixture : HeadlessFixture, IDisposable
     /// <summary>Drags the piece of one cell onto another with the pointer; returns once it is let go.</summary>
     public void Drag(Square from, Square to)
     {
-        var cam = Camera.main;
+        var cam = Camera.main.Must();
         var a = cam.WorldToScreenPoint(from.transform.position);
         var b = cam.WorldToScreenPoint(to.transform.position);
         host.PointerDown(a);
@@ -159,14 +168,14 @@ public class FlowFixture : HeadlessFixture, IDisposable
         throw new Xunit.Sdk.XunitException("every swap makes a line");
     }
 
-    public Orchardia.Front.Map.LevelsMap Map => Orchardia.Front.Map.LevelsMap._instance;
-    public bool MapShown => Map != null && Map.isActiveAndEnabled;
+    public Orchardia.Front.Map.LevelsMap Map => Orchardia.Front.Map.LevelsMap._instance.Must();
+    public bool MapShown => Orchardia.Front.Map.LevelsMap._instance is { isActiveAndEnabled: true };
 
     /// <summary>From the title to the map, as its play button does.</summary>
     public void PressTitlePlay()
     {
         Assert(Shown(Global("MainMenu")), "the title is not shown");
-        Global("MainMenu/Image/Play").GetComponent<Platform.Button>().Click();
+        Global("MainMenu/Image/Play").GetComponent<Platform.Button>().Must().Click();
         host.Step();
         Assert(MapShown, "the map is not shown");
     }
@@ -176,9 +185,9 @@ public class FlowFixture : HeadlessFixture, IDisposable
     {
         var node = Map.GetLevel(number) ?? throw new Xunit.Sdk.XunitException($"no node for level {number}");
         var p = node.transform.position;
-        Map.MapCamera.SetPosition(new System.Numerics.Vector2(p.X, p.Y));
+        Map.MapCamera.Must().SetPosition(new System.Numerics.Vector2(p.X, p.Y));
         host.Step();
-        var at = Camera.main.WorldToScreenPoint(Map.GetLevel(number).transform.position);
+        var at = Camera.main.Must().WorldToScreenPoint(Map.GetLevel(number).Must().transform.position);
         host.PointerDown(at);
         host.Step();
         host.PointerUp(at);
@@ -203,7 +212,7 @@ public class FlowFixture : HeadlessFixture, IDisposable
     public void PressMenuPlay()
     {
         Assert(Shown(Global("MenuPlay")), "the pre-level popup is not shown");
-        Global("MenuPlay/Image/Play").GetComponent<Platform.Button>().Click();
+        Global("MenuPlay/Image/Play").GetComponent<Platform.Button>().Must().Click();
         host.Step();
     }
 

@@ -19,7 +19,7 @@ public class SoundTests : FlowFixture
 
     void Press(string path)
     {
-        var b = Global(path)?.GetComponent<Button>() ?? LevelUi(path)?.GetComponent<Button>();
+        var b = UiRoots.Global(path)?.GetComponent<Button>() ?? UiRoots.Level(path)?.GetComponent<Button>();
         Assert.True(b != null && b.isActiveAndEnabled, $"no button {path} to press");
         b.Click();
         host.Step();
