@@ -1,5 +1,5 @@
+#nullable enable
 using System.Numerics;
-using Orchardia.Match;
 
 namespace Orchardia.Board;
 

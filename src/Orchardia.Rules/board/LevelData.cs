@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Board;
 
 /// <summary>The values a level file sets, as the level controller keeps them.</summary>
@@ -12,9 +13,10 @@ public sealed class LevelData
     public int[] ingrCountTarget = new int[4];
     public CollectItems[] collectItems = new CollectItems[4];
     public Ingredients[] ingrTarget = new Ingredients[2];
-    public SquareBlocks[] levelSquaresFile;
+    /// <summary>The cells, row by row; empty until a SIZE line sets the board.</summary>
+    public SquareBlocks[] levelSquaresFile = [];
     /// <summary>The columns ingredients may come in at the top of and leave at the bottom of; null is every column.</summary>
-    public bool[] ingredientEntry, ingredientExit;
+    public bool[]? ingredientEntry, ingredientExit;
     /// <summary>True when the file had a SIZE line (a new grid was allocated).</summary>
     public bool sized;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Orchardia.Platform;
 
@@ -21,7 +22,7 @@ public static class LevelParser
     /// With <paramref name="requireMove"/> a level that can never be played through is refused too:
     /// a board on which no move can ever exist, or a goal that cannot be met (see <see cref="LevelChecks"/>).
     /// </summary>
-    public static LevelData Parse(string text, LevelData start, string source, List<string> errors, List<string> warnings = null, bool requireMove = false)
+    public static LevelData? Parse(string text, LevelData start, string source, List<string> errors, List<string>? warnings = null, bool requireMove = false)
     {
         var d = Copy(start);
         int gridRow = 0;
@@ -167,7 +168,7 @@ public static class LevelParser
     /// Null when a move may exist on the board; otherwise why none ever can. New pieces never
     /// repeat the colour next to them along a single line, and a line needs three cells side by side.
     /// </summary>
-    public static string WhyNoMoveCanExist(LevelData d)
+    public static string? WhyNoMoveCanExist(LevelData d)
     {
         bool Playable(int c, int r)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 
@@ -61,7 +62,7 @@ public static class LevelWriter
     }
 
     /// <summary>The open columns, or null when every column is open.</summary>
-    static int[] Columns(bool[] open) =>
+    static int[]? Columns(bool[]? open) =>
         open == null || open.All(o => o) ? null : Enumerable.Range(0, open.Length).Where(c => open[c]).ToArray();
 
     static char Digit(SquareTypes t)
@@ -75,7 +76,7 @@ public static class LevelWriter
     /// True when two levels mean the same to the game: every value the loader sets, with the goal
     /// items of the goal kind only (the loader ignores the others) and every cell's two digits.
     /// </summary>
-    public static bool SameMeaning(LevelData a, LevelData b, out string difference)
+    public static bool SameMeaning(LevelData a, LevelData b, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? difference)
     {
         difference = null;
         if (a.target != b.target) difference = $"goal {a.target} / {b.target}";
@@ -100,6 +101,6 @@ public static class LevelWriter
         return difference == null;
     }
 
-    static bool SameColumns(bool[] a, bool[] b) =>
+    static bool SameColumns(bool[]? a, bool[]? b) =>
         Columns(a) is var x && Columns(b) is var y && (x == null ? y == null : y != null && x.SequenceEqual(y));
 }

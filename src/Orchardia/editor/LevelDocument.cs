@@ -103,7 +103,8 @@ public sealed class LevelDocument
     {
         if (from.Count == 0) return;
         to.Push(Text);
-        level = LevelParser.Parse(from.Pop(), Defaults(), "undo", new List<string>());
+        // The stacks hold only texts this document wrote, which always read back.
+        level = LevelParser.Parse(from.Pop(), Defaults(), "undo", new List<string>()) ?? level;
         runField = null;
     }
 

@@ -108,6 +108,6 @@ public class StorePurchaseRestartTests : FlowFixture
         StepUntilState(GameState.MainMenu, 5);
         host.StepSeconds(0.5f);
         var pack = lm.InApp_SpecialPackValues[0];
-        Assert.Equal((5 + pack.gems, 1), (InitScript.Gems, new PrefsStore(dataDir).GetInt(pack.unique_index)));
+        Assert.Equal((5 + pack.gems, 1), (InitScript.Gems, new PrefsStore(dataDir).GetInt(pack.unique_index.Must())));
     }
 }

@@ -24,6 +24,7 @@ public class LevelLimitsTableTests
             var errors = new List<string>();
             var d = LevelParser.Parse(File.ReadAllText(f), new LevelData(), f, errors);
             Assert.Empty(errors);
+            Assert.NotNull(d);
             var row = table[level];
             Assert.True(row != null, $"level {level} is not in the table{fix}");
             var want = (d.maxCols * d.maxRows, d.limitType == LIMIT.MOVES ? "moves" : "seconds", d.Limit);

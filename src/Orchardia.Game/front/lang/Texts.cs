@@ -45,7 +45,7 @@ public static class Texts
     public static bool Has(string key) => key != null && EnglishTexts.Table.ContainsKey(key);
 
     /// <summary>The text of a key in the language in use (English where a table lacks it), or the key itself when it is no key.</summary>
-    public static string Get(string key)
+    public static string Get(string? key)
     {
         if (key == null) return "";
         if (Tables[Current].TryGetValue(key, out var s) || EnglishTexts.Table.TryGetValue(key, out s)) return s;

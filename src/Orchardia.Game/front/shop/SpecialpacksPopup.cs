@@ -41,7 +41,7 @@ public class SpecialpacksPopup : Component
     public readonly record struct OfferPrices(string offerText, float offer, string referenceText, float reference);
 
     /// <summary>The offer's and the reference product's prices: the built-in ones, or the store's where it reported them.</summary>
-    public static OfferPrices Prices(LevelManager lm, string productID, string refProductID)
+    public static OfferPrices Prices(LevelManager lm, string? productID, string? refProductID)
     {
         var p = new OfferPrices();
         for (int i = 0; i < lm.InAppIDs.Length && i < lm.gemsProducts.Count; i++)

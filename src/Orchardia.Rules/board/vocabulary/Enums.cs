@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Board;
 
 // Values are fixed: level files store them as numbers and code tests ranges of them.

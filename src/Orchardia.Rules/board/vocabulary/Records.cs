@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Board;
@@ -14,30 +15,31 @@ public class SquareBlocks
 /// <summary>The two striped sprites of one colour.</summary>
 public class StripedItem
 {
-    public Sprite horizontal;
-    public Sprite vertical;
+    public required Sprite horizontal;
+    public required Sprite vertical;
 }
 
 /// <summary>One special in-app pack offer.</summary>
 public class SpecialPackValues
 {
     public bool sp_InApp_active;
-    public string unique_index;
-    public string packName;
+    // The names and products come from the remote description, which may leave any out.
+    public string? unique_index;
+    public string? packName;
     public int MaxCount;
     public int gems;
     public int bomb, hand, random_color, stripes, colorful_bomb, extraMoves, packages, extraTime;
-    public string ProductID;
-    public string Ref_PriceID;
+    public string? ProductID;
+    public string? Ref_PriceID;
 }
 
 /// <summary>The shop offer of one boost.</summary>
 public class BoostProduct
 {
-    public Sprite icon;
-    public string description;
-    public int[] count;
-    public int[] GemPrices;
+    public required Sprite? icon;
+    public required string description;
+    public required int[] count;
+    public required int[] GemPrices;
 }
 
 /// <summary>One gem pack of the store.</summary>
