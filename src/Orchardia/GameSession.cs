@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Driver;
 using Orchardia.Platform;
 
@@ -11,14 +12,14 @@ public sealed class GameSession
     public int exitCode;
     /// <summary>The run stopped before its first frame (a data folder it cannot use, a broken script).</summary>
     public bool failedToStart;
-    public GameDriver driver;
+    public GameDriver? driver;
     /// <summary>Held for the whole run, so that a second game cannot write the same folder.</summary>
-    DataFolderLock dataFolder;
+    DataFolderLock? dataFolder;
     /// <summary>The editor's throwaway data folder, removed when the run ends.</summary>
-    string scratchDir;
-    public Editor.EditorSession editor;
-    Front.ReplayRecording replays;
-    Front.ReplayPlayer replayPlayer;
+    string? scratchDir;
+    public Editor.EditorSession? editor;
+    Front.ReplayRecording? replays;
+    Front.ReplayPlayer? replayPlayer;
 
     GameSession(IGameHost host, LaunchOptions options) { this.host = host; this.options = options; }
 
@@ -27,11 +28,11 @@ public sealed class GameSession
         var s = new GameSession(host, options);
         World.MakeCurrent(host.World);
         if (options.levelsDir != null) Resources.levelsDir = Path.GetFullPath(options.levelsDir);
-        Front.ReplayFile replay = null;
+        Front.ReplayFile? replay = null;
         if (options.replay != null)
         {
             replay = Front.ReplayPlayer.Load(options.replay, out var replayError);
-            if (replay == null) return s.StopBeforeStart(replayError);
+            if (replay == null) return s.StopBeforeStart(replayError ?? $"{options.replay} cannot be played back");
             // The replay's level, on the values it began with, in a folder of its own.
             options.level = replay.level;
             options.seed = replay.random.seed;
@@ -49,18 +50,18 @@ public sealed class GameSession
         if (options.editor || replay != null) s.scratchDir = Editor.EditorSession.NewScratchFolder();
         // A view's sample stock and results must never reach the player's own data.
         else if (options.scene != null && options.dataDir == null) s.scratchDir = Editor.EditorSession.NewScratchFolder();
-        if (replay != null) Front.ReplayPlayer.PrepareDataFolder(replay, s.scratchDir);
+        if (replay != null && s.scratchDir is { } replayDir) Front.ReplayPlayer.PrepareDataFolder(replay, replayDir);
         s.dataFolder = DataFolder.Open(s.scratchDir ?? options.dataDir ?? DataFolder.Default(), out var folderError);
-        if (s.dataFolder == null) return s.StopBeforeStart(folderError);
+        if (s.dataFolder == null) return s.StopBeforeStart(folderError ?? "The data folder cannot be used");
         try { PlayerPrefs.Store = new PrefsStore(s.dataFolder.path, Front.StoredKeys.RangeOf); }
         catch (PrefsUnavailableException e) { return s.StopBeforeStart($"The data folder {s.dataFolder.path} cannot be used: {e.Message}"); }
         Online.SocialController.dataDir = s.dataFolder.path;
         Front.InAppsIntegration.storeFolder = s.dataFolder.path;
-        string offline = null;
+        string? offline = null;
         Online.SocialController.settings = options.editor || replay != null ? null : Online.BackendSettings.Resolve(options.server, options.appId, s.dataFolder.path, out offline, options.allowHttp);
         if (offline != null) Online.SocialController.offlineReason = offline;
 
-        List<Command> script = null;
+        List<Command>? script = null;
         if (options.playScript != null)
         {
             try { script = Script.Load(options.playScript); }
@@ -75,7 +76,7 @@ public sealed class GameSession
             }
         }
 
-        string password = null;
+        string? password = null;
         if (options.signIn != null)
         {
             // Never on the command line, where every process on the machine could read it.
@@ -97,18 +98,19 @@ public sealed class GameSession
         if (replay != null) s.replayPlayer = Front.ReplayPlayer.Start(replay, host is HeadlessHost ? host.Quit
             : () => Task.Delay(Front.ReplayPlayer.WindowLinger).ContinueWith(_ => MainThread.Post(host.Quit)));
         else if (!options.editor) s.replays = new Front.ReplayRecording(s.dataFolder.path);
+        var dataPath = s.dataFolder.path;
         if (deferred == null || options.editor)
         {
             Scene.GameScene.Build(options.level);
-            s.BuildTools(script, password);
+            s.BuildTools(script, password, dataPath);
         }
         else
         {
             var rest = Scene.GameScene.Build(options.level, loadingFirst: true);
             deferred.AfterFirstFrame(() =>
             {
-                rest();
-                s.BuildTools(script, password);
+                rest?.Invoke();
+                s.BuildTools(script, password, dataPath);
                 if (StartupTrace.Enabled) StartupTrace.Mark("scene complete");
             });
         }
@@ -129,16 +131,16 @@ public sealed class GameSession
     }
 
     // Everything after the scene: analytics, the editor, the sign-in and the driver of scripts and autoplay.
-    void BuildTools(List<Command> script, string password)
+    void BuildTools(List<Command>? script, string? password, string dataPath)
     {
         // Recorded in the data folder, in the host's time: a seeded headless run writes the same lines but for their ids.
-        Online.GameAnalytics.client = new FileAnalyticsClient(dataFolder.path, () => WallClock.UtcNow);
+        Online.GameAnalytics.client = new FileAnalyticsClient(dataPath, () => WallClock.UtcNow);
         if (options.editor)
         {
             Editor.LevelMeasure.Current ??= new Lab.EditorMeasure();
             editor = Scene.EditorScene.Build(options);
         }
-        if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
+        if (options.signIn != null && password != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
         if (options.scene != null)
         {

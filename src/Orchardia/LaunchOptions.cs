@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 
 namespace Orchardia;
@@ -8,58 +9,58 @@ namespace Orchardia;
 /// </summary>
 public sealed class LaunchOptions
 {
-    public string dataDir;
-    public string levelsDir;
+    public string? dataDir;
+    public string? levelsDir;
     public int? seed;
     public int? level;
     public bool headless;
     public int frames;
-    public string screenshot;
-    public string playScript;
-    public string stateOut;
+    public string? screenshot;
+    public string? playScript;
+    public string? stateOut;
     public bool autoplay;
     public bool benchmark;
     /// <summary>With --benchmark: also measure the window (needs a display).</summary>
     public bool window;
     /// <summary>The backend's address and application id; without them the game is offline.</summary>
-    public string server;
-    public string appId;
+    public string? server;
+    public string? appId;
     /// <summary>Lets the backend's address be plain http on another machine (passwords then travel unencrypted).</summary>
     public bool allowHttp;
     /// <summary>Sign in to this account at the start (a new one with <see cref="signUp"/>); the password comes from the environment.</summary>
-    public string signIn;
+    public string? signIn;
     public bool signUp;
     /// <summary>Open the level editor instead of the game, on level <see cref="editorLevel"/> or the file <see cref="editorPath"/> when given.</summary>
     public bool editor;
     public int? editorLevel;
-    public string editorPath;
+    public string? editorPath;
     /// <summary>--lab: measure levels with the autoplayer instead of playing (first and last level, 0 for all).</summary>
     public bool lab;
     public int labFirst, labLast;
     public int labRuns = 200;
     /// <summary>Parallel games for the lab; 0 for one per core.</summary>
     public int labWorkers;
-    public string labOut;
+    public string? labOut;
     /// <summary>With --lab: the figures from this table instead of playing (to print or draw them again).</summary>
-    public string labFrom;
+    public string? labFrom;
     /// <summary>With --lab-from: a newer table to compare that one with.</summary>
-    public string labCompare;
+    public string? labCompare;
     /// <summary>The autoplayer's strength; for the lab, null measures both.</summary>
     public Lab.Strength? strength;
     public const string PasswordVariable = "ORCHARDIA_PASSWORD";
     /// <summary>What the desktop test store does with a confirmed purchase.</summary>
     public Platform.TestStore.Outcome store;
     /// <summary>Paint the desktop icon at every theme size into this folder and exit (for packaging).</summary>
-    public string paintIcons;
+    public string? paintIcons;
     /// <summary>Play this replay file back instead of playing.</summary>
-    public string replay;
+    public string? replay;
     /// <summary>The screen or popup <c>--scene</c> opens, or "list" for their names.</summary>
-    public string scene;
+    public string? scene;
 
     public static string Usage => "usage: Orchardia [options]\n" + string.Join("\n", Table.Select(o => "  " + $"{o.name} {o.meta}".TrimEnd().PadRight(22) + " " + o.help));
 
     /// <summary>Parses the arguments; returns null and an error message when they are wrong.</summary>
-    public static LaunchOptions Parse(string[] args, out string error)
+    public static LaunchOptions? Parse(string[] args, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
     {
         var o = new LaunchOptions();
         var given = new List<Option>();
@@ -75,7 +76,7 @@ public sealed class LaunchOptions
                 var option = Table.FirstOrDefault(t => t.name == name) ?? throw new FormatException($"unknown option {name}");
                 if (given.Contains(option)) throw new FormatException($"{name} is given twice");
                 given.Add(option);
-                string value = null;
+                string? value = null;
                 if (eq > 0)
                 {
                     if (option.takes == Takes.Nothing) throw new FormatException($"{name} takes no value");
@@ -129,14 +130,14 @@ public sealed class LaunchOptions
     enum Takes { Nothing, Value, OptionalWord }
 
     /// <summary>One option: what follows it, the runs it means something in, and, for a tool, the run it starts.</summary>
-    sealed record Option(string name, string meta, string help, Runs with, Takes takes, Action<LaunchOptions, string> set, Runs mode = 0);
+    sealed record Option(string name, string? meta, string help, Runs with, Takes takes, Action<LaunchOptions, string?> set, Runs mode = 0);
 
     static Option Flag(string name, string help, Runs with, Action<LaunchOptions> set) =>
         new(name, null, help, with, Takes.Nothing, (o, _) => set(o));
 
     // An empty path would quietly mean the current folder, or nothing at all.
     static Option Text(string name, string meta, string help, Runs with, Action<LaunchOptions, string> set) =>
-        new(name, meta, help, with, Takes.Value, (o, v) => set(o, v.Length > 0 ? v : throw new FormatException($"{name} needs a non-empty value")));
+        new(name, meta, help, with, Takes.Value, (o, v) => set(o, v is { Length: > 0 } ? v : throw new FormatException($"{name} needs a non-empty value")));
 
     static Option Whole(string name, string help, Runs with, bool positive, Action<LaunchOptions, int> set) =>
         new(name, "N", help, with, Takes.Value, (o, v) =>
@@ -196,10 +197,10 @@ public sealed class LaunchOptions
     static string SceneName(string v) => v == "list" || Driver.ScreenViewer.Find(v) != null ? v
         : throw new FormatException($"--scene needs one of {string.Join(", ", Driver.ScreenViewer.Names)} (or list), not \"{v}\"");
 
-    static Platform.TestStore.Outcome StoreOutcome(string v) =>
-        Platform.TestStore.TryParseOutcome(v, out var outcome) ? outcome : throw new FormatException($"--store needs ok, fail or cancel, not \"{v}\"");
+    static Platform.TestStore.Outcome StoreOutcome(string? v) =>
+        v != null && Platform.TestStore.TryParseOutcome(v, out var outcome) ? outcome : throw new FormatException($"--store needs ok, fail or cancel, not \"{v}\"");
 
-    static Lab.Strength StrengthOf(string v) => v switch
+    static Lab.Strength StrengthOf(string? v) => v switch
     {
         "hint" => Lab.Strength.Hint,
         "ahead" => Lab.Strength.Ahead,
@@ -207,7 +208,7 @@ public sealed class LaunchOptions
     };
 
     // The level is optional: a following word that is not an option names it.
-    static void EditorTarget(LaunchOptions o, string named)
+    static void EditorTarget(LaunchOptions o, string? named)
     {
         o.editor = true;
         if (named == null) return;
@@ -218,7 +219,7 @@ public sealed class LaunchOptions
         o.editorLevel = n;
     }
 
-    static void LabRange(LaunchOptions o, string range)
+    static void LabRange(LaunchOptions o, string? range)
     {
         o.lab = true;
         if (range != null && !LevelRange(range, out o.labFirst, out o.labLast))

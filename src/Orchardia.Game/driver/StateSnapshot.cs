@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orchardia.Board;
@@ -43,7 +44,7 @@ public static class StateSnapshot
     }
 
     /// <summary>Each boost's owned count by name; null without a player state.</summary>
-    static JsonObject Boosts()
+    static JsonObject? Boosts()
     {
         if (!PlayerView.Exists) return null;
         var o = new JsonObject();
@@ -59,7 +60,7 @@ public static class StateSnapshot
         return map.MapCamera.transform.position.Y;
     }
 
-    static JsonArray Board(LevelManager lm)
+    static JsonArray Board(LevelManager? lm)
     {
         var rows = new JsonArray();
         if (lm == null || lm.squaresArray == null) return rows;
@@ -72,7 +73,7 @@ public static class StateSnapshot
         return rows;
     }
 
-    static JsonObject Cell(Square s)
+    static JsonObject Cell(Square? s)
     {
         if (s == null) return new JsonObject { ["type"] = SquareTypes.NONE.ToString(), ["layers"] = 0, ["piece"] = null };
         var piece = s.item;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Numerics;
 using Orchardia.Board;
@@ -13,8 +14,8 @@ namespace Orchardia.Driver;
 /// </summary>
 public sealed class GameDriver : Component
 {
-    public IGameHost host;
-    public List<Command> script;
+    public IGameHost? host;
+    public List<Command>? script;
     public bool autoplay;
     /// <summary>Without a level from the command line the autoplayer goes from level to level on the map.</summary>
     public bool playRoad;
@@ -25,9 +26,9 @@ public sealed class GameDriver : Component
     /// <summary>Moves or seconds left when the level was won (before the bonus spends them), if it was and <see cref="recordWin"/> is on.</summary>
     public static int? limitAtWin { get => StateSnapshot.limitAtWin; set => StateSnapshot.limitAtWin = value; }
     /// <summary>Ends the run with an exit code and a message.</summary>
-    public Action<int, string> fail;
+    public Action<int, string>? fail;
     /// <summary>Ends the run normally.</summary>
-    public Action finish;
+    public Action? finish;
     /// <summary>The autoplayer gives up when a level makes no progress for this long.</summary>
     public float stuckSeconds = 120f;
 
@@ -36,6 +37,12 @@ public sealed class GameDriver : Component
     bool pointerBusy;
 
     static LevelManager LM => LevelManager.THIS;
+
+    // The session wires these as it makes the driver.
+    IGameHost Host => host ?? throw Unwired();
+    void Fail(int code, string message) => (fail ?? throw Unwired())(code, message);
+    void Finish() => (finish ?? throw Unwired())();
+    static InvalidOperationException Unwired() => new("the driver was started without its host and its ends");
 
     protected override void Start()
     {
@@ -60,7 +67,7 @@ public sealed class GameDriver : Component
     /// the branches of <see cref="AutoPlay"/> that let frames pass: the ends of a level, the offer
     /// and the menus are left to every frame.
     /// </summary>
-    Look LookNow(List<Item> usedHint, GameState lastState, int lastMove, float settledFor)
+    Look LookNow(List<Item>? usedHint, GameState lastState, int lastMove, float settledFor)
     {
         var lm = LM;
         if (lm == null || !lm.isActiveAndEnabled) return Look.NoLevel;
@@ -105,7 +112,7 @@ public sealed class GameDriver : Component
 
     IEnumerator RunScript()
     {
-        foreach (var c in script)
+        foreach (var c in script ?? [])
         {
             switch (c.kind)
             {
@@ -116,7 +123,7 @@ public sealed class GameDriver : Component
                     var named = ShownButton(c.path);
                     if (named == null)
                     {
-                        fail(1, $"line {c.line}: tap {c.path}: no such button on the screen");
+                        Fail(1, $"line {c.line}: tap {c.path}: no such button on the screen");
                         yield break;
                     }
                     yield return Press(named);
@@ -132,7 +139,7 @@ public sealed class GameDriver : Component
                     var to = LM?.GetSquare((int)c.numbers[2], (int)c.numbers[3]);
                     if (from == null || to == null)
                     {
-                        fail(1, $"line {c.line}: swap: no board cell there");
+                        Fail(1, $"line {c.line}: swap: no board cell there");
                         yield break;
                     }
                     yield return Swap(new BoardMove(from, to));
@@ -147,28 +154,29 @@ public sealed class GameDriver : Component
                     {
                         if (waited > c.timeout)
                         {
-                            fail(1, $"line {c.line}: until {c.state}: still {LM?.gameStatus.ToString() ?? "no level controller"} after {c.timeout} s");
+                            Fail(1, $"line {c.line}: until {c.state}: still {LM?.gameStatus.ToString() ?? "no level controller"} after {c.timeout} s");
                             yield break;
                         }
                         yield return null;
                         waited += Step;
                     }
                     break;
-                case CommandKind.Shot:
+                // The script's reader gives every shot and state its path.
+                case CommandKind.Shot when c.path is { } shotPath:
                     bool? saved = null;
-                    host.Screenshot(c.path, ok => saved = ok);
+                    Host.Screenshot(shotPath, ok => saved = ok);
                     yield return null;
                     // A run that was asked for a picture and wrote none has failed, as a snapshot that cannot be written.
                     if (saved == false)
                     {
-                        fail(1, $"line {c.line}: shot: the screenshot could not be saved to {c.path}");
+                        Fail(1, $"line {c.line}: shot: the screenshot could not be saved to {c.path}");
                         yield break;
                     }
                     break;
-                case CommandKind.State:
-                    if (!StateSnapshot.Write(c.path))
+                case CommandKind.State when c.path is { } statePath:
+                    if (!StateSnapshot.Write(statePath))
                     {
-                        fail(1, $"line {c.line}: state: the snapshot could not be written to {c.path}");
+                        Fail(1, $"line {c.line}: state: the snapshot could not be written to {c.path}");
                         yield break;
                     }
                     break;
@@ -183,44 +191,44 @@ public sealed class GameDriver : Component
                     var icon = BoostButton(c.boost);
                     if (icon == null)
                     {
-                        fail(1, $"line {c.line}: boost {c.boost}: no such boost button on the screen");
+                        Fail(1, $"line {c.line}: boost {c.boost}: no such boost button on the screen");
                         yield break;
                     }
                     // Used on a cell: armed first unless it already is (a second tap would put it away).
-                    if (c.numbers.Length == 0 || LM.ActivatedBoost == null || LM.ActivatedBoost.type != c.boost) yield return Press(icon.gameObject);
+                    if (c.numbers.Length == 0 || LM?.ActivatedBoost?.type != c.boost) yield return Press(icon.gameObject);
                     if (c.numbers.Length == 2)
                     {
-                        var cell = LM.GetSquare((int)c.numbers[0], (int)c.numbers[1]);
+                        var cell = LM?.GetSquare((int)c.numbers[0], (int)c.numbers[1]);
                         if (cell == null || Camera.main == null)
                         {
-                            fail(1, $"line {c.line}: boost: no board cell there");
+                            Fail(1, $"line {c.line}: boost: no board cell there");
                             yield break;
                         }
                         yield return Tap(Camera.main.WorldToScreenPoint(cell.transform.position));
                     }
                     break;
                 case CommandKind.Level:
-                    string failed = null;
+                    string? failed = null;
                     yield return TapLevel((int)c.numbers[0], c.timeout, m => failed = m);
                     if (failed != null)
                     {
-                        fail(1, $"line {c.line}: level {(int)c.numbers[0]}: {failed}");
+                        Fail(1, $"line {c.line}: level {(int)c.numbers[0]}: {failed}");
                         yield break;
                     }
                     break;
                 case CommandKind.Quit:
-                    finish();
+                    Finish();
                     yield break;
             }
         }
         scriptDone = true;
-        host.ReleaseInjection();
+        Host.ReleaseInjection();
         // Without a window nobody else can play on, so the run ends with its script.
-        if (host is HeadlessHost && !autoplay) finish();
+        if (host is HeadlessHost && !autoplay) Finish();
     }
 
     /// <summary>The shown button of a boost: on the pre-level popup while it is open, else in the level's bar.</summary>
-    static BoostIcon BoostButton(BoostType boost)
+    static BoostIcon? BoostButton(BoostType boost)
     {
         var menu = UiRoots.Global("MenuPlay");
         var icons = menu != null && menu.activeInHierarchy
@@ -236,11 +244,11 @@ public sealed class GameDriver : Component
     IEnumerator Tap(Vector2 screen)
     {
         pointerBusy = true;
-        host.InjectPointer(screen, false);
+        Host.InjectPointer(screen, false);
         yield return null;
-        host.InjectPointer(screen, true);
+        Host.InjectPointer(screen, true);
         yield return null;
-        host.InjectPointer(screen, false);
+        Host.InjectPointer(screen, false);
         yield return null;
         pointerBusy = false;
     }
@@ -248,16 +256,16 @@ public sealed class GameDriver : Component
     IEnumerator Drag(Vector2 a, Vector2 b, int steps)
     {
         pointerBusy = true;
-        host.InjectPointer(a, false);
+        Host.InjectPointer(a, false);
         yield return null;
-        host.InjectPointer(a, true);
+        Host.InjectPointer(a, true);
         yield return null;
         for (int i = 1; i <= steps; i++)
         {
-            host.InjectPointer(Vector2.Lerp(a, b, i / (float)steps), true);
+            Host.InjectPointer(Vector2.Lerp(a, b, i / (float)steps), true);
             yield return null;
         }
-        host.InjectPointer(b, false);
+        Host.InjectPointer(b, false);
         yield return null;
         pointerBusy = false;
     }
@@ -275,9 +283,9 @@ public sealed class GameDriver : Component
     /// <summary>Holds the keys down together for a frame, then lets them all go.</summary>
     IEnumerator PressKeys(KeyCode[] keys)
     {
-        foreach (var k in keys) host.InjectKey(k, true);
+        foreach (var k in keys) Host.InjectKey(k, true);
         yield return null;
-        foreach (var k in keys) host.InjectKey(k, false);
+        foreach (var k in keys) Host.InjectKey(k, false);
         yield return null;
         yield return null;
     }
@@ -293,7 +301,7 @@ public sealed class GameDriver : Component
 
     // ---- the map ----
 
-    static Front.Map.LevelsMap Map => Front.Map.LevelsMap._instance;
+    static Front.Map.LevelsMap? Map => Front.Map.LevelsMap._instance;
     // Also not while the screen that holds taps back for an owed advertisement is up: a tap would be lost.
     static bool OnMap => LM != null && LM.gameStatus == GameState.Map && Map != null && Map.isActiveAndEnabled && !UiRoots.IsShown(LM.blankLoading);
 
@@ -305,9 +313,9 @@ public sealed class GameDriver : Component
             if (waited > timeout) { failed($"the map is not shown (state {LM?.gameStatus.ToString() ?? "none"})"); yield break; }
             yield return null;
         }
-        var node = Map.GetLevel(number);
+        var node = Map?.GetLevel(number);
         if (node == null) { failed("the map has no such level"); yield break; }
-        var camera = Map.MapCamera;
+        var camera = Map?.MapCamera;
         if (camera != null)
         {
             // Scrolled there as the wheel would, then let the map show the node.
@@ -358,9 +366,9 @@ public sealed class GameDriver : Component
     /// A button that can be pressed now whose name, or the end of whose path, is <paramref name="path"/>;
     /// on the popup in front when several match.
     /// </summary>
-    static GameObject ShownButton(string path)
+    static GameObject? ShownButton(string path)
     {
-        GameObject found = null;
+        GameObject? found = null;
         foreach (var o in World.Current.AllObjects)
         {
             if (o.destroyed || o.GetComponent<Button>() is not { isActiveAndEnabled: true, interactable: true } b) continue;
@@ -387,7 +395,7 @@ public sealed class GameDriver : Component
         return pa.Count > pb.Count;
     }
 
-    static List<int> Path(Transform t)
+    static List<int> Path(Transform? t)
     {
         var p = new List<int>();
         for (; t != null; t = t.parent) p.Insert(0, t.GetSiblingIndex());
@@ -408,7 +416,7 @@ public sealed class GameDriver : Component
 
     IEnumerator AutoPlay()
     {
-        List<Item> usedHint = null;
+        List<Item>? usedHint = null;
         float settledFor = 0, sinceProgress = 0;
         int lastMove = -1, limitInPlay = 0;
         var lastState = GameState.MainMenu;
@@ -434,7 +442,7 @@ public sealed class GameDriver : Component
             // The level the command line asked for cannot be played: waiting would only end in "no progress".
             if (!playRoad && lm.levelError != null)
             {
-                fail(1, $"level {lm.currentLevel} cannot be played: {lm.levelError}");
+                Fail(1, $"level {lm.currentLevel} cannot be played: {lm.levelError}");
                 yield break;
             }
             var state = lm.gameStatus;
@@ -448,7 +456,7 @@ public sealed class GameDriver : Component
             if (recordWin && limitAtWin == null && state == GameState.Playing && lm.target == Target.SCORE && LevelManager.Score >= lm.star1) limitAtWin = lm.Limit;
             if (sinceProgress > stuckSeconds)
             {
-                fail(1, $"autoplay: no progress for {stuckSeconds} s in state {state} (level {lm.currentLevel}, {lm.moveID} moves)");
+                Fail(1, $"autoplay: no progress for {stuckSeconds} s in state {state} (level {lm.currentLevel}, {lm.moveID} moves)");
                 yield break;
             }
             if (pointerBusy) continue;
@@ -458,13 +466,13 @@ public sealed class GameDriver : Component
                 if (playRoad && script == null)
                 {
                     // Back to the map, from which the next level is chosen.
-                    if (state == GameState.Win && AllWon()) { finish(); yield break; }
+                    if (state == GameState.Win && AllWon()) { Finish(); yield break; }
                     var back = state == GameState.Win ? UiRoots.Global("MenuComplete/Image/Close") : UiRoots.Global("MenuFailed/Image/Map");
                     if (back != null && back.activeInHierarchy && settledFor >= 0.5f) { settledFor = 0; yield return Press(back); }
                     else settledFor += Step;
                     continue;
                 }
-                if (script == null) { finish(); yield break; }
+                if (script == null) { Finish(); yield break; }
                 continue;
             }
             if (playRoad && script == null && OnMap)

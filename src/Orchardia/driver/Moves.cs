@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 
@@ -10,7 +11,7 @@ public readonly record struct BoardMove(Square from, Square to);
 public static class Moves
 {
     /// <summary>The hint search's move, while its two cells still hold pieces that can be swapped.</summary>
-    public static BoardMove? FromHint(AI ai)
+    public static BoardMove? FromHint(AI? ai)
     {
         if (ai == null || ai.nextMoveFrom == null || ai.nextMoveTarget == null) return null;
         var (from, to) = (ai.nextMoveFrom, ai.nextMoveTarget);

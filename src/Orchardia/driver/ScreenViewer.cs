@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Match;
@@ -16,7 +17,7 @@ public static class ScreenViewer
 
     public sealed record View(string name, Over over, Action open);
 
-    static View Popup(string name, Over over, Action sample = null) => new(name, over, () =>
+    static View Popup(string name, Over over, Action? sample = null) => new(name, over, () =>
     {
         sample?.Invoke();
         UiRoots.ShowGlobal(name);
@@ -63,7 +64,7 @@ public static class ScreenViewer
 
     public static IEnumerable<string> Names => Views.Select(v => v.name);
 
-    public static View Find(string name) => Views.FirstOrDefault(v => v.name == name);
+    public static View? Find(string name) => Views.FirstOrDefault(v => v.name == name);
 
     static void Stock(int gems, int lives)
     {
@@ -97,7 +98,7 @@ public static class ScreenViewer
 /// <summary>Takes the game to where a view stands, then opens it once.</summary>
 public sealed class ScreenViewerRun : Component
 {
-    public ScreenViewer.View view;
+    public ScreenViewer.View? view;
     bool leftTitle;
 
     static LevelManager LM => LevelManager.THIS;
@@ -110,14 +111,14 @@ public sealed class ScreenViewerRun : Component
 
     protected internal override void Update()
     {
-        if (LoadingProgress.Instance != null || LM == null) return;
+        if (LoadingProgress.Instance != null || LM == null || view == null) return;
         switch (view.over)
         {
             case ScreenViewer.Over.Title when !UiRoots.GlobalShown("MainMenu"):
                 return;
             case ScreenViewer.Over.Map when !leftTitle:
                 if (!UiRoots.GlobalShown("MainMenu")) return;
-                UiRoots.Global("MainMenu/Image/Play").GetComponent<Button>().Click();
+                UiRoots.Global("MainMenu/Image/Play")?.GetComponent<Button>()?.Click();
                 leftTitle = true;
                 return;
             case ScreenViewer.Over.Map when Front.Map.LevelsMap._instance?.isActiveAndEnabled != true:

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Orchardia.Board;
 
@@ -11,7 +12,8 @@ public sealed class Command
     public CommandKind kind;
     public int line;
     public float[] numbers = Array.Empty<float>();
-    public string path;
+    /// <summary>The button of a tap by name, or the file of a shot or a state.</summary>
+    public string? path;
     public GameState state;
     public float timeout = 30f;
     /// <summary>The boost of a boost command; with two numbers, the cell it is used on.</summary>
@@ -56,11 +58,11 @@ public static class Script
     }
 
     /// <summary>The command of one line, or null for a blank or comment line.</summary>
-    public static Command ParseLine(string raw, int line)
+    public static Command? ParseLine(string raw, int line)
     {
         var s = raw.Trim();
         if (s.Length == 0 || s.StartsWith('#')) return null;
-        var parts = s.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+        var parts = s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         var word = parts[0].ToLowerInvariant();
         var args = parts.Skip(1).ToArray();
         var c = new Command { line = line };
@@ -88,8 +90,7 @@ public static class Script
                 break;
             case "key":
                 c.kind = CommandKind.Key;
-                c.keys = args.Length == 1 ? KeyChord(args[0]) : null;
-                if (c.keys == null) throw new ScriptError(line, $"key takes one key name: {string.Join(", ", KeyNames.Keys)}, with shift+ or ctrl+ (or both) before it");
+                c.keys = (args.Length == 1 ? KeyChord(args[0]) : null) ?? throw new ScriptError(line, $"key takes one key name: {string.Join(", ", KeyNames.Keys)}, with shift+ or ctrl+ (or both) before it");
                 break;
             case "until":
                 c.kind = CommandKind.Until;
@@ -172,7 +173,7 @@ public static class Script
     };
 
     // "tab", "shift+tab" or "ctrl+shift+z": the modifiers are held while the key goes down and up.
-    static Platform.KeyCode[] KeyChord(string name)
+    static Platform.KeyCode[]? KeyChord(string name)
     {
         var parts = name.ToLowerInvariant().Split('+');
         var chord = new List<Platform.KeyCode>();

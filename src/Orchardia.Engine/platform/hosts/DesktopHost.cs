@@ -216,9 +216,9 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     /// <summary>Told each frame's wall time in milliseconds, including drawing and presenting.</summary>
     public Action<double>? frameTimed;
     /// <summary>Starts making a large picture ready for the GPU on a worker (any thread), for one the first frame is known to show.</summary>
-    public void PrepareAhead(Texture t) { if (t != null) atlas.PrepareAhead(t); }
+    public void PrepareAhead(Texture? t) { if (t != null) atlas.PrepareAhead(t); }
     /// <summary>Fixes where the atlas keeps these pictures, in this order, before the first frame (on any one thread).</summary>
-    public void PackFirst(IEnumerable<Texture> order) => atlas.Reserve(order);
+    public void PackFirst(IEnumerable<Texture?> order) => atlas.Reserve(order);
     /// <summary>Pictures and atlas pages sent to the GPU so far (each costs a frame time on a software renderer).</summary>
     public int uploads => atlas.uploads;
     /// <summary>How often the last frame's drawing changed texture (each change ends a batch of the renderer).</summary>

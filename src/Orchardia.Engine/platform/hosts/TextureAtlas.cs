@@ -47,7 +47,7 @@ sealed unsafe class TextureAtlas
     /// pictures drawn together in bulk (the board's) share as few pages as they can. Their pixels
     /// are copied in when first drawn; a page goes to the GPU once something on it is drawn.
     /// </summary>
-    public void Reserve(IEnumerable<Texture> order)
+    public void Reserve(IEnumerable<Texture?> order)
     {
         Page? page = null;
         foreach (var t in order)

@@ -13,7 +13,7 @@ public static class Reachability
 
     public static bool IsReachable => probe();
 
-    public static void Use(Func<bool> source) => probe = source ?? Desktop;
+    public static void Use(Func<bool>? source) => probe = source ?? Desktop;
 
     /// <summary>A fixed answer (headless runs and tests).</summary>
     public static void Fixed(bool reachable) => probe = () => reachable;

@@ -7,7 +7,7 @@ public static class DataFolder
     /// <summary>The lock file a running game holds, so that two games never write one folder.</summary>
     public const string LockName = "orchardia.lock";
 
-    public static string? Default()
+    public static string Default()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "Orchardia");
