@@ -77,7 +77,7 @@ public class SoundTests : FlowFixture
                 break;
         }
         host.StepSeconds(0.5f);
-        Assert.True(Shown(Global(popup) ?? LevelUi(popup)), $"{popup} is not shown");
+        Assert.True(Shown(UiRoots.Global(popup) ?? UiRoots.Level(popup)), $"{popup} is not shown");
     }
 
     public static TheoryData<string, string> MenuButtons => new()
