@@ -5,16 +5,21 @@ namespace Orchardia.Platform;
 /// <summary>
 /// Smaller copies of a premultiplied picture, each half the last, made on the CPU: the
 /// software renderer makes them several times slower, and on the first frame that shows.
-/// The chains live in pooled buffers, so the uploads of a start-up share one instead of
-/// each leaving a large one behind.
+/// The chains of small pictures live in pooled buffers, so the many uploads of atlas cells
+/// share a few. A large chain (the font, a backdrop) is made once and let go: kept in the
+/// pool, rounded up to the next power of two, it would hold a second copy of a picture the
+/// GPU already has for the rest of the run.
 /// </summary>
 static class MipChain
 {
-    /// <summary>A pooled buffer for the whole chain (level 0 first, to be filled by the caller) and the level count.</summary>
+    /// <summary>Chains up to this size are pooled.</summary>
+    const int PooledBytes = 1 << 20;
+
+    /// <summary>A buffer for the whole chain (level 0 first, to be filled by the caller) and the level count.</summary>
     public static (byte[] data, int levels) Rent(int width, int height, int bytesPerTexel = 4)
     {
         var (bytes, levels) = Size(width, height, bytesPerTexel);
-        return (ArrayPool<byte>.Shared.Rent(bytes), levels);
+        return (bytes <= PooledBytes ? ArrayPool<byte>.Shared.Rent(bytes) : GC.AllocateUninitializedArray<byte>(bytes), levels);
     }
 
     /// <summary>The bytes of the whole chain and its level count.</summary>
@@ -30,7 +35,10 @@ static class MipChain
         return ((int)total, levels);
     }
 
-    public static void Return(byte[] data) => ArrayPool<byte>.Shared.Return(data);
+    public static void Return(byte[] data)
+    {
+        if (data.Length <= PooledBytes) ArrayPool<byte>.Shared.Return(data);
+    }
 
     /// <summary>Makes every level after the first from the one before it, as the native loader reads them.</summary>
     public static void Fill(byte[] data, int width, int height, int levels, int bytesPerTexel = 4) =>
