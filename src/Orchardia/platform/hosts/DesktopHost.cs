@@ -181,7 +181,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
             bool present = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (present != focused) { focused = present; world.ApplicationPause(!focused); }
             Raylib.BeginDrawing();
-            world.Frame(Raylib.GetFrameTime());
+            world.Frame(fixedStep ?? Raylib.GetFrameTime());
             bool last = quit || (maxFrames > 0 && frames + 1 >= maxFrames);
             if (last && finalShot != null) pendingShot ??= finalShot;
             if (pendingShot != null)
@@ -211,6 +211,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     public bool antialias = Environment.GetEnvironmentVariable("ORCHARDIA_MSAA") == "1";
     /// <summary>No frame cap and no vertical sync: frames as fast as they can be drawn (the benchmark).</summary>
     public bool unthrottled;
+    /// <summary>
+    /// Game seconds per frame, whatever the wall clock says (the benchmark): a seeded game then
+    /// shows the same frames on every run, however long each took to draw.
+    /// </summary>
+    public float? fixedStep;
     /// <summary>Told each frame's wall time in milliseconds, including drawing and presenting.</summary>
     public Action<double> frameTimed;
     /// <summary>Starts making a large picture ready for the GPU on a worker (any thread), for one the first frame is known to show.</summary>
