@@ -220,6 +220,18 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     public Action<double> frameTimed;
     /// <summary>Starts making a large picture ready for the GPU on a worker (any thread), for one the first frame is known to show.</summary>
     public void PrepareAhead(Texture t) { if (t != null) atlas.PrepareAhead(t); }
+    /// <summary>
+    /// Starts making every large picture the screen's canvases show now ready for the GPU, on the
+    /// thread that built them, so the first frame only sends them (the loading screen's panel is
+    /// painted when first drawn, and its first frame waited for that).
+    /// </summary>
+    public void PrepareShown()
+    {
+        var graphics = new List<Graphic>();
+        foreach (var cv in DrawOrder.ScreenCanvases()) DrawOrder.AddGraphicsOf(cv, graphics);
+        foreach (var g in graphics)
+            if (g is Image { sprite: not null } img && Shows(img)) atlas.PrepareAhead(img.sprite.texture);
+    }
     /// <summary>Fixes where the atlas keeps these pictures, in this order, before the first frame (on any one thread).</summary>
     public void PackFirst(IEnumerable<Texture> order) => atlas.Reserve(order);
     /// <summary>Pictures and atlas pages sent to the GPU so far (each costs a frame time on a software renderer).</summary>
