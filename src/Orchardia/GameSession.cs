@@ -104,11 +104,6 @@ public sealed class GameSession
                 rest();
                 s.BuildTools(script, password);
                 if (StartupTrace.Enabled) StartupTrace.Mark("scene complete");
-                // What the start read and painted (files, the level checks, the art's buffers) is
-                // garbage now; the collector would otherwise leave it until its large budgets filled
-                // during play, and play would take fresh memory meanwhile. In the background: the
-                // title's frames go on.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             });
         }
         if (StartupTrace.Enabled && host is DesktopHost desktop) MarkTitleTakingTaps(desktop);

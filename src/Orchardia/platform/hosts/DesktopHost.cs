@@ -165,6 +165,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 afterFirstFrame = null;
                 step();
             }
+            if (frames == 1 && !settled)
+            {
+                settled = true;
+                SettleAfterStart();
+            }
             world.screen.width = Raylib.GetScreenWidth();
             world.screen.height = Raylib.GetScreenHeight();
             var mouse = Raylib.GetMousePosition();
@@ -200,6 +205,19 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         return frames;
     }
 
+    /// <summary>
+    /// The start is over: what it read and painted (files, the level checks, the buffers its
+    /// pictures went up in) is garbage now, which the collector would leave until its large budgets
+    /// filled during play, while play took fresh memory. Collected in the background: the title's
+    /// frames go on.
+    /// </summary>
+    static void SettleAfterStart()
+    {
+        MipChain.EndStart();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
+    bool settled;
     bool focused = true;
     readonly DesktopPad pad = new();
     Action afterFirstFrame;

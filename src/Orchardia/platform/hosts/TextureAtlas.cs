@@ -224,7 +224,7 @@ sealed unsafe class TextureAtlas
     /// </summary>
     public void PrepareAhead(Texture t)
     {
-        if (t.width <= MaxShared && t.height <= MaxShared) return;
+        if (t.width <= MaxShared && t.height <= MaxShared || ahead.ContainsKey(t.id)) return;
         int version = t.version;
         ahead.TryAdd(t.id, Task.Run(() => Chain(t, version)));
     }
