@@ -42,7 +42,7 @@ else echo "appstreamcli not installed (Debian: appstream): skipped"; fi
 echo "==> Debian package"
 doc="$tree/usr/share/doc/orchardia"
 mkdir -p "$doc"
-{ echo "Orchardia. The font is DejaVu Sans Bold, under this licence:"; echo; cat "$root/src/Orchardia/assets/fonts/DejaVuSans-LICENSE.txt"; } >"$doc/copyright"
+{ echo "Orchardia. The font is DejaVu Sans Bold, under this licence:"; echo; cat "$root/src/Orchardia.Game/assets/fonts/DejaVuSans-LICENSE.txt"; } >"$doc/copyright"
 printf 'orchardia (%s) stable; urgency=low\n\n  * Release %s.\n\n -- The Orchardia developers <games@orchardia.example>  %s\n' \
     "$version" "$version" "$(date -R -d "$(git -C "$root" log -1 --format=%cI 2>/dev/null || date -Iseconds)")" | gzip -9n >"$doc/changelog.gz"
 size_kb="$(du -sk "$tree/usr" | cut -f1)"

@@ -36,7 +36,9 @@ public sealed class GameSession
             options.level = replay.level;
             options.seed = replay.random.seed;
         }
-        GameRandom.InitState(options.seed ?? Environment.TickCount);
+        int seed = options.seed ?? Environment.TickCount;
+        GameRandom.InitState(seed);
+        LookRandom.InitState(seed);
         UseClockAndNotifier(host, options);
         Application.quitHandler = host.Quit;
         Front.InAppsIntegration.storeOutcome = options.store;
@@ -93,12 +95,12 @@ public sealed class GameSession
         else if (!options.editor) s.replays = new Front.ReplayRecording(s.dataFolder.path);
         if (deferred == null || options.editor)
         {
-            Scene.GameScene.Build(options);
+            Scene.GameScene.Build(options.level);
             s.BuildTools(script, password);
         }
         else
         {
-            var rest = Scene.GameScene.Build(options, loadingFirst: true);
+            var rest = Scene.GameScene.Build(options.level, loadingFirst: true);
             deferred.AfterFirstFrame(() =>
             {
                 rest();

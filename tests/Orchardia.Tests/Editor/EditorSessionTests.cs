@@ -34,7 +34,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
     void StartEditor(int? level = null, string path = null)
     {
         var options = new LaunchOptions { editor = true, editorLevel = level, editorPath = path };
-        GameScene.Build(options);
+        GameScene.Build(options.level);
         ed = EditorScene.Build(options);
         Application.quitHandler = host.Quit;   // as the session does
         lm = Orchardia.Match.LevelManager.THIS;
@@ -192,7 +192,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
     {
         WriteLevel(2);
         var options = new LaunchOptions { editor = true, editorLevel = 2 };
-        GameScene.Build(options);
+        GameScene.Build(options.level);
         ed = EditorScene.Build(options);
         lm = Orchardia.Match.LevelManager.THIS;
         Assert.True(ed.PlayTest());

@@ -54,7 +54,7 @@ public class FlowFixture : HeadlessFixture, IDisposable
         if (withSound) AddSound();
         // Likewise the first level's lesson: a player who has had it, unless a test says otherwise.
         if (!PlayerPrefs.HasKey("tutorialon")) PlayerPrefs.SetInt("tutorialon", 1);
-        Scene.GameScene.Build(new LaunchOptions { level = level });
+        Scene.GameScene.Build(level);
         lm = LevelManager.THIS;
         // The special pack's offer of itself on the first map is tested on its own; elsewhere it would cover the map.
         lm.specialOpened = true;

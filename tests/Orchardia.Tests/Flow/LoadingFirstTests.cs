@@ -29,12 +29,12 @@ public class LoadingFirstTests
         List<string> whole;
         using (var f = new FlowFixture())
         {
-            Scene.GameScene.Build(new LaunchOptions());
+            Scene.GameScene.Build();
             whole = Interface();
         }
 
         using var g = new FlowFixture();
-        var rest = Scene.GameScene.Build(new LaunchOptions(), loadingFirst: true);
+        var rest = Scene.GameScene.Build(null, loadingFirst: true);
         var global = GameObject.Find(UiRoots.GlobalCanvas).transform;
         Assert.Equal(new[] { "Loading" }, global.Children.Select(c => c.gameObject.name));
         Assert.Null(LevelManager.THIS);
@@ -62,7 +62,7 @@ public class LoadingFirstTests
     public void A_whole_build_keeps_the_loading_screens_timing()
     {
         using var f = new FlowFixture();
-        Scene.GameScene.Build(new LaunchOptions());
+        Scene.GameScene.Build();
         f.host.Step();
         Assert.False(LoadingProgress.Instance.doLoadNextFrame);
         // The simulated load and the pause before the scene comes: well over a second of frames.

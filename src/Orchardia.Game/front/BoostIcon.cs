@@ -1,0 +1,186 @@
+using Orchardia.Board;
+using Orchardia.Match;
+using Orchardia.Platform;
+
+namespace Orchardia.Front;
+
+/// <summary>
+/// One boost button: on the pre-level popup it chooses a boost for the next board, in the
+/// level's bar it arms (or at once applies) an in-play boost, and with none left it opens the
+/// shop. Children: "Indicator" (shown while unlocked) with "Image/Check", "Image/Count" and
+/// "Plus"; "Lock" (shown while another boost is in use); "Active" (the glow of the armed boost).
+/// </summary>
+public class BoostIcon : Component
+{
+    /// <summary>Shows the owned count; <see cref="BoostCount"/> reads it back.</summary>
+    public Text boostCount;
+    public BoostType type = BoostType.None;
+    /// <summary>A pre-level boost chosen for the next board.</summary>
+    public bool check;
+
+    static LevelManager LM => LevelManager.THIS;
+
+    /// <summary>The boosts chosen before a level; the rest are used during play.</summary>
+    public static bool IsPreLevel(BoostType t) => t is BoostType.Packages or BoostType.Stripes or BoostType.Colorful_bomb;
+
+    // Looked up once, a missing child too: the display rule runs every frame.
+    readonly Dictionary<string, GameObject> children = new();
+
+    GameObject Child(string path)
+    {
+        if (!children.TryGetValue(path, out var o))
+        {
+            o = transform.Find(path)?.gameObject;
+            children[path] = o;
+        }
+        return o;
+    }
+
+    void Show(string path, bool shown)
+    {
+        var o = Child(path);
+        if (o != null && o.activeSelf != shown) o.SetActive(shown);
+    }
+
+    bool Shown(string path) => Child(path) is GameObject o && o.activeSelf;
+
+    protected override void OnEnable()
+    {
+        if (LM != null && LM.gameStatus == GameState.Map && gameObject.name != "Main Camera") Show("Indicator/Image/Check", false);
+        Refresh();
+    }
+
+    // ---- the tap ----
+
+    /// <summary>The icon's tap handler.</summary>
+    public void ActivateBoost()
+    {
+        var lm = LM;
+        if (lm == null || type == BoostType.None) return;
+        if (lm.Boosts.ActivatedBoost == this)
+        {
+            // Tapped again while armed: put away, nothing spent.
+            SoundBase.Play(s => s.click);
+            UnCheckBoost();
+            return;
+        }
+        if (IsLocked()) return;
+        if (lm.gameStatus != GameState.Playing && lm.gameStatus != GameState.Map) return;
+        if (check)
+        {
+            SoundBase.Play(s => s.click);
+            lm.Boosts.Unchoose(type);
+            UnCheck();
+            return;
+        }
+        if (BoostCount() < 1)
+        {
+            OpenBoostShop(type);
+            return;
+        }
+        SoundBase.Play(s => s.click);
+        if (!IsPreLevel(type))
+        {
+            // In-play boosts are armed only during play, and never while the board moves.
+            if (lm.gameStatus == GameState.Playing && !lm.DragBlocked) lm.Boosts.ActivatedBoost = this;
+            return;
+        }
+        lm.Boosts.Choose(type);
+        Check();
+    }
+
+    // ---- selection, lock and the buy mark ----
+
+    public void Check()
+    {
+        check = true;
+        Show("Indicator/Image/Check", true);
+        Show("Indicator/Image/Count", false);
+        Show("Indicator/Plus", false);
+    }
+
+    public void UnCheck()
+    {
+        check = false;
+        Show("Indicator/Image/Check", false);
+        Show("Indicator/Image/Count", true);
+        Refresh();
+    }
+
+    /// <summary>Puts the armed boost away without spending it.</summary>
+    public void UnCheckBoost() => LM?.Boosts.CancelBoost();
+
+    /// <summary>Fresh for a new choice: nothing selected on any pre-level boost.</summary>
+    public void InitBoost()
+    {
+        Show("Indicator/Image/Check", false);
+        Show("Indicator/Image/Count", true);
+        LM?.Boosts.ClearChoices();
+        check = false;
+        Refresh();
+    }
+
+    public void LockBoost()
+    {
+        Show("Lock", true);
+        Show("Indicator", false);
+    }
+
+    public void UnLockBoost()
+    {
+        Show("Lock", false);
+        Show("Indicator", true);
+    }
+
+    public bool IsLocked() => Shown("Lock");
+
+    /// <summary>The owned count as the label shows it; a label that holds no number reads as none.</summary>
+    public int BoostCount()
+    {
+        // Brought up to date first: a purchase or a use this frame must not leave a stale count usable.
+        Refresh();
+        if (boostCount == null) return PlayerView.BoostCount(type);
+        return int.TryParse(boostCount.text, out int n) ? n : 0;
+    }
+
+    public void OpenBoostShop(BoostType boost)
+    {
+        SoundBase.Play(s => s.click);
+        var shop = UiRoots.Global("BoostShop")?.GetComponent<BoostShop>();
+        if (shop == null)
+        {
+            UiRoots.ShowGlobal("BoostShop");
+            return;
+        }
+        shop.SetBoost(boost);
+        if (LM != null)
+        {
+            // Closing the shop frees only what it held: a cascade running under it keeps the board.
+            shop.heldBoard = !LM.DragBlocked;
+            LM.DragBlocked = true;
+        }
+    }
+
+    public void ShowPlus(bool show) => Show("Indicator/Plus", show);
+
+    // ---- every frame ----
+
+    int shownCount = int.MinValue;
+    bool shownActive;
+
+    bool IsActive => LM != null && LM.Boosts.ActivatedBoost == this;
+
+    protected internal override bool IdleFrame => shownCount == PlayerView.BoostCount(type) && shownActive == IsActive;
+
+    protected internal override void Update() => Refresh();
+
+    void Refresh()
+    {
+        int n = PlayerView.BoostCount(type);
+        if (boostCount != null && shownCount != n) boostCount.text = n.ToString();
+        shownCount = n;
+        if (!check) ShowPlus(n < 1);
+        shownActive = IsActive;
+        Show("Active", shownActive);
+    }
+}
