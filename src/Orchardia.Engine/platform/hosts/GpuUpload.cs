@@ -117,6 +117,44 @@ static unsafe class GpuUpload
         return Texture(new byte[bytes], width, height, levels, PixelFormat.UncompressedR8G8B8A8);
     }
 
+    static delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImage;
+    static bool copyChecked;
+
+    /// <summary>Whether <see cref="CopyLevels"/> can be used (OpenGL 4.3 or its extension; known once a context is current).</summary>
+    public static bool CanCopy()
+    {
+        if (copyChecked) return copyImage != null;
+        copyChecked = true;
+        if (!StorageAvailable()) return false;
+        var copy = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)Export("glCopyImageSubData");
+        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
+        if (copy == null || getInteger == null) return false;
+        int major = 0, minor = 0;
+        getInteger(MajorVersion, &major);
+        getInteger(MinorVersion, &minor);
+        if (major > 4 || (major == 4 && minor >= 3) || HasExtension("GL_ARB_copy_image")) copyImage = copy;
+        return copyImage != null;
+    }
+
+    static bool HasExtension(string name)
+    {
+        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
+        var getStringi = (delegate* unmanaged<int, uint, byte*>)Export("glGetStringi");
+        if (getInteger == null || getStringi == null) return false;
+        int count = 0;
+        getInteger(ExtensionCount, &count);
+        for (uint i = 0; i < count; i++)
+            if (Marshal.PtrToStringAnsi((nint)getStringi(Extensions, i)) == name) return true;
+        return false;
+    }
+
+    /// <summary>Copies the top <paramref name="height"/> rows of every level of one RGBA texture into another, on the GPU.</summary>
+    public static void CopyLevels(uint from, uint to, int width, int height, int levels)
+    {
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            copyImage(from, Texture2D, l, 0, 0, 0, to, Texture2D, l, 0, 0, 0, w, h, 1);
+    }
+
     /// <summary>
     /// Sends a block of an RGBA texture with its smaller copies (<paramref name="chain"/>, level 0
     /// first); the block's place and size must halve exactly down to the last level.
