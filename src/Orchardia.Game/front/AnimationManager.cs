@@ -599,10 +599,10 @@ public partial class AnimationManager : Component
         int score = LevelManager.Score;
         for (int v = 0; v <= score; v += 500)
         {
-            text.text = v.ToString();
+            text.text = Texts.Number(v);
             yield return new WaitForSeconds(0.00001f);
         }
-        text.text = score.ToString();
+        text.text = Texts.Number(score);
     }
 
     public IEnumerator Close()

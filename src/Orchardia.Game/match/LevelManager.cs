@@ -48,7 +48,7 @@ public partial class LevelManager : Component
     public Prefab blockPrefab, wireBlockPrefab, solidBlockPrefab, undesroyableBlockPrefab, thrivingBlockPrefab;
     public Transform GameField;
     public int maxRows = 9, maxCols = 9;
-    public float squareWidth = 1.2f, squareHeight = 1.2f;
+    public float squareWidth = BoardModel.CellSize, squareHeight = BoardModel.CellSize;
     public Vector2 firstSquarePosition;
     public Square[] squaresArray;
     public List<List<Item>> combinedItems = new();

@@ -1,5 +1,6 @@
 using Orchardia.Board;
 using Orchardia.Front;
+using Orchardia.Front.Lang;
 using Orchardia.Match;
 using Orchardia.Platform;
 using Xunit;
@@ -46,6 +47,8 @@ public class LevelFlowTests : FlowFixture
     [Fact]
     public void ALevelThatCannotBeReadReturnsToTheTitleWithoutABoard()
     {
+        LoggedProblems.Expect("Level 99: no level file");
+        LoggedProblems.Expect("Level 99 cannot be played");
         Start(99);
         Assert.Equal(GameState.MainMenu, lm.gameStatus);
         Assert.True(Shown(Global("MainMenu")));
@@ -235,11 +238,11 @@ public class LevelFlowTests : FlowFixture
         Assert.True(Shown(Global("MenuComplete")));
         Assert.Equal(1, Played("complete[0]"));
         Assert.False(Shown(LevelUi("PreCompleteBanner")));
-        // The completion popup shows the stars of this attempt and counts up to the exact score.
+        // The completion popup shows the stars of this attempt and counts up to the exact score, written as the top bar writes it.
         host.StepSeconds(2);
         var popup = Global("MenuComplete").transform;
         Assert.True(popup.Find("Image/Star2").gameObject.activeSelf);
         Assert.False(popup.Find("Image/Star3").gameObject.activeSelf);
-        Assert.Equal(LevelManager.Score.ToString(), popup.Find("Image/Score").GetComponent<Text>().text);
+        Assert.Equal(Texts.Number(LevelManager.Score), popup.Find("Image/Score").GetComponent<Text>().text);
     }
 }
