@@ -230,7 +230,7 @@ public class LevelFlowTests : FlowFixture
         Assert.True(Shown(LevelUi("CompleteLabel")));
         // Stored as the win is decided: a quit during the show keeps it.
         Assert.Equal((2, 250), (PlayerPrefs.GetInt("Level.004.StarsCount"), PlayerPrefs.GetInt("Score4")));
-        Assert.True(host.StepUntil(() => lm.GetAllExtaItems().Count > 0, 3), "no piece was turned striped");
+        Assert.True(host.StepUntil(() => LevelManager.LiveItems().Where(p => p.currentType != ItemsTypes.NONE).ToList().Count > 0, 3), "no piece was turned striped");
         StepUntilState(GameState.Win, 120);
         Assert.True(LevelManager.Score > 250, "the specials scored nothing");
         Assert.Equal(2, PlayerPrefs.GetInt("Level.004.StarsCount"));
