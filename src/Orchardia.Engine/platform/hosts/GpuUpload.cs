@@ -78,25 +78,31 @@ static unsafe class GpuUpload
     {
         if (storageChecked) return texStorage != null;
         storageChecked = true;
-        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
-        var getStringi = (delegate* unmanaged<int, uint, byte*>)Export("glGetStringi");
         genTextures = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
         pixelStore = (delegate* unmanaged<int, int, void>)Export("glPixelStorei");
         texParameter = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
         var storage = (delegate* unmanaged<int, int, int, int, int, void>)Export("glTexStorage2D");
-        if (getInteger == null || genTextures == null || pixelStore == null || texParameter == null || texSubImage == null || storage == null) return false;
-        int major = 0, minor = 0, count = 0;
-        getInteger(MajorVersion, &major);
-        getInteger(MinorVersion, &minor);
-        bool supported = major > 4 || (major == 4 && minor >= 2);
-        if (!supported && getStringi != null)
-        {
-            getInteger(ExtensionCount, &count);
-            for (uint i = 0; i < count && !supported; i++)
-                supported = Marshal.PtrToStringAnsi((nint)getStringi(Extensions, i)) == "GL_ARB_texture_storage";
-        }
+        if (genTextures == null || pixelStore == null || texParameter == null || texSubImage == null || storage == null) return false;
+        bool supported = Supports(4, 2, "GL_ARB_texture_storage");
         if (supported) texStorage = storage;
         return supported;
+    }
+
+    /// <summary>Whether the context is of this OpenGL version or later, or has the extension.</summary>
+    static bool Supports(int major, int minor, string extension)
+    {
+        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
+        if (getInteger == null) return false;
+        int hasMajor = 0, hasMinor = 0, count = 0;
+        getInteger(MajorVersion, &hasMajor);
+        getInteger(MinorVersion, &hasMinor);
+        if (hasMajor > major || (hasMajor == major && hasMinor >= minor)) return true;
+        var getStringi = (delegate* unmanaged<int, uint, byte*>)Export("glGetStringi");
+        if (getStringi == null) return false;
+        getInteger(ExtensionCount, &count);
+        for (uint i = 0; i < count; i++)
+            if (Marshal.PtrToStringAnsi((nint)getStringi(Extensions, i)) == extension) return true;
+        return false;
     }
 
     /// <summary>A texture of <paramref name="levels"/> levels with nothing in it yet, to be filled by <see cref="UpdateRegion"/>.</summary>
@@ -125,27 +131,9 @@ static unsafe class GpuUpload
     {
         if (copyChecked) return copyImage != null;
         copyChecked = true;
-        if (!StorageAvailable()) return false;
         var copy = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)Export("glCopyImageSubData");
-        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
-        if (copy == null || getInteger == null) return false;
-        int major = 0, minor = 0;
-        getInteger(MajorVersion, &major);
-        getInteger(MinorVersion, &minor);
-        if (major > 4 || (major == 4 && minor >= 3) || HasExtension("GL_ARB_copy_image")) copyImage = copy;
+        if (copy != null && StorageAvailable() && Supports(4, 3, "GL_ARB_copy_image")) copyImage = copy;
         return copyImage != null;
-    }
-
-    static bool HasExtension(string name)
-    {
-        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
-        var getStringi = (delegate* unmanaged<int, uint, byte*>)Export("glGetStringi");
-        if (getInteger == null || getStringi == null) return false;
-        int count = 0;
-        getInteger(ExtensionCount, &count);
-        for (uint i = 0; i < count; i++)
-            if (Marshal.PtrToStringAnsi((nint)getStringi(Extensions, i)) == name) return true;
-        return false;
     }
 
     /// <summary>Copies the top <paramref name="height"/> rows of every level of one RGBA texture into another, on the GPU.</summary>
