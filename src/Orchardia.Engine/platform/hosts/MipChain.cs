@@ -1,3 +1,4 @@
+#nullable enable
 using System.Buffers;
 using System.Numerics;
 
@@ -18,7 +19,7 @@ static class MipChain
     const int PooledBytes = 1 << 20;
 
     // Large chains given back during the start, sized up to a power of two so the next can reuse one.
-    static List<byte[]> spares = new();
+    static List<byte[]>? spares = new();
     static readonly object gate = new();
 
     /// <summary>The start is over: large chains are no longer kept for reuse.</summary>
