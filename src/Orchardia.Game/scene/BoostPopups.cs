@@ -219,8 +219,8 @@ static class BoostPopups
             float heat = Math.Clamp((t - 0.35f) / 0.4f, 0, 1);
             r.color = Color.Lerp(Color.white, Color.Hex("#ff8a6a"), heat);
         };
-        clip.AddEvent(0.74f, "ShowEffect");
-        clip.AddEvent(0.78f, "OnFinishedBomb");
+        clip.AddEvent(0.74f, o => o.GetComponent<BoostAnimation>()?.ShowEffect());
+        clip.AddEvent(0.78f, o => o.GetComponent<BoostAnimation>()?.OnFinishedBomb());
         var anim = o.AddComponent<Animator>();
         anim.AddClip(clip);
         anim.defaultClip = "boom";
@@ -244,8 +244,8 @@ static class BoostPopups
             var r = part.GetComponent<SpriteRenderer>();
             r.color = Color.white.WithAlpha(t < 0.45f ? 0.85f : Math.Clamp(0.85f * (0.7f - t) / 0.25f, 0, 1));
         };
-        clip.AddEvent(0.55f, "ShowEffect");
-        clip.AddEvent(0.62f, "OnFinishedRandom");
+        clip.AddEvent(0.55f, o => o.GetComponent<BoostAnimation>()?.ShowEffect());
+        clip.AddEvent(0.62f, o => o.GetComponent<BoostAnimation>()?.OnFinishedRandom());
         var anim = o.AddComponent<Animator>();
         anim.AddClip(clip);
         anim.defaultClip = "spin";

@@ -154,8 +154,8 @@ static class Popups
             if (o.GetComponent<Image>() is Image shade)
                 shade.color = shade.color.WithAlpha(0.62f * Math.Clamp(Math.Min(t / 0.2f, (0.9f - t) / 0.2f), 0, 1));
         };
-        clip.AddEvent(stop, "WaitForGiveUp");
-        clip.AddEvent(0.9f, "OnFinished");
+        clip.AddEvent(stop, o => o.GetComponent<AnimationManager>()?.WaitForGiveUp());
+        clip.AddEvent(0.9f, UiKit.Finished);
         return clip;
     }
 

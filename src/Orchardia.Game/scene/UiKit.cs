@@ -146,6 +146,9 @@ static class UiKit
         return o;
     }
 
+    /// <summary>The finishing event of a popup's or notice's opening clip.</summary>
+    public static void Finished(GameObject o) => o.GetComponent<AnimationManager>()?.OnFinished();
+
     static float Pop(float k) => Ease.Apply(EaseType.easeOutBack, k);
 
     /// <summary>The usual opening: the shade fades in and the panel pops; the finishing event comes at <paramref name="finishAt"/>.</summary>
@@ -163,7 +166,7 @@ static class UiKit
                 p.localScale = new Vector3(s, s, 1);
             }
         };
-        clip.AddEvent(finishAt, "OnFinished");
+        clip.AddEvent(finishAt, Finished);
         return clip;
     }
 
@@ -184,7 +187,7 @@ static class UiKit
             float up = t < fadeFrom ? 0 : rise * (t - fadeFrom) / 0.35f;
             o.transform.localPosition = new Vector3(o.transform.localPosition.X, baseY + up, 0);
         };
-        clip.AddEvent(length, "OnFinished");
+        clip.AddEvent(length, Finished);
         return clip;
     }
 }
