@@ -9,7 +9,7 @@ public sealed class EventSink : Component
 {
     public readonly List<(string name, float time)> calls = new();
     /// <summary>An event that notes <paramref name="name"/> on the sink of the object playing the clip.</summary>
-    public static Action<GameObject> Note(string name) => o => o.GetComponent<EventSink>().calls.Add((name, Time.time));
+    public static Action<GameObject> Note(string name) => o => o.GetComponent<EventSink>()!.calls.Add((name, Time.time));
 }
 
 public class AnimationTests : EngineTest

@@ -1,5 +1,4 @@
 using Orchardia.Driver;
-using Orchardia.Match;
 using Orchardia.Platform;
 using Xunit;
 
@@ -46,7 +45,7 @@ public class HeadlessSkipTests : IDisposable
     sealed class Sink : Component
     {
         public readonly List<(string name, int frame)> calls = new();
-        public static Action<GameObject> Note(string name) => o => o.GetComponent<Sink>().calls.Add((name, Time.frameCount));
+        public static Action<GameObject> Note(string name) => o => o.GetComponent<Sink>()!.calls.Add((name, Time.frameCount));
     }
 
     [Fact]

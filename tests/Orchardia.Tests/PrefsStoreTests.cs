@@ -250,7 +250,7 @@ public class PrefsStoreTests : EngineTest
 
         // Even without a change the mended file is what the next save writes: no second copy next time.
         Assert.True(store.Save());
-        new PrefsStore(dir);
+        _ = new PrefsStore(dir);
         Assert.Single(Aside());
 
         // The first save works, and the next start reads the same values.

@@ -297,5 +297,6 @@ public class RoutineTests : EngineTest
 public sealed class InvokeTarget : Component
 {
     public int rings;
-    void Ring() => rings++;
+    // Public: Invoke calls it by name.
+    public void Ring() => rings++;
 }

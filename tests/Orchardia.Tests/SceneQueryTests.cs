@@ -74,7 +74,7 @@ public class SceneQueryTests : EngineTest
     {
         var o = new GameObject("old");
         var p = o.AddComponent<Probe>();
-        new HeadlessHost();
+        _ = new HeadlessHost();
         Assert.True(o == null);
         Assert.True(p == null);
         Assert.Null(GameObject.Find("old"));
@@ -154,7 +154,7 @@ public class SceneQueryTests : EngineTest
         parent.SetActive(false);
         var gone = Tagged("gone");
         EngineObject.DestroyImmediate(gone);
-        new GameObject("untagged");
+        _ = new GameObject("untagged");
 
         Assert.Equal(new[] { live }, GameObject.FindGameObjectsWithTag("Item"));
         parent.SetActive(true);

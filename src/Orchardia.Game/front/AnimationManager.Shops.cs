@@ -5,7 +5,7 @@ namespace Orchardia.Front;
 public partial class AnimationManager
 {
     /// <summary>The life shop's refill: all missing lives for their price; too few gems open the gem shop and spend nothing.</summary>
-    public void BuyLife(GameObject button)
+    public void BuyLife()
     {
         if (PlayerView.Lives is not int lives) return;
         refillCost = (CapOfLife - lives) * Economy.LifePrice;

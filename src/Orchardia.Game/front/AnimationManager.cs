@@ -97,8 +97,6 @@ public partial class AnimationManager : Component
         if (t != null) t.gameObject.SetActive(shown);
     }
 
-    bool ChildShown(string path) => transform.Find(path) is Transform t && t.gameObject.activeSelf;
-
     protected override void OnDisable()
     {
         AdsManager.Instance?.PopupDisabled(isPopup);
@@ -498,7 +496,7 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         if (price < 0 || count < 1) return;
-        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, price, count)))
+        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, count)))
         {
             UiRoots.ShowGlobal("GemsShop");
             return;

@@ -1,5 +1,3 @@
-using Orchardia.Platform;
-
 namespace Orchardia.Front;
 
 public partial class GUIEvents

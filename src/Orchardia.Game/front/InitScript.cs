@@ -239,8 +239,8 @@ public partial class InitScript : Component
     static readonly string[] boostKeys = Enum.GetValues<BoostType>().Select(b => b.ToString()).ToArray();
     static string BoostKey(BoostType b) => (int)b >= 0 && (int)b < boostKeys.Length ? boostKeys[(int)b] : b.ToString();
 
-    /// <summary>The gems were spent by the caller; <paramref name="price"/> is not used here.</summary>
-    public void BuyBoost(BoostType boostType, int price, int count)
+    /// <summary>The gems were spent by the caller.</summary>
+    public void BuyBoost(BoostType boostType, int count)
     {
         PlayerPrefs.SetInt(boostType.ToString(), Stock.Add(BoostCount(boostType), count));
         PlayerPrefs.Save();

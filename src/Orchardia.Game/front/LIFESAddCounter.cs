@@ -100,7 +100,7 @@ public class LIFESAddCounter : Component
         }
         // Credited once: a later check counts only the time after this one.
         InitScript.DateOfExit = ExitDate.Format(now);
-        if (passed > TotalTimeForRestLife * (float)(p.CapOfLife - InitScript.lifes))
+        if (passed > TotalTimeForRestLife * (p.CapOfLife - InitScript.lifes))
         {
             p.RestoreLifes();
             InitScript.RestLifeTimer = 0;

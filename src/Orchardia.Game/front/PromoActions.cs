@@ -1,7 +1,6 @@
 using Orchardia.Board;
 using Orchardia.Front.Map;
 using Orchardia.Match;
-using Orchardia.Platform;
 
 namespace Orchardia.Front;
 

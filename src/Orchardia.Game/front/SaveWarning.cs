@@ -1,6 +1,5 @@
 using System.Collections;
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
 

@@ -65,7 +65,7 @@ public class ShowRewardedVideoScript1 : Component
     public void ShowRewardedVideoButtonClicked()
     {
         if (Reachability.IsReachable) AdsManager.Instance?.ShowRewardedAd();
-        else new NativeMessage(NativeMessage.NetworkTitle, NativeMessage.NoInternet);
+        else _ = new NativeMessage(NativeMessage.NetworkTitle, NativeMessage.NoInternet);
     }
 
     /// <summary>A popup's video button: what it pays is chosen by the popup it sits in.</summary>

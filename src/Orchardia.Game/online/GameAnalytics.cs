@@ -209,6 +209,4 @@ public class AnalyticsInfo : Component
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
     public static void changeScreen(string newScreenName) => GameAnalytics.TrackData(newScreenName);
-
-    public void SendHit(string catgy, string action, string lable, int value) { }
 }

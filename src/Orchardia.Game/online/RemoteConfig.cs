@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
 
@@ -117,8 +116,9 @@ public static class RemoteConfig
                     problem = "not true or false";
                     break;
                 case Kind.Count:
-                    double d = double.NaN;
-                    if (!value.TryGetValue(out d) && value.TryGetValue(out string ds)) double.TryParse(ds, NumberStyles.Float, CultureInfo.InvariantCulture, out d);
+                    // A failed read leaves 0, which would pass as a number and be called out of range.
+                    if (!value.TryGetValue(out double d) && !(value.TryGetValue(out string ds) && double.TryParse(ds, NumberStyles.Float, CultureInfo.InvariantCulture, out d)))
+                        d = double.NaN;
                     if (double.IsNaN(d) || double.IsInfinity(d)) { problem = "not a number"; break; }
                     // A number is cut to its whole part: 2.9 counts as 2.
                     double whole = Math.Truncate(d);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
 

@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using Orchardia.Board;
 using LevelsMap = Orchardia.Front.Map.LevelsMap;
 using MapLayout = Orchardia.Front.Map.MapLayout;
-using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Bench;

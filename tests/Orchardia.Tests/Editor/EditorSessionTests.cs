@@ -50,7 +50,6 @@ public class EditorSessionTests : FlowFixture, IDisposable
         StartEditor(2);
         var before = ed.doc.Text;
         ed.tool = PaintTool.Stone;
-        var cam = Camera.main;
         System.Numerics.Vector2 Screen(int c, int r) => World.Current.screen.CanvasToScreen(View.CellCentre(c, r));
         host.PointerDown(Screen(1, 3));
         host.Step();

@@ -50,6 +50,15 @@ public class RemoteConfigTests : IDisposable
         Assert.Equal(logged, log.Any(l => l.Contains($"\"{key}\"")));
     }
 
+    [Theory]
+    [InlineData("\"many\"")]
+    [InlineData("true")]
+    public void ACountThatIsNoNumberIsLoggedAsSuchNotAsOutOfRange(string json)
+    {
+        RemoteConfig.Read(KeyOf("Ad_LevelWin_Counter"), JsonNode.Parse(json));
+        Assert.Contains(log, l => l.Contains("\"Ad_LevelWin_Counter\"") && l.Contains("is not a number"));
+    }
+
     [Fact]
     public void BeforeAnyRemoteValueTheBuiltInOnesHoldAndAFetchWithoutTheKeysTurnsTheUnregisteredOff()
     {

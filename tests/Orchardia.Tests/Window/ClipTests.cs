@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orchardia.Board;
-using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
 using Xunit;

@@ -19,17 +19,17 @@ public class SoundDeviceTests
         using var file = File.Open(path, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite);
         int fd = (int)file.SafeFileHandle.DangerousGetHandle();
         int savedOut = dup(1), savedErr = dup(2);
-        fflush(IntPtr.Zero);
-        dup2(fd, 1);
-        dup2(fd, 2);
+        _ = fflush(IntPtr.Zero);
+        Assert.Equal(1, dup2(fd, 1));
+        Assert.Equal(2, dup2(fd, 2));
         try { action(); }
         finally
         {
-            fflush(IntPtr.Zero);
-            dup2(savedOut, 1);
-            dup2(savedErr, 2);
-            close(savedOut);
-            close(savedErr);
+            _ = fflush(IntPtr.Zero);
+            _ = dup2(savedOut, 1);
+            _ = dup2(savedErr, 2);
+            _ = close(savedOut);
+            _ = close(savedErr);
         }
         file.Close();
         return File.ReadAllText(path);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -26,7 +27,7 @@ public sealed class GameObject : EngineObject
     internal bool awoken;
     internal bool dontDestroyOnLoad;
 
-    public GameObject(string name = "GameObject", Transform parent = null)
+    public GameObject(string name = "GameObject", Transform? parent = null)
     {
         world = World.Current;
         home = world;
@@ -114,7 +115,7 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Type type)
     {
-        var c = (Component)Activator.CreateInstance(type);
+        if (Activator.CreateInstance(type) is not Component c) throw new ArgumentException($"{type.Name} is not a component", nameof(type));
         Attach(c);
         return c;
     }
@@ -133,7 +134,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
             if (!c.destroyed && c is T t) return t;
@@ -148,7 +149,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>First matching component on this object or any descendant (depth first).</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -178,17 +179,17 @@ public sealed class GameObject : EngineObject
     public bool CompareTag(string t) => tag == t;
 
     /// <summary>An active object by name, or by a path of names ("CanvasGlobal/LiveShop/Image").</summary>
-    public static GameObject Find(string path)
+    public static GameObject? Find(string path)
     {
         var parts = path.Trim('/').Split('/');
         foreach (var o in World.Current.allObjects)
         {
             if (o.destroyed || o.name != parts[^1] || !o.activeInHierarchy) continue;
-            var t = o.transform;
+            Transform? t = o.transform;
             bool ok = true;
             for (int i = parts.Length - 2; i >= 0 && ok; i--)
             {
-                t = t.parent;
+                t = t?.parent;
                 ok = t != null && t.gameObject.name == parts[i];
             }
             if (ok) return o;
@@ -227,14 +228,14 @@ public sealed class GameObject : EngineObject
         return true;
     }
 
-    [ThreadStatic] static List<GameObject> tagBufferOfThread;
+    [ThreadStatic] static List<GameObject>? tagBufferOfThread;
     static List<GameObject> tagBuffer => tagBufferOfThread ??= new List<GameObject>();
 
-    public static T FindObjectOfType<T>() where T : Component =>
-        World.Current.allObjects.Where(o => !o.destroyed && o.activeInHierarchy).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null);
+    public static T? FindObjectOfType<T>() where T : Component =>
+        World.Current.allObjects.Where(o => !o.destroyed && o.activeInHierarchy).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c is not null);
 
     /// <summary>Builds a copy of a template, named like the template with "(Clone)".</summary>
-    public static GameObject Instantiate(Prefab prefab, Vector3 position, Transform parent = null)
+    public static GameObject Instantiate(Prefab prefab, Vector3 position, Transform? parent = null)
     {
         var world = World.Current;
         world.buildDepth++;
@@ -252,7 +253,7 @@ public sealed class GameObject : EngineObject
         return o;
     }
 
-    public static GameObject Instantiate(Prefab prefab, Transform parent = null) =>
+    public static GameObject Instantiate(Prefab prefab, Transform? parent = null) =>
         Instantiate(prefab, Vector3.Zero, parent);
 
     public static void DontDestroyOnLoad(GameObject o) => o.transform.RootObject().dontDestroyOnLoad = true;

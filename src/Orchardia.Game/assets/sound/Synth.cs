@@ -329,7 +329,8 @@ internal struct Svf
 /// <summary>A sine by rotating a unit phasor: one complex multiply per sample instead of a sine call.</summary>
 internal struct Phasor
 {
-    double re, im, cr, ci;
+    double re, im;
+    readonly double cr, ci;
     int count;
 
     public Phasor(double hz, double phase = 0, double rate = Synth.Rate)

@@ -1,5 +1,4 @@
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Front.Lang;
 

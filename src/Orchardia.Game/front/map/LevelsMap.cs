@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
 

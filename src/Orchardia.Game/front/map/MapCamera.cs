@@ -22,9 +22,8 @@ public class MapCamera : Component
     public static bool scrollEnabled;
 
     // Touch state, in screen pixels; the glide itself is kept in world units so it feels the same at any window size.
-    Vector2 _prevPosition, firstV, deltaV;
+    Vector2 _prevPosition;
     Vector2 glide;
-    float currentTime;
     public float speed;
     bool touched;
     Transform _transform;
@@ -80,11 +79,9 @@ public class MapCamera : Component
             // A press on the interface is not a drag of the map.
             if (EventSystem.IsPointerOverGameObject()) return;
             touched = true;
-            deltaV = Vector2.Zero;
             glide = Vector2.Zero;
             wheelLeft = 0;
-            _prevPosition = firstV = p;
-            currentTime = Time.time;
+            _prevPosition = p;
             return;
         }
         if (!touched) return;
@@ -96,7 +93,6 @@ public class MapCamera : Component
                 var b = Camera.ScreenToWorldPoint(p);
                 var moved = new Vector2(a.X - b.X, a.Y - b.Y);
                 SetPosition(new Vector2(_transform.localPosition.X, _transform.localPosition.Y) + moved);
-                deltaV = _prevPosition - p;
                 glide = moved;
                 _prevPosition = p;
             }

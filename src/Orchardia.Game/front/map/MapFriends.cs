@@ -177,7 +177,7 @@ public sealed class MapFriends : Component
     {
         if (map == null) return;
         leaving.Clear();
-        foreach (var (i, g) in placed)
+        foreach (int i in placed.Keys)
             if (!map.IsShown(i)) leaving.Add(i);
         foreach (int i in leaving)
         {

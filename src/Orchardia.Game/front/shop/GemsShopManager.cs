@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;

@@ -1,6 +1,5 @@
 using Orchardia.Online;
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 

@@ -61,7 +61,7 @@ public static class WheelSlots
         if (player == null || slot < 0 || slot >= Prizes.Length) return false;
         var prize = Prizes[slot];
         if (prize.IsGems) player.AddGems(prize.gems);
-        else player.BuyBoost(prize.boost, 0, 1);
+        else player.BuyBoost(prize.boost, 1);
         return true;
     }
 }
