@@ -14,7 +14,7 @@ public partial class AnimationManager
         if (refillCost <= 0) { Close(click: false); return; }
         if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance.RestoreLifes()))
         {
-            UiRoots.ShowGlobal("GemsShop");
+            UiRoots.Show(UiRoots.Popups?.GemsShop);
             return;
         }
         Close(click: false);
@@ -44,7 +44,7 @@ public partial class AnimationManager
         AddressOpener.Current?.Open(BuildSettings.MakerPage);
     }
 
-    public void BuyGemsSpecialInApp() => UiRoots.ShowGlobal("Spl_InAppMenu");
+    public void BuyGemsSpecialInApp() => UiRoots.Show(UiRoots.Popups?.SpecialPack);
 
     /// <summary>
     /// Asked before the popup's own answer to the back key: true or false when that is settled
@@ -67,6 +67,6 @@ public partial class AnimationManager
     {
         SoundBase.Play(s => s.click);
         NavFlags.gtom2 = 1;
-        UiRoots.ShowGlobal("Tutorial");
+        UiRoots.Show(UiRoots.Popups?.Help);
     }
 }

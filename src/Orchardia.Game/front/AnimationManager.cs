@@ -60,11 +60,11 @@ public partial class AnimationManager : Component
                 break;
             case "Settings":
             case "MenuPause":
-                ShowToggles("Image/");
+                UiRoots.Popups?.ShowSwitches();
                 break;
             case "MainMenu":
                 SetChild("FB_LOGINBTN", false);
-                ShowToggles("");
+                UiRoots.Popups?.ShowSwitches();
                 // However the title is reached, it has the menu music.
                 MusicBase.EnsureTrack(0);
                 AdsManager.Instance?.RequestBanner();
@@ -82,13 +82,6 @@ public partial class AnimationManager : Component
             anim.speed = 1;
             anim.Play(openClip);
         }
-    }
-
-    void ShowToggles(string prefix)
-    {
-        // An absent switch is on: the first-run defaults are stored by the player state.
-        SetChild(prefix + "Sound/SoundOff", PlayerPrefs.GetInt("Sound", 1) == 0);
-        SetChild(prefix + "Music/MusicOff", PlayerPrefs.GetInt("Music", 1) == 0);
     }
 
     void SetChild(string path, bool shown)
@@ -121,14 +114,14 @@ public partial class AnimationManager : Component
     {
         if (BackKeyFirst() is bool settled) return settled;
         if (Name == "Quit") { QuitNo(); return true; }
-        if (UiRoots.GlobalShown("RateUsMenu")) return false;
+        if (UiRoots.IsShown(UiRoots.Popups?.RateUs)) return false;
         switch (Name)
         {
             case "MainMenu":
                 // Closing the title asks to quit; without that question yet the title stays.
-                if (UiRoots.Global("Quit") == null) return false;
+                if (UiRoots.Popups?.Quit == null) return false;
                 // The prize wheel over the title takes the key first.
-                if (UiRoots.GlobalShown("PrizeWheel")) return false;
+                if (UiRoots.IsShown(UiRoots.Popups?.PrizeWheel)) return false;
                 CloseMenu();
                 return true;
             case "BoostInfo": case "GemsShop": case "LiveShop": case "BoostShop": case "Reward": case "Tutorial":
@@ -150,7 +143,7 @@ public partial class AnimationManager : Component
                 return true;
             case "PrizeWheel":
                 // The ticket popup over the wheel takes the key first.
-                if (UiRoots.GlobalShown("BuyTicketsPopup")) return false;
+                if (UiRoots.IsShown(UiRoots.Popups?.BuyTickets)) return false;
                 ClosePrizeWheel();
                 return true;
             case "MenuFailed": case "MenuComplete":
@@ -213,8 +206,8 @@ public partial class AnimationManager : Component
                 RateUsRule(scrollOff: true);
                 break;
             case "MainMenu":
-                if (!UiRoots.GlobalShown("NetworFailed") && NavFlags.gtom1 == 0 && NavFlags.gtom2 == 0 && NavFlags.gtom3 == 0)
-                    UiRoots.ShowGlobal("Quit");
+                if (!UiRoots.IsShown(UiRoots.Popups?.NoNetwork) && NavFlags.gtom1 == 0 && NavFlags.gtom2 == 0 && NavFlags.gtom3 == 0)
+                    UiRoots.Show(UiRoots.Popups?.Quit);
                 break;
             case "Tutorial":
                 quitTutorial();
@@ -227,7 +220,7 @@ public partial class AnimationManager : Component
                 break;
             case "MenuFailed":
                 if (NavFlags.gtom == 1) { if (LM != null) LM.gameStatus = GameState.Map; }
-                else UiRoots.ShowGlobal("MainMenu");
+                else UiRoots.Show(UiRoots.Popups?.MainMenu);
                 break;
             case "RewardInitFailed":
                 LM?.ShowContinueOffer();
@@ -236,16 +229,16 @@ public partial class AnimationManager : Component
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
         SoundBase.Play(s => s.swish.Length > 1 ? s.swish[1] : null);
         // Closing a popup gives the map back its scrolling, unless the close opened another one.
-        Front.Map.MapCamera.scrollEnabled = !UiRoots.GlobalShown("RateUsMenu");
+        Front.Map.MapCamera.scrollEnabled = !UiRoots.IsShown(UiRoots.Popups?.RateUs);
         if (Name == "BuyTicketsPopup")
         {
             gameObject.SetActive(false);
-            UiRoots.ShowGlobal("PrizeWheel");
+            UiRoots.Show(UiRoots.Popups?.PrizeWheel);
         }
-        else if (UiRoots.GlobalShown("PrizeWheel") && !UiRoots.GlobalShown("Reward"))
+        else if (UiRoots.IsShown(UiRoots.Popups?.PrizeWheel) && !UiRoots.IsShown(UiRoots.Popups?.Reward))
         {
-            UiRoots.ShowGlobal("BuyTicketsPopup");
-            UiRoots.HideGlobal("GemsShop");
+            UiRoots.Show(UiRoots.Popups?.BuyTickets);
+            UiRoots.Hide(UiRoots.Popups?.GemsShop);
         }
         else gameObject.SetActive(false);
     }
@@ -256,13 +249,13 @@ public partial class AnimationManager : Component
         if (Name == "Settings")
         {
             gameObject.SetActive(false);
-            if (NavFlags.gtom1 == 1) { UiRoots.ShowGlobal("MainMenu"); NavFlags.gtom1 = 0; }
+            if (NavFlags.gtom1 == 1) { UiRoots.Show(UiRoots.Popups?.MainMenu); NavFlags.gtom1 = 0; }
             else NavFlags.gtom3 = 0;
         }
         else if (Name == "NetworFailed")
         {
             gameObject.SetActive(false);
-            UiRoots.ShowGlobal("MainMenu");
+            UiRoots.Show(UiRoots.Popups?.MainMenu);
         }
     }
 
@@ -321,7 +314,7 @@ public partial class AnimationManager : Component
         switch (Name)
         {
             case "MenuPreGameOver":
-                if (!PlayerView.TrySpendGems(Economy.ContinuePrice)) { UiRoots.ShowGlobal("GemsShop"); break; }
+                if (!PlayerView.TrySpendGems(Economy.ContinuePrice)) { UiRoots.Show(UiRoots.Popups?.GemsShop); break; }
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
@@ -384,7 +377,7 @@ public partial class AnimationManager : Component
             LM.LoadLevel();
             LM.MenuPlayEvent();
         }
-        UiRoots.ShowGlobal("MenuPlay");
+        UiRoots.Show(UiRoots.Popups?.MenuPlay);
         Front.Map.MapCamera.scrollEnabled = false;
         MusicBase.PlayTrack(0);
         PlayerPrefs.Save();
@@ -405,13 +398,13 @@ public partial class AnimationManager : Component
     public void GoToMap()
     {
         SoundBase.Play(s => s.click);
-        UiRoots.HideGlobal("MainMenu");
+        UiRoots.Hide(UiRoots.Popups?.MainMenu);
         if (LM != null) LM.gameStatus = GameState.Map;
         Front.Map.LevelsMap._instance?.SetCameraToCharacterOnPlay();
         Front.Map.MapCamera.scrollEnabled = true;
         RateUsRule(scrollOff: true);
         // The special pack offers itself once a run, when the map first opens without another offer over it.
-        if (LM != null && !UiRoots.GlobalShown("RateUsMenu")) LM.SpecialPackPlayMenu();
+        if (LM != null && !UiRoots.IsShown(UiRoots.Popups?.RateUs)) LM.SpecialPackPlayMenu();
     }
 
     public void BackToMap()
@@ -451,7 +444,7 @@ public partial class AnimationManager : Component
         if (priceText == null || !int.TryParse(priceText.text, out int price)) return;
         if (!PlayerView.TrySpendGems(price))
         {
-            UiRoots.ShowGlobal("GemsShop");
+            UiRoots.Show(UiRoots.Popups?.GemsShop);
             return;
         }
         var b = button.GetComponent<Button>();
@@ -486,8 +479,8 @@ public partial class AnimationManager : Component
         // The + stays on the stock: a tap on it with every life there says so instead of doing nothing.
         if (lives >= CapOfLife) { Online.ToastMessageScript.Instance?.showToastOnUiThread(LivesFullText); return; }
         refillCost = (CapOfLife - lives) * Economy.LifePrice;
-        UiRoots.ShowGlobal("LiveShop");
-        var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
+        UiRoots.Show(UiRoots.Popups?.LiveShop);
+        var price = UiRoots.Popups?.LiveShop?.GetComponent<LifeShop>()?.priceText;
         if (price != null) price.text = refillCost.ToString();
     }
 
@@ -498,7 +491,7 @@ public partial class AnimationManager : Component
         if (price < 0 || count < 1) return;
         if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, count)))
         {
-            UiRoots.ShowGlobal("GemsShop");
+            UiRoots.Show(UiRoots.Popups?.GemsShop);
             return;
         }
         Close(click: false);
@@ -509,14 +502,14 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         openingAs = AnalyticsNames.ScreenGemShopGlobal;
-        UiRoots.ShowGlobal("GemsShop");
+        UiRoots.Show(UiRoots.Popups?.GemsShop);
         openingAs = null;
     }
 
     public void quitTutorial()
     {
-        UiRoots.HideGlobal("Tutorial");
-        UiRoots.HideGlobal("MainMenu");
+        UiRoots.Hide(UiRoots.Popups?.Help);
+        UiRoots.Hide(UiRoots.Popups?.MainMenu);
         NavFlags.gtom2 = 0;
         if (LM != null) LM.gameStatus = GameState.Map;
     }
@@ -526,7 +519,7 @@ public partial class AnimationManager : Component
 
     public void PauseTutorial()
     {
-        var tutorial = UiRoots.Global("TutorialGame");
+        var tutorial = UiRoots.Popups?.FirstLevelLesson?.gameObject;
         if (tutorial == null || !firstLevelLesson) return;
         if (PlayerPrefs.GetInt("OpenLevel") == 1 && PlayerPrefs.GetInt("tutorialon") == 0 && PlayerPrefs.GetInt("CurrentUnlockedLevel") <= 1)
         {
@@ -538,8 +531,8 @@ public partial class AnimationManager : Component
 
     public void QuitNo()
     {
-        UiRoots.HideGlobal("Quit");
-        UiRoots.ShowGlobal("MainMenu");
+        UiRoots.Hide(UiRoots.Popups?.Quit);
+        UiRoots.Show(UiRoots.Popups?.MainMenu);
     }
 
     public void PlaySoundButton() => SoundBase.Play(s => s.click);
@@ -619,7 +612,7 @@ public partial class AnimationManager : Component
     void RateUsRule(bool scrollOff = false)
     {
         if (!RateUsDue) return;
-        UiRoots.ShowGlobal("RateUsMenu");
+        UiRoots.Show(UiRoots.Popups?.RateUs);
         PlayerView.RateUsCounter = 0;
         if (scrollOff) Front.Map.MapCamera.scrollEnabled = false;
     }

@@ -9,7 +9,7 @@ public partial class GUIEvents
     {
         NavFlags.gtom1 = 1;
         SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal("Settings");
+        UiRoots.Show(UiRoots.Popups?.Settings);
     }
 
     /// <summary>The settings from elsewhere (the map).</summary>
@@ -17,6 +17,6 @@ public partial class GUIEvents
     {
         NavFlags.gtom3 = 1;
         SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal("Settings");
+        UiRoots.Show(UiRoots.Popups?.Settings);
     }
 }

@@ -60,7 +60,7 @@ public class PreFailed : Component
 
     /// <summary>The player can pay the price, or at least the gem shop is there to top up.</summary>
     public static bool CanBuy(int price) =>
-        (PlayerView.Gems is int gems && gems >= price) || UiRoots.Global("GemsShop") != null;
+        (PlayerView.Gems is int gems && gems >= price) || UiRoots.Popups?.GemsShop != null;
 
     public void SetTargets()
     {

@@ -17,7 +17,7 @@ public class Reward : Component
     /// <summary>Opens the notice with an icon and a line.</summary>
     public static void Show(int iconIndex, string text)
     {
-        var o = UiRoots.Global("Reward");
+        var o = UiRoots.Popups?.Reward?.gameObject;
         var r = o?.GetComponent<Reward>();
         if (r == null) return;
         r.SetIconSprite(iconIndex);

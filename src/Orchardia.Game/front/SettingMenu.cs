@@ -54,7 +54,7 @@ public class QuitPopup : Component
     // The title is still shown at this moment: it hides only after asking.
     protected override void OnEnable()
     {
-        backdrop?.SetActive(UiRoots.GlobalShown("MainMenu"));
+        backdrop?.SetActive(UiRoots.IsShown(UiRoots.Popups?.MainMenu));
         Online.AdsManager.Instance?.QuitPopupEnabled(transform);
         layout?.Invoke(transform.Find("Image/BGPanelAdLarge")?.gameObject.activeSelf == true);
     }

@@ -19,7 +19,13 @@ public static class UiRoots
         return root?.transform.Find(path)?.gameObject;
     }
 
+    /// <summary>The popups of the scene, one field each; null before the interface is built.</summary>
+    public static GamePopups Popups => GameObject.Find(GlobalCanvas)?.GetComponent<GamePopups>();
+
     public static bool IsShown(GameObject o) => o != null && o.activeSelf;
+    public static bool IsShown(Component c) => c != null && c.gameObject.activeSelf;
+    public static void Show(Component c) { if (c != null) c.gameObject.SetActive(true); }
+    public static void Hide(Component c) { if (c != null) c.gameObject.SetActive(false); }
     public static bool GlobalShown(string path) => IsShown(Global(path));
 
     /// <summary>True while any screen or popup under "CanvasGlobal" is shown; a banner strip or the loading screen is neither.</summary>

@@ -219,7 +219,7 @@ public class AdsManager : Component
             {
                 if (rewardedInterstitialAd == ad) rewardedInterstitialAd = null;
                 Log.Debug("Rewarded Interstitial dismissed.");
-                UiRoots.HideGlobal("RewardInitFailed");
+                UiRoots.Hide(UiRoots.Popups?.RewardInitFailed);
                 StartCoroutine(CheckAndShowPreFailedPanel(), nameof(CheckAndShowPreFailedPanel));
             };
             ad.OnAdFailedToShow += e =>

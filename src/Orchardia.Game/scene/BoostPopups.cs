@@ -85,6 +85,7 @@ static class BoostPopups
     static void MenuPlay(Transform global)
     {
         var o = UiKit.Popup("MenuPlay", global, true, out var am);
+        GamePopups.Of(global).MenuPlay = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         // Raised to leave room under it for the friends' scores.
         var panel = UiKit.Panel("Image", o.transform, 0, 96, 600, 780).transform;
@@ -118,6 +119,7 @@ static class BoostPopups
     static void Info(Transform global)
     {
         var o = UiKit.Popup("BoostInfo", global, true, out var am);
+        GamePopups.Of(global).BoostInfo = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 640, 1120).transform;
         UiKit.PopupTitle(panel, 490, "boostinfo.title", 60);
@@ -141,6 +143,7 @@ static class BoostPopups
     static void Shop(Transform global)
     {
         var o = UiKit.Popup("BoostShop", global, true, out var am);
+        GamePopups.Of(global).BoostShop = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<BoostShop>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 600, 900).transform;

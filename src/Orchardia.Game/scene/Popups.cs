@@ -30,6 +30,7 @@ static class Popups
         var o = UiKit.Node("MainMenu", global);
         o.SetActive(false);
         var am = o.AddComponent<AnimationManager>();
+        GamePopups.Of(global).MainMenu = am;
         am.PlayOnEnable = false;
         var bg = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]);
         TitleLogo.Build(o.transform, 330);
@@ -43,8 +44,8 @@ static class Popups
         UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
         UiKit.Btn("Play", panel, 0, -40, 340, 110, "common.play", am.GoToMap, size: 58);
 
-        Toggle(o.transform, "Sound", -130, rowY, UiSprites.IconSound, am.SoundOff);
-        Toggle(o.transform, "Music", 0, rowY, UiSprites.IconMusic, am.MusicOff);
+        Toggle(o.transform, GamePopups.Of(global), "Sound", -130, rowY, UiSprites.IconSound, am.SoundOff);
+        Toggle(o.transform, GamePopups.Of(global), "Music", 0, rowY, UiSprites.IconMusic, am.MusicOff);
         SettingsPopups.TitleButton(o.transform, 130, rowY);
         UiKit.MainButton(panel.Find("Play"));
         WheelPopups.OpenButton(o.transform, -260, rowY);
@@ -68,13 +69,14 @@ static class Popups
     }
 
     /// <summary>A sound or music switch: a round button with its icon, crossed out by its child "SoundOff" / "MusicOff".</summary>
-    internal static void Toggle(Transform parent, string what, float x, float y, Sprite icon, Action<GameObject> flip)
+    internal static void Toggle(Transform parent, GamePopups popups, string what, float x, float y, Sprite icon, Action<GameObject> flip)
     {
         GameObject off = null;
         var b = UiKit.Round(what, parent, x, y, 110, null, () => flip(off));
         UiKit.Img("Icon", b.transform, 0, 5, 78, 78, icon);
         off = UiKit.Img(what + "Off", b.transform, 0, 5, 80, 80, UiSprites.IconOff).gameObject;
         off.SetActive(false);
+        popups.switches.Add((off, what));
     }
 
     // ---- pause ----
@@ -82,14 +84,15 @@ static class Popups
     static void MenuPause(Transform global)
     {
         var o = UiKit.Popup("MenuPause", global, true, out var am);
+        GamePopups.Of(global).MenuPause = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 560, 660).transform;
         Title(panel, 240, "pause.title");
         UiKit.MainButton(UiKit.Btn("Resume", panel, 0, 110, 380, 110, "pause.continue", am.Play, size: 50));
         UiKit.Btn("Map", panel, 0, -10, 380, 100, "pause.give_up", am.BackToMap, red: true, size: 44);
         UiKit.Btn("Menu", panel, 0, -122, 380, 100, "pause.main_menu", am.gotomenu, red: true, size: 44);
-        Toggle(panel, "Sound", -80, -240, UiSprites.IconSound, am.SoundOff);
-        Toggle(panel, "Music", 80, -240, UiSprites.IconMusic, am.MusicOff);
+        Toggle(panel, GamePopups.Of(global), "Sound", -80, -240, UiSprites.IconSound, am.SoundOff);
+        Toggle(panel, GamePopups.Of(global), "Music", 80, -240, UiSprites.IconMusic, am.MusicOff);
     }
 
     // ---- the continue offer ----
@@ -97,6 +100,7 @@ static class Popups
     static void PreFailedPopup(Transform global)
     {
         var o = UiKit.Popup("PreFailed", global, true, out var am);
+        GamePopups.Of(global).PreFailed = am;
         am.openClip = "bannerFailed";
         var pf = o.AddComponent<PreFailed>();
 
@@ -163,6 +167,7 @@ static class Popups
     static void MenuFailed(Transform global)
     {
         var o = UiKit.Popup("MenuFailed", global, true, out var am);
+        GamePopups.Of(global).MenuFailed = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 700).transform;
         Title(panel, 262, "failed.title");
@@ -192,6 +197,7 @@ static class Popups
     static void MenuComplete(Transform global)
     {
         var o = UiKit.Popup("MenuComplete", global, true, out var am);
+        GamePopups.Of(global).MenuComplete = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 700).transform;
         Title(panel, 262, "complete.title", 60);

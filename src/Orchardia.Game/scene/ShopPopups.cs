@@ -59,7 +59,7 @@ static class ShopPopups
     public static void StockPlusButtons(Transform stockParent)
     {
         // The title's popup logic keeps the life shop's price, wherever its button is.
-        var am = UiRoots.Global("MainMenu")?.GetComponent<AnimationManager>();
+        var am = UiRoots.Popups?.MainMenu;
         if (stockParent == null || am == null) return;
         Plus(stockParent.Find("Lives"), "MoreLives", 142, -40, am.BuyLifeShop);
         Plus(stockParent.Find("Gems"), "MoreGems", 100, -40, am.BuyGems);
@@ -88,6 +88,7 @@ static class ShopPopups
     static void LiveShop(Transform global)
     {
         var o = UiKit.Popup("LiveShop", global, true, out var am);
+        GamePopups.Of(global).LiveShop = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var shop = o.AddComponent<LifeShop>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 780).transform;
@@ -121,6 +122,7 @@ static class ShopPopups
     static void GemsShop(LevelManager lm, Transform global)
     {
         var o = UiKit.Popup("GemsShop", global, true, out var am);
+        GamePopups.Of(global).GemsShop = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var labels = o.AddComponent<GemsShopManager>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 620, 1080).transform;
@@ -188,6 +190,7 @@ static class ShopPopups
     static void SpecialPackPopup(Transform global)
     {
         var o = UiKit.Popup("Spl_InAppMenu", global, true, out var am);
+        GamePopups.Of(global).SpecialPack = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var sp = o.AddComponent<SpecialpacksPopup>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 860).transform;
@@ -231,6 +234,7 @@ static class ShopPopups
     static void RewardPopup(Transform global)
     {
         var o = UiKit.Popup("Reward", global, true, out var am);
+        GamePopups.Of(global).Reward = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var reward = o.AddComponent<Front.Reward>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 520, 560).transform;

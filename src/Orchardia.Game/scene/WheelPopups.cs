@@ -34,6 +34,7 @@ static class WheelPopups
     static MiniGame_Controller PrizeWheel(Transform global)
     {
         var o = UiKit.Popup("PrizeWheel", global, true, out var am, 0.82f);
+        GamePopups.Of(global).PrizeWheel = am;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.82f));
         var root = UiKit.Node("Image", o.transform).transform;
@@ -127,6 +128,7 @@ static class WheelPopups
     static void BuyTicketsPopup(Transform global, MiniGame_Controller controller)
     {
         var o = UiKit.Popup("BuyTicketsPopup", global, true, out var am);
+        GamePopups.Of(global).BuyTickets = am;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanel(looks, "Image", o.transform, 0, 0, 580, 700).transform;
@@ -160,8 +162,8 @@ static class WheelPopups
     /// <summary>The ticket popup, fresh: no word left from an earlier try.</summary>
     static void OpenTicketPopup()
     {
-        UiRoots.Global("BuyTicketsPopup/Image/NotEnoughGems")?.SetActive(false);
-        UiRoots.ShowGlobal("BuyTicketsPopup");
+        UiRoots.Popups?.PrizeWheel?.GetComponent<MiniGame_Controller>()?.notEnoughGems?.SetActive(false);
+        UiRoots.Show(UiRoots.Popups?.BuyTickets);
     }
 
     static void Buy(MiniGame_Controller controller, AnimationManager popup, int count)
