@@ -4,22 +4,6 @@ namespace Orchardia.Front;
 
 public partial class AnimationManager
 {
-    /// <summary>The life shop's refill: all missing lives for their price; too few gems open the gem shop and spend nothing.</summary>
-    public void BuyLife()
-    {
-        if (PlayerView.Lives is not int lives) return;
-        refillCost = (CapOfLife - lives) * Economy.LifePrice;
-        SoundBase.Play(s => s.click);
-        // Full already (a life came in meanwhile): nothing left to sell.
-        if (refillCost <= 0) { Close(click: false); return; }
-        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance.RestoreLifes()))
-        {
-            UiRoots.Show(UiRoots.Popups?.GemsShop);
-            return;
-        }
-        Close(click: false);
-    }
-
     /// <summary>The exit popup's confirm: the game ends as closing the window ends it, saving on the way out.</summary>
     public void QuitGame()
     {

@@ -8,8 +8,9 @@ using Orchardia.Front.Lang;
 namespace Orchardia.Front;
 
 /// <summary>
-/// The one component of every popup. What it does when its popup opens, closes, finishes
-/// its opening animation or gets the back key depends on the popup's object name.
+/// The one component of every popup. A popup with behaviour of its own is a class derived
+/// from this one (the shops'); for the others what happens when the popup opens, closes,
+/// finishes its opening animation or gets the back key still depends on its object name.
 /// </summary>
 public partial class AnimationManager : Component
 {
@@ -31,7 +32,7 @@ public partial class AnimationManager : Component
     // Set by GiveUp so the failure banner, once resumed, is not stopped again on its way out.
     bool gaveUp;
 
-    static LevelManager LM => LevelManager.THIS;
+    protected static LevelManager LM => LevelManager.THIS;
     string Name => gameObject.name;
 
     protected override void OnEnable()
@@ -74,6 +75,7 @@ public partial class AnimationManager : Component
                 SetChild("Image/Share", false);
                 break;
         }
+        Opening();
         // A shop's video is offered while the machine sees a network and a video is ready.
         SetChild("Image/Video", Online.AdsManager.VideoOffered);
         var anim = GetComponent<Animator>();
@@ -89,6 +91,21 @@ public partial class AnimationManager : Component
         var t = transform.Find(path);
         if (t != null) t.gameObject.SetActive(shown);
     }
+
+    /// <summary>What this popup does as it opens, before its opening clip starts.</summary>
+    protected virtual void Opening() { }
+
+    /// <summary>What this popup does as it closes, before it hides.</summary>
+    protected virtual void Closing() { }
+
+    /// <summary>What this popup does when its opening clip ends.</summary>
+    protected virtual void Finished() { }
+
+    /// <summary>
+    /// The back key on this popup: true when it acted, false when the key is someone else's,
+    /// null to answer as any popup does (its close button).
+    /// </summary>
+    protected virtual bool? BackKey() => null;
 
     protected override void OnDisable()
     {
@@ -115,6 +132,7 @@ public partial class AnimationManager : Component
         if (BackKeyFirst() is bool settled) return settled;
         if (Name == "Quit") { QuitNo(); return true; }
         if (UiRoots.IsShown(UiRoots.Popups?.RateUs)) return false;
+        if (BackKey() is bool own) return own;
         switch (Name)
         {
             case "MainMenu":
@@ -124,8 +142,8 @@ public partial class AnimationManager : Component
                 if (UiRoots.IsShown(UiRoots.Popups?.PrizeWheel)) return false;
                 CloseMenu();
                 return true;
-            case "BoostInfo": case "GemsShop": case "LiveShop": case "BoostShop": case "Reward": case "Tutorial":
-            case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu": case "Spl_InAppMenu":
+            case "BoostInfo": case "Tutorial":
+            case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu":
             case "RewardInitFailed":
                 CloseMenu();
                 return true;
@@ -195,10 +213,10 @@ public partial class AnimationManager : Component
     /// Closes the popup. The click belongs to a button press: a button that has already
     /// clicked, or a popup closing by itself at the end of its animation, closes without one.
     /// </summary>
-    void Close(bool click)
+    protected void Close(bool click)
     {
-        if (Name == "BoostShop" && LM != null) LM.pauseTime = false;
         if (click) SoundBase.Play(s => s.click);
+        Closing();
         switch (Name)
         {
             case "MenuComplete":
@@ -211,9 +229,6 @@ public partial class AnimationManager : Component
                 break;
             case "Tutorial":
                 quitTutorial();
-                break;
-            case "BoostShop":
-                if (LM != null && GetComponent<BoostShop>() is not { heldBoard: false }) LM.DragBlocked = false;
                 break;
             case "TutorialGame":
                 if (LM != null) LM.gameStatus = GameState.Playing;
@@ -262,11 +277,9 @@ public partial class AnimationManager : Component
     /// <summary>The event at the end of the opening animation.</summary>
     public void OnFinished()
     {
+        Finished();
         switch (Name)
         {
-            case "BoostShop":
-                if (LM != null) LM.pauseTime = true;
-                break;
             case "MenuComplete":
                 StartCoroutine(MenuComplete(), nameof(MenuComplete));
                 StartCoroutine(MenuCompleteScoring(), nameof(MenuCompleteScoring));
@@ -482,19 +495,6 @@ public partial class AnimationManager : Component
         UiRoots.Show(UiRoots.Popups?.LiveShop);
         var price = UiRoots.Popups?.LiveShop?.GetComponent<LifeShop>()?.priceText;
         if (price != null) price.text = refillCost.ToString();
-    }
-
-    /// <summary>A boost bundle: paid and granted with enough gems, else the gem shop (nothing charged).</summary>
-    public void BuyBoost(BoostType boostType, int price, int count)
-    {
-        SoundBase.Play(s => s.click);
-        if (price < 0 || count < 1) return;
-        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, count)))
-        {
-            UiRoots.Show(UiRoots.Popups?.GemsShop);
-            return;
-        }
-        Close(click: false);
     }
 
     /// <summary>The gem shop from the "+" of a stock panel (the title's, the map's), reported under the global buttons' name.</summary>

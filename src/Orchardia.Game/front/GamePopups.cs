@@ -9,8 +9,12 @@ namespace Orchardia.Front;
 /// </summary>
 public sealed class GamePopups : Component
 {
-    public AnimationManager? MainMenu, MenuPause, PreFailed, MenuFailed, MenuComplete, MenuPlay, BoostInfo, BoostShop,
-        LiveShop, GemsShop, SpecialPack, Reward, PrizeWheel, BuyTickets, Settings, Controls, Help, FirstLevelLesson,
+    public BoostShop? BoostShop;
+    public LifeShop? LiveShop;
+    public GemsShopManager? GemsShop;
+    public SpecialpacksPopup? SpecialPack;
+    public Reward? Reward;
+    public AnimationManager? MainMenu, MenuPause, PreFailed, MenuFailed, MenuComplete, MenuPlay, BoostInfo, PrizeWheel, BuyTickets, Settings, Controls, Help, FirstLevelLesson,
         Quit, RateUs, RewardInitFailed, CrossPromotion, NoNetwork, Account, SignOutConfirm, Friends;
 
     /// <summary>The crossed-out marks of the sound and music switches (title, pause, settings) and the stored key each shows.</summary>

@@ -142,10 +142,9 @@ static class BoostPopups
 
     static void Shop(Transform global)
     {
-        var o = UiKit.Popup("BoostShop", global, true, out var am);
-        GamePopups.Of(global).BoostShop = am;
+        var o = UiKit.Popup<BoostShop>("BoostShop", global, true, out var shop);
+        GamePopups.Of(global).BoostShop = shop;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var shop = o.AddComponent<BoostShop>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 600, 900).transform;
         shop.title = UiKit.Label("Name", panel, 0, 340, 500, 76, "boostshop.title", 56);
         shop.icon = UiKit.Img("Icon", panel, 0, 236, 130, 130, null, null, 0);
@@ -154,23 +153,24 @@ static class BoostPopups
         description.wrap = true;
         shop.description = description;
 
-        for (int i = 1; i <= 3; i++)
+        shop.bundles = new BoostShop.Bundle[3];
+        for (int i = 0; i < shop.bundles.Length; i++)
         {
-            var bundle = UiKit.Btn("BuyBoost" + i, panel, 0, 130 - 120 * i, 470, 104, null, null);
-            var button = bundle.gameObject;
-            bundle.AddListener(() => shop.BuyBoost(button));
+            int index = i;
+            var bundle = UiKit.Btn("BuyBoost" + (i + 1), panel, 0, 10 - 120 * i, 470, 104, null, () => shop.BuyBundle(index));
             bundle.spends = true;
-            UiKit.Img("Picture", bundle.transform, -170, 6, 70, 70, null);
-            UiKit.Label("Count", bundle.transform, -70, 6, 130, 70, "x3", 50, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+            var picture = UiKit.Img("Picture", bundle.transform, -170, 6, 70, 70, null);
+            var count = UiKit.Label("Count", bundle.transform, -70, 6, 130, 70, "x3", 50, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
             UiKit.Img("Gem", bundle.transform, 90, 6, 54, 54, UiSprites.Gem);
-            UiKit.Label("Price", bundle.transform, 178, 6, 100, 64, "5", 46, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+            var price = UiKit.Label("Price", bundle.transform, 178, 6, 100, 64, "5", 46, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+            shop.bundles[i] = new BoostShop.Bundle(bundle.gameObject, picture, count, price);
         }
 
         var have = UiKit.Node("Have", panel, 0, -318);
         UiKit.CaptionText("Caption", have.transform, -60, 0, 200, "common.you_have_caps", 28);
         UiKit.Img("Gem", have.transform, 62, 0, 44, 44, UiSprites.Gem);
         Hud.Counter(UiKit.Label("Gems", have.transform, 142, 2, 90, 50, "5", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
-        Popups.CloseButton(panel, 262, 412, am.CloseMenu);
+        Popups.CloseButton(panel, 262, 412, shop.CloseMenu);
 
         shop.boostProducts = Enum.GetValues<BoostType>().OrderBy(t => (int)t).Select(t => new BoostProduct
         {

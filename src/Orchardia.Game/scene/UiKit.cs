@@ -126,7 +126,11 @@ static class UiKit
     public static Text PopupTitle(Transform panel, float y, string text, float size = 64, float width = 520) =>
         Label("Title", panel, 0, y, width, size * 1.4f, text, size, TextLight, OutlineDark);
 
-    public static GameObject Popup(string name, Transform canvas, bool modal, out AnimationManager am, float dim = 0.62f)
+    public static GameObject Popup(string name, Transform canvas, bool modal, out AnimationManager am, float dim = 0.62f) =>
+        Popup<AnimationManager>(name, canvas, modal, out am, dim);
+
+    /// <summary>A popup whose behaviour is its own class.</summary>
+    public static GameObject Popup<T>(string name, Transform canvas, bool modal, out T am, float dim = 0.62f) where T : AnimationManager, new()
     {
         var o = Node(name, canvas);
         // Built hidden, so nothing a popup does on opening happens while the scene is made.
@@ -139,7 +143,7 @@ static class UiKit
             shade.raycastTarget = true;
             shade.coversWindow = true;
         }
-        am = o.AddComponent<AnimationManager>();
+        am = o.AddComponent<T>();
         // A modal popup counts as open for the banner, which hides under it.
         am.isPopup = modal;
         o.AddComponent<Animator>();
