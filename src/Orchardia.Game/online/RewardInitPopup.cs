@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -11,14 +12,14 @@ namespace Orchardia.Online;
 /// </summary>
 public class RewardInitPopup : Component
 {
-    public Image timer;
-    public Text timerText, desc;
+    public Image? timer;
+    public Text? timerText, desc;
     public int count = 5;
     public float interval;
     public int totatTime;
     bool shownAd;
     /// <summary>Paints the popup's pictures the first time it opens.</summary>
-    public Action paint;
+    public Action? paint;
 
     protected override void OnEnable()
     {

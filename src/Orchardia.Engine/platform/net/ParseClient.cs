@@ -24,6 +24,8 @@ public sealed class ParseReply
     public int httpStatus;
 
     public bool Ok => error == null;
+    /// <summary>The answer's array (a query's rows, a batch's results), which both always are; empty otherwise.</summary>
+    public JsonArray Rows => body as JsonArray ?? new JsonArray();
     /// <summary>The backend could not be reached; worth sending again later.</summary>
     public bool Unreachable => code is ConnectionFailed or Timeout || httpStatus >= 500;
     /// <summary>
@@ -198,7 +200,7 @@ public sealed class ParseClient : IDisposable
         !string.IsNullOrEmpty(objectId) && objectId.All(char.IsAsciiLetterOrDigit) ? objectId
         : throw new ArgumentException("not an object id");
 
-    public static bool IsObjectId(string s) => !string.IsNullOrEmpty(s) && s.Length <= 64 && s.All(char.IsAsciiLetterOrDigit);
+    public static bool IsObjectId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? s) => !string.IsNullOrEmpty(s) && s.Length <= 64 && s.All(char.IsAsciiLetterOrDigit);
 
     public void Dispose() => http.Dispose();
 }

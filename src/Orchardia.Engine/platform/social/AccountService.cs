@@ -31,7 +31,7 @@ public sealed class BackendAccounts(ParseClient client) : IAccountService
     public const int MinPasswordLength = 8;
 
     /// <summary>Why a name cannot be an account's, or null.</summary>
-    public static string? NameProblem(string name)
+    public static string? NameProblem(string? name)
     {
         if (string.IsNullOrWhiteSpace(name)) return "Enter a name.";
         if (name.Length > MaxNameLength) return $"A name has at most {MaxNameLength} characters.";

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Assets;
@@ -11,15 +12,15 @@ public static class UiArt
 
     sealed class Theme
     {
-        public Color[] sky;
+        public required Color[] sky;
         public Color sun, sunGlow;
         public float sunX, sunY, sunR;
         public Color cloud, cloudShade;
-        public Color[] hills;      // far to near
+        public required Color[] hills;      // far to near
         public float hillRise = 1; // how tall the hills swell
         public Color haze;
-        public Color[] canopies;   // tree tones, picked per tree
-        public Color[] fruit;
+        public required Color[] canopies;   // tree tones, picked per tree
+        public required Color[] fruit;
         public Color trunk;
         public Color grass, grassDark;
         public bool river, heather;

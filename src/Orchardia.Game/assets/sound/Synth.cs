@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Assets;
 
 /// <summary>Small seeded generator so every build of the sound book is bit-identical.</summary>
