@@ -89,7 +89,7 @@ static class BoostPopups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         // Raised to leave room under it for the friends' scores.
         var panel = UiKit.Panel("Image", o.transform, 0, 96, 600, 780).transform;
-        Hud.Counter(UiKit.Label("Level", panel, 0, 312, 460, 90, "Level: 1", 62));
+        LabelValues.LevelCaption(UiKit.Label("Level", panel, 0, 312, 460, 90, "Level: 1", 62));
 
         float[] xs = { -150, 0, 150 }, ys = { 180, 206, 180 }, sizes = { 110, 136, 110 };
         for (int i = 0; i < 3; i++) UiKit.Img("Slot" + (i + 1), panel, xs[i], ys[i], sizes[i], sizes[i], UiSprites.StarEmpty);
@@ -169,7 +169,7 @@ static class BoostPopups
         var have = UiKit.Node("Have", panel, 0, -318);
         UiKit.CaptionText("Caption", have.transform, -60, 0, 200, "common.you_have_caps", 28);
         UiKit.Img("Gem", have.transform, 62, 0, 44, 44, UiSprites.Gem);
-        Hud.Counter(UiKit.Label("Gems", have.transform, 142, 2, 90, 50, "5", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
+        LabelValues.Gems(UiKit.Label("Gems", have.transform, 142, 2, 90, 50, "5", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
         Popups.CloseButton(panel, 262, 412, shop.CloseMenu);
 
         shop.boostProducts = Enum.GetValues<BoostType>().OrderBy(t => (int)t).Select(t => new BoostProduct

@@ -59,13 +59,13 @@ static class Popups
     {
         var lives = UiKit.Panel("Lives", parent, -160, y, 320, 130).transform;
         var heart = UiKit.Img("Heart", lives, -118, 6, 88, 88, UiSprites.Heart).transform;
-        Hud.Counter(UiKit.Label("Lifes", heart, 0, 2, 70, 56, "5", 38));
+        LabelValues.Lives(UiKit.Label("Lifes", heart, 0, 2, 70, 56, "5", 38));
         var timer = UiKit.Label("Timer", lives, 40, 6, 180, 56, LIFESAddCounter.FullText, 36, UiKit.TextLight, UiKit.OutlineDark);
         timer.gameObject.AddComponent<LIFESAddCounter>().text = timer;
 
         var gems = UiKit.Panel("Gems", parent, 180, y, 230, 130).transform;
         UiKit.Img("Gem", gems, -70, 6, 66, 66, UiSprites.Gem);
-        Hud.Counter(UiKit.Label("Gems", gems, 30, 6, 110, 56, "5", 40));
+        LabelValues.Gems(UiKit.Label("Gems", gems, 30, 6, 110, 56, "5", 40));
     }
 
     /// <summary>A sound or music switch: a round button with its icon, crossed out by its child "SoundOff" / "MusicOff".</summary>
@@ -171,7 +171,7 @@ static class Popups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 700).transform;
         Title(panel, 262, "failed.title");
-        Hud.Counter(UiKit.Label("Level", panel, 0, 186, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
+        LabelValues.LevelCaption(UiKit.Label("Level", panel, 0, 186, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
         // The life went when the level started; say so before the player tries again.
         var lost = UiKit.Node("LifeLost", panel, 0, 130);
         UiKit.Img("Heart", lost.transform, -150, 0, 52, 52, UiSprites.Heart);
@@ -201,7 +201,7 @@ static class Popups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 700).transform;
         Title(panel, 262, "complete.title", 60);
-        Hud.Counter(UiKit.Label("Level", panel, 0, 190, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
+        LabelValues.LevelCaption(UiKit.Label("Level", panel, 0, 190, 400, 50, "Level: 1", 36, UiKit.Caption, Color.clear));
         float[] xs = { -150, 0, 150 }, ys = { 70, 100, 70 }, sizes = { 130, 160, 130 };
         for (int i = 0; i < 3; i++) UiKit.Img("Slot" + (i + 1), panel, xs[i], ys[i], sizes[i], sizes[i], UiSprites.StarEmpty);
         for (int i = 0; i < 3; i++)
@@ -233,8 +233,8 @@ static class Popups
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(2.2f, dim: 0.45f));
         var pp = o.AddComponent<PrePlay>();
         var panel = UiKit.Panel("Image", o.transform, 0, 0, 600, 480).transform;
-        Hud.Counter(UiKit.Label("Level", panel, 0, 160, 520, 90, "Level: 1", 66));
-        Hud.Counter(UiKit.Label("TargetDescription1", panel, 0, 80, 520, 60, "", 38, UiKit.Caption, Color.clear));
+        LabelValues.LevelCaption(UiKit.Label("Level", panel, 0, 160, 520, 90, "Level: 1", 66));
+        LabelValues.GoalText(UiKit.Label("TargetDescription1", panel, 0, 80, 520, 60, "", 38, UiKit.Caption, Color.clear));
 
         // The goal icons are laid out from x = -52 to 386 here, so the group is shifted to centre them.
         var ingr = UiKit.Node("IngrObject", panel, -167, -50);
@@ -242,14 +242,14 @@ static class Popups
         {
             var slot = UiKit.Node("Ingr" + k, ingr.transform);
             UiKit.Img("Icon" + k, slot.transform, 0, 16, 100, 100, null);
-            Hud.Counter(UiKit.Label("TargetIngr" + k, slot.transform, 0, -60, 110, 56, "0", 46));
+            LabelValues.TargetIngredient(UiKit.Label("TargetIngr" + k, slot.transform, 0, -60, 110, 56, "0", 46), k - 1);
         }
         var blocks = UiKit.Node("BlocksObject", panel, 0, -50);
         UiKit.Img("Icon", blocks.transform, -60, 0, 96, 96, UiSprites.Block);
-        Hud.Counter(UiKit.Label("TargetBlocks", blocks.transform, 50, 0, 140, 70, "0", 56));
+        LabelValues.TargetBlocks(UiKit.Label("TargetBlocks", blocks.transform, 50, 0, 140, 70, "0", 56));
         var score = UiKit.Node("ScoreTargetObject", panel, 0, -50);
         UiKit.Img("Icon", score.transform, -100, 0, 96, 96, UiSprites.IconScore);
-        Hud.Counter(UiKit.Label("TargetScore", score.transform, 40, 0, 220, 70, "0", 60));
+        LabelValues.TargetScore(UiKit.Label("TargetScore", score.transform, 40, 0, 220, 70, "0", 60));
         pp.ingrObject = ingr;
         pp.blocksObject = blocks;
         pp.scoreTargetObject = score;

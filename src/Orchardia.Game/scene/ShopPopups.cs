@@ -79,7 +79,7 @@ static class ShopPopups
         var held = UiKit.Node("GemsHeld", panel, 0, y).transform;
         UiKit.CaptionText("Have", held, -90, 0, 200, "common.you_have", 30);
         UiKit.Img("Gem", held, 30, 2, 56, 56, UiSprites.Gem);
-        Hud.Counter(UiKit.Label("Gems", held, 140, 2, 140, 56, "0", 44, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
+        LabelValues.Gems(UiKit.Label("Gems", held, 140, 2, 140, 56, "0", 44, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
     }
 
     // ---- lives ----
@@ -94,7 +94,7 @@ static class ShopPopups
         Popups.CloseButton(panel, 250, 350, shop.CloseMenu);
 
         var heart = UiKit.Img("Heart", panel, 0, 200, 170, 170, UiSprites.Heart).transform;
-        Hud.Counter(UiKit.Label("Lifes", heart, 0, 4, 120, 90, "5", 72));
+        LabelValues.Lives(UiKit.Label("Lifes", heart, 0, 4, 120, 90, "5", 72));
         var next = UiKit.Node("NextLife", panel, 0, 80).transform;
         UiKit.CaptionText("Caption", next, -80, 0, 240, "lives.next_in", 32);
         var timer = UiKit.Label("Timer", next, 100, 0, 160, 56, LIFESAddCounter.FullText, 40, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
