@@ -29,9 +29,6 @@ public partial class AnimationManager : Component
     // The screen name the popup being opened reports instead of its own (set only while it opens).
     static string openingAs;
 
-    // Set by GiveUp so the failure banner, once resumed, is not stopped again on its way out.
-    bool gaveUp;
-
     protected static LevelManager LM => LevelManager.THIS;
     string Name => gameObject.name;
 
@@ -51,13 +48,6 @@ public partial class AnimationManager : Component
                 // A fresh choice of boosts each time, already while it opens: a tap made during the
                 // opening is not undone when it ends.
                 InitBoosts();
-                break;
-            case "PreFailed":
-                SoundBase.Play(x => x.gameOver.Length > 0 ? x.gameOver[0] : null);
-                SetChild("Video", false);
-                var buy = transform.Find("Buy")?.GetComponent<Button>();
-                if (buy != null) buy.interactable = true;
-                gaveUp = false;
                 break;
             case "Settings":
             case "MenuPause":
@@ -146,11 +136,6 @@ public partial class AnimationManager : Component
             case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu":
             case "RewardInitFailed":
                 CloseMenu();
-                return true;
-            case "PreFailed":
-                // As "No, thanks", once the offer waits for an answer.
-                if (Banner == null || Banner.speed != 0) return false;
-                GiveUp();
                 return true;
             case "Settings": case "NetworFailed":
                 CloseMenu1();
@@ -300,11 +285,6 @@ public partial class AnimationManager : Component
                 if (LM != null) LM.gameStatus = GameState.WaitForPopup;
                 PauseTutorial();
                 break;
-            case "PreFailed":
-                if (LM != null && LM.gameStatus == GameState.PreFailed && LM.Limit <= 0) LM.gameStatus = GameState.GameOver;
-                SetChild("Video", false);
-                Close(click: false);
-                break;
             default:
                 if (Name.Contains("gratzWord") || Name is "NoMoreMatches" or "CompleteLabel" or "MenuGameOver") gameObject.SetActive(false);
                 break;
@@ -434,51 +414,6 @@ public partial class AnimationManager : Component
         Time.timeScale = 1;
         if (LM != null) LM.gameStatus = GameState.GameOver;
         CloseMenu();
-    }
-
-    // ---- the continue offer ----
-
-    Animator Banner => GetComponent<Animator>();
-
-    /// <summary>Called by the failure banner's animation: it stops there until the player decides.</summary>
-    public void WaitForGiveUp()
-    {
-        if (gaveUp) return;
-        if (Banner != null) Banner.speed = 0;
-    }
-
-    public void BuyFailed(GameObject button)
-    {
-        SoundBase.Play(s => s.click);
-        if (Banner != null && Banner.speed != 0) return;
-        // A level already decided otherwise has nothing to continue.
-        if (LM == null || LM.gameStatus != GameState.PreFailed) return;
-        var priceText = button?.transform.Find("Price")?.GetComponent<Text>();
-        if (priceText == null || !int.TryParse(priceText.text, out int price)) return;
-        if (!PlayerView.TrySpendGems(price))
-        {
-            UiRoots.Show(UiRoots.Popups?.GemsShop);
-            return;
-        }
-        var b = button.GetComponent<Button>();
-        if (b != null) b.interactable = false;
-        GoOnFailed();
-    }
-
-    public void GoOnFailed()
-    {
-        if (LM == null || LM.gameStatus != GameState.PreFailed) return;
-        LM.Limit += LM.limitType == LIMIT.MOVES ? LM.ExtraFailedMoves : LM.ExtraFailedSecs;
-        if (Banner != null) Banner.speed = 1;
-        LM.gameStatus = GameState.Playing;
-    }
-
-    public void GiveUp()
-    {
-        SoundBase.Play(s => s.click);
-        gaveUp = true;
-        if (Banner != null) Banner.speed = 1;
-        NavFlags.gtom = 1;
     }
 
     // ---- shops and small things ----

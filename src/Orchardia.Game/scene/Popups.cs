@@ -99,42 +99,44 @@ static class Popups
 
     static void PreFailedPopup(Transform global)
     {
-        var o = UiKit.Popup("PreFailed", global, true, out var am);
-        GamePopups.Of(global).PreFailed = am;
-        am.openClip = "bannerFailed";
-        var pf = o.AddComponent<PreFailed>();
+        var o = UiKit.Popup<PreFailed>("PreFailed", global, true, out var pf);
+        GamePopups.Of(global).PreFailed = pf;
+        pf.openClip = "bannerFailed";
 
         var banner = UiKit.Panel("Banner", o.transform, 0, 110, 600, 520).transform;
         pf.title = Title(banner, 180, "prefailed.out_of_moves", 60);
         var targets = UiKit.Node("Targets", banner, 0, 10);
-        Row(targets.transform, 1, 40, "goal.row_goal");
-        Row(targets.transform, 2, -40, "goal.row_first_star");
+        (pf.checks[0], pf.unchecks[0]) = Row(targets.transform, 1, 40, "goal.row_goal");
+        (pf.checks[1], pf.unchecks[1]) = Row(targets.transform, 2, -40, "goal.row_first_star");
         pf.offer = UiKit.Label("Offer", banner, 0, -130, 520, 60, "", 32, UiKit.TextLight, UiKit.OutlineDark);
 
-        var buy = UiKit.MainButton(UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, null, size: 46));
-        buy.AddListener(() => am.BuyFailed(buy.gameObject));
+        var buy = UiKit.MainButton(UiKit.Btn("Buy", o.transform, 0, -250, 400, 120, null, pf.BuyFailed, size: 46));
         buy.spends = true;
-        UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
+        pf.buy = buy;
+        pf.buyCaption = UiKit.Label("Caption", buy.transform, -50, 6, 220, 80, "+5", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
         UiKit.Img("Gem", buy.transform, 70, 6, 46, 46, UiSprites.Gem);
-        UiKit.Label("Price", buy.transform, 130, 6, 80, 60, Economy.ContinuePrice.ToString(), 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+        pf.price = UiKit.Label("Price", buy.transform, 130, 6, 80, 60, Economy.ContinuePrice.ToString(), 44, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
         pf.buyButton = buy.GetComponent<Image>();
         pf.buyButtons = new[] { UiSprites.Button, UiSprites.Button };
-        pf.buyCaption = buy.transform.Find("Caption").GetComponent<Text>();
 
         var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "prefailed.watch_video", () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton("PreFailed"); }, size: 40);
         video.gameObject.SetActive(false);
-        var giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "common.no_thanks", am.GiveUp, red: true, size: 42);
+        pf.video = video.gameObject;
+        var giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "common.no_thanks", pf.GiveUp, red: true, size: 42);
+        pf.giveUp = giveUp;
         pf.giveUpCaption = giveUp.transform.Find("Caption").GetComponent<Text>();
         pf.giveUpY = -390;
 
         o.GetComponent<Animator>().AddClip(BannerClip());
     }
 
-    static void Row(Transform parent, int n, float y, string caption)
+    /// <summary>A goal row: its check mark and its cross.</summary>
+    static (GameObject check, GameObject uncheck) Row(Transform parent, int n, float y, string caption)
     {
-        UiKit.Label("TargetCheck" + n, parent, -170, y, 70, 70, "\u2605", 60, Check, UiKit.OutlineDark);
-        UiKit.Label("TargetUnCheck" + n, parent, -170, y, 70, 70, "\u00d7", 72, Cross, Color.Hex("#5a0a08"));
+        var check = UiKit.Label("TargetCheck" + n, parent, -170, y, 70, 70, "\u2605", 60, Check, UiKit.OutlineDark).gameObject;
+        var uncheck = UiKit.Label("TargetUnCheck" + n, parent, -170, y, 70, 70, "\u00d7", 72, Cross, Color.Hex("#5a0a08")).gameObject;
         UiKit.Label("Caption" + n, parent, 40, y, 340, 60, caption, 40, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
+        return (check, uncheck);
     }
 
     /// <summary>The failure banner: slides in, stops for the player's answer (the event), then slides out and finishes.</summary>
@@ -157,7 +159,7 @@ static class Popups
             if (o.GetComponent<Image>() is Image shade)
                 shade.color = shade.color.WithAlpha(0.62f * Math.Clamp(Math.Min(t / 0.2f, (0.9f - t) / 0.2f), 0, 1));
         };
-        clip.AddEvent(stop, o => o.GetComponent<AnimationManager>()?.WaitForGiveUp());
+        clip.AddEvent(stop, o => o.GetComponent<PreFailed>()?.WaitForGiveUp());
         clip.AddEvent(0.9f, UiKit.Finished);
         return clip;
     }
