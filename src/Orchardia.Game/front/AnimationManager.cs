@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Board;
 using Orchardia.Match;
@@ -18,7 +19,7 @@ public partial class AnimationManager : Component
     public bool WaitForPickupFriends, WaitForAksFriends;
     public int tutorialon;
     public bool isPopup;
-    public Dictionary<string, string> parameters;
+    public Dictionary<string, string>? parameters;
     public bool netAvailability;
     public int refillCost = 2;
     /// <summary>The opening clip on this popup's animator; its last event calls <see cref="OnFinished"/>.</summary>
@@ -27,7 +28,7 @@ public partial class AnimationManager : Component
     public const int CapOfLife = 5;
 
     // The screen name the popup being opened reports instead of its own (set only while it opens).
-    static string openingAs;
+    static string? openingAs;
 
     protected static LevelManager LM => LevelManager.THIS;
     string Name => gameObject.name;
@@ -173,7 +174,7 @@ public partial class AnimationManager : Component
     }
 
     /// <summary>The popup's own close button ("Close"), when it is shown and can be pressed.</summary>
-    Button CloseButton()
+    Button? CloseButton()
     {
         foreach (var b in gameObject.GetComponentsInChildren<Button>())
             if (b.name == "Close" && b.isActiveAndEnabled && b.interactable) return b;

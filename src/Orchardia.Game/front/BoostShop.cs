@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Orchardia.Board;
 using Orchardia.Platform;
@@ -13,17 +14,17 @@ public class BoostShop : AnimationManager
 
     /// <summary>The bundles, top to bottom.</summary>
     public Bundle[] bundles = Array.Empty<Bundle>();
-    public Image icon;
-    public Text description;
+    public Image? icon;
+    public Text? description;
     /// <summary>The boost's name over its picture (optional).</summary>
-    public Text title;
+    public Text? title;
     public BoostType boostType;
     /// <summary>Indexed by boost value.</summary>
     public List<BoostProduct> boostProducts = new();
     /// <summary>The shop blocked the board when it opened (it was free then), so its closing frees it.</summary>
     public bool heldBoard = true;
 
-    public BoostProduct Product(BoostType t) => (int)t >= 0 && (int)t < boostProducts.Count ? boostProducts[(int)t] : null;
+    public BoostProduct? Product(BoostType t) => (int)t >= 0 && (int)t < boostProducts.Count ? boostProducts[(int)t] : null;
 
     public void SetBoost(BoostType boost)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -10,7 +11,7 @@ namespace Orchardia.Front;
 /// </summary>
 public partial class InitScript : Component
 {
-    public static InitScript Instance;
+    public static InitScript? Instance;
 
     static int Lifes;
     public static int Gems;
@@ -277,7 +278,7 @@ public partial class InitScript : Component
     // ---- the map ----
 
     /// <summary>A level was chosen on the map: it is stored and loaded, and its pre-level popup opens.</summary>
-    public void OnLevelClicked(object sender, Map.LevelReachedEventArgs args)
+    public void OnLevelClicked(object? sender, Map.LevelReachedEventArgs args)
     {
         if (!Map.LevelsMap.ChosenByKeys && EventSystem.IsPointerOverGameObject()) return;
         if (UiRoots.AnyGlobalShown()) return;
@@ -298,7 +299,7 @@ public partial class InitScript : Component
     {
         var map = Map.LevelsMap._instance;
         var camera = map?.MapCamera;
-        if (camera == null || map.WaypointsMover == null) return;
+        if (map == null || camera == null || map.WaypointsMover == null) return;
         var p = map.WaypointsMover.transform.position;
         var b = camera.ApplyBounds(new System.Numerics.Vector2(p.X, p.Y));
         var t = camera.transform;

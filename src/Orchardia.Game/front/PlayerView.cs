@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Front;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Orchardia.Front;
 /// </summary>
 public static class PlayerView
 {
-    static InitScript Player => InitScript.Instance is InitScript p && p ? p : null;
+    static InitScript? Player => InitScript.Instance is InitScript p && p ? p : null;
 
     /// <summary>False until the player state exists.</summary>
     public static bool Exists => Player != null;

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -13,14 +14,14 @@ namespace Orchardia.Front;
 public class PreFailed : AnimationManager
 {
     public Sprite[] buyButtons = new Sprite[2];
-    public Image buyButton;
+    public Image? buyButton;
     public int FailedCost;
     /// <summary>Texts that name what runs out and what a continue adds, and the price on the buy button.</summary>
-    public Text title, offer, buyCaption, giveUpCaption, price;
-    public Button buy, giveUp;
-    public GameObject video;
+    public Text? title, offer, buyCaption, giveUpCaption, price;
+    public Button? buy, giveUp;
+    public GameObject? video;
     /// <summary>The goal check marks and crosses: row 1 the level's goal, row 2 the first star.</summary>
-    public GameObject[] checks = new GameObject[2], unchecks = new GameObject[2];
+    public GameObject?[] checks = new GameObject?[2], unchecks = new GameObject?[2];
     /// <summary>Where the give-up button sits below the buy button.</summary>
     public float giveUpY = -390;
 
@@ -67,7 +68,7 @@ public class PreFailed : AnimationManager
         if (giveUp != null && buy != null)
         {
             float y = canBuy ? giveUpY : buy.transform.localPosition.Y;
-            if (withVideo)
+            if (withVideo && video != null)
             {
                 video.transform.localPosition = new System.Numerics.Vector3(video.transform.localPosition.X, y + 10, 0);
                 y -= 116;

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -6,8 +7,8 @@ namespace Orchardia.Front;
 public class Reward : AnimationManager
 {
     public Sprite[] sprites = Array.Empty<Sprite>();
-    public Image icon;
-    public Text caption;
+    public Image? icon;
+    public Text? caption;
 
     public void SetIconSprite(int i)
     {

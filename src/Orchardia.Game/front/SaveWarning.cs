@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Platform;
 
@@ -13,7 +14,7 @@ public class SaveWarning : Component
     /// <summary>How often, in seconds, the store is looked at, and a failed save tried again.</summary>
     public static float checkEvery = 2f;
     /// <summary>The bar with the message, shown only while saves fail.</summary>
-    public GameObject bar;
+    public GameObject? bar;
 
     protected override void Start()
     {

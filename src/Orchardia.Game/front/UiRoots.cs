@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -8,24 +9,24 @@ public static class UiRoots
     public const string GlobalCanvas = "CanvasGlobal", LevelCanvas = "Canvas";
 
     /// <summary>An object under "CanvasGlobal" by name or path, shown or not; null when the scene has none.</summary>
-    public static GameObject Global(string path) => Under(GlobalCanvas, path);
+    public static GameObject? Global(string path) => Under(GlobalCanvas, path);
 
     /// <summary>An object under the level canvas "Canvas".</summary>
-    public static GameObject Level(string path) => Under(LevelCanvas, path);
+    public static GameObject? Level(string path) => Under(LevelCanvas, path);
 
-    static GameObject Under(string canvas, string path)
+    static GameObject? Under(string canvas, string path)
     {
         var root = GameObject.Find(canvas);
         return root?.transform.Find(path)?.gameObject;
     }
 
     /// <summary>The popups of the scene, one field each; null before the interface is built.</summary>
-    public static GamePopups Popups => GameObject.Find(GlobalCanvas)?.GetComponent<GamePopups>();
+    public static GamePopups? Popups => GameObject.Find(GlobalCanvas)?.GetComponent<GamePopups>();
 
-    public static bool IsShown(GameObject o) => o != null && o.activeSelf;
-    public static bool IsShown(Component c) => c != null && c.gameObject.activeSelf;
-    public static void Show(Component c) { if (c != null) c.gameObject.SetActive(true); }
-    public static void Hide(Component c) { if (c != null) c.gameObject.SetActive(false); }
+    public static bool IsShown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] GameObject? o) => o != null && o.activeSelf;
+    public static bool IsShown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? c) => c != null && c.gameObject.activeSelf;
+    public static void Show(Component? c) { if (c != null) c.gameObject.SetActive(true); }
+    public static void Hide(Component? c) { if (c != null) c.gameObject.SetActive(false); }
     public static bool GlobalShown(string path) => IsShown(Global(path));
 
     /// <summary>True while any screen or popup under "CanvasGlobal" is shown; a banner strip or the loading screen is neither.</summary>
@@ -39,7 +40,7 @@ public static class UiRoots
     }
 
     /// <summary>The name of the popup in front, or null: the global canvas draws over the level's.</summary>
-    public static string FrontPopup()
+    public static string? FrontPopup()
     {
         foreach (var canvas in new[] { GlobalCanvas, LevelCanvas })
         {
@@ -55,8 +56,8 @@ public static class UiRoots
         return null;
     }
 
-    public static void Show(GameObject o) { if (o != null) o.SetActive(true); }
-    public static void Hide(GameObject o) { if (o != null) o.SetActive(false); }
+    public static void Show(GameObject? o) { if (o != null) o.SetActive(true); }
+    public static void Hide(GameObject? o) { if (o != null) o.SetActive(false); }
     /// <summary>Shows a screen or popup; a scene without it (a test's bare board) only says so in the log.</summary>
     public static void ShowGlobal(string path)
     {

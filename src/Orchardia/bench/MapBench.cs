@@ -37,8 +37,8 @@ public static class MapBench
                     host.StepUntil(() => Front.UiRoots.GlobalShown("MainMenu"), 10);
                     Press("MainMenu/Image/Play");
                     host.Step(10);
-                    var map = LevelsMap._instance;
-                    var camera = map.MapCamera;
+                    var map = Map();
+                    var camera = map.MapCamera ?? throw new InvalidOperationException("The map has no camera");
                     var items = new List<Component>();
                     var clock = Stopwatch.StartNew();
                     double listing = 0;
@@ -84,8 +84,8 @@ public static class MapBench
             host.StepUntil(() => Front.UiRoots.GlobalShown("MainMenu"), 10);
             Press("MainMenu/Image/Play");
             host.Step(10);
-            var map = LevelsMap._instance;
-            var camera = map.MapCamera;
+            var map = Map();
+            var camera = map.MapCamera ?? throw new InvalidOperationException("The map has no camera");
             for (int pass = -1; pass < 2; pass++)
             {
                 // A pass that makes the scenery first, then one without friends and one with them, from the same place.
@@ -118,6 +118,8 @@ public static class MapBench
     }
 
     // Spread over the levels, one to several at each.
+    static LevelsMap Map() => LevelsMap._instance ?? throw new InvalidOperationException("The play button did not open the map");
+
     // A title without its play button is a broken build, not a figure.
     static void Press(string path) => (Front.UiRoots.Global(path)?.GetComponent<Button>() ?? throw new InvalidOperationException($"No button at {path}")).Click();
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front.Lang;
@@ -5,8 +6,8 @@ namespace Orchardia.Front.Lang;
 /// <summary>A label showing one text of the tables: it is written again when the language changes.</summary>
 public class Wording : Component
 {
-    public string key;
-    string written;
+    public string? key;
+    string? written;
 
     /// <summary>Puts the key's text on the label and keeps it there across a change of language.</summary>
     public static void Bind(Text label, string key)

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -12,7 +13,7 @@ public class GemsShopManager : AnimationManager
     /// <summary>The pack rows, moved up into the special pack's place while it is not offered.</summary>
     public Transform[] rows = Array.Empty<Transform>();
     public float spacing = 90;
-    float[] rowY;
+    float[]? rowY;
     bool? laidOutWithSpecial;
 
     static bool SpecialShown => LevelManager.THIS?.gemsSpecialPack is GameObject g && g.activeSelf;
