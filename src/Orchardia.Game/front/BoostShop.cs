@@ -51,7 +51,7 @@ public class BoostShop : AnimationManager
         }
     }
 
-    static bool Offered(BoostProduct product, int i) =>
+    static bool Offered([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] BoostProduct? product, int i) =>
         product?.count != null && product.GemPrices != null && i < product.count.Length && i < product.GemPrices.Length;
 
     /// <summary>Bundle <paramref name="i"/> (from 0) of the boost shown.</summary>

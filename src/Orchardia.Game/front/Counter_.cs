@@ -22,13 +22,13 @@ public class Counter_ : Component
     bool colourTaken;
 
     /// <summary>The number shown; null while there is none (no level, no player state yet).</summary>
-    public Func<int?> number;
+    public Func<int?>? number;
     /// <summary>How the number reads; plain digits unless set.</summary>
-    public Func<int, string> format;
+    public Func<int, string>? format;
     /// <summary>For a label that is not a number: its text, written when it differs from the one shown.</summary>
-    public Func<string> text;
+    public Func<string?>? text;
     /// <summary>For a marker with no text: shown or hidden by the number.</summary>
-    public Action<int> mark;
+    public Action<int>? mark;
     /// <summary>The moves or seconds left, with their warnings.</summary>
     public bool limit;
 
@@ -103,6 +103,7 @@ public class Counter_ : Component
 
     void ShowText(string value)
     {
+        if (txt == null) return;
         if (shownText != null && ReferenceEquals(txt.text, shownText) && shownText == value) return;
         shownText = txt.text = value;
     }

@@ -28,7 +28,7 @@ public class PreFailed : AnimationManager
     // Set by GiveUp so the banner, once resumed, is not stopped again on its way out.
     bool gaveUp;
 
-    Animator Banner => GetComponent<Animator>();
+    Animator? Banner => GetComponent<Animator>();
 
     protected override void Opening()
     {
