@@ -15,9 +15,9 @@ public static class Program
             return 2;
         }
         if (options.paintIcons != null) return PaintIcons(options.paintIcons);
-        // The benchmark and the lab play many headless games: started again with hot methods
-        // optimised at once (their window children go back to the usual setting).
-        if ((options.benchmark || options.lab) && !SelfLaunch.EagerJit && Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_CHILD") == null)
+        // The benchmark plays many headless games: started again with hot methods optimised at
+        // once (its window children go back to the usual setting).
+        if (options.benchmark && !SelfLaunch.EagerJit && Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_CHILD") == null)
             return SelfLaunch.AgainWithEagerJit(args);
         Front.Lang.Texts.desktop = Front.Lang.Languages.FromEnvironment(Environment.GetEnvironmentVariable);
         if ((!options.headless && !options.benchmark && !options.lab) || (options.benchmark && options.window))

@@ -224,7 +224,7 @@ public partial class AnimationManager : Component
                 else UiRoots.Show(UiRoots.Popups?.MainMenu);
                 break;
             case "RewardInitFailed":
-                LM?.ShowContinueOffer();
+                LM?.Ads.ShowContinueOffer();
                 break;
         }
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
@@ -398,7 +398,7 @@ public partial class AnimationManager : Component
         Front.Map.MapCamera.scrollEnabled = true;
         RateUsRule(scrollOff: true);
         // The special pack offers itself once a run, when the map first opens without another offer over it.
-        if (LM != null && !UiRoots.IsShown(UiRoots.Popups?.RateUs)) LM.SpecialPackPlayMenu();
+        if (LM != null && !UiRoots.IsShown(UiRoots.Popups?.RateUs)) LM.PackOffer.SpecialPackPlayMenu();
     }
 
     public void BackToMap()

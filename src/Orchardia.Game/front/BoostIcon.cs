@@ -58,7 +58,7 @@ public class BoostIcon : Component
     {
         var lm = LM;
         if (lm == null || type == BoostType.None) return;
-        if (lm.ActivatedBoost == this)
+        if (lm.Boosts.ActivatedBoost == this)
         {
             // Tapped again while armed: put away, nothing spent.
             SoundBase.Play(s => s.click);
@@ -70,7 +70,7 @@ public class BoostIcon : Component
         if (check)
         {
             SoundBase.Play(s => s.click);
-            ClearPreLevelCount(lm, type);
+            lm.Boosts.Unchoose(type);
             UnCheck();
             return;
         }
@@ -83,26 +83,11 @@ public class BoostIcon : Component
         if (!IsPreLevel(type))
         {
             // In-play boosts are armed only during play, and never while the board moves.
-            if (lm.gameStatus == GameState.Playing && !lm.DragBlocked) lm.ActivatedBoost = this;
+            if (lm.gameStatus == GameState.Playing && !lm.DragBlocked) lm.Boosts.ActivatedBoost = this;
             return;
         }
-        switch (type)
-        {
-            case BoostType.Colorful_bomb: lm.BoostColorfullBomb = 1; break;
-            case BoostType.Packages: lm.BoostPackage = LevelManager.PreBoostPieces; break;
-            case BoostType.Stripes: lm.BoostStriped = LevelManager.PreBoostPieces; break;
-        }
+        lm.Boosts.Choose(type);
         Check();
-    }
-
-    static void ClearPreLevelCount(LevelManager lm, BoostType t)
-    {
-        switch (t)
-        {
-            case BoostType.Packages: lm.BoostPackage = 0; break;
-            case BoostType.Stripes: lm.BoostStriped = 0; break;
-            case BoostType.Colorful_bomb: lm.BoostColorfullBomb = 0; break;
-        }
     }
 
     // ---- selection, lock and the buy mark ----
@@ -124,14 +109,14 @@ public class BoostIcon : Component
     }
 
     /// <summary>Puts the armed boost away without spending it.</summary>
-    public void UnCheckBoost() => LM?.CancelBoost();
+    public void UnCheckBoost() => LM?.Boosts.CancelBoost();
 
     /// <summary>Fresh for a new choice: nothing selected on any pre-level boost.</summary>
     public void InitBoost()
     {
         Show("Indicator/Image/Check", false);
         Show("Indicator/Image/Count", true);
-        if (LM != null) LM.BoostPackage = LM.BoostStriped = LM.BoostColorfullBomb = 0;
+        LM?.Boosts.ClearChoices();
         check = false;
         Refresh();
     }
@@ -184,7 +169,7 @@ public class BoostIcon : Component
     int shownCount = int.MinValue;
     bool shownActive;
 
-    bool IsActive => LM != null && LM.ActivatedBoost == this;
+    bool IsActive => LM != null && LM.Boosts.ActivatedBoost == this;
 
     protected internal override bool IdleFrame => shownCount == PlayerView.BoostCount(type) && shownActive == IsActive;
 

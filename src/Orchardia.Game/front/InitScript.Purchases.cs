@@ -20,7 +20,7 @@ public partial class InitScript
         waitedPurchaseGems = 0;
         PlayerPrefs.SetInt("DisableAds", 1);
         var lm = LevelManager.THIS;
-        var pack = lm != null && lm.InApp_SpecialPackValues.Length > 0 ? lm.InApp_SpecialPackValues[0] : null;
+        var pack = lm != null && lm.PackOffer.InApp_SpecialPackValues.Length > 0 ? lm.PackOffer.InApp_SpecialPackValues[0] : null;
         if (pack != null && !string.IsNullOrEmpty(pack.unique_index))
         {
             int bought = Stock.Add(PlayerPrefs.GetInt(pack.unique_index), 1);
@@ -30,6 +30,6 @@ public partial class InitScript
         if (UiRoots.Popups?.SpecialPack is { } popup && UiRoots.IsShown(popup)) popup.CloseMenu();
         CountPurchase();
         PlayerPrefs.Save();
-        lm?.SpecialPack();
+        lm?.PackOffer.SpecialPack();
     }
 }

@@ -116,11 +116,34 @@ public partial class InitScript : Component
         AppClosing.Subscribe(SaveOnClose);
         Map.LevelsMap.LevelSelected -= OnLevelClicked;
         Map.LevelsMap.LevelSelected += OnLevelClicked;
+        Online.UserUpdatedData.EconomyStored -= ReadDownloadedEconomy;
+        Online.UserUpdatedData.EconomyStored += ReadDownloadedEconomy;
+        Online.SocialController.LocalProgressCleared -= StartAfresh;
+        Online.SocialController.LocalProgressCleared += StartAfresh;
+    }
+
+    // Signed out: the stored progress is gone, and the stock a first launch has takes its place.
+    void StartAfresh()
+    {
+        DataReset();
+        otherData["InApp_PurchaseCount"] = 0;
+        otherData["InApp_PurchaseValue"] = 0f;
+    }
+
+    // Gems and tickets are kept here as well as stored; a download changed the stored ones.
+    static void ReadDownloadedEconomy()
+    {
+        Gems = PlayerPrefs.GetInt("Gems");
+        Tickets = PlayerPrefs.GetInt("Tickets");
+        otherData["InApp_PurchaseCount"] = PlayerPrefs.GetInt("InApp_PurchaseCount", 0);
+        otherData["InApp_PurchaseValue"] = PlayerPrefs.GetFloat("InApp_PurchaseValue", 0);
     }
 
     protected override void OnDisable()
     {
         Map.LevelsMap.LevelSelected -= OnLevelClicked;
+        Online.UserUpdatedData.EconomyStored -= ReadDownloadedEconomy;
+        Online.SocialController.LocalProgressCleared -= StartAfresh;
         AppClosing.Unsubscribe(SaveOnClose);
         if (!closed) SaveOnClose();
     }

@@ -68,7 +68,7 @@ public class BoardCursor : Component
             if (!Wake())
             {
                 if (held != null) held = null;
-                else if (SquareAt(col, row)?.item is Item piece && CanPress(piece) && !LM.UseArmedBoostOn(piece) && CanPick(piece)) held = piece;
+                else if (SquareAt(col, row)?.item is Item piece && CanPress(piece) && !LM.Boosts.UseArmedBoostOn(piece) && CanPick(piece)) held = piece;
             }
         }
     }
@@ -129,7 +129,7 @@ public class BoardCursor : Component
 
     /// <summary>A press on the piece would reach it: an armed boost goes off there, or it can be dragged.</summary>
     static bool CanPress(Item piece) =>
-        piece != null && piece.IsAlive && !piece.destroying && piece.square != null && LM.MoveAllowed;
+        piece != null && piece.IsAlive && !piece.destroying && piece.square != null && LM.Flow.MoveAllowed;
 
     /// <summary>What a press on the piece would let the player drag.</summary>
     static bool CanPick(Item piece) => CanPress(piece) && piece.square.type != SquareTypes.WIREBLOCK;

@@ -25,7 +25,7 @@ public partial class LevelManager
     public static Action<string> settledBoardFailed = message => System.Diagnostics.Debug.Assert(false, message);
 
     // Bounds on waits and repeats that would otherwise hang the board on broken data.
-    public const int MaxWaves = LeanBoard.MaxWaves;
+    public const int MaxWaves = BoardModel.MaxWaves;
     const float MaxSettleWait = 10f;
 
     IEnumerator FallingDown()

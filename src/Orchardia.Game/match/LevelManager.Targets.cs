@@ -190,6 +190,7 @@ public partial class LevelManager
 
     /// <summary>Goal copies of this level still on their way to their icons; the level is not decided before they land.</summary>
     int goalFlights;
+    internal int GoalFlights => goalFlights;
 
     void LandFlight(int generation)
     {

@@ -9,9 +9,9 @@ namespace Orchardia.Match;
 // Its bonus is fixed when it starts, so a player who skips it scores the same.
 public partial class LevelManager
 {
-    public const int PreWinConversions = 8;
+    public const int PreWinConversions = BoardModel.WinShowConversions;
     /// <summary>Points for each special the show sets off, the ones it makes striped included: about a striped line of a 7-wide board.</summary>
-    public const int WinBonusPerSpecial = 70;
+    public const int WinBonusPerSpecial = BoardModel.WinBonusPerSpecial;
 
     /// <summary>The level is won: only the show's own bonus still adds to the score.</summary>
     bool scoreFinal;
@@ -24,7 +24,7 @@ public partial class LevelManager
 
     static bool OnBoard(Item p) => p != null && !p.destroying;
 
-    void StartWinShow()
+    internal void StartWinShow()
     {
         scoreFinal = true;
         winShowRunning = true;
@@ -71,16 +71,6 @@ public partial class LevelManager
         yield return new WaitForSeconds(3f);
         UiRoots.Hide(banner);
         EndWinShow();
-    }
-
-    void SkipWinShowOnInput()
-    {
-        bool tap = Input.GetMouseButtonDown(0);
-        var key = Input.GetKeyUp(KeyCode.Space) ? KeyCode.Space : Input.GetKeyUp(KeyCode.Return) ? KeyCode.Return : (KeyCode?)null;
-        if (!tap && key == null) return;
-        // The completion popup opening now must not take the same key as its own press.
-        if (key is KeyCode used) Input.UseKey(used);
-        SkipWinShow();
     }
 
     /// <summary>A tap or key during the show: its bonus at once, and on to the completion popup.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Orchardia.Board;
 using Orchardia.Front;
@@ -8,11 +9,30 @@ namespace Orchardia.Match;
 public delegate void GameStateEvents();
 
 /// <summary>
-/// The level controller: the level being played, its board, score, state and limit.
-/// Split by concern over several files (loading, board, swapping, cascade, flow).
+/// The level controller: the level being played, its board, score and limit. It owns the parts
+/// a level is played with, each in a file of its own: the flow of states (<see cref="Flow"/>),
+/// the pointer, keys and pad (<see cref="Controls"/>), the boosts (<see cref="Boosts"/>), the
+/// ads and offers (<see cref="Ads"/>) and the special pack's offer (<see cref="PackOffer"/>).
+/// The names that stored files, scripts and tests use stay here and forward to them. The board's
+/// own files (loading, construction, cascade) are partial files of this class.
 /// </summary>
 public partial class LevelManager : Component
 {
+    public LevelFlow Flow { get; }
+    public LevelControls Controls { get; }
+    public LevelBoosts Boosts { get; }
+    public LevelAds Ads { get; }
+    public SpecialPackOffer PackOffer { get; }
+
+    public LevelManager()
+    {
+        Flow = new LevelFlow(this);
+        Controls = new LevelControls(this);
+        Boosts = new LevelBoosts(this);
+        Ads = new LevelAds(this);
+        PackOffer = new SpecialPackOffer(this);
+    }
+
     public static LevelManager THIS;
     public static int Score;
 
@@ -35,8 +55,8 @@ public partial class LevelManager : Component
     public Item lastDraggedItem;
     public List<Item> destroyAnyway = new();
     public Prefab popupScore;
-    public int scoreForItem = 10;
-    public int scoreForBlock = 100, scoreForWireBlock = 100, scoreForSolidBlock = 100, scoreForThrivingBlock = 100;
+    public int scoreForItem = BoardModel.PieceScore;
+    public int scoreForBlock = BoardModel.LayerScore, scoreForWireBlock = BoardModel.LayerScore, scoreForSolidBlock = BoardModel.LayerScore, scoreForThrivingBlock = BoardModel.LayerScore;
     public LIMIT limitType = LIMIT.MOVES;
     public int Limit = 30;
     public int currentLevel = 1;
@@ -44,15 +64,10 @@ public partial class LevelManager : Component
     public int ExtraFailedMoves = 5, ExtraFailedSecs = 30;
     public List<GemProduct> gemsProducts = new();
     public string[] InAppIDs = Array.Empty<string>();
-    public SpecialPackValues[] InApp_SpecialPackValues = Array.Empty<SpecialPackValues>();
-    public Image specialPackImage;
-    public GameObject gemsSpecialPack;
     public bool thrivingBlockDestroyed;
     public List<List<Item>> newCombines;
     bool dragBlocked;
-    public int BoostColorfullBomb, BoostPackage, BoostStriped;
     public BoostIcon emptyBoostIcon;
-    BoostIcon activatedBoost;
     public SquareBlocks[] levelSquaresFile = NewGrid(81);
     int targetBlocks;
     public int stars;
@@ -78,7 +93,6 @@ public partial class LevelManager : Component
     public GameObject LevelsMap;
     public BoostIcon[] InGameBoosts = Array.Empty<BoostIcon>();
     public Target target = Target.SCORE;
-    GameState GameStatus = GameState.MainMenu;
     public int moveID;
     public bool onlyFalling;
     public ItemTable countedSquares;
@@ -88,15 +102,12 @@ public partial class LevelManager : Component
     public bool goAdOnce, goAdOnce2;
     public Prefab[] itemExplEfct = Array.Empty<Prefab>();
     public GameObject blankLoading, rateusMenu;
-    public AD_TYPE adType = AD_TYPE.NONE;
-    public int adFailIncrement, adWinIncrement;
     public bool pauseTime;
     /// <summary>The level being prepared was started for a life, spent once its file has loaded.</summary>
     public bool lifeOnLoad;
     /// <summary>The gems the level's win paid, for the completion popup.</summary>
     public int winGems;
     public bool fallingDown;
-    public bool specialOpened;
 
     static SquareBlocks[] NewGrid(int n)
     {
@@ -117,28 +128,74 @@ public partial class LevelManager : Component
         set => targetBlocks = value;
     }
 
-    public BoostIcon ActivatedBoost
+    protected override void Awake()
     {
-        get => activatedBoost == null ? emptyBoostIcon : activatedBoost;
-        set => SetActivatedBoost(value);
+        THIS = this;
+        Ads.Attach();
     }
 
-    protected override void Awake() { THIS = this; }
+    protected override void Start() => gameStatus = GameState.MainMenu;
 
-    public GameState gameStatus
-    {
-        get => GameStatus;
-        set
-        {
-            GameStatus = value;
-            OnStateEntering?.Invoke(value);
-            EnterState(value);
-        }
-    }
-
-    /// <summary>Runs the entry actions of a state.</summary>
-    partial void EnterState(GameState state);
+    protected internal override bool IdleFrame => Controls.Idle;
+    protected internal override void Update() => Controls.Update();
+    protected internal override void LateUpdate() => Controls.LateUpdate();
 
     internal static void Raise(GameStateEvents e) => e?.Invoke();
     internal static void RaiseLevelLoaded() => Raise(OnLevelLoaded);
+    internal static void RaiseMapState() => Raise(OnMapState);
+    internal static void RaiseMenuComplete() => Raise(OnMenuComplete);
+    internal static void RaiseStartPlay() => Raise(OnStartPlay);
+    internal static void RaiseWin() => Raise(OnWin);
+    internal static void RaiseLose() => Raise(OnLose);
+    internal static void RaiseStateEntering(GameState state) => OnStateEntering?.Invoke(state);
+
+    /// <summary>Counts prepared levels, so goal pieces still in flight from an earlier level do not count.</summary>
+    internal int levelGeneration;
+
+    public const string StarsKeyFormat = "Level.{0:000}.StarsCount";
+    public static string StarsKey(int level) => string.Format(StarsKeyFormat, level);
+    public static string ScoreKey(int level) => "Score" + level;
+
+    // ---- the names others know, forwarded to the parts ----
+
+    public GameState gameStatus
+    {
+        get => Flow.State;
+        set => Flow.State = value;
+    }
+
+    public const float MaxOutOfTimeWait = LevelFlow.MaxOutOfTimeWait;
+    public void CheckWinLose() => Flow.CheckWinLose();
+    public bool WinEarned() => Flow.WinEarned();
+    public void StoreBest() => Flow.StoreBest();
+    public IEnumerator TimeTick() => Flow.TimeTick();
+
+    public BoostIcon ActivatedBoost
+    {
+        get => Boosts.ActivatedBoost;
+        set => Boosts.ActivatedBoost = value;
+    }
+
+    public const int BoostExtraMoves = LevelBoosts.BoostExtraMoves;
+    public int BoostColorfullBomb { get => Boosts.BoostColorfullBomb; set => Boosts.BoostColorfullBomb = value; }
+    public int BoostPackage { get => Boosts.BoostPackage; set => Boosts.BoostPackage = value; }
+    public int BoostStriped { get => Boosts.BoostStriped; set => Boosts.BoostStriped = value; }
+
+    public AD_TYPE adType { get => Ads.adType; set => Ads.adType = value; }
+    public int adFailIncrement { get => Ads.adFailIncrement; set => Ads.adFailIncrement = value; }
+    public int adWinIncrement { get => Ads.adWinIncrement; set => Ads.adWinIncrement = value; }
+
+    public SpecialPackValues[] InApp_SpecialPackValues { get => PackOffer.InApp_SpecialPackValues; set => PackOffer.InApp_SpecialPackValues = value; }
+    public bool specialOpened { get => PackOffer.specialOpened; set => PackOffer.specialOpened = value; }
+    public void SpecialPack() => PackOffer.SpecialPack();
+    public void GetSpecialPack(string json) => PackOffer.GetSpecialPack(json);
+
+    /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>
+    internal static void ResetStatics()
+    {
+        THIS = null;
+        Score = 0;
+        OnMapState = OnEnterGame = OnLevelLoaded = OnMenuPlay = OnMenuComplete = OnStartPlay = OnWin = OnLose = null;
+        Front.Map.LevelsMap.ResetStatics();
+    }
 }

@@ -1,8 +1,6 @@
 #nullable enable
 using System.Collections;
-using Orchardia.Board;
 using Orchardia.Front;
-using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Online;
@@ -24,6 +22,8 @@ public class AdsManager : Component
     public static bool CardShown => network is HouseAdNetwork h && h.Card != null;
     /// <summary>The network the ads come from (the desktop one unless a test gives another).</summary>
     public static IAdNetwork? network;
+    /// <summary>The level the rewarded continue pays into; none before the level controller exists.</summary>
+    public static ILevelOffers? Level;
 
     public IBannerAd? bannerView, bannerView2;
     public IFullScreenAd? rewardedAd;
@@ -117,7 +117,7 @@ public class AdsManager : Component
     public void ShowBanner()
     {
         // The level screen keeps its goals along the bottom: the banner is for the title and the map.
-        if (LevelManager.THIS is { } lm && lm.gameStatus is not (GameState.MainMenu or GameState.Map)) return;
+        if (Level is { OnLevelScreen: true }) return;
         if (AdsNotFree || !Reachability.IsReachable || !RemoteData.isAdsEnabled || !RemoteData.isBannerAdEnabled || !LevelAllowsAds) return;
         if (bannerView == null) RequestBanner();
         else bannerView.Show();
@@ -232,7 +232,7 @@ public class AdsManager : Component
             ad.OnUserEarnedReward += amount =>
             {
                 isRewardedInit = true;
-                LevelManager.THIS?.RewardedIniterstitial();
+                Level?.RewardedIniterstitial();
                 Log.Debug("User Rewarded: " + amount);
             };
         });
@@ -251,7 +251,7 @@ public class AdsManager : Component
     public IEnumerator CheckAndShowPreFailedPanel()
     {
         yield return new WaitForSeconds(0.3f);
-        if (!isRewardedInit) LevelManager.THIS?.ShowContinueOffer();
+        if (!isRewardedInit) Level?.ShowContinueOffer();
     }
 
     // ---- popups and the banner ----
@@ -275,6 +275,7 @@ public class AdsManager : Component
     internal static void ResetStatics()
     {
         Instance = null;
+        Level = null;
         adShowned = false;
     }
 }

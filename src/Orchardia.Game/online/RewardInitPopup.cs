@@ -1,6 +1,4 @@
 #nullable enable
-using Orchardia.Board;
-using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
 
@@ -30,9 +28,8 @@ public class RewardInitPopup : Component
         count = 5;
         interval = 0;
         shownAd = false;
-        var lm = LevelManager.THIS;
         if (desc != null)
-            desc.text = Texts.Get(lm != null && lm.limitType == LIMIT.TIME ? "video.desc_time" : "video.desc_moves");
+            desc.text = Texts.Get(AdsManager.Level is { TimeLimited: true } ? "video.desc_time" : "video.desc_moves");
         Show();
     }
 
@@ -56,7 +53,7 @@ public class RewardInitPopup : Component
             {
                 // Nothing to show after all: the usual continue offer, never a countdown that stays.
                 gameObject.SetActive(false);
-                LevelManager.THIS?.ShowContinueOffer();
+                AdsManager.Level?.ShowContinueOffer();
             }
         }
     }

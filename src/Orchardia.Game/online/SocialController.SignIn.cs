@@ -1,6 +1,5 @@
 #nullable enable
 using System.Text.Json.Nodes;
-using Orchardia.Front;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
 
@@ -257,12 +256,14 @@ public partial class SocialController
     {
         int music = PlayerPrefs.GetInt("Music"), sound = PlayerPrefs.GetInt("Sound"), noAds = PlayerPrefs.GetInt("DisableAds", 0);
         PlayerPrefs.DeleteAll();
-        if (InitScript.Instance != null) InitScript.Instance.DataReset();
+        // The player's stock starts afresh where the game runs; without it only the first level is open.
+        if (LocalProgressCleared != null) LocalProgressCleared();
         else PlayerPrefs.SetInt("CurrentUnlockedLevel", 1);
         PlayerPrefs.SetInt("Music", music);
         PlayerPrefs.SetInt("Sound", sound);
         PlayerPrefs.SetInt("DisableAds", noAds);
-        InitScript.otherData["InApp_PurchaseCount"] = 0;
-        InitScript.otherData["InApp_PurchaseValue"] = 0f;
     }
+
+    /// <summary>Raised when signing out has wiped the stored progress, before the kept switches are put back.</summary>
+    public static event Action? LocalProgressCleared;
 }

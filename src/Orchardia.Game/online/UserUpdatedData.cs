@@ -49,11 +49,10 @@ public static class UserUpdatedData
             var r = StoredKeys.RangeOf(key) ?? new ValueRange(0, int.MaxValue);
             int v = (int)Math.Clamp(value, Math.Max(0, r.min), Math.Min(r.max, int.MaxValue));
             PlayerPrefs.SetInt(key, v);
-            if (column == "Gems_") InitScript.Gems = v;
-            if (column == "Tickets_") InitScript.Tickets = v;
             stored[column] = v;
         }
         PlayerPrefs.Save();
+        EconomyStored?.Invoke();
         return stored;
     }
 
@@ -78,25 +77,28 @@ public static class UserUpdatedData
             if (!TryCount(row[column], key, out int value)) { Log.Warning($"Backend value {column} is not a count; the local one is kept"); continue; }
             if (column == "UserLevels_") { if (value > PlayerPrefs.GetInt(key)) PlayerPrefs.SetInt(key, value); continue; }
             PlayerPrefs.SetInt(key, value);
-            if (column == "Gems_") InitScript.Gems = value;
-            if (column == "Tickets_") InitScript.Tickets = value;
         }
         if (row["AdditionalData"] is JsonObject other)
         {
             if (TryCount(other["InApp_PurchaseCount"], "InApp_PurchaseCount", out int count))
             {
                 PlayerPrefs.SetInt("InApp_PurchaseCount", count);
-                InitScript.otherData["InApp_PurchaseCount"] = count;
                 if (count > 0) PlayerPrefs.SetInt("DisableAds", 1);
             }
             if (other["InApp_PurchaseValue"] is JsonValue v && v.TryGetValue(out double total) && double.IsFinite(total) && total >= 0 && total < float.MaxValue)
             {
                 PlayerPrefs.SetFloat("InApp_PurchaseValue", (float)total);
-                InitScript.otherData["InApp_PurchaseValue"] = (float)total;
             }
         }
         PlayerPrefs.Save();
+        EconomyStored?.Invoke();
     }
+
+    /// <summary>
+    /// Raised when downloaded values were stored as the local gems, tickets, boosts or purchase totals;
+    /// the game's own copies of them read the stored values again.
+    /// </summary>
+    public static event Action? EconomyStored;
 
     /// <summary>
     /// Downloaded level results: each level keeps the higher of its local and backend stars and score,

@@ -43,7 +43,7 @@ static class BoostPopups
         var indicator = UiKit.Node("Indicator", o.transform);
         if (type is BoostType.ExtraMoves or BoostType.ExtraTime)
             UiKit.Label("Amount", indicator.transform, -d * 0.2f, -d * 0.3f, d * 0.6f, d * 0.34f,
-                type == BoostType.ExtraMoves ? "+" + LevelManager.BoostExtraMoves : "+" + LevelManager.BoostExtraSeconds, d * 0.24f);
+                type == BoostType.ExtraMoves ? "+" + LevelBoosts.BoostExtraMoves : "+" + LevelBoosts.BoostExtraSeconds, d * 0.24f);
         var badges = UiKit.Node("Image", indicator.transform, d * 0.36f, -d * 0.34f);
         var count = UiKit.Img("Count", badges.transform, 0, 0, 54, 54, UiSprites.Badge);
         var label = UiKit.Label("Text", count.transform, 0, 2, 52, 40, "0", 30, UiKit.TextLight, Color.Hex("#5a0a08"));

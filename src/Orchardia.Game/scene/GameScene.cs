@@ -63,7 +63,7 @@ public static class GameScene
         field.AddComponent<GameFieldAnim>();
         field.AddComponent<BoardClip>();
         lm.GameField = field.transform;
-        lm.openLevelTest = level is int;
+        lm.Flow.openLevelTest = level is int;
         BoardTemplates.Configure(lm);
 
         new GameObject("AI").AddComponent<AI>();

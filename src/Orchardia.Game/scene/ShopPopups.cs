@@ -29,7 +29,7 @@ static class ShopPopups
         lm.InAppIDs = Packs.Select(p => p.id).Append(Chest.id).ToArray();
         lm.gemsProducts = Packs.Append(Chest).Select(p => new GemProduct { count = p.gems, price = p.price }).ToList();
         // Until a remote description says otherwise: one chest per player, priced against the 2500 pack.
-        lm.InApp_SpecialPackValues = new[]
+        lm.PackOffer.InApp_SpecialPackValues = new[]
         {
             new SpecialPackValues
             {
@@ -128,12 +128,12 @@ static class ShopPopups
         GemsHeld(panel, 408);
 
         // The special pack, while it is offered.
-        var special = UiKit.Btn("SpecialPack", panel, 0, 310, 540, 110, null, () => { SoundBase.Play(s => s.click); lm.OpenSpecialPack(); }, red: true);
+        var special = UiKit.Btn("SpecialPack", panel, 0, 310, 540, 110, null, () => { SoundBase.Play(s => s.click); lm.PackOffer.OpenSpecialPack(); }, red: true);
         GemPile(special.transform, -200, 6, 5);
         UiKit.Label("Caption", special.transform, 10, 22, 300, 50, "pack.name", 40, UiKit.TextLight, Color.Hex("#7a1008"));
         UiKit.Label("Offer", special.transform, 10, -22, 300, 40, "pack.special_offer", 30, Gold, Color.Hex("#7a1008"));
         UiKit.Img("Badge", special.transform, 200, 6, 96, 96, UiSprites.Star);
-        lm.gemsSpecialPack = special.gameObject;
+        lm.PackOffer.gemsSpecialPack = special.gameObject;
 
         shop.counts = new Text[Packs.Length];
         shop.price = new Text[Packs.Length];
@@ -175,12 +175,12 @@ static class ShopPopups
     /// <summary>The special pack's button on the map with its "% off" badge; shown while the pack is offered.</summary>
     public static void SpecialPackButton(Transform parent, LevelManager lm, float x, float y)
     {
-        var b = UiKit.Round("SpecialPack", parent, x, y, 110, null, () => { SoundBase.Play(s => s.click); lm.OpenSpecialPack(); });
+        var b = UiKit.Round("SpecialPack", parent, x, y, 110, null, () => { SoundBase.Play(s => s.click); lm.PackOffer.OpenSpecialPack(); });
         var picture = UiKit.Img("Image", b.transform, 0, 4, 80, 80, null, Color.clear);
         GemPile(picture.transform, 0, 0, 5);
         var badge = UiKit.Img("Badge", b.transform, 0, -62, 120, 40, UiSprites.ButtonRed, null, 14);
-        lm.mapPercentage = UiKit.Label("Percent", badge.transform, 0, 2, 112, 34, "", 26, UiKit.TextLight, Color.Hex("#7a1008"));
-        lm.specialPackImage = picture;
+        lm.PackOffer.mapPercentage = UiKit.Label("Percent", badge.transform, 0, 2, 112, 34, "", 26, UiKit.TextLight, Color.Hex("#7a1008"));
+        lm.PackOffer.specialPackImage = picture;
         b.gameObject.SetActive(false);
     }
 

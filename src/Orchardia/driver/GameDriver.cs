@@ -18,7 +18,7 @@ public sealed class GameDriver : Component
     public bool autoplay;
     /// <summary>Without a level from the command line the autoplayer goes from level to level on the map.</summary>
     public bool playRoad;
-    /// <summary>The stronger autoplayer: tries every swap on the lean board instead of following the hint.</summary>
+    /// <summary>The stronger autoplayer: tries every swap on the board model instead of following the hint.</summary>
     public bool lookAhead;
     /// <summary>When set, the moves or seconds left as the goal was reached are kept for the snapshot.</summary>
     public bool recordWin;
@@ -42,7 +42,7 @@ public sealed class GameDriver : Component
         GameObject.DontDestroyOnLoad(gameObject);
         limitAtWin = null;   // a new run, perhaps in the same process as the last
         // The special pack's offer of itself is declined, so scripts and seeded runs play as they are written.
-        if (LM != null) LM.specialOpened = true;
+        if (LM != null) LM.PackOffer.specialOpened = true;
         // Likewise the map's view stays put after a level while the show of what it changed plays.
         Front.Map.MapProgressShow.viewFollows = false;
         if (script != null) StartCoroutine(RunScript(), nameof(RunScript));

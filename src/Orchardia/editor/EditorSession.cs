@@ -376,7 +376,7 @@ public sealed class EditorSession : Component
         screen?.SetActive(false);
         Front.UiRoots.HideGlobal("MainMenu");
         LevelManager.OnMapState += Returned;
-        lm.openLevelTest = true;
+        lm.Flow.openLevelTest = true;
         Front.AnimationManager.firstLevelLesson = false;
         lm.gameStatus = GameState.Map;
         Changed();

@@ -16,7 +16,7 @@ public class GemsShopManager : AnimationManager
     float[]? rowY;
     bool? laidOutWithSpecial;
 
-    static bool SpecialShown => LevelManager.THIS?.gemsSpecialPack is GameObject g && g.activeSelf;
+    static bool SpecialShown => LevelManager.THIS?.PackOffer.gemsSpecialPack is GameObject g && g.activeSelf;
 
     // The special pack may go while the shop is open (it was just bought).
     protected internal override bool IdleFrame => base.IdleFrame && laidOutWithSpecial == SpecialShown;
@@ -45,7 +45,7 @@ public class GemsShopManager : AnimationManager
         base.OnEnable();
         var lm = LevelManager.THIS;
         if (lm == null) return;
-        lm.SpecialPack();
+        lm.PackOffer.SpecialPack();
         LayOut();
         var store = InAppsIntegration.THIS;
         for (int i = 0; i < counts.Length && i < lm.gemsProducts.Count; i++)

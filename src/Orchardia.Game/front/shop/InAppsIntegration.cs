@@ -45,7 +45,7 @@ public class InAppsIntegration : Component, IStoreListener
     {
         PurchaseLedger.GrantUnfinished();
         Register();
-        LevelManager.THIS?.SpecialPack();
+        LevelManager.THIS?.PackOffer.SpecialPack();
     }
 
     protected override void OnDestroy()
@@ -148,7 +148,7 @@ public class InAppsIntegration : Component, IStoreListener
         int i = Array.IndexOf(lm.InAppIDs, id);
         int gems = i >= 0 && i < lm.gemsProducts.Count ? lm.gemsProducts[i].count : 0;
         float price = i >= 0 && i < lm.gemsProducts.Count ? lm.gemsProducts[i].price : 0;
-        var pack = lm.InApp_SpecialPackValues.Length > 0 ? lm.InApp_SpecialPackValues[0] : null;
+        var pack = lm.PackOffer.InApp_SpecialPackValues.Length > 0 ? lm.PackOffer.InApp_SpecialPackValues[0] : null;
         bool special = false;
         if (pack != null && pack.ProductID == id) (special, gems) = (true, pack.gems);
         return new PurchaseLedger.Entry(transactionId, id, gems, price, special, WallClock.Now.ToUniversalTime());

@@ -24,20 +24,20 @@ public class SpecialpacksPopup : AnimationManager
     public void PackDetails()
     {
         var lm = LevelManager.THIS;
-        if (lm == null || lm.InApp_SpecialPackValues.Length == 0) return;
+        if (lm == null || lm.PackOffer.InApp_SpecialPackValues.Length == 0) return;
         activePack = 0;
-        var pack = lm.InApp_SpecialPackValues[0];
+        var pack = lm.PackOffer.InApp_SpecialPackValues[0];
         pack_ID = pack.unique_index;
         maxCount = pack.MaxCount;
         productID = pack.ProductID;
-        refProductID = lm.InApp_SpecialPackValues[activePack].Ref_PriceID;
+        refProductID = lm.PackOffer.InApp_SpecialPackValues[activePack].Ref_PriceID;
         Set(boosterCount, "x" + pack.bomb);
         var p = Prices(lm, productID, refProductID);
         if (p.offerText != null) { Set(purchaseAmount, p.offerText); purchaseValue = p.offer; }
         if (p.referenceText != null) { Set(actualAmount, p.referenceText); strikePriceValue = p.reference; }
         if (Discount(purchaseValue, strikePriceValue) is double d)
         {
-            Set(lm.mapPercentage, Texts.Format("pack.percent_off", Texts.Percent((int)d)));
+            Set(lm.PackOffer.mapPercentage, Texts.Format("pack.percent_off", Texts.Percent((int)d)));
             Set(offerPercent_1, Texts.Percent((int)d));
             Set(offerPercent_2, Texts.Percent((int)d));
         }
@@ -71,7 +71,7 @@ public class SpecialpacksPopup : AnimationManager
     /// <summary>The map button's badge: the offer's discount as "50% off", empty without a reference price.</summary>
     public static string MapBadge(LevelManager lm)
     {
-        if (lm.InApp_SpecialPackValues.Length == 0 || lm.InApp_SpecialPackValues[0] is not { } pack) return "";
+        if (lm.PackOffer.InApp_SpecialPackValues.Length == 0 || lm.PackOffer.InApp_SpecialPackValues[0] is not { } pack) return "";
         var p = Prices(lm, pack.ProductID, pack.Ref_PriceID);
         return Discount(p.offer, p.reference) is double d ? Texts.Format("pack.percent_off", Texts.Percent((int)d)) : "";
     }
@@ -83,10 +83,10 @@ public class SpecialpacksPopup : AnimationManager
     public void ChangeUITextInfo(int packNumber)
     {
         var lm = LevelManager.THIS;
-        if (lm == null || packNumber < 0 || packNumber >= lm.InApp_SpecialPackValues.Length) return;
+        if (lm == null || packNumber < 0 || packNumber >= lm.PackOffer.InApp_SpecialPackValues.Length) return;
         // The built-in pack is named by a key; a name the remote offer sends is shown as it comes.
-        Set(packTitle, Texts.Get(lm.InApp_SpecialPackValues[packNumber].packName));
-        Set(coinsCount, lm.InApp_SpecialPackValues[packNumber].gems.ToString());
+        Set(packTitle, Texts.Get(lm.PackOffer.InApp_SpecialPackValues[packNumber].packName));
+        Set(coinsCount, lm.PackOffer.InApp_SpecialPackValues[packNumber].gems.ToString());
     }
 
     public void UpdatePackDetails() => ChangeUITextInfo(activePack);
@@ -96,14 +96,14 @@ public class SpecialpacksPopup : AnimationManager
         SoundBase.Play(s => s.click);
         var lm = LevelManager.THIS;
         var store = InAppsIntegration.THIS;
-        if (lm == null || store == null || store.Busy || productID == null || activePack >= lm.InApp_SpecialPackValues.Length) return;
+        if (lm == null || store == null || store.Busy || productID == null || activePack >= lm.PackOffer.InApp_SpecialPackValues.Length) return;
         if (!Reachability.IsReachable)
         {
             StoreDialog.Instance?.Tell(Texts.Get("network.native_title"), Texts.Get("network.native_text"));
             return;
         }
         InitScript.purchasingSpecialPack = true;
-        InitScript.waitedPurchaseGems = lm.InApp_SpecialPackValues[activePack].gems;
+        InitScript.waitedPurchaseGems = lm.PackOffer.InApp_SpecialPackValues[activePack].gems;
         int i = Array.IndexOf(lm.InAppIDs, productID);
         if (i >= 0 && i < lm.gemsProducts.Count) InitScript.purchasePriceValue = lm.gemsProducts[i].price;
         store.BuyProductID(productID);

@@ -1,16 +1,28 @@
 using System.Collections;
 using System.Text.Json;
 using Orchardia.Board;
-using Orchardia.Front;
+using Orchardia.Match;
 using Orchardia.Platform;
 
-namespace Orchardia.Match;
+namespace Orchardia.Front;
 
-/// <summary>The special pack: whether it is offered, its remote description, and its automatic offer.</summary>
-public partial class LevelManager
+/// <summary>The special pack: whether it is offered, its buttons, its remote description, and its automatic offer.</summary>
+public sealed class SpecialPackOffer
 {
-    /// <summary>The discount badge of the special pack's button on the map.</summary>
+    readonly LevelManager level;
+
+    /// <summary>The packs described (the built-in one until a remote description replaces it); the first is the one offered.</summary>
+    public SpecialPackValues[] InApp_SpecialPackValues = Array.Empty<SpecialPackValues>();
+    /// <summary>The pack's button in the gem shop.</summary>
+    public GameObject gemsSpecialPack;
+    /// <summary>The picture of the pack's button on the map (the button is its parent) and its discount badge.</summary>
+    public Image specialPackImage;
     public Text mapPercentage;
+    /// <summary>The pack has offered itself this run.</summary>
+    public bool specialOpened;
+
+    /// <summary>For the level controller, which holds what the store sells and runs the wait for the store.</summary>
+    public SpecialPackOffer(LevelManager level) => this.level = level;
 
     SpecialPackValues OfferedPack => InApp_SpecialPackValues.Length > 0 ? InApp_SpecialPackValues[0] : null;
 
@@ -18,13 +30,14 @@ public partial class LevelManager
     public bool SpecialPackOffered =>
         OfferedPack is SpecialPackValues p && p.sp_InApp_active && PlayerPrefs.GetInt(p.unique_index ?? "") < p.MaxCount && Reachability.IsReachable;
 
+    /// <summary>Shows or hides the pack's buttons, with the discount on the map's.</summary>
     public void SpecialPack()
     {
         bool shown = SpecialPackOffered;
         if (gemsSpecialPack != null) gemsSpecialPack.SetActive(shown);
         var button = specialPackImage?.transform.parent?.gameObject;
         if (button != null) button.SetActive(shown);
-        if (shown && mapPercentage != null) mapPercentage.text = SpecialpacksPopup.MapBadge(this);
+        if (shown && mapPercentage != null) mapPercentage.text = SpecialpacksPopup.MapBadge(level);
     }
 
     /// <summary>Reads the remote description over the built-in one; an entry that does not read stops there.</summary>
@@ -61,7 +74,7 @@ public partial class LevelManager
                 pack.MaxCount = Int(entry, "MaxCount");
                 pack.gems = Int(entry, "gems");
                 var product = Str(entry, "ProductID");
-                if (Array.IndexOf(InAppIDs, product) < 0) throw new FormatException($"product {product} is not sold by the game");
+                if (Array.IndexOf(level.InAppIDs, product) < 0) throw new FormatException($"product {product} is not sold by the game");
                 pack.ProductID = product;
                 pack.Ref_PriceID = Str(entry, "RefPriceID");
             }
@@ -89,14 +102,14 @@ public partial class LevelManager
         return bool.TryParse(Str(e, name), out bool b) ? b : throw new FormatException($"{name} is not true or false");
     }
 
-    public void OpenSpecialPack() => UiRoots.ShowGlobal("Spl_InAppMenu");
+    public void OpenSpecialPack() => UiRoots.Show(UiRoots.Popups?.SpecialPack);
 
     /// <summary>Offers the pack by itself at most once a run, and only once the store can sell it.</summary>
     public void SpecialPackPlayMenu()
     {
         if (!SpecialPackOffered || specialOpened) return;
         specialOpened = true;
-        StartCoroutine(OfferWhenStoreReady(), nameof(OfferWhenStoreReady));
+        level.StartCoroutine(OfferWhenStoreReady(), nameof(OfferWhenStoreReady));
     }
 
     IEnumerator OfferWhenStoreReady()
@@ -108,6 +121,6 @@ public partial class LevelManager
             yield return new WaitForSeconds(0.8f);
             if (InAppsIntegration.THIS?.IsInitialized() != true) yield break;
         }
-        UiRoots.ShowGlobal("Spl_InAppMenu");
+        OpenSpecialPack();
     }
 }
