@@ -61,10 +61,6 @@ public partial class AnimationManager : Component
                 MusicBase.EnsureTrack(0);
                 AdsManager.Instance?.RequestBanner();
                 break;
-            case "MenuComplete":
-                foreach (var k in new[] { 1, 2, 3 }) SetChild($"Image/Star{k}", false);
-                SetChild("Image/Share", false);
-                break;
         }
         Opening();
         // A shop's video is offered while the machine sees a network and a video is ready.
@@ -150,7 +146,7 @@ public partial class AnimationManager : Component
                 if (UiRoots.IsShown(UiRoots.Popups?.BuyTickets)) return false;
                 ClosePrizeWheel();
                 return true;
-            case "MenuFailed": case "MenuComplete":
+            case "MenuFailed":
                 // The level controller answers the key on the end-of-level popups.
                 return false;
         }
@@ -205,10 +201,6 @@ public partial class AnimationManager : Component
         Closing();
         switch (Name)
         {
-            case "MenuComplete":
-                if (LM != null) LM.gameStatus = GameState.Map;
-                RateUsRule(scrollOff: true);
-                break;
             case "MainMenu":
                 if (!UiRoots.IsShown(UiRoots.Popups?.NoNetwork) && NavFlags.gtom1 == 0 && NavFlags.gtom2 == 0 && NavFlags.gtom3 == 0)
                     UiRoots.Show(UiRoots.Popups?.Quit);
@@ -266,10 +258,6 @@ public partial class AnimationManager : Component
         Finished();
         switch (Name)
         {
-            case "MenuComplete":
-                StartCoroutine(MenuComplete(), nameof(MenuComplete));
-                StartCoroutine(MenuCompleteScoring(), nameof(MenuCompleteScoring));
-                break;
             case "MenuPause":
                 if (LM != null && LM.gameStatus == GameState.Playing) LM.gameStatus = GameState.Pause;
                 break;
@@ -344,37 +332,6 @@ public partial class AnimationManager : Component
         if (LM == null) { PlayerView.SpendLife(1); return; }
         LM.lifeOnLoad = true;
         LM.gameStatus = GameState.PrepareGame;
-    }
-
-    public void NextLevel_Replay(string iValue)
-    {
-        if (!PlayerView.HasLife) { BuyLifeShop(); return; }
-        SoundBase.Play(s => s.click);
-        if (LM != null && LM.Level != null)
-        {
-            LM.Level.SetActive(false);
-            LM.Level.SetActive(true);
-        }
-        gameObject.SetActive(false);
-        if (LM != null) LM.gameStatus = GameState.Map;
-        int played = LM != null ? LM.currentLevel : Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
-        if (iValue == "NextLevel")
-        {
-            // The next level the map has, over any gap; after the last there is none and the player stays on it.
-            int next = Front.Map.LevelsMap.LevelAfter(played);
-            PlayerPrefs.SetInt("OpenLevel", next > 0 ? next : played);
-            RateUsRule();
-        }
-        else PlayerPrefs.SetInt("OpenLevel", played);
-        if (LM != null)
-        {
-            LM.LoadLevel();
-            LM.MenuPlayEvent();
-        }
-        UiRoots.Show(UiRoots.Popups?.MenuPlay);
-        Front.Map.MapCamera.scrollEnabled = false;
-        MusicBase.PlayTrack(0);
-        PlayerPrefs.Save();
     }
 
     public void Next()
@@ -505,33 +462,6 @@ public partial class AnimationManager : Component
         SetChild("Image/TargetUnCheck" + n, !check);
     }
 
-    /// <summary>The completion popup's stars, one every half second, each sounding with the next.</summary>
-    public IEnumerator MenuComplete()
-    {
-        int stars = LM?.stars ?? 0;
-        for (int i = 1; i <= stars && i <= 3; i++)
-        {
-            SetChild("Image/Star" + i, true);
-            yield return new WaitForSeconds(0.5f);
-            int k = i - 1;
-            SoundBase.Play(s => k < s.star.Length ? s.star[k] : null);
-        }
-    }
-
-    /// <summary>The completion popup's score counting up in steps of 500, ending on the exact score.</summary>
-    public IEnumerator MenuCompleteScoring()
-    {
-        var text = transform.Find("Image/Score")?.GetComponent<Text>();
-        if (text == null) yield break;
-        int score = LevelManager.Score;
-        for (int v = 0; v <= score; v += 500)
-        {
-            text.text = v.ToString();
-            yield return new WaitForSeconds(0.00001f);
-        }
-        text.text = score.ToString();
-    }
-
     public IEnumerator Close()
     {
         yield return new WaitForSeconds(0.5f);
@@ -545,7 +475,7 @@ public partial class AnimationManager : Component
     public static bool RateUsDue =>
         PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= RateUsCount && NetworkReachable && BuildSettings.HasStorePage;
 
-    void RateUsRule(bool scrollOff = false)
+    protected void RateUsRule(bool scrollOff = false)
     {
         if (!RateUsDue) return;
         UiRoots.Show(UiRoots.Popups?.RateUs);

@@ -15,7 +15,8 @@ public sealed class GamePopups : Component
     public SpecialpacksPopup? SpecialPack;
     public Reward? Reward;
     public PreFailed? PreFailed;
-    public AnimationManager? MainMenu, MenuPause, MenuFailed, MenuComplete, MenuPlay, BoostInfo, PrizeWheel, BuyTickets, Settings, Controls, Help, FirstLevelLesson,
+    public LevelCompletePopup? MenuComplete;
+    public AnimationManager? MainMenu, MenuPause, MenuFailed, MenuPlay, BoostInfo, PrizeWheel, BuyTickets, Settings, Controls, Help, FirstLevelLesson,
         Quit, RateUs, RewardInitFailed, CrossPromotion, NoNetwork, Account, SignOutConfirm, Friends;
 
     /// <summary>The crossed-out marks of the sound and music switches (title, pause, settings) and the stored key each shows.</summary>

@@ -198,7 +198,7 @@ static class Popups
 
     static void MenuComplete(Transform global)
     {
-        var o = UiKit.Popup("MenuComplete", global, true, out var am);
+        var o = UiKit.Popup<LevelCompletePopup>("MenuComplete", global, true, out var am);
         GamePopups.Of(global).MenuComplete = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 700).transform;
@@ -210,9 +210,10 @@ static class Popups
         {
             var star = UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star);
             UiKit.Entrance(star.gameObject, tweens.Tweenbuttons.IconScaleLoop);
+            am.stars[i] = star.gameObject;
         }
         UiKit.CaptionText("ScoreCaption", panel, 0, -30, 300, "common.score_caps", 32);
-        UiKit.Label("Score", panel, 0, -78, 400, 80, "0", 64);
+        am.score = UiKit.Label("Score", panel, 0, -78, 400, 80, "0", 64);
         var winGems = UiKit.Node("WinGems", panel, 210, -74).AddComponent<WinGemsLabel>();
         var paid = UiKit.Node("Paid", winGems.transform, 0, 0);
         UiKit.Img("Gem", paid.transform, -34, 0, 46, 46, UiSprites.Gem);
@@ -220,8 +221,9 @@ static class Popups
         winGems.paid = paid;
         var share = UiKit.Btn("Share", panel, 0, -300, 300, 80, "common.share", null, size: 36);
         share.gameObject.SetActive(false);
-        UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "complete.next_level", () => am.NextLevel_Replay("NextLevel"), size: 50));
-        UiKit.Btn("Replay", panel, -140, -262, 260, 90, "complete.replay", () => am.NextLevel_Replay("Replay"), size: 40);
+        am.share = share.gameObject;
+        UiKit.MainButton(UiKit.Btn("Next", panel, 0, -160, 380, 110, "complete.next_level", () => am.NextLevel_Replay(nextLevel: true), size: 50));
+        UiKit.Btn("Replay", panel, -140, -262, 260, 90, "complete.replay", () => am.NextLevel_Replay(nextLevel: false), size: 40);
         UiKit.Btn("WatchReplay", panel, 140, -262, 260, 90, "complete.watch_replay", () => { am.PlaySoundButton(); Front.ReplayViewer.Watch(); }, size: 30);
         CloseButton(panel, 262, 310, am.CloseMenu);
         SocialPopups.LeaderboardStrip(o.transform, 0, -452);
