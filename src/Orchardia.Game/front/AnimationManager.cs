@@ -51,7 +51,6 @@ public partial class AnimationManager : Component
                 InitBoosts();
                 break;
             case "Settings":
-            case "MenuPause":
                 UiRoots.Popups?.ShowSwitches();
                 break;
             case "MainMenu":
@@ -137,18 +136,11 @@ public partial class AnimationManager : Component
             case "Settings": case "NetworFailed":
                 CloseMenu1();
                 return true;
-            case "MenuPause":
-                // As desktop players expect, the key that paused resumes.
-                Play();
-                return true;
             case "PrizeWheel":
                 // The ticket popup over the wheel takes the key first.
                 if (UiRoots.IsShown(UiRoots.Popups?.BuyTickets)) return false;
                 ClosePrizeWheel();
                 return true;
-            case "MenuFailed":
-                // The level controller answers the key on the end-of-level popups.
-                return false;
         }
         // Any other popup with a close button closes as that button would.
         var close = CloseButton();
@@ -211,10 +203,6 @@ public partial class AnimationManager : Component
             case "TutorialGame":
                 if (LM != null) LM.gameStatus = GameState.Playing;
                 break;
-            case "MenuFailed":
-                if (NavFlags.gtom == 1) { if (LM != null) LM.gameStatus = GameState.Map; }
-                else UiRoots.Show(UiRoots.Popups?.MainMenu);
-                break;
             case "RewardInitFailed":
                 LM?.Ads.ShowContinueOffer();
                 break;
@@ -258,16 +246,8 @@ public partial class AnimationManager : Component
         Finished();
         switch (Name)
         {
-            case "MenuPause":
-                if (LM != null && LM.gameStatus == GameState.Playing) LM.gameStatus = GameState.Pause;
-                break;
             case "TutorialGame":
                 if (LM != null) LM.gameStatus = GameState.Pause;
-                break;
-            case "MenuFailed":
-                if (LM == null) break;
-                TargetCheck(LevelManager.Score >= LM.star1, 2);
-                TargetCheck(GoalReached(LM), 1);
                 break;
             case "PrePlay":
                 Close(click: false);
@@ -290,7 +270,7 @@ public partial class AnimationManager : Component
 
     // ---- buttons ----
 
-    public void Play()
+    public virtual void Play()
     {
         SoundBase.Play(s => s.click);
         switch (Name)
@@ -300,15 +280,11 @@ public partial class AnimationManager : Component
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
-            case "MenuFailed":
-                if (LM != null) LM.gameStatus = GameState.Map;
-                break;
             case "MenuPlay":
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
                 StartLevelForALife();
                 Close(click: false);
                 break;
-            case "MenuPause":
             case "TutorialGame":
                 Close(click: false);
                 if (LM != null) LM.gameStatus = GameState.Playing;
@@ -454,12 +430,6 @@ public partial class AnimationManager : Component
         PlayerPrefs.SetInt("Music", wasOff ? 1 : 0);
         PlayerPrefs.Save();
         SoundBase.Play(s => s.click);
-    }
-
-    public void TargetCheck(bool check, int n)
-    {
-        SetChild("Image/TargetCheck" + n, check);
-        SetChild("Image/TargetUnCheck" + n, !check);
     }
 
     public IEnumerator Close()

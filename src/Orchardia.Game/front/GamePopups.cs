@@ -16,7 +16,9 @@ public sealed class GamePopups : Component
     public Reward? Reward;
     public PreFailed? PreFailed;
     public LevelCompletePopup? MenuComplete;
-    public AnimationManager? MainMenu, MenuPause, MenuFailed, MenuPlay, BoostInfo, PrizeWheel, BuyTickets, Settings, Controls, Help, FirstLevelLesson,
+    public LevelFailedPopup? MenuFailed;
+    public PausePopup? MenuPause;
+    public AnimationManager? MainMenu, MenuPlay, BoostInfo, PrizeWheel, BuyTickets, Settings, Controls, Help, FirstLevelLesson,
         Quit, RateUs, RewardInitFailed, CrossPromotion, NoNetwork, Account, SignOutConfirm, Friends;
 
     /// <summary>The crossed-out marks of the sound and music switches (title, pause, settings) and the stored key each shows.</summary>

@@ -83,7 +83,7 @@ static class Popups
 
     static void MenuPause(Transform global)
     {
-        var o = UiKit.Popup("MenuPause", global, true, out var am);
+        var o = UiKit.Popup<PausePopup>("MenuPause", global, true, out var am);
         GamePopups.Of(global).MenuPause = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 560, 660).transform;
@@ -168,7 +168,7 @@ static class Popups
 
     static void MenuFailed(Transform global)
     {
-        var o = UiKit.Popup("MenuFailed", global, true, out var am);
+        var o = UiKit.Popup<LevelFailedPopup>("MenuFailed", global, true, out var am);
         GamePopups.Of(global).MenuFailed = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 700).transform;
@@ -178,9 +178,8 @@ static class Popups
         var lost = UiKit.Node("LifeLost", panel, 0, 130);
         UiKit.Img("Heart", lost.transform, -150, 0, 52, 52, UiSprites.Heart);
         UiKit.Label("Text", lost.transform, 20, 0, 300, 46, "failed.lost_life", 34, Color.Hex("#c0392b"), Color.clear);
-        Row(panel, 1, 60, "goal.row_goal");
-        Row(panel, 2, -18, "goal.row_first_star");
-        // Rows sit directly under "Image" here, so the check marks are "Image/TargetCheck1" and so on.
+        (am.checks[0], am.unchecks[0]) = Row(panel, 1, 60, "goal.row_goal");
+        (am.checks[1], am.unchecks[1]) = Row(panel, 2, -18, "goal.row_first_star");
         UiKit.MainButton(UiKit.Btn("Replay", panel, 0, -138, 380, 110, "failed.try_again", am.Replay, size: 50));
         var map = UiKit.Btn("Map", panel, 0, -250, 300, 90, "common.map", null, red: true, size: 40);
         map.AddListener(() => { am.Play(); o.SetActive(false); });
