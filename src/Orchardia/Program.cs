@@ -15,6 +15,11 @@ public static class Program
             return 2;
         }
         if (options.paintIcons != null) return PaintIcons(options.paintIcons);
+        if (options.scene == "list")
+        {
+            foreach (var name in Driver.ScreenViewer.Names) Console.WriteLine(name);
+            return 0;
+        }
         // The benchmark plays many headless games: started again with hot methods optimised at
         // once (its window children go back to the usual setting).
         if (options.benchmark && !SelfLaunch.EagerJit && Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_CHILD") == null)

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Platform;
 using Xunit;
@@ -8,7 +9,7 @@ namespace Orchardia.Tests;
 public class CacheTests : IDisposable
 {
     readonly string root = TestTemp.NewPath();
-    readonly string oldXdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+    readonly string? oldXdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
     readonly bool oldDisabled = CacheFolder.disabled;
     readonly List<string> log = new();
 
@@ -109,6 +110,7 @@ public class CacheTests : IDisposable
     [Fact]
     public void AnUnwritableCacheFolderIsOnlyLogged()
     {
+        LoggedProblems.Expect("not written");
         Directory.CreateDirectory(root);
         System.IO.File.WriteAllText(Path.Combine(root, "Orchardia"), "a file where the folder should be");
         var art = ArtBook.Build();

@@ -21,15 +21,13 @@ public class HeadlessFixture : IDisposable
         LevelManager.checkSettledBoard = true;
         // As a headless game run answers it, whatever this machine's network.
         Reachability.Fixed(true);
-        LevelManager.settledBoardFailed = _ => { };   // logged; failed in Dispose below
+        LevelManager.settledBoardFailed = _ => { };   // logged as an error, which fails the test
     }
 
     public void Dispose()
     {
         Log.Line -= log.Add;
         TestTemp.Remove(dataDir);
-        // Every cascade of every test must close on a board with each piece at its own cell.
-        var off = log.FirstOrDefault(l => l.Contains(LevelManager.OffCellsMessage));
-        if (off != null) throw new InvalidOperationException(off);
+        LoggedProblems.CheckTeardown();
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Driver;
 using Orchardia.Platform;
 using Xunit;

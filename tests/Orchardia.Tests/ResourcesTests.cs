@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 using Xunit;
 
@@ -63,8 +64,9 @@ public class ResourcesTests : EngineTest
     [InlineData("Prefabs/1")]
     [InlineData("")]
     [InlineData(null)]
-    public void AnythingButLevelsAndADecimalNumberIsRefused(string path)
+    public void AnythingButLevelsAndADecimalNumberIsRefused(string? path)
     {
+        LoggedProblems.Expect("is not a level path");
         Assert.Null(Resources.LoadText(path));
         Assert.Contains(logLines, l => l.StartsWith("[warn]"));
     }
@@ -81,6 +83,7 @@ public class ResourcesTests : EngineTest
     [Fact]
     public void OnlyRegularFilesOfAFewKilobytesAreRead()
     {
+        LoggedProblems.Expect("is not a regular file");
         // A FIFO would block the reader for good; a device or a huge file would flood it.
         var fifo = Path.Combine(levels, "2.txt");
         TestFiles.MakeFifo(fifo);
@@ -96,7 +99,7 @@ public class ResourcesTests : EngineTest
             Assert.Contains(why, read.error);
             Assert.Contains(n + ".txt", read.error);
         }
-        Assert.Equal(Resources.MaxLevelFileBytes, Resources.ReadLevelFile(6).text.Length);
+        Assert.Equal(Resources.MaxLevelFileBytes, Resources.ReadLevelFile(6).text.Must().Length);
         Assert.True(Resources.ReadLevelFile(77).missing);
         Assert.Null(Resources.LoadText("Levels/2"));
         Assert.Contains(logLines, l => l.StartsWith("[error]") && l.Contains("2.txt"));
@@ -105,6 +108,7 @@ public class ResourcesTests : EngineTest
     [Fact]
     public void AnAbsolutePathIsRefused()
     {
+        LoggedProblems.Expect("is not a level path");
         Assert.Null(Resources.LoadText(Path.Combine(levels, "1.txt")));
         Assert.Null(Resources.LoadText(Path.Combine(levels, "1")));
     }
@@ -112,6 +116,7 @@ public class ResourcesTests : EngineTest
     [Fact]
     public void TemplatesAreFoundByTheirRegisteredPath()
     {
+        LoggedProblems.Expect("No template at \"Prefabs/Moon\"");
         var p = new Prefab("Star", () => new GameObject("Star"));
         Resources.RegisterPrefab("Prefabs/Star", p);
         Assert.Same(p, Resources.LoadPrefab("Prefabs/Star"));

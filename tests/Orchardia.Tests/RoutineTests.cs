@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Platform;
 using Xunit;
@@ -199,8 +200,8 @@ public class RoutineTests : EngineTest
     [Fact]
     public void ARoutineCanStopItselfFromItsOwnBody()
     {
-        Routine self = null;
-        IEnumerator Body() { yield return null; Mark("stopping"); runner.StopCoroutine(self); Mark("after-stop"); yield return null; Mark("never"); }
+        Routine? self = null;
+        IEnumerator Body() { yield return null; Mark("stopping"); runner.StopCoroutine(self.Must()); Mark("after-stop"); yield return null; Mark("never"); }
         self = runner.StartCoroutine(Body());
         host.Step(3);
         Assert.True(self.IsDone);
@@ -210,6 +211,7 @@ public class RoutineTests : EngineTest
     [Fact]
     public void AFaultInARoutineIsLoggedAndEndsOnlyThatRoutine()
     {
+        LoggedProblems.Expect("System.InvalidOperationException: boom");
         IEnumerator Faulty() { yield return null; throw new InvalidOperationException("boom"); }
         var bad = runner.StartCoroutine(Faulty());
         var good = runner.StartCoroutine(runner.Blink());
@@ -271,6 +273,7 @@ public class RoutineTests : EngineTest
     [Fact]
     public void ARoutineCannotStartOnAnInactiveObject()
     {
+        LoggedProblems.Expect("not started: \"runner\" is inactive");
         obj.SetActive(false);
         var r = runner.StartCoroutine(runner.Blink());
         Assert.True(r.IsDone);

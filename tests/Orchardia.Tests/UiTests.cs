@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 using Xunit;
@@ -57,7 +58,7 @@ public class UiTests : EngineTest
         Tap(Centre, Centre);
         Assert.Equal(0, under);
 
-        cover.GetComponent<Image>().raycastTarget = false;
+        cover.GetComponent<Image>().Must().raycastTarget = false;
         Tap(Centre, Centre);
         Assert.Equal(1, under);
 
@@ -120,6 +121,7 @@ public class UiTests : EngineTest
     [Fact]
     public void AFaultInAClickHandlerIsLoggedAndTheOtherHandlersRun()
     {
+        LoggedProblems.Expect("System.InvalidOperationException: bad handler");
         int clicks = 0;
         var (_, button) = AddButton("Play", canvas.transform, new Vector2(200, 100));
         button.AddListener(() => throw new InvalidOperationException("bad handler"));

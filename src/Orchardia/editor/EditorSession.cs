@@ -191,7 +191,7 @@ public sealed class EditorSession : Component
     }
 
     /// <summary>Opens what the command line names, or starts a new level saved there.</summary>
-    public void OpenAtStart(int? level, string path)
+    public void OpenAtStart(int? level, string? path)
     {
         if (path != null)
         {

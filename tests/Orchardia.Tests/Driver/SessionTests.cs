@@ -85,6 +85,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void AnUntilThatTimesOutStopsTheRunWithAnError()
     {
+        LoggedProblems.Expect("until Win: still");
         WriteLevel(1);
         var s = Run(new LaunchOptions { level = 1, playScript = WriteScript("until Win 2\nquit\n"), stateOut = Out("c.json") });
         Assert.Equal(1, s.exitCode);
@@ -121,6 +122,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void TapByNameFindsTheButtonInFrontAndTheSnapshotNamesThePopup()
     {
+        LoggedProblems.Expect("no such button on the screen");
         WriteLevel(1);
         // "Play" is on the title and on the pre-level popup: the one in front is pressed. A new player's
         // first level opens with its lesson, which Enter closes.
@@ -144,6 +146,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void ABoostCommandWithoutItsButtonOnTheScreenStopsTheRun()
     {
+        LoggedProblems.Expect("no such boost button on the screen");
         WriteLevel(1);
         var s = Run(new LaunchOptions { playScript = WriteScript("wait 1\nboost Bomb\nquit\n") });
         Assert.Equal(1, s.exitCode);
@@ -201,6 +204,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void AShotThatCannotBeSavedFailsTheScript()
     {
+        LoggedProblems.Expect("the screenshot could not be saved");
         WriteLevel(1);
         var o = new LaunchOptions { level = 1, playScript = WriteScript("until Playing 20\nshot /proc/no/such/folder/a.png\nstate " + Out("after.json") + "\nquit\n"), dataDir = dataDir, headless = true, seed = 7 };
         var s = GameSession.Start(host, o);
@@ -215,6 +219,8 @@ public class SessionTests : FlowFixture
     [Fact]
     public void AutoplayOnALevelThatCannotBePlayedStopsAtOnceWithTheLevelsError()
     {
+        LoggedProblems.Expect("cannot be played");
+        LoggedProblems.Expect("the file ends after");
         WriteLevel(1, grid: "11 11 11 11 11 11 11\n11 11 11 11 11 11 11");
         var s = Run(new LaunchOptions { level = 1, autoplay = true });
         Assert.Equal(1, s.exitCode);
@@ -226,6 +232,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void ADataFolderThatCannotBeUsedStopsTheRunBeforeItsFirstFrameWithOneMessage()
     {
+        LoggedProblems.Expect("cannot be used");
         var file = Out("a-file");
         File.WriteAllText(file, "keep me");
         foreach (var folder in new[] { file, "/dev/null", Path.Combine(file, "below") })
@@ -244,6 +251,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void ASecondGameOnTheSameDataFolderSaysSoAndStops()
     {
+        LoggedProblems.Expect("another copy of the game is running on it");
         WriteLevel(1);
         var first = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
         Assert.False(first.failedToStart);
@@ -279,6 +287,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void StoredValuesOutOfRangeAreClampedWhenTheGameStarts()
     {
+        LoggedProblems.Expect("Stored preferences in");
         WriteLevel(1);
         File.WriteAllText(Out(PrefsStore.FileName), "{ \"int\": { \"Lauched\": 1, \"Level.001.StarsCount\": 9, \"OpenLevel\": \"3\", \"Gems\": 4 } }");
         var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
@@ -291,6 +300,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void ProgressThatCannotBeSavedAtTheEndMakesTheRunFail()
     {
+        LoggedProblems.Expect("Stored preferences could not be saved");
         WriteLevel(1);
         var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
         Directory.CreateDirectory(Out(PrefsStore.FileName + ".tmp"));
@@ -302,6 +312,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void AStateCommandThatCannotWriteFailsTheRun()
     {
+        LoggedProblems.Expect("snapshot could not be written");
         WriteLevel(1);
         var file = Out("a-file");
         File.WriteAllText(file, "x");

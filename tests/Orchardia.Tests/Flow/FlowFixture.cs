@@ -27,9 +27,13 @@ public class FlowFixture : HeadlessFixture, IDisposable
         LoadingProgress.Instance = null;
         NavFlags.gtom = NavFlags.gtom1 = NavFlags.gtom2 = NavFlags.gtom3 = 0;
         Time.timeScale = 1;
+        // The test store keeps its record in this test's folder, as a run keeps it in its data folder.
+        InAppsIntegration.storeFolder = dataDir;
         levelsDir = Path.Combine(dataDir, "levels");
         Directory.CreateDirectory(levelsDir);
         Resources.levelsDir = levelsDir;
+        // A test writes only the levels it plays; the map says once of the numbers in between that they have no file.
+        LoggedProblems.Allow("left out of the map: no level file");
     }
 
     public new void Dispose()

@@ -178,6 +178,7 @@ public class SoundTests : FlowFixture
     [Theory, MemberData(nameof(WaysBack))]
     public void EveryWayBackToTheMapOrTheTitlePlaysTheMenuMusic(string way, bool toMap)
     {
+        if (way == "the level that cannot be read") { LoggedProblems.Expect("Level 2: no level file"); LoggedProblems.Expect("Level 2 cannot be played"); }
         WriteLevel(1, count: 3);
         WriteLevel(2, count: 3);
         Play(1);

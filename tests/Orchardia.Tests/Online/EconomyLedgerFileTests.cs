@@ -1,5 +1,4 @@
 using Orchardia.Online;
-using Orchardia.Platform;
 using Xunit;
 
 namespace Orchardia.Tests.Online;
@@ -8,19 +7,8 @@ namespace Orchardia.Tests.Online;
 public class EconomyLedgerFileTests : IDisposable
 {
     readonly string dir = TestTemp.NewDir();
-    readonly List<string> log = new();
 
-    public EconomyLedgerFileTests()
-    {
-        Log.quiet = true;
-        Log.Line += log.Add;
-    }
-
-    public void Dispose()
-    {
-        Log.Line -= log.Add;
-        TestTemp.Remove(dir);
-    }
+    public void Dispose() => TestTemp.Remove(dir);
 
     const string Ids = "\"owner\":\"abc123\",\"device\":\"dev456\"";
 
@@ -33,11 +21,11 @@ public class EconomyLedgerFileTests : IDisposable
     [InlineData("[1,2]")]
     public void ABrokenFileStartsANewLedgerWithAnError(string text)
     {
+        LoggedProblems.Expect("does not read");
         File.WriteAllText(Path.Combine(dir, EconomyLedger.FileName), text);
         var ledger = EconomyLedger.Load(dir);
         Assert.Null(ledger.owner);
         Assert.Equal(0, ledger.seq);
-        Assert.Contains(log, l => l.Contains("[error]") && l.Contains("does not read"));
     }
 
     [Fact]
@@ -47,6 +35,5 @@ public class EconomyLedgerFileTests : IDisposable
         var ledger = EconomyLedger.Load(dir);
         Assert.Equal(("abc123", "dev456", 3L), (ledger.owner, ledger.device, ledger.seq));
         Assert.Equal(5, ledger.pending["Gems_"]);
-        Assert.DoesNotContain(log, l => l.Contains("[error]"));
     }
 }

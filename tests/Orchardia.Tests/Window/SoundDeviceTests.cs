@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 using Orchardia.Platform;
 using Xunit;
@@ -41,7 +42,7 @@ public class SoundDeviceTests
         if (!OperatingSystem.IsLinux()) return;
         var lines = new List<string>();
         Log.Line += lines.Add;
-        RaylibAudio audio = null;
+        RaylibAudio? audio = null;
         string native;
         try { native = NativeOutput(() => audio = RaylibAudio.TryOpen()); }
         finally { Log.Line -= lines.Add; }

@@ -49,7 +49,8 @@ public sealed class World
 
     public World() { current = this; }
 
-    public static void MakeCurrent(World w) => current = w;
+    /// <summary>Makes a world the current one; null leaves none.</summary>
+    public static void MakeCurrent(World? w) => current = w;
 
     long nextOrder;
 

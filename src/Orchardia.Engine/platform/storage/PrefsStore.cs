@@ -324,7 +324,8 @@ public static class PrefsFile
 public static class PlayerPrefs
 {
     static PrefsStore? store;
-    /// <summary>The current store; until one is set, values live in memory only.</summary>
+    /// <summary>The current store; until one is set (or after null is), values live in memory only.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static PrefsStore Store
     {
         get => store ??= PrefsStore.InMemory();

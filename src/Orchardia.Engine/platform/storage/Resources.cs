@@ -21,7 +21,7 @@ public static partial class Resources
     private static partial Regex LevelPath();
 
     /// <summary>The text at a resource path, or null when there is none (a file that cannot be read is logged).</summary>
-    public static string? LoadText(string path)
+    public static string? LoadText(string? path)
     {
         var m = LevelPath().Match(path ?? "");
         if (!m.Success || !int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
