@@ -50,16 +50,6 @@ public partial class AnimationManager : Component
                 // opening is not undone when it ends.
                 InitBoosts();
                 break;
-            case "Settings":
-                UiRoots.Popups?.ShowSwitches();
-                break;
-            case "MainMenu":
-                SetChild("FB_LOGINBTN", false);
-                UiRoots.Popups?.ShowSwitches();
-                // However the title is reached, it has the menu music.
-                MusicBase.EnsureTrack(0);
-                AdsManager.Instance?.RequestBanner();
-                break;
         }
         Opening();
         // A shop's video is offered while the machine sees a network and a video is ready.
@@ -116,25 +106,14 @@ public partial class AnimationManager : Component
     bool OnBackKey()
     {
         if (BackKeyFirst() is bool settled) return settled;
-        if (Name == "Quit") { QuitNo(); return true; }
         if (UiRoots.IsShown(UiRoots.Popups?.RateUs)) return false;
         if (BackKey() is bool own) return own;
         switch (Name)
         {
-            case "MainMenu":
-                // Closing the title asks to quit; without that question yet the title stays.
-                if (UiRoots.Popups?.Quit == null) return false;
-                // The prize wheel over the title takes the key first.
-                if (UiRoots.IsShown(UiRoots.Popups?.PrizeWheel)) return false;
-                CloseMenu();
-                return true;
             case "BoostInfo": case "Tutorial":
             case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu":
             case "RewardInitFailed":
                 CloseMenu();
-                return true;
-            case "Settings": case "NetworFailed":
-                CloseMenu1();
                 return true;
             case "PrizeWheel":
                 // The ticket popup over the wheel takes the key first.
@@ -193,10 +172,6 @@ public partial class AnimationManager : Component
         Closing();
         switch (Name)
         {
-            case "MainMenu":
-                if (!UiRoots.IsShown(UiRoots.Popups?.NoNetwork) && NavFlags.gtom1 == 0 && NavFlags.gtom2 == 0 && NavFlags.gtom3 == 0)
-                    UiRoots.Show(UiRoots.Popups?.Quit);
-                break;
             case "Tutorial":
                 quitTutorial();
                 break;
@@ -222,22 +197,6 @@ public partial class AnimationManager : Component
             UiRoots.Hide(UiRoots.Popups?.GemsShop);
         }
         else gameObject.SetActive(false);
-    }
-
-    public void CloseMenu1()
-    {
-        Front.Map.MapCamera.scrollEnabled = true;
-        if (Name == "Settings")
-        {
-            gameObject.SetActive(false);
-            if (NavFlags.gtom1 == 1) { UiRoots.Show(UiRoots.Popups?.MainMenu); NavFlags.gtom1 = 0; }
-            else NavFlags.gtom3 = 0;
-        }
-        else if (Name == "NetworFailed")
-        {
-            gameObject.SetActive(false);
-            UiRoots.Show(UiRoots.Popups?.MainMenu);
-        }
     }
 
     /// <summary>The event at the end of the opening animation.</summary>

@@ -18,8 +18,12 @@ public sealed class GamePopups : Component
     public LevelCompletePopup? MenuComplete;
     public LevelFailedPopup? MenuFailed;
     public PausePopup? MenuPause;
-    public AnimationManager? MainMenu, MenuPlay, BoostInfo, PrizeWheel, BuyTickets, Settings, Controls, Help, FirstLevelLesson,
-        Quit, RateUs, RewardInitFailed, CrossPromotion, NoNetwork, Account, SignOutConfirm, Friends;
+    public TitleScreen? MainMenu;
+    public SettingMenu? Settings;
+    public QuitPopup? Quit;
+    public NoNetworkPopup? NoNetwork;
+    public AnimationManager? MenuPlay, BoostInfo, PrizeWheel, BuyTickets, Controls, Help, FirstLevelLesson,
+        RateUs, RewardInitFailed, CrossPromotion, Account, SignOutConfirm, Friends;
 
     /// <summary>The crossed-out marks of the sound and music switches (title, pause, settings) and the stored key each shows.</summary>
     public readonly List<(GameObject off, string key)> switches = new();

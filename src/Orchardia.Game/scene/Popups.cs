@@ -29,7 +29,7 @@ static class Popups
     {
         var o = UiKit.Node("MainMenu", global);
         o.SetActive(false);
-        var am = o.AddComponent<AnimationManager>();
+        var am = o.AddComponent<TitleScreen>();
         GamePopups.Of(global).MainMenu = am;
         am.PlayOnEnable = false;
         var bg = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]);

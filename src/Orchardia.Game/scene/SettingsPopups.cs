@@ -27,10 +27,10 @@ static class SettingsPopups
 
     static void Settings(Transform global)
     {
-        var o = UiKit.Popup("Settings", global, true, out var am);
+        var o = UiKit.Popup<SettingMenu>("Settings", global, true, out var am);
         GamePopups.Of(global).Settings = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var menu = o.AddComponent<SettingMenu>();
+        var menu = am;
         // Tall enough for seven buttons in its column when the store's two are shown.
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 580, 960).transform;
         Title(panel, 412, "settings.title");
@@ -71,10 +71,9 @@ static class SettingsPopups
     static void Quit(Transform global)
     {
         // Not modal by itself: the title's picture goes under the shade when it opens over the title.
-        var o = UiKit.Popup("Quit", global, false, out var am);
-        GamePopups.Of(global).Quit = am;
-        am.isPopup = true;
-        var q = o.AddComponent<QuitPopup>();
+        var o = UiKit.Popup<QuitPopup>("Quit", global, false, out var q);
+        GamePopups.Of(global).Quit = q;
+        q.isPopup = true;
         q.backdrop = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]).gameObject;
         var shade = UiKit.Shade(o.transform, Color.Hex("#1a0e06").WithAlpha(0.62f));
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(fadeShade: false));
@@ -84,11 +83,12 @@ static class SettingsPopups
         var adSpace = LatePanels.Panel(o, "BGPanelAdLarge", panel, 0, 0, 660, 1000).gameObject;
         adSpace.SetActive(false);
         var plain = UiKit.Node("BGPanelAd", panel);
+        (q.largeAdSpace, q.plain) = (adSpace, plain);
         UiKit.Img("Heart", plain.transform, 0, -10, 110, 110, UiSprites.Heart);
         var title = Title(panel, 170, "quit.title", 50).transform;
         var saved = UiKit.CaptionText("Saved", panel, 0, 80, 500, "quit.saved", 32).transform;
-        var stay = UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "quit.stay", am.QuitNo, size: 46)).transform;
-        var quit = UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "quit.quit", am.QuitGame, red: true, size: 46).transform;
+        var stay = UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "quit.stay", q.QuitNo, size: 46)).transform;
+        var quit = UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "quit.quit", q.QuitGame, red: true, size: 46).transform;
         const float adTop = AdCardsView.LargeY + AdCardsView.LargeH / 2 - panelY, adBottom = AdCardsView.LargeY - AdCardsView.LargeH / 2 - panelY;
         q.layout = withAd =>
         {

@@ -36,7 +36,7 @@ static class SocialPopups
     /// <summary>Said where an online feature is asked for without a network.</summary>
     static void NetworkFailed(Transform global)
     {
-        var o = UiKit.Popup("NetworFailed", global, true, out var am);
+        var o = UiKit.Popup<NoNetworkPopup>("NetworFailed", global, true, out var am);
         GamePopups.Of(global).NoNetwork = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 540, 460).transform;
