@@ -40,17 +40,6 @@ public partial class AnimationManager : Component
         if ((openingAs ?? ScreenNames.For(Name)) is string screen) AnalyticsInfo.changeScreen(screen);
         openingAs = null;
         if (PlayOnEnable) SoundBase.Play(s => s.swish.Length > 0 ? s.swish[0] : null);
-        switch (Name)
-        {
-            case "MenuPlay":
-                foreach (var k in new[] { 1, 2, 3 }) SetChild($"Image/Star{k}", false);
-                int s = PlayerPrefs.GetInt(string.Format("Level.{0:000}.StarsCount", PlayerPrefs.GetInt("OpenLevel")));
-                for (int k = 1; k <= s && k <= 3; k++) SetChild($"Image/Star{k}", true);
-                // A fresh choice of boosts each time, already while it opens: a tap made during the
-                // opening is not undone when it ends.
-                InitBoosts();
-                break;
-        }
         Opening();
         // A shop's video is offered while the machine sees a network and a video is ready.
         SetChild("Image/Video", Online.AdsManager.VideoOffered);
@@ -111,7 +100,7 @@ public partial class AnimationManager : Component
         switch (Name)
         {
             case "BoostInfo": case "Tutorial":
-            case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu":
+            case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu":
             case "RewardInitFailed":
                 CloseMenu();
                 return true;
@@ -150,17 +139,7 @@ public partial class AnimationManager : Component
 
     // ---- closing ----
 
-    public void CloseMenu()
-    {
-        // Closed without playing: nothing chosen there is left waiting for a later board.
-        if (Name == "MenuPlay") InitBoosts();
-        Close(click: true);
-    }
-
-    void InitBoosts()
-    {
-        foreach (var k in new[] { 1, 2, 3 }) transform.Find($"Image/Boost{k}")?.GetComponent<BoostIcon>()?.InitBoost();
-    }
+    public virtual void CloseMenu() => Close(click: true);
 
     /// <summary>
     /// Closes the popup. The click belongs to a button press: a button that has already
@@ -239,11 +218,6 @@ public partial class AnimationManager : Component
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
-            case "MenuPlay":
-                if (!PlayerView.HasLife) { BuyLifeShop(); break; }
-                StartLevelForALife();
-                Close(click: false);
-                break;
             case "TutorialGame":
                 Close(click: false);
                 if (LM != null) LM.gameStatus = GameState.Playing;
@@ -262,7 +236,7 @@ public partial class AnimationManager : Component
     }
 
     // The life is spent once the level has loaded: a level file that does not read costs none.
-    void StartLevelForALife()
+    protected void StartLevelForALife()
     {
         if (LM == null) { PlayerView.SpendLife(1); return; }
         LM.lifeOnLoad = true;
