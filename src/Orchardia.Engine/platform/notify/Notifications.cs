@@ -23,6 +23,8 @@ public static class Notifications
 {
     static INotifier current = new SilentNotifier();
 
+    /// <summary>Null puts the silent notifier back.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static INotifier Current
     {
         get => current;
