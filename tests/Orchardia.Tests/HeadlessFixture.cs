@@ -16,6 +16,8 @@ public class HeadlessFixture : IDisposable
         dataDir = TestTemp.NewPath();
         PlayerPrefs.Store = new PrefsStore(dataDir);
         GameRandom.InitState(1);
+        // Looks too: a goal copy's flight time follows them, and tests time landings against swaps.
+        LookRandom.InitState(1);
         Log.quiet = true;
         Log.Line += log.Add;
         LevelManager.checkSettledBoard = true;
