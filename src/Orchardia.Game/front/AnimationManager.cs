@@ -10,8 +10,9 @@ namespace Orchardia.Front;
 
 /// <summary>
 /// The one component of every popup. A popup with behaviour of its own is a class derived
-/// from this one (the shops'); for the others what happens when the popup opens, closes,
-/// finishes its opening animation or gets the back key still depends on its object name.
+/// from this one (the shops, the level's popups, the title and its settings), which answers
+/// the hooks below; for the few others what happens when the popup opens, closes, finishes its
+/// opening animation or gets the back key still depends on its object name.
 /// </summary>
 public partial class AnimationManager : Component
 {
@@ -95,7 +96,6 @@ public partial class AnimationManager : Component
     bool OnBackKey()
     {
         if (BackKeyFirst() is bool settled) return settled;
-        if (UiRoots.IsShown(UiRoots.Popups?.RateUs)) return false;
         if (BackKey() is bool own) return own;
         switch (Name)
         {

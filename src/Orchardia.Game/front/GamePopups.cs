@@ -23,8 +23,9 @@ public sealed class GamePopups : Component
     public SettingMenu? Settings;
     public QuitPopup? Quit;
     public NoNetworkPopup? NoNetwork;
+    public RateUsPopup? RateUs;
     public AnimationManager? BoostInfo, PrizeWheel, BuyTickets, Controls, Help, FirstLevelLesson,
-        RateUs, RewardInitFailed, CrossPromotion, Account, SignOutConfirm, Friends;
+        RewardInitFailed, CrossPromotion, Account, SignOutConfirm, Friends;
 
     /// <summary>The crossed-out marks of the sound and music switches (title, pause, settings) and the stored key each shows.</summary>
     public readonly List<(GameObject off, string key)> switches = new();
