@@ -78,14 +78,14 @@ public class BoardFixture : HeadlessFixture
             for (int c = 0; c < cols; c++)
             {
                 var piece = PieceOf(rows[r][c]);
-                if (piece != null) lm.GetSquare(c, r).GenItem(false).Preset(piece.Value.kind == ItemsTypes.NONE ? piece.Value.color : 0, ItemsTypes.NONE, false);
+                if (piece != null) lm.GetSquare(c, r).GenItem(false).Must().Preset(piece.Value.kind == ItemsTypes.NONE ? piece.Value.color : 0, ItemsTypes.NONE, false);
             }
         host.Step(); // first frame of the pieces ...
         for (int r = 0; r < rows.Length; r++)
             for (int c = 0; c < cols; c++)
             {
                 var piece = PieceOf(rows[r][c]);
-                if (piece != null) Set(lm.GetSquare(c, r).item, piece.Value.color, piece.Value.kind);
+                if (piece != null) Set(lm.GetSquare(c, r).item.Must(), piece.Value.color, piece.Value.kind);
             }
         host.Step(30); // ... then the picture's kinds, which appear
         // A new level has no points yet, as its preparation leaves it.

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -13,7 +14,7 @@ public class BoardClip : Component
 {
     /// <summary>The sorting layer of the board's sprites and effects.</summary>
     public const int BoardLayer = 0;
-    ClipRect clip;
+    ClipRect? clip;
 
     protected override void Awake()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Match;
@@ -11,7 +12,8 @@ namespace Orchardia.Board;
 /// </summary>
 public partial class Square : Component
 {
-    public Item item;
+    /// <summary>The piece in the cell; none in an empty or unplayable one.</summary>
+    public Item? item;
     public int row;
     public int col;
     public SquareTypes type = SquareTypes.EMPTY;
@@ -29,12 +31,12 @@ public partial class Square : Component
     public Square GetNeighborBottom(bool safe = false) => LM.GetSquare(col, row + 1, safe);
 
     /// <summary>Creates a new piece in this cell; a falling one starts above it, where the model times its fall from.</summary>
-    public Item GenItem(bool falling = true)
+    public Item? GenItem(bool falling = true)
     {
         if (IsNone()) return null;
         var obj = GameObject.Instantiate(LM.itemPrefab, transform.parent);
         obj.transform.localScale = new Vector3(0.6f, 0.6f, 1f);
-        var piece = obj.GetComponent<Item>();
+        var piece = obj.GetComponent<Item>() ?? throw new InvalidOperationException("the piece prefab makes no piece");
         piece.square = this;
         var pos = transform.position + new Vector3(0, 0, -0.2f);
         if (falling)

@@ -28,9 +28,11 @@ public static class BoardSearchBench
         Benchmark.Add("hint search, 9 x 9, one full search", "us", us, $"{(none ? "no move on the board" : "the board has a move!")}; {bytes:F0} B allocated");
         // the same board with one move in its last column: (8,8) up into (8,7) under a pair
         int x = lm.maxCols - 1, y = lm.maxRows - 1;
-        var moved = new[] { lm.GetSquare(x, y).item, lm.GetSquare(x, y - 3).item };
+        // The painted board is full: every cell holds a piece.
+        Item Piece(int c, int r) => lm.GetSquare(c, r).item ?? throw new InvalidOperationException($"no piece at {c},{r}");
+        var moved = new[] { Piece(x, y), Piece(x, y - 3) };
         var kept = moved.Select(p => p.COLOR).ToArray();
-        foreach (var p in moved) p.SetColor(lm.GetSquare(x, y - 2).item.COLOR);
+        foreach (var p in moved) p.SetColor(Piece(x, y - 2).COLOR);
         bool found = ai.FindMove();
         (us, bytes) = Time(() => ai.FindMove());
         Benchmark.Add("hint search, 9 x 9, move in the last column", "us", us, $"{(found ? "found" : "no move found!")}; {bytes:F0} B allocated");

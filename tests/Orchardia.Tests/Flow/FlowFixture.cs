@@ -134,7 +134,7 @@ public class FlowFixture : HeadlessFixture, IDisposable
     /// <summary>The colour of the line a swap of two neighbouring cells would make, or null when it makes none.</summary>
     public static int? LineColour(Square from, Square to)
     {
-        var (a, b) = (from.item, to.item);
+        var (a, b) = (from.item.Must(), to.item.Must());
         (to.item, from.item) = (a, b);
         int? colour = InALine(to) ? a.COLOR : InALine(from) ? b.COLOR : null;
         (to.item, from.item) = (b, a);

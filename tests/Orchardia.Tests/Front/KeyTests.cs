@@ -249,7 +249,7 @@ public class BoardKeyTests : FlowFixture
         this.Press(KeyCode.Space);
         for (int i = 0; i < 6; i++) { this.Press(KeyCode.UpArrow); this.Press(KeyCode.LeftArrow); }
         Assert.Equal((0, 0), (Cursor.col, Cursor.row));
-        var piece = lm.GetSquare(0, 0).item;
+        var piece = lm.GetSquare(0, 0).item.Must();
         this.Press(KeyCode.Space);
         this.Press(KeyCode.UpArrow); // off the board
         Assert.False(lm.DragBlocked);

@@ -265,7 +265,7 @@ public class PadPlayTests : FlowFixture
         // Back on the board the ring goes; A on a cell sets the bomb off there and spends one.
         Press(KeyCode.PadDown);
         Assert.Null(Focused);
-        var target = lm.GetSquare(Cursor.col, Cursor.row).item;
+        var target = lm.GetSquare(Cursor.col, Cursor.row).item.Must();
         Press(KeyCode.PadA);
         Assert.Null(Cursor.held);
         Assert.Equal(BoostType.None, lm.ActivatedBoost.type);

@@ -65,7 +65,7 @@ public class ClipTests : FlowFixture
         var flash = World.Current.allObjects.First(o => o.name.StartsWith("StripesEffect") && !o.destroyed).GetComponent<Renderer>().Must();
         var layerClips = DrawOrder.LayerClips();
         Assert.Same(clip, DrawOrder.ClipOf(flash, layerClips));
-        Assert.Same(clip, DrawOrder.ClipOf(withPiece.item.sprRenderer, layerClips));
+        Assert.Same(clip, DrawOrder.ClipOf(withPiece.item.Must().sprRenderer, layerClips));
 
         // The exit arrows of an ingredient level stand below the cells and are drawn whole.
         var arrows = World.Current.allObjects.Where(o => o.name.StartsWith("arrow_ingredients") && !o.destroyed).ToList();
