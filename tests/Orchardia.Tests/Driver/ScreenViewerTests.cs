@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 using Orchardia.Board;
 using Orchardia.Driver;
@@ -45,7 +46,7 @@ public class ScreenViewerTests : HeadlessFixture
         foreach (var c in t.Children) Describe(c, sb);
     }
 
-    static GameObject RootOf(string name) => name switch
+    static GameObject? RootOf(string name) => name switch
     {
         "Title" => UiRoots.Global("MainMenu"),
         "Level" => GameObject.Find(UiRoots.LevelCanvas),
@@ -53,7 +54,7 @@ public class ScreenViewerTests : HeadlessFixture
         _ => UiRoots.Global(name) ?? UiRoots.Level(name),
     };
 
-    static string PathOf(Transform t, Transform root) => t.parent == root ? t.gameObject.name : PathOf(t.parent, root) + "/" + t.gameObject.name;
+    static string PathOf(Transform t, Transform root) => t.parent == root || t.parent == null ? t.gameObject.name : PathOf(t.parent, root) + "/" + t.gameObject.name;
 
     [Theory, MemberData(nameof(Views))]
     public void EveryViewOpensAndEachOfItsButtonsDoesSomething(string name)
@@ -63,7 +64,7 @@ public class ScreenViewerTests : HeadlessFixture
         var h = new HeadlessHost();
         var s = Open(h, name);
         var root = RootOf(name);
-        if (name is "Map") Assert.True(LevelsMap._instance.isActiveAndEnabled);
+        if (name is "Map") Assert.True(LevelsMap._instance.Must().isActiveAndEnabled);
         if (name is "Level") Assert.Equal(GameState.Playing, LevelManager.THIS.gameStatus);
         if (root == null) { s.Finish(); return; }
         Assert.True(root.activeInHierarchy, $"{name} is not shown");
@@ -78,7 +79,7 @@ public class ScreenViewerTests : HeadlessFixture
             // Each button on a fresh view, so what one click did never hides what the next does.
             var host = new HeadlessHost();
             var session = Open(host, name);
-            var button = RootOf(name).transform.Find(path).GetComponent<Button>();
+            var button = RootOf(name).Must().transform.Find(path).Must().GetComponent<Button>().Must();
             Assert.True(button.onClick.Count > 0, $"{name}: {path} has no handler");
             string before = Seen();
             button.Click();

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Driver;
 using Orchardia.Platform;
@@ -33,7 +34,7 @@ public class ScriptTests
     [InlineData("right", new[] { KeyCode.RightArrow })]
     public void TheKeyCommandNamesEveryKeyTheGameReads(string name, KeyCode[] keys)
     {
-        var c = Script.ParseLine("key " + name, 1);
+        var c = Script.ParseLine("key " + name, 1).Must();
         Assert.Equal(CommandKind.Key, c.kind);
         Assert.Equal(keys, c.keys);
     }
@@ -96,7 +97,7 @@ public class ScriptTests
     [InlineData("boost random_color 0 8", BoostType.Random_color, new[] { 0f, 8f })]
     public void TheBoostCommandNamesTheBoostAndForATapBoostItsCell(string line, BoostType boost, float[] cell)
     {
-        var c = Script.ParseLine(line, 1);
+        var c = Script.ParseLine(line, 1).Must();
         Assert.Equal((CommandKind.Boost, boost), (c.kind, c.boost));
         Assert.Equal(cell, c.numbers);
     }

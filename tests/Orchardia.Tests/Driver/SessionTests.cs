@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Board;
 using Orchardia.Driver;
@@ -37,23 +38,23 @@ public class SessionTests : FlowFixture
         WriteLevel(1, cols: 6, rows: 5, grid: "11 11 11 11 11 11\n11 21 11 11 00 11\n11 11 11 11 11 11\n11 11 11 11 11 11\n11 11 11 11 11 11");
         var s = Run(new LaunchOptions { level = 1, playScript = WriteScript($"until Playing 20\nstate {Out("a.json")}\nquit\n"), stateOut = Out("end.json") });
         Assert.Equal(0, s.exitCode);
-        var j = JsonNode.Parse(File.ReadAllText(Out("a.json")))!.AsObject();
+        var j = JsonNode.Parse(File.ReadAllText(Out("a.json"))).Must().AsObject();
         foreach (var key in new[] { "state", "level", "score", "limit", "limitType", "target", "stars", "moveID", "dragBlocked", "lives", "gems", "tickets", "boosts", "unlockedLevel", "popup", "cols", "rows", "board" })
             Assert.True(j.ContainsKey(key), key);
-        Assert.Equal("Playing", (string)j["state"]);
-        Assert.Equal((1, 6, 5, "MOVES", "SCORE"), ((int)j["level"], (int)j["cols"], (int)j["rows"], (string)j["limitType"], (string)j["target"]));
+        Assert.Equal("Playing", (string?)j["state"]);
+        Assert.Equal((1, 6, 5, "MOVES", "SCORE"), ((int)j["level"].Must(), (int)j["cols"].Must(), (int)j["rows"].Must(), (string?)j["limitType"], (string?)j["target"]));
         // A fresh data folder is a first launch; going straight into a level spends no life.
-        Assert.Equal((5, 5, 3), ((int)j["lives"], (int)j["gems"], (int)j["tickets"]));
-        var board = j["board"]!.AsArray();
+        Assert.Equal((5, 5, 3), ((int)j["lives"].Must(), (int)j["gems"].Must(), (int)j["tickets"].Must()));
+        var board = j["board"].Must().AsArray();
         Assert.Equal(5, board.Count);
-        Assert.All(board, row => Assert.Equal(6, row!.AsArray().Count));
-        var block = board[1]![1]!;
-        Assert.Equal(("BLOCK", 1), ((string)block["type"], (int)block["layers"]));
-        Assert.Equal("NONE", (string)board[1]![4]!["type"]);
-        Assert.Null(board[1]![4]!["piece"]);
-        var piece = board[0]![0]!["piece"]!;
-        Assert.Equal("NONE", (string)piece["kind"]);
-        Assert.InRange((int)piece["color"], 0, 4);
+        Assert.All(board, row => Assert.Equal(6, row.Must().AsArray().Count));
+        var block = board[1].Must()[1].Must();
+        Assert.Equal(("BLOCK", 1), ((string?)block["type"], (int)block["layers"].Must()));
+        Assert.Equal("NONE", (string?)board[1].Must()[4].Must()["type"]);
+        Assert.Null(board[1].Must()[4].Must()["piece"]);
+        var piece = board[0].Must()[0].Must()["piece"].Must();
+        Assert.Equal("NONE", (string?)piece["kind"]);
+        Assert.InRange((int)piece["color"].Must(), 0, 4);
         Assert.True(File.Exists(Out("end.json")));
     }
 
@@ -76,10 +77,10 @@ public class SessionTests : FlowFixture
         var s = GameSession.Start(second, o);
         second.Run(60 * 120);
         Assert.Equal(0, s.Finish());
-        var j = JsonNode.Parse(File.ReadAllText(Out("b.json")))!;
-        Assert.Equal(1, (int)j["moveID"]);
-        Assert.Equal(9, (int)j["limit"]);
-        Assert.True((int)j["score"] >= 30);
+        var j = JsonNode.Parse(File.ReadAllText(Out("b.json"))).Must();
+        Assert.Equal(1, (int)j["moveID"].Must());
+        Assert.Equal(9, (int)j["limit"].Must());
+        Assert.True((int)j["score"].Must() >= 30);
     }
 
     [Fact]
@@ -108,15 +109,15 @@ public class SessionTests : FlowFixture
         var script = $"wait 2\nkey enter\nwait 0.5\nkey enter\nwait 0.5\nboost Packages\nkey enter\nuntil Pause 20\nkey enter\nuntil Playing 20\nboost Bomb 3 3\nuntil Playing 20\nboost ExtraMoves\nboost Hand\nstate {Out("b.json")}\nquit\n";
         var s = Run(new LaunchOptions { playScript = WriteScript(script) });
         Assert.True(s.exitCode == 0, string.Join("\n", log));
-        var j = JsonNode.Parse(File.ReadAllText(Out("b.json")))!;
-        var boosts = j["boosts"]!.AsObject().ToDictionary(b => b.Key, b => (int)b.Value);
+        var j = JsonNode.Parse(File.ReadAllText(Out("b.json"))).Must();
+        var boosts = j["boosts"].Must().AsObject().ToDictionary(b => b.Key, b => (int)b.Value.Must());
         // Chosen, used and spent: one each; the armed hand is not spent until a swap uses it.
         Assert.Equal(new Dictionary<string, int>
         {
             ["ExtraMoves"] = 1, ["Packages"] = 1, ["Stripes"] = 2, ["ExtraTime"] = 2,
             ["Bomb"] = 1, ["Colorful_bomb"] = 2, ["Hand"] = 2, ["Random_color"] = 2,
         }, boosts);
-        Assert.Equal((4, 25, 0), ((int)j["lives"], (int)j["limit"], (int)j["moveID"]));
+        Assert.Equal((4, 25, 0), ((int)j["lives"].Must(), (int)j["limit"].Must(), (int)j["moveID"].Must()));
     }
 
     [Fact]
@@ -128,9 +129,9 @@ public class SessionTests : FlowFixture
         // first level opens with its lesson, which Enter closes.
         var script = $"wait 2\ntap Play\nwait 0.5\nstate {Out("map.json")}\nkey enter\nwait 0.5\nstate {Out("menu.json")}\ntap Play\nuntil Pause 20\nkey enter\nuntil Playing 20\nstate {Out("play.json")}\ntap NoSuchButton\n";
         var s = Run(new LaunchOptions { playScript = WriteScript(script) });
-        string Popup(string f) => (string)JsonNode.Parse(File.ReadAllText(Out(f)))!["popup"];
+        string? Popup(string f) => (string?)JsonNode.Parse(File.ReadAllText(Out(f))).Must()["popup"];
         Assert.Equal((null, "MenuPlay"), (Popup("map.json"), Popup("menu.json")));
-        Assert.Equal("Playing", (string)JsonNode.Parse(File.ReadAllText(Out("play.json")))!["state"]);
+        Assert.Equal("Playing", (string?)JsonNode.Parse(File.ReadAllText(Out("play.json"))).Must()["state"]);
         Assert.Equal(1, s.exitCode);
         Assert.Contains(log, l => l.Contains("tap NoSuchButton: no such button"));
     }
@@ -159,9 +160,9 @@ public class SessionTests : FlowFixture
         WriteLevel(1, count: 8, stars: "200/400/600");
         var s = Run(new LaunchOptions { autoplay = true, stateOut = Out("t.json") });
         Assert.Equal(0, s.exitCode);
-        var j = JsonNode.Parse(File.ReadAllText(Out("t.json")))!;
-        Assert.Contains((string)j["state"], new[] { "Win", "GameOver" });
-        Assert.Equal((string)j["state"] == "Win" ? 5 : 4, (int)j["lives"]);
+        var j = JsonNode.Parse(File.ReadAllText(Out("t.json"))).Must();
+        Assert.Contains((string?)j["state"], new[] { "Win", "GameOver" });
+        Assert.Equal((string?)j["state"] == "Win" ? 5 : 4, (int)j["lives"].Must());
     }
 
     [Theory]
@@ -172,10 +173,10 @@ public class SessionTests : FlowFixture
         WriteLevel(1, goal, count: 12, stars: "200/400/600", collect: collect == "" ? null : collect);
         var s = Run(new LaunchOptions { level = 1, autoplay = true, stateOut = Out("d.json") });
         Assert.Equal(0, s.exitCode);
-        var j = JsonNode.Parse(File.ReadAllText(Out("d.json")))!;
-        Assert.Contains((string)j["state"], new[] { "Win", "GameOver" });
-        Assert.True((int)j["moveID"] >= 12 || (string)j["state"] == "Win");
-        Assert.True(s.driver.movesMade >= (int)j["moveID"]);
+        var j = JsonNode.Parse(File.ReadAllText(Out("d.json"))).Must();
+        Assert.Contains((string?)j["state"], new[] { "Win", "GameOver" });
+        Assert.True((int)j["moveID"].Must() >= 12 || (string?)j["state"] == "Win");
+        Assert.True(s.driver.Must().movesMade >= (int)j["moveID"].Must());
     }
 
     [Fact]
@@ -185,9 +186,9 @@ public class SessionTests : FlowFixture
         WriteLevel(1, count: 25, stars: "100/200/300");
         var s = Run(new LaunchOptions { level = 1, autoplay = true, strength = Orchardia.Lab.Strength.Hint, stateOut = Out("m.json") });
         Assert.Equal(0, s.exitCode);
-        var j = JsonNode.Parse(File.ReadAllText(Out("m.json")))!;
-        Assert.Equal(("Win", 0), ((string)j["state"], (int)j["limit"]));
-        Assert.InRange((int)j["limitAtWin"], 1, 24);
+        var j = JsonNode.Parse(File.ReadAllText(Out("m.json"))).Must();
+        Assert.Equal(("Win", 0), ((string?)j["state"], (int)j["limit"].Must()));
+        Assert.InRange((int)j["limitAtWin"].Must(), 1, 24);
     }
 
     /// <summary>The headless host, but with a screen whose pictures cannot be saved, as a folder that cannot be written.</summary>
@@ -197,7 +198,7 @@ public class SessionTests : FlowFixture
         public void InjectPointer(System.Numerics.Vector2 screen, bool pressed) => inner.InjectPointer(screen, pressed);
         public void ReleaseInjection() => inner.ReleaseInjection();
         public void InjectKey(KeyCode key, bool down) => inner.InjectKey(key, down);
-        public void Screenshot(string path, Action<bool> saved = null) => saved?.Invoke(false);
+        public void Screenshot(string path, Action<bool>? saved = null) => saved?.Invoke(false);
         public void Quit() => inner.Quit();
     }
 
@@ -208,7 +209,7 @@ public class SessionTests : FlowFixture
         WriteLevel(1);
         var o = new LaunchOptions { level = 1, playScript = WriteScript("until Playing 20\nshot /proc/no/such/folder/a.png\nstate " + Out("after.json") + "\nquit\n"), dataDir = dataDir, headless = true, seed = 7 };
         var s = GameSession.Start(host, o);
-        s.driver.host = new UnwritableShots(host);
+        s.driver.Must().host = new UnwritableShots(host);
         host.Run(60 * 60);
         s.Finish();
         Assert.Equal(1, s.exitCode);
@@ -275,12 +276,12 @@ public class SessionTests : FlowFixture
         File.WriteAllText(Out(PrefsStore.FileName), $"{{ \"int\": {{ \"Lauched\": 1, \"Lifes\": 3 }}, \"string\": {{ \"DateOfExit\": \"{exit}\" }} }}");
         var s = Run(new LaunchOptions { playScript = WriteScript($"wait 1\nstate {Out("before.json")}\nclock 1200\nwait 1\nstate {Out("after.json")}\nquit\n") });
         Assert.Equal(0, s.exitCode);
-        Assert.Equal(3, (int)JsonNode.Parse(File.ReadAllText(Out("before.json")))!["lives"]);
-        Assert.Equal(4, (int)JsonNode.Parse(File.ReadAllText(Out("after.json")))!["lives"]);
+        Assert.Equal(3, (int)JsonNode.Parse(File.ReadAllText(Out("before.json"))).Must()["lives"].Must());
+        Assert.Equal(4, (int)JsonNode.Parse(File.ReadAllText(Out("after.json"))).Must()["lives"].Must());
         // The close saved the new count and a round-trip time for the next start.
-        var saved = JsonNode.Parse(File.ReadAllText(Out(PrefsStore.FileName)))!;
-        Assert.Equal(4, (int)saved["int"]!["Lifes"]);
-        Assert.True(Orchardia.Front.ExitDate.TryParse((string)saved["string"]!["DateOfExit"], out var at));
+        var saved = JsonNode.Parse(File.ReadAllText(Out(PrefsStore.FileName))).Must();
+        Assert.Equal(4, (int)saved["int"].Must()["Lifes"].Must());
+        Assert.True(Orchardia.Front.ExitDate.TryParse(((string?)saved["string"].Must()["DateOfExit"]).Must(), out var at));
         Assert.InRange((at - GameSession.SeededStartUtc).TotalSeconds, 1200, 1210);
     }
 
