@@ -28,6 +28,7 @@ public sealed partial class BoardModel
             return result;
         }
         result.accepted = true;
+        (result.combination, result.combinationCell) = CombinationOf(kind[to], to, kind[from], from);
         bool thisItemHaveMatch = cntA > 3 && cntB < 4;
         var mine = kind[to];
         var theirs = kind[from];

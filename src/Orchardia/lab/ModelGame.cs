@@ -41,16 +41,14 @@ public sealed class ModelGame
     /// </summary>
     public bool Play(bool winShow = false)
     {
-        int inRow = 0, lastMove = -1;
+        var spent = new Reshuffles();
         for (int step = 0; step < MaxSteps && state == GameState.Playing; step++)
         {
             var move = NextMove(out bool thought);
             if (move is not var (from, to))
             {
                 // The hint search finds nothing: the board is reshuffled, five times in a row at most.
-                if (board.moveID != lastMove) { inRow = 0; lastMove = board.moveID; }
-                if (inRow >= LevelManager.MaxReshuffles) { End(board.limit); break; }
-                inRow++;
+                if (!spent.TryAnother(board.moveID)) { End(board.limit); break; }
                 reshuffles++;
                 // The hint search's second counts; the reshuffle itself does not (the level is not in play).
                 clock?.Pass(GameClock.HintWait);
