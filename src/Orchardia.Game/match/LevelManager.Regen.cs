@@ -13,8 +13,6 @@ public partial class LevelManager
 
     public bool itemsHided;
 
-    /// <summary>Reshuffles in a row, with no move made between them, before a board without moves ends the level.</summary>
-    public const int MaxReshuffles = Reshuffles.Max;
     Reshuffles reshuffles;
 
     // Once the reshuffles are spent the level ends as when the moves run out, won with its goal
@@ -25,7 +23,7 @@ public partial class LevelManager
         {
             if (gameStatus != GameState.Playing) return;
             bool won = WinEarned();
-            Log.Warning($"Level {currentLevel}: still no move after {MaxReshuffles} reshuffles; the level is {(won ? "won" : "lost")}");
+            Log.Warning($"Level {currentLevel}: still no move after {Reshuffles.Max} reshuffles; the level is {(won ? "won" : "lost")}");
             Limit = 0;
             gameStatus = won ? GameState.PreWinAnimations : GameState.GameOver;
             return;
