@@ -264,28 +264,6 @@ public partial class LevelManager
         return list;
     }
 
-    public List<Square> GetRowSquaresObstacles(int row)
-    {
-        var list = new List<Square>();
-        for (int col = 0; col < maxCols; col++)
-        {
-            var s = GetSquare(col, row, true);
-            if (s != null && s.IsHaveDestroybleObstacle()) list.Add(s);
-        }
-        return list;
-    }
-
-    public List<Square> GetColumnSquaresObstacles(int col)
-    {
-        var list = new List<Square>();
-        for (int row = 0; row < maxRows; row++)
-        {
-            var s = GetSquare(col, row, true);
-            if (s != null && s.IsHaveDestroybleObstacle()) list.Add(s);
-        }
-        return list;
-    }
-
     public Vector2 GetPosition(Square square) => new(square.col, square.row);
     public Vector2 GetPosition(Item item) => GetPosition(item.square);
 

@@ -117,16 +117,7 @@ public sealed class ModelGame
         else if (level.target != Target.SCORE && WinEarned()) End(board.limit);
     }
 
-    bool GoalMet() => level.target switch
-    {
-        Target.SCORE => true,
-        Target.BLOCKS => board.targetBlocks <= 0,
-        Target.COLLECT => board.goals.All(c => c <= 0),
-        Target.INGREDIENT => board.goals[0] <= 0 && board.goals[1] <= 0,
-        _ => false,
-    };
-
-    bool WinEarned() => GoalMet() && board.score >= level.star1;
+    bool WinEarned() => board.GoalMet() && board.score >= level.star1;
 
     void End(int left)
     {
