@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Platform;
 using Xunit;
@@ -8,7 +9,7 @@ namespace Orchardia.Tests;
 public class CacheTests : IDisposable
 {
     readonly string root = TestTemp.NewPath();
-    readonly string oldXdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+    readonly string? oldXdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
     readonly bool oldDisabled = CacheFolder.disabled;
     readonly List<string> log = new();
 

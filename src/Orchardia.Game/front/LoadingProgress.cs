@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -7,13 +8,13 @@ namespace Orchardia.Front;
 /// <summary>The loading screen: loads the game scene with a progress bar, then gets out of the way.</summary>
 public class LoadingProgress : Component
 {
-    public static LoadingProgress Instance;
-    public AsyncOperation myLoad;
-    public Text loadingStatus;
-    public Image loadingMask;
-    public GameObject eventSys;
+    public static LoadingProgress? Instance;
+    public AsyncOperation? myLoad;
+    public Text? loadingStatus;
+    public Image? loadingMask;
+    public GameObject? eventSys;
     public bool doLoadNextFrame;
-    public GameObject loadingImage;
+    public GameObject? loadingImage;
     /// <summary>How long the scene's load takes; null for the engine's usual time. The window's is built already.</summary>
     public float? loadSeconds;
     /// <summary>The scene this screen opens.</summary>

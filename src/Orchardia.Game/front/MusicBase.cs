@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -5,7 +6,7 @@ namespace Orchardia.Front;
 /// <summary>The music player on the object "Music": loops one track.</summary>
 public class MusicBase : Component
 {
-    public static MusicBase Instance;
+    public static MusicBase? Instance;
     public AudioClip[] music = new AudioClip[2];
 
     protected override void Awake()
@@ -18,9 +19,10 @@ public class MusicBase : Component
     /// <summary>Loops track i unless it is already playing (then it goes on without a restart).</summary>
     public static void EnsureTrack(int i)
     {
-        var src = Instance?.GetComponent<AudioSource>();
-        if (src == null || i < 0 || i >= Instance.music.Length) return;
-        if (src.isPlaying && src.clip == Instance.music[i]) return;
+        var player = Instance;
+        var src = player?.GetComponent<AudioSource>();
+        if (player == null || src == null || i < 0 || i >= player.music.Length) return;
+        if (src.isPlaying && src.clip == player.music[i]) return;
         PlayTrack(i);
     }
 

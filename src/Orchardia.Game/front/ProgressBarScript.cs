@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -7,8 +8,8 @@ namespace Orchardia.Front;
 /// <summary>The score bar of the level screen with its three star markers.</summary>
 public class ProgressBarScript : Component
 {
-    public static ProgressBarScript Instance;
-    public Image slider;
+    public static ProgressBarScript? Instance;
+    public Image? slider;
     public float maxWidth = 1;
     public GameObject[] stars = new GameObject[3];
 

@@ -1,6 +1,6 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -14,7 +14,7 @@ public class SaveWarning : Component
     /// <summary>How often, in seconds, the store is looked at, and a failed save tried again.</summary>
     public static float checkEvery = 2f;
     /// <summary>The bar with the message, shown only while saves fail.</summary>
-    public GameObject bar;
+    public GameObject? bar;
 
     protected override void Start()
     {

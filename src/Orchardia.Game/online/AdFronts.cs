@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -7,8 +8,8 @@ namespace Orchardia.Online;
 /// <summary>The banner's front for the popups.</summary>
 public class ShowBannerScript : Component
 {
-    public static ShowBannerScript Instance;
-    static AdsManager Ads => AdsManager.Instance;
+    public static ShowBannerScript? Instance;
+    static AdsManager? Ads => AdsManager.Instance;
     static bool Allowed => Reachability.IsReachable && PlayerPrefs.GetInt("DisableAds") == 0;
 
     protected override void Awake() => Instance = this;
@@ -30,8 +31,8 @@ public class ShowBannerScript : Component
 /// <summary>The interstitial's front for the level controller.</summary>
 public class ShowInterstitialScript1 : Component
 {
-    public static ShowInterstitialScript1 Instance;
-    static AdsManager Ads => AdsManager.Instance;
+    public static ShowInterstitialScript1? Instance;
+    static AdsManager? Ads => AdsManager.Instance;
 
     protected override void Awake() => Instance = this;
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
@@ -57,7 +58,7 @@ public class ShowInterstitialScript1 : Component
 /// <summary>The rewarded video's front for the video buttons.</summary>
 public class ShowRewardedVideoScript1 : Component
 {
-    public static ShowRewardedVideoScript1 Instance;
+    public static ShowRewardedVideoScript1? Instance;
 
     protected override void Awake() => Instance = this;
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
@@ -65,7 +66,7 @@ public class ShowRewardedVideoScript1 : Component
     public void ShowRewardedVideoButtonClicked()
     {
         if (Reachability.IsReachable) AdsManager.Instance?.ShowRewardedAd();
-        else new NativeMessage(NativeMessage.NetworkTitle, NativeMessage.NoInternet);
+        else _ = new NativeMessage(NativeMessage.NetworkTitle, NativeMessage.NoInternet);
     }
 
     /// <summary>A popup's video button: what it pays is chosen by the popup it sits in.</summary>

@@ -1,5 +1,5 @@
+#nullable enable
 using System.Collections;
-using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
 
@@ -16,27 +16,27 @@ public class AdsManager : Component
     public const string Keyword = "Orchardia";
     public const string FrequencyKey = "ShowAdFrequency";
 
-    public static AdsManager Instance;
+    public static AdsManager? Instance;
     public static bool adShowned;
     /// <summary>A full-window ad is on screen: the screens under it leave the keys alone.</summary>
     public static bool CardShown => network is HouseAdNetwork h && h.Card != null;
     /// <summary>The network the ads come from (the desktop one unless a test gives another).</summary>
-    public static IAdNetwork network;
+    public static IAdNetwork? network;
     /// <summary>The level the rewarded continue pays into; none before the level controller exists.</summary>
-    public static ILevelOffers Level;
+    public static ILevelOffers? Level;
 
-    public IBannerAd bannerView, bannerView2;
-    public IFullScreenAd rewardedAd;
+    public IBannerAd? bannerView, bannerView2;
+    public IFullScreenAd? rewardedAd;
     public Interstitial_Units INT_LevelWin = new();
     public int popupCount;
     public bool isRewardLoading;
-    public IFullScreenAd rewardedInterstitialAd;
+    public IFullScreenAd? rewardedInterstitialAd;
     public bool isRewardedInit;
 
     /// <summary>The one interstitial unit.</summary>
     public sealed class Interstitial_Units
     {
-        public IFullScreenAd interstitialAD;
+        public IFullScreenAd? interstitialAD;
         public string ad_interstitialID = "";
         public bool isInterstitial_loaded;
 
@@ -197,6 +197,7 @@ public class AdsManager : Component
         a();
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(rewardedAd))]
     public bool RewardedLoaded => rewardedAd != null && rewardedAd.IsLoaded();
 
     public void ShowRewardedAd()

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
@@ -20,7 +21,7 @@ public class GameAnalytics : Component
 
     public static IAnalyticsClient client = new NullAnalyticsClient();
     public static bool isChecked;
-    public string info;
+    public string? info;
 
     /// <summary>The player's switch (the settings popup shows it); on unless switched off.</summary>
     public static bool CollectionEnabled
@@ -188,7 +189,7 @@ public class GameAnalytics : Component
             return false;
         }
         // A line the backend has already is taken: an earlier answer was lost on its way.
-        var failed = r.body.AsArray().Count(e => e?["success"] == null && DataJson.Int(e?["error"]?["code"]) != DuplicateLine);
+        var failed = r.Rows.Count(e => e?["success"] == null && DataJson.Int(e?["error"]?["code"]) != DuplicateLine);
         if (failed > 0) Log.Warning($"Analytics: the backend refused {failed} of {requests.Count} rows; they are dropped");
         return true;
     };
@@ -197,8 +198,8 @@ public class GameAnalytics : Component
 /// <summary>Forwards the names of screens as they open to the analytics reports.</summary>
 public class AnalyticsInfo : Component
 {
-    static AnalyticsInfo instance;
-    public static AnalyticsInfo Instance => instance;
+    static AnalyticsInfo? instance;
+    public static AnalyticsInfo? Instance => instance;
 
     protected override void Awake()
     {
@@ -209,6 +210,4 @@ public class AnalyticsInfo : Component
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
     public static void changeScreen(string newScreenName) => GameAnalytics.TrackData(newScreenName);
-
-    public void SendHit(string catgy, string action, string lable, int value) { }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Platform;
 
@@ -14,12 +15,12 @@ public delegate void DialogBuilder(GameObject host, string title, string message
 
 public static class NativePopups
 {
-    public static DialogBuilder builder;
+    public static DialogBuilder? builder;
     /// <summary>Messages and dialogs open now; the screens under them leave the keys alone meanwhile.</summary>
     public static int open;
     public static bool Open => open > 0;
     /// <summary>Where they are made (a canvas above the others), or the scene's root.</summary>
-    public static Transform parent;
+    public static Transform? parent;
 }
 
 /// <summary>A short message with one button; shown at once.</summary>
@@ -47,8 +48,9 @@ public sealed class NativeDialog
 {
     public string title, message, yesButton, noButton;
     /// <summary>This dialog's own answer (YES or NO), besides the shared event.</summary>
-    public Action<MessageState> answered;
-    public AndroidDialog popup;
+    public Action<MessageState>? answered;
+    /// <summary>The dialog on show once <see cref="init"/> ran.</summary>
+    public AndroidDialog? popup;
 
     public NativeDialog(string title, string message) : this(title, message, "dialog.sign_out", "common.cancel") { }
 
@@ -76,7 +78,7 @@ public sealed class NativeDialog
 /// <summary>Shared by the message and the dialog: drawn modal, answered once, then gone.</summary>
 public abstract class NativePopupBase : Component
 {
-    public string title, message;
+    public string title = "", message = "";
     bool counted, answeredOnce;
 
     protected abstract string[] Buttons { get; }
@@ -121,7 +123,7 @@ public abstract class NativePopupBase : Component
 public sealed class AndroidMessage : NativePopupBase
 {
     public string ok = "dialog.ok";
-    public static event Action<MessageState> onMessagePopupComplete;
+    public static event Action<MessageState>? onMessagePopupComplete;
     protected override string[] Buttons => new[] { ok };
     protected override string EscapeIndex => "0";
 
@@ -133,9 +135,9 @@ public sealed class AndroidMessage : NativePopupBase
 
 public sealed class AndroidDialog : NativePopupBase
 {
-    public string yes, no;
-    public Action<MessageState> answered;
-    public static event Action<MessageState> onDialogPopupComplete;
+    public string yes = "", no = "";
+    public Action<MessageState>? answered;
+    public static event Action<MessageState>? onDialogPopupComplete;
     protected override string[] Buttons => new[] { yes, no };
     protected override string EscapeIndex => "1";
 
@@ -155,12 +157,12 @@ public sealed class AndroidDialog : NativePopupBase
 /// <summary>A short message along the bottom of the window that fades after a moment.</summary>
 public class ToastMessageScript : Component
 {
-    public static ToastMessageScript Instance;
+    public static ToastMessageScript? Instance;
     public const float Hold = 1.6f, Fade = 0.5f;
-    public string toastString;
-    public Text label;
-    public Image back;
-    Routine running;
+    public string toastString = "";
+    public Text? label;
+    public Image? back;
+    Routine? running;
 
     protected override void Awake() { if (Instance == null) Instance = this; }
     protected override void OnDestroy() { if (Instance == this) Instance = null; }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Online;
 
 /// <summary>
@@ -13,7 +14,7 @@ public static class RemoteData
 
     public static bool isAdsEnabled = true, isAds_WinEnabled = true, isAds_FailEnabled = true,
         isBannerAdEnabled = true, isExitBannerAdEnabled = true, isRewardInitAdEnabled = true;
-    public static string specialPack;
+    public static string? specialPack;
     public static int adsWinCounter = 1, adsFailCounter = 1, adsStartlevel = 3;
 
     /// <summary>Back to the values before any remote configuration (a new game in this process).</summary>

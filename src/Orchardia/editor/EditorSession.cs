@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -5,7 +6,7 @@ using Orchardia.Platform;
 namespace Orchardia.Editor;
 
 /// <summary>One answer to a question: its button's caption and what it does.</summary>
-public sealed record Choice(string label, Action act);
+public sealed record Choice(string label, Action? act);
 
 /// <summary>A question the editor waits on; its last choice is the one Escape gives (Cancel).</summary>
 public sealed record Confirmation(string question, params Choice[] choices)
@@ -24,20 +25,22 @@ public sealed class EditorSession : Component
     public int number = 1;
     public PaintTool tool = PaintTool.Plain;
     /// <summary>The folder it lists, opens and saves level numbers in.</summary>
-    public string levelsDir;
+    public string levelsDir = Resources.levelsDir;
     /// <summary>What the last action did; any change to the level clears it.</summary>
     public string status = "";
     /// <summary>Waiting for an answer before doing something that cannot be undone.</summary>
-    public Confirmation pending;
+    public Confirmation? pending;
     /// <summary>Counts changes, so the screen redraws only after one.</summary>
     public int version;
     /// <summary>The screen under which the game plays a test; hidden meanwhile.</summary>
-    public GameObject screen;
+    public GameObject? screen;
     public bool playTesting;
     public readonly LabRuns lab = new();
-    string testDir, gameLevelsDir;
+    string? testDir;
+    // The game's own level folder, put back after a play-test.
+    string gameLevelsDir = Resources.levelsDir;
 
-    public static EditorSession Instance;
+    public static EditorSession? Instance;
 
     protected override void Awake()
     {
@@ -51,7 +54,7 @@ public sealed class EditorSession : Component
         if (Application.closeRequested == MayClose) Application.closeRequested = null;
     }
 
-    GameObject title;
+    GameObject? title;
 
     // The game's title opens on the first frame and on ways back to it; under the editor it
     // would only take keys (its Escape asks to quit), so it stays hidden while the editor shows.
@@ -71,7 +74,7 @@ public sealed class EditorSession : Component
     public string FileName => Path.GetFileName(SavePath);
 
     /// <summary>Why the game would not play the level as it stands; null when it would.</summary>
-    public string Problem => doc.Unplayable;
+    public string? Problem => doc.Unplayable;
 
     /// <summary>The status line: the last action, and, live, why the level would not play.</summary>
     public string StatusLine
@@ -188,7 +191,7 @@ public sealed class EditorSession : Component
     }
 
     /// <summary>Opens what the command line names, or starts a new level saved there.</summary>
-    public void OpenAtStart(int? level, string path)
+    public void OpenAtStart(int? level, string? path)
     {
         if (path != null)
         {
@@ -244,7 +247,7 @@ public sealed class EditorSession : Component
     }
 
     /// <summary>Saves; over a shipped level, or a file it did not come from, only after a yes. Then runs <paramref name="then"/>.</summary>
-    public void Save(Action then = null) => SaveTo(SavePath, then);
+    public void Save(Action? then = null) => SaveTo(SavePath, then);
 
     /// <summary>Saves to another file, which the level then belongs to.</summary>
     public void SaveAs(string path)
@@ -253,7 +256,7 @@ public sealed class EditorSession : Component
         SaveTo(Path.GetFullPath(path.Trim()), null);
     }
 
-    void SaveTo(string path, Action then)
+    void SaveTo(string path, Action? then)
     {
         var check = EditorFiles.Check(path, doc.path);
         void Write() { if (WriteTo(path)) then?.Invoke(); }
@@ -454,7 +457,7 @@ public sealed class EditorSession : Component
 
     public static string NewScratchFolder() => Directory.CreateTempSubdirectory("orchardia-editor-").FullName;
 
-    public static void RemoveScratch(string dir)
+    public static void RemoveScratch(string? dir)
     {
         if (dir == null) return;
         try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Editor;
 
 /// <summary>One line of a level's measured figures: what it is and its value, as shown.</summary>
@@ -22,6 +23,6 @@ public interface ILevelMeasure
 public static class LevelMeasure
 {
     /// <summary>The measure the editor's lab button uses; null when none is built in.</summary>
-    public static ILevelMeasure Current;
+    public static ILevelMeasure? Current;
     public const int DefaultRuns = 50, MinRuns = 10, MaxRuns = 1000;
 }

@@ -1,6 +1,6 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
-using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
 using Xunit;

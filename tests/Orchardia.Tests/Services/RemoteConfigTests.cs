@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Online;
 using Orchardia.Platform;
@@ -49,6 +50,15 @@ public class RemoteConfigTests : IDisposable
         var node = JsonNode.Parse(json);
         Assert.Equal(expected, RemoteConfig.Read(KeyOf(key), node));
         Assert.Equal(logged, log.Any(l => l.Contains($"\"{key}\"")));
+    }
+
+    [Theory]
+    [InlineData("\"many\"")]
+    [InlineData("true")]
+    public void ACountThatIsNoNumberIsLoggedAsSuchNotAsOutOfRange(string json)
+    {
+        LoggedProblems.Expect("\"Ad_LevelWin_Counter\" = " + json + " is not a number");
+        RemoteConfig.Read(KeyOf("Ad_LevelWin_Counter"), JsonNode.Parse(json));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -5,7 +6,7 @@ namespace Orchardia.Platform;
 /// <summary>An orthographic camera: <see cref="orthographicSize"/> is half the view height in world units.</summary>
 public sealed class Camera : Component
 {
-    public static Camera main;
+    public static Camera? main;
     public float orthographicSize = 8f;
     public Color backgroundColor = Color.Hex("#3a7d44");
     /// <summary>Moves what is drawn, in world units, and nothing else: a shake that input never feels.</summary>

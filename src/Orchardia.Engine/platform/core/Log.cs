@@ -1,9 +1,10 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>The game's log: stderr, plus any listeners (tests capture lines here).</summary>
 public static class Log
 {
-    public static event Action<string> Line;
+    public static event Action<string>? Line;
     public static bool quiet;
 
     public static void Info(string message) => Write("info", message);

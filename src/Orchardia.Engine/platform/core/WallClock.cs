@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>Where the date and time of day come from.</summary>
@@ -30,8 +31,8 @@ public static class WallClock
     static IWallClockSource source = new SystemWallClock();
     static TimeSpan shift;
 
-    /// <summary>Takes the time from the given source, with no shift.</summary>
-    public static void Use(IWallClockSource clock)
+    /// <summary>Takes the time from the given source (null: the system's), with no shift.</summary>
+    public static void Use(IWallClockSource? clock)
     {
         source = clock ?? new SystemWallClock();
         shift = TimeSpan.Zero;

@@ -1,5 +1,4 @@
-using Orchardia.Platform;
-
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>A local notification to the player, shown by the desktop outside the game.</summary>
@@ -24,6 +23,8 @@ public static class Notifications
 {
     static INotifier current = new SilentNotifier();
 
+    /// <summary>Null puts the silent notifier back.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static INotifier Current
     {
         get => current;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 
 namespace Orchardia.Platform;
@@ -47,19 +48,19 @@ public sealed class LoggingProcessStarter : IProcessStarter
 /// </summary>
 public sealed class AddressOpener
 {
-    public static AddressOpener Current;
+    public static AddressOpener? Current;
 
     readonly HashSet<string> allowed;
     readonly IProcessStarter starter;
 
-    public AddressOpener(IEnumerable<string> allowed, IProcessStarter starter = null)
+    public AddressOpener(IEnumerable<string> allowed, IProcessStarter? starter = null)
     {
         this.allowed = new HashSet<string>(allowed.Where(a => !string.IsNullOrEmpty(a)), StringComparer.Ordinal);
         this.starter = starter ?? new SystemProcessStarter();
     }
 
     /// <summary>The desktop's opener program, or null where there is none we know.</summary>
-    public static string OpenerProgram =>
+    public static string? OpenerProgram =>
         OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "xdg-open"
         : OperatingSystem.IsMacOS() ? "open"
         : null;
@@ -71,7 +72,7 @@ public sealed class AddressOpener
             if (Uri.TryCreate(a, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) allowed.Add(a);
     }
 
-    public bool Open(string address)
+    public bool Open(string? address)
     {
         if (address == null || !allowed.Contains(address))
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Assets;
@@ -5,7 +6,7 @@ namespace Orchardia.Assets;
 /// <summary>The full-screen switch's picture: four corners pointing out. Small, so painted when first asked for.</summary>
 public static class WindowArt
 {
-    static Sprite fullScreen;
+    static Sprite? fullScreen;
     public static Sprite FullScreenIcon => fullScreen ??= PaintFullScreen();
 
     static Sprite PaintFullScreen()

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -12,11 +13,11 @@ namespace Orchardia.Front;
 public sealed class ReplayRecording : IDisposable
 {
     readonly string dataDir;
-    ReplayFile current;
-    InputRecorder recorder;
+    ReplayFile? current;
+    InputRecorder? recorder;
     /// <summary>The replay last put on the shelf, for the level-complete popup's "Watch replay".</summary>
-    public static string LastKept { get; private set; }
-    static ReplayRecording active;
+    public static string? LastKept { get; private set; }
+    static ReplayRecording? active;
 
     public ReplayRecording(string dataDir)
     {
@@ -66,11 +67,11 @@ public sealed class ReplayRecording : IDisposable
     }
 
     /// <summary>Ends the recording under way, if any, and shelves it; returns its file (null when nothing was kept).</summary>
-    public static string StopNow() { active?.Stop(); return LastKept; }
+    public static string? StopNow() { active?.Stop(); return LastKept; }
 
     void Stop()
     {
-        if (current == null) return;
+        if (current == null || recorder == null) return;
         var world = World.Current;
         if (ReferenceEquals(world.frameTap, recorder)) world.frameTap = null;
         var lm = LevelManager.THIS;

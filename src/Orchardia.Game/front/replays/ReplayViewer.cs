@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -9,7 +10,7 @@ namespace Orchardia.Front;
 public static class ReplayViewer
 {
     /// <summary>Starts a run of the game with these arguments; false when it could not. Null: runs without a window only log.</summary>
-    public static Func<IReadOnlyList<string>, bool> launch;
+    public static Func<IReadOnlyList<string>, bool>? launch;
 
     public static bool Watch()
     {

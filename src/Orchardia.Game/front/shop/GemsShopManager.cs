@@ -1,4 +1,4 @@
-using System.Globalization;
+#nullable enable
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -13,7 +13,7 @@ public class GemsShopManager : Component
     /// <summary>The pack rows, moved up into the special pack's place while it is not offered.</summary>
     public Transform[] rows = Array.Empty<Transform>();
     public float spacing = 90;
-    float[] rowY;
+    float[]? rowY;
     bool? laidOutWithSpecial;
 
     static bool SpecialShown => LevelManager.THIS?.PackOffer.gemsSpecialPack is GameObject g && g.activeSelf;
@@ -51,7 +51,7 @@ public class GemsShopManager : Component
 /// <summary>The global canvas's buttons that the shops use.</summary>
 public class CanvasGlobalUI : Component
 {
-    public static CanvasGlobalUI Instance;
+    public static CanvasGlobalUI? Instance;
 
     protected override void Awake() { Instance ??= this; }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -11,10 +12,10 @@ namespace Orchardia.Front;
 /// </summary>
 public class StoreDialog : Component
 {
-    public static StoreDialog Instance;
-    public Text title, product, price, message;
-    public GameObject buyButton, cancelButton, okButton;
-    Action<bool> answer;
+    public static StoreDialog? Instance;
+    public Text? title, product, price, message;
+    public GameObject? buyButton, cancelButton, okButton;
+    Action<bool>? answer;
 
     public static bool IsOpen => Instance != null && Instance && Instance.gameObject.activeInHierarchy;
 
@@ -90,6 +91,6 @@ public class StoreDialog : Component
     {
         var lm = LevelManager.THIS;
         int i = lm != null ? Array.IndexOf(lm.InAppIDs, productId) : -1;
-        return i >= 0 && i < lm.gemsProducts.Count ? Texts.Format("store.gems", lm.gemsProducts[i].count) : productId;
+        return lm != null && i >= 0 && i < lm.gemsProducts.Count ? Texts.Format("store.gems", lm.gemsProducts[i].count) : productId;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -10,7 +11,7 @@ namespace Orchardia.Front;
 /// </summary>
 public class DailyMissionScript : Component
 {
-    public static DailyMissionScript Instance;
+    public static DailyMissionScript? Instance;
 
     /// <summary>Day of the year (1–366) of the last grant.</summary>
     public int chstartDay;
