@@ -60,7 +60,6 @@ public sealed partial class BoardModel
         var result = BeginOutcome();
         if (cell < 0 || cell >= id.Length || id[cell] == 0 || !takes(kind[cell])) return result;
         result.accepted = true;
-        exact = true;
         lastDragged = 0;
         // what the boost takes has gone from the scene by the first pass, as after the swap's wait
         clock = -(int)MathF.Round(BoostWait / Poll);
@@ -119,7 +118,6 @@ public sealed partial class BoardModel
         var result = BeginOutcome();
         if (cell < 0) return result;
         result.accepted = true;
-        exact = true;
         lastDragged = 0;
         // it goes a tenth of a second before the cascade's own opening wait
         clock = -2;
