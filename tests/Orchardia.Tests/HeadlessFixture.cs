@@ -18,6 +18,8 @@ public class HeadlessFixture : IDisposable
         GameRandom.InitState(1);
         // Looks too: a goal copy's flight time follows them, and tests time landings against swaps.
         LookRandom.InitState(1);
+        // An account controller left by a test whose world never ended would take this test's results.
+        Orchardia.Online.SocialController.Instance = null;
         Log.quiet = true;
         Log.Line += log.Add;
         LevelManager.checkSettledBoard = true;

@@ -5,22 +5,6 @@ namespace Orchardia.Front;
 
 public partial class AnimationManager
 {
-    /// <summary>The life shop's refill: all missing lives for their price; too few gems open the gem shop and spend nothing.</summary>
-    public void BuyLife()
-    {
-        if (PlayerView.Lives is not int lives) return;
-        refillCost = (CapOfLife - lives) * Economy.LifePrice;
-        SoundBase.Play(s => s.click);
-        // Full already (a life came in meanwhile): nothing left to sell.
-        if (refillCost <= 0) { Close(click: false); return; }
-        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance?.RestoreLifes()))
-        {
-            UiRoots.ShowGlobal("GemsShop");
-            return;
-        }
-        Close(click: false);
-    }
-
     /// <summary>The exit popup's confirm: the game ends as closing the window ends it, saving on the way out.</summary>
     public void QuitGame()
     {
@@ -29,13 +13,12 @@ public partial class AnimationManager
     }
 
     /// <summary>Opens the game's own store page; the offer is then never made again.</summary>
-    public void RateUs()
+    public virtual void RateUs()
     {
         SoundBase.Play(s => s.click);
         AddressOpener.Current?.Open(BuildSettings.StorePage);
         PlayerPrefs.SetInt("RateUsOpened", 1);
         PlayerPrefs.Save();
-        if (Name == "RateUsMenu") Close(click: false);
     }
 
     /// <summary>Opens the maker's page with their other games.</summary>
@@ -45,7 +28,7 @@ public partial class AnimationManager
         AddressOpener.Current?.Open(BuildSettings.MakerPage);
     }
 
-    public void BuyGemsSpecialInApp() => UiRoots.ShowGlobal("Spl_InAppMenu");
+    public void BuyGemsSpecialInApp() => UiRoots.Show(UiRoots.Popups?.SpecialPack);
 
     /// <summary>
     /// Asked before the popup's own answer to the back key: true or false when that is settled
@@ -55,8 +38,8 @@ public partial class AnimationManager
     {
         // The store's own question, and any popup opened over this one, answer first.
         if (StoreDialog.IsOpen || CoveredByAnotherPopup()) return false;
-        // The rate-us offer holds every other popup still; the key itself says "later".
-        if (Name == "RateUsMenu") { CloseMenu(); return true; }
+        // The rate-us offer holds every other popup still.
+        if (UiRoots.Popups?.RateUs is { } rateUs && rateUs != this && UiRoots.IsShown(rateUs)) return false;
         return null;
     }
 }
@@ -68,6 +51,6 @@ public partial class AnimationManager
     {
         SoundBase.Play(s => s.click);
         NavFlags.gtom2 = 1;
-        UiRoots.ShowGlobal("Tutorial");
+        UiRoots.Show(UiRoots.Popups?.Help);
     }
 }

@@ -134,6 +134,8 @@ public class SoundTests : FlowFixture
     public void EveryMenuButtonClicksOnce(string popup, string button)
     {
         Reach(popup);
+        // A level reached here was not played, so whether a replay of it is kept follows earlier tests.
+        if (button.EndsWith("WatchReplay")) LoggedProblems.Allow("No replay of this level was kept");
         int before = Played("click");
         Press(button);
         host.StepSeconds(0.5f);
@@ -163,8 +165,7 @@ public class SoundTests : FlowFixture
     {
         Reach("PreFailed");
         int before = Played("click");
-        var buy = Global("PreFailed/Buy");
-        Global("PreFailed").GetComponent<AnimationManager>().BuyFailed(buy);
+        Global("PreFailed").GetComponent<PreFailed>().BuyFailed();
         Assert.Equal(1, Played("click") - before);
     }
 

@@ -54,8 +54,8 @@ public class EconomyTests : FlowFixture
         switch (what)
         {
             case "ticket": price = 20; Global("PrizeWheel").GetComponent<MiniGame_Controller>().Must().AddTickets(1); break;
-            case "lives": price = 60; Global("LiveShop").GetComponent<AnimationManager>().Must().BuyLife(); break;
-            default: price = 5; Global("BoostShop").GetComponent<AnimationManager>().Must().BuyBoost(BoostType.Packages, 5, 3); break;
+            case "lives": price = 60; Global("LiveShop").GetComponent<LifeShop>().Must().BuyLife(); break;
+            default: price = 5; Global("BoostShop").GetComponent<BoostShop>().Must().BuyBoost(BoostType.Packages, 5, 3); break;
         }
         host.Step();
         PlayerPrefs.Store.afterWrite = null;
