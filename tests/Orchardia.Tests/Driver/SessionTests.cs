@@ -71,8 +71,9 @@ public class SessionTests : FlowFixture
         LevelManager.ResetStatics();
         Camera.main = null;
         PlayerPrefs.DeleteAll();
+        var levels = Resources.levelsDir;
         var second = new HeadlessHost();
-        var o = new LaunchOptions { level = 1, seed = 7, dataDir = dataDir, headless = true, playScript = WriteScript($"until Playing 20\n{line}\nuntil Playing 20\nstate {Out("b.json")}\nquit\n") };
+        var o = new LaunchOptions { level = 1, levelsDir = levels, seed = 7, dataDir = dataDir, headless = true, playScript = WriteScript($"until Playing 20\n{line}\nuntil Playing 20\nstate {Out("b.json")}\nquit\n") };
         var s = GameSession.Start(second, o);
         second.Run(60 * 120);
         Assert.Equal(0, s.Finish());

@@ -54,7 +54,6 @@ public class LeanBoardTests : BoardFixture
     // ORCHARDIA_LEAN_SEED tries other boards
     static readonly int Seed = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_LEAN_SEED"), out var s) ? s : 0;
 
-    static readonly FieldInfo Rng = typeof(GameRandom).GetField("rng", BindingFlags.NonPublic | BindingFlags.Static);
 
     // Sounds drawn at random are draws for looks in integers from 0: the board plays without them.
     void SilenceRandomSounds()
@@ -121,7 +120,7 @@ public class LeanBoardTests : BoardFixture
         for (int move = 0; move < 6; move++)
         {
             var recorder = new Recorder(rng.Next());
-            Rng.SetValue(null, recorder);
+            World.The<GameRandom.PerWorld>().rng = recorder;
             var replay = new Replay(recorder.rule);
             var lean = LeanBoard.Read(lm, replay);
             var moves = new List<(int from, int to)>();

@@ -12,7 +12,14 @@ public static class CacheFolder
     public const long MaxFileBytes = 256L << 20;
 
     /// <summary>Set to turn caching off (tests do, to stay out of the user's folders).</summary>
-    public static bool disabled = Environment.GetEnvironmentVariable("ORCHARDIA_NO_CACHE") == "1";
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public bool disabled = Environment.GetEnvironmentVariable("ORCHARDIA_NO_CACHE") == "1";
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static bool disabled { get => my.disabled; set => my.disabled = value; }
 
     public static string Path()
     {

@@ -5,7 +5,14 @@ namespace Orchardia.Assets;
 /// <summary>The backgrounds of the game's own promotional cards, painted on first use at their size.</summary>
 public static class AdArt
 {
-    static readonly Dictionary<string, Sprite> made = new();
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Dictionary<string, Sprite> made = new();
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static Dictionary<string, Sprite> made { get => my.made; set => my.made = value; }
 
     /// <summary>A rounded card with a top-to-bottom gradient, soft rays from the top and a light rim.</summary>
     public static Sprite Card(int w, int h, Color top, Color bottom, float radius)
