@@ -51,7 +51,14 @@ public class GemsShopManager : Component
 /// <summary>The global canvas's buttons that the shops use.</summary>
 public class CanvasGlobalUI : Component
 {
-    public static CanvasGlobalUI Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public CanvasGlobalUI Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static CanvasGlobalUI Instance { get => my.Instance; set => my.Instance = value; }
 
     protected override void Awake() { Instance ??= this; }
 
