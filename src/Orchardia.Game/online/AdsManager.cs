@@ -280,11 +280,4 @@ public class AdsManager : Component
         Log.Debug($"popup closed, {popupCount} open");
         ShowBannerScript.Instance?.DelayedShow();
     }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        Level = null;
-        adShowned = false;
-    }
 }

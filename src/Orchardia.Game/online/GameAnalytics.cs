@@ -15,7 +15,6 @@ public class GameAnalytics : Component
 {
     public const string EnabledKey = "AnalyticsEnabled";
     public const string FailCountKey = "User_purchase_failCount";
-    /// <summary>How often lines not yet sent go up, in seconds of game time.</summary>
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
@@ -25,6 +24,7 @@ public class GameAnalytics : Component
     }
     static PerWorld my => World.The<PerWorld>();
 
+    /// <summary>How often lines not yet sent go up, in seconds of game time.</summary>
     public static float sendEvery { get => my.sendEvery; set => my.sendEvery = value; }
 
     public static IAnalyticsClient client { get => my.client; set => my.client = value; }
@@ -148,13 +148,6 @@ public class GameAnalytics : Component
     {
         if (!isChecked) return;
         client.SetUserProperty("Ad_Frequency", Decimal(value));
-    }
-
-    /// <summary>Forgets the state of an earlier game in this process (tests).</summary>
-    internal static void ResetStatics()
-    {
-        isChecked = false;
-        client = new NullAnalyticsClient();
     }
 
     // ---- the backend ----

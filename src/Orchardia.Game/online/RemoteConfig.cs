@@ -36,7 +36,6 @@ public static class RemoteConfig
         new(RemoteData.Ad_StartLevel, Kind.Count, 1, 1, 100000),
     };
 
-    /// <summary>The fetch has completed (or failed) and its values are in force.</summary>
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
@@ -45,6 +44,7 @@ public static class RemoteConfig
     }
     static PerWorld my => World.The<PerWorld>();
 
+    /// <summary>The fetch has completed (or failed) and its values are in force.</summary>
     public static bool applied { get => my.applied; set => my.applied = value; }
     static string dataDir { get => my.dataDir; set => my.dataDir = value; }
 
