@@ -68,8 +68,6 @@ public class SessionTests : FlowFixture
         Assert.NotNull(move);
         var line = $"swap {move.Value.from.col} {move.Value.from.row} {move.Value.to.col} {move.Value.to.row}";
 
-        LevelManager.ResetStatics();
-        Camera.main = null;
         PlayerPrefs.DeleteAll();
         var levels = Resources.levelsDir;
         var second = new HeadlessHost();

@@ -3,7 +3,6 @@ namespace Orchardia.Platform;
 /// <summary>The running application as the game sees it.</summary>
 public static class Application
 {
-    /// <summary>Set by the session: ends the run the way closing the window does.</summary>
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
@@ -12,6 +11,7 @@ public static class Application
     }
     static PerWorld my => World.The<PerWorld>();
 
+    /// <summary>Set by the session: ends the run the way closing the window does.</summary>
     public static Action quitHandler { get => my.quitHandler; set => my.quitHandler = value; }
 
     /// <summary>
