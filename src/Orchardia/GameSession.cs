@@ -36,6 +36,8 @@ public sealed class GameSession
             options.level = replay.level;
             options.seed = replay.random.seed;
         }
+        // A view of a level's popup stands over a level in play: the first, unless the command line names one.
+        if (Driver.ScreenViewer.Find(options.scene ?? "")?.over == Driver.ScreenViewer.Over.Level) options.level ??= 1;
         int seed = options.seed ?? Environment.TickCount;
         GameRandom.InitState(seed);
         LookRandom.InitState(seed);
@@ -45,6 +47,8 @@ public sealed class GameSession
         // The game never runs where it could not keep the player's progress.
         // The editor's play-tests keep their stars and lives apart from the player's progress.
         if (options.editor || replay != null) s.scratchDir = Editor.EditorSession.NewScratchFolder();
+        // A view's sample stock and results must never reach the player's own data.
+        else if (options.scene != null && options.dataDir == null) s.scratchDir = Editor.EditorSession.NewScratchFolder();
         if (replay != null) Front.ReplayPlayer.PrepareDataFolder(replay, s.scratchDir);
         s.dataFolder = DataFolder.Open(s.scratchDir ?? options.dataDir ?? DataFolder.Default(), out var folderError);
         if (s.dataFolder == null) return s.StopBeforeStart(folderError);
@@ -136,6 +140,11 @@ public sealed class GameSession
         }
         if (options.signIn != null) Online.SocialController.Instance?.SignIn(options.signIn, password, options.signUp);
 
+        if (options.scene != null)
+        {
+            var viewer = new GameObject("ScreenViewer").AddComponent<Driver.ScreenViewerRun>();
+            viewer.view = Driver.ScreenViewer.Find(options.scene);
+        }
         if (script != null || options.autoplay)
         {
             driver = new GameObject("Driver").AddComponent<GameDriver>();

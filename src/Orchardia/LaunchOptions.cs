@@ -53,6 +53,8 @@ public sealed class LaunchOptions
     public string paintIcons;
     /// <summary>Play this replay file back instead of playing.</summary>
     public string replay;
+    /// <summary>The screen or popup <c>--scene</c> opens, or "list" for their names.</summary>
+    public string scene;
 
     public static string Usage => "usage: Orchardia [options]\n" + string.Join("\n", Table.Select(o => "  " + $"{o.name} {o.meta}".TrimEnd().PadRight(22) + " " + o.help));
 
@@ -161,6 +163,7 @@ public sealed class LaunchOptions
         Text("--play", "SCRIPT", "run a script of commands (wait, tap, drag, swap, key, until, shot, state, clock, quit)", Game | Editor, (o, v) => o.playScript = v),
         Text("--state-out", "PATH", "write a JSON snapshot of the game when the run ends", Game | Editor | Replay, (o, v) => o.stateOut = v),
         Flag("--autoplay", "the game plays itself", Game, o => o.autoplay = true),
+        Text("--scene", "NAME", "open one screen or popup with sample data (list: their names)", Game, (o, v) => o.scene = SceneName(v)),
         Tool(Flag("--benchmark", "print speed and memory figures and exit", Benchmark, o => o.benchmark = true)),
         Flag("--window", "with --benchmark: also measure start-up and frame times in the window", Benchmark, o => o.window = true),
         Text("--server", "URL", "the backend's address (with --app-id; else backend.json in the data folder; none: offline)", Game, (o, v) => o.server = ServerAddress(v)),
@@ -189,6 +192,9 @@ public sealed class LaunchOptions
 
     static string ServerAddress(string v) =>
         Online.BackendSettings.IsServerAddress(v, out _) ? v : throw new FormatException($"--server needs an http or https address, not \"{v}\"");
+
+    static string SceneName(string v) => v == "list" || Driver.ScreenViewer.Find(v) != null ? v
+        : throw new FormatException($"--scene needs one of {string.Join(", ", Driver.ScreenViewer.Names)} (or list), not \"{v}\"");
 
     static Platform.TestStore.Outcome StoreOutcome(string v) =>
         Platform.TestStore.TryParseOutcome(v, out var outcome) ? outcome : throw new FormatException($"--store needs ok, fail or cancel, not \"{v}\"");

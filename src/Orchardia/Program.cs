@@ -15,9 +15,14 @@ public static class Program
             return 2;
         }
         if (options.paintIcons != null) return PaintIcons(options.paintIcons);
-        // The benchmark and the lab play many headless games: started again with hot methods
-        // optimised at once (their window children go back to the usual setting).
-        if ((options.benchmark || options.lab) && !SelfLaunch.EagerJit && Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_CHILD") == null)
+        if (options.scene == "list")
+        {
+            foreach (var name in Driver.ScreenViewer.Names) Console.WriteLine(name);
+            return 0;
+        }
+        // The benchmark plays many headless games: started again with hot methods optimised at
+        // once (its window children go back to the usual setting).
+        if (options.benchmark && !SelfLaunch.EagerJit && Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_CHILD") == null)
             return SelfLaunch.AgainWithEagerJit(args);
         Front.Lang.Texts.desktop = Front.Lang.Languages.FromEnvironment(Environment.GetEnvironmentVariable);
         if ((!options.headless && !options.benchmark && !options.lab) || (options.benchmark && options.window))

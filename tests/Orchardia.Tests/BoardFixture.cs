@@ -43,9 +43,18 @@ public class BoardFixture : HeadlessFixture
         sound.AddComponent<AudioSource>();
         SoundSetup.Fill(sound.AddComponent<SoundBase>(), Sounds.Value);
         ai = new GameObject("AI").AddComponent<AI>();
-        // Hints (and the reshuffle they may ask for) stay off unless a test wants them.
+        // Hints (and the reshuffle they may ask for) stay off unless a test turns them on: an inactive
+        // searcher the board knows of would be asked to start on every settled board.
         ai.gameObject.SetActive(false);
+        AI.THIS = null;
         host.Step();
+    }
+
+    /// <summary>Turns the hint search on, as the game has it.</summary>
+    public void HintsOn()
+    {
+        ai.gameObject.SetActive(true);
+        AI.THIS = ai;
     }
 
     /// <summary>Builds the board of the picture and leaves it settled in play.</summary>

@@ -104,6 +104,7 @@ public class CacheTests : IDisposable
     [Fact]
     public void AnUnwritableCacheFolderIsOnlyLogged()
     {
+        LoggedProblems.Expect("not written");
         Directory.CreateDirectory(root);
         System.IO.File.WriteAllText(Path.Combine(root, "Orchardia"), "a file where the folder should be");
         var art = ArtBook.Build();

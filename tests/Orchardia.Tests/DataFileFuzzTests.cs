@@ -78,6 +78,14 @@ public class DataFileFuzzTests : HeadlessFixture
         return task.Result;
     }
 
+    // A reader says what it refused or set right, naming its file; the sign-in and the backend's address by what they are.
+    static void AllowItsComplaints(DataFile file)
+    {
+        LoggedProblems.Allow(Path.GetFileName(file.path));
+        if (file.name == "session") LoggedProblems.Allow("The saved sign-in");
+        if (file.name == "backend") LoggedProblems.Allow("The backend address");
+    }
+
     public static IEnumerable<object[]> Cases() =>
         from f in Files from form in Enum.GetValues<Form>() select new object[] { f.name, form };
 
@@ -85,6 +93,7 @@ public class DataFileFuzzTests : HeadlessFixture
     [MemberData(nameof(Cases))]
     public void EveryDataFileInEveryHostileFormIsReadWithoutAHangOrACrash(string name, Form form)
     {
+        AllowItsComplaints(Files.Single(f => f.name == name));
         var file = Files.Single(f => f.name == name);
         var dir = TestTemp.NewDir();
         try
@@ -112,6 +121,7 @@ public class DataFileFuzzTests : HeadlessFixture
     [Fact]
     public void MutatedTextsOfEveryDataFileAreReadWithoutThrowing()
     {
+        foreach (var f in Files) AllowItsComplaints(f);
         var rng = new Random(230);
         var dir = TestTemp.NewDir();
         try
@@ -137,6 +147,7 @@ public class DataFileFuzzTests : HeadlessFixture
     [Fact]
     public void AFileOfThousandsOfBadValuesIsToldInAFewLines()
     {
+        LoggedProblems.Expect("The saved sign-in");
         var bad = string.Join(", ", Enumerable.Range(0, 2000).Select(i => $"\"k{i}\": \"\\ud800\""));
         File.WriteAllText(Path.Combine(dataDir, SessionFile.FileName), $"{{ {bad}, \"userId\": \"abcdefghij\", \"token\": \"r:tok\" }}");
         log.Clear();
@@ -173,6 +184,7 @@ public class DataFileFuzzTests : HeadlessFixture
     [InlineData(Form.Huge)]
     public void AKeptCrossPromotionPictureInAHostileFormIsFetchedAgainAndTheGoodOneShows(Form form)
     {
+        LoggedProblems.Expect("bad.png");
         CrossPromoAPI.dataDir = dataDir;
         var folder = Path.Combine(dataDir, CrossPromoAPI.PictureFolder);
         Make(Path.Combine(folder, "bad.png"), form, "");

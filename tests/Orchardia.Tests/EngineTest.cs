@@ -23,6 +23,7 @@ public abstract class EngineTest : IDisposable
         host.World.End();
         Log.Line -= listener;
         Log.quiet = false;
+        LoggedProblems.CheckTeardown();
     }
 
     /// <summary>The recorded handler calls without the per-frame ones.</summary>

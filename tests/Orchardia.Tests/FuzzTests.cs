@@ -81,6 +81,8 @@ public class FuzzTests : HeadlessFixture
     [Fact]
     public void MutatedLevelFilesAreLoadedWholeOrRefusedWithoutAChange()
     {
+        LoggedProblems.Expect("Broken level file fuzz.txt");
+        LoggedProblems.Allow("fuzz.txt:");   // a value the loader sets right
         var shipped = ShippedLevelTexts();
         var lm = new GameObject("LevelManager").AddComponent<LevelManager>();
         var rng = new Random(20261223);
@@ -188,6 +190,7 @@ public class FuzzTests : HeadlessFixture
     [Fact]
     public void MutatedPrefsFilesOnDiskKeepTheirOriginalAndSaveAgain()
     {
+        LoggedProblems.Expect("Stored preferences in");
         var dir = Path.Combine(dataDir, "fuzz");
         var file = Path.Combine(dir, PrefsStore.FileName);
         var baseText = SampleFile();

@@ -16,20 +16,20 @@ public class HeadlessFixture : IDisposable
         dataDir = TestTemp.NewPath();
         PlayerPrefs.Store = new PrefsStore(dataDir);
         GameRandom.InitState(1);
+        // Looks too: a goal copy's flight time follows them, and tests time landings against swaps.
+        LookRandom.InitState(1);
         Log.quiet = true;
         Log.Line += log.Add;
         LevelManager.checkSettledBoard = true;
         // As a headless game run answers it, whatever this machine's network.
         Reachability.Fixed(true);
-        LevelManager.settledBoardFailed = _ => { };   // logged; failed in Dispose below
+        LevelManager.settledBoardFailed = _ => { };   // logged as an error, which fails the test
     }
 
     public void Dispose()
     {
         Log.Line -= log.Add;
         TestTemp.Remove(dataDir);
-        // Every cascade of every test must close on a board with each piece at its own cell.
-        var off = log.FirstOrDefault(l => l.Contains(LevelManager.OffCellsMessage));
-        if (off != null) throw new InvalidOperationException(off);
+        LoggedProblems.CheckTeardown();
     }
 }

@@ -28,7 +28,7 @@ public class LaunchOptionsTests
     {
         var o = Parse("--data-dir", "/d", "--levels-dir", "lv", "--seed", "-7", "--level", "12",
             "--frames", "600", "--screenshot", "s.png", "--play", "p.txt", "--state-out", "st.json", "--autoplay",
-            "--server", "http://127.0.0.1:1337/parse/", "--app-id", "orchard", "--sign-up", "pia");
+            "--server", "http://127.0.0.1:1337/parse/", "--app-id", "orchard", "--sign-up", "pia", "--scene", "GemsShop");
         Assert.Equal("/d", o.dataDir);
         Assert.Equal("lv", o.levelsDir);
         Assert.Equal(-7, o.seed);
@@ -41,6 +41,7 @@ public class LaunchOptionsTests
         Assert.Equal("http://127.0.0.1:1337/parse/", o.server);
         Assert.Equal("orchard", o.appId);
         Assert.Equal(("pia", true), (o.signIn, o.signUp));
+        Assert.Equal("GemsShop", o.scene);
     }
 
     [Theory]
@@ -69,6 +70,9 @@ public class LaunchOptionsTests
     [InlineData("--play needs a non-empty value", "--play", "")]
     [InlineData("--state-out needs a non-empty value", "--state-out", "")]
     [InlineData("--screenshot needs a non-empty value", "--screenshot", "")]
+    // The error names every view, so a mistyped one shows the right spelling.
+    [InlineData("--scene needs one of Title, Settings,", "--scene", "Setings")]
+    [InlineData("--scene needs a non-empty value", "--scene", "")]
     public void WrongArgumentsGiveAnError(string message, params string[] args)
     {
         var o = LaunchOptions.Parse(args, out var error);

@@ -118,6 +118,7 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void AFaultInAHandlerIsLoggedAndTheFrameGoesOn()
     {
+        LoggedProblems.Expect("System.InvalidOperationException: broken");
         var bad = new GameObject("bad").AddComponent<Hook>();
         bad.update = () => throw new InvalidOperationException("broken");
         new GameObject("good").AddComponent<Probe>();

@@ -23,6 +23,7 @@ public class PrefsStoreTests : EngineTest
     [InlineData("{ \"int\": { \"OpenLevel\": 4, \"\\ud800\": 1 } }", "not valid text")]
     public void WhatReadsIsKeptBesideUnknownDeepOrOddlyNamedPartsAndTheLogSaysWhatWasDone(string text, string said)
     {
+        LoggedProblems.Expect("Stored preferences in");
         var log = new List<string>();
         Log.Line += log.Add;
         try
@@ -42,6 +43,7 @@ public class PrefsStoreTests : EngineTest
     [InlineData("Gems", 50, 10, 10)]
     public void AResultWrittenTwiceKeepsTheHigherAndAnyOtherKeyTheLater(string key, int first, int second, int kept)
     {
+        LoggedProblems.Expect("Stored preferences in");
         // Written twice in one section, and once each in two sections that differ only in case.
         foreach (var text in new[]
         {
@@ -111,6 +113,7 @@ public class PrefsStoreTests : EngineTest
     [InlineData(float.NegativeInfinity)]
     public void ANumberJsonCannotHoldIsRefusedAndLaterSavesStillWork(float bad)
     {
+        LoggedProblems.Expect("Stored preference Music not set");
         var store = new PrefsStore(dir);
         store.SetFloat("Music", 0.5f);
         store.SetFloat("Music", bad);
@@ -199,6 +202,7 @@ public class PrefsStoreTests : EngineTest
     [InlineData("{ \"int\": { \"Lifes\": 5 } } trailing")]
     public void AFileThatIsNotAJsonObjectIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
+        LoggedProblems.Expect("could not be read");
         File.WriteAllText(FilePath, content);
         var store = new PrefsStore(dir);
 
@@ -236,6 +240,7 @@ public class PrefsStoreTests : EngineTest
     [MemberData(nameof(BadValues))]
     public void OneBadValueIsDroppedAndEveryGoodOneKept(string section, string bad, string badKey)
     {
+        LoggedProblems.Expect("Stored preferences in");
         string Section(string name, string good) => name == section ? $"{{ {bad}, {good} }}" : $"{{ {good} }}";
         var content = $"{{ \"int\": {Section("int", "\"Gems\": 7")}, \"float\": {Section("float", "\"Music\": 0.5")}, \"string\": {Section("string", "\"Name\": \"ok\"")} }}";
         File.WriteAllText(FilePath, content);
@@ -273,6 +278,7 @@ public class PrefsStoreTests : EngineTest
     [Fact]
     public void DuplicateKeysAndSectionsKeepTheLaterValue()
     {
+        LoggedProblems.Expect("Stored preferences in");
         var content = "{ \"int\": { \"OpenLevel\": 2, \"OpenLevel\": 5, \"Gems\": 1 }, \"int\": { \"Lifes\": 4 }, \"float\": {}, \"string\": {} }";
         File.WriteAllText(FilePath, content);
         var store = new PrefsStore(dir);
@@ -286,6 +292,7 @@ public class PrefsStoreTests : EngineTest
     [Fact]
     public void AWrongSectionGoesAndTheOthersStay()
     {
+        LoggedProblems.Expect("Stored preferences in");
         File.WriteAllText(FilePath, "{ \"int\": 5, \"float\": { \"Music\": 1 }, \"string\": { \"Id\": \"x\" }, \"extra\": {} }");
         var store = new PrefsStore(dir);
         Assert.Equal((1f, "x"), (store.GetFloat("Music"), store.GetString("Id")));
@@ -305,6 +312,7 @@ public class PrefsStoreTests : EngineTest
     [InlineData("int", "SomethingElse", "-5", -5)]
     public void ValuesWithAKnownRangeAreClampedOnRead(string section, string key, string value, double expected)
     {
+        LoggedProblems.Allow("Stored preferences in");   // said only of a value out of its range
         var content = $"{{ \"{section}\": {{ \"{key}\": {value} }} }}";
         File.WriteAllText(FilePath, content);
         var store = new PrefsStore(dir, global::Orchardia.Front.StoredKeys.RangeOf);
@@ -316,6 +324,7 @@ public class PrefsStoreTests : EngineTest
     [Fact]
     public void ASaveThatCannotBeWrittenIsReportedAndHarmsNothing()
     {
+        LoggedProblems.Expect("could not be saved");
         var store = new PrefsStore(dir);
         store.SetInt("Gems", 3);
         Assert.True(store.Save());

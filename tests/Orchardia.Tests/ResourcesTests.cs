@@ -65,6 +65,7 @@ public class ResourcesTests : EngineTest
     [InlineData(null)]
     public void AnythingButLevelsAndADecimalNumberIsRefused(string path)
     {
+        LoggedProblems.Expect("is not a level path");
         Assert.Null(Resources.LoadText(path));
         Assert.Contains(logLines, l => l.StartsWith("[warn]"));
     }
@@ -81,6 +82,7 @@ public class ResourcesTests : EngineTest
     [Fact]
     public void OnlyRegularFilesOfAFewKilobytesAreRead()
     {
+        LoggedProblems.Expect("is not a regular file");
         // A FIFO would block the reader for good; a device or a huge file would flood it.
         var fifo = Path.Combine(levels, "2.txt");
         TestFiles.MakeFifo(fifo);
@@ -105,6 +107,7 @@ public class ResourcesTests : EngineTest
     [Fact]
     public void AnAbsolutePathIsRefused()
     {
+        LoggedProblems.Expect("is not a level path");
         Assert.Null(Resources.LoadText(Path.Combine(levels, "1.txt")));
         Assert.Null(Resources.LoadText(Path.Combine(levels, "1")));
     }
@@ -112,6 +115,7 @@ public class ResourcesTests : EngineTest
     [Fact]
     public void TemplatesAreFoundByTheirRegisteredPath()
     {
+        LoggedProblems.Expect("No template at \"Prefabs/Moon\"");
         var p = new Prefab("Star", () => new GameObject("Star"));
         Resources.RegisterPrefab("Prefabs/Star", p);
         Assert.Same(p, Resources.LoadPrefab("Prefabs/Star"));

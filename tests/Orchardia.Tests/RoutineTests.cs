@@ -210,6 +210,7 @@ public class RoutineTests : EngineTest
     [Fact]
     public void AFaultInARoutineIsLoggedAndEndsOnlyThatRoutine()
     {
+        LoggedProblems.Expect("System.InvalidOperationException: boom");
         IEnumerator Faulty() { yield return null; throw new InvalidOperationException("boom"); }
         var bad = runner.StartCoroutine(Faulty());
         var good = runner.StartCoroutine(runner.Blink());
@@ -271,6 +272,7 @@ public class RoutineTests : EngineTest
     [Fact]
     public void ARoutineCannotStartOnAnInactiveObject()
     {
+        LoggedProblems.Expect("not started: \"runner\" is inactive");
         obj.SetActive(false);
         var r = runner.StartCoroutine(runner.Blink());
         Assert.True(r.IsDone);

@@ -120,6 +120,7 @@ public class UiTests : EngineTest
     [Fact]
     public void AFaultInAClickHandlerIsLoggedAndTheOtherHandlersRun()
     {
+        LoggedProblems.Expect("System.InvalidOperationException: bad handler");
         int clicks = 0;
         var (_, button) = AddButton("Play", canvas.transform, new Vector2(200, 100));
         button.AddListener(() => throw new InvalidOperationException("bad handler"));

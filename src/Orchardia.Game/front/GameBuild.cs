@@ -13,6 +13,6 @@ static class GameBuild
     // Runs as this assembly loads, so before any of its code reads the stamp.
 #pragma warning disable CA2255 // a library's module initializer: the stamp must be whole before its first use
     [ModuleInitializer]
-    internal static void Stamp() => CacheFolder.StampWith(typeof(LeanBoard).Assembly, typeof(GameBuild).Assembly);
+    internal static void Stamp() => CacheFolder.StampWith(typeof(BoardModel).Assembly, typeof(GameBuild).Assembly);
 #pragma warning restore CA2255
 }

@@ -32,7 +32,7 @@ public partial class LevelManager
     public static Action<string> settledBoardFailed { get => World.The<SettleCheck>().failed; set => World.The<SettleCheck>().failed = value; }
 
     // Bounds on waits and repeats that would otherwise hang the board on broken data.
-    public const int MaxWaves = LeanBoard.MaxWaves;
+    public const int MaxWaves = BoardModel.MaxWaves;
     const float MaxSettleWait = 10f;
 
     IEnumerator FallingDown()

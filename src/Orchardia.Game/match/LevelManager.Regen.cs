@@ -9,7 +9,7 @@ namespace Orchardia.Match;
 public partial class LevelManager
 {
     /// <summary>Recolouring passes before a board that cannot avoid lines is accepted as it is.</summary>
-    public const int MaxRecolourPasses = LeanBoard.MaxRecolourPasses;
+    public const int MaxRecolourPasses = BoardModel.MaxRecolourPasses;
 
     public bool itemsHided;
 

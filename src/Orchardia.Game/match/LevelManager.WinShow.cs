@@ -9,9 +9,9 @@ namespace Orchardia.Match;
 // Its bonus is fixed when it starts, so a player who skips it scores the same.
 public partial class LevelManager
 {
-    public const int PreWinConversions = 8;
+    public const int PreWinConversions = BoardModel.WinShowConversions;
     /// <summary>Points for each special the show sets off, the ones it makes striped included: about a striped line of a 7-wide board.</summary>
-    public const int WinBonusPerSpecial = 70;
+    public const int WinBonusPerSpecial = BoardModel.WinBonusPerSpecial;
 
     /// <summary>The level is won: only the show's own bonus still adds to the score.</summary>
     bool scoreFinal;

@@ -79,8 +79,8 @@ public partial class LevelManager : Component
     public Item lastDraggedItem;
     public List<Item> destroyAnyway = new();
     public Prefab popupScore;
-    public int scoreForItem = 10;
-    public int scoreForBlock = 100, scoreForWireBlock = 100, scoreForSolidBlock = 100, scoreForThrivingBlock = 100;
+    public int scoreForItem = BoardModel.PieceScore;
+    public int scoreForBlock = BoardModel.LayerScore, scoreForWireBlock = BoardModel.LayerScore, scoreForSolidBlock = BoardModel.LayerScore, scoreForThrivingBlock = BoardModel.LayerScore;
     public LIMIT limitType = LIMIT.MOVES;
     public int Limit = 30;
     public int currentLevel = 1;

@@ -57,7 +57,7 @@ public static class Benchmark
             // This process uses that folder too, warmed first: art painted in here would stay in its memory figures.
             Child(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(data, "warm") }, new Dictionary<string, string>());
             Environment.SetEnvironmentVariable("XDG_CACHE_HOME", childCache);
-            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,lean,memory,map picks parts, for quick looks.
+            // ORCHARDIA_BENCH_ONLY=startup,window,headless,hint,model,memory,map picks parts, for quick looks.
             var only = Environment.GetEnvironmentVariable("ORCHARDIA_BENCH_ONLY")?.Split(',');
             bool Part(string p) => only == null || only.Contains(p);
             if (Part("startup"))
@@ -68,7 +68,7 @@ public static class Benchmark
             if (options.window && Part("window")) WindowFrameTimes(options, data);
             if (Part("headless")) Headless(options, data);
             if (Part("hint")) BoardSearchBench.HintSearch(data);
-            if (Part("lean")) LeanBench.LeanMoves(data);
+            if (Part("model")) ModelBench.ModelMoves(data);
             if (Part("memory")) Memory(data);
             if (Part("map")) MapBench.Run(data, options.window);
         }

@@ -66,22 +66,21 @@ public static class BoardSearchBench
     }
 }
 
-/// <summary>Moves resolved per second by the lean board: whole games on arrays, each move found by the hint search.</summary>
-public static class LeanBench
+/// <summary>Moves resolved per second by the board model: whole games on arrays, each move found by the hint search.</summary>
+public static class ModelBench
 {
     const int Level = 14;
 
-    public static void LeanMoves(string dataDir)
+    public static void ModelMoves(string dataDir)
     {
         var host = new HeadlessHost();
-        var session = GameSession.Start(host, new LaunchOptions { seed = 3, level = Level, dataDir = Path.Combine(dataDir, "lean"), headless = true });
+        var session = GameSession.Start(host, new LaunchOptions { seed = 3, level = Level, dataDir = Path.Combine(dataDir, "model"), headless = true });
         host.StepUntil(() => LevelManager.THIS.gameStatus == GameState.Playing && !LevelManager.THIS.DragBlocked, 20);
-        var start = LeanBoard.Read(LevelManager.THIS, new LeanRandom(1));
+        var start = SceneBoardReader.Read(LevelManager.THIS, new BoardRandom(1));
         session.Finish();
         host.World.End();
 
-        var board = start.Clone(new LeanRandom(1));
-        var grid = new ColourGrid();
+        var board = start.Clone(new BoardRandom(1));
         int moves = 0, games = 0;
         Play(TimeSpan.FromMilliseconds(500));              // warm-up
         var rates = new double[7];
@@ -92,7 +91,7 @@ public static class LeanBench
             Play(TimeSpan.FromMilliseconds(300));
             rates[k] = moves / sw.Elapsed.TotalSeconds;
         }
-        Benchmark.Add("moves resolved per second (lean, arrays)", "moves/s", rates, $"{games} games of up to 60 moves");
+        Benchmark.Add("moves resolved per second (board model, arrays)", "moves/s", rates, $"{games} games of up to 60 moves");
 
         void Play(TimeSpan span)
         {
@@ -103,8 +102,7 @@ public static class LeanBench
                 games++;
                 for (int m = 0; m < 60; m++)
                 {
-                    board.ToGrid(grid);
-                    if (!grid.FindMove(out var hint) || !board.Swap(hint.mover, hint.target)) break;
+                    if (!board.FindMove(out var hint) || !board.Swap(hint.mover, hint.target).accepted) break;
                     moves++;
                 }
             }

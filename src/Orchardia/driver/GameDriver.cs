@@ -18,7 +18,7 @@ public sealed class GameDriver : Component
     public bool autoplay;
     /// <summary>Without a level from the command line the autoplayer goes from level to level on the map.</summary>
     public bool playRoad;
-    /// <summary>The stronger autoplayer: tries every swap on the lean board instead of following the hint.</summary>
+    /// <summary>The stronger autoplayer: tries every swap on the board model instead of following the hint.</summary>
     public bool lookAhead;
     /// <summary>When set, the moves or seconds left as the goal was reached are kept for the snapshot.</summary>
     public bool recordWin;

@@ -5,8 +5,8 @@ namespace Orchardia.Driver;
 
 /// <summary>
 /// The stronger autoplayer's choice: every accepted swap is played out with its cascade on the
-/// lean board, and the one that does the most for the level's goal and its special pieces wins.
-/// The lean board refills from its own seeded draws, so what it sees below the first wave is a
+/// board model, and the one that does the most for the level's goal and its special pieces wins.
+/// The board model refills from its own seeded draws, so what it sees below the first wave is a
 /// likely board, not the one that will come.
 /// </summary>
 public static class LookAhead
@@ -15,12 +15,20 @@ public static class LookAhead
     public static BoardMove? Best(LevelManager lm)
     {
         if (lm?.squaresArray == null) return null;
-        var start = LeanBoard.Read(lm, new LeanRandom(lm.moveID + 1));
+        if (Best(SceneBoardReader.Read(lm, new BoardRandom(0))) is not var (a, b)) return null;
+        var from = lm.squaresArray[a];
+        var to = lm.squaresArray[b];
+        return from != null && to != null ? new BoardMove(from, to) : null;
+    }
+
+    /// <summary>The cells of the best swap on a board, or null when no swap is accepted. The board is left as it was.</summary>
+    public static (int from, int to)? Best(BoardModel start)
+    {
         int cols = start.cols, rows = start.rows;
         double before = Value(start);
         double best = double.NegativeInfinity;
         (int from, int to) pick = (-1, -1);
-        var trial = start.Clone(new LeanRandom(0));
+        var trial = start.Clone(new BoardRandom(0));
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
                 foreach (var (dc, dr) in Neighbours)
@@ -30,21 +38,18 @@ public static class LookAhead
                     if (!start.Accepts(a, b)) continue;
                     // Each trial refills from the same draws, so swaps are compared on equal luck.
                     trial.CopyFrom(start);
-                    trial.draws = new LeanRandom(lm.moveID + 1);
-                    if (!trial.Swap(a, b)) continue;
+                    trial.draws = new BoardRandom(start.moveID + 1);
+                    if (!trial.Swap(a, b).accepted) continue;
                     double gain = Value(trial) - before;
                     if (gain > best) { best = gain; pick = (a, b); }
                 }
-        if (pick.from < 0) return null;
-        var from = lm.squaresArray[pick.from];
-        var to = lm.squaresArray[pick.to];
-        return from != null && to != null ? new BoardMove(from, to) : null;
+        return pick.from < 0 ? null : pick;
     }
 
     static readonly (int dc, int dr)[] Neighbours = [(1, 0), (0, 1)];
 
     /// <summary>How good a board is for its level: goal progress first, then specials waiting, then score.</summary>
-    public static double Value(LeanBoard b)
+    public static double Value(BoardModel b)
     {
         double v = b.score / 50.0;
         int n = b.cols * b.rows;

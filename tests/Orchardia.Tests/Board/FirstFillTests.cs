@@ -31,6 +31,7 @@ public class FirstFillTests : BoardFixture
     [Fact]
     public void ABoardThatCannotAvoidLinesIsAcceptedAfterABoundedNumberOfPasses()
     {
+        LoggedProblems.Expect("recolouring passes; the board is kept as it is");
         Assert.True(lm.ProcessGameDataFromString("MODE 0\nSIZE 5/1\nCOLOR LIMIT 3\n11 11 11 11 11\n"));
         lm.colorLimit = 1; // as if a level had a single colour
         lm.squaresArray = new Square[5];

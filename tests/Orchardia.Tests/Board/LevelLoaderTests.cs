@@ -98,6 +98,7 @@ public class LevelLoaderTests : HeadlessFixture
     [InlineData("9", 6)]
     public void ColourCountOutsideTheSpritesIsClamped(string value, int expected)
     {
+        LoggedProblems.Allow("COLOR LIMIT");   // said only of a count outside the sprites
         Assert.True(lm.ProcessGameDataFromString($"MODE 0\nCOLOR LIMIT {value}\n{Board3}"));
         Assert.Equal(expected, lm.colorLimit);
     }
@@ -142,6 +143,7 @@ public class LevelLoaderTests : HeadlessFixture
     [MemberData(nameof(BrokenFiles))]
     public void BrokenFilesAreReportedAndChangeNothing(string why, string text, int line)
     {
+        LoggedProblems.Expect("Broken level file bad.txt");
         Assert.True(lm.ProcessGameDataFromString(Valid, "good.txt"));
         var grid = lm.levelSquaresFile;
         var squares = lm.squaresArray;
@@ -164,6 +166,7 @@ public class LevelLoaderTests : HeadlessFixture
     [InlineData("MODE 0\nSIZE 2/1\n11 1\u202E", "bad.txt:3: cell \"1\\u202E\"")]
     public void ErrorsQuoteTheFilesBytesWithControlCharactersEscaped(string text, string quoted)
     {
+        LoggedProblems.Expect("Broken level file bad.txt");
         Assert.False(lm.ProcessGameDataFromString(text, "bad.txt"));
         var line = Assert.Single(log, l => l.Contains("Broken level file"));
         Assert.Contains(quoted, line);
@@ -184,6 +187,7 @@ public class LevelLoaderTests : HeadlessFixture
     [InlineData("3/3", "11 14 17\n11 23 00\n00 00 00", true)]  // crates and brambles break, wired cells hold pieces
     public void ABoardLoadsWhenAMoveCanExistOnIt(string size, string grid, bool loads)
     {
+        if (!loads) LoggedProblems.Expect("no move can ever exist on this board");
         Assert.Equal(loads, lm.ProcessGameDataFromString($"MODE 0\nSIZE {size}\n{grid}", "b.txt", requireMove: true));
         if (!loads) Assert.Contains(log, l => l.Contains("b.txt:2:") && l.Contains("one row"));
     }
@@ -207,6 +211,7 @@ public class LevelLoaderTests : HeadlessFixture
     [MemberData(nameof(ImpossibleLevels))]
     public void ImpossibleLevelsAreRefusedWithTheLineAtFault(string why, string text, int line, string reason)
     {
+        LoggedProblems.Expect("Broken level file bad.txt");
         Assert.True(lm.ProcessGameDataFromString(text, "ok.txt"), why + ": the format itself is fine");
         Assert.False(lm.ProcessGameDataFromString(text, "bad.txt", requireMove: true), why);
         Assert.Contains(log, l => l.Contains($"bad.txt:{line}:") && l.Contains(reason));
@@ -233,6 +238,7 @@ public class LevelLoaderTests : HeadlessFixture
     [InlineData("SIZE 3/3\nINGREDIENT ENTRY 0/3\n", 2, "column 3 is not on the board")]
     public void BadIngredientColumnsAreRefused(string head, int line, string reason)
     {
+        LoggedProblems.Expect("Broken level file bad.txt");
         Assert.False(lm.ProcessGameDataFromString("MODE 2\n" + head + Grid3, "bad.txt"));
         Assert.Contains(log, l => l.Contains($"bad.txt:{line + 1}:") && l.Contains(reason));
     }
@@ -240,6 +246,8 @@ public class LevelLoaderTests : HeadlessFixture
     [Fact]
     public void ABigFileIsOneErrorAndTheLargestLevelNumberIsFound()
     {
+        LoggedProblems.Expect("is larger than");
+        LoggedProblems.Expect("is not a regular file");
         var dir = Path.Combine(dataDir, "levels");
         Directory.CreateDirectory(dir);
         var old = Resources.levelsDir;
@@ -264,6 +272,7 @@ public class LevelLoaderTests : HeadlessFixture
     [Fact]
     public void LoadLevelUsesTheStoredLevelAndReportsAMissingFile()
     {
+        LoggedProblems.Expect("no level file");
         PlayerPrefs.SetInt("OpenLevel", 0);
         Assert.True(lm.LoadLevel());
         Assert.Equal(1, lm.currentLevel);

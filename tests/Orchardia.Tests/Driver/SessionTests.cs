@@ -84,6 +84,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void AnUntilThatTimesOutStopsTheRunWithAnError()
     {
+        LoggedProblems.Expect("until Win: still");
         WriteLevel(1);
         var s = Run(new LaunchOptions { level = 1, playScript = WriteScript("until Win 2\nquit\n"), stateOut = Out("c.json") });
         Assert.Equal(1, s.exitCode);
@@ -120,6 +121,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void TapByNameFindsTheButtonInFrontAndTheSnapshotNamesThePopup()
     {
+        LoggedProblems.Expect("no such button on the screen");
         WriteLevel(1);
         // "Play" is on the title and on the pre-level popup: the one in front is pressed. A new player's
         // first level opens with its lesson, which Enter closes.
@@ -143,6 +145,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void ABoostCommandWithoutItsButtonOnTheScreenStopsTheRun()
     {
+        LoggedProblems.Expect("no such boost button on the screen");
         WriteLevel(1);
         var s = Run(new LaunchOptions { playScript = WriteScript("wait 1\nboost Bomb\nquit\n") });
         Assert.Equal(1, s.exitCode);
@@ -200,6 +203,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void AShotThatCannotBeSavedFailsTheScript()
     {
+        LoggedProblems.Expect("the screenshot could not be saved");
         WriteLevel(1);
         var o = new LaunchOptions { level = 1, playScript = WriteScript("until Playing 20\nshot /proc/no/such/folder/a.png\nstate " + Out("after.json") + "\nquit\n"), dataDir = dataDir, headless = true, seed = 7 };
         var s = GameSession.Start(host, o);
@@ -214,6 +218,8 @@ public class SessionTests : FlowFixture
     [Fact]
     public void AutoplayOnALevelThatCannotBePlayedStopsAtOnceWithTheLevelsError()
     {
+        LoggedProblems.Expect("cannot be played");
+        LoggedProblems.Expect("the file ends after");
         WriteLevel(1, grid: "11 11 11 11 11 11 11\n11 11 11 11 11 11 11");
         var s = Run(new LaunchOptions { level = 1, autoplay = true });
         Assert.Equal(1, s.exitCode);
@@ -225,6 +231,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void ADataFolderThatCannotBeUsedStopsTheRunBeforeItsFirstFrameWithOneMessage()
     {
+        LoggedProblems.Expect("cannot be used");
         var file = Out("a-file");
         File.WriteAllText(file, "keep me");
         foreach (var folder in new[] { file, "/dev/null", Path.Combine(file, "below") })
@@ -243,6 +250,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void ASecondGameOnTheSameDataFolderSaysSoAndStops()
     {
+        LoggedProblems.Expect("another copy of the game is running on it");
         WriteLevel(1);
         var first = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
         Assert.False(first.failedToStart);
@@ -278,6 +286,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void StoredValuesOutOfRangeAreClampedWhenTheGameStarts()
     {
+        LoggedProblems.Expect("Stored preferences in");
         WriteLevel(1);
         File.WriteAllText(Out(PrefsStore.FileName), "{ \"int\": { \"Lauched\": 1, \"Level.001.StarsCount\": 9, \"OpenLevel\": \"3\", \"Gems\": 4 } }");
         var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
@@ -290,6 +299,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void ProgressThatCannotBeSavedAtTheEndMakesTheRunFail()
     {
+        LoggedProblems.Expect("Stored preferences could not be saved");
         WriteLevel(1);
         var s = GameSession.Start(host, new LaunchOptions { dataDir = dataDir, headless = true, seed = 1 });
         Directory.CreateDirectory(Out(PrefsStore.FileName + ".tmp"));
@@ -301,6 +311,7 @@ public class SessionTests : FlowFixture
     [Fact]
     public void AStateCommandThatCannotWriteFailsTheRun()
     {
+        LoggedProblems.Expect("snapshot could not be written");
         WriteLevel(1);
         var file = Out("a-file");
         File.WriteAllText(file, "x");

@@ -129,6 +129,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
     [Fact]
     public void OpeningAnotherLevelOverUnsavedChangesAsksFirst()
     {
+        LoggedProblems.Expect("a blocks goal on a board with no block layers");
         WriteLevel(1);
         WriteLevel(2, Target.BLOCKS);
         StartEditor(1);
@@ -143,6 +144,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
     [Fact]
     public void AFileThatIsNotALevelIsNotOpenedAndSaysWhy()
     {
+        LoggedProblems.Expect("is not two digits");
         WriteLevel(1);
         File.WriteAllText(Path.Combine(levels, "2.txt"), "MODE 0\nSIZE 3/3\n11 11 11\n11 1x 11\n11 11 11\n");
         StartEditor(1);
@@ -225,9 +227,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
     void StepUntilMeasured(Func<bool> done)
     {
         // The measure runs off the frame loop: frames go on while it works, in wall-clock time.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed.TotalSeconds < 20) { host.Step(); Thread.Sleep(2); }
-        Assert.True(done(), ed.lab.note);
+        Assert.True(RealTime.StepUntil(host, done, 20), ed.lab.note);
     }
 
     [Fact]
@@ -414,6 +414,8 @@ public class EditorSessionTests : FlowFixture, IDisposable
     [MemberData(nameof(BrokenByPath))]
     public void ABrokenFileAtTheStartLeavesANewUntitledLevelNotTheShippedFirstOne(bool byPath)
     {
+        // The map reads the level folder, not a file opened by its path.
+        if (!byPath) LoggedProblems.Expect("is not two digits");
         WriteLevel(1);
         File.Copy(Path.Combine(levels, "1.txt"), Path.Combine(shipped, "1.txt"));
         var broken = byPath ? Path.Combine(dataDir, "mine.txt") : Path.Combine(levels, "2.txt");

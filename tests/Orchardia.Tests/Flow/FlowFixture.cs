@@ -17,9 +17,13 @@ public class FlowFixture : HeadlessFixture
 
     public FlowFixture()
     {
+        // The test store keeps its record in this test's folder, as a run keeps it in its data folder.
+        InAppsIntegration.storeFolder = dataDir;
         levelsDir = Path.Combine(dataDir, "levels");
         Directory.CreateDirectory(levelsDir);
         Resources.levelsDir = levelsDir;
+        // A test writes only the levels it plays; the map says once of the numbers in between that they have no file.
+        LoggedProblems.Allow("left out of the map: no level file");
     }
 
     /// <summary>A level file: the keyed lines and a plain board of cells "11" unless a grid is given.</summary>

@@ -11,6 +11,7 @@ public class FullDiskTests : FlowFixture
     [Fact]
     public void ASaveThatFailsIsShownInTheWindowKeptInMemoryAndMadeOnceTheDiskTakesIt()
     {
+        LoggedProblems.Expect("Stored preferences could not be saved");
         Start();
         var bar = host.World.AllObjects.First(o => o.name == "SaveWarning").GetComponent<SaveWarning>().bar;
         Assert.False(bar.activeSelf);

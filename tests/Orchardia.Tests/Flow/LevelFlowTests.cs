@@ -46,6 +46,8 @@ public class LevelFlowTests : FlowFixture
     [Fact]
     public void ALevelThatCannotBeReadReturnsToTheTitleWithoutABoard()
     {
+        LoggedProblems.Expect("Level 99: no level file");
+        LoggedProblems.Expect("Level 99 cannot be played");
         Start(99);
         Assert.Equal(GameState.MainMenu, lm.gameStatus);
         Assert.True(Shown(Global("MainMenu")));

@@ -86,6 +86,8 @@ public class ProgressionTests : FlowFixture
     [Fact]
     public void ALevelWhoseFileIsBrokenLeadsBackToTheMap()
     {
+        LoggedProblems.Expect("Broken level file");
+        LoggedProblems.Expect("Level 2 cannot be played");
         WriteLevel(1);
         WriteLevel(2);
         PlayerPrefs.SetInt("Level.001.StarsCount", 3);
@@ -109,6 +111,8 @@ public class ProgressionTests : FlowFixture
     [Fact]
     public void TheCommandLineLevelThatHasNoFileLeadsTheTitleToAPlayableLevel()
     {
+        LoggedProblems.Expect("Level 40: no level file");
+        LoggedProblems.Expect("Level 40 cannot be played");
         WriteLevel(1);
         Start(40);
         Assert.Equal(GameState.MainMenu, lm.gameStatus);

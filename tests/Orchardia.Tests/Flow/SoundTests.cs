@@ -134,6 +134,8 @@ public class SoundTests : FlowFixture
     public void EveryMenuButtonClicksOnce(string popup, string button)
     {
         Reach(popup);
+        // This game kept no replay to watch; the button says so in the log.
+        using var noReplay = button.EndsWith("WatchReplay") ? LoggedProblems.Expect("No replay of this level was kept") : null;
         int before = Played("click");
         Press(button);
         host.StepSeconds(0.5f);
@@ -179,6 +181,7 @@ public class SoundTests : FlowFixture
     [Theory, MemberData(nameof(WaysBack))]
     public void EveryWayBackToTheMapOrTheTitlePlaysTheMenuMusic(string way, bool toMap)
     {
+        if (way == "the level that cannot be read") { LoggedProblems.Expect("Level 2: no level file"); LoggedProblems.Expect("Level 2 cannot be played"); }
         WriteLevel(1, count: 3);
         WriteLevel(2, count: 3);
         Play(1);

@@ -151,6 +151,7 @@ public class WinLoseTests : FlowFixture
     [InlineData(false)]
     public void TimeRunningOutWhileTheBoardIsBusyEndsTheLevelOnceItIsStill(bool settles)
     {
+        if (!settles) LoggedProblems.Expect("the board is still busy");
         WriteLevel(1, limit: LIMIT.TIME, count: 60, stars: "30/60/90");
         Play(1);
         lm.StopCoroutine(nameof(LevelManager.TimeTick));

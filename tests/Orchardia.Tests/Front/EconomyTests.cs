@@ -162,6 +162,7 @@ public class EconomyTests : FlowFixture
     [InlineData(true, 5)]
     public void ALifeIsSpentOnlyOnceTheLevelHasLoaded(bool broken, int livesAfter)
     {
+        if (broken) { LoggedProblems.Expect("Broken level file"); LoggedProblems.Expect("cannot be played"); }
         WriteLevel(1);
         Title(lives: 5);
         if (broken) File.WriteAllText(Path.Combine(Resources.levelsDir, "1.txt"), "MODE 0\nLIMIT 0/20\n");

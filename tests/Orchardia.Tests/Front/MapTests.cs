@@ -72,6 +72,7 @@ public class MapTests : FlowFixture
     [Theory, MemberData(nameof(AroundHoles))]
     public void AMissingOrRefusedLevelIsLoggedOnceAndTheMapStepsOverIt(string what, (int, int)[] stars, int highest)
     {
+        LoggedProblems.Expect("MODE 9 is not a goal kind");
         foreach (int n in new[] { 1, 2, 4, 5, 7 }) WriteLevel(n);
         File.WriteAllText(System.IO.Path.Combine(Resources.levelsDir, "6.txt"), "MODE 9\nSIZE 7/7\n");
         foreach (var (level, s) in stars) PlayerPrefs.SetInt(LevelManager.StarsKey(level), s);

@@ -121,6 +121,7 @@ public class PlayerStateTests : EngineTest
     [MemberData(nameof(NoAbsence))]
     public void AnExitTimeThatDoesNotReadOrLiesAheadCountsAsNoTimeAway(string dateOfExit, bool warned)
     {
+        if (warned) LoggedProblems.Expect("does not read; counting no time away");
         Start(3, dateOfExit);
         Assert.Equal(3, InitScript.lifes);
         // A full interval less the one frame that ran: no more, no less.

@@ -1,7 +1,6 @@
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
-using Orchardia.Tests.Flow;
 using Xunit;
 
 namespace Orchardia.Tests.Front;
@@ -41,42 +40,9 @@ sealed class ScriptedStore : IStore
     public void Update() { while (due.Count > 0) due.Dequeue()(); }
 }
 
-/// <summary>The title's shops and small popups in the whole game scene.</summary>
-public class ShopTests : FlowFixture
+/// <summary>The title's shops: the life and gem shops, the store's dialog and the special pack.</summary>
+public class ShopTests : TitleFixture
 {
-    public ShopTests()
-    {
-        InAppsIntegration.nextStore = null;
-        InAppsIntegration.storeOutcome = TestStore.Outcome.Ok;
-        InAppsIntegration.storeFolder = dataDir;
-        AddressOpener.Current = null;
-        Application.quitHandler = null;
-        Reachability.Fixed(false);
-    }
-
-    void Title(int gems = 5, int lives = 5, IStore store = null)
-    {
-        InAppsIntegration.nextStore = store;
-        Start();
-        StepUntilState(GameState.MainMenu, 5);
-        SetStock(gems, lives);
-        host.StepSeconds(0.3f);
-    }
-
-    static void SetStock(int gems, int lives)
-    {
-        PlayerPrefs.SetInt("Gems", gems); InitScript.Gems = gems;
-        PlayerPrefs.SetInt("Lifes", lives); InitScript.lifes = lives;
-        PlayerPrefs.Save();
-    }
-
-    void Tap(GameObject button)
-    {
-        Assert.True(Shown(button), $"{button.name} is not shown");
-        TapWhere(button);
-    }
-
-    PrefsStore OnDisk => new(dataDir);
     GameObject LiveShop => Global("LiveShop");
     GameObject GemsShop => Global("GemsShop");
     GameObject Dialog => GameObject.Find("CanvasStore").transform.Find("StoreDialog").gameObject;
@@ -189,6 +155,7 @@ public class ShopTests : FlowFixture
     [InlineData(false), InlineData(true)]
     public void AConfirmationArrivingTwiceOrAfterTheShopClosedGrantsOnce(bool closeFirst)
     {
+        LoggedProblems.Expect("was granted already; not again");
         var store = new ScriptedStore { repeats = 2 };
         Title(gems: 5, store: store);
         Tap(Global("MainMenu/Gems/MoreGems"));
@@ -243,6 +210,7 @@ public class ShopTests : FlowFixture
     [Fact]
     public void APurchaseRecordedButNotGrantedWhenTheGameWasKilledIsGrantedOnceAtTheNextStart()
     {
+        LoggedProblems.Expect("was granted already; not again");
         // What the record's save leaves behind when the game dies before the grant's save.
         PlayerPrefs.SetInt("Lauched", 1);
         PlayerPrefs.SetInt("Gems", 7);
@@ -354,6 +322,8 @@ public class ShopTests : FlowFixture
     [Fact]
     public void ARemoteDescriptionReplacesThePackUntilAnEntryDoesNotRead()
     {
+        LoggedProblems.Expect("does not read: product elsewhere is not sold by the game");
+        LoggedProblems.Expect("Packs Data is Not available");
         Title();
         Reachability.Fixed(true);
         lm.GetSpecialPack("{\"data\":[{\"Active\":\"TRUE\",\"unique_index\":\"Winter\",\"packName\":\"Winter Chest\",\"MaxCount\":\"2\",\"gems\":900,\"ProductID\":\"orchardia.special.chest\",\"RefPriceID\":\"orchardia.gems.1200\"}]}");
@@ -365,233 +335,5 @@ public class ShopTests : FlowFixture
         Assert.Contains(log, l => l.Contains("does not read"));
         lm.GetSpecialPack("{\"data\":[]}");
         Assert.Contains(log, l => l.Contains("Packs Data is Not available"));
-    }
-
-    // ---- settings ----
-
-    [Fact]
-    public void TheSettingsSwitchesAreTheTitlesOwnAndClosingThemLeavesTheFlagsClear()
-    {
-        Title();
-        Tap(Global("MainMenu/SettingsButton"));
-        host.StepSeconds(0.4f);
-        Assert.StartsWith("Version - ", Global("Settings/Image/Version").GetComponent<Text>().text);
-        Tap(Global("Settings/Image/Sound"));
-        Assert.Equal((0, 1), (OnDisk.GetInt("Sound"), OnDisk.GetInt("Music")));
-        Assert.True(Shown(Global("MainMenu/Sound/SoundOff")));
-        Assert.False(Shown(Global("MainMenu/Music/MusicOff")));
-        Tap(Global("Settings/Image/Close"));
-        Assert.True(Shown(Global("MainMenu")));
-        Assert.Equal((0, 0, 0), (NavFlags.gtom1, NavFlags.gtom2, NavFlags.gtom3));
-        // With the settings closed, Escape on the title asks to quit again.
-        ReleaseEscape();
-        Assert.True(Shown(Global("Quit")));
-    }
-
-    [Fact]
-    public void TheUsageDataSwitchStopsTheRecordingAndSaysSo()
-    {
-        Title();
-        Tap(Global("MainMenu/SettingsButton"));
-        host.StepSeconds(0.4f);
-        var caption = Global("Settings/Image/UsageData").GetComponentInChildren<Text>();
-        Assert.Equal("Usage data: on", caption.text);
-        Tap(Global("Settings/Image/UsageData"));
-        Assert.Equal(("Usage data: off", false), (caption.text, Orchardia.Online.GameAnalytics.CollectionEnabled));
-        Assert.Equal(0, OnDisk.GetInt("AnalyticsEnabled", 1));
-        Tap(Global("Settings/Image/UsageData"));
-        Assert.Equal(("Usage data: on", true), (caption.text, Orchardia.Online.GameAnalytics.CollectionEnabled));
-    }
-
-    [Fact]
-    public void TheHelpPagesTurnWithinTheirEndsAndClosingThemLeavesTheSettingsOverTheMap()
-    {
-        Title();
-        Tap(Global("MainMenu/SettingsButton"));
-        Tap(Global("Settings/Image/Help"));
-        var help = Global("Tutorial").GetComponent<Tutorial>();
-        Assert.True(Shown(help.gameObject));
-        Assert.Equal(1, NavFlags.gtom2);
-        int Page() => Array.FindIndex(help.sprites, p => p.activeSelf);
-        Assert.Equal((0, false, true), (Page(), Shown(help.back), Shown(help.next)));
-        for (int k = 0; k < help.sprites.Length + 2; k++) help.Next();
-        Assert.Equal((help.sprites.Length - 1, true, false), (Page(), Shown(help.back), Shown(help.next)));
-        help.Back();
-        Assert.Equal(help.sprites.Length - 2, Page());
-        Assert.Single(help.sprites, p => p.activeSelf);
-
-        ReleaseEscape();
-        Assert.False(Shown(help.gameObject));
-        // As from the title, closing the help leads on to the map; the settings stay open over it.
-        Assert.True(Shown(Global("Settings")) && !Shown(Global("MainMenu")) && MapShown);
-        Assert.Equal(0, NavFlags.gtom2);
-        // Opened again, it starts at the first page.
-        Tap(Global("Settings/Image/Help"));
-        Assert.Equal(0, Page());
-    }
-
-    // ---- leaving ----
-
-    [Fact]
-    public void EscapeOnTheTitleAsksAndStayGoesBack()
-    {
-        Title();
-        ReleaseEscape();
-        Assert.True(Shown(Global("Quit")));
-        Assert.True(Shown(Global("Quit/Backdrop")));
-        Tap(Global("Quit/Image/QuitNo"));
-        Assert.False(Shown(Global("Quit")));
-        Assert.True(Shown(Global("MainMenu")));
-        ReleaseEscape();
-        ReleaseEscape();
-        Assert.True(Shown(Global("MainMenu")));
-    }
-
-    // ---- addresses ----
-
-    [Fact]
-    public void RateUsOpensTheStorePageAndIsNotOfferedAgain()
-    {
-        var starter = new FakeStarter();
-        var (store, maker) = (BuildSettings.StorePage, BuildSettings.MakerPage);
-        (BuildSettings.StorePage, BuildSettings.MakerPage) = (AddressOpenerTests.Store, AddressOpenerTests.Maker);
-        try
-        {
-            Title();
-            AddressOpener.Current = new AddressOpener(BuildSettings.Addresses, starter);
-            Tap(Global("MainMenu/SettingsButton"));
-            host.StepSeconds(0.4f);
-            Tap(Global("Settings/Image/RateUs"));
-            Tap(Global("Settings/Image/MoreGames"));
-            Assert.Equal(new[] { ("xdg-open", AddressOpenerTests.Store), ("xdg-open", AddressOpenerTests.Maker) }, starter.started);
-            Assert.Equal(1, OnDisk.GetInt("RateUsOpened"));
-        }
-        finally { (BuildSettings.StorePage, BuildSettings.MakerPage) = (store, maker); }
-    }
-
-    [Fact]
-    public void ABuildWithoutTheAddressesOffersNeitherRateUsNorMoreGames()
-    {
-        var (store, maker) = (BuildSettings.StorePage, BuildSettings.MakerPage);
-        (BuildSettings.StorePage, BuildSettings.MakerPage) = ("", "");
-        try
-        {
-            Title();
-            Tap(Global("MainMenu/SettingsButton"));
-            host.StepSeconds(0.4f);
-            Assert.False(Shown(Global("Settings/Image/RateUs")));
-            Assert.False(Shown(Global("Settings/Image/MoreGames")));
-            // Nor is the offer made after enough wins.
-            PlayerView.RateUsCounter = AnimationManager.RateUsCount;
-            Assert.False(AnimationManager.RateUsDue);
-        }
-        finally { (BuildSettings.StorePage, BuildSettings.MakerPage) = (store, maker); }
-    }
-}
-
-/// <summary>Whole runs: what the settings and the exit question leave in the data folder.</summary>
-public class ShopSessionTests : HeadlessFixture
-{
-    // The navigation flags outlive a scene, as they do in the game.
-    public ShopSessionTests() => NavFlags.gtom = NavFlags.gtom1 = NavFlags.gtom2 = NavFlags.gtom3 = 0;
-
-    (GameSession session, HeadlessHost host) Launch()
-    {
-        var h = new HeadlessHost();
-        var s = GameSession.Start(h, new LaunchOptions { dataDir = dataDir, headless = true, seed = 4 });
-        Assert.True(h.StepUntil(() => LoadingProgress.Instance == null && UiRoots.GlobalShown("MainMenu"), 10));
-        h.StepSeconds(0.3f);
-        return (s, h);
-    }
-
-    static void Tap(HeadlessHost h, string path)
-    {
-        var o = UiRoots.Global(path);
-        Assert.True(o != null && o.activeInHierarchy, $"{path} is not shown");
-        FlowFixture.TapWhere(h, o);
-    }
-
-    [Fact]
-    public void SoundAndMusicSwitchedOffStayOffAfterARestart()
-    {
-        var (s, h) = Launch();
-        Tap(h, "MainMenu/SettingsButton");
-        h.StepSeconds(0.4f);
-        Tap(h, "Settings/Image/Sound");
-        Tap(h, "Settings/Image/Music");
-        Assert.Equal(0, s.Finish());
-
-        var (s2, h2) = Launch();
-        Assert.Equal(0f, SoundBase.Instance.GetComponent<AudioSource>().volume);
-        Assert.True(UiRoots.GlobalShown("MainMenu/Sound/SoundOff") && UiRoots.GlobalShown("MainMenu/Music/MusicOff"));
-        Tap(h2, "MainMenu/SettingsButton");
-        Assert.True(UiRoots.GlobalShown("Settings/Image/Sound/SoundOff") && UiRoots.GlobalShown("Settings/Image/Music/MusicOff"));
-        s2.Finish();
-    }
-
-    [Fact]
-    public void QuitEndsTheRunAndSavesAsClosingTheWindowDoes()
-    {
-        var (s, h) = Launch();
-        InitScript.Instance.SpendLife(1);
-        h.StepSeconds(3);
-        var key = new PrefsStore(dataDir).GetString("DateOfExit", "");
-        PressEscape(h);
-        Assert.True(UiRoots.GlobalShown("Quit"));
-        Tap(h, "Quit/Image/QuitGame");
-        Assert.True(h.QuitRequested);
-        // The host's loop stops at once; the session then ends the run as for a closed window.
-        Assert.Equal(0, h.Run(10));
-        Assert.Equal(0, s.Finish());
-        var disk = new PrefsStore(dataDir);
-        Assert.Equal(4, disk.GetInt("Lifes"));
-        Assert.NotEqual(key, disk.GetString("DateOfExit", ""));
-        Assert.True(disk.GetFloat("RestLifeTimer") > 0);
-    }
-
-    static void PressEscape(HeadlessHost h)
-    {
-        h.SetKey(KeyCode.Escape, true);
-        h.Step();
-        h.SetKey(KeyCode.Escape, false);
-        h.Step();
-    }
-}
-
-public sealed class FakeStarter : IProcessStarter
-{
-    public readonly List<(string, string)> started = new();
-    public bool Start(string program, string argument) { started.Add((program, argument)); return true; }
-}
-
-/// <summary>The opener: only the build's own addresses, each passed whole as one argument.</summary>
-public class AddressOpenerTests
-{
-    public const string Store = "https://orchardia.example/store", Maker = "https://orchardia.example/games";
-    static readonly string[] Addresses = { Store, Maker };
-
-    [Theory]
-    [InlineData("https://orchardia.example/store", true)]
-    [InlineData("https://orchardia.example/games", true)]
-    [InlineData("https://orchardia.example/store/../../etc", false)]
-    [InlineData("https://orchardia.example/store --new-window", false)]
-    [InlineData("HTTPS://ORCHARDIA.EXAMPLE/STORE", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("", false)]
-    [InlineData(null, false)]
-    public void OnlyTheBuildsAddressesAreOpened(string address, bool opened)
-    {
-        var starter = new FakeStarter();
-        var opener = new AddressOpener(Addresses, starter);
-        Assert.Equal(opened, opener.Open(address));
-        Assert.Equal(opened ? new[] { ("xdg-open", address) } : Array.Empty<(string, string)>(), starter.started);
-    }
-
-    [Fact]
-    public void AnAllowedAddressThatIsNotAWebAddressIsStillRefused()
-    {
-        var starter = new FakeStarter();
-        Assert.False(new AddressOpener(new[] { "file:///etc/passwd" }, starter).Open("file:///etc/passwd"));
-        Assert.Empty(starter.started);
     }
 }

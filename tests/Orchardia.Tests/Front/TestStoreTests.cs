@@ -61,6 +61,7 @@ public class TestStoreTests : IDisposable
     [InlineData("{\"transactions\": [{\"id\": \"\", \"product\": \"gems\", \"finished\": false}]}")]
     public void ARecordThatDoesNotReadStartsEmptyAndTheStoreStillSells(string text)
     {
+        LoggedProblems.Expect("The test store's record");
         File.WriteAllText(Path.Combine(dir, TestStoreLedger.FileName), text);
         Assert.Single(Run(PurchaseProcessingResult.Complete, buy: true));
         Assert.Single(TestStoreLedger.Load(dir).Transactions);
@@ -82,6 +83,7 @@ public class StorePurchaseRestartTests : FlowFixture
     [InlineData(true)]    // killed after the game granted it, before the store heard back
     public void APaymentCutShortByAKillIsGrantedOnceAtTheNextStart(bool grantedBeforeTheKill)
     {
+        if (grantedBeforeTheKill) LoggedProblems.Expect("was granted already; not again");
         new TestStore(TestStore.Outcome.Ok, dataDir).ledger.Charge("test-cut", "orchardia.gems.100");
         PlayerPrefs.SetInt("Lauched", 1);
         PlayerPrefs.SetInt("Gems", grantedBeforeTheKill ? 105 : 5);

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Orchardia.Tests.Lab;
 
-/// <summary>The lab plays real games in child processes; level 1 is small enough to do that here.</summary>
+/// <summary>The lab plays its games on the rules model, in this process.</summary>
 public class LevelLabTests
 {
     static IEnumerable<object> Comparable(IEnumerable<RunResult> results) =>

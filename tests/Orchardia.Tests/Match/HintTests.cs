@@ -91,7 +91,7 @@ public class HintTests : BoardFixture
     public void TheHintPlaysOnTheThreePiecesAboutEveryTwoSeconds()
     {
         BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"));
-        ai.gameObject.SetActive(true);
+        HintsOn();
         var pieces = new[] { At(2, 4), At(2, 2), At(2, 1) };
         lm.gameStatus = GameState.Playing;
         var tips = new List<float>();
@@ -108,7 +108,7 @@ public class HintTests : BoardFixture
     public void NoTipPlaysWhenThePlayerMovesDuringTheWait()
     {
         BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"), (0, 0, "r"), (1, 0, "r"), (2, 0, "o"), (3, 0, "r"));
-        ai.gameObject.SetActive(true);
+        HintsOn();
         lm.gameStatus = GameState.Playing;
         host.StepSeconds(1.2f);                        // the search found the hint; the display waits
         var hinted = ai.nextMoveItems.ToList();
@@ -125,7 +125,7 @@ public class HintTests : BoardFixture
         var notice = new GameObject("NoMoreMatches", banner.transform);
         notice.SetActive(false);
         var specials = new[] { At(1, 1), At(4, 3), At(0, 4) };
-        ai.gameObject.SetActive(true);
+        HintsOn();
         lm.gameStatus = GameState.Playing;
         Assert.True(host.StepUntil(() => lm.gameStatus == GameState.RegenLevel, 3));
         Assert.True(notice.activeSelf);
@@ -151,7 +151,7 @@ public class HintTests : BoardFixture
     {
         // reds for a hint at column 2; the swap of (0,0) with (1,0) makes no line
         BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"));
-        ai.gameObject.SetActive(true);
+        HintsOn();
         lm.gameStatus = GameState.Playing;
         host.StepSeconds(0.6f);                        // the search is in its opening wait
         Drag(0, 0, 1, 0);
@@ -166,7 +166,7 @@ public class HintTests : BoardFixture
     public void ABoardWithoutMovesIsStillReshuffledAfterARejectedSwap()
     {
         Build(Quiet);
-        ai.gameObject.SetActive(true);
+        HintsOn();
         lm.gameStatus = GameState.Playing;
         host.StepSeconds(0.6f);
         Drag(0, 0, 1, 0);
@@ -202,7 +202,7 @@ public class HintTests : BoardFixture
     {
         // a line to play at the top, a hint at column 2 and a swap that makes nothing at the bottom left
         BuildWith((2, 1, "r"), (2, 2, "r"), (2, 4, "r"), (0, 0, "r"), (1, 0, "r"), (2, 0, "o"), (3, 0, "r"));
-        ai.gameObject.SetActive(true);
+        HintsOn();
         lm.gameStatus = GameState.Playing;
         host.StepSeconds(2.5f);
         Assert.Equal(1, HintSearches());
@@ -234,10 +234,11 @@ public class HintTests : BoardFixture
     [InlineData(100, GameState.Win)]
     public void ABoardThatNeverHasAMoveIsReshuffledABoundedNumberOfTimesAndThenEndsAsOutOfMoves(int score, GameState end)
     {
+        LoggedProblems.Expect("still no move after 5 reshuffles");
         // one column: no line of three can ever be made by a swap
         Build("r\no\ny\ng\np\nb\nr\no\ny");
         LevelManager.Score = score;   // the first star is at 100
-        ai.gameObject.SetActive(true);
+        HintsOn();
         lm.gameStatus = GameState.Playing;
         host.StepSeconds(60);
         Assert.Equal(LevelManager.MaxReshuffles, Played("noMatch"));

@@ -61,6 +61,7 @@ public class AccountTests(TestServer server)
     [ServerFact]
     public void AWrongPasswordLeavesTheDeviceSignedOutAndUnchanged()
     {
+        LoggedProblems.Expect("Not signed in: Wrong name or password.");
         string name = Device.NewName();
         using (var a = new Device(server)) a.SignIn(name, create: true);
         using var d = new Device(server);
@@ -100,6 +101,7 @@ public class AccountTests(TestServer server)
     [ServerFact]
     public void TheBulkUploadSendsSixHundredLevelsInBatches()
     {
+        LoggedProblems.Expect("The backend refused a level result");
         using var d = new Device(server);
         for (int l = 1; l <= 600; l++) SetLevel(l, 1 + l % 3, 100 * l);
         PlayerPrefs.SetInt("CurrentUnlockedLevel", 601);
@@ -222,6 +224,7 @@ public class AccountTests(TestServer server)
     [ServerFact]
     public void AFirstSignInThatFailsMidwayIsUndone()
     {
+        LoggedProblems.Expect("Not signed in: The server does not answer");
         using var d = new Device(server, transport: new FailingPath("classes/FBUserScore"));
         SetLevel(1, 2, 300);
         InitScript.Instance.AddGems(4);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orchardia.Front;
 using Orchardia.Online;
 using Orchardia.Platform;
@@ -35,20 +34,7 @@ sealed class Device : IDisposable
     public Device(TestServer server, string dir = null, HttpMessageHandler transport = null) : this(server.url, server.appId, dir, transport) { }
 
     /// <summary>Runs frames until <paramref name="done"/>, at most <paramref name="seconds"/> of real time.</summary>
-    public bool Pump(Func<bool> done, double seconds = 30) => Pump(host, done, seconds);
-
-    /// <summary>The same for any headless host: the backend answers in real time, so each frame waits a little.</summary>
-    public static bool Pump(HeadlessHost host, Func<bool> done, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            host.Step(1);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool Pump(Func<bool> done, double seconds = 30) => RealTime.StepUntil(host, done, seconds);
 
     /// <summary>Waits until the sign-in and every upload have ended.</summary>
     public void Settle(double seconds = 60)

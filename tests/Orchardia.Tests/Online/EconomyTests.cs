@@ -27,6 +27,7 @@ public class EconomyTests(TestServer server)
     [ServerFact]
     public void TwoFoldersPlayingOfflineBothCountInFullOnceTheySync()
     {
+        LoggedProblems.Expect("Another copy of this data folder has sent economy changes first");
         string name = Device.NewName(), dirA, dirB, me;
         using (var a = new Device(server)) { a.SignIn(name, create: true); (dirA, me) = (a.dir, a.social.UserId); }
         // The account opens with the first folder's stock.

@@ -23,6 +23,7 @@ public class HostileServerTests
     [InlineData(50_000, false)]   // a page past the limit is refused
     public void TheLevelDownloadStopsAtItsCaps(int rowsPerPage, bool signedIn)
     {
+        LoggedProblems.Allow("more than the 1000 asked for");   // only where the answer is too long
         using var backend = new ScriptedServer();
         backend.answer = r => Backend(r, rowsPerPage);
         using var d = new Device(backend.url, "app");

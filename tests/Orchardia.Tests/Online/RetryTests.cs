@@ -40,6 +40,7 @@ public class RetryTests(TestServer server)
     [ServerFact]
     public void AWrongApplicationIdStopsTheSendingAndSaysWhy()
     {
+        LoggedProblems.Expect("Online features stopped.");
         string dir = SignedInFolder();
         var counter = new Refusing(null, 0, "");
         using var d = new Device(server.url, "not-this-game", dir, counter);

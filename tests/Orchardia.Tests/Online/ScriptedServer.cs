@@ -37,7 +37,11 @@ sealed class ScriptedServer : IDisposable
                 candidate.Start();
                 return (candidate, port);
             }
-            catch (HttpListenerException) { candidate.Close(); }
+            catch (HttpListenerException)
+            {
+                // Closing it may throw too when another test took the port meanwhile.
+                try { candidate.Close(); } catch (HttpListenerException) { }
+            }
         }
     }
 

@@ -25,5 +25,5 @@ public abstract class ServerFlowFixture : FlowFixture, IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/>, at most <paramref name="seconds"/> of real time.</summary>
-    protected bool Pump(Func<bool> done, double seconds = 30) => Device.Pump(host, done, seconds);
+    protected bool Pump(Func<bool> done, double seconds = 30) => RealTime.StepUntil(host, done, seconds);
 }

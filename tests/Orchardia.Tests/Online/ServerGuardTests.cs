@@ -177,6 +177,7 @@ public class ServerGuardTests(TestServer server) : IDisposable
     [ServerFact]
     public void RepeatedWrongPasswordsLockTheAccountAndTheGameSaysSo()
     {
+        LoggedProblems.Expect("the account is locked for a while");
         var me = Player.Make(server);
         var other = Player.Make(server);
         using var c = new ParseClient(server.url, server.appId);
@@ -195,6 +196,7 @@ public class ServerGuardTests(TestServer server) : IDisposable
     [ServerFact]
     public void PasswordsAndNamesFollowTheGamesRules()
     {
+        LoggedProblems.Expect("Not signed in: ");
         using var c = new ParseClient(server.url, server.appId);
         string stem = "N" + Guid.NewGuid().ToString("N")[..8];
         Assert.True(c.SignUp(stem + "anna", "pass-word").Result.Ok);

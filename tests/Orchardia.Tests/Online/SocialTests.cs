@@ -110,6 +110,7 @@ public class SocialTests(TestServer server)
     [InlineData("right", "pass-word-2", true, "That name is taken; choose another.")]
     public void AFailedSignInSaysWhyAndLeavesTheDeviceSignedOut(string who, string password, bool create, string message)
     {
+        LoggedProblems.Expect("Not signed in: ");
         var p = Player.Make(server);
         using var d = new Device(server);
         var s = new Screens();
@@ -309,6 +310,7 @@ public class OfflineSocialTests
     [Fact]
     public void AServerThatDoesNotAnswerIsSaidPlainlyAndTheOverlayGoes()
     {
+        LoggedProblems.Expect("Not signed in: The server does not answer");
         // Nothing listens on port 1: the connection is refused at once.
         using var d = new Device(new Uri("http://127.0.0.1:1/parse/"), "orchardia");
         var s = new Screens();

@@ -22,13 +22,7 @@ public class AnalyticsFileTests : IDisposable
     // A batch is read and sent off the frame loop; its end comes back through the main thread's queue.
     internal static void Settle(FileAnalyticsClient c)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (c.Sending)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the batch never ended");
-            MainThread.Pump();
-            Thread.Sleep(1);
-        }
+        Assert.True(RealTime.PumpUntil(() => !c.Sending, 10, MainThread.Pump), "the batch never ended");
     }
 
     [Fact]
@@ -148,6 +142,7 @@ public class AnalyticsFileEdgeTests : IDisposable
     [Fact]
     public void ADayFileTooBigDropsItsOldestLinesOnceAndWhatWasSentStaysSent()
     {
+        LoggedProblems.Expect("its oldest lines are dropped");
         FileAnalyticsClient.MaxDayFileBytes = 4000;
         var log = new List<string>();
         Log.Line += log.Add;

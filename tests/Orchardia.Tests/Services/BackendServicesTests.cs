@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Orchardia.Online;
 using Orchardia.Platform;
@@ -38,20 +37,13 @@ public class BackendServicesTests : IDisposable
         TestTemp.Remove(dir);
     }
 
-    void PumpUntil(Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "no answer from the backend; the log:\n" + string.Join("\n", log));
-            MainThread.Pump();
-            Thread.Sleep(5);
-        }
-    }
+    void PumpUntil(Func<bool> done) =>
+        Assert.True(RealTime.PumpUntil(done, 30, MainThread.Pump), "no answer from the backend; the log:\n" + string.Join("\n", log));
 
     [ServerFact]
     public void RemoteValuesComeFromTheBackendAreKeptAndServeAnOfflineStart()
     {
+        LoggedProblems.Expect("\"AdsLive\" = \"sometimes\" is not true or false");
         server.SetConfig(new JsonObject { ["Ad_StartLevel"] = 5, ["Ad_LevelWin_Counter"] = 2.9, ["Ads_Banner_Available"] = true, ["AdsLive"] = "sometimes" });
         RemoteConfig.Start(client, dir);
         PumpUntil(() => RemoteConfig.applied);

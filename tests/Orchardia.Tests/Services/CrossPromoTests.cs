@@ -117,13 +117,7 @@ public class CrossPromoTests : HeadlessFixture, IDisposable
         CrossPromoAPI.dataDir = dataDir;
         api.AdPage = page;
         api.AdPannel = page;
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!(api.listDone && (settled?.Invoke(api) ?? true)))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the list never came");
-            host.Step();
-            Thread.Sleep(2);
-        }
+        Assert.True(RealTime.StepUntil(host, () => api.listDone && (settled?.Invoke(api) ?? true), 20), "the list never came");
         return api;
     }
 
@@ -164,6 +158,7 @@ public class CrossPromoTests : HeadlessFixture, IDisposable
     [Fact]
     public void ABrokenEntryOrPictureIsLeftOutAndNeverShownHalf()
     {
+        LoggedProblems.Expect("Cross-promotion: ");
         web.files["/ok.png"] = (200, PromoServer.Png(2, 2, 1, 2, 3));
         web.files["/junk.png"] = (200, Encoding.UTF8.GetBytes("not a picture"));
         List("{\"gameslist\":[" + string.Join(",",
@@ -204,6 +199,7 @@ public class CrossPromoTests : HeadlessFixture, IDisposable
     [Fact]
     public void APictureTooBigIsRefusedFromItsHeaderAndALongListIsCutWithItsOldPicturesCleared()
     {
+        LoggedProblems.Expect("only the first 12 whole ones are used");
         // A small file whose header claims 20000 x 20000: refused before any decoding.
         var huge = PromoServer.Png(2, 2, 1, 2, 3);
         huge[16] = 0; huge[17] = 0; huge[18] = 0x4E; huge[19] = 0x20;

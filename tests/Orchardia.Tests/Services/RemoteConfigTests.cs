@@ -45,6 +45,7 @@ public class RemoteConfigTests : IDisposable
     [InlineData("Sp_InappPack", "{\"a\":1}", "", true)]
     public void AValueOfTheWrongTypeOrOutOfRangeReadsAsItsDefaultWithALogLine(string key, string json, object expected, bool logged)
     {
+        if (logged) LoggedProblems.Expect("Remote configuration: ");
         var node = JsonNode.Parse(json);
         Assert.Equal(expected, RemoteConfig.Read(KeyOf(key), node));
         Assert.Equal(logged, log.Any(l => l.Contains($"\"{key}\"")));
@@ -71,6 +72,7 @@ public class RemoteConfigTests : IDisposable
     [InlineData("{\"params\":[1,2]}", 3, true)]
     public void TheValuesKeptFromTheLastFetchAreUsedAtTheNextStart(string kept, int startLevel, bool banner)
     {
+        if (startLevel != 7) LoggedProblems.Expect("does not read");
         File.WriteAllText(Path.Combine(dir, RemoteConfig.CacheFile), kept);
         RemoteConfig.Start(null, dir);
         Assert.Equal((startLevel, banner), (RemoteData.adsStartlevel, RemoteData.isBannerAdEnabled));

@@ -40,6 +40,7 @@ public class WindowPlacementTests
     [Fact]
     public void ThePlacementIsKeptInItsOwnFileAndABrokenOneIsIgnored()
     {
+        LoggedProblems.Expect("does not read");
         var dir = TestTemp.NewDir();
         Assert.Null(WindowPlacement.Load(dir));
         new WindowPlacement { x = 12, y = 34, width = 400, height = 711, fullscreen = true }.Save(dir);

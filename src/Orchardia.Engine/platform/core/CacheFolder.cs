@@ -119,7 +119,8 @@ public static class CacheFolder
         if (disabled) return;
         var dir = Path();
         var path = System.IO.Path.Combine(dir, file);
-        var tmp = path + "." + Environment.ProcessId + ".tmp";
+        // Games side by side in one process may write the same file: each writes its own copy first.
+        var tmp = path + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
             Directory.CreateDirectory(dir);

@@ -16,6 +16,9 @@ public static class Log
         add => (listenersOfFlow.Value ??= new Listeners()).line += value;
         remove { if (listenersOfFlow.Value is { } l) l.line -= value; }
     }
+    /// <summary>Every line of the process, whichever game or thread wrote it.</summary>
+    // A process-wide sink, as stderr is: for a listener that sorts the lines out itself.
+    public static event Action<string> AllLines;
     // The sink is the process's stderr, so whether it is written is a process-wide setting.
     public static bool quiet;
 
@@ -33,5 +36,6 @@ public static class Log
         string line = $"[{level}] {message}";
         if (!quiet) Console.Error.WriteLine(line);
         listenersOfFlow.Value?.line?.Invoke(line);
+        AllLines?.Invoke(line);
     }
 }

@@ -3,33 +3,42 @@ using Orchardia.Board;
 namespace Orchardia.Match;
 
 // The swap and the cascade that follows it, step by step as the scene runs them.
-public sealed partial class LeanBoard
+public sealed partial class BoardModel
 {
-    public bool Movable(int i) => i >= 0 && i < id.Length && id[i] != 0 && type[i] != SquareTypes.WIREBLOCK;
+    public bool Movable(int i) => i >= 0 && i < id.Length && id[i] != 0 && MayMoveFrom(type[i]);
+
+    /// <summary>Whether a piece in a cell of this type may be swapped: a wired one may not.</summary>
+    public static bool MayMoveFrom(SquareTypes cell) => cell != SquareTypes.WIREBLOCK;
 
     /// <summary>
     /// Drags the piece of cell <paramref name="from"/> onto the neighbouring cell <paramref name="to"/>.
-    /// A swap the rules accept spends a move and is resolved to a settled board; true then.
-    /// A refused swap changes nothing.
+    /// A swap the rules accept spends a move (with the hand boost, <paramref name="free"/>: none, and
+    /// no line is needed) and is resolved to a settled board. A refused swap changes nothing.
     /// </summary>
-    public bool Swap(int from, int to)
+    public MoveOutcome Swap(int from, int to, bool free = false)
     {
-        if (!Movable(from) || !Movable(to)) return false;
+        var result = BeginOutcome();
+        if (!Movable(from) || !Movable(to)) return result;
         exact = true;
         clock = -1;
-        if (!Decide(from, to, out int cntA, out int cntB, out int matchesHere))
+        if (!Decide(from, to, free, out int cntA, out int cntB, out int matchesHere))
         {
             Exchange(from, to);
-            return false;
+            EndWave(2 * SwapSeconds);
+            return result;
         }
+        result.accepted = true;
         bool thisItemHaveMatch = cntA > 3 && cntB < 4;
         var mine = kind[to];
         var theirs = kind[from];
         bool thisBomb = mine == ItemsTypes.BOMB, partnerBomb = theirs == ItemsTypes.BOMB;
         bool thisIngr = mine == ItemsTypes.INGREDIENT, partnerIngr = theirs == ItemsTypes.INGREDIENT;
 
-        if (limitType == LIMIT.MOVES) limit--;
-        moveID++;
+        if (!free)
+        {
+            if (limitType == LIMIT.MOVES) limit--;
+            moveID++;
+        }
         int me = id[to], partner = id[from];
         lastDragged = me;
         var stripe = from / cols == to / cols ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
@@ -44,6 +53,9 @@ public sealed partial class LeanBoard
             else if (cntB > 4) { lastDragged = partner; mark[from] = ItemsTypes.BOMB; }
         }
 
+        // what the swap itself sets off comes at the start of the first wave
+        Emit(BoardEventKind.Swapped, from, me, to: to, amount: partner);
+        sweepEnd = 0;
         if (!thisIngr && !partnerIngr)
         {
             ChocoBomb(to, from, to);
@@ -58,21 +70,42 @@ public sealed partial class LeanBoard
         PackageAndStriped(from, partner, to, me);
         PackageAndPackage(to, me, from, partner);
         PackageAndPackage(from, partner, to, me);
-        Cascade();
-        return true;
+        outcome.duration = SwapSeconds;
+        // the cascade opens with its own wait, after a double colour bomb's sweep when there is one
+        Cascade(sweepEnd + OpeningWait);
+        return result;
     }
+
+    /// <summary>
+    /// Resolves the board as it stands, with no move: the lines already on it go and the cascade
+    /// runs to a settled board (a board left with lines or holes by a step that was cut short).
+    /// </summary>
+    public MoveOutcome Settle()
+    {
+        var result = BeginOutcome();
+        result.accepted = true;
+        exact = true;
+        lastDragged = 0;
+        clock = -1;
+        outcome.duration = 0;
+        Cascade(OpeningWait);
+        return result;
+    }
+
+    /// <summary>The cascade's wait between a swap (or a boost) and its first match pass.</summary>
+    public const float OpeningWait = 0.1f;
 
     /// <summary>Whether the swap rules accept dragging the piece of one cell onto the other.</summary>
     public bool Accepts(int from, int to)
     {
         if (!Movable(from) || !Movable(to)) return false;
-        bool ok = Decide(from, to, out _, out _, out _);
+        bool ok = Decide(from, to, false, out _, out _, out _);
         Exchange(from, to);
         return ok;
     }
 
     // Exchanges the two pieces and decides as the swap does; the pieces stay exchanged.
-    bool Decide(int from, int to, out int cntA, out int cntB, out int matchesHere)
+    bool Decide(int from, int to, bool free, out int cntA, out int cntB, out int matchesHere)
     {
         Exchange(from, to);                  // the dragged piece at to, the partner at from
         cntA = MatchesAround(to, FindSeparating.NONE);
@@ -87,7 +120,7 @@ public sealed partial class LeanBoard
         if (thisIngr && partnerIngr) matchesHere = 0;
         static bool Strong(ItemsTypes k) => k is ItemsTypes.BOMB or ItemsTypes.PACKAGE;
         bool refused = (Strong(mine) && partnerIngr) || (Strong(theirs) && thisIngr);
-        return !((matchesHere < 1 && cntB < 1) || refused);
+        return !((matchesHere < 1 && cntB < 1 && !free) || refused);
     }
 
     // A piece's kind now: from its cell while it is there, else as it went.
@@ -104,7 +137,7 @@ public sealed partial class LeanBoard
             case ItemsTypes.BOMB: DoubleBomb(dragged % cols); BlastAll(); break;   // the cascade starts after the sweep
             case ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED: SetTypeByColour(colour[b], ItemsTypes.HORIZONTAL_STRIPPED); break;
         }
-        DestroyAt(a, false);
+        DestroyAt(a, false, DestroyCause.ColourBomb);
     }
 
     void PackageAndStriped(int a, int idA, int b, int idB)
@@ -114,8 +147,8 @@ public sealed partial class LeanBoard
         int c0 = b % cols, r0 = b / cols;
         for (int r = Math.Max(0, r0 - 1); r <= Math.Min(rows - 1, r0 + 1); r++) ClearLine(Index(c0, r), horizontal: true);
         for (int c = Math.Max(0, c0 - 1); c <= Math.Min(cols - 1, c0 + 1); c++) ClearLine(Index(c, r0), horizontal: false);
-        DestroyAt(a, true);
-        DestroyAt(b, true);
+        DestroyAt(a, true, DestroyCause.Combo);
+        DestroyAt(b, true, DestroyCause.Combo);
     }
 
     void PackageAndPackage(int a, int idA, int b, int idB)
@@ -135,40 +168,52 @@ public sealed partial class LeanBoard
                         cells[n++] = Clamped(x, y);
             }
         for (int j = 0; j < n; j++)
-            if (id[cells[j]] != 0 && !BombOrIngredient(kind[cells[j]])) DestroyAt(cells[j], true);
+            if (id[cells[j]] != 0 && !BombOrIngredient(kind[cells[j]])) DestroyAt(cells[j], true, DestroyCause.Combo);
         Explode(a);
         Explode(b);
     }
 
     // ---- the cascade ----
 
-    // Where a move stops on broken data, for the scene and the model alike: waves of one cascade,
-    // and recolouring passes before a board that cannot avoid lines is accepted as it is.
-    public const int MaxWaves = 200;
-    public const int MaxRecolourPasses = 100;
+    // Bounds that keep broken data from hanging a move.
+    public const int MaxWaves = 200, MaxRecolourPasses = 100;
 
-    void Cascade()
+    // The waves after a step, from its first match pass (passStart seconds into the first wave) to a settled board.
+    void Cascade(float firstPass)
     {
-        int combo = 0;
         bool slided = false;
-        for (int wave = 0; ; wave++)
+        for (int w = 0; ; w++)
         {
-            if (MatchPass()) combo++;
+            if (w > 0) BeginWave();
+            passStart = w == 0 ? firstPass : 0;
+            if (MatchPass()) outcome.combo++;
+            // gravity waits for the pops; the scene looks every tenth of a second
+            float gravity = PolledUntil(now, lastPop + PopSeconds);
+            now = gravity;
             Replace();
 
+            for (int i = 0; i < id.Length; i++) origin[i] = i;
             for (int pass = 0; pass < 20; pass++)
                 for (int c = 0; c < cols; c++)
                     for (int r = rows - 1; r >= 0; r--)
                         FallOut(c, r);
+            float falls = gravity + (slided ? 0 : 0.2f);
+            float landed = EmitFalls(falls);
 
             CheckIngredient();
             // pieces already at their cell land at once
             for (int i = 0; i < id.Length; i++)
                 if (id[i] != 0 && justCreated[i] && bornAt[i] == i) justCreated[i] = false;
+            float spawn = falls + 0.2f;
             GenerateNewItems();
             RegenFalling();
+            now = spawn;
+            foreach (var i in newPieces)
+                Emit(BoardEventKind.Spawned, i, id[i], colour[i], kind[i], amount: bonus[i] ? 1 : 0);
+            if (newPieces.Count > 0) landed = Math.Max(landed, spawn + FallSeconds(SpawnHeight));
             for (int i = 0; i < id.Length; i++) justCreated[i] = false;
 
+            now = PolledUntil(spawn + Poll, landed);
             slided = false;
             for (int c = 0; c < cols; c++)
                 for (int r = rows - 1; r >= 0; r--)
@@ -177,13 +222,39 @@ public sealed partial class LeanBoard
                     if (type[i] != SquareTypes.NONE && id[i] != 0 && Slide(i)) slided = true;
                 }
             if (destroyAnyway.Count > 0) slided = true;
-            if (GetMatches(FindSeparating.NONE, combos, comboStarts) == 0 && !slided) break;
-            if (wave >= MaxWaves) break;
+            bool more = (GetMatches(FindSeparating.NONE, combos, comboStarts) != 0 || slided) && w < MaxWaves;
+            if (!more)
+            {
+                if (!thrivingBlockDestroyed) SpreadThriving();
+                thrivingBlockDestroyed = false;
+                EndWave(now);
+                break;
+            }
+            EndWave(now + Poll);
         }
-
-        if (!thrivingBlockDestroyed) SpreadThriving();
-        thrivingBlockDestroyed = false;
         LandCollected();
+    }
+
+    // Where each piece stood before this wave's gravity.
+    int[] origin;
+    // seconds into the wave at which its match pass starts
+    float passStart;
+    // in the match pass, whose clock times the blasts
+    bool passing;
+    // the end of a double colour bomb's sweep, which the cascade waits for
+    float sweepEnd;
+
+    // One event for each piece gravity moved, its fall starting at the given time; when the last one lands.
+    float EmitFalls(float start)
+    {
+        float landed = start;
+        for (int i = 0; i < id.Length; i++)
+        {
+            if (id[i] == 0 || origin[i] == i) continue;
+            Emit(BoardEventKind.Fell, origin[i], id[i], colour[i], kind[i], to: i, at: start);
+            landed = Math.Max(landed, start + FallSeconds((i / cols - origin[i] / cols) * cellSpacing));
+        }
+        return landed;
     }
 
     // One wave's match pass; true when it found lines.
@@ -191,6 +262,9 @@ public sealed partial class LeanBoard
     {
         // packages that went in the swap go off just before the first pass looks
         clock = 0;
+        now = passStart;
+        passing = true;
+        wave.passStart = passStart;
         Blast(0);
         int n = GetMatches(FindSeparating.NONE, combos, comboStarts);
         // the cells of each run, as found, before anything goes
@@ -220,12 +294,13 @@ public sealed partial class LeanBoard
                     // packages due now go off after the pass's own step of this moment
                     Blast(clock);
                     clock++;
+                    now = passStart + clock * Poll;
                 }
-                if (id[cell] == pid) DestroyAt(cell, true);
+                if (id[cell] == pid) DestroyAt(cell, true, DestroyCause.Line);
             }
         }
         foreach (var (pid, cell) in destroyAnyway)
-            if (id[cell] == pid) DestroyAt(cell, true);
+            if (id[cell] == pid) DestroyAt(cell, true, DestroyCause.Ingredient);
         destroyAnyway.Clear();
         if (lastDragged != 0 && !Removed(lastDragged))
         {
@@ -233,8 +308,14 @@ public sealed partial class LeanBoard
             int cell = CellOf(lastDragged);
             if (cell >= 0) mark[cell] = ItemsTypes.NONE;   // a mark only stands on a piece that goes
         }
+        // the scene gives a special about to be made half a second
+        bool making = lastDragged != 0 && MarkOf(lastDragged) != ItemsTypes.NONE;
         lastDragged = 0;
+        wave.passEnd = now;
+        wave.specialWait = making;
         BlastAll();                          // the wave waits for every blast before things fall
+        passing = false;
+        if (making) now += 0.5f;
         return n > 0;
     }
 
@@ -272,6 +353,7 @@ public sealed partial class LeanBoard
         for (int y = r + 1; type[t] == SquareTypes.NONE && y < rows - 1; y++) t = Index(c, y + 1);
         if (type[t] == SquareTypes.NONE || BlocksRefill(type[t]) || id[t] != 0) return;
         MovePiece(i, t);
+        origin[t] = origin[i];
     }
 
     static bool Open(bool[] columns, int c) => columns == null || (c < columns.Length && columns[c]);
@@ -297,20 +379,21 @@ public sealed partial class LeanBoard
         return false;
     }
 
-    void GenerateNewItems()
+    // Falling pieces come in from above, so not under an obstacle that blocks the column; a new board fills every cell.
+    void GenerateNewItems(bool falling = true)
     {
         newPieces.Clear();
         for (int c = 0; c < cols; c++)
             for (int r = rows - 1; r >= 0; r--)
             {
                 int i = Index(c, r);
-                if (type[i] == SquareTypes.NONE || !CanGoInto(type[i]) || id[i] != 0 || HasSolidAbove(c, r)) continue;
+                if (type[i] == SquareTypes.NONE || !CanGoInto(type[i]) || id[i] != 0 || (falling && HasSolidAbove(c, r))) continue;
                 id[i] = ++nextId;
                 colour[i] = 0;
                 kind[i] = ItemsTypes.NONE;
                 mark[i] = ItemsTypes.NONE;
                 hasColor[i] = false;
-                justCreated[i] = true;
+                justCreated[i] = falling;
                 bonus[i] = false;
                 bornAt[i] = -1;
                 newPieces.Add(i);
@@ -323,10 +406,10 @@ public sealed partial class LeanBoard
         }
     }
 
-    // New lines made only of new pieces are recoloured until none is left.
-    void RegenFalling()
+    // New lines made only of new pieces (on a new board: any line) are recoloured until none is left.
+    void RegenFalling(bool onlyNew = true)
     {
-        onlyFalling = true;
+        onlyFalling = onlyNew;
         for (int pass = 0; ; pass++)
         {
             int n = GetMatches(FindSeparating.NONE, combos, comboStarts);
@@ -349,16 +432,18 @@ public sealed partial class LeanBoard
         if (r < rows - 1)
         {
             int side = Clamped(c + 1, r), diag = Clamped(c + 1, r + 1);
-            if (CanGoInto(type[side]) && id[side] == 0 && CanGoInto(type[diag]) && id[diag] == 0) { MovePiece(i, diag); i = diag; moved = true; }
+            if (CanGoInto(type[side]) && id[side] == 0 && CanGoInto(type[diag]) && id[diag] == 0) { MovePiece(i, diag); Slid(i, diag); i = diag; moved = true; }
         }
         c = i % cols; r = i / cols;
         if (r < rows - 1 && c > 0)
         {
             int side = Clamped(c - 1, r), diag = Clamped(c - 1, r + 1);
-            if (CanGoInto(type[side]) && id[side] == 0 && CanGoInto(type[diag]) && id[diag] == 0) { MovePiece(i, diag); moved = true; }
+            if (CanGoInto(type[side]) && id[side] == 0 && CanGoInto(type[diag]) && id[diag] == 0) { MovePiece(i, diag); Slid(i, diag); moved = true; }
         }
         return moved;
     }
+
+    void Slid(int from, int to) => Emit(BoardEventKind.Slid, from, id[to], colour[to], kind[to], to: to);
 
     void SpreadThriving()
     {
@@ -375,9 +460,11 @@ public sealed partial class LeanBoard
             int n = Index(c, r);
             if (type[n] is SquareTypes.NONE or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING) return false;
             if (R(0, 5) != 0 || type[n] != SquareTypes.EMPTY) return false;
+            int taken = id[n];
             Clear(n);
             type[n] = SquareTypes.THRIVING;
             layers[n]++;
+            Emit(BoardEventKind.Spread, n, taken == 0 ? -1 : taken, obstacle: SquareTypes.THRIVING, layerCount: layers[n]);
             return true;
         }
     }

@@ -4,9 +4,9 @@ namespace Orchardia.Match;
 
 // Destruction on the arrays: score, goals, obstacle damage and the specials' own effects,
 // each at once, chain reactions depth first.
-public sealed partial class LeanBoard
+public sealed partial class BoardModel
 {
-    void DestroyAt(int i, bool showScore)
+    void DestroyAt(int i, bool showScore, DestroyCause cause)
     {
         int pid = id[i];
         if (pid == 0) return;
@@ -16,26 +16,46 @@ public sealed partial class LeanBoard
         if (k != ItemsTypes.NONE) specialsGone++;
         bool hadBonus = bonus[i];
         Clear(i);
-        if (hadBonus && limitType == LIMIT.TIME) limit += 5;
-        if (showScore) score += scoreForItem;
-        Collect(c, k);
+        if (cause == DestroyCause.Ingredient && k == ItemsTypes.INGREDIENT) Emit(BoardEventKind.IngredientLeft, i, pid, c, k);
+        else Emit(BoardEventKind.Destroyed, i, pid, c, k, cause: cause);
+        if (k == ItemsTypes.NONE) lastPop = Math.Max(lastPop, now);
+        if (hadBonus && limitType == LIMIT.TIME && !winShow)
+        {
+            limit += TimeBonusSeconds;
+            Emit(BoardEventKind.TimeAdded, i, pid, amount: TimeBonusSeconds);
+        }
+        if (showScore) AddScore(i, scoreForItem);
+        Collect(i, pid, c, k);
         DestroyBlock(i);
         switch (k)
         {
             case ItemsTypes.VERTICAL_STRIPPED: ClearLine(i, horizontal: false); break;
             case ItemsTypes.HORIZONTAL_STRIPPED: ClearLine(i, horizontal: true); break;
             case ItemsTypes.PACKAGE: blasts.Add((i, clock + 1)); break;   // after its 0.1 s wait
+            case ItemsTypes.BOMB when winShow: WinShowColourBomb(); break;
         }
     }
 
-    void Collect(int c, ItemsTypes k)
+    /// <summary>Seconds a piece with the time bonus adds when it goes.</summary>
+    public const int TimeBonusSeconds = 5;
+
+    void AddScore(int cell, int points)
+    {
+        if (winShow) return;
+        score += points;
+        Emit(BoardEventKind.Scored, cell, amount: points);
+    }
+
+    void Collect(int cell, int pid, int c, ItemsTypes k)
     {
         for (int s = 0; s < 4; s++)
         {
             if (goals[s] <= 0) continue;
             bool counts = (k == ItemsTypes.NONE && c + 1 == (int)collectItems[s])
                        || (k == ItemsTypes.INGREDIENT && s < 2 && c == (int)ingrTarget[s] + 1000);
-            if (counts) collected[s]++;
+            if (!counts) continue;
+            collected[s]++;
+            Emit(BoardEventKind.GoalProgress, cell, pid, c, k, to: s);
         }
     }
 
@@ -62,14 +82,19 @@ public sealed partial class LeanBoard
         if (layers[i] == 0) return;
         switch (type[i])
         {
-            case SquareTypes.BLOCK: score += scoreForBlock; targetBlocks--; break;
-            case SquareTypes.WIREBLOCK: score += scoreForWireBlock; break;
-            case SquareTypes.SOLIDBLOCK: score += scoreForSolidBlock; break;
-            case SquareTypes.THRIVING: score += scoreForThrivingBlock; thrivingBlockDestroyed = true; break;
+            case SquareTypes.BLOCK:
+                AddScore(i, scoreForBlock);
+                targetBlocks--;
+                Emit(BoardEventKind.GoalProgress, i, to: -1);
+                break;
+            case SquareTypes.WIREBLOCK: AddScore(i, scoreForWireBlock); break;
+            case SquareTypes.SOLIDBLOCK: AddScore(i, scoreForSolidBlock); break;
+            case SquareTypes.THRIVING: AddScore(i, scoreForThrivingBlock); thrivingBlockDestroyed = true; break;
         }
         if (layers[i] > 1) type[i] = SquareTypes.BLOCK;
         layers[i]--;
         if (layers[i] == 0) type[i] = SquareTypes.EMPTY;
+        Emit(BoardEventKind.ObstacleChanged, i, obstacle: type[i], layerCount: layers[i]);
     }
 
     void HitObstacle(int c, int r)
@@ -87,7 +112,7 @@ public sealed partial class LeanBoard
         for (int j = 0; j < len; j++)
         {
             int i = horizontal ? Index(j, r0) : Index(c0, j);
-            if (id[i] != 0 && !BombOrIngredient(kind[i])) DestroyAt(i, true);
+            if (id[i] != 0 && !BombOrIngredient(kind[i])) DestroyAt(i, true, DestroyCause.Striped);
         }
         Span<int> hits = stackalloc int[len];
         int n = 0;
@@ -106,9 +131,13 @@ public sealed partial class LeanBoard
         for (int b = 0; b < blasts.Count; b++)
         {
             if (blasts[b].due > upTo) continue;
-            int cell = blasts[b].cell;
+            var (cell, due) = blasts[b];
             blasts.RemoveAt(b);
+            // a fuse may burn past the pass's close: its blast comes when it has burnt
+            var (clockNow, nowNow) = (clock, now);
+            if (passing && due > clock) { clock = due; now = passStart + clock * Poll; }
             Explode(cell);
+            (clock, now) = (clockNow, nowNow);
             b = -1;
         }
     }
@@ -126,15 +155,15 @@ public sealed partial class LeanBoard
             for (int c = c0 - 1; c <= c0 + 1; c++)
             {
                 int i = Clamped(c, r);
-                if (id[i] != 0 && !BombOrIngredient(kind[i])) DestroyAt(i, true);
+                if (id[i] != 0 && !BombOrIngredient(kind[i])) DestroyAt(i, true, DestroyCause.Package);
             }
-        if (id[centre] != 0) { kind[centre] = ItemsTypes.NONE; DestroyAt(centre, true); }
+        if (id[centre] != 0) { kind[centre] = ItemsTypes.NONE; DestroyAt(centre, true, DestroyCause.Package); }
     }
 
     // Every piece of one colour, in the order the scene keeps its pieces.
     void DestroyColour(int p)
     {
-        foreach (var i in PiecesOfColour(p)) DestroyAt(i, true);
+        foreach (var i in PiecesOfColour(p)) DestroyAt(i, true, DestroyCause.ColourBomb);
     }
 
     List<int> PiecesOfColour(int p)
@@ -153,22 +182,33 @@ public sealed partial class LeanBoard
             if (k == ItemsTypes.NONE) { destroyAnyway.Add((id[i], i)); mark[i] = ItemsTypes.NONE; continue; }
             kind[i] = k;
             mark[i] = ItemsTypes.NONE;
-            if (k == ItemsTypes.BOMB) colour[i] = 555;
+            if (k == ItemsTypes.BOMB) colour[i] = ColourBombColour;
+            Emit(BoardEventKind.Converted, i, id[i], colour[i], k);
         }
     }
 
-    // Two colour bombs: every column, sweeping out both ways from col, one column each way at a time.
+    /// <summary>The colour number of a colour bomb.</summary>
+    public const int ColourBombColour = 555;
+    /// <summary>The double colour bomb's sweep takes one column each way at a time, this far apart.</summary>
+    public const float SweepStepSeconds = 0.3f;
+
+    // Two colour bombs: every column, sweeping out both ways from col, one column each way at a
+    // time; the cascade starts once the longer side is done.
     void DoubleBomb(int col)
     {
-        for (int step = 0; col + step < cols || col - 1 - step >= 0; step++)
+        int step = 0;
+        for (; col + step < cols || col - 1 - step >= 0; step++)
         {
+            now = step * SweepStepSeconds;
             if (col + step < cols) Column(col + step);
             if (col - 1 - step >= 0) Column(col - 1 - step);
         }
+        sweepEnd = step * SweepStepSeconds;
+        now = 0;
 
         void Column(int c)
         {
-            for (int r = 0; r < rows; r++) DestroyAt(Index(c, r), true);
+            for (int r = 0; r < rows; r++) DestroyAt(Index(c, r), true, DestroyCause.ColourBomb);
         }
     }
 
@@ -177,18 +217,20 @@ public sealed partial class LeanBoard
     {
         foreach (var g in gone)
         {
-            if (g.mark == ItemsTypes.NONE) continue;
+            if (g.mark == ItemsTypes.NONE || winShow) continue;
             if (specialsGone > 0) exact = false;
             int i = g.cell;
             if (id[i] != 0 || type[i] == SquareTypes.NONE) continue;
             id[i] = ++nextId;
-            colour[i] = g.mark == ItemsTypes.BOMB ? 555 : g.colour;
+            colour[i] = g.mark == ItemsTypes.BOMB ? ColourBombColour : g.colour;
             hasColor[i] = true;
             justCreated[i] = true;
             bornAt[i] = i;
             // its first frame draws a colour it does not keep
             GenColor(i, -1, false, special: true);
             kind[i] = g.mark;
+            // it shows a quarter second after its run went
+            Emit(BoardEventKind.SpecialMade, i, id[i], colour[i], g.mark, at: passStart + g.time * Poll + PopSeconds);
         }
         gone.Clear();
         specialsGone = 0;

@@ -1,44 +1,41 @@
 using Orchardia.Board;
-using Orchardia.Platform;
 
 namespace Orchardia.Match;
 
-/// <summary>The random draws the lean board makes: the same calls, in the same order, as the game's rules.</summary>
-public interface ILeanDraws
+/// <summary>The random draws the board model makes: the same calls, in the same order, as the game's rules.</summary>
+public interface IBoardDraws
 {
     /// <summary>An integer in [min, max). <paramref name="valueUsed"/> is false for a draw whose result changes nothing.</summary>
     int Next(int min, int max, bool valueUsed);
 }
 
 /// <summary>Draws from a seeded generator of its own.</summary>
-public sealed class LeanRandom : ILeanDraws
+public sealed class BoardRandom : IBoardDraws
 {
     readonly Random rng;
-    public LeanRandom(int seed) { rng = new Random(seed); }
+    public BoardRandom(int seed) { rng = new Random(seed); }
     public int Next(int min, int max, bool valueUsed) => rng.Next(min, max);
 }
 
 /// <summary>
-/// A move and its whole cascade worked out on arrays alone, for look-ahead and level tools:
-/// the swap rules, runs and crossings, specials and their combinations, obstacle damage,
-/// score and goals, gravity, refill with its colour choice, the recolouring of new lines,
-/// slides, ingredients leaving and the bramble's spread, with the same rule draws in the same
-/// order as the scene.
+/// The board's rules, on arrays: the one place a rule is written. Its steps are a swap, the
+/// bomb and recolour boosts, a level's new board with the boosts chosen before it, the
+/// reshuffle and the win show; each resolves its whole cascade (runs and crossings, specials
+/// and their combinations, obstacle damage, score and goals, gravity, refill with its colour
+/// choice, the recolouring of new lines, slides, ingredients leaving and the bramble's spread)
+/// with the game's rule draws in the game's order, and returns what happened as events, wave
+/// by wave, with the scene's timings (see <see cref="MoveOutcome"/>). The scene plays them
+/// back; the hint search, the look-ahead player, the lab and the benchmark call it directly.
 ///
-/// Where it stops matching the scene:
-/// - Handed the game's generator where the scene stands, it draws what the scene draws (looks
-///   draw from a generator of their own); on a generator of its own it plays by the same rules
-///   to other refills.
-/// - A wave happens at once here, while the scene spreads it over time. Only the match pass's
-///   own clock is kept, in its 0.1 s waits before special pieces, because what a pass finds
-///   depends on it: a package goes off 0.1 s after it went, and a piece that went reads as
-///   none once it is off the scene (which decides who may turn special). A new
-///   special appears in the scene a quarter second after its run went, and a late blast of the
-///   same wave may take it; a refill's ingredient chance may look at a goal count whose piece is
-///   still flying to its icon. A move that meets either turns <see cref="exact"/> false.
-/// - The win or loss check at the end of a move is the caller's.
+/// Time is kept as the scene spends it: what a match pass finds depends on its 0.1 s waits
+/// before special pieces (a package goes off 0.1 s after it went, and a piece that went reads
+/// as none once it is off the scene, which decides who may turn special). Two turns may play
+/// out otherwise in a scene that times them itself: a late blast of a wave taking a special
+/// made a quarter second after its run, and a refill's ingredient chance looking at a goal
+/// count whose piece is still flying to its icon. A step that meets either turns
+/// <see cref="exact"/> false. The win or loss check after a step is the caller's.
 /// </summary>
-public sealed partial class LeanBoard
+public sealed partial class BoardModel
 {
     public int cols, rows;
     /// <summary>Colours new pieces choose from, and the number of colour sprites of a piece.</summary>
@@ -66,10 +63,10 @@ public sealed partial class LeanBoard
     public int[] colour;
     public ItemsTypes[] kind, mark;
     public bool[] hasColor, justCreated, bonus;
-    internal int[] bornAt;
-    internal int nextId;
+    int[] bornAt;
+    int nextId;
 
-    public ILeanDraws draws;
+    public IBoardDraws draws;
 
     int lastDragged;                 // piece id, 0 for none
     List<(int id, int cell)> destroyAnyway;
@@ -82,9 +79,25 @@ public sealed partial class LeanBoard
     int specialsGone;
     int[] collected;
 
-    internal LeanBoard() { }
+    BoardModel() { }
 
-    internal void Allocate(int n)
+    /// <summary>An empty board of the given size: every cell a hole, no piece.</summary>
+    public BoardModel(int cols, int rows, IBoardDraws draws)
+    {
+        this.cols = cols; this.rows = rows; this.draws = draws;
+        Allocate(cols * rows);
+        for (int i = 0; i < cols * rows; i++) { colour[i] = -1; bornAt[i] = -1; }
+    }
+
+    /// <summary>Puts a piece with a known id on a cell; later new pieces count on from the highest id.</summary>
+    public void Place(int cell, int pieceId, int colourNumber, ItemsTypes pieceKind, ItemsTypes pieceMark, bool coloured, bool landing, bool timeBonus)
+    {
+        id[cell] = pieceId; colour[cell] = colourNumber; kind[cell] = pieceKind; mark[cell] = pieceMark;
+        hasColor[cell] = coloured; justCreated[cell] = landing; bonus[cell] = timeBonus; bornAt[cell] = -1;
+        nextId = Math.Max(nextId, pieceId);
+    }
+
+    void Allocate(int n)
     {
         type = new SquareTypes[n]; layers = new int[n]; id = new int[n]; colour = new int[n];
         kind = new ItemsTypes[n]; mark = new ItemsTypes[n];
@@ -97,16 +110,18 @@ public sealed partial class LeanBoard
     {
         int n = cols * rows;
         destroyAnyway = new(); gone = new(); blasts = new(); collected = new int[4];
-        counted = new bool[n];
+        counted = new bool[n]; origin = new int[n];
         combos = new(); comboStarts = new(); hcombos = new(); hcomboStarts = new();
         run = new(); lineBuf = new(); newPieces = new();
+        outcome = new(); scratchWave = new(); hintGrid = null;
     }
 
-    /// <summary>A copy to try moves on; it draws from the given source.</summary>
-    public LeanBoard Clone(ILeanDraws draws)
+    /// <summary>A copy to try moves on: it draws from the given source and writes no events.</summary>
+    public BoardModel Clone(IBoardDraws draws)
     {
-        var b = (LeanBoard)MemberwiseClone();
+        var b = (BoardModel)MemberwiseClone();
         b.draws = draws;
+        b.recordEvents = false;
         b.ingrTarget = (Ingredients[])ingrTarget.Clone(); b.collectItems = (CollectItems[])collectItems.Clone(); b.goals = (int[])goals.Clone();
         b.type = (SquareTypes[])type.Clone(); b.layers = (int[])layers.Clone(); b.id = (int[])id.Clone(); b.colour = (int[])colour.Clone();
         b.kind = (ItemsTypes[])kind.Clone(); b.mark = (ItemsTypes[])mark.Clone();
@@ -116,7 +131,7 @@ public sealed partial class LeanBoard
     }
 
     /// <summary>Copies another board of the same size into this one, without allocating.</summary>
-    public void CopyFrom(LeanBoard o)
+    public void CopyFrom(BoardModel o)
     {
         if (o.cols * o.rows != cols * rows) throw new ArgumentException("boards of different sizes");
         (cols, rows, colors, spriteColours, target, limitType) = (o.cols, o.rows, o.colors, o.spriteColours, o.target, o.limitType);
@@ -144,6 +159,20 @@ public sealed partial class LeanBoard
             g.kind[i] = kind[i];
         }
         g.Masks();
+    }
+
+    // the hint search's arrays, read afresh for every search
+    ColourGrid hintGrid;
+
+    /// <summary>
+    /// The hint search on this board: the first move in the order colour, column, row, pattern
+    /// (the mover is dragged onto the target). False when the board has none, and a reshuffle is due.
+    /// </summary>
+    public bool FindMove(out ColourGrid.Hint hint)
+    {
+        hintGrid ??= new ColourGrid();
+        ToGrid(hintGrid);
+        return hintGrid.FindMove(out hint);
     }
 
     public int Index(int c, int r) => c + r * cols;

@@ -4,7 +4,7 @@ namespace Orchardia.Match;
 
 // Runs on the arrays, with the scene's rules: the horizontal run through a cell when it has
 // three or more, else the vertical one; a piece examined once never starts a search again.
-public sealed partial class LeanBoard
+public sealed partial class BoardModel
 {
     bool[] counted;
     List<int> combos, comboStarts, hcombos, hcomboStarts, run, lineBuf, newPieces;
@@ -58,6 +58,15 @@ public sealed partial class LeanBoard
                 cells.AddRange(run);
             }
         return starts.Count;
+    }
+
+    /// <summary>Every run of three or more on the board now, as its cells, in the order a match pass takes them.</summary>
+    public List<int[]> Runs()
+    {
+        int n = GetMatches(FindSeparating.NONE, combos, comboStarts);
+        var runs = new List<int[]>(n);
+        for (int k = 0; k < n; k++) runs.Add(combos.GetRange(comboStarts[k], Length(combos, comboStarts, k)).ToArray());
+        return runs;
     }
 
     static int Length(List<int> cells, List<int> starts, int k) => (k + 1 < starts.Count ? starts[k + 1] : cells.Count) - starts[k];

@@ -1,0 +1,324 @@
+using System.Reflection;
+using System.Text;
+using Orchardia.Board;
+using Orchardia.Front;
+using Orchardia.Match;
+using Orchardia.Platform;
+using Xunit;
+
+namespace Orchardia.Tests.Match;
+
+/// <summary>
+/// The board model against the scene, step by step on random boards (swaps, the bomb and the
+/// recolour boosts, reshuffles): the scene plays the step while every draw of the game's
+/// generator is recorded; the board model then plays it on the arrays read before the step, fed
+/// the recorded rule draws (the draws for looks left out). It must ask for exactly those draws,
+/// with the same bounds, end on the same board, score and goals, take about the scene's time,
+/// and its events must lead from the board before to the board after.
+/// </summary>
+public class BoardModelTests : BoardFixture
+{
+    /// <summary>The game's generator, recording every draw.</summary>
+    sealed class Recorder : Random
+    {
+        public readonly List<(int min, int max, int value)> rule = new();
+        public Recorder(int seed) : base(seed) { }
+        // the rule draws are all integers from 0; looks draw fractions or integers from other bounds
+        public override int Next(int minValue, int maxValue)
+        {
+            int v = base.Next(minValue, maxValue);
+            if (minValue == 0) rule.Add((minValue, maxValue, v));
+            return v;
+        }
+    }
+
+    /// <summary>Hands the board model the scene's rule draws, checking it asks for each with the same bounds.</summary>
+    sealed class Replay : IBoardDraws
+    {
+        readonly List<(int min, int max, int value)> log;
+        public int used;
+        public string mismatch;
+        public Replay(List<(int, int, int)> log) { this.log = log; }
+        readonly List<string> asked = new();
+        /// <summary>Both sequences up to the first difference and a little beyond, for a message.</summary>
+        public string Trace() => $"model asked: {string.Join(" ", asked.Take(70))}\nscene drew: {string.Join(" ", log.Take(70).Select(e => $"{e.max}:{e.value}"))}";
+        public int Next(int min, int max, bool valueUsed)
+        {
+            asked.Add(valueUsed ? max.ToString() : $"({max})");
+            if (used >= log.Count) { mismatch ??= $"draw {used} [{min}, {max}) asked for; the scene made only {log.Count}"; return min; }
+            var (a, b, v) = log[used++];
+            if (valueUsed && (a != min || b != max)) mismatch ??= $"draw {used - 1}: asked [{min}, {max}), the scene drew [{a}, {b})";
+            return Math.Clamp(v, min, max - 1);   // the board model goes on; the test reports the first difference
+        }
+    }
+
+    // ORCHARDIA_MODEL_SEED tries other boards
+    static readonly int Seed = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_MODEL_SEED"), out var s) ? s : 0;
+
+
+    // Sounds drawn at random are draws for looks in integers from 0: the board plays without them.
+    void SilenceRandomSounds()
+    {
+        foreach (var f in typeof(SoundBase).GetFields().Where(f => f.FieldType == typeof(AudioClip[])))
+            f.SetValue(SoundBase.Instance, Array.Empty<AudioClip>());
+    }
+
+    static string RandomPicture(Random rng, int cols, int rows, int colours, bool ingredients)
+    {
+        var sb = new StringBuilder();
+        for (int r = 0; r < rows; r++)
+        {
+            var cells = new List<string>();
+            for (int c = 0; c < cols; c++)
+            {
+                int roll = rng.Next(100);
+                if (roll < 3) { cells.Add("x"); continue; }
+                if (roll < 6) { cells.Add("S"); continue; }
+                if (roll < 7) { cells.Add("U"); continue; }
+                if (roll < 9) { cells.Add("T"); continue; }
+                string layer = roll < 15 ? "B:" : roll < 18 ? "D:" : roll < 22 ? "W:" : "";
+                int p = rng.Next(100);
+                string piece = Colours[rng.Next(colours)].ToString();
+                if (p < 4) piece += rng.Next(2) == 0 ? "|" : "-";
+                else if (p < 7) piece += "#";
+                else if (p < 9) piece = "*";
+                else if (p < 11 && ingredients && r < rows - 1) piece = rng.Next(2) == 0 ? "1" : "2";
+                cells.Add(layer + piece);
+            }
+            sb.Append(string.Join(" ", cells)).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public static TheoryData<string, Target, LIMIT, string> Levels => new()
+    {
+        { "score, moves", Target.SCORE, LIMIT.MOVES, "" },
+        { "collect colours", Target.COLLECT, LIMIT.MOVES, "COLLECT COUNT 40/40\nCOLLECT ITEMS 1/3\n" },
+        { "ingredients", Target.INGREDIENT, LIMIT.MOVES, "COLLECT COUNT 9/9\nCOLLECT ITEMS 1/2\n" },
+        { "blocks, against the clock", Target.BLOCKS, LIMIT.TIME, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheBoardModelPlaysEachStepAsTheSceneDoes(string level, Target target, LIMIT limit, string lines)
+    {
+        var rng = new Random(level.Sum(ch => ch) + Seed);
+        int compared = 0, inexact = 0;
+        for (int board = 0; board < 12; board++)
+        {
+            var fixture = board == 0 ? this : new BoardModelTests();
+            fixture.PlayMoves(rng, target, limit, lines, level, board, ref compared, ref inexact);
+        }
+        Assert.True(compared >= 30, $"{level}: only {compared} moves compared ({inexact} left out as timing-sensitive)");
+    }
+
+    void PlayMoves(Random rng, Target target, LIMIT limit, string lines, string level, int board, ref int compared, ref int inexact)
+    {
+        int cols = rng.Next(6, 10), rows = rng.Next(6, 10), colours = rng.Next(4, 7);
+        var picture = RandomPicture(rng, cols, rows, colours, target == Target.INGREDIENT);
+        Build(picture, target, limit, 600, colours, lines + "STARS 100000/200000/300000\n");
+        SilenceRandomSounds();
+        for (int move = 0; move < 6; move++)
+        {
+            var recorder = new Recorder(rng.Next());
+            World.The<GameRandom.PerWorld>().rng = recorder;
+            var replay = new Replay(recorder.rule);
+            var model = SceneBoardReader.Read(lm, replay);
+            model.recordEvents = true;
+            var before = model.Clone(replay);
+            string picture0 = Picture();
+            var sceneGrid = new ColourGrid();
+            sceneGrid.Read(lm);
+            bool sceneHint = sceneGrid.FindMove(out var hint);
+            Assert.True(model.FindMove(out var modelHint) == sceneHint && (!sceneHint || modelHint.Equals(hint)), $"the model's hint differs from the scene's\n{picture0}");
+            string where;
+            MoveOutcome outcome;
+            float sceneSeconds = 0;
+            int roll = rng.Next(100);
+            if (roll < 70)
+            {
+                var moves = new List<(int from, int to)>();
+                for (int i = 0; i < cols * rows; i++)
+                {
+                    int c = i % cols, r = i / cols;
+                    if (c + 1 < cols) { moves.Add((i, i + 1)); moves.Add((i + 1, i)); }
+                    if (r + 1 < rows) { moves.Add((i, i + cols)); moves.Add((i + cols, i)); }
+                }
+                var accepted = moves.Where(m => model.Accepts(m.from, m.to)).ToList();
+                if (accepted.Count == 0) return;
+                var (from, to) = accepted[rng.Next(accepted.Count)];
+                where = $"{level}, board {board}, move {move}: ({from % cols}, {from / cols}) onto ({to % cols}, {to / cols})\n{picture0}";
+                Drag(from % cols, from / cols, to % cols, to / cols);
+                float t0 = Time.time;
+                Assert.True(Settle(), "the scene did not settle; " + where);
+                sceneSeconds = Time.time - t0;
+                host.StepSeconds(2f);                    // the collected pieces reach their icons
+                outcome = model.Swap(from, to);
+            }
+            else
+            {
+                var cells = Enumerable.Range(0, cols * rows).Where(i => model.id[i] != 0).ToList();
+                if (cells.Count == 0) return;
+                int cell = cells[rng.Next(cells.Count)];
+                string step = roll < 80 ? "the bomb" : roll < 90 ? "the recolour" : "a reshuffle";
+                where = $"{level}, board {board}, move {move}: {step} on ({cell % cols}, {cell / cols})\n{picture0}";
+                lm.DragBlocked = true;
+                var square = lm.squaresArray[cell];
+                float t0 = Time.time;
+                if (roll < 80) lm.FinishBombBoost(square);
+                else if (roll < 90) lm.FinishColorBoost(square);
+                else { lm.gameStatus = GameState.RegenLevel; lm.ReGenLevel(); }
+                Assert.True(Settle(), "the scene did not settle; " + where);
+                sceneSeconds = Time.time - t0;
+                host.StepSeconds(2f);
+                outcome = roll < 80 ? model.UseBomb(cell) : roll < 90 ? model.UseRecolour(cell) : model.Reshuffle();
+            }
+            Assert.True(outcome.accepted, "the board model refused the step; " + where);
+            if (!model.exact) { inexact++; if (lm.gameStatus != GameState.Playing) return; continue; }
+            compared++;
+            where += "scene after:\n" + Picture();
+            AssertSameDraws(replay, recorder, where);
+            EventReplay.AssertLeadsTo(before, model, outcome, where);
+            // time levels count the model's durations: they follow the scene's waits and falls, to
+            // a frame or two; a few cascades differ by a wait the scene takes or skips
+            Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
+            AssertSameBoard(model, where);
+            if (lm.gameStatus != GameState.Playing) return;
+        }
+    }
+
+    // Combinations a random board seldom lines up: the piece of (2, 3) dragged onto (3, 3).
+    public static TheoryData<string, string> Combinations => new()
+    {
+        { "two colour bombs", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * * o y g\nr o y g p b o" },
+        { "a colour bomb and a striped piece", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * y- o y g\nr o y g p b o" },
+        { "a colour bomb and a package", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * y# o y g\nr o y g p b o" },
+        { "a striped piece and a package", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r| y# o y g\nr o y g p b o" },
+        { "two packages", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r# y# o y g\nr o y g p b o" },
+        { "two striped pieces", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r| y- o y g\nr o y g p b o" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Combinations))]
+    public void TheBoardModelPlaysSpecialCombinationsAsTheSceneDoes(string what, string picture)
+    {
+        Build(picture, moves: 600, extraLines: "STARS 100000/200000/300000\n");
+        SilenceRandomSounds();
+        var recorder = new Recorder(what.Length);
+        World.The<GameRandom.PerWorld>().rng = recorder;
+        var replay = new Replay(recorder.rule);
+        var model = SceneBoardReader.Read(lm, replay);
+        model.recordEvents = true;
+        var before = model.Clone(replay);
+        int from = model.Index(2, 3), to = model.Index(3, 3);
+        Drag(2, 3, 3, 3);
+        float t0 = Time.time;
+        Assert.True(Settle(), "the scene did not settle; " + what);
+        float sceneSeconds = Time.time - t0;
+        host.StepSeconds(2f);
+        var outcome = model.Swap(from, to);
+        string where = $"{what}\n{picture}\nscene after:\n{Picture()}";
+        Assert.True(outcome.accepted && model.exact, where);
+        AssertSameDraws(replay, recorder, where);
+        EventReplay.AssertLeadsTo(before, model, outcome, where);
+        Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
+        AssertSameBoard(model, where);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheBoardModelFillsANewBoardAndPlaysTheWinShowAsTheSceneDoes(string level, Target target, LIMIT limit, string lines)
+    {
+        var rng = new Random(level.Sum(ch => ch) * 7 + Seed);
+        int shows = 0;
+        for (int board = 0; board < 8; board++)
+        {
+            var fixture = board == 0 ? this : new BoardModelTests();
+            if (fixture.FillAndWin(rng, target, limit, lines, $"{level}, board {board}")) shows++;
+        }
+        Assert.True(shows >= 4, $"{level}: only {shows} win shows compared");
+    }
+
+    // The level's first fill with boosts chosen before it, then its win show; false when the show took a turn the model may time differently.
+    bool FillAndWin(Random rng, Target target, LIMIT limit, string lines, string where)
+    {
+        int cols = rng.Next(6, 10), rows = rng.Next(6, 10), colours = rng.Next(4, 7);
+        // the cells and obstacles of a random board, none of its pieces
+        var picture = string.Join("\n", RandomPicture(rng, cols, rows, colours, false).Split('\n')
+            .Select(l => string.Join(" ", l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => t.Contains(':') ? t[..(t.IndexOf(':') + 1)] + "." : t is "x" or "S" or "U" or "T" ? t : "."))));
+        Build(picture, target, limit, 600, colours, lines + "STARS 100/200/300\n");
+        SilenceRandomSounds();
+        new GameObject("InitScript").AddComponent<InitScript>();
+        where += $"\n{picture}\n";
+
+        var recorder = new Recorder(rng.Next());
+        World.The<GameRandom.PerWorld>().rng = recorder;
+        var replay = new Replay(recorder.rule);
+        var model = BoardModel.FromLevel(new LevelData
+        {
+            target = lm.target, maxCols = lm.maxCols, maxRows = lm.maxRows, limitType = lm.limitType, Limit = lm.Limit,
+            colorLimit = lm.colorLimit, ingrCountTarget = (int[])lm.ingrCountTarget.Clone(), collectItems = lm.collectItems,
+            ingrTarget = lm.ingrTarget, levelSquaresFile = lm.levelSquaresFile, ingredientEntry = lm.ingredientEntry, ingredientExit = lm.ingredientExit,
+        }, replay);
+        model.recordEvents = true;
+        AssertSameBoard(model, "the level's board before its fill; " + where);
+        var empty = model.Clone(replay);
+        var (packages, bombs, stripes) = (rng.Next(3), rng.Next(2), rng.Next(3));
+        (lm.BoostPackage, lm.BoostColorfullBomb, lm.BoostStriped) = (packages, bombs, stripes);
+        where += $"boosts {packages} packages, {bombs} colour bombs, {stripes} striped; ";
+        lm.ReGenLevel();
+        Assert.True(Settle(), "the scene did not fill; " + where);
+        host.StepSeconds(1f);                    // converted pieces take their kind once they appear
+        var fill = model.Fill(packages, bombs, stripes);
+        string fillWhere = "the first fill; " + where + "scene after:\n" + Picture();
+        AssertSameDraws(replay, recorder, fillWhere);
+        AssertSameBoard(model, fillWhere);
+        EventReplay.AssertLeadsTo(empty, model, fill, fillWhere);
+
+        // won at once: the show turns pieces striped and sets off every special
+        recorder = new Recorder(rng.Next());
+        World.The<GameRandom.PerWorld>().rng = recorder;
+        replay = new Replay(recorder.rule);
+        model.draws = replay;
+        int before = LevelManager.Score;
+        lm.gameStatus = GameState.PreWinAnimations;
+        Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Win, 120), "the scene's show did not end; " + where);
+        int bonus = model.StartWinShow();
+        Assert.True(LevelManager.Score - before == bonus, $"bonus {bonus}, scene {LevelManager.Score - before}; {where}");
+        model.WinShowStripes();
+        foreach (var piece in model.WinShowSpecials()) model.SetOff(piece);
+        if (!model.exact) return false;
+        string showWhere = "the win show; " + where + "scene after:\n" + Picture();
+        AssertSameDraws(replay, recorder, showWhere);
+        AssertSameBoard(model, showWhere);
+        return true;
+    }
+
+    /// <summary>The model asked for exactly the scene's rule draws, with the same bounds.</summary>
+    static void AssertSameDraws(Replay replay, Recorder recorder, string where)
+    {
+        Assert.True(replay.mismatch == null, replay.mismatch + "; " + where + replay.Trace());
+        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
+    }
+
+    /// <summary>The scene's board, score and goals are the model's.</summary>
+    void AssertSameBoard(BoardModel model, string where)
+    {
+        for (int i = 0; i < model.cols * model.rows; i++)
+        {
+            var s = lm.squaresArray[i];
+            string cell = $"cell ({i % model.cols}, {i / model.cols}); {where}";
+            Assert.True(s.type == model.type[i], $"type {model.type[i]}, scene {s.type}; {cell}");
+            Assert.True(s.block.Count == model.layers[i], $"layers {model.layers[i]}, scene {s.block.Count}; {cell}");
+            Assert.True((s.item == null) == (model.id[i] == 0), $"piece {model.id[i] != 0}, scene {s.item != null}; {cell}");
+            if (s.item == null) continue;
+            Assert.True(s.item.COLOR == model.colour[i] && s.item.currentType == model.kind[i] && s.item.nextType == model.mark[i],
+                $"piece {model.colour[i]} {model.kind[i]} {model.mark[i]}, scene {s.item.COLOR} {s.item.currentType} {s.item.nextType}; {cell}");
+        }
+        Assert.True(LevelManager.Score == model.score, $"score {model.score}, scene {LevelManager.Score}; {where}");
+        Assert.True(lm.ingrCountTarget.SequenceEqual(model.goals), $"goals {string.Join("/", model.goals)}, scene {string.Join("/", lm.ingrCountTarget)}; {where}");
+        Assert.True(lm.TargetBlocks == model.targetBlocks, $"blocks {model.targetBlocks}, scene {lm.TargetBlocks}; {where}");
+        Assert.True(lm.moveID == model.moveID, where);
+        if (model.limitType == LIMIT.MOVES) Assert.True(lm.Limit == model.limit, $"moves left {model.limit}, scene {lm.Limit}; {where}");
+    }
+}
