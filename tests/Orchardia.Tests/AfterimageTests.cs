@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 using Xunit;
 

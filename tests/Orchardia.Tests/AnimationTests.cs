@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 using Xunit;
@@ -8,9 +9,10 @@ namespace Orchardia.Tests;
 public sealed class EventSink : Component
 {
     public readonly List<(string name, float time)> calls = new();
-    void Pop() => calls.Add(("Pop", Time.time));
-    void Land() => calls.Add(("Land", Time.time));
-    void Begin() => calls.Add(("Begin", Time.time));
+    // Public: the clips call them by name.
+    public void Pop() => calls.Add(("Pop", Time.time));
+    public void Land() => calls.Add(("Land", Time.time));
+    public void Begin() => calls.Add(("Begin", Time.time));
 }
 
 public class AnimationTests : EngineTest

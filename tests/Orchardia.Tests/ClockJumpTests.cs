@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Driver;
 using Orchardia.Platform;

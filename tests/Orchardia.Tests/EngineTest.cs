@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Tests;
@@ -52,7 +53,7 @@ public class Probe : Component
 /// <summary>A component whose frame handlers run whatever the test hands it.</summary>
 public sealed class Hook : Component
 {
-    public Action awake, update, fixedUpdate, lateUpdate;
+    public Action? awake, update, fixedUpdate, lateUpdate;
     protected override void Awake() => awake?.Invoke();
     protected internal override void Update() => update?.Invoke();
     protected internal override void FixedUpdate() => fixedUpdate?.Invoke();

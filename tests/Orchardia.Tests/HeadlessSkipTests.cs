@@ -1,5 +1,5 @@
+#nullable enable
 using Orchardia.Driver;
-using Orchardia.Match;
 using Orchardia.Platform;
 using Xunit;
 
@@ -46,8 +46,9 @@ public class HeadlessSkipTests : IDisposable
     sealed class Sink : Component
     {
         public readonly List<(string name, int frame)> calls = new();
-        void Appeared() => calls.Add(("Appeared", Time.frameCount));
-        void Loop() => calls.Add(("Loop", Time.frameCount));
+        // Public: the clips call them by name.
+        public void Appeared() => calls.Add(("Appeared", Time.frameCount));
+        public void Loop() => calls.Add(("Loop", Time.frameCount));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using Orchardia.Platform;
 using Xunit;
@@ -255,7 +256,7 @@ public class PrefsStoreTests : EngineTest
 
         // Even without a change the mended file is what the next save writes: no second copy next time.
         Assert.True(store.Save());
-        new PrefsStore(dir);
+        _ = new PrefsStore(dir);
         Assert.Single(Aside());
 
         // The first save works, and the next start reads the same values.
@@ -456,7 +457,7 @@ public class PrefsStoreTests : EngineTest
     [InlineData("/tmp/xdg", "/tmp/xdg/Orchardia")]
     [InlineData("", null)]
     [InlineData(null, null)]
-    public void TheDataFolderComesFromXdgDataHomeOrTheHomeFolder(string xdg, string expected)
+    public void TheDataFolderComesFromXdgDataHomeOrTheHomeFolder(string? xdg, string? expected)
     {
         var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 using Xunit;
 
@@ -63,7 +64,7 @@ public class ResourcesTests : EngineTest
     [InlineData("Prefabs/1")]
     [InlineData("")]
     [InlineData(null)]
-    public void AnythingButLevelsAndADecimalNumberIsRefused(string path)
+    public void AnythingButLevelsAndADecimalNumberIsRefused(string? path)
     {
         LoggedProblems.Expect("is not a level path");
         Assert.Null(Resources.LoadText(path));
@@ -98,7 +99,7 @@ public class ResourcesTests : EngineTest
             Assert.Contains(why, read.error);
             Assert.Contains(n + ".txt", read.error);
         }
-        Assert.Equal(Resources.MaxLevelFileBytes, Resources.ReadLevelFile(6).text.Length);
+        Assert.Equal(Resources.MaxLevelFileBytes, Resources.ReadLevelFile(6).text.Must().Length);
         Assert.True(Resources.ReadLevelFile(77).missing);
         Assert.Null(Resources.LoadText("Levels/2"));
         Assert.Contains(logLines, l => l.StartsWith("[error]") && l.Contains("2.txt"));

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Platform;
 using Xunit;
@@ -199,8 +200,8 @@ public class RoutineTests : EngineTest
     [Fact]
     public void ARoutineCanStopItselfFromItsOwnBody()
     {
-        Routine self = null;
-        IEnumerator Body() { yield return null; Mark("stopping"); runner.StopCoroutine(self); Mark("after-stop"); yield return null; Mark("never"); }
+        Routine? self = null;
+        IEnumerator Body() { yield return null; Mark("stopping"); runner.StopCoroutine(self.Must()); Mark("after-stop"); yield return null; Mark("never"); }
         self = runner.StartCoroutine(Body());
         host.Step(3);
         Assert.True(self.IsDone);
@@ -299,5 +300,6 @@ public class RoutineTests : EngineTest
 public sealed class InvokeTarget : Component
 {
     public int rings;
-    void Ring() => rings++;
+    // Public: Invoke calls it by name.
+    public void Ring() => rings++;
 }

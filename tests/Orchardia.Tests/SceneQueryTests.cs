@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 using Xunit;
@@ -36,6 +37,9 @@ public class SceneQueryTests : EngineTest
             case Removal.ClearScene: World.Current.ClearScene(); break;
         }
 
+        // A removed object still answers calls; the compiler takes "== null" at its word, so the
+        // calls below go through references it has not seen compared.
+        var (removedPiece, removedProbe) = (piece, probe);
         Assert.True(piece == null);
         Assert.False(piece != null);
         Assert.False(piece);
@@ -43,17 +47,17 @@ public class SceneQueryTests : EngineTest
         Assert.False(probe);
         Assert.True(asBase == null);
         Assert.True(asRoot == null);
-        Assert.True(piece.Equals(null));
-        Assert.Null(piece.GetComponent<Probe>());
-        Assert.Null(probe.GetComponent<Probe>());
-        Assert.Empty(piece.GetComponents<Probe>());
+        Assert.Null(removedPiece.GetComponent<Probe>());
+        Assert.Null(removedProbe.GetComponent<Probe>());
+        Assert.Empty(removedPiece.GetComponents<Probe>());
         Assert.Null(GameObject.Find("Piece"));
         Assert.Null(GameObject.Find("Board/Piece"));
         Assert.Empty(GameObject.FindGameObjectsWithTag("Item"));
         Assert.Null(GameObject.FindObjectOfType<Probe>());
         Assert.DoesNotContain(piece, World.Current.AllObjects);
-        Assert.False(probe.isActiveAndEnabled);
-        Assert.False(piece.activeInHierarchy);
+        Assert.False(removedProbe.isActiveAndEnabled);
+        Assert.False(removedPiece.activeInHierarchy);
+        Assert.True(removedPiece.Equals(null));
         if (how != Removal.DestroyImmediate) Assert.True(keeper != null);
     }
 
@@ -74,7 +78,7 @@ public class SceneQueryTests : EngineTest
     {
         var o = new GameObject("old");
         var p = o.AddComponent<Probe>();
-        new HeadlessHost();
+        _ = new HeadlessHost();
         Assert.True(o == null);
         Assert.True(p == null);
         Assert.Null(GameObject.Find("old"));
@@ -93,14 +97,14 @@ public class SceneQueryTests : EngineTest
 
     GameObject Chain(string path)
     {
-        Transform parent = null;
-        GameObject last = null;
+        Transform? parent = null;
+        GameObject? last = null;
         foreach (var n in path.Split('/'))
         {
             last = new GameObject(n, parent);
             parent = last.transform;
         }
-        return last;
+        return last.Must();
     }
 
     [Theory]
@@ -124,13 +128,13 @@ public class SceneQueryTests : EngineTest
     public void FindSkipsInactiveObjectsButTransformFindDoesNot()
     {
         var c = Chain("A/B/C");
-        var b = c.transform.parent.gameObject;
+        var b = c.transform.parent.Must().gameObject;
         b.SetActive(false);
         Assert.Null(GameObject.Find("A/B/C"));
         Assert.Null(GameObject.Find("B"));
         Assert.NotNull(GameObject.Find("A"));
-        Assert.Same(c.transform, GameObject.Find("A").transform.Find("B/C"));
-        Assert.Null(GameObject.Find("A").transform.Find("B/Z"));
+        Assert.Same(c.transform, GameObject.Find("A").Must().transform.Find("B/C"));
+        Assert.Null(GameObject.Find("A").Must().transform.Find("B/Z"));
     }
 
     [Fact]
@@ -146,7 +150,7 @@ public class SceneQueryTests : EngineTest
     public void FindGameObjectsWithTagSkipsInactiveAndRemovedObjects()
     {
         var parent = new GameObject("parent");
-        GameObject Tagged(string n, Transform p = null) { var o = new GameObject(n, p); o.tag = "Item"; return o; }
+        GameObject Tagged(string n, Transform? p = null) { var o = new GameObject(n, p); o.tag = "Item"; return o; }
         var live = Tagged("live");
         var off = Tagged("off");
         off.SetActive(false);
@@ -154,7 +158,7 @@ public class SceneQueryTests : EngineTest
         parent.SetActive(false);
         var gone = Tagged("gone");
         EngineObject.DestroyImmediate(gone);
-        new GameObject("untagged");
+        _ = new GameObject("untagged");
 
         Assert.Equal(new[] { live }, GameObject.FindGameObjectsWithTag("Item"));
         parent.SetActive(true);

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 using Xunit;
 
@@ -14,7 +15,7 @@ public class SleepTests : EngineTest
     {
         public static readonly List<string> calls = new();
         public int work;
-        public Action onUpdate;
+        public Action? onUpdate;
 
         public void Give(int n) { work += n; WakeFrames(); }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 using Xunit;
@@ -61,7 +62,7 @@ public class TextFieldTests : EngineTest
     {
         Type("lost");
         Assert.Equal("", name.text);
-        Assert.Equal("type here", name.label.text);
+        Assert.Equal("type here", name.label.Must().text);
 
         Click(200);
         Assert.True(name.HasFocus);
@@ -75,7 +76,7 @@ public class TextFieldTests : EngineTest
         Assert.Equal("secret", password.text);
         Assert.Equal("xyz", name.text);
         // The password is never drawn, only as many stars.
-        Assert.StartsWith("******", password.label.text);
+        Assert.StartsWith("******", password.label.Must().text);
         Assert.DoesNotContain("secret", password.label.text);
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 using Xunit;
@@ -57,7 +58,7 @@ public class UiTests : EngineTest
         Tap(Centre, Centre);
         Assert.Equal(0, under);
 
-        cover.GetComponent<Image>().raycastTarget = false;
+        cover.GetComponent<Image>().Must().raycastTarget = false;
         Tap(Centre, Centre);
         Assert.Equal(1, under);
 

@@ -9,9 +9,9 @@ using Orchardia.Platform;
 const string usage = "usage: Orchardia.Load --server URL --app-id ID [--players 1000] [--seconds 60] [--every 5] [--friends 3] [--label TEXT]";
 var opts = new Dictionary<string, string>();
 for (int i = 0; i + 1 < args.Length; i += 2) opts[args[i]] = args[i + 1];
-if (args.Length % 2 != 0 || !opts.ContainsKey("--server") || !opts.ContainsKey("--app-id")) { Console.Error.WriteLine(usage); return 2; }
-var server = new Uri(opts["--server"]);
-string appId = opts["--app-id"], label = opts.GetValueOrDefault("--label", server.Authority);
+if (args.Length % 2 != 0 || !opts.TryGetValue("--server", out var serverAddress) || !opts.TryGetValue("--app-id", out var appId)) { Console.Error.WriteLine(usage); return 2; }
+var server = new Uri(serverAddress);
+string label = opts.GetValueOrDefault("--label", server.Authority);
 int players = int.Parse(opts.GetValueOrDefault("--players", "1000")), friendsEach = int.Parse(opts.GetValueOrDefault("--friends", "3"));
 var seconds = TimeSpan.FromSeconds(double.Parse(opts.GetValueOrDefault("--seconds", "60")));
 var every = TimeSpan.FromSeconds(double.Parse(opts.GetValueOrDefault("--every", "5")));

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -5,14 +6,14 @@ namespace Orchardia.Front;
 public partial class AnimationManager
 {
     /// <summary>The life shop's refill: all missing lives for their price; too few gems open the gem shop and spend nothing.</summary>
-    public void BuyLife(GameObject button)
+    public void BuyLife()
     {
         if (PlayerView.Lives is not int lives) return;
         refillCost = (CapOfLife - lives) * Economy.LifePrice;
         SoundBase.Play(s => s.click);
         // Full already (a life came in meanwhile): nothing left to sell.
         if (refillCost <= 0) { Close(click: false); return; }
-        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance.RestoreLifes()))
+        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance?.RestoreLifes()))
         {
             UiRoots.ShowGlobal("GemsShop");
             return;

@@ -1,5 +1,4 @@
-using Orchardia.Platform;
-
+#nullable enable
 namespace Orchardia.Front;
 
 public partial class AnimationManager

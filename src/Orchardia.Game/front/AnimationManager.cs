@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Board;
 using Orchardia.Match;
@@ -17,7 +18,7 @@ public partial class AnimationManager : Component
     public bool WaitForPickupFriends, WaitForAksFriends;
     public int tutorialon;
     public bool isPopup;
-    public Dictionary<string, string> parameters;
+    public Dictionary<string, string>? parameters;
     public bool netAvailability;
     public int refillCost = 2;
     /// <summary>The opening clip on this popup's animator; its last event calls <see cref="OnFinished"/>.</summary>
@@ -29,12 +30,12 @@ public partial class AnimationManager : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public string openingAs;
+        public string? openingAs;
         public bool firstLevelLesson = true;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    static string openingAs { get => my.openingAs; set => my.openingAs = value; }
+    static string? openingAs { get => my.openingAs; set => my.openingAs = value; }
 
     // Set by GiveUp so the failure banner, once resumed, is not stopped again on its way out.
     bool gaveUp;
@@ -104,8 +105,6 @@ public partial class AnimationManager : Component
         var t = transform.Find(path);
         if (t != null) t.gameObject.SetActive(shown);
     }
-
-    bool ChildShown(string path) => transform.Find(path) is Transform t && t.gameObject.activeSelf;
 
     protected override void OnDisable()
     {
@@ -187,7 +186,7 @@ public partial class AnimationManager : Component
     }
 
     /// <summary>The popup's own close button ("Close"), when it is shown and can be pressed.</summary>
-    Button CloseButton()
+    Button? CloseButton()
     {
         foreach (var b in gameObject.GetComponentsInChildren<Button>())
             if (b.name == "Close" && b.isActiveAndEnabled && b.interactable) return b;
@@ -442,7 +441,7 @@ public partial class AnimationManager : Component
 
     // ---- the continue offer ----
 
-    Animator Banner => GetComponent<Animator>();
+    Animator? Banner => GetComponent<Animator>();
 
     /// <summary>Called by the failure banner's animation: it stops there until the player decides.</summary>
     public void WaitForGiveUp()
@@ -451,7 +450,7 @@ public partial class AnimationManager : Component
         if (Banner != null) Banner.speed = 0;
     }
 
-    public void BuyFailed(GameObject button)
+    public void BuyFailed(GameObject? button)
     {
         SoundBase.Play(s => s.click);
         if (Banner != null && Banner.speed != 0) return;
@@ -464,7 +463,7 @@ public partial class AnimationManager : Component
             UiRoots.ShowGlobal("GemsShop");
             return;
         }
-        var b = button.GetComponent<Button>();
+        var b = button?.GetComponent<Button>();
         if (b != null) b.interactable = false;
         GoOnFailed();
     }
@@ -506,7 +505,7 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         if (price < 0 || count < 1) return;
-        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, price, count)))
+        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, count)))
         {
             UiRoots.ShowGlobal("GemsShop");
             return;

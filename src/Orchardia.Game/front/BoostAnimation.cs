@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -10,7 +11,7 @@ namespace Orchardia.Front;
 /// </summary>
 public class BoostAnimation : Component
 {
-    public Square square;
+    public Square? square;
 
     static LevelManager LM => LevelManager.THIS;
 

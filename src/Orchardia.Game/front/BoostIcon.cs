@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -13,7 +14,7 @@ namespace Orchardia.Front;
 public class BoostIcon : Component
 {
     /// <summary>Shows the owned count; <see cref="BoostCount"/> reads it back.</summary>
-    public Text boostCount;
+    public Text? boostCount;
     public BoostType type = BoostType.None;
     /// <summary>A pre-level boost chosen for the next board.</summary>
     public bool check;
@@ -24,9 +25,9 @@ public class BoostIcon : Component
     public static bool IsPreLevel(BoostType t) => t is BoostType.Packages or BoostType.Stripes or BoostType.Colorful_bomb;
 
     // Looked up once, a missing child too: the display rule runs every frame.
-    readonly Dictionary<string, GameObject> children = new();
+    readonly Dictionary<string, GameObject?> children = new();
 
-    GameObject Child(string path)
+    GameObject? Child(string path)
     {
         if (!children.TryGetValue(path, out var o))
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Orchardia.Board;
 using Orchardia.Platform;
@@ -11,17 +12,17 @@ namespace Orchardia.Front;
 /// </summary>
 public class BoostShop : Component
 {
-    public Image icon;
-    public Text description;
+    public Image? icon;
+    public Text? description;
     /// <summary>The boost's name over its picture (optional).</summary>
-    public Text title;
+    public Text? title;
     public BoostType boostType;
     /// <summary>Indexed by boost value.</summary>
     public List<BoostProduct> boostProducts = new();
     /// <summary>The shop blocked the board when it opened (it was free then), so its closing frees it.</summary>
     public bool heldBoard = true;
 
-    public BoostProduct Product(BoostType t) => (int)t >= 0 && (int)t < boostProducts.Count ? boostProducts[(int)t] : null;
+    public BoostProduct? Product(BoostType t) => (int)t >= 0 && (int)t < boostProducts.Count ? boostProducts[(int)t] : null;
 
     public void SetBoost(BoostType boost)
     {
@@ -40,13 +41,14 @@ public class BoostShop : Component
         {
             var bundle = transform.Find("Image/BuyBoost" + i);
             if (bundle == null) continue;
-            bool offered = product.count != null && product.GemPrices != null && i <= product.count.Length && i <= product.GemPrices.Length;
+            var (counts, prices) = (product.count, product.GemPrices);
+            bool offered = counts != null && prices != null && i <= counts.Length && i <= prices.Length;
             bundle.gameObject.SetActive(offered);
-            if (!offered) continue;
+            if (!offered || counts == null || prices == null) continue;
             var picture = bundle.Find("Picture")?.GetComponent<Image>();
             if (picture != null) picture.sprite = product.icon;
-            SetText(bundle, "Count", "x" + product.count[i - 1].ToString(CultureInfo.InvariantCulture));
-            SetText(bundle, "Price", product.GemPrices[i - 1].ToString(CultureInfo.InvariantCulture));
+            SetText(bundle, "Count", "x" + counts[i - 1].ToString(CultureInfo.InvariantCulture));
+            SetText(bundle, "Price", prices[i - 1].ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 
@@ -16,7 +17,7 @@ public class CameraPunch : Component
 
     readonly Random wobble = new(28);
     float left;
-    Camera cam;
+    Camera? cam;
 
     protected internal override bool IdleFrame => left <= 0;
 

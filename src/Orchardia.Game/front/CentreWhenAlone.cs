@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 
@@ -6,7 +7,7 @@ namespace Orchardia.Front;
 /// <summary>A goal display that sits beside another when both show, and in the middle when it shows alone.</summary>
 public class CentreWhenAlone : Component
 {
-    public GameObject partner;
+    public GameObject? partner;
     public float besideX;
 
     protected override void OnEnable()

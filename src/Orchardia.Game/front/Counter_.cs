@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -8,7 +9,7 @@ namespace Orchardia.Front;
 /// <summary>A label that writes, every frame, the value its object's name stands for.</summary>
 public class Counter_ : Component
 {
-    public Text txt;
+    public Text? txt;
     public float lastTime;
     public bool alert;
     /// <summary>Tinted on the limit label while moves or seconds run low.</summary>
@@ -41,7 +42,7 @@ public class Counter_ : Component
     {
         if (lm == null) return true;
         if (lm.limitType != LIMIT.MOVES) return false;
-        if (shownText == null || shownNumber != lm.Limit || !ReferenceEquals(txt.text, shownText)) return false;
+        if (txt == null || shownText == null || shownNumber != lm.Limit || !ReferenceEquals(txt.text, shownText)) return false;
         bool won = lm.gameStatus is GameState.PreWinAnimations or GameState.Win;
         bool low = lm.Limit <= 5 && !won;
         if (lm.Limit > 5 && alert) return false;
@@ -88,11 +89,12 @@ public class Counter_ : Component
     // The number last written and its text: an unchanged number keeps its string, so a label
     // allocates nothing in the frames its value stands still.
     int shownNumber;
-    string shownText;
+    string? shownText;
     Language shownIn;
 
     void ShowNumber(int value)
     {
+        if (txt == null) return;
         if (shownText != null && shownNumber == value && shownIn == Texts.Current && ReferenceEquals(txt.text, shownText)) return;
         (shownNumber, shownIn) = (value, Texts.Current);
         shownText = txt.text = Texts.Number(value);
@@ -136,6 +138,7 @@ public class Counter_ : Component
 
     void LimitText(LevelManager lm, bool warn)
     {
+        if (txt == null) return;
         if (!warn)
         {
             if (lm.limitType == LIMIT.MOVES) ShowNumber(lm.Limit);

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -13,7 +14,7 @@ public partial class InitScript : Component
     // One set per world, so games side by side share none.
     public sealed class PlayerStock
     {
-        public InitScript Instance;
+        public InitScript? Instance;
         public int Lifes;
         public int Gems;
         public int Tickets;
@@ -28,7 +29,7 @@ public partial class InitScript : Component
     }
     static PlayerStock my => World.The<PlayerStock>();
 
-    public static InitScript Instance { get => my.Instance; set => my.Instance = value; }
+    public static InitScript? Instance { get => my.Instance; set => my.Instance = value; }
 
     static int Lifes { get => my.Lifes; set => my.Lifes = value; }
     public static int Gems { get => my.Gems; set => my.Gems = value; }
@@ -280,8 +281,8 @@ public partial class InitScript : Component
     static readonly string[] boostKeys = Enum.GetValues<BoostType>().Select(b => b.ToString()).ToArray();
     static string BoostKey(BoostType b) => (int)b >= 0 && (int)b < boostKeys.Length ? boostKeys[(int)b] : b.ToString();
 
-    /// <summary>The gems were spent by the caller; <paramref name="price"/> is not used here.</summary>
-    public void BuyBoost(BoostType boostType, int price, int count)
+    /// <summary>The gems were spent by the caller.</summary>
+    public void BuyBoost(BoostType boostType, int count)
     {
         PlayerPrefs.SetInt(boostType.ToString(), Stock.Add(BoostCount(boostType), count));
         PlayerPrefs.Save();
@@ -318,7 +319,7 @@ public partial class InitScript : Component
     // ---- the map ----
 
     /// <summary>A level was chosen on the map: it is stored and loaded, and its pre-level popup opens.</summary>
-    public void OnLevelClicked(object sender, Map.LevelReachedEventArgs args)
+    public void OnLevelClicked(object? sender, Map.LevelReachedEventArgs args)
     {
         if (!Map.LevelsMap.ChosenByKeys && EventSystem.IsPointerOverGameObject()) return;
         if (UiRoots.AnyGlobalShown()) return;
@@ -339,7 +340,7 @@ public partial class InitScript : Component
     {
         var map = Map.LevelsMap._instance;
         var camera = map?.MapCamera;
-        if (camera == null || map.WaypointsMover == null) return;
+        if (map == null || camera == null || map.WaypointsMover == null) return;
         var p = map.WaypointsMover.transform.position;
         var b = camera.ApplyBounds(new System.Numerics.Vector2(p.X, p.Y));
         var t = camera.transform;

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
 
@@ -10,7 +11,7 @@ namespace Orchardia.Front;
 /// </summary>
 public class LIFESAddCounter : Component
 {
-    public Text text;
+    public Text? text;
     public float TotalTimeForRestLife = 900;
     public bool startTimer;
 
@@ -29,7 +30,7 @@ public class LIFESAddCounter : Component
     internal static int steppedFrame { get => my.steppedFrame; set => my.steppedFrame = value; }
     internal static bool running { get => my.running; set => my.running = value; }
 
-    static InitScript Player => InitScript.Instance;
+    static InitScript? Player => InitScript.Instance;
 
     protected override void Start()
     {
@@ -97,7 +98,8 @@ public class LIFESAddCounter : Component
     /// </summary>
     public bool CheckPassedTime()
     {
-        var p = Player;
+        // Without the player's state there are no lives to count.
+        if (Player is not { } p) return false;
         var now = WallClock.Now;
         if (ExitDate.IsEmpty(InitScript.DateOfExit)) InitScript.DateOfExit = ExitDate.Format(now);
         double passed = 0;
@@ -108,7 +110,7 @@ public class LIFESAddCounter : Component
         }
         // Credited once: a later check counts only the time after this one.
         InitScript.DateOfExit = ExitDate.Format(now);
-        if (passed > TotalTimeForRestLife * (float)(p.CapOfLife - InitScript.lifes))
+        if (passed > TotalTimeForRestLife * (p.CapOfLife - InitScript.lifes))
         {
             p.RestoreLifes();
             InitScript.RestLifeTimer = 0;
@@ -122,9 +124,9 @@ public class LIFESAddCounter : Component
     {
         if (InitScript.RestLifeTimer <= 0) ResetTimer();
         InitScript.RestLifeTimer -= tick;
-        if (InitScript.RestLifeTimer <= 1 && InitScript.lifes < Player.CapOfLife)
+        if (InitScript.RestLifeTimer <= 1 && Player is { } p && InitScript.lifes < p.CapOfLife)
         {
-            Player.AddLife(1);
+            p.AddLife(1);
             ResetTimer();
         }
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -6,8 +7,8 @@ namespace Orchardia.Front;
 public class Level : Component
 {
     public int number;
-    public Text label;
-    public GameObject lockimage;
+    public Text? label;
+    public GameObject? lockimage;
 
     protected override void Start()
     {

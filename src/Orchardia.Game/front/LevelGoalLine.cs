@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -8,7 +9,7 @@ namespace Orchardia.Front;
 /// <summary>The pre-level popup's lines saying what the level asks and within what, so nobody spends a life on it blind.</summary>
 public class LevelGoalLine : Component
 {
-    public Text goal, limit;
+    public Text? goal, limit;
 
     protected override void OnEnable()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -10,17 +11,17 @@ public class LoadingProgress : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public LoadingProgress Instance;
+        public LoadingProgress? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static LoadingProgress Instance { get => my.Instance; set => my.Instance = value; }
-    public AsyncOperation myLoad;
-    public Text loadingStatus;
-    public Image loadingMask;
-    public GameObject eventSys;
+    public static LoadingProgress? Instance { get => my.Instance; set => my.Instance = value; }
+    public AsyncOperation? myLoad;
+    public Text? loadingStatus;
+    public Image? loadingMask;
+    public GameObject? eventSys;
     public bool doLoadNextFrame;
-    public GameObject loadingImage;
+    public GameObject? loadingImage;
     /// <summary>How long the scene's load takes; null for the engine's usual time. The window's is built already.</summary>
     public float? loadSeconds;
     /// <summary>The scene this screen opens.</summary>

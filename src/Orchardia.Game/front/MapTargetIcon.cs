@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Board;
 using Orchardia.Platform;
@@ -11,7 +12,7 @@ public class MapTargetIcon : Component
     public Sprite[] targetSprite = Array.Empty<Sprite>();
     public Target tar;
     public LIMIT limitType;
-    public Image image;
+    public Image? image;
 
     protected override void OnEnable()
     {

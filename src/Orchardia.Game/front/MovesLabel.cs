@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -10,7 +11,7 @@ public class MovesLabel : Component
 {
     public Sprite[] sprites = new Sprite[2];
     /// <summary>Optional caption beside the picture ("MOVES" / "TIME").</summary>
-    public Text caption;
+    public Text? caption;
 
     protected override void OnEnable()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -8,11 +9,11 @@ public class MusicBase : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public MusicBase Instance;
+        public MusicBase? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static MusicBase Instance { get => my.Instance; set => my.Instance = value; }
+    public static MusicBase? Instance { get => my.Instance; set => my.Instance = value; }
     public AudioClip[] music = new AudioClip[2];
 
     protected override void Awake()
@@ -25,9 +26,10 @@ public class MusicBase : Component
     /// <summary>Loops track i unless it is already playing (then it goes on without a restart).</summary>
     public static void EnsureTrack(int i)
     {
-        var src = Instance?.GetComponent<AudioSource>();
-        if (src == null || i < 0 || i >= Instance.music.Length) return;
-        if (src.isPlaying && src.clip == Instance.music[i]) return;
+        var player = Instance;
+        var src = player?.GetComponent<AudioSource>();
+        if (player == null || src == null || i < 0 || i >= player.music.Length) return;
+        if (src.isPlaying && src.clip == player.music[i]) return;
         PlayTrack(i);
     }
 

@@ -1,5 +1,4 @@
-using Orchardia.Platform;
-
+#nullable enable
 namespace Orchardia.Front;
 
 /// <summary>
@@ -8,7 +7,7 @@ namespace Orchardia.Front;
 /// </summary>
 public static class PlayerView
 {
-    static InitScript Player => InitScript.Instance is InitScript p && p ? p : null;
+    static InitScript? Player => InitScript.Instance is InitScript p && p ? p : null;
 
     /// <summary>False until the player state exists.</summary>
     public static bool Exists => Player != null;
@@ -30,7 +29,7 @@ public static class PlayerView
     /// <summary>Boosts owned of a kind; none without a player state.</summary>
     public static int BoostCount(Board.BoostType boost) => Exists ? InitScript.BoostCount(boost) : 0;
     public static void SpendBoost(Board.BoostType boost) => Player?.SpendBoost(boost);
-    public static void BuyBoost(Board.BoostType boost, int price, int count) => Player?.BuyBoost(boost, price, count);
+    public static void BuyBoost(Board.BoostType boost, int count) => Player?.BuyBoost(boost, count);
 
     /// <summary>Spends gems when there are enough; false (nothing spent) otherwise.</summary>
     public static bool TrySpendGems(int count)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Match;
 using Orchardia.Front.Lang;
@@ -12,8 +13,8 @@ namespace Orchardia.Front;
 public class Praise : Component
 {
     public const float Length = 1.1f;
-    public Text callout;
-    public CameraPunch punch;
+    public Text? callout;
+    public CameraPunch? punch;
     /// <summary>The keys of the callout's words by move; a move without one only punches.</summary>
     public Dictionary<BigMove, string> words = new();
     float age = Length;
@@ -37,6 +38,7 @@ public class Praise : Component
     {
         if (IdleFrame) { SleepFrames(); return; }
         age += Time.unscaledDeltaTime;
+        if (callout == null) { SleepFrames(); return; }
         if (age >= Length) { callout.gameObject.SetActive(false); SleepFrames(); return; }
         Pose();
     }
@@ -44,6 +46,7 @@ public class Praise : Component
     // Pops in (or, with less motion, only fades in), holds, and fades out.
     void Pose()
     {
+        if (callout == null) return;
         float k = Math.Clamp(age / 0.25f, 0f, 1f);
         float scale = ReduceMotion.On ? 1f : 0.4f + 0.6f * Ease.Apply(EaseType.easeOutBack, k);
         callout.transform.localScale = new Vector3(scale, scale, 1);

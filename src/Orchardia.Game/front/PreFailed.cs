@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -9,10 +10,10 @@ namespace Orchardia.Front;
 public class PreFailed : Component
 {
     public Sprite[] buyButtons = new Sprite[2];
-    public Image buyButton;
+    public Image? buyButton;
     public int FailedCost;
     /// <summary>Texts that name what runs out and what a continue adds.</summary>
-    public Text title, offer, buyCaption, giveUpCaption;
+    public Text? title, offer, buyCaption, giveUpCaption;
     /// <summary>Where the give-up button sits below the buy button.</summary>
     public float giveUpY = -390;
 
@@ -49,7 +50,7 @@ public class PreFailed : Component
         if (giveUp != null && buy != null)
         {
             float y = canBuy ? giveUpY : buy.localPosition.Y;
-            if (withVideo)
+            if (withVideo && video != null)
             {
                 video.localPosition = new System.Numerics.Vector3(video.localPosition.X, y + 10, 0);
                 y -= 116;

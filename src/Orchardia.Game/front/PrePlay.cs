@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -7,7 +8,7 @@ namespace Orchardia.Front;
 /// <summary>The goal display of the pre-level popup, laid out each time the popup opens.</summary>
 public class PrePlay : Component
 {
-    public GameObject ingrObject, blocksObject, scoreTargetObject;
+    public GameObject? ingrObject, blocksObject, scoreTargetObject;
 
     protected override void OnEnable() => InitTargets();
 

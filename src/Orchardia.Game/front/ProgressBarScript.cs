@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -10,12 +11,12 @@ public class ProgressBarScript : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public ProgressBarScript Instance;
+        public ProgressBarScript? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static ProgressBarScript Instance { get => my.Instance; set => my.Instance = value; }
-    public Image slider;
+    public static ProgressBarScript? Instance { get => my.Instance; set => my.Instance = value; }
+    public Image? slider;
     public float maxWidth = 1;
     public GameObject[] stars = new GameObject[3];
 

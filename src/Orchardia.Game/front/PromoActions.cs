@@ -1,7 +1,7 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front.Map;
 using Orchardia.Match;
-using Orchardia.Platform;
 
 namespace Orchardia.Front;
 
@@ -13,7 +13,7 @@ public static class PromoActions
     {
         if (UiRoots.GlobalShown("MainMenu"))
         {
-            UiRoots.Global("MainMenu").GetComponent<AnimationManager>().GoToMap();
+            UiRoots.Global("MainMenu")?.GetComponent<AnimationManager>()?.GoToMap();
             return;
         }
         SoundBase.Play(s => s.click);

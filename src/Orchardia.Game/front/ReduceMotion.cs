@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front.Lang;
 using Orchardia.Platform;
 
@@ -21,7 +22,7 @@ public static class ReduceMotion
 /// <summary>The settings' switch for the setting; its caption says which way it stands.</summary>
 public class ReduceMotionSwitch : Component
 {
-    public Text caption;
+    public Text? caption;
 
     protected override void OnEnable() => Show();
 

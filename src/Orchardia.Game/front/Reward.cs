@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -6,8 +7,8 @@ namespace Orchardia.Front;
 public class Reward : Component
 {
     public Sprite[] sprites = Array.Empty<Sprite>();
-    public Image icon;
-    public Text caption;
+    public Image? icon;
+    public Text? caption;
 
     public void SetIconSprite(int i)
     {
@@ -18,8 +19,7 @@ public class Reward : Component
     public static void Show(int iconIndex, string text)
     {
         var o = UiRoots.Global("Reward");
-        var r = o?.GetComponent<Reward>();
-        if (r == null) return;
+        if (o == null || o.GetComponent<Reward>() is not Reward r) return;
         r.SetIconSprite(iconIndex);
         if (r.caption != null) r.caption.text = text;
         o.SetActive(true);
@@ -30,8 +30,8 @@ public class Reward : Component
 public class LifeShop : Component
 {
     public int CostIfRefill = 100;
-    public Text priceText;
-    public GameObject buyLife, fullNote, video;
+    public Text? priceText;
+    public GameObject? buyLife, fullNote, video;
     int? shownFor;
 
     protected override void OnEnable()

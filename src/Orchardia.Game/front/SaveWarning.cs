@@ -1,6 +1,6 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
@@ -21,7 +21,7 @@ public class SaveWarning : Component
     /// <summary>How often, in seconds, the store is looked at, and a failed save tried again.</summary>
     public static float checkEvery { get => my.checkEvery; set => my.checkEvery = value; }
     /// <summary>The bar with the message, shown only while saves fail.</summary>
-    public GameObject bar;
+    public GameObject? bar;
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Match;
 using Orchardia.Platform;
 
@@ -11,7 +12,7 @@ namespace Orchardia.Front;
 public class ScreenFade : Component
 {
     /// <summary>The cover over the whole play area; it takes no presses.</summary>
-    public Image cover;
+    public Image? cover;
     /// <summary>The map's ground, which the way back to the map fades through.</summary>
     public Color mapColour = Color.Hex("#56a43a");
     public Color levelColour = Color.Hex("#a8d4f0");
@@ -50,7 +51,7 @@ public class ScreenFade : Component
         }
     }
 
-    void Begin(Sprite picture, Color colour)
+    void Begin(Sprite? picture, Color colour)
     {
         if (cover == null) return;
         length = left = ReduceMotion.On ? ReducedSeconds : Seconds;
@@ -61,6 +62,7 @@ public class ScreenFade : Component
 
     void Show()
     {
+        if (cover == null) return;
         float k = length > 0 ? left / length : 0;
         cover.gameObject.SetActive(k > 0);
         // Eased, so the new screen comes up quickly and settles.
@@ -68,7 +70,7 @@ public class ScreenFade : Component
     }
 
     /// <summary>The level screen's own backdrop picture, when it has one.</summary>
-    static Sprite LevelBackdrop()
+    static Sprite? LevelBackdrop()
     {
         var bg = LevelManager.THIS?.Level?.GetComponentInChildren<Background>();
         return bg?.GetComponent<Image>()?.sprite;

@@ -1,4 +1,4 @@
-using System.Reflection;
+#nullable enable
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
 
@@ -7,21 +7,21 @@ namespace Orchardia.Front;
 /// <summary>The settings popup's labels: the game's version, and the player's id once signed in to the backend.</summary>
 public class SettingMenu : Component, IWordsItself
 {
-    public Text parseID, versionNum;
+    public Text? parseID, versionNum;
     /// <summary>Shown only when the build has the address they open.</summary>
-    public GameObject rateUs, moreGames;
+    public GameObject? rateUs, moreGames;
     /// <summary>The column of wide buttons, top to bottom: the shown ones close up from the first place down.</summary>
     public Transform[] column = Array.Empty<Transform>();
     public float columnTop, columnStep;
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public Func<string> signedInUserId = () => null;
+        public Func<string?> signedInUserId = () => null;
     }
     static PerWorld my => World.The<PerWorld>();
 
     /// <summary>The signed-in backend user's id, or null; the online side sets it.</summary>
-    public static Func<string> signedInUserId { get => my.signedInUserId; set => my.signedInUserId = value; }
+    public static Func<string?> signedInUserId { get => my.signedInUserId; set => my.signedInUserId = value; }
 
     public void Reword() => OnEnable();
 
@@ -55,9 +55,9 @@ public class SettingMenu : Component, IWordsItself
 /// <summary>The exit question: over the title it keeps the title's picture behind it, elsewhere what is shown stays visible.</summary>
 public class QuitPopup : Component
 {
-    public GameObject backdrop;
+    public GameObject? backdrop;
     /// <summary>Places the text and the buttons around the large banner's space (true) or in the plain panel.</summary>
-    public Action<bool> layout;
+    public Action<bool>? layout;
 
     // The title is still shown at this moment: it hides only after asking.
     protected override void OnEnable()
@@ -73,7 +73,7 @@ public class QuitPopup : Component
 /// <summary>The settings' switch for recording how the game is played; its caption says which way it stands.</summary>
 public class AnalyticsSwitch : Component, IWordsItself
 {
-    public Text caption;
+    public Text? caption;
 
     protected override void OnEnable() => Show();
 
@@ -95,7 +95,7 @@ public class AnalyticsSwitch : Component, IWordsItself
 /// <summary>The settings' language button: each press takes the next language, stored, and every text follows at once.</summary>
 public class LanguageSwitch : Component, IWordsItself
 {
-    public Text caption;
+    public Text? caption;
 
     protected override void OnEnable() => Reword();
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.RegularExpressions;
 using Orchardia.Board;
 using Orchardia.Platform;

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -7,8 +8,8 @@ public class Tutorial : Component
 {
     /// <summary>The pages, each a picture made of the game's own art with its words.</summary>
     public GameObject[] sprites = Array.Empty<GameObject>();
-    public Text pageLabel;
-    public GameObject back, next;
+    public Text? pageLabel;
+    public GameObject? back, next;
     public int i;
 
     protected override void OnEnable() => Show(0);

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -8,18 +9,18 @@ public static class UiRoots
     public const string GlobalCanvas = "CanvasGlobal", LevelCanvas = "Canvas";
 
     /// <summary>An object under "CanvasGlobal" by name or path, shown or not; null when the scene has none.</summary>
-    public static GameObject Global(string path) => Under(GlobalCanvas, path);
+    public static GameObject? Global(string path) => Under(GlobalCanvas, path);
 
     /// <summary>An object under the level canvas "Canvas".</summary>
-    public static GameObject Level(string path) => Under(LevelCanvas, path);
+    public static GameObject? Level(string path) => Under(LevelCanvas, path);
 
-    static GameObject Under(string canvas, string path)
+    static GameObject? Under(string canvas, string path)
     {
         var root = GameObject.Find(canvas);
         return root?.transform.Find(path)?.gameObject;
     }
 
-    public static bool IsShown(GameObject o) => o != null && o.activeSelf;
+    public static bool IsShown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] GameObject? o) => o != null && o.activeSelf;
     public static bool GlobalShown(string path) => IsShown(Global(path));
 
     /// <summary>True while any screen or popup under "CanvasGlobal" is shown; a banner strip or the loading screen is neither.</summary>
@@ -33,7 +34,7 @@ public static class UiRoots
     }
 
     /// <summary>The name of the popup in front, or null: the global canvas draws over the level's.</summary>
-    public static string FrontPopup()
+    public static string? FrontPopup()
     {
         foreach (var canvas in new[] { GlobalCanvas, LevelCanvas })
         {
@@ -49,8 +50,8 @@ public static class UiRoots
         return null;
     }
 
-    public static void Show(GameObject o) { if (o != null) o.SetActive(true); }
-    public static void Hide(GameObject o) { if (o != null) o.SetActive(false); }
+    public static void Show(GameObject? o) { if (o != null) o.SetActive(true); }
+    public static void Hide(GameObject? o) { if (o != null) o.SetActive(false); }
     /// <summary>Shows a screen or popup; a scene without it (a test's bare board) only says so in the log.</summary>
     public static void ShowGlobal(string path)
     {

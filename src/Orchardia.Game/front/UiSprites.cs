@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Platform;
 
@@ -31,14 +32,14 @@ public static class UiSprites
     public static Sprite Heart => Art.heart;
     public static Sprite Block => Art.block;
     public static Sprite[] Backgrounds => Art.backgrounds;
-    public static Sprite Fruit(int colour) => colour >= 0 && colour < Art.fruits.Length ? Art.fruits[colour] : null;
+    public static Sprite? Fruit(int colour) => colour >= 0 && colour < Art.fruits.Length ? Art.fruits[colour] : null;
     public static Sprite Tick => Art.tick;
     public static Sprite Padlock => Art.padlock;
     public static Sprite Badge => Art.badge;
     public static Sprite Plus => Art.plus;
 
     /// <summary>The picture of a boost: the special piece it makes, or its own.</summary>
-    public static Sprite Boost(Board.BoostType boost) => boost switch
+    public static Sprite? Boost(Board.BoostType boost) => boost switch
     {
         Board.BoostType.ExtraMoves => Art.iconMoves,
         Board.BoostType.ExtraTime => Art.iconTime,
@@ -50,7 +51,7 @@ public static class UiSprites
         Board.BoostType.Random_color => Art.boostRandom,
         _ => null,
     };
-    public static Sprite Ingredient(int kind) => kind >= 1 && kind <= Art.ingredient.Length ? Art.ingredient[kind - 1] : null;
+    public static Sprite? Ingredient(int kind) => kind >= 1 && kind <= Art.ingredient.Length ? Art.ingredient[kind - 1] : null;
 
     // Painted on first use, apart from the art book's own set.
     static readonly Lazy<Sprite> speaker = new(UiArt.IconSpeaker), note = new(UiArt.IconNote), crossed = new(UiArt.IconCrossed),
@@ -76,7 +77,7 @@ public static class UiSprites
     public static Sprite PanelSized(int w, int h)
     {
         var src = Panel;
-        if (src == null || w < 2 || h < 2) return src;
+        if (w < 2 || h < 2) return src;
         lock (panels)
         {
             if (panels.TryGetValue((w, h), out var done)) return done;

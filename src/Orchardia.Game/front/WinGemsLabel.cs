@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
 
@@ -6,8 +7,8 @@ namespace Orchardia.Front;
 /// <summary>On the completion popup: the gems the win paid (a first win, a first three stars); hidden when it paid none.</summary>
 public class WinGemsLabel : Component
 {
-    public Text text;
-    public GameObject paid;
+    public Text? text;
+    public GameObject? paid;
 
     protected override void OnEnable()
     {

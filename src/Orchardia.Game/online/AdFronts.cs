@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -10,12 +11,12 @@ public class ShowBannerScript : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public ShowBannerScript Instance;
+        public ShowBannerScript? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static ShowBannerScript Instance { get => my.Instance; set => my.Instance = value; }
-    static AdsManager Ads => AdsManager.Instance;
+    public static ShowBannerScript? Instance { get => my.Instance; set => my.Instance = value; }
+    static AdsManager? Ads => AdsManager.Instance;
     static bool Allowed => Reachability.IsReachable && PlayerPrefs.GetInt("DisableAds") == 0;
 
     protected override void Awake() => Instance = this;
@@ -40,12 +41,12 @@ public class ShowInterstitialScript1 : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public ShowInterstitialScript1 Instance;
+        public ShowInterstitialScript1? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static ShowInterstitialScript1 Instance { get => my.Instance; set => my.Instance = value; }
-    static AdsManager Ads => AdsManager.Instance;
+    public static ShowInterstitialScript1? Instance { get => my.Instance; set => my.Instance = value; }
+    static AdsManager? Ads => AdsManager.Instance;
 
     protected override void Awake() => Instance = this;
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
@@ -74,11 +75,11 @@ public class ShowRewardedVideoScript1 : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public ShowRewardedVideoScript1 Instance;
+        public ShowRewardedVideoScript1? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static ShowRewardedVideoScript1 Instance { get => my.Instance; set => my.Instance = value; }
+    public static ShowRewardedVideoScript1? Instance { get => my.Instance; set => my.Instance = value; }
 
     protected override void Awake() => Instance = this;
     protected override void OnDestroy() { if (Instance == this) Instance = null; }
@@ -86,7 +87,7 @@ public class ShowRewardedVideoScript1 : Component
     public void ShowRewardedVideoButtonClicked()
     {
         if (Reachability.IsReachable) AdsManager.Instance?.ShowRewardedAd();
-        else new NativeMessage(NativeMessage.NetworkTitle, NativeMessage.NoInternet);
+        else _ = new NativeMessage(NativeMessage.NetworkTitle, NativeMessage.NoInternet);
     }
 
     /// <summary>A popup's video button: what it pays is chosen by the popup it sits in.</summary>

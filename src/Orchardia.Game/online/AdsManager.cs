@@ -1,5 +1,5 @@
+#nullable enable
 using System.Collections;
-using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
 
@@ -19,34 +19,34 @@ public class AdsManager : Component
     // One set per world, so games side by side share none.
     public sealed class AdServices
     {
-        public AdsManager Instance;
+        public AdsManager? Instance;
         public bool adShowned;
-        public IAdNetwork network;
-        public ILevelOffers Level;
+        public IAdNetwork? network;
+        public ILevelOffers? Level;
     }
     static AdServices my => World.The<AdServices>();
 
-    public static AdsManager Instance { get => my.Instance; set => my.Instance = value; }
+    public static AdsManager? Instance { get => my.Instance; set => my.Instance = value; }
     public static bool adShowned { get => my.adShowned; set => my.adShowned = value; }
     /// <summary>A full-window ad is on screen: the screens under it leave the keys alone.</summary>
     public static bool CardShown => network is HouseAdNetwork h && h.Card != null;
     /// <summary>The network the ads come from (the desktop one unless a test gives another).</summary>
-    public static IAdNetwork network { get => my.network; set => my.network = value; }
+    public static IAdNetwork? network { get => my.network; set => my.network = value; }
     /// <summary>The level the rewarded continue pays into; none before the level controller exists.</summary>
-    public static ILevelOffers Level { get => my.Level; set => my.Level = value; }
+    public static ILevelOffers? Level { get => my.Level; set => my.Level = value; }
 
-    public IBannerAd bannerView, bannerView2;
-    public IFullScreenAd rewardedAd;
+    public IBannerAd? bannerView, bannerView2;
+    public IFullScreenAd? rewardedAd;
     public Interstitial_Units INT_LevelWin = new();
     public int popupCount;
     public bool isRewardLoading;
-    public IFullScreenAd rewardedInterstitialAd;
+    public IFullScreenAd? rewardedInterstitialAd;
     public bool isRewardedInit;
 
     /// <summary>The one interstitial unit.</summary>
     public sealed class Interstitial_Units
     {
-        public IFullScreenAd interstitialAD;
+        public IFullScreenAd? interstitialAD;
         public string ad_interstitialID = "";
         public bool isInterstitial_loaded;
 
@@ -207,6 +207,7 @@ public class AdsManager : Component
         a();
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(rewardedAd))]
     public bool RewardedLoaded => rewardedAd != null && rewardedAd.IsLoaded();
 
     public void ShowRewardedAd()

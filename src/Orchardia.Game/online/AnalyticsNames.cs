@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Online;
 
 /// <summary>The analytics service's own event and parameter names, and the game's screen names.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Online;
@@ -14,8 +15,8 @@ public sealed class BackendSettings
 
     public const string PlainHttpWarning = "online.plain_http";
 
-    public Uri server;
-    public string appId;
+    public required Uri server;
+    public required string appId;
 
     /// <summary>A plain http address that is not this machine: allowed only by the setting, and said in the window.</summary>
     public bool Unencrypted => server.Scheme == Uri.UriSchemeHttp && !server.IsLoopback;
@@ -25,10 +26,10 @@ public sealed class BackendSettings
     /// other than this machine's is refused unless <paramref name="allowHttpArg"/> or backend.json's
     /// "allowPlainHttp" allows it.
     /// </summary>
-    public static BackendSettings Resolve(string serverArg, string appIdArg, string dataDir, out string why, bool allowHttpArg = false)
+    public static BackendSettings? Resolve(string? serverArg, string? appIdArg, string? dataDir, out string? why, bool allowHttpArg = false)
     {
         why = null;
-        string server = serverArg, appId = appIdArg;
+        string? server = serverArg, appId = appIdArg;
         bool allowHttp = allowHttpArg;
         if ((server == null || appId == null) && dataDir != null)
         {
@@ -68,6 +69,6 @@ public sealed class BackendSettings
         return settings;
     }
 
-    public static bool IsServerAddress(string text, out Uri uri) =>
+    public static bool IsServerAddress(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri) =>
         Uri.TryCreate(text, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.UserInfo.Length == 0;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Orchardia.Front;
@@ -8,9 +9,9 @@ namespace Orchardia.Online;
 /// <summary>One promoted game: its name, store addresses and picture.</summary>
 public class GameDataUI : Component
 {
-    public string android_url, ios_url, pic_url, imageName;
-    public string txtName;
-    public Sprite imgPic;
+    public string android_url = "", ios_url = "", pic_url = "", imageName = "";
+    public string txtName = "";
+    public Sprite? imgPic;
 
     public void AssignValues(string name_, string android_link, string ios_link, string pic_link, string imageName_)
     {
@@ -41,29 +42,29 @@ public class CrossPromoAPI : Component
     public sealed class PerWorld
     {
         public float retryAfter = 2f;
-        public CrossPromoAPI Instance;
+        public CrossPromoAPI? Instance;
         public bool adLoaded;
         public string server = typeof(CrossPromoAPI).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "CrossPromoServer")?.Value ?? "";
-        public string dataDir;
+        public string? dataDir;
     }
     static PerWorld my => World.The<PerWorld>();
 
     public static float retryAfter { get => my.retryAfter; set => my.retryAfter = value; }
 
-    public static CrossPromoAPI Instance { get => my.Instance; set => my.Instance = value; }
+    public static CrossPromoAPI? Instance { get => my.Instance; set => my.Instance = value; }
     public static bool adLoaded { get => my.adLoaded; set => my.adLoaded = value; }
     /// <summary>The list server, a build setting (OrchardiaCrossPromoServer); empty: none.</summary>
     public static string server { get => my.server; set => my.server = value; }
     /// <summary>Where the pictures are kept (the data folder).</summary>
-    public static string dataDir { get => my.dataDir; set => my.dataDir = value; }
+    public static string? dataDir { get => my.dataDir; set => my.dataDir = value; }
 
     public List<GameDataUI> gamesList = new();
-    public Transform gamesParent;
+    public Transform? gamesParent;
     public bool newDataLoaded;
     public GameDataUI[] localgames = Array.Empty<GameDataUI>();
-    public GameObject AdPage, AdPannel;
-    public Image ad_pic;
-    public Text nameText;
+    public GameObject? AdPage, AdPannel;
+    public Image? ad_pic;
+    public Text? nameText;
     public string urlLink = "", g_name = "";
     /// <summary>The list's answer has been handled (tests wait for it).</summary>
     public bool listDone;
@@ -89,7 +90,7 @@ public class CrossPromoAPI : Component
             {
                 if (!reply.Ok) { Log.Warning($"Cross-promotion: the list did not come ({reply})"); return; }
                 // The backend's rows are the list; it has no pacing status of its own.
-                OnList(new JsonObject { ["gameslist"] = reply.body.DeepClone() });
+                OnList(new JsonObject { ["gameslist"] = reply.Rows.DeepClone() });
             });
             return;
         }
@@ -97,10 +98,9 @@ public class CrossPromoAPI : Component
             return;
         MainThread.When(WebFetch.Get(address), r =>
         {
-            if (r.error != null) { Log.Warning("WWW Error: " + r.error); return; }
-            JsonObject answer;
+            if (r.body is not byte[] body) { Log.Warning("WWW Error: " + r.error); return; }
             var problems = new List<string>();
-            answer = DataJson.ParseObject(System.Text.Encoding.UTF8.GetString(r.body), problems);
+            var answer = DataJson.ParseObject(System.Text.Encoding.UTF8.GetString(body), problems);
             if (answer == null) { Log.Warning($"Cross-promotion: the list does not read ({problems[0]})"); return; }
             foreach (var p in problems) Log.Warning($"Cross-promotion: the list: {p}");
             OnList(answer);
@@ -108,10 +108,10 @@ public class CrossPromoAPI : Component
     }
 
     /// <summary>A plain file name: no folders, nothing hidden, no way out of the picture folder.</summary>
-    public static bool IsPlainFileName(string s) =>
+    public static bool IsPlainFileName([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? s) =>
         !string.IsNullOrEmpty(s) && s.Length <= 100 && s[0] != '.' && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
 
-    static string Text(JsonNode n) => n is JsonValue v ? (v.TryGetValue(out string s) ? s : v.ToJsonString()) : null;
+    static string? Text(JsonNode? n) => n is JsonValue v ? (v.TryGetValue(out string? s) ? s : v.ToJsonString()) : null;
 
     public void OnList(JsonObject answer)
     {
@@ -127,7 +127,7 @@ public class CrossPromoAPI : Component
                     break;
                 }
                 var o = node as JsonObject;
-                string name = Text(o?["gamename"]), android = Text(o?["androidlink"]), ios = Text(o?["ioslink"]) ?? "",
+                string? name = Text(o?["gamename"]), android = Text(o?["androidlink"]), ios = Text(o?["ioslink"]) ?? "",
                     pic = Text(o?["gameimage"]), file = Text(o?["imagename"]);
                 if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(android) || string.IsNullOrEmpty(pic) || !IsPlainFileName(file))
                 {
@@ -151,7 +151,7 @@ public class CrossPromoAPI : Component
 
     static string Shorten(string s) => s.Length <= 80 ? s : s[..77] + "...";
 
-    string PicturePath(GameDataUI e) => dataDir == null ? null : Path.Combine(dataDir, PictureFolder, e.imageName);
+    string? PicturePath(GameDataUI e) => dataDir == null ? null : Path.Combine(dataDir, PictureFolder, e.imageName);
 
     /// <summary>Removes the kept pictures of games the list no longer has.</summary>
     void ClearUnlisted()
@@ -192,8 +192,9 @@ public class CrossPromoAPI : Component
         MainThread.When(WebFetch.Get(address), r =>
         {
             if (e == null) return;
-            var tex = r.error == null ? PictureCodec.Decode(e.imageName, r.body) : null;
-            if (tex == null)
+            var body = r.body;
+            var tex = body != null ? PictureCodec.Decode(e.imageName, body) : null;
+            if (tex == null || body == null)
             {
                 Log.Warning($"Cross-promotion: the picture {LogText.Escape(e.pic_url)} did not come ({r.error ?? "it does not decode"})");
                 if (triesLeft > 1) StartCoroutine(Retry(e, triesLeft - 1), "RetryPicture");
@@ -204,8 +205,8 @@ public class CrossPromoAPI : Component
             if (path == null) return;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path));
-                SmallFile.Replace(path, r.body);
+                if (Path.GetDirectoryName(path) is string folder) Directory.CreateDirectory(folder);
+                SmallFile.Replace(path, body);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Cross-promotion: cannot keep {path}: {ex.Message}"); }
         });

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
@@ -23,11 +24,11 @@ public sealed class EconomyLedger
 
     public static bool Tracks(string column) => Array.IndexOf(Columns, column) >= 0;
 
-    readonly string path;
+    readonly string? path;
     /// <summary>The account the changes belong to; null until a sign-in sets the ledger up.</summary>
-    public string owner;
+    public string? owner;
     /// <summary>This folder's id among the account's devices.</summary>
-    public string device;
+    public string? device;
     /// <summary>How many sums the backend has taken from this device; each sending counts one more.</summary>
     public long seq;
     /// <summary>The sum of this device's changes that the backend has.</summary>
@@ -43,7 +44,7 @@ public sealed class EconomyLedger
     public long sentSeq;
     public Dictionary<string, long> sent = new();
 
-    EconomyLedger(string path) { this.path = path; }
+    EconomyLedger(string? path) { this.path = path; }
 
     public bool HasPending => owner != null && (sentSeq > 0 || pending.Values.Any(v => v != 0));
 
@@ -140,7 +141,7 @@ public sealed class EconomyLedger
     /// The local values once the backend's balance is known: the other devices' sums (the balance less
     /// what the backend holds of this device, <paramref name="mine"/>) plus all of this device's changes.
     /// </summary>
-    public Dictionary<string, long> LocalAfter(IReadOnlyDictionary<string, long> balance, IReadOnlyDictionary<string, long> mine)
+    public Dictionary<string, long> LocalAfter(IReadOnlyDictionary<string, long> balance, IReadOnlyDictionary<string, long>? mine)
     {
         var local = new Dictionary<string, long>();
         foreach (var c in Columns)
@@ -160,7 +161,7 @@ public sealed class EconomyLedger
     // ---- the file ----
 
     /// <summary>The ledger of a data folder (null: in memory only). A file that does not read is logged and a new ledger started.</summary>
-    public static EconomyLedger Load(string dataDir)
+    public static EconomyLedger Load(string? dataDir)
     {
         var ledger = new EconomyLedger(dataDir == null ? null : Path.Combine(dataDir, FileName));
         if (ledger.path == null) return ledger;
@@ -168,8 +169,7 @@ public sealed class EconomyLedger
         if (error == null && text == null) return ledger;
         try
         {
-            if (error != null) throw new FormatException(error);
-            ledger.Read(text);
+            ledger.Read(text ?? throw new FormatException(error));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidCastException or OverflowException)
         {
@@ -183,11 +183,12 @@ public sealed class EconomyLedger
     void Read(string text)
     {
         var o = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("not a JSON object");
-        owner = (string)o["owner"];
-        device = (string)o["device"];
+        owner = (string?)o["owner"];
+        device = (string?)o["device"];
         if (owner == null) return;
         if (!ParseClient.IsObjectId(owner) || !ParseClient.IsObjectId(device)) throw new FormatException("the owner or device is not an id");
-        seq = (long)o["seq"];
+        // A missing count is a file that does not read, not a crash at the start.
+        seq = (long?)o["seq"] ?? throw new FormatException("no count of sums sent");
         if (seq < 0) throw new FormatException("a negative count");
         confirmed = Sums(o["confirmed"]);
         pending = Sums(o["pending"]);
@@ -198,7 +199,7 @@ public sealed class EconomyLedger
     }
 
     /// <summary>Column sums as JSON sends them; unknown columns are left out.</summary>
-    public static Dictionary<string, long> Sums(JsonNode node)
+    public static Dictionary<string, long> Sums(JsonNode? node)
     {
         var d = new Dictionary<string, long>();
         if (node is not JsonObject o) return d;
@@ -245,9 +246,9 @@ public sealed class EconomyLedger
         public int devices;
         /// <summary>What the backend holds of the device asked about: its count and sum, or -1 and null.</summary>
         public long mineSeq = -1;
-        public Dictionary<string, long> mine;
+        public Dictionary<string, long>? mine;
 
-        public static Summary Read(JsonNode body)
+        public static Summary Read(JsonNode? body)
         {
             if (body is not JsonObject o || o["devices"] is not JsonValue n || !n.TryGetValue(out double devices) || devices < 0)
                 throw new FormatException("the economy answer has no devices");

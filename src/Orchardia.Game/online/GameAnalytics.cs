@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
@@ -29,7 +30,7 @@ public class GameAnalytics : Component
 
     public static IAnalyticsClient client { get => my.client; set => my.client = value; }
     public static bool isChecked { get => my.isChecked; set => my.isChecked = value; }
-    public string info;
+    public string? info;
 
     /// <summary>The player's switch (the settings popup shows it); on unless switched off.</summary>
     public static bool CollectionEnabled
@@ -190,7 +191,7 @@ public class GameAnalytics : Component
             return false;
         }
         // A line the backend has already is taken: an earlier answer was lost on its way.
-        var failed = r.body.AsArray().Count(e => e?["success"] == null && DataJson.Int(e?["error"]?["code"]) != DuplicateLine);
+        var failed = r.Rows.Count(e => e?["success"] == null && DataJson.Int(e?["error"]?["code"]) != DuplicateLine);
         if (failed > 0) Log.Warning($"Analytics: the backend refused {failed} of {requests.Count} rows; they are dropped");
         return true;
     };
@@ -200,9 +201,9 @@ public class GameAnalytics : Component
 public class AnalyticsInfo : Component
 {
     // One per world, so games side by side share none.
-    public sealed class Current { public AnalyticsInfo instance; }
-    static AnalyticsInfo instance { get => World.The<Current>().instance; set => World.The<Current>().instance = value; }
-    public static AnalyticsInfo Instance => instance;
+    public sealed class Current { public AnalyticsInfo? instance; }
+    static AnalyticsInfo? instance { get => World.The<Current>().instance; set => World.The<Current>().instance = value; }
+    public static AnalyticsInfo? Instance => instance;
 
     protected override void Awake()
     {
@@ -213,6 +214,4 @@ public class AnalyticsInfo : Component
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
     public static void changeScreen(string newScreenName) => GameAnalytics.TrackData(newScreenName);
-
-    public void SendHit(string catgy, string action, string lable, int value) { }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Online;
 
 /// <summary>What the ads ask of the level being played; the level hands itself over when it starts.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -8,15 +9,15 @@ namespace Orchardia.Online;
 /// <summary>One place on the leaderboard strip.</summary>
 public sealed class LeadboardObject : Component
 {
-    public AvatarView icon;
-    public Text place, playerName, score;
-    public Score playerData;
+    public AvatarView? icon;
+    public Text? place, playerName, score;
+    public Score? playerData;
 }
 
 /// <summary>The player's own best score at the opened level, from this device alone.</summary>
 public sealed class Offlineleadboard : Component
 {
-    public Text label;
+    public Text? label;
 
     protected override void OnEnable()
     {
@@ -39,18 +40,18 @@ public sealed class LeadboardManager : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public LeadboardManager Instance;
+        public LeadboardManager? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static LeadboardManager Instance { get => my.Instance; set => my.Instance = value; }
+    public static LeadboardManager? Instance { get => my.Instance; set => my.Instance = value; }
 
     public List<LeadboardObject> playerIconsList = new();
-    public Transform container;
-    public Text info;
-    public GameObject offlineBest;
+    public Transform? container;
+    public Text? info;
+    public GameObject? offlineBest;
     /// <summary>Copies the result to the clipboard; shown only to a signed-in player.</summary>
-    public GameObject shareButton;
+    public GameObject? shareButton;
     public Vector2 leftPosition = new(-224, 0);
     public float width = 112;
     public int pValue;
@@ -64,7 +65,7 @@ public sealed class LeadboardManager : Component
     float waitStarted;
     int generation;
 
-    static SocialController S => SocialController.Instance;
+    static SocialController? S => SocialController.Instance;
 
     protected override void Awake() => Instance = this;
 
@@ -93,7 +94,7 @@ public sealed class LeadboardManager : Component
         level = PlayerPrefs.GetInt("OpenLevel");
         generation++;
         Clear();
-        string problem = S == null ? SocialController.offlineReason : S.OnlineProblem;
+        string? problem = S == null ? SocialController.offlineReason : S.OnlineProblem;
         offlineBest?.SetActive(problem != null);
         shareButton?.SetActive(problem == null);
         if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = Texts.Get("common.share");
@@ -120,7 +121,7 @@ public sealed class LeadboardManager : Component
         {
             if (asked != generation || destroyed) return;
             fetching = false;
-            if (rows == null) { Info(problem); return; }
+            if (rows == null) { Info(problem ?? SocialController.NoAnswer); return; }
             Place(WithLocalBest(rows));
         });
     }
@@ -130,8 +131,10 @@ public sealed class LeadboardManager : Component
     {
         var list = rows.ToList();
         int local = PlayerPrefs.GetInt("Score" + level);
-        var own = list.FirstOrDefault(r => r.userid == S.UserId);
-        if (own == null && local > 0) list.Add(new Score { userid = S.UserId, fbID = S.session.username, playername = S.session.username, score = local });
+        // Signed out while the board was asked for: there is no own entry to add.
+        var me = S?.session;
+        var own = me == null ? null : list.FirstOrDefault(r => r.userid == me.userId);
+        if (me != null && own == null && local > 0) list.Add(new Score { userid = me.userId, fbID = me.username, playername = me.username, score = local });
         else if (own != null && own.score < local) own.score = local;
         return list.OrderByDescending(r => r.score).ThenBy(r => r.fbID, StringComparer.Ordinal).Take(SocialController.LeaderboardSize).ToList();
     }
@@ -152,9 +155,9 @@ public sealed class LeadboardManager : Component
         var e = playerIconsList[pValue];
         s.position = pValue + 1;
         e.playerData = s;
-        e.place.text = (pValue + 1).ToString();
-        e.playerName.text = s.playername;
-        e.score.text = Texts.Number(s.score);
+        if (e.place != null) e.place.text = (pValue + 1).ToString();
+        if (e.playerName != null) e.playerName.text = s.playername;
+        if (e.score != null) e.score.text = Texts.Number(s.score);
         e.icon?.Show(s.playername);
         e.transform.localPosition = new Vector3(leftPosition.X + offset + width * pValue, leftPosition.Y, 0);
         // A friend who has not scored here keeps the place but is not shown; the player always is.
@@ -177,11 +180,12 @@ public sealed class LeadboardManager : Component
     public void Share()
     {
         SoundBase.Play(x => x.click);
-        if (S?.OnlineProblem is string no) { Info(no); return; }
+        if (S is not { } social) { Info(SocialController.offlineReason); return; }
+        if (social.OnlineProblem is string no) { Info(no); return; }
         // The score of the level just played, else the best kept for it.
         var lm = Match.LevelManager.THIS;
         int score = lm != null && !lm.destroyed && lm.currentLevel == level && Match.LevelManager.Score > 0 ? Match.LevelManager.Score : PlayerPrefs.GetInt("Score" + level);
-        Clipboard.Text = ShareText(level, score, S.session.username);
+        Clipboard.Text = ShareText(level, score, social.session?.username ?? "");
         // Said on the button itself: the strip's middle holds the entries.
         if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = Texts.Get("scores.copied");
     }

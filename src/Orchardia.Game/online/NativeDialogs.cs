@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Orchardia.Platform;
 
@@ -17,18 +18,18 @@ public static class NativePopups
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public DialogBuilder builder;
+        public DialogBuilder? builder;
         public int open;
-        public Transform parent;
+        public Transform? parent;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static DialogBuilder builder { get => my.builder; set => my.builder = value; }
+    public static DialogBuilder? builder { get => my.builder; set => my.builder = value; }
     /// <summary>Messages and dialogs open now; the screens under them leave the keys alone meanwhile.</summary>
     public static int open { get => my.open; set => my.open = value; }
     public static bool Open => open > 0;
     /// <summary>Where they are made (a canvas above the others), or the scene's root.</summary>
-    public static Transform parent { get => my.parent; set => my.parent = value; }
+    public static Transform? parent { get => my.parent; set => my.parent = value; }
 }
 
 /// <summary>A short message with one button; shown at once.</summary>
@@ -56,8 +57,9 @@ public sealed class NativeDialog
 {
     public string title, message, yesButton, noButton;
     /// <summary>This dialog's own answer (YES or NO), besides the shared event.</summary>
-    public Action<MessageState> answered;
-    public AndroidDialog popup;
+    public Action<MessageState>? answered;
+    /// <summary>The dialog on show once <see cref="init"/> ran.</summary>
+    public AndroidDialog? popup;
 
     public NativeDialog(string title, string message) : this(title, message, "dialog.sign_out", "common.cancel") { }
 
@@ -85,7 +87,7 @@ public sealed class NativeDialog
 /// <summary>Shared by the message and the dialog: drawn modal, answered once, then gone.</summary>
 public abstract class NativePopupBase : Component
 {
-    public string title, message;
+    public string title = "", message = "";
     bool counted, answeredOnce;
 
     protected abstract string[] Buttons { get; }
@@ -133,11 +135,11 @@ public sealed class AndroidMessage : NativePopupBase
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public Action<MessageState> onMessagePopupComplete;
+        public Action<MessageState>? onMessagePopupComplete;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static event Action<MessageState> onMessagePopupComplete { add => my.onMessagePopupComplete += value; remove => my.onMessagePopupComplete -= value; }
+    public static event Action<MessageState>? onMessagePopupComplete { add => my.onMessagePopupComplete += value; remove => my.onMessagePopupComplete -= value; }
     protected override string[] Buttons => new[] { ok };
     protected override string EscapeIndex => "0";
 
@@ -149,16 +151,16 @@ public sealed class AndroidMessage : NativePopupBase
 
 public sealed class AndroidDialog : NativePopupBase
 {
-    public string yes, no;
-    public Action<MessageState> answered;
+    public string yes = "", no = "";
+    public Action<MessageState>? answered;
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public Action<MessageState> onDialogPopupComplete;
+        public Action<MessageState>? onDialogPopupComplete;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static event Action<MessageState> onDialogPopupComplete { add => my.onDialogPopupComplete += value; remove => my.onDialogPopupComplete -= value; }
+    public static event Action<MessageState>? onDialogPopupComplete { add => my.onDialogPopupComplete += value; remove => my.onDialogPopupComplete -= value; }
     protected override string[] Buttons => new[] { yes, no };
     protected override string EscapeIndex => "1";
 
@@ -181,16 +183,16 @@ public class ToastMessageScript : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public ToastMessageScript Instance;
+        public ToastMessageScript? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static ToastMessageScript Instance { get => my.Instance; set => my.Instance = value; }
+    public static ToastMessageScript? Instance { get => my.Instance; set => my.Instance = value; }
     public const float Hold = 1.6f, Fade = 0.5f;
-    public string toastString;
-    public Text label;
-    public Image back;
-    Routine running;
+    public string toastString = "";
+    public Text? label;
+    public Image? back;
+    Routine? running;
 
     protected override void Awake() { if (Instance == null) Instance = this; }
     protected override void OnDestroy() { if (Instance == this) Instance = null; }

@@ -1,4 +1,4 @@
-using System.Text.Json;
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
 
@@ -14,22 +14,22 @@ public sealed class Outbox
     public const string FileName = "outbox.json";
     const int MaxFileBytes = 4 * 1024 * 1024;
 
-    readonly string path;
+    readonly string? path;
     /// <summary>The account the entries belong to; another account's entries are never sent.</summary>
-    public string owner;
+    public string? owner;
     public readonly SortedDictionary<int, LevelResult> levels = new();
     public readonly SortedDictionary<string, string> columns = new(StringComparer.Ordinal);
     /// <summary>The purchase totals, when they wait to be sent.</summary>
-    public JsonObject additionalData;
+    public JsonObject? additionalData;
 
     public readonly record struct LevelResult(int score, int stars);
 
-    Outbox(string path) { this.path = path; }
+    Outbox(string? path) { this.path = path; }
 
     public bool IsEmpty => levels.Count == 0 && columns.Count == 0 && additionalData == null;
 
     /// <summary>The outbox of a data folder (null: in memory only). A file that does not read is set aside and logged.</summary>
-    public static Outbox Load(string dataDir)
+    public static Outbox Load(string? dataDir)
     {
         var box = new Outbox(dataDir == null ? null : Path.Combine(dataDir, FileName));
         if (box.path == null) return box;
@@ -56,7 +56,7 @@ public sealed class Outbox
     const string Unreadable = "";
 
     // A level written twice keeps its best, as results only go up.
-    static JsonNode KeepBest(string key, JsonNode earlier, JsonNode later) =>
+    static JsonNode? KeepBest(string key, JsonNode? earlier, JsonNode? later) =>
         key is "score" or "stars" && DataJson.Int(earlier) is int a && (DataJson.Int(later) is not int b || a > b) ? earlier : later;
 
     void Read(JsonObject o, List<string> problems)
@@ -87,6 +87,7 @@ public sealed class Outbox
 
     void SetAside(string why, bool copy = false)
     {
+        if (path == null) return;
         string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         for (int i = 1; File.Exists(aside); i++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{i}";
         string then = copy ? "what reads is kept" : "a new one is started";
@@ -112,7 +113,7 @@ public sealed class Outbox
     public void SetColumn(string key, string value) => columns[key] = value;
 
     /// <summary>Drops what was sent, unless it changed since (a better result made while sending stays).</summary>
-    public void Sent(IEnumerable<KeyValuePair<int, LevelResult>> sentLevels, IEnumerable<KeyValuePair<string, string>> sentColumns, JsonObject sentOther)
+    public void Sent(IEnumerable<KeyValuePair<int, LevelResult>> sentLevels, IEnumerable<KeyValuePair<string, string>> sentColumns, JsonObject? sentOther)
     {
         foreach (var (level, r) in sentLevels)
             if (levels.TryGetValue(level, out var now) && now.score <= r.score && now.stars <= r.stars) levels.Remove(level);

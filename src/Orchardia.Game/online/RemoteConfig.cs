@@ -1,5 +1,5 @@
+#nullable enable
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
 
@@ -19,7 +19,7 @@ public static class RemoteConfig
     public enum Kind { Bool, Count, Text }
 
     /// <summary>One key: its type, registered default (null: none) and the range a number must lie in.</summary>
-    public sealed record Key(string name, Kind kind, object registered, int min = int.MinValue, int max = int.MaxValue);
+    public sealed record Key(string name, Kind kind, object? registered, int min = int.MinValue, int max = int.MaxValue);
 
     public static readonly Key[] Keys =
     {
@@ -40,18 +40,18 @@ public static class RemoteConfig
     public sealed class PerWorld
     {
         public bool applied;
-        public string dataDir;
+        public string? dataDir;
     }
     static PerWorld my => World.The<PerWorld>();
 
     /// <summary>The fetch has completed (or failed) and its values are in force.</summary>
     public static bool applied { get => my.applied; set => my.applied = value; }
-    static string dataDir { get => my.dataDir; set => my.dataDir = value; }
+    static string? dataDir { get => my.dataDir; set => my.dataDir = value; }
 
     /// <summary>Starts from the kept values and fetches new ones when a server is set.</summary>
     public static void Start() => Start(SocialController.Instance?.client, SocialController.dataDir);
 
-    public static void Start(ParseClient parse, string dataFolder)
+    public static void Start(ParseClient? parse, string? dataFolder)
     {
         dataDir = dataFolder;
         applied = false;
@@ -67,7 +67,7 @@ public static class RemoteConfig
             : ParseReply.Failure(-1, t.Exception?.GetBaseException().Message ?? "cancelled"), kept)), TaskContinuationOptions.ExecuteSynchronously);
     }
 
-    static void Fetched(ParseReply reply, JsonObject kept)
+    static void Fetched(ParseReply reply, JsonObject? kept)
     {
         if (reply.Ok && reply.body is JsonObject values)
         {
@@ -110,10 +110,10 @@ public static class RemoteConfig
     public static object Fallback(Key key) => key.registered ?? key.kind switch { Kind.Bool => false, Kind.Count => 0, _ => "" };
 
     /// <summary>A delivered value as its key's type, or the fallback (logged) when it is not one.</summary>
-    public static object Read(Key key, JsonNode node)
+    public static object Read(Key key, JsonNode? node)
     {
         if (node == null) return Fallback(key);
-        string problem = null;
+        string? problem = null;
         if (node is JsonValue value)
         {
             switch (key.kind)
@@ -121,19 +121,20 @@ public static class RemoteConfig
                 case Kind.Bool:
                     if (value.TryGetValue(out bool b)) return b;
                     // Text "true" and "false" are what a configuration console often stores.
-                    if (value.TryGetValue(out string bs) && bool.TryParse(bs, out b)) return b;
+                    if (value.TryGetValue(out string? bs) && bool.TryParse(bs, out b)) return b;
                     problem = "not true or false";
                     break;
                 case Kind.Count:
-                    double d = double.NaN;
-                    if (!value.TryGetValue(out d) && value.TryGetValue(out string ds)) double.TryParse(ds, NumberStyles.Float, CultureInfo.InvariantCulture, out d);
+                    // A failed read leaves 0, which would pass as a number and be called out of range.
+                    if (!value.TryGetValue(out double d) && !(value.TryGetValue(out string? ds) && double.TryParse(ds, NumberStyles.Float, CultureInfo.InvariantCulture, out d)))
+                        d = double.NaN;
                     if (double.IsNaN(d) || double.IsInfinity(d)) { problem = "not a number"; break; }
                     // A number is cut to its whole part: 2.9 counts as 2.
                     double whole = Math.Truncate(d);
                     if (whole < key.min || whole > key.max) { problem = $"out of range {key.min} to {key.max}"; break; }
                     return (int)whole;
                 case Kind.Text:
-                    if (value.TryGetValue(out string s)) return s;
+                    if (value.TryGetValue(out string? s)) return s;
                     problem = "not a text";
                     break;
             }
@@ -145,36 +146,36 @@ public static class RemoteConfig
     }
 
     static string Shorten(string s) => s.Length <= 60 ? s : s[..57] + "...";
-    static string Show(object v) => v switch { bool b => b ? "true" : "false", string s => $"\"{s}\"", _ => Convert.ToString(v, CultureInfo.InvariantCulture) };
+    static string Show(object v) => v switch { bool b => b ? "true" : "false", string s => $"\"{s}\"", _ => Convert.ToString(v, CultureInfo.InvariantCulture) ?? "" };
 
     // ---- the kept values ----
 
-    static string CachePath => dataDir == null ? null : Path.Combine(dataDir, CacheFile);
+    static string? CachePath => dataDir == null ? null : Path.Combine(dataDir, CacheFile);
 
-    static JsonObject ReadCache()
+    static JsonObject? ReadCache()
     {
-        if (CachePath == null) return null;
-        var text = SmallFile.Read(CachePath, 256 * 1024, out var error);
+        if (CachePath is not string path) return null;
+        var text = SmallFile.Read(path, 256 * 1024, out var error);
         if (error != null) { Log.Warning($"Remote configuration: {error}"); return null; }
         if (text == null) return null;
         var problems = new List<string>();
         var o = DataJson.ParseObject(text, problems);
         if (o?["params"] is JsonObject p)
         {
-            foreach (var problem in problems) Log.Warning($"Remote configuration: {CachePath}: {problem}");
+            foreach (var problem in problems) Log.Warning($"Remote configuration: {path}: {problem}");
             return p;
         }
-        Log.Warning($"Remote configuration: {CachePath} does not read ({(problems.Count > 0 ? problems[0] : "no values in it")}); it is ignored");
+        Log.Warning($"Remote configuration: {path} does not read ({(problems.Count > 0 ? problems[0] : "no values in it")}); it is ignored");
         return null;
     }
 
     static void WriteCache(JsonObject values)
     {
-        if (CachePath == null) return;
+        if (CachePath is not string path) return;
         try
         {
             var o = new JsonObject { ["fetched"] = WallClock.UtcNow.ToString("o", CultureInfo.InvariantCulture), ["params"] = values.DeepClone() };
-            SmallFile.Replace(CachePath, o.ToJsonString());
+            SmallFile.Replace(path, o.ToJsonString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Remote configuration: cannot keep the values: {e.Message}"); }
     }

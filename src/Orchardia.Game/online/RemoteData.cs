@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Online;
@@ -18,7 +19,7 @@ public static class RemoteData
     {
         public bool isAdsEnabled = true, isAds_WinEnabled = true, isAds_FailEnabled = true,
             isBannerAdEnabled = true, isExitBannerAdEnabled = true, isRewardInitAdEnabled = true;
-        public string specialPack;
+        public string? specialPack;
         public int adsWinCounter = 1, adsFailCounter = 1, adsStartlevel = 3;
     }
     static RemoteValues my => World.The<RemoteValues>();
@@ -29,7 +30,7 @@ public static class RemoteData
     public static bool isBannerAdEnabled { get => my.isBannerAdEnabled; set => my.isBannerAdEnabled = value; }
     public static bool isExitBannerAdEnabled { get => my.isExitBannerAdEnabled; set => my.isExitBannerAdEnabled = value; }
     public static bool isRewardInitAdEnabled { get => my.isRewardInitAdEnabled; set => my.isRewardInitAdEnabled = value; }
-    public static string specialPack { get => my.specialPack; set => my.specialPack = value; }
+    public static string? specialPack { get => my.specialPack; set => my.specialPack = value; }
     public static int adsWinCounter { get => my.adsWinCounter; set => my.adsWinCounter = value; }
     public static int adsFailCounter { get => my.adsFailCounter; set => my.adsFailCounter = value; }
     public static int adsStartlevel { get => my.adsStartlevel; set => my.adsStartlevel = value; }

@@ -1,4 +1,4 @@
-using Orchardia.Board;
+#nullable enable
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
 
@@ -10,14 +10,14 @@ namespace Orchardia.Online;
 /// </summary>
 public class RewardInitPopup : Component
 {
-    public Image timer;
-    public Text timerText, desc;
+    public Image? timer;
+    public Text? timerText, desc;
     public int count = 5;
     public float interval;
     public int totatTime;
     bool shownAd;
     /// <summary>Paints the popup's pictures the first time it opens.</summary>
-    public Action paint;
+    public Action? paint;
 
     protected override void OnEnable()
     {

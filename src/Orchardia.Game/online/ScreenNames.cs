@@ -1,3 +1,4 @@
+#nullable enable
 using static Orchardia.Online.AnalyticsNames;
 
 namespace Orchardia.Online;
@@ -5,7 +6,7 @@ namespace Orchardia.Online;
 /// <summary>The analytics screen name of a popup, or null for those not reported.</summary>
 public static class ScreenNames
 {
-    public static string For(string popup) => popup switch
+    public static string? For(string popup) => popup switch
     {
         "MainMenu" => ScreenMainMenu,
         "PrizeWheel" => ScreenSpinWheel,

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
 
@@ -11,11 +12,11 @@ public sealed class SessionFile
 {
     public const string FileName = "session.json";
 
-    public string userId, username, token;
+    public required string userId, username, token;
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
-    public static SessionFile Load(string dataDir)
+    public static SessionFile? Load(string? dataDir)
     {
         if (dataDir == null) return null;
         var text = SmallFile.Read(PathIn(dataDir), 64 * 1024, out var error);
@@ -25,15 +26,16 @@ public sealed class SessionFile
         var o = DataJson.ParseObject(text, problems);
         // Only the shape is told: the file holds a secret.
         foreach (var p in problems.Skip(o == null ? 1 : 0)) Log.Warning($"The saved sign-in: {p}");
-        var s = new SessionFile { userId = DataJson.Text(o?["userId"]), username = DataJson.Text(o?["username"]), token = DataJson.Text(o?["token"]) };
         // The token goes into a request header: printable ASCII only.
-        if (ParseClient.IsObjectId(s.userId) && !string.IsNullOrEmpty(s.token) && s.token.Length <= 512 && s.token.All(ch => ch > ' ' && ch < 127)) return s;
+        if (DataJson.Text(o?["userId"]) is string userId && ParseClient.IsObjectId(userId)
+            && DataJson.Text(o?["token"]) is { Length: > 0 and <= 512 } token && token.All(ch => ch > ' ' && ch < 127))
+            return new SessionFile { userId = userId, username = DataJson.Text(o?["username"]) ?? "", token = token };
         Log.Warning("The saved sign-in does not read; signed out");
         return null;
     }
 
     /// <summary>Writes the file owner-only (temp file made with that mode, then renamed).</summary>
-    public bool Save(string dataDir)
+    public bool Save(string? dataDir)
     {
         if (dataDir == null) return true;
         string path = PathIn(dataDir);
@@ -50,7 +52,7 @@ public sealed class SessionFile
         }
     }
 
-    public static void Delete(string dataDir)
+    public static void Delete(string? dataDir)
     {
         if (dataDir == null) return;
         try { File.Delete(PathIn(dataDir)); }

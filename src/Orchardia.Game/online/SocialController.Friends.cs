@@ -1,3 +1,5 @@
+#nullable enable
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
 
@@ -6,15 +8,16 @@ namespace Orchardia.Online;
 /// <summary>A friend as the map stands them: their account name and the highest level they have unlocked.</summary>
 public sealed class FriendsOnMap
 {
-    public string fbID;
-    public string userId;
+    public required string fbID;
+    public required string userId;
     public int level;
 }
 
 /// <summary>One leaderboard entry.</summary>
 public sealed class Score
 {
-    public string userid, fbID, playername;
+    public string? userid;
+    public string fbID = "", playername = "";
     public int score, position;
 }
 
@@ -33,26 +36,36 @@ public partial class SocialController
     // One set per world, so games side by side share none.
     public sealed class FriendsState
     {
-        public Action FriendsChanged;
+        public Action? FriendsChanged;
         public bool resultsExists;
     }
     static FriendsState friendsState => World.The<FriendsState>();
 
     /// <summary>Raised on the frame loop when <see cref="Friends"/> changed.</summary>
-    public static event Action FriendsChanged { add => friendsState.FriendsChanged += value; remove => friendsState.FriendsChanged -= value; }
+    public static event Action? FriendsChanged { add => friendsState.FriendsChanged += value; remove => friendsState.FriendsChanged -= value; }
     public bool friendsLoading;
     /// <summary>Set when a friends query returned at least one row.</summary>
     public static bool resultsExists { get => friendsState.resultsExists; set => friendsState.resultsExists = value; }
 
     /// <summary>Why an online feature cannot be used now, or null.</summary>
-    public string OnlineProblem => client == null ? offlineReason : stoppedReason ?? (!SignedIn ? "online.sign_in_for_friends" : null);
+    public string? OnlineProblem => client == null ? offlineReason : stoppedReason ?? (!SignedIn ? "online.sign_in_for_friends" : null);
+
+    /// <summary>The client and the session when the online features can be used now, else why not.</summary>
+    bool CanUseOnline([NotNullWhen(true)] out ParseClient? c, [NotNullWhen(true)] out SessionFile? s, [NotNullWhen(false)] out string? problem)
+    {
+        c = client;
+        s = session;
+        problem = OnlineProblem;
+        if (problem == null && c != null && s != null) return true;
+        problem ??= offlineReason;
+        return false;
+    }
 
     /// <summary>Re-reads the friends and their levels; <paramref name="done"/> gets null or what went wrong.</summary>
-    public void LoadFriends(Action<string> done = null)
+    public void LoadFriends(Action<string?>? done = null)
     {
-        if (OnlineProblem is string no) { done?.Invoke(no); return; }
-        var c = client;
-        string me = session.userId;
+        if (!CanUseOnline(out var c, out var s, out var no)) { done?.Invoke(no); return; }
+        string me = s.userId;
         int generation = signInGeneration;
         friendsLoading = true;
         MainThread.When(Task.Run(() => FetchFriends(c, me)), r =>
@@ -71,13 +84,12 @@ public partial class SocialController
     }
 
     /// <summary>Adds the account called <paramref name="name"/> as a friend; <paramref name="done"/> gets null or what went wrong.</summary>
-    public void AddFriend(string name, Action<string> done)
+    public void AddFriend(string name, Action<string?>? done)
     {
-        if (OnlineProblem is string no) { done?.Invoke(no); return; }
-        name = name?.Trim();
+        if (!CanUseOnline(out var c, out var s, out var no)) { done?.Invoke(no); return; }
+        name = name.Trim();
         if (BackendAccounts.NameProblem(name) is string bad) { done?.Invoke(bad); return; }
-        if (name == session.username) { done?.Invoke("online.own_account"); return; }
-        var c = client;
+        if (name == s.username) { done?.Invoke("online.own_account"); return; }
         int generation = signInGeneration;
         MainThread.When(Task.Run(() => c.Call("addFriend", new JsonObject { ["name"] = name })), r =>
         {
@@ -95,13 +107,12 @@ public partial class SocialController
     const int ExceededQuota = 140;
 
     /// <summary>Removes a friend; <paramref name="done"/> gets null or what went wrong.</summary>
-    public void RemoveFriend(FriendsOnMap friend, Action<string> done)
+    public void RemoveFriend(FriendsOnMap? friend, Action<string?>? done)
     {
-        if (OnlineProblem is string no) { done?.Invoke(no); return; }
-        if (!ParseClient.IsObjectId(friend?.userId)) { done?.Invoke("online.not_a_friend"); return; }
-        var c = client;
+        if (!CanUseOnline(out var c, out _, out var no)) { done?.Invoke(no); return; }
+        if (friend?.userId is not string friendId || !ParseClient.IsObjectId(friendId)) { done?.Invoke("online.not_a_friend"); return; }
         int generation = signInGeneration;
-        MainThread.When(Task.Run(() => c.Call("removeFriend", new JsonObject { ["userId"] = friend.userId })), r =>
+        MainThread.When(Task.Run(() => c.Call("removeFriend", new JsonObject { ["userId"] = friendId })), r =>
         {
             if (generation != signInGeneration) return;
             if (!r.Ok) { done?.Invoke(Problem(r)); return; }
@@ -113,12 +124,11 @@ public partial class SocialController
     /// The best scores of the player and the friends at one level, highest first (ties by name),
     /// at most <see cref="LeaderboardSize"/>. <paramref name="done"/> gets the rows, or null and why not.
     /// </summary>
-    public void LeaderboardFor(int level, Action<List<Score>, string> done)
+    public void LeaderboardFor(int level, Action<List<Score>?, string?> done)
     {
-        if (OnlineProblem is string no) { done(null, no); return; }
-        var ids = new List<string> { session.userId };
-        ids.AddRange(Friends.Select(f => f.userId).Where(ParseClient.IsObjectId));
-        var c = client;
+        if (!CanUseOnline(out var c, out var s, out var no)) { done(null, no); return; }
+        var ids = new List<string> { s.userId };
+        ids.AddRange(Friends.Select(f => f.userId).Where(id => ParseClient.IsObjectId(id)));
         int generation = signInGeneration;
         MainThread.When(Task.Run(() => FetchScores(c, ids, level)), r =>
         {
@@ -128,9 +138,9 @@ public partial class SocialController
         });
     }
 
-    static string Problem(ParseReply r) => r.Unreachable ? NoAnswer : r.error;
+    static string Problem(ParseReply r) => r.Unreachable ? NoAnswer : r.error ?? NoAnswer;
 
-    internal sealed class FriendsRead { public List<FriendsOnMap> friends = new(); public List<Score> scores = new(); public ParseReply failure; }
+    internal sealed class FriendsRead { public List<FriendsOnMap> friends = new(); public List<Score> scores = new(); public ParseReply? failure; }
 
     static JsonArray Pointers(IEnumerable<string> ids) => new(ids.Select(id => (JsonNode)ParseClient.Pointer("_User", id)).ToArray());
 
@@ -141,9 +151,9 @@ public partial class SocialController
         {
             var rows = await c.Query(FriendClass, new JsonObject { ["owner"] = ParseClient.Pointer("_User", me) }, order: "friendName", limit: MaxFriends);
             if (!rows.Ok) { r.failure = rows; return r; }
-            foreach (var row in ((JsonArray)rows.body).OfType<JsonObject>())
+            foreach (var row in rows.Rows.OfType<JsonObject>())
             {
-                string id = row["friend"]?["objectId"]?.GetValue<string>(), name = row["friendName"]?.GetValue<string>();
+                string? id = row["friend"]?["objectId"]?.GetValue<string>(), name = row["friendName"]?.GetValue<string>();
                 if (ParseClient.IsObjectId(id) && !string.IsNullOrEmpty(name) && r.friends.All(f => f.userId != id))
                     r.friends.Add(new FriendsOnMap { userId = id, fbID = name });
             }
@@ -154,10 +164,10 @@ public partial class SocialController
                 var where = new JsonObject { ["userid"] = new JsonObject { ["$in"] = Pointers(page.Select(f => f.userId)) } };
                 var levels = await c.Query(UploadJob.PlayerClass, where, limit: page.Length);
                 if (!levels.Ok) { r.failure = levels; return r; }
-                foreach (var row in ((JsonArray)levels.body).OfType<JsonObject>())
+                foreach (var row in levels.Rows.OfType<JsonObject>())
                 {
-                    string id = row["userid"]?["objectId"]?.GetValue<string>();
-                    if (id != null && byId.TryGetValue(id, out var f) && row["UserLevels_"] is JsonValue v && v.TryGetValue(out string s) && int.TryParse(s, out int level) && level >= 0)
+                    string? id = row["userid"]?["objectId"]?.GetValue<string>();
+                    if (id != null && byId.TryGetValue(id, out var f) && row["UserLevels_"] is JsonValue v && v.TryGetValue(out string? s) && int.TryParse(s, out int level) && level >= 0)
                         f.level = Math.Max(f.level, level);
                 }
             }
@@ -177,7 +187,7 @@ public partial class SocialController
             var where = new JsonObject { ["userid"] = new JsonObject { ["$in"] = Pointers(ids) }, ["level"] = level };
             var rows = await c.Query(UploadJob.ScoreClass, where, order: "-score,fbID", limit: LeaderboardSize);
             if (!rows.Ok) { r.failure = rows; return r; }
-            foreach (var row in ((JsonArray)rows.body).OfType<JsonObject>())
+            foreach (var row in rows.Rows.OfType<JsonObject>())
             {
                 var s = new Score
                 {

@@ -1,5 +1,5 @@
+#nullable enable
 using System.Text.Json.Nodes;
-using Orchardia.Front;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
 
@@ -10,33 +10,36 @@ public partial class SocialController
     /// <summary>What a sign-in brought back; the merge applies it on the frame loop in one go.</summary>
     sealed class Downloaded
     {
-        public string userId, username, token;
-        public JsonObject row;
-        public SortedDictionary<int, Outbox.LevelResult> levels;
-        public EconomyLedger.Summary economy;
-        public ParseReply failure;
+        public required string username;
+        // Empty until the account answers.
+        public string userId = "", token = "";
+        /// <summary>The player's row; null for an account that has none yet.</summary>
+        public JsonObject? row;
+        public SortedDictionary<int, Outbox.LevelResult> levels = new();
+        public EconomyLedger.Summary economy = new();
+        public ParseReply? failure;
     }
 
     /// <summary>What the player is told when the server cannot be reached (the details go to the log).</summary>
     public const string NoAnswer = "online.no_answer";
 
     /// <summary>Raised once a sign-in ends: null on success, else what the player is told.</summary>
-    public Action<string> SignInEnded;
+    public event Action<string?>? SignInEnded;
 
     // One set per world, so games side by side share none.
     public sealed class AccountEvents
     {
-        public Action SignInMerged;
-        public Action ProgressWiped;
-        public Action LocalProgressCleared;
+        public Action? SignInMerged;
+        public Action? ProgressWiped;
+        public Action? LocalProgressCleared;
     }
     static AccountEvents accountEvents => World.The<AccountEvents>();
 
     /// <summary>Raised on the frame loop when a sign-in's merge has ended (at launch too): what the screens show may have changed.</summary>
-    public static event Action SignInMerged { add => accountEvents.SignInMerged += value; remove => accountEvents.SignInMerged -= value; }
+    public static event Action? SignInMerged { add => accountEvents.SignInMerged += value; remove => accountEvents.SignInMerged -= value; }
 
     /// <summary>Raised after sign-out wiped the local progress (the map and labels re-read it).</summary>
-    public static event Action ProgressWiped { add => accountEvents.ProgressWiped += value; remove => accountEvents.ProgressWiped -= value; }
+    public static event Action? ProgressWiped { add => accountEvents.ProgressWiped += value; remove => accountEvents.ProgressWiped -= value; }
 
     /// <summary>
     /// Signs in to an account with a name and password (a new account when <paramref name="create"/>),
@@ -45,10 +48,10 @@ public partial class SocialController
     /// </summary>
     public void SignIn(string username, string password, bool create)
     {
-        if (client == null) { Ended(offlineReason); return; }
+        if (client == null || accounts == null) { Ended(offlineReason); return; }
         if (SignedIn) { Ended($"Already signed in as {session.username}; sign out first."); return; }
         if (signingIn) { Ended("online.signing_in_already"); return; }
-        if (BackendAccounts.NameProblem(username?.Trim()) is string bad) { Ended(bad); return; }
+        if (BackendAccounts.NameProblem(username.Trim()) is string bad) { Ended(bad); return; }
         if (string.IsNullOrEmpty(password)) { Ended("online.enter_password"); return; }
         if (create && password.Length < BackendAccounts.MinPasswordLength) { Ended($"A password has at least {BackendAccounts.MinPasswordLength} characters."); return; }
         signingIn = true;
@@ -73,11 +76,12 @@ public partial class SocialController
     /// <summary>The saved sign-in at launch: the levels come down and only raise local ones, then all local progress goes up.</summary>
     void SignInAgain()
     {
+        var c = client;
+        var s = session;
+        if (c == null || s == null) return;
         signingIn = true;
         signInStarted = clock.Elapsed;
         int generation = ++signInGeneration;
-        var c = client;
-        var s = session;
         var device = ledger.owner == s.userId ? ledger.device : null;
         MainThread.When(Task.Run(() => Download(c, s, device)), d =>
         {
@@ -98,7 +102,7 @@ public partial class SocialController
         });
     }
 
-    static async Task<Downloaded> Download(ParseClient c, IAccountService accounts, string username, string password, bool create, (string owner, string device) ledger)
+    static async Task<Downloaded> Download(ParseClient c, IAccountService accounts, string username, string password, bool create, (string? owner, string? device) ledger)
     {
         var d = new Downloaded { username = username };
         try { return await SignInAndDownload(c, accounts, d, password, create, ledger); }
@@ -110,7 +114,7 @@ public partial class SocialController
         }
     }
 
-    static async Task<Downloaded> SignInAndDownload(ParseClient c, IAccountService accounts, Downloaded d, string password, bool create, (string owner, string device) ledger)
+    static async Task<Downloaded> SignInAndDownload(ParseClient c, IAccountService accounts, Downloaded d, string password, bool create, (string? owner, string? device) ledger)
     {
         var account = await accounts.SignIn(d.username, password, create);
         if (!account.Ok) { d.failure = account.failure; return d; }
@@ -122,7 +126,7 @@ public partial class SocialController
         return await DownloadProgress(c, d, ledger.owner == d.userId ? ledger.device : null);
     }
 
-    static async Task<Downloaded> Download(ParseClient c, SessionFile s, string device)
+    static async Task<Downloaded> Download(ParseClient c, SessionFile s, string? device)
     {
         var d = new Downloaded { userId = s.userId, username = s.username, token = s.token };
         try { return await DownloadProgress(c, d, device); }
@@ -133,20 +137,19 @@ public partial class SocialController
         }
     }
 
-    static async Task<Downloaded> DownloadProgress(ParseClient c, Downloaded d, string device)
+    static async Task<Downloaded> DownloadProgress(ParseClient c, Downloaded d, string? device)
     {
         var owner = new JsonObject { ["userid"] = ParseClient.Pointer("_User", d.userId) };
         var row = await c.Query(UploadJob.PlayerClass, owner, limit: 1);
         if (!row.Ok) { d.failure = row; return d; }
-        d.row = ((JsonArray)row.body).FirstOrDefault() as JsonObject;
-        d.levels = new SortedDictionary<int, Outbox.LevelResult>();
+        d.row = row.Rows.FirstOrDefault() as JsonObject;
         // Page through every result: a long game has more levels than one answer holds. Each page is
         // read as it comes, and the pages stop once they could hold a row for every level, whatever the server sends.
         for (int skip = 0; skip < UserUpdatedData.MaxLevel; skip += ParseClient.MaxRows)
         {
             var page = await c.Query(UploadJob.ScoreClass, (JsonObject)owner.DeepClone(), order: "level", limit: ParseClient.MaxRows, skip: skip);
             if (!page.Ok) { d.failure = page; return d; }
-            var rows = (JsonArray)page.body;
+            var rows = page.Rows;
             UserUpdatedData.ReadLevelRows(rows, d.levels);
             if (rows.Count < ParseClient.MaxRows) break;
         }
@@ -168,7 +171,7 @@ public partial class SocialController
         }
         PlayerPrefs.SetString("FBUserID", d.userId);
         session = new SessionFile { userId = d.userId, username = d.username, token = d.token };
-        client.sessionToken = d.token;
+        if (client != null) client.sessionToken = d.token;
         session.Save(dataDir);
         if (outbox.owner != d.userId) { outbox.Clear(); outbox.owner = d.userId; }
         if (first) UserUpdatedData.GetBoosterdataFromServer(d.row);
@@ -223,7 +226,7 @@ public partial class SocialController
         Ended(why);
     }
 
-    void Ended(string problem)
+    void Ended(string? problem)
     {
         if (problem != null)
         {
@@ -242,7 +245,7 @@ public partial class SocialController
         signInGeneration++;
         signingIn = false;
         // The service forgets the session too; the game does not wait for it.
-        if (accounts != null && client.sessionToken != null) _ = accounts.SignOut();
+        if (accounts != null && client?.sessionToken != null) _ = accounts.SignOut();
         ForgetSession();
         outbox.Clear();
         outbox.owner = null;
@@ -271,5 +274,5 @@ public partial class SocialController
     }
 
     /// <summary>Raised when signing out has wiped the stored progress, before the kept switches are put back.</summary>
-    public static event Action LocalProgressCleared { add => accountEvents.LocalProgressCleared += value; remove => accountEvents.LocalProgressCleared -= value; }
+    public static event Action? LocalProgressCleared { add => accountEvents.LocalProgressCleared += value; remove => accountEvents.LocalProgressCleared -= value; }
 }

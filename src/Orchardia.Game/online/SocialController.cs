@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
@@ -17,11 +18,11 @@ public partial class SocialController : Component
     // One set per world, so games side by side share none.
     public sealed class OnlineServices
     {
-        public SocialController Instance;
-        public BackendSettings settings;
+        public SocialController? Instance;
+        public BackendSettings? settings;
         public string offlineReason = BackendSettings.OfflineMessage;
-        public string dataDir;
-        public HttpMessageHandler transport;
+        public string? dataDir;
+        public HttpMessageHandler? transport;
         public int serverHits;
         public int completedHits;
         public TimeSpan signInLimit = TimeSpan.FromSeconds(60);
@@ -29,33 +30,36 @@ public partial class SocialController : Component
     }
     static OnlineServices my => World.The<OnlineServices>();
 
-    public static SocialController Instance { get => my.Instance; set => my.Instance = value; }
+    public static SocialController? Instance { get => my.Instance; set => my.Instance = value; }
 
     /// <summary>Set before the scene is built: the backend (null = offline) and the data folder.</summary>
-    public static BackendSettings settings { get => my.settings; set => my.settings = value; }
+    public static BackendSettings? settings { get => my.settings; set => my.settings = value; }
     public static string offlineReason { get => my.offlineReason; set => my.offlineReason = value; }
-    public static string dataDir { get => my.dataDir; set => my.dataDir = value; }
+    public static string? dataDir { get => my.dataDir; set => my.dataDir = value; }
     /// <summary>Tests put a failing transport between the game and the backend.</summary>
-    internal static HttpMessageHandler transport { get => my.transport; set => my.transport = value; }
+    internal static HttpMessageHandler? transport { get => my.transport; set => my.transport = value; }
 
     public static int serverHits { get => my.serverHits; set => my.serverHits = value; }
     public static int completedHits { get => my.completedHits; set => my.completedHits = value; }
 
-    public ParseClient client;
-    /// <summary>Who the player is: the platform's account service.</summary>
-    public IAccountService accounts;
-    public Outbox outbox;
-    public EconomyLedger ledger;
-    public SessionFile session;
+    // Null offline.
+    public ParseClient? client;
+    /// <summary>Who the player is: the platform's account service; null offline.</summary>
+    public IAccountService? accounts;
+    // In memory until waking reads the data folder's.
+    public Outbox outbox = Outbox.Load(null);
+    public EconomyLedger ledger = EconomyLedger.Load(null);
+    public SessionFile? session;
     /// <summary>The last thing the account has to tell the player.</summary>
     public string lastMessage = "";
     /// <summary>Why the game stopped talking to the backend for this run (it refuses this game or this sign-in), or null.</summary>
-    public string stoppedReason;
+    public string? stoppedReason;
     public bool signingIn;
 
     public bool IsOnline => client != null;
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(session))]
     public bool SignedIn => session != null;
-    public string UserId => session?.userId;
+    public string? UserId => session?.userId;
 
     // The sign-in is to the game's own accounts, so the title names no outside network.
     public const string FailedTitle = "Connection", FailedText = "Failed to Connect";
@@ -78,7 +82,8 @@ public partial class SocialController : Component
         // Offline: the features that need the backend say so when offered.
         if (settings == null) return;
         client = new ParseClient(settings.server, settings.appId, transport);
-        accounts = new BackendAccounts(client);
+        var backend = new BackendAccounts(client);
+        accounts = backend;
         session = SessionFile.Load(dataDir);
         if (session == null) return;
         client.sessionToken = session.token;
@@ -86,7 +91,7 @@ public partial class SocialController : Component
         if (PlayerPrefs.GetInt("OnfirstLogin") != 1)
         {
             Log.Info("An unfinished sign-in is discarded");
-            _ = accounts.SignOut();
+            _ = backend.SignOut();
             ForgetSession();
         }
     }
@@ -155,7 +160,7 @@ public partial class SocialController : Component
         if (!SignedIn) return;
         serverHits++;
         outbox.AddLevel(level, score, stars);
-        Queued();
+        Queued(session);
     }
 
     /// <summary>
@@ -168,7 +173,7 @@ public partial class SocialController : Component
         if (!EconomyLedger.Tracks(key)) outbox.SetColumn(key, value);
         else if (ledger.owner == session.userId && long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v)) ledger.Record(key, v);
         else return;
-        Queued();
+        Queued(session);
     }
 
     /// <summary>The purchase totals ("AdditionalData").</summary>
@@ -176,7 +181,7 @@ public partial class SocialController : Component
     {
         if (!SignedIn || key != "AdditionalData") return;
         outbox.additionalData = (JsonObject)value.DeepClone();
-        Queued();
+        Queued(session);
     }
 
     /// <summary>Every economy value and the purchase totals.</summary>
@@ -186,7 +191,7 @@ public partial class SocialController : Component
         outbox.additionalData = UserUpdatedData.LocalOtherData();
         foreach (var (k, v) in UserUpdatedData.LocalRowColumns()) outbox.SetColumn(k, v);
         if (ledger.owner == session.userId) ledger.RecordAll();
-        Queued();
+        Queued(session);
     }
 
     /// <summary>All local progress: every level with a result, then the economy.</summary>
@@ -202,9 +207,9 @@ public partial class SocialController : Component
         SetBoosterdatatoServer();
     }
 
-    void Queued()
+    void Queued(SessionFile signedIn)
     {
-        outbox.owner = session.userId;
+        outbox.owner = signedIn.userId;
         outbox.Save();
         ledger.Save();
         nextTry = TimeSpan.Zero;
@@ -226,7 +231,7 @@ public partial class SocialController : Component
         var job = new UploadJob
         {
             client = client, userId = session.userId, username = session.username,
-            levels = outbox.levels.ToList(), columns = outbox.columns.ToList(), other = (JsonObject)outbox.additionalData?.DeepClone(),
+            levels = outbox.levels.ToList(), columns = outbox.columns.ToList(), other = outbox.additionalData?.DeepClone() as JsonObject,
             localRow = UserUpdatedData.LocalRowColumns(), localOther = UserUpdatedData.LocalOtherData(),
         };
         if (ledger.owner == session.userId && ledger.HasPending) (job.ledgerDevice, (job.ledgerSeq, job.ledgerTotals)) = (ledger.device, ledger.Next());
@@ -241,7 +246,7 @@ public partial class SocialController : Component
         completedHits += r.levelsDone.Count;
         outbox.Sent(job.levels.Where(l => r.levelsDone.Contains(l.Key)), r.rowDone ? job.columns : [], r.rowDone ? job.other : null);
         outbox.Save();
-        if (r.ledgerDone && ledger.device == job.ledgerDevice) ledger.Confirmed(job.ledgerSeq, job.ledgerTotals);
+        if (r.ledgerDone && ledger.device == job.ledgerDevice && job.ledgerTotals != null) ledger.Confirmed(job.ledgerSeq, job.ledgerTotals);
         if (r.ledgerOvertaken && ledger.device == job.ledgerDevice) ledger.SplitOff();
         ledger.Save();
         if (r.failure?.code == ParseReply.InvalidSessionToken)
@@ -281,7 +286,7 @@ public partial class SocialController : Component
         : r.Permanent && r.httpStatus is 401 or 403 ? "The server does not accept this game's application id."
         : r.Permanent && r.httpStatus is 404 or 405 or 410 ? "The server address does not lead to the game's server."
         : r.code == ParseReply.InvalidSessionToken ? "The server no longer accepts this sign-in."
-        : r.Unreachable ? NoAnswer : r.error;
+        : r.Unreachable ? NoAnswer : r.error ?? NoAnswer;
 
     /// <summary>How many uploads wait (levels, columns, and the economy's changes).</summary>
     public int Pending => outbox.levels.Count + outbox.columns.Count + (outbox.additionalData != null ? 1 : 0) + (ledger.HasPending ? 1 : 0);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
@@ -12,18 +13,18 @@ namespace Orchardia.Online;
 /// </summary>
 sealed class UploadJob
 {
-    public ParseClient client;
-    public string userId, username;
-    public List<KeyValuePair<int, Outbox.LevelResult>> levels;
-    public List<KeyValuePair<string, string>> columns;
-    public JsonObject other;
+    public required ParseClient client;
+    public required string userId, username;
+    public required List<KeyValuePair<int, Outbox.LevelResult>> levels;
+    public required List<KeyValuePair<string, string>> columns;
+    public JsonObject? other;
     /// <summary>The local row values, for a row that has to be made.</summary>
-    public Dictionary<string, string> localRow;
-    public JsonObject localOther;
+    public required Dictionary<string, string> localRow;
+    public required JsonObject localOther;
     /// <summary>This device's sum for the ledger and its count, or no device when the ledger has nothing to send.</summary>
-    public string ledgerDevice;
+    public string? ledgerDevice;
     public long ledgerSeq;
-    public Dictionary<string, long> ledgerTotals;
+    public Dictionary<string, long>? ledgerTotals;
 
     public sealed class Result
     {
@@ -32,7 +33,7 @@ sealed class UploadJob
         /// <summary>The ledger holds a later sum of this device than the one sent: another copy of the folder sent it.</summary>
         public bool ledgerOvertaken;
         /// <summary>The call that ended this sending early, or null.</summary>
-        public ParseReply failure;
+        public ParseReply? failure;
     }
 
     /// <summary>Level results per call: the most the server takes in one.</summary>
@@ -52,7 +53,7 @@ sealed class UploadJob
         {
             for (int i = 0; i < levels.Count && !Stopped(r); i += ResultsPerCall)
                 await SendLevels(levels.Skip(i).Take(ResultsPerCall).ToList(), r);
-            if (!Stopped(r) && ledgerDevice != null) await SendLedger(r);
+            if (!Stopped(r) && ledgerDevice != null && ledgerTotals != null) await SendLedger(r, ledgerDevice, ledgerTotals);
             if (!Stopped(r) && (columns.Count > 0 || other != null)) await SendRow(r);
         }
         catch (Exception e)
@@ -79,9 +80,9 @@ sealed class UploadJob
     /// </summary>
     static bool RefusedWrite(ParseReply reply) => !reply.Ok && !reply.Unreachable && !reply.Permanent && reply.httpStatus is >= 400 and < 500 and not 429;
 
-    async Task SendLedger(Result r)
+    async Task SendLedger(Result r, string device, Dictionary<string, long> totals)
     {
-        var reply = await client.Call("economyRecord", new JsonObject { ["device"] = ledgerDevice, ["seq"] = ledgerSeq, ["totals"] = EconomyLedger.ToJson(ledgerTotals) });
+        var reply = await client.Call("economyRecord", new JsonObject { ["device"] = device, ["seq"] = ledgerSeq, ["totals"] = EconomyLedger.ToJson(totals) });
         if (reply.Ok) r.ledgerDone = true;
         else if (reply.code == DuplicateValue) r.ledgerOvertaken = true;
         // The economy is never dropped: whatever the failure, it waits for the next try.
@@ -107,7 +108,7 @@ sealed class UploadJob
     {
         var found = await client.Query(PlayerClass, new JsonObject { ["userid"] = Owner }, limit: 10);
         if (Failed(found, r)) return;
-        var rows = ((JsonArray)found.body).OfType<JsonObject>().ToList();
+        var rows = found.Rows.OfType<JsonObject>().ToList();
         var fields = new JsonObject();
         foreach (var (k, v) in columns) fields[k] = v;
         if (other != null) fields["AdditionalData"] = other.DeepClone();
@@ -128,8 +129,9 @@ sealed class UploadJob
         }
         foreach (var row in rows)
         {
-            if (row["objectId"] is not JsonValue id || !ParseClient.IsObjectId((string)id)) continue;
-            var update = await client.Update(PlayerClass, (string)id, OnlyRising(row, (JsonObject)fields.DeepClone()));
+            // An id that is not a text is a row the game cannot address.
+            if (row["objectId"] is not JsonValue id || !id.TryGetValue(out string? objectId) || !ParseClient.IsObjectId(objectId)) continue;
+            var update = await client.Update(PlayerClass, objectId, OnlyRising(row, (JsonObject)fields.DeepClone()));
             if (RefusedWrite(update)) { Refused(update, r); return; }
             if (Failed(update, r)) return;
         }
@@ -139,8 +141,8 @@ sealed class UploadJob
     // Another device (or an older copy of this folder) may have got further: the row keeps the higher.
     static JsonObject OnlyRising(JsonObject row, JsonObject fields)
     {
-        if (fields["UserLevels_"] is JsonValue sent && long.TryParse((string)sent, out long level)
-            && row["UserLevels_"] is JsonValue had && had.TryGetValue(out string text) && long.TryParse(text, out long rowLevel) && rowLevel > level)
+        if (fields["UserLevels_"] is JsonValue sent && sent.TryGetValue(out string? sentText) && long.TryParse(sentText, out long level)
+            && row["UserLevels_"] is JsonValue had && had.TryGetValue(out string? text) && long.TryParse(text, out long rowLevel) && rowLevel > level)
             fields["UserLevels_"] = text;
         if (fields["AdditionalData"] is JsonObject totals && row["AdditionalData"] is JsonObject rowTotals)
             foreach (var key in new[] { "InApp_PurchaseCount", "InApp_PurchaseValue" })
@@ -156,6 +158,6 @@ sealed class UploadJob
     }
 
     // Whatever number type the value was made with or read as.
-    static double? Number(JsonNode n) =>
+    static double? Number(JsonNode? n) =>
         n is JsonValue v && double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? d : null;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Orchardia.Board;
@@ -23,7 +24,7 @@ public static class UserUpdatedData
         if (column.StartsWith("Boost_", StringComparison.Ordinal) && int.TryParse(column.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int b)
             && Enum.IsDefined(typeof(BoostType), b) && (BoostType)b != BoostType.None)
             return ((BoostType)b).ToString();
-        return column switch { "Gems_" => "Gems", "Lifes_" => "Lifes", "Tickets_" => "Tickets", "UserLevels_" => "CurrentUnlockedLevel", _ => null };
+        return column switch { "Gems_" => "Gems", "Lifes_" => "Lifes", "Tickets_" => "Tickets", "UserLevels_" => "CurrentUnlockedLevel", _ => throw new ArgumentException($"{column} is not an economy column", nameof(column)) };
     }
 
     /// <summary>The local values of the row's own columns (lives and the highest level), as decimal text; the ledger carries the rest.</summary>
@@ -66,7 +67,7 @@ public static class UserUpdatedData
     /// The first sign-in on this device: gems, tickets and boost counts take the backend's values
     /// (lives do not); a purchase count above 0 turns ads off. The highest unlocked level only rises.
     /// </summary>
-    public static void GetBoosterdataFromServer(JsonObject row)
+    public static void GetBoosterdataFromServer(JsonObject? row)
     {
         if (row == null) return;
         foreach (var column in EconomyColumns)
@@ -96,8 +97,8 @@ public static class UserUpdatedData
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public Action EconomyStored;
-        public Action LevelsChanged;
+        public Action? EconomyStored;
+        public Action? LevelsChanged;
     }
     static PerWorld my => World.The<PerWorld>();
 
@@ -105,7 +106,7 @@ public static class UserUpdatedData
     /// Raised when downloaded values were stored as the local gems, tickets, boosts or purchase totals;
     /// the game's own copies of them read the stored values again.
     /// </summary>
-    public static event Action EconomyStored { add => my.EconomyStored += value; remove => my.EconomyStored -= value; }
+    public static event Action? EconomyStored { add => my.EconomyStored += value; remove => my.EconomyStored -= value; }
 
     /// <summary>
     /// Downloaded level results: each level keeps the higher of its local and backend stars and score,
@@ -127,7 +128,7 @@ public static class UserUpdatedData
     }
 
     /// <summary>Raised when downloaded results changed the stored levels (the map re-reads its stars).</summary>
-    public static event Action LevelsChanged { add => my.LevelsChanged += value; remove => my.LevelsChanged -= value; }
+    public static event Action? LevelsChanged { add => my.LevelsChanged += value; remove => my.LevelsChanged -= value; }
 
     /// <summary>
     /// The level rows of an account, one result per level: of several rows for one level (two devices
@@ -154,7 +155,7 @@ public static class UserUpdatedData
 
     public const int MaxLevel = 100_000;
 
-    static bool TryInt(JsonNode n, out int value)
+    static bool TryInt(JsonNode? n, out int value)
     {
         value = 0;
         if (n is not JsonValue v) return false;
@@ -164,10 +165,10 @@ public static class UserUpdatedData
     }
 
     // Economy columns are decimal text; a number is taken too. Out of the key's range is refused, not clamped.
-    static bool TryCount(JsonNode n, string key, out int value)
+    static bool TryCount(JsonNode? n, string key, out int value)
     {
         value = 0;
-        bool read = n is JsonValue v && (v.TryGetValue(out string s)
+        bool read = n is JsonValue v && (v.TryGetValue(out string? s)
             ? int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
             : TryInt(n, out value));
         if (!read) return false;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Online;
 using Orchardia.Platform;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Orchardia.Assets;
-using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Front.Map;
 using Orchardia.Match;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Scene;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orchardia.Front;
-using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Scene;
@@ -10,11 +9,11 @@ static class Popups
 {
     static readonly Color Check = Color.Hex("#ffd23a"), Cross = Color.Hex("#ff5a4a");
 
-    public static void Build(LevelManager lm, Transform global, Transform level)
+    public static void Build(Transform global, Transform level)
     {
         MainMenu(global);
         MenuPause(global);
-        PreFailedPopup(lm, global);
+        PreFailedPopup(global);
         MenuFailed(global);
         MenuComplete(global);
         PrePlayPopup(level);
@@ -95,7 +94,7 @@ static class Popups
 
     // ---- the continue offer ----
 
-    static void PreFailedPopup(LevelManager lm, Transform global)
+    static void PreFailedPopup(Transform global)
     {
         var o = UiKit.Popup("PreFailed", global, true, out var am);
         am.openClip = "bannerFailed";
@@ -224,7 +223,7 @@ static class Popups
 
     static void PrePlayPopup(Transform level)
     {
-        var o = UiKit.Popup("PrePlay", level, true, out var am, 0.45f);
+        var o = UiKit.Popup("PrePlay", level, true, out _, 0.45f);
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(2.2f, dim: 0.45f));
         var pp = o.AddComponent<PrePlay>();
         var panel = UiKit.Panel("Image", o.transform, 0, 0, 600, 480).transform;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -48,7 +47,7 @@ public static class Screens
 
         Hud.Build(lm, level.transform);
         Notices.Build(lm, level.transform);
-        Popups.Build(lm, global, level.transform);
+        Popups.Build(global, level.transform);
         WheelPopups.Build(global);
         BoostPopups.Build(lm, global);
         ShopPopups.Build(lm, global);

@@ -1,14 +1,12 @@
 using Orchardia.Assets;
 using Orchardia.Front;
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Scene;
 
 /// <summary>The settings, the exit question and the rate-us offer.</summary>
 static class SettingsPopups
 {
-    static readonly Color Gold = Color.Hex("#ffd23a");
     static readonly Lazy<Sprite> gear = new(ShopArt.IconGear);
 
     public static void Build(Transform global)

@@ -103,7 +103,7 @@ static class ShopPopups
         UiKit.CaptionText("Hint", panel, 0, 20, 500, "lives.hint", 26);
 
         var buy = UiKit.MainButton(UiKit.Btn("BuyLife", panel, 0, -80, 420, 120, null, null));
-        buy.AddListener(() => am.BuyLife(buy.gameObject));
+        buy.AddListener(am.BuyLife);
         buy.spends = true;
         UiKit.Label("Caption", buy.transform, -80, 6, 220, 80, "lives.refill", 54, UiKit.TextLight, GreenLine);
         UiKit.Img("Gem", buy.transform, 64, 6, 52, 52, UiSprites.Gem);

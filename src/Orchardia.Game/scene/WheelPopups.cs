@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orchardia.Assets;
 using Orchardia.Front;
 using Orchardia.Platform;

@@ -1,5 +1,5 @@
+#nullable enable
 using System.Diagnostics;
-using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
 
@@ -28,7 +28,7 @@ public static class Benchmark
     // The benchmark command runs alone in its process and measures child processes, so what it
     // gathers while it runs belongs to the process.
     static readonly List<Figure> figures = new();
-    static string childCache;
+    static string? childCache;
 
     public static int Run(LaunchOptions options)
     {
@@ -128,7 +128,7 @@ public static class Benchmark
         if (!psi.ArgumentList.Contains("--headless")) psi.Environment.Remove(SelfLaunch.EagerJitVariable);
         double cpuBefore = ChildrenCpuMs();
         var sw = Stopwatch.StartNew();
-        using var p = Process.Start(psi);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{program} did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         p.WaitForExit();
@@ -185,7 +185,7 @@ public static class Benchmark
         var fresh = new Starts();
         var bareArgs = new[] { "--benchmark" };
         var bareEnv = new Dictionary<string, string>(env) { ["ORCHARDIA_BENCH_CHILD"] = "minimal-window" };
-        string nativeProgram = null, noNative = null;
+        string? nativeProgram = null, noNative = null;
         var titleArgs = new List<string>();
         if (!headless)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using Orchardia.Board;
 using Orchardia.Match;

@@ -1,8 +1,7 @@
+#nullable enable
 using System.Diagnostics;
-using Orchardia.Board;
 using LevelsMap = Orchardia.Front.Map.LevelsMap;
 using MapLayout = Orchardia.Front.Map.MapLayout;
-using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Bench;
@@ -36,10 +35,10 @@ public static class MapBench
                     var session = GameSession.Start(host, new LaunchOptions { seed = 3, dataDir = Path.Combine(dataDir, $"map-{n}-{r}"), headless = true });
                     build.Add(Scene.MapScene.lastBuildMilliseconds);
                     host.StepUntil(() => Front.UiRoots.GlobalShown("MainMenu"), 10);
-                    Front.UiRoots.Global("MainMenu/Image/Play").GetComponent<Button>().Click();
+                    Press("MainMenu/Image/Play");
                     host.Step(10);
-                    var map = LevelsMap._instance;
-                    var camera = map.MapCamera;
+                    var map = Map();
+                    var camera = map.MapCamera ?? throw new InvalidOperationException("The map has no camera");
                     var items = new List<Component>();
                     var clock = Stopwatch.StartNew();
                     double listing = 0;
@@ -83,15 +82,15 @@ public static class MapBench
             var host = new HeadlessHost(clockJumps: false);
             var session = GameSession.Start(host, new LaunchOptions { seed = 3, dataDir = Path.Combine(dataDir, $"map-friends-{n}-{r}"), headless = true });
             host.StepUntil(() => Front.UiRoots.GlobalShown("MainMenu"), 10);
-            Front.UiRoots.Global("MainMenu/Image/Play").GetComponent<Button>().Click();
+            Press("MainMenu/Image/Play");
             host.Step(10);
-            var map = LevelsMap._instance;
-            var camera = map.MapCamera;
+            var map = Map();
+            var camera = map.MapCamera ?? throw new InvalidOperationException("The map has no camera");
             for (int pass = -1; pass < 2; pass++)
             {
                 // A pass that makes the scenery first, then one without friends and one with them, from the same place.
                 var list = pass < 1 ? new List<Online.FriendsOnMap>() : FakeFriends(Friends, n);
-                Online.SocialController.Instance.SetFriends(list);
+                (Online.SocialController.Instance ?? throw new InvalidOperationException("No social controller to give friends to")).SetFriends(list);
                 camera.SetPosition(new System.Numerics.Vector2(0, 0));
                 host.Step(2);
                 long allocated = 0;
@@ -119,6 +118,11 @@ public static class MapBench
     }
 
     // Spread over the levels, one to several at each.
+    static LevelsMap Map() => LevelsMap._instance ?? throw new InvalidOperationException("The play button did not open the map");
+
+    // A title without its play button is a broken build, not a figure.
+    static void Press(string path) => (Front.UiRoots.Global(path)?.GetComponent<Button>() ?? throw new InvalidOperationException($"No button at {path}")).Click();
+
     static List<Online.FriendsOnMap> FakeFriends(int count, int levels) =>
         Enumerable.Range(0, count).Select(i => new Online.FriendsOnMap { fbID = "friend " + (char)('a' + i % 26), userId = "f" + i, level = 1 + i * 7 % levels }).ToList();
 

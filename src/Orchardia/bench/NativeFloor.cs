@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -12,7 +13,7 @@ namespace Orchardia.Bench;
 static class NativeFloor
 {
     /// <summary>The built program, or null with the reason.</summary>
-    public static string Build(string folder, out string why)
+    public static string? Build(string folder, out string? why)
     {
         why = null;
         var compiler = new[] { "cc", "gcc", "clang" }.FirstOrDefault(Benchmark.OnPath);
@@ -25,7 +26,7 @@ static class NativeFloor
         File.WriteAllText(source, Source(library));
         var psi = new ProcessStartInfo(compiler) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-O2", "-o", program, source, "-ldl" }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{compiler} did not start");
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) { why = $"{compiler} failed: {err.Trim()}"; return null; }
@@ -33,7 +34,7 @@ static class NativeFloor
     }
 
     // The library as this process mapped it, so the C program opens the same file.
-    static string LoadedLibrary()
+    static string? LoadedLibrary()
     {
         NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
         try

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Editor;
@@ -20,7 +21,7 @@ public static class Autosave
     }
 
     /// <summary>The kept text, or null when there is none (or it does not read).</summary>
-    public static string Read(string levelPath)
+    public static string? Read(string levelPath)
     {
         var path = PathFor(levelPath);
         if (!File.Exists(path)) return null;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Orchardia.Platform;
 
@@ -62,7 +63,7 @@ public static class EditorFiles
     /// Whether saving to <paramref name="path"/> needs the designer's yes: always over a shipped
     /// level, and over any file other than the one the level came from.
     /// </summary>
-    public static SaveCheck Check(string path, string openedFrom)
+    public static SaveCheck Check(string path, string? openedFrom)
     {
         if (!File.Exists(path)) return SaveCheck.Free;
         if (IsShipped(path)) return SaveCheck.OverwritesShipped;
@@ -74,12 +75,11 @@ public static class EditorFiles
     /// Writes the text through a temporary file renamed over the target, so a failed save never
     /// leaves half a level. Null when saved, else why not.
     /// </summary>
-    public static string Write(string path, string text)
+    public static string? Write(string path, string text)
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            Directory.CreateDirectory(dir);
+            if (Path.GetDirectoryName(Path.GetFullPath(path)) is string dir) Directory.CreateDirectory(dir);
             SmallFile.Replace(path, text);
             return null;
         }
@@ -91,7 +91,7 @@ public static class EditorFiles
     }
 
     /// <summary>Reads a level file; null with the reason when it is not one.</summary>
-    public static LevelDocument Open(string path, out string error)
+    public static LevelDocument? Open(string path, out string? error)
     {
         var text = SmallFile.Read(path, Resources.MaxLevelFileBytes, out error);
         if (text == null) { error ??= $"no file {path}"; return null; }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -5,7 +6,7 @@ using Orchardia.Platform;
 namespace Orchardia.Editor;
 
 /// <summary>One answer to a question: its button's caption and what it does.</summary>
-public sealed record Choice(string label, Action act);
+public sealed record Choice(string label, Action? act);
 
 /// <summary>A question the editor waits on; its last choice is the one Escape gives (Cancel).</summary>
 public sealed record Confirmation(string question, params Choice[] choices)
@@ -24,27 +25,29 @@ public sealed class EditorSession : Component
     public int number = 1;
     public PaintTool tool = PaintTool.Plain;
     /// <summary>The folder it lists, opens and saves level numbers in.</summary>
-    public string levelsDir;
+    public string levelsDir = Resources.levelsDir;
     /// <summary>What the last action did; any change to the level clears it.</summary>
     public string status = "";
     /// <summary>Waiting for an answer before doing something that cannot be undone.</summary>
-    public Confirmation pending;
+    public Confirmation? pending;
     /// <summary>Counts changes, so the screen redraws only after one.</summary>
     public int version;
     /// <summary>The screen under which the game plays a test; hidden meanwhile.</summary>
-    public GameObject screen;
+    public GameObject? screen;
     public bool playTesting;
     public readonly LabRuns lab = new();
-    string testDir, gameLevelsDir;
+    string? testDir;
+    // The game's own level folder, put back after a play-test.
+    string gameLevelsDir = Resources.levelsDir;
 
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public EditorSession Instance;
+        public EditorSession? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static EditorSession Instance { get => my.Instance; set => my.Instance = value; }
+    public static EditorSession? Instance { get => my.Instance; set => my.Instance = value; }
 
     protected override void Awake()
     {
@@ -58,7 +61,7 @@ public sealed class EditorSession : Component
         if (Application.closeRequested == MayClose) Application.closeRequested = null;
     }
 
-    GameObject title;
+    GameObject? title;
 
     // The game's title opens on the first frame and on ways back to it; under the editor it
     // would only take keys (its Escape asks to quit), so it stays hidden while the editor shows.
@@ -78,7 +81,7 @@ public sealed class EditorSession : Component
     public string FileName => Path.GetFileName(SavePath);
 
     /// <summary>Why the game would not play the level as it stands; null when it would.</summary>
-    public string Problem => doc.Unplayable;
+    public string? Problem => doc.Unplayable;
 
     /// <summary>The status line: the last action, and, live, why the level would not play.</summary>
     public string StatusLine
@@ -195,7 +198,7 @@ public sealed class EditorSession : Component
     }
 
     /// <summary>Opens what the command line names, or starts a new level saved there.</summary>
-    public void OpenAtStart(int? level, string path)
+    public void OpenAtStart(int? level, string? path)
     {
         if (path != null)
         {
@@ -251,7 +254,7 @@ public sealed class EditorSession : Component
     }
 
     /// <summary>Saves; over a shipped level, or a file it did not come from, only after a yes. Then runs <paramref name="then"/>.</summary>
-    public void Save(Action then = null) => SaveTo(SavePath, then);
+    public void Save(Action? then = null) => SaveTo(SavePath, then);
 
     /// <summary>Saves to another file, which the level then belongs to.</summary>
     public void SaveAs(string path)
@@ -260,7 +263,7 @@ public sealed class EditorSession : Component
         SaveTo(Path.GetFullPath(path.Trim()), null);
     }
 
-    void SaveTo(string path, Action then)
+    void SaveTo(string path, Action? then)
     {
         var check = EditorFiles.Check(path, doc.path);
         void Write() { if (WriteTo(path)) then?.Invoke(); }
@@ -461,7 +464,7 @@ public sealed class EditorSession : Component
 
     public static string NewScratchFolder() => Directory.CreateTempSubdirectory("orchardia-editor-").FullName;
 
-    public static void RemoveScratch(string dir)
+    public static void RemoveScratch(string? dir)
     {
         if (dir == null) return;
         try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }

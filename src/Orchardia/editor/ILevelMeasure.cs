@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 namespace Orchardia.Editor;
 
@@ -25,11 +26,11 @@ public static class LevelMeasure
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public ILevelMeasure Current;
+        public ILevelMeasure? Current;
     }
     static PerWorld my => World.The<PerWorld>();
 
     /// <summary>The measure the editor's lab button uses; null when none is built in.</summary>
-    public static ILevelMeasure Current { get => my.Current; set => my.Current = value; }
+    public static ILevelMeasure? Current { get => my.Current; set => my.Current = value; }
     public const int DefaultRuns = 50, MinRuns = 10, MaxRuns = 1000;
 }

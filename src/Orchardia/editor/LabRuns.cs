@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 using Orchardia.Platform;
 
@@ -16,17 +17,18 @@ public sealed class LabRuns
     public int runs = LevelMeasure.DefaultRuns;
     public LabPlayers players = LabPlayers.Both;
     /// <summary>Why there are no figures, or what went wrong; null when there is nothing to say.</summary>
-    public string note;
+    public string? note;
     readonly List<LabResult> results = new();
-    Run running;
+    Run? running;
 
     sealed class Run
     {
-        public string version, level;
+        public required string version, level;
         public int runs;
         public LabPlayers players;
-        public Task<IReadOnlyList<LevelFigure>> task;
-        public CancellationTokenSource cancel;
+        // Set as soon as the run starts; its progress reports to the run itself.
+        public Task<IReadOnlyList<LevelFigure>>? task;
+        public required CancellationTokenSource cancel;
         public int done, total;
     }
 
@@ -35,12 +37,12 @@ public sealed class LabRuns
         Convert.ToHexString(Checksum.Of(Encoding.UTF8.GetBytes(levelText)), 0, 4).ToLowerInvariant();
 
     /// <summary>The latest figures for this version, or null.</summary>
-    public LabResult For(string version) => results.LastOrDefault(r => r.version == version);
+    public LabResult? For(string version) => results.LastOrDefault(r => r.version == version);
 
     /// <summary>The latest figures for any other version, or null.</summary>
-    public LabResult Other(string version) => results.LastOrDefault(r => r.version != version);
+    public LabResult? Other(string version) => results.LastOrDefault(r => r.version != version);
 
-    public string MeasuringVersion => running?.version;
+    public string? MeasuringVersion => running?.version;
 
     /// <summary>Games done and in all of the run in hand.</summary>
     public (int done, int total) Progress => running == null ? (0, 0) : (Volatile.Read(ref running.done), Volatile.Read(ref running.total));
@@ -80,22 +82,22 @@ public sealed class LabRuns
     public bool Poll()
     {
         var r = running;
-        if (r == null) return false;
-        if (!r.task.IsCompleted)
+        if (r?.task is not { } task) return false;
+        if (!task.IsCompleted)
         {
             if (r.done == shownDone) return false;
             shownDone = r.done;
             return true;
         }
         running = null;
-        if (r.task.IsCompletedSuccessfully)
+        if (task.IsCompletedSuccessfully)
         {
             results.RemoveAll(x => x.version == r.version);
-            results.Add(new LabResult(r.version, r.level, r.runs, r.players, r.task.Result));
+            results.Add(new LabResult(r.version, r.level, r.runs, r.players, task.Result));
             // Two are enough to compare: the latest, and the one before it.
             while (results.Count > 2) results.RemoveAt(0);
         }
-        else note = $"The lab failed: {r.task.Exception?.GetBaseException().Message ?? "cancelled"}";
+        else note = $"The lab failed: {task.Exception?.GetBaseException().Message ?? "cancelled"}";
         return true;
     }
 }

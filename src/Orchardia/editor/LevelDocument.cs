@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 
 namespace Orchardia.Editor;
@@ -18,18 +19,18 @@ public sealed class LevelDocument
 {
     public LevelData level;
     /// <summary>The file it was opened from or last saved to; null for a new level.</summary>
-    public string path;
+    public string? path;
     public const int MaxCount = 999, MaxLimit = 999, MaxStar = 999_999;
     /// <summary>Changes of one field closer together than this (seconds) undo as one.</summary>
     public const double RunGap = 1.5;
     readonly Stack<string> undo = new(), redo = new();
     bool inStroke;
     string savedText;
-    string runField;
+    string? runField;
     double runEnds = double.NegativeInfinity;
     bool inRun;
 
-    public LevelDocument(LevelData level, string path = null) { this.level = level; this.path = path; savedText = Text; }
+    public LevelDocument(LevelData level, string? path = null) { this.level = level; this.path = path; savedText = Text; }
 
     /// <summary>Differs from what was opened or last saved; undoing back to that is not a change.</summary>
     public bool dirty => Text != savedText;
@@ -61,7 +62,7 @@ public sealed class LevelDocument
     };
 
     /// <summary>Reads a level text; null with the reason when it does not read as a level.</summary>
-    public static LevelDocument FromText(string text, string source, out string error)
+    public static LevelDocument? FromText(string? text, string source, out string? error)
     {
         var errors = new List<string>();
         var d = LevelParser.Parse(text ?? "", Defaults(), source, errors);
@@ -72,7 +73,7 @@ public sealed class LevelDocument
     public string Text => LevelWriter.Write(level);
 
     /// <summary>Why the game would refuse to play this level, or null when it would play it.</summary>
-    public string Unplayable
+    public string? Unplayable
     {
         get
         {
@@ -194,7 +195,7 @@ public sealed class LevelDocument
     }
 
     // New columns come open, as every column of a file without the lines.
-    static bool[] Resized(bool[] open, int cols) =>
+    static bool[]? Resized(bool[]? open, int cols) =>
         open == null ? null : Enumerable.Range(0, cols).Select(c => c >= open.Length || open[c]).ToArray();
 
     /// <summary>Whether ingredients come in at the top of (entry) or leave at the bottom of (exit) a column.</summary>

@@ -42,7 +42,7 @@ public sealed class EditorView : Component
     public EditorSession session;
     int shown = -1;
     Transform screen;
-    Text title, fileMarks, pathLine, statusLine, goalNote;
+    Text fileMarks, pathLine, statusLine, goalNote;
     NumberStepper number, goal, limitKind, limit, colours, cols, rows, star1, star2, star3;
     readonly NumberStepper[] slotCounts = new NumberStepper[4];
     readonly Image[] slotIcons = new Image[4];
@@ -77,7 +77,7 @@ public sealed class EditorView : Component
 
         // header: the level number it plays as, the file it saves to in full, and what just happened
         var head = UiKit.Panel("Header", screen, 0, 567, 704, 146).transform;
-        title = UiKit.Label("Title", head, -240, 36, 150, 56, "Level", 40);
+        UiKit.Label("Title", head, -240, 36, 150, 56, "Level", 40);
         number = Stepper(head, "Number", -70, 36, 190, 1, 9999, 1, null, v => session.SetNumber(v));
         fileMarks = UiKit.Label("File", head, 190, 36, 250, 44, "", 26, UiSprites.Cream, UiKit.OutlineDark, TextAnchor.Left);
         pathLine = UiKit.Label("Path", head, 0, 4, 650, 26, "", 19, UiSprites.Cream, UiKit.OutlineDark);

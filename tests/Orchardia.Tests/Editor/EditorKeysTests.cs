@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Editor;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
@@ -29,13 +30,13 @@ public class EditorKeysTests : FlowFixture
             "wait 0.2",
             "quit") + "\n");
         var s = GameSession.Start(host, new LaunchOptions { editor = true, editorLevel = 2, playScript = script, dataDir = dataDir, headless = true, seed = 3 });
-        var ed = EditorSession.Instance;
+        var ed = EditorSession.Instance.Must();
         host.Run(60 * 30);
         Assert.Contains("SIZE 7/12\n", File.ReadAllText(file));
         Assert.False(File.Exists(Autosave.PathFor(file)));
         // Ctrl+N: a new level under the first free number; Ctrl+O: the list of the folder's levels.
         Assert.Equal((1, false), (ed.number, ed.doc.dirty));
-        Assert.True(ed.screen.transform.Find("OpenList").gameObject.activeSelf);
+        Assert.True(ed.screen.Must().transform.Find("OpenList").Must().gameObject.activeSelf);
         s.Finish();
         Assert.Equal(0, s.exitCode);
     }

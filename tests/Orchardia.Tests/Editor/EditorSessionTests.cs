@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Editor;
 using Orchardia.Platform;
@@ -11,7 +12,10 @@ namespace Orchardia.Tests.Editor;
 public class EditorSessionTests : FlowFixture, IDisposable
 {
     readonly string shipped, oldShipped = EditorFiles.shippedDir, levels;
-    EditorSession ed;
+    EditorSession? started;
+    // Every test starts the editor first.
+    EditorSession ed => started ?? throw new InvalidOperationException("StartEditor first");
+    GameObject EdScreen => ed.screen.Must();
 
     public EditorSessionTests()
     {
@@ -31,17 +35,17 @@ public class EditorSessionTests : FlowFixture, IDisposable
     }
 
     // As the game starts it: the editor is built with the scene, before the first frame.
-    void StartEditor(int? level = null, string path = null)
+    void StartEditor(int? level = null, string? path = null)
     {
         var options = new LaunchOptions { editor = true, editorLevel = level, editorPath = path };
         GameScene.Build(options.level);
-        ed = EditorScene.Build(options);
+        started = EditorScene.Build(options);
         Application.quitHandler = host.Quit;   // as the session does
         lm = Orchardia.Match.LevelManager.THIS;
         Assert.True(host.StepUntil(() => lm.isActiveAndEnabled && Orchardia.Front.LoadingProgress.Instance == null, 5), "loading never ended");
     }
 
-    EditorView View => ed.screen.GetComponent<EditorView>();
+    EditorView View => EdScreen.GetComponent<EditorView>().Must();
 
     [Fact]
     public void DraggingOverTheGridPaintsEveryCellItCrossesAsOneChange()
@@ -50,7 +54,6 @@ public class EditorSessionTests : FlowFixture, IDisposable
         StartEditor(2);
         var before = ed.doc.Text;
         ed.tool = PaintTool.Stone;
-        var cam = Camera.main;
         System.Numerics.Vector2 Screen(int c, int r) => World.Current.screen.CanvasToScreen(View.CellCentre(c, r));
         host.PointerDown(Screen(1, 3));
         host.Step();
@@ -166,7 +169,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
         Orchardia.Front.InitScript.lifes = 0;
         Assert.True(ed.PlayTest());
         StepUntilState(GameState.Playing, 20);
-        Assert.False(ed.screen.activeSelf);
+        Assert.False(EdScreen.activeSelf);
         Assert.False(Shown(Global("MainMenu")));
         Assert.Equal(5, Orchardia.Front.InitScript.lifes);
         // The game plays what the editor holds, not the file on disk.
@@ -177,11 +180,11 @@ public class EditorSessionTests : FlowFixture, IDisposable
         // A designer's play-test is not interrupted by ads.
         Assert.False(Shown(Global("RewardInitFailed")));
         for (int i = 0; i < 6 && ed.playTesting; i++) { ReleaseEscape(); host.StepSeconds(1); }
-        if (ed.playTesting && Shown(Global("PreFailed"))) { Global("PreFailed/GiveUp").GetComponent<Button>().Click(); host.StepSeconds(1); }
+        if (ed.playTesting && Shown(Global("PreFailed"))) { Global("PreFailed/GiveUp").GetComponent<Button>().Must().Click(); host.StepSeconds(1); }
         for (int i = 0; i < 6 && ed.playTesting; i++) { ReleaseEscape(); host.StepSeconds(1); }
         Assert.False(ed.playTesting, $"still play-testing in {lm.gameStatus}");
         host.Step();
-        Assert.True(ed.screen.activeSelf);
+        Assert.True(EdScreen.activeSelf);
         Assert.False(MapShown);
         Assert.False(Shown(Global("MainMenu")));
         Assert.Equal(edited, ed.doc.Text);
@@ -195,12 +198,12 @@ public class EditorSessionTests : FlowFixture, IDisposable
         WriteLevel(2);
         var options = new LaunchOptions { editor = true, editorLevel = 2 };
         GameScene.Build(options.level);
-        ed = EditorScene.Build(options);
+        started = EditorScene.Build(options);
         lm = Orchardia.Match.LevelManager.THIS;
         Assert.True(ed.PlayTest());
         StepUntilState(GameState.Playing, 20);
         Assert.True(ed.playTesting);
-        Assert.False(ed.screen.activeSelf);
+        Assert.False(EdScreen.activeSelf);
         Assert.Equal(2, lm.currentLevel);
     }
 
@@ -211,12 +214,12 @@ public class EditorSessionTests : FlowFixture, IDisposable
         ed.Edit(d => d.Resize(2, 2));
         Assert.False(ed.PlayTest());
         Assert.Contains("Cannot play", ed.status);
-        Assert.True(ed.screen.activeSelf);
+        Assert.True(EdScreen.activeSelf);
     }
 
     sealed class FixedMeasure : ILevelMeasure
     {
-        public string file;
+        public string file = "";
         public IReadOnlyList<LevelFigure> Measure(string levelFile, int runs, LabPlayers players, Action<int, int> progress, CancellationToken cancel)
         {
             file = File.ReadAllText(levelFile);
@@ -242,7 +245,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
         ed.lab.runs = 30;
         ed.Measure();
         StepUntilMeasured(() => ed.lab.For(ed.Version) != null);
-        Assert.Equal(("87 %", "30"), (ed.lab.For(ed.Version).figures[0].value, ed.lab.For(ed.Version).figures[1].value));
+        Assert.Equal(("87 %", "30"), (ed.lab.For(ed.Version).Must().figures[0].value, ed.lab.For(ed.Version).Must().figures[1].value));
         Assert.Equal(ed.doc.Text, m.file);
     }
 
@@ -266,7 +269,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
         }
     }
 
-    Text LabColumn(string name) => ed.screen.transform.Find("LabPanel/Panel/" + name).GetComponent<Text>();
+    Text LabColumn(string name) => EdScreen.transform.Find("LabPanel/Panel/" + name).Must().GetComponent<Text>().Must();
 
     [Fact]
     public void LabFiguresAreShownForTheVersionTheyMeasuredAndNeverAsTheCurrentOnes()
@@ -276,7 +279,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
         StartEditor();
         ed.Edit(d => d.SetLimit(35));
         var v35 = ed.Version;
-        ed.screen.transform.Find("LabPanel").gameObject.SetActive(true);
+        EdScreen.transform.Find("LabPanel").Must().gameObject.SetActive(true);
         ed.Measure();
         StepUntilMeasured(() => LabColumn("Progress").text.Contains($"version {v35}: 1 of 50 games"));
         m.gate.Release();
@@ -306,7 +309,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
         ed.Measure();
         m.gate.Release();
         StepUntilMeasured(() => ed.lab.For(ed.Version) != null);
-        Assert.Equal("LIMIT 0/55", ed.lab.For(ed.Version).figures[0].value);
+        Assert.Equal("LIMIT 0/55", ed.lab.For(ed.Version).Must().figures[0].value);
         Assert.True(host.StepUntil(() => Volatile.Read(ref m.cancelled) == 1, 5), "the superseded run went on");
         // Cancelled, a run leaves no figures.
         ed.Edit(d => d.SetLimit(60));
@@ -348,7 +351,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
         host.Step();
         host.RequestClose();
         Assert.False(host.QuitRequested);
-        Assert.Equal(new[] { "Save", "Discard", "Cancel" }, ed.pending.choices.Select(c => c.label));
+        Assert.Equal(new[] { "Save", "Discard", "Cancel" }, ed.pending.Must().choices.Select(c => c.label));
         ed.Answer(answer);
         host.Step();
         Assert.Equal(ends, host.QuitRequested);
@@ -433,7 +436,7 @@ public class EditorSessionTests : FlowFixture, IDisposable
     {
         WriteLevel(1);
         var elsewhere = Path.Combine(dataDir, "drafts", "tree.txt");
-        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere));
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere).Must());
         File.Copy(Path.Combine(levels, "1.txt"), elsewhere);
         StartEditor(1);
         ed.OpenPath(elsewhere);
@@ -471,11 +474,11 @@ public class EditorSessionTests : FlowFixture, IDisposable
         ed.Edit(breakIt);
         Assert.Contains(reason, ed.StatusLine);
         host.Step();
-        Assert.Contains(reason, ed.screen.transform.Find("Header/Status").GetComponent<Text>().text);
+        Assert.Contains(reason, EdScreen.transform.Find("Header/Status").Must().GetComponent<Text>().Must().text);
         Assert.False(ed.PlayTest());
         Assert.Contains(reason, ed.StatusLine);
         // Mended, the old refusal goes too.
-        ed.Edit(d => d.level = LevelDocument.FromText(good, "good", out _).level);
+        ed.Edit(d => d.level = LevelDocument.FromText(good, "good", out _).Must().level);
         Assert.Null(ed.Problem);
         Assert.DoesNotContain(reason, ed.StatusLine);
         Assert.DoesNotContain("Cannot play", ed.StatusLine);

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Editor;
 using Xunit;
@@ -114,7 +115,7 @@ public class LevelDocumentTests
         d.SetTarget(Target.COLLECT);
         d.SetSlotItem(3, 6);
         Assert.Equal(CollectItems.Item6, d.level.collectItems[3]);
-        var back = LevelDocument.FromText(d.Text, "fields", out _);
+        var back = LevelDocument.FromText(d.Text, "fields", out _).Must();
         Assert.True(LevelWriter.SameMeaning(d.level, back.level, out var why), why);
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 using Xunit;
@@ -57,34 +58,34 @@ public class NumberStepperTests : HeadlessFixture
         st.SetValueWithoutNotify(start);
         st.Step(steps);
         Assert.Equal(expected, st.Value);
-        Assert.Equal(st.format(expected), st.label.text);
+        Assert.Equal(st.format(expected), st.label.Must().text);
     }
 
     [Fact]
     public void ATapStepsOnceAndTellsOnlyOfChanges()
     {
-        Tap(st.plus);
-        Tap(st.plus);
-        Tap(st.minus);
+        Tap(st.plus.Must());
+        Tap(st.plus.Must());
+        Tap(st.minus.Must());
         Assert.Equal(new[] { 5, 10, 5 }, told);
         st.SetValueWithoutNotify(0);
-        Tap(st.minus);   // already at the bottom
+        Tap(st.minus.Must());   // already at the bottom
         Assert.Equal(new[] { 5, 10, 5 }, told);
     }
 
     [Fact]
     public void HoldingRepeatsAndTheReleaseAddsNoStepOfItsOwn()
     {
-        host.PointerDown(At(st.plus));
+        host.PointerDown(At(st.plus.Must()));
         host.StepSeconds(NumberStepper.RepeatAfter + 10 * NumberStepper.RepeatEvery);
         int held = st.Value;
         Assert.InRange(held, 5 * 9, 50);
-        host.PointerUp(At(st.plus));
+        host.PointerUp(At(st.plus.Must()));
         host.Step();
         Assert.Equal(held, st.Value);
         // The next plain tap counts again.
         st.SetValueWithoutNotify(0);
-        Tap(st.plus);
+        Tap(st.plus.Must());
         Assert.Equal(5, st.Value);
     }
 

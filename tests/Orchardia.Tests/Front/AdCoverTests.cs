@@ -1,4 +1,3 @@
-using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Online;
 using Orchardia.Platform;

@@ -53,7 +53,7 @@ public class EconomyTests : FlowFixture
         switch (what)
         {
             case "ticket": price = 20; Global("PrizeWheel").GetComponent<MiniGame_Controller>().AddTickets(1); break;
-            case "lives": price = 60; Global("LiveShop").GetComponent<AnimationManager>().BuyLife(null); break;
+            case "lives": price = 60; Global("LiveShop").GetComponent<AnimationManager>().BuyLife(); break;
             default: price = 5; Global("BoostShop").GetComponent<AnimationManager>().BuyBoost(BoostType.Packages, 5, 3); break;
         }
         host.Step();

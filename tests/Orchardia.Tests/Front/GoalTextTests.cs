@@ -1,5 +1,4 @@
 using Orchardia.Board;
-using Orchardia.Front;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
 using Xunit;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orchardia.Front.Map;
 using Orchardia.Online;
-using Orchardia.Platform;
 using Orchardia.Tests.Flow;
 using Xunit;
 

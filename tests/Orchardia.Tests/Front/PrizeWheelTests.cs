@@ -17,7 +17,6 @@ public class PrizeWheelTests : FlowFixture
     }
 
     GameObject Wheel => Global("PrizeWheel");
-    MiniGame_Controller Controller => Wheel.GetComponent<MiniGame_Controller>();
     PrizeWheelSpinner Spinner => Wheel.GetComponent<PrizeWheelSpinner>();
     Button SpinButton => Wheel.transform.Find("Image/Spin").GetComponent<Button>();
 

@@ -1,6 +1,5 @@
 using Orchardia.Board;
 using Orchardia.Front;
-using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
 using Xunit;

@@ -50,6 +50,20 @@ public class ClientTests
     }
 
     [Theory]
+    [InlineData("{\"objectId\":12345,\"sessionToken\":\"r:abc\"}")]
+    [InlineData("{\"objectId\":\"abc123\",\"sessionToken\":[1]}")]
+    [InlineData("{\"objectId\":\"abc123\"}")]
+    [InlineData("{\"objectId\":\"../x\",\"sessionToken\":\"r:abc\"}")]
+    public async Task ASignInAnswerWithoutItsIdAndSessionAsTextsIsIncompleteNotACrash(string body)
+    {
+        using var c = new ParseClient(new Uri("http://127.0.0.1:1/parse/"), "app", new Answering(HttpStatusCode.OK, body));
+        var reply = await new BackendAccounts(c).SignIn("someone", "password1", create: false);
+        Assert.False(reply.Ok);
+        Assert.Contains("incomplete", reply.failure?.error);
+        Assert.Null(c.sessionToken);
+    }
+
+    [Theory]
     [InlineData("play/../users")]
     [InlineData("a?b")]
     [InlineData("")]

@@ -49,7 +49,7 @@ public class EconomyTests(TestServer server)
             InitScript.Instance.AddGems(40);
             InitScript.Instance.SpendGems(15);
             InitScript.Instance.AddTickets(2);
-            InitScript.Instance.BuyBoost(BoostType.Bomb, 0, 3);
+            InitScript.Instance.BuyBoost(BoostType.Bomb, 3);
             InitScript.Instance.SpendBoost(BoostType.Bomb);
             a.Pump(() => !a.social.Busy, 20);
         }

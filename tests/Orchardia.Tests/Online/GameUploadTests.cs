@@ -3,7 +3,6 @@ using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Online;
 using Orchardia.Platform;
-using Orchardia.Tests.Flow;
 using Xunit;
 
 namespace Orchardia.Tests.Online;

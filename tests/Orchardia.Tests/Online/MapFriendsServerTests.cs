@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Orchardia.Front.Map;
 using Orchardia.Online;
 using Orchardia.Platform;
-using Orchardia.Tests.Flow;
 using Xunit;
 
 namespace Orchardia.Tests.Online;

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Orchardia.Board;
-using Orchardia.Platform;
 using Xunit;
 
 namespace Orchardia.Tests.Online;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.Http.Json;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Xunit;
@@ -140,7 +139,7 @@ public sealed class TestServer : IDisposable
     {
         if (process.HasExited) return;
         // SIGTERM lets the script stop both servers and remove their files.
-        kill(process.Id, 15);
+        _ = kill(process.Id, 15);
         if (!process.WaitForExit(30_000)) process.Kill(entireProcessTree: true);
     }
 

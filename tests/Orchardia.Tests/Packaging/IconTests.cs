@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Platform;
 using Xunit;

@@ -1,5 +1,4 @@
 using Orchardia.Board;
-using Orchardia.Front;
 using Orchardia.Online;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
@@ -82,7 +81,7 @@ public class DialogTests : FlowFixture, IDisposable
         AndroidMessage.onMessagePopupComplete += Got;
         try
         {
-            new NativeMessage(NativeMessage.NetworkTitle, NativeMessage.NoInternet);
+            _ = new NativeMessage(NativeMessage.NetworkTitle, NativeMessage.NoInternet);
             host.Step();
             Assert.Equal("No Internet Access", Open("AndroidMessagePopup").transform.Find("Image/Message").GetComponent<Text>().text);
             ReleaseEscape();

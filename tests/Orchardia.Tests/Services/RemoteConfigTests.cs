@@ -51,6 +51,15 @@ public class RemoteConfigTests : IDisposable
         Assert.Equal(logged, log.Any(l => l.Contains($"\"{key}\"")));
     }
 
+    [Theory]
+    [InlineData("\"many\"")]
+    [InlineData("true")]
+    public void ACountThatIsNoNumberIsLoggedAsSuchNotAsOutOfRange(string json)
+    {
+        LoggedProblems.Expect("\"Ad_LevelWin_Counter\" = " + json + " is not a number");
+        RemoteConfig.Read(KeyOf("Ad_LevelWin_Counter"), JsonNode.Parse(json));
+    }
+
     [Fact]
     public void BeforeAnyRemoteValueTheBuiltInOnesHoldAndAFetchWithoutTheKeysTurnsTheUnregisteredOff()
     {

@@ -1,6 +1,6 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Board;
-using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
 using Xunit;
@@ -62,7 +62,7 @@ public class ClipTests : FlowFixture
         var withPiece = lm.GameField.gameObject.GetComponentsInChildren<Square>().First(q => q.item != null);
         lm.StrippedShow(withPiece.gameObject, false);
         host.Step();
-        var flash = World.Current.allObjects.First(o => o.name.StartsWith("StripesEffect") && !o.destroyed).GetComponent<Renderer>();
+        var flash = World.Current.allObjects.First(o => o.name.StartsWith("StripesEffect") && !o.destroyed).GetComponent<Renderer>().Must();
         var layerClips = DrawOrder.LayerClips();
         Assert.Same(clip, DrawOrder.ClipOf(flash, layerClips));
         Assert.Same(clip, DrawOrder.ClipOf(withPiece.item.sprRenderer, layerClips));
@@ -74,7 +74,7 @@ public class ClipTests : FlowFixture
             Assert.Null(DrawOrder.ClipOf(r, layerClips));
 
         // The bars' inner edges, in the world: the clip lies between them.
-        var cam = Camera.main;
+        var cam = Camera.main.Must();
         var screen = World.Current.screen;
         float topBarBottom = cam.ScreenToWorldPoint(screen.CanvasToScreen(new Vector2(0, Scene.Hud.TopY - Scene.Hud.TopBarHeight / 2))).Y;
         float bottomBarTop = cam.ScreenToWorldPoint(screen.CanvasToScreen(new Vector2(0, Scene.Hud.BottomY + 84))).Y;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using Xunit;
 
@@ -9,7 +10,7 @@ public class NoDisplayTests
     [Theory]
     [InlineData(null, "no display found; use --headless for a run without a window")]
     [InlineData(":987", "the display :987 cannot be opened; use --headless for a run without a window")]
-    public void AWindowedRunWithoutAUsableDisplaySaysSoAndExitsWithOne(string display, string message)
+    public void AWindowedRunWithoutAUsableDisplaySaysSoAndExitsWithOne(string? display, string message)
     {
         if (!OperatingSystem.IsLinux()) return;
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Orchardia"))
@@ -21,7 +22,7 @@ public class NoDisplayTests
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display != null) start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start);
+        using var p = Process.Start(start).Must();
         string err = p.StandardError.ReadToEnd();
         p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));

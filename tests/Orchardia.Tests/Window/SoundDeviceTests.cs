@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 using Orchardia.Platform;
 using Xunit;
@@ -19,17 +20,17 @@ public class SoundDeviceTests
         using var file = File.Open(path, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite);
         int fd = (int)file.SafeFileHandle.DangerousGetHandle();
         int savedOut = dup(1), savedErr = dup(2);
-        fflush(IntPtr.Zero);
-        dup2(fd, 1);
-        dup2(fd, 2);
+        _ = fflush(IntPtr.Zero);
+        Assert.Equal(1, dup2(fd, 1));
+        Assert.Equal(2, dup2(fd, 2));
         try { action(); }
         finally
         {
-            fflush(IntPtr.Zero);
-            dup2(savedOut, 1);
-            dup2(savedErr, 2);
-            close(savedOut);
-            close(savedErr);
+            _ = fflush(IntPtr.Zero);
+            _ = dup2(savedOut, 1);
+            _ = dup2(savedErr, 2);
+            _ = close(savedOut);
+            _ = close(savedErr);
         }
         file.Close();
         return File.ReadAllText(path);
@@ -41,7 +42,7 @@ public class SoundDeviceTests
         if (!OperatingSystem.IsLinux()) return;
         var lines = new List<string>();
         Log.Line += lines.Add;
-        RaylibAudio audio = null;
+        RaylibAudio? audio = null;
         string native;
         try { native = NativeOutput(() => audio = RaylibAudio.TryOpen()); }
         finally { Log.Line -= lines.Add; }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Board;
 using Orchardia.Front.Lang;
@@ -12,7 +13,7 @@ namespace Orchardia.Tests.Window;
 /// <summary>Labels fit their boxes: the fitting rule itself, and every label of every shipped level's screens.</summary>
 public class TextFitTests : FlowFixture, IDisposable
 {
-    static readonly FontMetrics Font = FontMetrics.Load(FontMetrics.GameFontPath);
+    static readonly FontMetrics Font = FontMetrics.Load(FontMetrics.GameFontPath).Must();
     readonly ITestOutputHelper output;
     public TextFitTests(ITestOutputHelper output) { this.output = output; }
 
@@ -114,7 +115,7 @@ public class TextFitTests : FlowFixture, IDisposable
     }
 
     /// <summary>The nearest picture the label sits on: a panel or a button.</summary>
-    static Image Panel(Text t)
+    static Image? Panel(Text t)
     {
         for (var p = t.transform.parent; p != null; p = p.parent)
             if (p.gameObject.GetComponent<Image>() is Image img && img.sprite != null && img.size.X < Screen.ReferenceWidth) return img;
@@ -129,7 +130,7 @@ public class TextFitTests : FlowFixture, IDisposable
     static (Vector2 min, Vector2 max) Area(Image img, float margin)
     {
         var (min, max) = Corners(img, img.size);
-        if (img.sprite.name.StartsWith("panel"))
+        if (img.sprite?.name.StartsWith("panel") == true)
         {
             var s = img.transform.lossyScale;
             min += new Vector2((FrameSide + margin) * s.X, (FrameBottom + margin) * s.Y);
@@ -176,22 +177,22 @@ public class TextFitTests : FlowFixture, IDisposable
         host.StepSeconds(0.5f);
         CheckLabels("title");
         // The boost shop with each boost's name and description.
-        var shop = Global("BoostShop").GetComponent<Orchardia.Front.BoostShop>();
+        var shop = Global("BoostShop").GetComponent<Orchardia.Front.BoostShop>().Must();
         foreach (var boost in Enum.GetValues<BoostType>().Where(b => b != BoostType.None))
         {
             shop.SetBoost(boost);
             host.StepSeconds(0.5f);
             CheckLabels($"boost shop for {boost}");
-            shop.GetComponent<Orchardia.Front.AnimationManager>().CloseMenu();
+            shop.GetComponent<Orchardia.Front.AnimationManager>().Must().CloseMenu();
         }
         foreach (int level in levels)
         {
             PlayerPrefs.SetInt("OpenLevel", level);
-            Orchardia.Front.InitScript.Instance.RestoreLifes();
+            Orchardia.Front.InitScript.Instance.Must().RestoreLifes();
             Orchardia.Front.UiRoots.ShowGlobal("MenuPlay");
             host.StepSeconds(0.5f);
             CheckLabels($"level {level} pre-level popup");
-            Global("MenuPlay/Image/Play").GetComponent<Button>().Click();
+            Global("MenuPlay/Image/Play").GetComponent<Button>().Must().Click();
             Xunit.Assert.True(host.StepUntil(() => Shown(LevelUi("PrePlay")), 10), $"level {level}: no goal popup");
             host.StepSeconds(0.6f);
             CheckLabels($"level {level} goal popup");
@@ -209,7 +210,7 @@ public class TextFitTests : FlowFixture, IDisposable
             host.StepSeconds(1f);
             CheckLabels($"level {level} continue offer");
             // The offer's question is shown only while a continue can be bought; it is checked with both its texts.
-            var offer = Global("PreFailed").GetComponent<Orchardia.Front.PreFailed>().offer;
+            var offer = Global("PreFailed").GetComponent<Orchardia.Front.PreFailed>().Must().offer.Must();
             offer.gameObject.SetActive(true);
             foreach (var question in new[] { Texts.Format("prefailed.keep_going_moves", lm.ExtraFailedMoves), Texts.Format("prefailed.keep_going_seconds", lm.ExtraFailedSecs),
                          Texts.Format("prefailed.video_moves", lm.ExtraFailedMoves), Texts.Format("prefailed.video_seconds", lm.ExtraFailedSecs) })
@@ -259,7 +260,7 @@ public class TextFitTests : FlowFixture, IDisposable
     {
         foreach (var canvasName in new[] { Orchardia.Front.UiRoots.GlobalCanvas, Orchardia.Front.UiRoots.LevelCanvas })
         {
-            var canvas = GameObject.Find(canvasName).transform;
+            var canvas = GameObject.Find(canvasName).Must().transform;
             foreach (var popup in canvas.Children.Select(c => c.gameObject).Where(o => o.GetComponent<Orchardia.Front.AnimationManager>() != null).ToArray())
             {
                 if (popup.activeSelf) continue;
@@ -277,7 +278,7 @@ public class TextFitTests : FlowFixture, IDisposable
         var help = Global("Tutorial");
         help.SetActive(true);
         host.StepSeconds(0.6f);
-        var pages = help.GetComponent<Orchardia.Front.Tutorial>();
+        var pages = help.GetComponent<Orchardia.Front.Tutorial>().Must();
         for (int i = 0; i < pages.sprites.Length; i++)
         {
             yield return $"page {i + 1}";

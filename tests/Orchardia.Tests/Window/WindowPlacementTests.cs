@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 using Xunit;
 
@@ -19,7 +20,7 @@ public class WindowPlacementTests
         if (sw > 0) Assert.True(h <= sh - WindowPlacement.Reserved || h == WindowPlacement.MinHeight);
     }
 
-    public static TheoryData<string, WindowPlacement, WindowPlacement> Saved => new()
+    public static TheoryData<string, WindowPlacement?, WindowPlacement> Saved => new()
     {
         { "none: fitted and centred", null, new() { x = 485, y = 32, width = 396, height = 704 } },
         { "the player's own is kept", new() { x = 100, y = 20, width = 300, height = 600, fullscreen = true }, new() { x = 100, y = 20, width = 300, height = 600, fullscreen = true } },
@@ -30,7 +31,7 @@ public class WindowPlacementTests
 
     [Theory]
     [MemberData(nameof(Saved))]
-    public void ASavedPlacementIsUsedWhereItFitsTheScreen(string name, WindowPlacement saved, WindowPlacement expected)
+    public void ASavedPlacementIsUsedWhereItFitsTheScreen(string name, WindowPlacement? saved, WindowPlacement expected)
     {
         var p = WindowPlacement.Choose(saved, 1366, 768);
         Assert.True((expected.x, expected.y, expected.width, expected.height, expected.fullscreen) == (p.x, p.y, p.width, p.height, p.fullscreen),
@@ -44,7 +45,7 @@ public class WindowPlacementTests
         var dir = TestTemp.NewDir();
         Assert.Null(WindowPlacement.Load(dir));
         new WindowPlacement { x = 12, y = 34, width = 400, height = 711, fullscreen = true }.Save(dir);
-        var back = WindowPlacement.Load(dir);
+        var back = WindowPlacement.Load(dir).Must();
         Assert.Equal((12, 34, 400, 711, true), (back.x, back.y, back.width, back.height, back.fullscreen));
         Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
 
@@ -83,7 +84,7 @@ public class WindowPlacementTests
         foreach (var moved in new[] { new WindowPlacement { x = 7, y = 6, width = 300, height = 533 }, new WindowPlacement { x = 5, y = 6, width = 300, height = 533, fullscreen = true } })
         {
             Assert.True(moved.SaveIfChanged(loaded, dir));
-            Assert.Equal((moved.x, moved.fullscreen), (WindowPlacement.Load(dir).x, WindowPlacement.Load(dir).fullscreen));
+            Assert.Equal((moved.x, moved.fullscreen), (WindowPlacement.Load(dir).Must().x, WindowPlacement.Load(dir).Must().fullscreen));
         }
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Orchardia.Platform;
@@ -39,27 +40,27 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     public const float LoadTime = 0.5f, InterstitialCloseAfter = 3f, InterstitialLength = 30f, RewardedLength = 10f;
     public const int PromoCount = 4;
 
-    public IAdCardView view;
+    public IAdCardView? view;
     /// <summary>What a rewarded card watched to its end reports to the game (the game's balance sets it).</summary>
     public int rewardAmount = 1;
     /// <summary>Loads fail while set (to try a network that has nothing to show).</summary>
     public bool failLoads;
     int nextPromo;
-    internal HouseFullScreen showing;
-    public HouseCard Card => showing?.card;
+    internal HouseFullScreen? showing;
+    public HouseCard? Card => showing?.card;
 
     int NextPromo() => nextPromo++ % PromoCount;
 
     // As a real network's would, a load fails without a network.
-    internal string LoadFails() => !Reachability.IsReachable ? "No network" : failLoads ? "No fill" : null;
+    internal string? LoadFails() => !Reachability.IsReachable ? "No network" : failLoads ? "No fill" : null;
 
-    public void Initialize(Action done) => done?.Invoke();
+    public void Initialize(Action? done) => done?.Invoke();
 
     public IBannerAd CreateBanner(string unitId, BannerSize size) => new HouseBanner(this, unitId, size);
 
     public IFullScreenAd CreateFullScreen(string unitId, FullScreenKind kind) => new HouseFullScreen(this, unitId, kind);
 
-    public void LoadRewardedInterstitial(string unitId, AdRequest request, Action<IFullScreenAd, string> done)
+    public void LoadRewardedInterstitial(string unitId, AdRequest request, Action<IFullScreenAd?, string?> done)
     {
         var ad = new HouseFullScreen(this, unitId, FullScreenKind.RewardedInterstitial);
         ad.OnAdLoaded += () => done(ad, null);
@@ -78,7 +79,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     /// <summary>The close button of the card on show.</summary>
     public void CloseCard()
     {
-        if (showing == null || !showing.card.canClose) return;
+        if (showing?.card is not { canClose: true }) return;
         var ad = showing;
         showing = null;
         view?.HideCard();
@@ -102,6 +103,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     IEnumerator Run(HouseFullScreen ad)
     {
         var card = ad.card;
+        if (card == null) yield break;
         while (showing == ad)
         {
             yield return null;
@@ -139,8 +141,8 @@ sealed class HouseBanner : IBannerAd
     public bool Destroyed { get; private set; }
     bool wantShown = true;
     internal int promo;
-    public event Action OnAdLoaded, OnAdOpening, OnAdClosed, OnAdLeavingApplication;
-    public event Action<string> OnAdFailedToLoad;
+    public event Action? OnAdLoaded, OnAdOpening, OnAdClosed, OnAdLeavingApplication;
+    public event Action<string>? OnAdFailedToLoad;
 
     public HouseBanner(HouseAdNetwork net, string unitId, BannerSize size) { this.net = net; UnitId = unitId; Size = size; }
 
@@ -192,10 +194,10 @@ sealed class HouseFullScreen : IFullScreenAd
     public string UnitId { get; }
     bool loaded, loading;
     public bool Destroyed { get; private set; }
-    internal HouseCard card;
-    public event Action OnAdLoaded, OnAdOpening, OnAdClosed, OnAdLeavingApplication;
-    public event Action<string> OnAdFailedToLoad, OnAdFailedToShow;
-    public event Action<int> OnUserEarnedReward;
+    internal HouseCard? card;
+    public event Action? OnAdLoaded, OnAdOpening, OnAdClosed, OnAdLeavingApplication;
+    public event Action<string>? OnAdFailedToLoad, OnAdFailedToShow;
+    public event Action<int>? OnUserEarnedReward;
 
     public HouseFullScreen(HouseAdNetwork net, string unitId, FullScreenKind kind) { this.net = net; UnitId = unitId; this.kind = kind; }
 

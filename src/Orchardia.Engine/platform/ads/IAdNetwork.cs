@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>What an ad is asked for with.</summary>
@@ -17,8 +18,8 @@ public interface IBannerAd
     bool Loaded { get; }
     bool Visible { get; }
     bool Destroyed { get; }
-    event Action OnAdLoaded, OnAdOpening, OnAdClosed, OnAdLeavingApplication;
-    event Action<string> OnAdFailedToLoad;
+    event Action? OnAdLoaded, OnAdOpening, OnAdClosed, OnAdLeavingApplication;
+    event Action<string>? OnAdFailedToLoad;
     void Load(AdRequest request);
     void Show();
     void Hide();
@@ -34,9 +35,9 @@ public interface IFullScreenAd
     string UnitId { get; }
     bool IsLoaded();
     bool Destroyed { get; }
-    event Action OnAdLoaded, OnAdOpening, OnAdClosed, OnAdLeavingApplication;
-    event Action<string> OnAdFailedToLoad, OnAdFailedToShow;
-    event Action<int> OnUserEarnedReward;
+    event Action? OnAdLoaded, OnAdOpening, OnAdClosed, OnAdLeavingApplication;
+    event Action<string>? OnAdFailedToLoad, OnAdFailedToShow;
+    event Action<int>? OnUserEarnedReward;
     void Load(AdRequest request);
     void Show();
     void Destroy();
@@ -47,9 +48,9 @@ public enum FullScreenKind { Interstitial, Rewarded, RewardedInterstitial }
 /// <summary>The ad network: makes the ad objects.</summary>
 public interface IAdNetwork
 {
-    void Initialize(Action done);
+    void Initialize(Action? done);
     IBannerAd CreateBanner(string unitId, BannerSize size);
     IFullScreenAd CreateFullScreen(string unitId, FullScreenKind kind);
     /// <summary>Loads a rewarded interstitial; the callback gets the loaded ad or an error text, on the frame loop.</summary>
-    void LoadRewardedInterstitial(string unitId, AdRequest request, Action<IFullScreenAd, string> done);
+    void LoadRewardedInterstitial(string unitId, AdRequest request, Action<IFullScreenAd?, string?> done);
 }

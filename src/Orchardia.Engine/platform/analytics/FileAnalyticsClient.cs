@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -33,13 +34,13 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
     readonly Func<DateTime> utcNow;
     public readonly int keepDays;
     /// <summary>Sends a batch of lines; true when the backend took them all. Null: nothing is sent.</summary>
-    public Func<IReadOnlyList<string>, Task<bool>> upload;
+    public Func<IReadOnlyList<string>, Task<bool>>? upload;
     public bool CollectionEnabled { get; set; } = true;
     /// <summary>A batch is on its way; no second one starts meanwhile, and no file is cut short.</summary>
     public bool Sending { get; private set; }
     bool writeFailed, trimSaid;
     // Bytes of each day file that went up; read from the cursor file when first needed.
-    Dictionary<string, long> sent;
+    Dictionary<string, long>? sent;
     // Plain lines, no byte-order mark, so every line reads on its own.
     static readonly Encoding NoMark = new UTF8Encoding(false);
 
@@ -276,17 +277,17 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
         var work = Task.Run(async () =>
         {
             var (lines, upTo) = Read(pending, BatchSize);
-            return (ok: lines.Count == 0 || await send(lines).ConfigureAwait(false), upTo);
+            return (ok: lines.Count == 0 || await send(lines).ConfigureAwait(false), upTo: (Dictionary<string, long>?)upTo);
         });
         MainThread.When(work.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully) return t.Result;
             Log.Warning($"Analytics: the upload failed: {t.Exception?.GetBaseException().Message}");
-            return (ok: false, upTo: null);
+            return (ok: false, upTo: (Dictionary<string, long>?)null);
         }, TaskContinuationOptions.ExecuteSynchronously), r =>
         {
             Sending = false;
-            if (!r.ok) return;
+            if (!r.ok || r.upTo == null) return;
             foreach (var (f, n) in r.upTo) Sent[f] = n;
             WriteCursor();
         });

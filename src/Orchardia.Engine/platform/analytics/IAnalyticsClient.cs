@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>One named value of an analytics event: whole numbers, numbers and texts.</summary>

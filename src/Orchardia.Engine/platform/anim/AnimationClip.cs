@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -22,7 +23,7 @@ public sealed class AnimationClip
     public readonly Dictionary<string, AnimationCurve> curves = new();
     public readonly List<AnimationEvent> events = new();
     /// <summary>Custom pose at time t (seconds) for what curves cannot say.</summary>
-    public Action<GameObject, float> sample;
+    public Action<GameObject, float>? sample;
 
     public AnimationClip(string name, float length, bool loop = false) { this.name = name; this.length = length; this.loop = loop; }
 

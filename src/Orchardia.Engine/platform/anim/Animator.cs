@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -13,24 +14,24 @@ public sealed class Animator : Component
     readonly Dictionary<string, bool> bools = new();
     readonly HashSet<string> triggers = new();
 
-    AnimationClip current;
+    AnimationClip? current;
     float clipTime;
     /// <summary>Clip played when nothing else plays (looping), if any.</summary>
-    public string idleClip
+    public string? idleClip
     {
         get => idleClipName;
         set { idleClipName = value; WakeFrames(); }
     }
-    string idleClipName;
+    string? idleClipName;
     public float speed = 1f;
     /// <summary>Clip played when the component starts, if any.</summary>
-    public string defaultClip;
+    public string? defaultClip;
 
-    public AnimationClip currentClip => current;
+    public AnimationClip? currentClip => current;
     public bool isPlaying => current != null;
 
     public Animator AddClip(AnimationClip clip) { clips[clip.name] = clip; fallbackChanged = true; WakeFrames(); return this; }
-    public AnimationClip GetClip(string name) => clips.TryGetValue(name, out var c) ? c : null;
+    public AnimationClip? GetClip(string name) => clips.TryGetValue(name, out var c) ? c : null;
     public Animator OnTrigger(string trigger, string clip) { triggerClips[trigger] = clip; return this; }
     public Animator WhileBool(string parameter, string clip) { boolClips[parameter] = clip; fallbackChanged = true; WakeFrames(); return this; }
 
@@ -79,9 +80,9 @@ public sealed class Animator : Component
 
     // Whether a fallback clip exists changes only with the clips, the bools and the idle clip's name.
     bool fallbackChanged = true;
-    string noFallbackWithIdle;
+    string? noFallbackWithIdle;
 
-    AnimationClip Fallback()
+    AnimationClip? Fallback()
     {
         if (!fallbackChanged && ReferenceEquals(noFallbackWithIdle, idleClip)) return null;
         var found = FindFallback();
@@ -91,9 +92,9 @@ public sealed class Animator : Component
         return found;
     }
 
-    AnimationClip FindFallback()
+    AnimationClip? FindFallback()
     {
-        string fallback = null;
+        string? fallback = null;
         foreach (var (parameter, clipName) in boolClips)
             if (GetBool(parameter)) { fallback = clipName; break; }
         fallback ??= idleClip;

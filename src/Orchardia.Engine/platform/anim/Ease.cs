@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>Easing curves, in the order interface tweens name them.</summary>

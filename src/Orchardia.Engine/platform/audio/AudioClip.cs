@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -9,7 +10,7 @@ public sealed class AudioClip
     public readonly string name;
     public readonly int sampleRate;
     // Null for a clip made from its samples, which it then always keeps.
-    readonly Func<float[]> render;
+    readonly Func<float[]>? render;
     volatile Lazy<float[]> data;
     int releasedCount = -1;
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>What a host does with sound: play clips on numbered voices.</summary>
@@ -17,11 +18,11 @@ public sealed class SilentAudio : IAudioBackend
 {
     public readonly List<string> played = new();
     readonly HashSet<int> looping = new();
-    public void Play(int voice, AudioClip clip, float volume, bool loop) { played.Add(clip?.name); if (loop) looping.Add(voice); }
+    public void Play(int voice, AudioClip clip, float volume, bool loop) { played.Add(clip.name); if (loop) looping.Add(voice); }
     public void Stop(int voice) => looping.Remove(voice);
     public void SetVolume(int voice, float volume) { }
     public bool IsPlaying(int voice) => looping.Contains(voice);
-    public void PlayOneShot(AudioClip clip, float volume) => played.Add(clip?.name);
+    public void PlayOneShot(AudioClip clip, float volume) => played.Add(clip.name);
 }
 
 /// <summary>A sound source on an object: one clip, optionally looping, with a volume.</summary>
@@ -37,7 +38,7 @@ public sealed class AudioSource : Component
     readonly int voice = Interlocked.Increment(ref my.nextVoice);
     float vol = 1f;
 
-    public AudioClip clip;
+    public AudioClip? clip;
     public bool loop;
 
     static IAudioBackend Backend => World.Current.audio;
@@ -58,7 +59,7 @@ public sealed class AudioSource : Component
 
     public void Stop() => Backend.Stop(voice);
 
-    public void PlayOneShot(AudioClip c, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? c, float volumeScale = 1f)
     {
         if (c == null || !isActiveAndEnabled) return;
         Backend.PlayOneShot(c, vol * volumeScale);

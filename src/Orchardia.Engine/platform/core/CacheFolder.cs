@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -15,7 +16,7 @@ public static class CacheFolder
     public sealed class PerWorld
     {
         public bool disabled = Environment.GetEnvironmentVariable("ORCHARDIA_NO_CACHE") == "1";
-        public string root;
+        public string? root;
     }
     static PerWorld my => World.The<PerWorld>();
 
@@ -23,7 +24,7 @@ public static class CacheFolder
     public static bool disabled { get => my.disabled; set => my.disabled = value; }
 
     /// <summary>The folder the cache folder sits in, in place of the desktop's (tests keep theirs apart); null for the desktop's.</summary>
-    public static string root { get => my.root; set => my.root = value; }
+    public static string? root { get => my.root; set => my.root = value; }
 
     public static string Path()
     {
@@ -47,7 +48,7 @@ public static class CacheFolder
         string.Concat(code.Select(a => a.ManifestModule.ModuleVersionId.ToString("N")));
 
     /// <summary>The payload of a cache file written with this key, as a read-only stream over the file's bytes, or null.</summary>
-    public static MemoryStream Read(string file, string key, int maxBytes = 64 << 20)
+    public static MemoryStream? Read(string file, string key, int maxBytes = 64 << 20)
     {
         if (disabled) return null;
         var path = System.IO.Path.Combine(Path(), file);
@@ -75,11 +76,11 @@ public static class CacheFolder
     /// so a large payload is never held twice; or null. What it yields is only trusted once
     /// <see cref="CachePayload.Verify"/> says the whole payload matched its checksum.
     /// </summary>
-    public static CachePayload Open(string file, string key, long maxBytes = MaxFileBytes)
+    public static CachePayload? Open(string file, string key, long maxBytes = MaxFileBytes)
     {
         if (disabled) return null;
         var path = System.IO.Path.Combine(Path(), file);
-        FileStream f = null;
+        FileStream? f = null;
         try
         {
             f = SmallFile.OpenRead(path, maxBytes, out var error, 1 << 16);
@@ -107,7 +108,7 @@ public static class CacheFolder
         }
     }
 
-    internal static MemoryStream Stale(string path, string why)
+    internal static MemoryStream? Stale(string path, string why)
     {
         Log.Info($"Cache file {path} not used ({why}); it is made again");
         return null;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Orchardia.Platform;
@@ -9,7 +10,13 @@ namespace Orchardia.Platform;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    public GameObject gameObject { get; internal set; }
+    GameObject? owner;
+    // Set as the component is attached, before any of its code runs.
+    public GameObject gameObject
+    {
+        get => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
+        internal set => owner = value;
+    }
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
     public string tag => gameObject.tag;
@@ -115,17 +122,17 @@ public abstract class Component : EngineObject
         if (awakeDone) World.Current.Guard(this, OnDestroy);
     }
 
-    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
 
     // ---- resumable routines ----
 
     /// <summary>Starts a routine on this component; it dies with the object or its deactivation.</summary>
-    public Routine StartCoroutine(IEnumerator body, string routineName = null)
+    public Routine StartCoroutine(IEnumerator body, string? routineName = null)
     {
         if (destroyed || !gameObject.activeInHierarchy)
         {
-            Log.Warning($"Routine {routineName ?? body.GetType().Name} not started: \"{gameObject?.name}\" is inactive");
+            Log.Warning($"Routine {routineName ?? body.GetType().Name} not started: \"{owner?.name}\" is inactive");
             return Routine.Finished;
         }
         var r = new Routine(this, body, routineName ?? RoutineName(body));
@@ -138,7 +145,8 @@ public abstract class Component : EngineObject
     {
         var m = GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
         if (m == null) { Log.Warning($"No routine named {methodName} on {GetType().Name}"); return Routine.Finished; }
-        return StartCoroutine((IEnumerator)m.Invoke(this, null), methodName);
+        if (m.Invoke(this, null) is not IEnumerator body) { Log.Warning($"{GetType().Name}.{methodName} is not a routine"); return Routine.Finished; }
+        return StartCoroutine(body, methodName);
     }
 
     public void StopCoroutine(Routine routine)

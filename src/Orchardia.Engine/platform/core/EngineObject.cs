@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -11,7 +12,7 @@ public abstract class EngineObject
 {
     internal bool destroyed;
     /// <summary>The world the object lives in (a component's is its object's); null before it has one.</summary>
-    internal World home;
+    internal World? home;
 
     /// <summary>True for an object of a world that is no longer the current one.</summary>
     // A field and no virtual call: every "x == null" in the game asks this.
@@ -19,7 +20,7 @@ public abstract class EngineObject
 
     public bool IsAlive => !destroyed && !Stale;
 
-    public static bool operator ==(EngineObject a, EngineObject b)
+    public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         if (ReferenceEquals(a, b)) return true; // null and null, or one object alive or removed
         bool aNull = a is null || !a.IsAlive;
@@ -28,15 +29,15 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
-    public static bool operator !=(EngineObject a, EngineObject b) => !(a == b);
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public static implicit operator bool(EngineObject o) => o is not null && o.IsAlive;
+    public static implicit operator bool(EngineObject? o) => o is not null && o.IsAlive;
 
-    public override bool Equals(object obj) => obj is EngineObject o ? this == o : obj is null && !IsAlive;
+    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && !IsAlive;
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
     /// <summary>Removes an object (a scene object with its subtree, or one component) at the end of the frame.</summary>
-    public static void Destroy(EngineObject obj, float delay = 0f)
+    public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.destroyed) return;
         World.Current.ScheduleDestroy(obj, delay);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -26,7 +27,7 @@ public sealed class GameObject : EngineObject
     internal bool awoken;
     internal bool dontDestroyOnLoad;
 
-    public GameObject(string name = "GameObject", Transform parent = null)
+    public GameObject(string name = "GameObject", Transform? parent = null)
     {
         world = World.Current;
         home = world;
@@ -114,7 +115,7 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Type type)
     {
-        var c = (Component)Activator.CreateInstance(type);
+        if (Activator.CreateInstance(type) is not Component c) throw new ArgumentException($"{type.Name} is not a component", nameof(type));
         Attach(c);
         return c;
     }
@@ -133,7 +134,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
             if (!c.destroyed && c is T t) return t;
@@ -148,7 +149,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>First matching component on this object or any descendant (depth first).</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -178,7 +179,7 @@ public sealed class GameObject : EngineObject
     public bool CompareTag(string t) => tag == t;
 
     /// <summary>Calls a method by name on every component of the object (animation events, buttons bound by name).</summary>
-    public void SendMessage(string method, object arg = null)
+    public void SendMessage(string method, object? arg = null)
     {
         int n = components.Count;
         var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
@@ -199,9 +200,9 @@ public sealed class GameObject : EngineObject
     }
 
     // Looked up once per type and name: animation events send the same few messages all game long.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), (System.Reflection.MethodInfo, int)> messageTargets = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), (System.Reflection.MethodInfo?, int)> messageTargets = new();
 
-    static (System.Reflection.MethodInfo, int) MessageTarget(Type type, string method) =>
+    static (System.Reflection.MethodInfo?, int) MessageTarget(Type type, string method) =>
         messageTargets.GetOrAdd((type, method), static k =>
         {
             var m = k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
@@ -209,17 +210,17 @@ public sealed class GameObject : EngineObject
         });
 
     /// <summary>An active object by name, or by a path of names ("CanvasGlobal/LiveShop/Image").</summary>
-    public static GameObject Find(string path)
+    public static GameObject? Find(string path)
     {
         var parts = path.Trim('/').Split('/');
         foreach (var o in World.Current.allObjects)
         {
             if (o.destroyed || o.name != parts[^1] || !o.activeInHierarchy) continue;
-            var t = o.transform;
+            Transform? t = o.transform;
             bool ok = true;
             for (int i = parts.Length - 2; i >= 0 && ok; i--)
             {
-                t = t.parent;
+                t = t?.parent;
                 ok = t != null && t.gameObject.name == parts[i];
             }
             if (ok) return o;
@@ -258,14 +259,14 @@ public sealed class GameObject : EngineObject
         return true;
     }
 
-    [ThreadStatic] static List<GameObject> tagBufferOfThread;
+    [ThreadStatic] static List<GameObject>? tagBufferOfThread;
     static List<GameObject> tagBuffer => tagBufferOfThread ??= new List<GameObject>();
 
-    public static T FindObjectOfType<T>() where T : Component =>
-        World.Current.allObjects.Where(o => !o.destroyed && o.activeInHierarchy).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null);
+    public static T? FindObjectOfType<T>() where T : Component =>
+        World.Current.allObjects.Where(o => !o.destroyed && o.activeInHierarchy).Select(o => o.GetComponent<T>()).FirstOrDefault(c => c is not null);
 
     /// <summary>Builds a copy of a template, named like the template with "(Clone)".</summary>
-    public static GameObject Instantiate(Prefab prefab, Vector3 position, Transform parent = null)
+    public static GameObject Instantiate(Prefab prefab, Vector3 position, Transform? parent = null)
     {
         var world = World.Current;
         world.buildDepth++;
@@ -283,7 +284,7 @@ public sealed class GameObject : EngineObject
         return o;
     }
 
-    public static GameObject Instantiate(Prefab prefab, Transform parent = null) =>
+    public static GameObject Instantiate(Prefab prefab, Transform? parent = null) =>
         Instantiate(prefab, Vector3.Zero, parent);
 
     public static void DontDestroyOnLoad(GameObject o) => o.transform.RootObject().dontDestroyOnLoad = true;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 
 namespace Orchardia.Platform;
@@ -9,7 +10,8 @@ namespace Orchardia.Platform;
 /// </summary>
 public static class LogText
 {
-    public static string Escape(string text)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(text))]
+    public static string? Escape(string? text)
     {
         if (text == null || !text.Any(NeedsEscape)) return text;
         var sb = new StringBuilder(text.Length + 16);

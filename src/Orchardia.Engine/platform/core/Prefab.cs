@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>A template: code that builds a fresh object tree each time it is instantiated.</summary>

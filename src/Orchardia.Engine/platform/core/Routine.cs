@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace Orchardia.Platform;
@@ -26,7 +27,7 @@ public readonly record struct FrameStep(float deltaTime, float unscaledDeltaTime
 public sealed class WaitQuietFrame
 {
     /// <summary>Given the coming frames' step, how many of them may pass without this routine.</summary>
-    public Func<FrameStep, int> quietFrames;
+    public Func<FrameStep, int>? quietFrames;
     /// <summary>Frames passed without resuming the routine before this one.</summary>
     public int passed { get; internal set; }
     public FrameStep step { get; internal set; }
@@ -43,18 +44,19 @@ public sealed class Routine
     public static readonly Routine Finished = new();
 
     public readonly string name;
-    readonly Component owner;
+    // Null only for the finished routine that stands for one never started.
+    readonly Component? owner;
     readonly Stack<IEnumerator> stack = new(2);
     internal Wait wait;
-    readonly World home;
+    readonly World? home;
     double resumeAt;
     int yieldFrame;
     long yieldFixedStep;
     bool yieldedAtEndOfFrame;
-    Func<bool> condition;
+    Func<bool>? condition;
     bool whileCondition; // waiting while it holds, not until
-    Routine other;
-    WaitQuietFrame quiet;
+    Routine? other;
+    WaitQuietFrame? quiet;
     FrameStep quietStep;
     bool done;
 
@@ -99,10 +101,10 @@ public sealed class Routine
             case Wait.None: return true;
             case Wait.NextFrame or Wait.Quiet: return phase == Wait.NextFrame && w.frameCount > yieldFrame;
             case Wait.Seconds: return phase == Wait.NextFrame && w.frameCount > yieldFrame && w.gameTime >= resumeAt - 1e-9;
-            case Wait.Condition: return phase == Wait.NextFrame && w.frameCount > yieldFrame && condition() != whileCondition;
+            case Wait.Condition: return phase == Wait.NextFrame && w.frameCount > yieldFrame && condition is not null && condition() != whileCondition;
             case Wait.Fixed: return phase == Wait.Fixed && w.fixedStepCount > yieldFixedStep;
             case Wait.EndOfFrame: return phase == Wait.EndOfFrame && (w.frameCount > yieldFrame || !yieldedAtEndOfFrame);
-            case Wait.Other: return phase == Wait.NextFrame && other.done;
+            case Wait.Other: return phase == Wait.NextFrame && other is { done: true };
         }
         return false;
     }
@@ -117,7 +119,7 @@ public sealed class Routine
         switch (wait)
         {
             case Wait.Seconds: at = resumeAt; return true;
-            case Wait.Other: return !other.done;
+            case Wait.Other: return other is { done: false };
             case Wait.Quiet: return true; // for as many frames as QuietFramesLeft allows
             default: return false;
         }
@@ -133,21 +135,21 @@ public sealed class Routine
         int already = frameCount - yieldFrame;
         if (already > 0 && quietStep != step) return 0;
         quietStep = step;
-        return (quiet.quietFrames?.Invoke(step) ?? 0) - already;
+        return (quiet?.quietFrames?.Invoke(step) ?? 0) - already;
     }
 
     /// <summary>Runs the routine to its next wait.</summary>
     internal void Advance()
     {
         var w = World.Current;
-        if (wait == Wait.Quiet)
+        if (wait == Wait.Quiet && quiet != null)
         {
             quiet.passed = w.frameCount - yieldFrame - 1;
             quiet.step = quietStep;
         }
         while (!done)
         {
-            if (owner.destroyed || !owner.gameObject.activeInHierarchy) { Stop(); break; }
+            if (owner is null || owner.destroyed || !owner.gameObject.activeInHierarchy) { Stop(); break; }
             var top = stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
@@ -181,6 +183,6 @@ public sealed class Routine
                 default: SetWait(Wait.NextFrame); return;
             }
         }
-        if (done) owner.routines.Remove(this);
+        if (done) owner?.routines.Remove(this);
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>Game clock. Game time and fixed steps stop while <see cref="timeScale"/> is 0.</summary>

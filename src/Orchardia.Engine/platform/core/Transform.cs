@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -9,7 +10,7 @@ namespace Orchardia.Platform;
 public sealed class Transform
 {
     public readonly GameObject gameObject;
-    Transform parentTransform;
+    Transform? parentTransform;
     internal readonly List<Transform> children = new();
 
     public Vector3 localPosition;
@@ -18,13 +19,13 @@ public sealed class Transform
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
-    public Transform parent => parentTransform;
+    public Transform? parent => parentTransform;
     public int childCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
     public string name => gameObject.name;
 
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parentTransform) return;
         for (var p = newParent; p != null; p = p.parentTransform)
@@ -49,12 +50,12 @@ public sealed class Transform
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
     /// <summary>The child at a path of names below this transform ("Image/BuyLife/Price"), active or not.</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         Transform t = this;
         foreach (var part in path.Split('/'))
         {
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t.children)
                 if (!c.gameObject.destroyed && c.gameObject.name == part) { next = c; break; }
             if (next == null) return null;
@@ -152,5 +153,5 @@ public sealed class Transform
         list.Insert(0, this);
     }
 
-    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 }

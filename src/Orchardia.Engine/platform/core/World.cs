@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -8,8 +9,8 @@ public sealed partial class World
 {
     // One current world per thread and async flow, so games (and tests) can run side by side;
     // work a game starts on a worker inherits its world.
-    static readonly AsyncLocal<World> currentOfFlow = new();
-    static World current { get => currentOfFlow.Value; set => currentOfFlow.Value = value; }
+    static readonly AsyncLocal<World?> currentOfFlow = new();
+    static World? current { get => currentOfFlow.Value; set => currentOfFlow.Value = value; }
     public static World Current => current ?? throw new InvalidOperationException("No world: start a host first.");
     public static bool Exists => current != null;
     internal static bool IsCurrent(World w) => ReferenceEquals(current, w);
@@ -26,7 +27,7 @@ public sealed partial class World
     List<Action> endOfFrameActions = new(), endOfFrameRunning = new();
     // Reused copies, so a frame allocates nothing: handlers may add or remove while a phase runs.
     Component[] componentBuffer = new Component[64];
-    Component[] startBuffer = new Component[16];
+    Component?[] startBuffer = new Component?[16];
 
     internal double gameTime, unscaledTime;
     internal float deltaTime, unscaledDeltaTime, timeScale = 1f;
@@ -45,13 +46,14 @@ public sealed partial class World
     /// </summary>
     public bool skipVisualWork;
     /// <summary>Raised after LateUpdate, where a host draws the frame.</summary>
-    public event Action Render;
+    public event Action? Render;
     /// <summary>Records or replays each frame's input and step; null for neither.</summary>
-    public IFrameTap frameTap;
+    public IFrameTap? frameTap;
 
     public World() { current = this; }
 
-    public static void MakeCurrent(World w) => current = w;
+    /// <summary>Makes a world the current one; null leaves none.</summary>
+    public static void MakeCurrent(World? w) => current = w;
 
     long nextOrder;
 
@@ -93,7 +95,7 @@ public sealed partial class World
 
     // The phase being walked: a component woken in it joins at its place, and is called in this
     // phase if that place is still ahead, as if it had never left.
-    List<Component> runningList;
+    List<Component>? runningList;
     int runningIndex, runningCount;
     long runningLimit;
 
@@ -215,7 +217,7 @@ public sealed partial class World
         }
 
         RunStarts();
-        EventSystem.Process(this);
+        EventSystem.Process();
         RunPhase(updaters, Handler.Update);
         EventSystem.ProcessArrows();
         ResumeRoutines(Routine.Wait.NextFrame);
@@ -328,11 +330,12 @@ public sealed partial class World
         while (pendingStart.Count > 0)
         {
             int n = pendingStart.Count;
-            if (startBuffer.Length < n) startBuffer = new Component[Math.Max(n, startBuffer.Length * 2)];
-            pendingStart.CopyTo(startBuffer);
+            if (startBuffer.Length < n) startBuffer = new Component?[Math.Max(n, startBuffer.Length * 2)];
+            foreach (var c in pendingStart) c.startQueued = false;
+            for (int i = 0; i < n; i++) startBuffer[i] = pendingStart[i];
             pendingStart.Clear();
-            for (int i = 0; i < n; i++) startBuffer[i].startQueued = false;
-            for (int i = 0; i < n; i++) { var c = startBuffer[i]; startBuffer[i] = null; c.RunStart(); }
+            // Each slot is let go before its handler runs, so the buffer keeps nothing alive.
+            for (int i = 0; i < n; i++) if (startBuffer[i] is { } c) { startBuffer[i] = null; c.RunStart(); }
         }
     }
 
@@ -357,7 +360,7 @@ public sealed partial class World
     void ProcessDestroys()
     {
         if (pendingDestroy.Count == 0) return;
-        List<EngineObject> due = null;
+        List<EngineObject>? due = null;
         for (int i = 0; i < pendingDestroy.Count; i++)
             if (pendingDestroy[i].at <= gameTime + 1e-9) (due ??= new()).Add(pendingDestroy[i].obj);
         if (due == null) return;
@@ -406,7 +409,7 @@ public sealed partial class World
     // Objects by tag (all but the default), each list in creation order.
     readonly Dictionary<string, List<GameObject>> byTag = new();
 
-    internal List<GameObject> Tagged(string tag) => byTag.TryGetValue(tag, out var l) ? l : null;
+    internal List<GameObject>? Tagged(string tag) => byTag.TryGetValue(tag, out var l) ? l : null;
 
     internal void Retag(GameObject o, string from, string to)
     {
@@ -471,7 +474,7 @@ public sealed partial class World
             afterimages.Clear();
             byTag.Clear();
             Render = null;
-            EventSystem.Forget(this);
+            EventSystem.Forget();
             current = ReferenceEquals(previous, this) ? null : previous;
         }
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -12,7 +13,7 @@ public sealed class ParticleEmitter : Renderer
         public Color color;
     }
 
-    public Sprite sprite;
+    public Sprite? sprite;
     public float speedMin = 1f, speedMax = 4f, lifeMin = 0.4f, lifeMax = 0.9f, sizeMin = 0.15f, sizeMax = 0.35f;
     public float gravity = -6f;
     public Color startColor = Color.white;
@@ -21,7 +22,7 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Particles emitted when the component starts.</summary>
     public int burst;
     /// <summary>Where the particles' randomness comes from; unset, the generator for looks.</summary>
-    public System.Random random;
+    public System.Random? random;
     bool emitted;
 
     float Range(float min, float max) => random == null ? LookRandom.Range(min, max) : min + (float)random.NextDouble() * (max - min);

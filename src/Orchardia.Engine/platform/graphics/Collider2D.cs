@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -18,9 +19,9 @@ public sealed class Collider2D : Component
 public static class Physics2D
 {
     /// <summary>The collider under a world point: the one nearest the viewer (lowest z) when several overlap.</summary>
-    public static Collider2D OverlapPoint(Vector3 world)
+    public static Collider2D? OverlapPoint(Vector3 world)
     {
-        Collider2D best = null;
+        Collider2D? best = null;
         float bestZ = float.MaxValue;
         foreach (var col in OverlapPointAll(world))
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Raylib_cs;
 
 namespace Orchardia.Platform;
@@ -7,10 +8,10 @@ public static class PictureCodec
 {
     public const int MaxSide = 2048;
 
-    public static Texture Decode(string name, byte[] bytes)
+    public static Texture? Decode(string name, byte[]? bytes)
     {
         if (bytes == null || bytes.Length < 8) return null;
-        string type = bytes[0] == 0x89 && bytes[1] == (byte)'P' ? ".png" : bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : null;
+        string? type = bytes[0] == 0x89 && bytes[1] == (byte)'P' ? ".png" : bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : null;
         if (type == null) return null;
         // Decoding a picture too big to use would cost its whole size in memory and time first.
         if (SizeOf(bytes) is not (> 0 and <= MaxSide, > 0 and <= MaxSide)) return null;

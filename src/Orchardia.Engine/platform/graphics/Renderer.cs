@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -16,7 +17,7 @@ public abstract class Renderer : Component
 /// <summary>Draws one sprite centred on its object's transform.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite sprite;
+    public Sprite? sprite;
     public bool flipX, flipY;
     /// <summary>Overrides the sprite's own world size when set (x, y &gt; 0).</summary>
     public Vector2 drawSize;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -15,8 +16,8 @@ public sealed class Texture
     public readonly string name;
     public readonly int width, height;
     public int version;
-    byte[] data;
-    PixelSource source;
+    byte[]? data;
+    PixelSource? source;
 
     /// <summary>Fills a picture's pixels (exactly width x height x 4 bytes) when they are first asked for.</summary>
     public delegate void PixelSource(Span<byte> into);
@@ -47,7 +48,7 @@ public sealed class Texture
         {
             if (data != null) return data;
             var d = new byte[width * height * 4];
-            source(d);
+            Source(d);
             source = null;
             return data = d;
         }
@@ -57,6 +58,9 @@ public sealed class Texture
     /// Copies the pixels into a buffer of at least width x height x 4 bytes. A picture not yet read
     /// is filled straight into it and not kept, for a host that keeps its own copy on the GPU.
     /// </summary>
+    // Without pixels a picture always has its source: each constructor gives one or the other.
+    PixelSource Source => source ?? throw new InvalidOperationException($"The picture {name} has neither pixels nor a source");
+
     public void CopyPixelsTo(Span<byte> into)
     {
         into = into[..(width * height * 4)];
@@ -64,7 +68,7 @@ public sealed class Texture
         lock (loading)
         {
             if (data != null) data.CopyTo(into);
-            else source(into);
+            else Source(into);
         }
     }
 

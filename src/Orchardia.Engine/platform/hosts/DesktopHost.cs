@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -19,15 +20,16 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     readonly List<Component> worldItemsBuffer = new();
     readonly List<ClipRect> layerClipsBuffer = new();
     readonly List<Canvas> screenCanvasesBuffer = new();
-    Func<Vector2, Vector2> canvasToScreen;
-    OutlinedFont font;
+    Func<Vector2, Vector2>? canvasToScreen;
+    OutlinedFont? font;
     // Labels are fitted by the font file's own measure, the same one the headless host uses.
     FontMetrics metrics = FontMetrics.Rough;
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(font))]
     bool fontLoaded => font != null;
     bool quit;
     Vector2? injectedPointer;
     bool injectedDown;
-    string pendingShot;
+    string? pendingShot;
     BlendMode blend = BlendMode.Alpha;
 
     public DesktopHost(string fontPath)
@@ -45,7 +47,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     /// Opens the window where the player left it (kept in <paramref name="dataDir"/>), else at the
     /// largest portrait size that fits the screen; false when the display cannot be used.
     /// </summary>
-    public bool Open(string dataDir = null)
+    public bool Open(string? dataDir = null)
     {
         Raylib.SetTraceLogLevel(LibraryLogLevel);
         // Made hidden, so it is first seen at its chosen size and place.
@@ -77,11 +79,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
 
     // ---- the window's size, place and full screen ----
 
-    string placementDir;
-    WindowPlacement windowed, loadedPlacement;
+    string? placementDir;
+    WindowPlacement? windowed, loadedPlacement;
     bool borderless;
 
-    void Place(WindowPlacement saved)
+    void Place(WindowPlacement? saved)
     {
         int m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
@@ -123,7 +125,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         windowed.SaveIfChanged(loadedPlacement, placementDir);
     }
 
-    (Task<OutlinedFont.Prepared> glyphs, Task<FontMetrics> metrics) StartFont()
+    (Task<OutlinedFont.Prepared?>? glyphs, Task<FontMetrics?>? metrics) StartFont()
     {
         if (!File.Exists(fontPath)) return (null, null);
         var codepoints = FontCodepoints();
@@ -143,11 +145,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         return all;
     }
 
-    void FinishFont((Task<OutlinedFont.Prepared> glyphs, Task<FontMetrics> metrics) work)
+    void FinishFont((Task<OutlinedFont.Prepared?>? glyphs, Task<FontMetrics?>? metrics) work)
     {
         if (work.glyphs == null) { Log.Warning($"Font {fontPath} missing; using the built-in font"); return; }
         font = OutlinedFont.Upload(work.glyphs.Result);
-        metrics = work.metrics.Result ?? FontMetrics.Rough;
+        metrics = work.metrics?.Result ?? FontMetrics.Rough;
         if (font == null) Log.Warning($"Font {fontPath} could not be read; using the built-in font");
     }
 
@@ -202,7 +204,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
 
     bool focused = true;
     readonly DesktopPad pad = new();
-    Action afterFirstFrame;
+    Action? afterFirstFrame;
     public void AfterFirstFrame(Action step) => afterFirstFrame += step;
     /// <summary>
     /// Multisampled edges. Off by default: the painted sprites are already smooth, and on a
@@ -212,7 +214,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     /// <summary>No frame cap and no vertical sync: frames as fast as they can be drawn (the benchmark).</summary>
     public bool unthrottled;
     /// <summary>Told each frame's wall time in milliseconds, including drawing and presenting.</summary>
-    public Action<double> frameTimed;
+    public Action<double>? frameTimed;
     /// <summary>Starts making a large picture ready for the GPU on a worker (any thread), for one the first frame is known to show.</summary>
     public void PrepareAhead(Texture t) { if (t != null) atlas.PrepareAhead(t); }
     /// <summary>Fixes where the atlas keeps these pictures, in this order, before the first frame (on any one thread).</summary>
@@ -230,7 +232,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     }
     bool injectedKeys;
     /// <summary>A picture of the last frame is saved here when the run stops.</summary>
-    public string finalShot;
+    public string? finalShot;
 
     public void Close()
     {
@@ -245,8 +247,8 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     // Applied at the start of the coming frames, like the pointer, so presses and releases are seen.
     public void InjectKey(KeyCode key, bool down) { injectedKeys = true; if (down) injectedDownKeys.Add(key); else injectedDownKeys.Remove(key); }
     readonly HashSet<KeyCode> injectedDownKeys = new();
-    public void Screenshot(string path, Action<bool> saved = null) { pendingShot = path; shotSaved += saved; }
-    Action<bool> shotSaved;
+    public void Screenshot(string path, Action<bool>? saved = null) { pendingShot = path; shotSaved += saved; }
+    Action<bool>? shotSaved;
     public void Quit() => quit = true;
 
     bool SaveScreen(string path)
@@ -287,14 +289,14 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         ScissorTo(sx, sy, sw, sh);
         var worldItems = cam != null ? DrawOrder.WorldItems(worldItemsBuffer) : null;
         Gather(worldItems);
-        if (cam != null)
+        if (cam != null && worldItems != null)
         {
             if (!fills) Raylib.DrawRectangle(sx, sy, sw, sh, ToR(cam.backgroundColor));
             float upp = cam.UnitsPerPixel;
             int canvasIndex = 0;
-            Func<Vector2, Vector2> worldToScreen = null; // one delegate per frame, made when a world canvas needs it
+            Func<Vector2, Vector2>? worldToScreen = null; // one delegate per frame, made when a world canvas needs it
             var layerClips = DrawOrder.LayerClips(layerClipsBuffer);
-            ClipRect scissor = null;
+            ClipRect? scissor = null;
             bool drawingPast = false;
             foreach (var item in worldItems)
             {
@@ -343,7 +345,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     }
 
     /// <summary>Draws from here on only inside the clip (in the world) and the play area.</summary>
-    void Scissor(ClipRect clip, Camera cam, int sx, int sy, int sw, int sh)
+    void Scissor(ClipRect? clip, Camera cam, int sx, int sy, int sw, int sh)
     {
         if (clip == null) { ScissorTo(sx, sy, sw, sh); return; }
         var (min, max) = clip.WorldRect;
@@ -363,7 +365,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     }
 
     /// <summary>Collects this frame's elements and puts every picture they show on the GPU in one go.</summary>
-    void Gather(List<Component> worldItems)
+    void Gather(List<Component>? worldItems)
     {
         frameGraphics.Clear();
         frameLooks.Clear();
@@ -447,13 +449,13 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 DrawImage(img, centre, w, h, t.rotation, pixelsPerUnit * MathF.Abs(scale.Y));
                 break;
             case Text txt:
-                DrawText(txt, centre, w, h, scale.Y * pixelsPerUnit, t.rotation);
+                DrawText(txt, centre, w, scale.Y * pixelsPerUnit, t.rotation);
                 break;
         }
         g.color = colour;
     }
 
-    static Canvas CanvasOf(Transform t)
+    static Canvas? CanvasOf(Transform? t)
     {
         for (; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is Canvas c) return c;
@@ -525,7 +527,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         Raylib.DrawTexturePro(tex, src, new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height), new Vector2(dest.Width / 2, dest.Height / 2), -rotation, tint);
     }
 
-    void DrawText(Text txt, Vector2 centre, float w, float h, float pixelsPerSize, float rotation)
+    void DrawText(Text txt, Vector2 centre, float w, float pixelsPerSize, float rotation)
     {
         if (string.IsNullOrEmpty(txt.text)) return;
         // The label is fitted to its box in its own units; the screen only scales it.

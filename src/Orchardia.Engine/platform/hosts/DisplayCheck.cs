@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 
 namespace Orchardia.Platform;
@@ -12,17 +13,17 @@ public static partial class DisplayCheck
     /// window library crashes the process when it finds no display, so that is found out first:
     /// neither an X nor a Wayland display named, or an X display named that does not answer.
     /// </summary>
-    public static string Problem(Func<string, string> env, bool unixDesktop, Func<string, bool> xAnswers)
+    public static string? Problem(Func<string, string?> env, bool unixDesktop, Func<string, bool> xAnswers)
     {
         if (!unixDesktop) return null;
-        string x = env("DISPLAY"), wayland = env("WAYLAND_DISPLAY");
+        string? x = env("DISPLAY"), wayland = env("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland)) return NoDisplay;
         if (!string.IsNullOrEmpty(x) && !xAnswers(x))
             return $"the display {x} cannot be opened; use --headless for a run without a window";
         return null;
     }
 
-    public static string Problem() =>
+    public static string? Problem() =>
         Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), XAnswers);
 
     // The connection that asked, kept until the window has its own: an X server with no other
@@ -35,7 +36,8 @@ public static partial class DisplayCheck
     public static void Release()
     {
         var d = Interlocked.Exchange(ref probe, IntPtr.Zero);
-        if (d != IntPtr.Zero) XCloseDisplay(d);
+        // Nothing to do should the server refuse: the process lets go of it on exit anyway.
+        if (d != IntPtr.Zero) _ = XCloseDisplay(d);
     }
 
     static bool XAnswers(string name)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -27,6 +28,8 @@ public sealed class HeadlessHost : IGameHost
     bool lastPressed;
     bool keysChanged = true;
 
+    /// <param name="width">The window's width in pixels, as the layout sees it.</param>
+    /// <param name="height">The window's height in pixels.</param>
     /// <param name="skipVisualWork">Leave out poses nobody sees (the end state is the same either way).</param>
     /// <param name="clockJumps">Pass idle frames by moving the clock only (the end state is the same either way).</param>
     public HeadlessHost(int width = 540, int height = 960, bool skipVisualWork = true, bool clockJumps = true)
@@ -106,7 +109,7 @@ public sealed class HeadlessHost : IGameHost
     public void InjectPointer(Vector2 screen, bool down) { pointer = screen; pressed = down; }
     public void ReleaseInjection() { }
     public void InjectKey(KeyCode key, bool down) => SetKey(key, down);
-    public void Screenshot(string path, Action<bool> saved = null) => Log.Warning($"The headless host draws nothing; no screenshot written to {path}");
+    public void Screenshot(string path, Action<bool>? saved = null) => Log.Warning($"The headless host draws nothing; no screenshot written to {path}");
     public void Quit() => quit = true;
 
     /// <summary>As the window's close button: the run ends unless the game asks first.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>A host that shows a first frame before the game is built whole, and runs the rest of the build after it.</summary>

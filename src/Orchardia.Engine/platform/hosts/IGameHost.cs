@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -14,6 +15,6 @@ public interface IGameHost
     /// Saves a picture of the frame being drawn, where the host draws, and tells <paramref name="saved"/>
     /// whether it was written; a host that draws nothing writes nothing and tells nothing.
     /// </summary>
-    void Screenshot(string path, Action<bool> saved = null);
+    void Screenshot(string path, Action<bool>? saved = null);
     void Quit();
 }

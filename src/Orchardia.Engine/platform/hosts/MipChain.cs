@@ -1,3 +1,4 @@
+#nullable enable
 using System.Buffers;
 
 namespace Orchardia.Platform;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Raylib_cs;
 
@@ -32,13 +33,13 @@ sealed unsafe class OutlinedFont : IDisposable
     const int TexelBytes = 2;
 
     /// <summary>The font from the cache folder when it holds this font at this version, else made and cached.</summary>
-    public static OutlinedFont Load(string path, int[] codepoints) => Upload(Prepare(path, codepoints));
+    public static OutlinedFont? Load(string path, int[] codepoints) => Upload(Prepare(path, codepoints));
 
     /// <summary>
     /// The part of <see cref="Load"/> that needs no window: the glyphs read from the cache or
     /// made (and cached). Null when the font cannot be made. Safe on any thread.
     /// </summary>
-    public static Prepared Prepare(string path, int[] codepoints)
+    public static Prepared? Prepare(string path, int[] codepoints)
     {
         var bytes = FontMetrics.ReadFontFile(path);
         string key = $"font {ContentVersion} {CacheFolder.BuildStamp} {Convert.ToHexString(Checksum.Of(bytes))} {string.Join(',', codepoints)}";
@@ -57,18 +58,20 @@ sealed unsafe class OutlinedFont : IDisposable
     }
 
     /// <summary>Puts a prepared font on the GPU (the window's thread); null for none.</summary>
-    public static OutlinedFont Upload(Prepared p) => p == null ? null : Upload(p.baked, p.codepoints);
+    public static OutlinedFont? Upload(Prepared? p) => p == null ? null : Upload(p.baked, p.codepoints);
 
     /// <summary>What the font becomes before it goes to the GPU: the two-part picture and each glyph's place and metrics.</summary>
     internal sealed class Baked
     {
         public int width, height; // of the whole picture, both halves
         // Grey and alpha with every smaller level after it, as the GPU takes it: a pooled buffer.
-        public byte[] pixels;
+        // Null until rented.
+        public byte[]? pixels;
+        public byte[] Pixels => pixels ?? throw new InvalidOperationException("The font's pixels were never made");
         public int levels;
         int ChainBytes => MipChain.Size(width, height, TexelBytes).bytes;
-        public Rectangle[] recs;
-        public (int value, int offsetX, int offsetY, int advanceX)[] metrics;
+        public Rectangle[] recs = [];
+        public (int value, int offsetX, int offsetY, int advanceX)[] metrics = [];
         public bool fromCache;
 
         public byte[] Write()
@@ -78,15 +81,15 @@ sealed unsafe class OutlinedFont : IDisposable
             w.Write(width); w.Write(height); w.Write(recs.Length);
             foreach (var r in recs) { w.Write(r.X); w.Write(r.Y); w.Write(r.Width); w.Write(r.Height); }
             foreach (var m in metrics) { w.Write(m.value); w.Write(m.offsetX); w.Write(m.offsetY); w.Write(m.advanceX); }
-            w.Write(pixels, 0, ChainBytes);
+            w.Write(Pixels, 0, ChainBytes);
             w.Flush();
             return ms.ToArray();
         }
 
-        public static Baked Read(CachePayload payload, int glyphs)
+        public static Baked? Read(CachePayload? payload, int glyphs)
         {
             if (payload == null) return null;
-            Baked b = null;
+            Baked? b = null;
             try
             {
                 using var r = new BinaryReader(payload, System.Text.Encoding.UTF8, leaveOpen: true);
@@ -112,7 +115,7 @@ sealed unsafe class OutlinedFont : IDisposable
         }
     }
 
-    static Baked Bake(byte[] bytes, int[] codepoints)
+    static Baked? Bake(byte[] bytes, int[] codepoints)
     {
         GlyphInfo* glyphs;
         Rectangle* recs = null;
@@ -158,7 +161,7 @@ sealed unsafe class OutlinedFont : IDisposable
     static OutlinedFont Upload(Baked b, int[] codepoints)
     {
         int n = codepoints.Length;
-        var mips = b.pixels;
+        var mips = b.Pixels;
         int levels = b.levels;
         Texture2D tex;
         try { tex = GpuUpload.Texture(mips, b.width, b.height, levels, PixelFormat.UncompressedGrayAlpha); }

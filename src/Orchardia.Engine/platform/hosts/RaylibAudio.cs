@@ -1,3 +1,4 @@
+#nullable enable
 using Raylib_cs;
 
 namespace Orchardia.Platform;
@@ -13,7 +14,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     RaylibAudio() { }
 
     /// <summary>Opens the device, or returns null (and says so once) when there is none.</summary>
-    public static RaylibAudio TryOpen()
+    public static RaylibAudio? TryOpen()
     {
         SoundLibraryLog.Silence();
         // The window library's own warning would be a second line saying the same.
@@ -28,7 +29,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     // Clips still being made behind the loading screen: looping voices start when they are ready.
     readonly Dictionary<int, (AudioClip clip, float volume, bool loop)> waiting = new();
 
-    Sound[] SoundsOf(AudioClip clip)
+    Sound[]? SoundsOf(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
         if (!clip.isReady) return null;

@@ -1,3 +1,4 @@
+#nullable enable
 using Raylib_cs;
 
 namespace Orchardia.Platform;
@@ -26,7 +27,7 @@ sealed unsafe class TextureAtlas
         public bool closed;
     }
 
-    readonly record struct Place(Page page, Texture2D own, int x, int y, int version);
+    readonly record struct Place(Page? page, Texture2D own, int x, int y, int version);
 
     /// <summary>A cell made ready for its page, sent at the next commit.</summary>
     readonly record struct Cell(Page page, int x, int y, int width, int height, byte[] chain);
@@ -48,7 +49,7 @@ sealed unsafe class TextureAtlas
     /// </summary>
     public void Reserve(IEnumerable<Texture> order)
     {
-        Page page = null;
+        Page? page = null;
         foreach (var t in order)
         {
             if (t == null || places.ContainsKey(t.id) || t.width > MaxShared || t.height > MaxShared) continue;

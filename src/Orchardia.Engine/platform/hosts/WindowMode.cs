@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>The window's full-screen switch as the game asks for it; the desktop host follows it every frame.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -41,7 +42,7 @@ public sealed class WindowPlacement
     /// The placement to open with on a screen: the saved one when it is sane (shrunk to fit and
     /// moved back onto the screen if it lies off it), else the fitted size centred.
     /// </summary>
-    public static WindowPlacement Choose(WindowPlacement saved, int screenW, int screenH)
+    public static WindowPlacement Choose(WindowPlacement? saved, int screenW, int screenH)
     {
         var (fw, fh) = FitSize(screenW, screenH);
         var centred = new WindowPlacement { width = fw, height = fh, x = Math.Max(0, (screenW - fw) / 2), y = Math.Max(0, (screenH - fh) / 2) };
@@ -54,7 +55,7 @@ public sealed class WindowPlacement
     }
 
     /// <summary>The saved placement, or null when there is none or it does not read (logged).</summary>
-    public static WindowPlacement Load(string dataDir)
+    public static WindowPlacement? Load(string? dataDir)
     {
         if (dataDir == null) return null;
         var path = Path.Combine(dataDir, FileName);
@@ -77,7 +78,7 @@ public sealed class WindowPlacement
     /// Writes the placement unless it is the one read at the start: most runs leave the window
     /// where it was, and their exit need not wait for the file. True when it was written.
     /// </summary>
-    public bool SaveIfChanged(WindowPlacement loaded, string dataDir)
+    public bool SaveIfChanged(WindowPlacement? loaded, string? dataDir)
     {
         if (loaded != null && (loaded.x, loaded.y, loaded.width, loaded.height, loaded.fullscreen) == (x, y, width, height, fullscreen)) return false;
         Save(dataDir);
@@ -85,7 +86,7 @@ public sealed class WindowPlacement
     }
 
     /// <summary>Writes the placement beside the player's data; a failure is logged and costs nothing else.</summary>
-    public void Save(string dataDir)
+    public void Save(string? dataDir)
     {
         if (dataDir == null) return;
         var path = Path.Combine(dataDir, FileName);

@@ -1,3 +1,4 @@
+#nullable enable
 using Raylib_cs;
 
 namespace Orchardia.Platform;

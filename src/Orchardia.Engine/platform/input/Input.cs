@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -140,7 +141,7 @@ public static class Input
     public static void UseInputString() => S.UseTyped();
 
     /// <summary>Pointer in world space through the main camera.</summary>
-    public static Vector3 worldPointer => Camera.main.ScreenToWorldPoint(S.pointer);
+    public static Vector3 worldPointer => (Camera.main ?? throw new InvalidOperationException("No main camera to point through")).ScreenToWorldPoint(S.pointer);
     /// <summary>Pointer in UI-canvas units (720 x 1280 reference, origin at the canvas centre, y up).</summary>
     public static Vector2 canvasPointer => World.Current.screen.ScreenToCanvas(S.pointer);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>One gamepad as the device reports it in a frame: its buttons and its left stick (-1 … 1, y down).</summary>

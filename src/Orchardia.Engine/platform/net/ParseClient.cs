@@ -1,4 +1,4 @@
-using System.Net;
+#nullable enable
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -18,12 +18,14 @@ public sealed class ParseReply
     /// <summary>The server answered with a redirect, which is never followed.</summary>
     public const int Redirected = 301;
 
-    public JsonNode body;
+    public JsonNode? body;
     public int code;
-    public string error;
+    public string? error;
     public int httpStatus;
 
     public bool Ok => error == null;
+    /// <summary>The answer's array (a query's rows, a batch's results), which both always are; empty otherwise.</summary>
+    public JsonArray Rows => body as JsonArray ?? new JsonArray();
     /// <summary>The backend could not be reached; worth sending again later.</summary>
     public bool Unreachable => code is ConnectionFailed or Timeout || httpStatus >= 500;
     /// <summary>
@@ -33,7 +35,7 @@ public sealed class ParseReply
     /// </summary>
     public bool Permanent => code is InvalidSessionToken or Redirected || (code == -1 && httpStatus is 401 or 403 or 404 or 405 or 410);
 
-    public static ParseReply Success(JsonNode body, int status) => new() { body = body, httpStatus = status };
+    public static ParseReply Success(JsonNode? body, int status) => new() { body = body, httpStatus = status };
     public static ParseReply Failure(int code, string error, int status = 0) => new() { code = code, error = error, httpStatus = status };
 
     public override string ToString() => Ok ? "ok" : $"error {code}: {error}";
@@ -58,9 +60,9 @@ public sealed class ParseClient : IDisposable
     readonly string appId;
     public TimeSpan timeout = TimeSpan.FromSeconds(10);
     /// <summary>The signed-in user's session, or null.</summary>
-    public string sessionToken;
+    public string? sessionToken;
 
-    public ParseClient(Uri server, string appId, HttpMessageHandler handler = null)
+    public ParseClient(Uri server, string appId, HttpMessageHandler? handler = null)
     {
         // Relative paths resolve under the server's path only when it ends in a slash.
         this.server = server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/");
@@ -100,7 +102,7 @@ public sealed class ParseClient : IDisposable
     /// Rows of a class matching <paramref name="where"/>; the reply's body is the "results" array, of at
     /// most <paramref name="limit"/> rows (an answer with more is refused, whatever the server meant).
     /// </summary>
-    public async Task<ParseReply> Query(string className, JsonObject where, string order = null, int limit = 100, int skip = 0)
+    public async Task<ParseReply> Query(string className, JsonObject where, string? order = null, int limit = 100, int skip = 0)
     {
         limit = Math.Clamp(limit, 1, MaxRows);
         // Sent as a body, not in the address: a long list of ids would pass the address's length limit.
@@ -119,7 +121,7 @@ public sealed class ParseClient : IDisposable
     public async Task<ParseReply> Batch(IReadOnlyList<JsonObject> requests)
     {
         if (requests.Count > MaxBatch) throw new ArgumentException($"at most {MaxBatch} requests in one batch");
-        var r = await Send(HttpMethod.Post, "batch", new JsonObject { ["requests"] = new JsonArray(requests.Select(x => (JsonNode)x.DeepClone()).ToArray()) });
+        var r = await Send(HttpMethod.Post, "batch", new JsonObject { ["requests"] = new JsonArray(requests.Select(x => x.DeepClone()).ToArray()) });
         if (r.Ok && (r.body is not JsonArray a || a.Count != requests.Count))
             return ParseReply.Failure(-1, "the batch's answer does not match its requests", r.httpStatus);
         return r;
@@ -149,7 +151,7 @@ public sealed class ParseClient : IDisposable
 
     // ---- transport ----
 
-    async Task<ParseReply> Send(HttpMethod method, string relative, JsonObject body = null, bool keepSession = false)
+    async Task<ParseReply> Send(HttpMethod method, string relative, JsonObject? body = null, bool keepSession = false)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
@@ -161,7 +163,7 @@ public sealed class ParseClient : IDisposable
             req.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
             using var resp = await http.SendAsync(req, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
             string text = await resp.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
-            JsonNode node = null;
+            JsonNode? node = null;
             try { node = text.Length == 0 ? null : JsonNode.Parse(text); }
             catch (JsonException) { }
             int status = (int)resp.StatusCode;
@@ -175,7 +177,7 @@ public sealed class ParseClient : IDisposable
             {
                 if (o["code"] is JsonValue c && c.TryGetValue(out int ci)) code = ci;
                 // The server's own words go to the log and the screen: no line breaks or terminal escapes of its making.
-                if (o["error"] is JsonValue m && m.TryGetValue(out string ms)) message = LogText.Escape(ms);
+                if (o["error"] is JsonValue m && m.TryGetValue(out string? ms)) message = LogText.Escape(ms);
             }
             return ParseReply.Failure(code, message, status);
         }
@@ -198,7 +200,7 @@ public sealed class ParseClient : IDisposable
         !string.IsNullOrEmpty(objectId) && objectId.All(char.IsAsciiLetterOrDigit) ? objectId
         : throw new ArgumentException("not an object id");
 
-    public static bool IsObjectId(string s) => !string.IsNullOrEmpty(s) && s.Length <= 64 && s.All(char.IsAsciiLetterOrDigit);
+    public static bool IsObjectId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? s) => !string.IsNullOrEmpty(s) && s.Length <= 64 && s.All(char.IsAsciiLetterOrDigit);
 
     public void Dispose() => http.Dispose();
 }

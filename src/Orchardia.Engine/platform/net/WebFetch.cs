@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>Plain downloads: a list, a picture.</summary>
@@ -6,7 +7,7 @@ public static class WebFetch
     static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(15), MaxResponseContentBufferSize = 4 * 1024 * 1024 };
 
     /// <summary>The body, or null with the reason; never throws.</summary>
-    public static async Task<(byte[] body, string error)> Get(Uri address)
+    public static async Task<(byte[]? body, string? error)> Get(Uri address)
     {
         if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps) return (null, $"not a web address: {address}");
         try

@@ -1,3 +1,4 @@
+#nullable enable
 using Tmds.DBus.Protocol;
 
 namespace Orchardia.Platform;
@@ -11,12 +12,13 @@ namespace Orchardia.Platform;
 public sealed class DesktopNotifier : INotifier
 {
     readonly string appName;
-    readonly string busAddress;
+    readonly string? busAddress;
     readonly List<Timer> pending = new();
     readonly object gate = new();
 
+    /// <param name="appName">The name the notifications come from.</param>
     /// <param name="busAddress">The session bus; null when there is none (as in CI).</param>
-    public DesktopNotifier(string appName, string busAddress)
+    public DesktopNotifier(string appName, string? busAddress)
     {
         this.appName = appName;
         this.busAddress = string.IsNullOrEmpty(busAddress) ? null : busAddress;
@@ -30,10 +32,10 @@ public sealed class DesktopNotifier : INotifier
         var due = TimeSpan.FromSeconds(Math.Max(0, delaySeconds));
         lock (gate)
         {
-            Timer t = null;
+            Timer? t = null;
             t = new Timer(_ =>
             {
-                lock (gate) { if (!pending.Remove(t)) return; t.Dispose(); }
+                lock (gate) { if (t is null || !pending.Remove(t)) return; t.Dispose(); }
                 _ = DeliverAsync(notification);
             });
             pending.Add(t);

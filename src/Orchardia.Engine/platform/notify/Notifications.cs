@@ -1,5 +1,4 @@
-using Orchardia.Platform;
-
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>A local notification to the player, shown by the desktop outside the game.</summary>

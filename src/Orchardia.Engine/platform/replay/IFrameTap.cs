@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>Sees each frame's input and time step before the frame runs (a recorder), or replaces them (a replay).</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text.Json.Nodes;
 
@@ -6,7 +7,7 @@ namespace Orchardia.Platform;
 public enum InputKind { Pointer, Key, Wheel, Text, Pause }
 
 /// <summary>One change of input, in the frame it was first seen (frames counted from the log's start).</summary>
-public readonly record struct InputEvent(int frame, InputKind kind, Vector2 position = default, bool down = false, KeyCode key = default, float wheel = 0, string text = null);
+public readonly record struct InputEvent(int frame, InputKind kind, Vector2 position = default, bool down = false, KeyCode key = default, float wheel = 0, string? text = null);
 
 /// <summary>
 /// Everything a host fed the game over a stretch of frames: the input changes, each frame's time
@@ -53,30 +54,31 @@ public sealed class InputLog
     {
         try
         {
-            var log = new InputLog { width = (int)o["width"], height = (int)o["height"] };
-            foreach (var s in o["steps"].AsArray())
+            var log = new InputLog { width = (int)Need(o["width"]), height = (int)Need(o["height"]) };
+            foreach (var s in Need(o["steps"]).AsArray())
             {
-                float step = (float)s[0];
-                int n = (int)s[1];
+                float step = (float)Need(Need(s)[0]);
+                int n = (int)Need(Need(s)[1]);
                 if (!(step >= 0 && step < 10) || n < 1) throw new FormatException("a time step out of range");
                 log.steps.Add((step, n));
                 log.Frames += n;
             }
-            if ((int)o["frames"] != log.Frames) throw new FormatException("the frame count does not match the steps");
+            if ((int)Need(o["frames"]) != log.Frames) throw new FormatException("the frame count does not match the steps");
             int last = 0;
-            foreach (var e in o["events"].AsArray())
+            foreach (var item in Need(o["events"]).AsArray())
             {
-                int f = (int)e["f"];
+                var e = Need(item);
+                int f = (int)Need(e["f"]);
                 if (f < last || f >= log.Frames) throw new FormatException("an input out of order or past the end");
                 last = f;
-                var kind = Enum.Parse<InputKind>((string)e["k"]);
+                var kind = Enum.Parse<InputKind>(Need(e["k"]).GetValue<string>());
                 log.events.Add(kind switch
                 {
-                    InputKind.Pointer => new InputEvent(f, kind, new Vector2((float)e["x"], (float)e["y"]), (bool)e["down"]),
-                    InputKind.Key => new InputEvent(f, kind, key: Enum.Parse<KeyCode>((string)e["key"]), down: (bool)e["down"]),
-                    InputKind.Wheel => new InputEvent(f, kind, wheel: (float)e["wheel"]),
-                    InputKind.Text => new InputEvent(f, kind, text: (string)e["text"] ?? ""),
-                    InputKind.Pause => new InputEvent(f, kind, down: (bool)e["down"]),
+                    InputKind.Pointer => new InputEvent(f, kind, new Vector2((float)Need(e["x"]), (float)Need(e["y"])), (bool)Need(e["down"])),
+                    InputKind.Key => new InputEvent(f, kind, key: Enum.Parse<KeyCode>(Need(e["key"]).GetValue<string>()), down: (bool)Need(e["down"])),
+                    InputKind.Wheel => new InputEvent(f, kind, wheel: (float)Need(e["wheel"])),
+                    InputKind.Text => new InputEvent(f, kind, text: (string?)e["text"] ?? ""),
+                    InputKind.Pause => new InputEvent(f, kind, down: (bool)Need(e["down"])),
                     _ => throw new FormatException($"an input of kind {kind}"),
                 });
             }
@@ -87,4 +89,6 @@ public sealed class InputLog
             throw new FormatException("the input log does not read: " + e.Message, e);
         }
     }
+
+    static JsonNode Need(JsonNode? n) => n ?? throw new FormatException("a value is missing");
 }

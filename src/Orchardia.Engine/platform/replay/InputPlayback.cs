@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -17,7 +18,7 @@ public sealed class InputPlayback : IFrameTap
     Vector2 pointer;
     bool down;
     readonly HashSet<KeyCode> keys = new();
-    public event Action Ended;
+    public event Action? Ended;
     public bool Done { get; private set; }
 
     public InputPlayback(World world, InputLog log)

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -19,7 +20,7 @@ public sealed class AsyncOperation
             if (value && immediate && !isDone) Activate();
         }
     }
-    internal Action activate;
+    internal Action? activate;
     internal float seconds;
     internal bool immediate;
 
@@ -83,10 +84,11 @@ public static class SceneManager
 
 sealed class SceneLoadRunner : Component
 {
-    internal AsyncOperation op;
+    internal AsyncOperation? op;
 
     protected internal override void Update()
     {
+        if (op == null) return;
         if (op.progress < 0.9f)
             op.progress = Math.Min(0.9f, op.progress + 0.9f * Time.unscaledDeltaTime / op.seconds);
         if (op.progress >= 0.9f && op.allowSceneActivation && !op.isDone)

@@ -1,10 +1,12 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>A signed-in account, or why the sign-in failed.</summary>
 public sealed class AccountReply
 {
-    public string userId, name, token;
-    public ParseReply failure;
+    // Empty when the sign-in failed.
+    public string userId = "", name = "", token = "";
+    public ParseReply? failure;
     public bool Ok => failure == null;
 }
 
@@ -29,7 +31,7 @@ public sealed class BackendAccounts(ParseClient client) : IAccountService
     public const int MinPasswordLength = 8;
 
     /// <summary>Why a name cannot be an account's, or null.</summary>
-    public static string NameProblem(string name)
+    public static string? NameProblem(string? name)
     {
         if (string.IsNullOrWhiteSpace(name)) return "Enter a name.";
         if (name.Length > MaxNameLength) return $"A name has at most {MaxNameLength} characters.";
@@ -41,8 +43,10 @@ public sealed class BackendAccounts(ParseClient client) : IAccountService
     {
         var reply = create ? await client.SignUp(name, password) : await client.LogIn(name, password);
         if (!reply.Ok) return new AccountReply { failure = reply };
-        var a = new AccountReply { name = name, userId = (string)reply.body["objectId"], token = (string)reply.body["sessionToken"] };
-        if (!ParseClient.IsObjectId(a.userId) || string.IsNullOrEmpty(a.token)) return new AccountReply { failure = ParseReply.Failure(-1, "the sign-in answer is incomplete") };
+        // A field missing or of another type is an incomplete answer, not a crash.
+        if (DataJson.Text(reply.body?["objectId"]) is not string userId || !ParseClient.IsObjectId(userId) || DataJson.Text(reply.body?["sessionToken"]) is not { Length: > 0 } token)
+            return new AccountReply { failure = ParseReply.Failure(-1, "the sign-in answer is incomplete") };
+        var a = new AccountReply { name = name, userId = userId, token = token };
         client.sessionToken = a.token;
         return a;
     }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>Where the player's files live: --data-dir, else $XDG_DATA_HOME/Orchardia, else ~/.local/share/Orchardia.</summary>
@@ -6,7 +7,7 @@ public static class DataFolder
     /// <summary>The lock file a running game holds, so that two games never write one folder.</summary>
     public const string LockName = "orchardia.lock";
 
-    public static string Default()
+    public static string? Default()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "Orchardia");
@@ -18,7 +19,7 @@ public static class DataFolder
     /// Makes the folder if needed, takes its lock and checks that saves can be written there.
     /// Null, with one sentence saying why, when the game cannot keep the player's progress in it.
     /// </summary>
-    public static DataFolderLock Open(string dir, out string error)
+    public static DataFolderLock? Open(string dir, out string? error)
     {
         error = null;
         string full;
@@ -103,7 +104,7 @@ public static class DataFolder
     }
 
     /// <summary>The nearest existing path above <paramref name="dir"/> when it is not a folder.</summary>
-    static string FileAbove(string dir)
+    static string? FileAbove(string dir)
     {
         for (var p = Path.GetDirectoryName(dir); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
         {
@@ -122,7 +123,7 @@ public static class DataFolder
 public sealed class DataFolderLock : IDisposable
 {
     public readonly string path;
-    FileStream held;
+    FileStream? held;
 
     internal DataFolderLock(string path, FileStream held) { this.path = path; this.held = held; }
 

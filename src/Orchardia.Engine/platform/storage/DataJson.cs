@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -21,20 +22,20 @@ public static class DataJson
     /// returning one of them; without one the later value is kept. Two objects are merged instead,
     /// key by key, by the same rule.
     /// </summary>
-    public delegate JsonNode Pick(string key, JsonNode earlier, JsonNode later);
+    public delegate JsonNode? Pick(string key, JsonNode? earlier, JsonNode? later);
 
     /// <summary>The text's value (null for JSON null too), or null with the reason first in <paramref name="problems"/>.</summary>
-    public static JsonNode Parse(string text, List<string> problems, Pick pick = null) => Parse(text, problems, pick, out _);
+    public static JsonNode? Parse(string text, List<string> problems, Pick? pick = null) => Parse(text, problems, pick, out _);
 
     /// <summary>As <see cref="Parse(string, List{string}, Pick)"/>; <paramref name="read"/> says whether the text was JSON.</summary>
-    public static JsonNode Parse(string text, List<string> problems, Pick pick, out bool read)
+    public static JsonNode? Parse(string text, List<string> problems, Pick? pick, out bool read)
     {
         read = false;
         var bytes = Encoding.UTF8.GetBytes(text ?? "");
         // The reader's own depth limit would refuse the whole file; ours drops only the deep part.
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = bytes.Length + 1 });
         int before = problems.Count;
-        JsonNode root = null;
+        JsonNode? root = null;
         try
         {
             if (!reader.Read()) problems.Insert(before, "the file is empty");
@@ -59,7 +60,7 @@ public static class DataJson
     const int MaxProblems = 20;
 
     /// <summary>The object a file holds, or null with the reason first in <paramref name="problems"/>.</summary>
-    public static JsonObject ParseObject(string text, List<string> problems, Pick pick = null)
+    public static JsonObject? ParseObject(string text, List<string> problems, Pick? pick = null)
     {
         var node = Parse(text, problems, pick, out bool read);
         if (node is JsonObject o) return o;
@@ -67,10 +68,10 @@ public static class DataJson
         return null;
     }
 
-    static string Kind(JsonNode n) => n == null ? "null" : n.GetValueKind().ToString();
+    static string Kind(JsonNode? n) => n == null ? "null" : n.GetValueKind().ToString();
 
     // Reads the value the reader stands on; false in kept when it was dropped.
-    static JsonNode Value(ref Utf8JsonReader reader, string path, int depth, List<string> problems, Pick pick, out bool kept)
+    static JsonNode? Value(ref Utf8JsonReader reader, string path, int depth, List<string> problems, Pick? pick, out bool kept)
     {
         kept = true;
         switch (reader.TokenType)
@@ -105,12 +106,12 @@ public static class DataJson
         }
     }
 
-    static JsonObject Object(ref Utf8JsonReader reader, string path, int depth, List<string> problems, Pick pick)
+    static JsonObject? Object(ref Utf8JsonReader reader, string path, int depth, List<string> problems, Pick? pick)
     {
         var o = new JsonObject();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
-            string name;
+            string? name;
             try { name = reader.GetString(); }
             catch (InvalidOperationException) { name = null; }
             reader.Read();
@@ -127,7 +128,7 @@ public static class DataJson
         return o;
     }
 
-    static void Put(JsonObject o, string name, JsonNode v, string at, List<string> problems, Pick pick)
+    static void Put(JsonObject o, string name, JsonNode? v, string at, List<string> problems, Pick? pick)
     {
         if (!o.TryGetPropertyValue(name, out var earlier)) { o[name] = v; return; }
         if (earlier is JsonObject into && v is JsonObject from)
@@ -142,7 +143,7 @@ public static class DataJson
     }
 
     /// <summary>Moves every key of <paramref name="from"/> into <paramref name="into"/> (found at <paramref name="path"/>) by the rule of a repeated key.</summary>
-    public static void Merge(JsonObject into, JsonObject from, string path, List<string> problems, Pick pick = null)
+    public static void Merge(JsonObject into, JsonObject from, string path, List<string> problems, Pick? pick = null)
     {
         foreach (var key in from.Select(p => p.Key).ToList())
         {
@@ -153,10 +154,10 @@ public static class DataJson
     }
 
     /// <summary>A value's text, or null when it is not a text.</summary>
-    public static string Text(JsonNode n) => n is JsonValue v && v.TryGetValue(out string s) ? s : null;
+    public static string? Text(JsonNode? n) => n is JsonValue v && v.TryGetValue(out string? s) ? s : null;
 
     /// <summary>A value as a 32-bit whole number, or null when it is not one.</summary>
-    public static int? Int(JsonNode n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int i) ? i : null;
+    public static int? Int(JsonNode? n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int i) ? i : null;
 
     /// <summary>A key or path as it is written in JSON, so odd characters show.</summary>
     public static string Show(string path) => path.Length == 0 ? "the file" : JsonSerializer.Serialize(path);

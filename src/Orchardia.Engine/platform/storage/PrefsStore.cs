@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -17,14 +18,14 @@ public sealed class PrefsStore
     /// <summary>Far above any real file; a bigger one is not ours.</summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
 
-    readonly string path;
-    readonly Func<string, ValueRange?> rangeOf;
+    readonly string? path;
+    readonly Func<string, ValueRange?>? rangeOf;
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, float> floats = new();
     readonly Dictionary<string, string> strings = new();
     bool dirty;
     bool saveQueued;
-    string lastSaveError;
+    string? lastSaveError;
     int savesHeld;
     /// <summary>
     /// ORCHARDIA_SLOW_SAVES_MS makes each save take that much longer before it is put in place, as
@@ -32,14 +33,14 @@ public sealed class PrefsStore
     /// </summary>
     static readonly int slowSaveMs = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_SLOW_SAVES_MS"), out var ms) ? Math.Clamp(ms, 0, 1000) : 0;
     /// <summary>Told after each write reaches the disk (tests look at every state a kill could leave).</summary>
-    internal Action afterWrite;
+    internal Action? afterWrite;
 
     /// <summary>
     /// Opens the store of a data folder. Values outside the range <paramref name="rangeOf"/> gives
     /// their key are clamped on read. Throws <see cref="PrefsUnavailableException"/> when the file
     /// is there but cannot be read, or cannot be kept aside before a bad part of it is dropped.
     /// </summary>
-    public PrefsStore(string dataDir, Func<string, ValueRange?> rangeOf = null)
+    public PrefsStore(string? dataDir, Func<string, ValueRange?>? rangeOf = null)
     {
         this.rangeOf = rangeOf;
         if (dataDir == null) return;
@@ -49,16 +50,16 @@ public sealed class PrefsStore
             throw new PrefsUnavailableException($"the data folder {dataDir} cannot be created: {e.Message}");
         }
         path = Path.Combine(dataDir, FileName);
-        Load();
+        Load(path);
     }
 
     /// <summary>A store that keeps its values in memory and never touches a disk.</summary>
     public static PrefsStore InMemory() => new(null);
 
     /// <summary>The file, or null for a store in memory.</summary>
-    public string FilePath => path;
+    public string? FilePath => path;
 
-    void Load()
+    void Load(string path)
     {
         var text = SmallFile.Read(path, MaxFileBytes, out var error);
         if (error != null) throw new PrefsUnavailableException(error);
@@ -68,21 +69,21 @@ public sealed class PrefsStore
         if (!PrefsFile.Read(text, ints, floats, strings, rangeOf, problems))
         {
             ints.Clear(); floats.Clear(); strings.Clear();
-            string aside = KeepAside();
+            string aside = KeepAside(path);
             Log.Error($"Stored preferences in {path} could not be read ({problems[0]}); the file is kept as {aside}; starting fresh");
             // The next save replaces it, so the next start does not copy it aside again.
             dirty = true;
             return;
         }
         if (problems.Count == 0) return;
-        string copy = KeepAside();
+        string copy = KeepAside(path);
         dirty = true;
         foreach (var p in problems) Log.Warning($"Stored preferences in {path}: {p}");
         Log.Warning($"Stored preferences in {path}: {problems.Count} problem(s) set right as listed; every value that reads is kept; the original is kept as {copy}");
     }
 
     /// <summary>Copies the file as it is to a new name beside it; the next save replaces the original.</summary>
-    string KeepAside()
+    static string KeepAside(string path)
     {
         string stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         string aside = stem;
@@ -129,7 +130,7 @@ public sealed class PrefsStore
     }
 
     /// <summary>Why the last save failed (a full disk, say), or null when it worked; the values wait in memory meanwhile.</summary>
-    public string SaveError => lastSaveError;
+    public string? SaveError => lastSaveError;
 
     /// <summary>
     /// Saves asked for until the result is disposed wait for that moment and are made as one, so
@@ -154,10 +155,11 @@ public sealed class PrefsStore
     {
         if (!dirty || savesHeld > 0) return true;
         if (path == null) { dirty = false; return true; }
-        string target = path, tmp = null;
+        string target = path;
+        string? tmp = null;
         try
         {
-            target = WriteTarget();
+            target = FinalTarget(target);
             tmp = target + ".tmp";
             var bytes = PrefsFile.Write(ints, floats, strings);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -180,8 +182,6 @@ public sealed class PrefsStore
             return false;
         }
     }
-
-    string WriteTarget() => FinalTarget(path);
 
     /// <summary>Where saves go: the file itself, or the final target when it is a symlink.</summary>
     static string FinalTarget(string file)
@@ -207,7 +207,7 @@ public static class PrefsFile
     /// mended and per part ignored. Section names are matched without case; unknown sections are ignored.
     /// </summary>
     public static bool Read(string text, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings,
-        Func<string, ValueRange?> rangeOf, List<string> problems)
+        Func<string, ValueRange?>? rangeOf, List<string> problems)
     {
         DataJson.Pick keep = (key, earlier, later) => Keep(key, earlier, later, rangeOf);
         var root = DataJson.ParseObject(text, problems, keep);
@@ -226,11 +226,11 @@ public static class PrefsFile
         foreach (var (section, entries) in sections)
             foreach (var (key, v) in entries)
             {
-                string bad = section switch
+                string? bad = section switch
                 {
                     "int" => ReadInt(v, key, ints, rangeOf, problems),
                     "float" => ReadFloat(v, key, floats, rangeOf, problems),
-                    _ => ReadString(v, key, strings, problems),
+                    _ => ReadString(v, key, strings),
                 };
                 if (bad != null) problems.Add($"{Quote(key)} in \"{section}\" was dropped: {bad}");
             }
@@ -238,24 +238,24 @@ public static class PrefsFile
     }
 
     /// <summary>Of two values of one key, the one kept: the higher for a result, which only ever goes up, else the later.</summary>
-    static JsonNode Keep(string key, JsonNode earlier, JsonNode later, Func<string, ValueRange?> rangeOf)
+    static JsonNode? Keep(string key, JsonNode? earlier, JsonNode? later, Func<string, ValueRange?>? rangeOf)
     {
         if (rangeOf?.Invoke(key) is not { onlyRises: true }) return later;
         double? a = NumberOf(earlier), b = NumberOf(later);
         return a is double x && (b is not double y || x > y) ? earlier : later;
     }
 
-    static double? NumberOf(JsonNode n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) ? d : null;
+    static double? NumberOf(JsonNode? n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out double d) ? d : null;
 
-    static string KindOf(JsonNode n) => n == null ? "Null" : n.GetValueKind().ToString();
+    static string KindOf(JsonNode? n) => n == null ? "Null" : n.GetValueKind().ToString();
 
-    static bool Number(JsonNode n, out JsonElement e)
+    static bool Number(JsonNode? n, out JsonElement e)
     {
         e = default;
         return n is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out e);
     }
 
-    static string ReadInt(JsonNode n, string key, Dictionary<string, int> ints, Func<string, ValueRange?> rangeOf, List<string> problems)
+    static string? ReadInt(JsonNode? n, string key, Dictionary<string, int> ints, Func<string, ValueRange?>? rangeOf, List<string> problems)
     {
         if (!Number(n, out var v)) return $"{KindOf(n)} is not a whole number";
         double d;
@@ -266,7 +266,7 @@ public static class PrefsFile
         return null;
     }
 
-    static string ReadFloat(JsonNode n, string key, Dictionary<string, float> floats, Func<string, ValueRange?> rangeOf, List<string> problems)
+    static string? ReadFloat(JsonNode? n, string key, Dictionary<string, float> floats, Func<string, ValueRange?>? rangeOf, List<string> problems)
     {
         if (!Number(n, out var v) || !v.TryGetDouble(out double d)) return $"{KindOf(n)} is not a number";
         if (!float.IsFinite((float)d)) return $"{v.GetRawText()} is beyond the 32-bit float range";
@@ -274,14 +274,14 @@ public static class PrefsFile
         return null;
     }
 
-    static string ReadString(JsonNode n, string key, Dictionary<string, string> strings, List<string> problems)
+    static string? ReadString(JsonNode? n, string key, Dictionary<string, string> strings)
     {
         if (n is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return $"{KindOf(n)} is not a string";
         strings[key] = v.GetValue<string>();
         return null;
     }
 
-    static double Ranged(double v, string key, Func<string, ValueRange?> rangeOf, List<string> problems)
+    static double Ranged(double v, string key, Func<string, ValueRange?>? rangeOf, List<string> problems)
     {
         if (rangeOf?.Invoke(key) is not ValueRange r) return v;
         double c = r.Clamp(v);
@@ -326,12 +326,13 @@ public static class PlayerPrefs
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public PrefsStore store;
+        public PrefsStore? store;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    static PrefsStore store { get => my.store; set => my.store = value; }
+    static PrefsStore? store { get => my.store; set => my.store = value; }
     /// <summary>The current store; until one is set, values live in memory only.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static PrefsStore Store
     {
         get => store ??= PrefsStore.InMemory();

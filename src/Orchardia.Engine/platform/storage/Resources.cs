@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -28,7 +29,7 @@ public static partial class Resources
     private static partial Regex LevelPath();
 
     /// <summary>The text at a resource path, or null when there is none (a file that cannot be read is logged).</summary>
-    public static string LoadText(string path)
+    public static string? LoadText(string? path)
     {
         var m = LevelPath().Match(path ?? "");
         if (!m.Success || !int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
@@ -42,7 +43,7 @@ public static partial class Resources
     }
 
     /// <summary>One level file: its text, or that there is none, or why it cannot be read.</summary>
-    public readonly record struct LevelFile(string text, bool missing, string error);
+    public readonly record struct LevelFile(string? text, bool missing, string? error);
 
     public static LevelFile ReadLevelFile(int number)
     {
@@ -54,7 +55,7 @@ public static partial class Resources
 
     public static void RegisterPrefab(string path, Prefab prefab) => prefabs[path] = prefab;
 
-    public static Prefab LoadPrefab(string path)
+    public static Prefab? LoadPrefab(string path)
     {
         if (prefabs.TryGetValue(path, out var p)) return p;
         Log.Warning($"No template at \"{path}\"");

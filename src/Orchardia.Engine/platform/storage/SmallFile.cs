@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -48,14 +49,14 @@ public static class SmallFile
     public static void Replace(string path, string text) => Replace(path, Encoding.UTF8.GetBytes(text));
 
     /// <summary>The file's text, or null with the reason (null reason: there is no file).</summary>
-    public static string Read(string path, int maxBytes, out string error)
+    public static string? Read(string path, int maxBytes, out string? error)
     {
         var bytes = ReadBytes(path, maxBytes, out error);
         return bytes == null ? null : Decode(bytes);
     }
 
     /// <summary>The file's bytes, or null with the reason (null reason: there is no file).</summary>
-    public static byte[] ReadBytes(string path, int maxBytes, out string error)
+    public static byte[]? ReadBytes(string path, int maxBytes, out string? error)
     {
         using var fs = OpenRead(path, maxBytes, out error);
         if (fs == null) return null;
@@ -83,7 +84,7 @@ public static class SmallFile
     /// The file open for reading, checked to be a regular file no larger than <paramref name="maxBytes"/>
     /// before it is opened; or null with the reason (null reason: there is no file).
     /// </summary>
-    public static FileStream OpenRead(string path, long maxBytes, out string error, int bufferSize = 1)
+    public static FileStream? OpenRead(string path, long maxBytes, out string? error, int bufferSize = 1)
     {
         error = null;
         switch (KindOf(path))
@@ -92,7 +93,7 @@ public static class SmallFile
             case Kind.Directory: error = $"{path} is a folder, not a regular file"; return null;
             case Kind.Other: error = $"{path} is not a regular file"; return null;
         }
-        FileStream fs = null;
+        FileStream? fs = null;
         try
         {
             fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize, FileOptions.None);

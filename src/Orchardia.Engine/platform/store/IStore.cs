@@ -1,12 +1,13 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>A product as the store lists it once it is ready.</summary>
 public sealed class StoreProduct
 {
-    public string id;
-    public string title;
+    public required string id;
+    public string title = "";
     /// <summary>The price as the store writes it for the player, e.g. "$4.99".</summary>
-    public string localizedPriceString;
+    public string localizedPriceString = "";
     public decimal localizedPrice;
     public string isoCurrencyCode = "USD";
     public bool availableToPurchase = true;

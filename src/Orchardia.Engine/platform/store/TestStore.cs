@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -15,17 +16,18 @@ public sealed class TestStore : IStore
     /// <summary>What a confirmed purchase turns into.</summary>
     public Outcome outcome;
     /// <summary>Shows the confirmation and calls back with the player's answer (true: Buy). Without it every purchase is confirmed.</summary>
-    public Action<StoreProduct, Action<bool>> askPlayer;
+    public Action<StoreProduct, Action<bool>>? askPlayer;
 
     readonly List<StoreProduct> products = new();
     readonly Queue<Action> due = new();
-    IStoreListener listener;
-    StoreProduct asking;
+    IStoreListener? listener;
+    StoreProduct? asking;
 
     public readonly TestStoreLedger ledger;
 
+    /// <param name="outcome">How every purchase ends.</param>
     /// <param name="dataDir">where the store keeps what it charged; null keeps it in memory.</param>
-    public TestStore(Outcome outcome = Outcome.Ok, string dataDir = null)
+    public TestStore(Outcome outcome = Outcome.Ok, string? dataDir = null)
     {
         this.outcome = outcome;
         ledger = TestStoreLedger.Load(dataDir);
@@ -57,7 +59,7 @@ public sealed class TestStore : IStore
             });
         due.Enqueue(() =>
         {
-            listener.OnInitialized(products.ToArray());
+            l.OnInitialized(products.ToArray());
             // What was paid for and never finished (the game was killed before it granted it).
             foreach (var t in ledger.Unfinished.ToArray())
                 if (products.Find(x => x.id == t.productId) is StoreProduct p) Deliver(new StorePurchase(p, t.id));
@@ -67,10 +69,11 @@ public sealed class TestStore : IStore
     public void InitiatePurchase(string productId)
     {
         var p = products.Find(x => x.id == productId);
-        if (listener == null || p == null) return;
+        var l = listener;
+        if (l == null || p == null) return;
         if (asking != null)
         {
-            due.Enqueue(() => listener.OnPurchaseFailed(p, "ExistingPurchasePending"));
+            due.Enqueue(() => l.OnPurchaseFailed(p, "ExistingPurchasePending"));
             return;
         }
         asking = p;
@@ -81,12 +84,13 @@ public sealed class TestStore : IStore
     void Answer(bool buy)
     {
         var p = asking;
-        if (p == null) return;   // answered already
+        var l = listener;
+        if (p == null || l == null) return;   // answered already
         due.Enqueue(() =>
         {
             asking = null;
-            if (!buy || outcome == Outcome.Cancel) listener.OnPurchaseFailed(p, "UserCancelled");
-            else if (outcome == Outcome.Fail) listener.OnPurchaseFailed(p, "PaymentDeclined");
+            if (!buy || outcome == Outcome.Cancel) l.OnPurchaseFailed(p, "UserCancelled");
+            else if (outcome == Outcome.Fail) l.OnPurchaseFailed(p, "PaymentDeclined");
             else
             {
                 // Charged and kept before the game hears of it, as a store keeps its side.
@@ -99,7 +103,7 @@ public sealed class TestStore : IStore
 
     void Deliver(StorePurchase purchase)
     {
-        if (listener.ProcessPurchase(purchase) == PurchaseProcessingResult.Complete) ledger.Finish(purchase.transactionId);
+        if (listener?.ProcessPurchase(purchase) == PurchaseProcessingResult.Complete) ledger.Finish(purchase.transactionId);
     }
 
     public bool HasWork => due.Count > 0;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -15,10 +16,10 @@ public sealed class TestStoreLedger
 
     public sealed record Transaction(string id, string productId, bool finished);
 
-    readonly string path;
+    readonly string? path;
     readonly List<Transaction> transactions = new();
 
-    TestStoreLedger(string path) { this.path = path; }
+    TestStoreLedger(string? path) { this.path = path; }
 
     /// <summary>Every purchase the store charged, in order.</summary>
     public IReadOnlyList<Transaction> Transactions => transactions;
@@ -26,7 +27,7 @@ public sealed class TestStoreLedger
     public IEnumerable<Transaction> Unfinished => transactions.Where(t => !t.finished);
 
     /// <summary>The ledger of a data folder (null: in memory only). One that does not read is logged and started afresh.</summary>
-    public static TestStoreLedger Load(string dataDir)
+    public static TestStoreLedger Load(string? dataDir)
     {
         var ledger = new TestStoreLedger(dataDir == null ? null : Path.Combine(dataDir, FileName));
         if (ledger.path == null) return ledger;
@@ -40,9 +41,10 @@ public sealed class TestStoreLedger
         {
             foreach (var t in (JsonNode.Parse(text)?["transactions"] as JsonArray) ?? throw new FormatException("no transactions"))
             {
-                string id = (string)t["id"], product = (string)t["product"];
-                if (string.IsNullOrEmpty(id) || string.IsNullOrEmpty(product)) throw new FormatException("a transaction without its id or product");
-                ledger.transactions.Add(new Transaction(id, product, (bool)t["finished"]));
+                if (DataJson.Text(t?["id"]) is not { Length: > 0 } id || DataJson.Text(t?["product"]) is not { Length: > 0 } product)
+                    throw new FormatException("a transaction without its id or product");
+                if (t?["finished"] is not JsonValue f || !f.TryGetValue(out bool finished)) throw new FormatException("a transaction without its state");
+                ledger.transactions.Add(new Transaction(id, product, finished));
             }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or InvalidCastException or NullReferenceException)

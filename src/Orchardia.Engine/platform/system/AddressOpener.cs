@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 
 namespace Orchardia.Platform;
@@ -50,23 +51,23 @@ public sealed class AddressOpener
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public AddressOpener Current;
+        public AddressOpener? Current;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static AddressOpener Current { get => my.Current; set => my.Current = value; }
+    public static AddressOpener? Current { get => my.Current; set => my.Current = value; }
 
     readonly HashSet<string> allowed;
     readonly IProcessStarter starter;
 
-    public AddressOpener(IEnumerable<string> allowed, IProcessStarter starter = null)
+    public AddressOpener(IEnumerable<string> allowed, IProcessStarter? starter = null)
     {
         this.allowed = new HashSet<string>(allowed.Where(a => !string.IsNullOrEmpty(a)), StringComparer.Ordinal);
         this.starter = starter ?? new SystemProcessStarter();
     }
 
     /// <summary>The desktop's opener program, or null where there is none we know.</summary>
-    public static string OpenerProgram =>
+    public static string? OpenerProgram =>
         OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "xdg-open"
         : OperatingSystem.IsMacOS() ? "open"
         : null;

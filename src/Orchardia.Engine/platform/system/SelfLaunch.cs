@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>The command line that starts this program again, for tools that run the game as a child.</summary>
@@ -33,7 +34,7 @@ public static class SelfLaunch
         var psi = new System.Diagnostics.ProcessStartInfo(cmd[0]) { UseShellExecute = false };
         foreach (var a in cmd.Skip(1).Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment[EagerJitVariable] = "0";
-        using var p = System.Diagnostics.Process.Start(psi);
+        using var p = System.Diagnostics.Process.Start(psi) ?? throw new InvalidOperationException($"{cmd[0]} did not start");
         p.WaitForExit();
         return p.ExitCode;
     }

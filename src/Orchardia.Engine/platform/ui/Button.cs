@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>A press target: fires <see cref="onClick"/> when released over the element it was pressed on.</summary>

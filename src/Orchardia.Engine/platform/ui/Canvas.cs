@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -23,7 +24,7 @@ public abstract class Graphic : Component
     /// <summary>Takes pointer presses (and blocks what lies under it).</summary>
     public bool raycastTarget = true;
 
-    public Canvas canvas
+    public Canvas? canvas
     {
         get
         {
@@ -62,12 +63,12 @@ public sealed class Text : Graphic
     public Text() { raycastTarget = false; }
 
     // Counters rewrite their text every frame; the layout is made again only when something changed.
-    TextLayout layout;
-    string laidText;
+    TextLayout? layout;
+    string? laidText;
     float laidSize;
     Vector2 laidBox;
     bool laidWrap, laidOutlined;
-    FontMetrics laidWith;
+    FontMetrics? laidWith;
 
     /// <summary>The text laid out in its box by the given font's measure.</summary>
     public TextLayout Layout(FontMetrics metrics)
@@ -87,7 +88,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 public sealed class Image : Graphic
 {
-    public Sprite sprite;
+    public Sprite? sprite;
     /// <summary>0..1 of the image shown, along <see cref="fillMethod"/>.</summary>
     public float fillAmount = 1f;
     public FillMethod fillMethod = FillMethod.Horizontal;

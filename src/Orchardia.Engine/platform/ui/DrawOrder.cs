@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>The order in which hosts draw (and the event system hit-tests) things.</summary>
@@ -33,7 +34,7 @@ public static class DrawOrder
     // so the unstable sort gives what a stable one would.
     readonly record struct SortKey(int layer, int order, float z, int index, Component item);
 
-    [ThreadStatic] static List<SortKey> sortKeysOfThread;
+    [ThreadStatic] static List<SortKey>? sortKeysOfThread;
     static List<SortKey> sortKeys => sortKeysOfThread ??= new();
 
     static readonly Comparison<SortKey> byDrawOrder = (a, b) =>
@@ -63,7 +64,7 @@ public static class DrawOrder
     }
 
     /// <summary>The clip a renderer is drawn inside: the nearest one above it, else its layer's; null for none.</summary>
-    public static ClipRect ClipOf(Renderer r, List<ClipRect> layerClips)
+    public static ClipRect? ClipOf(Renderer r, List<ClipRect> layerClips)
     {
         for (var t = r.transform; t != null; t = t.parent)
             foreach (var c in t.gameObject.components)
@@ -153,7 +154,7 @@ public static class DrawOrder
         }
     }
 
-    [ThreadStatic] static Stack<Transform> walkStackOfThread;
+    [ThreadStatic] static Stack<Transform>? walkStackOfThread;
     static Stack<Transform> walkStack => walkStackOfThread ??= new();
 
     static bool HasCanvas(GameObject o)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -14,35 +15,35 @@ public static class EventSystem
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public Component pressedTarget;
-        public Button focus;
-        public Button armed;
+        public Component? pressedTarget;
+        public Button? focus;
+        public Button? armed;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    static Component pressedTarget { get => my.pressedTarget; set => my.pressedTarget = value; }
-    static Button focus { get => my.focus; set => my.focus = value; }
-    static Button armed { get => my.armed; set => my.armed = value; }
+    static Component? pressedTarget { get => my.pressedTarget; set => my.pressedTarget = value; }
+    static Button? focus { get => my.focus; set => my.focus = value; }
+    static Button? armed { get => my.armed; set => my.armed = value; }
 
     /// <summary>The spending button a first key press asked about; the next press on it confirms.</summary>
-    public static Button awaitingConfirm => armed != null && armed == focused ? armed : null;
+    public static Button? awaitingConfirm => armed != null && armed == focused ? armed : null;
 
     /// <summary>The button with the keyboard focus, while it can still be pressed; none once the pointer is used.</summary>
-    public static Button focused => focus != null && Reachable(focus) ? focus : null;
+    public static Button? focused => focus != null && Reachable(focus) ? focus : null;
 
     /// <summary>Gives a button the keyboard focus (a text field takes it when clicked).</summary>
-    public static void Focus(Button b) { focus = b; armed = null; }
+    public static void Focus(Button? b) { focus = b; armed = null; }
 
     /// <summary>Is the pointer over an element that takes presses?</summary>
     public static bool IsPointerOverGameObject() => TopGraphicAt(Input.canvasPointer) != null;
 
     /// <summary>Lets go of a press held in a world that ended.</summary>
-    internal static void Forget(World w)
+    internal static void Forget()
     {
         if (pressedTarget != null && pressedTarget.destroyed) pressedTarget = null;
     }
 
-    internal static void Process(World w)
+    internal static void Process()
     {
         ProcessKeys();
         if (Input.GetMouseButtonDown(0))
@@ -76,7 +77,7 @@ public static class EventSystem
             {
                 Input.UseKey(KeyCode.Tab);
                 int step = Input.GetKey(KeyCode.Shift) ? -1 : 1;
-                int at = focused == null ? -1 : order.IndexOf(focus);
+                int at = focused is Button f ? order.IndexOf(f) : -1;
                 armed = null;
                 if (at < 0) focus = FirstFocus(order) ?? (step > 0 ? order[0] : order[^1]);
                 else focus = order[(at + step + order.Count) % order.Count];
@@ -130,19 +131,21 @@ public static class EventSystem
     }
 
     /// <summary>Where the focus starts: the screen's main button, else the one meant to start, else the first that spends nothing.</summary>
-    static Button FirstFocus(List<Button> order) =>
+    static Button? FirstFocus(List<Button> order) =>
         order.FirstOrDefault(b => b.isDefault) ?? order.FirstOrDefault(b => b.focusFirst) ?? order.FirstOrDefault(b => !b.spends);
 
     /// <summary>The button whose middle lies that way of the focused one, the closest, straight lines first.</summary>
-    static Button Nearest(List<Button> order, Button from, Vector2 way)
+    static Button? Nearest(List<Button> order, Button from, Vector2 way)
     {
-        var at = Centre(from.GetComponent<Graphic>());
-        Button best = null;
+        if (from.GetComponent<Graphic>() is not Graphic fromGraphic) return null;
+        var at = Centre(fromGraphic);
+        Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in order)
         {
             if (b == from) continue;
-            var d = Centre(b.GetComponent<Graphic>()) - at;
+            if (b.GetComponent<Graphic>() is not Graphic g) continue;
+            var d = Centre(g) - at;
             float along = Vector2.Dot(d, way), across = MathF.Abs(d.X * way.Y - d.Y * way.X);
             if (along <= 1f) continue;
             // Sideways distance counts double, so the button straight ahead wins over a nearer diagonal one.
@@ -179,7 +182,7 @@ public static class EventSystem
         return new Vector2(p.X, p.Y);
     }
 
-    static Component HandlerOf(Graphic g)
+    static Component? HandlerOf(Graphic g)
     {
         for (var t = g.transform; t != null; t = t.parent)
         {
@@ -193,9 +196,9 @@ public static class EventSystem
     }
 
     /// <summary>The element drawn last (on top) under a canvas point.</summary>
-    public static Graphic TopGraphicAt(Vector2 canvasPoint)
+    public static Graphic? TopGraphicAt(Vector2 canvasPoint)
     {
-        Graphic top = null;
+        Graphic? top = null;
         foreach (var g in DrawOrder.ScreenGraphics())
             if (g.raycastTarget && g.Contains(canvasPoint)) top = g;
         return top;

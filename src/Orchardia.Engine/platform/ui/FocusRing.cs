@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -8,11 +9,11 @@ namespace Orchardia.Platform;
 /// </summary>
 public sealed class FocusRing : Component
 {
-    public Image ring;
+    public Image? ring;
     /// <summary>How far the ring stands off the button's edge, in canvas units.</summary>
     public float margin = 14f;
     /// <summary>Shown under a spending button that a key press asked about, until the second press.</summary>
-    public Text confirmNote;
+    public Text? confirmNote;
     public Color confirmTint = Color.Hex("#ff8a3a");
     Color? restTint;
 
@@ -35,7 +36,7 @@ public sealed class FocusRing : Component
         // Asking pulses faster and warmer, so the second press is plainly a choice.
         float pulse = asking ? 12f : 5f;
         ring.color = (asking ? confirmTint : restTint.Value).WithAlpha(0.8f + 0.2f * MathF.Sin(Time.unscaledTime * pulse));
-        if (!asking) return;
+        if (!asking || confirmNote == null) return;
         // Under the button, or over it where the play area ends below.
         float below = centre.Y - ring.size.Y / 2f - confirmNote.size.Y / 2f;
         float y = below - confirmNote.size.Y / 2f < -Screen.ReferenceHeight / 2f ? centre.Y + ring.size.Y / 2f + confirmNote.size.Y / 2f : below;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -31,7 +32,7 @@ public sealed class FontMetrics
         SmallFile.ReadBytes(path, MaxFontBytes, out var error) ?? throw new IOException(error ?? $"{path} is missing");
 
     /// <summary>The metrics of a TrueType file, or null when it cannot be read.</summary>
-    public static FontMetrics Load(string path)
+    public static FontMetrics? Load(string path)
     {
         try { return Parse(ReadFontFile(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or ArgumentOutOfRangeException)

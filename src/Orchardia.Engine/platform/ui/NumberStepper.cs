@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -12,10 +13,10 @@ public sealed class NumberStepper : Component
     public bool wrap;
     public Func<int, string> format = v => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public readonly List<Action<int>> onValueChanged = new();
-    public Text label;
-    public Button minus, plus;
+    public Text? label;
+    public Button? minus, plus;
     /// <summary>The element the wheel turns the value over; the label's when unset.</summary>
-    public Graphic wheelArea;
+    public Graphic? wheelArea;
     int value;
     float held;
     int repeats;
@@ -42,7 +43,7 @@ public sealed class NumberStepper : Component
             long at = ((long)value - min) / step + steps;
             v = (int)(min + ((at % count + count) % count) * step);
         }
-        else v = (int)Math.Clamp((long)value + (long)steps * step, min, max);
+        else v = (int)Math.Clamp((long)value + steps * step, min, max);
         Set(v, notify: true);
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -7,18 +8,17 @@ namespace Orchardia.Platform;
 /// </summary>
 public sealed class TextField : Component
 {
-    public Text label;
+    public Text? label;
     /// <summary>Shown in place of the text while the field is empty.</summary>
     public string placeholder = "";
     public Color textColor = Color.white, placeholderColor = new(1, 1, 1, 0.5f);
     public bool password;
     public int maxLength = 40;
-    public Action onSubmit;
+    public Action? onSubmit;
 
     string value = "";
-    Button button;
+    Button? button;
     bool shownFocus;
-    int shownCaret = -1;
 
     public string text
     {
@@ -72,7 +72,6 @@ public sealed class TextField : Component
                     else if (!char.IsControl(ch) && s.Length < maxLength) s.Append(ch);
                 }
                 value = s.ToString();
-                shownCaret = -1;
             }
         }
         Refresh();
@@ -98,6 +97,5 @@ public sealed class TextField : Component
             label.color = textColor;
         }
         shownFocus = focus;
-        shownCaret = caret;
     }
 }

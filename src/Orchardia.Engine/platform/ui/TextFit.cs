@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace Orchardia.Platform;
@@ -11,9 +12,9 @@ public sealed class TextLayout
     public const float OutlineReach = 1f / 16f;
 
     public float size;
-    public string[] lines;
+    public string[] lines = [];
     /// <summary>Width of each line at <see cref="size"/>, without the outline.</summary>
-    public float[] widths;
+    public float[] widths = [];
 
     /// <summary>How far the inked block reaches: the widest line (and its outline) and the lines' height.</summary>
     public Vector2 extent;
@@ -82,7 +83,7 @@ public static class TextFit
         foreach (var line in given)
         {
             var words = line.Split(' ');
-            string current = null;
+            string? current = null;
             foreach (var word in words)
             {
                 var tried = current == null ? word : current + " " + word;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Orchardia.Platform;
@@ -18,28 +19,32 @@ public sealed class ArtBook
     /// <summary>The book built once on first use.</summary>
     public static ArtBook Shared => shared.Value;
 
+    // Every sprite field holds this until it is painted or read from the cache, so a book that
+    // came back incomplete is told from a whole one.
+    internal static readonly Sprite Missing = new("missing", new Texture("missing", 1, 1), 1f);
+
     // board
-    public Sprite tileLight, tileDark;
-    public Sprite outlineStrip, outlineInnerCorner, outlineOuterCorner;
-    public Sprite block, doubleBlock, wire, solid, undestroyable, thriving, ingredientArrow, timeBonus;
+    public Sprite tileLight = Missing, tileDark = Missing;
+    public Sprite outlineStrip = Missing, outlineInnerCorner = Missing, outlineOuterCorner = Missing;
+    public Sprite block = Missing, doubleBlock = Missing, wire = Missing, solid = Missing, undestroyable = Missing, thriving = Missing, ingredientArrow = Missing, timeBonus = Missing;
 
     // pieces, indexed by colour number
     public readonly Sprite[] fruits = new Sprite[FruitArt.Count];
     public readonly Sprite[] stripedHorizontal = new Sprite[FruitArt.Count];
     public readonly Sprite[] stripedVertical = new Sprite[FruitArt.Count];
     public readonly Sprite[] package = new Sprite[FruitArt.Count];
-    public Sprite colorBomb;
+    public Sprite colorBomb = Missing;
     public readonly Sprite[] ingredient = new Sprite[2];
 
     // effects
-    public Sprite particle, spark, lineFlash, ring, star, starEmpty, juiceDrop;
+    public Sprite particle = Missing, spark = Missing, lineFlash = Missing, ring = Missing, star = Missing, starEmpty = Missing, juiceDrop = Missing;
 
     // UI
-    public Sprite background;
+    public Sprite background = Missing;
     public readonly Sprite[] backgrounds = new Sprite[4];
-    public Sprite panel, button, buttonRed, buttonSmall, barBack, barFill;
-    public Sprite iconMoves, iconTime, iconScore, iconBlocks, iconIngredients, iconCollect, pauseIcon, gem, heart, ticket;
-    public Sprite boostBomb, boostHand, boostRandom, padlock, tick, badge, plus;
+    public Sprite panel = Missing, button = Missing, buttonRed = Missing, buttonSmall = Missing, barBack = Missing, barFill = Missing;
+    public Sprite iconMoves = Missing, iconTime = Missing, iconScore = Missing, iconBlocks = Missing, iconIngredients = Missing, iconCollect = Missing, pauseIcon = Missing, gem = Missing, heart = Missing, ticket = Missing;
+    public Sprite boostBomb = Missing, boostHand = Missing, boostRandom = Missing, padlock = Missing, tick = Missing, badge = Missing, plus = Missing;
 
     /// <summary>Wall-clock time the last <see cref="Build"/> took.</summary>
     public double buildMilliseconds;
@@ -58,7 +63,7 @@ public sealed class ArtBook
         {
             var b = new ArtBook();
             foreach (var (key, sprite) in cached) b.Set(key, sprite);
-            if (b.All().All(x => x.sprite != null))
+            if (b.All().All(x => x.sprite != null && x.sprite != Missing))
             {
                 b.background = b.backgrounds[0];
                 b.buildMilliseconds = sw.Elapsed.TotalMilliseconds;
@@ -80,8 +85,7 @@ public sealed class ArtBook
         if (field == null) { Log.Warning($"No art named {key}"); return; }
         if (bracket < 0) { field.SetValue(this, sprite); return; }
         int i = int.Parse(key[(bracket + 1)..^1]);
-        var array = (Sprite[])field.GetValue(this);
-        if (i >= 0 && i < array.Length) array[i] = sprite;
+        if (field.GetValue(this) is Sprite[] array && i >= 0 && i < array.Length) array[i] = sprite;
     }
 
     /// <summary>Paints everything, one sprite per task across the thread pool.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 
@@ -50,10 +51,10 @@ static class ArtCache
     }
 
     /// <summary>The sprites by key, or null for no payload or one that does not hold together.</summary>
-    public static Dictionary<string, Sprite> Read(Stream payload)
+    public static Dictionary<string, Sprite>? Read(Stream? payload)
     {
         if (payload == null) return null;
-        FileStream file = null;
+        FileStream? file = null;
         try
         {
             using var r = new BinaryReader(payload, System.Text.Encoding.UTF8, leaveOpen: true);
@@ -63,13 +64,13 @@ static class ArtCache
             // Read from the file itself, pictures wait there until first used; the checksum still covers them now.
             var cacheFile = payload is CachePayload cp ? cp : null;
             file = cacheFile?.KeepOpen();
-            byte[] skip = cacheFile != null ? new byte[1 << 16] : null;
+            byte[]? skip = cacheFile != null ? new byte[1 << 16] : null;
             for (int i = 0; i < count; i++)
             {
                 string name = r.ReadString();
                 int width = r.ReadInt32(), height = r.ReadInt32();
                 if (width <= 0 || height <= 0 || (long)width * height * 4 > payload.Length - payload.Position) throw new InvalidDataException("texture size");
-                if (file == null)
+                if (cacheFile == null || file == null || skip == null)
                 {
                     var t = new Texture(name, width, height);
                     r.BaseStream.ReadExactly(t.pixels);
@@ -96,7 +97,7 @@ static class ArtCache
                 d[key] = new Sprite(name, t, x, y, w, h, ppu, new Vector2(px, py));
             }
             // Read from the file as it goes: only a whole, unspoilt payload counts.
-            if (cacheFile != null && !cacheFile.Verify()) { file.Dispose(); return null; }
+            if (cacheFile != null && !cacheFile.Verify()) { file?.Dispose(); return null; }
             return d;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or FormatException or ArgumentException or OverflowException)

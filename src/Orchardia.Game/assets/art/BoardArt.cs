@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Assets;
@@ -521,14 +522,14 @@ public static class Glyphs
     {
         float adv = h * 0.62f;
         float x = cx - adv * (s.Length - 1) / 2f;
-        Shape all = null;
+        Shape? all = null;
         foreach (var ch in s)
         {
             var g = Glyph(ch, x, cy, h, w);
             all = all == null ? g : all | g;
             x += adv;
         }
-        return all;
+        return all ?? throw new ArgumentException("No text to draw", nameof(s));
     }
 
     static Shape Glyph(char c, float x, float y, float h, float w)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using Orchardia.Platform;
 
@@ -13,12 +14,12 @@ public static class LogoArt
     public const int Width = 720, Height = 200;
     const int ContentVersion = 1;
     // Made once and never changed; two games making it at once both get the same picture.
-    static Sprite logo;
+    static Sprite? logo;
 
     /// <summary>The logo, or null when the font cannot be read (the title then draws it as text).</summary>
-    public static Sprite Logo(string text = "Orchardia") => logo ??= Load(text);
+    public static Sprite? Logo(string text = "Orchardia") => logo ??= Load(text);
 
-    static Sprite Load(string text)
+    static Sprite? Load(string text)
     {
         var path = FontMetrics.GameFontPath;
         if (!File.Exists(path)) return null;

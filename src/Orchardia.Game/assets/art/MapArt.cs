@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using Orchardia.Platform;
 
@@ -16,7 +17,9 @@ public sealed partial class MapArt
     /// <summary>World size of one ground tile; the layers repeat every tile height.</summary>
     public const float TileWidth = 8.4f, TileHeight = 16f;
 
-    public Sprite nodeOpen, nodeLocked, nodeWon, lockIcon, character, shadow, sign, homeIcon, friend;
+    // Missing until painted or read from the cache.
+    public Sprite nodeOpen = ArtBook.Missing, nodeLocked = ArtBook.Missing, nodeWon = ArtBook.Missing, lockIcon = ArtBook.Missing,
+        character = ArtBook.Missing, shadow = ArtBook.Missing, sign = ArtBook.Missing, homeIcon = ArtBook.Missing, friend = ArtBook.Missing;
     public readonly Sprite[] stars = new Sprite[4];
     /// <summary>Per scenery: the ground, the layer of small things over it, a path stone and the gate into it.</summary>
     public readonly Sprite[] grounds = new Sprite[Sceneries], meadows = new Sprite[Sceneries], stones = new Sprite[Sceneries], gates = new Sprite[Sceneries];
@@ -38,7 +41,7 @@ public sealed partial class MapArt
         {
             var b = new MapArt();
             foreach (var (key, sprite) in cached) b.Set(key, sprite);
-            if (b.All().All(x => x.sprite != null)) return b;
+            if (b.All().All(x => x.sprite != null && x.sprite != ArtBook.Missing)) return b;
         }
         var painted = PaintAll();
         CacheFolder.Write(CacheFile, CacheKey, ArtCache.Write(painted.All()));
@@ -69,7 +72,7 @@ public sealed partial class MapArt
         }
     }
 
-    Sprite[] Array(string name) => name switch
+    Sprite[]? Array(string name) => name switch
     {
         nameof(stars) => stars, nameof(grounds) => grounds, nameof(meadows) => meadows,
         nameof(stones) => stones, nameof(gates) => gates, nameof(props) => props, _ => null,
@@ -103,7 +106,7 @@ public sealed partial class MapArt
         yield return (nameof(friend), friend);
         foreach (var name in new[] { nameof(stars), nameof(grounds), nameof(meadows), nameof(stones), nameof(gates), nameof(props) })
         {
-            var array = Array(name);
+            var array = Array(name) ?? [];
             for (int i = 0; i < array.Length; i++) yield return ($"{name}[{i}]", array[i]);
         }
     }

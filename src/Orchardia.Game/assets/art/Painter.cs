@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using Orchardia.Platform;
 using static Orchardia.Assets.HotCode;
@@ -286,7 +287,7 @@ public sealed class Shape
 public readonly struct Paint
 {
     public readonly Color solid;
-    public readonly Shade shade;
+    public readonly Shade? shade;
 
     public Paint(Color c) { solid = c; shade = null; }
     public Paint(Shade s) { solid = default; shade = s; }

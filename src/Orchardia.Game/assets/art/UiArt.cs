@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Assets;
@@ -11,15 +12,15 @@ public static class UiArt
 
     sealed class Theme
     {
-        public Color[] sky;
+        public required Color[] sky;
         public Color sun, sunGlow;
         public float sunX, sunY, sunR;
         public Color cloud, cloudShade;
-        public Color[] hills;      // far to near
+        public required Color[] hills;      // far to near
         public float hillRise = 1; // how tall the hills swell
         public Color haze;
-        public Color[] canopies;   // tree tones, picked per tree
-        public Color[] fruit;
+        public required Color[] canopies;   // tree tones, picked per tree
+        public required Color[] fruit;
         public Color trunk;
         public Color grass, grassDark;
         public bool river, heather;
@@ -99,7 +100,7 @@ public static class UiArt
             (-200, 480, 1.1f), (40, 560, 0.8f), (250, 300, 0.9f), (-300, 230, 0.7f),
             (-620, 420, 1.0f), (-900, 560, 0.8f), (560, 500, 1.2f), (860, 300, 0.8f), (-800, 200, 0.6f), (700, 140, 0.7f),
         };
-        for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x * (variant % 2 == 1 ? -1 : 1), clouds[i].y - variant * 30, clouds[i].s * 70, th, i);
+        for (int i = 0; i < clouds.Length; i++) Cloud(p, clouds[i].x * (variant % 2 == 1 ? -1 : 1), clouds[i].y - variant * 30, clouds[i].s * 70, th);
         // a far, hazy ridge gives the sky above the hills some depth
         float R(float x) => 60 + 70 * MathF.Sin(x * 0.004f + variant * 1.3f) + 34 * MathF.Sin(x * 0.011f + 0.7f) + 14 * MathF.Sin(x * 0.031f + variant);
         var ridge = Shape.Below(R, -half - 20, half + 20);
@@ -171,7 +172,7 @@ public static class UiArt
         }
     }
 
-    static void Cloud(Painter p, float x, float y, float s, Theme th, int seed)
+    static void Cloud(Painter p, float x, float y, float s, Theme th)
     {
         var puffs = Shape.Union(
             Shape.Circle(x - s * 0.9f, y, s * 0.5f), Shape.Circle(x - s * 0.3f, y + s * 0.35f, s * 0.65f),

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Assets;
@@ -6,7 +7,7 @@ namespace Orchardia.Assets;
 public static class WindowArt
 {
     // Painted once and never changed; two games painting it at once both get the same picture.
-    static Sprite fullScreen;
+    static Sprite? fullScreen;
     public static Sprite FullScreenIcon => fullScreen ??= PaintFullScreen();
 
     static Sprite PaintFullScreen()

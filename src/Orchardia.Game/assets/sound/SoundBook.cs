@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using Orchardia.Platform;
 
@@ -120,25 +121,26 @@ public sealed class SoundBook
         Tune[] tunes = { Tunes.Calm(), Tunes.Lively() };
 
         // Work items never share state, so the result is the same whatever the scheduling.
-        var book = new SoundBook();
+        var loaded = new ConcurrentDictionary<string, float[]>();
+        float[]? Cached(string name) => loaded.TryRemove(name, out var s) ? s : null;
         var clips = new List<AudioClip>();
         foreach (var job in jobs)
-            clips.Add(new AudioClip(job.name, () => book.Cached(job.name) ?? Synth.FinishEffect(job.make(), job.trim, job.fade), Synth.Rate));
+            clips.Add(new AudioClip(job.name, () => Cached(job.name) ?? Synth.FinishEffect(job.make(), job.trim, job.fade), Synth.Rate));
         foreach (var tune in tunes)
-            clips.Add(new AudioClip(tune.name, () => book.Cached(tune.name) ?? RenderTune(tune, parallel), Synth.Rate));
-        var byName = clips.ToDictionary(c => c.name);
-        AudioClip One(string n) => byName[n];
-        AudioClip[] Many(string n, int count) => Enumerable.Range(0, count).Select(i => byName[n + i]).ToArray();
-
-        book.Fill(One, Many);
-        book.everything = clips.ToArray();
+            clips.Add(new AudioClip(tune.name, () => Cached(tune.name) ?? RenderTune(tune, parallel), Synth.Rate));
+        var book = new SoundBook(loaded, clips.ToArray());
         // Only a world that is heard needs the samples: they are made behind the first frames.
         if (World.Exists && World.Current.audio is not SilentAudio) Task.Run(book.Prepare);
         return book;
     }
 
-    void Fill(Func<string, AudioClip> One, Func<string, int, AudioClip[]> Many)
+    SoundBook(ConcurrentDictionary<string, float[]> loaded, AudioClip[] everything)
     {
+        this.loaded = loaded;
+        this.everything = everything;
+        var byName = everything.ToDictionary(c => c.name);
+        AudioClip One(string n) => byName[n];
+        AudioClip[] Many(string n, int count) => Enumerable.Range(0, count).Select(i => byName[n + i]).ToArray();
         click = One("click");
         swish = Many("swish", 2);
         drop = Many("drop", 3);
@@ -179,7 +181,7 @@ public sealed class SoundBook
         return tune.Mixdown(parts);
     }
 
-    AudioClip[] everything;
+    readonly AudioClip[] everything;
 
     /// <summary>
     /// Makes every clip's samples now: from the cache folder when it holds this version, else
@@ -197,10 +199,10 @@ public sealed class SoundBook
         if (cached == null) WriteCache();
     }
 
-    readonly ConcurrentDictionary<string, float[]> loaded = new();
-    float[] Cached(string name) => loaded.TryRemove(name, out var s) ? s : null;
+    // Samples read from the cache, each taken by its clip's render.
+    readonly ConcurrentDictionary<string, float[]> loaded;
 
-    Dictionary<string, float[]> ReadCache()
+    Dictionary<string, float[]>? ReadCache()
     {
         var bytes = CacheFolder.Read(CacheFile, CacheKey);
         if (bytes == null) return null;

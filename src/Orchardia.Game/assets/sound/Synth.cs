@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Assets;
 
 /// <summary>Small seeded generator so every build of the sound book is bit-identical.</summary>
@@ -329,7 +330,8 @@ internal struct Svf
 /// <summary>A sine by rotating a unit phasor: one complex multiply per sample instead of a sine call.</summary>
 internal struct Phasor
 {
-    double re, im, cr, ci;
+    double re, im;
+    readonly double cr, ci;
     int count;
 
     public Phasor(double hz, double phase = 0, double rate = Synth.Rate)

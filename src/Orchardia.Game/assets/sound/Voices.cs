@@ -1,3 +1,4 @@
+#nullable enable
 using static Orchardia.Assets.Synth;
 
 namespace Orchardia.Assets;

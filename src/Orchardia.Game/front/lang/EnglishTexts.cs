@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Front.Lang;
 
 /// <summary>Every text of the game in English, the table every key must be in. "{0}" marks where a value goes.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Front.Lang;
 
 /// <summary>Every text of the game in German; the player is addressed as "du", as games do.</summary>

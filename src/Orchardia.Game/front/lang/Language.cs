@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Front.Lang;
 
 /// <summary>The languages the game speaks; the stored choice is the code, never the name.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Front.Lang;
 
 /// <summary>Every text of the game in Spanish (of Spain), the player addressed as "tú".</summary>

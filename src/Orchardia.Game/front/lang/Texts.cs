@@ -1,5 +1,5 @@
+#nullable enable
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Front.Lang;
 
@@ -61,7 +61,8 @@ public static class Texts
     }
 
     /// <summary>A key's English text (or the text itself): what the log says, whatever the player reads.</summary>
-    public static string English(string key) => key != null && EnglishTexts.Table.TryGetValue(key, out var s) ? s : key;
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(key))]
+    public static string? English(string? key) => key != null && EnglishTexts.Table.TryGetValue(key, out var s) ? s : key;
 
     /// <summary>A text with its values put in: whole numbers as the language writes them, the rest as given.</summary>
     public static string Format(string key, params object[] values)

@@ -1,13 +1,13 @@
+#nullable enable
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Front.Lang;
 
 /// <summary>A label showing one text of the tables: it is written again when the language changes.</summary>
 public class Wording : Component
 {
-    public string key;
-    string written;
+    public string? key;
+    string? written;
 
     /// <summary>Puts the key's text on the label and keeps it there across a change of language.</summary>
     public static void Bind(Text label, string key)

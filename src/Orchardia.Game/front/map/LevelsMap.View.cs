@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Board;
 using Orchardia.Match;
@@ -9,14 +10,14 @@ namespace Orchardia.Front.Map;
 // are active, so a map of hundreds of levels draws and updates no more than one of fifteen.
 public partial class LevelsMap
 {
-    MapLevel hovered, pressed;
+    MapLevel? hovered, pressed;
     Vector2 pressedAt;
     Vector3 lastCull = new(float.NaN, 0, 0);
     /// <summary>True while a level is being chosen with the keys rather than the pointer.</summary>
     public static bool ChosenByKeys { get => my.chosenByKeys; private set => my.chosenByKeys = value; }
 
     /// <summary>Raised after the nodes in view changed (not on frames where they stay the same).</summary>
-    public event Action ShownChanged;
+    public event Action? ShownChanged;
 
     /// <summary>A press that moves further than this (canvas units) is a drag of the map, not a tap.</summary>
     public const float TapSlop = 18f;
@@ -40,7 +41,7 @@ public partial class LevelsMap
         lm.gameStatus = GameState.MainMenu;
     }
 
-    Camera ViewCamera => MapCamera != null && MapCamera.Camera != null ? MapCamera.Camera : Camera.main;
+    Camera? ViewCamera => MapCamera != null && MapCamera.Camera != null ? MapCamera.Camera : Camera.main;
 
     protected internal override bool IdleFrame =>
         !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0) && pressed == null
@@ -132,7 +133,7 @@ public partial class LevelsMap
         }
     }
 
-    MapLevel NodeAt(Vector3 world)
+    MapLevel? NodeAt(Vector3 world)
     {
         for (int i = shownFrom; i < shownTo; i++)
             if (Levels[i].gameObject.activeSelf && Levels[i].Hit(world)) return Levels[i];

@@ -1,7 +1,7 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
 
@@ -16,45 +16,45 @@ public partial class LevelsMap : Component
     // One set per world, so games side by side share none.
     public sealed class MapState
     {
-        public LevelsMap _instance;
+        public LevelsMap? _instance;
         public bool chosenByKeys;
-        public LevelsMap myInstance;
-        public IMapProgressManager _mapProgressManager;
+        public LevelsMap? myInstance;
+        public IMapProgressManager? _mapProgressManager;
         public int maxNumb = 1;
-        public EventHandler<LevelReachedEventArgs> LevelSelected;
-        public EventHandler<LevelReachedEventArgs> LevelReached;
+        public EventHandler<LevelReachedEventArgs>? LevelSelected;
+        public EventHandler<LevelReachedEventArgs>? LevelReached;
     }
     static MapState my => World.The<MapState>();
 
-    public static LevelsMap _instance { get => my._instance; set => my._instance = value; }
-    public static LevelsMap myInstance { get => my.myInstance; set => my.myInstance = value; }
-    static IMapProgressManager _mapProgressManager { get => my._mapProgressManager; set => my._mapProgressManager = value; }
+    public static LevelsMap? _instance { get => my._instance; set => my._instance = value; }
+    public static LevelsMap? myInstance { get => my.myInstance; set => my.myInstance = value; }
+    static IMapProgressManager? _mapProgressManager { get => my._mapProgressManager; set => my._mapProgressManager = value; }
     static IMapProgressManager Progress => _mapProgressManager ??= new PlayerPrefsMapProgressManager();
     public static int maxNumb { get => my.maxNumb; set => my.maxNumb = value; }
-    public static event EventHandler<LevelReachedEventArgs> LevelSelected { add => my.LevelSelected += value; remove => my.LevelSelected -= value; }
-    public static event EventHandler<LevelReachedEventArgs> LevelReached { add => my.LevelReached += value; remove => my.LevelReached -= value; }
+    public static event EventHandler<LevelReachedEventArgs>? LevelSelected { add => my.LevelSelected += value; remove => my.LevelSelected -= value; }
+    public static event EventHandler<LevelReachedEventArgs>? LevelReached { add => my.LevelReached += value; remove => my.LevelReached -= value; }
 
     public bool IsGenerated;
     public int Count = 10;
-    public WaypointsMover WaypointsMover;
-    public MapLevel CharacterLevel;
+    public WaypointsMover? WaypointsMover;
+    public MapLevel? CharacterLevel;
     public TranslationType TranslationType = TranslationType.Teleportation;
     public bool StarsEnabled;
     public StarsType StarsType = StarsType.Separated;
     public bool ScrollingEnabled;
-    public MapCamera MapCamera;
+    public MapCamera? MapCamera;
     public bool IsClickEnabled;
     public bool IsConfirmationEnabled;
 
     /// <summary>Every node, by number.</summary>
     public MapLevel[] Levels = Array.Empty<MapLevel>();
     /// <summary>Shown with the map and hidden with it (the background layers ride on the camera).</summary>
-    public GameObject Backdrop;
+    public GameObject? Backdrop;
     /// <summary>Scenery between a node and the next (path stones, trees), made when it first comes into view.</summary>
-    public Func<int, GameObject> BuildScenery;
+    public Func<int, GameObject>? BuildScenery;
     GameObject[] scenery = Array.Empty<GameObject>();
     /// <summary>Shows what a level changed when the map comes back.</summary>
-    public MapProgressShow ProgressShow;
+    public MapProgressShow? ProgressShow;
     bool shownOnce;
     /// <summary>How far beyond the view's edge nodes and scenery are still shown, in world units.</summary>
     public float ViewMargin = 1.5f;
@@ -132,7 +132,7 @@ public partial class LevelsMap : Component
         UpdateMapLevels();
         PlaceCharacterToLastUnlockedLevel();
         SetCameraToCharacter();
-        if (before is { } seen) ProgressShow.Begin(seen);
+        if (before is { } seen) ProgressShow?.Begin(seen);
         shownOnce = true;
         Cull(force: true);
     }
@@ -157,9 +157,9 @@ public partial class LevelsMap : Component
         if (n > 0) TeleportToLevelInternal(n, true);
     }
 
-    public MapLevel GetLevel(int number)
+    public MapLevel? GetLevel(int number)
     {
-        MapLevel found = null;
+        MapLevel? found = null;
         foreach (var node in Levels)
             if (node.Number == number)
             {

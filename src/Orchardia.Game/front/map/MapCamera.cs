@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 
@@ -16,7 +17,7 @@ public struct MapBounds
 /// </summary>
 public class MapCamera : Component
 {
-    public Camera Camera;
+    public Camera? Camera;
     public MapBounds Bounds;
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
@@ -29,12 +30,10 @@ public class MapCamera : Component
     public static bool scrollEnabled { get => my.scrollEnabled; set => my.scrollEnabled = value; }
 
     // Touch state, in screen pixels; the glide itself is kept in world units so it feels the same at any window size.
-    Vector2 _prevPosition, firstV, deltaV;
+    Vector2 _prevPosition;
     Vector2 glide;
-    float currentTime;
     public float speed;
     bool touched;
-    Transform _transform;
     float wheelLeft;
 
     /// <summary>How far one wheel notch scrolls, in world units.</summary>
@@ -45,7 +44,6 @@ public class MapCamera : Component
 
     protected override void Awake()
     {
-        _transform = transform;
         Camera ??= GetComponent<Camera>();
     }
 
@@ -56,26 +54,26 @@ public class MapCamera : Component
 
     protected internal override void Update()
     {
-        if (Camera == null) return;
+        if (Camera is not { } cam) return;
         float dt = Time.deltaTime;
-        if (scrollEnabled) HandlePointer(dt);
+        if (scrollEnabled) HandlePointer(cam, dt);
         else touched = false;
         if (!touched && glide.LengthSquared() > 0)
         {
             glide -= glide * Math.Min(1f, dt * 10f);
             if (glide.LengthSquared() < 1e-8f) glide = Vector2.Zero;
-            else _transform.localPosition += new Vector3(glide * GlideGain * dt * 60f, 0);
+            else transform.localPosition += new Vector3(glide * GlideGain * dt * 60f, 0);
         }
         if (wheelLeft != 0)
         {
             float step = wheelLeft * Math.Min(1f, dt * 14f);
             if (MathF.Abs(wheelLeft) < 0.01f) step = wheelLeft;
             wheelLeft -= step;
-            _transform.localPosition += new Vector3(0, step, 0);
+            transform.localPosition += new Vector3(0, step, 0);
         }
     }
 
-    void HandlePointer(float dt)
+    void HandlePointer(Camera cam, float dt)
     {
         if (Input.mouseScrollDelta != 0 && !EventSystem.IsPointerOverGameObject())
         {
@@ -87,11 +85,9 @@ public class MapCamera : Component
             // A press on the interface is not a drag of the map.
             if (EventSystem.IsPointerOverGameObject()) return;
             touched = true;
-            deltaV = Vector2.Zero;
             glide = Vector2.Zero;
             wheelLeft = 0;
-            _prevPosition = firstV = p;
-            currentTime = Time.time;
+            _prevPosition = p;
             return;
         }
         if (!touched) return;
@@ -99,11 +95,10 @@ public class MapCamera : Component
         {
             if (p != _prevPosition)
             {
-                var a = Camera.ScreenToWorldPoint(_prevPosition);
-                var b = Camera.ScreenToWorldPoint(p);
+                var a = cam.ScreenToWorldPoint(_prevPosition);
+                var b = cam.ScreenToWorldPoint(p);
                 var moved = new Vector2(a.X - b.X, a.Y - b.Y);
-                SetPosition(new Vector2(_transform.localPosition.X, _transform.localPosition.Y) + moved);
-                deltaV = _prevPosition - p;
+                SetPosition(new Vector2(transform.localPosition.X, transform.localPosition.Y) + moved);
                 glide = moved;
                 _prevPosition = p;
             }
@@ -118,7 +113,7 @@ public class MapCamera : Component
 
     protected internal override void LateUpdate()
     {
-        var p = _transform.position;
+        var p = transform.position;
         SetPosition(new Vector2(p.X, p.Y));
     }
 
@@ -140,14 +135,15 @@ public class MapCamera : Component
     public void SetPosition(Vector2 p)
     {
         var b = ApplyBounds(p);
-        var z = _transform.localPosition.Z;
-        _transform.localPosition = new Vector3(b.X, b.Y, z);
+        var z = transform.localPosition.Z;
+        transform.localPosition = new Vector3(b.X, b.Y, z);
     }
 
     /// <summary>The nearest camera position whose view lies inside the bounds.</summary>
     public Vector2 ApplyBounds(Vector2 p)
     {
-        float height = 2f * Camera.orthographicSize;
+        // Without a camera there is no view to keep inside: the bounds alone hold.
+        float height = Camera is { } cam ? 2f * cam.orthographicSize : 0f;
         var (_, _, vw, vh) = World.Current.screen.viewport;
         float width = vh > 0 ? height * vw / vh : height;
         return ApplyBounds(p, Bounds, width, height);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Assets;
 using Orchardia.Online;
@@ -10,8 +11,8 @@ public sealed class MapFriendGroup : Component
 {
     public SpriteRenderer[] tokens = [];
     public Text[] initials = [];
-    public SpriteRenderer more;
-    public Text moreCount;
+    public SpriteRenderer? more;
+    public Text? moreCount;
     /// <summary>The node index it stands at, or -1 while it waits in the pool.</summary>
     public int index = -1;
     public int side = 1;
@@ -39,6 +40,7 @@ public sealed class MapFriendGroup : Component
             initials[k].transform.localPosition = new Vector3(at * 100f, 0);
             initials[k].text = friends.initials[k];
         }
+        if (more == null || moreCount == null) return;
         more.gameObject.SetActive(hidden > 0);
         moreCount.gameObject.SetActive(hidden > 0);
         if (hidden > 0)
@@ -64,9 +66,9 @@ public sealed class MapFriends : Component
     /// <summary>Nothing is drawn closer than this to the map's side.</summary>
     public const float EdgeMargin = 0.1f;
 
-    public LevelsMap map;
+    public LevelsMap? map;
     /// <summary>Makes one more group when the pool is empty.</summary>
-    public Func<MapFriendGroup> BuildGroup;
+    public Func<MapFriendGroup>? BuildGroup;
     /// <summary>The friends are read again when the map is shown, at most this often (seconds).</summary>
     public float reloadAfter = 30f;
 
@@ -76,7 +78,8 @@ public sealed class MapFriends : Component
         public readonly List<string> names = new();
         public readonly List<string> initials = new();
         public readonly List<Color> tints = new();
-        public string more;
+        /// <summary>"+N" for the friends beyond those shown; empty when there are none.</summary>
+        public string more = "";
     }
 
     // The friends by node index; groups in use by node index, and those waiting.
@@ -86,7 +89,7 @@ public sealed class MapFriends : Component
     readonly List<int> leaving = new();
     float lastReload = float.NegativeInfinity;
 
-    static SocialController S => SocialController.Instance;
+    static SocialController? S => SocialController.Instance;
 
     public static Vector2 SlotOffset(int k, int side) => new(side * (FirstX + k * Step), RowY);
 
@@ -162,6 +165,7 @@ public sealed class MapFriends : Component
     /// </summary>
     public int NodeIndexFor(int level)
     {
+        if (map == null) return -1;
         var levels = map.Levels;
         int lo = 0, hi = levels.Length;
         while (lo < hi)
@@ -177,7 +181,7 @@ public sealed class MapFriends : Component
     {
         if (map == null) return;
         leaving.Clear();
-        foreach (var (i, g) in placed)
+        foreach (int i in placed.Keys)
             if (!map.IsShown(i)) leaving.Add(i);
         foreach (int i in leaving)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 
@@ -9,18 +10,18 @@ public class MapLevel : Component
     public int Number;
     public bool IsLocked;
     public int StarsCount;
-    public Transform Lock;
-    public Transform PathPivot;
-    public object LevelScene;
+    public Transform? Lock;
+    public Transform? PathPivot;
+    public object? LevelScene;
     public string SceneName = "";
-    public Transform StarsHoster, Star1, Star2, Star3;
-    public Transform SolidStarsHoster, SolidStars0, SolidStars1, SolidStars2, SolidStars3;
-    public Text levelNum;
+    public Transform? StarsHoster, Star1, Star2, Star3;
+    public Transform? SolidStarsHoster, SolidStars0, SolidStars1, SolidStars2, SolidStars3;
+    public Text? levelNum;
     public float OverScale = 1.05f;
     public float ClickScale = 0.95f;
     /// <summary>The disc under the number, and its looks while open, locked and won.</summary>
-    public SpriteRenderer disc;
-    public Sprite openLook, lockedLook, wonLook;
+    public SpriteRenderer? disc;
+    public Sprite? openLook, lockedLook, wonLook;
     /// <summary>How far from its centre a press still hits the node, in world units at scale 1.</summary>
     public float radius = 0.55f;
 
@@ -83,7 +84,7 @@ public class MapLevel : Component
         Show(SolidStarsHoster, any && starsType == StarsType.Solid);
     }
 
-    static void Show(Transform t, bool shown)
+    static void Show(Transform? t, bool shown)
     {
         if (t != null) t.gameObject.SetActive(shown);
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 
@@ -11,7 +12,7 @@ namespace Orchardia.Front.Map;
 /// </summary>
 public class MapProgressShow : Component
 {
-    public LevelsMap map;
+    public LevelsMap? map;
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
@@ -26,14 +27,14 @@ public class MapProgressShow : Component
     public static bool viewFollows { get => my.viewFollows; set => my.viewFollows = value; }
 
     /// <summary>What the map showed when it was last left.</summary>
-    public readonly record struct Seen(int[] stars, bool[] locked, MapLevel character);
+    public readonly record struct Seen(int[] stars, bool[] locked, MapLevel? character);
 
     enum Phase { Done, Waiting, Stars, Locks, Walk }
     Phase phase;
     float clock;
     readonly List<(MapLevel node, int from, int to)> rises = new();
     readonly List<MapLevel> opened = new();
-    MapLevel walkFrom;
+    MapLevel? walkFrom;
     int starsShown;
     bool following;
 
@@ -49,6 +50,7 @@ public class MapProgressShow : Component
     public void Begin(Seen before)
     {
         Finish();
+        if (map == null) return;
         var levels = map.Levels;
         if (before.stars.Length != levels.Length) return;
         for (int i = 0; i < levels.Length; i++)
@@ -82,7 +84,7 @@ public class MapProgressShow : Component
     protected internal override void Update()
     {
         if (phase == Phase.Done) return;
-        if (Interrupted()) { Finish(); return; }
+        if (map == null || Interrupted()) { Finish(); return; }
         // A player who moves the map takes the view back.
         if (map.MapCamera is { } camera && (camera.Touched || camera.Gliding)) following = false;
         float speed = ReduceMotion.On ? 2f : 1f;
@@ -108,7 +110,7 @@ public class MapProgressShow : Component
 
     protected internal override void LateUpdate()
     {
-        if (phase != Phase.Walk || !following || map.MapCamera == null || map.WaypointsMover == null) return;
+        if (phase != Phase.Walk || !following || map?.MapCamera == null || map.WaypointsMover == null) return;
         var cam = map.MapCamera.transform.position;
         var c = map.WaypointsMover.transform.position;
         // Eased after the character, so the view never jerks.
@@ -124,7 +126,7 @@ public class MapProgressShow : Component
         else if (p == Phase.Locks && opened.Count == 0) Next(Phase.Walk);
         else if (p == Phase.Walk)
         {
-            if (walkFrom == null || map.WaypointsMover == null || map.CharacterLevel == null) { Finish(); return; }
+            if (walkFrom == null || map?.WaypointsMover == null || map.CharacterLevel == null) { Finish(); return; }
             map.WaypointsMover.Move(walkFrom.PathPivot, map.CharacterLevel.PathPivot, null);
         }
     }
@@ -192,7 +194,7 @@ public class MapProgressShow : Component
                 if (node.SolidStarsHoster != null) node.SolidStarsHoster.localScale = Vector3.One;
             }
             RestoreLocks();
-            if (walkFrom != null && map.CharacterLevel != null)
+            if (walkFrom != null && map?.CharacterLevel != null)
             {
                 map.WaypointsMover?.Stop();
                 PutCharacter(map.CharacterLevel);
@@ -208,7 +210,7 @@ public class MapProgressShow : Component
 
     void PutCharacter(MapLevel node)
     {
-        if (map.WaypointsMover == null) return;
+        if (map?.WaypointsMover == null) return;
         var p = node.PathPivot != null ? node.PathPivot.position : node.transform.position;
         var t = map.WaypointsMover.transform;
         t.position = new Vector3(p.X, p.Y, t.position.Z);

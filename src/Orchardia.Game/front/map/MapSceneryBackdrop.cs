@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front.Map;
@@ -9,7 +10,7 @@ namespace Orchardia.Front.Map;
 /// </summary>
 public class MapSceneryBackdrop : Component
 {
-    public LevelsMap map;
+    public LevelsMap? map;
     /// <summary>For each scenery, its ground and meadow tiles.</summary>
     public SpriteRenderer[][] grounds = Array.Empty<SpriteRenderer[]>(), meadows = Array.Empty<SpriteRenderer[]>();
     public int groundOrder = -44, meadowOrder = -42;
@@ -20,14 +21,14 @@ public class MapSceneryBackdrop : Component
 
     protected override void OnEnable() => lastY = float.NaN;
 
-    Camera Cam => map?.MapCamera?.Camera;
+    Camera? Cam => map?.MapCamera?.Camera;
 
     protected internal override bool IdleFrame => Cam is not { } c || c.transform.position.Y == lastY;
 
     protected internal override void LateUpdate()
     {
         var cam = Cam;
-        if (cam == null || grounds.Length == 0) return;
+        if (map == null || cam == null || grounds.Length == 0) return;
         float y = cam.transform.position.Y;
         if (y == lastY) return;
         lastY = y;

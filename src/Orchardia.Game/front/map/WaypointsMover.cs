@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Platform;
 
@@ -6,12 +7,15 @@ namespace Orchardia.Front.Map;
 /// <summary>Walks the character from one waypoint of its path to another, along the curve when the path is curved.</summary>
 public class WaypointsMover : Component
 {
-    public Path Path;
+    public Path? Path;
+    static readonly List<Transform> NoWaypoints = new();
+    List<Transform> Waypoints => Path?.Waypoints ?? NoWaypoints;
+    bool Curved => Path?.IsCurved == true;
     /// <summary>World units per second.</summary>
     public float Speed = 3f;
 
     int _nextInd, _finishInd;
-    Action _finishedAction;
+    Action? _finishedAction;
     readonly SplineCurve _splineCurve = new();
     float _splineT, _partTime;
     Vector3 _precisePosition;
@@ -23,18 +27,18 @@ public class WaypointsMover : Component
 
     protected override void Start()
     {
-        if (Path != null && Path.IsCurved && Path.Waypoints.Count > 1) RebuildCurve();
+        if (Path != null && Curved && Waypoints.Count > 1) RebuildCurve();
     }
 
     protected internal override bool IdleFrame => !_isRunning;
 
-    public void Move(Transform from, Transform to, Action finishedAction)
+    public void Move(Transform? from, Transform? to, Action? finishedAction)
     {
         if (_isRunning || Path == null) return;
         _finishedAction = finishedAction;
-        _nextInd = Path.Waypoints.IndexOf(from);
-        _finishInd = Path.Waypoints.IndexOf(to);
-        if (_nextInd < 0 || _finishInd < 0) { Log.Warning("The character's path does not hold those levels"); return; }
+        _nextInd = from == null ? -1 : Waypoints.IndexOf(from);
+        _finishInd = to == null ? -1 : Waypoints.IndexOf(to);
+        if (from == null || _nextInd < 0 || _finishInd < 0) { Log.Warning("The character's path does not hold those levels"); return; }
         _isForwardDirection = _finishInd > _nextInd;
         SetPosition(from.position);
         _isRunning = true;
@@ -66,12 +70,12 @@ public class WaypointsMover : Component
             return;
         }
         _nextInd += _isForwardDirection ? 1 : -1;
-        if (Path.IsCurved) RebuildCurve();
+        if (Curved) RebuildCurve();
     }
 
     void RebuildCurve()
     {
-        var w = Path.Waypoints;
+        var w = Waypoints;
         int n = w.Count, d = _isForwardDirection ? 1 : -1;
         int p = ((_nextInd - d) % n + n) % n;
         Vector2 At(int i) { var v = w[Math.Clamp(i, 0, n - 1)].position; return new Vector2(v.X, v.Y); }
@@ -84,13 +88,13 @@ public class WaypointsMover : Component
 
     protected internal override void Update()
     {
-        if (!_isRunning) return;
-        if (Path.IsCurved) CurvedStep(); else LinearStep();
+        if (!_isRunning || Path == null) return;
+        if (Curved) CurvedStep(); else LinearStep();
     }
 
     void LinearStep()
     {
-        var target = Path.Waypoints[_nextInd].position;
+        var target = Waypoints[_nextInd].position;
         var pos = _precisePosition;
         var toTarget = new Vector3(target.X - pos.X, target.Y - pos.Y, 0);
         float dist = toTarget.Length();
@@ -111,7 +115,7 @@ public class WaypointsMover : Component
         {
             _splineT = 0;
             // On the waypoint itself, so a walk ends exactly on its level.
-            SetPosition(Path.Waypoints[_nextInd].position);
+            SetPosition(Waypoints[_nextInd].position);
             TakeNextWaypoint();
             return;
         }

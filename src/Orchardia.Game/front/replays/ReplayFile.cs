@@ -1,3 +1,4 @@
+#nullable enable
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
@@ -17,21 +18,21 @@ public sealed class ReplayFile
     /// <summary>No honest replay comes near this (an hour of window frames is about 2 MB).</summary>
     public const int MaxBytes = 16 * 1024 * 1024;
 
-    public string build;
+    public required string build;
     public int level;
-    public string levelChecksum;
+    public required string levelChecksum;
     public RandomPosition random;
     public DateTime clockUtc;
     /// <summary>The stored values (the prefs file's text) as the level began.</summary>
-    public string prefs;
+    public required string prefs;
     /// <summary>Whether the first level's lesson could show (not for a level entered from the command line).</summary>
     public bool firstLevelLesson;
-    public InputLog input;
+    public InputLog? input;
     /// <summary>How the level ended ("Win", "GameOver", or the state it was left in), its stars and score.</summary>
-    public string endState;
+    public string? endState;
     public int stars, score;
     /// <summary>The game's snapshot when the recording stopped, for checking a playback against it.</summary>
-    public JsonObject end;
+    public JsonObject? end;
 
     public static string ChecksumOf(string levelText) => Convert.ToHexString(Checksum.Of(Encoding.UTF8.GetBytes(levelText ?? "")));
 
@@ -51,7 +52,7 @@ public sealed class ReplayFile
             ["stars"] = stars,
             ["score"] = score,
             ["end"] = end?.DeepClone(),
-            ["input"] = input.ToJson(),
+            ["input"] = input?.ToJson(),
         };
         using var ms = new MemoryStream();
         using (var gz = new GZipStream(ms, CompressionLevel.Optimal))
@@ -82,22 +83,23 @@ public sealed class ReplayFile
         }
         try
         {
-            int format = (int)o["format"];
+            int format = (int)Need(o, "format");
             if (format != Format) throw new FormatException($"it has format {format}; this build reads format {Format}");
+            var random = Need(o, "random");
             return new ReplayFile
             {
-                build = (string)o["build"],
-                level = (int)o["level"],
-                levelChecksum = (string)o["levelChecksum"],
-                random = new RandomPosition((int)o["random"]["seed"], (long)o["random"]["draws"]),
-                clockUtc = DateTime.Parse((string)o["clockUtc"], null, System.Globalization.DateTimeStyles.RoundtripKind),
-                prefs = (string)o["prefs"],
-                firstLevelLesson = (bool)o["firstLevelLesson"],
-                endState = (string)o["endState"],
-                stars = (int)o["stars"],
-                score = (int)o["score"],
+                build = Need(o, "build").GetValue<string>(),
+                level = (int)Need(o, "level"),
+                levelChecksum = Need(o, "levelChecksum").GetValue<string>(),
+                random = new RandomPosition((int)Need(random, "seed"), (long)Need(random, "draws")),
+                clockUtc = DateTime.Parse(Need(o, "clockUtc").GetValue<string>(), null, System.Globalization.DateTimeStyles.RoundtripKind),
+                prefs = Need(o, "prefs").GetValue<string>(),
+                firstLevelLesson = (bool)Need(o, "firstLevelLesson"),
+                endState = (string?)o["endState"],
+                stars = (int)Need(o, "stars"),
+                score = (int)Need(o, "score"),
                 end = o["end"] as JsonObject,
-                input = InputLog.FromJson(o["input"].AsObject()),
+                input = InputLog.FromJson(Need(o, "input").AsObject()),
             };
         }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException or OverflowException)
@@ -106,8 +108,10 @@ public sealed class ReplayFile
         }
     }
 
+    static JsonNode Need(JsonNode parent, string name) => parent[name] ?? throw new FormatException($"it has no {name}");
+
     /// <summary>Why this replay cannot be played on this build and these level files; null when it can.</summary>
-    public string Mismatch()
+    public string? Mismatch()
     {
         if (build != CacheFolder.BuildStamp) return "it was recorded by another build of the game";
         if (level < 1) return $"it names level {level}";

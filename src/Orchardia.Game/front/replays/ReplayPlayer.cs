@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Board;
 using Orchardia.Match;
@@ -15,7 +16,7 @@ public sealed class ReplayPlayer : IDisposable
 {
     readonly ReplayFile replay;
     readonly Action finished;
-    InputPlayback playback;
+    InputPlayback? playback;
 
     ReplayPlayer(ReplayFile replay, Action finished)
     {
@@ -25,7 +26,7 @@ public sealed class ReplayPlayer : IDisposable
     }
 
     /// <summary>Reads a replay file; null with the reason when it cannot be played on this build and these levels.</summary>
-    public static ReplayFile Load(string path, out string error)
+    public static ReplayFile? Load(string path, out string? error)
     {
         var bytes = SmallFile.ReadBytes(path, ReplayFile.MaxBytes, out error);
         if (bytes == null) { error ??= $"there is no file {path}"; return null; }
@@ -62,7 +63,7 @@ public sealed class ReplayPlayer : IDisposable
         GameRandom.MoveTo(replay.random);
         // The calendar reads as it did when the level began, and moves with the recorded steps.
         WallClock.Use(new GameTimeWallClock(replay.clockUtc - TimeSpan.FromSeconds(world.unscaledTime)));
-        playback = new InputPlayback(world, replay.input);
+        playback = new InputPlayback(world, replay.input ?? throw new InvalidOperationException("The replay holds no input"));
         playback.Ended += Ended;
         world.frameTap = playback;
     }

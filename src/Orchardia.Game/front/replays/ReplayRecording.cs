@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -12,19 +13,19 @@ namespace Orchardia.Front;
 public sealed class ReplayRecording : IDisposable
 {
     readonly string dataDir;
-    ReplayFile current;
-    InputRecorder recorder;
+    ReplayFile? current;
+    InputRecorder? recorder;
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public ReplayRecording active;
-        public string lastKept;
+        public ReplayRecording? active;
+        public string? lastKept;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    static ReplayRecording active { get => my.active; set => my.active = value; }
+    static ReplayRecording? active { get => my.active; set => my.active = value; }
     /// <summary>The replay last put on the shelf, for the level-complete popup's "Watch replay".</summary>
-    public static string LastKept { get => my.lastKept; private set => my.lastKept = value; }
+    public static string? LastKept { get => my.lastKept; private set => my.lastKept = value; }
 
     public ReplayRecording(string dataDir)
     {
@@ -74,11 +75,11 @@ public sealed class ReplayRecording : IDisposable
     }
 
     /// <summary>Ends the recording under way, if any, and shelves it; returns its file (null when nothing was kept).</summary>
-    public static string StopNow() { active?.Stop(); return LastKept; }
+    public static string? StopNow() { active?.Stop(); return LastKept; }
 
     void Stop()
     {
-        if (current == null) return;
+        if (current == null || recorder == null) return;
         var world = World.Current;
         if (ReferenceEquals(world.frameTap, recorder)) world.frameTap = null;
         var lm = LevelManager.THIS;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Orchardia.Platform;
@@ -20,7 +21,7 @@ public static partial class ReplayShelf
     public static string FolderOf(string dataDir) => Path.Combine(dataDir, FolderName);
 
     /// <summary>Writes the replay and prunes the folder; returns the file's path, or null (logged) when it cannot be written.</summary>
-    public static string Keep(string dataDir, ReplayFile replay, DateTime utcNow)
+    public static string? Keep(string dataDir, ReplayFile replay, DateTime utcNow)
     {
         var dir = FolderOf(dataDir);
         try

@@ -1,4 +1,4 @@
-using System.Globalization;
+#nullable enable
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -13,7 +13,7 @@ public class GemsShopManager : Component
     /// <summary>The pack rows, moved up into the special pack's place while it is not offered.</summary>
     public Transform[] rows = Array.Empty<Transform>();
     public float spacing = 90;
-    float[] rowY;
+    float[]? rowY;
     bool? laidOutWithSpecial;
 
     static bool SpecialShown => LevelManager.THIS?.PackOffer.gemsSpecialPack is GameObject g && g.activeSelf;
@@ -54,11 +54,11 @@ public class CanvasGlobalUI : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public CanvasGlobalUI Instance;
+        public CanvasGlobalUI? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static CanvasGlobalUI Instance { get => my.Instance; set => my.Instance = value; }
+    public static CanvasGlobalUI? Instance { get => my.Instance; set => my.Instance = value; }
 
     protected override void Awake() { Instance ??= this; }
 

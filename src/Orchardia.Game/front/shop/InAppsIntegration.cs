@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Match;
 using Orchardia.Platform;
 
@@ -13,33 +14,33 @@ public class InAppsIntegration : Component, IStoreListener
     // One set per world, so games side by side share none.
     public sealed class StoreServices
     {
-        public InAppsIntegration THIS;
-        public IStore nextStore;
+        public InAppsIntegration? THIS;
+        public IStore? nextStore;
         public TestStore.Outcome storeOutcome;
-        public string storeFolder;
+        public string? storeFolder;
         public string[] kProductIDConsumableArray = new string[8];
     }
     static StoreServices my => World.The<StoreServices>();
 
-    public static InAppsIntegration THIS { get => my.THIS; set => my.THIS = value; }
+    public static InAppsIntegration? THIS { get => my.THIS; set => my.THIS = value; }
     /// <summary>The store the next integration uses (tests give one); otherwise the desktop test store.</summary>
-    public static IStore nextStore { get => my.nextStore; set => my.nextStore = value; }
-    public IStore store;
+    public static IStore? nextStore { get => my.nextStore; set => my.nextStore = value; }
+    public IStore? store;
     /// <summary>What the test store does with a confirmed purchase (the command line's choice).</summary>
     public static TestStore.Outcome storeOutcome { get => my.storeOutcome; set => my.storeOutcome = value; }
     /// <summary>The data folder the test store keeps what it charged in (null: in memory).</summary>
-    public static string storeFolder { get => my.storeFolder; set => my.storeFolder = value; }
+    public static string? storeFolder { get => my.storeFolder; set => my.storeFolder = value; }
     public static string[] kProductIDConsumableArray { get => my.kProductIDConsumableArray; set => my.kProductIDConsumableArray = value; }
     public string[] localPrices = Array.Empty<string>();
     public float[] localPriceValues = Array.Empty<float>();
     /// <summary>Told each failure (product id, reason), for the store's message to the player.</summary>
-    public Action<string, string> onFailed;
+    public Action<string?, string?>? onFailed;
     /// <summary>Told each purchase granted (product id, gems).</summary>
-    public Action<string, int> onGranted;
+    public Action<string, int>? onGranted;
 
     bool initialized;
     sealed record InFlight(string productId, int gems, float price, bool special);
-    InFlight inFlight;
+    InFlight? inFlight;
 
     /// <summary>A purchase has been started and the store has not answered yet.</summary>
     public bool Busy => inFlight != null;
@@ -63,11 +64,12 @@ public class InAppsIntegration : Component, IStoreListener
         if (THIS == this) THIS = null;
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(store))]
     public bool IsInitialized() => initialized && store != null;
 
     void Register()
     {
-        if (IsInitialized()) return;
+        if (IsInitialized() || store == null) return;
         var lm = LevelManager.THIS;
         var ids = lm?.InAppIDs ?? Array.Empty<string>();
         var list = new List<(string, decimal)>();
@@ -98,7 +100,7 @@ public class InAppsIntegration : Component, IStoreListener
     public void BuyProductID(string productId)
     {
         if (!IsInitialized()) { Log.Warning("BuyProductID FAIL. Not initialized."); return; }
-        if (Busy) { Log.Info($"A purchase of {inFlight.productId} is still waiting for the store; {productId} not started"); return; }
+        if (Busy) { Log.Info($"A purchase of {inFlight?.productId} is still waiting for the store; {productId} not started"); return; }
         var lm = LevelManager.THIS;
         if (lm == null || Array.IndexOf(lm.InAppIDs, productId) < 0)
         {
@@ -121,7 +123,7 @@ public class InAppsIntegration : Component, IStoreListener
     public PurchaseProcessingResult ProcessPurchase(StorePurchase purchase)
     {
         var lm = LevelManager.THIS;
-        string id = purchase.product?.id;
+        string? id = purchase.product?.id;
         var f = inFlight;
         inFlight = null;
         if (lm == null || id == null || Array.IndexOf(lm.InAppIDs, id) < 0)
@@ -141,7 +143,7 @@ public class InAppsIntegration : Component, IStoreListener
         return PurchaseProcessingResult.Complete;
     }
 
-    public void OnPurchaseFailed(StoreProduct product, string reason)
+    public void OnPurchaseFailed(StoreProduct? product, string? reason)
     {
         // An answer to a second purchase the store refused leaves the first one waiting.
         if (reason != "ExistingPurchasePending") inFlight = null;
@@ -158,13 +160,13 @@ public class InAppsIntegration : Component, IStoreListener
         int gems = i >= 0 && i < lm.gemsProducts.Count ? lm.gemsProducts[i].count : 0;
         float price = i >= 0 && i < lm.gemsProducts.Count ? lm.gemsProducts[i].price : 0;
         var pack = lm.PackOffer.InApp_SpecialPackValues.Length > 0 ? lm.PackOffer.InApp_SpecialPackValues[0] : null;
-        bool special = pack != null && pack.ProductID == id;
-        if (special) gems = pack.gems;
+        bool special = false;
+        if (pack != null && pack.ProductID == id) (special, gems) = (true, pack.gems);
         return new PurchaseLedger.Entry(transactionId, id, gems, price, special, WallClock.Now.ToUniversalTime());
     }
 
     /// <summary>The store's price text for a product, when it gave one worth showing.</summary>
-    public string StorePrice(int index)
+    public string? StorePrice(int index)
     {
         if (index < 0 || index >= localPrices.Length) return null;
         var p = localPrices[index];

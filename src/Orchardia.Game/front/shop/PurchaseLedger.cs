@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Orchardia.Platform;
 
@@ -17,14 +18,14 @@ public static class PurchaseLedger
 
     public sealed record Entry(string transactionId, string productId, int gems, float price, bool special, DateTime utc);
 
-    public static Entry Pending => Parse(PlayerPrefs.GetString(PendingKey, ""));
+    public static Entry? Pending => Parse(PlayerPrefs.GetString(PendingKey, ""));
 
     public static bool WasGranted(string transactionId) => GrantedIds().Contains(transactionId);
 
     /// <summary>Records and grants a confirmed purchase; false when that purchase was granted before.</summary>
     public static bool Grant(Entry e)
     {
-        if (InitScript.Instance == null) return false;
+        if (InitScript.Instance is not { } player) return false;
         if (WasGranted(e.transactionId))
         {
             Log.Warning($"Store purchase {e.transactionId} ({e.productId}) was granted already; not again");
@@ -32,15 +33,15 @@ public static class PurchaseLedger
         }
         PlayerPrefs.SetString(PendingKey, Format(e));
         PlayerPrefs.Save();
-        Pay(e);
+        Pay(player, e);
         return true;
     }
 
     /// <summary>At start-up: grants a purchase the last run confirmed but did not finish granting.</summary>
-    public static Entry GrantUnfinished()
+    public static Entry? GrantUnfinished()
     {
         var raw = PlayerPrefs.GetString(PendingKey, "");
-        if (raw.Length == 0 || InitScript.Instance == null) return null;
+        if (raw.Length == 0 || InitScript.Instance is not { } player) return null;
         var e = Parse(raw);
         if (e == null)
         {
@@ -56,11 +57,11 @@ public static class PurchaseLedger
             return null;
         }
         Log.Info($"The store purchase {e.transactionId} ({e.productId}, {e.gems} gems) from {e.utc:u} was not granted; granting it now");
-        Pay(e);
+        Pay(player, e);
         return e;
     }
 
-    static void Pay(Entry e)
+    static void Pay(InitScript player, Entry e)
     {
         // Struck out, remembered and granted in one save.
         using var together = PlayerPrefs.SaveTogether();
@@ -72,8 +73,8 @@ public static class PurchaseLedger
         InitScript.waitedPurchaseGems = e.gems;
         InitScript.purchasePriceValue = e.price;
         InitScript.purchasingSpecialPack = e.special;
-        if (e.special) InitScript.Instance.SpecialPackPurchaseSucceded(e.productId);
-        else InitScript.Instance.PurchaseSucceded();
+        if (e.special) player.SpecialPackPurchaseSucceded(e.productId);
+        else player.PurchaseSucceded();
         InitScript.purchasingSpecialPack = false;
     }
 
@@ -86,7 +87,7 @@ public static class PurchaseLedger
     // Ids come from the store: keep them to one field and one word.
     static string Clean(string s) => (s ?? "").Replace('\t', '_').Replace(' ', '_');
 
-    static Entry Parse(string raw)
+    static Entry? Parse(string raw)
     {
         var f = raw.Split('\t');
         if (f.Length != 6 || f[0].Length == 0) return null;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Text.Json;
 using Orchardia.Board;
@@ -14,17 +15,17 @@ public sealed class SpecialPackOffer
     /// <summary>The packs described (the built-in one until a remote description replaces it); the first is the one offered.</summary>
     public SpecialPackValues[] InApp_SpecialPackValues = Array.Empty<SpecialPackValues>();
     /// <summary>The pack's button in the gem shop.</summary>
-    public GameObject gemsSpecialPack;
+    public GameObject? gemsSpecialPack;
     /// <summary>The picture of the pack's button on the map (the button is its parent) and its discount badge.</summary>
-    public Image specialPackImage;
-    public Text mapPercentage;
+    public Image? specialPackImage;
+    public Text? mapPercentage;
     /// <summary>The pack has offered itself this run.</summary>
     public bool specialOpened;
 
     /// <summary>For the level controller, which holds what the store sells and runs the wait for the store.</summary>
     public SpecialPackOffer(LevelManager level) => this.level = level;
 
-    SpecialPackValues OfferedPack => InApp_SpecialPackValues.Length > 0 ? InApp_SpecialPackValues[0] : null;
+    SpecialPackValues? OfferedPack => InApp_SpecialPackValues.Length > 0 ? InApp_SpecialPackValues[0] : null;
 
     /// <summary>Offered while active, bought fewer times than its limit, and the network is there.</summary>
     public bool SpecialPackOffered =>
@@ -89,7 +90,7 @@ public sealed class SpecialPackOffer
         SpecialPack();
     }
 
-    static string Str(JsonElement e, string name) => e.GetProperty(name) is var v && v.ValueKind == JsonValueKind.String ? v.GetString() : v.ToString();
+    static string Str(JsonElement e, string name) => e.GetProperty(name) is var v && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : v.ToString();
 
     static int Int(JsonElement e, string name) =>
         int.TryParse(Str(e, name), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)

@@ -1,4 +1,4 @@
-using System.Globalization;
+#nullable enable
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -8,8 +8,8 @@ namespace Orchardia.Front;
 /// <summary>The special pack offer: its name, gems, booster count, offer and struck-through prices and the discount.</summary>
 public class SpecialpacksPopup : Component
 {
-    public Text packTitle, coinsCount, boosterCount, offerPercent_1, offerPercent_2, purchaseAmount, actualAmount;
-    public string productID, refProductID, pack_ID;
+    public Text? packTitle, coinsCount, boosterCount, offerPercent_1, offerPercent_2, purchaseAmount, actualAmount;
+    public string? productID, refProductID, pack_ID;
     public int activePack, maxCount;
     public float purchaseValue, strikePriceValue;
 
@@ -90,7 +90,7 @@ public class SpecialpacksPopup : Component
         SoundBase.Play(s => s.click);
         var lm = LevelManager.THIS;
         var store = InAppsIntegration.THIS;
-        if (lm == null || store == null || store.Busy || activePack >= lm.PackOffer.InApp_SpecialPackValues.Length) return;
+        if (lm == null || store == null || store.Busy || productID == null || activePack >= lm.PackOffer.InApp_SpecialPackValues.Length) return;
         if (!Reachability.IsReachable)
         {
             StoreDialog.Instance?.Tell(Texts.Get("network.native_title"), Texts.Get("network.native_text"));
@@ -106,14 +106,14 @@ public class SpecialpacksPopup : Component
 
     public void ButtonClickAudio() { }
 
-    static void Set(Text t, string s) { if (t != null) t.text = s; }
+    static void Set(Text? t, string s) { if (t != null) t.text = s; }
 }
 
 /// <summary>The offer week's countdown: the days and the time left until it ends at midnight.</summary>
 public class OfferTimer : Component
 {
     public int chstartDay, dayOfChallenge;
-    public Text Timertext;
+    public Text? Timertext;
     int shownSecond = -1;
 
     protected override void OnEnable()

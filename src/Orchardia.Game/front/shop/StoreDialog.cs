@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -14,14 +15,14 @@ public class StoreDialog : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public StoreDialog Instance;
+        public StoreDialog? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static StoreDialog Instance { get => my.Instance; set => my.Instance = value; }
-    public Text title, product, price, message;
-    public GameObject buyButton, cancelButton, okButton;
-    Action<bool> answer;
+    public static StoreDialog? Instance { get => my.Instance; set => my.Instance = value; }
+    public Text? title, product, price, message;
+    public GameObject? buyButton, cancelButton, okButton;
+    Action<bool>? answer;
 
     public static bool IsOpen => Instance != null && Instance && Instance.gameObject.activeInHierarchy;
 
@@ -97,6 +98,6 @@ public class StoreDialog : Component
     {
         var lm = LevelManager.THIS;
         int i = lm != null ? Array.IndexOf(lm.InAppIDs, productId) : -1;
-        return i >= 0 && i < lm.gemsProducts.Count ? Texts.Format("store.gems", lm.gemsProducts[i].count) : productId;
+        return lm != null && i >= 0 && i < lm.gemsProducts.Count ? Texts.Format("store.gems", lm.gemsProducts[i].count) : productId;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Online;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -7,13 +8,13 @@ namespace Orchardia.Front;
 /// <summary>Who is playing: the account's name, or that no one is signed in, or that the game is offline.</summary>
 public sealed class AccountLabel : Component
 {
-    public Text label;
+    public Text? label;
     /// <summary>Says so while the server is reached over plain http.</summary>
-    public Text warning;
-    public AvatarView avatar;
-    string shown;
+    public Text? warning;
+    public AvatarView? avatar;
+    string? shown;
 
-    public static string TextFor(SocialController s) =>
+    public static string TextFor(SocialController? s) =>
         s == null || !s.IsOnline ? Texts.Get("account.offline") : s.SignedIn ? s.session.username : Texts.Get(s.signingIn ? "account.signing_in" : "account.sign_in");
 
     protected override void OnEnable() => Show();

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Platform;
 
@@ -6,9 +7,9 @@ namespace Orchardia.Front;
 /// <summary>A player's picture: their initials on a disc in a colour of their own (accounts carry no photo).</summary>
 public sealed class AvatarView : Component
 {
-    public Image disc;
-    public Text initials;
-    public string shownName;
+    public Image? disc;
+    public Text? initials;
+    public string? shownName;
 
     public void Show(string name)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Online;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -7,10 +8,10 @@ namespace Orchardia.Front;
 /// <summary>One row of the friends list.</summary>
 public sealed class FriendRow : Component
 {
-    public AvatarView avatar;
-    public Text playerName, level;
+    public AvatarView? avatar;
+    public Text? playerName, level;
     /// <summary>The friend the row shows.</summary>
-    public FriendsOnMap friend;
+    public FriendsOnMap? friend;
 }
 
 /// <summary>
@@ -21,13 +22,13 @@ public sealed class FriendsMenu : Component
 {
     public const string PopupName = "FriendsMenu";
 
-    public TextField addField;
-    public Text message, empty, pageLabel;
+    public TextField? addField;
+    public Text? message, empty, pageLabel;
     public FriendRow[] rows = [];
-    public GameObject prevPage, nextPage;
+    public GameObject? prevPage, nextPage;
     public int page;
 
-    static SocialController S => SocialController.Instance;
+    static SocialController? S => SocialController.Instance;
 
     public static string InviteText(string name) =>
         Texts.Format("friends.invite", name);
@@ -38,17 +39,17 @@ public sealed class FriendsMenu : Component
         page = 0;
         Say(S?.OnlineProblem ?? "");
         Show();
-        if (S?.OnlineProblem == null)
+        if (S is { OnlineProblem: null } s)
         {
             addField?.Focus();
-            S.LoadFriends(problem => { if (problem != null) Say(problem); });
+            s.LoadFriends(problem => { if (problem != null) Say(problem); });
         }
     }
 
     protected override void OnDisable() => SocialController.FriendsChanged -= Show;
 
     // The online side's messages are keys of the tables, or its server's own words.
-    void Say(string text) { if (message != null) message.text = Texts.Get(text ?? ""); }
+    void Say(string? text) { if (message != null) message.text = Texts.Get(text ?? ""); }
 
     public void Show()
     {
@@ -62,9 +63,9 @@ public sealed class FriendsMenu : Component
             rows[i].gameObject.SetActive(shown);
             if (!shown) continue;
             rows[i].friend = list[k];
-            rows[i].avatar.Show(list[k].fbID);
-            rows[i].playerName.text = list[k].fbID;
-            rows[i].level.text = list[k].level > 0 ? Texts.Format("friends.level", list[k].level.ToString()) : Texts.Get("friends.not_started");
+            rows[i].avatar?.Show(list[k].fbID);
+            if (rows[i].playerName is { } playerName) playerName.text = list[k].fbID;
+            if (rows[i].level is { } level) level.text = list[k].level > 0 ? Texts.Format("friends.level", list[k].level.ToString()) : Texts.Get("friends.not_started");
         }
         if (empty != null) empty.gameObject.SetActive(list.Count == 0 && S?.OnlineProblem == null);
         prevPage?.SetActive(page > 0);
@@ -75,13 +76,17 @@ public sealed class FriendsMenu : Component
     public void AddClick()
     {
         SoundBase.Play(s => s.click);
-        if (S?.OnlineProblem is string no) { Say(no); return; }
-        string name = addField.text.Trim();
+        // No online side at all is as offline as one without a server.
+        if (S is not { } s) { Say(SocialController.offlineReason); return; }
+        if (s.OnlineProblem is string no) { Say(no); return; }
+        if (addField == null) return;
+        var field = addField;
+        string name = field.text.Trim();
         Say("friends.adding");
-        S.AddFriend(name, problem =>
+        s.AddFriend(name, problem =>
         {
             if (problem != null) { Say(problem); return; }
-            addField.text = "";
+            field.text = "";
             Say(Texts.Format("friends.added", name));
         });
     }
@@ -89,8 +94,9 @@ public sealed class FriendsMenu : Component
     public void CopyInvite()
     {
         SoundBase.Play(s => s.click);
-        if (S?.OnlineProblem is string no) { Say(no); return; }
-        Clipboard.Text = InviteText(S.session.username);
+        if (S is not { } s) { Say(SocialController.offlineReason); return; }
+        if (s.OnlineProblem is string no) { Say(no); return; }
+        Clipboard.Text = InviteText(s.session?.username ?? "");
         Say("friends.invite_copied");
     }
 
@@ -98,11 +104,12 @@ public sealed class FriendsMenu : Component
     public void RemoveClick(int row)
     {
         SoundBase.Play(s => s.click);
-        if (S?.OnlineProblem is string no) { Say(no); return; }
+        if (S is not { } s) { Say(SocialController.offlineReason); return; }
+        if (s.OnlineProblem is string no) { Say(no); return; }
         var f = row >= 0 && row < rows.Length ? rows[row].friend : null;
         if (f == null) return;
         Say("friends.removing");
-        S.RemoveFriend(f, problem => Say(problem ?? Texts.Format("friends.removed", f.fbID)));
+        s.RemoveFriend(f, problem => Say(problem ?? Texts.Format("friends.removed", f.fbID)));
     }
 
     public void NextPage() { page++; Show(); }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Online;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -11,16 +12,16 @@ namespace Orchardia.Front;
 /// </summary>
 public sealed class SignInMenu : Component
 {
-    public TextField nameField, passwordField;
-    public Text message, accountName;
+    public TextField? nameField, passwordField;
+    public Text? message, accountName;
     /// <summary>Why online features stopped, or that the server is reached unencrypted.</summary>
-    public Text warning;
-    public GameObject overlay, signedOutFace, signedInFace;
-    public AvatarView avatar;
-    public Button signInButton, createButton;
+    public Text? warning;
+    public GameObject? overlay, signedOutFace, signedInFace;
+    public AvatarView? avatar;
+    public Button? signInButton, createButton;
 
-    static SocialController S => SocialController.Instance;
-    SocialController subscribed;
+    static SocialController? S => SocialController.Instance;
+    SocialController? subscribed;
 
     protected override void OnEnable()
     {
@@ -28,8 +29,8 @@ public sealed class SignInMenu : Component
         if (subscribed != null) subscribed.SignInEnded += Ended;
         if (message != null) message.text = "";
         Refresh();
-        if (S != null && S.IsOnline && !S.SignedIn && nameField != null)
-            (nameField.text.Length == 0 ? nameField : passwordField).Focus();
+        if (S is { IsOnline: true, SignedIn: false } && nameField != null)
+            (nameField.text.Length == 0 ? nameField : passwordField)?.Focus();
     }
 
     protected override void OnDisable()
@@ -40,23 +41,24 @@ public sealed class SignInMenu : Component
 
     public void Refresh()
     {
-        bool online = S != null && S.IsOnline, signedIn = online && S.SignedIn;
+        var s = S is { IsOnline: true } online ? online : null;
+        bool signedIn = s?.SignedIn == true;
         signedOutFace?.SetActive(!signedIn);
         signedInFace?.SetActive(signedIn);
-        overlay?.SetActive(online && S.signingIn);
+        overlay?.SetActive(s?.signingIn == true);
         foreach (var b in new[] { signInButton, createButton })
         {
             if (b == null) continue;
-            b.interactable = online;
+            b.interactable = s != null;
             // Greyed while there is no server to sign in to.
-            if (b.GetComponent<Image>() is Image img) img.color = online ? Color.white : new Color(0.75f, 0.75f, 0.75f, 0.6f);
+            if (b.GetComponent<Image>() is Image img) img.color = s != null ? Color.white : new Color(0.75f, 0.75f, 0.75f, 0.6f);
         }
-        if (!online && message != null) message.text = Texts.Get(SocialController.offlineReason);
-        if (warning != null) warning.text = !online ? "" : Texts.Get(S.stoppedReason ?? (SocialController.settings?.Unencrypted == true ? BackendSettings.PlainHttpWarning : ""));
-        if (signedIn)
+        if (s == null && message != null) message.text = Texts.Get(SocialController.offlineReason);
+        if (warning != null) warning.text = s == null ? "" : Texts.Get(s.stoppedReason ?? (SocialController.settings?.Unencrypted == true ? BackendSettings.PlainHttpWarning : ""));
+        if (s?.session is { } me)
         {
-            if (accountName != null) accountName.text = S.session.username;
-            avatar?.Show(S.session.username);
+            if (accountName != null) accountName.text = me.username;
+            avatar?.Show(me.username);
         }
     }
 
@@ -66,18 +68,19 @@ public sealed class SignInMenu : Component
     void Begin(bool create)
     {
         SoundBase.Play(s => s.click);
-        if (S == null || !S.IsOnline) { Refresh(); return; }
+        if (S is not { IsOnline: true } s) { Refresh(); return; }
+        if (nameField == null || passwordField == null) return;
         if (message != null) message.text = "";
         overlay?.SetActive(true);
-        S.SignIn(nameField.text, passwordField.text, create);
+        s.SignIn(nameField.text, passwordField.text, create);
     }
 
-    void Ended(string problem)
+    void Ended(string? problem)
     {
         overlay?.SetActive(false);
         if (problem == null)
         {
-            passwordField.text = "";
+            if (passwordField != null) passwordField.text = "";
             gameObject.SetActive(false);
             return;
         }

@@ -1,6 +1,6 @@
+#nullable enable
 using Orchardia.Online;
 using Orchardia.Platform;
-using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -13,11 +14,11 @@ public class DailyMissionScript : Component
     // What would be statics of this class, one set per world, so games side by side share none.
     public sealed class PerWorld
     {
-        public DailyMissionScript Instance;
+        public DailyMissionScript? Instance;
     }
     static PerWorld my => World.The<PerWorld>();
 
-    public static DailyMissionScript Instance { get => my.Instance; set => my.Instance = value; }
+    public static DailyMissionScript? Instance { get => my.Instance; set => my.Instance = value; }
 
     /// <summary>Day of the year (1–366) of the last grant.</summary>
     public int chstartDay;

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -5,18 +6,18 @@ namespace Orchardia.Front;
 /// <summary>The prize wheel's result: pays the won slot when the wheel stops and shows what it was.</summary>
 public class Example_3Rewards : Component
 {
-    public PrizeWheelSpinner _Game;
+    public PrizeWheelSpinner? _Game;
     public readonly List<Action<string>> _OnResult = new();
     /// <summary>The picture object of each slot, by slot index.</summary>
     public GameObject[] spinRewardImage = Array.Empty<GameObject>();
     /// <summary>The result panel's picture.</summary>
-    public Image icon;
-    public Text caption;
+    public Image? icon;
+    public Text? caption;
     /// <summary>The result panel, shown when a spin has stopped.</summary>
-    public GameObject panel;
-    public AudioClip winSound;
+    public GameObject? panel;
+    public AudioClip? winSound;
     /// <summary>The spin button: Enter presses it, except while the result asks to be collected.</summary>
-    public Button spinButton;
+    public Button? spinButton;
     public int rewardValue = -1;
 
     /// <summary>The wheel stopped on a slot: its prize is paid now (once), and shown.</summary>

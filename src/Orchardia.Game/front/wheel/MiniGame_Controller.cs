@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -8,16 +9,16 @@ namespace Orchardia.Front;
 /// </summary>
 public class MiniGame_Controller : Component
 {
-    public PrizeWheelSpinner _Game;
-    public Example_3Rewards rewards;
+    public PrizeWheelSpinner? _Game;
+    public Example_3Rewards? rewards;
     /// <summary>The wheel game is running: its popup is open.</summary>
     public bool mIsPlaying;
     public readonly List<Action> _OnRoundStarted = new();
     public readonly List<Action> _OnShouldBuyCurrency = new();
     /// <summary>Shown exactly while the player has no ticket.</summary>
-    public GameObject outOfTickets;
+    public GameObject? outOfTickets;
     /// <summary>Told on the ticket popup when a purchase lacks gems and there is no gem shop to send the player to.</summary>
-    public GameObject notEnoughGems;
+    public GameObject? notEnoughGems;
 
     protected override void Awake()
     {
@@ -63,11 +64,14 @@ public class MiniGame_Controller : Component
     /// <summary>Pays one ticket and starts the wheel on a slot drawn by weight.</summary>
     public void AllowRound()
     {
+        // Nothing to pay with or nothing to turn: no round, and no prize recorded for one.
+        var player = InitScript.Instance;
+        if (player == null || _Game == null) return;
         int slot = WheelSlots.Pick();
         float offset = LookRandom.Range(-1f, 1f) * 13f;
         WheelLedger.Record(slot);
         // The ticket's save also stores the prize chosen for it.
-        InitScript.Instance.SpendTickets(1);
+        player.SpendTickets(1);
         rewards?.HideResult();
         Raise(_OnRoundStarted);
         _Game.Spin(slot, offset);
@@ -105,7 +109,7 @@ public class MiniGame_Controller : Component
     }
 
     /// <summary>Shows the object exactly while the player has no ticket.</summary>
-    public void UpdateAfterSpin(GameObject obj)
+    public void UpdateAfterSpin(GameObject? obj)
     {
         if (obj == null) return;
         obj.SetActive(PlayerView.Tickets is int t && t < 1 && (_Game == null || !_Game.Spinning));

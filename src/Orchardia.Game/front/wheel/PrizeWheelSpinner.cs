@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -10,15 +11,17 @@ namespace Orchardia.Front;
 /// </summary>
 public class PrizeWheelSpinner : Component
 {
-    public Transform disc;
+    public Transform? disc;
+    // Without a disc of its own the spinner turns itself.
+    Transform Disc => disc ?? transform;
     /// <summary>The flapper's pin: it swings about this point.</summary>
-    public Transform flapper;
+    public Transform? flapper;
     public int slotCount = 8;
     public float duration = 4.8f;
     public int turns = 4;
-    public AudioClip tick;
+    public AudioClip? tick;
     /// <summary>Called once with the slot when a spin comes to rest (or is finished early).</summary>
-    public Action<int> onStopped;
+    public Action<int>? onStopped;
 
     const float PullBack = 7f, PullBackTime = 0.22f;
     const float FlapMax = 26f, FlapZone = 11f;
@@ -45,13 +48,13 @@ public class PrizeWheelSpinner : Component
         target = slot;
         float limit = SlotAngle / 2 - PullBack - 1;
         offset = Math.Clamp(offset, -limit, limit);
-        from = Mod(disc.localRotation, 360f);
+        from = Mod(Disc.localRotation, 360f);
         float rest = RestAngle(slot) + offset;
         to = from - Mod(from - rest, 360f) - 360f * turns;
         elapsed = 0;
         lastPeg = PegIndex(from);
         spinning = true;
-        disc.localRotation = from;
+        Disc.localRotation = from;
     }
 
     /// <summary>Puts the disc at rest on its slot now and reports it, as if the spin had run out.</summary>
@@ -66,7 +69,7 @@ public class PrizeWheelSpinner : Component
     public void Show(int slot)
     {
         if (spinning) return;
-        disc.localRotation = RestAngle(slot);
+        Disc.localRotation = RestAngle(slot);
     }
 
     /// <summary>The disc angle at a time since the push: a small pull-back, then an ease-out over the rest.</summary>
@@ -89,8 +92,8 @@ public class PrizeWheelSpinner : Component
         {
             elapsed += dt;
             if (elapsed >= duration) { Stop(); return; }
-            disc.localRotation = AngleAt(elapsed);
-            int peg = PegIndex(disc.localRotation);
+            Disc.localRotation = AngleAt(elapsed);
+            int peg = PegIndex(Disc.localRotation);
             if (peg != lastPeg)
             {
                 lastPeg = peg;
@@ -106,7 +109,7 @@ public class PrizeWheelSpinner : Component
     void Stop()
     {
         spinning = false;
-        disc.localRotation = to;
+        Disc.localRotation = to;
         SetFlapper();
         onStopped?.Invoke(target);
     }
@@ -118,7 +121,7 @@ public class PrizeWheelSpinner : Component
     {
         if (flapper == null) return;
         // The peg coming up pushes the flapper aside; once it slips past, the flapper springs back and settles.
-        float toPeg = Mod(disc.localRotation - SlotAngle / 2, SlotAngle);
+        float toPeg = Mod(Disc.localRotation - SlotAngle / 2, SlotAngle);
         float push = spinning || toPeg < FlapZone ? FlapMax * Math.Clamp(1 - toPeg / FlapZone, 0, 1) : 0;
         float spring = kick * MathF.Exp(-sinceKick * 14f) * MathF.Cos(sinceKick * 42f);
         flapper.localRotation = Math.Max(push, spring);

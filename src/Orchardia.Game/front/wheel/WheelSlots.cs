@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
@@ -48,7 +49,7 @@ public static class WheelSlots
     }
 
     /// <summary>One weighted choice from the game's seeded random source.</summary>
-    public static int Pick(int[] weights = null)
+    public static int Pick(int[]? weights = null)
     {
         weights ??= Weights;
         return SlotOf(GameRandom.Range(0, weights.Sum()), weights);
@@ -61,7 +62,7 @@ public static class WheelSlots
         if (player == null || slot < 0 || slot >= Prizes.Length) return false;
         var prize = Prizes[slot];
         if (prize.IsGems) player.AddGems(prize.gems);
-        else player.BuyBoost(prize.boost, 0, 1);
+        else player.BuyBoost(prize.boost, 1);
         return true;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Platform;
 
@@ -24,5 +25,5 @@ public static class WheelSprites
     public static Sprite Ticket => ArtBook.Shared.ticket;
 
     /// <summary>The picture of a slot's prize: a boost looks as it does on the boost buttons.</summary>
-    public static Sprite Prize(WheelPrize prize) => prize.IsGems ? UiSprites.Gem : UiSprites.Boost(prize.boost);
+    public static Sprite? Prize(WheelPrize prize) => prize.IsGems ? UiSprites.Gem : UiSprites.Boost(prize.boost);
 }
