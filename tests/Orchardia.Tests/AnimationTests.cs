@@ -5,14 +5,12 @@ using Xunit;
 
 namespace Orchardia.Tests;
 
-/// <summary>Receives clip events by name and notes the game time of each.</summary>
+/// <summary>Notes the clip events it receives and the game time of each.</summary>
 public sealed class EventSink : Component
 {
     public readonly List<(string name, float time)> calls = new();
-    // Public: the clips call them by name.
-    public void Pop() => calls.Add(("Pop", Time.time));
-    public void Land() => calls.Add(("Land", Time.time));
-    public void Begin() => calls.Add(("Begin", Time.time));
+    /// <summary>An event that notes <paramref name="name"/> on the sink of the object playing the clip.</summary>
+    public static Action<GameObject> Note(string name) => o => o.GetComponent<EventSink>()!.calls.Add((name, Time.time));
 }
 
 public class AnimationTests : EngineTest
@@ -35,7 +33,7 @@ public class AnimationTests : EngineTest
     [InlineData(1f)]
     public void AClipEventFiresOnceWhenTheClipPassesItsTime(float at)
     {
-        animator.AddClip(new AnimationClip("drop", 1f).AddEvent(at, "Pop"));
+        animator.AddClip(new AnimationClip("drop", 1f).AddEvent(at, EventSink.Note("Pop")));
         animator.Play("drop");
         host.StepSeconds(3f);
         var (name, time) = Assert.Single(sink.calls);
@@ -48,7 +46,7 @@ public class AnimationTests : EngineTest
     [Fact]
     public void EventsAtTheStartFireOnPlayAndEachPlayFiresAgain()
     {
-        animator.AddClip(new AnimationClip("drop", 0.5f).AddEvent(0f, "Begin").AddEvent(0.5f, "Land"));
+        animator.AddClip(new AnimationClip("drop", 0.5f).AddEvent(0f, EventSink.Note("Begin")).AddEvent(0.5f, EventSink.Note("Land")));
         animator.Play("drop");
         Assert.Equal(new[] { "Begin" }, sink.calls.Select(c => c.name));
         host.StepSeconds(1f);
@@ -60,7 +58,7 @@ public class AnimationTests : EngineTest
     [Fact]
     public void ALoopingClipFiresItsEventOncePerLoop()
     {
-        animator.AddClip(new AnimationClip("pulse", 0.5f, loop: true).AddEvent(0.2f, "Pop"));
+        animator.AddClip(new AnimationClip("pulse", 0.5f, loop: true).AddEvent(0.2f, EventSink.Note("Pop")));
         animator.Play("pulse");
         host.StepSeconds(2.1f);
         Assert.Equal(4, sink.calls.Count);
@@ -70,7 +68,7 @@ public class AnimationTests : EngineTest
     [Fact]
     public void AClipStandsStillWhileTimeIsPaused()
     {
-        animator.AddClip(new AnimationClip("drop", 1f).AddEvent(0.5f, "Pop"));
+        animator.AddClip(new AnimationClip("drop", 1f).AddEvent(0.5f, EventSink.Note("Pop")));
         animator.Play("drop");
         Time.timeScale = 0f;
         host.StepSeconds(2f);
@@ -84,7 +82,7 @@ public class AnimationTests : EngineTest
     public void ACutClipDeliversItsRemainingEventsOnceWhenCut()
     {
         // Events are hand-shakes (appear done, destroy done): cutting a clip must not lose them.
-        animator.AddClip(new AnimationClip("drop", 1f).AddEvent(0.8f, "Land"));
+        animator.AddClip(new AnimationClip("drop", 1f).AddEvent(0.8f, EventSink.Note("Land")));
         animator.AddClip(new AnimationClip("idle", 1f));
         animator.Play("drop");
         host.StepSeconds(0.5f);

@@ -46,9 +46,7 @@ public class HeadlessSkipTests : IDisposable
     sealed class Sink : Component
     {
         public readonly List<(string name, int frame)> calls = new();
-        // Public: the clips call them by name.
-        public void Appeared() => calls.Add(("Appeared", Time.frameCount));
-        public void Loop() => calls.Add(("Loop", Time.frameCount));
+        public static Action<GameObject> Note(string name) => o => o.GetComponent<Sink>()!.calls.Add((name, Time.frameCount));
     }
 
     [Fact]
@@ -62,13 +60,13 @@ public class HeadlessSkipTests : IDisposable
             var anim = o.AddComponent<Animator>();
             anim.AddClip(new AnimationClip("appear", 0.5f)
                 .SetCurve(AnimationClip.ScaleX, new AnimationCurve(new Keyframe(0, 0.2f), new Keyframe(0.5f, 1.5f)))
-                .AddEvent(0.5f, "Appeared"));
+                .AddEvent(0.5f, Sink.Note("Appeared")));
             var looper = new GameObject("looper");
             var loopSink = looper.AddComponent<Sink>();
             var loopAnim = looper.AddComponent<Animator>();
             loopAnim.AddClip(new AnimationClip("bob", 0.3f, loop: true)
                 .SetCurve(AnimationClip.ScaleX, new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.3f, 2)))
-                .AddEvent(0.3f, "Loop"));
+                .AddEvent(0.3f, Sink.Note("Loop")));
             loopAnim.defaultClip = "bob";
             anim.Play("appear");
             host.StepSeconds(0.25f);

@@ -10,14 +10,14 @@ public partial class AnimationManager
     public void ShowInfo()
     {
         SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal("BoostInfo");
+        UiRoots.Show(UiRoots.Popups?.BoostInfo);
     }
 
     /// <summary>The account and friends: without a network the no-network notice instead.</summary>
     public static void InviteFriendsMenu()
     {
         SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal(Reachability.IsReachable ? "LoginFBMenu" : "NetworFailed");
+        UiRoots.Show(Reachability.IsReachable ? UiRoots.Popups?.Account : UiRoots.Popups?.NoNetwork);
     }
 
     /// <summary>The game-over notice on the level screen, in place of this popup.</summary>

@@ -5,22 +5,6 @@ namespace Orchardia.Front;
 
 public partial class AnimationManager
 {
-    /// <summary>The life shop's refill: all missing lives for their price; too few gems open the gem shop and spend nothing.</summary>
-    public void BuyLife()
-    {
-        if (PlayerView.Lives is not int lives) return;
-        refillCost = (CapOfLife - lives) * Economy.LifePrice;
-        SoundBase.Play(s => s.click);
-        // Full already (a life came in meanwhile): nothing left to sell.
-        if (refillCost <= 0) { Close(click: false); return; }
-        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance?.RestoreLifes()))
-        {
-            UiRoots.ShowGlobal("GemsShop");
-            return;
-        }
-        Close(click: false);
-    }
-
     /// <summary>The exit popup's confirm: the game ends as closing the window ends it, saving on the way out.</summary>
     public void QuitGame()
     {
@@ -45,7 +29,7 @@ public partial class AnimationManager
         AddressOpener.Current?.Open(BuildSettings.MakerPage);
     }
 
-    public void BuyGemsSpecialInApp() => UiRoots.ShowGlobal("Spl_InAppMenu");
+    public void BuyGemsSpecialInApp() => UiRoots.Show(UiRoots.Popups?.SpecialPack);
 
     /// <summary>
     /// Asked before the popup's own answer to the back key: true or false when that is settled
@@ -68,6 +52,6 @@ public partial class AnimationManager
     {
         SoundBase.Play(s => s.click);
         NavFlags.gtom2 = 1;
-        UiRoots.ShowGlobal("Tutorial");
+        UiRoots.Show(UiRoots.Popups?.Help);
     }
 }

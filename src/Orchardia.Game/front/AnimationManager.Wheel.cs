@@ -7,6 +7,6 @@ public partial class AnimationManager
     public void ClosePrizeWheel()
     {
         SoundBase.Play(s => s.click);
-        UiRoots.HideGlobal("PrizeWheel");
+        UiRoots.Hide(UiRoots.Popups?.PrizeWheel);
     }
 }

@@ -9,8 +9,9 @@ using Orchardia.Front.Lang;
 namespace Orchardia.Front;
 
 /// <summary>
-/// The one component of every popup. What it does when its popup opens, closes, finishes
-/// its opening animation or gets the back key depends on the popup's object name.
+/// The one component of every popup. A popup with behaviour of its own is a class derived
+/// from this one (the shops'); for the others what happens when the popup opens, closes,
+/// finishes its opening animation or gets the back key still depends on its object name.
 /// </summary>
 public partial class AnimationManager : Component
 {
@@ -37,10 +38,7 @@ public partial class AnimationManager : Component
 
     static string? openingAs { get => my.openingAs; set => my.openingAs = value; }
 
-    // Set by GiveUp so the failure banner, once resumed, is not stopped again on its way out.
-    bool gaveUp;
-
-    static LevelManager LM => LevelManager.THIS;
+    protected static LevelManager LM => LevelManager.THIS;
     string Name => gameObject.name;
 
     protected override void OnEnable()
@@ -60,29 +58,8 @@ public partial class AnimationManager : Component
                 // opening is not undone when it ends.
                 InitBoosts();
                 break;
-            case "PreFailed":
-                SoundBase.Play(x => x.gameOver.Length > 0 ? x.gameOver[0] : null);
-                SetChild("Video", false);
-                var buy = transform.Find("Buy")?.GetComponent<Button>();
-                if (buy != null) buy.interactable = true;
-                gaveUp = false;
-                break;
-            case "Settings":
-            case "MenuPause":
-                ShowToggles("Image/");
-                break;
-            case "MainMenu":
-                SetChild("FB_LOGINBTN", false);
-                ShowToggles("");
-                // However the title is reached, it has the menu music.
-                MusicBase.EnsureTrack(0);
-                AdsManager.Instance?.RequestBanner();
-                break;
-            case "MenuComplete":
-                foreach (var k in new[] { 1, 2, 3 }) SetChild($"Image/Star{k}", false);
-                SetChild("Image/Share", false);
-                break;
         }
+        Opening();
         // A shop's video is offered while the machine sees a network and a video is ready.
         SetChild("Image/Video", Online.AdsManager.VideoOffered);
         var anim = GetComponent<Animator>();
@@ -93,18 +70,26 @@ public partial class AnimationManager : Component
         }
     }
 
-    void ShowToggles(string prefix)
-    {
-        // An absent switch is on: the first-run defaults are stored by the player state.
-        SetChild(prefix + "Sound/SoundOff", PlayerPrefs.GetInt("Sound", 1) == 0);
-        SetChild(prefix + "Music/MusicOff", PlayerPrefs.GetInt("Music", 1) == 0);
-    }
-
     void SetChild(string path, bool shown)
     {
         var t = transform.Find(path);
         if (t != null) t.gameObject.SetActive(shown);
     }
+
+    /// <summary>What this popup does as it opens, before its opening clip starts.</summary>
+    protected virtual void Opening() { }
+
+    /// <summary>What this popup does as it closes, before it hides.</summary>
+    protected virtual void Closing() { }
+
+    /// <summary>What this popup does when its opening clip ends.</summary>
+    protected virtual void Finished() { }
+
+    /// <summary>
+    /// The back key on this popup: true when it acted, false when the key is someone else's,
+    /// null to answer as any popup does (its close button).
+    /// </summary>
+    protected virtual bool? BackKey() => null;
 
     protected override void OnDisable()
     {
@@ -129,42 +114,20 @@ public partial class AnimationManager : Component
     bool OnBackKey()
     {
         if (BackKeyFirst() is bool settled) return settled;
-        if (Name == "Quit") { QuitNo(); return true; }
-        if (UiRoots.GlobalShown("RateUsMenu")) return false;
+        if (UiRoots.IsShown(UiRoots.Popups?.RateUs)) return false;
+        if (BackKey() is bool own) return own;
         switch (Name)
         {
-            case "MainMenu":
-                // Closing the title asks to quit; without that question yet the title stays.
-                if (UiRoots.Global("Quit") == null) return false;
-                // The prize wheel over the title takes the key first.
-                if (UiRoots.GlobalShown("PrizeWheel")) return false;
-                CloseMenu();
-                return true;
-            case "BoostInfo": case "GemsShop": case "LiveShop": case "BoostShop": case "Reward": case "Tutorial":
-            case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu": case "Spl_InAppMenu":
+            case "BoostInfo": case "Tutorial":
+            case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu":
             case "RewardInitFailed":
                 CloseMenu();
                 return true;
-            case "PreFailed":
-                // As "No, thanks", once the offer waits for an answer.
-                if (Banner == null || Banner.speed != 0) return false;
-                GiveUp();
-                return true;
-            case "Settings": case "NetworFailed":
-                CloseMenu1();
-                return true;
-            case "MenuPause":
-                // As desktop players expect, the key that paused resumes.
-                Play();
-                return true;
             case "PrizeWheel":
                 // The ticket popup over the wheel takes the key first.
-                if (UiRoots.GlobalShown("BuyTicketsPopup")) return false;
+                if (UiRoots.IsShown(UiRoots.Popups?.BuyTickets)) return false;
                 ClosePrizeWheel();
                 return true;
-            case "MenuFailed": case "MenuComplete":
-                // The level controller answers the key on the end-of-level popups.
-                return false;
         }
         // Any other popup with a close button closes as that button would.
         var close = CloseButton();
@@ -211,32 +174,17 @@ public partial class AnimationManager : Component
     /// Closes the popup. The click belongs to a button press: a button that has already
     /// clicked, or a popup closing by itself at the end of its animation, closes without one.
     /// </summary>
-    void Close(bool click)
+    protected void Close(bool click)
     {
-        if (Name == "BoostShop" && LM != null) LM.pauseTime = false;
         if (click) SoundBase.Play(s => s.click);
+        Closing();
         switch (Name)
         {
-            case "MenuComplete":
-                if (LM != null) LM.gameStatus = GameState.Map;
-                RateUsRule(scrollOff: true);
-                break;
-            case "MainMenu":
-                if (!UiRoots.GlobalShown("NetworFailed") && NavFlags.gtom1 == 0 && NavFlags.gtom2 == 0 && NavFlags.gtom3 == 0)
-                    UiRoots.ShowGlobal("Quit");
-                break;
             case "Tutorial":
                 quitTutorial();
                 break;
-            case "BoostShop":
-                if (LM != null && GetComponent<BoostShop>() is not { heldBoard: false }) LM.DragBlocked = false;
-                break;
             case "TutorialGame":
                 if (LM != null) LM.gameStatus = GameState.Playing;
-                break;
-            case "MenuFailed":
-                if (NavFlags.gtom == 1) { if (LM != null) LM.gameStatus = GameState.Map; }
-                else UiRoots.ShowGlobal("MainMenu");
                 break;
             case "RewardInitFailed":
                 LM?.Ads.ShowContinueOffer();
@@ -245,68 +193,33 @@ public partial class AnimationManager : Component
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
         SoundBase.Play(s => s.swish.Length > 1 ? s.swish[1] : null);
         // Closing a popup gives the map back its scrolling, unless the close opened another one.
-        Front.Map.MapCamera.scrollEnabled = !UiRoots.GlobalShown("RateUsMenu");
+        Front.Map.MapCamera.scrollEnabled = !UiRoots.IsShown(UiRoots.Popups?.RateUs);
         if (Name == "BuyTicketsPopup")
         {
             gameObject.SetActive(false);
-            UiRoots.ShowGlobal("PrizeWheel");
+            UiRoots.Show(UiRoots.Popups?.PrizeWheel);
         }
-        else if (UiRoots.GlobalShown("PrizeWheel") && !UiRoots.GlobalShown("Reward"))
+        else if (UiRoots.IsShown(UiRoots.Popups?.PrizeWheel) && !UiRoots.IsShown(UiRoots.Popups?.Reward))
         {
-            UiRoots.ShowGlobal("BuyTicketsPopup");
-            UiRoots.HideGlobal("GemsShop");
+            UiRoots.Show(UiRoots.Popups?.BuyTickets);
+            UiRoots.Hide(UiRoots.Popups?.GemsShop);
         }
         else gameObject.SetActive(false);
-    }
-
-    public void CloseMenu1()
-    {
-        Front.Map.MapCamera.scrollEnabled = true;
-        if (Name == "Settings")
-        {
-            gameObject.SetActive(false);
-            if (NavFlags.gtom1 == 1) { UiRoots.ShowGlobal("MainMenu"); NavFlags.gtom1 = 0; }
-            else NavFlags.gtom3 = 0;
-        }
-        else if (Name == "NetworFailed")
-        {
-            gameObject.SetActive(false);
-            UiRoots.ShowGlobal("MainMenu");
-        }
     }
 
     /// <summary>The event at the end of the opening animation.</summary>
     public void OnFinished()
     {
+        Finished();
         switch (Name)
         {
-            case "BoostShop":
-                if (LM != null) LM.pauseTime = true;
-                break;
-            case "MenuComplete":
-                StartCoroutine(MenuComplete(), nameof(MenuComplete));
-                StartCoroutine(MenuCompleteScoring(), nameof(MenuCompleteScoring));
-                break;
-            case "MenuPause":
-                if (LM != null && LM.gameStatus == GameState.Playing) LM.gameStatus = GameState.Pause;
-                break;
             case "TutorialGame":
                 if (LM != null) LM.gameStatus = GameState.Pause;
-                break;
-            case "MenuFailed":
-                if (LM == null) break;
-                TargetCheck(LevelManager.Score >= LM.star1, 2);
-                TargetCheck(GoalReached(LM), 1);
                 break;
             case "PrePlay":
                 Close(click: false);
                 if (LM != null) LM.gameStatus = GameState.WaitForPopup;
                 PauseTutorial();
-                break;
-            case "PreFailed":
-                if (LM != null && LM.gameStatus == GameState.PreFailed && LM.Limit <= 0) LM.gameStatus = GameState.GameOver;
-                SetChild("Video", false);
-                Close(click: false);
                 break;
             default:
                 if (Name.Contains("gratzWord") || Name is "NoMoreMatches" or "CompleteLabel" or "MenuGameOver") gameObject.SetActive(false);
@@ -324,25 +237,21 @@ public partial class AnimationManager : Component
 
     // ---- buttons ----
 
-    public void Play()
+    public virtual void Play()
     {
         SoundBase.Play(s => s.click);
         switch (Name)
         {
             case "MenuPreGameOver":
-                if (!PlayerView.TrySpendGems(Economy.ContinuePrice)) { UiRoots.ShowGlobal("GemsShop"); break; }
+                if (!PlayerView.TrySpendGems(Economy.ContinuePrice)) { UiRoots.Show(UiRoots.Popups?.GemsShop); break; }
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
-                break;
-            case "MenuFailed":
-                if (LM != null) LM.gameStatus = GameState.Map;
                 break;
             case "MenuPlay":
                 if (!PlayerView.HasLife) { BuyLifeShop(); break; }
                 StartLevelForALife();
                 Close(click: false);
                 break;
-            case "MenuPause":
             case "TutorialGame":
                 Close(click: false);
                 if (LM != null) LM.gameStatus = GameState.Playing;
@@ -368,37 +277,6 @@ public partial class AnimationManager : Component
         LM.gameStatus = GameState.PrepareGame;
     }
 
-    public void NextLevel_Replay(string iValue)
-    {
-        if (!PlayerView.HasLife) { BuyLifeShop(); return; }
-        SoundBase.Play(s => s.click);
-        if (LM != null && LM.Level != null)
-        {
-            LM.Level.SetActive(false);
-            LM.Level.SetActive(true);
-        }
-        gameObject.SetActive(false);
-        if (LM != null) LM.gameStatus = GameState.Map;
-        int played = LM != null ? LM.currentLevel : Math.Max(1, PlayerPrefs.GetInt("OpenLevel"));
-        if (iValue == "NextLevel")
-        {
-            // The next level the map has, over any gap; after the last there is none and the player stays on it.
-            int next = Front.Map.LevelsMap.LevelAfter(played);
-            PlayerPrefs.SetInt("OpenLevel", next > 0 ? next : played);
-            RateUsRule();
-        }
-        else PlayerPrefs.SetInt("OpenLevel", played);
-        if (LM != null)
-        {
-            LM.LoadLevel();
-            LM.MenuPlayEvent();
-        }
-        UiRoots.ShowGlobal("MenuPlay");
-        Front.Map.MapCamera.scrollEnabled = false;
-        MusicBase.PlayTrack(0);
-        PlayerPrefs.Save();
-    }
-
     public void Next()
     {
         SoundBase.Play(s => s.click);
@@ -414,13 +292,13 @@ public partial class AnimationManager : Component
     public void GoToMap()
     {
         SoundBase.Play(s => s.click);
-        UiRoots.HideGlobal("MainMenu");
+        UiRoots.Hide(UiRoots.Popups?.MainMenu);
         if (LM != null) LM.gameStatus = GameState.Map;
         Front.Map.LevelsMap._instance?.SetCameraToCharacterOnPlay();
         Front.Map.MapCamera.scrollEnabled = true;
         RateUsRule(scrollOff: true);
         // The special pack offers itself once a run, when the map first opens without another offer over it.
-        if (LM != null && !UiRoots.GlobalShown("RateUsMenu")) LM.PackOffer.SpecialPackPlayMenu();
+        if (LM != null && !UiRoots.IsShown(UiRoots.Popups?.RateUs)) LM.PackOffer.SpecialPackPlayMenu();
     }
 
     public void BackToMap()
@@ -439,51 +317,6 @@ public partial class AnimationManager : Component
         CloseMenu();
     }
 
-    // ---- the continue offer ----
-
-    Animator? Banner => GetComponent<Animator>();
-
-    /// <summary>Called by the failure banner's animation: it stops there until the player decides.</summary>
-    public void WaitForGiveUp()
-    {
-        if (gaveUp) return;
-        if (Banner != null) Banner.speed = 0;
-    }
-
-    public void BuyFailed(GameObject? button)
-    {
-        SoundBase.Play(s => s.click);
-        if (Banner != null && Banner.speed != 0) return;
-        // A level already decided otherwise has nothing to continue.
-        if (LM == null || LM.gameStatus != GameState.PreFailed) return;
-        var priceText = button?.transform.Find("Price")?.GetComponent<Text>();
-        if (priceText == null || !int.TryParse(priceText.text, out int price)) return;
-        if (!PlayerView.TrySpendGems(price))
-        {
-            UiRoots.ShowGlobal("GemsShop");
-            return;
-        }
-        var b = button?.GetComponent<Button>();
-        if (b != null) b.interactable = false;
-        GoOnFailed();
-    }
-
-    public void GoOnFailed()
-    {
-        if (LM == null || LM.gameStatus != GameState.PreFailed) return;
-        LM.Limit += LM.limitType == LIMIT.MOVES ? LM.ExtraFailedMoves : LM.ExtraFailedSecs;
-        if (Banner != null) Banner.speed = 1;
-        LM.gameStatus = GameState.Playing;
-    }
-
-    public void GiveUp()
-    {
-        SoundBase.Play(s => s.click);
-        gaveUp = true;
-        if (Banner != null) Banner.speed = 1;
-        NavFlags.gtom = 1;
-    }
-
     // ---- shops and small things ----
 
     public static string LivesFullText => Texts.Get("lives.full");
@@ -495,22 +328,9 @@ public partial class AnimationManager : Component
         // The + stays on the stock: a tap on it with every life there says so instead of doing nothing.
         if (lives >= CapOfLife) { Online.ToastMessageScript.Instance?.showToastOnUiThread(LivesFullText); return; }
         refillCost = (CapOfLife - lives) * Economy.LifePrice;
-        UiRoots.ShowGlobal("LiveShop");
-        var price = UiRoots.Global("LiveShop/Image/BuyLife/Price")?.GetComponent<Text>();
+        UiRoots.Show(UiRoots.Popups?.LiveShop);
+        var price = UiRoots.Popups?.LiveShop?.GetComponent<LifeShop>()?.priceText;
         if (price != null) price.text = refillCost.ToString();
-    }
-
-    /// <summary>A boost bundle: paid and granted with enough gems, else the gem shop (nothing charged).</summary>
-    public void BuyBoost(BoostType boostType, int price, int count)
-    {
-        SoundBase.Play(s => s.click);
-        if (price < 0 || count < 1) return;
-        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boostType, count)))
-        {
-            UiRoots.ShowGlobal("GemsShop");
-            return;
-        }
-        Close(click: false);
     }
 
     /// <summary>The gem shop from the "+" of a stock panel (the title's, the map's), reported under the global buttons' name.</summary>
@@ -518,14 +338,14 @@ public partial class AnimationManager : Component
     {
         SoundBase.Play(s => s.click);
         openingAs = AnalyticsNames.ScreenGemShopGlobal;
-        UiRoots.ShowGlobal("GemsShop");
+        UiRoots.Show(UiRoots.Popups?.GemsShop);
         openingAs = null;
     }
 
     public void quitTutorial()
     {
-        UiRoots.HideGlobal("Tutorial");
-        UiRoots.HideGlobal("MainMenu");
+        UiRoots.Hide(UiRoots.Popups?.Help);
+        UiRoots.Hide(UiRoots.Popups?.MainMenu);
         NavFlags.gtom2 = 0;
         if (LM != null) LM.gameStatus = GameState.Map;
     }
@@ -535,7 +355,7 @@ public partial class AnimationManager : Component
 
     public void PauseTutorial()
     {
-        var tutorial = UiRoots.Global("TutorialGame");
+        var tutorial = UiRoots.Popups?.FirstLevelLesson?.gameObject;
         if (tutorial == null || !firstLevelLesson) return;
         if (PlayerPrefs.GetInt("OpenLevel") == 1 && PlayerPrefs.GetInt("tutorialon") == 0 && PlayerPrefs.GetInt("CurrentUnlockedLevel") <= 1)
         {
@@ -547,8 +367,8 @@ public partial class AnimationManager : Component
 
     public void QuitNo()
     {
-        UiRoots.HideGlobal("Quit");
-        UiRoots.ShowGlobal("MainMenu");
+        UiRoots.Hide(UiRoots.Popups?.Quit);
+        UiRoots.Show(UiRoots.Popups?.MainMenu);
     }
 
     public void PlaySoundButton() => SoundBase.Play(s => s.click);
@@ -579,39 +399,6 @@ public partial class AnimationManager : Component
         SoundBase.Play(s => s.click);
     }
 
-    public void TargetCheck(bool check, int n)
-    {
-        SetChild("Image/TargetCheck" + n, check);
-        SetChild("Image/TargetUnCheck" + n, !check);
-    }
-
-    /// <summary>The completion popup's stars, one every half second, each sounding with the next.</summary>
-    public IEnumerator MenuComplete()
-    {
-        int stars = LM?.stars ?? 0;
-        for (int i = 1; i <= stars && i <= 3; i++)
-        {
-            SetChild("Image/Star" + i, true);
-            yield return new WaitForSeconds(0.5f);
-            int k = i - 1;
-            SoundBase.Play(s => k < s.star.Length ? s.star[k] : null);
-        }
-    }
-
-    /// <summary>The completion popup's score counting up in steps of 500, ending on the exact score.</summary>
-    public IEnumerator MenuCompleteScoring()
-    {
-        var text = transform.Find("Image/Score")?.GetComponent<Text>();
-        if (text == null) yield break;
-        int score = LevelManager.Score;
-        for (int v = 0; v <= score; v += 500)
-        {
-            text.text = v.ToString();
-            yield return new WaitForSeconds(0.00001f);
-        }
-        text.text = score.ToString();
-    }
-
     public IEnumerator Close()
     {
         yield return new WaitForSeconds(0.5f);
@@ -625,10 +412,10 @@ public partial class AnimationManager : Component
     public static bool RateUsDue =>
         PlayerPrefs.GetInt("RateUsOpened") == 0 && PlayerView.RateUsCounter >= RateUsCount && NetworkReachable && BuildSettings.HasStorePage;
 
-    void RateUsRule(bool scrollOff = false)
+    protected void RateUsRule(bool scrollOff = false)
     {
         if (!RateUsDue) return;
-        UiRoots.ShowGlobal("RateUsMenu");
+        UiRoots.Show(UiRoots.Popups?.RateUs);
         PlayerView.RateUsCounter = 0;
         if (scrollOff) Front.Map.MapCamera.scrollEnabled = false;
     }

@@ -147,10 +147,10 @@ public class BoostIcon : Component
     public void OpenBoostShop(BoostType boost)
     {
         SoundBase.Play(s => s.click);
-        var shop = UiRoots.Global("BoostShop")?.GetComponent<BoostShop>();
+        var shop = UiRoots.Popups?.BoostShop?.GetComponent<BoostShop>();
         if (shop == null)
         {
-            UiRoots.ShowGlobal("BoostShop");
+            Log.Info("No \"BoostShop\" screen in the scene");
             return;
         }
         shop.SetBoost(boost);

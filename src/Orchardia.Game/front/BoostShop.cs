@@ -6,12 +6,14 @@ using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
-/// <summary>
-/// The boost shop popup: three bundles of one boost for gems. Each bundle button
-/// "Image/BuyBoost1".."3" holds the texts "Count" ("x" and the units) and "Price".
-/// </summary>
-public class BoostShop : Component
+/// <summary>The boost shop popup: three bundles of one boost for gems. It holds the time and the board while open.</summary>
+public class BoostShop : AnimationManager
 {
+    /// <summary>A bundle's button and what it shows.</summary>
+    public sealed record Bundle(GameObject button, Image picture, Text count, Text price);
+
+    /// <summary>The bundles, top to bottom.</summary>
+    public Bundle[] bundles = Array.Empty<Bundle>();
     public Image? icon;
     public Text? description;
     /// <summary>The boost's name over its picture (optional).</summary>
@@ -37,41 +39,58 @@ public class BoostShop : Component
         if (icon != null) icon.sprite = product.icon;
         if (description != null) description.text = Texts.Get(product.description);
         if (title != null) title.text = Texts.Get(BoostNames.Of(boost));
-        for (int i = 1; i <= 3; i++)
+        for (int i = 0; i < bundles.Length; i++)
         {
-            var bundle = transform.Find("Image/BuyBoost" + i);
-            if (bundle == null) continue;
-            var (counts, prices) = (product.count, product.GemPrices);
-            bool offered = counts != null && prices != null && i <= counts.Length && i <= prices.Length;
-            bundle.gameObject.SetActive(offered);
-            if (!offered || counts == null || prices == null) continue;
-            var picture = bundle.Find("Picture")?.GetComponent<Image>();
-            if (picture != null) picture.sprite = product.icon;
-            SetText(bundle, "Count", "x" + counts[i - 1].ToString(CultureInfo.InvariantCulture));
-            SetText(bundle, "Price", prices[i - 1].ToString(CultureInfo.InvariantCulture));
+            var bundle = bundles[i];
+            bool offered = Offered(product, i);
+            bundle.button.SetActive(offered);
+            if (!offered) continue;
+            bundle.picture.sprite = product.icon;
+            bundle.count.text = "x" + product.count[i].ToString(CultureInfo.InvariantCulture);
+            bundle.price.text = product.GemPrices[i].ToString(CultureInfo.InvariantCulture);
         }
     }
 
-    static void SetText(Transform parent, string child, string text)
-    {
-        var t = parent.Find(child)?.GetComponent<Text>();
-        if (t != null) t.text = text;
-    }
+    static bool Offered([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] BoostProduct? product, int i) =>
+        product?.count != null && product.GemPrices != null && i < product.count.Length && i < product.GemPrices.Length;
 
-    /// <summary>A bundle button's handler: its own texts say what it sells and for how much.</summary>
-    public void BuyBoost(GameObject button)
+    /// <summary>Bundle <paramref name="i"/> (from 0) of the boost shown.</summary>
+    public void BuyBundle(int i)
     {
-        var count = button?.transform.Find("Count")?.GetComponent<Text>()?.text;
-        var price = button?.transform.Find("Price")?.GetComponent<Text>()?.text;
-        if (count == null || price == null
-            || !int.TryParse(count.Replace("x", ""), NumberStyles.None, CultureInfo.InvariantCulture, out int units)
-            || !int.TryParse(price, NumberStyles.None, CultureInfo.InvariantCulture, out int gems))
+        var product = Product(boostType);
+        if (!Offered(product, i))
         {
-            Log.Warning($"Boost bundle \"{button?.name}\" does not say what it sells");
+            Log.Warning($"The boost shop has no bundle {i + 1} of {boostType}");
             return;
         }
-        GetComponent<AnimationManager>()?.BuyBoost(boostType, gems, units);
+        BuyBoost(boostType, product.GemPrices[i], product.count[i]);
     }
+
+    /// <summary>A boost bundle: paid and granted with enough gems, else the gem shop (nothing charged).</summary>
+    public void BuyBoost(BoostType boost, int price, int count)
+    {
+        SoundBase.Play(s => s.click);
+        if (price < 0 || count < 1) return;
+        if (!PlayerView.TryBuy(price, () => PlayerView.BuyBoost(boost, count)))
+        {
+            UiRoots.Show(UiRoots.Popups?.GemsShop);
+            return;
+        }
+        Close(click: false);
+    }
+
+    // While it is open the clock and the board stand still; closing frees only what it held
+    // (a cascade running under it keeps the board).
+    protected override void Finished() { if (LM != null) LM.pauseTime = true; }
+
+    protected override void Closing()
+    {
+        if (LM == null) return;
+        LM.pauseTime = false;
+        if (heldBoard) LM.DragBlocked = false;
+    }
+
+    protected override bool? BackKey() { CloseMenu(); return true; }
 }
 
 /// <summary>What the player reads for each boost: keys of the language tables.</summary>

@@ -6,7 +6,11 @@ using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
-/// <summary>A label that writes, every frame, the value its object's name stands for.</summary>
+/// <summary>
+/// A label bound to the value it shows (<see cref="LabelValues"/>): it reads the value each
+/// frame and writes its text only when the value, or the language, changed. The moves or
+/// seconds left (<see cref="limit"/>) also warn and beat while they run low.
+/// </summary>
 public class Counter_ : Component
 {
     public Text? txt;
@@ -16,6 +20,17 @@ public class Counter_ : Component
     public Color lowColor = Color.Hex("#ff5a4a");
     Color normalColor;
     bool colourTaken;
+
+    /// <summary>The number shown; null while there is none (no level, no player state yet).</summary>
+    public Func<int?>? number;
+    /// <summary>How the number reads; plain digits unless set.</summary>
+    public Func<int, string>? format;
+    /// <summary>For a label that is not a number: its text, written when it differs from the one shown.</summary>
+    public Func<string?>? text;
+    /// <summary>For a marker with no text: shown or hidden by the number.</summary>
+    public Action<int>? mark;
+    /// <summary>The moves or seconds left, with their warnings.</summary>
+    public bool limit;
 
     protected override void OnEnable()
     {
@@ -35,7 +50,7 @@ public class Counter_ : Component
 
     // Each label only copies state into its text; the time limit also reads the clock, and so
     // does a count of moves while it beats low.
-    protected internal override bool IdleFrame => txt == null || name != "Limit" || LimitShown(LevelManager.THIS);
+    protected internal override bool IdleFrame => txt == null || !limit || LimitShown(LevelManager.THIS);
 
     // The move count as LimitText would leave it: written, warned about, tinted and not beating.
     bool LimitShown(LevelManager lm)
@@ -57,36 +72,22 @@ public class Counter_ : Component
 
     void Write(bool warn)
     {
-        // The out-of-tickets marker is a picture with no text of its own.
-        if (name == "SpinBuyNotify")
+        if (mark != null)
         {
-            if (GetComponent<Image>() is Image marker && PlayerView.Tickets is int held) marker.enabled = held <= 0;
+            if (number?.Invoke() is int m) mark(m);
             return;
         }
         if (txt == null) return;
-        var lm = LevelManager.THIS;
-        switch (name)
+        if (limit)
         {
-            case "Gems": if (PlayerView.Gems is int g) ShowNumber(g); break;
-            case "Lifes": if (PlayerView.ShownLives is int l) ShowNumber(l); break;
-            case "Tickets": if (PlayerView.Tickets is int t) ShowNumber(t); break;
-            case "TicketsNotify": if (PlayerView.Tickets is int tn) txt.text = Texts.Number(Math.Max(0, tn)); break;
-            case "TicketsButton": if (PlayerView.Tickets is int tb) txt.text = Texts.Get(tb <= 0 ? "common.buy" : "wheel.spin"); break;
-            case "Level": txt.text = Texts.Format("counter.level", LevelNumber(lm).ToString()); break;
-            case "gameLevel": ShowNumber(LevelNumber(lm)); break;
-            case "BestScore": txt.text = Texts.Format("counter.best_score", PlayerPrefs.GetInt("Score" + PlayerPrefs.GetInt("OpenLevel"))); break;
-            case "Score": ShowNumber(LevelManager.Score); break;
-            case "TargetScore": if (lm != null) ShowNumber(lm.star1); break;
-            case "TargetIngr1": case "TargetIngr2": case "TargetIngr3": case "TargetIngr4":
-                if (lm != null) ShowNumber(lm.ingrCountTarget[name[^1] - '1']);
-                break;
-            case "TargetBlocks": if (lm != null) ShowNumber(lm.TargetBlocks); break;
-            case "TargetDescription1": if (lm != null) txt.text = GoalText(lm); break;
-            case "Limit": if (lm != null) LimitText(lm, warn); break;
+            if (LevelManager.THIS is LevelManager lm) LimitText(lm, warn);
+            return;
         }
+        if (text != null) { if (text() is string t) ShowText(t); }
+        else if (number?.Invoke() is int n) ShowNumber(n);
     }
 
-    // The number last written and its text: an unchanged number keeps its string, so a label
+    // The value last written and its text: an unchanged value keeps its string, so a label
     // allocates nothing in the frames its value stands still.
     int shownNumber;
     string? shownText;
@@ -97,11 +98,18 @@ public class Counter_ : Component
         if (txt == null) return;
         if (shownText != null && shownNumber == value && shownIn == Texts.Current && ReferenceEquals(txt.text, shownText)) return;
         (shownNumber, shownIn) = (value, Texts.Current);
-        shownText = txt.text = Texts.Number(value);
+        shownText = txt.text = format != null ? format(value) : Texts.Number(value);
+    }
+
+    void ShowText(string value)
+    {
+        if (txt == null) return;
+        if (shownText != null && ReferenceEquals(txt.text, shownText) && shownText == value) return;
+        shownText = txt.text = value;
     }
 
     /// <summary>The chosen level; never 0, which no level is (before any choice the first level is played).</summary>
-    static int LevelNumber(LevelManager lm)
+    public static int LevelNumber(LevelManager lm)
     {
         int stored = PlayerPrefs.GetInt("OpenLevel");
         return stored >= 1 ? stored : Math.Max(1, lm?.currentLevel ?? 1);

@@ -10,7 +10,7 @@ public partial class GUIEvents
     {
         NavFlags.gtom1 = 1;
         SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal("Settings");
+        UiRoots.Show(UiRoots.Popups?.Settings);
     }
 
     /// <summary>The settings from elsewhere (the map).</summary>
@@ -18,6 +18,6 @@ public partial class GUIEvents
     {
         NavFlags.gtom3 = 1;
         SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal("Settings");
+        UiRoots.Show(UiRoots.Popups?.Settings);
     }
 }

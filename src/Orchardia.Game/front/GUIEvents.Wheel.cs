@@ -10,6 +10,6 @@ public partial class GUIEvents
     public static void OpenPrizeWheel()
     {
         SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal("PrizeWheel");
+        UiRoots.Show(UiRoots.Popups?.PrizeWheel);
     }
 }

@@ -14,8 +14,8 @@ public partial class GUIEvents : Component
         var lm = LevelManager.THIS;
         if (lm == null || lm.fallingDown) return;
         SoundBase.Play(s => s.click);
-        if (lm.gameStatus == GameState.Playing) UiRoots.ShowGlobal("MenuPause");
+        if (lm.gameStatus == GameState.Playing) UiRoots.Show(UiRoots.Popups?.MenuPause);
     }
 
-    public void MainMenu() => UiRoots.ShowGlobal("MainMenu");
+    public void MainMenu() => UiRoots.Show(UiRoots.Popups?.MainMenu);
 }

@@ -27,8 +27,7 @@ public partial class InitScript
             PlayerPrefs.SetInt(pack.unique_index, bought);
             Online.GameAnalytics.SpecialPackPurchase(pack.unique_index, bought, purchaseId);
         }
-        if (UiRoots.Global("Spl_InAppMenu") is GameObject popup && popup.activeSelf)
-            popup.GetComponent<AnimationManager>()?.CloseMenu();
+        if (UiRoots.Popups?.SpecialPack is { } popup && UiRoots.IsShown(popup)) popup.CloseMenu();
         CountPurchase();
         PlayerPrefs.Save();
         lm?.PackOffer.SpecialPack();

@@ -332,7 +332,7 @@ public partial class InitScript : Component
             lm.MenuPlayEvent();
         }
         Map.MapCamera.scrollEnabled = false;
-        UiRoots.ShowGlobal("MenuPlay");
+        UiRoots.Show(UiRoots.Popups?.MenuPlay);
     }
 
     /// <summary>Puts the map camera on the character, within the map's bounds.</summary>
@@ -377,16 +377,16 @@ public partial class InitScript : Component
         {
             case RewardedAdsType.GetLifes:
                 RestoreLifes();
-                UiRoots.HideGlobal("LiveShop");
+                UiRoots.Hide(UiRoots.Popups?.LiveShop);
                 Reward.Show(1, Texts.Get("reward.lives_refilled"));
                 break;
             case RewardedAdsType.GetGems:
                 AddGems(amount);
-                UiRoots.HideGlobal("GemsShop");
+                UiRoots.Hide(UiRoots.Popups?.GemsShop);
                 Reward.Show(0, Texts.Format("reward.plus_gems", amount));
                 break;
             case RewardedAdsType.GetGoOn:
-                UiRoots.Global("PreFailed")?.GetComponent<AnimationManager>()?.GoOnFailed();
+                UiRoots.Popups?.PreFailed?.GoOnFailed();
                 break;
         }
         // The reward popup (life or gem picture) comes with the shops.

@@ -11,9 +11,9 @@ public static class PromoActions
     /// <summary>On to the next level: from the title to the map, on the map the pre-level popup of the character's level.</summary>
     public static void PlayNext()
     {
-        if (UiRoots.GlobalShown("MainMenu"))
+        if (UiRoots.IsShown(UiRoots.Popups?.MainMenu))
         {
-            UiRoots.Global("MainMenu")?.GetComponent<AnimationManager>()?.GoToMap();
+            UiRoots.Popups?.MainMenu?.GoToMap();
             return;
         }
         SoundBase.Play(s => s.click);
@@ -24,6 +24,6 @@ public static class PromoActions
     public static void OpenHelp()
     {
         SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal("Tutorial");
+        UiRoots.Show(UiRoots.Popups?.Help);
     }
 }

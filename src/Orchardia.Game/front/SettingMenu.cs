@@ -4,8 +4,8 @@ using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
-/// <summary>The settings popup's labels: the game's version, and the player's id once signed in to the backend.</summary>
-public class SettingMenu : Component, IWordsItself
+/// <summary>The settings popup: its switches and buttons, the game's version, and the player's id once signed in to the backend.</summary>
+public class SettingMenu : AnimationManager, IWordsItself
 {
     public Text? parseID, versionNum;
     /// <summary>Shown only when the build has the address they open.</summary>
@@ -14,18 +14,26 @@ public class SettingMenu : Component, IWordsItself
     public Transform[] column = Array.Empty<Transform>();
     public float columnTop, columnStep;
     // What would be statics of this class, one set per world, so games side by side share none.
-    public sealed class PerWorld
+    public sealed class SignedInUser
     {
         public Func<string?> signedInUserId = () => null;
     }
-    static PerWorld my => World.The<PerWorld>();
+    static SignedInUser my => World.The<SignedInUser>();
 
     /// <summary>The signed-in backend user's id, or null; the online side sets it.</summary>
     public static Func<string?> signedInUserId { get => my.signedInUserId; set => my.signedInUserId = value; }
 
-    public void Reword() => OnEnable();
+    public void Reword() => ShowLabels();
+
+    protected override void Opening() => UiRoots.Popups?.ShowSwitches();
 
     protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowLabels();
+    }
+
+    void ShowLabels()
     {
         if (versionNum != null) versionNum.text = Texts.Format("settings.version", Version);
         rateUs?.SetActive(BuildSettings.HasStorePage);
@@ -41,6 +49,17 @@ public class SettingMenu : Component, IWordsItself
         if (parseID != null) parseID.text = string.IsNullOrEmpty(id) ? "" : Texts.Format("settings.user_id", id);
     }
 
+    protected override bool? BackKey() { CloseMenu1(); return true; }
+
+    /// <summary>Its close button: back to the title when it was opened from there.</summary>
+    public void CloseMenu1()
+    {
+        Map.MapCamera.scrollEnabled = true;
+        gameObject.SetActive(false);
+        if (NavFlags.gtom1 == 1) { UiRoots.Show(UiRoots.Popups?.MainMenu); NavFlags.gtom1 = 0; }
+        else NavFlags.gtom3 = 0;
+    }
+
     /// <summary>The assembly's version, as major.minor.build.</summary>
     public static string Version
     {
@@ -53,21 +72,31 @@ public class SettingMenu : Component, IWordsItself
 }
 
 /// <summary>The exit question: over the title it keeps the title's picture behind it, elsewhere what is shown stays visible.</summary>
-public class QuitPopup : Component
+public class QuitPopup : AnimationManager
 {
     public GameObject? backdrop;
+    /// <summary>The panel's two looks: grown round the large banner, or plain.</summary>
+    public GameObject? largeAdSpace, plain;
     /// <summary>Places the text and the buttons around the large banner's space (true) or in the plain panel.</summary>
     public Action<bool>? layout;
 
     // The title is still shown at this moment: it hides only after asking.
     protected override void OnEnable()
     {
-        backdrop?.SetActive(UiRoots.GlobalShown("MainMenu"));
-        Online.AdsManager.Instance?.QuitPopupEnabled(transform);
-        layout?.Invoke(transform.Find("Image/BGPanelAdLarge")?.gameObject.activeSelf == true);
+        base.OnEnable();
+        backdrop?.SetActive(UiRoots.IsShown(UiRoots.Popups?.MainMenu));
+        Online.AdsManager.Instance?.QuitPopupEnabled(largeAdSpace, plain);
+        layout?.Invoke(largeAdSpace?.activeSelf == true);
     }
 
-    protected override void OnDisable() => Online.AdsManager.Instance?.QuitPopupDisabled();
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Online.AdsManager.Instance?.QuitPopupDisabled();
+    }
+
+    // "Stay".
+    protected override bool? BackKey() { QuitNo(); return true; }
 }
 
 /// <summary>The settings' switch for recording how the game is played; its caption says which way it stands.</summary>

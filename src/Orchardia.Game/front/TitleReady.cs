@@ -8,5 +8,5 @@ namespace Orchardia.Front;
 public static class TitleReady
 {
     public static bool AnswersTaps => LevelManager.THIS is { gameStatus: GameState.MainMenu }
-        && LoadingProgress.Instance == null && UiRoots.GlobalShown("MainMenu");
+        && LoadingProgress.Instance == null && UiRoots.IsShown(UiRoots.Popups?.MainMenu);
 }

@@ -3,13 +3,26 @@ using Orchardia.Platform;
 
 namespace Orchardia.Front;
 
-/// <summary>Finds the named screens and popups under the two canvases, shown or hidden.</summary>
+/// <summary>The screens and popups under the two canvases, shown or hidden.</summary>
 public static class UiRoots
 {
     public const string GlobalCanvas = "CanvasGlobal", LevelCanvas = "Canvas";
 
-    /// <summary>An object under "CanvasGlobal" by name or path, shown or not; null when the scene has none.</summary>
-    public static GameObject? Global(string path) => Under(GlobalCanvas, path);
+    /// <summary>
+    /// An object under "CanvasGlobal" by name or path, shown or not; null when the scene has none.
+    /// For what names a popup from outside the front end (play scripts, the driver, the level
+    /// flow's lists): a popup is found through the one table of them, <see cref="GamePopups.ByName"/>;
+    /// the game's own code holds the popups' fields instead.
+    /// </summary>
+    public static GameObject? Global(string path)
+    {
+        int slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash];
+        if (Popups?.ByName(first) is { } popup)
+            return slash < 0 ? popup.gameObject : popup.transform.Find(path[(slash + 1)..])?.gameObject;
+        // Not a popup: the loading screen, a banner strip, or a scene built in part.
+        return Under(GlobalCanvas, path);
+    }
 
     /// <summary>An object under the level canvas "Canvas".</summary>
     public static GameObject? Level(string path) => Under(LevelCanvas, path);
@@ -20,7 +33,13 @@ public static class UiRoots
         return root?.transform.Find(path)?.gameObject;
     }
 
+    /// <summary>The popups of the scene, one field each; null before the interface is built.</summary>
+    public static GamePopups? Popups => GameObject.Find(GlobalCanvas)?.GetComponent<GamePopups>();
+
     public static bool IsShown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] GameObject? o) => o != null && o.activeSelf;
+    public static bool IsShown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? c) => c != null && c.gameObject.activeSelf;
+    public static void Show(Component? c) { if (c != null) c.gameObject.SetActive(true); }
+    public static void Hide(Component? c) { if (c != null) c.gameObject.SetActive(false); }
     public static bool GlobalShown(string path) => IsShown(Global(path));
 
     /// <summary>True while any screen or popup under "CanvasGlobal" is shown; a banner strip or the loading screen is neither.</summary>

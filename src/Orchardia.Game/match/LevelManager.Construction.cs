@@ -239,7 +239,7 @@ public partial class LevelManager
         var clip = new AnimationClip("appear", 1f)
             .SetCurve(AnimationClip.PositionX, new AnimationCurve(new Keyframe(0, pos.X + 15), new Keyframe(0.7f, pos.X - 0.2f), new Keyframe(0.8f, pos.X + 0.1f)))
             .SetCurve(AnimationClip.PositionY, new AnimationCurve(new Keyframe(0, pos.Y), new Keyframe(1, pos.Y)))
-            .AddEvent(1f, "EndAnimGamField");
+            .AddEvent(1f, o => o.GetComponent<GameFieldAnim>()?.EndAnimGamField());
         animator.AddClip(clip);
         animator.Play("appear");
         GameField.localPosition = new Vector3(pos.X + 15, pos.Y, 0);

@@ -160,11 +160,11 @@ public class AdsManager : Component
     public void HideBanner2() => bannerView2?.Hide();
 
     /// <summary>The quit popup opened: the large banner in its ad space when one can be shown, else its plain panel.</summary>
-    public void QuitPopupEnabled(Transform quit)
+    public void QuitPopupEnabled(GameObject? largeAdSpace, GameObject? plain)
     {
         bool large = IsBannerLargeAvailable();
-        quit.Find("Image/BGPanelAdLarge")?.gameObject.SetActive(large);
-        quit.Find("Image/BGPanelAd")?.gameObject.SetActive(!large);
+        largeAdSpace?.SetActive(large);
+        plain?.SetActive(!large);
         if (large) ShowBanner2();
     }
 
@@ -231,7 +231,7 @@ public class AdsManager : Component
             {
                 if (rewardedInterstitialAd == ad) rewardedInterstitialAd = null;
                 Log.Debug("Rewarded Interstitial dismissed.");
-                UiRoots.HideGlobal("RewardInitFailed");
+                UiRoots.Hide(UiRoots.Popups?.RewardInitFailed);
                 StartCoroutine(CheckAndShowPreFailedPanel(), nameof(CheckAndShowPreFailedPanel));
             };
             ad.OnAdFailedToShow += e =>

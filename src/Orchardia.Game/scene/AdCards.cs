@@ -56,6 +56,7 @@ static class AdCards
     public static void RewardInitFailedPopup(Transform global)
     {
         var o = UiKit.Popup("RewardInitFailed", global, true, out var am);
+        GamePopups.Of(global).RewardInitFailed = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var pop = o.AddComponent<RewardInitPopup>();
         // Its pictures are painted when it first opens: most runs never show it.

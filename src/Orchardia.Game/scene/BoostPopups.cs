@@ -85,10 +85,11 @@ static class BoostPopups
     static void MenuPlay(Transform global)
     {
         var o = UiKit.Popup("MenuPlay", global, true, out var am);
+        GamePopups.Of(global).MenuPlay = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         // Raised to leave room under it for the friends' scores.
         var panel = UiKit.Panel("Image", o.transform, 0, 96, 600, 780).transform;
-        Hud.Counter(UiKit.Label("Level", panel, 0, 312, 460, 90, "Level: 1", 62));
+        LabelValues.LevelCaption(UiKit.Label("Level", panel, 0, 312, 460, 90, "Level: 1", 62));
 
         float[] xs = { -150, 0, 150 }, ys = { 180, 206, 180 }, sizes = { 110, 136, 110 };
         for (int i = 0; i < 3; i++) UiKit.Img("Slot" + (i + 1), panel, xs[i], ys[i], sizes[i], sizes[i], UiSprites.StarEmpty);
@@ -118,6 +119,7 @@ static class BoostPopups
     static void Info(Transform global)
     {
         var o = UiKit.Popup("BoostInfo", global, true, out var am);
+        GamePopups.Of(global).BoostInfo = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 640, 1120).transform;
         UiKit.PopupTitle(panel, 490, "boostinfo.title", 60);
@@ -140,9 +142,9 @@ static class BoostPopups
 
     static void Shop(Transform global)
     {
-        var o = UiKit.Popup("BoostShop", global, true, out var am);
+        var o = UiKit.Popup<BoostShop>("BoostShop", global, true, out var shop);
+        GamePopups.Of(global).BoostShop = shop;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var shop = o.AddComponent<BoostShop>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 600, 900).transform;
         shop.title = UiKit.Label("Name", panel, 0, 340, 500, 76, "boostshop.title", 56);
         shop.icon = UiKit.Img("Icon", panel, 0, 236, 130, 130, null, null, 0);
@@ -151,23 +153,24 @@ static class BoostPopups
         description.wrap = true;
         shop.description = description;
 
-        for (int i = 1; i <= 3; i++)
+        shop.bundles = new BoostShop.Bundle[3];
+        for (int i = 0; i < shop.bundles.Length; i++)
         {
-            var bundle = UiKit.Btn("BuyBoost" + i, panel, 0, 130 - 120 * i, 470, 104, null, null);
-            var button = bundle.gameObject;
-            bundle.AddListener(() => shop.BuyBoost(button));
+            int index = i;
+            var bundle = UiKit.Btn("BuyBoost" + (i + 1), panel, 0, 10 - 120 * i, 470, 104, null, () => shop.BuyBundle(index));
             bundle.spends = true;
-            UiKit.Img("Picture", bundle.transform, -170, 6, 70, 70, null);
-            UiKit.Label("Count", bundle.transform, -70, 6, 130, 70, "x3", 50, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+            var picture = UiKit.Img("Picture", bundle.transform, -170, 6, 70, 70, null);
+            var count = UiKit.Label("Count", bundle.transform, -70, 6, 130, 70, "x3", 50, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
             UiKit.Img("Gem", bundle.transform, 90, 6, 54, 54, UiSprites.Gem);
-            UiKit.Label("Price", bundle.transform, 178, 6, 100, 64, "5", 46, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+            var price = UiKit.Label("Price", bundle.transform, 178, 6, 100, 64, "5", 46, UiKit.TextLight, Color.Hex("#1e5a12"), TextAnchor.Left);
+            shop.bundles[i] = new BoostShop.Bundle(bundle.gameObject, picture, count, price);
         }
 
         var have = UiKit.Node("Have", panel, 0, -318);
         UiKit.CaptionText("Caption", have.transform, -60, 0, 200, "common.you_have_caps", 28);
         UiKit.Img("Gem", have.transform, 62, 0, 44, 44, UiSprites.Gem);
-        Hud.Counter(UiKit.Label("Gems", have.transform, 142, 2, 90, 50, "5", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
-        Popups.CloseButton(panel, 262, 412, am.CloseMenu);
+        LabelValues.Gems(UiKit.Label("Gems", have.transform, 142, 2, 90, 50, "5", 38, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
+        Popups.CloseButton(panel, 262, 412, shop.CloseMenu);
 
         shop.boostProducts = Enum.GetValues<BoostType>().OrderBy(t => (int)t).Select(t => new BoostProduct
         {
@@ -219,8 +222,8 @@ static class BoostPopups
             float heat = Math.Clamp((t - 0.35f) / 0.4f, 0, 1);
             r.color = Color.Lerp(Color.white, Color.Hex("#ff8a6a"), heat);
         };
-        clip.AddEvent(0.74f, "ShowEffect");
-        clip.AddEvent(0.78f, "OnFinishedBomb");
+        clip.AddEvent(0.74f, o => o.GetComponent<BoostAnimation>()?.ShowEffect());
+        clip.AddEvent(0.78f, o => o.GetComponent<BoostAnimation>()?.OnFinishedBomb());
         var anim = o.AddComponent<Animator>();
         anim.AddClip(clip);
         anim.defaultClip = "boom";
@@ -244,8 +247,8 @@ static class BoostPopups
             var r = part.GetComponent<SpriteRenderer>();
             r.color = Color.white.WithAlpha(t < 0.45f ? 0.85f : Math.Clamp(0.85f * (0.7f - t) / 0.25f, 0, 1));
         };
-        clip.AddEvent(0.55f, "ShowEffect");
-        clip.AddEvent(0.62f, "OnFinishedRandom");
+        clip.AddEvent(0.55f, o => o.GetComponent<BoostAnimation>()?.ShowEffect());
+        clip.AddEvent(0.62f, o => o.GetComponent<BoostAnimation>()?.OnFinishedRandom());
         var anim = o.AddComponent<Animator>();
         anim.AddClip(clip);
         anim.defaultClip = "spin";

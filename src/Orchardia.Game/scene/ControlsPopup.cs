@@ -23,7 +23,8 @@ static class ControlsPopup
 
     public static void Build(Transform global)
     {
-        var o = UiKit.Popup("Controls", global, true, out _);
+        var o = UiKit.Popup("Controls", global, true, out var am);
+        GamePopups.Of(global).Controls = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 640, 820).transform;
         UiKit.PopupTitle(panel, 340, "controls.title", 60, width: 440);

@@ -43,11 +43,11 @@ static class Hud
 
         // level
         UiKit.CaptionText("LevelCaption", bar, -246, 36, 140, "hud.level");
-        Counter(UiKit.Label("gameLevel", bar, -246, -16, 150, 76, "1", 60));
+        LabelValues.LevelNumber(UiKit.Label("gameLevel", bar, -246, -16, 150, 76, "1", 60));
 
         // score and its bar with the three star markers
         UiKit.CaptionText("ScoreCaption", bar, 0, 44, 200, "common.score_caps");
-        Counter(UiKit.Label("Score", bar, 0, 6, 300, 56, "0", 46));
+        LabelValues.Score(UiKit.Label("Score", bar, 0, 6, 300, 56, "0", 46));
         UiKit.Img("BarBack", bar, 0, -40, 300, 36, UiSprites.BarBack, null, UiSprites.BarBorder);
         var fill = UiKit.Img("BarFill", bar, 0, -40, 290, 26, UiSprites.BarFill);
         var progress = fill.gameObject.AddComponent<ProgressBarScript>();
@@ -69,7 +69,7 @@ static class Hud
         var label = icon.gameObject.AddComponent<MovesLabel>();
         label.sprites = new[] { UiSprites.IconMoves, UiSprites.IconTime };
         label.caption = UiKit.CaptionText("LimitCaption", bar, 262, 36, 100, "hud.moves", 26);
-        Counter(UiKit.Label("Limit", bar, 236, -16, 150, 76, "30", 60));
+        LabelValues.Limit(UiKit.Label("Limit", bar, 236, -16, 150, 76, "30", 60));
     }
 
     static void BottomBar(LevelManager lm, Transform root)
@@ -81,13 +81,13 @@ static class Hud
         {
             var slot = UiKit.Node("Ingr" + k, ingr.transform);
             UiKit.Img("Icon" + k, slot.transform, 0, 20, 60, 60, null);
-            Counter(UiKit.Label("TargetIngr" + k, slot.transform, 0, -28, 90, 36, "0", 32));
+            LabelValues.TargetIngredient(UiKit.Label("TargetIngr" + k, slot.transform, 0, -28, 90, 36, "0", 32), k - 1);
         }
         lm.ingrObject = ingr;
 
         var blocks = UiKit.Node("BlocksObject", bar, 212, 4);
         UiKit.Img("Icon", blocks.transform, 0, 20, 60, 60, UiSprites.Block);
-        Counter(UiKit.Label("TargetBlocks", blocks.transform, 0, -28, 90, 36, "0", 32));
+        LabelValues.TargetBlocks(UiKit.Label("TargetBlocks", blocks.transform, 0, -28, 90, 36, "0", 32));
         lm.blocksObject = blocks;
         var layout = blocks.AddComponent<CentreWhenAlone>();
         layout.partner = ingr;
@@ -95,7 +95,7 @@ static class Hud
 
         var scoreGoal = UiKit.Node("ScoreTargetObject", bar, 0, 4);
         UiKit.Img("Icon", scoreGoal.transform, -70, 2, 64, 64, UiSprites.IconScore);
-        Counter(UiKit.Label("TargetScore", scoreGoal.transform, 40, 2, 180, 60, "0", 44));
+        LabelValues.TargetScore(UiKit.Label("TargetScore", scoreGoal.transform, 40, 2, 180, 60, "0", 44));
         lm.scoreTargetObject = scoreGoal;
         foreach (var o in new[] { ingr, blocks, scoreGoal }) o.SetActive(false);
 
@@ -115,12 +115,6 @@ static class Hud
         cursor.frame = frame;
         cursor.pointing = UiSprites.CellCursor(false);
         cursor.holding = UiSprites.CellCursor(true);
-    }
-
-    public static T Counter<T>(T g) where T : Component
-    {
-        g.gameObject.AddComponent<Counter_>();
-        return g;
     }
 }
 

@@ -1,3 +1,4 @@
+using Orchardia.Match;
 using Orchardia.Platform;
 
 namespace Orchardia.Scene;
@@ -5,6 +6,9 @@ namespace Orchardia.Scene;
 /// <summary>The piece's animations, played on its sprite child (the piece's own scale breathes separately).</summary>
 public static class PieceClips
 {
+    // The end of a pop: the hand-shake the cascade waits for.
+    static void Destroyed(GameObject o) => o.GetComponent<ItemAnimEvents>()?.SetAnimationDestroyingFinished();
+
     static AnimationCurve C(params (float t, float v)[] keys) => new(keys.Select(k => new Keyframe(k.t, k.v)).ToArray());
 
     // Every piece plays the same clips and none changes them: they are made once, not per piece.
@@ -24,19 +28,19 @@ public static class PieceClips
         new AnimationClip("appear", 0.3f)
             .SetCurve(AnimationClip.ScaleX, C((0, 0.2f), (0.2f, 1.15f), (0.3f, 1)))
             .SetCurve(AnimationClip.ScaleY, C((0, 0.2f), (0.2f, 1.15f), (0.3f, 1)))
-            .AddEvent(0.3f, "SetAppeared"),
+            .AddEvent(0.3f, o => o.GetComponent<ItemAnimEvents>()?.SetAppeared()),
         // Squash, stretch, swell and burst; the end event is the hand-shake the cascade waits for,
         // so both pops keep it at 0.25 s. The fruit bursts at Item.BurstAt (the swept one a little
         // later, once the colour bomb's ray has reached it), where its ring and juice drops start.
         new AnimationClip("destroy", 0.25f)
             .SetCurve(AnimationClip.ScaleX, C((0, 1), (0.05f, 1.3f), (0.095f, 0.86f), (0.14f, 1.24f), (0.19f, 0.12f), (0.25f, 0)))
             .SetCurve(AnimationClip.ScaleY, C((0, 1), (0.05f, 0.74f), (0.095f, 1.2f), (0.14f, 1.24f), (0.19f, 0.12f), (0.25f, 0)))
-            .AddEvent(0.25f, "SetAnimationDestroyingFinished"),
+            .AddEvent(0.25f, Destroyed),
         new AnimationClip("destroy_swept", 0.25f)
             .SetCurve(AnimationClip.ScaleX, C((0, 1), (0.04f, 1.1f), (0.085f, 0.94f), (0.13f, 1.26f), (0.18f, 0.12f), (0.25f, 0)))
             .SetCurve(AnimationClip.ScaleY, C((0, 1), (0.04f, 0.9f), (0.085f, 1.08f), (0.13f, 1.26f), (0.18f, 0.12f), (0.25f, 0)))
             .SetCurve(AnimationClip.Rotation, C((0, 0), (0.025f, 12), (0.05f, -12), (0.075f, 10), (0.1f, -6), (0.13f, 0)))
-            .AddEvent(0.25f, "SetAnimationDestroyingFinished"),
+            .AddEvent(0.25f, Destroyed),
         new AnimationClip("disAppear", 0.6f)
             .SetCurve(AnimationClip.ScaleX, C((0, 1), (0.6f, 0)))
             .SetCurve(AnimationClip.ScaleY, C((0, 1), (0.6f, 0)))

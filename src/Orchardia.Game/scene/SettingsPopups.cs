@@ -27,17 +27,18 @@ static class SettingsPopups
 
     static void Settings(Transform global)
     {
-        var o = UiKit.Popup("Settings", global, true, out var am);
+        var o = UiKit.Popup<SettingMenu>("Settings", global, true, out var am);
+        GamePopups.Of(global).Settings = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var menu = o.AddComponent<SettingMenu>();
+        var menu = am;
         // Tall enough for seven buttons in its column when the store's two are shown.
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 580, 960).transform;
         Title(panel, 412, "settings.title");
         Popups.CloseButton(panel, 250, 440, am.CloseMenu1);
 
-        // The title's switches show the same stored values; they follow at once.
-        Popups.Toggle(panel, "Sound", -150, 270, UiSprites.IconSound, off => { am.SoundOff(off); SyncToggles(); });
-        Popups.Toggle(panel, "Music", 0, 270, UiSprites.IconMusic, off => { am.MusicOff(off); SyncToggles(); });
+        // The title's and the pause menu's switches show the same stored values; they follow at once.
+        Popups.Toggle(panel, GamePopups.Of(global), "Sound", -150, 270, UiSprites.IconSound, off => { am.SoundOff(off); UiRoots.Popups?.ShowSwitches(); });
+        Popups.Toggle(panel, GamePopups.Of(global), "Music", 0, 270, UiSprites.IconMusic, off => { am.MusicOff(off); UiRoots.Popups?.ShowSwitches(); });
         UiKit.Round("FullScreen", panel, 150, 270, 110, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
         // Room for two lines under each switch: some languages need them.
         foreach (var (name, x, key) in new[] { ("SoundCaption", -150f, "settings.sound"), ("MusicCaption", 0f, "settings.music"), ("ScreenCaption", 150f, "settings.full_screen") })
@@ -48,7 +49,7 @@ static class SettingsPopups
         }
 
         var help = UiKit.Btn("Help", panel, 0, 100, 400, 66, "help.title", am.Info, size: 36);
-        var controls = UiKit.Btn("Controls", panel, 0, 28, 400, 66, "controls.title", () => { SoundBase.Play(s => s.click); UiRoots.ShowGlobal("Controls"); }, size: 36);
+        var controls = UiKit.Btn("Controls", panel, 0, 28, 400, 66, "controls.title", () => { SoundBase.Play(s => s.click); UiRoots.Show(UiRoots.Popups?.Controls); }, size: 36);
         menu.rateUs = UiKit.Btn("RateUs", panel, 0, -44, 400, 66, "settings.rate_us", am.RateUs, size: 36).gameObject;
         menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -116, 400, 66, "common.more_games", am.MoreGamesLink, size: 36).gameObject;
         var motion = o.AddComponent<ReduceMotionSwitch>();
@@ -67,22 +68,12 @@ static class SettingsPopups
         menu.parseID = UiKit.CaptionText("UserId", panel, 0, -418, 500, "", 22);
     }
 
-    /// <summary>Every sound and music switch shows the stored value.</summary>
-    public static void SyncToggles()
-    {
-        foreach (var path in new[] { "MainMenu/", "MenuPause/Image/", "Settings/Image/" })
-        {
-            UiRoots.Global(path + "Sound/SoundOff")?.SetActive(PlayerPrefs.GetInt("Sound", 1) == 0);
-            UiRoots.Global(path + "Music/MusicOff")?.SetActive(PlayerPrefs.GetInt("Music", 1) == 0);
-        }
-    }
-
     static void Quit(Transform global)
     {
         // Not modal by itself: the title's picture goes under the shade when it opens over the title.
-        var o = UiKit.Popup("Quit", global, false, out var am);
-        am.isPopup = true;
-        var q = o.AddComponent<QuitPopup>();
+        var o = UiKit.Popup<QuitPopup>("Quit", global, false, out var q);
+        GamePopups.Of(global).Quit = q;
+        q.isPopup = true;
         q.backdrop = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]).gameObject;
         var shade = UiKit.Shade(o.transform, Color.Hex("#1a0e06").WithAlpha(0.62f));
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(fadeShade: false));
@@ -92,11 +83,12 @@ static class SettingsPopups
         var adSpace = LatePanels.Panel(o, "BGPanelAdLarge", panel, 0, 0, 660, 1000).gameObject;
         adSpace.SetActive(false);
         var plain = UiKit.Node("BGPanelAd", panel);
+        (q.largeAdSpace, q.plain) = (adSpace, plain);
         UiKit.Img("Heart", plain.transform, 0, -10, 110, 110, UiSprites.Heart);
         var title = Title(panel, 170, "quit.title", 50).transform;
         var saved = UiKit.CaptionText("Saved", panel, 0, 80, 500, "quit.saved", 32).transform;
-        var stay = UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "quit.stay", am.QuitNo, size: 46)).transform;
-        var quit = UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "quit.quit", am.QuitGame, red: true, size: 46).transform;
+        var stay = UiKit.MainButton(UiKit.Btn("QuitNo", panel, 120, -150, 240, 100, "quit.stay", q.QuitNo, size: 46)).transform;
+        var quit = UiKit.Btn("QuitGame", panel, -120, -150, 240, 100, "quit.quit", q.QuitGame, red: true, size: 46).transform;
         const float adTop = AdCardsView.LargeY + AdCardsView.LargeH / 2 - panelY, adBottom = AdCardsView.LargeY - AdCardsView.LargeH / 2 - panelY;
         q.layout = withAd =>
         {
@@ -112,6 +104,7 @@ static class SettingsPopups
     static void RateUsMenu(Transform global)
     {
         var o = UiKit.Popup("RateUsMenu", global, true, out var am);
+        GamePopups.Of(global).RateUs = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 620).transform;
         Title(panel, 230, "rate.title", 42);

@@ -37,7 +37,6 @@ static class ShopPopups
                 gems = Chest.gems, bomb = 3, ProductID = Chest.id, Ref_PriceID = Packs[3].id,
             },
         };
-        global.gameObject.AddComponent<CanvasGlobalUI>();
 
         LiveShop(global);
         GemsShop(lm, global);
@@ -59,7 +58,7 @@ static class ShopPopups
     public static void StockPlusButtons(Transform stockParent)
     {
         // The title's popup logic keeps the life shop's price, wherever its button is.
-        var am = UiRoots.Global("MainMenu")?.GetComponent<AnimationManager>();
+        var am = UiRoots.Popups?.MainMenu;
         if (stockParent == null || am == null) return;
         Plus(stockParent.Find("Lives"), "MoreLives", 142, -40, am.BuyLifeShop);
         Plus(stockParent.Find("Gems"), "MoreGems", 100, -40, am.BuyGems);
@@ -80,22 +79,22 @@ static class ShopPopups
         var held = UiKit.Node("GemsHeld", panel, 0, y).transform;
         UiKit.CaptionText("Have", held, -90, 0, 200, "common.you_have", 30);
         UiKit.Img("Gem", held, 30, 2, 56, 56, UiSprites.Gem);
-        Hud.Counter(UiKit.Label("Gems", held, 140, 2, 140, 56, "0", 44, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
+        LabelValues.Gems(UiKit.Label("Gems", held, 140, 2, 140, 56, "0", 44, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
     }
 
     // ---- lives ----
 
     static void LiveShop(Transform global)
     {
-        var o = UiKit.Popup("LiveShop", global, true, out var am);
+        var o = UiKit.Popup<LifeShop>("LiveShop", global, true, out var shop);
+        GamePopups.Of(global).LiveShop = shop;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var shop = o.AddComponent<LifeShop>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 780).transform;
         Title(panel, 322, "lives.title");
-        Popups.CloseButton(panel, 250, 350, am.CloseMenu);
+        Popups.CloseButton(panel, 250, 350, shop.CloseMenu);
 
         var heart = UiKit.Img("Heart", panel, 0, 200, 170, 170, UiSprites.Heart).transform;
-        Hud.Counter(UiKit.Label("Lifes", heart, 0, 4, 120, 90, "5", 72));
+        LabelValues.Lives(UiKit.Label("Lifes", heart, 0, 4, 120, 90, "5", 72));
         var next = UiKit.Node("NextLife", panel, 0, 80).transform;
         UiKit.CaptionText("Caption", next, -80, 0, 240, "lives.next_in", 32);
         var timer = UiKit.Label("Timer", next, 100, 0, 160, 56, LIFESAddCounter.FullText, 40, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left);
@@ -103,7 +102,7 @@ static class ShopPopups
         UiKit.CaptionText("Hint", panel, 0, 20, 500, "lives.hint", 26);
 
         var buy = UiKit.MainButton(UiKit.Btn("BuyLife", panel, 0, -80, 420, 120, null, null));
-        buy.AddListener(am.BuyLife);
+        buy.AddListener(shop.BuyLife);
         buy.spends = true;
         UiKit.Label("Caption", buy.transform, -80, 6, 220, 80, "lives.refill", 54, UiKit.TextLight, GreenLine);
         UiKit.Img("Gem", buy.transform, 64, 6, 52, 52, UiSprites.Gem);
@@ -120,12 +119,12 @@ static class ShopPopups
 
     static void GemsShop(LevelManager lm, Transform global)
     {
-        var o = UiKit.Popup("GemsShop", global, true, out var am);
+        var o = UiKit.Popup<GemsShopManager>("GemsShop", global, true, out var shop);
+        GamePopups.Of(global).GemsShop = shop;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var labels = o.AddComponent<GemsShopManager>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 620, 1080).transform;
         Title(panel, 472, "gems.title");
-        Popups.CloseButton(panel, 270, 498, am.CloseMenu);
+        Popups.CloseButton(panel, 270, 498, shop.CloseMenu);
         GemsHeld(panel, 408);
 
         // The special pack, while it is offered.
@@ -136,19 +135,19 @@ static class ShopPopups
         UiKit.Img("Badge", special.transform, 200, 6, 96, 96, UiSprites.Star);
         lm.PackOffer.gemsSpecialPack = special.gameObject;
 
-        labels.counts = new Text[Packs.Length];
-        labels.price = new Text[Packs.Length];
-        labels.rows = new Transform[Packs.Length];
+        shop.counts = new Text[Packs.Length];
+        shop.price = new Text[Packs.Length];
+        shop.rows = new Transform[Packs.Length];
         for (int i = 0; i < Packs.Length; i++)
         {
             float y = 180 - i * 114;
             var pack = UiKit.Btn("Pack" + (i + 1), panel, 0, y, 540, 104, null, null);
-            var packObject = pack.gameObject;
-            labels.rows[i] = pack.transform;
-            pack.AddListener(() => CanvasGlobalUI.Instance?.Buy(packObject));
+            int index = i;
+            shop.rows[i] = pack.transform;
+            pack.AddListener(() => shop.BuyPack(index));
             GemPile(pack.transform, -190, 6, i + 1);
-            labels.counts[i] = UiKit.Label("Count", pack.transform, -30, 6, 200, 70, "x " + Packs[i].gems, 46, UiKit.TextLight, GreenLine, TextAnchor.Left);
-            labels.price[i] = UiKit.Label("Price", pack.transform, 175, 6, 160, 60, "$ " + Packs[i].price, 42, Gold, GreenLine);
+            shop.counts[i] = UiKit.Label("Count", pack.transform, -30, 6, 200, 70, "x " + Packs[i].gems, 46, UiKit.TextLight, GreenLine, TextAnchor.Left);
+            shop.price[i] = UiKit.Label("Price", pack.transform, 175, 6, 160, 60, "$ " + Packs[i].price, 42, Gold, GreenLine);
         }
         VideoButton(panel, -388, "GemsShop", "gems.video");
         UiKit.CaptionText("TestStore", panel, 0, -468, 560, "store.test_note", 28);
@@ -187,12 +186,12 @@ static class ShopPopups
 
     static void SpecialPackPopup(Transform global)
     {
-        var o = UiKit.Popup("Spl_InAppMenu", global, true, out var am);
+        var o = UiKit.Popup<SpecialpacksPopup>("Spl_InAppMenu", global, true, out var sp);
+        GamePopups.Of(global).SpecialPack = sp;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var sp = o.AddComponent<SpecialpacksPopup>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 860).transform;
         sp.packTitle = Title(panel, 365, "pack.name", 58);
-        Popups.CloseButton(panel, 260, 390, am.CloseMenu);
+        Popups.CloseButton(panel, 260, 390, sp.CloseMenu);
         var timer = UiKit.Node("Timer", panel, 0, 290).transform;
         UiKit.CaptionText("Ends", timer, -175, 0, 150, "pack.ends_in", 30);
         var t = UiKit.Label("Time", timer, 55, 0, 320, 50, "", 34, UiKit.TextLight, UiKit.OutlineDark);
@@ -230,16 +229,16 @@ static class ShopPopups
 
     static void RewardPopup(Transform global)
     {
-        var o = UiKit.Popup("Reward", global, true, out var am);
+        var o = UiKit.Popup<Front.Reward>("Reward", global, true, out var reward);
+        GamePopups.Of(global).Reward = reward;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
-        var reward = o.AddComponent<Front.Reward>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 520, 560).transform;
         Title(panel, 200, "reward.title", 66);
         reward.icon = UiKit.Img("Icon", panel, 0, 60, 170, 170, UiSprites.Gem);
         UiKit.Entrance(reward.icon.gameObject, tweens.Tweenbuttons.IconScaleLoop, 0.4f);
         reward.sprites = new[] { UiSprites.Gem, UiSprites.Heart };
         reward.caption = UiKit.Label("Caption", panel, 0, -70, 460, 70, "", 48, Gold, UiKit.OutlineDark);
-        UiKit.MainButton(UiKit.Btn("Collect", panel, 0, -170, 300, 100, "reward.great", am.CloseMenu, size: 48));
+        UiKit.MainButton(UiKit.Btn("Collect", panel, 0, -170, 300, 100, "reward.great", reward.CloseMenu, size: 48));
     }
 
     // ---- the store's own dialog ----

@@ -36,7 +36,8 @@ static class SocialPopups
     /// <summary>Said where an online feature is asked for without a network.</summary>
     static void NetworkFailed(Transform global)
     {
-        var o = UiKit.Popup("NetworFailed", global, true, out var am);
+        var o = UiKit.Popup<NoNetworkPopup>("NetworFailed", global, true, out var am);
+        GamePopups.Of(global).NoNetwork = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 540, 460).transform;
         UiKit.PopupTitle(panel, 150, "network.title", 56);
@@ -82,6 +83,7 @@ static class SocialPopups
     static void SignInPopup(Transform global)
     {
         var o = UiKit.Popup("LoginFBMenu", global, true, out var am);
+        GamePopups.Of(global).Account = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SignInMenu>();
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 600, 720).transform;
@@ -127,7 +129,8 @@ static class SocialPopups
 
     static void ConfirmPopup(Transform global)
     {
-        var o = UiKit.Popup(SignOutConfirm.PopupName, global, true, out _, 0.7f);
+        var o = UiKit.Popup(SignOutConfirm.PopupName, global, true, out var am, 0.7f);
+        GamePopups.Of(global).SignOutConfirm = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.7f));
         var c = o.AddComponent<SignOutConfirm>();
         var panel = UiKit.Panel("Image", o.transform, 0, 0, 560, 540).transform;
@@ -146,6 +149,7 @@ static class SocialPopups
     static void FriendsPopup(Transform global)
     {
         var o = UiKit.Popup(FriendsMenu.PopupName, global, true, out var am);
+        GamePopups.Of(global).Friends = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<FriendsMenu>();
         var panel = UiKit.Panel("Image", o.transform, 0, 10, 640, 1000).transform;

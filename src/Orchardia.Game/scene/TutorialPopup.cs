@@ -11,6 +11,7 @@ static class TutorialPopup
     public static void Build(Transform global)
     {
         var o = UiKit.Popup("Tutorial", global, true, out var am);
+        GamePopups.Of(global).Help = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var t = o.AddComponent<Tutorial>();
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 620, 880).transform;
@@ -44,6 +45,7 @@ static class TutorialPopup
     public static void FirstLevel(Transform global)
     {
         var o = UiKit.Popup("TutorialGame", global, true, out var am, 0.45f);
+        GamePopups.Of(global).FirstLevelLesson = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.45f));
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 760).transform;
         UiKit.Label("Title", panel, 0, 300, 520, 80, "lesson.title", 50, UiKit.TextLight, UiKit.OutlineDark);

@@ -126,7 +126,11 @@ static class UiKit
     public static Text PopupTitle(Transform panel, float y, string text, float size = 64, float width = 520) =>
         Label("Title", panel, 0, y, width, size * 1.4f, text, size, TextLight, OutlineDark);
 
-    public static GameObject Popup(string name, Transform canvas, bool modal, out AnimationManager am, float dim = 0.62f)
+    public static GameObject Popup(string name, Transform canvas, bool modal, out AnimationManager am, float dim = 0.62f) =>
+        Popup<AnimationManager>(name, canvas, modal, out am, dim);
+
+    /// <summary>A popup whose behaviour is its own class.</summary>
+    public static GameObject Popup<T>(string name, Transform canvas, bool modal, out T am, float dim = 0.62f) where T : AnimationManager, new()
     {
         var o = Node(name, canvas);
         // Built hidden, so nothing a popup does on opening happens while the scene is made.
@@ -139,12 +143,15 @@ static class UiKit
             shade.raycastTarget = true;
             shade.coversWindow = true;
         }
-        am = o.AddComponent<AnimationManager>();
+        am = o.AddComponent<T>();
         // A modal popup counts as open for the banner, which hides under it.
         am.isPopup = modal;
         o.AddComponent<Animator>();
         return o;
     }
+
+    /// <summary>The finishing event of a popup's or notice's opening clip.</summary>
+    public static void Finished(GameObject o) => o.GetComponent<AnimationManager>()?.OnFinished();
 
     static float Pop(float k) => Ease.Apply(EaseType.easeOutBack, k);
 
@@ -163,7 +170,7 @@ static class UiKit
                 p.localScale = new Vector3(s, s, 1);
             }
         };
-        clip.AddEvent(finishAt, "OnFinished");
+        clip.AddEvent(finishAt, Finished);
         return clip;
     }
 
@@ -184,7 +191,7 @@ static class UiKit
             float up = t < fadeFrom ? 0 : rise * (t - fadeFrom) / 0.35f;
             o.transform.localPosition = new Vector3(o.transform.localPosition.X, baseY + up, 0);
         };
-        clip.AddEvent(length, "OnFinished");
+        clip.AddEvent(length, Finished);
         return clip;
     }
 }

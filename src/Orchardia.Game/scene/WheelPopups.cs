@@ -34,6 +34,7 @@ static class WheelPopups
     static MiniGame_Controller PrizeWheel(Transform global)
     {
         var o = UiKit.Popup("PrizeWheel", global, true, out var am, 0.82f);
+        GamePopups.Of(global).PrizeWheel = am;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.82f));
         var root = UiKit.Node("Image", o.transform).transform;
@@ -46,7 +47,7 @@ static class WheelPopups
         // Tickets held, with a way to buy more.
         var held = LatePanel(looks, "TicketsHeld", root, 0, 420, 260, 118).transform;
         looks.Add(UiKit.Img("Ticket", held, -70, 4, 84, 84, null), () => WheelSprites.Ticket);
-        Hud.Counter(UiKit.Label("Tickets", held, 20, 5, 80, 36, "0", 36));
+        LabelValues.Tickets(UiKit.Label("Tickets", held, 20, 5, 80, 36, "0", 36));
         var plus = UiKit.Round("More", held, 112, 2, 70, null, () => { SoundBase.Play(s => s.click); OpenTicketPopup(); });
         UiKit.Label("Plus", plus.transform, 0, 6, 60, 60, "+", 56, UiKit.TextLight, Color.Hex("#1e5a12"));
 
@@ -89,12 +90,12 @@ static class WheelPopups
 
         var glow = UiKit.Img("SpinBuyNotify", root, 0, -392, 540, 250, null);
         looks.Add(glow, () => WheelSprites.Glow);
-        Hud.Counter(glow);
+        LabelValues.OutOfTickets(glow);
         var spin = UiKit.MainButton(UiKit.Btn("Spin", root, 0, -392, 380, 130, null, null));
         var ticket = UiKit.Img("Ticket", spin.transform, -118, 8, 86, 86, null);
         looks.Add(ticket, () => WheelSprites.Ticket);
-        Hud.Counter(UiKit.Label("TicketsNotify", ticket.transform, 8, 2, 60, 44, "0", 34, UiKit.TextLight, Color.Hex("#7a3a00")));
-        Hud.Counter(UiKit.Label("TicketsButton", spin.transform, 44, 8, 220, 90, "wheel.spin", 64, UiKit.TextLight, Color.Hex("#1e5a12")));
+        LabelValues.TicketsOnButton(UiKit.Label("TicketsNotify", ticket.transform, 8, 2, 60, 44, "0", 34, UiKit.TextLight, Color.Hex("#7a3a00")));
+        LabelValues.SpinOrBuy(UiKit.Label("TicketsButton", spin.transform, 44, 8, 220, 90, "wheel.spin", 64, UiKit.TextLight, Color.Hex("#1e5a12")));
         UiKit.Label("Cost", root, 0, -494, 500, 44, "wheel.cost", 30, UiKit.TextLight, UiKit.OutlineDark);
 
         // What the last spin won.
@@ -127,6 +128,7 @@ static class WheelPopups
     static void BuyTicketsPopup(Transform global, MiniGame_Controller controller)
     {
         var o = UiKit.Popup("BuyTicketsPopup", global, true, out var am);
+        GamePopups.Of(global).BuyTickets = am;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanel(looks, "Image", o.transform, 0, 0, 580, 700).transform;
@@ -137,7 +139,7 @@ static class WheelPopups
         var held = UiKit.Node("GemsHeld", panel, 0, 160).transform;
         UiKit.CaptionText("Have", held, -90, 0, 200, "common.you_have", 30);
         UiKit.Img("Gem", held, 30, 2, 56, 56, UiSprites.Gem);
-        Hud.Counter(UiKit.Label("Gems", held, 110, 2, 120, 56, "0", 44, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
+        LabelValues.Gems(UiKit.Label("Gems", held, 110, 2, 120, 56, "0", 44, UiKit.TextLight, UiKit.OutlineDark, TextAnchor.Left));
 
         for (int k = 0; k < Economy.TicketBundles.Length; k++)
         {
@@ -160,8 +162,8 @@ static class WheelPopups
     /// <summary>The ticket popup, fresh: no word left from an earlier try.</summary>
     static void OpenTicketPopup()
     {
-        UiRoots.Global("BuyTicketsPopup/Image/NotEnoughGems")?.SetActive(false);
-        UiRoots.ShowGlobal("BuyTicketsPopup");
+        UiRoots.Popups?.PrizeWheel?.GetComponent<MiniGame_Controller>()?.notEnoughGems?.SetActive(false);
+        UiRoots.Show(UiRoots.Popups?.BuyTickets);
     }
 
     static void Buy(MiniGame_Controller controller, AnimationManager popup, int count)

@@ -117,7 +117,7 @@ public class LevelFlowTests : FlowFixture
         Assert.True(Shown(offer));
         Assert.Equal(1, Played("gameOver[0]"));
         // The buy button waits for the banner to stop.
-        var am = offer.GetComponent<AnimationManager>();
+        var am = offer.GetComponent<PreFailed>();
         Assert.True(host.StepUntil(() => offer.GetComponent<Animator>().speed == 0, 2));
         am.GiveUp();
         Assert.True(host.StepUntil(() => lm.gameStatus == GameState.GameOver, 2));
@@ -166,7 +166,7 @@ public class LevelFlowTests : FlowFixture
         lm.CheckWinLose();
         var offer = Global("PreFailed");
         Assert.True(host.StepUntil(() => offer.GetComponent<Animator>().speed == 0, 2));
-        offer.GetComponent<AnimationManager>().GoOnFailed();
+        offer.GetComponent<PreFailed>().GoOnFailed();
         Assert.Equal((GameState.Playing, 5), (lm.gameStatus, lm.Limit));
         host.StepSeconds(1);
         Assert.False(Shown(offer));

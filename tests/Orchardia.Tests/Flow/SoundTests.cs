@@ -165,8 +165,7 @@ public class SoundTests : FlowFixture
     {
         Reach("PreFailed");
         int before = Played("click");
-        var buy = Global("PreFailed/Buy");
-        Global("PreFailed").GetComponent<AnimationManager>().BuyFailed(buy);
+        Global("PreFailed").GetComponent<PreFailed>().BuyFailed();
         Assert.Equal(1, Played("click") - before);
     }
 

@@ -53,8 +53,8 @@ public class EconomyTests : FlowFixture
         switch (what)
         {
             case "ticket": price = 20; Global("PrizeWheel").GetComponent<MiniGame_Controller>().AddTickets(1); break;
-            case "lives": price = 60; Global("LiveShop").GetComponent<AnimationManager>().BuyLife(); break;
-            default: price = 5; Global("BoostShop").GetComponent<AnimationManager>().BuyBoost(BoostType.Packages, 5, 3); break;
+            case "lives": price = 60; Global("LiveShop").GetComponent<LifeShop>().BuyLife(); break;
+            default: price = 5; Global("BoostShop").GetComponent<BoostShop>().BuyBoost(BoostType.Packages, 5, 3); break;
         }
         host.Step();
         PlayerPrefs.Store.afterWrite = null;

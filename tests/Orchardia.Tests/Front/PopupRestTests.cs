@@ -73,7 +73,7 @@ public class PopupRestTests : FlowFixture
         AssertOfferAtRest("reopened mid-slide");
 
         // Given a continue, then out of moves again: the offer opens once more.
-        Offer.GetComponent<AnimationManager>().GoOnFailed();
+        Offer.GetComponent<PreFailed>().GoOnFailed();
         Assert.Equal(GameState.Playing, lm.gameStatus);
         Assert.True(FramesOf(0.15f, () => !Shown(Offer)));
         RunOut();

@@ -318,11 +318,9 @@ public class AdsTests : FlowFixture
         PlayerPrefs.SetInt("OpenLevel", openLevel);
         PlayerPrefs.SetInt("DisableAds", adFree);
         host.StepSeconds(1);
-        var quit = new GameObject("Quit");
-        var image = new GameObject("Image", quit.transform);
-        var withAd = new GameObject("BGPanelAdLarge", image.transform);
-        var plain = new GameObject("BGPanelAd", image.transform);
-        Ads.QuitPopupEnabled(quit.transform);
+        var withAd = new GameObject("BGPanelAdLarge");
+        var plain = new GameObject("BGPanelAd");
+        Ads.QuitPopupEnabled(withAd, plain);
         host.StepSeconds(0.1f);
         Assert.Equal((large, !large), (withAd.activeSelf, plain.activeSelf));
         Assert.Equal(large, Ads.bannerView2.Visible);

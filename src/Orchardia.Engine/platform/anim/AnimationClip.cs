@@ -3,12 +3,13 @@ using System.Numerics;
 
 namespace Orchardia.Platform;
 
-/// <summary>An event of a clip: at <see cref="time"/> the named method is called on the object.</summary>
+/// <summary>An event of a clip: at <see cref="time"/> its action runs on the object playing the clip.</summary>
 public sealed class AnimationEvent
 {
     public float time;
-    public string functionName;
-    public AnimationEvent(float time, string functionName) { this.time = time; this.functionName = functionName; }
+    /// <summary>Given the object, since one clip can be shared by many objects.</summary>
+    public Action<GameObject> action;
+    public AnimationEvent(float time, Action<GameObject> action) { this.time = time; this.action = action; }
 }
 
 /// <summary>
@@ -37,9 +38,9 @@ public sealed class AnimationClip
         return this;
     }
 
-    public AnimationClip AddEvent(float time, string functionName)
+    public AnimationClip AddEvent(float time, Action<GameObject> action)
     {
-        events.Add(new AnimationEvent(time, functionName));
+        events.Add(new AnimationEvent(time, action));
         return this;
     }
 

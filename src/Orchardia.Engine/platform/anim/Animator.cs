@@ -3,7 +3,7 @@ namespace Orchardia.Platform;
 
 /// <summary>
 /// Plays named clips. Triggers and bool parameters map to clips through <see cref="OnTrigger"/>
-/// and <see cref="WhileBool"/>; a clip's events call methods on the object by name as the clip
+/// and <see cref="WhileBool"/>; a clip's events run their actions on the object as the clip
 /// passes their time. Runs in scaled game time after Update.
 /// </summary>
 public sealed class Animator : Component
@@ -137,7 +137,7 @@ public sealed class Animator : Component
             {
                 if (destroyed || (current != clip && !interrupted)) return;
                 float speedBefore = speed;
-                gameObject.SendMessage(e.functionName);
+                e.action(gameObject);
                 // An event that stops the clip holds it at the event's pose, not wherever a long frame overshot to.
                 if (!interrupted && speedBefore != 0 && speed == 0 && current == clip && !destroyed)
                 {

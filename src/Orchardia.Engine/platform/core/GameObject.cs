@@ -178,37 +178,6 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => tag == t;
 
-    /// <summary>Calls a method by name on every component of the object (animation events, buttons bound by name).</summary>
-    public void SendMessage(string method, object? arg = null)
-    {
-        int n = components.Count;
-        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        components.CopyTo(snapshot);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var c = snapshot[i];
-                if (c.destroyed) continue;
-                var (m, parameters) = MessageTarget(c.GetType(), method);
-                if (m == null) continue;
-                var result = m.Invoke(c, parameters == 0 ? null : new[] { arg });
-                if (result is System.Collections.IEnumerator routine) c.StartCoroutine(routine);
-            }
-        }
-        finally { System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
-    }
-
-    // Looked up once per type and name: animation events send the same few messages all game long.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), (System.Reflection.MethodInfo?, int)> messageTargets = new();
-
-    static (System.Reflection.MethodInfo?, int) MessageTarget(Type type, string method) =>
-        messageTargets.GetOrAdd((type, method), static k =>
-        {
-            var m = k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-            return (m, m?.GetParameters().Length ?? 0);
-        });
-
     /// <summary>An active object by name, or by a path of names ("CanvasGlobal/LiveShop/Image").</summary>
     public static GameObject? Find(string path)
     {

@@ -5,8 +5,8 @@ using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 
-/// <summary>The gem shop's pack labels: the count of each pack and its price, the store's own where it gave one.</summary>
-public class GemsShopManager : Component
+/// <summary>The gem shop: its packs, each label the count of the pack and its price (the store's own where it gave one).</summary>
+public class GemsShopManager : AnimationManager
 {
     public Text[] counts = Array.Empty<Text>();
     public Text[] price = Array.Empty<Text>();
@@ -19,8 +19,16 @@ public class GemsShopManager : Component
     static bool SpecialShown => LevelManager.THIS?.PackOffer.gemsSpecialPack is GameObject g && g.activeSelf;
 
     // The special pack may go while the shop is open (it was just bought).
-    protected internal override bool IdleFrame => laidOutWithSpecial == SpecialShown;
-    protected internal override void Update() { if (laidOutWithSpecial != SpecialShown) LayOut(); }
+    protected internal override bool IdleFrame => base.IdleFrame && laidOutWithSpecial == SpecialShown;
+
+    protected internal override void Update()
+    {
+        base.Update();
+        // The back key may just have closed it.
+        if (isActiveAndEnabled && laidOutWithSpecial != SpecialShown) LayOut();
+    }
+
+    protected override bool? BackKey() { CloseMenu(); return true; }
 
     void LayOut()
     {
@@ -34,6 +42,7 @@ public class GemsShopManager : Component
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         var lm = LevelManager.THIS;
         if (lm == null) return;
         lm.PackOffer.SpecialPack();
@@ -46,36 +55,14 @@ public class GemsShopManager : Component
                 price[i].text = store?.StorePrice(i) ?? Texts.Price((decimal)lm.gemsProducts[i].price);
         }
     }
-}
 
-/// <summary>The global canvas's buttons that the shops use.</summary>
-public class CanvasGlobalUI : Component
-{
-    // What would be statics of this class, one set per world, so games side by side share none.
-    public sealed class PerWorld
-    {
-        public CanvasGlobalUI? Instance;
-    }
-    static PerWorld my => World.The<PerWorld>();
-
-    public static CanvasGlobalUI? Instance { get => my.Instance; set => my.Instance = value; }
-
-    protected override void Awake() { Instance ??= this; }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
-    /// <summary>A gem pack ("Pack1" … "Pack5"): its gems and price are what the purchase grants and counts.</summary>
-    public void Buy(GameObject pack)
+    /// <summary>Pack <paramref name="i"/> (from 0): its gems and price are what the purchase grants and counts.</summary>
+    public void BuyPack(int i)
     {
         SoundBase.Play(s => s.click);
         var lm = LevelManager.THIS;
         var store = InAppsIntegration.THIS;
-        if (pack == null || lm == null || store == null) return;
-        if (!pack.name.StartsWith("Pack") || !int.TryParse(pack.name.AsSpan(4), out int n)) return;
-        int i = n - 1;
+        if (lm == null || store == null) return;
         if (i < 0 || i >= lm.InAppIDs.Length || i >= lm.gemsProducts.Count) return;
         // One purchase at a time: a second tap while the store asks changes nothing.
         if (store.Busy) return;

@@ -103,7 +103,7 @@ public sealed class SpecialPackOffer
         return bool.TryParse(Str(e, name), out bool b) ? b : throw new FormatException($"{name} is not true or false");
     }
 
-    public void OpenSpecialPack() => UiRoots.ShowGlobal("Spl_InAppMenu");
+    public void OpenSpecialPack() => UiRoots.Show(UiRoots.Popups?.SpecialPack);
 
     /// <summary>Offers the pack by itself at most once a run, and only once the store can sell it.</summary>
     public void SpecialPackPlayMenu()

@@ -6,14 +6,20 @@ using Orchardia.Front.Lang;
 namespace Orchardia.Front;
 
 /// <summary>The special pack offer: its name, gems, booster count, offer and struck-through prices and the discount.</summary>
-public class SpecialpacksPopup : Component
+public class SpecialpacksPopup : AnimationManager
 {
     public Text? packTitle, coinsCount, boosterCount, offerPercent_1, offerPercent_2, purchaseAmount, actualAmount;
     public string? productID, refProductID, pack_ID;
     public int activePack, maxCount;
     public float purchaseValue, strikePriceValue;
 
-    protected override void OnEnable() => PackDetails();
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        PackDetails();
+    }
+
+    protected override bool? BackKey() { CloseMenu(); return true; }
 
     public void PackDetails()
     {

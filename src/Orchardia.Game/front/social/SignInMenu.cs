@@ -92,13 +92,13 @@ public sealed class SignInMenu : Component
     public void SignOutClick()
     {
         SoundBase.Play(s => s.click);
-        UiRoots.ShowGlobal(SignOutConfirm.PopupName);
+        UiRoots.Show(UiRoots.Popups?.SignOutConfirm);
     }
 
     public void FriendsClick()
     {
         SoundBase.Play(s => s.click);
         gameObject.SetActive(false);
-        UiRoots.ShowGlobal(FriendsMenu.PopupName);
+        UiRoots.Show(UiRoots.Popups?.Friends);
     }
 }

@@ -19,8 +19,8 @@ public sealed class SignOutConfirm : Component
         lastYes = Time.unscaledTime;
         SoundBase.Play(s => s.click);
         gameObject.SetActive(false);
-        UiRoots.HideGlobal("LoginFBMenu");
-        UiRoots.HideGlobal(FriendsMenu.PopupName);
+        UiRoots.Hide(UiRoots.Popups?.Account);
+        UiRoots.Hide(UiRoots.Popups?.Friends);
         SocialController.Instance?.FBLogout();
     }
 

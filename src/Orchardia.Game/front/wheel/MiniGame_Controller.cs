@@ -99,10 +99,10 @@ public class MiniGame_Controller : Component
             return;
         }
         Log.Info("Open Diamond InAPP");
-        if (UiRoots.Global("GemsShop") != null)
+        if (UiRoots.Popups?.GemsShop != null)
         {
-            UiRoots.HideGlobal("BuyTicketsPopup");
-            UiRoots.ShowGlobal("GemsShop");
+            UiRoots.Hide(UiRoots.Popups?.BuyTickets);
+            UiRoots.Show(UiRoots.Popups?.GemsShop);
         }
         // No gem shop in the game yet: the ticket popup stays and says why nothing happened.
         else if (notEnoughGems != null) notEnoughGems.SetActive(true);
