@@ -13,7 +13,6 @@ public class RemoteConfigTests : IDisposable
 
     public RemoteConfigTests()
     {
-        RemoteData.Reset();
         Log.quiet = true;
         Log.Line += log.Add;
     }
@@ -21,7 +20,6 @@ public class RemoteConfigTests : IDisposable
     public void Dispose()
     {
         Log.Line -= log.Add;
-        RemoteData.Reset();
         TestTemp.Remove(dir);
     }
 

@@ -20,13 +20,6 @@ public sealed class Services
         return made;
     }
 
-    /// <summary>The service of this type, or null while none was registered or asked for.</summary>
-    public T Find<T>() where T : class
-    {
-        int i = ServiceSlot<T>.index;
-        return i < slots.Length ? slots[i] as T : null;
-    }
-
     /// <summary>Makes this the service of its type, in place of any before it.</summary>
     public void Register<T>(T service) where T : class
     {
@@ -54,10 +47,6 @@ public sealed partial class World
     /// <summary>The current world's service of this type (or, before any world, this flow's).</summary>
     public static T The<T>() where T : class, new() =>
         (current?.services ?? (looseOfFlow.Value ??= new Services())).Get<T>();
-
-    /// <summary>The current world's service of this type, or null while it has none.</summary>
-    public static T Found<T>() where T : class =>
-        (current?.services ?? looseOfFlow.Value)?.Find<T>();
 }
 
 /// <summary>A slot number per service type, so a look-up is one array read.</summary>
