@@ -6,14 +6,8 @@ namespace Orchardia.Assets;
 /// <summary>The backgrounds of the game's own promotional cards, painted on first use at their size.</summary>
 public static class AdArt
 {
-    // What would be statics of this class, one set per world, so games side by side share none.
-    public sealed class PerWorld
-    {
-        public Dictionary<string, Sprite> made = new();
-    }
-    static PerWorld my => World.The<PerWorld>();
-
-    static Dictionary<string, Sprite> made { get => my.made; set => my.made = value; }
+    // Pictures painted once for their size and never changed, shared by every game under the lock.
+    static readonly Dictionary<string, Sprite> made = new();
 
     /// <summary>A rounded card with a top-to-bottom gradient, soft rays from the top and a light rim.</summary>
     public static Sprite Card(int w, int h, Color top, Color bottom, float radius)
