@@ -77,17 +77,16 @@ public class BoardFixture : HeadlessFixture
             for (int c = 0; c < cols; c++)
             {
                 var piece = PieceOf(rows[r][c]);
-                if (piece != null) lm.GetSquare(c, r).GenItem(false);
+                if (piece != null) lm.GetSquare(c, r).GenItem(false).Preset(piece.Value.kind == ItemsTypes.NONE ? piece.Value.color : 0, ItemsTypes.NONE, false);
             }
-        host.Step(); // first frame of the pieces: they pick random colours ...
+        host.Step(); // first frame of the pieces ...
         for (int r = 0; r < rows.Length; r++)
             for (int c = 0; c < cols; c++)
             {
                 var piece = PieceOf(rows[r][c]);
                 if (piece != null) Set(lm.GetSquare(c, r).item, piece.Value.color, piece.Value.kind);
             }
-        host.Step(30); // ... which are then replaced by the picture's, and appear
-        lm.GetMatches();
+        host.Step(30); // ... then the picture's kinds, which appear
         // A new level has no points yet, as its preparation leaves it.
         LevelManager.Score = 0;
         lm.gameStatus = GameState.Playing;
@@ -130,6 +129,24 @@ public class BoardFixture : HeadlessFixture
         if (kind == ItemsTypes.BOMB) { it.COLOR = 555; it.sprRenderer.sprite = it.bombItems[0]; return; }
         it.SetColor(color);
     }
+
+    /// <summary>The board as the rules see it now.</summary>
+    public BoardModel Model()
+    {
+        lm.ReadBoard();
+        return lm.board;
+    }
+
+    /// <summary>The board as the rules see it now, drawing from a generator of its own and writing its events.</summary>
+    public BoardModel Model(int seed)
+    {
+        var model = SceneBoardReader.Read(lm, new BoardRandom(seed));
+        model.recordEvents = true;
+        return model;
+    }
+
+    /// <summary>The runs of three or more on the board now.</summary>
+    public List<int[]> Lines() => Model().Runs();
 
     public Item At(int col, int row) => lm.GetSquare(col, row)?.item;
     public Square Cell(int col, int row) => lm.GetSquare(col, row);

@@ -21,40 +21,14 @@ public partial class Square : Component
 
     public bool IsNone() => type == SquareTypes.NONE;
 
-    public bool CanGoInto() => type is SquareTypes.EMPTY or SquareTypes.BLOCK or SquareTypes.WIREBLOCK or SquareTypes.DOUBLEBLOCK;
-
-    public bool CanGoOut() => type != SquareTypes.WIREBLOCK;
-
     public bool IsHaveDestroybleObstacle() => type is SquareTypes.SOLIDBLOCK or SquareTypes.THRIVING;
-
-    static bool BlocksRefill(SquareTypes t) => t is SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING;
-
-    /// <summary>True when this cell or one above it in the column blocks refill from above.</summary>
-    public bool IsHaveSolidAbove()
-    {
-        for (int r = row; r >= 0; r--)
-        {
-            var s = LM.GetSquare(col, r);
-            if (s != null && BlocksRefill(s.type)) return true;
-        }
-        return false;
-    }
 
     public Square GetNeighborLeft(bool safe = false) => LM.GetSquare(col - 1, row, safe);
     public Square GetNeighborRight(bool safe = false) => LM.GetSquare(col + 1, row, safe);
     public Square GetNeighborTop(bool safe = false) => LM.GetSquare(col, row - 1, safe);
     public Square GetNeighborBottom(bool safe = false) => LM.GetSquare(col, row + 1, safe);
 
-    /// <summary>The existing orthogonal neighbours: bottom, top, left, right.</summary>
-    public List<Square> GetAllNeghbors()
-    {
-        var list = new List<Square>(4);
-        foreach (var s in new[] { GetNeighborBottom(), GetNeighborTop(), GetNeighborLeft(), GetNeighborRight() })
-            if (s != null) list.Add(s);
-        return list;
-    }
-
-    /// <summary>Creates a new piece in this cell; a falling one starts 3 units above it.</summary>
+    /// <summary>Creates a new piece in this cell; a falling one starts above it, where the model times its fall from.</summary>
     public Item GenItem(bool falling = true)
     {
         if (IsNone()) return null;
@@ -65,7 +39,7 @@ public partial class Square : Component
         var pos = transform.position + new Vector3(0, 0, -0.2f);
         if (falling)
         {
-            pos += new Vector3(0, 3f, 0);
+            pos += new Vector3(0, BoardModel.SpawnHeight, 0);
             piece.justCreatedItem = true;
         }
         obj.transform.position = pos;
@@ -73,67 +47,24 @@ public partial class Square : Component
         return piece;
     }
 
-    /// <summary>One step of gravity: the piece drops to the next existing cell below if it can enter it.</summary>
-    /// <summary>Moves this cell's piece into the free cell below it, if any; true when it moved.</summary>
-    public bool FallOut()
+    /// <summary>
+    /// The top layer comes off as the board model decided, leaving the cell of the given type:
+    /// a block layer fades (one fewer for the goal when it counts), an obstacle is thrown off.
+    /// </summary>
+    public void ShowLayerGone(SquareTypes after, bool forTheGoal = false)
     {
-        if (item == null || row >= LM.maxRows - 1) return false;
-        var t = GetNeighborBottom();
-        // Pieces pass through absent cells to the next existing one.
-        for (int r = row + 1; t != null && t.IsNone() && r < LM.maxRows - 1; r++) t = LM.GetSquare(col, r + 1);
-        if (t == null || t.IsNone()) return false;
-        if (BlocksRefill(t.type) || t.item != null) return false;
-        t.item = item;
-        item.square = t;
-        item = null;
-        return true;
-    }
-
-    /// <summary>Damage: removes the top layer, scoring it, and hits neighbouring solid and thriving obstacles once.</summary>
-    public void DestroyBlock()
-    {
-        if (type == SquareTypes.UNDESTROYABLE) return;
-        if (type != SquareTypes.SOLIDBLOCK && type != SquareTypes.THRIVING)
-        {
-            // Obstacles never pass damage on, so the spread cannot chain.
-            foreach (var n in GetAllNeghbors())
-                if (n.type is SquareTypes.SOLIDBLOCK or SquareTypes.THRIVING) n.DestroyBlock();
-        }
-        if (block.Count == 0) return;
+        if (block.Count == 0) { type = after; return; }
         var top = block[^1];
-        var pos = transform.position;
-        switch (type)
+        if (forTheGoal) LM.TargetBlocks--;
+        if (type == SquareTypes.BLOCK)
         {
-            case SquareTypes.BLOCK:
-                LM.CheckCollectedTarget(FirstChildNamed("Block(Clone)") ?? top);
-                LM.PopupScore(LM.scoreForBlock, pos, 0);
-                LM.TargetBlocks--;
-                var sr = top.GetComponent<SpriteRenderer>();
-                if (sr != null) sr.enabled = false;
-                break;
-            case SquareTypes.WIREBLOCK:
-                LM.PopupScore(LM.scoreForWireBlock, pos, 0);
-                break;
-            case SquareTypes.SOLIDBLOCK:
-                LM.PopupScore(LM.scoreForSolidBlock, pos, 0);
-                break;
-            case SquareTypes.THRIVING:
-                LM.PopupScore(LM.scoreForThrivingBlock, pos, 0);
-                LM.thrivingBlockDestroyed = true;
-                break;
+            var sr = top.GetComponent<SpriteRenderer>();
+            if (sr != null) sr.enabled = false;
         }
-        if (type != SquareTypes.BLOCK) ThrowOff(top);
+        else ThrowOff(top);
         Destroy(top, 1.5f);
-        if (block.Count > 1) type = SquareTypes.BLOCK;
         block.RemoveAt(block.Count - 1);
-        if (block.Count == 0) type = SquareTypes.EMPTY;
-    }
-
-    GameObject FirstChildNamed(string n)
-    {
-        foreach (var c in transform.Children)
-            if (c.gameObject.name == n && c.gameObject.IsAlive) return c.gameObject;
-        return null;
+        type = after;
     }
 
     static void ThrowOff(GameObject layer)

@@ -1,6 +1,7 @@
 #nullable enable
 using System.Collections;
 using Orchardia.Board;
+using Orchardia.Front.Lang;
 using Orchardia.Match;
 using Orchardia.Platform;
 
@@ -54,10 +55,10 @@ public class LevelCompletePopup : AnimationManager
         int total = LevelManager.Score;
         for (int v = 0; v <= total; v += 500)
         {
-            score.text = v.ToString();
+            score.text = Texts.Number(v);
             yield return new WaitForSeconds(0.00001f);
         }
-        score.text = total.ToString();
+        score.text = Texts.Number(total);
     }
 
     /// <summary>"Next level" (<paramref name="nextLevel"/>) or "Replay": back through the map to the pre-level popup.</summary>

@@ -6,7 +6,7 @@ using Orchardia.Platform;
 
 namespace Orchardia.Match;
 
-// Falling into place and sliding diagonally into holes.
+// Falling into place and sliding diagonally into holes, as the board model moves the pieces.
 public partial class Item
 {
     public void CheckNeedToFall(Square target)
@@ -64,34 +64,10 @@ public partial class Item
         justCreatedItem = false;
     }
 
-    /// <summary>Slides into a free cell diagonally below when the side cell is free too. True if it moved.</summary>
-    public bool GetNearEmptySquares()
+    /// <summary>Slides into a cell diagonally below, as the board model moved it.</summary>
+    public void SlideTo(Square diag)
     {
-        bool moved = false;
-        int c = square.col, r = square.row;
-        if (r < LM.maxRows - 1)
-        {
-            var side = LM.GetSquare(c + 1, r, true);
-            var diag = LM.GetSquare(c + 1, r + 1, true);
-            if (side.CanGoInto() && side.item == null && diag.CanGoInto() && diag.item == null)
-            {
-                CheckNeedToFall(diag);
-                FallTo(diag, true);
-                moved = true;
-            }
-        }
-        c = square.col; r = square.row;
-        if (r < LM.maxRows - 1 && c > 0)
-        {
-            var side = LM.GetSquare(c - 1, r, true);
-            var diag = LM.GetSquare(c - 1, r + 1, true);
-            if (side.CanGoInto() && side.item == null && diag.CanGoInto() && diag.item == null)
-            {
-                CheckNeedToFall(diag);
-                FallTo(diag, true);
-                moved = true;
-            }
-        }
-        return moved;
+        CheckNeedToFall(diag);
+        FallTo(diag, true);
     }
 }

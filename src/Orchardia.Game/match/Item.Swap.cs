@@ -10,8 +10,6 @@ namespace Orchardia.Match;
 public partial class Item
 {
     public bool backMove;
-    int matchesHere, matchesInNeithborItem, matchesHereOneColor;
-    bool thisItemHaveMatch;
     float startTime, speed, distCovered;
     Vector3 startPos;
 
@@ -28,7 +26,7 @@ public partial class Item
         else if (switchDirection.Y > 0) neighborSquare = square.GetNeighborBottom();
         else if (switchDirection.Y < 0) neighborSquare = square.GetNeighborTop();
         if (neighborSquare != null) switchItem = neighborSquare.item;
-        if (switchItem != null && switchItem.square != null && switchItem.square.type != SquareTypes.WIREBLOCK
+        if (switchItem != null && switchItem.square != null && BoardModel.MayMoveFrom(switchItem.square.type)
             && OnTheBoard(this) && OnTheBoard(switchItem))
             // The controller runs the swap, so it ends properly even if a piece goes away meanwhile.
             LM.StartCoroutine(Switching(), nameof(Switching));
@@ -40,19 +38,6 @@ public partial class Item
     static bool OnTheBoard(Item p) => p != null && p.HeldByItsCell;
 
     static bool Gone(Item p) => p == null || p.destroying;
-
-    /// <summary>A colour bomb or a package never swaps with an ingredient, whatever lines it would make.</summary>
-    public static bool KindsRefuseSwap(Item a, Item b)
-    {
-        static bool Strong(Item p) => p.currentType is ItemsTypes.BOMB or ItemsTypes.PACKAGE;
-        static bool Ingredient(Item p) => p.currentType == ItemsTypes.INGREDIENT;
-        return (Strong(a) && Ingredient(b)) || (Strong(b) && Ingredient(a));
-    }
-
-    public void SetStrippedExtra(Vector3 dir)
-    {
-        nextType = MathF.Abs(dir.X) > MathF.Abs(dir.Y) ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
-    }
 
     public void ResetDrag()
     {
@@ -75,19 +60,6 @@ public partial class Item
 
         target.item = this;
         oldSquare.item = partner;
-        int cntA = target.FindMatchesAround(FindSeparating.NONE, 3).Count;
-        int cntB = oldSquare.FindMatchesAround(FindSeparating.NONE, 3).Count;
-        matchesHereOneColor = cntA;
-        matchesInNeithborItem = cntB;
-        thisItemHaveMatch = cntA > 3 && cntB < 4;
-        matchesHere = cntA + cntB;
-
-        bool thisBomb = currentType == ItemsTypes.BOMB, partnerBomb = partner.currentType == ItemsTypes.BOMB;
-        bool thisIngr = currentType == ItemsTypes.INGREDIENT, partnerIngr = partner.currentType == ItemsTypes.INGREDIENT;
-        if ((thisBomb && !partnerIngr) || (partnerBomb && !thisIngr)) matchesHere++;
-        if (currentType != ItemsTypes.NONE && partner.currentType != ItemsTypes.NONE) matchesHere++;
-        if (thisIngr && partnerIngr) matchesHere = 0;
-
         var targetPos = target.transform.position;
         startPos = transform.position;
         yield return Animate(partner, targetPos);
@@ -97,12 +69,15 @@ public partial class Item
             yield break;
         }
 
-        bool rejected = (matchesHere < 1 && matchesInNeithborItem < 1 && !HandActive) || KindsRefuseSwap(this, partner);
+        // The rules see the board as it was before the swap.
+        target.item = partner;
+        oldSquare.item = this;
+        var kinds = (mine: currentType, theirs: partner.currentType);
+        LM.ReadBoard();
+        var move = LM.board.Swap(LM.CellIndex(oldSquare), LM.CellIndex(target), HandActive);
 
-        if (rejected)
+        if (!move.accepted)
         {
-            target.item = partner;
-            oldSquare.item = this;
             backMove = true;
             SoundBase.Play(s => s.wrongMatch);
             yield return Animate(partner, targetPos, backwards: true);
@@ -124,49 +99,13 @@ public partial class Item
             }
             else LM.ActivatedBoost = null;
 
+            target.item = this;
+            oldSquare.item = partner;
             partner.square = oldSquare;
             square = target;
-            LM.lastDraggedItem = this;
-
-            var swapAxis = startPos - targetPos;
-            if (cntA == 4 || cntB == 4)
-            {
-                if (thisItemHaveMatch) SetStrippedExtra(swapAxis);
-                else
-                {
-                    LM.lastDraggedItem = partner;
-                    partner.SetStrippedExtra(swapAxis);
-                }
-            }
-            if (matchesHere > 4)
-            {
-                if (thisItemHaveMatch) { if (cntA > 4) nextType = ItemsTypes.BOMB; }
-                else if (cntB > 4)
-                {
-                    LM.lastDraggedItem = partner;
-                    partner.nextType = ItemsTypes.BOMB;
-                }
-                if (nextType == ItemsTypes.BOMB || partner.nextType == ItemsTypes.BOMB) LM.bigMove?.Invoke(BigMove.ColourBomb);
-            }
-
-            if (!thisIngr && !partnerIngr)
-            {
-                if (thisBomb || partnerBomb || (currentType != ItemsTypes.NONE && partner.currentType != ItemsTypes.NONE))
-                    LM.bigMove?.Invoke(BigMove.SpecialCombo);
-                CheckChocoBomb(this, partner);
-                if (!(thisBomb && partnerBomb)) CheckChocoBomb(partner, this);
-                if (IsStriped && partner.IsStriped)
-                {
-                    DestroyHorizontal();
-                    partner.DestroyVertical();
-                }
-            }
-            CheckPackageAndStripped(this, partner);
-            CheckPackageAndStripped(partner, this);
-            CheckPackageAndPackage(this, partner);
-            CheckPackageAndPackage(partner, this);
-
-            if (!(thisBomb && partnerBomb)) LM.FindMatches();
+            ShowSwapCallouts(move, LM.CellIndex(target), LM.CellIndex(oldSquare), kinds.mine, kinds.theirs);
+            ShowCombo(partner, kinds.mine, kinds.theirs);
+            LM.PlayMove(move);
         }
         startPos = Vector3.Zero;
         ResetDrag();
@@ -208,53 +147,50 @@ public partial class Item
 
     static Vector3 Flat(Vector3 cellPos, float z) => new(cellPos.X, cellPos.Y, cellPos.Z + z);
 
-    // ---- combinations ----
-
-    public void CheckChocoBomb(Item item1, Item item2)
+    // The callouts of a big swap: one that makes a colour bomb, and one of two specials or a colour bomb.
+    static void ShowSwapCallouts(MoveOutcome move, int here, int there, ItemsTypes mine, ItemsTypes theirs)
     {
-        if (item1.currentType != ItemsTypes.BOMB || item2.currentType == ItemsTypes.INGREDIENT) return;
-        switch (item2.currentType)
+        if (move.waves.Count > 0 && move.waves[0].events.Any(e => e.kind == BoardEventKind.SpecialMade && e.pieceKind == ItemsTypes.BOMB
+            && (e.cell == here || e.cell == there)))
+            LM.bigMove?.Invoke(BigMove.ColourBomb);
+        bool ingredient = mine == ItemsTypes.INGREDIENT || theirs == ItemsTypes.INGREDIENT;
+        if (!ingredient && (mine == ItemsTypes.BOMB || theirs == ItemsTypes.BOMB || (mine != ItemsTypes.NONE && theirs != ItemsTypes.NONE)))
+            LM.bigMove?.Invoke(BigMove.SpecialCombo);
+    }
+
+    // What two specials swapped into each other look like when they go off together; what they
+    // destroy comes from the model's events.
+    void ShowCombo(Item partner, ItemsTypes mine, ItemsTypes theirs)
+    {
+        static bool Striped(ItemsTypes k) => k is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
+        if (mine == ItemsTypes.INGREDIENT || theirs == ItemsTypes.INGREDIENT) return;
+        if (Striped(mine) && Striped(theirs))
         {
-            case ItemsTypes.NONE: DestroyColor(item2.COLOR); break;
-            case ItemsTypes.PACKAGE: LM.SetTypeByColor(item2.COLOR, ItemsTypes.PACKAGE); break;
-            case ItemsTypes.BOMB: LM.DestroyDoubleBomb(square.col); break;
-            case ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED: LM.SetTypeByColor(item2.COLOR, ItemsTypes.HORIZONTAL_STRIPPED); break;
+            ShowLineBlast(horizontal: true);
+            partner.ShowLineBlast(horizontal: false);
         }
-        item1.DestroyItem(false, "", false);
-    }
-
-    /// <summary>
-    /// A striped piece with a package: the rows and the columns through the package's 3 x 3 block
-    /// are cleared (those of them on the board), and the package explodes once.
-    /// </summary>
-    public void CheckPackageAndStripped(Item item1, Item item2)
-    {
-        if (!item1.IsStriped || item2.currentType != ItemsTypes.PACKAGE) return;
-        var centre = item2.square;
-        // Spent here: neither piece goes off again when the lines reach it.
-        item2.currentType = item2.debugType = ItemsTypes.NONE;
-        item1.currentType = item1.debugType = ItemsTypes.NONE;
-        SoundBase.Play(s => s.destroyPackage);
-        SoundBase.Play(s => s.strippedExplosion);
-        for (int r = Math.Max(0, centre.row - 1); r <= Math.Min(LM.maxRows - 1, centre.row + 1); r++)
-            LM.ClearLine(LM.GetSquare(centre.col, r), horizontal: true);
-        for (int c = Math.Max(0, centre.col - 1); c <= Math.Min(LM.maxCols - 1, centre.col + 1); c++)
-            LM.ClearLine(LM.GetSquare(c, centre.row), horizontal: false);
-        SoundBase.Play(s => s.explosion);
-        item2.Firework(item2.transform.position);
-        item1.DestroyItem(true, "", false);
-        item2.DestroyItem(true, "", false);
-    }
-
-    public void CheckPackageAndPackage(Item item1, Item item2)
-    {
-        if (item1.currentType != ItemsTypes.PACKAGE || item2.currentType != ItemsTypes.PACKAGE) return;
-        var collected = new List<Item>();
-        foreach (var it in LM.GetItemsAround(item2.square))
-            if (it != null) collected.AddRange(LM.GetItemsAround(it.square));
-        foreach (var it in collected)
-            if (it != null && !it.IsBombOrIngredient) it.DestroyItem(true, "destroy_package", false);
-        item1.DestroyPackage();
-        item2.DestroyPackage();
+        foreach (var (striped, package) in new[] { (this, partner), (partner, this) })
+        {
+            if (!Striped(striped == this ? mine : theirs) || (package == this ? mine : theirs) != ItemsTypes.PACKAGE) continue;
+            var centre = package.square;
+            SoundBase.Play(s => s.destroyPackage);
+            SoundBase.Play(s => s.strippedExplosion);
+            for (int r = Math.Max(0, centre.row - 1); r <= Math.Min(LM.maxRows - 1, centre.row + 1); r++)
+                LM.StrippedShow(LM.GetSquare(centre.col, r).gameObject, true);
+            for (int c = Math.Max(0, centre.col - 1); c <= Math.Min(LM.maxCols - 1, centre.col + 1); c++)
+                LM.StrippedShow(LM.GetSquare(c, centre.row).gameObject, false);
+            SoundBase.Play(s => s.explosion);
+            package.Firework(package.transform.position);
+        }
+        if (mine == ItemsTypes.PACKAGE && theirs == ItemsTypes.PACKAGE)
+            for (int k = 0; k < 2; k++) ShowPackageBlast();
+        var bomb = mine == ItemsTypes.BOMB ? this : theirs == ItemsTypes.BOMB ? partner : null;
+        var other = bomb == this ? partner : this;
+        if (bomb != null && (bomb == this ? theirs : mine) == ItemsTypes.NONE)
+        {
+            SoundBase.Play(s => s.colorBombExpl);
+            var targets = LevelManager.LiveItems().Where(it => it.COLOR == other.COLOR && !it.destroying).Select(it => it.transform.position);
+            LM.ShowColourSweep(bomb.transform.position, targets, other.COLOR);
+        }
     }
 }

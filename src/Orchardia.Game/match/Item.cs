@@ -64,87 +64,57 @@ public partial class Item : Component
     public bool IsStriped => currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
     public bool IsBombOrIngredient => currentType is ItemsTypes.BOMB or ItemsTypes.INGREDIENT;
 
+    // What the board model chose for a piece it made.
+    int presetColour;
+    ItemsTypes presetKind;
+    bool presetBonus;
+
+    /// <summary>A piece the board model made: its colour, its kind and whether it carries the time bonus.</summary>
+    public void Preset(int colourNumber, ItemsTypes pieceKind, bool timeBonus)
+    {
+        presetColour = colourNumber;
+        presetKind = pieceKind;
+        presetBonus = timeBonus;
+    }
+
     protected override void Start()
     {
         falling = true;
-        GenColor();
         if (nextType != ItemsTypes.NONE)
         {
             // A special made in place: it appears on its cell, no fall.
+            ShowSprite(SpecialSprite(nextType));
             currentType = nextType;
             debugType = nextType;
             nextType = ItemsTypes.NONE;
             transform.position = square.transform.position + new Vector3(0, 0, -0.2f);
             falling = false;
         }
-        else if (LM.limitType == LIMIT.TIME && GameRandom.Range(0, 28) == 1)
+        else
         {
-            var prefab = Resources.LoadPrefab("Prefabs/5sec");
-            if (prefab != null)
+            FallTo(square, true);
+            if (presetKind == ItemsTypes.INGREDIENT)
             {
-                var bonus = GameObject.Instantiate(prefab, transform);
-                bonus.name = "5sec";
-                bonus.transform.localScale = new Vector3(2, 2, 2);
-                bonus.transform.localPosition = Vector3.Zero;
+                currentType = ItemsTypes.INGREDIENT;
+                COLOR = presetColour;
+                hasColor = true;
+                ShowSprite(SpriteAt(ingredientItems, presetColour - 1000 - 1));
             }
+            else SetColor(presetColour);
+            if (presetBonus) AddTimeBonus();
         }
         xScale = transform.localScale.X;
         yScale = transform.localScale.Y;
     }
 
-    /// <summary>Chooses and shows a colour that avoids the neighbours where it can.</summary>
-    public void GenColor(int exceptColor = -1, bool onlyNONEType = false)
+    void AddTimeBonus()
     {
-        int c = square.col, r = square.row;
-        var exclude = new HashSet<int>();
-        if (exceptColor >= 0) exclude.Add(exceptColor);
-        // A neighbour filled in the same pass but not coloured yet reads 0: it counts for nothing.
-        static bool Coloured(Square s) => s != null && s.item != null && s.item.hasColor;
-        var left = LM.GetSquare(c - 1, r);
-        if (c >= 2 && Coloured(left) && left.CanGoInto()) exclude.Add(left.item.COLOR);
-        var right = LM.GetSquare(c + 1, r);
-        if (c < LM.maxCols - 1 && Coloured(right) && right.CanGoOut()) exclude.Add(right.item.COLOR);
-        var below = LM.GetSquare(c, r + 1);
-        if (Coloured(below) && below.CanGoOut()) exclude.Add(below.item.COLOR);
-
-        int colors = Math.Min(LM.colorLimit, items.Length);
-        var candidates = new List<int>();
-        for (int i = 0; i < colors; i++) if (!exclude.Contains(i)) candidates.Add(i);
-        int a = GameRandom.Range(0, colors);
-        if (candidates.Count > 0) a = candidates[GameRandom.Range(0, candidates.Count)];
-        if (a == exceptColor && items.Length > 0) a = exceptColor % items.Length;
-        ShowSprite(SpriteAt(items, a));
-
-        if (nextType is not ItemsTypes.NONE and not ItemsTypes.INGREDIENT)
-        {
-            ShowSprite(SpecialSprite(nextType));
-            return;
-        }
-
-        for (int k = 0; k < 2; k++)
-        {
-            if (LM.target != Target.INGREDIENT) break;
-            var kind = LM.ingrTarget[k];
-            if (kind is not (Ingredients.Ingredient1 or Ingredients.Ingredient2)) continue;
-            // After the draw, so a file with every column open plays as it did before columns could close.
-            if (GameRandom.Range(0, 30) != 0 || r + 1 >= LM.maxRows || onlyNONEType || !LM.IngredientEntersAt(c)) continue;
-            if (LM.GetIngredients(k).Count >= LM.ingrCountTarget[k]) continue;
-            // Slot k applies; only its own kind becomes an ingredient here.
-            if ((int)kind == k + 1)
-            {
-                FallTo(square, true);
-                currentType = ItemsTypes.INGREDIENT;
-                COLOR = (int)kind + 1000;
-                hasColor = true;
-                ShowSprite(SpriteAt(ingredientItems, k));
-                return;
-            }
-            break;
-        }
-
-        FallTo(square, true);
-        COLOR = a;
-        hasColor = true;
+        var prefab = Resources.LoadPrefab("Prefabs/5sec");
+        if (prefab == null) return;
+        var bonus = GameObject.Instantiate(prefab, transform);
+        bonus.name = "5sec";
+        bonus.transform.localScale = new Vector3(2, 2, 2);
+        bonus.transform.localPosition = Vector3.Zero;
     }
 
     static Sprite SpriteAt(Sprite[] sprites, int i) => i >= 0 && i < sprites.Length ? sprites[i] : null;

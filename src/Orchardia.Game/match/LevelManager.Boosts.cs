@@ -39,18 +39,14 @@ public partial class LevelManager
     /// <summary>The bomb has gone off: the cell's piece goes and the board falls and matches.</summary>
     public void FinishBombBoost(Square square)
     {
-        square?.item?.DestroyItem(false, "", false);
-        StartCoroutine(FindMatchDelay(), nameof(FindMatchDelay));
+        PlayBoost(square, (b, cell) => b.UseBomb(cell));
         SoundBase.Play(s => s.explosion);
     }
 
     /// <summary>The recolour has landed: each plain piece of the 3 x 3 block takes a new colour, then the board matches.</summary>
     public void FinishColorBoost(Square square)
     {
-        if (square != null)
-            foreach (var it in GetItemsAround(square).Distinct())
-                if (it != null && !it.destroying && it.currentType == ItemsTypes.NONE) it.GenColor(-1, true);
-        StartCoroutine(FindMatchDelay(), nameof(FindMatchDelay));
+        PlayBoost(square, (b, cell) => b.UseRecolour(cell));
         SoundBase.Play(s => s.explosion);
     }
 }

@@ -43,8 +43,6 @@ public partial class LevelManager
 
     static bool IsIngredient(Ingredients i) => i is Ingredients.Ingredient1 or Ingredients.Ingredient2;
 
-    /// <summary>Largest board scale: small boards grow up to it, large ones shrink to fit the portrait view.</summary>
-    public const float MaxBoardScale = 0.8f;
     /// <summary>
     /// The room the level screen leaves the board, in world units of the portrait view at its
     /// usual size (9 wide, 16 high): nearly the whole width, and the height between the top bar
@@ -58,7 +56,7 @@ public partial class LevelManager
     // units), so the board is shown larger by the camera closing in until it fills its room.
     void FitBoardToView(Vector3 pos)
     {
-        float s = Math.Min(MaxBoardScale, Math.Min(7.8f / (squareWidth * maxCols), 8.4f / (squareHeight * maxRows)));
+        float s = BoardModel.BoardScaleFor(maxCols, maxRows);
         GameField.localScale = new Vector3(s, s, 1);
         var cam = Camera.main;
         if (cam == null) return;

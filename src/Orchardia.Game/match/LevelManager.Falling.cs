@@ -5,7 +5,7 @@ using Orchardia.Platform;
 
 namespace Orchardia.Match;
 
-// The cascade after a move: waves of matches, gravity, refill, slides, then the closing steps.
+// The cascade's waits and the checks that close it; the playback itself is in LevelManager.Playback.
 public partial class LevelManager
 {
     /// <summary>
@@ -35,70 +35,9 @@ public partial class LevelManager
     public const int MaxWaves = BoardModel.MaxWaves;
     const float MaxSettleWait = 10f;
 
-    IEnumerator FallingDown()
+    // The board has come to rest: the level may be decided, a long chain is praised, play goes on.
+    void CloseMove(int combo)
     {
-        fallingDown = true;
-        int combo = 0;
-        bool slided = false;
-        if (AI.THIS != null) AI.THIS.allowShowTip = false;
-        yield return new WaitForSeconds(0.1f);
-
-        for (int wave = 0; ; wave++)
-        {
-            yield return MatchPass(() => combo++);
-
-            yield return WaitFor(IsAllDestoyFinished, "destroy animations");
-
-            // Gravity only relinks pieces: a pass that moves none leaves nothing for the next one.
-            for (int pass = 0; pass < 20; pass++)
-            {
-                bool moved = false;
-                for (int col = 0; col < maxCols; col++)
-                    for (int row = maxRows - 1; row >= 0; row--)
-                        if (GetSquare(col, row)?.FallOut() == true) moved = true;
-                if (!moved) break;
-            }
-
-            if (!slided) yield return new WaitForSeconds(0.2f);
-            CheckIngredient();
-            for (int col = 0; col < maxCols; col++)
-                for (int row = maxRows - 1; row >= 0; row--)
-                {
-                    var s = GetSquare(col, row);
-                    if (s != null && !s.IsNone() && s.item != null) s.item.StartFalling();
-                }
-            yield return new WaitForSeconds(0.2f);
-
-            GenerateNewItems(true);
-            StartCoroutine(RegenMatches(true), "RegenMatches");
-            yield return new WaitForSeconds(0.1f);
-            yield return WaitFor(IsAllItemsFallDown, "falling pieces");
-
-            slided = false;
-            for (int col = 0; col < maxCols; col++)
-                for (int row = maxRows - 1; row >= 0; row--)
-                {
-                    var s = GetSquare(col, row);
-                    if (s != null && !s.IsNone() && s.item != null && s.item.GetNearEmptySquares()) slided = true;
-                }
-            if (destroyAnyway.Count > 0) slided = true;
-
-            if (GetMatches(FindSeparating.NONE, 3).Count == 0 && !slided) break;
-            if (wave >= MaxWaves)
-            {
-                Log.Warning($"Level {currentLevel}: the board kept matching for {MaxWaves} waves; closing the move");
-                break;
-            }
-            yield return new WaitForSeconds(0.1f);
-        }
-
-        // Closing the move.
-        foreach (var piece in GetItems())
-            if (piece != null && piece.square != null && piece.square.item != piece) Destroy(piece.gameObject);
-        // The closing show of a won level does not wait for falls, so only play is checked.
-        if (checkSettledBoard && gameStatus is not (GameState.PreWinAnimations or GameState.Win)) AssertSettledBoard();
-        if (!thrivingBlockDestroyed) SpreadThriving();
-        thrivingBlockDestroyed = false;
         if (gameStatus == GameState.Playing) CheckWinLose();
         if (combo > 2 && gameStatus == GameState.Playing && gratzWords.Length > 0)
         {
@@ -112,9 +51,10 @@ public partial class LevelManager
         fallingDown = false;
     }
 
-    void AssertSettledBoard()
+    void AssertSettledBoard(bool againstModel = false)
     {
         var off = PiecesOffTheirCells();
+        if (againstModel) off.AddRange(DifferencesFromModel());
         if (off.Count == 0) return;
         string message = $"Level {currentLevel}: {OffCellsMessage}: {string.Join("; ", off.Take(5))}";
         Log.Error(message);
@@ -134,38 +74,6 @@ public partial class LevelManager
             yield return new WaitForSeconds(0.1f);
             waited += 0.1f;
         }
-    }
-
-    // One bramble may grow into a free neighbouring cell, at most one per move.
-    void SpreadThriving()
-    {
-        for (int col = 0; col < maxCols; col++)
-            for (int row = maxRows - 1; row >= 0; row--)
-            {
-                var s = GetSquare(col, row);
-                if (s == null || s.type != SquareTypes.THRIVING) continue;
-                foreach (var n in s.GetAllNeghbors())
-                {
-                    if (n.type is SquareTypes.NONE or SquareTypes.SOLIDBLOCK or SquareTypes.UNDESTROYABLE or SquareTypes.THRIVING) continue;
-                    if (GameRandom.Range(0, 5) == 0 && n.type == SquareTypes.EMPTY)
-                    {
-                        CreateObstacles(n.col, n.row, n.gameObject, SquareTypes.THRIVING);
-                        return;
-                    }
-                }
-            }
-    }
-
-    /// <summary>Fills empty playable cells; falling pieces only where no obstacle blocks from above.</summary>
-    public void GenerateNewItems(bool falling = true)
-    {
-        for (int col = 0; col < maxCols; col++)
-            for (int row = maxRows - 1; row >= 0; row--)
-            {
-                var s = GetSquare(col, row);
-                if (s == null || s.IsNone() || !s.CanGoInto() || s.item != null) continue;
-                if (!falling || !s.IsHaveSolidAbove()) s.GenItem(falling);
-            }
     }
 
     /// <summary>
@@ -221,26 +129,4 @@ public partial class LevelManager
 
     /// <summary>Whether ingredients leave the board at the bottom of this column.</summary>
     public bool IngredientLeavesAt(int col) => ingredientExit == null || (col < ingredientExit.Length && ingredientExit[col]);
-
-    public void CheckIngredient()
-    {
-        foreach (var s in GetBottomRow())
-            if (IngredientLeavesAt(s.col) && s.item != null && s.item.currentType == ItemsTypes.INGREDIENT && !destroyAnyway.Contains(s.item))
-                destroyAnyway.Add(s.item);
-    }
-
-    public List<Item> GetIngredients(int i)
-    {
-        var list = new List<Item>();
-        foreach (var it in LiveItems())
-            if (it.currentType == ItemsTypes.INGREDIENT && it.COLOR == (int)ingrTarget[i] + 1000) list.Add(it);
-        return list;
-    }
-
-    public IEnumerator CheckFallingAtStart()
-    {
-        yield return new WaitForSeconds(0.5f);
-        while (!IsAllItemsFallDown()) yield return new WaitForSeconds(0.1f);
-        FindMatches();
-    }
 }

@@ -50,43 +50,55 @@ public partial class LevelManager
         ReGenLevel();
     }
 
-    /// <summary>Removes the plain pieces (unless playing) and refills the board without lines.</summary>
+    /// <summary>
+    /// Fills the board without lines: the level's first fill with the boosts chosen before it, or a
+    /// reshuffle (the plain pieces fade out first), as the board model decides.
+    /// </summary>
     public void ReGenLevel()
     {
         itemsHided = false;
         DragBlocked = true;
-        if (gameStatus != GameState.Playing) DestroyItems(gameStatus == GameState.RegenLevel);
-        StartCoroutine(RegenMatches(false), "RegenMatches");
+        bool reshuffle = gameStatus == GameState.RegenLevel;
+        ReadBoard();
+        var b = Boosts;
+        var fill = reshuffle ? board.Reshuffle() : board.Fill(b.BoostPackage, b.BoostColorfullBomb, b.BoostStriped);
+        int lines = board.Runs().Count;
+        if (lines > 0) Log.Warning($"Level {currentLevel}: {lines} lines left after {MaxRecolourPasses} recolouring passes; the board is kept as it is");
+        StartCoroutine(PlayNewBoard(fill, reshuffle), nameof(PlayNewBoard));
         RaiseLevelLoaded();
     }
 
-    public IEnumerator RegenMatches(bool onlyFalling = false)
+    // The boosts chosen before the level are paid as their pieces change, once each however many change.
+    void PayPreBoosts()
     {
-        if (gameStatus == GameState.RegenLevel) yield return new WaitForSeconds(0.5f);
-        if (onlyFalling) this.onlyFalling = true;
-        else GenerateNewItems(false);
-        yield return WaitForFixedUpdate.Instance;
-        for (int pass = 0; ; pass++)
+        var b = Boosts;
+        if (b.BoostPackage > 0) PlayerView.SpendBoost(BoostType.Packages);
+        if (b.BoostColorfullBomb > 0) PlayerView.SpendBoost(BoostType.Colorful_bomb);
+        if (b.BoostStriped > 0) PlayerView.SpendBoost(BoostType.Stripes);
+        b.ClearChoices();
+    }
+
+    IEnumerator PlayNewBoard(MoveOutcome fill, bool reshuffle)
+    {
+        var events = fill.waves.Count > 0 ? fill.waves[0].events : new List<BoardEvent>();
+        if (reshuffle)
         {
-            var combines = GetMatches(FindSeparating.NONE, 3);
-            if (combines.Count == 0) break;
-            if (pass >= MaxRecolourPasses)
-            {
-                Log.Warning($"Level {currentLevel}: {combines.Count} lines left after {MaxRecolourPasses} recolouring passes; the board is kept as it is");
-                break;
-            }
-            foreach (var combination in combines)
-                for (int i = 0; i < combination.Count; i++)
-                    combination[i].GenColor(combination[i].color + i, false);
+            foreach (var e in events)
+                if (e.kind == BoardEventKind.Destroyed && pieceOf.TryGetValue(e.piece, out var old) && old != null) old.SmoothDestroy();
+            yield return new WaitForSeconds(BoardModel.ReshuffleWait);
         }
+        foreach (var e in events)
+            if (e.kind == BoardEventKind.Spawned) Spawn(e, falling: false);
         yield return WaitForFixedUpdate.Instance;
-        SetPreBoosts();
+        yield return WaitForFixedUpdate.Instance;
+        PayPreBoosts();
+        foreach (var e in events)
+            if (e.kind == BoardEventKind.Converted) ShowConverted(e);
         // The old pieces fade out over a second: play resumes once they are gone, so no press
         // can take hold of one.
         for (float waited = 0; gameStatus == GameState.RegenLevel && LiveItems().Any(p => p.leaving) && waited < MaxSettleWait; waited += Time.deltaTime)
             yield return null;
-        if (!onlyFalling) DragBlocked = false;
-        this.onlyFalling = false;
+        DragBlocked = false;
         if (gameStatus == GameState.RegenLevel) gameStatus = GameState.Playing;
     }
 
@@ -100,40 +112,5 @@ public partial class LevelManager
                 if (piece != null) piece.StartIdleAnim();
             }
         yield return WaitForFixedUpdate.Instance;
-    }
-
-    /// <summary>
-    /// The boosts chosen before the level, applied once the board is free of lines: packages
-    /// first, then the colour bomb, then stripes. One unit each, however many pieces change.
-    /// </summary>
-    public void SetPreBoosts()
-    {
-        if (BoostPackage > 0)
-        {
-            PlayerView.SpendBoost(BoostType.Packages);
-            Convert(GetRandomItems(BoostPackage), () => ItemsTypes.PACKAGE);
-            BoostPackage = 0;
-        }
-        if (BoostColorfullBomb > 0)
-        {
-            PlayerView.SpendBoost(BoostType.Colorful_bomb);
-            Convert(GetRandomItems(BoostColorfullBomb), () => ItemsTypes.BOMB);
-            BoostColorfullBomb = 0;
-        }
-        if (BoostStriped > 0)
-        {
-            PlayerView.SpendBoost(BoostType.Stripes);
-            Convert(GetRandomItems(BoostStriped), () => GameRandom.Range(0, 2) == 0 ? ItemsTypes.VERTICAL_STRIPPED : ItemsTypes.HORIZONTAL_STRIPPED);
-            BoostStriped = 0;
-        }
-    }
-
-    static void Convert(List<Item> pieces, Func<ItemsTypes> kind)
-    {
-        foreach (var piece in pieces)
-        {
-            piece.nextType = kind();
-            piece.ChangeType();
-        }
     }
 }

@@ -86,41 +86,22 @@ public partial class LevelManager
         }
     }
 
-    /// <summary>A destroyed piece or block: when it counts for a goal, a copy of it flies to the goal's icon.</summary>
-    public void CheckCollectedTarget(GameObject obj)
+    /// <summary>A copy of a piece that counts for goal slot i flies to its icon.</summary>
+    public void FlyToGoal(Item item, int i)
     {
-        if (obj == null) return;
-        var item = obj.GetComponent<Item>();
-        if (item != null)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                if (ingrCountTarget[i] <= 0) continue;
-                Sprite sprite = null;
-                bool counts = false;
-                if (item.currentType == ItemsTypes.NONE && item.COLOR + 1 == (int)collectItems[i])
-                {
-                    counts = true;
-                    sprite = item.COLOR >= 0 && item.COLOR < item.items.Length ? item.items[item.COLOR] : null;
-                }
-                else if (item.currentType == ItemsTypes.INGREDIENT && i < 2 && item.COLOR == (int)ingrTarget[i] + 1000)
-                {
-                    counts = true;
-                    var first = obj.transform.childCount > 0 ? obj.transform.GetChild(0).GetComponent<SpriteRenderer>() : null;
-                    sprite = first?.sprite;
-                }
-                if (!counts) continue;
-                var size = item.sprRenderer != null ? item.sprRenderer.WorldSize : new Vector2(squareWidth, squareHeight) * GameField.localScale.X;
-                var copy = FlyingCopy(sprite, obj.transform.position, size * 0.5f);
-                StartCoroutine(StartAnimateIngredient(copy, i), nameof(StartAnimateIngredient));
-            }
-        }
-        if (targetBlocks > 0 && obj.GetComponent<Square>() != null)
-        {
-            var sr = obj.GetComponent<SpriteRenderer>();
-            var copy = FlyingCopy(sr?.sprite, obj.transform.position, sr != null ? sr.WorldSize : new Vector2(squareWidth, squareHeight));
-            StartCoroutine(StartAnimateIngredient(copy, 0), nameof(StartAnimateIngredient));
-        }
+        if (i < 0 || i >= 4) return;
+        Sprite sprite;
+        if (item.currentType == ItemsTypes.INGREDIENT)
+            sprite = item.transform.childCount > 0 ? item.transform.GetChild(0).GetComponent<SpriteRenderer>()?.sprite : null;
+        else sprite = item.COLOR >= 0 && item.COLOR < item.items.Length ? item.items[item.COLOR] : null;
+        FlyToGoal(item, sprite, i);
+    }
+
+    void FlyToGoal(Item item, Sprite sprite, int i)
+    {
+        var size = item.sprRenderer != null ? item.sprRenderer.WorldSize : new Vector2(squareWidth, squareHeight) * GameField.localScale.X;
+        var copy = FlyingCopy(sprite, item.transform.position, size * 0.5f);
+        StartCoroutine(StartAnimateIngredient(copy, i), nameof(StartAnimateIngredient));
     }
 
     /// <summary>

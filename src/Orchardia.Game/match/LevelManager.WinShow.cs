@@ -19,18 +19,13 @@ public partial class LevelManager
     int winBonusLeft;
     bool winShowRunning;
 
-    /// <summary>Pieces that the show may turn into striped ones.</summary>
-    int PlainPiecesLeft() => GetItems().Count(p => p != null && !p.destroying && p.currentType == ItemsTypes.NONE && p.nextType == ItemsTypes.NONE);
-
-    static bool OnBoard(Item p) => p != null && !p.destroying;
-
     internal void StartWinShow()
     {
         scoreFinal = true;
         winShowRunning = true;
-        // With fewer plain pieces than that on the board, every one of them is converted.
-        int specials = GetAllExtaItems().Count(OnBoard) + Math.Min(PreWinConversions, PlainPiecesLeft());
-        winBonusLeft = specials * WinBonusPerSpecial;
+        // From here the model plays the show on the board as it stands; nothing else moves it.
+        ReadBoard();
+        winBonusLeft = board.StartWinShow();
         StartCoroutine(PreWinAnimationsCor(), nameof(PreWinAnimationsCor));
     }
 
@@ -40,25 +35,25 @@ public partial class LevelManager
         UiRoots.Show(UiRoots.Level("CompleteLabel"));
         yield return new WaitForSeconds(1f);
 
-        foreach (var piece in GetRandomItems(Math.Min(PreWinConversions, PlainPiecesLeft())))
+        foreach (var e in board.WinShowStripes().waves[0].events)
         {
-            if (piece == null) continue;
-            piece.nextType = GameRandom.Range(0, 2) == 0 ? ItemsTypes.HORIZONTAL_STRIPPED : ItemsTypes.VERTICAL_STRIPPED;
-            piece.ChangeType();
-            yield return new WaitForSeconds(0.5f);
+            if (e.kind != BoardEventKind.Converted) continue;
+            ShowConverted(e);
+            yield return new WaitForSeconds(BoardModel.WinShowConversionSeconds);
         }
         yield return new WaitForSeconds(0.3f);
 
         // Only the specials there now go off; the show's cascades make no new ones, so it ends.
-        foreach (var special in GetAllExtaItems().Where(OnBoard).ToList())
+        foreach (var id in board.WinShowSpecials())
         {
+            pieceOf.TryGetValue(id, out var special);
             PayWinBonus(WinBonusPerSpecial, special);
+            var move = board.SetOff(id);
             // One set off by an earlier blast has gone off already.
-            if (!OnBoard(special)) continue;
-            special.DestroyItem(false, "", false);
+            if (!move.accepted) continue;
             dragBlocked = true;
+            StartCoroutine(PlayMoveCor(move, 0.1f), nameof(PlayMoveCor));
             yield return new WaitForSeconds(0.1f);
-            FindMatches();
             yield return new WaitForSeconds(1f);
             while (dragBlocked) yield return WaitForFixedUpdate.Instance;
         }
@@ -78,7 +73,8 @@ public partial class LevelManager
     {
         if (!winShowRunning) return;
         StopCoroutine(nameof(PreWinAnimationsCor));
-        StopCoroutine(nameof(FallingDown));
+        StopCoroutine(nameof(PlayMoveCor));
+        StopCoroutine(nameof(PlayLateBlasts));
         fallingDown = false;
         dragBlocked = false;
         UiRoots.Hide(UiRoots.Level("CompleteLabel"));
@@ -102,6 +98,4 @@ public partial class LevelManager
         AddScore(value, at != null ? at.transform.position : GameField.position, at != null ? at.COLOR : 0);
     }
 
-    /// <summary>A special piece made by a line in the show is not made: the show would never end on a board that keeps making them.</summary>
-    public bool MakesSpecials => gameStatus != GameState.PreWinAnimations;
 }

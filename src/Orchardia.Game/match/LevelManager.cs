@@ -72,12 +72,9 @@ public partial class LevelManager : Component
     public Prefab blockPrefab, wireBlockPrefab, solidBlockPrefab, undesroyableBlockPrefab, thrivingBlockPrefab;
     public Transform GameField;
     public int maxRows = 9, maxCols = 9;
-    public float squareWidth = 1.2f, squareHeight = 1.2f;
+    public float squareWidth = BoardModel.CellSize, squareHeight = BoardModel.CellSize;
     public Vector2 firstSquarePosition;
     public Square[] squaresArray;
-    public List<List<Item>> combinedItems = new();
-    public Item lastDraggedItem;
-    public List<Item> destroyAnyway = new();
     public Prefab popupScore;
     public int scoreForItem = BoardModel.PieceScore;
     public int scoreForBlock = BoardModel.LayerScore, scoreForWireBlock = BoardModel.LayerScore, scoreForSolidBlock = BoardModel.LayerScore, scoreForThrivingBlock = BoardModel.LayerScore;
@@ -88,8 +85,6 @@ public partial class LevelManager : Component
     public int ExtraFailedMoves = 5, ExtraFailedSecs = 30;
     public List<GemProduct> gemsProducts = new();
     public string[] InAppIDs = Array.Empty<string>();
-    public bool thrivingBlockDestroyed;
-    public List<List<Item>> newCombines;
     bool dragBlocked;
     public BoostIcon emptyBoostIcon;
     public SquareBlocks[] levelSquaresFile = NewGrid(81);
@@ -118,10 +113,6 @@ public partial class LevelManager : Component
     public BoostIcon[] InGameBoosts = Array.Empty<BoostIcon>();
     public Target target = Target.SCORE;
     public int moveID;
-    public bool onlyFalling;
-    public ItemTable countedSquares;
-    // The run being grown by a match search; reused by every search.
-    internal readonly ItemTable runScratch = new();
     public Sprite doubleBlock;
     public bool goAdOnce, goAdOnce2;
     public Prefab[] itemExplEfct = Array.Empty<Prefab>();

@@ -38,7 +38,6 @@ public static class SceneBoardReader
         b.scoreForItem = lm.scoreForItem; b.scoreForBlock = lm.scoreForBlock; b.scoreForWireBlock = lm.scoreForWireBlock;
         b.scoreForSolidBlock = lm.scoreForSolidBlock; b.scoreForThrivingBlock = lm.scoreForThrivingBlock;
         b.timeBonusExists = Resources.LoadPrefab("Prefabs/5sec") != null;
-        b.thrivingBlockDestroyed = lm.thrivingBlockDestroyed;
         b.cellSpacing = lm.CellSpacing;
         return b;
     }

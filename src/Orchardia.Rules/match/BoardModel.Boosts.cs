@@ -116,7 +116,8 @@ public sealed partial class BoardModel
         result.accepted = true;
         exact = true;
         lastDragged = 0;
-        clock = -1;
+        // it goes a tenth of a second before the cascade's own opening wait
+        clock = -2;
         DestroyAt(cell, false, DestroyCause.WinShow);
         Cascade(Poll + OpeningWait);
         return result;

@@ -133,9 +133,10 @@ public sealed partial class BoardModel
             if (blasts[b].due > upTo) continue;
             var (cell, due) = blasts[b];
             blasts.RemoveAt(b);
-            // a fuse may burn past the pass's close: its blast comes when it has burnt
+            // a blast comes when its fuse has burnt: past the pass's close, or before the pass
+            // (one lit by a boost), where what it lights burns from then
             var (clockNow, nowNow) = (clock, now);
-            if (passing && due > clock) { clock = due; now = passStart + clock * Poll; }
+            if (passing && due != clock) { clock = due; now = passStart + clock * Poll; }
             Explode(cell);
             (clock, now) = (clockNow, nowNow);
             b = -1;

@@ -20,11 +20,14 @@ public sealed partial class BoardModel
     // the scene polls its waits every tenth of a second
     const float Poll = 0.1f;
 
-    /// <summary>A cell's size in the world at a board scale of 1.</summary>
-    public const float CellSize = 1.2f;
+    /// <summary>A cell's size in the world at a board scale of 1, and the largest scale a small board grows to.</summary>
+    public const float CellSize = 1.2f, MaxBoardScale = 0.8f;
 
-    /// <summary>The world units between two cells on a board of this size, as the scene lays it out: large boards shrink to fit the view.</summary>
-    public static float CellSpacingFor(int cols, int rows) => CellSize * Math.Min(0.8f, Math.Min(7.8f / (CellSize * cols), 8.4f / (CellSize * rows)));
+    /// <summary>The board's scale in the world for a board of this size, as the scene lays it out: large boards shrink to fit the view, and the falls' times with them.</summary>
+    public static float BoardScaleFor(int cols, int rows) => Math.Min(MaxBoardScale, Math.Min(7.8f / (CellSize * cols), 8.4f / (CellSize * rows)));
+
+    /// <summary>The world units between two cells on a board of this size.</summary>
+    public static float CellSpacingFor(int cols, int rows) => CellSize * BoardScaleFor(cols, rows);
 
     /// <summary>Seconds a piece takes to fall a distance in world units, as the scene moves it: its speed starts at 10 units a second and grows at every fixed step.</summary>
     public float FallSeconds(float distance)

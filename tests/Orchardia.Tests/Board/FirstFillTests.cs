@@ -23,8 +23,8 @@ public class FirstFillTests : BoardFixture
         lm.ReGenLevel();
         Assert.True(host.StepUntil(() => !lm.DragBlocked, 2));
         foreach (var s in lm.squaresArray)
-            Assert.Equal(s.CanGoInto(), s.item != null);
-        Assert.Empty(lm.GetMatches());
+            Assert.Equal(ColourGrid.CanGoInto(s.type), s.item != null);
+        Assert.Empty(Lines());
         Assert.DoesNotContain(log, l => l.Contains("recolouring"));
     }
 

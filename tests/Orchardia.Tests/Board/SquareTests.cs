@@ -7,6 +7,13 @@ namespace Orchardia.Tests.Board;
 
 public class SquareTests : BoardFixture
 {
+    // What a step did before anything fell: the pops, the hits and the points.
+    static List<BoardEvent> BeforeGravity(MoveOutcome step) =>
+        step.waves[0].events.TakeWhile(e => e.kind is not (BoardEventKind.Fell or BoardEventKind.Spawned or BoardEventKind.SpecialMade)).ToList();
+
+    static string Cells(IEnumerable<BoardEvent> events, int cols) =>
+        string.Join(" ", events.Select(e => $"{e.cell % cols},{e.cell / cols}").OrderBy(x => x));
+
     [Fact]
     public void DamageNextToObstaclesRemovesThemWithTheirScoreWithoutChaining()
     {
@@ -14,22 +21,17 @@ public class SquareTests : BoardFixture
             "S S r\n" +
             "r D:g T\n" +
             "y T S");
-        int score = LevelManager.Score;
-        Cell(1, 1).DestroyBlock();
+        var model = Model();
+        var hits = BeforeGravity(model.UseBomb(4));
         // neighbours hit once: (1,0) solid, (1,2) thriving, (2,1) thriving; (0,0) solid is not a neighbour
-        Assert.Equal(SquareTypes.EMPTY, Cell(1, 0).type);
-        Assert.Equal(SquareTypes.EMPTY, Cell(1, 2).type);
-        Assert.Equal(SquareTypes.EMPTY, Cell(2, 1).type);
-        Assert.Equal(SquareTypes.SOLIDBLOCK, Cell(0, 0).type);   // a removed solid passes nothing on
-        Assert.Equal(SquareTypes.SOLIDBLOCK, Cell(2, 2).type);
-        Assert.True(lm.thrivingBlockDestroyed);
-        Assert.Equal(SquareTypes.BLOCK, Cell(1, 1).type);          // one of two layers gone
-        Assert.Single(Cell(1, 1).block);
-        Assert.Equal(score + 3 * 100 + 100, LevelManager.Score);
-        Assert.Equal(1, lm.TargetBlocks);
-        Cell(1, 1).DestroyBlock();
-        Assert.Equal(SquareTypes.EMPTY, Cell(1, 1).type);
-        Assert.Equal(0, lm.TargetBlocks);
+        // and a removed solid passes nothing on; the cell itself loses one of its two layers
+        Assert.Equal("1,0 1,1 1,2 2,1", Cells(hits.Where(e => e.kind == BoardEventKind.ObstacleChanged), 3));
+        Assert.Equal(3 * 100 + 100, hits.Where(e => e.kind == BoardEventKind.Scored).Sum(e => e.amount));
+        Assert.Contains(hits, e => e.kind == BoardEventKind.ObstacleChanged && e.cell == 4 && e.obstacle == SquareTypes.BLOCK && e.layers == 1);
+        Assert.Equal((SquareTypes.SOLIDBLOCK, SquareTypes.SOLIDBLOCK), (model.type[0], model.type[8]));
+        Assert.Equal(1, model.targetBlocks);
+        model.UseBomb(4);
+        Assert.Equal((SquareTypes.EMPTY, 0), (model.type[4], model.targetBlocks));
     }
 
     [Fact]
@@ -37,7 +39,7 @@ public class SquareTests : BoardFixture
     {
         Build("r S");
         var crate = Cell(1, 0).block[0];
-        Cell(0, 0).DestroyBlock();
+        Cell(1, 0).ShowLayerGone(SquareTypes.EMPTY);
         Assert.Equal(4, crate.GetComponent<SpriteRenderer>().sortingOrder);
         var y0 = crate.transform.position.Y;
         host.StepSeconds(0.2f);
@@ -49,10 +51,11 @@ public class SquareTests : BoardFixture
     [Fact]
     public void UndestroyableCellsNeverChangeNorPassDamage()
     {
-        Build("U S\nr g");
-        Cell(0, 0).DestroyBlock();
-        Assert.Equal(SquareTypes.UNDESTROYABLE, Cell(0, 0).type);
-        Assert.Equal(SquareTypes.SOLIDBLOCK, Cell(1, 0).type);
+        Build("S U\nr g");
+        var model = Model();
+        var hits = BeforeGravity(model.UseBomb(3));
+        Assert.DoesNotContain(hits, e => e.kind == BoardEventKind.ObstacleChanged);
+        Assert.Equal((SquareTypes.SOLIDBLOCK, SquareTypes.UNDESTROYABLE), (model.type[0], model.type[1]));
     }
 
     [Fact]
@@ -62,43 +65,35 @@ public class SquareTests : BoardFixture
         lm.squaresArray = new Square[1];
         lm.TargetBlocks = 1;
         lm.GenerateLevel();
-        var cell = Cell(0, 0);
-        cell.DestroyBlock();
-        Assert.Equal((SquareTypes.BLOCK, 1, 1), (cell.type, cell.block.Count, lm.TargetBlocks));
-        cell.DestroyBlock();
-        Assert.Equal((SquareTypes.EMPTY, 0, 0), (cell.type, cell.block.Count, lm.TargetBlocks));
+        var model = Model(1);
+        model.Place(0, 1, 0, ItemsTypes.NONE, ItemsTypes.NONE, true, false, false);
+        model.UseBomb(0);
+        Assert.Equal((SquareTypes.BLOCK, 1, 1), (model.type[0], model.layers[0], model.targetBlocks));
+        model.UseBomb(0);
+        Assert.Equal((SquareTypes.EMPTY, 0, 0), (model.type[0], model.layers[0], model.targetBlocks));
     }
 
     [Fact]
-    public void FallOutPassesThroughAbsentCellsAndStopsOnObstaclesAndPieces()
+    public void PiecesFallThroughAbsentCellsAndStopOnObstaclesAndPieces()
     {
         Build(
             "r g b y\n" +
             "x . x x\n" +
             "x S x r\n" +
             ". . x .");
-        var red = At(0, 0);
-        Cell(0, 0).FallOut();
-        Assert.Same(red, At(0, 3));
-        Assert.Same(Cell(0, 3), red.square);
-        Assert.Null(At(0, 0));
-        Cell(1, 0).FallOut();                 // (1,1) is free: moves one step only
-        Assert.NotNull(At(1, 1));
-        Cell(1, 1).FallOut();                 // solid below: stays
-        Assert.NotNull(At(1, 1));
-        Cell(2, 0).FallOut();                 // nothing but absent cells below
-        Assert.NotNull(At(2, 0));
-        Cell(3, 0).FallOut();                 // the next existing cell holds a piece
-        Assert.NotNull(At(3, 0));
+        var falls = Model().Settle().waves[0].events.Where(e => e.kind == BoardEventKind.Fell)
+            .Select(e => $"{e.cell % 4},{e.cell / 4}>{e.to % 4},{e.to / 4}").OrderBy(x => x);
+        // red to the bottom past absent cells; green stops on the solid; blue has only absent cells
+        // below; red of column 3 drops and the yellow above it follows into its cell
+        Assert.Equal("0,0>0,3 1,0>1,1 3,0>3,2 3,2>3,3", string.Join(" ", falls));
     }
 
     [Fact]
-    public void SolidAboveCountsTheCellItself()
+    public void NoNewPieceComesInBelowASolidBlock()
     {
         Build(". S .\n. . .\n. . .");
-        Assert.True(Cell(1, 0).IsHaveSolidAbove());
-        Assert.True(Cell(1, 2).IsHaveSolidAbove());
-        Assert.False(Cell(0, 2).IsHaveSolidAbove());
+        var spawned = Model().Settle().waves[0].events.Where(e => e.kind == BoardEventKind.Spawned);
+        Assert.Equal("0,0 0,1 0,2 2,0 2,1 2,2", Cells(spawned, 3));
     }
 
     [Fact]

@@ -111,9 +111,24 @@ public class FlowFixture : HeadlessFixture
     {
         var (a, b) = (from.item, to.item);
         (to.item, from.item) = (a, b);
-        int? colour = to.FindMatchesAround().Count >= 3 ? a.COLOR : from.FindMatchesAround().Count >= 3 ? b.COLOR : null;
+        int? colour = InALine(to) ? a.COLOR : InALine(from) ? b.COLOR : null;
         (to.item, from.item) = (b, a);
         return colour;
+    }
+
+    // Three or more of the cell's colour in a row or a column through it.
+    static bool InALine(Square at)
+    {
+        var lm = LevelManager.THIS;
+        bool Same(int c, int r) => lm.GetSquare(c, r)?.item is Item p && p.currentType != ItemsTypes.INGREDIENT && p.COLOR == at.item.COLOR;
+        int Run(int dc, int dr)
+        {
+            int n = 1;
+            for (int k = 1; Same(at.col + k * dc, at.row + k * dr); k++) n++;
+            for (int k = 1; Same(at.col - k * dc, at.row - k * dr); k++) n++;
+            return n;
+        }
+        return at.item != null && at.item.currentType != ItemsTypes.INGREDIENT && (Run(1, 0) >= 3 || Run(0, 1) >= 3);
     }
 
     /// <summary>Two neighbouring cells whose swap makes no line, so it swings back.</summary>

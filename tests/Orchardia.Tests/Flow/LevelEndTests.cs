@@ -21,7 +21,7 @@ public class LevelEndTests : FlowFixture
         Play(1);
         LevelManager.Score = 1000;
         // The last line's goal piece sets off to its icon as the board comes to rest.
-        lm.CheckCollectedTarget(lm.GetItems().First(p => p != null && p.COLOR == 0).gameObject);
+        lm.FlyToGoal(lm.GetItems().First(p => p != null && p.COLOR == 0), 0);
         if (limit == LIMIT.MOVES)
         {
             lm.Limit = 0;
@@ -51,7 +51,7 @@ public class LevelEndTests : FlowFixture
         WriteLevel(1, Target.COLLECT, collect: "COLLECT COUNT 1/0\nCOLLECT ITEMS 1/2", stars: "10/20/30");
         Play(1);
         LevelManager.Score = 1000;
-        lm.CheckCollectedTarget(lm.GetItems().First(p => p != null && p.COLOR == 0).gameObject);
+        lm.FlyToGoal(lm.GetItems().First(p => p != null && p.COLOR == 0), 0);
         // No-line swaps one after the other until the piece lands, while one of them swings.
         bool landedDuringSwap = false;
         for (int tries = 0; lm.ingrCountTarget[0] > 0 && tries < 10; tries++)

@@ -1,5 +1,6 @@
 using Orchardia.Board;
 using Orchardia.Front;
+using Orchardia.Front.Lang;
 using Orchardia.Match;
 using Orchardia.Platform;
 using Xunit;
@@ -229,7 +230,7 @@ public class LevelFlowTests : FlowFixture
         Assert.True(Shown(LevelUi("CompleteLabel")));
         // Stored as the win is decided: a quit during the show keeps it.
         Assert.Equal((2, 250), (PlayerPrefs.GetInt("Level.004.StarsCount"), PlayerPrefs.GetInt("Score4")));
-        Assert.True(host.StepUntil(() => lm.GetAllExtaItems().Count > 0, 3), "no piece was turned striped");
+        Assert.True(host.StepUntil(() => LevelManager.LiveItems().Where(p => p.currentType != ItemsTypes.NONE).ToList().Count > 0, 3), "no piece was turned striped");
         StepUntilState(GameState.Win, 120);
         Assert.True(LevelManager.Score > 250, "the specials scored nothing");
         Assert.Equal(2, PlayerPrefs.GetInt("Level.004.StarsCount"));
@@ -237,11 +238,11 @@ public class LevelFlowTests : FlowFixture
         Assert.True(Shown(Global("MenuComplete")));
         Assert.Equal(1, Played("complete[0]"));
         Assert.False(Shown(LevelUi("PreCompleteBanner")));
-        // The completion popup shows the stars of this attempt and counts up to the exact score.
+        // The completion popup shows the stars of this attempt and counts up to the exact score, written as the top bar writes it.
         host.StepSeconds(2);
         var popup = Global("MenuComplete").transform;
         Assert.True(popup.Find("Image/Star2").gameObject.activeSelf);
         Assert.False(popup.Find("Image/Star3").gameObject.activeSelf);
-        Assert.Equal(LevelManager.Score.ToString(), popup.Find("Image/Score").GetComponent<Text>().text);
+        Assert.Equal(Texts.Number(LevelManager.Score), popup.Find("Image/Score").GetComponent<Text>().text);
     }
 }

@@ -82,16 +82,17 @@ public class WinLoseTests : FlowFixture
         WriteLevel(1, Target.COLLECT, collect: "COLLECT COUNT 3/0\nCOLLECT ITEMS 1/2");
         Play(1);
         var piece = lm.GetItems().First(p => p != null && p.COLOR == 0);
-        lm.CheckCollectedTarget(piece.gameObject);
+        lm.FlyToGoal(piece, 0);
         Assert.Equal(3, lm.ingrCountTarget[0]);
         host.StepSeconds(1.3f);
         Assert.Equal(2, lm.ingrCountTarget[0]);
         // A striped piece of the goal colour does not count.
         piece = lm.GetItems().First(p => p != null && p.COLOR == 0);
-        piece.currentType = ItemsTypes.HORIZONTAL_STRIPPED;
-        lm.CheckCollectedTarget(piece.gameObject);
-        host.StepSeconds(1.3f);
-        Assert.Equal(2, lm.ingrCountTarget[0]);
+        var model = SceneBoardReader.Read(lm, new BoardRandom(1));
+        model.recordEvents = true;
+        int cell = lm.CellIndex(piece.square);
+        model.kind[cell] = ItemsTypes.HORIZONTAL_STRIPPED;
+        Assert.DoesNotContain(model.UseBomb(cell).waves[0].events, e => e.kind == BoardEventKind.GoalProgress && e.cell == cell);
     }
 
     [Fact]

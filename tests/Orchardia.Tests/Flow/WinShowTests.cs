@@ -31,7 +31,7 @@ public class WinShowTests : FlowFixture
         WinScoreLevel(cols: 9, rows: 16, colours: 3);
         StepUntilState(GameState.Win, 90);
         Assert.Equal(Won + Bonus, LevelManager.Score);
-        Assert.DoesNotContain(lm.GetAllExtaItems(), p => !p.destroying);
+        Assert.DoesNotContain(LevelManager.LiveItems().Where(p => p.currentType != ItemsTypes.NONE).ToList(), p => !p.destroying);
         Assert.Equal(Won + Bonus, PlayerPrefs.GetInt("Score1"));
     }
 

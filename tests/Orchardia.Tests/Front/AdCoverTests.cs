@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Online;
 using Orchardia.Platform;
@@ -9,7 +10,7 @@ namespace Orchardia.Tests.Front;
 /// <summary>With ads on, no ad lies over a control: every button shown on a screen takes a tap at its middle.</summary>
 public class AdCoverTests : FlowFixture
 {
-    static AdsManager Ads => AdsManager.Instance;
+    static AdsManager Ads => AdsManager.Instance.Must();
 
     /// <summary>The title with ads on (ads start at level 3), the large exit banner loaded as at a start.</summary>
     void TitleWithAds()
@@ -30,7 +31,7 @@ public class AdCoverTests : FlowFixture
         Assert.NotNull(root);
         var buttons = root.GetComponentsInChildren<Button>().Where(b => b.isActiveAndEnabled && b.interactable && b.GetComponent<Graphic>() is { isActiveAndEnabled: true }).ToList();
         Assert.NotEmpty(buttons);
-        var covered = buttons.Where(b => !EventSystem.Reachable(b)).Select(b => b.gameObject.name + " under " + EventSystem.TopGraphicAt(EventSystem.Centre(b.GetComponent<Graphic>()))?.gameObject.name).ToList();
+        var covered = buttons.Where(b => !EventSystem.Reachable(b)).Select(b => b.gameObject.name + " under " + EventSystem.TopGraphicAt(EventSystem.Centre(b.GetComponent<Graphic>().Must()))?.gameObject.name).ToList();
         Assert.True(covered.Count == 0, $"{screen}: {string.Join(", ", covered)}");
     }
 
@@ -39,7 +40,7 @@ public class AdCoverTests : FlowFixture
     static readonly ScreenCase[] Cases =
     {
         new("title", _ => { }, t => t.Global("MainMenu"), true, false),
-        new("map", t => t.PressTitlePlay(), _ => GameObject.Find("MapUI"), true, false),
+        new("map", t => t.PressTitlePlay(), _ => GameObject.Find("MapUI").Must(), true, false),
         new("quit question", t => t.ReleaseEscape(), t => t.Global("Quit"), false, true),
         new("settings", t => GUIEvents.OpenSettings(), t => t.Global("Settings"), false, false),
         new("account", t => UiRoots.ShowGlobal("LoginFBMenu"), t => t.Global("LoginFBMenu"), false, false),
@@ -68,7 +69,7 @@ public class AdCoverTests : FlowFixture
     public void TheBannersOwnButtonOpensWhatItAdvertises()
     {
         TitleWithAds();
-        var play = GameObject.Find("CanvasAds").transform.Find("Banner/Play");
+        var play = GameObject.Find("CanvasAds").Must().transform.Find("Banner/Play");
         Assert.NotNull(play);
         TapWhere(play.gameObject);
         host.StepSeconds(0.5f);

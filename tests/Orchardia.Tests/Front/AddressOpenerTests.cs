@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 using Xunit;
 
@@ -24,13 +25,13 @@ public class AddressOpenerTests
     [InlineData("file:///etc/passwd", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void OnlyTheBuildsAddressesAreOpened(string address, bool opened)
+    public void OnlyTheBuildsAddressesAreOpened(string? address, bool opened)
     {
         if (!opened) LoggedProblems.Expect("Refused to open");
         var starter = new FakeStarter();
         var opener = new AddressOpener(Addresses, starter);
         Assert.Equal(opened, opener.Open(address));
-        Assert.Equal(opened ? new[] { ("xdg-open", address) } : Array.Empty<(string, string)>(), starter.started);
+        Assert.Equal(opened ? new[] { ("xdg-open", address.Must()) } : Array.Empty<(string, string)>(), starter.started);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -61,7 +62,7 @@ public class DailyTicketTests : EngineTest
             else
             {
                 WallClock.Advance(double.Parse(parts[0], CultureInfo.InvariantCulture) * 3600);
-                DailyMissionScript.Instance.DailyChallegeUpdate();
+                DailyMissionScript.Instance.Must().DailyChallegeUpdate();
             }
             Assert.True(int.Parse(parts[1]) == InitScript.Tickets, $"after {step} at {WallClock.Now:yyyy-MM-dd HH:mm}: {InitScript.Tickets} tickets");
             Assert.Equal(InitScript.Tickets, PlayerPrefs.GetInt("Tickets"));
@@ -83,6 +84,6 @@ public class DailyTicketTests : EngineTest
         host.World.ApplicationPause(false);
         Assert.Equal(4, InitScript.Tickets);
         Assert.Equal((local.DayOfYear + 1, 1), (PlayerPrefs.GetInt("chstartDay"), PlayerPrefs.GetInt("TodayTicketCollected")));
-        Assert.Equal(1, DailyMissionScript.Instance.dayOfChallenge);
+        Assert.Equal(1, DailyMissionScript.Instance.Must().dayOfChallenge);
     }
 }

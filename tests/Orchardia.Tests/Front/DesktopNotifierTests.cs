@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 using Xunit;
 
@@ -15,7 +16,7 @@ public class DesktopNotifierTests : IDisposable
     [Theory]
     [InlineData(null, "no session bus")]
     [InlineData("unix:path=/nonexistent/orchardia-bus", "did not answer")]
-    public async Task WithoutAServiceTheNoticeBecomesALogLine(string bus, string why)
+    public async Task WithoutAServiceTheNoticeBecomesALogLine(string? bus, string why)
     {
         var notifier = new DesktopNotifier("Orchardia", bus);
         await notifier.DeliverAsync(new LocalNotification("Orchardia", "You got full lifes", Color.white, "Message"));

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Match;
@@ -52,9 +53,9 @@ public class EconomyTests : FlowFixture
         int price;
         switch (what)
         {
-            case "ticket": price = 20; Global("PrizeWheel").GetComponent<MiniGame_Controller>().AddTickets(1); break;
-            case "lives": price = 60; Global("LiveShop").GetComponent<LifeShop>().BuyLife(); break;
-            default: price = 5; Global("BoostShop").GetComponent<BoostShop>().BuyBoost(BoostType.Packages, 5, 3); break;
+            case "ticket": price = 20; Global("PrizeWheel").GetComponent<MiniGame_Controller>().Must().AddTickets(1); break;
+            case "lives": price = 60; Global("LiveShop").GetComponent<LifeShop>().Must().BuyLife(); break;
+            default: price = 5; Global("BoostShop").GetComponent<BoostShop>().Must().BuyBoost(BoostType.Packages, 5, 3); break;
         }
         host.Step();
         PlayerPrefs.Store.afterWrite = null;
@@ -87,7 +88,7 @@ public class EconomyTests : FlowFixture
         {
             case "wheel gems": WheelSlots.Grant(6); break;   // 40 gems
             case "wheel boost": WheelSlots.Grant(0); break;  // a bomb
-            case "daily ticket": InitScript.Instance.AddTickets(1); break;
+            case "daily ticket": InitScript.Instance.Must().AddTickets(1); break;
             default: lm.stars = 3; lm.StoreBest(); break;
         }
         host.Step();
@@ -130,7 +131,7 @@ public class EconomyTests : FlowFixture
         host.Step();
         var shown = Global("MenuComplete/Image/WinGems/Paid");
         Assert.Equal(paid > 0, Shown(shown));
-        if (paid > 0) Assert.Equal("+" + paid, shown.transform.Find("Gems").GetComponent<Text>().text);
+        if (paid > 0) Assert.Equal("+" + paid, shown.transform.Find("Gems").Must().GetComponent<Text>().Must().text);
     }
 
     [Fact]

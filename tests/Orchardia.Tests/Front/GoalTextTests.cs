@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
@@ -13,10 +14,10 @@ public class GoalTextTests : FlowFixture
     string PrePlayText()
     {
         host.Step();
-        return LevelUi("PrePlay/Image/TargetDescription1").GetComponent<Text>().text;
+        return LevelUi("PrePlay/Image/TargetDescription1").GetComponent<Text>().Must().text;
     }
 
-    public static TheoryData<Target, string, string> Kinds => new()
+    public static TheoryData<Target, string?, string> Kinds => new()
     {
         { Target.SCORE, null, "Reach 300 score points" },
         { Target.BLOCKS, null, "Clear every block" },
@@ -29,10 +30,10 @@ public class GoalTextTests : FlowFixture
     };
 
     [Theory, MemberData(nameof(Kinds))]
-    public void EachGoalKindSaysWhatItAsks(Target mode, string collect, string text)
+    public void EachGoalKindSaysWhatItAsks(Target mode, string? collect, string text)
     {
         // A block level needs block layers on its board.
-        string grid = mode == Target.BLOCKS ? string.Join("\n", Enumerable.Repeat("21 21 21 21 21 21 21", 7)) : null;
+        string? grid = mode == Target.BLOCKS ? string.Join("\n", Enumerable.Repeat("21 21 21 21 21 21 21", 7)) : null;
         WriteLevel(1, mode, collect: collect, grid: grid);
         Start(1);
         Assert.Equal(text, PrePlayText());

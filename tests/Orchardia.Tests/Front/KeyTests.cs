@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Board;
 using Orchardia.Driver;
@@ -51,7 +52,7 @@ public class PopupKeyTests : FlowFixture
         WriteLevel(1);
         Play(1);
         int closed = 0;
-        var notice = new GameObject("Notice", GameObject.Find(UiRoots.GlobalCanvas).transform);
+        var notice = new GameObject("Notice", GameObject.Find(UiRoots.GlobalCanvas).Must().transform);
         notice.AddComponent<AnimationManager>().PlayOnEnable = false;
         var close = new GameObject("Close", notice.transform);
         close.AddComponent<Image>();
@@ -71,7 +72,7 @@ public class PopupKeyTests : FlowFixture
         Assert.Equal(GameState.PreFailed, lm.gameStatus);
     }
 
-    string Focused => EventSystem.focused?.name;
+    string? Focused => EventSystem.focused?.name;
 
     [Fact]
     public void TabWalksThePopupsButtonsWithARingAndEnterPressesTheFocusedOne()
@@ -81,13 +82,13 @@ public class PopupKeyTests : FlowFixture
         this.Press(KeyCode.Escape);
         Assert.True(host.StepUntil(() => lm.gameStatus == GameState.Pause, 2));
         Assert.Null(Focused);
-        var ring = GameObject.Find("CanvasFocus").transform.Find("Ring").GetComponent<Image>();
+        var ring = GameObject.Find("CanvasFocus").Must().transform.Find("Ring").Must().GetComponent<Image>();
         host.Step();
-        Assert.False(ring.enabled);
+        Assert.False(ring.Must().enabled);
 
         // Reading order; the level's own pause button lies under the menu's shade and is never reached.
         var seen = new List<string>();
-        for (int i = 0; i < 6; i++) { this.Press(KeyCode.Tab); seen.Add(Focused); }
+        for (int i = 0; i < 6; i++) { this.Press(KeyCode.Tab); seen.Add(Focused.Must()); }
         Assert.Equal(new[] { "Resume", "Map", "Menu", "Sound", "Music", "Resume" }, seen);
         this.Press(KeyCode.Shift, KeyCode.Tab);
         Assert.Equal("Music", Focused);
@@ -95,9 +96,9 @@ public class PopupKeyTests : FlowFixture
         Assert.Equal("Sound", Focused);
 
         // The ring is an image of the scene laid round the focused button.
-        var button = EventSystem.focused.GetComponent<Image>();
+        var button = EventSystem.focused.Must().GetComponent<Image>();
         Assert.True(ring.enabled);
-        Assert.Equal(EventSystem.Centre(button), new Vector2(ring.transform.position.X, ring.transform.position.Y));
+        Assert.Equal(EventSystem.Centre(button.Must()), new Vector2(ring.transform.position.X, ring.transform.position.Y));
         Assert.True(ring.size.X > button.size.X && ring.size.Y > button.size.Y);
 
         this.Press(KeyCode.Return);
@@ -134,12 +135,12 @@ public class PopupKeyTests : FlowFixture
         // Out of moves: the continue is the main button; too few gems for it open the gem shop.
         lm.Limit = 0;
         lm.CheckWinLose();
-        Assert.True(host.StepUntil(() => Global("PreFailed").GetComponent<Animator>().speed == 0, 2));
+        Assert.True(host.StepUntil(() => Global("PreFailed").GetComponent<Animator>().Must().speed == 0, 2));
         this.Press(KeyCode.Return); // a buy asks first
         this.Press(KeyCode.Return);
         Assert.True(Shown(Global("GemsShop")));
         this.Press(KeyCode.Escape);
-        Global("PreFailed/GiveUp").GetComponent<Button>().Click();
+        Global("PreFailed/GiveUp").GetComponent<Button>().Must().Click();
         Assert.True(host.StepUntil(() => Shown(Global("MenuFailed")), 3));
         host.StepSeconds(0.5f);
         this.Press(KeyCode.Return);
@@ -150,7 +151,7 @@ public class PopupKeyTests : FlowFixture
 /// <summary>A key press never spends: the focus starts on what spends nothing, and a spending button asks for a second press.</summary>
 public class SpendingKeyTests : FlowFixture
 {
-    Button Focused => EventSystem.focused;
+    Button Focused => EventSystem.focused.Must();
     int Moves => lm.Limit;
 
     [Fact]
@@ -171,7 +172,7 @@ public class SpendingKeyTests : FlowFixture
         Assert.Equal((start, owned), (Moves, InitScript.BoostCount(BoostType.ExtraMoves)));
         Assert.Equal(Focused, EventSystem.awaitingConfirm);
         host.Step();
-        Assert.True(GameObject.Find("CanvasFocus").transform.Find("Confirm").GetComponent<Text>().enabled);
+        Assert.True(GameObject.Find("CanvasFocus").Must().transform.Find("Confirm").Must().GetComponent<Text>().Must().enabled);
 
         // Moving away forgets the question; coming back asks again.
         this.Press(KeyCode.Tab);
@@ -185,7 +186,7 @@ public class SpendingKeyTests : FlowFixture
 
         // A tap is aimed: it spends at once.
         host.StepUntil(() => !lm.DragBlocked, 3);
-        lm.InGameBoosts.First(b => b.type == BoostType.ExtraMoves).GetComponent<Button>().Click();
+        lm.InGameBoosts.First(b => b.type == BoostType.ExtraMoves).GetComponent<Button>().Must().Click();
         Assert.Equal(start + 2 * LevelManager.BoostExtraMoves, Moves);
     }
 }
@@ -193,7 +194,7 @@ public class SpendingKeyTests : FlowFixture
 /// <summary>The board under the keys.</summary>
 public class BoardKeyTests : FlowFixture
 {
-    BoardCursor Cursor => GameObject.Find("BoardCursor").GetComponent<BoardCursor>();
+    BoardCursor Cursor => GameObject.Find("BoardCursor").Must().GetComponent<BoardCursor>().Must();
     SpriteRenderer Frame => Cursor.frame;
 
     [Fact]
@@ -270,7 +271,7 @@ public class KeySwapEqualsDragTests
     static string Outcome()
     {
         var s = StateSnapshot.Take();
-        return string.Join("|", s["score"], s["limit"], s["moveID"], s["board"].ToJsonString());
+        return string.Join("|", s["score"], s["limit"], s["moveID"], s["board"].Must().ToJsonString());
     }
 
     static BoardMove FirstMove(FlowFixture f, int level)
@@ -300,9 +301,9 @@ public class KeySwapEqualsDragTests
             GameRandom.InitState(seed);
             var m = FirstMove(b, 1);
             moveB = (m.from.col, m.from.row, m.to.col, m.to.row);
-            var cursor = GameObject.Find("BoardCursor").GetComponent<BoardCursor>();
+            var cursor = GameObject.Find("BoardCursor").Must().GetComponent<BoardCursor>();
             b.Press(KeyCode.Space); // shows the cursor
-            while (cursor.col < m.from.col) b.Press(KeyCode.RightArrow);
+            while (cursor.Must().col < m.from.col) b.Press(KeyCode.RightArrow);
             while (cursor.col > m.from.col) b.Press(KeyCode.LeftArrow);
             while (cursor.row < m.from.row) b.Press(KeyCode.DownArrow);
             while (cursor.row > m.from.row) b.Press(KeyCode.UpArrow);

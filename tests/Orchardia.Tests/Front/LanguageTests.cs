@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.RegularExpressions;
 using Orchardia.Board;
 using Orchardia.Front.Lang;
@@ -41,9 +42,9 @@ public class LanguageTests : FlowFixture, IDisposable
     [InlineData("", "", "es_ES", Language.Spanish)]
     [InlineData(null, "fr_FR", "es_ES", Language.English)]
     [InlineData(null, null, null, Language.English)]
-    public void TheDesktopsVariablesDecideInTheirOrder(string all, string messages, string lang, Language expected)
+    public void TheDesktopsVariablesDecideInTheirOrder(string? all, string? messages, string? lang, Language expected)
     {
-        var env = new Dictionary<string, string> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
         Assert.Equal(expected, Languages.FromEnvironment(n => env.GetValueOrDefault(n)));
     }
 
@@ -105,7 +106,7 @@ public class LanguageTests : FlowFixture, IDisposable
         Assert.Equal((percent, cheap, dear), (f.Percent(75), f.Price(0.99m), f.Price(19.9m)));
     }
 
-    Text Caption(string path) => Global(path + "/Caption").GetComponent<Text>();
+    Text Caption(string path) => Global(path + "/Caption").GetComponent<Text>().Must();
 
     [Fact]
     public void TheSettingsButtonChangesEveryShownTextAtOnceAndTheChoiceIsKept()
@@ -120,12 +121,12 @@ public class LanguageTests : FlowFixture, IDisposable
         var language = Global("Settings/Image/Language").GetComponent<Button>();
         Assert.Equal("Language: English", Caption("Settings/Image/Language").text);
 
-        language.Click();
+        language.Must().Click();
         host.Step();
         // The popup in front and the title behind it, texts that are built once and texts a component writes.
         Assert.Equal(("Spielen", "Einstellungen", "Sprache: Deutsch", "Nutzungsdaten: an"),
-            (play.text, Global("Settings/Image/Title").GetComponent<Text>().text, Caption("Settings/Image/Language").text, Caption("Settings/Image/UsageData").text));
-        Assert.Equal("ALS NÄCHSTES", Global("MainMenu/Image/Next").GetComponent<Text>().text);
+            (play.text, Global("Settings/Image/Title").GetComponent<Text>().Must().text, Caption("Settings/Image/Language").text, Caption("Settings/Image/UsageData").text));
+        Assert.Equal("ALS NÄCHSTES", Global("MainMenu/Image/Next").GetComponent<Text>().Must().text);
         Assert.Equal("de", PlayerPrefs.GetString(Texts.LanguageKey));
 
         language.Click();
@@ -146,7 +147,7 @@ public class LanguageTests : FlowFixture, IDisposable
         Start(1);
         StepUntilState(GameState.Playing);
         // The goal with the score written the German way, the counters' captions and numbers.
-        Assert.Equal("Erreiche 2.000 Punkte", LevelUi("PrePlay/Image/TargetDescription1").GetComponent<Text>().text);
+        Assert.Equal("Erreiche 2.000 Punkte", LevelUi("PrePlay/Image/TargetDescription1").GetComponent<Text>().Must().text);
         Assert.Equal("ZÜGE", FindText("LimitCaption"));
         Assert.Equal("2.000", FindText("TargetScore"));
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -94,7 +95,7 @@ public class LessonPopupsTests : FlowFixture
         Play(1);
         var failed = Global("MenuFailed");
         failed.SetActive(true);
-        failed.GetComponent<AnimationManager>().ShowGameOver();
+        failed.GetComponent<AnimationManager>().Must().ShowGameOver();
         Assert.False(Shown(failed));
         var notice = LevelUi("MenuGameOver");
         Assert.True(Shown(notice));

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -15,15 +16,15 @@ public class LevelPopupTextTests : FlowFixture
     [InlineData(Target.BLOCKS, LIMIT.MOVES, 25, "Clear every block", "within 25 moves")]
     public void ThePreLevelPopupSaysTheGoalAndItsLimitBeforeALifeIsSpent(Target mode, LIMIT limit, int count, string goal, string within)
     {
-        string grid = mode == Target.BLOCKS ? string.Join("\n", Enumerable.Repeat("21 21 21 21 21 21 21", 7)) : null;
+        string? grid = mode == Target.BLOCKS ? string.Join("\n", Enumerable.Repeat("21 21 21 21 21 21 21", 7)) : null;
         WriteLevel(1, mode, limit, count, stars: "300/600/900", grid: grid);
         Start();
         Assert.True(host.StepUntil(() => Shown(Global("MainMenu")), 3));
         PressTitlePlay();
         TapLevel(1);
         Assert.True(Shown(Global("MenuPlay")));
-        Assert.Equal(goal, Global("MenuPlay/Image/Goal").GetComponent<Text>().text);
-        Assert.Equal(within, Global("MenuPlay/Image/Limit").GetComponent<Text>().text);
+        Assert.Equal(goal, Global("MenuPlay/Image/Goal").GetComponent<Text>().Must().text);
+        Assert.Equal(within, Global("MenuPlay/Image/Limit").GetComponent<Text>().Must().text);
         Assert.Equal(5, PlayerView.Lives);
     }
 
@@ -36,6 +37,6 @@ public class LevelPopupTextTests : FlowFixture
         Assert.True(host.StepUntil(() => Shown(Global("MenuFailed")), 3));
         var line = Global("MenuFailed/Image/LifeLost");
         Assert.True(Shown(line));
-        Assert.Contains("lost a life", line.GetComponentInChildren<Text>().text);
+        Assert.Contains("lost a life", line.GetComponentInChildren<Text>().Must().text);
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Front.Map;
 using Orchardia.Online;
@@ -9,7 +10,7 @@ namespace Orchardia.Tests.Front;
 /// <summary>Friends beside the levels they have reached, fed to the account as a backend read would.</summary>
 public class MapFriendsTests : FlowFixture
 {
-    MapFriends Friends => Map.GetComponent<MapFriends>();
+    MapFriends Friends => Map.GetComponent<MapFriends>().Must();
 
     void OpenMap(int levels)
     {
@@ -22,14 +23,14 @@ public class MapFriendsTests : FlowFixture
 
     void Give(params (string name, int level)[] friends)
     {
-        SocialController.Instance.SetFriends(friends.Select(f => new FriendsOnMap { fbID = f.name, userId = f.name, level = f.level }).ToList());
+        SocialController.Instance.Must().SetFriends(friends.Select(f => new FriendsOnMap { fbID = f.name, userId = f.name, level = f.level }).ToList());
         host.Step();
     }
 
     void Look(int level)
     {
-        var p = Map.GetLevel(level).transform.position;
-        Map.MapCamera.SetPosition(new Vector2(p.X, p.Y));
+        var p = Map.GetLevel(level).Must().transform.position;
+        Map.MapCamera.Must().SetPosition(new Vector2(p.X, p.Y));
         host.Step(2);
     }
 
@@ -48,18 +49,18 @@ public class MapFriendsTests : FlowFixture
         Assert.Equal(new Dictionary<int, (string, int)> { [1] = ("ann", 0), [3] = ("bob,cat,dan", 1), [6] = ("gus", 0) }, Shown());
 
         var three = Friends.Placed.Values.Single(g => g.hidden == 1);
-        var node = Map.GetLevel(3).transform.position;
+        var node = Map.GetLevel(3).Must().transform.position;
         Assert.Equal(new Vector2(node.X, node.Y), new Vector2(three.transform.position.X, three.transform.position.Y));
         Assert.Equal(new[] { true, true, true }, three.tokens.Select(t => t.gameObject.activeSelf));
         Assert.Equal(new[] { "Bo", "Ca", "Da" }, three.initials.Select(t => t.text));
-        Assert.Equal("+1", three.moreCount.text);
-        Assert.True(three.more.gameObject.activeSelf);
+        Assert.Equal("+1", three.moreCount.Must().text);
+        Assert.True(three.more.Must().gameObject.activeSelf);
         // Each friend keeps a colour of their own.
         Assert.Equal(Orchardia.Assets.AvatarArt.TintOf("cat"), three.tokens[1].color);
 
         var one = Friends.Placed.Values.Single(g => Map.Levels[g.index].Number == 1);
         Assert.Equal(new[] { true, false, false }, one.tokens.Select(t => t.gameObject.activeSelf));
-        Assert.False(one.more.gameObject.activeSelf || one.moreCount.gameObject.activeSelf);
+        Assert.False(one.more.Must().gameObject.activeSelf || one.moreCount.Must().gameObject.activeSelf);
     }
 
     [Fact]

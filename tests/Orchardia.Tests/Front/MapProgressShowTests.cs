@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Board;
 using Orchardia.Front.Map;
@@ -11,7 +12,7 @@ namespace Orchardia.Tests.Front;
 /// <summary>Back on the map after a level: what it changed plays out, and never holds anything back.</summary>
 public class MapProgressShowTests : FlowFixture
 {
-    MapProgressShow Show => Map.ProgressShow;
+    MapProgressShow Show => Map.ProgressShow.Must();
 
     /// <summary>Levels 1 to 5 with the given stars, the map shown once, then a level played whose result is the new stars.</summary>
     void BackFromALevel((int level, int stars)[] before, (int level, int stars) won)
@@ -29,10 +30,10 @@ public class MapProgressShowTests : FlowFixture
     }
 
     static int StarsShown(MapLevel node) =>
-        Enumerable.Range(0, 4).Single(s => node.SolidStarsHoster.Find("SolidStars" + s).gameObject.activeSelf);
+        Enumerable.Range(0, 4).Single(s => node.SolidStarsHoster.Must().Find("SolidStars" + s).Must().gameObject.activeSelf);
 
-    Vector2 Character => new(Map.WaypointsMover.transform.position.X, Map.WaypointsMover.transform.position.Y);
-    static Vector2 At(MapLevel node) => new(node.PathPivot.position.X, node.PathPivot.position.Y);
+    Vector2 Character => new(Map.WaypointsMover.Must().transform.position.X, Map.WaypointsMover.transform.position.Y);
+    static Vector2 At(MapLevel node) => new(node.PathPivot.Must().position.X, node.PathPivot.position.Y);
 
     [Fact]
     public void AFirstWinFillsItsStarsBreaksTheNextLockAndWalksThereWithTheView()
@@ -41,9 +42,9 @@ public class MapProgressShowTests : FlowFixture
         var (won, next) = (Map.GetLevel(8), Map.GetLevel(9));
         // The rules are the new ones at once; only the look starts from before.
         Assert.True(Show.Running);
-        Assert.Equal((2, false, next), (won.StarsCount, next.IsLocked, Map.CharacterLevel));
+        Assert.Equal((2, false, next), (won.Must().StarsCount, next.Must().IsLocked, Map.CharacterLevel));
         Assert.Equal(0, StarsShown(won));
-        Assert.True(next.Lock.gameObject.activeSelf);
+        Assert.True(next.Lock.Must().gameObject.activeSelf);
         Assert.Equal(At(won), Character);
 
         var starsSeen = new List<int>();
@@ -58,7 +59,7 @@ public class MapProgressShowTests : FlowFixture
         Assert.Equal(new[] { 0, 1, 2 }, starsSeen);
         Assert.True(lockGoneBeforeWalk);
         Assert.Equal(At(next), Character);
-        float viewOnNext = Map.MapCamera.ApplyBounds(At(next)).Y;
+        float viewOnNext = Map.MapCamera.Must().ApplyBounds(At(next)).Y;
         Assert.InRange(Map.MapCamera.transform.position.Y, viewOnNext - 0.5f, viewOnNext + 0.5f);
     }
 
@@ -68,14 +69,14 @@ public class MapProgressShowTests : FlowFixture
         // So a script or the autoplayer scrolls and taps on the frames it always did.
         MapProgressShow.viewFollows = false;
         BackFromALevel(Enumerable.Range(1, 7).Select(n => (n, 1)).ToArray(), (8, 2));
-        float y = Map.MapCamera.transform.position.Y;
-        Assert.Equal(Map.MapCamera.ApplyBounds(At(Map.GetLevel(9))).Y, y, 3);
+        float y = Map.MapCamera.Must().transform.position.Y;
+        Assert.Equal(Map.MapCamera.ApplyBounds(At(Map.GetLevel(9).Must())).Y, y, 3);
         for (int f = 0; f < 60 * 5 && Show.Running; f++)
         {
             host.Step();
             Assert.Equal(y, Map.MapCamera.transform.position.Y);
         }
-        Assert.Equal(At(Map.GetLevel(9)), Character);
+        Assert.Equal(At(Map.GetLevel(9).Must()), Character);
     }
 
     [Fact]
@@ -83,11 +84,11 @@ public class MapProgressShowTests : FlowFixture
     {
         BackFromALevel(new[] { (1, 1), (2, 1) }, (1, 3));
         var character = Map.CharacterLevel;
-        Assert.Equal(1, StarsShown(Map.GetLevel(1)));
+        Assert.Equal(1, StarsShown(Map.GetLevel(1).Must()));
         host.StepSeconds(2f);
-        Assert.Equal(3, StarsShown(Map.GetLevel(1)));
+        Assert.Equal(3, StarsShown(Map.GetLevel(1).Must()));
         Assert.Same(character, Map.CharacterLevel);
-        Assert.Equal(At(Map.GetLevel(3)), Character);
+        Assert.Equal(At(Map.GetLevel(3).Must()), Character);
     }
 
     public static TheoryData<string> Inputs => new() { "tap", "key" };
@@ -102,13 +103,13 @@ public class MapProgressShowTests : FlowFixture
         if (input == "key") PressKey(KeyCode.Return);
         else
         {
-            host.PointerDown(Camera.main.WorldToScreenPoint(next.transform.position));
+            host.PointerDown(Camera.main.Must().WorldToScreenPoint(next.Must().transform.position));
             host.Step();
         }
         Assert.False(Show.Running);
-        Assert.Equal((1, false), (StarsShown(Map.GetLevel(1)), next.Lock.gameObject.activeSelf));
+        Assert.Equal((1, false), (StarsShown(Map.GetLevel(1).Must()), next.Must().Lock.Must().gameObject.activeSelf));
         Assert.Equal(At(next), Character);
-        if (input == "tap") { host.PointerUp(Camera.main.WorldToScreenPoint(next.transform.position)); host.Step(); }
+        if (input == "tap") { host.PointerUp(Camera.main.Must().WorldToScreenPoint(next.transform.position)); host.Step(); }
         // The press chose the character's new level, as it would with nothing playing.
         Assert.True(Shown(Global("MenuPlay")));
         Assert.Equal(2, PlayerPrefs.GetInt("OpenLevel"));

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Assets;
 using Orchardia.Front.Map;
 using Orchardia.Platform;
@@ -30,11 +31,11 @@ public class MapSceneryTests : FlowFixture
         // Index 24 is level 25, the orchard's last: its stretch leads through the gate into the riverside.
         foreach (int i in new[] { 20, 24, 27 })
         {
-            var stretch = Map.BuildScenery(i);
+            var stretch = Map.BuildScenery.Must()(i);
             var stones = stretch.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.name == "Stone").Select(r => r.sprite).Distinct().ToArray();
             bool gate = stretch.transform.Find("Gate") != null;
             var expected = i switch { 20 => new[] { art.stones[0] }, 24 => new[] { art.stones[0], art.stones[1] }, _ => new[] { art.stones[1] } };
-            Assert.Equal(expected.OrderBy(x => x.name), stones.OrderBy(x => x.name));
+            Assert.Equal(expected.OrderBy(x => x.name), stones.OrderBy(x => x.Must().name));
             Assert.Equal(i == 24, gate);
             var props = stretch.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.name == "Prop").Select(r => Array.IndexOf(art.props, r.sprite) / MapArt.PropKinds);
             Assert.All(props, s => Assert.Equal(MapSceneries.Of(i + 1), s));
@@ -45,7 +46,7 @@ public class MapSceneryTests : FlowFixture
     public void TheGroundFadesIntoTheNextSceneryAcrossTheGateAndNowhereElse()
     {
         OpenMap(30);
-        float gate = (Map.GetLevel(25).transform.position.Y + Map.GetLevel(26).transform.position.Y) / 2;
+        float gate = (Map.GetLevel(25).Must().transform.position.Y + Map.GetLevel(26).Must().transform.position.Y) / 2;
         Assert.Equal((0, -1, 0f), MapSceneryBackdrop.Blend(Map, gate - 5, 2.5f));
         var (below, above, k) = MapSceneryBackdrop.Blend(Map, gate, 2.5f);
         Assert.Equal((0, 1, 0.5f), (below, above, k), new ApproxTriple());

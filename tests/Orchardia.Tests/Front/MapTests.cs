@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Orchardia.Board;
@@ -34,18 +35,18 @@ public class MapTests : FlowFixture
     public void TheMapOpensEveryLevelUpToTheHighestWhosePredecessorHasStars(string what, (int, int)[] stars, int highest)
     {
         OpenMap(10, stars);
-        var shown = Enumerable.Range(1, 10).Where(n => !Map.GetLevel(n).IsLocked).ToArray();
+        var shown = Enumerable.Range(1, 10).Where(n => !Map.GetLevel(n).Must().IsLocked).ToArray();
         Assert.True(Enumerable.Range(1, highest).SequenceEqual(shown), $"{what}: open {string.Join(",", shown)}");
         Assert.Equal(highest, LevelsMap.maxNumb);
         Assert.Equal(highest, PlayerPrefs.GetInt("CurrentUnlockedLevel"));
         Assert.Same(Map.GetLevel(highest), Map.CharacterLevel);
-        var c = Map.WaypointsMover.transform.position;
-        Assert.Equal(Map.GetLevel(highest).PathPivot.position, new Vector3(c.X, c.Y, 0));
+        var c = Map.WaypointsMover.Must().transform.position;
+        Assert.Equal(Map.GetLevel(highest).Must().PathPivot.Must().position, new Vector3(c.X, c.Y, 0));
         foreach (int n in Enumerable.Range(1, 10))
         {
             var node = Map.GetLevel(n);
             int s = stars.Where(x => x.Item1 == n).Select(x => x.Item2).FirstOrDefault();
-            Assert.Equal((s, n > highest), (node.StarsCount, node.Lock.gameObject.activeSelf));
+            Assert.Equal((s, n > highest), (node.Must().StarsCount, node.Lock.Must().gameObject.activeSelf));
         }
     }
 
@@ -55,7 +56,7 @@ public class MapTests : FlowFixture
         OpenMap(10, (1, 3), (2, 1), (3, 2), (4, 1), (5, 3), (8, 2));
         // Level 7's predecessor has no stars, yet it lies below level 9 and can be entered.
         Assert.True(LevelsMap.IsLevelLocked(7));
-        Assert.False(Map.GetLevel(7).IsLocked);
+        Assert.False(Map.GetLevel(7).Must().IsLocked);
         ChooseLevel(7);
         StepUntilState(GameState.Playing, 10);
         Assert.Equal(7, lm.currentLevel);
@@ -105,7 +106,7 @@ public class MapTests : FlowFixture
         StepUntilState(GameState.Playing, 10);
         lm.gameStatus = GameState.Win;
         Assert.True(host.StepUntil(() => Shown(Global("MenuComplete")), 5));
-        Global("MenuComplete/Image/Next").GetComponent<Button>().Click();
+        Global("MenuComplete/Image/Next").GetComponent<Button>().Must().Click();
         host.Step();
         Assert.Equal(4, PlayerPrefs.GetInt("OpenLevel"));
         Assert.True(Shown(Global("MenuPlay")));
@@ -144,7 +145,7 @@ public class MapTests : FlowFixture
             for (int k = 0; k <= 200; k++) curve.Add(MapLayout.PathPoint(i, k / 200f, 6));
         TapLevel(2);
         var mover = Map.WaypointsMover;
-        Assert.True(mover.IsRunning);
+        Assert.True(mover.Must().IsRunning);
         float farthest = 0;
         int frames = 0;
         while (mover.IsRunning && frames++ < 600)
@@ -156,7 +157,7 @@ public class MapTests : FlowFixture
         Assert.False(mover.IsRunning);
         Assert.True(farthest < 0.02f, $"the character left the path by {farthest}");
         var end = mover.transform.position;
-        Assert.Equal(Map.GetLevel(2).PathPivot.position, new Vector3(end.X, end.Y, 0));
+        Assert.Equal(Map.GetLevel(2).Must().PathPivot.Must().position, new Vector3(end.X, end.Y, 0));
         Assert.Equal(new[] { 2 }, reached);
         Assert.Same(Map.GetLevel(2), Map.CharacterLevel);
         // Three stretches at the walking speed, give or take a frame a stretch.
@@ -182,8 +183,8 @@ public class MapTests : FlowFixture
     public void TheHouseButtonLeadsToTheTitleWhosePlayButtonLeadsBack()
     {
         OpenMap(3);
-        var home = Map.transform.Find("MapUI/Home").GetComponent<Button>();
-        home.Click();
+        var home = Map.transform.Find("MapUI/Home").Must().GetComponent<Button>();
+        home.Must().Click();
         host.Step();
         Assert.Equal(GameState.MainMenu, lm.gameStatus);
         Assert.True(Shown(Global("MainMenu")));
@@ -197,7 +198,7 @@ public class MapTests : FlowFixture
     {
         OpenMap(5, (1, 1), (2, 1), (3, 1));
         TapLevel(1);
-        Assert.True(Map.WaypointsMover.IsRunning);
+        Assert.True(Map.WaypointsMover.Must().IsRunning);
         TapLevel(3);
         PressMenuPlay();
         StepUntilState(GameState.Playing, 10);
@@ -213,7 +214,7 @@ public class MapTests : FlowFixture
         long before = host.framesJumped;
         host.Step(600);
         Assert.True(host.framesJumped - before > 550, $"only {host.framesJumped - before} of 600 frames jumped on a still map");
-        var cam = Camera.main.transform;
+        var cam = Camera.main.Must().transform;
         float y = cam.position.Y;
         host.PointerDown(new Vector2(270, 300));
         host.Step();
@@ -233,11 +234,11 @@ public class MapTests : FlowFixture
         PlayerPrefs.SetString("DateOfExit", Orchardia.Front.ExitDate.Format(WallClock.Now.AddMinutes(-10)));
         Start();
         host.Step(2);
-        string Timer(GameObject screen) => screen.transform.Find("Lives/Timer").GetComponent<Text>().text;
+        string Timer(GameObject screen) => screen.transform.Find("Lives/Timer").Must().GetComponent<Text>().Must().text;
         Assert.StartsWith("04:", Timer(Global("MainMenu")));
         PressTitlePlay();
         host.Step(2);
-        Assert.StartsWith("04:", Timer(Map.transform.Find("MapUI").gameObject));
+        Assert.StartsWith("04:", Timer(Map.transform.Find("MapUI").Must().gameObject));
         Assert.Equal(3, Orchardia.Front.InitScript.lifes);
     }
 
@@ -253,7 +254,7 @@ public class MapTests : FlowFixture
         PressMenuPlay();
         host.StepSeconds(2);
         Assert.Equal((GameState.Map, 0), (lm.gameStatus, Orchardia.Front.InitScript.lifes));
-        Global("MenuPlay/Image/Close").GetComponent<Button>().Click();
+        Global("MenuPlay/Image/Close").GetComponent<Button>().Must().Click();
         host.StepSeconds(1);
         Assert.True(MapCamera.scrollEnabled);
     }
@@ -282,10 +283,10 @@ public class MapTests : FlowFixture
         PlayerPrefs.SetInt("Lauched", 1);
         PlayerPrefs.SetInt("Lifes", 3);
         OpenMap(3);
-        TapWhere(Map.transform.Find("MapUI/Lives/MoreLives").gameObject);
+        TapWhere(Map.transform.Find("MapUI/Lives/MoreLives").Must().gameObject);
         Assert.True(Shown(Global("LiveShop")));
         ReleaseEscape();
-        TapWhere(Map.transform.Find("MapUI/Gems/MoreGems").gameObject);
+        TapWhere(Map.transform.Find("MapUI/Gems/MoreGems").Must().gameObject);
         Assert.True(Shown(Global("GemsShop")));
     }
 
@@ -330,8 +331,8 @@ public class MapTests : FlowFixture
     {
         OpenMap(15);
         var cam = Camera.main;
-        Assert.Equal(7f, cam.orthographicSize, 3);
-        var bounds = Map.MapCamera.Bounds;
+        Assert.Equal(7f, cam.Must().orthographicSize, 3);
+        var bounds = Map.MapCamera.Must().Bounds;
         var mid = new Vector2(270, 480);
         void Drag(float dy, int steps)
         {
@@ -374,7 +375,7 @@ public class MapTests : FlowFixture
         Assert.True(Map.IsShown(59), "the character's level is not shown");
         Assert.False(Map.IsShown(0) || Map.IsShown(119));
         // Scrolled to the top, the top levels show and the character's are gone.
-        Map.MapCamera.SetPosition(new Vector2(0, 10_000));
+        Map.MapCamera.Must().SetPosition(new Vector2(0, 10_000));
         host.Step();
         Assert.True(Map.IsShown(119) && !Map.IsShown(59));
         Assert.InRange(Map.ShownCount, 4, 12);
@@ -414,23 +415,23 @@ public class MapTests : FlowFixture
         JsonObject Read(string name) => JsonNode.Parse(File.ReadAllText(Out(name)))!.AsObject();
 
         var first = Read("map.json");
-        Assert.Equal(("Map", 1, 5), ((string)first["state"], (int)first["unlockedLevel"], (int)first["lives"]));
+        Assert.Equal(("Map", 1, 5), (((string?)first["state"]).Must(), (int)first["unlockedLevel"].Must(), (int)first["lives"].Must()));
         Assert.True(first.ContainsKey("mapCamera"));
         var won = Read("won.json");
-        Assert.Equal(("Win", 1, 2), ((string)won["state"], (int)won["level"], (int)won["unlockedLevel"]));
-        Assert.InRange((int)won["stars"], 1, 3);
+        Assert.Equal(("Win", 1, 2), (((string?)won["state"]).Must(), (int)won["level"].Must(), (int)won["unlockedLevel"].Must()));
+        Assert.InRange((int)won["stars"].Must(), 1, 3);
         var back = Read("back.json");
-        Assert.Equal(("Map", 2), ((string)back["state"], (int)back["unlockedLevel"]));
+        Assert.Equal(("Map", 2), (((string?)back["state"]).Must(), (int)back["unlockedLevel"].Must()));
         var two = Read("two.json");
-        Assert.Equal(("Playing", 2), ((string)two["state"], (int)two["level"]));
+        Assert.Equal(("Playing", 2), (((string?)two["state"]).Must(), (int)two["level"].Must()));
         // A life for each start, the one of the won level given back.
-        Assert.Equal(4, (int)two["lives"]);
+        Assert.Equal(4, (int)two["lives"].Must());
         // What the map showed on the way back: level 1's stars, level 2 open.
         var one = map.GetLevel(1);
-        Assert.Equal((int)won["stars"], one.StarsCount);
-        Assert.True(one.transform.Find("SolidStarsHoster/SolidStars" + one.StarsCount).gameObject.activeSelf);
-        Assert.False(map.GetLevel(2).IsLocked);
-        Assert.False(map.GetLevel(2).Lock.gameObject.activeSelf);
+        Assert.Equal((int)won["stars"].Must(), one.Must().StarsCount);
+        Assert.True(one.transform.Find("SolidStarsHoster/SolidStars" + one.StarsCount).Must().gameObject.activeSelf);
+        Assert.False(map.GetLevel(2).Must().IsLocked);
+        Assert.False(map.GetLevel(2).Must().Lock.Must().gameObject.activeSelf);
     }
 }
 

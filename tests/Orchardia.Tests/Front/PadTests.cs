@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Driver;
 using Orchardia.Front;
@@ -97,9 +98,9 @@ public class PadReaderTests
 /// <summary>Playing with the pad: its keys are injected through the host as the keyboard's are.</summary>
 public class PadPlayTests : FlowFixture
 {
-    BoardCursor Cursor => GameObject.Find("BoardCursor").GetComponent<BoardCursor>();
+    BoardCursor Cursor => GameObject.Find("BoardCursor").Must().GetComponent<BoardCursor>().Must();
     GameObject Pause => Global("MenuPause");
-    string Focused => EventSystem.focused?.name;
+    string? Focused => EventSystem.focused?.name;
 
     void Press(KeyCode k) => this.Press(new[] { k });
 
@@ -179,7 +180,7 @@ public class PadPlayTests : FlowFixture
         int row = Cursor.row;
 
         // Nearest that way, straight ahead first; the first press lands on the main button.
-        var seen = new List<string>();
+        var seen = new List<string?>();
         foreach (var k in new[] { KeyCode.PadDown, KeyCode.PadDown, KeyCode.PadDown, KeyCode.PadDown, KeyCode.PadRight, KeyCode.PadUp, KeyCode.PadUp, KeyCode.PadUp })
         {
             Press(k);
@@ -234,7 +235,7 @@ public class PadPlayTests : FlowFixture
         Press(KeyCode.PadA); // the cursor shows, so a press that reached the board would pick up its piece
 
         // The extra-time icon is hidden on a level of moves; the steps wrap round.
-        var seen = new List<string>();
+        var seen = new List<string?>();
         for (int i = 0; i < 5; i++) { Press(KeyCode.PadRightShoulder); seen.Add(Focused); }
         Press(KeyCode.PadLeftShoulder);
         seen.Add(Focused);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Orchardia.Board;
 using Orchardia.Front;
@@ -41,7 +42,7 @@ public class PlayerStateTests : EngineTest
     static DateTime Now => WallClock.Now;
 
     /// <summary>A returning player: the stored lives and exit time, then the scene with its life label, one frame run.</summary>
-    (InitScript player, LIFESAddCounter counter, Text label) Start(int? lives = null, string dateOfExit = null)
+    (InitScript player, LIFESAddCounter counter, Text label) Start(int? lives = null, string? dateOfExit = null)
     {
         if (lives is int n)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -28,7 +29,7 @@ public class PopupRestTests : FlowFixture
     }
 
     GameObject Offer => Global("PreFailed");
-    bool OfferStopped => Offer.GetComponent<Animator>().speed == 0;
+    bool OfferStopped => Offer.GetComponent<Animator>().Must().speed == 0;
 
     void RunOut()
     {
@@ -42,9 +43,9 @@ public class PopupRestTests : FlowFixture
         foreach (var part in OfferParts)
         {
             var t = Offer.transform.Find(part);
-            Assert.True(Math.Abs(t.localPosition.X) < 0.5f, $"{how}: {part} rests at x = {t.localPosition.X}, not 0");
+            Assert.True(Math.Abs(t.Must().localPosition.X) < 0.5f, $"{how}: {part} rests at x = {t.localPosition.X}, not 0");
         }
-        Assert.Equal(0.62f, Offer.GetComponent<Image>().color.a, 2);
+        Assert.Equal(0.62f, Offer.GetComponent<Image>().Must().color.a, 2);
     }
 
     [Theory]
@@ -73,7 +74,7 @@ public class PopupRestTests : FlowFixture
         AssertOfferAtRest("reopened mid-slide");
 
         // Given a continue, then out of moves again: the offer opens once more.
-        Offer.GetComponent<PreFailed>().GoOnFailed();
+        Offer.GetComponent<PreFailed>().Must().GoOnFailed();
         Assert.Equal(GameState.Playing, lm.gameStatus);
         Assert.True(FramesOf(0.15f, () => !Shown(Offer)));
         RunOut();
@@ -89,7 +90,7 @@ public class PopupRestTests : FlowFixture
         Play(1);
         var popup = Global(name);
         var panel = popup.transform.Find("Image");
-        var laidOut = (panel.localPosition, panel.localScale);
+        var laidOut = (panel.Must().localPosition, panel.localScale);
         switch (name)
         {
             case "MenuPause": ReleaseEscape(); break;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Orchardia.Front;
 using Orchardia.Match;
@@ -17,7 +18,7 @@ public class PraiseTests : BoardFixture
 
     public PraiseTests()
     {
-        punch = Camera.main.gameObject.AddComponent<CameraPunch>();
+        punch = Camera.main.Must().gameObject.AddComponent<CameraPunch>();
         praise = new GameObject("Praise").AddComponent<Praise>();
         praise.callout = new GameObject("Callout", praise.transform).AddComponent<Text>();
         praise.callout.gameObject.SetActive(false);
@@ -51,7 +52,7 @@ public class PraiseTests : BoardFixture
         Build("y b g p\nb r| r- b\ng y b g\ny b g p");
         var cam = Camera.main;
         var probe = new Vector2(200, 300);
-        var aimed = cam.ScreenToWorldPoint(probe);
+        var aimed = cam.Must().ScreenToWorldPoint(probe);
         Drag(1, 1, 2, 1);
         bool shook = false;
         for (int i = 0; i < 30 && !shook; i++)
@@ -61,7 +62,7 @@ public class PraiseTests : BoardFixture
             Assert.Equal(aimed, cam.ScreenToWorldPoint(probe));
         }
         Assert.True(shook, "the view did not shake");
-        Assert.True(praise.callout.gameObject.activeSelf);
+        Assert.True(praise.callout.Must().gameObject.activeSelf);
         Assert.Equal("Super combo!", praise.callout.text);
         host.StepSeconds(CameraPunch.Duration + 0.05f);
         Assert.Equal(Vector2.Zero, cam.drawOffset);
@@ -78,10 +79,10 @@ public class PraiseTests : BoardFixture
         for (int i = 0; i < 30; i++)
         {
             host.Step();
-            Assert.Equal(Vector2.Zero, Camera.main.drawOffset);
+            Assert.Equal(Vector2.Zero, Camera.main.Must().drawOffset);
         }
         Assert.Contains(BigMove.SpecialCombo, told);
-        Assert.Equal(1f, praise.callout.transform.localScale.X);
+        Assert.Equal(1f, praise.callout.Must().transform.localScale.X);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -10,8 +11,8 @@ namespace Orchardia.Tests.Front;
 public class PrizeWheelTests : FlowFixture
 {
     GameObject Wheel => Global("PrizeWheel");
-    PrizeWheelSpinner Spinner => Wheel.GetComponent<PrizeWheelSpinner>();
-    Button SpinButton => Wheel.transform.Find("Image/Spin").GetComponent<Button>();
+    PrizeWheelSpinner Spinner => Wheel.GetComponent<PrizeWheelSpinner>().Must();
+    Button SpinButton => Wheel.transform.Find("Image/Spin").Must().GetComponent<Button>().Must();
 
     /// <summary>The title with a given stock, then the wheel opened from its button.</summary>
     void OpenWheel(int tickets, int gems = 5)
@@ -101,8 +102,8 @@ public class PrizeWheelTests : FlowFixture
     {
         OpenWheel(tickets: 1);
         var before = Owned();
-        var buyGlow = Wheel.transform.Find("Image/SpinBuyNotify").GetComponent<Image>();
-        Assert.False(buyGlow.enabled, "the out-of-tickets glow shows with a ticket left");
+        var buyGlow = Wheel.transform.Find("Image/SpinBuyNotify").Must().GetComponent<Image>();
+        Assert.False(buyGlow.Must().enabled, "the out-of-tickets glow shows with a ticket left");
         Tap(SpinButton.gameObject);
         Assert.True(Spinner.Spinning);
         int slot = Spinner.Target;
@@ -120,16 +121,16 @@ public class PrizeWheelTests : FlowFixture
         Assert.True(host.StepUntil(() => !Spinner.Spinning, 10));
         Assert.Equal(PlusPrize(before, slot), Owned());
         Assert.Equal(0, OnDisk.GetInt(WheelLedger.PendingKey));
-        Assert.Equal(slot, Spinner.SlotAt(Spinner.disc.localRotation));
+        Assert.Equal(slot, Spinner.SlotAt(Spinner.disc.Must().localRotation));
         host.StepSeconds(Example_3Rewards.ResultDelay + 0.1f);
-        Assert.True(Shown(Wheel.transform.Find("Result").gameObject));
+        Assert.True(Shown(Wheel.transform.Find("Result").Must().gameObject));
         Assert.True(Played(WheelSoundsTick) > 10, "the flapper should click over many pegs");
         Assert.True(buyGlow.enabled);
 
         // Claiming, waiting and closing add nothing more.
-        Tap(Wheel.transform.Find("Result/Collect").gameObject);
+        Tap(Wheel.transform.Find("Result/Collect").Must().gameObject);
         host.StepSeconds(3);
-        Tap(Wheel.transform.Find("Image/Close").gameObject);
+        Tap(Wheel.transform.Find("Image/Close").Must().gameObject);
         Assert.Equal(PlusPrize(before, slot), Owned());
         Assert.Equal(0, InitScript.Tickets);
     }
@@ -142,9 +143,9 @@ public class PrizeWheelTests : FlowFixture
         OpenWheel(tickets: 0, gems: 50);
         var before = Owned();
         host.Step();
-        Assert.True(Shown(Wheel.transform.Find("Image/OutOfTickets").gameObject));
-        Assert.Equal("Buy", Wheel.transform.Find("Image/Spin/TicketsButton").GetComponent<Text>().text);
-        Assert.True(Wheel.transform.Find("Image/SpinBuyNotify").GetComponent<Image>().enabled);
+        Assert.True(Shown(Wheel.transform.Find("Image/OutOfTickets").Must().gameObject));
+        Assert.Equal("Buy", Wheel.transform.Find("Image/Spin/TicketsButton").Must().GetComponent<Text>().Must().text);
+        Assert.True(Wheel.transform.Find("Image/SpinBuyNotify").Must().GetComponent<Image>().Must().enabled);
 
         Tap(SpinButton.gameObject);
         Assert.False(Spinner.Spinning);
@@ -165,7 +166,7 @@ public class PrizeWheelTests : FlowFixture
         SpinButton.Click();
         int slot = Spinner.Target;
         host.StepSeconds(1);
-        if (how == "escape") ReleaseEscape(); else Tap(Wheel.transform.Find("Image/Close").gameObject);
+        if (how == "escape") ReleaseEscape(); else Tap(Wheel.transform.Find("Image/Close").Must().gameObject);
         Assert.False(Shown(Wheel));
         Assert.Equal(PlusPrize(before, slot), Owned());
         Assert.Equal((1, 0), (OnDisk.GetInt("Tickets"), OnDisk.GetInt(WheelLedger.PendingKey)));
@@ -173,8 +174,8 @@ public class PrizeWheelTests : FlowFixture
         host.StepSeconds(6);
         Tap(Global("MainMenu/PrizeWheelButton"));
         host.StepSeconds(6);
-        Assert.True(Shown(Wheel.transform.Find("Result").gameObject), "the prize of the cut-short spin is shown");
-        Assert.Equal(slot, Spinner.SlotAt(Spinner.disc.localRotation));
+        Assert.True(Shown(Wheel.transform.Find("Result").Must().gameObject), "the prize of the cut-short spin is shown");
+        Assert.Equal(slot, Spinner.SlotAt(Spinner.disc.Must().localRotation));
         Assert.Equal(PlusPrize(before, slot), Owned());
         Assert.Equal(1, InitScript.Tickets);
     }
@@ -195,7 +196,7 @@ public class PrizeWheelTests : FlowFixture
         Assert.True(Spinner.Spinning);
         Assert.True(host.StepUntil(() => !Spinner.Spinning, 10));
         host.StepSeconds(1);
-        var result = Wheel.transform.Find("Result").gameObject;
+        var result = Wheel.transform.Find("Result").Must().gameObject;
         Assert.True(Shown(result));
         ReleaseEnter();
         Assert.False(Shown(result));
@@ -237,7 +238,7 @@ public class PrizeWheelTests : FlowFixture
         Assert.True(Shown(popup));
         host.StepSeconds(0.5f);
         var button = popup.transform.Find($"Image/Offer{count}/Buy{count}");
-        Assert.Equal(price.ToString(), button.Find("Price").GetComponent<Text>().text);
+        Assert.Equal(price.ToString(), button.Must().Find("Price").Must().GetComponent<Text>().Must().text);
         Tap(button.gameObject);
         var expected = bought ? (count, gems - price) : (0, gems);
         Assert.Equal(expected, (InitScript.Tickets, InitScript.Gems));
@@ -252,7 +253,7 @@ public class PrizeWheelTests : FlowFixture
             Assert.False(Shown(Global("GemsShop")));
             Assert.True(Shown(popup));
         }
-        Assert.Equal(bought, !Shown(Wheel.transform.Find("Image/OutOfTickets").gameObject));
+        Assert.Equal(bought, !Shown(Wheel.transform.Find("Image/OutOfTickets").Must().gameObject));
     }
 }
 
@@ -285,10 +286,10 @@ public class PrizeWheelKillTests : HeadlessFixture
         UiRoots.ShowGlobal("PrizeWheel");
         h.StepSeconds(0.5f);
         var wheel = UiRoots.Global("PrizeWheel");
-        wheel.GetComponent<MiniGame_Controller>().ValidateRound();
-        int slot = wheel.GetComponent<PrizeWheelSpinner>().Target;
+        wheel.Must().GetComponent<MiniGame_Controller>().Must().ValidateRound();
+        int slot = wheel.GetComponent<PrizeWheelSpinner>().Must().Target;
         h.StepSeconds(1.5f);
-        Assert.True(wheel.GetComponent<PrizeWheelSpinner>().Spinning);
+        Assert.True(wheel.GetComponent<PrizeWheelSpinner>().Must().Spinning);
 
         // Killed here: what is on disk is the ticket spent and the prize owed.
         var killedAt = new PrefsStore(dataDir);
@@ -310,7 +311,7 @@ public class PrizeWheelKillTests : HeadlessFixture
         // The prize is shown when the wheel is next opened.
         UiRoots.ShowGlobal("PrizeWheel");
         h2.Step();
-        Assert.True(UiRoots.Global("PrizeWheel/Result").activeSelf);
+        Assert.True(UiRoots.Global("PrizeWheel/Result").Must().activeSelf);
         AssertPaidOnce();
 
         // Killed again after that: the start after pays nothing more.

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Orchardia.Platform;
@@ -62,11 +63,11 @@ public class PurchaseKillTests(ITestOutputHelper output)
     static Stock Read(string dir)
     {
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, PrefsStore.FileName)));
-        int Int(string key) => (int?)prefs["int"]?[key] ?? 0;
+        int Int(string key) => (int?)prefs.Must()["int"]?[key] ?? 0;
         var storePath = Path.Combine(dir, TestStoreLedger.FileName);
-        var payments = File.Exists(storePath) ? JsonNode.Parse(File.ReadAllText(storePath))["transactions"].AsArray() : new JsonArray();
+        var payments = File.Exists(storePath) ? JsonNode.Parse(File.ReadAllText(storePath)).Must()["transactions"].Must().AsArray() : new JsonArray();
         return new Stock(Int("Gems"), Int("Lifes"), Int("Tickets"), Int("Packages"), Int("InApp_PurchaseCount"),
-            payments.Count, payments.Count(t => !(bool)t["finished"]), (string)prefs["string"]?["StorePurchasePending"] ?? "");
+            payments.Count, payments.Count(t => !(bool)t.Must()["finished"].Must()), (string?)prefs.Must()["string"]?["StorePurchasePending"] ?? "");
     }
 
     /// <summary>The stock each run starts from: gems to spend, a life to refill, no ticket and no boost to buy.</summary>
@@ -74,8 +75,8 @@ public class PurchaseKillTests(ITestOutputHelper output)
     {
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, PrefsStore.FileName);
-        var prefs = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)).AsObject() : new JsonObject { ["int"] = new JsonObject(), ["float"] = new JsonObject(), ["string"] = new JsonObject() };
-        var ints = prefs["int"].AsObject();
+        var prefs = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)).Must().AsObject() : new JsonObject { ["int"] = new JsonObject(), ["float"] = new JsonObject(), ["string"] = new JsonObject() };
+        var ints = prefs["int"].Must().AsObject();
         foreach (var (key, value) in new[] { ("Lauched", 1), ("Gems", Gems), ("Lifes", 1), ("Tickets", 0), ("Packages", 0), ("Music", 0), ("Sound", 0) })
             ints[key] = value;
         File.WriteAllText(path, prefs.ToJsonString());
@@ -89,7 +90,7 @@ public class PurchaseKillTests(ITestOutputHelper output)
         foreach (var a in new[] { "--headless", "--seed", "1", "--data-dir", dir }.Concat(args)) start.ArgumentList.Add(a);
         var p = Process.Start(start);
         // Drained on the side, so a full pipe never holds the child up.
-        p.OutputDataReceived += (_, _) => { };
+        p.Must().OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
@@ -162,7 +163,7 @@ public class PurchaseKillTests(ITestOutputHelper output)
 
         // A run left alone makes all four purchases, and says when each reaches the disk (the second
         // of two: a first start after a build paints the art into the cache folder).
-        TimeSpan[] reached = null;
+        TimeSpan[]? reached = null;
         for (int i = 0; i < 2; i++)
         {
             (var b0, var a0, reached) = KilledRun(Path.Combine(root, "whole"), script, null);
@@ -173,8 +174,8 @@ public class PurchaseKillTests(ITestOutputHelper output)
         KillAt Moment(Random random)
         {
             int k = random.Next(4);
-            var from = k == 0 ? reached[1] * 0.8 : TimeSpan.Zero;
-            var gap = k == 0 ? reached[1] * 0.3 : (reached[k + 1] - reached[k]) * 1.5;
+            var from = k == 0 ? reached.Must()[1] * 0.8 : TimeSpan.Zero;
+            var gap = k == 0 ? reached.Must()[1] * 0.3 : (reached.Must()[k + 1] - reached[k]) * 1.5;
             return new KillAt(k, from + gap * random.NextDouble());
         }
 
@@ -199,7 +200,7 @@ public class PurchaseKillTests(ITestOutputHelper output)
                 }
             }
         });
-        output.WriteLine($"{kills} kills; purchases reached the disk at {string.Join(", ", reached.Skip(1).Select(t => $"{t.TotalMilliseconds:0}"))} ms in a run alone; made before the kill: " +
+        output.WriteLine($"{kills} kills; purchases reached the disk at {string.Join(", ", reached.Must().Skip(1).Select(t => $"{t.TotalMilliseconds:0}"))} ms in a run alone; made before the kill: " +
             string.Join(", ", made.Select((c, i) => $"{i}: {c}")));
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Platform;
 using Xunit;
@@ -30,7 +31,7 @@ public class QuitSessionTests : TitleSessionFixture
     public void QuitEndsTheRunAndSavesAsClosingTheWindowDoes()
     {
         var (s, h) = Launch();
-        InitScript.Instance.SpendLife(1);
+        InitScript.Instance.Must().SpendLife(1);
         h.StepSeconds(3);
         var key = new PrefsStore(dataDir).GetString("DateOfExit", "");
         PressEscape(h);

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -19,7 +20,7 @@ public class ScreenChangeTests : FlowFixture
     }
 
     static string TextOf(GameObject root, string name) =>
-        root.GetComponentsInChildren<Text>().FirstOrDefault(t => t.name == name)?.text;
+        (root.GetComponentsInChildren<Text>().FirstOrDefault(t => t.name == name)?.text).Must();
 
     [Fact]
     public void TheFirstDrawnFrameOfALevelShowsItsOwnLimitGoalAndGoalText()
@@ -44,11 +45,11 @@ public class ScreenChangeTests : FlowFixture
     {
         OnTheMap();
         var fade = GameObject.FindObjectOfType<ScreenFade>();
-        Assert.False(fade.cover.gameObject.activeInHierarchy);
+        Assert.False(fade.Must().cover.Must().gameObject.activeInHierarchy);
         ChooseLevel(1);
         // The level is there at once, under a cover that takes no press and is gone within the fade.
         Assert.True(lm.Level.activeSelf);
-        Assert.True(fade.cover.gameObject.activeInHierarchy && fade.cover.color.a > 0.5f);
+        Assert.True(fade.cover.Must().gameObject.activeInHierarchy && fade.cover.color.a > 0.5f);
         Assert.False(fade.cover.raycastTarget);
         host.StepSeconds(ScreenFade.Seconds + 0.05f);
         Assert.False(fade.Fading || fade.cover.gameObject.activeInHierarchy);
@@ -70,6 +71,6 @@ public class ScreenChangeTests : FlowFixture
         var fade = GameObject.FindObjectOfType<ScreenFade>();
         ChooseLevel(1);
         host.StepSeconds(ScreenFade.ReducedSeconds + 0.05f);
-        Assert.False(fade.Fading);
+        Assert.False(fade.Must().Fading);
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Platform;
 using Xunit;
@@ -13,7 +14,7 @@ public class SettingsTests : TitleFixture
         Title();
         Tap(Global("MainMenu/SettingsButton"));
         host.StepSeconds(0.4f);
-        Assert.StartsWith("Version - ", Global("Settings/Image/Version").GetComponent<Text>().text);
+        Assert.StartsWith("Version - ", Global("Settings/Image/Version").GetComponent<Text>().Must().text);
         Tap(Global("Settings/Image/Sound"));
         Assert.Equal((0, 1), (OnDisk.GetInt("Sound"), OnDisk.GetInt("Music")));
         Assert.True(Shown(Global("MainMenu/Sound/SoundOff")));
@@ -33,7 +34,7 @@ public class SettingsTests : TitleFixture
         Tap(Global("MainMenu/SettingsButton"));
         host.StepSeconds(0.4f);
         var caption = Global("Settings/Image/UsageData").GetComponentInChildren<Text>();
-        Assert.Equal("Usage data: on", caption.text);
+        Assert.Equal("Usage data: on", caption.Must().text);
         Tap(Global("Settings/Image/UsageData"));
         Assert.Equal(("Usage data: off", false), (caption.text, Orchardia.Online.GameAnalytics.CollectionEnabled));
         Assert.Equal(0, OnDisk.GetInt("AnalyticsEnabled", 1));
@@ -48,7 +49,7 @@ public class SettingsTests : TitleFixture
         Tap(Global("MainMenu/SettingsButton"));
         Tap(Global("Settings/Image/Help"));
         var help = Global("Tutorial").GetComponent<Tutorial>();
-        Assert.True(Shown(help.gameObject));
+        Assert.True(Shown(help.Must().gameObject));
         Assert.Equal(1, NavFlags.gtom2);
         int Page() => Array.FindIndex(help.sprites, p => p.activeSelf);
         Assert.Equal((0, false, true), (Page(), Shown(help.back), Shown(help.next)));
@@ -83,7 +84,7 @@ public class SettingsAfterARestartTests : TitleSessionFixture
         Assert.Equal(0, s.Finish());
 
         var (s2, h2) = Launch();
-        Assert.Equal(0f, SoundBase.Instance.GetComponent<AudioSource>().volume);
+        Assert.Equal(0f, SoundBase.Instance.Must().GetComponent<AudioSource>().Must().volume);
         Assert.True(UiRoots.GlobalShown("MainMenu/Sound/SoundOff") && UiRoots.GlobalShown("MainMenu/Music/MusicOff"));
         Tap(h2, "MainMenu/SettingsButton");
         Assert.True(UiRoots.GlobalShown("Settings/Image/Sound/SoundOff") && UiRoots.GlobalShown("Settings/Image/Music/MusicOff"));

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -9,11 +10,11 @@ namespace Orchardia.Tests.Front;
 sealed class ScriptedStore : IStore
 {
     public int repeats = 1;
-    public string failWith;
+    public string? failWith;
     public readonly List<string> started = new();
     readonly Queue<Action> due = new();
-    IStoreListener listener;
-    List<StoreProduct> products;
+    IStoreListener? listener;
+    List<StoreProduct> products = new();
     int serial;
 
     public void Initialize(IReadOnlyList<(string id, decimal price)> list, IStoreListener l)
@@ -29,10 +30,11 @@ sealed class ScriptedStore : IStore
         var p = products.First(x => x.id == id);
         var purchase = new StorePurchase(p, "tx" + ++serial);
         // The answer comes on a later frame, as a real store's does.
+        var l = listener.Must();
         due.Enqueue(() =>
         {
-            if (failWith != null) { listener.OnPurchaseFailed(p, failWith); return; }
-            for (int i = 0; i < repeats; i++) listener.ProcessPurchase(purchase);
+            if (failWith != null) { l.OnPurchaseFailed(p, failWith); return; }
+            for (int i = 0; i < repeats; i++) l.ProcessPurchase(purchase);
         });
     }
 
@@ -45,7 +47,7 @@ public class ShopTests : TitleFixture
 {
     GameObject LiveShop => Global("LiveShop");
     GameObject GemsShop => Global("GemsShop");
-    GameObject Dialog => GameObject.Find("CanvasStore").transform.Find("StoreDialog").gameObject;
+    GameObject Dialog => GameObject.Find("CanvasStore").Must().transform.Find("StoreDialog").Must().gameObject;
 
     // ---- the life shop ----
 
@@ -67,7 +69,7 @@ public class ShopTests : TitleFixture
         Assert.True(Shown(LiveShop));
         host.StepSeconds(0.4f);
         int price = (5 - lives) * 20;
-        Assert.Equal(price.ToString(), Global("LiveShop/Image/BuyLife/Price").GetComponent<Text>().text);
+        Assert.Equal(price.ToString(), Global("LiveShop/Image/BuyLife/Price").GetComponent<Text>().Must().text);
 
         var buy = Global("LiveShop/Image/BuyLife");
         Tap(buy);
@@ -88,14 +90,14 @@ public class ShopTests : TitleFixture
         Assert.False(Shown(LiveShop));
         // The tap is answered all the same.
         var toast = Orchardia.Online.ToastMessageScript.Instance;
-        Assert.True(Shown(toast.transform.Find("Toast").gameObject));
-        Assert.Equal(AnimationManager.LivesFullText, toast.label.text);
+        Assert.True(Shown(toast.Must().transform.Find("Toast").Must().gameObject));
+        Assert.Equal(AnimationManager.LivesFullText, toast.label.Must().text);
 
         SetStock(100, 3);
         Tap(Global("MainMenu/Lives/MoreLives"));
         var price = Global("LiveShop/Image/BuyLife/Price").GetComponent<Text>();
-        Assert.Equal("40", price.text);
-        InitScript.Instance.AddLife(1);
+        Assert.Equal("40", price.Must().text);
+        InitScript.Instance.Must().AddLife(1);
         host.Step();
         Assert.Equal("20", price.text);
         InitScript.Instance.AddLife(1);
@@ -132,21 +134,21 @@ public class ShopTests : TitleFixture
         Title(gems: 5);
         Tap(Global("MainMenu/Gems/MoreGems"));
         host.StepSeconds(0.4f);
-        Assert.Equal("x 550", Global("GemsShop/Image/Pack2/Count").GetComponent<Text>().text);
-        Assert.Equal("$4.99", Global("GemsShop/Image/Pack2/Price").GetComponent<Text>().text);
+        Assert.Equal("x 550", Global("GemsShop/Image/Pack2/Count").GetComponent<Text>().Must().text);
+        Assert.Equal("$4.99", Global("GemsShop/Image/Pack2/Price").GetComponent<Text>().Must().text);
         BuyPack(2);
         Assert.True(Shown(Dialog));
-        Assert.Equal("550 gems", Dialog.transform.Find("Frame/Image/Product").GetComponent<Text>().text);
+        Assert.Equal("550 gems", Dialog.transform.Find("Frame/Image/Product").Must().GetComponent<Text>().Must().text);
         BuyPack(3);   // under the dialog: nothing
         Assert.Equal(5, InitScript.Gems);
 
-        Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
+        Tap(Dialog.transform.Find("Frame/Image/Buy").Must().gameObject);
         host.Step();
         Assert.Equal(555, InitScript.Gems);
         Assert.Equal((555, 1, 4.99f), (OnDisk.GetInt("Gems"), OnDisk.GetInt("InApp_PurchaseCount"), OnDisk.GetFloat("InApp_PurchaseValue")));
         Assert.Equal("", OnDisk.GetString(PurchaseLedger.PendingKey, ""));
         Assert.True(Shown(Global("Reward")));
-        Assert.Equal("+550 gems", Global("Reward/Image/Caption").GetComponent<Text>().text);
+        Assert.Equal("+550 gems", Global("Reward/Image/Caption").GetComponent<Text>().Must().text);
         host.StepSeconds(2);
         Assert.Equal(555, InitScript.Gems);
     }
@@ -160,10 +162,10 @@ public class ShopTests : TitleFixture
         Title(gems: 5, store: store);
         Tap(Global("MainMenu/Gems/MoreGems"));
         host.StepSeconds(0.4f);
-        GemsShop.transform.Find("Image/Pack1").GetComponent<Button>().Click();
+        GemsShop.transform.Find("Image/Pack1").Must().GetComponent<Button>().Must().Click();
         // A second tap while the store has not answered starts nothing.
-        GemsShop.transform.Find("Image/Pack4").GetComponent<Button>().Click();
-        if (closeFirst) GemsShop.GetComponent<AnimationManager>().CloseMenu();
+        GemsShop.transform.Find("Image/Pack4").Must().GetComponent<Button>().Must().Click();
+        if (closeFirst) GemsShop.GetComponent<AnimationManager>().Must().CloseMenu();
         host.StepSeconds(0.3f);
         Assert.Equal(new[] { "orchardia.gems.100" }, store.started);
         Assert.Equal((105, 105, 1), (InitScript.Gems, OnDisk.GetInt("Gems"), OnDisk.GetInt("InApp_PurchaseCount")));
@@ -182,10 +184,10 @@ public class ShopTests : TitleFixture
         host.Step();
         Assert.Equal((5, 0), (InitScript.Gems, OnDisk.GetInt("InApp_PurchaseCount")));
         Assert.Equal(told, Shown(Dialog));
-        if (told) Assert.Equal("Status - FAILED\n" + reason, Dialog.transform.Find("Frame/Image/Product").GetComponent<Text>().text);
+        if (told) Assert.Equal("Status - FAILED\n" + reason, Dialog.transform.Find("Frame/Image/Product").Must().GetComponent<Text>().Must().text);
         // The store is free again for the next try.
         store.failWith = null;
-        if (told) Tap(Dialog.transform.Find("Frame/Image/OK").gameObject);
+        if (told) Tap(Dialog.transform.Find("Frame/Image/OK").Must().gameObject);
         BuyPack(1);
         host.Step();
         Assert.Equal(105, InitScript.Gems);
@@ -198,7 +200,7 @@ public class ShopTests : TitleFixture
         Tap(Global("MainMenu/Gems/MoreGems"));
         host.StepSeconds(0.4f);
         BuyPack(5);
-        Tap(Dialog.transform.Find("Frame/Image/Cancel").gameObject);
+        Tap(Dialog.transform.Find("Frame/Image/Cancel").Must().gameObject);
         BuyPack(5);
         ReleaseEscape();
         Assert.False(Shown(Dialog));
@@ -222,7 +224,7 @@ public class ShopTests : TitleFixture
 
         // The store telling us about the same purchase again grants nothing more.
         var store = InAppsIntegration.THIS;
-        store.ProcessPurchase(new StorePurchase(new StoreProduct { id = "orchardia.gems.1200" }, "test-1"));
+        store.Must().ProcessPurchase(new StorePurchase(new StoreProduct { id = "orchardia.gems.1200" }, "test-1"));
         Assert.Equal(1207, InitScript.Gems);
     }
 
@@ -243,23 +245,23 @@ public class ShopTests : TitleFixture
         var offer = Global("Spl_InAppMenu");
         Assert.True(Shown(offer));
         host.StepSeconds(0.4f);
-        string Label(string path) => offer.transform.Find("Image/" + path).GetComponent<Text>().text;
+        string Label(string path) => offer.transform.Find("Image/" + path).Must().GetComponent<Text>().Must().text;
         Assert.Equal(("2000", "x3", "$4.99", "$19.99", "75%"), (Label("Gems/Count"), Label("Boosters/Count"), Label("Buy/Price"), Label("Was/Price"), Label("Badge/Percent")));
 
-        Tap(offer.transform.Find("Image/Buy").gameObject);
-        Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
+        Tap(offer.transform.Find("Image/Buy").Must().gameObject);
+        Tap(Dialog.transform.Find("Frame/Image/Buy").Must().gameObject);
         host.Step();
         Assert.Equal((2005, 1), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest")));
         // The player is told, not only the log.
-        Assert.Equal(InitScript.PurchaseToast(2000), Orchardia.Online.ToastMessageScript.Instance.label.text);
-        Assert.True(Shown(Orchardia.Online.ToastMessageScript.Instance.transform.Find("Toast").gameObject));
+        Assert.Equal(InitScript.PurchaseToast(2000), Orchardia.Online.ToastMessageScript.Instance.Must().label.Must().text);
+        Assert.True(Shown(Orchardia.Online.ToastMessageScript.Instance.transform.Find("Toast").Must().gameObject));
         Assert.False(Shown(offer));
         Assert.False(Shown(Global("GemsShop/Image/SpecialPack")));
         Assert.Equal(270, Global("GemsShop/Image/Pack1").transform.localPosition.Y, 1);
 
         Global("Reward").SetActive(false);
         Tap(Global("GemsShop/Image/Pack1"));
-        Tap(Dialog.transform.Find("Frame/Image/Buy").gameObject);
+        Tap(Dialog.transform.Find("Frame/Image/Buy").Must().gameObject);
         host.Step();
         Assert.Equal((2105, 1, 2), (InitScript.Gems, OnDisk.GetInt("SpecialPack_HarvestChest"), OnDisk.GetInt("InApp_PurchaseCount")));
     }
@@ -276,9 +278,9 @@ public class ShopTests : TitleFixture
         Assert.True(Shown(offer), "the pack did not offer itself on the map");
         ReleaseEscape();
         Assert.False(Shown(offer));
-        var button = Map.transform.Find("MapUI/SpecialPack").gameObject;
+        var button = Map.transform.Find("MapUI/SpecialPack").Must().gameObject;
         Assert.True(Shown(button));
-        Assert.Equal("75% off", button.transform.Find("Badge/Percent").GetComponent<Text>().text);
+        Assert.Equal("75% off", button.transform.Find("Badge/Percent").Must().GetComponent<Text>().Must().text);
 
         // Back on the map in the same run: no second offer by itself, but the button opens it.
         Orchardia.Front.Map.LevelsMap.BackToTitle();
@@ -298,7 +300,7 @@ public class ShopTests : TitleFixture
         PressTitlePlay();
         host.StepSeconds(1);
         Assert.False(Shown(Global("Spl_InAppMenu")));
-        Assert.False(Shown(Map.transform.Find("MapUI/SpecialPack").gameObject));
+        Assert.False(Shown(Map.transform.Find("MapUI/SpecialPack").Must().gameObject));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Platform;
@@ -19,7 +20,7 @@ public abstract class TitleFixture : FlowFixture
         Reachability.Fixed(false);
     }
 
-    protected void Title(int gems = 5, int lives = 5, IStore store = null)
+    protected void Title(int gems = 5, int lives = 5, IStore? store = null)
     {
         InAppsIntegration.nextStore = store;
         Start();

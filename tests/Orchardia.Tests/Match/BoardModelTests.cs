@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 using Orchardia.Board;
 using Orchardia.Front;
@@ -10,58 +9,33 @@ namespace Orchardia.Tests.Match;
 
 /// <summary>
 /// The board model against the scene, step by step on random boards (swaps, the bomb and the
-/// recolour boosts, reshuffles): the scene plays the step while every draw of the game's
-/// generator is recorded; the board model then plays it on the arrays read before the step, fed
-/// the recorded rule draws (the draws for looks left out). It must ask for exactly those draws,
-/// with the same bounds, end on the same board, score and goals, take about the scene's time,
-/// and its events must lead from the board before to the board after.
+/// recolour boosts, reshuffles, a new board, the win show): the scene plays the step from a fresh
+/// seed of the game's generator, and the board model plays it on the arrays read before the
+/// step, drawing alike. It must draw as often, end on the same board, score and goals, take
+/// about the scene's time, and its events must lead from the board before to the board after.
 /// </summary>
 public class BoardModelTests : BoardFixture
 {
-    /// <summary>The game's generator, recording every draw.</summary>
-    sealed class Recorder : Random
+    /// <summary>
+    /// The game's generator's draws without the game's generator: it is seeded afresh for the
+    /// step, and the model draws from a generator seeded alike, counting. Since only the rules
+    /// draw from the game's generator, both see the same values in the same order as long as
+    /// they ask alike; a different ask shows in the board or the count.
+    /// </summary>
+    sealed class SameDraws : IBoardDraws
     {
-        public readonly List<(int min, int max, int value)> rule = new();
-        public Recorder(int seed) : base(seed) { }
-        // the rule draws are all integers from 0; looks draw fractions or integers from other bounds
-        public override int Next(int minValue, int maxValue)
-        {
-            int v = base.Next(minValue, maxValue);
-            if (minValue == 0) rule.Add((minValue, maxValue, v));
-            return v;
-        }
-    }
-
-    /// <summary>Hands the board model the scene's rule draws, checking it asks for each with the same bounds.</summary>
-    sealed class Replay : IBoardDraws
-    {
-        readonly List<(int min, int max, int value)> log;
-        public int used;
-        public string mismatch;
-        public Replay(List<(int, int, int)> log) { this.log = log; }
-        readonly List<string> asked = new();
-        /// <summary>Both sequences up to the first difference and a little beyond, for a message.</summary>
-        public string Trace() => $"model asked: {string.Join(" ", asked.Take(70))}\nscene drew: {string.Join(" ", log.Take(70).Select(e => $"{e.max}:{e.value}"))}";
+        readonly Random rng;
+        public long count;
+        public SameDraws(int seed) { rng = new Random(seed); GameRandom.InitState(seed); }
         public int Next(int min, int max, bool valueUsed)
         {
-            asked.Add(valueUsed ? max.ToString() : $"({max})");
-            if (used >= log.Count) { mismatch ??= $"draw {used} [{min}, {max}) asked for; the scene made only {log.Count}"; return min; }
-            var (a, b, v) = log[used++];
-            if (valueUsed && (a != min || b != max)) mismatch ??= $"draw {used - 1}: asked [{min}, {max}), the scene drew [{a}, {b})";
-            return Math.Clamp(v, min, max - 1);   // the board model goes on; the test reports the first difference
+            count += (long)max - min > int.MaxValue ? 2 : 1;
+            return rng.Next(min, max);
         }
     }
 
     // ORCHARDIA_MODEL_SEED tries other boards
     static readonly int Seed = int.TryParse(Environment.GetEnvironmentVariable("ORCHARDIA_MODEL_SEED"), out var s) ? s : 0;
-
-
-    // Sounds drawn at random are draws for looks in integers from 0: the board plays without them.
-    void SilenceRandomSounds()
-    {
-        foreach (var f in typeof(SoundBase).GetFields().Where(f => f.FieldType == typeof(AudioClip[])))
-            f.SetValue(SoundBase.Instance, Array.Empty<AudioClip>());
-    }
 
     static string RandomPicture(Random rng, int cols, int rows, int colours, bool ingredients)
     {
@@ -117,12 +91,9 @@ public class BoardModelTests : BoardFixture
         int cols = rng.Next(6, 10), rows = rng.Next(6, 10), colours = rng.Next(4, 7);
         var picture = RandomPicture(rng, cols, rows, colours, target == Target.INGREDIENT);
         Build(picture, target, limit, 600, colours, lines + "STARS 100000/200000/300000\n");
-        SilenceRandomSounds();
         for (int move = 0; move < 6; move++)
         {
-            var recorder = new Recorder(rng.Next());
-            World.The<GameRandom.PerWorld>().rng = recorder;
-            var replay = new Replay(recorder.rule);
+            var replay = new SameDraws(rng.Next());
             var model = SceneBoardReader.Read(lm, replay);
             model.recordEvents = true;
             var before = model.Clone(replay);
@@ -177,11 +148,11 @@ public class BoardModelTests : BoardFixture
             if (!model.exact) { inexact++; if (lm.gameStatus != GameState.Playing) return; continue; }
             compared++;
             where += "scene after:\n" + Picture();
-            AssertSameDraws(replay, recorder, where);
+            AssertSameDraws(replay, where);
             EventReplay.AssertLeadsTo(before, model, outcome, where);
             // time levels count the model's durations: they follow the scene's waits and falls, to
-            // a frame or two; a few cascades differ by a wait the scene takes or skips
-            Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
+            // a frame or two; one cascade in a thousand differs by a wait the scene takes or skips
+            Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.25f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
             AssertSameBoard(model, where);
             if (lm.gameStatus != GameState.Playing) return;
         }
@@ -203,10 +174,7 @@ public class BoardModelTests : BoardFixture
     public void TheBoardModelPlaysSpecialCombinationsAsTheSceneDoes(string what, string picture)
     {
         Build(picture, moves: 600, extraLines: "STARS 100000/200000/300000\n");
-        SilenceRandomSounds();
-        var recorder = new Recorder(what.Length);
-        World.The<GameRandom.PerWorld>().rng = recorder;
-        var replay = new Replay(recorder.rule);
+        var replay = new SameDraws(what.Length);
         var model = SceneBoardReader.Read(lm, replay);
         model.recordEvents = true;
         var before = model.Clone(replay);
@@ -219,7 +187,7 @@ public class BoardModelTests : BoardFixture
         var outcome = model.Swap(from, to);
         string where = $"{what}\n{picture}\nscene after:\n{Picture()}";
         Assert.True(outcome.accepted && model.exact, where);
-        AssertSameDraws(replay, recorder, where);
+        AssertSameDraws(replay, where);
         EventReplay.AssertLeadsTo(before, model, outcome, where);
         Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
         AssertSameBoard(model, where);
@@ -247,13 +215,10 @@ public class BoardModelTests : BoardFixture
         var picture = string.Join("\n", RandomPicture(rng, cols, rows, colours, false).Split('\n')
             .Select(l => string.Join(" ", l.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => t.Contains(':') ? t[..(t.IndexOf(':') + 1)] + "." : t is "x" or "S" or "U" or "T" ? t : "."))));
         Build(picture, target, limit, 600, colours, lines + "STARS 100/200/300\n");
-        SilenceRandomSounds();
         new GameObject("InitScript").AddComponent<InitScript>();
         where += $"\n{picture}\n";
 
-        var recorder = new Recorder(rng.Next());
-        World.The<GameRandom.PerWorld>().rng = recorder;
-        var replay = new Replay(recorder.rule);
+        var replay = new SameDraws(rng.Next());
         var model = BoardModel.FromLevel(new LevelData
         {
             target = lm.target, maxCols = lm.maxCols, maxRows = lm.maxRows, limitType = lm.limitType, Limit = lm.Limit,
@@ -271,14 +236,12 @@ public class BoardModelTests : BoardFixture
         host.StepSeconds(1f);                    // converted pieces take their kind once they appear
         var fill = model.Fill(packages, bombs, stripes);
         string fillWhere = "the first fill; " + where + "scene after:\n" + Picture();
-        AssertSameDraws(replay, recorder, fillWhere);
+        AssertSameDraws(replay, fillWhere);
         AssertSameBoard(model, fillWhere);
         EventReplay.AssertLeadsTo(empty, model, fill, fillWhere);
 
         // won at once: the show turns pieces striped and sets off every special
-        recorder = new Recorder(rng.Next());
-        World.The<GameRandom.PerWorld>().rng = recorder;
-        replay = new Replay(recorder.rule);
+        replay = new SameDraws(rng.Next());
         model.draws = replay;
         int before = LevelManager.Score;
         lm.gameStatus = GameState.PreWinAnimations;
@@ -289,16 +252,16 @@ public class BoardModelTests : BoardFixture
         foreach (var piece in model.WinShowSpecials()) model.SetOff(piece);
         if (!model.exact) return false;
         string showWhere = "the win show; " + where + "scene after:\n" + Picture();
-        AssertSameDraws(replay, recorder, showWhere);
+        AssertSameDraws(replay, showWhere);
         AssertSameBoard(model, showWhere);
         return true;
     }
 
-    /// <summary>The model asked for exactly the scene's rule draws, with the same bounds.</summary>
-    static void AssertSameDraws(Replay replay, Recorder recorder, string where)
+    /// <summary>The model drew as often as the scene since the step's seed.</summary>
+    static void AssertSameDraws(SameDraws draws, string where)
     {
-        Assert.True(replay.mismatch == null, replay.mismatch + "; " + where + replay.Trace());
-        Assert.True(replay.used == recorder.rule.Count, $"the board model drew {replay.used} times, the scene {recorder.rule.Count}; {where}");
+        long scene = GameRandom.Position.draws;
+        Assert.True(draws.count == scene, $"the board model drew {draws.count} times, the scene {scene}; {where}");
     }
 
     /// <summary>The scene's board, score and goals are the model's.</summary>
@@ -314,6 +277,8 @@ public class BoardModelTests : BoardFixture
             if (s.item == null) continue;
             Assert.True(s.item.COLOR == model.colour[i] && s.item.currentType == model.kind[i] && s.item.nextType == model.mark[i],
                 $"piece {model.colour[i]} {model.kind[i]} {model.mark[i]}, scene {s.item.COLOR} {s.item.currentType} {s.item.nextType}; {cell}");
+            bool bonus = s.item.transform.Find("5sec") != null;
+            Assert.True(bonus == model.bonus[i], $"time bonus {model.bonus[i]}, scene {bonus}; {cell}");
         }
         Assert.True(LevelManager.Score == model.score, $"score {model.score}, scene {LevelManager.Score}; {where}");
         Assert.True(lm.ingrCountTarget.SequenceEqual(model.goals), $"goals {string.Join("/", model.goals)}, scene {string.Join("/", lm.ingrCountTarget)}; {where}");

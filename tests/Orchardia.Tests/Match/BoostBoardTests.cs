@@ -67,6 +67,20 @@ public class BoostBoardTests : BoardFixture
     }
 
     [Fact]
+    public void APackageTheBombTakesGoesOffOnItsOwnFuseBeforeTheCascade()
+    {
+        Build("r o y g\ng p r# o\nr o y g\ng p r o");
+        var neighbour = At(1, 1);
+        lm.FinishBombBoost(Cell(2, 1));
+        host.StepSeconds(0.05f);
+        Assert.False(neighbour.destroying, "the blast came with the bomb");
+        // a tenth of a second, as a package's fuse always burns; the cascade starts only at 0.3 s
+        host.StepSeconds(0.1f);
+        Assert.True(neighbour == null || neighbour.destroying, "the blast waited for the cascade");
+        Assert.True(Settle());
+    }
+
+    [Fact]
     public void RecolourGivesTheThreeByThreeBlockNewColoursAndLeavesItsSpecialsAndTheRestAlone()
     {
         Build(@"

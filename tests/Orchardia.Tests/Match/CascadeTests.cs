@@ -77,15 +77,20 @@ public class CascadeTests : BoardFixture
     [Fact]
     public void NewIngredientsOnlyComeInAtColumnsOpenedToThem()
     {
-        // Every piece chooses again and again, as new ones do, on a board that takes as many ingredients as come.
+        // The empty rows are filled again and again, on a board that takes as many ingredients as come.
         Build(
-            "r g b y r\n" +
-            "g b y r g\n" +
-            "b y r g b\n" +
+            ". . . . .\n" +
+            ". . . . .\n" +
+            ". . . . .\n" +
             "y r g b y", Target.INGREDIENT, moves: 99, colours: 4, extraLines: "COLLECT COUNT 99\nCOLLECT ITEMS 1\nINGREDIENT ENTRY 2\n");
+        var columns = new HashSet<int>();
         for (int round = 0; round < 60; round++)
-            foreach (var it in Live().Where(p => p.currentType != ItemsTypes.INGREDIENT)) it.GenColor();
-        var columns = Live().Where(p => p.currentType == ItemsTypes.INGREDIENT).Select(p => p.square.col).Distinct();
+        {
+            var model = Model(round);
+            model.Settle();
+            for (int i = 0; i < model.id.Length; i++)
+                if (model.id[i] != 0 && model.kind[i] == ItemsTypes.INGREDIENT) columns.Add(i % model.cols);
+        }
         Assert.Equal(new[] { 2 }, columns);
     }
 
@@ -124,7 +129,6 @@ public class CascadeTests : BoardFixture
             fx.lm.FindMatches();
             Assert.True(fx.Settle());
             Assert.Equal(1, fx.Thriving());
-            Assert.False(fx.lm.thrivingBlockDestroyed);
         }
     }
 
@@ -144,7 +148,7 @@ public class CascadeTests : BoardFixture
         // the cell right under the crate has no side neighbour free to slide from: it waits for the crate
         Assert.Null(At(2, 2));
         Assert.Equal(SquareTypes.SOLIDBLOCK, Cell(2, 1).type);
-        Assert.Empty(lm.GetMatches());
+        Assert.Empty(Lines());
     }
 
     GameObject[] PraiseWords()

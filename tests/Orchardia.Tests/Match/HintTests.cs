@@ -136,7 +136,7 @@ public class HintTests : BoardFixture
         Assert.Same(specials[1], At(4, 3));
         Assert.Same(specials[2], At(0, 4));
         Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
-        Assert.Empty(lm.GetMatches());
+        Assert.Empty(Lines());
     }
 
     // ---- the search keeps going whatever the board went through ----
@@ -183,7 +183,7 @@ public class HintTests : BoardFixture
                 if (a.currentType != ItemsTypes.NONE || b.currentType != ItemsTypes.NONE) continue;
                 int old = b.COLOR;
                 Set(b, a.COLOR, ItemsTypes.NONE);
-                if (lm.GetMatches().Count == 0 && ai.FindMove()) return (c, r);
+                if (Lines().Count == 0 && ai.FindMove()) return (c, r);
                 Set(b, old, ItemsTypes.NONE);
             }
         throw new InvalidOperationException("no pair found\n" + Picture());

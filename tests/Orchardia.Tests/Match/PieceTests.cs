@@ -7,65 +7,58 @@ namespace Orchardia.Tests.Match;
 
 public class PieceTests : BoardFixture
 {
-    HashSet<int> ColoursDrawn(Item it, int draws = 200, int except = -1)
+    // The colours a new piece takes at a cell over many refills of the board as it stands.
+    HashSet<int> ColoursAt(int col, int row, int refills = 200)
     {
         var seen = new HashSet<int>();
-        for (int i = 0; i < draws; i++) { it.GenColor(except, true); seen.Add(it.COLOR); }
+        for (int seed = 0; seed < refills; seed++)
+        {
+            var model = Model(seed);
+            model.Settle();
+            seen.Add(model.colour[col + row * model.cols]);
+        }
         return seen;
     }
 
     // colour letters: r 0, o 1, y 2, g 3
     [Theory]
-    [InlineData("o r X g\n. . y .", 4, 2, new[] { 1 })]          // left, right and below are avoided
-    [InlineData("o r X W:g\n. . y .", 4, 2, new[] { 1, 3 })]     // a wired right neighbour is not looked at
-    [InlineData("o X . .\n. r . .", 3, 1, new[] { 1, 2 })]       // column 1 never looks left
-    [InlineData("r o X\n. . g", 4, 2, new[] { 0, 2 })]            // the last column has no right neighbour
-    public void GenColorAvoidsTheNeighboursItLooksAt(string picture, int colours, int col, int[] expected)
+    [InlineData("o r . g\nb b y b", 4, 2, new[] { 1 })]          // left, right and below are avoided
+    [InlineData("o r . W:g\nb b y b", 4, 2, new[] { 1, 3 })]     // a wired right neighbour is not looked at
+    [InlineData("o . . .\ny r y y", 3, 1, new[] { 1, 2 })]       // column 1 never looks left
+    [InlineData("r o .\ny y g", 4, 2, new[] { 0, 2 })]            // the last column has no right neighbour
+    public void ANewPieceAvoidsTheNeighboursItLooksAt(string picture, int colours, int col, int[] expected)
     {
-        Build(picture.Replace("X", "."), colours: colours);
-        var it = Cell(col, 0).GenItem(false);
-        host.Step();
-        Assert.Equal(expected, ColoursDrawn(it).OrderBy(x => x));
+        Build(picture, colours: colours);
+        Assert.Equal(expected, ColoursAt(col, 0).OrderBy(x => x));
     }
 
     [Fact]
-    public void WhenEveryColourIsExcludedTheFallbackStillGivesAColour()
-    {
-        Build("o r .\n. . y", colours: 3);
-        var it = Cell(2, 0).GenItem(false);
-        host.Step();
-        var seen = ColoursDrawn(it, 100, except: 1);
-        Assert.All(seen, c => Assert.InRange(c, 0, 2));
-        Assert.True(seen.Count > 1, "the fallback draws from every colour");
-    }
-
-    [Fact]
-    public void BottomRowAndOnlyPlainRequestsNeverBecomeIngredients()
+    public void TheBottomRowNeverGetsAnIngredientNorDoesTheRecolourBoost()
     {
         Build(". . .\n. . .", Target.INGREDIENT, extraLines: "COLLECT COUNT 99\nCOLLECT ITEMS 1\n");
-        var bottom = Cell(0, 1).GenItem(false);
-        var top = Cell(0, 0).GenItem(false);
-        host.Step();
-        for (int i = 0; i < 300; i++)
+        var ingredients = new List<BoardEvent>();
+        for (int seed = 0; seed < 300; seed++)
+            ingredients.AddRange(Model(seed).Settle().waves[0].events
+                .Where(e => e.kind == BoardEventKind.Spawned && e.pieceKind == ItemsTypes.INGREDIENT));
+        Assert.NotEmpty(ingredients);   // one piece in thirty
+        Assert.All(ingredients, e => Assert.Equal((0, 1001), (e.cell / 3, e.colour)));
+
+        var full = new PieceTests();
+        full.Build("r o y\ng r o", Target.INGREDIENT, extraLines: "COLLECT COUNT 99\nCOLLECT ITEMS 1\n");
+        for (int seed = 0; seed < 300; seed++)
         {
-            bottom.GenColor(-1, false);
-            top.GenColor(-1, true);
-            Assert.NotEqual(ItemsTypes.INGREDIENT, bottom.currentType);
-            Assert.NotEqual(ItemsTypes.INGREDIENT, top.currentType);
+            var step = full.Model(seed).UseRecolour(1);
+            Assert.All(step.waves[0].events.Where(e => e.kind == BoardEventKind.Recoloured), e => Assert.True(e.colour < 1000));
         }
-        bool any = false;
-        for (int i = 0; i < 600 && !any; i++) { top.GenColor(-1, false); any = top.currentType == ItemsTypes.INGREDIENT; }
-        Assert.True(any, "one piece in thirty becomes an ingredient");
-        Assert.Equal(1001, top.COLOR);
     }
 
     [Fact]
     public void ASlotAskingForTheOtherKindNeverSpawnsIngredients()
     {
         Build(". .\n. .", Target.INGREDIENT, extraLines: "COLLECT COUNT 99\nCOLLECT ITEMS 2\n");
-        var top = Cell(0, 0).GenItem(false);
-        host.Step();
-        for (int i = 0; i < 600; i++) { top.GenColor(-1, false); Assert.NotEqual(ItemsTypes.INGREDIENT, top.currentType); }
+        for (int seed = 0; seed < 600; seed++)
+            Assert.DoesNotContain(Model(seed).Settle().waves[0].events,
+                e => e.kind == BoardEventKind.Spawned && e.pieceKind == ItemsTypes.INGREDIENT);
     }
 
     [Fact]
@@ -127,21 +120,20 @@ public class PieceTests : BoardFixture
     [Fact]
     public void OnlyTimedLevelsGetTimeBonusMarkers()
     {
-        Build(string.Join("\n", Enumerable.Repeat(". . . . . . . .", 8)), limit: LIMIT.MOVES);
-        lm.GenerateNewItems(false);
-        host.Step();
-        Assert.DoesNotContain(Live(), p => p.transform.Find("5sec") != null);
+        static bool AnyBonus(BoardFixture fx, int seed) =>
+            fx.Model(seed).Fill().waves[0].events.Any(e => e.kind == BoardEventKind.Spawned && e.amount == 1);
+        var picture = string.Join("\n", Enumerable.Repeat(". . . . . . . .", 8));
+        Build(picture, limit: LIMIT.MOVES);
+        Assert.DoesNotContain(Enumerable.Range(0, 5), seed => AnyBonus(this, seed));
 
         var timed = new PieceTests();
-        timed.Build(string.Join("\n", Enumerable.Repeat(". . . . . . . .", 8)), limit: LIMIT.TIME, moves: 60);
-        for (int i = 0; i < 5; i++)
-        {
-            foreach (var p in timed.Live()) Orchardia.Platform.EngineObject.DestroyImmediate(p.gameObject);
-            foreach (var s in timed.lm.squaresArray) s.item = null;
-            timed.lm.GenerateNewItems(false);
-            timed.host.Step();
-            if (timed.Live().Any(p => p.transform.Find("5sec") != null)) return;
-        }
-        Assert.Fail("no time bonus marker in 320 pieces of a timed level");
+        timed.Build(picture, limit: LIMIT.TIME, moves: 60);
+        Assert.Contains(Enumerable.Range(0, 5), seed => AnyBonus(timed, seed));
+
+        // the scene shows the marker on the piece the model gave it to
+        var bonus = timed.Cell(0, 0).GenItem(false);
+        bonus.Preset(0, ItemsTypes.NONE, true);
+        timed.host.Step();
+        Assert.NotNull(bonus.transform.Find("5sec"));
     }
 }

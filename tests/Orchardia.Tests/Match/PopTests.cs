@@ -78,10 +78,10 @@ public class PopTests : BoardFixture
     {
         Build("r- y g b p o\nb o b y o g\ny g p o b p");
         WatchNumbers();
-        At(0, 0).DestroyItem(true);
+        lm.FinishBombBoost(Cell(0, 0));
         FirstNumbers();
-        // the striped piece's own points, and one number for the five others of its row
-        Assert.Equal("10 50", string.Join(" ", numbers.Select(n => n.text).OrderBy(t => t.Length).ThenBy(t => t)));
+        // the bomb takes the striped piece without points; one number for the five others of its row
+        Assert.Equal("50", string.Join(" ", numbers.Select(n => n.text)));
         Assert.Contains(numbers, n => n.text == "50" && MathF.Abs(n.pos.X - Centre((1, 0), (2, 0), (3, 0), (4, 0), (5, 0)).X) < 0.05f);
     }
 
@@ -114,8 +114,8 @@ public class PopTests : BoardFixture
         Build("r y g b\nb o p y\ng p b o");
         var plain = At(0, 0);
         var swept = At(1, 0);
-        plain.DestroyItem(true, "", false);
-        swept.DestroyItem(true, "", true);
+        plain.ShowGone(false, null, null);
+        swept.ShowGone(true, null, null);
         int frames = 0;
         while (!(plain == null) && frames < 120) { host.Step(); frames++; }
         Assert.True(swept == null, "the swept piece outlived the plain one");
@@ -132,7 +132,7 @@ public class PopTests : BoardFixture
             var pops = lm.popEffects;
             if (!withPops) lm.popEffects = Array.Empty<Prefab>();
             GameRandom.InitState(5);
-            piece.DestroyItem(true, "", false);
+            piece.ShowGone(false, null, null);
             host.StepSeconds(1);
             lm.popEffects = pops;
             return GameRandom.value;

@@ -80,8 +80,16 @@ public sealed class ReferenceHintSearch
             CheckSquare(GetSquare(m.r, m.c), k, true);
             CheckSquare(GetSquare(a.r, a.c), k);
             CheckSquare(GetSquare(b.r, b.c), k);
-            return nextMoveItems.Count == 3 && t.CanGoInto() && !Item.KindsRefuseSwap(nextMoveItems[0], t.item);
+            return nextMoveItems.Count == 3 && ColourGrid.CanGoInto(t.type) && !KindsRefuseSwap(nextMoveItems[0], t.item);
         }
+    }
+
+    // A colour bomb or a package never swaps with an ingredient.
+    static bool KindsRefuseSwap(Item a, Item b)
+    {
+        static bool Strong(Item p) => p.currentType is ItemsTypes.BOMB or ItemsTypes.PACKAGE;
+        static bool Ingredient(Item p) => p.currentType == ItemsTypes.INGREDIENT;
+        return (Strong(a) && Ingredient(b)) || (Strong(b) && Ingredient(a));
     }
 
     bool MiddlePattern(Square t, int k, int c, int r)
@@ -102,10 +110,10 @@ public sealed class ReferenceHintSearch
         Look(r > 0, c, r - 1, true);
         Look(c > 0, c - 1, r, false);
         Look(c < LM.maxCols - 1, c + 1, r, false);
-        if (nextMoveItems.Count == 3 && t.CanGoInto() && t.type != SquareTypes.WIREBLOCK)
+        if (nextMoveItems.Count == 3 && ColourGrid.CanGoInto(t.type) && t.type != SquareTypes.WIREBLOCK)
         {
             var mover = v > h ? movers[2] : h > v ? movers[0] : null;
-            if (mover != null && mover.type != SquareTypes.WIREBLOCK && !Item.KindsRefuseSwap(mover.item, t.item))
+            if (mover != null && mover.type != SquareTypes.WIREBLOCK && !KindsRefuseSwap(mover.item, t.item))
             {
                 nextMoveFrom = mover;
                 return true;

@@ -96,7 +96,7 @@ public class SwapTests : BoardFixture
         Swap(2, 0, 3, 0);
         Assert.Equal((19, 1), (lm.Limit, lm.moveID));
         Assert.True(LevelManager.Score >= before + 30);
-        Assert.Empty(lm.GetMatches());
+        Assert.Empty(Lines());
         Assert.All(lm.squaresArray, s => Assert.NotNull(s.item));
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Net;
 using System.Text.Json.Nodes;
 using Orchardia.Front;
@@ -38,9 +39,9 @@ public class AccountTests(TestServer server)
         Assert.False(wrong.Unreachable);
         var right = await c.LogIn(name, "right-pass");
         Assert.True(right.Ok, right.ToString());
-        c.sessionToken = (string)right.body["sessionToken"];
+        c.sessionToken = ((string?)right.body.Must()["sessionToken"]).Must();
         var me = await c.CurrentUser();
-        Assert.Equal(name, (string)me.body["username"]);
+        Assert.Equal(name, ((string?)me.body.Must()["username"]).Must());
         var config = await c.Config();
         Assert.True(config.Ok, config.ToString());
     }
@@ -64,7 +65,7 @@ public class AccountTests(TestServer server)
         string name = Device.NewName();
         using (var a = new Device(server)) a.SignIn(name, create: true);
         using var d = new Device(server);
-        InitScript.Instance.AddGems(10);
+        InitScript.Instance.Must().AddGems(10);
         int gems = PlayerPrefs.GetInt("Gems");
         d.SignIn(name, create: false, password: "not-it");
         Assert.False(d.social.SignedIn);
@@ -78,13 +79,13 @@ public class AccountTests(TestServer server)
     {
         using var d = new Device(server);
         d.SignIn(Device.NewName(), create: true);
-        string me = d.social.UserId;
-        InitScript.Instance.AddGems(7);
+        string me = d.social.UserId.Must();
+        InitScript.Instance.Must().AddGems(7);
         int gems = PlayerPrefs.GetInt("Gems");
         d.social.SendUserLevelData(3, 1200, 2);
         d.Settle();
-        var row = ScoreRow(me, 3);
-        Assert.Equal((1200, 2), ((int)row["score"], (int)row["stars"]));
+        var row = ScoreRow(me.Must(), 3);
+        Assert.Equal((1200, 2), ((int)row["score"].Must(), (int)row["stars"].Must()));
         Assert.Equal(gems, server.Balance(me)["Gems_"]);
 
         // (score, stars) sent -> the row after it
@@ -93,7 +94,7 @@ public class AccountTests(TestServer server)
             d.social.SendUserLevelData(3, score, stars);
             d.Settle();
             row = ScoreRow(me, 3);
-            Assert.Equal(want, ((int)row["score"], (int)row["stars"]));
+            Assert.Equal(want, ((int)row["score"].Must(), (int)row["stars"].Must()));
         }
     }
 
@@ -105,10 +106,10 @@ public class AccountTests(TestServer server)
         for (int l = 1; l <= 600; l++) SetLevel(l, 1 + l % 3, 100 * l);
         PlayerPrefs.SetInt("CurrentUnlockedLevel", 601);
         d.SignIn(Device.NewName(), create: true);   // a first sign-in uploads everything local
-        var rows = server.Rows("FBUserScore", TestServer.Owner(d.social.UserId));
+        var rows = server.Rows("FBUserScore", TestServer.Owner(d.social.UserId.Must()));
         // The server takes results only for the levels it knows; every batch was sent and answered.
-        Assert.Equal(Enumerable.Range(1, 100), rows.Select(r => (int)r["level"]).Order());
-        Assert.All(rows, r => Assert.Equal((100 * (int)r["level"], 1 + (int)r["level"] % 3), ((int)r["score"], (int)r["stars"])));
+        Assert.Equal(Enumerable.Range(1, 100), rows.Select(r => (int)r["level"].Must()).Order());
+        Assert.All(rows, r => Assert.Equal((100 * (int)r["level"].Must(), 1 + (int)r["level"].Must() % 3), ((int)r["score"].Must(), (int)r["stars"].Must())));
         Assert.Equal(500, d.log.Count(l => l.Contains("refused a level result")));
         Assert.Equal(0, d.social.Pending);
     }
@@ -121,7 +122,7 @@ public class AccountTests(TestServer server)
         {
             a.SignIn(name, create: true);
             foreach (var l in new[] { 1, 2, 3, 4, 5, 8 }) { SetLevel(l, l % 3 + 1, 1000 + l); a.social.SendUserLevelData(l, 1000 + l, l % 3 + 1); }
-            InitScript.Instance.AddGems(40);
+            InitScript.Instance.Must().AddGems(40);
             InitScript.Instance.SpendLife(2);
             PlayerPrefs.SetInt("InApp_PurchaseCount", 2);
             PlayerPrefs.SetFloat("InApp_PurchaseValue", 4.5f);
@@ -140,7 +141,7 @@ public class AccountTests(TestServer server)
         Assert.Equal(5, PlayerPrefs.GetInt("Lifes"));    // lives are never restored
         Assert.Equal((2, 4.5f, 1), (PlayerPrefs.GetInt("InApp_PurchaseCount"), PlayerPrefs.GetFloat("InApp_PurchaseValue"), PlayerPrefs.GetInt("DisableAds")));
         Assert.Equal(1, PlayerPrefs.GetInt("OnfirstLogin"));
-        Assert.Equal(3, (int)ScoreRow(b.social.UserId, 2)["stars"]);
+        Assert.Equal(3, (int)ScoreRow(b.social.UserId.Must(), 2)["stars"].Must());
     }
 
     [ServerFact]
@@ -171,8 +172,8 @@ public class AccountTests(TestServer server)
             a.Settle();
             Assert.Equal((3, 900), (Stars(2), Score(2)));
             Assert.Equal((2, 700), (Stars(7), Score(7)));
-            var row = ScoreRow(a.social.UserId, 2);
-            Assert.Equal((900, 3), ((int)row["score"], (int)row["stars"]));
+            var row = ScoreRow(a.social.UserId.Must(), 2);
+            Assert.Equal((900, 3), ((int)row["score"].Must(), (int)row["stars"].Must()));
         }
     }
 
@@ -185,7 +186,7 @@ public class AccountTests(TestServer server)
         {
             dir = d.dir;
             d.SignIn(Device.NewName(), create: true);
-            me = d.social.UserId;
+            me = d.social.UserId.Must();
         }
         using (var offline = new Device(Device.DeadAddress(), server.appId, dir))
         {
@@ -194,19 +195,19 @@ public class AccountTests(TestServer server)
             offline.social.SendUserLevelData(4, 800, 3);
             // The call came back before any answer: the frame goes on.
             Assert.True(offline.social.Busy);
-            InitScript.Instance.AddGems(3);
+            InitScript.Instance.Must().AddGems(3);
             Assert.True(offline.Pump(() => !offline.social.Busy, 20));
             Assert.True(offline.social.Pending > 0);
             // The local values stay the authority while offline.
             Assert.Equal((3, 800), (Stars(4), Score(4)));
         }
         Assert.Contains("\"4\"", File.ReadAllText(Path.Combine(dir, Outbox.FileName)));
-        Assert.Empty(server.Rows("FBUserScore", TestServer.OwnerAt(me, 4)));
+        Assert.Empty(server.Rows("FBUserScore", TestServer.OwnerAt(me.Must(), 4)));
 
         using var online = new Device(server, dir);
         online.Settle();
         var row = ScoreRow(me, 4);
-        Assert.Equal((800, 3), ((int)row["score"], (int)row["stars"]));
+        Assert.Equal((800, 3), ((int)row["score"].Must(), (int)row["stars"].Must()));
         Assert.Equal(PlayerPrefs.GetInt("Gems"), server.Balance(me)["Gems_"]);
         Assert.True(Outbox.Load(dir).IsEmpty);
     }
@@ -226,7 +227,7 @@ public class AccountTests(TestServer server)
         LoggedProblems.Expect("Not signed in: The server does not answer");
         using var d = new Device(server, transport: new FailingPath("classes/FBUserScore"));
         SetLevel(1, 2, 300);
-        InitScript.Instance.AddGems(4);
+        InitScript.Instance.Must().AddGems(4);
         d.SignIn(Device.NewName(), create: true);
         Assert.False(d.social.SignedIn);
         Assert.Contains(SocialController.FailedText, d.social.lastMessage);
@@ -239,7 +240,7 @@ public class AccountTests(TestServer server)
     // OnfirstLogin in the folder, token -> what the start does with the kept sign-in
     [InlineData(1, "r:not-a-session-the-backend-knows", "expired")]
     [InlineData(0, null, "unfinished")]
-    public void AKeptSignInThatCannotBeUsedIsDroppedAndTheProgressStays(int firstLoginDone, string token, string why)
+    public void AKeptSignInThatCannotBeUsedIsDroppedAndTheProgressStays(int firstLoginDone, string? token, string why)
     {
         string dir;
         using (var d = new Device(server))
@@ -248,11 +249,11 @@ public class AccountTests(TestServer server)
             d.SignIn(Device.NewName(), create: true);
             SetLevel(2, 3, 400);
             var s = d.social.session;
-            if (token != null) s.token = token;
-            s.Save(dir);
+            if (token != null) s.Must().token = token;
+            s.Must().Save(dir);
             PlayerPrefs.SetInt("OnfirstLogin", firstLoginDone);
         }
-        string kept = SessionFile.Load(dir).token;
+        string kept = SessionFile.Load(dir).Must().token;
         using var again = new Device(server, dir);
         again.Settle();
         Assert.False(again.social.SignedIn, why);
@@ -271,7 +272,7 @@ public class AccountTests(TestServer server)
         SetLevel(1, 3, 500);
         PlayerPrefs.SetInt("Music", 0);
         PlayerPrefs.SetInt("DisableAds", 1);
-        InitScript.Instance.AddGems(20);
+        InitScript.Instance.Must().AddGems(20);
         d.Settle();
         d.social.FBLogout();
         Assert.False(d.social.SignedIn);

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Online;
 using Orchardia.Platform;
 using Xunit;
@@ -21,7 +22,7 @@ public class BackendSettingsTests
     [InlineData(null, null, "{\"server\": \"file:///etc/passwd\", \"appId\": \"a\"}", null)]
     [InlineData(null, null, "{\"server\": 5}", null)]
     [InlineData(null, null, "garbage", null)]
-    public void TheBackendSettingsComeFromTheCommandLineOrTheDataFolder(string server, string appId, string file, string want)
+    public void TheBackendSettingsComeFromTheCommandLineOrTheDataFolder(string? server, string? appId, string? file, string? want)
     {
         if (file == "garbage") LoggedProblems.Expect("Backend settings in");
         if (file?.Contains("file:") == true) LoggedProblems.Expect("is not an http or https address");
@@ -42,14 +43,14 @@ public class BackendSettingsTests
     [InlineData("http://localhost:1337/parse/", false, null, true, false)]
     [InlineData("http://[::1]:1337/parse/", false, null, true, false)]
     [InlineData("https://192.0.2.7/parse/", false, null, true, false)]
-    public void PlainHttpToAnotherMachineNeedsTheSettingAndIsSaidToBeUnencrypted(string server, bool allowArg, string file, bool online, bool unencrypted)
+    public void PlainHttpToAnotherMachineNeedsTheSettingAndIsSaidToBeUnencrypted(string? server, bool allowArg, string? file, bool online, bool unencrypted)
     {
         if (unencrypted) LoggedProblems.Expect("passwords and progress travel unencrypted");
         if (file != null) File.WriteAllText(Path.Combine(dir, BackendSettings.FileName), file);
         var s = BackendSettings.Resolve(server, server == null ? null : "app", dir, out var why, allowArg);
         Assert.Equal(online, s != null);
         if (!online) Assert.Contains("plain http", why);
-        else Assert.Equal(unencrypted, s.Unencrypted);
+        else Assert.Equal(unencrypted, s.Must().Unencrypted);
     }
 
     [Fact]
@@ -62,8 +63,8 @@ public class BackendSettingsTests
         SocialController.settings = null;
         SocialController.dataDir = dir;
         var social = new GameObject("SocialController").AddComponent<SocialController>();
-        string why = null;
-        social.SignInEnded += w => why = w;
+        string? why = null;
+        social.SignInEnded += w => why = w.Must();
         social.SignIn("someone", "pw", create: true);
         Assert.Equal(BackendSettings.OfflineMessage, why);
         social.SendUserLevelData(1, 100, 3);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Online;
 using Orchardia.Platform;
@@ -15,7 +16,7 @@ sealed class Device : IDisposable
     public readonly SocialController social;
     public readonly List<string> log = new();
 
-    public Device(Uri server, string appId, string dir = null, HttpMessageHandler transport = null)
+    public Device(Uri? server, string? appId, string? dir = null, HttpMessageHandler? transport = null)
     {
         this.dir = dir ?? TestTemp.NewDir();
         Log.quiet = true;
@@ -23,7 +24,7 @@ sealed class Device : IDisposable
         World.MakeCurrent(host.World);
         MainThread.Clear();
         PlayerPrefs.Store = new PrefsStore(this.dir, StoredKeys.RangeOf);
-        SocialController.settings = server == null ? null : new BackendSettings { server = server, appId = appId };
+        SocialController.settings = server == null || appId == null ? null : new BackendSettings { server = server, appId = appId };
         SocialController.dataDir = this.dir;
         SocialController.transport = transport;
         new GameObject("InitScript").AddComponent<InitScript>();
@@ -31,7 +32,7 @@ sealed class Device : IDisposable
         host.Step(1);
     }
 
-    public Device(TestServer server, string dir = null, HttpMessageHandler transport = null) : this(server.url, server.appId, dir, transport) { }
+    public Device(TestServer server, string? dir = null, HttpMessageHandler? transport = null) : this(server.url, server.appId, dir, transport) { }
 
     /// <summary>Runs frames until <paramref name="done"/>, at most <paramref name="seconds"/> of real time.</summary>
     public bool Pump(Func<bool> done, double seconds = 30) => RealTime.StepUntil(host, done, seconds);

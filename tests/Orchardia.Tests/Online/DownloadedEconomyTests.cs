@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Front;
 using Orchardia.Online;
@@ -28,7 +29,7 @@ public class DownloadedEconomyTests : FlowFixture
         Assert.Equal(2, InitScript.otherData["InApp_PurchaseCount"]);
         Assert.Equal(9.98f, (float)InitScript.otherData["InApp_PurchaseValue"], 3);
         // Spending goes from the downloaded count, not from the one held before it.
-        InitScript.Instance.SpendGems(20);
+        InitScript.Instance.Must().SpendGems(20);
         Assert.Equal(100, PlayerPrefs.GetInt("Gems"));
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Net;
 using Orchardia.Board;
 using Orchardia.Front;
@@ -29,13 +30,13 @@ public class EconomyTests(TestServer server)
     {
         LoggedProblems.Expect("Another copy of this data folder has sent economy changes first");
         string name = Device.NewName(), dirA, dirB, me;
-        using (var a = new Device(server)) { a.SignIn(name, create: true); (dirA, me) = (a.dir, a.social.UserId); }
+        using (var a = new Device(server)) { a.SignIn(name, create: true); (dirA, me) = (a.dir, a.social.UserId.Must()); }
         // The account opens with the first folder's stock.
-        var start = Balance(me);
+        var start = Balance(me.Must());
         Assert.Equal(5, start["Gems_"]);
         using (var b = new Device(server))
         {
-            InitScript.Instance.AddGems(300);   // made before the sign-in: the account's values replace it
+            InitScript.Instance.Must().AddGems(300);   // made before the sign-in: the account's values replace it
             b.SignIn(name, create: false);
             dirB = b.dir;
             Assert.Equal(start, Local());
@@ -116,12 +117,12 @@ public class EconomyTests(TestServer server)
     public void ASumWhoseAnswerIsLostIsNotCountedTwiceEvenWithChangesMadeMeanwhile()
     {
         string dir, me;
-        using (var d = new Device(server)) { d.SignIn(Device.NewName(), create: true); (dir, me) = (d.dir, d.social.UserId); }
-        var start = Balance(me);
+        using (var d = new Device(server)) { d.SignIn(Device.NewName(), create: true); (dir, me) = (d.dir, d.social.UserId.Must()); }
+        var start = Balance(me.Must());
         using (var d = new Device(server, dir, new LosesFirstAnswer("functions/economyRecord")))
         {
             d.Settle();
-            InitScript.Instance.AddGems(30);
+            InitScript.Instance.Must().AddGems(30);
             // The sum arrives, its answer does not; another change comes before the next try.
             Assert.True(d.Pump(() => !d.social.Busy, 20));
             InitScript.Instance.AddGems(7);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Online;
 using Orchardia.Platform;
@@ -14,7 +15,7 @@ public class FriendsAtScaleTests(TestServer server)
             .Select(i => Player.Make(server, $"{prefix}{i:000}{Device.NewName()}")).ToList();
 
     // More friends than an account may add in a minute: made as the server's own function makes them.
-    void Befriend(Device d, IEnumerable<Player> players) => server.AddFriends(d.social.UserId, players.Select(p => (p.id, p.name)));
+    void Befriend(Device d, IEnumerable<Player> players) => server.AddFriends(d.social.UserId.Must(), players.Select(p => (p.id, p.name)));
 
     [ServerFact]
     public void ThreeHundredFriendsAreListedAndRankedAndOneIsRemovedInThePopup()
@@ -35,26 +36,26 @@ public class FriendsAtScaleTests(TestServer server)
         Assert.Equal(300, d.social.Friends.Count);
         Assert.Equal(12, d.social.Friends.Single(f => f.userId == far.id).level);
 
-        List<Score> board = null;
+        List<Score>? board = null;
         d.social.LeaderboardFor(3, (rows, _) => board = rows ?? new());
         Assert.True(d.Pump(() => board != null, 30));
-        Assert.Equal((players[290].name, 4000), (board[0].fbID, board[0].score));
+        Assert.Equal((players[290].name, 4000), (board.Must()[0].fbID, board[0].score));
 
         s.friends.SetActive(true);
         d.host.Step(1);
         var first = players[0];
-        Assert.Equal(first.name, s.friendsMenu.rows[0].playerName.text);
+        Assert.Equal(first.name, s.friendsMenu.rows[0].playerName.Must().text);
         Screens.Press(s.friends, "Image/List/Row0/Remove");
-        Assert.True(d.Pump(() => s.friendsMenu.message.text != "Removing..." && !d.social.friendsLoading, 30), s.friendsMenu.message.text);
+        Assert.True(d.Pump(() => s.friendsMenu.message.Must().text != "Removing..." && !d.social.friendsLoading, 30), s.friendsMenu.message.Must().text);
         Assert.Equal($"{first.name} is no longer your friend.", s.friendsMenu.message.text);
         Assert.Equal(299, d.social.Friends.Count);
         Assert.DoesNotContain(d.social.Friends, f => f.userId == first.id);
-        Assert.Equal(players[1].name, s.friendsMenu.rows[0].playerName.text);
-        Assert.Empty(server.Rows(SocialController.FriendClass, new JsonObject { ["owner"] = ParseClient.Pointer("_User", d.social.UserId), ["friend"] = first.Owner }));
+        Assert.Equal(players[1].name, s.friendsMenu.rows[0].playerName.Must().text);
+        Assert.Empty(server.Rows(SocialController.FriendClass, new JsonObject { ["owner"] = ParseClient.Pointer("_User", d.social.UserId.Must()), ["friend"] = first.Owner }));
 
         // Removing is the owner's alone: another player's call removes nothing of mine.
         var other = far.client.Call("removeFriend", new JsonObject { ["userId"] = players[1].id }).Result;
-        Assert.False((bool)other.body!["removed"]!);
+        Assert.False((bool)other.body.Must()["removed"].Must());
         Assert.Equal(299, server.Rows(SocialController.FriendClass, new JsonObject { ["owner"] = ParseClient.Pointer("_User", d.social.UserId) }).Count);
     }
 
@@ -65,10 +66,10 @@ public class FriendsAtScaleTests(TestServer server)
         using var d = new Device(server);
         d.SignIn(Device.NewName(), create: true);
         Befriend(d, players.Take(SocialController.MaxFriends));
-        string said = null;
+        string? said = null;
         d.social.AddFriend(players[^1].name, p => said = p ?? "added");
         Assert.True(d.Pump(() => said != null, 30));
         Assert.Equal($"You have {SocialController.MaxFriends} friends, the most an account can have.", said);
-        Assert.Equal(SocialController.MaxFriends, server.Rows(SocialController.FriendClass, new JsonObject { ["owner"] = ParseClient.Pointer("_User", d.social.UserId) }).Count);
+        Assert.Equal(SocialController.MaxFriends, server.Rows(SocialController.FriendClass, new JsonObject { ["owner"] = ParseClient.Pointer("_User", d.social.UserId.Must()) }).Count);
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Match;
@@ -19,20 +20,20 @@ public class GameUploadTests : ServerFlowFixture
         WriteLevel(1);
         Start(level: 1);
         var social = SocialController.Instance;
-        social.SignIn(Device.NewName(), "pass-word-1", create: true);
+        social.Must().SignIn(Device.NewName(), "pass-word-1", create: true);
         Xunit.Assert.True(Pump(() => !social.Busy && social.Pending == 0, 60), "the account did not settle");
         Xunit.Assert.True(social.SignedIn, social.lastMessage);
 
-        InitScript.Instance.SpendLife(1);
+        InitScript.Instance.Must().SpendLife(1);
         LevelManager.Score = 777;
         lm.stars = 2;
         lm.StoreBest();
         lm.gameStatus = GameState.Win;
         Xunit.Assert.True(Pump(() => !social.Busy && social.Pending == 0, 60), "the account did not settle");
 
-        var row = server.Rows("FBUserScore", TestServer.OwnerAt(social.UserId, 1)).Single();
-        Xunit.Assert.Equal((777, 2), ((int)row["score"], (int)row["stars"]));
+        var row = server.Rows("FBUserScore", TestServer.OwnerAt(social.UserId.Must(), 1)).Single();
+        Xunit.Assert.Equal((777, 2), ((int)row["score"].Must(), (int)row["stars"].Must()));
         var player = server.Rows("playerdata", TestServer.Owner(social.UserId)).Single();
-        Xunit.Assert.Equal(PlayerPrefs.GetInt("Lifes").ToString(), (string)player["Lifes_"]);
+        Xunit.Assert.Equal(PlayerPrefs.GetInt("Lifes").ToString(), ((string?)player["Lifes_"]).Must());
     }
 }

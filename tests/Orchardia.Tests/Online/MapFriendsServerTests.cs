@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Front.Map;
 using Orchardia.Online;
@@ -15,7 +16,7 @@ public class MapFriendsServerTests : ServerFlowFixture
         for (int n = 1; n <= 6; n++) WriteLevel(n);
     }
 
-    static SocialController S => SocialController.Instance;
+    static SocialController S => SocialController.Instance.Must();
 
     void SignIn(Player me)
     {
@@ -44,7 +45,7 @@ public class MapFriendsServerTests : ServerFlowFixture
     }
 
     Dictionary<int, string> OnMap() =>
-        Map.GetComponent<MapFriends>().Placed.Values.Where(g => g.gameObject.activeSelf)
+        Map.GetComponent<MapFriends>().Must().Placed.Values.Where(g => g.gameObject.activeSelf)
             .ToDictionary(g => Map.Levels[g.index].Number, g => string.Join(",", g.shownNames));
 
     [ServerFact]
@@ -67,10 +68,10 @@ public class MapFriendsServerTests : ServerFlowFixture
         Assert.Empty(OnMap());
     }
 
-    LeadboardManager Strip => Global("MenuPlay").GetComponentInChildren<LeadboardManager>();
+    LeadboardManager Strip => Global("MenuPlay").GetComponentInChildren<LeadboardManager>().Must();
 
     List<(string name, string score)> StripShows() =>
-        Strip.playerIconsList.Take(Strip.pValue).Where(e => e.gameObject.activeSelf).Select(e => (e.playerName.text, e.score.text)).ToList();
+        Strip.playerIconsList.Take(Strip.pValue).Where(e => e.gameObject.activeSelf).Select(e => (e.playerName.Must().text, e.score.Must().text)).ToList();
 
     [ServerFact]
     public void ThePreLevelPopupShowsTheChosenLevelsBestAndFillsWhenASignInEndsWhileItIsOpen()
@@ -88,7 +89,7 @@ public class MapFriendsServerTests : ServerFlowFixture
         PressTitlePlay();
         TapLevel(2);
         Assert.True(Pump(() => Shown(Global("MenuPlay")), 5), "the pre-level popup did not open");
-        Assert.StartsWith("Sign in", Strip.info.text);
+        Assert.StartsWith("Sign in", Strip.info.Must().text);
         Assert.Null(Strip.shareButton);
 
         SignIn(me);
@@ -96,7 +97,7 @@ public class MapFriendsServerTests : ServerFlowFixture
         Assert.Equal(new[] { (bob.name, "900"), (me.name, "800"), (ann.name, "700") }, StripShows());
 
         // Another level's popup shows that level's.
-        Global("MenuPlay/Image/Close").GetComponent<Button>().Click();
+        Global("MenuPlay/Image/Close").GetComponent<Button>().Must().Click();
         host.StepSeconds(1);
         TapLevel(3);
         Assert.True(Pump(() => Shown(Global("MenuPlay")) && !Strip.fetching), Strip.info.text);

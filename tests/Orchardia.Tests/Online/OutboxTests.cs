@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Online;
 using Orchardia.Platform;
 using Xunit;

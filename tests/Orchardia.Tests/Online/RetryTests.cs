@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Net;
 using Orchardia.Front;
@@ -11,7 +12,7 @@ namespace Orchardia.Tests.Online;
 public class RetryTests(TestServer server)
 {
     /// <summary>Counts the calls; those whose address contains <paramref name="part"/> get <paramref name="status"/> instead of an answer.</summary>
-    sealed class Refusing(string part, int status, string body) : DelegatingHandler(new HttpClientHandler())
+    sealed class Refusing(string? part, int status, string body) : DelegatingHandler(new HttpClientHandler())
     {
         public int calls, refused;
 
@@ -45,7 +46,7 @@ public class RetryTests(TestServer server)
         var counter = new Refusing(null, 0, "");
         using var d = new Device(server.url, "not-this-game", dir, counter);
         d.social.SendUserLevelData(2, 300, 1);
-        InitScript.Instance.AddGems(4);
+        InitScript.Instance.Must().AddGems(4);
         // The launch's download (and an upload begun beside it) are refused, and nothing is sent after.
         Assert.True(d.Pump(() => d.social.stoppedReason != null, 10));
         int calls = counter.calls;

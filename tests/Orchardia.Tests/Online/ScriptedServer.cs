@@ -1,3 +1,4 @@
+#nullable enable
 using System.Net;
 using System.Text;
 
@@ -10,7 +11,7 @@ namespace Orchardia.Tests.Online;
 sealed class ScriptedServer : IDisposable
 {
     public sealed record Request(string method, string path, string body, WebHeaderCollection headers);
-    public sealed record Answer(int status, string body = "{}", string location = null);
+    public sealed record Answer(int status, string body = "{}", string? location = null);
 
     readonly HttpListener listener;
     public readonly Uri url;

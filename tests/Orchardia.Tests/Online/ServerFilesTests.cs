@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Orchardia.Board;
@@ -26,7 +27,7 @@ public class LevelLimitsTableTests
             var row = table[level];
             Assert.True(row != null, $"level {level} is not in the table{fix}");
             var want = (d.maxCols * d.maxRows, d.limitType == LIMIT.MOVES ? "moves" : "seconds", d.Limit);
-            Assert.True(want == ((int)row["cells"], (string)row["kind"], (int)row["limit"]), $"level {level}: the table says {row.ToJsonString()}, the file {want}{fix}");
+            Assert.True(want == ((int)row["cells"].Must(), ((string?)row["kind"]).Must(), (int)row["limit"].Must()), $"level {level}: the table says {row.ToJsonString()}, the file {want}{fix}");
         }
     }
 }
@@ -38,16 +39,16 @@ public class ServerPackagesTests
     public void EveryPackageTheServerRequiresIsDeclaredAndLocked()
     {
         string dir = Path.Combine(TestServer.RepoRoot(), "server");
-        var declared = ((JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "package.json")))!["dependencies"]!).ToDictionary(kv => kv.Key, kv => (string)kv.Value);
+        var declared = ((JsonObject?)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "package.json"))).Must()["dependencies"].Must()).Must().ToDictionary(kv => kv.Key, kv => ((string?)kv.Value).Must());
         var used = Directory.GetFiles(dir, "*.js")
             .SelectMany(f => Regex.Matches(File.ReadAllText(f), @"require\('([^'.][^']*)'\)").Select(m => m.Groups[1].Value))
             .Select(p => string.Join('/', p.Split('/').Take(p.StartsWith('@') ? 2 : 1)))
             .ToHashSet();
         Assert.Empty(used.Except(declared.Keys));
 
-        var locked = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "package-lock.json")))!["packages"]!;
-        var root = ((JsonObject)locked[""]!["dependencies"]!).ToDictionary(kv => kv.Key, kv => (string)kv.Value);
+        var locked = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "package-lock.json"))).Must()["packages"]!;
+        var root = ((JsonObject?)locked[""].Must()["dependencies"].Must()).Must().ToDictionary(kv => kv.Key, kv => ((string?)kv.Value).Must());
         Assert.Equal(declared.OrderBy(kv => kv.Key), root.OrderBy(kv => kv.Key));
-        foreach (var (name, version) in declared) Assert.Equal(version, (string)locked["node_modules/" + name]!["version"]);
+        foreach (var (name, version) in declared) Assert.Equal(version, ((string?)locked["node_modules/" + name].Must()["version"]).Must());
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text;
 using System.Text.Json.Nodes;
 using Orchardia.Online;
@@ -17,7 +18,7 @@ public class ServerGuardTests(TestServer server) : IDisposable
 
     public void Dispose() => http.Dispose();
 
-    (int status, JsonNode body) Raw(HttpMethod method, string path, string body = null, string token = null, string type = "application/json")
+    (int status, JsonNode? body) Raw(HttpMethod method, string path, string? body = null, string? token = null, string type = "application/json")
     {
         using var req = new HttpRequestMessage(method, new Uri(server.url, path));
         req.Headers.Add("X-Parse-Application-Id", server.appId);
@@ -28,12 +29,12 @@ public class ServerGuardTests(TestServer server) : IDisposable
         try { sent = http.Send(req); } catch (HttpRequestException) { return (-1, null); }
         using var resp = sent;
         var text = resp.Content.ReadAsStringAsync().Result;
-        JsonNode node = null;
-        try { node = JsonNode.Parse(text); } catch (System.Text.Json.JsonException) { }
+        JsonNode? node = null;
+        try { node = JsonNode.Parse(text).Must(); } catch (System.Text.Json.JsonException) { }
         return ((int)resp.StatusCode, node);
     }
 
-    static bool Refused((int status, JsonNode body) r) => r.status >= 400 || r.status < 0;
+    static bool Refused((int status, JsonNode? body) r) => r.status >= 400 || r.status < 0;
 
     ParseReply Submit(Player p, params (int level, int score, int stars)[] results) =>
         p.client.Call(UploadJob.SubmitScores, new JsonObject
@@ -46,7 +47,7 @@ public class ServerGuardTests(TestServer server) : IDisposable
     {
         var me = Player.Make(server);
         string name = Device.NewName();
-        var attempts = new (string cls, HttpMethod method, string path, string body, string token)[]
+        var attempts = new (string cls, HttpMethod method, string path, string body, string? token)[]
         {
             ("_User", HttpMethod.Post, "users", $"{{\"username\":\"{name}\",\"password\":\"pass-word-1\",\"evilA\":1}}", null),
             ("_User", HttpMethod.Put, "users/" + me.id, "{\"evilB\":1}", me.client.sessionToken),
@@ -80,7 +81,7 @@ public class ServerGuardTests(TestServer server) : IDisposable
             Assert.True(Refused(Raw(HttpMethod.Post, "classes/" + cls, body)), $"an anonymous client made a {cls} row");
         // Signed in, still not.
         foreach (var cls in new[] { "_Installation", "_Role" })
-            Assert.True(Refused(Raw(HttpMethod.Post, "classes/" + cls, bodies[cls], me.client.sessionToken)), $"a player made a {cls} row");
+            Assert.True(Refused(Raw(HttpMethod.Post, "classes/" + cls, bodies[cls], me.client.sessionToken.Must())), $"a player made a {cls} row");
         Assert.Empty(server.Rows("_Role"));
         Assert.Empty(server.Rows("_Installation"));
 
@@ -92,10 +93,10 @@ public class ServerGuardTests(TestServer server) : IDisposable
     public void RowsHaveASizeLimitAndNoClientUploadsFiles()
     {
         var me = Player.Make(server);
-        string token = me.client.sessionToken;
+        string token = me.client.sessionToken.Must();
         string Padded(int n) => new('x', n);
         // The biggest honest row is far below these.
-        Assert.True(Refused(Raw(HttpMethod.Post, "classes/AnalyticsEvent", $"{{\"kind\":\"event\",\"params\":{{\"p\":\"{Padded(5000)}\"}}}}", token)));
+        Assert.True(Refused(Raw(HttpMethod.Post, "classes/AnalyticsEvent", $"{{\"kind\":\"event\",\"params\":{{\"p\":\"{Padded(5000)}\"}}}}", token.Must())));
         Assert.True(Refused(Raw(HttpMethod.Post, "classes/AnalyticsEvent", $"{{\"kind\":\"event\",\"params\":{{\"p\":\"{Padded(19_000_000)}\"}}}}", token)));
         Assert.True(Refused(Raw(HttpMethod.Put, "users/" + me.id, $"{{\"profile\":{{\"name\":\"{Padded(5000)}\"}}}}", token)));
         Assert.Equal(201, Raw(HttpMethod.Post, "classes/AnalyticsEvent", "{\"kind\":\"event\",\"name\":\"level_end\",\"params\":{\"level\":4}}", token).status);
@@ -128,7 +129,7 @@ public class ServerGuardTests(TestServer server) : IDisposable
         var devices = Enumerable.Range(0, 3).Select(_ =>
         {
             var c = new ParseClient(server.url, server.appId);
-            c.sessionToken = (string)c.LogIn(me.name, "pass-word-1").Result.body["sessionToken"];
+            c.sessionToken = ((string?)c.LogIn(me.name, "pass-word-1").Result.body.Must()["sessionToken"]).Must();
             return new Player(me.name, me.id, c);
         }).ToList();
         var sends = Enumerable.Range(1, 30).Select(i => Task.Run(() => Submit(devices[i % 3], (3, 100 * i, i % 4), (4, 1000 - i, 1)))).ToArray();
@@ -136,11 +137,11 @@ public class ServerGuardTests(TestServer server) : IDisposable
         Assert.All(sends, s => Assert.True(s.Result.Ok, s.Result.ToString()));
 
         var rows = server.Rows(UploadJob.ScoreClass, TestServer.Owner(me.id));
-        Assert.Equal([(3, 3000, 3), (4, 999, 1)], rows.Select(r => ((int)r["level"], (int)r["score"], (int)r["stars"])).Order());
+        Assert.Equal([(3, 3000, 3), (4, 999, 1)], rows.Select(r => ((int)r["level"].Must(), (int)r["score"].Must(), (int)r["stars"].Must())).Order());
         // A lower result later changes nothing; the stars and the score each only rise.
         Assert.True(Submit(me, (3, 5, 0), (4, 10, 3)).Ok);
         rows = server.Rows(UploadJob.ScoreClass, TestServer.Owner(me.id));
-        Assert.Equal([(3, 3000, 3), (4, 999, 3)], rows.Select(r => ((int)r["level"], (int)r["score"], (int)r["stars"])).Order());
+        Assert.Equal([(3, 3000, 3), (4, 999, 3)], rows.Select(r => ((int)r["level"].Must(), (int)r["score"].Must(), (int)r["stars"].Must())).Order());
         foreach (var d in devices) d.client.Dispose();
     }
 
@@ -150,7 +151,7 @@ public class ServerGuardTests(TestServer server) : IDisposable
         var me = Player.Make(server);
         var limits = JsonNode.Parse(File.ReadAllText(LevelLimitsTableTests.TablePath()))!;
         int bound = 49 * 330 * (20 + 50);    // level 1: 7 x 7 cells, 20 moves
-        Assert.Equal((49, 20), ((int)limits["1"]!["cells"], (int)limits["1"]!["limit"]));
+        Assert.Equal((49, 20), ((int)(limits["1"].Must()["cells"]).Must(), (int)(limits["1"].Must()["limit"]).Must()));
 
         // sent -> refused
         var cases = new (int level, int score, int stars, bool refused)[]
@@ -162,16 +163,16 @@ public class ServerGuardTests(TestServer server) : IDisposable
         {
             var r = Submit(me, (level, score, stars));
             Assert.True(r.Ok, r.ToString());
-            Assert.Equal(refused, ((JsonArray)r.body["refused"]).Count == 1);
+            Assert.Equal(refused, (((JsonArray?)r.body.Must()["refused"]).Must()).Count == 1);
         }
         Assert.True(me.client.Call(UploadJob.SubmitScores, new JsonObject { ["results"] = new JsonArray(Enumerable.Range(1, 101).Select(l => (JsonNode)new JsonObject { ["level"] = l, ["score"] = 1, ["stars"] = 1 }).ToArray()) }).Result is { Ok: false });
-        Assert.Equal([(1, bound)], server.Rows(UploadJob.ScoreClass, TestServer.Owner(me.id)).Select(r => ((int)r["level"], (int)r["score"])));
+        Assert.Equal([(1, bound)], server.Rows(UploadJob.ScoreClass, TestServer.Owner(me.id)).Select(r => ((int)r["level"].Must(), (int)r["score"].Must())));
 
         // Straight at the class: no new row, no change, not even by the row's owner.
-        string rowId = (string)server.Rows(UploadJob.ScoreClass, TestServer.Owner(me.id)).Single()["objectId"];
+        string rowId = ((string?)server.Rows(UploadJob.ScoreClass, TestServer.Owner(me.id)).Single()["objectId"]).Must();
         Assert.False(me.client.Create(UploadJob.ScoreClass, new JsonObject { ["userid"] = me.Owner, ["level"] = 6, ["score"] = 1, ["stars"] = 1 }).Result.Ok);
-        Assert.False(me.client.Update(UploadJob.ScoreClass, rowId, new JsonObject { ["score"] = 2_000_000_000 }).Result.Ok);
-        Assert.Equal(bound, (int)server.Rows(UploadJob.ScoreClass, TestServer.OwnerAt(me.id, 1)).Single()["score"]);
+        Assert.False(me.client.Update(UploadJob.ScoreClass, rowId.Must(), new JsonObject { ["score"] = 2_000_000_000 }).Result.Ok);
+        Assert.Equal(bound, (int)server.Rows(UploadJob.ScoreClass, TestServer.OwnerAt(me.id, 1)).Single()["score"].Must());
     }
 
     [ServerFact]
@@ -239,14 +240,14 @@ public class ServerGuardTests(TestServer server) : IDisposable
         }).Result;
         Assert.True(made.Ok, made.ToString());
 
-        JsonObject Read(Player who) => (JsonObject)((JsonArray)who.client.Query(UploadJob.PlayerClass, new JsonObject { ["userid"] = me.Owner }).Result.body).Single();
+        JsonObject Read(Player who) => ((JsonObject?)(((JsonArray?)who.client.Query(UploadJob.PlayerClass, new JsonObject { ["userid"] = me.Owner }).Result.body).Must()).Single()).Must();
         var mine = Read(me);
-        Assert.Equal(("777", 2), ((string)mine["Gems_"], (int)mine["AdditionalData"]!["InApp_PurchaseCount"]));
+        Assert.Equal(("777", 2), (((string?)mine["Gems_"]).Must(), (int)(mine["AdditionalData"].Must()["InApp_PurchaseCount"]).Must()));
         var seen = Read(other);
-        Assert.Equal("12", (string)seen["UserLevels_"]);
+        Assert.Equal("12", ((string?)seen["UserLevels_"]).Must());
         foreach (var hidden in new[] { "Gems_", "Boost_4", "Tickets_", "Lifes_", "AdditionalData" }) Assert.Null(seen[hidden]);
         // Nor can another player find it out by asking for rows with a value.
         var probe = other.client.Query(UploadJob.PlayerClass, new JsonObject { ["Gems_"] = "777" }).Result;
-        Assert.False(probe.Ok && ((JsonArray)probe.body).Count > 0);
+        Assert.False(probe.Ok && (((JsonArray?)probe.body).Must()).Count > 0);
     }
 }

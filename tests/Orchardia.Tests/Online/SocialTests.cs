@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Front;
 using Orchardia.Online;
@@ -23,20 +24,20 @@ sealed class Screens
         SocialPopups.Build(global.transform);
         var title = UiKit.Node("MainMenu", global.transform);
         SocialPopups.TitleButton(title.transform, 0, 0);
-        account = title.GetComponentInChildren<AccountLabel>();
+        account = title.GetComponentInChildren<AccountLabel>().Must();
         var complete = UiKit.Node("MenuComplete", global.transform);
         complete.SetActive(false);
         strip = SocialPopups.LeaderboardStrip(complete.transform, 0, 0);
-        signIn = UiRoots.Global("LoginFBMenu");
-        confirm = UiRoots.Global(SignOutConfirm.PopupName);
-        friends = UiRoots.Global(FriendsMenu.PopupName);
-        menu = signIn.GetComponent<SignInMenu>();
-        friendsMenu = friends.GetComponent<FriendsMenu>();
+        signIn = UiRoots.Global("LoginFBMenu").Must();
+        confirm = UiRoots.Global(SignOutConfirm.PopupName).Must();
+        friends = UiRoots.Global(FriendsMenu.PopupName).Must();
+        menu = signIn.Must().GetComponent<SignInMenu>().Must();
+        friendsMenu = friends.Must().GetComponent<FriendsMenu>().Must();
     }
 
-    public static void Press(GameObject popup, string path) => popup.transform.Find(path).GetComponent<Button>().Click();
+    public static void Press(GameObject popup, string path) => popup.transform.Find(path).Must().GetComponent<Button>().Must().Click();
 
-    public string Message => menu.message.text;
+    public string Message => menu.message.Must().text;
 }
 
 /// <summary>A player made straight on the backend, for the friends and leaderboards around the device's player.</summary>
@@ -45,14 +46,14 @@ sealed class Player(string name, string id, ParseClient client)
     public readonly string name = name, id = id;
     public readonly ParseClient client = client;
 
-    public static Player Make(TestServer server, string name = null)
+    public static Player Make(TestServer server, string? name = null)
     {
         name ??= Device.NewName();
         var c = new ParseClient(server.url, server.appId);
         var r = c.SignUp(name, "pass-word-1").Result;
         Assert.True(r.Ok, r.ToString());
-        c.sessionToken = (string)r.body["sessionToken"];
-        return new Player(name, (string)r.body["objectId"], c);
+        c.sessionToken = ((string?)r.body.Must()["sessionToken"]).Must();
+        return new Player(name, ((string?)r.body["objectId"]).Must(), c);
     }
 
     public JsonObject Owner => ParseClient.Pointer("_User", id);
@@ -68,8 +69,8 @@ public class SocialTests(TestServer server)
     static void SignInThroughThePopup(Device d, Screens s, string name, string password, bool create)
     {
         s.signIn.SetActive(true);
-        s.menu.nameField.text = name;
-        s.menu.passwordField.text = password;
+        s.menu.nameField.Must().text = name;
+        s.menu.passwordField.Must().text = password;
         Screens.Press(s.signIn, create ? "Image/SignedOut/Create" : "Image/SignedOut/SignIn");
         d.Settle();
         d.host.Step(2);
@@ -83,23 +84,23 @@ public class SocialTests(TestServer server)
         string name = Device.NewName();
         s.signIn.SetActive(true);
         d.host.Step(1);
-        Assert.True(s.menu.nameField.HasFocus);
+        Assert.True(s.menu.nameField.Must().HasFocus);
         s.menu.nameField.text = name;
-        s.menu.passwordField.text = "pass-word-1";
+        s.menu.passwordField.Must().text = "pass-word-1";
         Screens.Press(s.signIn, "Image/SignedOut/Create");
-        Assert.True(s.menu.overlay.activeSelf);
+        Assert.True(s.menu.overlay.Must().activeSelf);
         d.Settle();
         d.host.Step(2);
         Assert.True(d.social.SignedIn, d.social.lastMessage);
         Assert.False(s.signIn.activeSelf);
         Assert.False(s.menu.overlay.activeSelf);
         Assert.Equal("", s.menu.passwordField.text);
-        Assert.Equal(name, s.account.label.text);
+        Assert.Equal(name, s.account.label.Must().text);
 
         s.signIn.SetActive(true);
-        Assert.True(s.menu.signedInFace.activeSelf);
-        Assert.False(s.menu.signedOutFace.activeSelf);
-        Assert.Equal(name, s.menu.accountName.text);
+        Assert.True(s.menu.signedInFace.Must().activeSelf);
+        Assert.False(s.menu.signedOutFace.Must().activeSelf);
+        Assert.Equal(name, s.menu.accountName.Must().text);
     }
 
     [ServerTheory]
@@ -118,9 +119,9 @@ public class SocialTests(TestServer server)
         SignInThroughThePopup(d, s, name, password, create);
         Assert.False(d.social.SignedIn);
         Assert.True(s.signIn.activeSelf);
-        Assert.False(s.menu.overlay.activeSelf);
+        Assert.False(s.menu.overlay.Must().activeSelf);
         Assert.Equal(message, s.Message);
-        Assert.Equal("Sign in", s.account.label.text);
+        Assert.Equal("Sign in", s.account.label.Must().text);
     }
 
     [ServerFact]
@@ -159,13 +160,13 @@ public class SocialTests(TestServer server)
         string me = Device.NewName();
         SignInThroughThePopup(d, s, me, "pass-word-1", create: true);
         s.friends.SetActive(true);
-        Assert.True(s.friendsMenu.empty.gameObject.activeSelf);
+        Assert.True(s.friendsMenu.empty.Must().gameObject.activeSelf);
 
         void Add(string name, string expect)
         {
-            s.friendsMenu.addField.text = name;
+            s.friendsMenu.addField.Must().text = name;
             Screens.Press(s.friends, "Image/Add");
-            Assert.True(d.Pump(() => s.friendsMenu.message.text != "Adding..." && !d.social.friendsLoading, 20), s.friendsMenu.message.text);
+            Assert.True(d.Pump(() => s.friendsMenu.message.Must().text != "Adding..." && !d.social.friendsLoading, 20), s.friendsMenu.message.Must().text);
             Assert.Equal(expect, s.friendsMenu.message.text);
         }
         string nobody = "nobody" + Device.NewName();
@@ -176,13 +177,13 @@ public class SocialTests(TestServer server)
         Add(far.name, $"{far.name} is now your friend.");
 
         Assert.Equal(new[] { (far.name, 7), (fresh.name, 0) }, d.social.Friends.Select(f => (f.fbID, f.level)));
-        Assert.Equal(new[] { "Level 7", "Not started" }, s.friendsMenu.rows.Where(r => r.gameObject.activeSelf).Select(r => r.level.text));
+        Assert.Equal(new[] { "Level 7", "Not started" }, s.friendsMenu.rows.Where(r => r.gameObject.activeSelf).Select(r => r.level.Must().text));
         Assert.False(s.friendsMenu.empty.gameObject.activeSelf);
 
         // Adding is one way, and nobody else reads whom I added or can make friend rows.
         var theirs = far.client.Query(SocialController.FriendClass, new JsonObject()).Result;
-        Assert.Empty((JsonArray)theirs.body);
-        var forged = far.client.Create(SocialController.FriendClass, new JsonObject { ["owner"] = far.Owner, ["friend"] = ParseClient.Pointer("_User", d.social.UserId), ["friendName"] = me }).Result;
+        Assert.Empty(((JsonArray?)theirs.body).Must());
+        var forged = far.client.Create(SocialController.FriendClass, new JsonObject { ["owner"] = far.Owner, ["friend"] = ParseClient.Pointer("_User", d.social.UserId.Must()), ["friendName"] = me }).Result;
         Assert.False(forged.Ok);
 
         // The invite names the account, on the clipboard.
@@ -191,7 +192,7 @@ public class SocialTests(TestServer server)
     }
 
     static List<(string name, string place, string score, bool shown)> Strip(Screens s) =>
-        s.strip.playerIconsList.Take(s.strip.pValue).Select(e => (e.playerName.text, e.place.text, e.score.text, e.gameObject.activeSelf)).ToList();
+        s.strip.playerIconsList.Take(s.strip.pValue).Select(e => (e.playerName.Must().text, e.place.Must().text, e.score.Must().text, e.gameObject.activeSelf)).ToList();
 
     [ServerFact]
     public void TheStripShowsTheBestFiveOfThePlayerAndFriendsWithTiesByName()
@@ -218,9 +219,9 @@ public class SocialTests(TestServer server)
         d.Settle();
 
         PlayerPrefs.SetInt("OpenLevel", level);
-        s.strip.transform.parent.gameObject.SetActive(true);
-        Assert.True(d.Pump(() => !s.strip.fetching, 20), s.strip.info.text);
-        string me = d.social.session.username;
+        s.strip.transform.parent.Must().gameObject.SetActive(true);
+        Assert.True(d.Pump(() => !s.strip.fetching, 20), s.strip.info.Must().text);
+        string me = d.social.session.Must().username;
         Assert.Equal(new[] { (me, "1", "900", true), (ann.name, "2", "700", true), (bob.name, "3", "700", true), (cat.name, "4", "500", true), (eve.name, "5", "300", true) }, Strip(s));
 
         // A friend without a score here keeps a place but is not shown; the player with none would be.
@@ -240,12 +241,12 @@ public class SocialTests(TestServer server)
         // Made before signing in (or with the server down) and not sent yet.
         PlayerPrefs.SetInt("Score" + 3, 1234);
         PlayerPrefs.SetInt("OpenLevel", 3);
-        s.strip.transform.parent.gameObject.SetActive(true);
-        Assert.StartsWith("Sign in", s.strip.info.text);
+        s.strip.transform.parent.Must().gameObject.SetActive(true);
+        Assert.StartsWith("Sign in", s.strip.info.Must().text);
         // Signing in with the strip up fills it.
         SignInThroughThePopup(d, s, Device.NewName(), "pass-word-1", create: true);
         Assert.True(d.Pump(() => !s.strip.fetching, 20));
-        Assert.Equal(new[] { (d.social.session.username, "1", "1,234", true) }, Strip(s));
+        Assert.Equal(new[] { (d.social.session.Must().username, "1", "1,234", true) }, Strip(s));
 
         // Sharing puts the result on the clipboard.
         Screens.Press(s.strip.gameObject, "Share");
@@ -262,8 +263,8 @@ public class SocialTests(TestServer server)
         Assert.True(mine.Ok, mine.ToString());
 
         var read = friend.client.Query(UploadJob.ScoreClass, new JsonObject { ["userid"] = me.Owner }).Result;
-        string rowId = (string)((JsonArray)read.body).Single()["objectId"];
-        Assert.False(friend.client.Update(UploadJob.ScoreClass, rowId, new JsonObject { ["score"] = 1 }).Result.Ok);
+        string rowId = ((string?)((((JsonArray?)read.body).Must()).Single()).Must()["objectId"]).Must();
+        Assert.False(friend.client.Update(UploadJob.ScoreClass, rowId.Must(), new JsonObject { ["score"] = 1 }).Result.Ok);
         Assert.False(friend.client.Create(UploadJob.ScoreClass, new JsonObject { ["userid"] = me.Owner, ["level"] = 3, ["score"] = 1, ["stars"] = 1 }).Result.Ok);
         // A result sent with another account's session lands on the sender's own row.
         Assert.True(friend.client.Call(UploadJob.SubmitScores, new JsonObject { ["results"] = new JsonArray(new JsonObject { ["level"] = 2, ["score"] = 5, ["stars"] = 1, ["userid"] = me.Owner }) }).Result.Ok);
@@ -274,8 +275,8 @@ public class SocialTests(TestServer server)
         Assert.False(me.client.Create(UploadJob.PlayerClass, new JsonObject { ["userid"] = me.Owner, ["Gems_"] = 5 }).Result.Ok);
 
         var row = server.Rows(UploadJob.ScoreClass, TestServer.OwnerAt(me.id, 2)).Single();
-        Assert.Equal((800, 2, me.name), ((int)row["score"], (int)row["stars"], (string)row["fbID"]));
-        Assert.Null(row["ACL"]!["*"]!["write"]);
+        Assert.Equal((800, 2, me.name), ((int)row["score"].Must(), (int)row["stars"].Must(), ((string?)row["fbID"]).Must()));
+        Assert.Null(row["ACL"].Must()["*"].Must()["write"]);
     }
 }
 
@@ -285,26 +286,26 @@ public class OfflineSocialTests
     [Fact]
     public void EveryAccountScreenSaysTheGameIsOffline()
     {
-        using var d = new Device((Uri)null, null);
+        using var d = new Device((Uri?)null, null);
         var s = new Screens();
         s.signIn.SetActive(true);
         Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.Message);
-        Assert.False(s.signIn.transform.Find("Image/SignedOut/SignIn").GetComponent<Button>().interactable);
-        Assert.Equal("Offline", s.account.label.text);
+        Assert.False(s.signIn.transform.Find("Image/SignedOut/SignIn").Must().GetComponent<Button>().Must().interactable);
+        Assert.Equal("Offline", s.account.label.Must().text);
 
         s.friends.SetActive(true);
-        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.friendsMenu.message.text);
+        Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.friendsMenu.message.Must().text);
         Screens.Press(s.friends, "Image/Add");
         Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.offlineReason), s.friendsMenu.message.text);
 
         PlayerPrefs.SetInt("OpenLevel", 6);
         PlayerPrefs.SetInt("Score6", 4321);
-        s.strip.transform.parent.gameObject.SetActive(true);
-        Assert.Equal("4,321", s.strip.offlineBest.transform.Find("Score").GetComponent<Text>().text);
+        s.strip.transform.parent.Must().gameObject.SetActive(true);
+        Assert.Equal("4,321", s.strip.offlineBest.Must().transform.Find("Score").Must().GetComponent<Text>().Must().text);
         Assert.True(s.strip.offlineBest.activeSelf);
-        Assert.StartsWith("Offline", s.strip.info.text);
+        Assert.StartsWith("Offline", s.strip.info.Must().text);
         Assert.DoesNotContain(s.strip.playerIconsList, e => e.gameObject.activeSelf);
-        Assert.False(s.strip.shareButton.activeSelf);
+        Assert.False(s.strip.shareButton.Must().activeSelf);
     }
 
     [Fact]
@@ -315,14 +316,14 @@ public class OfflineSocialTests
         using var d = new Device(new Uri("http://127.0.0.1:1/parse/"), "orchardia");
         var s = new Screens();
         s.signIn.SetActive(true);
-        s.menu.nameField.text = "someone";
-        s.menu.passwordField.text = "pass-word-1";
+        s.menu.nameField.Must().text = "someone";
+        s.menu.passwordField.Must().text = "pass-word-1";
         Screens.Press(s.signIn, "Image/SignedOut/SignIn");
         Assert.True(d.Pump(() => !d.social.signingIn, 20));
         d.host.Step(1);
         Assert.Equal(Orchardia.Front.Lang.Texts.Get(SocialController.NoAnswer), s.Message);
-        Assert.False(s.menu.overlay.activeSelf);
+        Assert.False(s.menu.overlay.Must().activeSelf);
         Assert.False(d.social.SignedIn);
-        Assert.Equal("Sign in", s.account.label.text);
+        Assert.Equal("Sign in", s.account.label.Must().text);
     }
 }

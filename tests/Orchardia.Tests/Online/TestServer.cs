@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
@@ -49,7 +50,7 @@ public sealed class TestServer : IDisposable
     }
 
     /// <summary>Rows of a class as a tool sees them (master key; tests only).</summary>
-    public List<JsonObject> Rows(string className, JsonObject where = null)
+    public List<JsonObject> Rows(string className, JsonObject? where = null)
     {
         var address = new Uri(url, $"classes/{className}?limit=10000&where={Uri.EscapeDataString((where ?? new JsonObject()).ToJsonString())}");
         using var req = new HttpRequestMessage(HttpMethod.Get, address);
@@ -58,7 +59,7 @@ public sealed class TestServer : IDisposable
         using var resp = admin.Send(req);
         var body = JsonNode.Parse(resp.Content.ReadAsStream())!;
         if (!resp.IsSuccessStatusCode) return new List<JsonObject>();
-        return ((JsonArray)body["results"]!).OfType<JsonObject>().ToList();
+        return ((JsonArray?)body["results"].Must()).Must().OfType<JsonObject>().ToList();
     }
 
     /// <summary>The columns a class has, as a tool sees them (master key; tests only).</summary>
@@ -77,7 +78,7 @@ public sealed class TestServer : IDisposable
     {
         var sum = new Dictionary<string, long>();
         foreach (var row in Rows("EconomyLedger", Owner(userId)))
-            foreach (var (k, v) in (JsonObject)row["totals"]!)
+            foreach (var (k, v) in (JsonObject)row["totals"].Must())
                 sum[k] = sum.GetValueOrDefault(k) + (long)v!;
         return sum;
     }
@@ -176,7 +177,7 @@ public sealed class ServerFactAttribute : FactAttribute
         if (MissingTool() is string missing) Skip = $"no backend can be started here: {missing}";
     }
 
-    public static string MissingTool()
+    public static string? MissingTool()
     {
         if (!OnPath("node")) return "node is not installed";
         if (!OnPath("npm")) return "npm is not installed";

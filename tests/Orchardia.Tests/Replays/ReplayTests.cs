@@ -64,13 +64,13 @@ public class ReplayTests
 
     public static TheoryData<string, Action<JsonObject>> BrokenLogs => new()
     {
-        { "events out of order", o => o["events"]![2]!["f"] = 1 },
-        { "an event past the end", o => o["events"]![4]!["f"] = 10 },
+        { "events out of order", o => o["events"].Must()[2].Must()["f"] = 1 },
+        { "an event past the end", o => o["events"].Must()[4].Must()["f"] = 10 },
         { "a frame count that is not the steps'", o => o["frames"] = 11 },
-        { "a negative step", o => o["steps"]![0]![0] = -1 },
-        { "a kind of input it does not know", o => o["events"]![0]!["k"] = "Joystick" },
-        { "a key it does not know", o => o["events"]![1]!["key"] = "F13" },
-        { "a missing field", o => o["events"]![0]!.AsObject().Remove("x") },
+        { "a negative step", o => o["steps"].Must()[0].Must()[0] = -1 },
+        { "a kind of input it does not know", o => o["events"].Must()[0].Must()["k"] = "Joystick" },
+        { "a key it does not know", o => o["events"].Must()[1].Must()["key"] = "F13" },
+        { "a missing field", o => o["events"].Must()[0].Must().AsObject().Remove("x") },
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Front;
 using Orchardia.Online;
@@ -10,8 +11,8 @@ namespace Orchardia.Tests.Services;
 /// <summary>The ads in the whole scene, on the desktop network's cards, in game time.</summary>
 public class AdsTests : FlowFixture
 {
-    static AdsManager Ads => AdsManager.Instance;
-    static HouseAdNetwork Net => (HouseAdNetwork)AdsManager.network;
+    static AdsManager Ads => AdsManager.Instance.Must();
+    static HouseAdNetwork Net => ((HouseAdNetwork?)AdsManager.network).Must();
 
     /// <summary>The title, with levels 1 to 3 to play (level 3 a move level).</summary>
     void Title()
@@ -78,14 +79,14 @@ public class AdsTests : FlowFixture
         Assert.Equal(g.exitBanner, Ads.IsBannerLargeAvailable());
 
         // A rewarded video from a popup's video button.
-        InitScript.Instance.currentReward = RewardedAdsType.GetGems;
-        ShowRewardedVideoScript1.Instance.ShowRewardedVideoButtonClicked();
+        InitScript.Instance.Must().currentReward = RewardedAdsType.GetGems;
+        ShowRewardedVideoScript1.Instance.Must().ShowRewardedVideoButtonClicked();
         host.Step();
         Assert.Equal(g.video, Net.Card?.kind == FullScreenKind.Rewarded);
         if (Net.Card != null) Net.CloseCard();
         // Without a network the video button says so.
         Assert.Equal(!g.video, GameObject.Find("AndroidMessagePopup") != null);
-        GameObject.Find("AndroidMessagePopup")?.GetComponent<AndroidMessage>().OnMessagePopUpCallBack("0");
+        GameObject.Find("AndroidMessagePopup")?.GetComponent<AndroidMessage>()?.OnMessagePopUpCallBack("0");
 
         PlayStored();
         Assert.Equal(g.rewardInit, Ads.IsRewardInitAvailable());
@@ -107,7 +108,7 @@ public class AdsTests : FlowFixture
         for (int ret = 1; ret <= 6; ret++)
         {
             // Loaded once only: the sixth return's attempt finds nothing to show, and its count still resets.
-            if (ret == 1) { ShowInterstitialScript1.Instance.LoadInterstitialButtonClicked(); host.StepSeconds(HouseAdNetwork.LoadTime + 0.1f); }
+            if (ret == 1) { ShowInterstitialScript1.Instance.Must().LoadInterstitialButtonClicked(); host.StepSeconds(HouseAdNetwork.LoadTime + 0.1f); }
             ReturnToMap(AD_TYPE.WIN);
             if (Net.Card != null) { shown.Add(ret); CloseCard(); }
             if (ret == 6) Assert.Equal(0, lm.adWinIncrement);
@@ -126,7 +127,7 @@ public class AdsTests : FlowFixture
         PlayerPrefs.SetInt("OpenLevel", 2);
         RemoteData.adsFailCounter = 2;
         PlayStored();
-        ShowInterstitialScript1.Instance.LoadInterstitialButtonClicked();
+        ShowInterstitialScript1.Instance.Must().LoadInterstitialButtonClicked();
         host.StepSeconds(1);
         ReturnToMap(AD_TYPE.FAIL);
         ReturnToMap(AD_TYPE.FAIL);
@@ -157,8 +158,8 @@ public class AdsTests : FlowFixture
     {
         Title();
         int gems = InitScript.Gems;
-        InitScript.Instance.currentReward = RewardedAdsType.GetGems;
-        ShowRewardedVideoScript1.Instance.ShowRewardedVideoButtonClicked();
+        InitScript.Instance.Must().currentReward = RewardedAdsType.GetGems;
+        ShowRewardedVideoScript1.Instance.Must().ShowRewardedVideoButtonClicked();
         host.StepSeconds(watched);
         Assert.Equal(FullScreenKind.Rewarded, Net.Card?.kind);
         // Escape closes it as its close button does, and nothing under it takes the key.
@@ -222,8 +223,8 @@ public class AdsTests : FlowFixture
     public void TheRewardedInterstitialStartsAfterItsCountdownAndWatchedToTheEndContinuesTheLevel()
     {
         var offer = OutOfMovesWithTheVideoOffer();
-        var count = offer.transform.Find("Image/TimerText").GetComponent<Text>();
-        Assert.Equal("5", count.text);
+        var count = offer.transform.Find("Image/TimerText").Must().GetComponent<Text>();
+        Assert.Equal("5", count.Must().text);
         host.StepSeconds(2.05f);
         Assert.Equal("3", count.text);
         Assert.Null(Net.Card);
@@ -277,7 +278,7 @@ public class AdsTests : FlowFixture
     public void DecliningTheVideoOfferOpensTheContinueOfferAndNoVideo()
     {
         var offer = OutOfMovesWithTheVideoOffer();
-        offer.transform.Find("Image/NoThanks").GetComponent<Button>().Click();
+        offer.transform.Find("Image/NoThanks").Must().GetComponent<Button>().Must().Click();
         host.StepSeconds(6);
         Assert.True(Shown(Global("PreFailed")));
         Assert.Null(Net.Card);
@@ -291,7 +292,7 @@ public class AdsTests : FlowFixture
         UiRoots.HideGlobal("MainMenu");
         UiRoots.ShowGlobal("MainMenu");
         host.StepSeconds(1);
-        Assert.True(Ads.bannerView.Visible);
+        Assert.True(Ads.bannerView.Must().Visible);
         var a = Global("PrizeWheel");
         var b = Global("MenuFailed");
         a.SetActive(true);
@@ -323,7 +324,7 @@ public class AdsTests : FlowFixture
         Ads.QuitPopupEnabled(withAd, plain);
         host.StepSeconds(0.1f);
         Assert.Equal((large, !large), (withAd.activeSelf, plain.activeSelf));
-        Assert.Equal(large, Ads.bannerView2.Visible);
+        Assert.Equal(large, Ads.bannerView2.Must().Visible);
         Ads.QuitPopupDisabled();
         Assert.False(Ads.bannerView2.Visible);
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Board;
 using Orchardia.Front;
@@ -17,7 +18,7 @@ public class AnalyticsFileTests : IDisposable
 
     public void Dispose() { MainThread.Clear(); TestTemp.Remove(dir); }
 
-    static List<JsonObject> Lines(string file) => File.ReadAllLines(file).Select(l => (JsonObject)JsonNode.Parse(l)).ToList();
+    static List<JsonObject> Lines(string file) => File.ReadAllLines(file).Select(l => ((JsonObject?)JsonNode.Parse(l)).Must()).ToList();
 
     // A batch is read and sent off the frame loop; its end comes back through the main thread's queue.
     internal static void Settle(FileAnalyticsClient c)
@@ -37,10 +38,10 @@ public class AnalyticsFileTests : IDisposable
         }
         Assert.Equal(new[] { "2025-01-08.jsonl", "2025-01-09.jsonl", "2025-01-10.jsonl" }, c.DayFiles());
         var last = Lines(Path.Combine(c.folder, "2025-01-10.jsonl"));
-        Assert.Equal("event", (string)last[0]["kind"]);
-        Assert.Equal("Main Menu", (string)last[0]["params"]!["Screen_Name"]);
-        Assert.Equal("2025-01-10T12:00:00.000Z", (string)last[0]["time"]);
-        Assert.Equal(("property", "Current_Level", "4"), ((string)last[1]["kind"], (string)last[1]["name"], (string)last[1]["value"]));
+        Assert.Equal("event", ((string?)last[0]["kind"]).Must());
+        Assert.Equal("Main Menu", ((string?)last[0]["params"].Must()["Screen_Name"]).Must());
+        Assert.Equal("2025-01-10T12:00:00.000Z", ((string?)last[0]["time"]).Must());
+        Assert.Equal(("property", "Current_Level", "4"), (((string?)last[1]["kind"]).Must(), ((string?)last[1]["name"]).Must(), ((string?)last[1]["value"]).Must()));
         // Lines that read one by one: no byte-order mark before the first.
         Assert.Equal((byte)'{', File.ReadAllBytes(Path.Combine(c.folder, "2025-01-10.jsonl"))[0]);
     }
@@ -84,7 +85,7 @@ public class AnalyticsFileTests : IDisposable
         Assert.Equal(new[] { 50, 50, 10 }, batches.Select(b => b.Count));
         Assert.Equal(batches[0], batches[1]);
         // Across the two days' files, in order, each line once.
-        var names = batches.Skip(1).SelectMany(b => b).Select(l => (string)JsonNode.Parse(l)!["name"]).ToList();
+        var names = batches.Skip(1).SelectMany(b => b).Select(l => ((string?)JsonNode.Parse(l).Must()["name"]).Must()).ToList();
         Assert.Equal(Enumerable.Range(0, 60).Select(i => "e" + i), names);
 
         // A new client on the same folder (the next start) sends only what came after.
@@ -116,7 +117,7 @@ public class AnalyticsFileEdgeTests : IDisposable
 
     void SendAll(FileAnalyticsClient c) { while (c.SendNext()) AnalyticsFileTests.Settle(c); }
 
-    static string Name(string line) => (string)JsonNode.Parse(line)!["name"];
+    static string Name(string line) => ((string?)JsonNode.Parse(line).Must()["name"]).Must();
 
     [Fact]
     public void LinesWrittenAfterTheClockMovedBackAreSentAndOldDaysGoByWhenTheyWereWritten()
@@ -167,28 +168,30 @@ public class AnalyticsFileEdgeTests : IDisposable
     {
         var c = NewClient();
         for (int i = 0; i < 5; i++) c.LogEvent("e");
-        var ids = c.Unsent().lines.Select(l => (string)JsonNode.Parse(l)!["id"]).ToList();
+        var ids = c.Unsent().lines.Select(l => ((string?)JsonNode.Parse(l).Must()["id"]).Must()).ToList();
         Assert.Equal(5, ids.Distinct().Count());
         Assert.All(ids, id => Assert.Matches("^[0-9a-f]{32}$", id));
-        Assert.Equal(ids, c.Unsent().lines.Select(l => (string)JsonNode.Parse(l)!["id"]));
+        Assert.Equal(ids, c.Unsent().lines.Select(l => ((string?)JsonNode.Parse(l).Must()["id"]).Must()));
     }
 }
 
 /// <summary>Each report written with its parameters at its moment in the running game.</summary>
 public class AnalyticsEventTests : FlowFixture
 {
-    FileAnalyticsClient file;
+    FileAnalyticsClient? recording;
+    // Every test starts the recording first.
+    FileAnalyticsClient file => recording ?? throw new InvalidOperationException("StartRecording first");
 
     void StartRecording()
     {
         for (int n = 1; n <= 2; n++) WriteLevel(n);
         Start();
-        file = new FileAnalyticsClient(dataDir, () => WallClock.UtcNow);
-        GameAnalytics.client = file;
+        recording = new FileAnalyticsClient(dataDir, () => WallClock.UtcNow);
+        GameAnalytics.client = recording;
     }
 
     List<JsonObject> Recorded() =>
-        file.DayFiles().SelectMany(f => File.ReadAllLines(Path.Combine(file.folder, f))).Select(l => (JsonObject)JsonNode.Parse(l)).ToList();
+        file.DayFiles().SelectMany(f => File.ReadAllLines(Path.Combine(file.folder, f))).Select(l => ((JsonObject?)JsonNode.Parse(l)).Must()).ToList();
 
     static string Show(JsonObject o) => o["kind"]!.GetValue<string>() == "event"
         ? $"{o["name"]} {o["params"]!.ToJsonString()}"
@@ -258,9 +261,9 @@ public class AnalyticsEventTests : FlowFixture
         StartRecording();
         StepUntilState(GameState.MainMenu, 5);
         host.StepSeconds(1.5f);
-        var dialog = GameObject.Find("CanvasStore").transform.Find("StoreDialog");
+        var dialog = GameObject.Find("CanvasStore").Must().transform.Find("StoreDialog");
         void Tap(string global) { Assert.True(Shown(Global(global)), global); TapWhere(Global(global)); }
-        void Answer(string button) { TapWhere(dialog.Find("Frame/Image/" + button).gameObject); host.Step(); }
+        void Answer(string button) { TapWhere(dialog.Must().Find("Frame/Image/" + button).Must().gameObject); host.Step(); }
         int from = Recorded().Count;
 
         Tap("MainMenu/Gems/MoreGems");
@@ -273,7 +276,7 @@ public class AnalyticsEventTests : FlowFixture
         Tap("GemsShop/Image/Pack1");
         Answer("Buy");
         Global("Reward").SetActive(false);
-        ((TestStore)InAppsIntegration.THIS.store).outcome = TestStore.Outcome.Fail;
+        (((TestStore?)InAppsIntegration.THIS.Must().store).Must()).outcome = TestStore.Outcome.Fail;
         Tap("GemsShop/Image/Pack2");
         Answer("Buy");
         Answer("OK");

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Text.Json.Nodes;
 using Orchardia.Online;
 using Orchardia.Platform;
@@ -80,16 +81,16 @@ public class BackendServicesTests : IDisposable
         Assert.Empty(server.Rows(GameAnalytics.BackendClass, new JsonObject { ["installId"] = install }));
 
         var player = client.SignUp(Online.Device.NewName(), "pass-word-1").Result;
-        client.sessionToken = (string)player.body["sessionToken"];
+        client.sessionToken = ((string?)player.body.Must()["sessionToken"]).Must();
         Assert.True(file.SendNext());
         PumpUntil(() => !file.Sending);
         Assert.Empty(file.Unsent().lines);
 
         var rows = server.Rows(GameAnalytics.BackendClass, new JsonObject { ["installId"] = install });
         Assert.Equal(2, rows.Count);
-        var end = rows.Single(r => (string)r["name"] == "level_end");
-        Assert.Equal((4, 1500, "Level - 4"), ((int)end["params"]!["level"], (int)end["params"]!["score"], (string)end["params"]!["level_name"]));
-        Assert.Equal("4", (string)rows.Single(r => (string)r["kind"] == "property")["value"]);
+        var end = rows.Single(r => ((string?)r["name"]).Must() == "level_end");
+        Assert.Equal((4, 1500, "Level - 4"), ((int)(end["params"].Must()["level"]).Must(), (int)(end["params"].Must()["score"]).Must(), ((string?)end["params"].Must()["level_name"]).Must()));
+        Assert.Equal("4", ((string?)rows.Single(r => ((string?)r["kind"]).Must() == "property")["value"]).Must());
 
         // A batch the backend stored but whose answer was lost comes again: it is taken, and stored once.
         var lines = File.ReadAllLines(file.DayFile(new DateTime(2025, 1, 6))).Take(2).ToList();

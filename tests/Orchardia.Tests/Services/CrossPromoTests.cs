@@ -1,3 +1,4 @@
+#nullable enable
 using System.IO.Compression;
 using System.Net;
 using System.Text;
@@ -78,7 +79,7 @@ public class CrossPromoTests : HeadlessFixture, IDisposable
     readonly PromoServer web = new();
     readonly string oldServer = CrossPromoAPI.server;
     readonly Orchardia.Tests.Front.FakeStarter starter = new();
-    readonly AddressOpener oldOpener = AddressOpener.Current;
+    readonly AddressOpener? oldOpener = AddressOpener.Current;
     List<string> opened => starter.started.Select(s => s.Item2).ToList();
     const string ListFile = "/index.php/service/contacts/Orchardia";
 
@@ -108,7 +109,7 @@ public class CrossPromoTests : HeadlessFixture, IDisposable
         $"{{\"gamename\":\"{name}\",\"androidlink\":\"https://store.example/{name}\",\"ioslink\":\"\",\"gameimage\":\"{pic}\",\"imagename\":\"{file}\"}}";
 
     /// <summary>One start of the game: the component asks for the list; true when the panel opened.</summary>
-    CrossPromoAPI Run(Func<CrossPromoAPI, bool> settled = null)
+    CrossPromoAPI Run(Func<CrossPromoAPI, bool>? settled = null)
     {
         var page = new GameObject("CrossPromotion");
         page.SetActive(false);
@@ -140,7 +141,7 @@ public class CrossPromoTests : HeadlessFixture, IDisposable
             if (CrossPromoAPI.adLoaded) panels.Add(start);
             if (start == 5)
             {
-                Assert.True(api.AdPage.activeSelf);
+                Assert.True(api.AdPage.Must().activeSelf);
                 Assert.Contains(api.g_name, new[] { "Apples", "Berries" });
                 api.OnclickAd();
                 Assert.Equal(new[] { "https://store.example/" + api.g_name }, opened);

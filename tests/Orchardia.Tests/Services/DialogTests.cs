@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Online;
 using Orchardia.Platform;
@@ -24,7 +25,7 @@ public class DialogTests : FlowFixture, IDisposable
         base.Dispose();
     }
 
-    static GameObject Open(string name) => GameObject.Find("CanvasDialogs")?.transform.Find(name)?.gameObject;
+    static GameObject? Open(string name) => GameObject.Find("CanvasDialogs")?.transform.Find(name)?.gameObject;
 
     (NativeDialog dialog, List<MessageState> answers) Ask()
     {
@@ -44,10 +45,10 @@ public class DialogTests : FlowFixture, IDisposable
         WriteLevel(1);
         Start();
         var (_, answers) = Ask();
-        var popup = Open("AndroidDialogPopup");
-        Assert.Equal("Log Out", popup.transform.Find("Image/Button0/Caption").GetComponent<Text>().text);
+        var popup = Open("AndroidDialogPopup").Must();
+        Assert.Equal("Log Out", popup.transform.Find("Image/Button0/Caption").Must().GetComponent<Text>().Must().text);
         if (how == "escape") ReleaseEscape();
-        else popup.transform.Find("Image/" + how.Replace("button ", "Button")).GetComponent<Button>().Click();
+        else popup.transform.Find("Image/" + how.Replace("button ", "Button")).Must().GetComponent<Button>().Must().Click();
         host.Step();
         // Pressed again in the same moment, nothing more comes.
         ReleaseEscape();
@@ -63,7 +64,7 @@ public class DialogTests : FlowFixture, IDisposable
         WriteLevel(1);
         Start();
         var (d, answers) = Ask();
-        d.popup.OnDialogPopUpCallBack("7");
+        d.popup.Must().OnDialogPopUpCallBack("7");
         Assert.Empty(answers);
         Assert.Empty(shared);
     }
@@ -83,7 +84,7 @@ public class DialogTests : FlowFixture, IDisposable
         {
             _ = new NativeMessage(NativeMessage.NetworkTitle, NativeMessage.NoInternet);
             host.Step();
-            Assert.Equal("No Internet Access", Open("AndroidMessagePopup").transform.Find("Image/Message").GetComponent<Text>().text);
+            Assert.Equal("No Internet Access", Open("AndroidMessagePopup").Must().transform.Find("Image/Message").Must().GetComponent<Text>().Must().text);
             ReleaseEscape();
             host.StepSeconds(0.5f);
         }
@@ -99,13 +100,13 @@ public class DialogTests : FlowFixture, IDisposable
     {
         WriteLevel(1);
         Start();
-        ToastMessageScript.Instance.showToastOnUiThread("PURCHASE SUCESS : 100 Coins Added.");
+        ToastMessageScript.Instance.Must().showToastOnUiThread("PURCHASE SUCESS : 100 Coins Added.");
         host.Step();
-        var toast = GameObject.Find("CanvasDialogs").transform.Find("ToastHolder/Toast").gameObject;
+        var toast = GameObject.Find("CanvasDialogs").Must().transform.Find("ToastHolder/Toast").Must().gameObject;
         Assert.True(Shown(toast));
-        Assert.Equal("PURCHASE SUCESS : 100 Coins Added.", toast.transform.Find("Text").GetComponent<Text>().text);
+        Assert.Equal("PURCHASE SUCESS : 100 Coins Added.", toast.transform.Find("Text").Must().GetComponent<Text>().Must().text);
         host.StepSeconds(ToastMessageScript.Hold + ToastMessageScript.Fade / 2);
-        Assert.InRange(toast.transform.Find("Text").GetComponent<Text>().color.a, 0.2f, 0.8f);
+        Assert.InRange(toast.transform.Find("Text").Must().GetComponent<Text>().Must().color.a, 0.2f, 0.8f);
         host.StepSeconds(ToastMessageScript.Fade);
         Assert.False(Shown(toast));
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Board;
 using Orchardia.Match;
 using Orchardia.Online;
@@ -34,7 +35,7 @@ public class LevelAdsTests : FlowFixture
         // The ad services pay into the level they were handed, never one found on their own.
         Assert.Same(lm.Ads, AdsManager.Level);
 
-        AdsManager.Level.RewardedIniterstitial();
+        AdsManager.Level.Must().RewardedIniterstitial();
         Assert.Equal((GameState.Playing, 20), (lm.gameStatus, lm.Limit));
 
         lm.Limit = 0;

@@ -39,8 +39,8 @@ public static class WallClock
     static IWallClockSource source { get => my.source; set => my.source = value; }
     static TimeSpan shift { get => my.shift; set => my.shift = value; }
 
-    /// <summary>Takes the time from the given source, with no shift.</summary>
-    public static void Use(IWallClockSource clock)
+    /// <summary>Takes the time from the given source (null: the system's), with no shift.</summary>
+    public static void Use(IWallClockSource? clock)
     {
         source = clock ?? new SystemWallClock();
         shift = TimeSpan.Zero;

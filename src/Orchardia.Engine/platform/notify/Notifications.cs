@@ -30,6 +30,8 @@ public static class Notifications
 
     static INotifier current { get => my.current; set => my.current = value; }
 
+    /// <summary>Null puts the silent notifier back.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static INotifier Current
     {
         get => current;

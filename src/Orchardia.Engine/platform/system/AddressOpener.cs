@@ -79,7 +79,7 @@ public sealed class AddressOpener
             if (Uri.TryCreate(a, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) allowed.Add(a);
     }
 
-    public bool Open(string address)
+    public bool Open(string? address)
     {
         if (address == null || !allowed.Contains(address))
         {

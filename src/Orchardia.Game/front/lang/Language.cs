@@ -30,7 +30,7 @@ public static class Languages
     /// The desktop's language for messages: LC_ALL, then LC_MESSAGES, then LANG, as the C library
     /// reads them: the first one set decides, even when the game does not speak it (then English).
     /// </summary>
-    public static Language FromEnvironment(Func<string, string> variable)
+    public static Language FromEnvironment(Func<string, string?> variable)
     {
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
