@@ -13,13 +13,12 @@ public partial class AnimationManager
     }
 
     /// <summary>Opens the game's own store page; the offer is then never made again.</summary>
-    public void RateUs()
+    public virtual void RateUs()
     {
         SoundBase.Play(s => s.click);
         AddressOpener.Current?.Open(BuildSettings.StorePage);
         PlayerPrefs.SetInt("RateUsOpened", 1);
         PlayerPrefs.Save();
-        if (Name == "RateUsMenu") Close(click: false);
     }
 
     /// <summary>Opens the maker's page with their other games.</summary>
@@ -39,8 +38,8 @@ public partial class AnimationManager
     {
         // The store's own question, and any popup opened over this one, answer first.
         if (StoreDialog.IsOpen || CoveredByAnotherPopup()) return false;
-        // The rate-us offer holds every other popup still; the key itself says "later".
-        if (Name == "RateUsMenu") { CloseMenu(); return true; }
+        // The rate-us offer holds every other popup still.
+        if (UiRoots.Popups?.RateUs is { } rateUs && rateUs != this && UiRoots.IsShown(rateUs)) return false;
         return null;
     }
 }

@@ -10,8 +10,9 @@ namespace Orchardia.Front;
 
 /// <summary>
 /// The one component of every popup. A popup with behaviour of its own is a class derived
-/// from this one (the shops'); for the others what happens when the popup opens, closes,
-/// finishes its opening animation or gets the back key still depends on its object name.
+/// from this one (the shops, the level's popups, the title and its settings), which answers
+/// the hooks below; for the few others what happens when the popup opens, closes, finishes its
+/// opening animation or gets the back key still depends on its object name.
 /// </summary>
 public partial class AnimationManager : Component
 {
@@ -48,17 +49,6 @@ public partial class AnimationManager : Component
         if ((openingAs ?? ScreenNames.For(Name)) is string screen) AnalyticsInfo.changeScreen(screen);
         openingAs = null;
         if (PlayOnEnable) SoundBase.Play(s => s.swish.Length > 0 ? s.swish[0] : null);
-        switch (Name)
-        {
-            case "MenuPlay":
-                foreach (var k in new[] { 1, 2, 3 }) SetChild($"Image/Star{k}", false);
-                int s = PlayerPrefs.GetInt(string.Format("Level.{0:000}.StarsCount", PlayerPrefs.GetInt("OpenLevel")));
-                for (int k = 1; k <= s && k <= 3; k++) SetChild($"Image/Star{k}", true);
-                // A fresh choice of boosts each time, already while it opens: a tap made during the
-                // opening is not undone when it ends.
-                InitBoosts();
-                break;
-        }
         Opening();
         // A shop's video is offered while the machine sees a network and a video is ready.
         SetChild("Image/Video", Online.AdsManager.VideoOffered);
@@ -114,12 +104,11 @@ public partial class AnimationManager : Component
     bool OnBackKey()
     {
         if (BackKeyFirst() is bool settled) return settled;
-        if (UiRoots.IsShown(UiRoots.Popups?.RateUs)) return false;
         if (BackKey() is bool own) return own;
         switch (Name)
         {
             case "BoostInfo": case "Tutorial":
-            case "MenuPlay": case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu":
+            case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu":
             case "RewardInitFailed":
                 CloseMenu();
                 return true;
@@ -158,17 +147,7 @@ public partial class AnimationManager : Component
 
     // ---- closing ----
 
-    public void CloseMenu()
-    {
-        // Closed without playing: nothing chosen there is left waiting for a later board.
-        if (Name == "MenuPlay") InitBoosts();
-        Close(click: true);
-    }
-
-    void InitBoosts()
-    {
-        foreach (var k in new[] { 1, 2, 3 }) transform.Find($"Image/Boost{k}")?.GetComponent<BoostIcon>()?.InitBoost();
-    }
+    public virtual void CloseMenu() => Close(click: true);
 
     /// <summary>
     /// Closes the popup. The click belongs to a button press: a button that has already
@@ -247,11 +226,6 @@ public partial class AnimationManager : Component
                 if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
                 gameObject.SetActive(false);
                 break;
-            case "MenuPlay":
-                if (!PlayerView.HasLife) { BuyLifeShop(); break; }
-                StartLevelForALife();
-                Close(click: false);
-                break;
             case "TutorialGame":
                 Close(click: false);
                 if (LM != null) LM.gameStatus = GameState.Playing;
@@ -270,7 +244,7 @@ public partial class AnimationManager : Component
     }
 
     // The life is spent once the level has loaded: a level file that does not read costs none.
-    void StartLevelForALife()
+    protected void StartLevelForALife()
     {
         if (LM == null) { PlayerView.SpendLife(1); return; }
         LM.lifeOnLoad = true;

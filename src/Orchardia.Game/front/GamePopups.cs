@@ -19,11 +19,13 @@ public sealed class GamePopups : Component
     public LevelFailedPopup? MenuFailed;
     public PausePopup? MenuPause;
     public TitleScreen? MainMenu;
+    public PreLevelPopup? MenuPlay;
     public SettingMenu? Settings;
     public QuitPopup? Quit;
     public NoNetworkPopup? NoNetwork;
-    public AnimationManager? MenuPlay, BoostInfo, PrizeWheel, BuyTickets, Controls, Help, FirstLevelLesson,
-        RateUs, RewardInitFailed, CrossPromotion, Account, SignOutConfirm, Friends;
+    public RateUsPopup? RateUs;
+    public AnimationManager? BoostInfo, PrizeWheel, BuyTickets, Controls, Help, FirstLevelLesson,
+        RewardInitFailed, CrossPromotion, Account, SignOutConfirm, Friends;
 
     /// <summary>The crossed-out marks of the sound and music switches (title, pause, settings) and the stored key each shows.</summary>
     public readonly List<(GameObject off, string key)> switches = new();

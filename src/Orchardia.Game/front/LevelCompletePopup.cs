@@ -4,6 +4,7 @@ using Orchardia.Board;
 using Orchardia.Front.Lang;
 using Orchardia.Match;
 using Orchardia.Platform;
+using Orchardia.Front.Lang;
 
 namespace Orchardia.Front;
 

@@ -140,3 +140,15 @@ public class LanguageSwitch : Component, IWordsItself
         if (caption != null) caption.text = Texts.Format("settings.language", Languages.OwnName(Texts.Current));
     }
 }
+
+/// <summary>The rate-us offer: rating opens the store page and closes it; the back key says "later".</summary>
+public class RateUsPopup : AnimationManager
+{
+    protected override bool? BackKey() { CloseMenu(); return true; }
+
+    public override void RateUs()
+    {
+        base.RateUs();
+        Close(click: false);
+    }
+}

@@ -84,7 +84,7 @@ static class BoostPopups
 
     static void MenuPlay(Transform global)
     {
-        var o = UiKit.Popup("MenuPlay", global, true, out var am);
+        var o = UiKit.Popup<PreLevelPopup>("MenuPlay", global, true, out var am);
         GamePopups.Of(global).MenuPlay = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         // Raised to leave room under it for the friends' scores.
@@ -93,7 +93,11 @@ static class BoostPopups
 
         float[] xs = { -150, 0, 150 }, ys = { 180, 206, 180 }, sizes = { 110, 136, 110 };
         for (int i = 0; i < 3; i++) UiKit.Img("Slot" + (i + 1), panel, xs[i], ys[i], sizes[i], sizes[i], UiSprites.StarEmpty);
-        for (int i = 0; i < 3; i++) UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star).gameObject.SetActive(false);
+        for (int i = 0; i < 3; i++)
+        {
+            am.stars[i] = UiKit.Img("Star" + (i + 1), panel, xs[i], ys[i], sizes[i] + 8, sizes[i] + 8, UiSprites.Star).gameObject;
+            am.stars[i].SetActive(false);
+        }
 
         var line = o.AddComponent<LevelGoalLine>();
         line.goal = UiKit.Label("Goal", panel, 0, 102, 500, 44, "", 30, UiKit.TextLight, UiKit.OutlineDark);
@@ -103,7 +107,7 @@ static class BoostPopups
         for (int i = 0; i < 3; i++)
         {
             float x = -170 + 170 * i;
-            Icon(panel, "Boost" + (i + 1), kinds[i], x, -62, 136);
+            am.boosts[i] = Icon(panel, "Boost" + (i + 1), kinds[i], x, -62, 136);
             UiKit.CaptionText("Name" + (i + 1), panel, x, -152, 160, BoostNames.Of(kinds[i]), 26);
         }
         UiKit.MainButton(UiKit.Btn("Play", panel, 0, -272, 380, 110, "common.play", am.Play, size: 58));

@@ -104,7 +104,7 @@ static class SettingsPopups
 
     static void RateUsMenu(Transform global)
     {
-        var o = UiKit.Popup("RateUsMenu", global, true, out var am);
+        var o = UiKit.Popup<RateUsPopup>("RateUsMenu", global, true, out var am);
         GamePopups.Of(global).RateUs = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 620).transform;

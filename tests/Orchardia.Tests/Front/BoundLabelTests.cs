@@ -6,7 +6,7 @@ using Xunit;
 namespace Orchardia.Tests.Front;
 
 /// <summary>A label bound to a value writes its text when the value or the language changes, and not in the frames between.</summary>
-public class BoundLabelTests : EngineTest
+public class BoundLabelTests : HeadlessFixture, IDisposable
 {
     int value = 1200;
     readonly Text label;
@@ -22,10 +22,10 @@ public class BoundLabelTests : EngineTest
         LabelValues.Bind(label, () => value, n => Texts.Format("counter.level", Texts.Number(n)));
     }
 
-    public override void Dispose()
+    void IDisposable.Dispose()
     {
         Texts.Choose(Language.English);
-        base.Dispose();
+        Dispose();
     }
 
     [Fact]
