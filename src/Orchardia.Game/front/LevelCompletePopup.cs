@@ -1,7 +1,6 @@
 #nullable enable
 using System.Collections;
 using Orchardia.Board;
-using Orchardia.Front.Lang;
 using Orchardia.Match;
 using Orchardia.Platform;
 using Orchardia.Front.Lang;
