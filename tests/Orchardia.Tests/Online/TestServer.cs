@@ -162,7 +162,9 @@ public sealed class ServerTheoryAttribute : TheoryAttribute
     }
 }
 
-[CollectionDefinition(Name)]
+// The real backend answers within the game's own deadlines; it gets the machine to itself, after
+// the tests that run side by side, rather than racing them for it.
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ServerCollection : ICollectionFixture<TestServer>
 {
     public const string Name = "backend server";
