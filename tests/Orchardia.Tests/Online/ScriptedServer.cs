@@ -78,5 +78,6 @@ sealed class ScriptedServer : IDisposable
         }
     }
 
-    public void Dispose() { listener.Stop(); listener.Close(); }
+    // Close alone: a second removal after Stop would bind the port again, and fail once another test has it.
+    public void Dispose() => listener.Close();
 }

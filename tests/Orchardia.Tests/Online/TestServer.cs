@@ -170,6 +170,14 @@ public sealed class ServerCollection : ICollectionFixture<TestServer>
     public const string Name = "backend server";
 }
 
+// Tests whose pages of thousands of rows must come within the client's own wall-clock deadlines:
+// they run after the side-by-side ones, as the backend's do.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "alone, for the client's deadlines";
+}
+
 /// <summary>A test against the real backend: skipped, with the reason, where the tools to run one are missing (never in CI).</summary>
 public sealed class ServerFactAttribute : FactAttribute
 {
