@@ -138,7 +138,7 @@ public class BoardCursor : Component
         piece != null && piece.IsAlive && !piece.destroying && piece.square != null && LM.Flow.MoveAllowed;
 
     /// <summary>What a press on the piece would let the player drag.</summary>
-    static bool CanPick(Item piece) => CanPress(piece) && piece.square.type != SquareTypes.WIREBLOCK;
+    static bool CanPick(Item piece) => CanPress(piece) && BoardModel.MayMoveFrom(piece.square.type);
 
     static Square SquareAt(int c, int r)
     {
