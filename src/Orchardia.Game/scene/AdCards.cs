@@ -55,7 +55,7 @@ static class AdCards
     /// <summary>The continue offer's video countdown: five seconds, then the rewarded interstitial.</summary>
     public static void RewardInitFailedPopup(Transform global)
     {
-        var o = UiKit.Popup("RewardInitFailed", global, true, out var am);
+        var o = UiKit.Popup<RewardInitFailedPopup>("RewardInitFailed", global, true, out var am);
         GamePopups.Of(global).RewardInitFailed = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var pop = o.AddComponent<RewardInitPopup>();
@@ -199,11 +199,11 @@ public class AdCardsView : Component, IAdCardView
         UiKit.Label("X", close.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
 
         // Bottom: how long until the reward, filling up; or, for an interstitial, when it can be closed.
-        UiKit.Img("BarBack", back, 0, -CardH / 2f + 120, CardW - 120, 34, UiSprites.BarBack, null, UiSprites.BarBorder);
+        var barBack = UiKit.Img("BarBack", back, 0, -CardH / 2f + 120, CardW - 120, 34, UiSprites.BarBack, null, UiSprites.BarBorder);
         rewardBar = UiKit.Img("BarFill", back, 0, -CardH / 2f + 120, CardW - 128, 26, UiSprites.BarFill, null, UiSprites.BarBorder);
         rewardBar.fillMethod = FillMethod.Horizontal;
         rewardBar.gameObject.SetActive(rewarded);
-        back.Find("BarBack").gameObject.SetActive(rewarded);
+        barBack.gameObject.SetActive(rewarded);
         cardHint = UiKit.Label("Hint", back, 0, -CardH / 2f + 64, CardW - 60, 44, "", 30, UiKit.TextLight, Color.Hex("#00000088"));
         card.SetActive(true);
         UpdateCard(c);

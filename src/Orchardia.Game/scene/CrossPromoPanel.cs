@@ -16,7 +16,7 @@ static class CrossPromoPanel
 
     public static void Build(Transform global)
     {
-        var o = UiKit.Popup("CrossPromotion", global, true, out var am);
+        var o = UiKit.Popup<ClosablePopup>("CrossPromotion", global, true, out var am);
         GamePopups.Of(global).CrossPromotion = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var api = new GameObject("CrossPromoAPI").AddComponent<CrossPromoAPI>();

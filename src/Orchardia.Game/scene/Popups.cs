@@ -40,14 +40,14 @@ static class Popups
         // Everything stands clear of the bottom banner's strip: the account button just above it, the row of switches above that.
         const float accountY = AdCardsView.BannerTop + 22 + 48, rowY = accountY + 118, panelY = rowY + 290;
         var panel = UiKit.Panel("Image", o.transform, 0, panelY, 520, 380).transform;
-        UiKit.CaptionText("Next", panel, 0, 118, 400, "title.next_up", 30);
-        UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
-        UiKit.Btn("Play", panel, 0, -40, 340, 110, "common.play", am.GoToMap, size: 58);
+        var nextCaption = UiKit.CaptionText("Next", panel, 0, 118, 400, "title.next_up", 30);
+        UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>().caption = nextCaption;
+        var play = UiKit.Btn("Play", panel, 0, -40, 340, 110, "common.play", am.GoToMap, size: 58);
 
         Toggle(o.transform, GamePopups.Of(global), "Sound", -130, rowY, UiSprites.IconSound, am.SoundOff);
         Toggle(o.transform, GamePopups.Of(global), "Music", 0, rowY, UiSprites.IconMusic, am.MusicOff);
         SettingsPopups.TitleButton(o.transform, 130, rowY);
-        UiKit.MainButton(panel.Find("Play"));
+        UiKit.MainButton(play);
         WheelPopups.OpenButton(o.transform, -260, rowY);
         SocialPopups.TitleButton(o.transform, -60, accountY);
         UiKit.Round("FullScreen", o.transform, 260, rowY, 90, UiSprites.FullScreenIcon, () => { SoundBase.Play(s => s.click); WindowMode.ToggleFullScreen(); });
@@ -122,9 +122,7 @@ static class Popups
         var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "prefailed.watch_video", () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton("PreFailed"); }, size: 40);
         video.gameObject.SetActive(false);
         pf.video = video.gameObject;
-        var giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "common.no_thanks", pf.GiveUp, red: true, size: 42);
-        pf.giveUp = giveUp;
-        pf.giveUpCaption = giveUp.transform.Find("Caption").GetComponent<Text>();
+        pf.giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "common.no_thanks", pf.GiveUp, out pf.giveUpCaption, red: true, size: 42);
         pf.giveUpY = -390;
 
         o.GetComponent<Animator>().AddClip(BannerClip());
@@ -232,7 +230,8 @@ static class Popups
 
     static void PrePlayPopup(Transform level)
     {
-        var o = UiKit.Popup("PrePlay", level, true, out _, 0.45f);
+        var o = UiKit.Popup<GoalNotice>("PrePlay", level, true, out var am, 0.45f);
+        LevelNotices.Of(level).Goal = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(2.2f, dim: 0.45f));
         var pp = o.AddComponent<PrePlay>();
         var panel = UiKit.Panel("Image", o.transform, 0, 0, 600, 480).transform;

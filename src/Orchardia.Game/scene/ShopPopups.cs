@@ -52,7 +52,7 @@ static class ShopPopups
         store.onFailed = (_, reason) => { if (reason != "UserCancelled") dialog.Tell(Texts.Get("store.failed_title"), Texts.Format("store.failed_text", reason)); };
     }
 
-    static void TitlePlusButtons(Transform global) => StockPlusButtons(global.Find("MainMenu"));
+    static void TitlePlusButtons(Transform global) => StockPlusButtons(GamePopups.Of(global).MainMenu?.transform);
 
     /// <summary>A "+" on the lives and gems of a stock panel (the title's, the map's), opening their shops.</summary>
     public static void StockPlusButtons(Transform stockParent)
@@ -111,7 +111,7 @@ static class ShopPopups
         var full = UiKit.Label("Full", panel, 0, -80, 500, 70, "lives.full", 44, Gold, UiKit.OutlineDark);
         full.gameObject.SetActive(false);
         shop.fullNote = full.gameObject;
-        shop.video = VideoButton(panel, -200, "LiveShop", "lives.video").gameObject;
+        shop.shopVideo = VideoButton(panel, -200, "LiveShop", "lives.video").gameObject;
         GemsHeld(panel, -316);
     }
 
@@ -149,7 +149,7 @@ static class ShopPopups
             shop.counts[i] = UiKit.Label("Count", pack.transform, -30, 6, 200, 70, "x " + Packs[i].gems, 46, UiKit.TextLight, GreenLine, TextAnchor.Left);
             shop.price[i] = UiKit.Label("Price", pack.transform, 175, 6, 160, 60, "$ " + Packs[i].price, 42, Gold, GreenLine);
         }
-        VideoButton(panel, -388, "GemsShop", "gems.video");
+        shop.shopVideo = VideoButton(panel, -388, "GemsShop", "gems.video").gameObject;
         UiKit.CaptionText("TestStore", panel, 0, -468, 560, "store.test_note", 28);
     }
 
@@ -158,7 +158,7 @@ static class ShopPopups
         UiKit.Btn("Video", panel, 0, y, 480, 92, caption, () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton(shop); }, size: 34);
 
     /// <summary>A heap of gems, bigger for the bigger packs.</summary>
-    static void GemPile(Transform parent, float x, float y, int n)
+    static Transform GemPile(Transform parent, float x, float y, int n)
     {
         var pile = UiKit.Node("Pile", parent, x, y).transform;
         (float dx, float dy, float s)[] spots = { (0, -6, 64), (-22, -14, 50), (22, -14, 50), (-12, 14, 46), (14, 16, 46) };
@@ -168,6 +168,7 @@ static class ShopPopups
             var (dx, dy, s) = spots[k];
             UiKit.Img("Gem" + k, pile, dx, dy, s, s, UiSprites.Gem);
         }
+        return pile;
     }
 
     // ---- the special pack ----
@@ -198,8 +199,7 @@ static class ShopPopups
         o.AddComponent<OfferTimer>().Timertext = t;
 
         var chest = UiKit.Node("Chest", panel, 0, 130).transform;
-        GemPile(chest, -40, 0, 5);
-        chest.Find("Pile").localScale = new System.Numerics.Vector3(2.2f, 2.2f, 1);
+        GemPile(chest, -40, 0, 5).localScale = new System.Numerics.Vector3(2.2f, 2.2f, 1);
         var badge = UiKit.Img("Badge", panel, 190, 170, 150, 150, UiSprites.Star).transform;
         sp.offerPercent_1 = UiKit.Label("Percent", badge, 0, 4, 100, 50, "", 38, UiKit.TextLight, Color.Hex("#7a3a00"));
         UiKit.Label("Off", badge, 0, -30, 90, 30, "pack.off", 24, UiKit.TextLight, Color.Hex("#7a3a00"));

@@ -82,7 +82,7 @@ static class SocialPopups
 
     static void SignInPopup(Transform global)
     {
-        var o = UiKit.Popup("LoginFBMenu", global, true, out var am);
+        var o = UiKit.Popup<ClosablePopup>("LoginFBMenu", global, true, out var am);
         GamePopups.Of(global).Account = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SignInMenu>();
@@ -117,8 +117,7 @@ static class SocialPopups
 
         // The progress overlay: the panel dims and says what is going on.
         var overlay = UiKit.Img("Loading", panel, 0, 0, 600, 720, null, Color.Hex("#1a0e06").WithAlpha(0.7f), 0, raycast: true);
-        UiKit.Label("Caption", overlay.transform, 0, 0, 500, 80, "account.signing_in", 50);
-        overlay.gameObject.AddComponent<Spinner>().label = overlay.transform.Find("Caption").GetComponent<Text>();
+        overlay.gameObject.AddComponent<Spinner>().label = UiKit.Label("Caption", overlay.transform, 0, 0, 500, 80, "account.signing_in", 50);
         overlay.gameObject.SetActive(false);
         menu.overlay = overlay.gameObject;
         menu.signedOutFace = outFace.gameObject;
@@ -214,7 +213,7 @@ static class SocialPopups
             strip.playerIconsList.Add(e);
         }
         strip.info = UiKit.Label("Info", panel, 0, 50, 560, 44, "", 26, Ink, Color.clear);
-        if (share) strip.shareButton = UiKit.Btn("Share", panel, 222, 112, 160, 80, "common.share", strip.Share, size: 32).gameObject;
+        if (share) strip.shareButton = UiKit.Btn("Share", panel, 222, 112, 160, 80, "common.share", strip.Share, out strip.shareCaption, size: 32).gameObject;
         // Clear of the panel's bottom border.
         var best = UiKit.Node("Slot", panel, 0, -8);
         UiKit.CaptionText("Caption", best.transform, 0, 22, 300, "scores.your_best", 26);

@@ -33,7 +33,7 @@ static class WheelPopups
 
     static MiniGame_Controller PrizeWheel(Transform global)
     {
-        var o = UiKit.Popup("PrizeWheel", global, true, out var am, 0.82f);
+        var o = UiKit.Popup<PrizeWheelPopup>("PrizeWheel", global, true, out var am, 0.82f);
         GamePopups.Of(global).PrizeWheel = am;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.82f));
@@ -127,7 +127,7 @@ static class WheelPopups
 
     static void BuyTicketsPopup(Transform global, MiniGame_Controller controller)
     {
-        var o = UiKit.Popup("BuyTicketsPopup", global, true, out var am);
+        var o = UiKit.Popup<Front.BuyTicketsPopup>("BuyTicketsPopup", global, true, out var am);
         GamePopups.Of(global).BuyTickets = am;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
