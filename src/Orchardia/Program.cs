@@ -80,7 +80,10 @@ public static class Program
         var starting = Task.Run(() =>
         {
             host.PrepareAhead(Front.UiSprites.Backgrounds[0]?.texture);
-            return options.editor ? null : StartSession(host, options);
+            if (options.editor) return null;
+            var session = StartSession(host, options);
+            host.PrepareShown();
+            return session;
         });
         bool open = host.Open(options.dataDir ?? DataFolder.Default());
         if (StartupTrace.Enabled) StartupTrace.Mark("window open");

@@ -21,8 +21,6 @@ public partial class Square : Component
 
     public bool IsNone() => type == SquareTypes.NONE;
 
-    public bool IsHaveDestroybleObstacle() => type is SquareTypes.SOLIDBLOCK or SquareTypes.THRIVING;
-
     public Square GetNeighborLeft(bool safe = false) => LM.GetSquare(col - 1, row, safe);
     public Square GetNeighborRight(bool safe = false) => LM.GetSquare(col + 1, row, safe);
     public Square GetNeighborTop(bool safe = false) => LM.GetSquare(col, row - 1, safe);

@@ -28,13 +28,6 @@ public class AI : Component
         return LM.GetSquare(col, row);
     }
 
-    public void CheckSquare(Square square, int COLOR, bool moveThis = false)
-    {
-        if (square == null || square.item == null || square.item.color != COLOR) return;
-        if (moveThis && square.type == SquareTypes.WIREBLOCK) return;
-        nextMoveItems.Add(square.item);
-    }
-
     /// <summary>
     /// Starts the hint search. There is only ever one: a new start replaces the search (and
     /// any hint display) that was running, whoever started it.

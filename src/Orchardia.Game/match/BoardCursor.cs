@@ -16,7 +16,13 @@ public class BoardCursor : Component
 {
     /// <summary>The cursor's picture, an ordinary sprite of the board: one for pointing, one for holding a piece.</summary>
     public SpriteRenderer frame;
-    public Sprite pointing, holding;
+    /// <summary>
+    /// The picture for holding a piece or not, asked for the first time the cursor shows: painting
+    /// both at build time cost the start about 10 ms, and most runs never use the keys on the board.
+    /// </summary>
+    public Func<bool, Sprite> picture;
+    public Sprite pointing => picture?.Invoke(false);
+    public Sprite holding => picture?.Invoke(true);
     public int col = -1, row = -1;
     /// <summary>The piece picked up with Space, until it is swapped or let go.</summary>
     public Item held;
@@ -132,7 +138,7 @@ public class BoardCursor : Component
         piece != null && piece.IsAlive && !piece.destroying && piece.square != null && LM.Flow.MoveAllowed;
 
     /// <summary>What a press on the piece would let the player drag.</summary>
-    static bool CanPick(Item piece) => CanPress(piece) && piece.square.type != SquareTypes.WIREBLOCK;
+    static bool CanPick(Item piece) => CanPress(piece) && BoardModel.MayMoveFrom(piece.square.type);
 
     static Square SquareAt(int c, int r)
     {

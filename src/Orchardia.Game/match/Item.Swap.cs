@@ -72,7 +72,6 @@ public partial class Item
         // The rules see the board as it was before the swap.
         target.item = partner;
         oldSquare.item = this;
-        var kinds = (mine: currentType, theirs: partner.currentType);
         LM.ReadBoard();
         var move = LM.board.Swap(LM.CellIndex(oldSquare), LM.CellIndex(target), HandActive);
 
@@ -103,8 +102,8 @@ public partial class Item
             oldSquare.item = partner;
             partner.square = oldSquare;
             square = target;
-            ShowSwapCallouts(move, LM.CellIndex(target), LM.CellIndex(oldSquare), kinds.mine, kinds.theirs);
-            ShowCombo(partner, kinds.mine, kinds.theirs);
+            ShowSwapCallouts(move, LM.CellIndex(target), LM.CellIndex(oldSquare));
+            ShowCombo(partner, move);
             LM.PlayMove(move);
         }
         startPos = Vector3.Zero;
@@ -148,49 +147,45 @@ public partial class Item
     static Vector3 Flat(Vector3 cellPos, float z) => new(cellPos.X, cellPos.Y, cellPos.Z + z);
 
     // The callouts of a big swap: one that makes a colour bomb, and one of two specials or a colour bomb.
-    static void ShowSwapCallouts(MoveOutcome move, int here, int there, ItemsTypes mine, ItemsTypes theirs)
+    static void ShowSwapCallouts(MoveOutcome move, int here, int there)
     {
         if (move.waves.Count > 0 && move.waves[0].events.Any(e => e.kind == BoardEventKind.SpecialMade && e.pieceKind == ItemsTypes.BOMB
             && (e.cell == here || e.cell == there)))
             LM.bigMove?.Invoke(BigMove.ColourBomb);
-        bool ingredient = mine == ItemsTypes.INGREDIENT || theirs == ItemsTypes.INGREDIENT;
-        if (!ingredient && (mine == ItemsTypes.BOMB || theirs == ItemsTypes.BOMB || (mine != ItemsTypes.NONE && theirs != ItemsTypes.NONE)))
-            LM.bigMove?.Invoke(BigMove.SpecialCombo);
+        if (move.combination != Combination.None) LM.bigMove?.Invoke(BigMove.SpecialCombo);
     }
 
-    // What two specials swapped into each other look like when they go off together; what they
-    // destroy comes from the model's events.
-    void ShowCombo(Item partner, ItemsTypes mine, ItemsTypes theirs)
+    // What the model's combination of the two swapped pieces looks like as it goes off; what it
+    // destroys comes from the model's events. This piece is the dragged one, now on its partner's cell.
+    void ShowCombo(Item partner, MoveOutcome move)
     {
-        static bool Striped(ItemsTypes k) => k is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
-        if (mine == ItemsTypes.INGREDIENT || theirs == ItemsTypes.INGREDIENT) return;
-        if (Striped(mine) && Striped(theirs))
+        var lead = move.combinationCell < 0 ? null : LM.CellIndex(square) == move.combinationCell ? this : partner;
+        var other = lead == this ? partner : this;
+        switch (move.combination)
         {
-            ShowLineBlast(horizontal: true);
-            partner.ShowLineBlast(horizontal: false);
-        }
-        foreach (var (striped, package) in new[] { (this, partner), (partner, this) })
-        {
-            if (!Striped(striped == this ? mine : theirs) || (package == this ? mine : theirs) != ItemsTypes.PACKAGE) continue;
-            var centre = package.square;
-            SoundBase.Play(s => s.destroyPackage);
-            SoundBase.Play(s => s.strippedExplosion);
-            for (int r = Math.Max(0, centre.row - 1); r <= Math.Min(LM.maxRows - 1, centre.row + 1); r++)
-                LM.StrippedShow(LM.GetSquare(centre.col, r).gameObject, true);
-            for (int c = Math.Max(0, centre.col - 1); c <= Math.Min(LM.maxCols - 1, centre.col + 1); c++)
-                LM.StrippedShow(LM.GetSquare(c, centre.row).gameObject, false);
-            SoundBase.Play(s => s.explosion);
-            package.Firework(package.transform.position);
-        }
-        if (mine == ItemsTypes.PACKAGE && theirs == ItemsTypes.PACKAGE)
-            for (int k = 0; k < 2; k++) ShowPackageBlast();
-        var bomb = mine == ItemsTypes.BOMB ? this : theirs == ItemsTypes.BOMB ? partner : null;
-        var other = bomb == this ? partner : this;
-        if (bomb != null && (bomb == this ? theirs : mine) == ItemsTypes.NONE)
-        {
-            SoundBase.Play(s => s.colorBombExpl);
-            var targets = LevelManager.LiveItems().Where(it => it.COLOR == other.COLOR && !it.destroying).Select(it => it.transform.position);
-            LM.ShowColourSweep(bomb.transform.position, targets, other.COLOR);
+            case Combination.TwoStriped:
+                ShowLineBlast(horizontal: true);
+                partner.ShowLineBlast(horizontal: false);
+                break;
+            case Combination.StripedAndPackage:
+                var centre = lead.square;
+                SoundBase.Play(s => s.destroyPackage);
+                SoundBase.Play(s => s.strippedExplosion);
+                for (int r = Math.Max(0, centre.row - 1); r <= Math.Min(LM.maxRows - 1, centre.row + 1); r++)
+                    LM.StrippedShow(LM.GetSquare(centre.col, r).gameObject, true);
+                for (int c = Math.Max(0, centre.col - 1); c <= Math.Min(LM.maxCols - 1, centre.col + 1); c++)
+                    LM.StrippedShow(LM.GetSquare(c, centre.row).gameObject, false);
+                SoundBase.Play(s => s.explosion);
+                lead.Firework(lead.transform.position);
+                break;
+            case Combination.TwoPackages:
+                for (int k = 0; k < 2; k++) ShowPackageBlast();
+                break;
+            case Combination.BombAndPlain:
+                SoundBase.Play(s => s.colorBombExpl);
+                var targets = LevelManager.LiveItems().Where(it => it.COLOR == other.COLOR && !it.destroying).Select(it => it.transform.position);
+                LM.ShowColourSweep(lead.transform.position, targets, other.COLOR);
+                break;
         }
     }
 }

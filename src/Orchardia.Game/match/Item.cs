@@ -60,7 +60,6 @@ public partial class Item : Component
     }
 
     public bool IsStriped => currentType is ItemsTypes.VERTICAL_STRIPPED or ItemsTypes.HORIZONTAL_STRIPPED;
-    public bool IsBombOrIngredient => currentType is ItemsTypes.BOMB or ItemsTypes.INGREDIENT;
 
     // What the board model chose for a piece it made.
     int presetColour;

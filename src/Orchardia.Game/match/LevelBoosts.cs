@@ -83,8 +83,8 @@ public sealed class LevelBoosts
     public bool UseArmedBoostOn(Item piece)
     {
         var boost = ArmedType;
-        if (boost == BoostType.Bomb && !piece.IsBombOrIngredient) level.ApplyBombBoost(piece);
-        else if (boost == BoostType.Random_color && piece.currentType != ItemsTypes.BOMB) level.ApplyColorBoost(piece);
+        if (boost == BoostType.Bomb && BoardModel.BombTakes(piece.currentType)) level.ApplyBombBoost(piece);
+        else if (boost == BoostType.Random_color && BoardModel.RecolourTakes(piece.currentType)) level.ApplyColorBoost(piece);
         else return false;
         Arm(null);
         return true;

@@ -52,7 +52,7 @@ public sealed class LevelControls
             LevelManager.RaiseStartPlay();
             var piece = PieceUnderPointer();
             if (!level.DragBlocked && State == GameState.Playing) EndLeftoverDrags();
-            if (piece != null && level.Flow.MoveAllowed && !level.Boosts.UseArmedBoostOn(piece) && piece.square != null && piece.square.type != SquareTypes.WIREBLOCK)
+            if (piece != null && level.Flow.MoveAllowed && !level.Boosts.UseArmedBoostOn(piece) && piece.square != null && BoardModel.MayMoveFrom(piece.square.type))
             {
                 piece.dragThis = true;
                 piece.mousePos = Item.GetMousePosition();

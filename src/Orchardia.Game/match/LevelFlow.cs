@@ -139,17 +139,8 @@ public sealed class LevelFlow
 
     // ---- the decision ----
 
-    /// <summary>The goal of the level kind is met (the first star's score is checked apart).</summary>
-    public static bool GoalMet(Target target, int blocksLeft, int[] goalCounts) => target switch
-    {
-        Target.SCORE => true,
-        Target.BLOCKS => blocksLeft <= 0,
-        Target.COLLECT => goalCounts.All(c => c <= 0),
-        Target.INGREDIENT => goalCounts[0] <= 0 && goalCounts[1] <= 0,
-        _ => false,
-    };
-
-    public bool GoalMet() => GoalMet(level.target, level.TargetBlocks, level.ingrCountTarget);
+    /// <summary>The goal is met as play has it now: blocks broken, and goal pieces that reached their icons.</summary>
+    public bool GoalMet() => BoardModel.GoalMet(level.target, level.TargetBlocks, level.ingrCountTarget);
 
     /// <summary>The goal is met with the first star's score: what a level needs to be won.</summary>
     public bool WinEarned() => GoalMet() && LevelManager.Score >= level.star1;

@@ -13,11 +13,13 @@ public partial class LevelManager
         var pos = new Vector3(-maxCols / 2.75f, maxRows / 2.75f, -10);
         ResetReshuffles();
         FitBoardToView(pos);
+        // The model reads the level file's cells; the scene draws what it made of them.
+        var cells = BoardModel.FromLevel(CurrentLevelData(), null);
         bool chessColor = false;
         for (int row = 0; row < maxRows; row++)
             for (int col = 0; col < maxCols; col++)
             {
-                CreateSquare(col, row, chessColor);
+                CreateSquare(col, row, chessColor, cells);
                 chessColor = !chessColor;
             }
         MarkIngredientExits();
@@ -74,7 +76,8 @@ public partial class LevelManager
     Vector3 CellPosition(int col, int row) =>
         new(firstSquarePosition.X + squareWidth * col, firstSquarePosition.Y - squareHeight * row, 0);
 
-    public void CreateSquare(int col, int row, bool chessColor = false)
+    /// <summary>The cell at (col, row) with the block layers and the obstacle the model gives it.</summary>
+    void CreateSquare(int col, int row, bool chessColor, BoardModel cells)
     {
         var obj = GameObject.Instantiate(squarePrefab, CellPosition(col, row));
         if (chessColor) obj.GetComponent<SpriteRenderer>().sprite = squareSprite1;
@@ -84,28 +87,20 @@ public partial class LevelManager
         squaresArray[col + row * maxCols] = square;
         square.row = row;
         square.col = col;
-        square.type = SquareTypes.EMPTY;
-        switch (levelSquaresFile[col + row * maxCols].block)
+        int i = cells.Index(col, row);
+        var type = cells.type[i];
+        if (type == SquareTypes.NONE)
         {
-            case SquareTypes.NONE:
-                obj.GetComponent<SpriteRenderer>().enabled = false;
-                square.type = SquareTypes.NONE;
-                return;
-            case SquareTypes.EMPTY:
-                break;
-            case SquareTypes.BLOCK:
-                AddBlockLayer(square, second: false);
-                square.type = SquareTypes.BLOCK;
-                break;
-            case SquareTypes.DOUBLEBLOCK:
-                AddBlockLayer(square, second: false);
-                AddBlockLayer(square, second: true);
-                square.type = SquareTypes.BLOCK;
-                break;
-            default:
-                return; // other base digits: a plain cell, obstacle digit ignored
+            obj.GetComponent<SpriteRenderer>().enabled = false;
+            square.type = SquareTypes.NONE;
+            return;
         }
-        CreateObstacles(col, row, obj, SquareTypes.NONE);
+        bool obstacle = type is not (SquareTypes.EMPTY or SquareTypes.BLOCK);
+        // An obstacle is the top layer; the ones under it are blocks.
+        int blocks = cells.layers[i] - (obstacle ? 1 : 0);
+        for (int layer = 0; layer < blocks; layer++) AddBlockLayer(square, second: layer > 0);
+        square.type = blocks > 0 ? SquareTypes.BLOCK : SquareTypes.EMPTY;
+        if (obstacle) CreateObstacles(col, row, obj, type);
     }
 
     void AddBlockLayer(Square square, bool second)
@@ -121,10 +116,9 @@ public partial class LevelManager
         square.block.Add(layer);
     }
 
-    /// <summary>Puts the cell's obstacle on it: the level file's, or the one given.</summary>
-    public void CreateObstacles(int col, int row, GameObject squareObj, SquareTypes type)
+    /// <summary>Puts an obstacle on the cell.</summary>
+    public void CreateObstacles(int col, int row, GameObject squareObj, SquareTypes kind)
     {
-        var kind = type != SquareTypes.NONE ? type : levelSquaresFile[col + row * maxCols].obstacle;
         Prefab prefab;
         int? order = null;
         switch (kind)
@@ -267,28 +261,6 @@ public partial class LevelManager
     {
         var list = new List<Item>(maxRows);
         for (int row = 0; row < maxRows; row++) list.Add(GetSquare(col, row, true)?.item);
-        return list;
-    }
-
-    public List<Square> GetRowSquaresObstacles(int row)
-    {
-        var list = new List<Square>();
-        for (int col = 0; col < maxCols; col++)
-        {
-            var s = GetSquare(col, row, true);
-            if (s != null && s.IsHaveDestroybleObstacle()) list.Add(s);
-        }
-        return list;
-    }
-
-    public List<Square> GetColumnSquaresObstacles(int col)
-    {
-        var list = new List<Square>();
-        for (int row = 0; row < maxRows; row++)
-        {
-            var s = GetSquare(col, row, true);
-            if (s != null && s.IsHaveDestroybleObstacle()) list.Add(s);
-        }
         return list;
     }
 

@@ -165,11 +165,7 @@ public partial class LevelManager
             return false;
         }
         if (lifeOwed) PlayerView.SpendLife(1);
-        foreach (var c in levelSquaresFile)
-        {
-            if (c.block == SquareTypes.BLOCK) targetBlocks++;
-            else if (c.block == SquareTypes.DOUBLEBLOCK) targetBlocks += 2;
-        }
+        targetBlocks += BoardModel.FromLevel(CurrentLevelData(), null).targetBlocks;
         UiRoots.Show(UiRoots.Notices?.Goal);
         if (InGameBoosts.Length > 0 && InGameBoosts[0] != null) InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
         if (InGameBoosts.Length > 1 && InGameBoosts[1] != null) InGameBoosts[1].gameObject.SetActive(limitType == LIMIT.TIME);

@@ -13,32 +13,26 @@ public partial class LevelManager
 
     public bool itemsHided;
 
-    /// <summary>Reshuffles in a row, with no move made between them, before a board without moves ends the level.</summary>
-    public const int MaxReshuffles = 5;
-    int reshuffles, reshuffleMoveID = -1;
+    Reshuffles reshuffles;
 
-    // A board on which no move can ever exist (obstacles that have grown over it, say) would
-    // otherwise reshuffle for ever, or leave the player with nothing to do and no end: the
-    // level ends as when the moves run out, won with its goal and first star, else lost
-    // without a continue that could not help.
+    // Once the reshuffles are spent the level ends as when the moves run out, won with its goal
+    // and first star, else lost without a continue that could not help.
     public void NoMatches()
     {
-        if (moveID != reshuffleMoveID) { reshuffles = 0; reshuffleMoveID = moveID; }
-        if (reshuffles >= MaxReshuffles)
+        if (!reshuffles.TryAnother(moveID))
         {
             if (gameStatus != GameState.Playing) return;
             bool won = WinEarned();
-            Log.Warning($"Level {currentLevel}: still no move after {MaxReshuffles} reshuffles; the level is {(won ? "won" : "lost")}");
+            Log.Warning($"Level {currentLevel}: still no move after {Reshuffles.Max} reshuffles; the level is {(won ? "won" : "lost")}");
             Limit = 0;
             gameStatus = won ? GameState.PreWinAnimations : GameState.GameOver;
             return;
         }
-        reshuffles++;
         StartCoroutine(NoMatchesCor(), "NoMatchesCor");
     }
 
     /// <summary>A new board starts with no reshuffles counted.</summary>
-    void ResetReshuffles() { reshuffles = 0; reshuffleMoveID = -1; }
+    void ResetReshuffles() => reshuffles = default;
 
     IEnumerator NoMatchesCor()
     {

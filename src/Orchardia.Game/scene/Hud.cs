@@ -113,8 +113,7 @@ static class Hud
         frame.enabled = false;
         var cursor = o.AddComponent<BoardCursor>();
         cursor.frame = frame;
-        cursor.pointing = UiSprites.CellCursor(false);
-        cursor.holding = UiSprites.CellCursor(true);
+        cursor.picture = UiSprites.CellCursor;
     }
 }
 

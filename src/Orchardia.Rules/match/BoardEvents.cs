@@ -100,4 +100,7 @@ public sealed class MoveOutcome
     public float duration;
     /// <summary>Waves whose match pass found lines (three or more shows praise).</summary>
     public int combo;
+    /// <summary>For an accepted swap, what its two pieces set off together, and the cell of the piece that leads it (-1 for none).</summary>
+    public Combination combination;
+    public int combinationCell = -1;
 }

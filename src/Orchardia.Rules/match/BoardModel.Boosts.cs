@@ -18,10 +18,15 @@ public sealed partial class BoardModel
     /// <summary>Once a level is won: lines make no specials, the score only grows by the show's bonus, and no bonus piece adds seconds.</summary>
     public bool winShow;
 
+    /// <summary>Whether the bomb boost takes a piece of this kind: a colour bomb and an ingredient it leaves alone.</summary>
+    public static bool BombTakes(ItemsTypes pieceKind) => !BombOrIngredient(pieceKind);
+    /// <summary>Whether the recolour boost may land on a piece of this kind: not on a colour bomb.</summary>
+    public static bool RecolourTakes(ItemsTypes pieceKind) => pieceKind != ItemsTypes.BOMB;
+
     /// <summary>The bomb boost: the cell's piece goes (its own effect too, without score), then the board cascades.</summary>
     public MoveOutcome UseBomb(int cell)
     {
-        var result = BeginBoost(cell);
+        var result = BeginBoost(cell, BombTakes);
         if (!result.accepted) return result;
         DestroyAt(cell, false, DestroyCause.Boost);
         Cascade(BoostWait);
@@ -31,7 +36,7 @@ public sealed partial class BoardModel
     /// <summary>The recolour boost: each plain piece of the 3 x 3 block around the cell takes a new colour, then the board cascades.</summary>
     public MoveOutcome UseRecolour(int cell)
     {
-        var result = BeginBoost(cell);
+        var result = BeginBoost(cell, RecolourTakes);
         if (!result.accepted) return result;
         int c0 = cell % cols, r0 = cell / cols;
         Span<int> done = stackalloc int[9];
@@ -50,12 +55,11 @@ public sealed partial class BoardModel
         return result;
     }
 
-    MoveOutcome BeginBoost(int cell)
+    MoveOutcome BeginBoost(int cell, Func<ItemsTypes, bool> takes)
     {
         var result = BeginOutcome();
-        if (cell < 0 || cell >= id.Length || id[cell] == 0) return result;
+        if (cell < 0 || cell >= id.Length || id[cell] == 0 || !takes(kind[cell])) return result;
         result.accepted = true;
-        exact = true;
         lastDragged = 0;
         // what the boost takes has gone from the scene by the first pass, as after the swap's wait
         clock = -(int)MathF.Round(BoostWait / Poll);
@@ -114,7 +118,6 @@ public sealed partial class BoardModel
         var result = BeginOutcome();
         if (cell < 0) return result;
         result.accepted = true;
-        exact = true;
         lastDragged = 0;
         // it goes a tenth of a second before the cascade's own opening wait
         clock = -2;

@@ -19,7 +19,6 @@ public sealed partial class BoardModel
     {
         var result = BeginOutcome();
         if (!Movable(from) || !Movable(to)) return result;
-        exact = true;
         clock = -1;
         if (!Decide(from, to, free, out int cntA, out int cntB, out int matchesHere))
         {
@@ -28,6 +27,7 @@ public sealed partial class BoardModel
             return result;
         }
         result.accepted = true;
+        (result.combination, result.combinationCell) = CombinationOf(kind[to], to, kind[from], from);
         bool thisItemHaveMatch = cntA > 3 && cntB < 4;
         var mine = kind[to];
         var theirs = kind[from];
@@ -84,7 +84,6 @@ public sealed partial class BoardModel
     {
         var result = BeginOutcome();
         result.accepted = true;
-        exact = true;
         lastDragged = 0;
         clock = -1;
         outcome.duration = 0;
@@ -493,7 +492,6 @@ public sealed partial class BoardModel
             if (kindK is not (Ingredients.Ingredient1 or Ingredients.Ingredient2)) continue;
             if (R(0, 30) != 0 || r + 1 >= rows || onlyNONEType || !Open(ingredientEntry, c)) continue;
             if (IngredientsOnBoard(k) >= goals[k]) continue;
-            if (collected[k] > 0 && IngredientsOnBoard(k) >= goals[k] - collected[k]) exact = false;
             if ((int)kindK == k + 1)
             {
                 kind[i] = ItemsTypes.INGREDIENT;

@@ -13,7 +13,6 @@ public sealed partial class BoardModel
         int c = colour[i];
         var k = kind[i];
         gone.Add((pid, i, c, k, mark[i], clock));
-        if (k != ItemsTypes.NONE) specialsGone++;
         bool hadBonus = bonus[i];
         Clear(i);
         if (cause == DestroyCause.Ingredient && k == ItemsTypes.INGREDIENT) Emit(BoardEventKind.IngredientLeft, i, pid, c, k);
@@ -219,7 +218,6 @@ public sealed partial class BoardModel
         foreach (var g in gone)
         {
             if (g.mark == ItemsTypes.NONE || winShow) continue;
-            if (specialsGone > 0) exact = false;
             int i = g.cell;
             if (id[i] != 0 || type[i] == SquareTypes.NONE) continue;
             id[i] = ++nextId;
@@ -234,6 +232,5 @@ public sealed partial class BoardModel
             Emit(BoardEventKind.SpecialMade, i, id[i], colour[i], g.mark, at: passStart + g.time * Poll + PopSeconds);
         }
         gone.Clear();
-        specialsGone = 0;
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class BoardModel
     MoveOutcome BeginOutcome()
     {
         if (recordEvents) outcome = new MoveOutcome();
-        else { outcome.waves.Clear(); outcome.accepted = false; outcome.duration = 0; outcome.combo = 0; }
+        else { outcome.waves.Clear(); outcome.accepted = false; outcome.duration = 0; outcome.combo = 0; outcome.combination = Combination.None; outcome.combinationCell = -1; }
         BeginWave();
         return outcome;
     }

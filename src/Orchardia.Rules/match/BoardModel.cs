@@ -29,11 +29,11 @@ public sealed class BoardRandom : IBoardDraws
 ///
 /// Time is kept as the scene spends it: what a match pass finds depends on its 0.1 s waits
 /// before special pieces (a package goes off 0.1 s after it went, and a piece that went reads
-/// as none once it is off the scene, which decides who may turn special). Two turns may play
-/// out otherwise in a scene that times them itself: a late blast of a wave taking a special
-/// made a quarter second after its run, and a refill's ingredient chance looking at a goal
-/// count whose piece is still flying to its icon. A step that meets either turns
-/// <see cref="exact"/> false. The win or loss check after a step is the caller's.
+/// as none once it is off the scene, which decides who may turn special). Where the scene's own
+/// timing could have gone otherwise (a late blast of a wave taking a special made a quarter
+/// second after its run, a refill's ingredient chance looking at a goal count whose piece is
+/// still flying to its icon) the model decides and the scene follows. The win or loss check
+/// after a step is the caller's.
 /// </summary>
 public sealed partial class BoardModel
 {
@@ -52,8 +52,6 @@ public sealed partial class BoardModel
     public int scoreForItem, scoreForBlock, scoreForWireBlock, scoreForSolidBlock, scoreForThrivingBlock;
     public bool timeBonusExists;
     public bool thrivingBlockDestroyed;
-    /// <summary>False once the last move took a turn whose timing in the scene may differ (see the class notes).</summary>
-    public bool exact = true;
 
     // per cell, col + row * cols
     public SquareTypes[] type;
@@ -76,7 +74,6 @@ public sealed partial class BoardModel
     int clock;
     // packages waiting to go off, with the time of the pass's clock they go off at
     List<(int cell, int due)> blasts;
-    int specialsGone;
     int[] collected;
 
     BoardModel() { }
@@ -140,7 +137,6 @@ public sealed partial class BoardModel
         (score, limit, moveID, targetBlocks) = (o.score, o.limit, o.moveID, o.targetBlocks);
         (scoreForItem, scoreForBlock, scoreForWireBlock, scoreForSolidBlock, scoreForThrivingBlock) = (o.scoreForItem, o.scoreForBlock, o.scoreForWireBlock, o.scoreForSolidBlock, o.scoreForThrivingBlock);
         (timeBonusExists, thrivingBlockDestroyed, nextId) = (o.timeBonusExists, o.thrivingBlockDestroyed, o.nextId);
-        exact = true;
         int n = cols * rows;
         Array.Copy(o.type, type, n); Array.Copy(o.layers, layers, n); Array.Copy(o.id, id, n); Array.Copy(o.colour, colour, n);
         Array.Copy(o.kind, kind, n); Array.Copy(o.mark, mark, n);

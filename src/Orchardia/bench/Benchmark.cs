@@ -307,7 +307,8 @@ public static class Benchmark
         {
             var env = new Dictionary<string, string> { ["ORCHARDIA_BENCH_CHILD"] = "window-frames" };
             var dir = Path.Combine(data, (fullScreen ? "full" : "window") + run);
-            var args = new List<string> { "--benchmark", "--window", "--seed", ((options.seed ?? 1) + run).ToString(), "--data-dir", dir };
+            // The same seeded game on every run, so the runs differ only by the machine.
+            var args = new List<string> { "--benchmark", "--window", "--seed", (options.seed ?? 1).ToString(), "--data-dir", dir };
             (double, Dictionary<string, double> marks) result;
             if (fullScreen)
             {
@@ -329,7 +330,7 @@ public static class Benchmark
             if (marks.TryGetValue("slowest-count", out var h)) slowCount = (int)h;
             if (marks.TryGetValue("peak-rss-kib", out var kib)) rss.Add(kib / 1024.0);
         }
-        string note = $"level {Level}, autoplay, {WindowFrames - WindowWarmup} frames after {WindowWarmup}, unthrottled";
+        string note = $"level {Level}, autoplay, seed {options.seed ?? 1}, {WindowFrames - WindowWarmup} frames after {WindowWarmup}, unthrottled, 1/60 s a frame";
         if (fullScreen)
         {
             note += ", 1920 x 1080 full screen";
@@ -353,7 +354,10 @@ public static class Benchmark
     static int WindowFramesChild(LaunchOptions options)
     {
         Log.quiet = true;
-        var host = new DesktopHost(FontMetrics.GameFontPath) { unthrottled = true };
+        // Game time steps a sixtieth of a second a frame, as in a player's window at 60 frames a
+        // second: with the wall clock's steps the frames a run shows followed how fast the last
+        // ones were drawn, and the switches of the middle frame moved from one run to the next.
+        var host = new DesktopHost(FontMetrics.GameFontPath) { unthrottled = true, fixedStep = HeadlessHost.FrameTime };
         // The data folder's saved placement, for the full-screen runs.
         if (!host.Open(options.dataDir)) { Console.Error.WriteLine($"Orchardia: {DisplayCheck.NoDisplay}"); return 1; }
         var session = GameSession.Start(host, new LaunchOptions { seed = options.seed ?? 1, level = Level, dataDir = options.dataDir, autoplay = true });

@@ -14,7 +14,7 @@ public static class Moves
     {
         if (ai == null || ai.nextMoveFrom == null || ai.nextMoveTarget == null) return null;
         var (from, to) = (ai.nextMoveFrom, ai.nextMoveTarget);
-        bool Movable(Square s) => s.item != null && !s.item.destroying && s.type != SquareTypes.WIREBLOCK;
+        bool Movable(Square s) => s.item != null && !s.item.destroying && BoardModel.MayMoveFrom(s.type);
         return Movable(from) && Movable(to) ? new BoardMove(from, to) : null;
     }
 
@@ -29,7 +29,7 @@ public static class Moves
                 var it = lm.GetSquare(c, r)?.item;
                 colour[c, r] = it != null && !it.destroying && it.currentType == ItemsTypes.NONE ? it.COLOR : -1;
             }
-        bool Movable(Square s) => s != null && s.item != null && !s.item.destroying && s.type != SquareTypes.WIREBLOCK;
+        bool Movable(Square s) => s != null && s.item != null && !s.item.destroying && BoardModel.MayMoveFrom(s.type);
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
             {

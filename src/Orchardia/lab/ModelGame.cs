@@ -41,16 +41,14 @@ public sealed class ModelGame
     /// </summary>
     public bool Play(bool winShow = false)
     {
-        int inRow = 0, lastMove = -1;
+        var spent = new Reshuffles();
         for (int step = 0; step < MaxSteps && state == GameState.Playing; step++)
         {
             var move = NextMove(out bool thought);
             if (move is not var (from, to))
             {
                 // The hint search finds nothing: the board is reshuffled, five times in a row at most.
-                if (board.moveID != lastMove) { inRow = 0; lastMove = board.moveID; }
-                if (inRow >= LevelManager.MaxReshuffles) { End(board.limit); break; }
-                inRow++;
+                if (!spent.TryAnother(board.moveID)) { End(board.limit); break; }
                 reshuffles++;
                 // The hint search's second counts; the reshuffle itself does not (the level is not in play).
                 clock?.Pass(GameClock.HintWait);
@@ -119,16 +117,7 @@ public sealed class ModelGame
         else if (level.target != Target.SCORE && WinEarned()) End(board.limit);
     }
 
-    bool GoalMet() => level.target switch
-    {
-        Target.SCORE => true,
-        Target.BLOCKS => board.targetBlocks <= 0,
-        Target.COLLECT => board.goals.All(c => c <= 0),
-        Target.INGREDIENT => board.goals[0] <= 0 && board.goals[1] <= 0,
-        _ => false,
-    };
-
-    bool WinEarned() => GoalMet() && board.score >= level.star1;
+    bool WinEarned() => board.GoalMet() && board.score >= level.star1;
 
     void End(int left)
     {

@@ -142,13 +142,11 @@ public class BoardConstructionTests : BoardFixture
     }
 
     [Fact]
-    public void RowsColumnsAndObstacleCellsReadInOrder()
+    public void RowsAndColumnsReadInOrder()
     {
         Build("r . S\ng T b");
         Assert.Equal(new int?[] { 0, null, null }, lm.GetRow(0).Select(i => i == null ? (int?)null : i.COLOR));
         Assert.Equal(new int?[] { 0, 3 }, lm.GetColumn(0).Select(i => i == null ? (int?)null : i.COLOR));
-        Assert.Equal(new[] { (2, 0) }, lm.GetRowSquaresObstacles(0).Select(s => (s.col, s.row)));
-        Assert.Equal(new[] { (1, 1) }, lm.GetColumnSquaresObstacles(1).Select(s => (s.col, s.row)));
         Assert.Equal(new Vector2(2, 1), lm.GetPosition(At(2, 1)));
     }
 

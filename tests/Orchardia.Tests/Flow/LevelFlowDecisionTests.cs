@@ -40,6 +40,6 @@ public class LevelFlowDecisionTests
     [Theory, MemberData(nameof(Goals))]
     public void TheGoalOfEachLevelKind(Target target, int blocksLeft, int[] counts, bool met)
     {
-        Assert.Equal(met, LevelFlow.GoalMet(target, blocksLeft, counts));
+        Assert.Equal(met, BoardModel.GoalMet(target, blocksLeft, counts));
     }
 }

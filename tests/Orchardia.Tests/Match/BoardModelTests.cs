@@ -8,11 +8,14 @@ using Xunit;
 namespace Orchardia.Tests.Match;
 
 /// <summary>
-/// The board model against the scene, step by step on random boards (swaps, the bomb and the
-/// recolour boosts, reshuffles, a new board, the win show): the scene plays the step from a fresh
-/// seed of the game's generator, and the board model plays it on the arrays read before the
-/// step, drawing alike. It must draw as often, end on the same board, score and goals, take
-/// about the scene's time, and its events must lead from the board before to the board after.
+/// The scene plays the board model back, step by step on random boards (swaps, the bomb and the
+/// recolour boosts, reshuffles, a new board, the win show). Each step is also resolved on a model
+/// read from the scene before it and drawing alike, which gives the outcome the scene played; the
+/// scene must end showing it, in more than the settled-board check reads (marks, time bonuses,
+/// goals, moves left), after about the outcome's duration (time levels count it), and having drawn
+/// from the game's generator only what the model drew (a look drawing from it would shift every
+/// seeded game). The outcome's events must lead from the board before to the board after, and the
+/// scene's hint search must find the model's move.
 /// </summary>
 public class BoardModelTests : BoardFixture
 {
@@ -74,19 +77,19 @@ public class BoardModelTests : BoardFixture
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheBoardModelPlaysEachStepAsTheSceneDoes(string level, Target target, LIMIT limit, string lines)
+    public void TheSceneShowsEachStepAsTheModelDecided(string level, Target target, LIMIT limit, string lines)
     {
         var rng = new Random(level.Sum(ch => ch) + Seed);
-        int compared = 0, inexact = 0;
+        int compared = 0;
         for (int board = 0; board < 12; board++)
         {
             var fixture = board == 0 ? this : new BoardModelTests();
-            fixture.PlayMoves(rng, target, limit, lines, level, board, ref compared, ref inexact);
+            fixture.PlayMoves(rng, target, limit, lines, level, board, ref compared);
         }
-        Assert.True(compared >= 30, $"{level}: only {compared} moves compared ({inexact} left out as timing-sensitive)");
+        Assert.True(compared >= 30, $"{level}: only {compared} moves compared");
     }
 
-    void PlayMoves(Random rng, Target target, LIMIT limit, string lines, string level, int board, ref int compared, ref int inexact)
+    void PlayMoves(Random rng, Target target, LIMIT limit, string lines, string level, int board, ref int compared)
     {
         int cols = rng.Next(6, 10), rows = rng.Next(6, 10), colours = rng.Next(4, 7);
         var picture = RandomPicture(rng, cols, rows, colours, target == Target.INGREDIENT);
@@ -128,7 +131,9 @@ public class BoardModelTests : BoardFixture
             }
             else
             {
-                var cells = Enumerable.Range(0, cols * rows).Where(i => model.id[i] != 0).ToList();
+                // the pieces a tap with the boost would reach
+                Func<ItemsTypes, bool> takes = roll < 80 ? BoardModel.BombTakes : roll < 90 ? BoardModel.RecolourTakes : _ => true;
+                var cells = Enumerable.Range(0, cols * rows).Where(i => model.id[i] != 0 && takes(model.kind[i])).ToList();
                 if (cells.Count == 0) return;
                 int cell = cells[rng.Next(cells.Count)];
                 string step = roll < 80 ? "the bomb" : roll < 90 ? "the recolour" : "a reshuffle";
@@ -145,7 +150,6 @@ public class BoardModelTests : BoardFixture
                 outcome = roll < 80 ? model.UseBomb(cell) : roll < 90 ? model.UseRecolour(cell) : model.Reshuffle();
             }
             Assert.True(outcome.accepted, "the board model refused the step; " + where);
-            if (!model.exact) { inexact++; if (lm.gameStatus != GameState.Playing) return; continue; }
             compared++;
             where += "scene after:\n" + Picture();
             AssertSameDraws(replay, where);
@@ -158,20 +162,24 @@ public class BoardModelTests : BoardFixture
         }
     }
 
-    // Combinations a random board seldom lines up: the piece of (2, 3) dragged onto (3, 3).
-    public static TheoryData<string, string> Combinations => new()
+    // Combinations a random board seldom lines up: the piece of (2, 3) dragged onto (3, 3), and
+    // the one that leads the combination, whose cell the scene's looks start from.
+    public static TheoryData<string, string, Combination, int> Combinations => new()
     {
-        { "two colour bombs", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * * o y g\nr o y g p b o" },
-        { "a colour bomb and a striped piece", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * y- o y g\nr o y g p b o" },
-        { "a colour bomb and a package", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * y# o y g\nr o y g p b o" },
-        { "a striped piece and a package", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r| y# o y g\nr o y g p b o" },
-        { "two packages", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r# y# o y g\nr o y g p b o" },
-        { "two striped pieces", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r| y- o y g\nr o y g p b o" },
+        { "two colour bombs", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * * o y g\nr o y g p b o", Combination.TwoBombs, 3 },
+        { "a colour bomb and a striped piece", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * y- o y g\nr o y g p b o", Combination.BombAndStriped, 3 },
+        { "a colour bomb and a package", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * y# o y g\nr o y g p b o", Combination.BombAndPackage, 3 },
+        { "a package onto a colour bomb", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p y# * o y g\nr o y g p b o", Combination.BombAndPackage, 2 },
+        { "a striped piece and a package", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r| y# o y g\nr o y g p b o", Combination.StripedAndPackage, 2 },
+        { "two packages", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r# y# o y g\nr o y g p b o", Combination.TwoPackages, -1 },
+        { "two striped pieces", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p r| y- o y g\nr o y g p b o", Combination.TwoStriped, -1 },
+        { "a colour bomb and a plain piece", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p * y o y g\nr o y g p b o", Combination.BombAndPlain, 3 },
+        { "a striped piece and a plain one", "r o y g p b o\ng p b r o y g\nr o y g p b o\ng p o| y o y g\nr o y y p b o", Combination.None, -1 },
     };
 
     [Theory]
     [MemberData(nameof(Combinations))]
-    public void TheBoardModelPlaysSpecialCombinationsAsTheSceneDoes(string what, string picture)
+    public void TheSceneShowsSpecialCombinationsAsTheModelDecided(string what, string picture, Combination combination, int leadColumn)
     {
         Build(picture, moves: 600, extraLines: "STARS 100000/200000/300000\n");
         var replay = new SameDraws(what.Length);
@@ -186,7 +194,8 @@ public class BoardModelTests : BoardFixture
         host.StepSeconds(2f);
         var outcome = model.Swap(from, to);
         string where = $"{what}\n{picture}\nscene after:\n{Picture()}";
-        Assert.True(outcome.accepted && model.exact, where);
+        Assert.True(outcome.accepted, where);
+        Assert.Equal((combination, leadColumn < 0 ? -1 : model.Index(leadColumn, 3)), (outcome.combination, outcome.combinationCell));
         AssertSameDraws(replay, where);
         EventReplay.AssertLeadsTo(before, model, outcome, where);
         Assert.True(MathF.Abs(outcome.duration - sceneSeconds) <= 0.55f, $"the step lasts {outcome.duration} s, in the scene {sceneSeconds} s; {where}");
@@ -195,20 +204,18 @@ public class BoardModelTests : BoardFixture
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheBoardModelFillsANewBoardAndPlaysTheWinShowAsTheSceneDoes(string level, Target target, LIMIT limit, string lines)
+    public void TheSceneShowsANewBoardAndTheWinShowAsTheModelDecided(string level, Target target, LIMIT limit, string lines)
     {
         var rng = new Random(level.Sum(ch => ch) * 7 + Seed);
-        int shows = 0;
         for (int board = 0; board < 8; board++)
         {
             var fixture = board == 0 ? this : new BoardModelTests();
-            if (fixture.FillAndWin(rng, target, limit, lines, $"{level}, board {board}")) shows++;
+            fixture.FillAndWin(rng, target, limit, lines, $"{level}, board {board}");
         }
-        Assert.True(shows >= 4, $"{level}: only {shows} win shows compared");
     }
 
-    // The level's first fill with boosts chosen before it, then its win show; false when the show took a turn the model may time differently.
-    bool FillAndWin(Random rng, Target target, LIMIT limit, string lines, string where)
+    // The level's first fill with boosts chosen before it, then its win show.
+    void FillAndWin(Random rng, Target target, LIMIT limit, string lines, string where)
     {
         int cols = rng.Next(6, 10), rows = rng.Next(6, 10), colours = rng.Next(4, 7);
         // the cells and obstacles of a random board, none of its pieces
@@ -250,11 +257,9 @@ public class BoardModelTests : BoardFixture
         Assert.True(LevelManager.Score - before == bonus, $"bonus {bonus}, scene {LevelManager.Score - before}; {where}");
         model.WinShowStripes();
         foreach (var piece in model.WinShowSpecials()) model.SetOff(piece);
-        if (!model.exact) return false;
         string showWhere = "the win show; " + where + "scene after:\n" + Picture();
         AssertSameDraws(replay, showWhere);
         AssertSameBoard(model, showWhere);
-        return true;
     }
 
     /// <summary>The model drew as often as the scene since the step's seed.</summary>

@@ -245,7 +245,7 @@ public class HintTests : BoardFixture
         HintsOn();
         lm.gameStatus = GameState.Playing;
         host.StepSeconds(60);
-        Assert.Equal(LevelManager.MaxReshuffles, Played("noMatch"));
+        Assert.Equal(Reshuffles.Max, Played("noMatch"));
         Assert.Single(log, l => l.Contains("reshuffle"));
         // Not left in play with nothing to do: the level ends, as when the moves run out, a star
         // earned making it a win.

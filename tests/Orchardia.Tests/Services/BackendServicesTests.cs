@@ -20,6 +20,9 @@ public class BackendServicesTests : IDisposable
     public BackendServicesTests(TestServer server)
     {
         Log.Line += log.Add;
+        // These tests start remote fetches, one against a server that never answers; on a loaded
+        // machine such an answer can come late, into the next test.
+        LoggedProblems.Allow("Remote configuration: fetch failed");
         // No game runs here: the machine's clock, not one left by an earlier headless run.
         WallClock.Use(new SystemWallClock());
         this.server = server;

@@ -167,6 +167,11 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
                 afterFirstFrame = null;
                 step();
             }
+            if (frames == 1 && !settled)
+            {
+                settled = true;
+                SettleAfterStart();
+            }
             world.screen.width = Raylib.GetScreenWidth();
             world.screen.height = Raylib.GetScreenHeight();
             var mouse = Raylib.GetMousePosition();
@@ -183,7 +188,7 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
             bool present = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (present != focused) { focused = present; world.ApplicationPause(!focused); }
             Raylib.BeginDrawing();
-            world.Frame(Raylib.GetFrameTime());
+            world.Frame(fixedStep ?? Raylib.GetFrameTime());
             bool last = quit || (maxFrames > 0 && frames + 1 >= maxFrames);
             if (last && finalShot != null) pendingShot ??= finalShot;
             if (pendingShot != null)
@@ -202,6 +207,19 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
         return frames;
     }
 
+    /// <summary>
+    /// The start is over: what it read and painted (files, the level checks, the buffers its
+    /// pictures went up in) is garbage now, which the collector would leave until its large budgets
+    /// filled during play, while play took fresh memory. Collected in the background: the title's
+    /// frames go on.
+    /// </summary>
+    static void SettleAfterStart()
+    {
+        MipChain.EndStart();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
+    bool settled;
     bool focused = true;
     readonly DesktopPad pad = new();
     Action? afterFirstFrame;
@@ -213,10 +231,27 @@ public sealed unsafe class DesktopHost : IGameHost, IDefersBuild
     public bool antialias = Environment.GetEnvironmentVariable("ORCHARDIA_MSAA") == "1";
     /// <summary>No frame cap and no vertical sync: frames as fast as they can be drawn (the benchmark).</summary>
     public bool unthrottled;
+    /// <summary>
+    /// Game seconds per frame, whatever the wall clock says (the benchmark): a seeded game then
+    /// shows the same frames on every run, however long each took to draw.
+    /// </summary>
+    public float? fixedStep;
     /// <summary>Told each frame's wall time in milliseconds, including drawing and presenting.</summary>
     public Action<double>? frameTimed;
     /// <summary>Starts making a large picture ready for the GPU on a worker (any thread), for one the first frame is known to show.</summary>
     public void PrepareAhead(Texture t) { if (t != null) atlas.PrepareAhead(t); }
+    /// <summary>
+    /// Starts making every large picture the screen's canvases show now ready for the GPU, on the
+    /// thread that built them, so the first frame only sends them (the loading screen's panel is
+    /// painted when first drawn, and its first frame waited for that).
+    /// </summary>
+    public void PrepareShown()
+    {
+        var graphics = new List<Graphic>();
+        foreach (var cv in DrawOrder.ScreenCanvases()) DrawOrder.AddGraphicsOf(cv, graphics);
+        foreach (var g in graphics)
+            if (g is Image { sprite: not null } img && Shows(img)) atlas.PrepareAhead(img.sprite.texture);
+    }
     /// <summary>Fixes where the atlas keeps these pictures, in this order, before the first frame (on any one thread).</summary>
     public void PackFirst(IEnumerable<Texture> order) => atlas.Reserve(order);
     /// <summary>Pictures and atlas pages sent to the GPU so far (each costs a frame time on a software renderer).</summary>

@@ -79,25 +79,31 @@ static unsafe class GpuUpload
     {
         if (storageChecked) return texStorage != null;
         storageChecked = true;
-        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
-        var getStringi = (delegate* unmanaged<int, uint, byte*>)Export("glGetStringi");
         genTextures = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
         pixelStore = (delegate* unmanaged<int, int, void>)Export("glPixelStorei");
         texParameter = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
         var storage = (delegate* unmanaged<int, int, int, int, int, void>)Export("glTexStorage2D");
-        if (getInteger == null || genTextures == null || pixelStore == null || texParameter == null || texSubImage == null || storage == null) return false;
-        int major = 0, minor = 0, count = 0;
-        getInteger(MajorVersion, &major);
-        getInteger(MinorVersion, &minor);
-        bool supported = major > 4 || (major == 4 && minor >= 2);
-        if (!supported && getStringi != null)
-        {
-            getInteger(ExtensionCount, &count);
-            for (uint i = 0; i < count && !supported; i++)
-                supported = Marshal.PtrToStringAnsi((nint)getStringi(Extensions, i)) == "GL_ARB_texture_storage";
-        }
+        if (genTextures == null || pixelStore == null || texParameter == null || texSubImage == null || storage == null) return false;
+        bool supported = Supports(4, 2, "GL_ARB_texture_storage");
         if (supported) texStorage = storage;
         return supported;
+    }
+
+    /// <summary>Whether the context is of this OpenGL version or later, or has the extension.</summary>
+    static bool Supports(int major, int minor, string extension)
+    {
+        var getInteger = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
+        if (getInteger == null) return false;
+        int hasMajor = 0, hasMinor = 0, count = 0;
+        getInteger(MajorVersion, &hasMajor);
+        getInteger(MinorVersion, &hasMinor);
+        if (hasMajor > major || (hasMajor == major && hasMinor >= minor)) return true;
+        var getStringi = (delegate* unmanaged<int, uint, byte*>)Export("glGetStringi");
+        if (getStringi == null) return false;
+        getInteger(ExtensionCount, &count);
+        for (uint i = 0; i < count; i++)
+            if (Marshal.PtrToStringAnsi((nint)getStringi(Extensions, i)) == extension) return true;
+        return false;
     }
 
     /// <summary>A texture of <paramref name="levels"/> levels with nothing in it yet, to be filled by <see cref="UpdateRegion"/>.</summary>
@@ -116,6 +122,26 @@ static unsafe class GpuUpload
         long bytes = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) bytes += (long)w * h * 4;
         return Texture(new byte[bytes], width, height, levels, PixelFormat.UncompressedR8G8B8A8);
+    }
+
+    static delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImage;
+    static bool copyChecked;
+
+    /// <summary>Whether <see cref="CopyLevels"/> can be used (OpenGL 4.3 or its extension; known once a context is current).</summary>
+    public static bool CanCopy()
+    {
+        if (copyChecked) return copyImage != null;
+        copyChecked = true;
+        var copy = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)Export("glCopyImageSubData");
+        if (copy != null && StorageAvailable() && Supports(4, 3, "GL_ARB_copy_image")) copyImage = copy;
+        return copyImage != null;
+    }
+
+    /// <summary>Copies the top <paramref name="height"/> rows of every level of one RGBA texture into another, on the GPU.</summary>
+    public static void CopyLevels(uint from, uint to, int width, int height, int levels)
+    {
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            copyImage(from, Texture2D, l, 0, 0, 0, to, Texture2D, l, 0, 0, 0, w, h, 1);
     }
 
     /// <summary>

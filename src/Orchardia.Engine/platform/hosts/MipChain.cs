@@ -1,21 +1,53 @@
 #nullable enable
 using System.Buffers;
+using System.Numerics;
 
 namespace Orchardia.Platform;
 
 /// <summary>
 /// Smaller copies of a premultiplied picture, each half the last, made on the CPU: the
 /// software renderer makes them several times slower, and on the first frame that shows.
-/// The chains live in pooled buffers, so the uploads of a start-up share one instead of
-/// each leaving a large one behind.
+/// The chains of small pictures live in pooled buffers, so the many uploads of atlas cells
+/// share a few. Large chains (the font, a backdrop) reuse each other's buffers while the game
+/// starts, where they come one after another; once the start is over they are let go, and a
+/// large chain after that is made and dropped: kept for the rest of the run, it would be a
+/// second copy of a picture the GPU already holds.
 /// </summary>
 static class MipChain
 {
-    /// <summary>A pooled buffer for the whole chain (level 0 first, to be filled by the caller) and the level count.</summary>
+    /// <summary>Chains up to this size are pooled for the whole run.</summary>
+    const int PooledBytes = 1 << 20;
+
+    // Large chains given back during the start, sized up to a power of two so the next can reuse one.
+    static List<byte[]>? spares = new();
+    static readonly object gate = new();
+
+    /// <summary>The start is over: large chains are no longer kept for reuse.</summary>
+    public static void EndStart()
+    {
+        lock (gate) spares = null;
+    }
+
+    /// <summary>A buffer for the whole chain (level 0 first, to be filled by the caller) and the level count.</summary>
     public static (byte[] data, int levels) Rent(int width, int height, int bytesPerTexel = 4)
     {
         var (bytes, levels) = Size(width, height, bytesPerTexel);
-        return (ArrayPool<byte>.Shared.Rent(bytes), levels);
+        if (bytes <= PooledBytes) return (ArrayPool<byte>.Shared.Rent(bytes), levels);
+        lock (gate)
+        {
+            if (spares == null) return (GC.AllocateUninitializedArray<byte>(bytes), levels);
+            int i = spares.FindIndex(a => a.Length >= bytes);
+            if (i >= 0) { var spare = spares[i]; spares.RemoveAt(i); return (spare, levels); }
+        }
+        // Not cleared: only the part a chain fills is ever touched.
+        return (GC.AllocateUninitializedArray<byte>((int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)bytes), Array.MaxLength)), levels);
+    }
+
+    public static void Return(byte[] data)
+    {
+        if (data.Length <= PooledBytes) { ArrayPool<byte>.Shared.Return(data); return; }
+        // After the start a large one goes to the collector.
+        lock (gate) spares?.Add(data);
     }
 
     /// <summary>The bytes of the whole chain and its level count.</summary>
@@ -30,8 +62,6 @@ static class MipChain
         }
         return ((int)total, levels);
     }
-
-    public static void Return(byte[] data) => ArrayPool<byte>.Shared.Return(data);
 
     /// <summary>Makes every level after the first from the one before it, as the native loader reads them.</summary>
     public static void Fill(byte[] data, int width, int height, int levels, int bytesPerTexel = 4) =>

@@ -22,6 +22,8 @@ sealed unsafe class TextureAtlas
         public Texture2D gpu;
         // A page placed ahead is only as tall as what it holds; one filled as pictures come is whole.
         public int height = PageSize;
+        /// <summary>Rows of the page the GPU holds: one filled as pictures come starts low and grows.</summary>
+        public int gpuHeight;
         public int shelfX, shelfY, shelfHeight;
         /// <summary>Holds only the pictures placed ahead; the ones placed as they are drawn go elsewhere.</summary>
         public bool closed;
@@ -98,11 +100,19 @@ sealed unsafe class TextureAtlas
         Rlgl.DrawRenderBatchActive();
         foreach (var page in waiting.Select(c => c.page).Distinct())
         {
-            if (page.gpu.Id == 0)
+            int rows = RowsFor(page, waiting.Where(c => c.page == page).Max(c => c.y + c.height));
+            if (page.gpu.Id == 0 || rows > page.gpuHeight)
             {
-                page.gpu = GpuUpload.Empty(PageSize, page.height, PageLevels);
-                Raylib.SetTextureFilter(page.gpu, TextureFilter.Trilinear);
-                Raylib.SetTextureWrap(page.gpu, TextureWrap.Clamp);
+                var grown = GpuUpload.Empty(PageSize, rows, PageLevels);
+                Raylib.SetTextureFilter(grown, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(grown, TextureWrap.Clamp);
+                if (page.gpu.Id != 0)
+                {
+                    GpuUpload.CopyLevels(page.gpu.Id, grown.Id, PageSize, page.gpuHeight, PageLevels);
+                    Rlgl.UnloadTexture(page.gpu.Id);
+                }
+                page.gpu = grown;
+                page.gpuHeight = rows;
             }
             uploads++;
         }
@@ -129,6 +139,19 @@ sealed unsafe class TextureAtlas
             p = places[t.id];
         }
         return p.page == null ? (p.own, 0, 0) : (p.page.gpu, p.x, p.y);
+    }
+
+    // The software renderer clears a texture's whole memory when it is made: a page filled as
+    // pictures come starts as tall as its pictures so far (in powers of two) and grows, copied on
+    // the GPU, where the driver can copy; most of a page stays empty in a run.
+    const int FirstRows = 128;
+
+    static int RowsFor(Page page, int reached)
+    {
+        if (page.closed || !GpuUpload.CanCopy()) return page.height;
+        int rows = Math.Max(page.gpuHeight, FirstRows);
+        while (rows < reached) rows *= 2;
+        return Math.Min(rows, page.height);
     }
 
     bool TryReserve(int w, int h, out Page page, out int x, out int y)
@@ -225,7 +248,7 @@ sealed unsafe class TextureAtlas
     /// </summary>
     public void PrepareAhead(Texture t)
     {
-        if (t.width <= MaxShared && t.height <= MaxShared) return;
+        if (t.width <= MaxShared && t.height <= MaxShared || ahead.ContainsKey(t.id)) return;
         int version = t.version;
         ahead.TryAdd(t.id, Task.Run(() => Chain(t, version)));
     }

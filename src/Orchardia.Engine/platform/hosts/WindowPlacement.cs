@@ -1,7 +1,4 @@
 #nullable enable
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -16,11 +13,11 @@ public sealed class WindowPlacement
     /// <summary>The smallest window the game is laid out for.</summary>
     public const int MinWidth = 180, MinHeight = 320;
 
-    [JsonPropertyName("x")] public int x { get; set; }
-    [JsonPropertyName("y")] public int y { get; set; }
-    [JsonPropertyName("width")] public int width { get; set; }
-    [JsonPropertyName("height")] public int height { get; set; }
-    [JsonPropertyName("fullscreen")] public bool fullscreen { get; set; }
+    public int x { get; set; }
+    public int y { get; set; }
+    public int width { get; set; }
+    public int height { get; set; }
+    public bool fullscreen { get; set; }
 
     /// <summary>
     /// Height kept free on a screen, whose usable area the window library does not tell: room
@@ -85,6 +82,10 @@ public sealed class WindowPlacement
         return true;
     }
 
+    // Written by hand: the reflection serializer's first use costs a first start's exit about 25 ms.
+    string ToJson() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{{\"x\":{x},\"y\":{y},\"width\":{width},\"height\":{height},\"fullscreen\":{(fullscreen ? "true" : "false")}}}");
+
     /// <summary>Writes the placement beside the player's data; a failure is logged and costs nothing else.</summary>
     public void Save(string? dataDir)
     {
@@ -94,7 +95,7 @@ public sealed class WindowPlacement
         {
             // The editor keeps its play-tests in a folder of its own, so the player's may not exist yet.
             Directory.CreateDirectory(dataDir);
-            SmallFile.Replace(path, JsonSerializer.Serialize(this));
+            SmallFile.Replace(path, ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
