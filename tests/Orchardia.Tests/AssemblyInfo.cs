@@ -1,4 +1,4 @@
 using Xunit;
 
-// The engine keeps its current world, log and stored preferences in statics.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's games keep their state in their own worlds, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -9,13 +9,11 @@ namespace Orchardia.Tests;
 public class CacheTests : IDisposable
 {
     readonly string root = TestTemp.NewPath();
-    readonly string? oldXdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-    readonly bool oldDisabled = CacheFolder.disabled;
     readonly List<string> log = new();
 
     public CacheTests()
     {
-        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", root);
+        CacheFolder.root = root;
         CacheFolder.disabled = false;
         Log.quiet = true;
         Log.Line += log.Add;
@@ -24,9 +22,6 @@ public class CacheTests : IDisposable
     public void Dispose()
     {
         Log.Line -= log.Add;
-        Log.quiet = false;
-        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", oldXdg);
-        CacheFolder.disabled = oldDisabled;
         TestTemp.Remove(root);
     }
 

@@ -18,7 +18,6 @@ public class ClockJumpTests : IDisposable
 
     public void Dispose()
     {
-        Log.quiet = false;
         TestTemp.Remove(dataDir);
     }
 

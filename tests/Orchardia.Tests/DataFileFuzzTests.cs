@@ -166,23 +166,16 @@ public class DataFileFuzzTests : HeadlessFixture
     public void ACacheFileThatIsAFifoADeviceOrHugeIsMadeAgain(string file, Form form)
     {
         var root = TestTemp.NewPath();
-        var oldXdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        bool oldDisabled = CacheFolder.disabled;
         try
         {
-            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", root);
+            CacheFolder.root = root;
             CacheFolder.disabled = false;
             Make(Path.Combine(CacheFolder.Path(), file), form, "ORC2");
             Assert.Null(Within($"{file} as {form}, read whole", () => CacheFolder.Read(file, "key")));
             Assert.Null(Within($"{file} as {form}, streamed", () => CacheFolder.Open(file, "key")));
             Assert.Contains(log, l => l.Contains(file) && l.Contains("made again"));
         }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", oldXdg);
-            CacheFolder.disabled = oldDisabled;
-            TestTemp.Remove(root);
-        }
+        finally { TestTemp.Remove(root); }
     }
 
     [Theory]

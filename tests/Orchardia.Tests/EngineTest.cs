@@ -23,7 +23,6 @@ public abstract class EngineTest : IDisposable
     {
         host.World.End();
         Log.Line -= listener;
-        Log.quiet = false;
         LoggedProblems.CheckTeardown();
     }
 
@@ -34,10 +33,12 @@ public abstract class EngineTest : IDisposable
     protected static string TempDir() => TestTemp.NewDir();
 }
 
-/// <summary>Records every handler call as "object.Handler" in one shared trace.</summary>
+/// <summary>Records every handler call as "object.Handler" in one trace per test.</summary>
 public class Probe : Component
 {
-    public static readonly List<string> Trace = new();
+    // The trace follows the test's own flow, so tests side by side keep theirs apart.
+    static readonly AsyncLocal<List<string>> traceOfFlow = new();
+    public static List<string> Trace => traceOfFlow.Value ??= new();
     void Add(string handler) => Trace.Add($"{gameObject.name}.{handler}");
 
     protected override void Awake() => Add("Awake");

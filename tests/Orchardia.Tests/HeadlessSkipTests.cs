@@ -14,7 +14,6 @@ public class HeadlessSkipTests : IDisposable
 
     public void Dispose()
     {
-        Log.quiet = false;
         TestTemp.Remove(dataDir);
     }
 

@@ -285,6 +285,8 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new[] { "Crate(Clone).Awake", "Crate(Clone).OnEnable", "Lid.Awake", "Lid.OnEnable" }, Probe.Trace);
     }
 
+    static bool Sleep() { Thread.Sleep(50); return true; }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static WeakReference PlayAGameAndEndItsWorld(string dataDir, int seed)
     {
@@ -305,7 +307,11 @@ public class LifecycleTests : EngineTest
             var first = PlayAGameAndEndItsWorld(dataDir, 1);
             // The next game takes over the singletons that still name the first one.
             var second = PlayAGameAndEndItsWorld(dataDir, 2);
-            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            // A worker the game started (its sounds, its level checks) holds the game's world until it
+            // ends, which on a loaded machine can be a while; a leak holds it for good.
+            var until = DateTime.UtcNow.AddSeconds(20);
+            do { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); }
+            while (first.IsAlive && DateTime.UtcNow < until && Sleep());
             Assert.False(first.IsAlive, "the first game's world is still reachable");
         }
         finally { TestTemp.Remove(dataDir); }

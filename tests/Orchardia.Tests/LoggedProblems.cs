@@ -34,7 +34,7 @@ public static class LoggedProblems
     // Lines from no test's flow while none runs: a last test's worker, reported with the next test.
     static readonly TestLog between = new();
 
-    static LoggedProblems() => Log.Line += See;
+    static LoggedProblems() => Log.AllLines += See;
 
     static TestLog Current => current.Value ??= new TestLog();
 

@@ -19,7 +19,6 @@ public class SeededRunTests : IDisposable
 
     public void Dispose()
     {
-        Log.quiet = false;
         TestTemp.Remove(dataDir);
     }
 

@@ -134,7 +134,6 @@ public class TransformTests : EngineTest
     [Fact]
     public void TheCameraMapsScreenPixelsToTheWorldAndBack()
     {
-        Camera.main = null; // left over from an earlier world
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.localPosition = new Vector3(2, -1, -10);
         Assert.Same(cam, Camera.main);

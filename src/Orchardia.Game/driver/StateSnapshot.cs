@@ -10,8 +10,15 @@ namespace Orchardia.Driver;
 /// <summary>The game as JSON: state, level, score, limit, goal, stars, moves, stock and the board's cells.</summary>
 public static class StateSnapshot
 {
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public int? limitAtWin;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>Moves or seconds left when the level was won (before the bonus spends them), when the driver records it.</summary>
-    public static int? limitAtWin;
+    public static int? limitAtWin { get => my.limitAtWin; set => my.limitAtWin = value; }
 
     public static JsonObject Take()
     {

@@ -30,7 +30,15 @@ public partial class AnimationManager : Component
     public const int CapOfLife = 5;
 
     // The screen name the popup being opened reports instead of its own (set only while it opens).
-    static string? openingAs;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public string? openingAs;
+        public bool firstLevelLesson = true;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static string? openingAs { get => my.openingAs; set => my.openingAs = value; }
 
     protected static LevelManager LM => LevelManager.THIS;
     string Name => gameObject.name;
@@ -254,7 +262,7 @@ public partial class AnimationManager : Component
     }
 
     /// <summary>Off for a level entered straight from the command line or the editor: the lesson is for a player on the road.</summary>
-    public static bool firstLevelLesson = true;
+    public static bool firstLevelLesson { get => my.firstLevelLesson; set => my.firstLevelLesson = value; }
 
     public void PauseTutorial()
     {

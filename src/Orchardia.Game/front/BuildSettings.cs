@@ -1,4 +1,5 @@
 #nullable enable
+using Orchardia.Platform;
 using System.Reflection;
 
 namespace Orchardia.Front;
@@ -10,10 +11,17 @@ namespace Orchardia.Front;
 /// </summary>
 public static class BuildSettings
 {
+    // The build's values, per world, so a test can give one game others.
+    public sealed class Pages
+    {
+        public string store = Setting("StorePage"), maker = Setting("MakerPage");
+    }
+    static Pages my => World.The<Pages>();
+
     /// <summary>The game's own store page (rate us).</summary>
-    public static string StorePage { get; internal set; } = Setting("StorePage");
+    public static string StorePage { get => my.store; internal set => my.store = value; }
     /// <summary>The maker's page with their other games.</summary>
-    public static string MakerPage { get; internal set; } = Setting("MakerPage");
+    public static string MakerPage { get => my.maker; internal set => my.maker = value; }
 
     public static string[] Addresses => new[] { StorePage, MakerPage }.Where(a => a.Length > 0).ToArray();
 

@@ -11,20 +11,38 @@ namespace Orchardia.Front;
 /// </summary>
 public partial class InitScript : Component
 {
-    public static InitScript? Instance;
+    // One set per world, so games side by side share none.
+    public sealed class PlayerStock
+    {
+        public InitScript? Instance;
+        public int Lifes;
+        public int Gems;
+        public int Tickets;
+        public float RestLifeTimer;
+        public string DateOfExit = "";
+        public int rateUsCounter;
+        public int waitedPurchaseGems;
+        public float purchasePriceValue;
+        public bool purchasingSpecialPack;
+        public Dictionary<string, object> otherData = new();
+        public bool countdownRebuilt;
+    }
+    static PlayerStock my => World.The<PlayerStock>();
 
-    static int Lifes;
-    public static int Gems;
-    public static int Tickets;
-    public static float RestLifeTimer;
-    public static string DateOfExit = "";
-    public static int rateUsCounter;
-    public static int waitedPurchaseGems;
-    public static float purchasePriceValue;
-    public static bool purchasingSpecialPack;
-    public static Dictionary<string, object> otherData = new();
+    public static InitScript? Instance { get => my.Instance; set => my.Instance = value; }
+
+    static int Lifes { get => my.Lifes; set => my.Lifes = value; }
+    public static int Gems { get => my.Gems; set => my.Gems = value; }
+    public static int Tickets { get => my.Tickets; set => my.Tickets = value; }
+    public static float RestLifeTimer { get => my.RestLifeTimer; set => my.RestLifeTimer = value; }
+    public static string DateOfExit { get => my.DateOfExit; set => my.DateOfExit = value; }
+    public static int rateUsCounter { get => my.rateUsCounter; set => my.rateUsCounter = value; }
+    public static int waitedPurchaseGems { get => my.waitedPurchaseGems; set => my.waitedPurchaseGems = value; }
+    public static float purchasePriceValue { get => my.purchasePriceValue; set => my.purchasePriceValue = value; }
+    public static bool purchasingSpecialPack { get => my.purchasingSpecialPack; set => my.purchasingSpecialPack = value; }
+    public static Dictionary<string, object> otherData { get => my.otherData; set => my.otherData = value; }
     /// <summary>The first life label of this run has rebuilt the countdown from the time away.</summary>
-    internal static bool countdownRebuilt;
+    internal static bool countdownRebuilt { get => my.countdownRebuilt; set => my.countdownRebuilt = value; }
 
     public int CapOfLife = Economy.FirstLives;
     public int firstDefaultPowers = Economy.FirstBoosts;

@@ -19,8 +19,16 @@ public class LIFESAddCounter : Component
 
     // The countdown is one, whatever number of labels show it (the title's and the life shop's):
     // it moves once a frame, and a label shown while another runs it credits no time away again.
-    internal static int steppedFrame = int.MinValue;
-    internal static bool running;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public int steppedFrame = int.MinValue;
+        public bool running;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    internal static int steppedFrame { get => my.steppedFrame; set => my.steppedFrame = value; }
+    internal static bool running { get => my.running; set => my.running = value; }
 
     static InitScript? Player => InitScript.Instance;
 

@@ -8,7 +8,14 @@ namespace Orchardia.Front;
 /// <summary>The loading screen: loads the game scene with a progress bar, then gets out of the way.</summary>
 public class LoadingProgress : Component
 {
-    public static LoadingProgress? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public LoadingProgress? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static LoadingProgress? Instance { get => my.Instance; set => my.Instance = value; }
     public AsyncOperation? myLoad;
     public Text? loadingStatus;
     public Image? loadingMask;

@@ -6,7 +6,14 @@ namespace Orchardia.Front;
 /// <summary>The music player on the object "Music": loops one track.</summary>
 public class MusicBase : Component
 {
-    public static MusicBase? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public MusicBase? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static MusicBase? Instance { get => my.Instance; set => my.Instance = value; }
     public AudioClip[] music = new AudioClip[2];
 
     protected override void Awake()

@@ -8,7 +8,14 @@ namespace Orchardia.Front;
 /// <summary>The score bar of the level screen with its three star markers.</summary>
 public class ProgressBarScript : Component
 {
-    public static ProgressBarScript? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public ProgressBarScript? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static ProgressBarScript? Instance { get => my.Instance; set => my.Instance = value; }
     public Image? slider;
     public float maxWidth = 1;
     public GameObject[] stars = new GameObject[3];

@@ -11,8 +11,15 @@ namespace Orchardia.Front;
 public class SaveWarning : Component
 {
     public const string Message = "save.warning";
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public float checkEvery = 2f;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>How often, in seconds, the store is looked at, and a failed save tried again.</summary>
-    public static float checkEvery = 2f;
+    public static float checkEvery { get => my.checkEvery; set => my.checkEvery = value; }
     /// <summary>The bar with the message, shown only while saves fail.</summary>
     public GameObject? bar;
 

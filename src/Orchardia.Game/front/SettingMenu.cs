@@ -13,8 +13,15 @@ public class SettingMenu : AnimationManager, IWordsItself
     /// <summary>The column of wide buttons, top to bottom: the shown ones close up from the first place down.</summary>
     public Transform[] column = Array.Empty<Transform>();
     public float columnTop, columnStep;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class SignedInUser
+    {
+        public Func<string?> signedInUserId = () => null;
+    }
+    static SignedInUser my => World.The<SignedInUser>();
+
     /// <summary>The signed-in backend user's id, or null; the online side sets it.</summary>
-    public static Func<string?> signedInUserId = () => null;
+    public static Func<string?> signedInUserId { get => my.signedInUserId; set => my.signedInUserId = value; }
 
     public void Reword() => ShowLabels();
 

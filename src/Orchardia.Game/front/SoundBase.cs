@@ -6,7 +6,14 @@ namespace Orchardia.Front;
 /// <summary>The sound-effect player: plays short named clips once, over whatever else plays.</summary>
 public class SoundBase : Component
 {
-    public static SoundBase? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public SoundBase? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static SoundBase? Instance { get => my.Instance; set => my.Instance = value; }
 
     public AudioClip? click;
     public AudioClip[] swish = new AudioClip[2];

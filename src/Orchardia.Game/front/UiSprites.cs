@@ -67,6 +67,7 @@ public static class UiSprites
     /// <summary>The board cursor, one cell wide; the holding one once it has picked up a piece.</summary>
     public static Sprite CellCursor(bool holdingPiece) => holdingPiece ? cursorHolding.Value : cursor.Value;
 
+    // Panels of a size drawn once and never changed, shared under the lock.
     static readonly Dictionary<(int, int), Sprite> panels = new();
 
     /// <summary>

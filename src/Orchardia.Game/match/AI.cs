@@ -7,7 +7,14 @@ namespace Orchardia.Match;
 /// <summary>Looks for a move on a settled board, shows it as a hint, and asks for a reshuffle when there is none.</summary>
 public class AI : Component
 {
-    public static AI THIS;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public AI THIS;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static AI THIS { get => my.THIS; set => my.THIS = value; }
     public bool gotTip;
     public bool allowShowTip;
     public int tipID;

@@ -41,8 +41,10 @@ public partial class Item : Component
     static LevelManager LM => LevelManager.THIS;
 
     // A hash for the match search's sets; only its spread matters.
-    static int nextSearchKey;
-    internal readonly int searchKey = Interlocked.Increment(ref nextSearchKey);
+    // Counted per world, so a game's keys (and the order of the sets they hash into) never
+    // depend on the games beside it.
+    public sealed class SearchKeys { public int next; }
+    internal readonly int searchKey = Interlocked.Increment(ref World.The<SearchKeys>().next);
 
     // What the frame handler watches. A change wakes it; with nothing to do it sleeps (see Update).
     int colour;

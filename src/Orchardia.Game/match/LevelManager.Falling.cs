@@ -12,17 +12,24 @@ public partial class LevelManager
     /// Checks at the close of every cascade that each piece sits at its own cell. On in debug
     /// builds and in the tests; a release build of the game does not pay for it.
     /// </summary>
+    public static bool checkSettledBoard { get => World.The<SettleCheck>().on; set => World.The<SettleCheck>().on = value; }
+
+    // One per world, so games side by side share none.
+    public sealed class SettleCheck
+    {
 #if DEBUG
-    public static bool checkSettledBoard = true;
+        public bool on = true;
 #else
-    public static bool checkSettledBoard;
+        public bool on;
 #endif
+        public Action<string> failed = message => System.Diagnostics.Debug.Assert(false, message);
+    }
 
     /// <summary>Starts the message logged when a cascade closes with a piece off its cell.</summary>
     public const string OffCellsMessage = "the cascade closed with pieces off their cells";
 
     /// <summary>What a failed check does after logging: a debug build stops on it; tests collect it.</summary>
-    public static Action<string> settledBoardFailed = message => System.Diagnostics.Debug.Assert(false, message);
+    public static Action<string> settledBoardFailed { get => World.The<SettleCheck>().failed; set => World.The<SettleCheck>().failed = value; }
 
     // Bounds on waits and repeats that would otherwise hang the board on broken data.
     public const int MaxWaves = BoardModel.MaxWaves;

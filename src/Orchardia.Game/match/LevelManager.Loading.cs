@@ -90,7 +90,7 @@ public partial class LevelManager
         ingredientEntry = ingredientEntry, ingredientExit = ingredientExit,
     };
 
-    public void MenuPlayEvent() => Raise(OnMenuPlay);
+    public void MenuPlayEvent() => Raise(my.OnMenuPlay);
 
     /// <summary>A level number whose file reads as a level; probed without touching the level being played.</summary>
     public static bool LevelPlayable(int level) => WhyNotPlayable(level) == null;
@@ -169,7 +169,7 @@ public partial class LevelManager
         UiRoots.Show(UiRoots.Notices?.Goal);
         if (InGameBoosts.Length > 0 && InGameBoosts[0] != null) InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
         if (InGameBoosts.Length > 1 && InGameBoosts[1] != null) InGameBoosts[1].gameObject.SetActive(limitType == LIMIT.TIME);
-        Raise(OnEnterGame);
+        Raise(my.OnEnterGame);
         Ads.LevelStarted();
         return true;
     }

@@ -33,12 +33,36 @@ public partial class LevelManager : Component
         PackOffer = new SpecialPackOffer(this);
     }
 
-    public static LevelManager THIS;
-    public static int Score;
+    // One set per world, so games side by side share none.
+    public sealed class LevelState
+    {
+        public LevelManager THIS;
+        public int Score;
+        public Action<GameState> OnStateEntering;
+        public GameStateEvents OnMapState;
+        public GameStateEvents OnEnterGame;
+        public GameStateEvents OnLevelLoaded;
+        public GameStateEvents OnMenuPlay;
+        public GameStateEvents OnMenuComplete;
+        public GameStateEvents OnStartPlay;
+        public GameStateEvents OnWin;
+        public GameStateEvents OnLose;
+    }
+    static LevelState my => World.The<LevelState>();
+
+    public static LevelManager THIS { get => my.THIS; set => my.THIS = value; }
+    public static int Score { get => my.Score; set => my.Score = value; }
 
     /// <summary>A state is about to be entered (its entry actions have not run yet).</summary>
-    public static event Action<GameState> OnStateEntering;
-    public static event GameStateEvents OnMapState, OnEnterGame, OnLevelLoaded, OnMenuPlay, OnMenuComplete, OnStartPlay, OnWin, OnLose;
+    public static event Action<GameState> OnStateEntering { add => my.OnStateEntering += value; remove => my.OnStateEntering -= value; }
+    public static event GameStateEvents OnMapState { add => my.OnMapState += value; remove => my.OnMapState -= value; }
+    public static event GameStateEvents OnEnterGame { add => my.OnEnterGame += value; remove => my.OnEnterGame -= value; }
+    public static event GameStateEvents OnLevelLoaded { add => my.OnLevelLoaded += value; remove => my.OnLevelLoaded -= value; }
+    public static event GameStateEvents OnMenuPlay { add => my.OnMenuPlay += value; remove => my.OnMenuPlay -= value; }
+    public static event GameStateEvents OnMenuComplete { add => my.OnMenuComplete += value; remove => my.OnMenuComplete -= value; }
+    public static event GameStateEvents OnStartPlay { add => my.OnStartPlay += value; remove => my.OnStartPlay -= value; }
+    public static event GameStateEvents OnWin { add => my.OnWin += value; remove => my.OnWin -= value; }
+    public static event GameStateEvents OnLose { add => my.OnLose += value; remove => my.OnLose -= value; }
 
     public Prefab itemPrefab;
     public Prefab squarePrefab;
@@ -132,13 +156,13 @@ public partial class LevelManager : Component
     protected internal override void LateUpdate() => Controls.LateUpdate();
 
     internal static void Raise(GameStateEvents e) => e?.Invoke();
-    internal static void RaiseLevelLoaded() => Raise(OnLevelLoaded);
-    internal static void RaiseMapState() => Raise(OnMapState);
-    internal static void RaiseMenuComplete() => Raise(OnMenuComplete);
-    internal static void RaiseStartPlay() => Raise(OnStartPlay);
-    internal static void RaiseWin() => Raise(OnWin);
-    internal static void RaiseLose() => Raise(OnLose);
-    internal static void RaiseStateEntering(GameState state) => OnStateEntering?.Invoke(state);
+    internal static void RaiseLevelLoaded() => Raise(my.OnLevelLoaded);
+    internal static void RaiseMapState() => Raise(my.OnMapState);
+    internal static void RaiseMenuComplete() => Raise(my.OnMenuComplete);
+    internal static void RaiseStartPlay() => Raise(my.OnStartPlay);
+    internal static void RaiseWin() => Raise(my.OnWin);
+    internal static void RaiseLose() => Raise(my.OnLose);
+    internal static void RaiseStateEntering(GameState state) => my.OnStateEntering?.Invoke(state);
 
     /// <summary>Counts prepared levels, so goal pieces still in flight from an earlier level do not count.</summary>
     internal int levelGeneration;
@@ -180,13 +204,4 @@ public partial class LevelManager : Component
     public bool specialOpened { get => PackOffer.specialOpened; set => PackOffer.specialOpened = value; }
     public void SpecialPack() => PackOffer.SpecialPack();
     public void GetSpecialPack(string json) => PackOffer.GetSpecialPack(json);
-
-    /// <summary>Forgets the static state a previous game left (tests start several games in one process).</summary>
-    internal static void ResetStatics()
-    {
-        THIS = null;
-        Score = 0;
-        OnMapState = OnEnterGame = OnLevelLoaded = OnMenuPlay = OnMenuComplete = OnStartPlay = OnWin = OnLose = null;
-        Front.Map.LevelsMap.ResetStatics();
-    }
 }

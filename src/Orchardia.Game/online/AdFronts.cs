@@ -8,7 +8,14 @@ namespace Orchardia.Online;
 /// <summary>The banner's front for the popups.</summary>
 public class ShowBannerScript : Component
 {
-    public static ShowBannerScript? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public ShowBannerScript? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static ShowBannerScript? Instance { get => my.Instance; set => my.Instance = value; }
     static AdsManager? Ads => AdsManager.Instance;
     static bool Allowed => Reachability.IsReachable && PlayerPrefs.GetInt("DisableAds") == 0;
 
@@ -31,7 +38,14 @@ public class ShowBannerScript : Component
 /// <summary>The interstitial's front for the level controller.</summary>
 public class ShowInterstitialScript1 : Component
 {
-    public static ShowInterstitialScript1? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public ShowInterstitialScript1? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static ShowInterstitialScript1? Instance { get => my.Instance; set => my.Instance = value; }
     static AdsManager? Ads => AdsManager.Instance;
 
     protected override void Awake() => Instance = this;
@@ -58,7 +72,14 @@ public class ShowInterstitialScript1 : Component
 /// <summary>The rewarded video's front for the video buttons.</summary>
 public class ShowRewardedVideoScript1 : Component
 {
-    public static ShowRewardedVideoScript1? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public ShowRewardedVideoScript1? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static ShowRewardedVideoScript1? Instance { get => my.Instance; set => my.Instance = value; }
 
     protected override void Awake() => Instance = this;
     protected override void OnDestroy() { if (Instance == this) Instance = null; }

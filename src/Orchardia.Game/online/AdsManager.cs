@@ -16,14 +16,24 @@ public class AdsManager : Component
     public const string Keyword = "Orchardia";
     public const string FrequencyKey = "ShowAdFrequency";
 
-    public static AdsManager? Instance;
-    public static bool adShowned;
+    // One set per world, so games side by side share none.
+    public sealed class AdServices
+    {
+        public AdsManager? Instance;
+        public bool adShowned;
+        public IAdNetwork? network;
+        public ILevelOffers? Level;
+    }
+    static AdServices my => World.The<AdServices>();
+
+    public static AdsManager? Instance { get => my.Instance; set => my.Instance = value; }
+    public static bool adShowned { get => my.adShowned; set => my.adShowned = value; }
     /// <summary>A full-window ad is on screen: the screens under it leave the keys alone.</summary>
     public static bool CardShown => network is HouseAdNetwork h && h.Card != null;
     /// <summary>The network the ads come from (the desktop one unless a test gives another).</summary>
-    public static IAdNetwork? network;
+    public static IAdNetwork? network { get => my.network; set => my.network = value; }
     /// <summary>The level the rewarded continue pays into; none before the level controller exists.</summary>
-    public static ILevelOffers? Level;
+    public static ILevelOffers? Level { get => my.Level; set => my.Level = value; }
 
     public IBannerAd? bannerView, bannerView2;
     public IFullScreenAd? rewardedAd;
@@ -270,12 +280,5 @@ public class AdsManager : Component
         if (flagged && popupCount > 0) popupCount--;
         Log.Debug($"popup closed, {popupCount} open");
         ShowBannerScript.Instance?.DelayedShow();
-    }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        Level = null;
-        adShowned = false;
     }
 }

@@ -38,14 +38,25 @@ public class CrossPromoAPI : Component
     public const int MaxGames = 12;
     /// <summary>A kept picture larger than a download may be is not one the game kept.</summary>
     const int MaxPictureBytes = 4 * 1024 * 1024;
-    public static float retryAfter = 2f;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public float retryAfter = 2f;
+        public CrossPromoAPI? Instance;
+        public bool adLoaded;
+        public string server = typeof(CrossPromoAPI).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "CrossPromoServer")?.Value ?? "";
+        public string? dataDir;
+    }
+    static PerWorld my => World.The<PerWorld>();
 
-    public static CrossPromoAPI? Instance;
-    public static bool adLoaded;
+    public static float retryAfter { get => my.retryAfter; set => my.retryAfter = value; }
+
+    public static CrossPromoAPI? Instance { get => my.Instance; set => my.Instance = value; }
+    public static bool adLoaded { get => my.adLoaded; set => my.adLoaded = value; }
     /// <summary>The list server, a build setting (OrchardiaCrossPromoServer); empty: none.</summary>
-    public static string server = typeof(CrossPromoAPI).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "CrossPromoServer")?.Value ?? "";
+    public static string server { get => my.server; set => my.server = value; }
     /// <summary>Where the pictures are kept (the data folder).</summary>
-    public static string? dataDir;
+    public static string? dataDir { get => my.dataDir; set => my.dataDir = value; }
 
     public List<GameDataUI> gamesList = new();
     public Transform? gamesParent;

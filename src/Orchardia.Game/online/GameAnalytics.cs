@@ -16,11 +16,20 @@ public class GameAnalytics : Component
 {
     public const string EnabledKey = "AnalyticsEnabled";
     public const string FailCountKey = "User_purchase_failCount";
-    /// <summary>How often lines not yet sent go up, in seconds of game time.</summary>
-    public static float sendEvery = 20f;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public float sendEvery = 20f;
+        public IAnalyticsClient client = new NullAnalyticsClient();
+        public bool isChecked;
+    }
+    static PerWorld my => World.The<PerWorld>();
 
-    public static IAnalyticsClient client = new NullAnalyticsClient();
-    public static bool isChecked;
+    /// <summary>How often lines not yet sent go up, in seconds of game time.</summary>
+    public static float sendEvery { get => my.sendEvery; set => my.sendEvery = value; }
+
+    public static IAnalyticsClient client { get => my.client; set => my.client = value; }
+    public static bool isChecked { get => my.isChecked; set => my.isChecked = value; }
     public string? info;
 
     /// <summary>The player's switch (the settings popup shows it); on unless switched off.</summary>
@@ -142,13 +151,6 @@ public class GameAnalytics : Component
         client.SetUserProperty("Ad_Frequency", Decimal(value));
     }
 
-    /// <summary>Forgets the state of an earlier game in this process (tests).</summary>
-    internal static void ResetStatics()
-    {
-        isChecked = false;
-        client = new NullAnalyticsClient();
-    }
-
     // ---- the backend ----
 
     public const string BackendClass = "AnalyticsEvent";
@@ -198,7 +200,9 @@ public class GameAnalytics : Component
 /// <summary>Forwards the names of screens as they open to the analytics reports.</summary>
 public class AnalyticsInfo : Component
 {
-    static AnalyticsInfo? instance;
+    // One per world, so games side by side share none.
+    public sealed class Current { public AnalyticsInfo? instance; }
+    static AnalyticsInfo? instance { get => World.The<Current>().instance; set => World.The<Current>().instance = value; }
     public static AnalyticsInfo? Instance => instance;
 
     protected override void Awake()

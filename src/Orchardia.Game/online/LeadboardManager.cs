@@ -37,7 +37,14 @@ public sealed class Offlineleadboard : Component
 /// </summary>
 public sealed class LeadboardManager : Component
 {
-    public static LeadboardManager? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public LeadboardManager? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static LeadboardManager? Instance { get => my.Instance; set => my.Instance = value; }
 
     public List<LeadboardObject> playerIconsList = new();
     public Transform? container;

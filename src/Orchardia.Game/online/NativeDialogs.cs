@@ -15,12 +15,21 @@ public delegate void DialogBuilder(GameObject host, string title, string message
 
 public static class NativePopups
 {
-    public static DialogBuilder? builder;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public DialogBuilder? builder;
+        public int open;
+        public Transform? parent;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static DialogBuilder? builder { get => my.builder; set => my.builder = value; }
     /// <summary>Messages and dialogs open now; the screens under them leave the keys alone meanwhile.</summary>
-    public static int open;
+    public static int open { get => my.open; set => my.open = value; }
     public static bool Open => open > 0;
     /// <summary>Where they are made (a canvas above the others), or the scene's root.</summary>
-    public static Transform? parent;
+    public static Transform? parent { get => my.parent; set => my.parent = value; }
 }
 
 /// <summary>A short message with one button; shown at once.</summary>
@@ -123,21 +132,35 @@ public abstract class NativePopupBase : Component
 public sealed class AndroidMessage : NativePopupBase
 {
     public string ok = "dialog.ok";
-    public static event Action<MessageState>? onMessagePopupComplete;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Action<MessageState>? onMessagePopupComplete;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static event Action<MessageState>? onMessagePopupComplete { add => my.onMessagePopupComplete += value; remove => my.onMessagePopupComplete -= value; }
     protected override string[] Buttons => new[] { ok };
     protected override string EscapeIndex => "0";
 
     public void OnMessagePopUpCallBack(string index) => OnAnswer(index);
 
     // Whatever the button, a message is acknowledged.
-    protected override void OnAnswer(string index) => onMessagePopupComplete?.Invoke(MessageState.OK);
+    protected override void OnAnswer(string index) => my.onMessagePopupComplete?.Invoke(MessageState.OK);
 }
 
 public sealed class AndroidDialog : NativePopupBase
 {
     public string yes = "", no = "";
     public Action<MessageState>? answered;
-    public static event Action<MessageState>? onDialogPopupComplete;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Action<MessageState>? onDialogPopupComplete;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static event Action<MessageState>? onDialogPopupComplete { add => my.onDialogPopupComplete += value; remove => my.onDialogPopupComplete -= value; }
     protected override string[] Buttons => new[] { yes, no };
     protected override string EscapeIndex => "1";
 
@@ -150,14 +173,21 @@ public sealed class AndroidDialog : NativePopupBase
         // Any other index closes the dialog and means nothing.
         if (state == null) return;
         answered?.Invoke(state.Value);
-        onDialogPopupComplete?.Invoke(state.Value);
+        my.onDialogPopupComplete?.Invoke(state.Value);
     }
 }
 
 /// <summary>A short message along the bottom of the window that fades after a moment.</summary>
 public class ToastMessageScript : Component
 {
-    public static ToastMessageScript? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public ToastMessageScript? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static ToastMessageScript? Instance { get => my.Instance; set => my.Instance = value; }
     public const float Hold = 1.6f, Fade = 0.5f;
     public string toastString = "";
     public Text? label;

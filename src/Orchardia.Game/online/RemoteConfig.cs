@@ -36,9 +36,17 @@ public static class RemoteConfig
         new(RemoteData.Ad_StartLevel, Kind.Count, 1, 1, 100000),
     };
 
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public bool applied;
+        public string? dataDir;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>The fetch has completed (or failed) and its values are in force.</summary>
-    public static bool applied;
-    static string? dataDir;
+    public static bool applied { get => my.applied; set => my.applied = value; }
+    static string? dataDir { get => my.dataDir; set => my.dataDir = value; }
 
     /// <summary>Starts from the kept values and fetches new ones when a server is set.</summary>
     public static void Start() => Start(SocialController.Instance?.client, SocialController.dataDir);

@@ -33,11 +33,19 @@ public partial class SocialController
 
     /// <summary>The player's friends, by name, with the level each has reached (0 = none played yet).</summary>
     public List<FriendsOnMap> Friends { get; private set; } = new();
+    // One set per world, so games side by side share none.
+    public sealed class FriendsState
+    {
+        public Action? FriendsChanged;
+        public bool resultsExists;
+    }
+    static FriendsState friendsState => World.The<FriendsState>();
+
     /// <summary>Raised on the frame loop when <see cref="Friends"/> changed.</summary>
-    public static event Action? FriendsChanged;
+    public static event Action? FriendsChanged { add => friendsState.FriendsChanged += value; remove => friendsState.FriendsChanged -= value; }
     public bool friendsLoading;
     /// <summary>Set when a friends query returned at least one row.</summary>
-    public static bool resultsExists;
+    public static bool resultsExists { get => friendsState.resultsExists; set => friendsState.resultsExists = value; }
 
     /// <summary>Why an online feature cannot be used now, or null.</summary>
     public string? OnlineProblem => client == null ? offlineReason : stoppedReason ?? (!SignedIn ? "online.sign_in_for_friends" : null);
@@ -68,7 +76,7 @@ public partial class SocialController
             {
                 Friends = r.friends;
                 resultsExists = r.friends.Count > 0;
-                FriendsChanged?.Invoke();
+                friendsState.FriendsChanged?.Invoke();
             }
             else Log.Warning($"The friends list could not be read: {r.failure}");
             done?.Invoke(r.failure == null ? null : Problem(r.failure));
@@ -204,13 +212,13 @@ public partial class SocialController
     {
         Friends = friends;
         resultsExists = friends.Count > 0;
-        FriendsChanged?.Invoke();
+        friendsState.FriendsChanged?.Invoke();
     }
 
     void ForgetFriends()
     {
         Friends = new();
         resultsExists = false;
-        FriendsChanged?.Invoke();
+        friendsState.FriendsChanged?.Invoke();
     }
 }

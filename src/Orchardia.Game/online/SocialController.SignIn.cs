@@ -26,11 +26,20 @@ public partial class SocialController
     /// <summary>Raised once a sign-in ends: null on success, else what the player is told.</summary>
     public event Action<string?>? SignInEnded;
 
+    // One set per world, so games side by side share none.
+    public sealed class AccountEvents
+    {
+        public Action? SignInMerged;
+        public Action? ProgressWiped;
+        public Action? LocalProgressCleared;
+    }
+    static AccountEvents accountEvents => World.The<AccountEvents>();
+
     /// <summary>Raised on the frame loop when a sign-in's merge has ended (at launch too): what the screens show may have changed.</summary>
-    public static event Action? SignInMerged;
+    public static event Action? SignInMerged { add => accountEvents.SignInMerged += value; remove => accountEvents.SignInMerged -= value; }
 
     /// <summary>Raised after sign-out wiped the local progress (the map and labels re-read it).</summary>
-    public static event Action? ProgressWiped;
+    public static event Action? ProgressWiped { add => accountEvents.ProgressWiped += value; remove => accountEvents.ProgressWiped -= value; }
 
     /// <summary>
     /// Signs in to an account with a name and password (a new account when <paramref name="create"/>),
@@ -89,7 +98,7 @@ public partial class SocialController
             SyncEconomy(d);
             UpdateDataOnFbLogin();
             LoadFriends();
-            SignInMerged?.Invoke();
+            accountEvents.SignInMerged?.Invoke();
         });
     }
 
@@ -175,7 +184,7 @@ public partial class SocialController
         lastMessage = $"Signed in as {d.username}";
         Log.Info(LogText.Escape(lastMessage));
         LoadFriends();
-        SignInMerged?.Invoke();
+        accountEvents.SignInMerged?.Invoke();
         Ended(null);
     }
 
@@ -248,7 +257,7 @@ public partial class SocialController
         PlayerPrefs.SetInt("OnfirstLogin", 0);
         PlayerPrefs.Save();
         lastMessage = Texts.English("online.signed_out");
-        ProgressWiped?.Invoke();
+        accountEvents.ProgressWiped?.Invoke();
     }
 
     // Everything but the music and sound switches and the ad-free flag.
@@ -257,7 +266,7 @@ public partial class SocialController
         int music = PlayerPrefs.GetInt("Music"), sound = PlayerPrefs.GetInt("Sound"), noAds = PlayerPrefs.GetInt("DisableAds", 0);
         PlayerPrefs.DeleteAll();
         // The player's stock starts afresh where the game runs; without it only the first level is open.
-        if (LocalProgressCleared != null) LocalProgressCleared();
+        if (accountEvents.LocalProgressCleared != null) accountEvents.LocalProgressCleared();
         else PlayerPrefs.SetInt("CurrentUnlockedLevel", 1);
         PlayerPrefs.SetInt("Music", music);
         PlayerPrefs.SetInt("Sound", sound);
@@ -265,5 +274,5 @@ public partial class SocialController
     }
 
     /// <summary>Raised when signing out has wiped the stored progress, before the kept switches are put back.</summary>
-    public static event Action? LocalProgressCleared;
+    public static event Action? LocalProgressCleared { add => accountEvents.LocalProgressCleared += value; remove => accountEvents.LocalProgressCleared -= value; }
 }

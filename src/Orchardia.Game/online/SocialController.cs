@@ -15,16 +15,32 @@ namespace Orchardia.Online;
 /// </summary>
 public partial class SocialController : Component
 {
-    public static SocialController? Instance;
+    // One set per world, so games side by side share none.
+    public sealed class OnlineServices
+    {
+        public SocialController? Instance;
+        public BackendSettings? settings;
+        public string offlineReason = BackendSettings.OfflineMessage;
+        public string? dataDir;
+        public HttpMessageHandler? transport;
+        public int serverHits;
+        public int completedHits;
+        public TimeSpan signInLimit = TimeSpan.FromSeconds(60);
+        public TimeSpan exitWait = TimeSpan.FromSeconds(3);
+    }
+    static OnlineServices my => World.The<OnlineServices>();
+
+    public static SocialController? Instance { get => my.Instance; set => my.Instance = value; }
 
     /// <summary>Set before the scene is built: the backend (null = offline) and the data folder.</summary>
-    public static BackendSettings? settings;
-    public static string offlineReason = BackendSettings.OfflineMessage;
-    public static string? dataDir;
+    public static BackendSettings? settings { get => my.settings; set => my.settings = value; }
+    public static string offlineReason { get => my.offlineReason; set => my.offlineReason = value; }
+    public static string? dataDir { get => my.dataDir; set => my.dataDir = value; }
     /// <summary>Tests put a failing transport between the game and the backend.</summary>
-    internal static HttpMessageHandler? transport;
+    internal static HttpMessageHandler? transport { get => my.transport; set => my.transport = value; }
 
-    public static int serverHits, completedHits;
+    public static int serverHits { get => my.serverHits; set => my.serverHits = value; }
+    public static int completedHits { get => my.completedHits; set => my.completedHits = value; }
 
     // Null offline.
     public ParseClient? client;
@@ -48,7 +64,7 @@ public partial class SocialController : Component
     // The sign-in is to the game's own accounts, so the title names no outside network.
     public const string FailedTitle = "Connection", FailedText = "Failed to Connect";
     /// <summary>A sign-in that has not finished by then is given up.</summary>
-    public static TimeSpan signInLimit = TimeSpan.FromSeconds(60);
+    public static TimeSpan signInLimit { get => my.signInLimit; set => my.signInLimit = value; }
 
     readonly Stopwatch clock = Stopwatch.StartNew();
     bool flushing, flushAgain;
@@ -92,7 +108,7 @@ public partial class SocialController : Component
     protected override void OnDisable() => AppClosing.Unsubscribe(SendBeforeExit);
 
     /// <summary>How long the end of a run waits for uploads under way; what is not sent by then stays in the outbox.</summary>
-    public static TimeSpan exitWait = TimeSpan.FromSeconds(3);
+    public static TimeSpan exitWait { get => my.exitWait; set => my.exitWait = value; }
 
     // The game is closing: give the uploads a moment, so a result made just now need not wait for the next start.
     void SendBeforeExit()

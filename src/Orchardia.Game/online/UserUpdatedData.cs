@@ -52,7 +52,7 @@ public static class UserUpdatedData
             stored[column] = v;
         }
         PlayerPrefs.Save();
-        EconomyStored?.Invoke();
+        my.EconomyStored?.Invoke();
         return stored;
     }
 
@@ -91,14 +91,22 @@ public static class UserUpdatedData
             }
         }
         PlayerPrefs.Save();
-        EconomyStored?.Invoke();
+        my.EconomyStored?.Invoke();
     }
+
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Action? EconomyStored;
+        public Action? LevelsChanged;
+    }
+    static PerWorld my => World.The<PerWorld>();
 
     /// <summary>
     /// Raised when downloaded values were stored as the local gems, tickets, boosts or purchase totals;
     /// the game's own copies of them read the stored values again.
     /// </summary>
-    public static event Action? EconomyStored;
+    public static event Action? EconomyStored { add => my.EconomyStored += value; remove => my.EconomyStored -= value; }
 
     /// <summary>
     /// Downloaded level results: each level keeps the higher of its local and backend stars and score,
@@ -116,11 +124,11 @@ public static class UserUpdatedData
         }
         if (lastWithStars + 1 > PlayerPrefs.GetInt("CurrentUnlockedLevel")) PlayerPrefs.SetInt("CurrentUnlockedLevel", lastWithStars + 1);
         PlayerPrefs.Save();
-        LevelsChanged?.Invoke();
+        my.LevelsChanged?.Invoke();
     }
 
     /// <summary>Raised when downloaded results changed the stored levels (the map re-reads its stars).</summary>
-    public static event Action? LevelsChanged;
+    public static event Action? LevelsChanged { add => my.LevelsChanged += value; remove => my.LevelsChanged -= value; }
 
     /// <summary>
     /// The level rows of an account, one result per level: of several rows for one level (two devices

@@ -133,8 +133,10 @@ public static class BoardTemplates
     }
 
     // Cosmetic bursts draw from their own source: the game's seeded one must see the same draws
-    // whatever the pictures do, so a seeded run replays exactly.
-    static readonly System.Random LooksRandom = new(20261223);
+    // whatever the pictures do, so a seeded run replays exactly. One per world: games side by side
+    // must not share a generator.
+    public sealed class BurstRandom { public readonly System.Random rng = new(20261223); }
+    static System.Random LooksRandom => World.The<BurstRandom>().rng;
 
     // The spray of a squashed fruit. Its particle count is part of the game's seeded draws: keep it.
     static GameObject Juice(ArtBook art, Color[] tone)

@@ -18,11 +18,6 @@ public static class GameScene
     /// </summary>
     public static Action Build(int? level, bool loadingFirst)
     {
-        // The services keep static state; a new game in this process starts them afresh.
-        Online.RemoteData.Reset();
-        Online.AdsManager.ResetStatics();
-        Online.GameAnalytics.ResetStatics();
-        Online.NativePopups.open = 0;
         // Every text is worded as it is built: the language is known first.
         Front.Lang.Texts.Start();
         // The level files are read and checked meanwhile; the map takes the verdicts when it is built.

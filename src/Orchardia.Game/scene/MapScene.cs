@@ -22,8 +22,15 @@ public static class MapScene
         NumberOrder = 3, CharacterOrder = 10;
     public static readonly Color MapGreen = Color.Hex("#56a43a");
 
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public double lastBuildMilliseconds;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>Milliseconds the last build of the map took.</summary>
-    public static double lastBuildMilliseconds;
+    public static double lastBuildMilliseconds { get => my.lastBuildMilliseconds; set => my.lastBuildMilliseconds = value; }
 
     /// <summary>Builds the map over the level files' verdicts (checked here when none were started earlier).</summary>
     public static LevelsMap Build(LevelManager lm, Camera cam, Task<LevelCatalog.Verdicts> levels = null)

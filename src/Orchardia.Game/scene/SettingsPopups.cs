@@ -7,6 +7,7 @@ namespace Orchardia.Scene;
 /// <summary>The settings, the exit question and the rate-us offer.</summary>
 static class SettingsPopups
 {
+    // Painted once for the process and never changed, so every game may share it.
     static readonly Lazy<Sprite> gear = new(ShopArt.IconGear);
 
     public static void Build(Transform global)

@@ -8,6 +8,7 @@ namespace Orchardia.Scene;
 /// <summary>The account popups: sign-in, the sign-out question, the friends, and the leaderboard strip.</summary>
 static class SocialPopups
 {
+    // Painted once for the process and never changed, so every game may share them.
     static readonly Lazy<Sprite> disc = new(AvatarArt.Disc), field = new(AvatarArt.Field), person = new(AvatarArt.Person);
     static readonly Color Ink = Color.Hex("#4a2a10"), Warn = Color.Hex("#b8321e");
 

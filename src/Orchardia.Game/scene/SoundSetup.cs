@@ -8,6 +8,7 @@ namespace Orchardia.Scene;
 /// <summary>The two long-lived players with their synthesized clips.</summary>
 public static class SoundSetup
 {
+    // Made once for the process and never changed, so every game may share it.
     static readonly Lazy<SoundBook> book = new(() => SoundBook.Build());
 
     public static void Build()

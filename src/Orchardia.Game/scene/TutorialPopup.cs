@@ -83,6 +83,7 @@ static class TutorialPopup
         for (int k = 0; k < colours.Length; k++) Pic(parent, "Fruit" + k, x0 + k * Cell, y, Cell - 8, UiSprites.Fruit(colours[k]));
     }
 
+    // Painted once for the process and never changed, so every game may share it.
     static readonly Lazy<Sprite> arrow = new(Assets.ShopArt.ArrowDown);
 
     static void Arrow(Transform parent, float y, float x = 0, bool up = false)

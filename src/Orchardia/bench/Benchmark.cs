@@ -25,6 +25,8 @@ public static class Benchmark
 
     readonly record struct Figure(string name, string unit, double median, double min, double max, string note = "");
 
+    // The benchmark command runs alone in its process and measures child processes, so what it
+    // gathers while it runs belongs to the process.
     static readonly List<Figure> figures = new();
     static string? childCache;
 
@@ -107,6 +109,7 @@ public static class Benchmark
     // ---- start-up ----
 
     /// <summary>CPU time (user and system) the last child took, in milliseconds.</summary>
+    // Process-wide, as above.
     internal static double lastChildCpuMs;
 
     internal static (double wallMs, Dictionary<string, double> marks) Child(string[] args, Dictionary<string, string> env)
@@ -166,6 +169,7 @@ public static class Benchmark
     static List<double> Ratio(List<double> a, List<double> b) => a.Zip(b, (x, y) => x / y).ToList();
 
     /// <summary>The .NET floor's peak memory (median), for the ratio of the memory while playing.</summary>
+    // Process-wide, as above.
     static double dotnetFloorMib;
 
     static void Startup(bool headless, string data)

@@ -18,8 +18,15 @@ public enum SaveCheck
 /// <summary>The level files the editor reads and writes.</summary>
 public static class EditorFiles
 {
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public string shippedDir = Path.Combine(AppContext.BaseDirectory, "data", "Levels");
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>Where the build keeps the levels it ships.</summary>
-    public static string shippedDir = Path.Combine(AppContext.BaseDirectory, "data", "Levels");
+    public static string shippedDir { get => my.shippedDir; set => my.shippedDir = value; }
 
     /// <summary>The level numbers with a file in a folder, in order.</summary>
     public static List<int> LevelNumbers(string dir)

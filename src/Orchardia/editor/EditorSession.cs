@@ -40,7 +40,14 @@ public sealed class EditorSession : Component
     // The game's own level folder, put back after a play-test.
     string gameLevelsDir = Resources.levelsDir;
 
-    public static EditorSession? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public EditorSession? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static EditorSession? Instance { get => my.Instance; set => my.Instance = value; }
 
     protected override void Awake()
     {

@@ -1,4 +1,5 @@
 #nullable enable
+using Orchardia.Platform;
 namespace Orchardia.Editor;
 
 /// <summary>One line of a level's measured figures: what it is and its value, as shown.</summary>
@@ -22,7 +23,14 @@ public interface ILevelMeasure
 
 public static class LevelMeasure
 {
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public ILevelMeasure? Current;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>The measure the editor's lab button uses; null when none is built in.</summary>
-    public static ILevelMeasure? Current;
+    public static ILevelMeasure? Current { get => my.Current; set => my.Current = value; }
     public const int DefaultRuns = 50, MinRuns = 10, MaxRuns = 1000;
 }

@@ -68,11 +68,10 @@ public class SessionTests : FlowFixture
         Assert.NotNull(move);
         var line = $"swap {move.Value.from.col} {move.Value.from.row} {move.Value.to.col} {move.Value.to.row}";
 
-        LevelManager.ResetStatics();
-        Camera.main = null;
         PlayerPrefs.DeleteAll();
+        var levels = Resources.levelsDir;
         var second = new HeadlessHost();
-        var o = new LaunchOptions { level = 1, seed = 7, dataDir = dataDir, headless = true, playScript = WriteScript($"until Playing 20\n{line}\nuntil Playing 20\nstate {Out("b.json")}\nquit\n") };
+        var o = new LaunchOptions { level = 1, levelsDir = levels, seed = 7, dataDir = dataDir, headless = true, playScript = WriteScript($"until Playing 20\n{line}\nuntil Playing 20\nstate {Out("b.json")}\nquit\n") };
         var s = GameSession.Start(second, o);
         second.Run(60 * 120);
         Assert.Equal(0, s.Finish());

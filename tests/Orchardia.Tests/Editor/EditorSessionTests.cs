@@ -310,7 +310,8 @@ public class EditorSessionTests : FlowFixture, IDisposable
         m.gate.Release();
         StepUntilMeasured(() => ed.lab.For(ed.Version) != null);
         Assert.Equal("LIMIT 0/55", ed.lab.For(ed.Version).Must().figures[0].value);
-        Assert.True(host.StepUntil(() => Volatile.Read(ref m.cancelled) == 1, 5), "the superseded run went on");
+        // The stop reaches the old run on its worker, in wall-clock time.
+        Assert.True(RealTime.StepUntil(host, () => Volatile.Read(ref m.cancelled) == 1, 20), "the superseded run went on");
         // Cancelled, a run leaves no figures.
         ed.Edit(d => d.SetLimit(60));
         ed.Measure();

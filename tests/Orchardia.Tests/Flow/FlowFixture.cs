@@ -9,24 +9,14 @@ namespace Orchardia.Tests.Flow;
 /// The whole game scene on the headless host, with level files written for the test and a
 /// sound player whose clips carry their own names, so what played can be read back.
 /// </summary>
-public class FlowFixture : HeadlessFixture, IDisposable
+public class FlowFixture : HeadlessFixture
 {
     public LevelManager lm;
     public SoundBase sound;
     readonly string levelsDir;
-    readonly string oldLevelsDir = Resources.levelsDir;
 
     public FlowFixture()
     {
-        LevelManager.ResetStatics();
-        SoundBase.Instance = null;
-        MusicBase.Instance = null;
-        Camera.main = null;
-        AI.THIS = null;
-        ProgressBarScript.Instance = null;
-        LoadingProgress.Instance = null;
-        NavFlags.gtom = NavFlags.gtom1 = NavFlags.gtom2 = NavFlags.gtom3 = 0;
-        Time.timeScale = 1;
         // The test store keeps its record in this test's folder, as a run keeps it in its data folder.
         InAppsIntegration.storeFolder = dataDir;
         levelsDir = Path.Combine(dataDir, "levels");
@@ -34,12 +24,6 @@ public class FlowFixture : HeadlessFixture, IDisposable
         Resources.levelsDir = levelsDir;
         // A test writes only the levels it plays; the map says once of the numbers in between that they have no file.
         LoggedProblems.Allow("left out of the map: no level file");
-    }
-
-    public new void Dispose()
-    {
-        Resources.levelsDir = oldLevelsDir;
-        base.Dispose();
     }
 
     /// <summary>A level file: the keyed lines and a plain board of cells "11" unless a grid is given.</summary>

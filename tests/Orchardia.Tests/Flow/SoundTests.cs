@@ -134,8 +134,8 @@ public class SoundTests : FlowFixture
     public void EveryMenuButtonClicksOnce(string popup, string button)
     {
         Reach(popup);
-        // A level reached here was not played, so whether a replay of it is kept follows earlier tests.
-        if (button.EndsWith("WatchReplay")) LoggedProblems.Allow("No replay of this level was kept");
+        // This game kept no replay to watch; the button says so in the log.
+        using var noReplay = button.EndsWith("WatchReplay") ? LoggedProblems.Expect("No replay of this level was kept") : null;
         int before = Played("click");
         Press(button);
         host.StepSeconds(0.5f);

@@ -17,15 +17,6 @@ public class DailyTicketTests : EngineTest
         World.MakeCurrent(host.World);
         PlayerPrefs.Store = PrefsStore.InMemory();
         Notifications.Current = new SilentNotifier();
-        DailyMissionScript.Instance = null;
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        WallClock.Use(null);
-        Notifications.Current = null;
-        DailyMissionScript.Instance = null;
     }
 
     void Launch()

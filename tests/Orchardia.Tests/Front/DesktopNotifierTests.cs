@@ -11,7 +11,7 @@ public class DesktopNotifierTests : IDisposable
 
     public DesktopNotifierTests() { Log.quiet = true; Log.Line += Add; }
     void Add(string line) { lock (log) log.Add(line); }
-    public void Dispose() { Log.Line -= Add; Log.quiet = false; }
+    public void Dispose() => Log.Line -= Add;
 
     [Theory]
     [InlineData(null, "no session bus")]

@@ -10,13 +10,6 @@ namespace Orchardia.Tests.Front;
 /// <summary>The prize wheel in the whole game scene: paying for spins, paying prizes, buying tickets.</summary>
 public class PrizeWheelTests : FlowFixture
 {
-    public PrizeWheelTests()
-    {
-        WheelLedger.unseenResult = null;
-        DailyMissionScript.Instance = null;
-        WallClock.Use(null);
-    }
-
     GameObject Wheel => Global("PrizeWheel");
     PrizeWheelSpinner Spinner => Wheel.GetComponent<PrizeWheelSpinner>().Must();
     Button SpinButton => Wheel.transform.Find("Image/Spin").Must().GetComponent<Button>().Must();

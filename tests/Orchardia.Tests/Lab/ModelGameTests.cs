@@ -19,7 +19,6 @@ public class ModelGameTests : IDisposable
 
     public void Dispose()
     {
-        Log.quiet = false;
         TestTemp.Remove(dataDir);
     }
 

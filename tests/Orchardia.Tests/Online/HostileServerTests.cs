@@ -6,6 +6,7 @@ using Xunit;
 namespace Orchardia.Tests.Online;
 
 /// <summary>A sign-in against a server that ignores the row limits: the download stays bounded and the device safe.</summary>
+[Collection(AloneCollection.Name)]
 public class HostileServerTests
 {
     static ScriptedServer.Answer Backend(ScriptedServer.Request r, int rowsPerPage)

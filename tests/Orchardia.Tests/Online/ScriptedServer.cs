@@ -25,11 +25,16 @@ sealed class ScriptedServer : IDisposable
         Task.Run(Serve);
     }
 
+    static int nextPort = 41000 + Random.Shared.Next(6000);
+
     /// <summary>A started listener on a free loopback port.</summary>
     public static (HttpListener listener, int port) Listen()
     {
-        for (int port = 41000 + Random.Shared.Next(6000); ; port++)
+        while (true)
         {
+            // Each try of any test in this process gets a port of its own: two listeners of one process
+            // on one port share its socket, and the one that gives up would close it under the other.
+            int port = Interlocked.Increment(ref nextPort);
             // A listener that failed to start on a taken port is closed with it: each try gets a new one.
             var candidate = new HttpListener();
             try
@@ -38,7 +43,11 @@ sealed class ScriptedServer : IDisposable
                 candidate.Start();
                 return (candidate, port);
             }
-            catch (HttpListenerException) { candidate.Close(); }
+            catch (HttpListenerException)
+            {
+                // Closing it may throw too when another test took the port meanwhile.
+                try { candidate.Close(); } catch (HttpListenerException) { }
+            }
         }
     }
 
@@ -69,5 +78,6 @@ sealed class ScriptedServer : IDisposable
         }
     }
 
-    public void Dispose() { listener.Stop(); listener.Close(); }
+    // Close alone: a second removal after Stop would bind the port again, and fail once another test has it.
+    public void Dispose() => listener.Close();
 }

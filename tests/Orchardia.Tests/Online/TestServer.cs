@@ -162,10 +162,20 @@ public sealed class ServerTheoryAttribute : TheoryAttribute
     }
 }
 
-[CollectionDefinition(Name)]
+// The real backend answers within the game's own deadlines; it gets the machine to itself, after
+// the tests that run side by side, rather than racing them for it.
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ServerCollection : ICollectionFixture<TestServer>
 {
     public const string Name = "backend server";
+}
+
+// Tests whose pages of thousands of rows must come within the client's own wall-clock deadlines:
+// they run after the side-by-side ones, as the backend's do.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "alone, for the client's deadlines";
 }
 
 /// <summary>A test against the real backend: skipped, with the reason, where the tools to run one are missing (never in CI).</summary>

@@ -41,7 +41,8 @@ sealed class PromoServer : IDisposable
 
     public int Hits(string path) { lock (hits) return hits.GetValueOrDefault(path); }
 
-    public void Dispose() { listener.Stop(); listener.Close(); }
+    // Close alone: a second removal after Stop would bind the port again, and fail once another test has it.
+    public void Dispose() => listener.Close();
 
     /// <summary>A small one-colour PNG.</summary>
     public static byte[] Png(int w, int h, byte r, byte g, byte b)

@@ -14,7 +14,6 @@ public class RemoteConfigTests : IDisposable
 
     public RemoteConfigTests()
     {
-        RemoteData.Reset();
         Log.quiet = true;
         Log.Line += log.Add;
     }
@@ -22,7 +21,6 @@ public class RemoteConfigTests : IDisposable
     public void Dispose()
     {
         Log.Line -= log.Add;
-        RemoteData.Reset();
         TestTemp.Remove(dir);
     }
 

@@ -17,8 +17,15 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
 {
     public const string FolderName = "analytics", CursorFile = "sent.json", Extension = ".jsonl";
     public const int BatchSize = 50;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public long MaxDayFileBytes = 4 << 20;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>A day's file past this drops its oldest lines, keeping about half of it.</summary>
-    public static long MaxDayFileBytes = 4 << 20;
+    public static long MaxDayFileBytes { get => my.MaxDayFileBytes; set => my.MaxDayFileBytes = value; }
     // What one batch reads of a file at most: the lines sent are small.
     const int MaxReadBytes = 1 << 20;
     const int MaxCursorBytes = 64 * 1024;

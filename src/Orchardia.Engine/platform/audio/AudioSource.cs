@@ -28,8 +28,14 @@ public sealed class SilentAudio : IAudioBackend
 /// <summary>A sound source on an object: one clip, optionally looping, with a volume.</summary>
 public sealed class AudioSource : Component
 {
-    static int nextVoice;
-    readonly int voice = Interlocked.Increment(ref nextVoice);
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public int nextVoice;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    readonly int voice = Interlocked.Increment(ref my.nextVoice);
     float vol = 1f;
 
     public AudioClip? clip;

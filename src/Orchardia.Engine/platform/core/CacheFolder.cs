@@ -12,22 +12,34 @@ public static class CacheFolder
     /// <summary>Far above any file the game makes: a bigger one is not the game's, and is made again.</summary>
     public const long MaxFileBytes = 256L << 20;
 
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public bool disabled = Environment.GetEnvironmentVariable("ORCHARDIA_NO_CACHE") == "1";
+        public string? root;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>Set to turn caching off (tests do, to stay out of the user's folders).</summary>
-    public static bool disabled = Environment.GetEnvironmentVariable("ORCHARDIA_NO_CACHE") == "1";
+    public static bool disabled { get => my.disabled; set => my.disabled = value; }
+
+    /// <summary>The folder the cache folder sits in, in place of the desktop's (tests keep theirs apart); null for the desktop's.</summary>
+    public static string? root { get => my.root; set => my.root = value; }
 
     public static string Path()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
+        var xdg = root ?? Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var under = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
             ? xdg
             : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return System.IO.Path.Combine(root, "Orchardia");
+        return System.IO.Path.Combine(under, "Orchardia");
     }
 
     /// <summary>
     /// The build's own stamp: any change of code makes older cache files stale. The engine can name
     /// only its own code; the game adds its assemblies with <see cref="StampWith"/> as it loads.
     /// </summary>
+    // Set once as the process starts, from the code it runs, which is the same for every game in it.
     public static string BuildStamp { get; private set; } = Stamp([typeof(CacheFolder).Assembly]);
 
     public static void StampWith(params System.Reflection.Assembly[] code) => BuildStamp = Stamp([typeof(CacheFolder).Assembly, .. code]);
@@ -108,7 +120,8 @@ public static class CacheFolder
         if (disabled) return;
         var dir = Path();
         var path = System.IO.Path.Combine(dir, file);
-        var tmp = path + "." + Environment.ProcessId + ".tmp";
+        // Games side by side in one process may write the same file: each writes its own copy first.
+        var tmp = path + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
             Directory.CreateDirectory(dir);

@@ -6,7 +6,14 @@ namespace Orchardia.Platform;
 /// <summary>An orthographic camera: <see cref="orthographicSize"/> is half the view height in world units.</summary>
 public sealed class Camera : Component
 {
-    public static Camera? main;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Camera? main;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static Camera? main { get => my.main; set => my.main = value; }
     public float orthographicSize = 8f;
     public Color backgroundColor = Color.Hex("#3a7d44");
     /// <summary>Moves what is drawn, in world units, and nothing else: a shake that input never feels.</summary>

@@ -10,6 +10,7 @@ static class FramePhases
     [Flags]
     internal enum Phase { None = 0, Fixed = 1, Update = 2, Late = 4, Pause = 8 }
 
+    // What each type overrides never changes, so the answers are shared by every world.
     static readonly ConcurrentDictionary<Type, Phase> cache = new();
 
     internal static Phase Of(Type t) => cache.GetOrAdd(t, Find);

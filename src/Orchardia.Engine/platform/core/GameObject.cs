@@ -228,6 +228,7 @@ public sealed class GameObject : EngineObject
         return true;
     }
 
+    // Scratch space each thread reuses; it holds nothing from one call to the next.
     [ThreadStatic] static List<GameObject>? tagBufferOfThread;
     static List<GameObject> tagBuffer => tagBufferOfThread ??= new List<GameObject>();
 

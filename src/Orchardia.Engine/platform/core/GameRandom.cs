@@ -12,10 +12,19 @@ public readonly record struct RandomPosition(int seed, long draws);
 /// </summary>
 public static class GameRandom
 {
-    static System.Random rng = new(12345);
-    static int seed = 12345;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public System.Random rng = new(12345);
+        public int seed = 12345;
+        public long draws;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static System.Random rng { get => my.rng; set => my.rng = value; }
+    static int seed { get => my.seed; set => my.seed = value; }
     // Samples drawn since the seed, so a replay can stand the generator where a level began.
-    static long draws;
+    static long draws { get => my.draws; set => my.draws = value; }
 
     public static void InitState(int seed)
     {

@@ -1,10 +1,26 @@
 #nullable enable
 namespace Orchardia.Platform;
 
-/// <summary>The game's log: stderr, plus any listeners (tests capture lines here).</summary>
+/// <summary>The game's log: stderr, plus any listeners of this flow (tests capture lines here).</summary>
 public static class Log
 {
-    public static event Action<string>? Line;
+    sealed class Listeners
+    {
+        public Action<string>? line;
+    }
+    // Listeners hear the lines of their own thread and async flow, and of the workers it starts,
+    // so a test hears its own games (all of them), not the ones running beside it.
+    static readonly AsyncLocal<Listeners> listenersOfFlow = new();
+
+    public static event Action<string>? Line
+    {
+        add => (listenersOfFlow.Value ??= new Listeners()).line += value;
+        remove { if (listenersOfFlow.Value is { } l) l.line -= value; }
+    }
+    /// <summary>Every line of the process, whichever game or thread wrote it.</summary>
+    // A process-wide sink, as stderr is: for a listener that sorts the lines out itself.
+    public static event Action<string>? AllLines;
+    // The sink is the process's stderr, so whether it is written is a process-wide setting.
     public static bool quiet;
 
     public static void Info(string message) => Write("info", message);
@@ -12,6 +28,7 @@ public static class Log
     public static void Error(string message) => Write("error", message);
 
     /// <summary>Detail for chasing a fault (the ads' events, say); written only with ORCHARDIA_DEBUG=1.</summary>
+    // A process-wide setting, read from the environment at start.
     public static bool debug = Environment.GetEnvironmentVariable("ORCHARDIA_DEBUG") == "1";
     public static void Debug(string message) { if (debug) Write("debug", message); }
 
@@ -19,6 +36,7 @@ public static class Log
     {
         string line = $"[{level}] {message}";
         if (!quiet) Console.Error.WriteLine(line);
-        Line?.Invoke(line);
+        listenersOfFlow.Value?.line?.Invoke(line);
+        AllLines?.Invoke(line);
     }
 }

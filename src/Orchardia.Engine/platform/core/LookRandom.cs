@@ -10,7 +10,14 @@ namespace Orchardia.Platform;
 /// </summary>
 public static class LookRandom
 {
-    static System.Random rng = new(12345);
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public System.Random rng = new(12345);
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static System.Random rng { get => my.rng; set => my.rng = value; }
 
     public static void InitState(int seed) => rng = new System.Random(seed);
 

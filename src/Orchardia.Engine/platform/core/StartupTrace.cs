@@ -10,6 +10,7 @@ namespace Orchardia.Platform;
 public static class StartupTrace
 {
     static readonly DateTime processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    // The trace of this process's own start, kept under the gate.
     static readonly List<(string phase, double ms)> marks = new();
     static readonly object gate = new();
 

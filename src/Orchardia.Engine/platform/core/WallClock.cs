@@ -28,8 +28,16 @@ public sealed class GameTimeWallClock(DateTime startUtc) : IWallClockSource
 /// </summary>
 public static class WallClock
 {
-    static IWallClockSource source = new SystemWallClock();
-    static TimeSpan shift;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public IWallClockSource source = new SystemWallClock();
+        public TimeSpan shift;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static IWallClockSource source { get => my.source; set => my.source = value; }
+    static TimeSpan shift { get => my.shift; set => my.shift = value; }
 
     /// <summary>Takes the time from the given source (null: the system's), with no shift.</summary>
     public static void Use(IWallClockSource? clock)

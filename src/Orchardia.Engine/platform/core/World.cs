@@ -5,9 +5,12 @@ namespace Orchardia.Platform;
 /// All live scene objects and the frame loop that drives them. A host owns one world
 /// and calls <see cref="Frame"/> once per frame with the real or simulated frame time.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
-    static World? current;
+    // One current world per thread and async flow, so games (and tests) can run side by side;
+    // work a game starts on a worker inherits its world.
+    static readonly AsyncLocal<World?> currentOfFlow = new();
+    static World? current { get => currentOfFlow.Value; set => currentOfFlow.Value = value; }
     public static World Current => current ?? throw new InvalidOperationException("No world: start a host first.");
     public static bool Exists => current != null;
     internal static bool IsCurrent(World w) => ReferenceEquals(current, w);

@@ -9,6 +9,7 @@ namespace Orchardia.Platform;
 /// </summary>
 public sealed class Texture
 {
+    // Ids unique across every world of the process; only ever counted up under Interlocked.
     static int nextId;
 
     public readonly int id = Interlocked.Increment(ref nextId);

@@ -7,7 +7,14 @@ namespace Orchardia.Platform;
 /// </summary>
 public static class AppClosing
 {
-    static readonly List<Action> handlers = new();
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public List<Action> handlers = new();
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static List<Action> handlers { get => my.handlers; set => my.handlers = value; }
 
     public static void Subscribe(Action handler) { if (!handlers.Contains(handler)) handlers.Add(handler); }
     public static void Unsubscribe(Action handler) => handlers.Remove(handler);

@@ -29,6 +29,7 @@ public static partial class DisplayCheck
     // The connection that asked, kept until the window has its own: an X server with no other
     // client (a virtual display) resets itself when its last client leaves, and a window opened
     // right after that waits for the reset.
+    // One display connection per process, kept open for the reason above.
     static IntPtr probe;
 
     /// <summary>Lets go of the display the check connected to; call once the window is open (or could not be).</summary>

@@ -25,6 +25,7 @@ static unsafe class GpuUpload
     static delegate* unmanaged<int, uint*, void> genTextures;
     static delegate* unmanaged<int, int, void> pixelStore;
     static delegate* unmanaged<int, int, int, void> texParameter;
+    // Asked of the driver once per process: the answer never changes.
     static bool storageChecked;
 
     static nint OpenLibrary()

@@ -19,6 +19,7 @@ static class MipChain
     const int PooledBytes = 1 << 20;
 
     // Large chains given back during the start, sized up to a power of two so the next can reuse one.
+    // A process-wide pool of scratch buffers under the gate, like the shared array pool: no game's state.
     static List<byte[]>? spares = new();
     static readonly object gate = new();
 

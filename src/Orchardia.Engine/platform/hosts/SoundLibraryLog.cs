@@ -10,6 +10,7 @@ namespace Orchardia.Platform;
 /// </summary>
 static unsafe class SoundLibraryLog
 {
+    // The sound library's log hook is process-wide; it is set once.
     static bool silenced;
 
     public static void Silence()

@@ -6,10 +6,15 @@ namespace Orchardia.Platform;
 /// <summary>
 /// Work that finished on another thread (a network reply) and must run on the frame loop.
 /// The world drains the queue at the start of every frame, so replies never touch the scene mid-frame.
+/// Each world has a queue of its own; work started by a game carries that game's world with it.
 /// </summary>
 public static class MainThread
 {
-    static readonly ConcurrentQueue<Action> queue = new();
+    public sealed class Queue
+    {
+        public readonly ConcurrentQueue<Action> actions = new();
+    }
+    static ConcurrentQueue<Action> queue => World.The<Queue>().actions;
 
     public static void Post(Action a) => queue.Enqueue(a);
 

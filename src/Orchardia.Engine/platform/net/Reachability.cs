@@ -9,7 +9,14 @@ namespace Orchardia.Platform;
 /// </summary>
 public static class Reachability
 {
-    static Func<bool> probe = Desktop;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Func<bool> probe = Desktop;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static Func<bool> probe { get => my.probe; set => my.probe = value; }
 
     public static bool IsReachable => probe();
 

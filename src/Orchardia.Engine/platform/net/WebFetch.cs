@@ -4,6 +4,7 @@ namespace Orchardia.Platform;
 /// <summary>Plain downloads: a list, a picture.</summary>
 public static class WebFetch
 {
+    // One client for the process, as the client is meant to be used; it holds no game's state.
     static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(15), MaxResponseContentBufferSize = 4 * 1024 * 1024 };
 
     /// <summary>The body, or null with the reason; never throws.</summary>

@@ -21,7 +21,14 @@ public sealed class SilentNotifier : INotifier
 /// <summary>The notifier the game uses; silent until a host sets another.</summary>
 public static class Notifications
 {
-    static INotifier current = new SilentNotifier();
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public INotifier current = new SilentNotifier();
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static INotifier current { get => my.current; set => my.current = value; }
 
     /// <summary>Null puts the silent notifier back.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]

@@ -38,12 +38,21 @@ public sealed class AsyncOperation
 /// </summary>
 public static class SceneManager
 {
-    static readonly Dictionary<string, Action> scenes = new();
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Dictionary<string, Action> scenes = new();
+        public float loadSeconds = 0.6f;
+        public string activeScene = "";
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static Dictionary<string, Action> scenes { get => my.scenes; set => my.scenes = value; }
 
     /// <summary>Wall time the simulated load takes before it reaches 0.9.</summary>
-    public static float loadSeconds = 0.6f;
+    public static float loadSeconds { get => my.loadSeconds; set => my.loadSeconds = value; }
 
-    public static string activeScene = "";
+    public static string activeScene { get => my.activeScene; set => my.activeScene = value; }
 
     public static void Register(string name, Action activate) => scenes[name] = activate;
 

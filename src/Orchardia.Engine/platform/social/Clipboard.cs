@@ -9,7 +9,14 @@ namespace Orchardia.Platform;
 /// </summary>
 public static class Clipboard
 {
-    static string held = "";
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public string held = "";
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static string held { get => my.held; set => my.held = value; }
 
     public static string Text
     {

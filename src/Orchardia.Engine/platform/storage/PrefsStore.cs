@@ -323,8 +323,15 @@ public static class PrefsFile
 /// <summary>The game's access to the current stored preferences.</summary>
 public static class PlayerPrefs
 {
-    static PrefsStore? store;
-    /// <summary>The current store; until one is set (or after null is), values live in memory only.</summary>
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public PrefsStore? store;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static PrefsStore? store { get => my.store; set => my.store = value; }
+    /// <summary>The current store; until one is set, values live in memory only.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static PrefsStore Store
     {

@@ -11,8 +11,16 @@ namespace Orchardia.Platform;
 /// </summary>
 public static partial class Resources
 {
-    public static string levelsDir = Path.Combine(AppContext.BaseDirectory, "data", "Levels");
-    static readonly Dictionary<string, Prefab> prefabs = new();
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public string levelsDir = Path.Combine(AppContext.BaseDirectory, "data", "Levels");
+        public Dictionary<string, Prefab> prefabs = new();
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static string levelsDir { get => my.levelsDir; set => my.levelsDir = value; }
+    static Dictionary<string, Prefab> prefabs { get => my.prefabs; set => my.prefabs = value; }
 
     /// <summary>A level file is a few hundred bytes; anything this big is not one.</summary>
     public const int MaxLevelFileBytes = 64 * 1024;

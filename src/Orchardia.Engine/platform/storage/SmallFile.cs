@@ -122,6 +122,7 @@ public static class SmallFile
 
     const int AtFdCwd = -100;
     const uint StatxType = 0x1;
+    // Found once per process: the kernel either has the call or not.
     static bool statxMissing;
 
     static unsafe bool StatMode(string path, out int mode)

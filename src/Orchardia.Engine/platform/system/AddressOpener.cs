@@ -48,7 +48,14 @@ public sealed class LoggingProcessStarter : IProcessStarter
 /// </summary>
 public sealed class AddressOpener
 {
-    public static AddressOpener? Current;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public AddressOpener? Current;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static AddressOpener? Current { get => my.Current; set => my.Current = value; }
 
     readonly HashSet<string> allowed;
     readonly IProcessStarter starter;

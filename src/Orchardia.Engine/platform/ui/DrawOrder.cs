@@ -34,6 +34,7 @@ public static class DrawOrder
     // so the unstable sort gives what a stable one would.
     readonly record struct SortKey(int layer, int order, float z, int index, Component item);
 
+    // Scratch space each thread reuses; it holds nothing from one call to the next.
     [ThreadStatic] static List<SortKey>? sortKeysOfThread;
     static List<SortKey> sortKeys => sortKeysOfThread ??= new();
 
@@ -154,6 +155,7 @@ public static class DrawOrder
         }
     }
 
+    // Scratch space each thread reuses; it holds nothing from one call to the next.
     [ThreadStatic] static Stack<Transform>? walkStackOfThread;
     static Stack<Transform> walkStack => walkStackOfThread ??= new();
 

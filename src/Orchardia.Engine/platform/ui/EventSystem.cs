@@ -12,9 +12,18 @@ namespace Orchardia.Platform;
 /// </summary>
 public static class EventSystem
 {
-    static Component? pressedTarget;
-    static Button? focus;
-    static Button? armed;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Component? pressedTarget;
+        public Button? focus;
+        public Button? armed;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static Component? pressedTarget { get => my.pressedTarget; set => my.pressedTarget = value; }
+    static Button? focus { get => my.focus; set => my.focus = value; }
+    static Button? armed { get => my.armed; set => my.armed = value; }
 
     /// <summary>The spending button a first key press asked about; the next press on it confirms.</summary>
     public static Button? awaitingConfirm => armed != null && armed == focused ? armed : null;

@@ -6,6 +6,7 @@ namespace Orchardia.Assets;
 /// <summary>The backgrounds of the game's own promotional cards, painted on first use at their size.</summary>
 public static class AdArt
 {
+    // Pictures painted once for their size and never changed, shared by every game under the lock.
     static readonly Dictionary<string, Sprite> made = new();
 
     /// <summary>A rounded card with a top-to-bottom gradient, soft rays from the top and a light rim.</summary>

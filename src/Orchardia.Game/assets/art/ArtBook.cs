@@ -15,6 +15,7 @@ public sealed class ArtBook
     public const float PixelsPerUnit = 128f;
     public const float CellPixelsPerUnit = BoardArt.CellPpu;
 
+    // Painted once for the process and never changed, so every game may share it.
     static readonly Lazy<ArtBook> shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
     /// <summary>The book built once on first use.</summary>
     public static ArtBook Shared => shared.Value;

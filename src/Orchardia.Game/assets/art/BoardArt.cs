@@ -359,6 +359,7 @@ public static class BoardArt
         return Col.Mix(Col.Hex("#E0A862"), Col.Hex("#B87A3E"), 0.3f + 0.35f * grain);
     });
 
+    // Sampled once for the process and never changed, so every game may share it.
     static readonly Lazy<Shape> rockShape = new(() => Shape.Curve(t =>
     {
         float a = t * MathF.Tau;

@@ -13,6 +13,7 @@ public static class LogoArt
 {
     public const int Width = 720, Height = 200;
     const int ContentVersion = 1;
+    // Made once and never changed; two games making it at once both get the same picture.
     static Sprite? logo;
 
     /// <summary>The logo, or null when the font cannot be read (the title then draws it as text).</summary>

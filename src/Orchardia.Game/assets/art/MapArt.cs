@@ -27,6 +27,7 @@ public sealed partial class MapArt
     public readonly Sprite[] props = new Sprite[Sceneries * PropKinds];
     public const int Sceneries = 4, PropKinds = 4;
 
+    // Painted once for the process and never changed, so every game may share it.
     static readonly Lazy<MapArt> shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
     public static MapArt Shared => shared.Value;
 

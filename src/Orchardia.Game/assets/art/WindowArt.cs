@@ -6,6 +6,7 @@ namespace Orchardia.Assets;
 /// <summary>The full-screen switch's picture: four corners pointing out. Small, so painted when first asked for.</summary>
 public static class WindowArt
 {
+    // Painted once and never changed; two games painting it at once both get the same picture.
     static Sprite? fullScreen;
     public static Sprite FullScreenIcon => fullScreen ??= PaintFullScreen();
 

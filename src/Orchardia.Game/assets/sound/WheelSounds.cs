@@ -7,6 +7,7 @@ namespace Orchardia.Assets;
 /// <summary>The prize wheel's own sounds, made when first played (they are small).</summary>
 public static class WheelSounds
 {
+    // Both clips are made once for the process and never changed, so every game may share them.
     /// <summary>The flapper snapping off a peg: a short, dry plastic click with a wooden knock under it.</summary>
     public static readonly AudioClip Tick = new("wheelTick", () => FinishEffect(MakeTick(), -9, 0.01), Rate);
 

@@ -21,10 +21,18 @@ public static class Texts
 
     public static IReadOnlyDictionary<string, string> TableOf(Language l) => Tables[l];
 
-    /// <summary>The desktop's language, read once at launch; tests and tools keep English.</summary>
-    public static Language desktop = Language.English;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Language desktop = Language.English;
+        public Language current = Language.English;
+    }
+    static PerWorld my => World.The<PerWorld>();
 
-    public static Language Current { get; private set; } = Language.English;
+    /// <summary>The desktop's language, read once at launch; tests and tools keep English.</summary>
+    public static Language desktop { get => my.desktop; set => my.desktop = value; }
+
+    public static Language Current { get => my.current; private set => my.current = value; }
 
     /// <summary>The stored choice, or else the desktop's language: at the start of every game.</summary>
     public static void Start()

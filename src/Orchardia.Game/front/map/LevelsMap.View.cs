@@ -14,7 +14,7 @@ public partial class LevelsMap
     Vector2 pressedAt;
     Vector3 lastCull = new(float.NaN, 0, 0);
     /// <summary>True while a level is being chosen with the keys rather than the pointer.</summary>
-    public static bool ChosenByKeys { get; private set; }
+    public static bool ChosenByKeys { get => my.chosenByKeys; private set => my.chosenByKeys = value; }
 
     /// <summary>Raised after the nodes in view changed (not on frames where they stay the same).</summary>
     public event Action? ShownChanged;

@@ -13,12 +13,26 @@ namespace Orchardia.Front.Map;
 /// </summary>
 public partial class LevelsMap : Component
 {
-    public static LevelsMap? _instance, myInstance;
-    static IMapProgressManager? _mapProgressManager;
+    // One set per world, so games side by side share none.
+    public sealed class MapState
+    {
+        public LevelsMap? _instance;
+        public bool chosenByKeys;
+        public LevelsMap? myInstance;
+        public IMapProgressManager? _mapProgressManager;
+        public int maxNumb = 1;
+        public EventHandler<LevelReachedEventArgs>? LevelSelected;
+        public EventHandler<LevelReachedEventArgs>? LevelReached;
+    }
+    static MapState my => World.The<MapState>();
+
+    public static LevelsMap? _instance { get => my._instance; set => my._instance = value; }
+    public static LevelsMap? myInstance { get => my.myInstance; set => my.myInstance = value; }
+    static IMapProgressManager? _mapProgressManager { get => my._mapProgressManager; set => my._mapProgressManager = value; }
     static IMapProgressManager Progress => _mapProgressManager ??= new PlayerPrefsMapProgressManager();
-    public static int maxNumb = 1;
-    public static event EventHandler<LevelReachedEventArgs>? LevelSelected;
-    public static event EventHandler<LevelReachedEventArgs>? LevelReached;
+    public static int maxNumb { get => my.maxNumb; set => my.maxNumb = value; }
+    public static event EventHandler<LevelReachedEventArgs>? LevelSelected { add => my.LevelSelected += value; remove => my.LevelSelected -= value; }
+    public static event EventHandler<LevelReachedEventArgs>? LevelReached { add => my.LevelReached += value; remove => my.LevelReached -= value; }
 
     public bool IsGenerated;
     public int Count = 10;
@@ -67,18 +81,6 @@ public partial class LevelsMap : Component
     {
         if (Backdrop != null) Backdrop.SetActive(false);
         ReleasePointer();
-    }
-
-    /// <summary>Forgets the listeners and progress store a previous game left (tests start several games in one process).</summary>
-    internal static void ResetStatics()
-    {
-        LevelSelected = null;
-        LevelReached = null;
-        _mapProgressManager = null;
-        maxNumb = 1;
-        MapCamera.scrollEnabled = false;
-        MapProgressShow.viewFollows = true;
-        _instance = myInstance = null;
     }
 
     // ---- progress ----
@@ -190,7 +192,7 @@ public partial class LevelsMap : Component
     /// <summary>A node was tapped: the player state hears of an open level, and the character goes there.</summary>
     public static void OnLevelSelected(int number)
     {
-        if (LevelSelected != null && maxNumb >= number) LevelSelected(_instance, new LevelReachedEventArgs(number));
+        if (my.LevelSelected != null && maxNumb >= number) my.LevelSelected(_instance, new LevelReachedEventArgs(number));
         if (!GetIsConfirmationEnabled()) GoToLevel(number);
     }
 
@@ -244,7 +246,7 @@ public partial class LevelsMap : Component
     {
         var node = GetLevel(number);
         if (node != null && !string.IsNullOrEmpty(node.SceneName)) SceneManager.LoadSceneAsync(node.SceneName);
-        LevelReached?.Invoke(_instance, new LevelReachedEventArgs(number));
+        my.LevelReached?.Invoke(_instance, new LevelReachedEventArgs(number));
     }
 
     public static void CompleteLevel(int number) => CompleteLevel(number, 1);

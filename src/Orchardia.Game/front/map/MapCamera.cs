@@ -19,8 +19,15 @@ public class MapCamera : Component
 {
     public Camera? Camera;
     public MapBounds Bounds;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public bool scrollEnabled;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>Off while a popup lies over the map.</summary>
-    public static bool scrollEnabled;
+    public static bool scrollEnabled { get => my.scrollEnabled; set => my.scrollEnabled = value; }
 
     // Touch state, in screen pixels; the glide itself is kept in world units so it feels the same at any window size.
     Vector2 _prevPosition;

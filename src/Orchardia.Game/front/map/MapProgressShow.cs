@@ -13,11 +13,18 @@ namespace Orchardia.Front.Map;
 public class MapProgressShow : Component
 {
     public LevelsMap? map;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public bool viewFollows = true;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>
     /// The view starts on the level and follows the walk. Runs driven by a script or the autoplayer
     /// leave it where it would be without the show, so they scroll and tap on the frames they always did.
     /// </summary>
-    public static bool viewFollows = true;
+    public static bool viewFollows { get => my.viewFollows; set => my.viewFollows = value; }
 
     /// <summary>What the map showed when it was last left.</summary>
     public readonly record struct Seen(int[] stars, bool[] locked, MapLevel? character);

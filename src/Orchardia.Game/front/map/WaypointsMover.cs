@@ -8,6 +8,7 @@ namespace Orchardia.Front.Map;
 public class WaypointsMover : Component
 {
     public Path? Path;
+    // Always empty: nothing is ever added to it.
     static readonly List<Transform> NoWaypoints = new();
     List<Transform> Waypoints => Path?.Waypoints ?? NoWaypoints;
     bool Curved => Path?.IsCurved == true;

@@ -15,9 +15,17 @@ public sealed class ReplayRecording : IDisposable
     readonly string dataDir;
     ReplayFile? current;
     InputRecorder? recorder;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public ReplayRecording? active;
+        public string? lastKept;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    static ReplayRecording? active { get => my.active; set => my.active = value; }
     /// <summary>The replay last put on the shelf, for the level-complete popup's "Watch replay".</summary>
-    public static string? LastKept { get; private set; }
-    static ReplayRecording? active;
+    public static string? LastKept { get => my.lastKept; private set => my.lastKept = value; }
 
     public ReplayRecording(string dataDir)
     {

@@ -9,8 +9,15 @@ namespace Orchardia.Front;
 /// </summary>
 public static class ReplayViewer
 {
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public Func<IReadOnlyList<string>, bool>? launch;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>Starts a run of the game with these arguments; false when it could not. Null: runs without a window only log.</summary>
-    public static Func<IReadOnlyList<string>, bool>? launch;
+    public static Func<IReadOnlyList<string>, bool>? launch { get => my.launch; set => my.launch = value; }
 
     public static bool Watch()
     {

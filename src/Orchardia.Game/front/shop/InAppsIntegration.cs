@@ -11,15 +11,26 @@ namespace Orchardia.Front;
 /// </summary>
 public class InAppsIntegration : Component, IStoreListener
 {
-    public static InAppsIntegration? THIS;
+    // One set per world, so games side by side share none.
+    public sealed class StoreServices
+    {
+        public InAppsIntegration? THIS;
+        public IStore? nextStore;
+        public TestStore.Outcome storeOutcome;
+        public string? storeFolder;
+        public string[] kProductIDConsumableArray = new string[8];
+    }
+    static StoreServices my => World.The<StoreServices>();
+
+    public static InAppsIntegration? THIS { get => my.THIS; set => my.THIS = value; }
     /// <summary>The store the next integration uses (tests give one); otherwise the desktop test store.</summary>
-    public static IStore? nextStore;
+    public static IStore? nextStore { get => my.nextStore; set => my.nextStore = value; }
     public IStore? store;
     /// <summary>What the test store does with a confirmed purchase (the command line's choice).</summary>
-    public static TestStore.Outcome storeOutcome;
+    public static TestStore.Outcome storeOutcome { get => my.storeOutcome; set => my.storeOutcome = value; }
     /// <summary>The data folder the test store keeps what it charged in (null: in memory).</summary>
-    public static string? storeFolder;
-    public static string[] kProductIDConsumableArray = new string[8];
+    public static string? storeFolder { get => my.storeFolder; set => my.storeFolder = value; }
+    public static string[] kProductIDConsumableArray { get => my.kProductIDConsumableArray; set => my.kProductIDConsumableArray = value; }
     public string[] localPrices = Array.Empty<string>();
     public float[] localPriceValues = Array.Empty<float>();
     /// <summary>Told each failure (product id, reason), for the store's message to the player.</summary>

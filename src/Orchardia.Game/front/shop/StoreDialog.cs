@@ -12,7 +12,14 @@ namespace Orchardia.Front;
 /// </summary>
 public class StoreDialog : Component
 {
-    public static StoreDialog? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public StoreDialog? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static StoreDialog? Instance { get => my.Instance; set => my.Instance = value; }
     public Text? title, product, price, message;
     public GameObject? buyButton, cancelButton, okButton;
     Action<bool>? answer;

@@ -11,7 +11,14 @@ namespace Orchardia.Front;
 /// </summary>
 public class DailyMissionScript : Component
 {
-    public static DailyMissionScript? Instance;
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public DailyMissionScript? Instance;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
+    public static DailyMissionScript? Instance { get => my.Instance; set => my.Instance = value; }
 
     /// <summary>Day of the year (1–366) of the last grant.</summary>
     public int chstartDay;

@@ -14,8 +14,15 @@ public static class WheelLedger
     /// <summary>Stored: the slot of the spin not yet paid, plus one; 0 when nothing is owed.</summary>
     public const string PendingKey = "PrizeWheelPending";
 
+    // What would be statics of this class, one set per world, so games side by side share none.
+    public sealed class PerWorld
+    {
+        public int? unseenResult;
+    }
+    static PerWorld my => World.The<PerWorld>();
+
     /// <summary>A slot paid while nobody watched (closed mid-spin, or owed by the last run), to show on the next opening.</summary>
-    public static int? unseenResult;
+    public static int? unseenResult { get => my.unseenResult; set => my.unseenResult = value; }
 
     public static int? Pending
     {

@@ -7,6 +7,7 @@ namespace Orchardia.Front;
 /// <summary>The prize wheel's pictures, painted on first use.</summary>
 public static class WheelSprites
 {
+    // Painted once for the process and never changed, so every game may share them.
     static readonly Lazy<Sprite> disc = new(WheelArt.Disc), hub = new(WheelArt.Hub), flapper = new(WheelArt.Flapper),
         icon = new(WheelArt.Icon96), glow = new(WheelArt.Glow);
 
