@@ -22,6 +22,8 @@ public partial class AnimationManager : Component
     public Dictionary<string, string>? parameters;
     public bool netAvailability;
     public int refillCost = 2;
+    /// <summary>The popup's own close buttons, which the back key presses (the first shown that can be pressed).</summary>
+    public readonly List<Button> closeButtons = new();
     /// <summary>A shop's rewarded video button, shown as the shop opens while a video can be offered.</summary>
     public GameObject? shopVideo;
     /// <summary>The opening clip on this popup's animator; its last event calls <see cref="OnFinished"/>.</summary>
@@ -119,11 +121,11 @@ public partial class AnimationManager : Component
         return false;
     }
 
-    /// <summary>The popup's own close button ("Close"), when it is shown and can be pressed.</summary>
+    /// <summary>The popup's own close button, when it is shown and can be pressed.</summary>
     Button? CloseButton()
     {
-        foreach (var b in gameObject.GetComponentsInChildren<Button>())
-            if (b.name == "Close" && b.isActiveAndEnabled && b.interactable) return b;
+        foreach (var b in closeButtons)
+            if (b.isActiveAndEnabled && b.interactable) return b;
         return null;
     }
 

@@ -187,7 +187,7 @@ static class Popups
     internal static void CloseButton(Transform panel, float x, float y, Action close)
     {
         var b = UiKit.Img("Close", panel, x, y, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
-        b.gameObject.AddComponent<Button>().AddListener(close);
+        UiKit.ClosesPopup(b.gameObject.AddComponent<Button>()).AddListener(close);
         UiKit.Label("X", b.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
     }
 

@@ -45,7 +45,7 @@ static class SocialPopups
         var words = UiKit.CaptionText("Words", panel, 0, 30, 460, "network.text", 30);
         words.wrap = true;
         words.size = new System.Numerics.Vector2(460, 120);
-        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -130, 280, 96, "common.ok", am.CloseMenu1, size: 46));
+        UiKit.MainButton(UiKit.ClosesPopup(UiKit.Btn("Close", panel, 0, -130, 280, 96, "common.ok", am.CloseMenu1, size: 46)));
     }
 
     /// <summary>A player's avatar: the tinted disc with their initials.</summary>
@@ -138,8 +138,8 @@ static class SocialPopups
         var q = UiKit.Label("Question", panel, 0, 74, 460, 140, SignOutConfirm.Question, 30, Ink, Color.clear);
         q.wrap = true;
         UiKit.Btn("LogOut", panel, 0, -70, 340, 96, "signout.log_out", c.Yes, red: true, size: 42);
-        // Named as a close button, so Escape answers no.
-        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -178, 340, 90, "common.cancel", c.No, size: 40));
+        // The popup's close button, so Escape answers no.
+        UiKit.MainButton(UiKit.ClosesPopup(UiKit.Btn("Close", panel, 0, -178, 340, 90, "common.cancel", c.No, size: 40)));
     }
 
     // ---- friends ----

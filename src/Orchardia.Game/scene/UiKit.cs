@@ -83,6 +83,14 @@ static class UiKit
         return b;
     }
 
+    /// <summary>Makes a button the one the back key presses on the popup it stands in.</summary>
+    public static Button ClosesPopup(Button b)
+    {
+        for (var t = b.transform.parent; t != null; t = t.parent)
+            if (t.GetComponent<AnimationManager>() is { } popup) { popup.closeButtons.Add(b); break; }
+        return b;
+    }
+
     /// <summary>Makes a button its screen's main one, which Enter presses.</summary>
     public static Button MainButton(Button b) { b.isDefault = true; return b; }
     public static Button MainButton(Transform t) => MainButton(t.GetComponent<Button>());

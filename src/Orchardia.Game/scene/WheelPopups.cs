@@ -178,7 +178,7 @@ static class WheelPopups
     static void CloseButton(Transform parent, float x, float y, Action close)
     {
         var b = UiKit.Img("Close", parent, x, y, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
-        b.gameObject.AddComponent<Button>().AddListener(close);
+        UiKit.ClosesPopup(b.gameObject.AddComponent<Button>()).AddListener(close);
         UiKit.Label("X", b.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
     }
 }
