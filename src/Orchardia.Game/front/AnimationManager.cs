@@ -24,6 +24,8 @@ public partial class AnimationManager : Component
     public int refillCost = 2;
     /// <summary>The popup's own close buttons, which the back key presses (the first shown that can be pressed).</summary>
     public readonly List<Button> closeButtons = new();
+    /// <summary>The screen analytics reports as this popup opens; null for a popup not reported.</summary>
+    public string? screenName;
     /// <summary>A shop's rewarded video button, shown as the shop opens while a video can be offered.</summary>
     public GameObject? shopVideo;
     /// <summary>The opening clip on this popup's animator; its last event calls <see cref="OnFinished"/>.</summary>
@@ -43,13 +45,12 @@ public partial class AnimationManager : Component
     static string? openingAs { get => my.openingAs; set => my.openingAs = value; }
 
     protected static LevelManager LM => LevelManager.THIS;
-    string Name => gameObject.name;
 
     protected override void OnEnable()
     {
         netAvailability = Reachability.IsReachable;
         AdsManager.Instance?.PopupEnabled(isPopup);
-        if ((openingAs ?? ScreenNames.For(Name)) is string screen) AnalyticsInfo.changeScreen(screen);
+        if ((openingAs ?? screenName) is string screen) AnalyticsInfo.changeScreen(screen);
         openingAs = null;
         if (PlayOnEnable) SoundBase.Play(s => s.swish.Length > 0 ? s.swish[0] : null);
         Opening();

@@ -123,6 +123,7 @@ static class BoostPopups
     static void Info(Transform global)
     {
         var o = UiKit.Popup<ClosablePopup>("BoostInfo", global, true, out var am);
+        am.screenName = Online.AnalyticsNames.ScreenBoostInfo;
         GamePopups.Of(global).BoostInfo = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 640, 1120).transform;

@@ -30,6 +30,7 @@ static class Popups
         var o = UiKit.Node("MainMenu", global);
         o.SetActive(false);
         var am = o.AddComponent<TitleScreen>();
+        am.screenName = Online.AnalyticsNames.ScreenMainMenu;
         GamePopups.Of(global).MainMenu = am;
         am.PlayOnEnable = false;
         var bg = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]);
@@ -167,6 +168,7 @@ static class Popups
     static void MenuFailed(Transform global)
     {
         var o = UiKit.Popup<LevelFailedPopup>("MenuFailed", global, true, out var am);
+        am.screenName = Online.AnalyticsNames.ScreenGameOver;
         GamePopups.Of(global).MenuFailed = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 700).transform;

@@ -29,6 +29,7 @@ static class SettingsPopups
     static void Settings(Transform global)
     {
         var o = UiKit.Popup<SettingMenu>("Settings", global, true, out var am);
+        am.screenName = Online.AnalyticsNames.ScreenSettings;
         GamePopups.Of(global).Settings = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var menu = am;

@@ -87,6 +87,7 @@ static class ShopPopups
     static void LiveShop(Transform global)
     {
         var o = UiKit.Popup<LifeShop>("LiveShop", global, true, out var shop);
+        shop.screenName = Online.AnalyticsNames.ScreenLifeShop;
         GamePopups.Of(global).LiveShop = shop;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 780).transform;
@@ -120,6 +121,8 @@ static class ShopPopups
     static void GemsShop(LevelManager lm, Transform global)
     {
         var o = UiKit.Popup<GemsShopManager>("GemsShop", global, true, out var shop);
+        // Opened from a popup; the global buttons report "Gem Shop" themselves.
+        shop.screenName = Online.AnalyticsNames.ScreenGemsShopFromPopup;
         GamePopups.Of(global).GemsShop = shop;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 620, 1080).transform;

@@ -11,6 +11,7 @@ static class TutorialPopup
     public static void Build(Transform global)
     {
         var o = UiKit.Popup<HelpPopup>("Tutorial", global, true, out var am);
+        am.screenName = Online.AnalyticsNames.ScreenTutorialMenu;
         GamePopups.Of(global).Help = am;
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip());
         var t = o.AddComponent<Tutorial>();

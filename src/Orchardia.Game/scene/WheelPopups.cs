@@ -34,6 +34,7 @@ static class WheelPopups
     static MiniGame_Controller PrizeWheel(Transform global)
     {
         var o = UiKit.Popup<PrizeWheelPopup>("PrizeWheel", global, true, out var am, 0.82f);
+        am.screenName = Online.AnalyticsNames.ScreenSpinWheel;
         GamePopups.Of(global).PrizeWheel = am;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>().AddClip(UiKit.OpenClip(dim: 0.82f));
