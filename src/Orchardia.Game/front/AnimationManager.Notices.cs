@@ -24,7 +24,7 @@ public partial class AnimationManager
     public void ShowGameOver()
     {
         SoundBase.Play(s => s.gameOver.Length > 1 ? s.gameOver[1] : null);
-        UiRoots.Show(UiRoots.Level("MenuGameOver"));
+        UiRoots.Show(UiRoots.Notices?.GameOver);
         gameObject.SetActive(false);
         Map.MapCamera.scrollEnabled = false;
     }

@@ -11,8 +11,7 @@ namespace Orchardia.Front;
 /// <summary>
 /// The one component of every popup. A popup with behaviour of its own is a class derived
 /// from this one (the shops, the level's popups, the title and its settings), which answers
-/// the hooks below; for the few others what happens when the popup opens, closes, finishes its
-/// opening animation or gets the back key still depends on its object name.
+/// the hooks below; a popup with none is this class itself.
 /// </summary>
 public partial class AnimationManager : Component
 {
@@ -23,6 +22,12 @@ public partial class AnimationManager : Component
     public Dictionary<string, string>? parameters;
     public bool netAvailability;
     public int refillCost = 2;
+    /// <summary>The popup's own close buttons, which the back key presses (the first shown that can be pressed).</summary>
+    public readonly List<Button> closeButtons = new();
+    /// <summary>The screen analytics reports as this popup opens; null for a popup not reported.</summary>
+    public string? screenName;
+    /// <summary>A shop's rewarded video button, shown as the shop opens while a video can be offered.</summary>
+    public GameObject? shopVideo;
     /// <summary>The opening clip on this popup's animator; its last event calls <see cref="OnFinished"/>.</summary>
     public string openClip = "Open";
 
@@ -40,30 +45,23 @@ public partial class AnimationManager : Component
     static string? openingAs { get => my.openingAs; set => my.openingAs = value; }
 
     protected static LevelManager LM => LevelManager.THIS;
-    string Name => gameObject.name;
 
     protected override void OnEnable()
     {
         netAvailability = Reachability.IsReachable;
         AdsManager.Instance?.PopupEnabled(isPopup);
-        if ((openingAs ?? ScreenNames.For(Name)) is string screen) AnalyticsInfo.changeScreen(screen);
+        if ((openingAs ?? screenName) is string screen) AnalyticsInfo.changeScreen(screen);
         openingAs = null;
         if (PlayOnEnable) SoundBase.Play(s => s.swish.Length > 0 ? s.swish[0] : null);
         Opening();
         // A shop's video is offered while the machine sees a network and a video is ready.
-        SetChild("Image/Video", Online.AdsManager.VideoOffered);
+        if (shopVideo != null) shopVideo.SetActive(Online.AdsManager.VideoOffered);
         var anim = GetComponent<Animator>();
         if (anim != null && anim.GetClip(openClip) != null)
         {
             anim.speed = 1;
             anim.Play(openClip);
         }
-    }
-
-    void SetChild(string path, bool shown)
-    {
-        var t = transform.Find(path);
-        if (t != null) t.gameObject.SetActive(shown);
     }
 
     /// <summary>What this popup does as it opens, before its opening clip starts.</summary>
@@ -105,19 +103,6 @@ public partial class AnimationManager : Component
     {
         if (BackKeyFirst() is bool settled) return settled;
         if (BackKey() is bool own) return own;
-        switch (Name)
-        {
-            case "BoostInfo": case "Tutorial":
-            case "BuyTicketsPopup": case "CrossPromotion": case "LoginFBMenu":
-            case "RewardInitFailed":
-                CloseMenu();
-                return true;
-            case "PrizeWheel":
-                // The ticket popup over the wheel takes the key first.
-                if (UiRoots.IsShown(UiRoots.Popups?.BuyTickets)) return false;
-                ClosePrizeWheel();
-                return true;
-        }
         // Any other popup with a close button closes as that button would.
         var close = CloseButton();
         if (close == null) return false;
@@ -137,11 +122,11 @@ public partial class AnimationManager : Component
         return false;
     }
 
-    /// <summary>The popup's own close button ("Close"), when it is shown and can be pressed.</summary>
+    /// <summary>The popup's own close button, when it is shown and can be pressed.</summary>
     Button? CloseButton()
     {
-        foreach (var b in gameObject.GetComponentsInChildren<Button>())
-            if (b.name == "Close" && b.isActiveAndEnabled && b.interactable) return b;
+        foreach (var b in closeButtons)
+            if (b.isActiveAndEnabled && b.interactable) return b;
         return null;
     }
 
@@ -157,53 +142,23 @@ public partial class AnimationManager : Component
     {
         if (click) SoundBase.Play(s => s.click);
         Closing();
-        switch (Name)
-        {
-            case "Tutorial":
-                quitTutorial();
-                break;
-            case "TutorialGame":
-                if (LM != null) LM.gameStatus = GameState.Playing;
-                break;
-            case "RewardInitFailed":
-                LM?.Ads.ShowContinueOffer();
-                break;
-        }
         if (LM != null && LM.gameStatus == GameState.Pause) LM.gameStatus = GameState.WaitAfterClose;
         SoundBase.Play(s => s.swish.Length > 1 ? s.swish[1] : null);
         // Closing a popup gives the map back its scrolling, unless the close opened another one.
         Front.Map.MapCamera.scrollEnabled = !UiRoots.IsShown(UiRoots.Popups?.RateUs);
-        if (Name == "BuyTicketsPopup")
-        {
-            gameObject.SetActive(false);
-            UiRoots.Show(UiRoots.Popups?.PrizeWheel);
-        }
-        else if (UiRoots.IsShown(UiRoots.Popups?.PrizeWheel) && !UiRoots.IsShown(UiRoots.Popups?.Reward))
-        {
-            UiRoots.Show(UiRoots.Popups?.BuyTickets);
-            UiRoots.Hide(UiRoots.Popups?.GemsShop);
-        }
-        else gameObject.SetActive(false);
+        Leave();
+    }
+
+    /// <summary>The last step of closing: the popup hides, unless the wheel takes the close back.</summary>
+    protected virtual void Leave()
+    {
+        if (!PrizeWheelPopup.HandBackToTickets()) gameObject.SetActive(false);
     }
 
     /// <summary>The event at the end of the opening animation.</summary>
     public void OnFinished()
     {
         Finished();
-        switch (Name)
-        {
-            case "TutorialGame":
-                if (LM != null) LM.gameStatus = GameState.Pause;
-                break;
-            case "PrePlay":
-                Close(click: false);
-                if (LM != null) LM.gameStatus = GameState.WaitForPopup;
-                PauseTutorial();
-                break;
-            default:
-                if (Name.Contains("gratzWord") || Name is "NoMoreMatches" or "CompleteLabel" or "MenuGameOver") gameObject.SetActive(false);
-                break;
-        }
     }
 
     /// <summary>Row 1 of the failure check marks: the level's own goal.</summary>
@@ -216,22 +171,7 @@ public partial class AnimationManager : Component
 
     // ---- buttons ----
 
-    public virtual void Play()
-    {
-        SoundBase.Play(s => s.click);
-        switch (Name)
-        {
-            case "MenuPreGameOver":
-                if (!PlayerView.TrySpendGems(Economy.ContinuePrice)) { UiRoots.Show(UiRoots.Popups?.GemsShop); break; }
-                if (LM != null) LM.gameStatus = GameState.WaitAfterClose;
-                gameObject.SetActive(false);
-                break;
-            case "TutorialGame":
-                Close(click: false);
-                if (LM != null) LM.gameStatus = GameState.Playing;
-                break;
-        }
-    }
+    public virtual void Play() => SoundBase.Play(s => s.click);
 
     public void Replay()
     {

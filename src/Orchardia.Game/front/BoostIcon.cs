@@ -24,30 +24,17 @@ public class BoostIcon : Component
     /// <summary>The boosts chosen before a level; the rest are used during play.</summary>
     public static bool IsPreLevel(BoostType t) => t is BoostType.Packages or BoostType.Stripes or BoostType.Colorful_bomb;
 
-    // Looked up once, a missing child too: the display rule runs every frame.
-    readonly Dictionary<string, GameObject?> children = new();
+    /// <summary>The icon's own marks, set by its builder; the placeholder for "no boost armed" has none.</summary>
+    public GameObject? indicator, checkMark, countBadge, plusMark, lockMark, activeRing;
 
-    GameObject? Child(string path)
+    static void Show(GameObject? o, bool shown)
     {
-        if (!children.TryGetValue(path, out var o))
-        {
-            o = transform.Find(path)?.gameObject;
-            children[path] = o;
-        }
-        return o;
-    }
-
-    void Show(string path, bool shown)
-    {
-        var o = Child(path);
         if (o != null && o.activeSelf != shown) o.SetActive(shown);
     }
 
-    bool Shown(string path) => Child(path) is GameObject o && o.activeSelf;
-
     protected override void OnEnable()
     {
-        if (LM != null && LM.gameStatus == GameState.Map && gameObject.name != "Main Camera") Show("Indicator/Image/Check", false);
+        if (LM != null && LM.gameStatus == GameState.Map) Show(checkMark, false);
         Refresh();
     }
 
@@ -95,16 +82,16 @@ public class BoostIcon : Component
     public void Check()
     {
         check = true;
-        Show("Indicator/Image/Check", true);
-        Show("Indicator/Image/Count", false);
-        Show("Indicator/Plus", false);
+        Show(checkMark, true);
+        Show(countBadge, false);
+        Show(plusMark, false);
     }
 
     public void UnCheck()
     {
         check = false;
-        Show("Indicator/Image/Check", false);
-        Show("Indicator/Image/Count", true);
+        Show(checkMark, false);
+        Show(countBadge, true);
         Refresh();
     }
 
@@ -114,8 +101,8 @@ public class BoostIcon : Component
     /// <summary>Fresh for a new choice: nothing selected on any pre-level boost.</summary>
     public void InitBoost()
     {
-        Show("Indicator/Image/Check", false);
-        Show("Indicator/Image/Count", true);
+        Show(checkMark, false);
+        Show(countBadge, true);
         LM?.Boosts.ClearChoices();
         check = false;
         Refresh();
@@ -123,17 +110,17 @@ public class BoostIcon : Component
 
     public void LockBoost()
     {
-        Show("Lock", true);
-        Show("Indicator", false);
+        Show(lockMark, true);
+        Show(indicator, false);
     }
 
     public void UnLockBoost()
     {
-        Show("Lock", false);
-        Show("Indicator", true);
+        Show(lockMark, false);
+        Show(indicator, true);
     }
 
-    public bool IsLocked() => Shown("Lock");
+    public bool IsLocked() => lockMark != null && lockMark.activeSelf;
 
     /// <summary>The owned count as the label shows it; a label that holds no number reads as none.</summary>
     public int BoostCount()
@@ -162,7 +149,7 @@ public class BoostIcon : Component
         }
     }
 
-    public void ShowPlus(bool show) => Show("Indicator/Plus", show);
+    public void ShowPlus(bool show) => Show(plusMark, show);
 
     // ---- every frame ----
 
@@ -182,6 +169,6 @@ public class BoostIcon : Component
         shownCount = n;
         if (!check) ShowPlus(n < 1);
         shownActive = IsActive;
-        Show("Active", shownActive);
+        Show(activeRing, shownActive);
     }
 }

@@ -24,8 +24,13 @@ public sealed class GamePopups : Component
     public QuitPopup? Quit;
     public NoNetworkPopup? NoNetwork;
     public RateUsPopup? RateUs;
-    public AnimationManager? BoostInfo, PrizeWheel, BuyTickets, Controls, Help, FirstLevelLesson,
-        RewardInitFailed, CrossPromotion, Account, SignOutConfirm, Friends;
+    public ClosablePopup? BoostInfo, CrossPromotion, Account;
+    public PrizeWheelPopup? PrizeWheel;
+    public BuyTicketsPopup? BuyTickets;
+    public HelpPopup? Help;
+    public FirstLevelLessonPopup? FirstLevelLesson;
+    public RewardInitFailedPopup? RewardInitFailed;
+    public AnimationManager? Controls, SignOutConfirm, Friends;
 
     /// <summary>The crossed-out marks of the sound and music switches (title, pause, settings) and the stored key each shows.</summary>
     public readonly List<(GameObject off, string key)> switches = new();

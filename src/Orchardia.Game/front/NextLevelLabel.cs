@@ -12,6 +12,8 @@ public class NextLevelLabel : Component, IWordsItself
     // The level files are listed only when the title opens again or the stored stars may have changed.
     int shownFor = -1;
     int shown;
+    /// <summary>The words above the number: what it is.</summary>
+    public Text? caption;
 
     protected override void OnEnable() => shownFor = -1;
     public void Reword() => shownFor = -1;
@@ -26,7 +28,6 @@ public class NextLevelLabel : Component, IWordsItself
         var numbers = LevelsMap.NumbersOnMap();
         shown = LevelsMap.HighestUnlocked(numbers);
         // Once every level is won, say why the map leads to the last one.
-        var caption = transform.parent?.Find("Next")?.GetComponent<Text>();
         bool allDone = PlayerPrefs.GetInt(LevelManager.StarsKey(shown)) > 0 && numbers.Count > 0 && shown == numbers[^1];
         if (caption != null) caption.text = Texts.Get(allDone ? "title.last_level" : "title.next_up");
         t.text = Texts.Format("title.level", shown.ToString());

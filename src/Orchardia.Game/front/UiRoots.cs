@@ -36,6 +36,9 @@ public static class UiRoots
     /// <summary>The popups of the scene, one field each; null before the interface is built.</summary>
     public static GamePopups? Popups => GameObject.Find(GlobalCanvas)?.GetComponent<GamePopups>();
 
+    /// <summary>The notices over the board, one field each; null before the level screen is built.</summary>
+    public static LevelNotices? Notices => GameObject.Find(LevelCanvas)?.GetComponent<LevelNotices>();
+
     public static bool IsShown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] GameObject? o) => o != null && o.activeSelf;
     public static bool IsShown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? c) => c != null && c.gameObject.activeSelf;
     public static void Show(Component? c) { if (c != null) c.gameObject.SetActive(true); }
@@ -53,7 +56,12 @@ public static class UiRoots
     }
 
     /// <summary>The name of the popup in front, or null: the global canvas draws over the level's.</summary>
-    public static string? FrontPopup()
+    public static string? FrontPopup() => FrontPopupObject()?.name;
+
+    /// <summary>True while this popup is the one in front.</summary>
+    public static bool InFront(Component popup) => FrontPopupObject() == popup.gameObject;
+
+    static GameObject? FrontPopupObject()
     {
         foreach (var canvas in new[] { GlobalCanvas, LevelCanvas })
         {
@@ -63,7 +71,7 @@ public static class UiRoots
             {
                 var o = root.transform.GetChild(i).gameObject;
                 // The title is a screen, not a popup over one.
-                if (o.activeSelf && o.name != "MainMenu" && o.GetComponent<AnimationManager>() != null) return o.name;
+                if (o.activeSelf && o.GetComponent<AnimationManager>() is not (null or TitleScreen)) return o;
             }
         }
         return null;

@@ -54,7 +54,7 @@ public sealed class LevelAds : ILevelOffers
         if (adType == AD_TYPE.NONE) yield break;
         UiRoots.Show(level.blankLoading);
         yield return new WaitForSeconds(0.1f);
-        bool rateUs = UiRoots.IsShown(level.rateusMenu) || UiRoots.GlobalShown("RateUsMenu");
+        bool rateUs = UiRoots.IsShown(UiRoots.Popups?.RateUs);
         if (adType == AD_TYPE.WIN && !rateUs) ShowAdAt_Win();
         if (adType == AD_TYPE.FAIL && !rateUs) ShowAdAt_Fail();
         adType = AD_TYPE.NONE;
@@ -88,15 +88,15 @@ public sealed class LevelAds : ILevelOffers
     /// <summary>The continue offer, while the level still waits on it.</summary>
     public void ShowContinueOffer()
     {
-        if (level.gameStatus == GameState.PreFailed) UiRoots.ShowGlobal("PreFailed");
+        if (level.gameStatus == GameState.PreFailed) UiRoots.Show(UiRoots.Popups?.PreFailed);
     }
 
     /// <summary>Out of moves or time: the rewarded interstitial's countdown when one can be offered, else the continue offer.</summary>
     public void OfferContinue()
     {
-        if (AdsManager.Instance != null && AdsManager.Instance.IsRewardInitAvailable() && UiRoots.Global("RewardInitFailed") != null)
-            UiRoots.ShowGlobal("RewardInitFailed");
-        else UiRoots.ShowGlobal("PreFailed");
+        var countdown = UiRoots.Popups?.RewardInitFailed;
+        if (AdsManager.Instance != null && AdsManager.Instance.IsRewardInitAvailable() && countdown != null) UiRoots.Show(countdown);
+        else UiRoots.Show(UiRoots.Popups?.PreFailed);
     }
 
     public bool OnLevelScreen => level.gameStatus is not (GameState.MainMenu or GameState.Map);

@@ -113,23 +113,24 @@ public sealed class LevelControls
     // Waits out a fall (as Escape does) and a shop; a level that paused or ended meanwhile needs nothing.
     void PauseForLostPad()
     {
-        if (State != GameState.Playing || UiRoots.GlobalShown("MenuPause")) { padLost = false; return; }
+        var pause = UiRoots.Popups?.MenuPause;
+        if (State != GameState.Playing || UiRoots.IsShown(pause)) { padLost = false; return; }
         if (level.fallingDown || UiRoots.AnyGlobalShown()) return;
         padLost = false;
-        UiRoots.ShowGlobal("MenuPause");
+        UiRoots.Show(pause);
     }
 
     void OnStartButton()
     {
         if (State is not (GameState.Playing or GameState.Pause)) return;
         Input.UseKey(KeyCode.PadStart);
-        var pause = UiRoots.Global("MenuPause");
+        var pause = UiRoots.Popups?.MenuPause;
         if (UiRoots.IsShown(pause))
         {
             // Only when the menu is in front: a popup opened over it answers first.
-            if (UiRoots.FrontPopup() == "MenuPause") pause.GetComponent<AnimationManager>().Play();
+            if (UiRoots.InFront(pause)) pause.Play();
         }
-        else if (State == GameState.Playing && !level.fallingDown && !UiRoots.AnyGlobalShown()) UiRoots.ShowGlobal("MenuPause");
+        else if (State == GameState.Playing && !level.fallingDown && !UiRoots.AnyGlobalShown()) UiRoots.Show(pause);
     }
 
     /// <summary>The ring to the boost before or after the focused one, over the bar's icons that a press would use.</summary>

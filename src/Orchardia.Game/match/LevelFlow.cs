@@ -25,10 +25,11 @@ public sealed class LevelFlow
     public const float MaxOutOfTimeWait = 30f;
 
     /// <summary>The popups of the loss path: a won level closes them all.</summary>
-    static readonly string[] LossOffers = { "PreFailed", "RewardInitFailed", "MenuPreGameOver" };
+    static AnimationManager[] LossOffers(GamePopups p) => p == null ? [] : [p.PreFailed, p.RewardInitFailed];
 
     /// <summary>The popups that belong to a level being played or just ended; none of them outlives it onto the map.</summary>
-    static readonly string[] LevelPopups = { "PreFailed", "RewardInitFailed", "MenuPreGameOver", "MenuFailed", "MenuComplete", "MenuPause", "BoostShop", "TutorialGame" };
+    static AnimationManager[] LevelPopups(GamePopups p) =>
+        p == null ? [] : [p.PreFailed, p.RewardInitFailed, p.MenuFailed, p.MenuComplete, p.MenuPause, p.BoostShop, p.FirstLevelLesson];
 
     public LevelFlow(LevelManager level) => this.level = level;
 
@@ -51,10 +52,10 @@ public sealed class LevelFlow
             case GameState.MainMenu:
                 if (TakeTestLevel()) return;
                 MusicBase.PlayTrack(0);
-                UiRoots.ShowGlobal("MainMenu");
+                UiRoots.Show(UiRoots.Popups?.MainMenu);
                 break;
             case GameState.Map:
-                foreach (var name in LevelPopups) UiRoots.HideGlobal(name);
+                foreach (var popup in LevelPopups(UiRoots.Popups)) UiRoots.Hide(popup);
                 if (TakeTestLevel()) return;
                 // Every way back to the map has the menu music, not the level's.
                 MusicBase.EnsureTrack(0);
@@ -74,7 +75,7 @@ public sealed class LevelFlow
                 break;
             case GameState.GameOver:
                 level.Ads.adType = AD_TYPE.FAIL;
-                UiRoots.ShowGlobal("MenuFailed");
+                UiRoots.Show(UiRoots.Popups?.MenuFailed);
                 level.goAdOnce = true;
                 LevelManager.RaiseLose();
                 break;
@@ -82,7 +83,7 @@ public sealed class LevelFlow
                 Time.timeScale = 0;
                 break;
             case GameState.PreWinAnimations:
-                foreach (var name in LossOffers) UiRoots.HideGlobal(name);
+                foreach (var popup in LossOffers(UiRoots.Popups)) UiRoots.Hide(popup);
                 // The win is the player's from here: a quit during the show keeps it.
                 StoreBest();
                 PlayerPrefs.Save();
@@ -90,7 +91,7 @@ public sealed class LevelFlow
                 break;
             case GameState.Win:
                 level.Ads.adType = AD_TYPE.WIN;
-                UiRoots.ShowGlobal("MenuComplete");
+                UiRoots.Show(UiRoots.Popups?.MenuComplete);
                 LevelManager.RaiseMenuComplete();
                 if (!level.goAdOnce)
                 {
@@ -235,17 +236,17 @@ public sealed class LevelFlow
         switch (state)
         {
             case GameState.Playing:
-                var shop = UiRoots.Global("BoostShop");
+                var shop = UiRoots.Popups?.BoostShop;
                 if (UiRoots.IsShown(shop))
                 {
-                    shop.SetActive(false);
-                    if (shop.GetComponent<BoostShop>() is not { heldBoard: false }) level.DragBlocked = false;
+                    UiRoots.Hide(shop);
+                    if (shop.heldBoard) level.DragBlocked = false;
                     level.pauseTime = false;
                     Input.UseKey(KeyCode.Escape);
                 }
-                else if (!UiRoots.GlobalShown("MenuPause") && !level.fallingDown)
+                else if (!UiRoots.IsShown(UiRoots.Popups?.MenuPause) && !level.fallingDown)
                 {
-                    UiRoots.ShowGlobal("MenuPause");
+                    UiRoots.Show(UiRoots.Popups?.MenuPause);
                     // The menu this press opened must not take the same press as its close.
                     Input.UseKey(KeyCode.Escape);
                 }
@@ -265,19 +266,19 @@ public sealed class LevelFlow
                 Input.UseKey(KeyCode.Escape);
                 Front.Map.LevelsMap.BackToTitle();
                 break;
-            case GameState.GameOver when UiRoots.GlobalShown("MenuFailed"):
+            case GameState.GameOver when UiRoots.IsShown(UiRoots.Popups?.MenuFailed):
                 Input.UseKey(KeyCode.Escape);
                 State = GameState.Map;
-                UiRoots.HideGlobal("MenuFailed");
+                UiRoots.Hide(UiRoots.Popups?.MenuFailed);
                 MusicBase.PlayTrack(0);
                 break;
-            case GameState.Win when UiRoots.GlobalShown("MenuComplete"):
+            case GameState.Win when UiRoots.IsShown(UiRoots.Popups?.MenuComplete):
                 Input.UseKey(KeyCode.Escape);
                 State = GameState.Map;
-                UiRoots.HideGlobal("MenuComplete");
+                UiRoots.Hide(UiRoots.Popups?.MenuComplete);
                 if (AnimationManager.RateUsDue)
                 {
-                    UiRoots.ShowGlobal("RateUsMenu");
+                    UiRoots.Show(UiRoots.Popups?.RateUs);
                     PlayerView.RateUsCounter = 0;
                     Front.Map.MapCamera.scrollEnabled = false;
                 }

@@ -166,7 +166,7 @@ public partial class LevelManager
         }
         if (lifeOwed) PlayerView.SpendLife(1);
         targetBlocks += BoardModel.FromLevel(CurrentLevelData(), null).targetBlocks;
-        UiRoots.Show(UiRoots.Level("PrePlay"));
+        UiRoots.Show(UiRoots.Notices?.Goal);
         if (InGameBoosts.Length > 0 && InGameBoosts[0] != null) InGameBoosts[0].gameObject.SetActive(limitType == LIMIT.MOVES);
         if (InGameBoosts.Length > 1 && InGameBoosts[1] != null) InGameBoosts[1].gameObject.SetActive(limitType == LIMIT.TIME);
         Raise(my.OnEnterGame);
@@ -210,7 +210,7 @@ public partial class LevelManager
         {
             GameField.gameObject.SetActive(false);
             // A scene without a map (a bare test scene) shows the title in its place.
-            if (LevelsMap == null) UiRoots.ShowGlobal("MainMenu");
+            if (LevelsMap == null) UiRoots.Show(UiRoots.Popups?.MainMenu);
         }
         else if (cam != null) cam.transform.position = new Vector3(0, 0, -10);
         foreach (var child in GameField.Children.ToArray()) Destroy(child.gameObject);

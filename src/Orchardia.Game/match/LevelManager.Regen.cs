@@ -38,7 +38,7 @@ public partial class LevelManager
     {
         if (gameStatus != GameState.Playing) yield break;
         SoundBase.Play(s => s.noMatch);
-        GameObject.Find("Canvas")?.transform.Find("NoMoreMatches")?.gameObject.SetActive(true);
+        UiRoots.Show(UiRoots.Notices?.NoMoreMatches);
         gameStatus = GameState.RegenLevel;
         yield return new WaitForSeconds(1f);
         ReGenLevel();

@@ -32,7 +32,7 @@ public partial class LevelManager
     public IEnumerator PreWinAnimationsCor()
     {
         PlayerView.AddLife(1);
-        UiRoots.Show(UiRoots.Level("CompleteLabel"));
+        UiRoots.Show(UiRoots.Notices?.GoalReached);
         yield return new WaitForSeconds(1f);
 
         foreach (var e in board.WinShowStripes().waves[0].events)
@@ -59,9 +59,9 @@ public partial class LevelManager
         }
         yield return new WaitForSeconds(1f);
 
-        UiRoots.Hide(UiRoots.Level("CompleteLabel"));
+        UiRoots.Hide(UiRoots.Notices?.GoalReached);
         SoundBase.Play(s => s.complete.Length > 0 ? s.complete[0] : null);
-        var banner = UiRoots.Level("PreCompleteBanner");
+        var banner = UiRoots.Notices?.CompleteBanner;
         UiRoots.Show(banner);
         yield return new WaitForSeconds(3f);
         UiRoots.Hide(banner);
@@ -77,8 +77,8 @@ public partial class LevelManager
         StopCoroutine(nameof(PlayLateBlasts));
         fallingDown = false;
         dragBlocked = false;
-        UiRoots.Hide(UiRoots.Level("CompleteLabel"));
-        UiRoots.Hide(UiRoots.Level("PreCompleteBanner"));
+        UiRoots.Hide(UiRoots.Notices?.GoalReached);
+        UiRoots.Hide(UiRoots.Notices?.CompleteBanner);
         EndWinShow();
     }
 

@@ -116,7 +116,7 @@ public partial class LevelManager : Component
     public Sprite doubleBlock;
     public bool goAdOnce, goAdOnce2;
     public Prefab[] itemExplEfct = Array.Empty<Prefab>();
-    public GameObject blankLoading, rateusMenu;
+    public GameObject blankLoading;
     public bool pauseTime;
     /// <summary>The level being prepared was started for a life, spent once its file has loaded.</summary>
     public bool lifeOnLoad;

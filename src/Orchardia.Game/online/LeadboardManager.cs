@@ -52,6 +52,7 @@ public sealed class LeadboardManager : Component
     public GameObject? offlineBest;
     /// <summary>Copies the result to the clipboard; shown only to a signed-in player.</summary>
     public GameObject? shareButton;
+    public Text? shareCaption;
     public Vector2 leftPosition = new(-224, 0);
     public float width = 112;
     public int pValue;
@@ -97,7 +98,7 @@ public sealed class LeadboardManager : Component
         string? problem = S == null ? SocialController.offlineReason : S.OnlineProblem;
         offlineBest?.SetActive(problem != null);
         shareButton?.SetActive(problem == null);
-        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = Texts.Get("common.share");
+        if (shareCaption != null) shareCaption.text = Texts.Get("common.share");
         if (problem != null)
         {
             Info(S != null && S.IsOnline ? "scores.sign_in" : "scores.offline");
@@ -187,7 +188,7 @@ public sealed class LeadboardManager : Component
         int score = lm != null && !lm.destroyed && lm.currentLevel == level && Match.LevelManager.Score > 0 ? Match.LevelManager.Score : PlayerPrefs.GetInt("Score" + level);
         Clipboard.Text = ShareText(level, score, social.session?.username ?? "");
         // Said on the button itself: the strip's middle holds the entries.
-        if (shareButton?.transform.Find("Caption")?.GetComponent<Text>() is Text caption) caption.text = Texts.Get("scores.copied");
+        if (shareCaption != null) shareCaption.text = Texts.Get("scores.copied");
     }
 
     void Info(string text)

@@ -192,6 +192,7 @@ public class ToastMessageScript : Component
     public string toastString = "";
     public Text? label;
     public Image? back;
+    public GameObject? body;
     Routine? running;
 
     protected override void Awake() { if (Instance == null) Instance = this; }
@@ -209,7 +210,7 @@ public class ToastMessageScript : Component
     {
         if (label != null) label.text = toastString;
         SetAlpha(1);
-        gameObject.transform.Find("Toast")?.gameObject.SetActive(true);
+        body?.SetActive(true);
         for (float t = 0; t < Hold; t += Time.unscaledDeltaTime) yield return null;
         for (float t = 0; t < Fade; t += Time.unscaledDeltaTime)
         {
@@ -217,7 +218,7 @@ public class ToastMessageScript : Component
             yield return null;
         }
         SetAlpha(0);
-        gameObject.transform.Find("Toast")?.gameObject.SetActive(false);
+        body?.SetActive(false);
         running = null;
     }
 

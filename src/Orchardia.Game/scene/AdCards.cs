@@ -56,7 +56,7 @@ static class AdCards
     /// <summary>The continue offer's video countdown: five seconds, then the rewarded interstitial.</summary>
     public static void RewardInitFailedPopup(Transform global)
     {
-        var o = UiKit.Popup("RewardInitFailed", global, true, out var am);
+        var o = UiKit.Popup<RewardInitFailedPopup>("RewardInitFailed", global, true, out var am);
         GamePopups.Of(global).RewardInitFailed = am;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var pop = o.AddComponent<RewardInitPopup>();

@@ -48,8 +48,10 @@ static class BoostPopups
         var badges = UiKit.Node("Image", indicator.transform, d * 0.36f, -d * 0.34f);
         var count = UiKit.Img("Count", badges.transform, 0, 0, 54, 54, UiSprites.Badge);
         var label = UiKit.Label("Text", count.transform, 0, 2, 52, 40, "0", 30, UiKit.TextLight, Color.Hex("#5a0a08"));
-        UiKit.Img("Check", badges.transform, 0, 0, 60, 60, UiSprites.Tick).gameObject.SetActive(false);
-        UiKit.Img("Plus", indicator.transform, d * 0.36f, -d * 0.34f, 54, 54, UiSprites.Plus).gameObject.SetActive(false);
+        var check = UiKit.Img("Check", badges.transform, 0, 0, 60, 60, UiSprites.Tick).gameObject;
+        check.SetActive(false);
+        var plus = UiKit.Img("Plus", indicator.transform, d * 0.36f, -d * 0.34f, 54, 54, UiSprites.Plus).gameObject;
+        plus.SetActive(false);
 
         var lockMark = UiKit.Node("Lock", o.transform);
         UiKit.Img("Shade", lockMark.transform, 0, 2, d - 10, d - 10, UiSprites.Badge, Color.black.WithAlpha(0.45f));
@@ -59,6 +61,8 @@ static class BoostPopups
         var icon = o.AddComponent<BoostIcon>();
         icon.type = type;
         icon.boostCount = label;
+        (icon.indicator, icon.checkMark, icon.countBadge, icon.plusMark, icon.lockMark, icon.activeRing) =
+            (indicator, check, count.gameObject, plus, lockMark, active.gameObject);
         o.AddComponent<Button>().AddListener(icon.ActivateBoost);
         return icon;
     }
@@ -124,7 +128,8 @@ static class BoostPopups
 
     static void Info(Transform global)
     {
-        var o = UiKit.Popup("BoostInfo", global, true, out var am);
+        var o = UiKit.Popup<ClosablePopup>("BoostInfo", global, true, out var am);
+        am.screenName = Online.AnalyticsNames.ScreenBoostInfo;
         GamePopups.Of(global).BoostInfo = am;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 640, 1120).transform;

@@ -17,7 +17,7 @@ static class CrossPromoPanel
 
     public static void Build(Transform global)
     {
-        var o = UiKit.Popup("CrossPromotion", global, true, out var am);
+        var o = UiKit.Popup<ClosablePopup>("CrossPromotion", global, true, out var am);
         GamePopups.Of(global).CrossPromotion = am;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var api = new GameObject("CrossPromoAPI").AddComponent<CrossPromoAPI>();
@@ -33,7 +33,7 @@ static class CrossPromoPanel
         api.nameText = UiKit.Label("Name", panel, 0, -200, 520, 60, "", 40, UiKit.TextLight, UiKit.OutlineDark);
         UiKit.MainButton(UiKit.Btn("Get", panel, 0, -290, 300, 96, "crosspromo.get", () => { SoundBase.Play(s => s.click); api.OnclickAd(); }, size: 42));
         var close = UiKit.Img("Close", panel, 262, 350, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
-        close.gameObject.AddComponent<Button>().AddListener(() => { SoundBase.Play(s => s.click); api.AdClose(); });
+        UiKit.ClosesPopup(close.gameObject.AddComponent<Button>()).AddListener(() => { SoundBase.Play(s => s.click); api.AdClose(); });
         UiKit.Label("X", close.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
         api.AdPage = o;
         api.AdPannel = panel.gameObject;

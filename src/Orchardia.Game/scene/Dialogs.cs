@@ -17,7 +17,7 @@ static class Dialogs
 
         var toast = UiKit.Node("ToastHolder", root.transform, 0, -300);
         var script = toast.AddComponent<ToastMessageScript>();
-        var body = UiKit.Node("Toast", toast.transform);
+        var body = script.body = UiKit.Node("Toast", toast.transform);
         script.back = UiKit.Img("Back", body.transform, 0, 0, 600, 84, UiSprites.BarBack, Color.Hex("#2a1608dc"), UiSprites.BarBorder);
         script.label = UiKit.Label("Text", body.transform, 0, 2, 570, 60, "", 30, UiKit.TextLight, UiKit.OutlineDark);
         body.SetActive(false);

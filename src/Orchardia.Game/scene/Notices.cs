@@ -29,22 +29,24 @@ static class Notices
         var words = new GameObject[GratzWords.Length];
         for (int i = 0; i < words.Length; i++)
         {
-            var w = Word("gratzWord_" + GratzWords[i], canvas, GratzTexts[i], 96, GratzColours[i], Color.Hex("#6a2a08"), 1.3f);
-            words[i] = w;
+            words[i] = Word("gratzWord_" + GratzWords[i], canvas, GratzTexts[i], 96, GratzColours[i], Color.Hex("#6a2a08"), 1.3f).gameObject;
         }
         lm.gratzWords = words;
 
-        var complete = Word("CompleteLabel", canvas, "notice.goal_reached", 84, Color.Hex("#fff4a0"), Color.Hex("#5a2a08"), 1.8f);
+        var notices = LevelNotices.Of(canvas);
+        var complete = notices.GoalReached = Word("CompleteLabel", canvas, "notice.goal_reached", 84, Color.Hex("#fff4a0"), Color.Hex("#5a2a08"), 1.8f);
         complete.transform.localPosition = new Vector3(0, 80, 0);
 
-        var noMoves = Word("NoMoreMatches", canvas, "notice.no_moves", 64, Color.Hex("#ffffff"), Color.Hex("#4a2a10"), 1.6f, ribbon: true);
+        var noMoves = notices.NoMoreMatches = Word("NoMoreMatches", canvas, "notice.no_moves", 64, Color.Hex("#ffffff"), Color.Hex("#4a2a10"), 1.6f, ribbon: true);
         noMoves.transform.localPosition = new Vector3(0, 40, 0);
 
         // The game-over notice (ShowGameOver): it goes by itself, as the praise words do.
-        Word("MenuGameOver", canvas, "notice.game_over", 96, Color.Hex("#ffffff"), Color.Hex("#5a0a08"), 1.8f, ribbon: true).transform.localPosition = new Vector3(0, 60, 0);
+        notices.GameOver = Word("MenuGameOver", canvas, "notice.game_over", 96, Color.Hex("#ffffff"), Color.Hex("#5a0a08"), 1.8f, ribbon: true);
+        notices.GameOver.transform.localPosition = new Vector3(0, 60, 0);
 
         // The last banner stays until the closing routine hides it.
         var banner = UiKit.Popup("PreCompleteBanner", canvas, false, out var am);
+        notices.CompleteBanner = am;
         am.PlayOnEnable = false;
         Ribbon(banner.transform, 660, 200);
         UiKit.Label("Text", banner.transform, 0, 26, 620, 90, "notice.sweet_harvest", 76, Color.Hex("#fff4a0"), Color.Hex("#5a2a08"));
@@ -66,14 +68,14 @@ static class Notices
         lm.bigMove += praise.Show;
     }
 
-    static GameObject Word(string name, Transform canvas, string text, float size, Color colour, Color outline, float length, bool ribbon = false)
+    static NoticeWord Word(string name, Transform canvas, string text, float size, Color colour, Color outline, float length, bool ribbon = false)
     {
-        var o = UiKit.Popup(name, canvas, false, out var am);
+        var o = UiKit.Popup<NoticeWord>(name, canvas, false, out var am);
         am.PlayOnEnable = false;
         if (ribbon) Ribbon(o.transform, 620, 200);
         UiKit.Label("Text", o.transform, 0, 0, 700, size * 2.4f, text, size, colour, outline);
         o.GetComponent<Animator>()?.AddClip(UiKit.NoticeClip(length));
-        return o;
+        return am;
     }
 
     static void Ribbon(Transform parent, float w, float h) =>

@@ -31,6 +31,7 @@ static class Popups
         var o = UiKit.Node("MainMenu", global);
         o.SetActive(false);
         var am = o.AddComponent<TitleScreen>();
+        am.screenName = Online.AnalyticsNames.ScreenMainMenu;
         GamePopups.Of(global).MainMenu = am;
         am.PlayOnEnable = false;
         var bg = UiKit.Backdrop(o.transform, UiSprites.Backgrounds[0]);
@@ -41,8 +42,8 @@ static class Popups
         // Everything stands clear of the bottom banner's strip: the account button just above it, the row of switches above that.
         const float accountY = AdCardsView.BannerTop + 22 + 48, rowY = accountY + 118, panelY = rowY + 290;
         var panel = UiKit.Panel("Image", o.transform, 0, panelY, 520, 380).transform;
-        UiKit.CaptionText("Next", panel, 0, 118, 400, "title.next_up", 30);
-        UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>();
+        var nextCaption = UiKit.CaptionText("Next", panel, 0, 118, 400, "title.next_up", 30);
+        UiKit.Label("NextLevel", panel, 0, 62, 440, 70, "Level 1", 56).gameObject.AddComponent<NextLevelLabel>().caption = nextCaption;
         var play = UiKit.Btn("Play", panel, 0, -40, 340, 110, "common.play", am.GoToMap, size: 58);
 
         Toggle(o.transform, GamePopups.Of(global), "Sound", -130, rowY, UiSprites.IconSound, am.SoundOff);
@@ -123,9 +124,7 @@ static class Popups
         var video = UiKit.Btn("Video", o.transform, 0, -380, 400, 100, "prefailed.watch_video", () => { SoundBase.Play(s => s.click); Online.ShowRewardedVideoScript1.VideoButton("PreFailed"); }, size: 40);
         video.gameObject.SetActive(false);
         pf.video = video.gameObject;
-        var giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "common.no_thanks", pf.GiveUp, red: true, size: 42);
-        pf.giveUp = giveUp;
-        pf.giveUpCaption = giveUp.transform.Find("Caption")?.GetComponent<Text>();
+        pf.giveUp = UiKit.Btn("GiveUp", o.transform, 0, -390, 340, 100, "common.no_thanks", pf.GiveUp, out pf.giveUpCaption, red: true, size: 42);
         pf.giveUpY = -390;
 
         o.GetComponent<Animator>()?.AddClip(BannerClip());
@@ -170,6 +169,7 @@ static class Popups
     static void MenuFailed(Transform global)
     {
         var o = UiKit.Popup<LevelFailedPopup>("MenuFailed", global, true, out var am);
+        am.screenName = Online.AnalyticsNames.ScreenGameOver;
         GamePopups.Of(global).MenuFailed = am;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = UiKit.Panel("Image", o.transform, 0, 20, 580, 700).transform;
@@ -190,7 +190,7 @@ static class Popups
     internal static void CloseButton(Transform panel, float x, float y, Action close)
     {
         var b = UiKit.Img("Close", panel, x, y, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
-        b.gameObject.AddComponent<Button>().AddListener(close);
+        UiKit.ClosesPopup(b.gameObject.AddComponent<Button>()).AddListener(close);
         UiKit.Label("X", b.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
     }
 
@@ -233,7 +233,8 @@ static class Popups
 
     static void PrePlayPopup(Transform level)
     {
-        var o = UiKit.Popup("PrePlay", level, true, out _, 0.45f);
+        var o = UiKit.Popup<GoalNotice>("PrePlay", level, true, out var am, 0.45f);
+        LevelNotices.Of(level).Goal = am;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip(2.2f, dim: 0.45f));
         var pp = o.AddComponent<PrePlay>();
         var panel = UiKit.Panel("Image", o.transform, 0, 0, 600, 480).transform;

@@ -30,6 +30,7 @@ static class SettingsPopups
     static void Settings(Transform global)
     {
         var o = UiKit.Popup<SettingMenu>("Settings", global, true, out var am);
+        am.screenName = Online.AnalyticsNames.ScreenSettings;
         GamePopups.Of(global).Settings = am;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var menu = am;
@@ -55,14 +56,11 @@ static class SettingsPopups
         menu.rateUs = UiKit.Btn("RateUs", panel, 0, -44, 400, 66, "settings.rate_us", am.RateUs, size: 36).gameObject;
         menu.moreGames = UiKit.Btn("MoreGames", panel, 0, -116, 400, 66, "common.more_games", am.MoreGamesLink, size: 36).gameObject;
         var motion = o.AddComponent<ReduceMotionSwitch>();
-        var motionButton = UiKit.Btn("ReduceMotion", panel, 0, -188, 400, 66, "settings.motion_off", motion.Flip, size: 32);
-        motion.caption = motionButton.transform.Find("Caption")?.GetComponent<Text>();
+        var motionButton = UiKit.Btn("ReduceMotion", panel, 0, -188, 400, 66, "settings.motion_off", motion.Flip, out motion.caption, size: 32);
         var usage = o.AddComponent<AnalyticsSwitch>();
-        var usageButton = UiKit.Btn("UsageData", panel, 0, -260, 400, 66, "settings.usage_on", usage.Flip, size: 32);
-        usage.caption = usageButton.transform.Find("Caption")?.GetComponent<Text>();
+        var usageButton = UiKit.Btn("UsageData", panel, 0, -260, 400, 66, "settings.usage_on", usage.Flip, out usage.caption, size: 32);
         var language = o.AddComponent<LanguageSwitch>();
-        var languageButton = UiKit.Btn("Language", panel, 0, -332, 400, 66, "", language.Next, size: 32);
-        language.caption = languageButton.transform.Find("Caption")?.GetComponent<Text>();
+        var languageButton = UiKit.Btn("Language", panel, 0, -332, 400, 66, "", language.Next, out language.caption, size: 32);
         menu.column = new[] { help.transform, controls.transform, menu.rateUs.transform, menu.moreGames.transform, motionButton.transform, usageButton.transform, languageButton.transform };
         (menu.columnTop, menu.columnStep) = (100, 72);
 

@@ -53,7 +53,7 @@ static class ShopPopups
         store.onFailed = (_, reason) => { if (reason != "UserCancelled") dialog.Tell(Texts.Get("store.failed_title"), Texts.Format("store.failed_text", reason ?? "")); };
     }
 
-    static void TitlePlusButtons(Transform global) => StockPlusButtons(global.Find("MainMenu"));
+    static void TitlePlusButtons(Transform global) => StockPlusButtons(GamePopups.Of(global).MainMenu?.transform);
 
     /// <summary>A "+" on the lives and gems of a stock panel (the title's, the map's), opening their shops.</summary>
     public static void StockPlusButtons(Transform? stockParent)
@@ -88,6 +88,7 @@ static class ShopPopups
     static void LiveShop(Transform global)
     {
         var o = UiKit.Popup<LifeShop>("LiveShop", global, true, out var shop);
+        shop.screenName = Online.AnalyticsNames.ScreenLifeShop;
         GamePopups.Of(global).LiveShop = shop;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 580, 780).transform;
@@ -112,7 +113,7 @@ static class ShopPopups
         var full = UiKit.Label("Full", panel, 0, -80, 500, 70, "lives.full", 44, Gold, UiKit.OutlineDark);
         full.gameObject.SetActive(false);
         shop.fullNote = full.gameObject;
-        shop.video = VideoButton(panel, -200, "LiveShop", "lives.video").gameObject;
+        shop.shopVideo = VideoButton(panel, -200, "LiveShop", "lives.video").gameObject;
         GemsHeld(panel, -316);
     }
 
@@ -121,6 +122,8 @@ static class ShopPopups
     static void GemsShop(LevelManager lm, Transform global)
     {
         var o = UiKit.Popup<GemsShopManager>("GemsShop", global, true, out var shop);
+        // Opened from a popup; the global buttons report "Gem Shop" themselves.
+        shop.screenName = Online.AnalyticsNames.ScreenGemsShopFromPopup;
         GamePopups.Of(global).GemsShop = shop;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 0, 620, 1080).transform;
@@ -150,7 +153,7 @@ static class ShopPopups
             shop.counts[i] = UiKit.Label("Count", pack.transform, -30, 6, 200, 70, "x " + Packs[i].gems, 46, UiKit.TextLight, GreenLine, TextAnchor.Left);
             shop.price[i] = UiKit.Label("Price", pack.transform, 175, 6, 160, 60, "$ " + Packs[i].price, 42, Gold, GreenLine);
         }
-        VideoButton(panel, -388, "GemsShop", "gems.video");
+        shop.shopVideo = VideoButton(panel, -388, "GemsShop", "gems.video").gameObject;
         UiKit.CaptionText("TestStore", panel, 0, -468, 560, "store.test_note", 28);
     }
 

@@ -46,7 +46,7 @@ static class SocialPopups
         var words = UiKit.CaptionText("Words", panel, 0, 30, 460, "network.text", 30);
         words.wrap = true;
         words.size = new System.Numerics.Vector2(460, 120);
-        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -130, 280, 96, "common.ok", am.CloseMenu1, size: 46));
+        UiKit.MainButton(UiKit.ClosesPopup(UiKit.Btn("Close", panel, 0, -130, 280, 96, "common.ok", am.CloseMenu1, size: 46)));
     }
 
     /// <summary>A player's avatar: the tinted disc with their initials.</summary>
@@ -84,7 +84,7 @@ static class SocialPopups
 
     static void SignInPopup(Transform global)
     {
-        var o = UiKit.Popup("LoginFBMenu", global, true, out var am);
+        var o = UiKit.Popup<ClosablePopup>("LoginFBMenu", global, true, out var am);
         GamePopups.Of(global).Account = am;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var menu = o.AddComponent<SignInMenu>();
@@ -119,8 +119,7 @@ static class SocialPopups
 
         // The progress overlay: the panel dims and says what is going on.
         var overlay = UiKit.Img("Loading", panel, 0, 0, 600, 720, null, Color.Hex("#1a0e06").WithAlpha(0.7f), 0, raycast: true);
-        var caption = UiKit.Label("Caption", overlay.transform, 0, 0, 500, 80, "account.signing_in", 50);
-        overlay.gameObject.AddComponent<Spinner>().label = caption;
+        overlay.gameObject.AddComponent<Spinner>().label = UiKit.Label("Caption", overlay.transform, 0, 0, 500, 80, "account.signing_in", 50);
         overlay.gameObject.SetActive(false);
         menu.overlay = overlay.gameObject;
         menu.signedOutFace = outFace.gameObject;
@@ -140,8 +139,8 @@ static class SocialPopups
         var q = UiKit.Label("Question", panel, 0, 74, 460, 140, SignOutConfirm.Question, 30, Ink, Color.clear);
         q.wrap = true;
         UiKit.Btn("LogOut", panel, 0, -70, 340, 96, "signout.log_out", c.Yes, red: true, size: 42);
-        // Named as a close button, so Escape answers no.
-        UiKit.MainButton(UiKit.Btn("Close", panel, 0, -178, 340, 90, "common.cancel", c.No, size: 40));
+        // The popup's close button, so Escape answers no.
+        UiKit.MainButton(UiKit.ClosesPopup(UiKit.Btn("Close", panel, 0, -178, 340, 90, "common.cancel", c.No, size: 40)));
     }
 
     // ---- friends ----
@@ -216,7 +215,7 @@ static class SocialPopups
             strip.playerIconsList.Add(e);
         }
         strip.info = UiKit.Label("Info", panel, 0, 50, 560, 44, "", 26, Ink, Color.clear);
-        if (share) strip.shareButton = UiKit.Btn("Share", panel, 222, 112, 160, 80, "common.share", strip.Share, size: 32).gameObject;
+        if (share) strip.shareButton = UiKit.Btn("Share", panel, 222, 112, 160, 80, "common.share", strip.Share, out strip.shareCaption, size: 32).gameObject;
         // Clear of the panel's bottom border.
         var best = UiKit.Node("Slot", panel, 0, -8);
         UiKit.CaptionText("Caption", best.transform, 0, 22, 300, "scores.your_best", 26);

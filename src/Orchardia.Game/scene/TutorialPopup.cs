@@ -11,7 +11,8 @@ static class TutorialPopup
 
     public static void Build(Transform global)
     {
-        var o = UiKit.Popup("Tutorial", global, true, out var am);
+        var o = UiKit.Popup<HelpPopup>("Tutorial", global, true, out var am);
+        am.screenName = Online.AnalyticsNames.ScreenTutorialMenu;
         GamePopups.Of(global).Help = am;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
         var t = o.AddComponent<Tutorial>();
@@ -45,7 +46,7 @@ static class TutorialPopup
     /// <summary>The first level's lesson over the board, once for a new player: how a swap makes a line, then Play.</summary>
     public static void FirstLevel(Transform global)
     {
-        var o = UiKit.Popup("TutorialGame", global, true, out var am, 0.45f);
+        var o = UiKit.Popup<FirstLevelLessonPopup>("TutorialGame", global, true, out var am, 0.45f);
         GamePopups.Of(global).FirstLevelLesson = am;
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip(dim: 0.45f));
         var panel = LatePanels.Panel(o, "Image", o.transform, 0, 20, 600, 760).transform;

@@ -70,13 +70,25 @@ static class UiKit
     public static Text CaptionText(string name, Transform parent, float x, float y, float w, string text, float size = 28) =>
         Label(name, parent, x, y, w, size * 1.3f, text, size, Caption, Color.clear);
 
-    public static Button Btn(string name, Transform parent, float x, float y, float w, float h, string? caption, Action? onClick, bool red = false, float size = 44)
+    public static Button Btn(string name, Transform parent, float x, float y, float w, float h, string? caption, Action? onClick, bool red = false, float size = 44) =>
+        Btn(name, parent, x, y, w, h, caption, onClick, out _, red, size);
+
+    /// <summary>A button whose caption the caller keeps, to rewrite it later.</summary>
+    public static Button Btn(string name, Transform parent, float x, float y, float w, float h, string? caption, Action? onClick, out Text? captionText, bool red = false, float size = 44)
     {
         var img = Img(name, parent, x, y, w, h, red ? UiSprites.ButtonRed : UiSprites.Button, null, UiSprites.ButtonBorder, raycast: true);
         var b = img.gameObject.AddComponent<Button>();
         if (onClick != null) b.AddListener(onClick);
-        if (caption != null)
-            Label("Caption", img.transform, 0, 6, w - 30, h * 0.7f, caption, size, TextLight, red ? Color.Hex("#7a1008") : Color.Hex("#1e5a12"));
+        captionText = caption == null ? null
+            : Label("Caption", img.transform, 0, 6, w - 30, h * 0.7f, caption, size, TextLight, red ? Color.Hex("#7a1008") : Color.Hex("#1e5a12"));
+        return b;
+    }
+
+    /// <summary>Makes a button the one the back key presses on the popup it stands in.</summary>
+    public static Button ClosesPopup(Button b)
+    {
+        for (var t = b.transform.parent; t != null; t = t.parent)
+            if (t.GetComponent<AnimationManager>() is { } popup) { popup.closeButtons.Add(b); break; }
         return b;
     }
 

@@ -34,7 +34,8 @@ static class WheelPopups
 
     static MiniGame_Controller PrizeWheel(Transform global)
     {
-        var o = UiKit.Popup("PrizeWheel", global, true, out var am, 0.82f);
+        var o = UiKit.Popup<PrizeWheelPopup>("PrizeWheel", global, true, out var am, 0.82f);
+        am.screenName = Online.AnalyticsNames.ScreenSpinWheel;
         GamePopups.Of(global).PrizeWheel = am;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip(dim: 0.82f));
@@ -128,7 +129,7 @@ static class WheelPopups
 
     static void BuyTicketsPopup(Transform global, MiniGame_Controller controller)
     {
-        var o = UiKit.Popup("BuyTicketsPopup", global, true, out var am);
+        var o = UiKit.Popup<Front.BuyTicketsPopup>("BuyTicketsPopup", global, true, out var am);
         GamePopups.Of(global).BuyTickets = am;
         var looks = o.AddComponent<WheelLooks>();
         o.GetComponent<Animator>()?.AddClip(UiKit.OpenClip());
@@ -179,7 +180,7 @@ static class WheelPopups
     static void CloseButton(Transform parent, float x, float y, Action close)
     {
         var b = UiKit.Img("Close", parent, x, y, 84, 84, UiSprites.ButtonRed, null, 40, raycast: true);
-        b.gameObject.AddComponent<Button>().AddListener(close);
+        UiKit.ClosesPopup(b.gameObject.AddComponent<Button>()).AddListener(close);
         UiKit.Label("X", b.transform, 0, 6, 80, 80, "\u00d7", 72, UiKit.TextLight, Color.Hex("#7a1008"));
     }
 }

@@ -53,10 +53,13 @@ public class PopupKeyTests : FlowFixture
         Play(1);
         int closed = 0;
         var notice = new GameObject("Notice", GameObject.Find(UiRoots.GlobalCanvas).Must().transform);
-        notice.AddComponent<AnimationManager>().PlayOnEnable = false;
+        var popup = notice.AddComponent<AnimationManager>();
+        popup.PlayOnEnable = false;
         var close = new GameObject("Close", notice.transform);
         close.AddComponent<Image>();
-        close.AddComponent<Button>().AddListener(() => { closed++; notice.SetActive(false); });
+        var button = close.AddComponent<Button>();
+        button.AddListener(() => { closed++; notice.SetActive(false); });
+        popup.closeButtons.Add(button);
         host.Step();
         this.Press(KeyCode.Escape);
         Assert.Equal(1, closed);

@@ -1,4 +1,5 @@
 using Orchardia.Board;
+using Orchardia.Front;
 using Orchardia.Match;
 using Orchardia.Platform;
 using Xunit;
@@ -124,6 +125,9 @@ public class HintTests : BoardFixture
         var banner = new GameObject("Canvas");
         var notice = new GameObject("NoMoreMatches", banner.transform);
         notice.SetActive(false);
+        var word = notice.AddComponent<NoticeWord>();
+        word.PlayOnEnable = false;
+        LevelNotices.Of(banner.transform).NoMoreMatches = word;
         var specials = new[] { At(1, 1), At(4, 3), At(0, 4) };
         HintsOn();
         lm.gameStatus = GameState.Playing;

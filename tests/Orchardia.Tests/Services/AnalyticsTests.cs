@@ -309,6 +309,22 @@ public class AnalyticsEventTests : FlowFixture
         Assert.Equal(2, new PrefsStore(dataDir).GetInt(GameAnalytics.FailCountKey));
     }
 
+    // Each reported popup names its screen as it opens; one not reported (the quit question) names none.
+    [Theory]
+    [InlineData("PrizeWheel", "Spin Wheel")]
+    [InlineData("Settings", "Settings")]
+    [InlineData("Tutorial", "Tutorial Menu")]
+    [InlineData("BoostInfo", "Boost Info")]
+    [InlineData("MenuFailed", "Game Over")]
+    [InlineData("Quit", null)]
+    public void APopupReportsItsOwnScreenAsItOpens(string popup, string? screen)
+    {
+        StartRecording();
+        UiRoots.ShowGlobal(popup);
+        var opened = Recorded().Where(o => o["name"]?.GetValue<string>() == "Open_Screen").Select(Show);
+        Assert.Equal(screen == null ? [] : new[] { "Open_Screen {\"Screen_Name\":\"" + screen + "\"}" }, opened);
+    }
+
     [Fact]
     public void ScreensAndPurchasesAreReportedAsWrittenAndTheSwitchIsKept()
     {

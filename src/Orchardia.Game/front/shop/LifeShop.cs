@@ -7,7 +7,7 @@ public class LifeShop : AnimationManager
 {
     public int CostIfRefill = 100;
     public Text priceText;
-    public GameObject buyLife, fullNote, video;
+    public GameObject buyLife, fullNote;
     int? shownFor;
 
     protected override void OnEnable()
@@ -32,7 +32,7 @@ public class LifeShop : AnimationManager
         buyLife?.SetActive(missing > 0);
         fullNote?.SetActive(missing == 0);
         // A free refill of lives that are full would pay nothing.
-        if (missing == 0) video?.SetActive(false);
+        if (missing == 0) shopVideo?.SetActive(false);
     }
 
     protected override bool? BackKey() { CloseMenu(); return true; }
