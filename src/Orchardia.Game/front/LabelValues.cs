@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front.Lang;
 using Orchardia.Match;
 using Orchardia.Platform;
@@ -9,7 +10,7 @@ public static class LabelValues
 {
     static LevelManager LM => LevelManager.THIS;
 
-    public static Counter_ Bind(Text label, Func<int?> number, Func<int, string> format = null)
+    public static Counter_ Bind(Text label, Func<int?> number, Func<int, string>? format = null)
     {
         var c = label.gameObject.AddComponent<Counter_>();
         (c.number, c.format) = (number, format);

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Front.Lang;
 using Orchardia.Platform;

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Front;
 using Orchardia.Platform;
 using Orchardia.Tests.Flow;
@@ -16,22 +17,22 @@ public class GamePopupsTests : FlowFixture
         Assert.NotNull(popups);
         var fields = typeof(GamePopups).GetFields()
             .Where(f => typeof(AnimationManager).IsAssignableFrom(f.FieldType))
-            .Select(f => (f.Name, popup: (AnimationManager)f.GetValue(popups)))
+            .Select(f => (f.Name, popup: (AnimationManager?)f.GetValue(popups)))
             .ToList();
         // A builder that forgot to fill its field leaves the game's own code without that popup.
         Assert.All(fields, f => Assert.True(f.popup != null, $"{f.Name} is not set"));
 
-        var canvas = GameObject.Find(UiRoots.GlobalCanvas).transform;
-        var built = canvas.Children.Select(c => c.GetComponent<AnimationManager>()).Where(a => a != null).ToList();
+        var canvas = GameObject.Find(UiRoots.GlobalCanvas).Must().transform;
+        var built = canvas.Children.Select(c => c.GetComponent<AnimationManager>()).OfType<AnimationManager>().ToList();
         var missing = built.Where(b => !fields.Any(f => ReferenceEquals(f.popup, b))).Select(b => b.name);
         Assert.Empty(missing);
 
         // The outside world's way in: names and paths reach the very objects the fields hold.
-        foreach (var (_, popup) in fields)
+        foreach (var popup in fields.Select(f => f.popup.Must()))
         {
             Assert.Same(popup, popups.ByName(popup.name));
             Assert.Same(popup.gameObject, UiRoots.Global(popup.name));
         }
-        Assert.Same(popups.MainMenu.transform.Find("Image/Play").gameObject, UiRoots.Global("MainMenu/Image/Play"));
+        Assert.Same(popups.MainMenu.Must().transform.Find("Image/Play").Must().gameObject, UiRoots.Global("MainMenu/Image/Play"));
     }
 }

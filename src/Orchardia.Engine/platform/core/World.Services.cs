@@ -1,3 +1,4 @@
+#nullable enable
 namespace Orchardia.Platform;
 
 /// <summary>
@@ -35,7 +36,7 @@ public sealed partial class World
 
     // Services asked for before any world of this flow exists (a command line read, a test's
     // setting): the flow's first world takes them over, so what was set before it holds in it.
-    static readonly AsyncLocal<Services> looseOfFlow = new();
+    static readonly AsyncLocal<Services?> looseOfFlow = new();
 
     static Services AdoptLoose()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Orchardia.Platform;
 
 namespace Orchardia.Front;
@@ -6,8 +7,8 @@ namespace Orchardia.Front;
 public class LifeShop : AnimationManager
 {
     public int CostIfRefill = 100;
-    public Text priceText;
-    public GameObject buyLife, fullNote;
+    public Text? priceText;
+    public GameObject? buyLife, fullNote;
     int? shownFor;
 
     protected override void OnEnable()
@@ -45,7 +46,7 @@ public class LifeShop : AnimationManager
         SoundBase.Play(s => s.click);
         // Full already (a life came in meanwhile): nothing left to sell.
         if (refillCost <= 0) { Close(click: false); return; }
-        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance.RestoreLifes()))
+        if (!PlayerView.TryBuy(refillCost, () => InitScript.Instance?.RestoreLifes()))
         {
             UiRoots.Show(UiRoots.Popups?.GemsShop);
             return;
