@@ -31,8 +31,13 @@ public static class MainThread
     }
 
     /// <summary>Runs <paramref name="then"/> on the frame loop once the task is done.</summary>
-    public static void When<T>(Task<T> task, Action<T> then) =>
-        task.ContinueWith(t => Post(() => then(t.Result)), TaskContinuationOptions.ExecuteSynchronously);
+    public static void When<T>(Task<T> task, Action<T> then)
+    {
+        // The queue of the world that asked: the task may end in a flow that never saw that world,
+        // and a reply posted there would wait in a queue nobody pumps.
+        var asker = queue;
+        task.ContinueWith(t => asker.Enqueue(() => then(t.Result)), TaskContinuationOptions.ExecuteSynchronously);
+    }
 
     /// <summary>Forgets queued work (a test or a run that ends).</summary>
     public static void Clear() { while (queue.TryDequeue(out _)) { } }
