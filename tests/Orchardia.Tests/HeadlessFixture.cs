@@ -1,7 +1,5 @@
 #nullable enable
-using Orchardia.Front.Lang;
 using Orchardia.Match;
-using Orchardia.Online;
 using Orchardia.Platform;
 
 namespace Orchardia.Tests;
@@ -21,11 +19,6 @@ public class HeadlessFixture : IDisposable
         GameRandom.InitState(1);
         // Looks too: a goal copy's flight time follows them, and tests time landings against swaps.
         LookRandom.InitState(1);
-        // An account controller left by a test whose world never ended would take this test's results.
-        SocialController.Instance = null;
-        // English, whatever language an earlier test chose or said the desktop speaks.
-        Texts.desktop = Language.English;
-        Texts.Start();
         Log.quiet = true;
         Log.Line += log.Add;
         LevelManager.checkSettledBoard = true;

@@ -147,9 +147,7 @@ public partial class SocialController : Component
 
     void LevelEnded()
     {
-        // The level's events are shared by every controller still subscribed; only the live one
-        // records, so a controller left over from a world that never ended writes nowhere.
-        if (LevelManager.THIS == null || Instance != this) return;
+        if (LevelManager.THIS == null) return;
         int level = LevelManager.THIS.currentLevel;
         // The stored best values: a loss still carries them, and the merge only raises.
         SendUserLevelData(level, PlayerPrefs.GetInt(LevelManager.ScoreKey(level)), PlayerPrefs.GetInt(InitScript.GetLevelKey(level)));

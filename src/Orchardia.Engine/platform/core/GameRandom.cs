@@ -7,8 +7,8 @@ namespace Orchardia.Platform;
 public readonly record struct RandomPosition(int seed, long draws);
 
 /// <summary>
-/// The one seedable source of uniform random numbers. Everything random in the game
-/// draws from here, so a seed and the same inputs replay the same game.
+/// The seedable source of the rules' random numbers. Every rule draws from here (looks draw
+/// from <see cref="LookRandom"/>), so a seed and the same inputs replay the same game.
 /// </summary>
 public static class GameRandom
 {
